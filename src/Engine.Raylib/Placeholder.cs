@@ -1,0 +1,1 @@
+namespace Vantor.Engine.RaylibHost; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Vantor; internal static class Placeholder { }
