@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Runs every test on a fresh machine: installs what is missing, restores, builds, tests.
+# Prints a closing line "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+ROOT=$(pwd)
+
+need_apt=()
+command -v xvfb-run >/dev/null 2>&1 || need_apt+=(xvfb xauth)
+[ -f /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || need_apt+=(fonts-wqy-microhei)
+if [ ${#need_apt[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_apt[@]}") >/dev/null 2>&1 \
+      || echo "warning: could not install ${need_apt[*]}"
+  else
+    echo "missing packages; run: sudo apt-get install -y ${need_apt[*]}"
+  fi
+fi
+
+# content tools (story compiler and reference runtime for the story tests)
+if [ -f tools/ink/package-lock.json ] && command -v npm >/dev/null 2>&1; then
+  (cd tools/ink && npm ci --silent --no-audit --no-fund >/dev/null 2>&1) || echo "warning: npm ci in tools/ink failed"
+fi
+
+dotnet build Vantor.sln -c Release -nologo -v q 2>&1 | tail -20
+if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
+
+
+rm -rf "$ROOT/out/test-results"
+mkdir -p "$ROOT/out/test-results"
+rc=0
+for proj in tests/Engine.Tests tests/Game.Tests; do
+  name=$(basename "$proj")
+  dotnet test "$proj" -c Release --no-build -nologo \
+    --logger "trx;LogFileName=$ROOT/out/test-results/$name.trx" \
+    --logger "console;verbosity=minimal" || rc=1
+done
+
+passed=0; failed=0
+for f in "$ROOT"/out/test-results/*.trx; do
+  [ -f "$f" ] || continue
+  p=$(grep -o '<Counters [^>]*' "$f" | grep -o 'passed="[0-9]*"' | grep -o '[0-9]*')
+  q=$(grep -o '<Counters [^>]*' "$f" | grep -o 'failed="[0-9]*"' | grep -o '[0-9]*')
+  passed=$((passed + ${p:-0})); failed=$((failed + ${q:-0}))
+done
+if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
