@@ -57,7 +57,7 @@ public sealed class SeededRandom
         if (width == 0)
             return min;
         if (width > 0)
-            return (int)(min + NextUInt() % (ulong)width);
+            return (int)(min + (long)(NextUInt() % (ulong)width));
         return (int)(min - (long)(NextUInt() % (ulong)-width));
     }
 
