@@ -37,7 +37,7 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     /// <summary>Grows the box to include the point.</summary>
-    public void Encapsulate(Vector3 point) => SetMinMax(Min(min, point), Max(max, point));
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
     /// <summary>Grows the box to include the other box.</summary>
     public void Encapsulate(Bounds other)
@@ -113,9 +113,6 @@ public struct Bounds : IEquatable<Bounds>
         if (t2 < tMax) tMax = t2;
         return tMin <= tMax;
     }
-
-    private static Vector3 Min(Vector3 a, Vector3 b) => new(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Min(a.z, b.z));
-    private static Vector3 Max(Vector3 a, Vector3 b) => new(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y), MathF.Max(a.z, b.z));
 
     public static bool operator ==(Bounds a, Bounds b) => a.center == b.center && a.extents == b.extents;
     public static bool operator !=(Bounds a, Bounds b) => !(a == b);
