@@ -299,8 +299,12 @@ public class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
+    /// <summary>Counts pose changes of every transform; engine systems compare it to skip work when nothing moved.</summary>
+    internal static long PoseVersion;
+
     private void MarkDirty()
     {
+        PoseVersion++;
         _dirty = true;
         HasChanged = true;
         foreach (Transform c in _children) c.MarkDirty();
