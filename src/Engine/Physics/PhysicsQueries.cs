@@ -16,8 +16,6 @@ internal sealed partial class PhysicsWorld
     [ThreadStatic] private static int[]? t_stack;
     [ThreadStatic] private static List<IDynamicTreeProxy>? t_candidates;
 
-    private static readonly DynamicTree.RayCastFilterPre s_rayPre = static p => Accept(p);
-    private static readonly DynamicTree.RayCastFilterPost s_rayPost = static r => r.Lambda > 0f;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = static p => Accept(p);
     private static readonly DynamicTree.SweepCastFilterPost s_sweepPost = static r => t_allowStartOverlap || r.Lambda > 0f;
 
@@ -118,16 +116,22 @@ internal sealed partial class PhysicsWorld
     /// <summary>Ray against one shape: hits from outside only; triangles' back faces only when asked.</summary>
     internal static bool RayShape(RigidBodyShape s, in JVector o, in JVector d, bool backFaces, out JVector normal, out float lambda)
     {
-        if (s.RayCast(o, d, out normal, out lambda) && lambda > 0f) return true;
-        if (backFaces && s is TriangleShape tri)
+        if (s is TriangleShape tri)
         {
+            // own test: edges count as inside so rays never slip through the seam between two triangles
             tri.GetWorldVertices(out JVector a, out JVector b, out JVector c);
-            if (RayTriangle(o, d, a, b, c, out lambda))
+            JVector n = JVector.Cross(b - a, c - a);
+            float facing = JVector.Dot(n, d);
+            if ((facing < 0f || backFaces) && RayTriangle(o, d, a, b, c, out lambda))
             {
-                JVector n = JVector.Normalize(JVector.Cross(b - a, c - a));
-                normal = JVector.Dot(n, d) > 0f ? -n : n;
+                n = JVector.Normalize(n);
+                normal = facing > 0f ? -n : n;
                 return true;
             }
+        }
+        else if (s.RayCast(o, d, out normal, out lambda) && lambda > 0f)
+        {
+            return true;
         }
         normal = JVector.Zero;
         lambda = 0f;
@@ -144,10 +148,11 @@ internal sealed partial class PhysicsWorld
         float inv = 1f / det;
         JVector s = o - a;
         float u = JVector.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
+        const float Edge = 1e-5f;
+        if (u < -Edge || u > 1f + Edge) return false;
         JVector q = JVector.Cross(s, e1);
         float v = JVector.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < -Edge || u + v > 1f + Edge) return false;
         t = JVector.Dot(e2, q) * inv;
         return t > 0f;
     }
@@ -159,42 +164,76 @@ internal sealed partial class PhysicsWorld
         maxDistance = Limit(maxDistance);
         if (len < 1e-12f || maxDistance <= 0f) return false;
         Vector3 dir = direction / len;
-        if (Physics.QueriesHitBackFaces)
-        {
-            return RaycastNearestSlow(origin, dir, maxDistance, mask, triggers, out hit);
-        }
-        SetFilter(mask, triggers);
-        if (!_sim.DynamicTree.RayCast(Conv.J(origin), Conv.J(dir), maxDistance, s_rayPre, s_rayPost, out IDynamicTreeProxy? proxy, out JVector n, out float lambda) || proxy == null)
-        {
-            return false;
-        }
-        Fill(ref hit, proxy, origin + dir * lambda, Conv.V(n), lambda);
-        return true;
+        return RaycastNearest(origin, dir, maxDistance, mask, triggers, out hit);
     }
 
-    private bool RaycastNearestSlow(Vector3 origin, Vector3 dir, float maxDistance, int mask, TriggerQuery triggers, out CastHit hit)
+    /// <summary>Nearest hit: walks the tree near side first and skips boxes beyond the best hit so far.</summary>
+    private bool RaycastNearest(Vector3 origin, Vector3 dir, float maxDistance, int mask, TriggerQuery triggers, out CastHit hit)
     {
         hit = default;
         SetFilter(mask, triggers);
         JVector o = Conv.J(origin), d = Conv.J(dir);
-        List<IDynamicTreeProxy> cands = Candidates();
-        cands.Clear();
-        QueryRay(o, d, maxDistance, cands);
-        float best = maxDistance;
-        bool any = false;
         bool back = Physics.QueriesHitBackFaces;
-        foreach (IDynamicTreeProxy p in cands)
+        DynamicTree tree = _sim.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        int[] stack = t_stack ??= new int[256];
+        int sp = 0;
+        stack[sp++] = root;
+        float best = maxDistance;
+        IDynamicTreeProxy? bestProxy = null;
+        JVector bestNormal = JVector.Zero;
+        while (sp > 0)
         {
-            if (!Accept(p)) continue;
-            if (RayShape((RigidBodyShape)p, o, d, back, out JVector n, out float lambda) && lambda <= best)
+            ref readonly DynamicTree.Node node = ref nodes[stack[--sp]];
+            if (node.IsLeaf)
             {
-                best = lambda;
-                any = true;
-                Fill(ref hit, p, origin + dir * lambda, Conv.V(n), lambda);
+                IDynamicTreeProxy? p = node.Proxy;
+                if (p == null || !Accept(p)) continue;
+                if (RayShape((RigidBodyShape)p, o, d, back, out JVector n, out float lambda) && lambda <= best)
+                {
+                    best = lambda;
+                    bestProxy = p;
+                    bestNormal = n;
+                }
+                continue;
+            }
+            ref readonly DynamicTree.Node l = ref nodes[node.Left];
+            ref readonly DynamicTree.Node r = ref nodes[node.Right];
+            bool hl = l.ExpandedBox.RayIntersect(o, d, out float el) && el <= best;
+            bool hr = r.ExpandedBox.RayIntersect(o, d, out float er) && er <= best;
+            if (sp + 2 > stack.Length)
+            {
+                Array.Resize(ref t_stack, stack.Length * 2);
+                stack = t_stack!;
+            }
+            if (hl && hr)
+            {
+                // push the far child first so the near one is walked first
+                if (el < er)
+                {
+                    stack[sp++] = node.Right;
+                    stack[sp++] = node.Left;
+                }
+                else
+                {
+                    stack[sp++] = node.Left;
+                    stack[sp++] = node.Right;
+                }
+            }
+            else if (hl)
+            {
+                stack[sp++] = node.Left;
+            }
+            else if (hr)
+            {
+                stack[sp++] = node.Right;
             }
         }
-        cands.Clear();
-        return any;
+        if (bestProxy == null) return false;
+        Fill(ref hit, bestProxy, origin + dir * best, Conv.V(bestNormal), best);
+        return true;
     }
 
     /// <summary>All hits along the ray, one per collider (its nearest), into <paramref name="results"/>; returns the count.</summary>
