@@ -116,11 +116,16 @@ public sealed class CharacterController : Collider
         bool sideways = horizontal.sqrMagnitude > 1e-12f;
         float step = sideways && IsGrounded && vUp <= 1e-6f ? _stepOffset : 0f;
 
-        Vector3 end = Attempt(rec, pos, horizontal, vUp, step, out CollisionFlags flags, out Vector3 groundNormal, out bool landed);
-        if (step > 0f && landed && Vector3.Angle(groundNormal, up) > _slopeLimit + 0.01f)
+        Vector3 end = Attempt(rec, pos, horizontal, vUp, step, out CollisionFlags flags, out Vector3 groundNormal, out Vector3 groundPoint, out bool landed);
+        if (step > 0f && landed)
         {
-            // stepping up landed on ground too steep to stand on: take the move without the step
-            end = Attempt(rec, pos, horizontal, vUp, 0f, out flags, out groundNormal, out landed);
+            // a step is taken only onto walkable ground no higher than the step offset above the feet;
+            // otherwise take the move without the step
+            float feet = pos.y + (Transform.TransformPoint(Center) - Transform.Position).y - rec.HalfSegment - rec.Radius;
+            if (Vector3.Angle(groundNormal, up) > _slopeLimit + 0.01f || groundPoint.y > feet + step + 0.001f)
+            {
+                end = Attempt(rec, pos, horizontal, vUp, 0f, out flags, out groundNormal, out _, out landed);
+            }
         }
 
         Transform.Position = end;
@@ -133,10 +138,11 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    private Vector3 Attempt(ColliderRecord rec, Vector3 pos, Vector3 horizontal, float vUp, float step, out CollisionFlags flags, out Vector3 groundNormal, out bool landed)
+    private Vector3 Attempt(ColliderRecord rec, Vector3 pos, Vector3 horizontal, float vUp, float step, out CollisionFlags flags, out Vector3 groundNormal, out Vector3 groundPoint, out bool landed)
     {
         flags = CollisionFlags.None;
         groundNormal = Vector3.zero;
+        groundPoint = Vector3.zero;
         landed = false;
         Vector3 up = Vector3.up;
 
@@ -170,9 +176,10 @@ public sealed class CharacterController : Collider
             {
                 float travel = MathF.Max(0f, hit.Distance - _skinWidth);
                 pos -= up * MathF.Min(travel, fall);
-                groundNormal = hit.Normal;
+                groundNormal = SurfaceNormal(hit, pos);
+                groundPoint = hit.Point;
                 landed = true;
-                float angle = Vector3.Angle(hit.Normal, up);
+                float angle = Vector3.Angle(groundNormal, up);
                 if (angle <= _slopeLimit + 0.01f)
                 {
                     flags |= CollisionFlags.Below;
@@ -240,6 +247,21 @@ public sealed class CharacterController : Collider
             if (angle > _slopeLimit + 0.01f && rest.y > 0f) rest.y = 0f;
         }
         return pos;
+    }
+
+    /// <summary>
+    /// The normal of the surface under a contact. A capsule resting on an edge gets a slanted contact normal;
+    /// a short ray just inside the edge finds the face actually stood on (the top of a step, not its corner).
+    /// </summary>
+    private Vector3 SurfaceNormal(CastHit hit, Vector3 pos)
+    {
+        if (hit.Collider?.Record == null) return hit.Normal;
+        Vector3 toward = hit.Point - pos;
+        toward.y = 0f;
+        float m = toward.magnitude;
+        Vector3 probe = hit.Point + Vector3.up * 0.05f + (m > 1e-6f ? toward / m * 0.01f : Vector3.zero);
+        if (hit.Collider.Record.Raycast(probe, Vector3.down, 0.1f, true, out CastHit under) && under.Normal.y > 0f) return under.Normal;
+        return hit.Normal;
     }
 
     private bool Sweep(ColliderRecord rec, Vector3 pos, Vector3 dir, float distance, out CastHit hit)
