@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
     public int Layer => Owner.Layer;
 
     /// <summary>The rigid body that moves this collider, if any (on its object or a parent).</summary>
-    public Rigidbody? AttachedRigidbody => Record?.Rigidbody?.Rigidbody ?? FindRigidbody();
+    public Rigidbody? AttachedRigidbody => Record != null ? Record.Rigidbody?.Rigidbody : this is MeshCollider or CharacterController ? null : FindRigidbody();
 
     /// <summary>True while the collider is part of the physics world.</summary>
     public bool InWorld => Record != null;

@@ -48,6 +48,7 @@ public static class Physics
         {
             s_collisionMasks[layer1] &= ~(1 << layer2);
             s_collisionMasks[layer2] &= ~(1 << layer1);
+            PhysicsWorld.Find()?.DropForbiddenContacts();
         }
         else
         {

@@ -228,7 +228,6 @@ internal sealed class RigidbodyRecord
         Body.Restitution = rb.Restitution;
         if (Body.Shapes.Count > 0 && want == MotionType.Dynamic)
         {
-            Body.SetMassInertia();
             Body.SetMassInertia(rb.Mass);
         }
         WakeUp();

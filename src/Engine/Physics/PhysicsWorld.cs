@@ -11,7 +11,7 @@ namespace Vantor.Engine;
 /// The physics of one game world: the simulation world, the engine's collider and body records, transform
 /// sync, triggers and contact callbacks. Made on first use; one per <see cref="World"/>.
 /// </summary>
-internal sealed partial class PhysicsWorld : IBroadPhaseFilter
+internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private static readonly ConditionalWeakTable<World, PhysicsWorld> s_worlds = new();
     private static World? s_lastWorld;
@@ -28,6 +28,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     private int _nextId = 1;
     private long _syncedVersion = -1;
     private volatile bool _stepping;
+    private readonly INarrowPhaseFilter? _edgeFilter;
 
     // contact state: pair key -> (a, b); "live" sets hold the pairs reported as entered
     private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _triggers = [];
@@ -48,6 +49,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _world = world;
         _sim = new JWorld();
         _sim.BroadPhaseFilter = this;
+        _edgeFilter = _sim.NarrowPhaseFilter;
+        _sim.NarrowPhaseFilter = this;
         _sim.Gravity = Conv.J(Physics.Gravity);
         world.AddPhaseCallback(FramePhase.PhysicsSimulate, 0, Simulate);
         world.AddPhaseCallback(FramePhase.PhysicsContacts, 0, DispatchEvents);
@@ -161,6 +164,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         foreach (RigidBodyShape s in rec.Shapes) _byShapeId.Remove(s.ShapeId);
         if (rec.OwnsBody)
         {
+            // bodies resting on this one must not sleep on in mid-air
+            foreach (Arbiter arb in rec.Body.Contacts)
+            {
+                RigidBody other = ReferenceEquals(arb.Body1, rec.Body) ? arb.Body2 : arb.Body1;
+                if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+            }
             _sim.Remove(rec.Body);
             _ownBody.Remove(rec);
         }
@@ -304,8 +313,34 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             _ignoredPairs.Remove((a, b));
             _ignoredPairs.Remove((b, a));
         }
+        if (ignore) DropForbiddenContacts();
         if (a.Record != null && a.Record.Body.IsValid) a.Record.Body.SetActivationState(true);
         if (b.Record != null && b.Record.Body.IsValid) b.Record.Body.SetActivationState(true);
+    }
+
+    private readonly List<Arbiter> _dropped = [];
+
+    /// <summary>Ends the simulation's kept contacts between colliders that may no longer touch.</summary>
+    internal void DropForbiddenContacts()
+    {
+        _dropped.Clear();
+        foreach (RigidbodyRecord rb in _bodies.Values)
+        {
+            foreach (Arbiter arb in rb.Body.Contacts)
+            {
+                ref ContactData cd = ref arb.Handle.Data;
+                if (!_byShapeId.TryGetValue(cd.Key.Key1, out ColliderRecord? a) || !_byShapeId.TryGetValue(cd.Key.Key2, out ColliderRecord? b)) continue;
+                if (!PairAllowed(a, b)) _dropped.Add(arb);
+            }
+        }
+        foreach (Arbiter arb in _dropped)
+        {
+            RigidBody b1 = arb.Body1, b2 = arb.Body2;
+            _sim.Remove(arb);
+            if (b1.MotionType == MotionType.Dynamic) b1.SetActivationState(true);
+            if (b2.MotionType == MotionType.Dynamic) b2.SetActivationState(true);
+        }
+        _dropped.Clear();
     }
 
     public bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains((a, b));
@@ -320,6 +355,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         ColliderRecord a = sa.Record, b = sb.Record;
         if (a == b || a.IsTrigger || b.IsTrigger || ReferenceEquals(a.Body, b.Body)) return false;
         return PairAllowed(a, b);
+    }
+
+    /// <summary>
+    /// Checked again for every contact each step, so that layer and pair rules changed while two shapes
+    /// already touch take effect; then the library's own triangle-edge smoothing.
+    /// </summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is IColliderShape sa && shapeB is IColliderShape sb)
+        {
+            ColliderRecord a = sa.Record, b = sb.Record;
+            if (a.IsTrigger || b.IsTrigger || !PairAllowed(a, b)) return false;
+        }
+        return _edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 
     // ------------------------------------------------------------------ the step
