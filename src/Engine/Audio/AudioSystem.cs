@@ -94,6 +94,8 @@ public sealed partial class AudioSystem
     /// <summary>Instances alive (created and not yet destroyed).</summary>
     public int InstanceCount => _instances.Count;
 
+    public IReadOnlyList<SoundInstance> Instances => _instances;
+
     public int PlayingCount => _instances.Count(i => i.State != SoundState.Stopped);
 
     // ---------------------------------------------------------------- banks
