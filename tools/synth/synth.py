@@ -275,6 +275,7 @@ def main():
     f["bullet_pass"] = [write("bullet_pass_%02d" % k, whoosh(0.35 + 0.05 * k, 400, 5000)) for k in range(2)]
     f["bullet_ground"] = [write("bullet_hit_ground_%02d" % k, env(lowpass(noise(0.25), 2500 + 800 * k), 0.001, 0.04)) for k in range(2)]
     f["bump"] = write("bullet_bump", hit(260, 0.2))
+    f["flyby"] = write("flyby", mix((whoosh(2.0, 300, 2500), 0.8), (env(lowpass(tone(110, 2.0, "saw"), 1500), 0.3, None, 0.3), 0.5)))
     f["explosion"] = write("explosion", mix((env(lowpass(noise(1.4), 900), 0.002, 0.35), 1.0), (env(tone((80, 30), 1.4), 0.002, 0.3), 0.8)))
     # player and enemies
     f["step"] = [write("footstep_%02d" % k, step(90 + 15 * k, 1400 + 300 * k)) for k in range(4)]
@@ -391,6 +392,7 @@ def write_banks(f):
             spatial("event:/Tobru/Enemy/Enemy_bullet_general/hit_ground/bullet_hit_ground_slow", f["bullet_ground"], 1, 30),
             spatial("event:/Tobru/Enemy/Weapons/bulletpassSlow", f["bullet_pass"], 1, 25, doppler=1),
             spatial("event:/Tobru/Enemy/Weapons/bulletbumpSlow", f["bump"], 1, 30),
+            spatial("event:/Tobru/Enemy/Weapons/flyby", f["flyby"], 2, 60, doppler=1),
             spatial("event:/Tobru/Enemy/Weapons/flight", f["enemy_move"], 1, 30, loop=True, doppler=1, fadeOut=0.2,
                     sustain={"start": 0.0, "end": 1.0}),
             # enemies

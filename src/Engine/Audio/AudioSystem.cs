@@ -32,7 +32,6 @@ public sealed partial class AudioSystem
     private readonly Dictionary<string, KeyedSoundInfo> _keyed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundData?> _clips = new(StringComparer.Ordinal);
     private readonly List<SoundInstance> _instances = [];
-    private readonly HashSet<SoundInstance> _dirty = [];
     private readonly List<SoundInstance> _attached = [];
     internal readonly List<AudioEventEmitter> Emitters = [];
     internal readonly List<SoundListener> Listeners = [];
@@ -189,7 +188,6 @@ public sealed partial class AudioSystem
             Destroy(i);
         }
         _instances.Clear();
-        _dirty.Clear();
         _attached.Clear();
         foreach (SoundBank b in _banks) b.IsLoaded = false;
         _banks.Clear();
@@ -331,8 +329,6 @@ public sealed partial class AudioSystem
         string? full = ResolveSoundPath(file) ?? throw new ArgumentException("Outside the sound folder: " + file, nameof(file));
         _clips[full] = data;
     }
-
-    internal void MarkActive(SoundInstance i) => _dirty.Add(i);
 
     private void Destroy(SoundInstance i)
     {

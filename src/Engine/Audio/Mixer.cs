@@ -83,7 +83,6 @@ public sealed partial class AudioSystem
                 Destroy(i);
             }
         }
-        _dirty.Clear();
     }
 
     private void Begin(SoundInstance i)

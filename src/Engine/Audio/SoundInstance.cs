@@ -76,7 +76,6 @@ public sealed class SoundInstance
         if (State != SoundState.Stopped) EndPlay(fireStopped: false);
         State = SoundState.Starting;
         Cued = false;
-        _system.MarkActive(this);
         return AudioResult.Ok;
     }
 
@@ -98,7 +97,6 @@ public sealed class SoundInstance
     {
         if (!IsValid) return AudioResult.InvalidHandle;
         Released = true;
-        _system.MarkActive(this);
         return AudioResult.Ok;
     }
 
@@ -235,7 +233,6 @@ public sealed class SoundInstance
             Invoke(SoundCallbackType.DestroyPlaceholderSound, ph);
         }
         if (fireStopped && wasPlaying) Invoke(SoundCallbackType.Stopped, null);
-        if (Released) _system.MarkActive(this);
     }
 
     public override string ToString() => Event.Path + " #" + Handle;
