@@ -27,11 +27,13 @@ public sealed class SoundSample : ISample
 
         var wind = new SceneObject("Wind");
         wind.Transform.Position = new Vector3(0f, 2f, 0f);
+        wind.SetActive(false);   // configured first, then enabled: play on enable sees its event
         var ambience = wind.AddComponent<AudioEventEmitter>();
         ambience.eventPath = "event:/Tobru/Ambience/wind";
         ambience.playOnEnable = true;
         ambience.stopOnDisable = true;
         ambience.SetParameter("Ambience", 4f);
+        wind.SetActive(true);
 
         var gunObject = new SceneObject("Gun");
         gunObject.Transform.Position = new Vector3(0.3f, -0.2f, 0.5f);
