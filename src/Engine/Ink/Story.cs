@@ -211,10 +211,18 @@ public sealed partial class Story
         _state.didSafeExit = false;
         _state.ResetOutput();
 
-        do
+        try
         {
-            if (ContinueSingleStep()) break;
-        } while (canContinue);
+            do
+            {
+                if (ContinueSingleStep()) break;
+            } while (canContinue);
+        }
+        catch (StoryException) when (_snapshotAtLastNewline != null)
+        {
+            // the failure lies in content read ahead after a finished line: hand out that
+            // line first; the failure comes back on the next Continue
+        }
 
         if (_snapshotAtLastNewline != null) RestoreStateSnapshot();
 
