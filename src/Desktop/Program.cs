@@ -1,12 +1,117 @@
+using System.Globalization;
+using Vantor.Engine;
+
 namespace Vantor.Desktop;
+
+/// <summary>Command-line options of the desktop executable.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public int Frames = -1;
+    public string? ScreenshotPath;
+    public int ScreenshotFrame = -1;
+    public ScreenMode Mode = ScreenMode.Windowed;
+    public int Width = 1280;
+    public int Height = 720;
+    public string? DataDir;
+    public string? ContentDir;
+    public LogLevel LogLevel = LogLevel.Info;
+    public string? InkPlay;
+    public bool CheckContent;
+    public string? Sample;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("Missing value after " + a);
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--screenshot-frame": o.ScreenshotFrame = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--windowed": o.Mode = ScreenMode.Windowed; break;
+                case "--fullscreen": o.Mode = ScreenMode.FullScreen; break;
+                case "--borderless": o.Mode = ScreenMode.Borderless; break;
+                case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--content-dir": o.ContentDir = Next(); break;
+                case "--log-level": o.LogLevel = ParseLevel(Next()); break;
+                case "--ink-play": o.InkPlay = Next(); break;
+                case "--check-content": o.CheckContent = true; break;
+                case "--sample": o.Sample = Next(); break;
+                default: throw new ArgumentException("Unknown option " + a);
+            }
+        }
+        return o;
+    }
+
+    private static LogLevel ParseLevel(string s) => s.ToLowerInvariant() switch
+    {
+        "info" => LogLevel.Info,
+        "warning" or "warn" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        "none" => LogLevel.None,
+        _ => throw new ArgumentException("Unknown log level " + s),
+    };
+}
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var inkPlay = Array.IndexOf(args, "--ink-play");
-        if (inkPlay >= 0 && inkPlay + 1 < args.Length)
-            return Vantor.Engine.Ink.InkTranscript.Run(args[inkPlay + 1], Console.In, Console.Out);
-        return 0;
+        Options o;
+        try
+        {
+            o = Options.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        App.Configure(o.DataDir, o.ContentDir);
+        Log.MinLevel = o.LogLevel;
+        try
+        {
+            Log.OpenFile(App.StatePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Log file unavailable: " + e.Message);
+        }
+        try
+        {
+            return Run(o);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(Options o)
+    {
+        if (o.InkPlay != null)
+            return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
+        if (o.Headless)
+        {
+            using var host = new HeadlessHost();
+            GameBoot.Install(o.Sample);
+            int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
+            Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+            return 0;
+        }
+        Console.Error.WriteLine("The window host is not available yet; use --headless.");
+        return 2;
     }
 }

@@ -1,0 +1,27 @@
+using Vantor.Engine;
+
+namespace Vantor.Desktop;
+
+/// <summary>Registers the game's scenes and starts the first one.</summary>
+internal static class GameBoot
+{
+    /// <summary>Starts the game at its splash scene, or the named sample instead.</summary>
+    public static void Install(string? sample = null)
+    {
+        Vantor.Boot.GameScenes.Register();
+        if (sample != null)
+        {
+            Samples.ISample s = Samples.SampleCatalogue.Find(sample)
+                ?? throw new ArgumentException("Unknown sample " + sample + "; known: " + string.Join(", ", Samples.SampleCatalogue.All().Select(x => x.Name)));
+            string key = Scenes.KeyOf("Sample " + s.Name);
+            Scenes.Register(key, scene =>
+            {
+                UiEventSystem.AddTo(scene);
+                s.Build(scene);
+            });
+            Scenes.LoadAsync(key);
+            return;
+        }
+        Scenes.LoadAsync(Vantor.Boot.GameScenes.SplashKey);
+    }
+}

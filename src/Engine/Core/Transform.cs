@@ -1,0 +1,311 @@
+namespace Vantor.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}
+
+/// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.identity;
+    private Vector3 _localScale = Vector3.one;
+    private Transform? _parent;
+    private readonly List<Transform> _children = [];
+    private Matrix4x4 _localToWorld = Matrix4x4.identity;
+    private bool _dirty = true;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    /// <summary>Set whenever the pose changes (also through a parent); whoever reads it may clear it.</summary>
+    public bool HasChanged { get; set; } = true;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localRotation.eulerAngles;
+        set => LocalRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.GetPosition();
+        set => LocalPosition = _parent == null ? value : _parent.WorldToLocal.MultiplyPoint3x4(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent == null ? _localRotation : _parent.Rotation * _localRotation;
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotation.eulerAngles;
+        set => Rotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 LossyScale => _parent == null ? _localScale : Vector3.Scale(_parent.LossyScale, _localScale);
+
+    public Vector3 Forward
+    {
+        get => Rotation * Vector3.forward;
+        set => Rotation = Quaternion.LookRotation(value);
+    }
+
+    public Vector3 Right
+    {
+        get => Rotation * Vector3.right;
+        set => Rotation = Quaternion.FromToRotation(Vector3.right, value);
+    }
+
+    public Vector3 Up
+    {
+        get => Rotation * Vector3.up;
+        set => Rotation = Quaternion.FromToRotation(Vector3.up, value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty)
+            {
+                Matrix4x4 local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+                _localToWorld = _parent == null ? local : _parent.LocalToWorld * local;
+                _dirty = false;
+            }
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => LocalToWorld.inverse;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => LocalToWorld.MultiplyPoint3x4(p);
+    public Vector3 TransformDirection(Vector3 d) => Rotation * d;
+    public Vector3 TransformVector(Vector3 v) => LocalToWorld.MultiplyVector(v);
+    public Vector3 InverseTransformPoint(Vector3 p) => WorldToLocal.MultiplyPoint3x4(p);
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(Rotation) * d;
+    public Vector3 InverseTransformVector(Vector3 v) => WorldToLocal.MultiplyVector(v);
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+    {
+        Position += relativeTo == Space.World ? delta : TransformDirection(delta);
+    }
+
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
+    {
+        Quaternion q = Quaternion.Euler(eulers);
+        if (relativeTo == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self) LocalRotation = _localRotation * Quaternion.AngleAxis(angle, axis);
+        else Rotation = Quaternion.AngleAxis(angle, axis) * Rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        Quaternion q = Quaternion.AngleAxis(angle, axis);
+        Position = point + q * (Position - point);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        Vector3 d = worldPosition - Position;
+        if (d.sqrMagnitude > 1e-12f) Rotation = Quaternion.LookRotation(d, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.up);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t._parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A descendant by name, or by a slash-separated path of names below this transform.</summary>
+    public Transform? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        Transform current = this;
+        foreach (string part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (Transform c in current._children)
+            {
+                if (c.Owner.Name == part && !c.Owner.IsDestroyed) { next = c; break; }
+            }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (_parent != null) return _parent._children.IndexOf(this);
+            return Owner.RootScene?.RootsInternal.IndexOf(Owner) ?? 0;
+        }
+        set => SetSiblingIndex(value);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        }
+        else if (Owner.RootScene is { } s)
+        {
+            s.RootsInternal.Remove(Owner);
+            s.RootsInternal.Insert(Math.Clamp(index, 0, s.RootsInternal.Count), Owner);
+        }
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void DetachChildren()
+    {
+        foreach (Transform c in _children.ToArray()) c.SetParent(null, true);
+    }
+
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        if (parent == _parent) return;
+        if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException("Cannot parent an object under its own descendant.");
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = Position;
+            wr = Rotation;
+            ws = LossyScale;
+        }
+
+        World? w = World.Current;
+        if (_parent != null) _parent._children.Remove(this);
+        else if (Owner.RootScene != null) w?.RemoveRoot(Owner);
+
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            Owner.Detached = parent.Owner.Detached;
+        }
+        else if (w != null && !Owner.Detached)
+        {
+            w.AddRoot(Owner, w.SceneForNewObjects);
+        }
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? wp : parent.WorldToLocal.MultiplyPoint3x4(wp);
+            _localRotation = parent == null ? wr : Quaternion.Inverse(parent.Rotation) * wr;
+            Vector3 ps = parent?.LossyScale ?? Vector3.one;
+            _localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
+        }
+        MarkDirty();
+        w?.RefreshActivation(Owner);
+        OnParentChanged();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    protected virtual void OnParentChanged() { }
+
+    /// <summary>Copies the pose and any transform-specific state of another transform (used by instantiate).</summary>
+    protected internal virtual void CopyPoseFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    internal void AddChildRaw(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+
+    internal void ClearParentRaw() => _parent = null;
+
+    private void MarkDirty()
+    {
+        _dirty = true;
+        HasChanged = true;
+        foreach (Transform c in _children) c.MarkDirty();
+        OnPoseChanged();
+    }
+
+    protected virtual void OnPoseChanged() { }
+}

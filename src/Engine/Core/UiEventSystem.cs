@@ -1,0 +1,45 @@
+namespace Vantor.Engine;
+
+/// <summary>
+/// The scene's UI event system: pointer and key events reach the UI only while it is enabled. Each scene
+/// has one; it dies with its scene.
+/// </summary>
+[SingleOnObject]
+public sealed class UiEventSystem : Behaviour
+{
+    private static readonly List<UiEventSystem> s_all = [];
+
+    /// <summary>The enabled event system of the active scene, else any enabled one.</summary>
+    public static UiEventSystem? Current
+    {
+        get
+        {
+            World? w = World.Current;
+            if (w == null) return null;
+            UiEventSystem? any = null;
+            foreach (UiEventSystem e in s_all)
+            {
+                if (!e.IsAlive || !e.IsActiveAndEnabled) continue;
+                if (e.Owner.Scene == w.ActiveScene) return e;
+                any ??= e;
+            }
+            return any;
+        }
+    }
+
+    /// <summary>Event systems alive in the loaded scenes, enabled or not.</summary>
+    public static IReadOnlyList<UiEventSystem> All => s_all;
+
+    protected override void OnWake() => s_all.Add(this);
+
+    protected override void OnDestroyed() => s_all.Remove(this);
+
+    /// <summary>Adds an "EventSystem" object with an event system to a scene being built.</summary>
+    public static UiEventSystem AddTo(Scene scene)
+    {
+        var o = new SceneObject("EventSystem");
+        return o.AddComponent<UiEventSystem>();
+    }
+
+    internal static void ResetAll() => s_all.Clear();
+}

@@ -1,0 +1,628 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vantor.Engine;
+
+/// <summary>Points of the frame where engine systems (physics, navigation, animation, sound...) hook in.</summary>
+public enum FramePhase
+{
+    /// <summary>Inside each physics step, after the per-step callbacks: the simulation.</summary>
+    PhysicsSimulate,
+    /// <summary>Inside each physics step, after the simulation: contact callbacks.</summary>
+    PhysicsContacts,
+    /// <summary>After the per-frame callbacks, routines and delayed calls (navigation agents, animators, tweens).</summary>
+    AfterFrame,
+    /// <summary>After the late per-frame callbacks, before drawing (audio listener, camera rigs).</summary>
+    AfterLateFrame,
+    /// <summary>Drawing (the window host).</summary>
+    Draw,
+    /// <summary>After end-of-frame routines and deferred destruction.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// The running game world: scenes, the component life cycle, the frame loop, routines and delayed calls.
+/// One world runs at a time; hosts (headless or windowed) create it and step it.
+/// </summary>
+public sealed partial class World
+{
+    private static long s_sequence;
+
+    private enum Kind { Frame, PhysicsStep, LateFrame }
+
+    private readonly OrderedBehaviours[] _lists = [new(), new(), new()];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBuffer = [];
+    private readonly HashSet<Behaviour> _all = [];
+    private readonly List<(EngineObject target, float at)> _delayedDestroy = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly SortedList<(int order, long seq), (FramePhase phase, Action action)> _phaseCallbacks = [];
+    private readonly Dictionary<FramePhase, Action[]> _phaseCache = [];
+    private float _accumulator;
+
+    internal readonly RoutineRunner Routines = new();
+    internal readonly DelayedCallRunner DelayedCalls = new();
+
+    public World()
+    {
+        SyncContext = new MainThreadContext();
+        KeepScene = new Scene("KeepAcrossLoads", "", this) { IsKeepScene = true, IsLoaded = true };
+        var first = new Scene("Untitled", "", this) { IsLoaded = true };
+        LoadedScenesInternal.Add(first);
+        ActiveScene = first;
+    }
+
+    /// <summary>The running world, or null outside one (then new objects are detached).</summary>
+    public static World? Current { get; private set; }
+
+    public static World RequireCurrent => Current ?? throw new InvalidOperationException("No world is running.");
+
+    public MainThreadContext SyncContext { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FrameCount => Clock.FrameCount;
+
+    public bool InFrame { get; private set; }
+
+    internal static long NextSequence() => Interlocked.Increment(ref s_sequence);
+
+    /// <summary>Makes this the current world and resets the clock.</summary>
+    public void MakeCurrent()
+    {
+        Current = this;
+        Clock.Reset();
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        SyncContext.BindToCurrentThread();
+    }
+
+    /// <summary>Ends this world: destroys every object and clears the current world.</summary>
+    public void Shutdown()
+    {
+        if (Current != this) return;
+        foreach (Scene s in LoadedScenesInternal.ToArray()) DestroySceneObjects(s);
+        DestroySceneObjects(KeepScene);
+        Routines.StopAllEverywhere();
+        DelayedCalls.Clear();
+        Current = null;
+        if (SynchronizationContext.Current == SyncContext) SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    /// <summary>Registers an engine system's callback at a point of the frame; lower order runs first.</summary>
+    public IDisposable AddPhaseCallback(FramePhase phase, int order, Action action)
+    {
+        var key = (order, NextSequence());
+        _phaseCallbacks.Add(key, (phase, action));
+        _phaseCache.Clear();
+        return new Unsubscriber(() =>
+        {
+            _phaseCallbacks.Remove(key);
+            _phaseCache.Clear();
+        });
+    }
+
+    private sealed class Unsubscriber(Action a) : IDisposable
+    {
+        private Action? _a = a;
+        public void Dispose()
+        {
+            _a?.Invoke();
+            _a = null;
+        }
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        if (!_phaseCache.TryGetValue(phase, out Action[]? actions))
+        {
+            actions = _phaseCallbacks.Values.Where(v => v.phase == phase).Select(v => v.action).ToArray();
+            _phaseCache[phase] = actions;
+        }
+        foreach (Action a in actions)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ the frame
+
+    /// <summary>
+    /// One frame: physics steps, per-frame callbacks, the main-thread queue, routines, delayed calls, late
+    /// callbacks, drawing, end-of-frame routines, deferred destruction, scene operations.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        if (Current != this) MakeCurrent();
+        InFrame = true;
+        realDelta = MathF.Max(0f, realDelta);
+        Clock.FrameCount++;
+        Clock.UnscaledDelta = realDelta;
+        Clock.UnscaledTime += realDelta;
+        Clock.RealTimeSinceStart += realDelta;
+        float scaled = MathF.Min(realDelta, Clock.MaximumDelta) * Clock.Scale;
+        Clock.Delta = scaled;
+        Clock.Time += scaled;
+        Clock.FrameTime = Clock.Time;
+        Clock.SmoothDelta = Clock.FrameCount == 1 ? scaled : Clock.SmoothDelta + (scaled - Clock.SmoothDelta) * 0.2f;
+
+        RunStarts();
+
+        // physics steps, accumulated on scaled time and capped
+        _accumulator += scaled;
+        float fixedDt = Clock.FixedDelta;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Clock.MaximumDelta / fixedDt));
+        int steps = 0;
+        while (_accumulator >= fixedDt - 1e-6f && steps < maxSteps)
+        {
+            _accumulator -= fixedDt;
+            steps++;
+            Clock.InPhysicsStep = true;
+            Clock.FixedTime += fixedDt;
+            Clock.Delta = fixedDt;
+            Clock.Time = Clock.FixedTime;
+            Call(Kind.PhysicsStep);
+            RunPhase(FramePhase.PhysicsSimulate);
+            RunPhase(FramePhase.PhysicsContacts);
+            Routines.Run(RoutinePoint.PhysicsStep);
+            Clock.InPhysicsStep = false;
+            Clock.Delta = scaled;
+            Clock.Time = Clock.FrameTime;
+            RunStarts();
+        }
+        if (steps == maxSteps && _accumulator > fixedDt) _accumulator = 0f;
+
+        Call(Kind.Frame);
+        SyncContext.Pump();
+        Routines.Run(RoutinePoint.Frame);
+        DelayedCalls.Run();
+        RunPhase(FramePhase.AfterFrame);
+        Call(Kind.LateFrame);
+        RunPhase(FramePhase.AfterLateFrame);
+        RunPhase(FramePhase.Draw);
+        Routines.Run(RoutinePoint.EndOfFrame);
+        ProcessDestroys();
+        ProcessSceneOperations();
+        RunPhase(FramePhase.EndOfFrame);
+        Preferences.FlushIfDirty();
+        InFrame = false;
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startBuffer.Sort(OrderedBehaviours.Compare);
+            foreach (Behaviour b in _startBuffer)
+            {
+                if (b.IsDestroyed || b.Started) continue;
+                if (!b.IsActiveAndEnabled)
+                {
+                    // starts later, when enabled
+                    continue;
+                }
+                b.Started = true;
+                Invoke(b, static x => x.CallStart());
+            }
+        }
+    }
+
+    private void Call(Kind kind)
+    {
+        Behaviour[] items = _lists[(int)kind].Snapshot(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = items[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case Kind.Frame: Invoke(b, static x => x.CallFrame()); break;
+                case Kind.PhysicsStep: Invoke(b, static x => x.CallPhysicsStep()); break;
+                default: Invoke(b, static x => x.CallLateFrame()); break;
+            }
+        }
+    }
+
+    private static void Invoke(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // ------------------------------------------------------------------ application notifications
+
+    public void NotifyFocus(bool hasFocus) => Broadcast(b => b.CallFocusChanged(hasFocus));
+    public void NotifyPause(bool paused) => Broadcast(b => b.CallPauseChanged(paused));
+    public void NotifyQuit()
+    {
+        Broadcast(b => b.CallQuit());
+        Preferences.Save();
+    }
+
+    private void Broadcast(Action<Behaviour> call)
+    {
+        foreach (Behaviour b in _all.OrderBy(x => x, Comparer<Behaviour>.Create(OrderedBehaviours.Compare)).ToArray())
+        {
+            if (!b.IsDestroyed && b.IsAttached && b.Owner.ActiveInHierarchy) Invoke(b, call);
+        }
+    }
+
+    // ------------------------------------------------------------------ life cycle
+
+    internal void AfterComponentAdded(SceneObject obj, Component c)
+    {
+        if (obj.ActiveInHierarchy && c is Behaviour b) WakeAndEnable(b);
+    }
+
+    private void WakeAndEnable(Behaviour b)
+    {
+        if (!b.Woken)
+        {
+            b.Woken = true;
+            Register(b);
+            Invoke(b, static x => x.CallWake());
+            if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
+        }
+        if (b.EnabledRaw && !b.EnabledCalled) EnableBehaviour(b);
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        if (!b.Started) _pendingStart.Add(b);
+        Invoke(b, static x => x.CallEnabled());
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Invoke(b, static x => x.CallDisabled());
+    }
+
+    private void Register(Behaviour b)
+    {
+        _all.Add(b);
+        Type t = b.GetType();
+        if (Overrides(t, "OnFrame")) _lists[(int)Kind.Frame].Add(b);
+        if (Overrides(t, "OnPhysicsStep")) _lists[(int)Kind.PhysicsStep].Add(b);
+        if (Overrides(t, "OnLateFrame")) _lists[(int)Kind.LateFrame].Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        _all.Remove(b);
+        foreach (OrderedBehaviours l in _lists) l.Remove(b);
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), bool> s_overrides = new();
+
+    private static bool Overrides(Type t, string method) => s_overrides.GetOrAdd((t, method), static k =>
+    {
+        MethodInfo? m = k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    });
+
+    /// <summary>Recomputes active-in-hierarchy below an object and runs wake, enable and disable as needed.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        Transform? parent = obj.Transform.Parent;
+        bool parentActive = parent == null ? !obj.Detached && obj.RootScene is { IsRunning: true } : parent.Owner.ActiveInHierarchy;
+        ApplyActivation(obj, parentActive);
+    }
+
+    private void ApplyActivation(SceneObject obj, bool parentActive)
+    {
+        bool now = parentActive && obj.ActiveSelf && !obj.IsDestroyed && !obj.Detached;
+        bool was = obj.ActiveInHierarchy;
+        if (now == was)
+        {
+            if (now)
+            {
+                // an object already active may have children whose state differs (re-parenting)
+                foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, true);
+            }
+            else
+            {
+                foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, false);
+            }
+            return;
+        }
+        obj.ActiveInHierarchy = now;
+        if (now)
+        {
+            foreach (Component c in obj.Components.ToArray())
+            {
+                if (c is Behaviour b && !b.IsDestroyed && obj.ActiveInHierarchy) WakeAndEnable(b);
+            }
+            foreach (Transform c in obj.Transform.Children.ToArray())
+            {
+                ApplyActivation(c.Owner, obj.ActiveInHierarchy);
+            }
+        }
+        else
+        {
+            foreach (Component c in obj.Components.ToArray())
+            {
+                if (c is Behaviour b && !b.IsDestroyed) DisableBehaviour(b);
+            }
+            Routines.StopAllOn(obj);
+            foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, false);
+        }
+    }
+
+    // ------------------------------------------------------------------ destruction
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (target is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((target, Clock.FrameTime + delay));
+            return;
+        }
+        if (target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            float now = Clock.FrameTime;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].at <= now)
+                {
+                    EngineObject t = _delayedDestroy[i].target;
+                    _delayedDestroy.RemoveAt(i);
+                    if (!t.IsDestroyPending && !t.IsDestroyed)
+                    {
+                        t.IsDestroyPending = true;
+                        _destroyQueue.Add(t);
+                    }
+                }
+            }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            EngineObject[] batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (EngineObject o in batch) DestroyImmediate(o);
+        }
+    }
+
+    internal void DestroyImmediate(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject obj:
+                DestroyObject(obj, detach: true);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+            case Component c:
+                DestroyComponent(c);
+                c.Owner.Components.Remove(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(SceneObject obj, bool detach)
+    {
+        if (obj.IsDestroyed) return;
+        // disable the whole tree first, then destroy depth-first
+        if (obj.ActiveInHierarchy)
+        {
+            obj.SetActiveRaw(false);
+            ApplyActivation(obj, false);
+            obj.SetActiveRaw(true);
+        }
+        foreach (Transform child in obj.Transform.Children.ToArray()) DestroyObject(child.Owner, detach: false);
+        foreach (Component c in obj.Components.ToArray()) DestroyComponent(c);
+        obj.IsDestroyed = true;
+        if (detach)
+        {
+            Transform? p = obj.Transform.Parent;
+            if (p != null)
+            {
+                p.RemoveChildRaw(obj.Transform);
+                obj.Transform.ClearParentRaw();
+            }
+            else if (obj.RootScene != null)
+            {
+                RemoveRoot(obj);
+            }
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled) DisableBehaviour(b);
+            Routines.StopAll(b);
+            DelayedCalls.CancelAll(b);
+            if (b.Woken) Invoke(b, static x => x.CallDestroyed());
+            Unregister(b);
+        }
+        c.IsDestroyed = true;
+        ComponentDestroyed?.Invoke(c);
+    }
+
+    /// <summary>Raised when any component is destroyed (engine systems drop their records).</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    internal static void DestroyDetached(EngineObject target)
+    {
+        if (target is SceneObject obj)
+        {
+            foreach (Transform child in obj.Transform.Children.ToArray()) DestroyDetached(child.Owner);
+            foreach (Component c in obj.Components) c.IsDestroyed = true;
+            obj.IsDestroyed = true;
+            obj.Transform.Parent?.RemoveChildRaw(obj.Transform);
+        }
+        else if (target is Component c)
+        {
+            c.IsDestroyed = true;
+            c.Owner.Components.Remove(c);
+        }
+    }
+
+    // ------------------------------------------------------------------ finding
+
+    internal IEnumerable<Scene> AllScenes()
+    {
+        foreach (Scene s in LoadedScenesInternal) yield return s;
+        yield return KeepScene;
+    }
+
+    private IEnumerable<SceneObject> AllObjects(bool includeInactive)
+    {
+        foreach (Scene s in AllScenes())
+        {
+            foreach (SceneObject root in s.RootsInternal.ToArray())
+            {
+                foreach (SceneObject o in Walk(root, includeInactive)) yield return o;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject o, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) yield break;
+        yield return o;
+        foreach (Transform c in o.Transform.Children.ToArray())
+        {
+            foreach (SceneObject x in Walk(c.Owner, includeInactive)) yield return x;
+        }
+    }
+
+    internal SceneObject? Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        if (nameOrPath.Contains('/'))
+        {
+            string[] parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) return null;
+            bool rooted = nameOrPath.StartsWith('/');
+            foreach (Scene s in AllScenes())
+            {
+                foreach (SceneObject root in s.RootsInternal)
+                {
+                    if (root.Name != parts[0] || root.IsDestroyed) continue;
+                    Transform? t = parts.Length == 1 ? root.Transform : root.Transform.Find(string.Join('/', parts, 1, parts.Length - 1));
+                    if (t != null && t.Owner.ActiveInHierarchy) return t.Owner;
+                }
+            }
+            if (rooted) return null;
+        }
+        foreach (SceneObject o in AllObjects(false))
+        {
+            if (o.Name == nameOrPath) return o;
+        }
+        return null;
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject o in AllObjects(false))
+        {
+            if (o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    internal SceneObject[] FindAllWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToArray();
+
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (SceneObject o in AllObjects(includeInactive))
+        {
+            T? c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (SceneObject o in AllObjects(includeInactive))
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Behaviours with callbacks registered (for diagnostics and tests).</summary>
+    public int BehaviourCount => _all.Count;
+
+    public int RoutineCount => Routines.Count;
+}
+
+/// <summary>Behaviours kept sorted by execution order, then creation order.</summary>
+internal sealed class OrderedBehaviours
+{
+    private readonly List<Behaviour> _items = [];
+    private Behaviour[] _snapshot = new Behaviour[16];
+    private int _snapshotCount;
+    private bool _dirty = true;
+
+    private static readonly ConcurrentDictionary<Type, int> s_order = new();
+
+    public static int OrderOf(Type t) => s_order.GetOrAdd(t, static x => x.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0);
+
+    public static int Compare(Behaviour a, Behaviour b)
+    {
+        int c = OrderOf(a.GetType()).CompareTo(OrderOf(b.GetType()));
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    public void Add(Behaviour b)
+    {
+        int i = _items.BinarySearch(b, Comparer<Behaviour>.Create(Compare));
+        _items.Insert(i < 0 ? ~i : i, b);
+        _dirty = true;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if (_items.Remove(b)) _dirty = true;
+    }
+
+    public Behaviour[] Snapshot(out int count)
+    {
+        if (_dirty)
+        {
+            if (_snapshot.Length < _items.Count) _snapshot = new Behaviour[Math.Max(_items.Count, _snapshot.Length * 2)];
+            _items.CopyTo(_snapshot);
+            for (int i = _items.Count; i < _snapshotCount; i++) _snapshot[i] = null!;
+            _snapshotCount = _items.Count;
+            _dirty = false;
+        }
+        count = _snapshotCount;
+        return _snapshot;
+    }
+}

@@ -1,1 +1,0 @@
-namespace Vantor; internal static class Placeholder { }
