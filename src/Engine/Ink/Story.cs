@@ -8,7 +8,7 @@ namespace Vantor.Engine.Ink;
 public sealed partial class Story
 {
     readonly Container _root;
-    StoryState _state = null!;
+    StoryState _state = null!;  // replaced only by ResetState
     StoryState? _snapshotAtLastNewline;
 
     /// <summary>Loads a story from its compiled JSON (a leading byte-order mark is ignored).</summary>
@@ -305,7 +305,7 @@ public sealed partial class Story
 
     void RestoreStateSnapshot()
     {
-        _state = _snapshotAtLastNewline!;
+        _state.RestoreFrom(_snapshotAtLastNewline!);
         _snapshotAtLastNewline = null;
     }
 

@@ -40,7 +40,24 @@ public sealed class StoryState
 
     internal StoryState Copy() => new(this);
 
-    public VariablesState variablesState { get; private set; }
+    /// <summary>Takes over a copy's contents (the copy is not used afterwards), so that the game's
+    /// references to this state and its variables stay valid.</summary>
+    internal void RestoreFrom(StoryState copy)
+    {
+        callStack = copy.callStack;
+        outputStream = copy.outputStream;
+        evaluationStack = copy.evaluationStack;
+        visitCounts = copy.visitCounts;
+        turnIndices = copy.turnIndices;
+        generatedChoices = copy.generatedChoices;
+        divertedPointer = copy.divertedPointer;
+        didSafeExit = copy.didSafeExit;
+        currentTurnIndex = copy.currentTurnIndex;
+        variablesState.globals = copy.variablesState.globals;
+        OutputStreamDirty();
+    }
+
+    public VariablesState variablesState { get; }
 
     /// <summary>Number of choices made (and paths chosen) so far, -1 before the first.</summary>
     public int currentTurnIndex { get; internal set; }

@@ -98,6 +98,19 @@ public class StoryApiTests
     }
 
     [Fact]
+    public void VariablesHeldByTheGameStayLiveAcrossContinue()
+    {
+        var story = Load("variables");
+        var vars = story.variablesState;
+        var state = story.state;
+        story.Continue(); // reads ahead past the line's end and steps back
+        vars["gold"] = 1;
+        Assert.Equal(1, story.variablesState["gold"]);
+        Assert.Same(state, story.state);
+        Assert.StartsWith("Gold -2, extra -4,", story.Continue());
+    }
+
+    [Fact]
     public void LegacyTagsAtTheTopCountAsGlobalAndKnotTags()
     {
         // older compilers wrote each tag as one object; the tags at the top of the story and
