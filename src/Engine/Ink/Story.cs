@@ -223,6 +223,11 @@ public sealed partial class Story
             // the failure lies in content read ahead after a finished line: hand out that
             // line first; the failure comes back on the next Continue
         }
+        catch (StoryException e)
+        {
+            var at = _state.currentPointer.path ?? _state.previousPointer.path;
+            throw new StoryException(at == null ? e.Message : e.Message + " (at " + at + ")", e);
+        }
 
         if (_snapshotAtLastNewline != null) RestoreStateSnapshot();
 

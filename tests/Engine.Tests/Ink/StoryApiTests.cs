@@ -125,6 +125,18 @@ public class StoryApiTests
     }
 
     [Fact]
+    public void RuntimeFailureAfterALineComesWithTheNextContinueAndNamesThePlace()
+    {
+        var json = "{\"inkVersion\":21,\"root\":[[\"^Hi.\",\"\\n\",\"ev\",\"void\",\"/ev\",\"->->\",null],\"done\",null]}";
+        var story = new Story(json);
+        Assert.Equal("Hi.\n", story.Continue());
+        Assert.True(story.canContinue);
+        var e = Assert.Throws<StoryException>(() => story.Continue());
+        Assert.Contains("tunnel onwards statement (->->)", e.Message);
+        Assert.Contains("(at 0.", e.Message);
+    }
+
+    [Fact]
     public void TranscriptReportsLoadErrorsAndMissingFiles()
     {
         var bad = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vantor-bad-story-" + Guid.NewGuid().ToString("N") + ".json");
