@@ -117,6 +117,7 @@ internal sealed class AudioFixture : IDisposable
           "parameters": [ { "name": "footsteps material", "min": 0, "max": 10 } ] },
         { "path": "event:/Test/Voice", "group": "vca:/VoiceVolume", "placeholder": true, "spatial": true, "minDistance": 1, "maxDistance": 50 },
         { "path": "event:/Test/Spatial", "group": "vca:/SfxVolume", "loop": true, "spatial": true, "minDistance": 1, "maxDistance": 10, "sounds": [ { "file": "long.wav" } ] },
+        { "path": "event:/Test/Doppler", "loop": true, "spatial": true, "maxDistance": 1000, "doppler": 1, "sounds": [ { "file": "long.wav" } ] },
         { "path": "event:/Test/Spectrum", "loop": true, "sounds": [ { "file": "sine1k.wav" } ] },
         { "path": "event:/Test/Outside", "sounds": [ { "file": "../escape.wav" } ] }
       ],

@@ -245,6 +245,23 @@ public class InstanceTests
         Assert.InRange(AudioSystem.Attenuation(5f, 1f, 10f), 0.05f, 0.3f);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-34.3f, 1f / 0.9f)]   // coming closer at a tenth of the speed of sound: higher
+    [InlineData(34.3f, 1f / 1.1f)]   // going away: lower
+    public void TheDopplerShiftFollowsTheSourceVelocity(float velocityZ, float expectedRate)
+    {
+        using var fx = new AudioFixture();
+        fx.LoadBank();
+        SoundInstance s = fx.Create("event:/Test/Doppler");
+        s.SetPosition(new Vector3(0, 0, 50), new Vector3(0, 0, velocityZ));
+        s.Start();
+        fx.Host.Step();
+        double p0 = s.TimelinePosition;
+        fx.Host.Step(30);
+        Assert.Equal(expectedRate * 0.5, s.TimelinePosition - p0, 2);
+    }
+
     [Fact]
     public void OneShotsFreeThemselvesAndAttachedOnesFollowTheirObject()
     {
