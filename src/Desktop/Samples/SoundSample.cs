@@ -12,7 +12,7 @@ public sealed class SoundSample : ISample
 {
     public string Name => "sound";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         AudioSystem sys = AudioSystem.Instance;
         string dir = Path.Combine(App.ContentPath, "AddrData", "Audio");
