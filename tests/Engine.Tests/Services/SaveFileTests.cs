@@ -271,6 +271,7 @@ public sealed class SaveFileTests : IDisposable
         var wrong = new SaveSettings { Encrypt = true, Password = "xyz" };
         Assert.Equal("none", other.LoadOrDefault("k", "none", "enc", wrong));
         Assert.True(Assert.Throws<SaveFileException>(() => other.Save("k2", 1, "enc", wrong)).KeptInPlace);
+        Assert.Equal("none", other.LoadOrDefault("k", "none", "enc", SaveSettings.Plain));
         Assert.Empty(Directory.GetFiles(_dir, "enc.sav*.bad-*"));
         Assert.Equal(second, File.ReadAllBytes(_store.PathOf("enc")));
 

@@ -68,7 +68,11 @@ internal sealed class SaveCodec
         if ((flags & FlagAes) != 0)
         {
             if (bytes.Length < at + SaltSize + NonceSize + TagSize) throw new SaveFileException("Encrypted save file is truncated");
-            string password = RequirePassword(settings);
+            if (string.IsNullOrEmpty(settings.Password))
+            {
+                throw new SaveFileException("Save file is encrypted and no password is set") { IntegrityFailure = true };
+            }
+            string password = settings.Password;
             byte[] salt = bytes[at..(at + SaltSize)];
             at += SaltSize;
             byte[] nonce = bytes[at..(at + NonceSize)];
