@@ -40,6 +40,13 @@ public sealed class SavedRecord
     public int NotStored { get => _notStored; set => _notStored = value; }
 }
 
+public sealed class SavedNode
+{
+    public SavedNode? next;
+    public float value = 0.1f;
+    public int added = 5;
+}
+
 public sealed class SaveFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-save-" + Guid.NewGuid().ToString("N"));
@@ -281,6 +288,26 @@ public sealed class SaveFileTests : IDisposable
         File.WriteAllBytes(_store.PathOf("enc"), flipped);
         Assert.Equal("secret-value", other.Load<string>("k", "enc", a));
         Assert.Single(Directory.GetFiles(_dir, "enc.sav.bad-*"));
+    }
+
+    [Fact]
+    public void Cycles_fail_cleanly_and_absent_fields_keep_their_defaults()
+    {
+        var loop = new SavedNode();
+        loop.next = loop;
+        Assert.Throws<SaveFileException>(() => _store.Save("n", loop, "nodes"));
+        Assert.False(_store.FileExists("nodes"));
+
+        _store.Save("n", new SavedNode { next = new SavedNode { value = 0.3f } }, "nodes");
+        SavedNode back = _store.Load<SavedNode>("n", "nodes");
+        Assert.Equal(0.1f, back.value);
+        Assert.Equal(0.3f, back.next!.value);
+
+        // a file written before a field existed
+        File.WriteAllText(_store.PathOf("old"), "{\"n\": {\"value\": 2.5, \"gone\": 1}}");
+        SavedNode old = _store.Load<SavedNode>("n", "old");
+        Assert.Equal(2.5f, old.value);
+        Assert.Equal(5, old.added);
     }
 
     [Theory]
