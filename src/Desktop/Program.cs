@@ -76,6 +76,7 @@ public static class Program
         }
         App.Configure(o.DataDir, o.ContentDir);
         Log.MinLevel = o.LogLevel;
+        Vantor.Engine.Services.PlatformServices.UseDesktop();
         try
         {
             Log.OpenFile(App.StatePath);
@@ -101,6 +102,8 @@ public static class Program
 
     private static int Run(Options o)
     {
+        if (o.InkPlay != null)
+            return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
         if (o.Headless)
         {
             using var host = new HeadlessHost();

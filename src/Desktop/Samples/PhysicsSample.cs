@@ -12,7 +12,7 @@ public sealed class PhysicsSample : ISample
 {
     public string Name => "physics";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
 

@@ -1,1 +1,0 @@
-[assembly: Xunit.v3.Parallelization(MaxThreads = 1)]
