@@ -69,7 +69,8 @@ internal sealed class ColliderRecord
     public bool IsTrigger;
     public bool IsController;
 
-    // pose and scale the shapes were built for (static bodies)
+    // pose and scale the shapes were built for (static bodies), and the transform version they came from
+    public int TransformVersion = -1;
     public Vector3 Position;
     public Quaternion Rotation;
     public Vector3 Scale;
@@ -175,6 +176,7 @@ internal sealed class RigidbodyRecord
     public readonly RigidBody Body;
     public readonly List<ColliderRecord> Colliders = [];
     // transform pose last synced with the body
+    public int SyncedVersion = -1;
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
 
@@ -269,6 +271,8 @@ internal sealed class RigidbodyRecord
     public void SyncFromTransform(bool force)
     {
         Transform t = Rigidbody.Transform;
+        if (!force && t.Version == SyncedVersion) return;
+        SyncedVersion = t.Version;
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
         if (!force && p.Equals(SyncedPosition) && r.Equals(SyncedRotation)) return;
@@ -288,5 +292,6 @@ internal sealed class RigidbodyRecord
         t.SetPositionAndRotation(Position, Rotation);
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+        SyncedVersion = t.Version;
     }
 }

@@ -123,6 +123,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         rec.Position = centre;
         rec.Rotation = rotation;
         rec.Scale = Conv.Abs(c.Transform.LossyScale);
+        rec.TransformVersion = c.Transform.Version;
 
         if (rbRec == null)
         {
@@ -262,6 +263,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         Transform t = rb.Transform;
         rec.SyncedPosition = t.Position;
         rec.SyncedRotation = t.Rotation;
+        rec.SyncedVersion = t.Version;
         body.Position = Conv.J(rec.SyncedPosition);
         body.Orientation = Conv.J(rec.SyncedRotation);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -386,6 +388,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private void SyncRecord(ColliderRecord rec)
     {
         Collider c = rec.Collider;
+        Transform t = c.Transform;
+        if (t.Version == rec.TransformVersion) return;
+        rec.TransformVersion = t.Version;
         Vector3 scale = Conv.Abs(c.Transform.LossyScale);
         if (!scale.Equals(rec.Scale))
         {

@@ -117,6 +117,22 @@ public sealed class ControllerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_ground_cast_of_the_controllers_own_capsule_skips_itself_and_finds_the_floor_a_skin_below()
+    {
+        Floor();
+        CharacterController cc = Controller(new Vector3(0f, 3f, 0f));
+        for (int i = 0; i < 20; i++) cc.Move(new Vector3(0f, -0.3f, 0f));
+        Vector3 c = cc.Transform.Position + cc.Center;
+        Vector3 bottom = c - Vector3.up * (cc.Height / 2f - cc.Radius);
+        Vector3 top = c + Vector3.up * (cc.Height / 2f + cc.Radius);
+
+        Assert.True(P.CapsuleCast(bottom, top, cc.Radius, Vector3.down, out CastHit hit, 5f, P.AllLayers, TriggerQuery.Ignore));
+        Assert.Equal("floor", hit.Collider!.Name);
+        AssertNear(cc.SkinWidth, hit.Distance, 0.01f);
+        AssertNear(Vector3.up, hit.Normal, 0.01f);
+    }
+
+    [Fact]
     public void A_disabled_controller_does_not_move_and_is_not_seen_by_queries()
     {
         Floor();
