@@ -109,7 +109,7 @@ public sealed class Rigidbody : Behaviour
         Record.AddForce(force, kind);
     }
 
-    /// <summary>Adds a torque (newton metres) for the next physics step.</summary>
+    /// <summary>Adds a torque (newton metres); like forces, it acts from the physics step after the next.</summary>
     public void AddTorque(Vector3 torque)
     {
         if (Record == null || _isKinematic) return;

@@ -141,6 +141,13 @@ public sealed class RigidbodyTests : PhysicsFixture
         AssertNear(1.5f, ball.Transform.Position.y, 0.05f);
         Assert.Equal(new[] { "hit table" }, ballLog.Lines);
         Assert.Equal(new[] { "hit ball" }, tableLog.Lines);
+        Collision seenByBall = ballLog.LastCollision!;
+        Assert.Same(table.Owner, seenByBall.Other);
+        Assert.Same(ball, seenByBall.Self);
+        Assert.True(seenByBall.Normal.y > 0.9f, "normal towards the ball: " + seenByBall.Normal);
+        AssertNear(1f, seenByBall.Point.y, 0.1f);
+        Assert.True(tableLog.LastCollision!.Normal.y < -0.9f, "normal towards the table: " + tableLog.LastCollision.Normal);
+        Assert.Same(rb, tableLog.LastCollision.Rigidbody);
         // the moved transform is what queries see
         Assert.True(P.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out CastHit hit));
         Assert.Same(ball, hit.Collider);
@@ -167,9 +174,33 @@ public sealed class RigidbodyTests : PhysicsFixture
         rb.AddForce(new Vector3(0f, 0f, 2f), ForceKind.Impulse);
         AssertNear(4f, rb.Velocity.z, 0.001f);
 
+        rb.AddTorque(new Vector3(0f, 5f, 0f));
+        Host.Step(3);
+        Assert.True(rb.AngularVelocity.y > 0.1f, "spins: " + rb.AngularVelocity);
+        Assert.True(Quaternion.Angle(Quaternion.identity, s.Transform.Rotation) > 0.01f);
+
         rb.UseGravity = true;
         Host.Step(10);
         Assert.True(rb.Velocity.y < -1f);
+    }
+
+    [Fact]
+    public void Friction_slows_a_sliding_body()
+    {
+        Floor();
+        float Slide(float friction, float z)
+        {
+            BoxCollider b = Box(new Vector3(0f, 0.5f, z), Vector3.one);
+            Rigidbody rb = b.Owner.AddComponent<Rigidbody>();
+            rb.Friction = friction;
+            Host.Step(5);
+            rb.Velocity = new Vector3(4f, 0f, 0f);
+            Host.Step(100);
+            return b.Transform.Position.x;
+        }
+        float slippery = Slide(0f, 0f);
+        float rough = Slide(1f, 5f);
+        Assert.True(slippery > rough + 2f, $"slippery {slippery}, rough {rough}");
     }
 
     [Fact]

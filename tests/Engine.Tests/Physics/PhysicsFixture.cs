@@ -71,7 +71,14 @@ public sealed class ContactLog : Behaviour, IContactListener
     public void OnTriggerEntered(Collider other) => Lines.Add("enter " + other.Name);
     public void OnTriggerStayed(Collider other) => Lines.Add("stay " + other.Name);
     public void OnTriggerExited(Collider other) => Lines.Add("exit " + other.Name);
-    public void OnCollisionEntered(Collision collision) => Lines.Add("hit " + collision.Collider.Name);
+    public Collision? LastCollision;
+
+    public void OnCollisionEntered(Collision collision)
+    {
+        LastCollision = collision;
+        Lines.Add("hit " + collision.Collider.Name);
+    }
+
     public void OnCollisionExited(Collision collision) => Lines.Add("unhit " + collision.Collider.Name);
 
     public int Count(string line) => Lines.Count(l => l == line);
