@@ -24,9 +24,9 @@ public enum CollisionFlags
 /// <summary>How <see cref="Rigidbody.AddForce(Vector3, ForceKind)"/> reads its vector.</summary>
 public enum ForceKind
 {
-    /// <summary>A force in newtons, applied over the next physics step (mass matters).</summary>
+    /// <summary>A force in newtons acting for one physics step, from the step after the next (mass matters).</summary>
     Force,
-    /// <summary>An acceleration, applied over the next physics step (mass ignored).</summary>
+    /// <summary>An acceleration acting for one physics step, from the step after the next (mass ignored).</summary>
     Acceleration,
     /// <summary>An instant change of momentum (mass matters).</summary>
     Impulse,
