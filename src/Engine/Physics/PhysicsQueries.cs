@@ -13,6 +13,7 @@ internal sealed partial class PhysicsWorld
     [ThreadStatic] private static bool t_triggers;
     [ThreadStatic] private static bool t_allowStartOverlap;
     [ThreadStatic] private static ColliderRecord? t_ignore;
+    [ThreadStatic] private static PhysicsWorld? t_pairWorld;
     [ThreadStatic] private static int[]? t_stack;
     [ThreadStatic] private static List<IDynamicTreeProxy>? t_candidates;
 
@@ -27,6 +28,14 @@ internal sealed partial class PhysicsWorld
         t_triggers = triggers == TriggerQuery.Hit || (triggers == TriggerQuery.Default && Physics.QueriesHitTriggers);
         t_ignore = ignore;
         t_allowStartOverlap = allowStartOverlap;
+        t_pairWorld = null;
+    }
+
+    /// <summary>Also skip colliders whose pair with <paramref name="self"/> is ignored (the controller's own moves).</summary>
+    private void SetSelfFilter(ColliderRecord self)
+    {
+        SetFilter(Physics.CollisionMaskOf(self.Layer), TriggerQuery.Ignore, self, allowStartOverlap: true);
+        if (_ignoredPairs.Count > 0) t_pairWorld = this;
     }
 
     private static bool Accept(IDynamicTreeProxy p)
@@ -34,7 +43,8 @@ internal sealed partial class PhysicsWorld
         if (p is not IColliderShape s) return false;
         ColliderRecord r = s.Record;
         if (r == t_ignore || (r.IsTrigger && !t_triggers)) return false;
-        return Layers.InMask(r.Layer, t_mask);
+        if (!Layers.InMask(r.Layer, t_mask)) return false;
+        return t_pairWorld == null || t_ignore == null || !t_pairWorld.IsIgnored(t_ignore.Collider, r.Collider);
     }
 
     private static List<IDynamicTreeProxy> Candidates() => t_candidates ??= new List<IDynamicTreeProxy>(64);
@@ -347,11 +357,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>The controller's own sweep: its layer's collision mask, no triggers, itself skipped, starting overlaps count.</summary>
     internal bool ControllerSweep(ColliderRecord self, Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out CastHit hit)
     {
-        SetFilter(Physics.CollisionMaskOf(self.Layer), TriggerQuery.Ignore, self, allowStartOverlap: true);
+        SetSelfFilter(self);
         bool h = CapsuleSweep(point1, point2, radius, direction, maxDistance, out hit);
-        t_ignore = null;
-        t_allowStartOverlap = false;
-        if (h && hit.Collider != null && Physics.AreIgnored(self.Collider, hit.Collider)) return false;
+        SetFilter(0, TriggerQuery.Ignore);
         return h;
     }
 
@@ -426,7 +434,7 @@ internal sealed partial class PhysicsWorld
     internal bool Depenetration(ColliderRecord self, Vector3 point1, Vector3 point2, float radius, out Vector3 push)
     {
         push = Vector3.zero;
-        SetFilter(Physics.CollisionMaskOf(self.Layer), TriggerQuery.Ignore, self);
+        SetSelfFilter(self);
         Vector3 axis = point2 - point1;
         float axisLen = axis.magnitude;
         JQuaternion q = axisLen > 1e-6f ? Conv.J(Quaternion.FromToRotation(Vector3.up, axis / axisLen)) : JQuaternion.Identity;
@@ -440,8 +448,6 @@ internal sealed partial class PhysicsWorld
         foreach (IDynamicTreeProxy p in cands)
         {
             if (!Accept(p)) continue;
-            ColliderRecord other = ((IColliderShape)p).Record;
-            if (Physics.AreIgnored(self.Collider, other.Collider)) continue;
             var shape = (RigidBodyShape)p;
             JQuaternion ob = shape.RigidBody.Orientation;
             JVector pb = shape.RigidBody.Position;
@@ -452,7 +458,7 @@ internal sealed partial class PhysicsWorld
             push -= Conv.V(n) * depth;
             any = true;
         }
-        t_ignore = null;
+        SetFilter(0, TriggerQuery.Ignore);
         cands.Clear();
         return any;
     }

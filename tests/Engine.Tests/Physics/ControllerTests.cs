@@ -133,6 +133,18 @@ public sealed class ControllerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_controller_walks_through_what_it_ignores_and_still_stops_at_what_lies_behind()
+    {
+        Floor();
+        BoxCollider curtain = Box(new Vector3(2f, 1f, 0f), new Vector3(0.2f, 2f, 6f), name: "curtain");
+        Box(new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 6f), name: "wall"); // face at x = 4
+        CharacterController cc = Controller(new Vector3(0f, Rest, 0f));
+        P.IgnoreCollision(cc, curtain);
+        Walk(cc, 60, new Vector3(0.1f, 0f, 0f));
+        AssertNear(4f - 0.58f, cc.Transform.Position.x, 0.03f);
+    }
+
+    [Fact]
     public void A_disabled_controller_does_not_move_and_is_not_seen_by_queries()
     {
         Floor();
