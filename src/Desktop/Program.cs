@@ -101,6 +101,12 @@ public static class Program
 
     private static int Run(Options o)
     {
+        if (o.CheckContent)
+        {
+            // every asset, template and scene of the content folder; non-zero when any has errors
+            ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
+            return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
+        }
         if (o.Headless)
         {
             using var host = new HeadlessHost();

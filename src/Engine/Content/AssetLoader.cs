@@ -41,6 +41,17 @@ public static class AssetLoader
         }
     }
 
+    internal static ContentLocation? CurrentLocationOrNull => s_location;
+
+    internal static void RestoreLocation(ContentLocation? location) => s_location = location;
+
+    /// <summary>The content check's resolver: loads the referenced asset (counting it until the check resets).</summary>
+    internal static (object? asset, string? error) ResolveForCheck(string key, Type type)
+    {
+        (object? a, Entry? _, string? err) = LoadNow(key, type);
+        return (a, err);
+    }
+
     /// <summary>Makes content scenes loadable by key and registers the types of the given assemblies.</summary>
     public static void Install(params System.Reflection.Assembly[] assemblies)
     {

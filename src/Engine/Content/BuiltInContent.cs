@@ -14,6 +14,12 @@ public static class BuiltInContent
     public static string Root
     {
         get => s_root ?? Path.Combine(App.ContentPath, "Resources");
+        set => RootOverride = value;
+    }
+
+    internal static string? RootOverride
+    {
+        get => s_root;
         set
         {
             s_root = value;
