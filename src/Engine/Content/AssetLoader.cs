@@ -570,7 +570,7 @@ public static class AssetLoader
             }
             var issues = new List<ContentIssue>();
             var scoped = new ContentJsonOptions { File = options.File, ReportUnknownFields = options.ReportUnknownFields, ResolveAsset = options.ResolveAsset, Issues = options.Issues ?? issues };
-            object? rec = ContentJson.ReadNodeAt(o, type, scoped, "");
+            object? rec = ContentJson.ReadRecordAt(o, type, scoped, "");
             foreach (ContentIssue i in issues)
             {
                 if (i.IsError) Log.Error(i.ToString());

@@ -145,7 +145,7 @@ public static class ContentCheck
                         problem(key, "a record file is a JSON object naming its \"" + ContentJson.TypeKey + "\"");
                         break;
                     }
-                    object? rec = ContentJson.ReadNodeAt(o, typeof(DataAsset), options, "");
+                    object? rec = ContentJson.ReadRecordAt(o, typeof(DataAsset), options, "");
                     if (rec == null && issues.Count == 0) problem(key, "could not be read as a record");
                     break;
                 case ".json":

@@ -96,6 +96,10 @@ public static class ContentJson
     internal static object? ReadNodeAt(JsonNode? node, Type type, ContentJsonOptions options, string path)
         => new Reader(options).Value(node, type, path);
 
+    /// <summary>Reads a record file's object (a data asset is written inline only as its own file).</summary>
+    internal static object? ReadRecordAt(JsonObject node, Type declared, ContentJsonOptions options, string path)
+        => new Reader(options).Record(node, declared, path);
+
     internal static void PopulateNodeAt(JsonObject node, object target, ContentJsonOptions options, string path)
         => new Reader(options).Fields(node, target, path);
 
@@ -529,7 +533,7 @@ public static class ContentJson
             return box;
         }
 
-        private object? Record(JsonObject obj, Type declared, string path)
+        public object? Record(JsonObject obj, Type declared, string path)
         {
             Type type = declared;
             if (obj.TryGetPropertyValue(TypeKey, out JsonNode? tn))
