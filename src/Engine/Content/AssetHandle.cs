@@ -59,6 +59,9 @@ public class AssetHandle : IWaitable
     /// <summary>How many releases it takes to drop the handle's hold on its asset.</summary>
     internal int RefCount { get; set; } = 1;
 
+    /// <summary>Released by itself once its completion callbacks have run.</summary>
+    internal bool ReleaseWhenDone { get; set; }
+
     /// <summary>What releasing the handle frees (asset references, instances).</summary>
     internal Action? OnRelease { get; set; }
 
@@ -165,18 +168,21 @@ public class AssetHandle : IWaitable
         Action<AssetHandle>? c = _completed;
         _completed = null;
         RaiseTyped();
-        if (c == null) return;
-        foreach (Action<AssetHandle> a in c.GetInvocationList().Cast<Action<AssetHandle>>())
+        if (c != null)
         {
-            try
+            foreach (Action<AssetHandle> a in c.GetInvocationList().Cast<Action<AssetHandle>>())
             {
-                a(this);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
+                try
+                {
+                    a(this);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
         }
+        if (ReleaseWhenDone) AssetLoader.Release(this);
     }
 
     private protected virtual void RaiseTyped() { }

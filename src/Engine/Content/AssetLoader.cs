@@ -284,7 +284,7 @@ public static class AssetLoader
             if (d.Error != null) x.Fail(d.Error);
             return true;
         });
-        if (autoReleaseHandle) h.Completed += x => Release(x);
+        h.ReleaseWhenDone = autoReleaseHandle;
         return h;
     }
 

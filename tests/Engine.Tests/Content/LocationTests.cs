@@ -159,7 +159,10 @@ public class LocationTests
         Assert.Equal("network down", d.Error);
 
         AssetHandle retry = AssetLoader.DownloadDependenciesAsync("banks", autoReleaseHandle: true);
+        bool validInCallback = false;
+        retry.Completed += x => validInCallback = x.IsValid && x.Status == AssetStatus.Succeeded;
         f.Host.Step(3);
+        Assert.True(validInCallback);
         Assert.Equal(AssetStatus.Succeeded, retry.Status);
         Assert.False(retry.IsValid);
         Assert.Equal(2, s.DownloadsStarted);
