@@ -107,6 +107,8 @@ public static class Program
             ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
             return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
         }
+        if (o.InkPlay != null)
+            return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
         if (o.Headless)
         {
             using var host = new HeadlessHost();
