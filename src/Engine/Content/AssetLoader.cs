@@ -27,6 +27,26 @@ public static class AssetLoader
     private static readonly Dictionary<object, Entry> s_byAsset = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<SceneObject, AssetHandle> s_instances = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<AssetHandle, List<Entry>> s_holds = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<string> s_reading = new(StringComparer.Ordinal);
+
+    /// <summary>While the content check runs: where the issues of every file read on the way go.</summary>
+    internal static List<ContentIssue>? CheckIssues { get; set; }
+
+    /// <summary>Marks a file as being read (the content check reads files directly), so a circle back to it is found.</summary>
+    internal static IDisposable Reading(string key, Type type)
+    {
+        string cacheKey = key + "|" + Category(type);
+        bool added = s_reading.Add(cacheKey);
+        return new Scope(() =>
+        {
+            if (added) s_reading.Remove(cacheKey);
+        });
+    }
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        public void Dispose() => end();
+    }
     private static World? s_trackedWorld;
     private static readonly ContentSceneSource s_sceneSource = new();
 
@@ -455,7 +475,17 @@ public static class AssetLoader
         string cacheKey = key + "|" + Category(loadType);
         if (!s_entries.TryGetValue(cacheKey, out Entry? entry))
         {
-            (object? asset, List<Entry> deps, string? error) = Read(key, loadType);
+            if (!s_reading.Add(cacheKey)) return (null, null, "'" + key + "' refers to itself through its asset references");
+            (object? asset, List<Entry> deps, string? error) read;
+            try
+            {
+                read = Read(key, loadType);
+            }
+            finally
+            {
+                s_reading.Remove(cacheKey);
+            }
+            (object? asset, List<Entry> deps, string? error) = read;
             if (asset == null)
             {
                 foreach (Entry d in deps) Unref(d);
@@ -515,6 +545,7 @@ public static class AssetLoader
         var options = new ContentJsonOptions
         {
             File = key,
+            Issues = CheckIssues,
             ResolveAsset = (k, t) =>
             {
                 (object? a, Entry? e, string? err) = LoadNow(k, t);

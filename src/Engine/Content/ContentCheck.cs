@@ -16,10 +16,13 @@ public static class ContentCheck
         contentRoot = Path.GetFullPath(contentRoot);
         int errors = 0;
         int files = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         void Issue(ContentIssue i)
         {
+            string line = "error: " + i;
+            if (!seen.Add(line)) return; // found again through another file's references
             errors++;
-            report.WriteLine("error: " + i);
+            report.WriteLine(line);
         }
         void Problem(string file, string message) => Issue(new ContentIssue(true, file, "", message));
 
@@ -127,6 +130,8 @@ public static class ContentCheck
             Issues = issues,
             ResolveAsset = resolveAssets ? AssetLoader.ResolveForCheck : null,
         };
+        AssetLoader.CheckIssues = issues;
+        using IDisposable reading = AssetLoader.Reading(key, AssetLoader.DefaultType(key));
         try
         {
             switch (ext)
@@ -159,6 +164,10 @@ public static class ContentCheck
         catch (ContentFormatException e)
         {
             problem(key, e.Message);
+        }
+        finally
+        {
+            AssetLoader.CheckIssues = null;
         }
         foreach (ContentIssue i in issues) issue(i with { IsError = true });
     }

@@ -238,3 +238,22 @@ public class LoaderTests
         Assert.Equal(0, AssetLoader.RefCount(key));
     }
 }
+
+public class CycleTests
+{
+    [Fact]
+    public void Assets_that_refer_to_each_other_in_a_circle_fail_instead_of_looping()
+    {
+        using var f = new ContentFixture();
+        f.Write("AddrData/a.template", "{\"root\":{\"name\":\"A\",\"components\":[{\"type\":\"Pointer\",\"fields\":{\"target\":{\"$asset\":\"Assets/AddrData/b.template\"}}}]}}");
+        string b = f.Write("AddrData/b.template", "{\"root\":{\"name\":\"B\",\"components\":[{\"type\":\"Pointer\",\"fields\":{\"target\":{\"$asset\":\"Assets/AddrData/a.template\"}}}]}}");
+        using LogCapture log = Log.Capture();
+        AssetHandle<SceneObject> h = AssetLoader.LoadAsync<SceneObject>(b);
+        h.WaitForCompletion();
+        Assert.True(log.HasContaining("refers to itself"));
+        Assert.Null(h.Result!.GetComponent<Pointer>()!.target!.GetComponent<Pointer>()!.target);
+        var report = new StringWriter();
+        Assert.True(ContentCheck.Run(f.Root, report) > 0);
+        Assert.Contains("refers to itself", report.ToString(), StringComparison.Ordinal);
+    }
+}
