@@ -15,7 +15,7 @@ public class BootFromContentTests
             using var host = new HeadlessHost(1f / 60f, dataDir: dir);
             AssetLoader.Reset();
             GameScenes.Register();
-            AssetHandle<Scene> splash = AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+            AssetHandle<Vantor.Engine.Scene> splash = AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             Assert.True(host.StepUntil(() => splash.IsDone, 10));
             Assert.Equal(AssetStatus.Succeeded, splash.Status);
             Assert.NotNull(SceneObject.FindFirst<SplashStub>());
