@@ -76,6 +76,7 @@ public static class Program
         }
         App.Configure(o.DataDir, o.ContentDir);
         Log.MinLevel = o.LogLevel;
+        Vantor.Engine.Services.PlatformServices.UseDesktop();
         try
         {
             Log.OpenFile(App.StatePath);
