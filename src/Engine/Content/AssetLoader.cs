@@ -430,7 +430,7 @@ public static class AssetLoader
             Scenes.Extension => typeof(Scene),
             ".asset" => typeof(DataAsset),
             ".png" or ".jpg" or ".jpeg" => typeof(Image),
-            ".wav" or ".ogg" or ".mp3" => typeof(SoundClip),
+            ".wav" or ".ogg" or ".mp3" => typeof(SoundFile),
             _ => typeof(TextData),
         };
     }
@@ -625,14 +625,14 @@ public static class AssetLoader
             }
             return type == typeof(Sprite) ? Sprite.Whole(img) : img;
         }
-        if (type == typeof(SoundClip))
+        if (type == typeof(SoundFile))
         {
             if (ext is not ".wav" and not ".ogg" and not ".mp3")
             {
                 error = "'" + key + "' is not a sound file";
                 return null;
             }
-            return new SoundClip(name, bytes);
+            return new SoundFile(name, bytes);
         }
         error = "'" + key + "' cannot be loaded as " + type.Name;
         return null;

@@ -127,9 +127,9 @@ public sealed class Sprite : Asset
 }
 
 /// <summary>A sound file (WAV or OGG) with its encoded bytes; the sound system decodes it.</summary>
-public sealed class SoundClip : Asset
+public sealed class SoundFile : Asset
 {
-    public SoundClip(string name, byte[] encoded)
+    public SoundFile(string name, byte[] encoded)
     {
         Name = name;
         Encoded = encoded;
