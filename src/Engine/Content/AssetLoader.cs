@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Vantor.Engine;
@@ -637,8 +636,6 @@ public static class AssetLoader
         error = "'" + key + "' cannot be loaded as " + type.Name;
         return null;
     }
-
-    internal static string Describe(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Builds a content scene; its "$asset" references are held until the scene unloads.</summary>
     internal static void BuildScene(string key, Scene scene)
