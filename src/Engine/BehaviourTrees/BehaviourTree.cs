@@ -86,7 +86,7 @@ public class BehaviourTree : Behaviour
     }
 
     /// <summary>The root's status: Running while the behaviour runs, its result once complete, Inactive before.</summary>
-    public TaskStatus ExecutionStatus { get; private set; }
+    public TaskResult ExecutionStatus { get; private set; }
 
     /// <summary>True from enable until completion or disable (also while paused).</summary>
     public bool IsRunning => _running;
@@ -100,7 +100,7 @@ public class BehaviourTree : Behaviour
     public event Action<BehaviourTree>? BehaviourStarted;
 
     /// <summary>Raised when the behaviour completes, with its result.</summary>
-    public event Action<BehaviourTree, TaskStatus>? BehaviourCompleted;
+    public event Action<BehaviourTree, TaskResult>? BehaviourCompleted;
 
     /// <summary>Raised when a conditional abort interrupts running tasks.</summary>
     public event Action<BehaviourTree>? TasksAborted;
@@ -222,8 +222,8 @@ public class BehaviourTree : Behaviour
         _lastTickTime = now;
         _runner.TickNumber++;
         _runner.YieldRequested = false;
-        TaskStatus s = _runner.Run(root);
-        if (s == TaskStatus.Running) return;
+        TaskResult s = _runner.Run(root);
+        if (s == TaskResult.Running) return;
         Complete(s);
     }
 
@@ -240,16 +240,16 @@ public class BehaviourTree : Behaviour
         _running = true;
         _paused = false;
         _lastTickTime = float.NaN;
-        ExecutionStatus = TaskStatus.Running;
+        ExecutionStatus = TaskResult.Running;
         if (_source?.Root == null)
         {
-            Complete(TaskStatus.Failure);
+            Complete(TaskResult.Failure);
             return;
         }
         BehaviourStarted?.Invoke(this);
     }
 
-    private void Complete(TaskStatus status)
+    private void Complete(TaskResult status)
     {
         _running = false;
         _paused = false;
@@ -266,7 +266,7 @@ public class BehaviourTree : Behaviour
         _running = false;
         _paused = false;
         _restartPending = false;
-        ExecutionStatus = TaskStatus.Inactive;
+        ExecutionStatus = TaskResult.Inactive;
     }
 
     private void Swap(BehaviourSource? next)

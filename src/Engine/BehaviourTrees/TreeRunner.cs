@@ -14,18 +14,18 @@ public sealed class TreeRunner
     internal int TickNumber;
 
     /// <summary>Runs a task for this tick, starting it when inactive; finishes it when it returns a result.</summary>
-    public TaskStatus Run(TreeTask task)
+    public TaskResult Run(TreeTask task)
     {
         if (!task.IsActive)
         {
             task.IsActive = true;
-            task.Status = TaskStatus.Running;
+            task.Status = TaskResult.Running;
             task.StartedTick = TickNumber;
             task.OnStart();
         }
-        TaskStatus s = task is ParentTask p ? p.Execute(this) : task.OnUpdate();
-        if (s == TaskStatus.Inactive) s = TaskStatus.Failure;
-        if (s != TaskStatus.Running)
+        TaskResult s = task is ParentTask p ? p.Execute(this) : task.OnUpdate();
+        if (s == TaskResult.Inactive) s = TaskResult.Failure;
+        if (s != TaskResult.Running)
         {
             Finish(task, s);
             if (!task.Instant) YieldRequested = true;
@@ -36,7 +36,7 @@ public sealed class TreeRunner
     /// <summary>True when the task was started before this tick (its parent is resuming it).</summary>
     public bool IsResuming(TreeTask task) => task.IsActive && task.StartedTick != TickNumber;
 
-    private static void Finish(TreeTask task, TaskStatus status)
+    private static void Finish(TreeTask task, TaskResult status)
     {
         task.Status = status;
         task.IsActive = false;
@@ -72,9 +72,9 @@ public sealed class TreeRunner
 
     private static bool Changed(ConditionTask c)
     {
-        if (c.Status is not (TaskStatus.Success or TaskStatus.Failure)) return false;
-        TaskStatus now = c.OnUpdate();
-        return now is TaskStatus.Success or TaskStatus.Failure && now != c.Status;
+        if (c.Status is not (TaskResult.Success or TaskResult.Failure)) return false;
+        TaskResult now = c.OnUpdate();
+        return now is TaskResult.Success or TaskResult.Failure && now != c.Status;
     }
 
     private void AbortFrom(ParentTask parent, int current, int restartPos)
@@ -91,7 +91,7 @@ public sealed class TreeRunner
         if (task is ParentTask p)
             foreach (TreeTask c in p.Children) Abort(c);
         task.OnConditionalAbort();
-        task.Status = TaskStatus.Inactive;
+        task.Status = TaskResult.Inactive;
         task.IsActive = false;
         task.OnEnd();
     }
@@ -102,7 +102,7 @@ public sealed class TreeRunner
         if (!task.IsActive) return;
         if (task is ParentTask p)
             foreach (TreeTask c in p.Children) Interrupt(c);
-        task.Status = TaskStatus.Inactive;
+        task.Status = TaskResult.Inactive;
         task.IsActive = false;
         task.OnEnd();
     }

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Vantor.Engine.BehaviourTrees;
 
 /// <summary>Result of a task's update. The numbers are part of the contract.</summary>
-public enum TaskStatus
+public enum TaskResult
 {
     Inactive = 0,
     Failure = 1,
@@ -48,8 +48,8 @@ public abstract class TreeTask
 
     public ParentTask? Parent { get; internal set; }
 
-    /// <summary>Status of the current run: <see cref="TaskStatus.Running"/> while active, else the last result.</summary>
-    public TaskStatus Status { get; internal set; }
+    /// <summary>Status of the current run: <see cref="TaskResult.Running"/> while active, else the last result.</summary>
+    public TaskResult Status { get; internal set; }
 
     public bool IsActive { get; internal set; }
 
@@ -78,7 +78,7 @@ public abstract class TreeTask
     public virtual void OnStart() { }
 
     /// <summary>One tick of the task. A task that does not override it succeeds at once.</summary>
-    public virtual TaskStatus OnUpdate() => TaskStatus.Success;
+    public virtual TaskResult OnUpdate() => TaskResult.Success;
 
     public virtual void OnEnd() { }
 
@@ -127,7 +127,7 @@ public abstract class ParentTask : TreeTask
     /// <summary>
     /// Runs the task's children for one tick through <paramref name="runner"/> and returns the task's status.
     /// </summary>
-    protected internal abstract TaskStatus Execute(TreeRunner runner);
+    protected internal abstract TaskResult Execute(TreeRunner runner);
 
     /// <summary>The child at a position of the running order (composites may reorder their children).</summary>
     public virtual TreeTask ChildAt(int position) => _children[position];

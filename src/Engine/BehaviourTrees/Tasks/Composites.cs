@@ -3,36 +3,36 @@ namespace Vantor.Engine.BehaviourTrees;
 /// <summary>Runs its children in order; fails on the first failure, succeeds when all succeed.</summary>
 public class Sequence : CompositeTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);
         while (CurrentChild < Children.Count)
         {
-            TaskStatus s = runner.Run(ChildAt(CurrentChild));
-            if (s == TaskStatus.Running) return s;
-            if (s == TaskStatus.Failure) return s;
+            TaskResult s = runner.Run(ChildAt(CurrentChild));
+            if (s == TaskResult.Running) return s;
+            if (s == TaskResult.Failure) return s;
             CurrentChild++;
-            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskStatus.Running : TaskStatus.Success;
+            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskResult.Running : TaskResult.Success;
         }
-        return TaskStatus.Success;
+        return TaskResult.Success;
     }
 }
 
 /// <summary>Runs its children in order until one succeeds; fails when all fail.</summary>
 public class Selector : CompositeTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);
         while (CurrentChild < Children.Count)
         {
-            TaskStatus s = runner.Run(ChildAt(CurrentChild));
-            if (s == TaskStatus.Running) return s;
-            if (s == TaskStatus.Success) return s;
+            TaskResult s = runner.Run(ChildAt(CurrentChild));
+            if (s == TaskResult.Running) return s;
+            if (s == TaskResult.Success) return s;
             CurrentChild++;
-            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskStatus.Running : TaskStatus.Failure;
+            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskResult.Running : TaskResult.Failure;
         }
-        return TaskStatus.Failure;
+        return TaskResult.Failure;
     }
 }
 
@@ -79,7 +79,7 @@ public class Parallel : CompositeTask
         else Array.Clear(_done);
     }
 
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
         bool yield = runner.YieldRequested;
         bool running = false;
@@ -87,18 +87,18 @@ public class Parallel : CompositeTask
         {
             if (_done[i]) continue;
             runner.YieldRequested = false;
-            TaskStatus s = runner.Run(Children[i]);
+            TaskResult s = runner.Run(Children[i]);
             yield |= runner.YieldRequested;
-            if (s == TaskStatus.Failure)
+            if (s == TaskResult.Failure)
             {
                 for (int k = 0; k < Children.Count; k++) runner.Interrupt(Children[k]);
                 runner.YieldRequested = yield;
-                return TaskStatus.Failure;
+                return TaskResult.Failure;
             }
-            if (s == TaskStatus.Running) running = true;
+            if (s == TaskResult.Running) running = true;
             else _done[i] = true;
         }
         runner.YieldRequested = yield;
-        return running ? TaskStatus.Running : TaskStatus.Success;
+        return running ? TaskResult.Running : TaskResult.Success;
     }
 }

@@ -3,13 +3,13 @@ namespace Vantor.Engine.BehaviourTrees;
 /// <summary>Success becomes failure and failure success.</summary>
 public class Inverter : DecoratorTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Failure;
+        if (Child == null) return TaskResult.Failure;
         return runner.Run(Child) switch
         {
-            TaskStatus.Success => TaskStatus.Failure,
-            TaskStatus.Failure => TaskStatus.Success,
+            TaskResult.Success => TaskResult.Failure,
+            TaskResult.Failure => TaskResult.Success,
             var s => s,
         };
     }
@@ -18,20 +18,20 @@ public class Inverter : DecoratorTask
 /// <summary>Any finished result becomes success.</summary>
 public class ReturnSuccess : DecoratorTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Success;
-        return runner.Run(Child) == TaskStatus.Running ? TaskStatus.Running : TaskStatus.Success;
+        if (Child == null) return TaskResult.Success;
+        return runner.Run(Child) == TaskResult.Running ? TaskResult.Running : TaskResult.Success;
     }
 }
 
 /// <summary>Any finished result becomes failure.</summary>
 public class ReturnFailure : DecoratorTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Failure;
-        return runner.Run(Child) == TaskStatus.Running ? TaskStatus.Running : TaskStatus.Failure;
+        if (Child == null) return TaskResult.Failure;
+        return runner.Run(Child) == TaskResult.Running ? TaskResult.Running : TaskResult.Failure;
     }
 }
 
@@ -41,22 +41,22 @@ public class ReturnFailure : DecoratorTask
 /// </summary>
 public class UntilSuccess : DecoratorTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Failure;
-        TaskStatus s = runner.Run(Child);
-        return s == TaskStatus.Success ? TaskStatus.Success : TaskStatus.Running;
+        if (Child == null) return TaskResult.Failure;
+        TaskResult s = runner.Run(Child);
+        return s == TaskResult.Success ? TaskResult.Success : TaskResult.Running;
     }
 }
 
 /// <summary>Runs its child again until it fails; then succeeds. Repeats start on the next tick.</summary>
 public class UntilFailure : DecoratorTask
 {
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Failure;
-        TaskStatus s = runner.Run(Child);
-        return s == TaskStatus.Failure ? TaskStatus.Success : TaskStatus.Running;
+        if (Child == null) return TaskResult.Failure;
+        TaskResult s = runner.Run(Child);
+        return s == TaskResult.Failure ? TaskResult.Success : TaskResult.Running;
     }
 }
 
@@ -78,15 +78,15 @@ public class Repeater : DecoratorTask
         _runs = 0;
     }
 
-    protected internal override TaskStatus Execute(TreeRunner runner)
+    protected internal override TaskResult Execute(TreeRunner runner)
     {
-        if (Child == null) return TaskStatus.Failure;
-        TaskStatus s = runner.Run(Child);
-        if (s == TaskStatus.Running) return s;
+        if (Child == null) return TaskResult.Failure;
+        TaskResult s = runner.Run(Child);
+        if (s == TaskResult.Running) return s;
         _runs++;
-        if (endOnFailure?.Value == true && s == TaskStatus.Failure) return TaskStatus.Failure;
-        if (repeatForever?.Value == true) return TaskStatus.Running;
-        return _runs >= (count?.Value ?? 1) ? s : TaskStatus.Running;
+        if (endOnFailure?.Value == true && s == TaskResult.Failure) return TaskResult.Failure;
+        if (repeatForever?.Value == true) return TaskResult.Running;
+        return _runs >= (count?.Value ?? 1) ? s : TaskResult.Running;
     }
 }
 
@@ -99,5 +99,5 @@ public class Wait : ActionTask
 
     public override void OnStart() => _start = Clock.Time;
 
-    public override TaskStatus OnUpdate() => Clock.Time - _start >= (waitTime?.Value ?? 0f) ? TaskStatus.Success : TaskStatus.Running;
+    public override TaskResult OnUpdate() => Clock.Time - _start >= (waitTime?.Value ?? 0f) ? TaskResult.Success : TaskResult.Running;
 }

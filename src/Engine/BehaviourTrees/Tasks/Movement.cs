@@ -84,10 +84,10 @@ public class Patrol : MovementTask
         SetDestination(list[_index].Transform.Position);
     }
 
-    public override TaskStatus OnUpdate()
+    public override TaskResult OnUpdate()
     {
         List<SceneObject>? list = waypoints?.Value;
-        if (list == null || list.Count == 0) return TaskStatus.Failure;
+        if (list == null || list.Count == 0) return TaskResult.Failure;
         if (_index >= list.Count) _index = 0;
         if (HasArrived())
         {
@@ -103,7 +103,7 @@ public class Patrol : MovementTask
         {
             Move();
         }
-        return TaskStatus.Running;
+        return TaskResult.Running;
     }
 
     private int NextIndex(int count)
@@ -121,14 +121,14 @@ public class SeekTarget : MovementTask
 {
     public SharedObject target = new();
 
-    public override TaskStatus OnUpdate()
+    public override TaskResult OnUpdate()
     {
         SceneObject? t = target?.Value;
-        if (t == null || !Liveness.IsAlive(t)) return TaskStatus.Failure;
+        if (t == null || !Liveness.IsAlive(t)) return TaskResult.Failure;
         SetDestination(t.Transform.Position);
-        if (HasArrived()) return TaskStatus.Success;
+        if (HasArrived()) return TaskResult.Success;
         Move();
-        return HasArrived() ? TaskStatus.Success : TaskStatus.Running;
+        return HasArrived() ? TaskResult.Success : TaskResult.Running;
     }
 }
 
@@ -140,12 +140,12 @@ public class HasTarget : ConditionTask
     public SharedObject target = new();
     public SharedFloat distance = 0f;
 
-    public override TaskStatus OnUpdate()
+    public override TaskResult OnUpdate()
     {
         SceneObject? t = target?.Value;
-        if (t == null || !Liveness.IsAlive(t)) return TaskStatus.Failure;
+        if (t == null || !Liveness.IsAlive(t)) return TaskResult.Failure;
         float d = distance?.Value ?? 0f;
-        if (d > 0f && (t.Transform.Position - Transform.Position).sqrMagnitude > d * d) return TaskStatus.Failure;
-        return TaskStatus.Success;
+        if (d > 0f && (t.Transform.Position - Transform.Position).sqrMagnitude > d * d) return TaskResult.Failure;
+        return TaskResult.Success;
     }
 }

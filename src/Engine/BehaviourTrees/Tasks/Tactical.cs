@@ -50,16 +50,16 @@ public abstract class TacticalGroupTask : MovementTask
     /// The group step: failure without an attacker or without a target list; running otherwise. Dead targets are
     /// dropped from the list.
     /// </summary>
-    protected virtual TaskStatus GroupUpdate()
+    protected virtual TaskResult GroupUpdate()
     {
         List<SceneObject>? list = targets?.Value;
-        if (Attacker == null || list == null) return TaskStatus.Failure;
+        if (Attacker == null || list == null) return TaskResult.Failure;
         for (int i = list.Count - 1; i >= 0; i--)
             if (!Liveness.IsAlive(list[i]) || !Attacker.IsTargetAlive(list[i])) list.RemoveAt(i);
         if (CurrentTarget != null && !list.Contains(CurrentTarget)) CurrentTarget = null;
-        if (list.Count == 0) return GroupStarted ? TaskStatus.Success : TaskStatus.Failure;
+        if (list.Count == 0) return GroupStarted ? TaskResult.Success : TaskResult.Failure;
         GroupStarted = true;
-        return TaskStatus.Running;
+        return TaskResult.Running;
     }
 
     /// <summary>The living target within attack distance nearest the front of the list, or null.</summary>
@@ -97,10 +97,10 @@ public class Surround : TacticalGroupTask
     public SharedObjectList group = new();
     public SharedFloat radius = 4f;
 
-    public override TaskStatus OnUpdate()
+    public override TaskResult OnUpdate()
     {
-        TaskStatus s = GroupUpdate();
-        if (s != TaskStatus.Running) return s;
+        TaskResult s = GroupUpdate();
+        if (s != TaskResult.Running) return s;
         SceneObject centre = targets.Value![0];
         List<SceneObject>? members = group?.Value;
         int count = members is { Count: > 0 } ? members.Count : 1;
@@ -112,12 +112,12 @@ public class Surround : TacticalGroupTask
         {
             InAttackPosition = false;
             Move();
-            return TaskStatus.Running;
+            return TaskResult.Running;
         }
         CurrentTarget ??= SelectTarget();
         InAttackPosition = CurrentTarget != null;
         if (CurrentTarget != null && RotateTowards(CurrentTarget) && Attacker!.CanSee(CurrentTarget))
             Attacker.TryAttack(CurrentTarget);
-        return TaskStatus.Running;
+        return TaskResult.Running;
     }
 }
