@@ -63,8 +63,9 @@ public sealed class TreeRunner
             }
             else if (child is CompositeTask cc && (cc.AbortType & AbortType.LowerPriority) != 0)
             {
-                foreach (TreeTask g in cc.Children)
-                    if (g is ConditionTask gc && Changed(gc)) { AbortFrom(parent, current, pos); return true; }
+                IReadOnlyList<TreeTask> grand = cc.Children;
+                for (int k = 0; k < grand.Count; k++)
+                    if (grand[k] is ConditionTask gc && Changed(gc)) { AbortFrom(parent, current, pos); return true; }
             }
         }
         return false;
