@@ -57,6 +57,7 @@ public class BehaviourTree : Behaviour
         {
             if (ReferenceEquals(value, _source)) return;
             _defaultSource ??= value;
+            if (_external != null && !ReferenceEquals(value, _external.Source)) _external = null;
             Swap(value);
         }
     }

@@ -90,6 +90,11 @@ public class ExternalBehaviourTests : IDisposable
         tree.ExternalBehaviour = ExternalBehaviour.Load(OtherKey);
         tree.ExternalBehaviour = null;
         Assert.Same(tree.DefaultSource, tree.BehaviourSource);
+
+        // putting the default back by hand also forgets the external behaviour
+        tree.ExternalBehaviour = ExternalBehaviour.Load(OtherKey);
+        tree.BehaviourSource = tree.DefaultSource;
+        Assert.Null(tree.ExternalBehaviour);
     }
 
     [Fact]
