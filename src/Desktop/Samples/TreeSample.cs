@@ -12,7 +12,7 @@ public sealed class TreeSample : ISample
 {
     public string Name => "tree";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         var waypoints = new List<SceneObject>();
         Vector3[] corners = [new(-6, 0, -6), new(6, 0, -6), new(6, 0, 6), new(-6, 0, 6)];

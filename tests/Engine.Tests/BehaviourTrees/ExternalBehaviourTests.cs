@@ -8,7 +8,9 @@ public class ExternalBehaviourTests : IDisposable
 {
     private const string OwnKey = "Assets/AddrData/Behaviours/test_own.tree.json";
     private const string OtherKey = "Assets/AddrData/Behaviours/test_other.tree.json";
-    private readonly HeadlessHost _host = new(0.1f, Path.Combine(Path.GetTempPath(), "vantor-bt-tests"));
+    private readonly Core.TestWorld _world = new();
+
+    private HeadlessHost _host => _world.Host;
 
     public ExternalBehaviourTests()
     {
@@ -22,7 +24,7 @@ public class ExternalBehaviourTests : IDisposable
     {
         TreeLibrary.Unregister(OwnKey);
         TreeLibrary.Unregister(OtherKey);
-        _host.Dispose();
+        _world.Dispose();
     }
 
     [Fact]

@@ -14,9 +14,11 @@ public sealed class Dummy : Behaviour, ITacticalAttacker
 
 public class MovementTaskTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(0.1f, Path.Combine(Path.GetTempPath(), "vantor-bt-tests"));
+    private readonly Core.TestWorld _world = new();
 
-    public void Dispose() => _host.Dispose();
+    private HeadlessHost _host => _world.Host;
+
+    public void Dispose() => _world.Dispose();
 
     private static List<SceneObject> Waypoints(params float[] xs)
         => xs.Select((x, i) => { var w = new SceneObject("wp" + i); w.Transform.Position = new Vector3(x, 0, 0); return w; }).ToList();

@@ -6,9 +6,11 @@ namespace Vantor.Engine.Tests.BehaviourTrees;
 
 public class TreeRuntimeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(0.1f, Path.Combine(Path.GetTempPath(), "vantor-bt-tests"));
+    private readonly Core.TestWorld _world = new();
 
-    public void Dispose() => _host.Dispose();
+    private HeadlessHost _host => _world.Host;
+
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData("Sequence", "Success", "Success", TaskResult.Success)]

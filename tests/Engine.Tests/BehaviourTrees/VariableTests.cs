@@ -26,7 +26,9 @@ public sealed class Copy : ActionTask
 
 public class VariableTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(0.1f, Path.Combine(Path.GetTempPath(), "vantor-bt-tests"));
+    private readonly Core.TestWorld _world = new();
+
+    private HeadlessHost _host => _world.Host;
 
     static VariableTests()
     {
@@ -37,7 +39,7 @@ public class VariableTests : IDisposable
     public void Dispose()
     {
         Layers.ResetNames();
-        _host.Dispose();
+        _world.Dispose();
     }
 
     private const string Vars = """

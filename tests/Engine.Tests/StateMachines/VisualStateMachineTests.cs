@@ -17,9 +17,11 @@ public sealed class DoorView : Behaviour
 
 public class VisualStateMachineTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(0.1f, Path.Combine(Path.GetTempPath(), "vantor-fsm-tests"));
+    private readonly Core.TestWorld _world = new();
 
-    public void Dispose() => _host.Dispose();
+    private HeadlessHost _host => _world.Host;
+
+    public void Dispose() => _world.Dispose();
 
     private const string Door = """
         { "name": "Door", "start": "Closed",
