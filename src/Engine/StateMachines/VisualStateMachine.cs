@@ -72,11 +72,11 @@ public class VisualStateMachine : Behaviour
         Pump();
     }
 
-    /// <summary>Sends an event to every enabled machine of the running world.</summary>
-    public static void Broadcast(string eventName)
+    /// <summary>Sends an event to every enabled machine of the running world, or only to those of <paramref name="scene"/>.</summary>
+    public static void Broadcast(string eventName, Scene? scene = null)
     {
         foreach (VisualStateMachine m in SceneObject.FindAll<VisualStateMachine>())
-            m.SendEvent(eventName);
+            if (scene == null || m.Owner.Scene == scene) m.SendEvent(eventName);
     }
 
     /// <summary>Leaves the current state and enters the named one. An unknown name is logged and changes nothing.</summary>

@@ -256,6 +256,35 @@ public class TreeRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void Lower_priority_aborts_reach_tasks_deep_in_a_later_branch()
+    {
+        string json = Root(Node("Selector",
+            NodeWith("Sequence", "\"abort\": \"LowerPriority\"",
+                "{ \"type\": \"Flag\", \"name\": \"seen\", \"params\": { \"value\": { \"var\": \"Seen\" } } }",
+                Probe("attack", runFor: 100)),
+            Node("Sequence", Probe("a"), Node("Parallel", Probe("deep1", runFor: 100), Probe("deep2", runFor: 100)))),
+            "{ \"name\": \"Seen\", \"type\": \"Bool\" }");
+        BehaviourTree tree = Tree(json);
+        tree.Tick();
+        tree.Tick();
+        Probe.Journal.Clear();
+        tree.SetVariableValue("Seen", true);
+        tree.Tick();
+        Assert.Equal(["seen.check", "deep1.abort", "deep1.end", "deep2.abort", "deep2.end", "seen.check", "attack.start", "attack.update"], Probe.Journal);
+    }
+
+    [Fact]
+    public void Random_selector_tries_every_child_once_in_a_seeded_order()
+    {
+        BehaviourTree tree = Tree(Root(NodeWith("RandomSelector", "\"params\": { \"seed\": 7 }",
+            Probe("a", "Failure"), Probe("b", "Failure"), Probe("c", "Failure"), Probe("d", "Failure"))));
+        tree.Tick();
+        string[] first = Probe.Journal.Where(e => e.EndsWith(".start", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["a.start", "b.start", "c.start", "d.start"], first.Order());
+        Assert.Equal(TaskResult.Failure, tree.ExecutionStatus);
+    }
+
+    [Fact]
     public void Parallel_failure_ends_the_other_running_children()
     {
         BehaviourTree tree = Tree(Root(Node("Parallel", Probe("long", runFor: 100), Probe("bad", "Failure", runFor: 1))));

@@ -128,6 +128,12 @@ public class VisualStateMachineTests : IDisposable
         Assert.Equal("Held", a.CurrentState);
         Assert.Equal("Held", b.CurrentState);
         Assert.Null(c.CurrentState);
+
+        VisualStateMachine.Broadcast("CLOSE", a.Owner.Scene);
+        Assert.Equal("Closed", a.CurrentState);
+        Scene other = _host.World.CreateScene("other", makeActive: false);
+        VisualStateMachine.Broadcast("OPEN", other);
+        Assert.Equal("Closed", a.CurrentState);
     }
 
     [Fact]
