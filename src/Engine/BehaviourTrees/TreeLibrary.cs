@@ -1,14 +1,12 @@
 namespace Vantor.Engine.BehaviourTrees;
 
 /// <summary>
-/// Tree definitions by content key. A key "Assets/AddrData/Behaviours/Name.tree.json" reads
-/// content/AddrData/Behaviours/Name.tree.json; definitions may also be registered from text (the content
-/// loader hands trees over this way). Definitions are parsed once and shared; every use gets fresh tasks.
+/// Tree definitions by content key: a key such as "Assets/AddrData/Behaviours/Name.tree.json" is read as a text
+/// asset through the asset loader; definitions may also be registered from text. Definitions are parsed once
+/// and shared; every use gets fresh tasks.
 /// </summary>
 public static class TreeLibrary
 {
-    public const string KeyPrefix = "Assets/AddrData/";
-
     private static readonly Dictionary<string, TreeDefinition> s_definitions = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
 
@@ -44,10 +42,8 @@ public static class TreeLibrary
         error = string.Empty;
         lock (s_lock)
             if (s_definitions.TryGetValue(key, out definition!)) return true;
-        string? path = PathOf(key);
-        if (path == null) { error = "Behaviour tree key '" + key + "' is not a content key."; return false; }
-        if (!File.Exists(path)) { error = "Behaviour tree '" + key + "' was not found."; return false; }
-        definition = TreeJson.Parse(File.ReadAllText(path), NameFromKey(key));
+        if (!ReadText(key, out string text, out error)) return false;
+        definition = TreeJson.Parse(text, NameFromKey(key));
         Register(key, definition);
         return true;
     }
@@ -55,15 +51,15 @@ public static class TreeLibrary
     /// <summary>A new source of the tree of a key.</summary>
     public static BehaviourSource CreateSource(string key) => new(Get(key));
 
-    /// <summary>The file of a content key, or null for a key outside the content folder.</summary>
-    public static string? PathOf(string key)
+    /// <summary>Reads a text asset through the asset loader (so downloaded content is honoured), and lets it go.</summary>
+    internal static bool ReadText(string key, out string text, out string error)
     {
-        if (!key.StartsWith(KeyPrefix, StringComparison.Ordinal)) return null;
-        string rel = key[KeyPrefix.Length..];
-        if (rel.Length == 0 || Path.IsPathRooted(rel) || rel.Split('/', '\\').Any(s => s is "" or "." or "..")) return null;
-        string root = Path.GetFullPath(Path.Combine(App.ContentPath, "AddrData"));
-        string full = Path.GetFullPath(Path.Combine(root, rel));
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        AssetHandle<TextData> h = AssetLoader.LoadAsync<TextData>(key);
+        TextData? data = h.WaitForCompletion();
+        text = data?.Text ?? string.Empty;
+        error = data != null ? string.Empty : "'" + key + "' could not be loaded: " + (h.Error ?? "no such asset");
+        h.Release();
+        return data != null;
     }
 
     private static string NameFromKey(string key)
@@ -96,6 +92,9 @@ public sealed class ExternalBehaviour
 
     /// <summary>A fresh copy of the tree of <paramref name="key"/>.</summary>
     public static ExternalBehaviour Load(string key) => new(TreeLibrary.Get(key), key);
+
+    /// <summary>A fresh copy of a tree given as text (for example a text asset loaded by reference).</summary>
+    public static ExternalBehaviour FromText(string json, string key = "") => new(TreeJson.Parse(json, key), key);
 
     /// <summary>Another fresh copy of the same tree.</summary>
     public ExternalBehaviour Copy() => new(Definition, Key);

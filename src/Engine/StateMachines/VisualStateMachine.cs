@@ -330,7 +330,7 @@ public class VisualStateMachine : Behaviour
     }
 }
 
-/// <summary>Machine definitions by content key ("Assets/AddrData/…" → content/AddrData/…), parsed once.</summary>
+/// <summary>Machine definitions by content key, read as text assets through the asset loader and parsed once.</summary>
 public static class MachineLibrary
 {
     private static readonly Dictionary<string, MachineDefinition> s_definitions = new(StringComparer.Ordinal);
@@ -357,9 +357,8 @@ public static class MachineLibrary
     {
         lock (s_lock)
             if (s_definitions.TryGetValue(key, out MachineDefinition? d)) return d;
-        string path = TreeLibrary.PathOf(key) ?? throw new StateMachineException("State machine key '" + key + "' is not a content key.");
-        if (!File.Exists(path)) throw new StateMachineException("State machine '" + key + "' was not found.");
-        MachineDefinition def = MachineJson.Parse(File.ReadAllText(path), key);
+        if (!TreeLibrary.ReadText(key, out string text, out string error)) throw new StateMachineException("State machine " + error);
+        MachineDefinition def = MachineJson.Parse(text, key);
         Register(key, def);
         return def;
     }

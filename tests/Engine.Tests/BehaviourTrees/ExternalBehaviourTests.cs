@@ -118,10 +118,16 @@ public class ExternalBehaviourTests : IDisposable
     public void Unknown_and_unsafe_keys_are_refused()
     {
         Assert.Throws<BehaviourTreeException>(() => ExternalBehaviour.Load("Assets/AddrData/Behaviours/none.tree.json"));
-        Assert.Null(TreeLibrary.PathOf("Assets/AddrData/../../etc/passwd"));
-        Assert.Null(TreeLibrary.PathOf("/etc/passwd"));
-        Assert.Null(TreeLibrary.PathOf("Assets/AddrData//abs"));
-        Assert.NotNull(TreeLibrary.PathOf("Assets/AddrData/Behaviours/x.tree.json"));
+        Assert.Throws<BehaviourTreeException>(() => ExternalBehaviour.Load("Assets/AddrData/../../etc/passwd"));
+        Assert.Throws<BehaviourTreeException>(() => ExternalBehaviour.Load("/etc/passwd"));
+    }
+
+    [Fact]
+    public void An_external_behaviour_can_come_from_text()
+    {
+        ExternalBehaviour e = ExternalBehaviour.FromText(Root(Probe("x")), "some key");
+        Assert.Equal("some key", e.Key);
+        Assert.Single(e.Source!.FindTasks<Probe>());
     }
 
     [Fact]
