@@ -101,9 +101,13 @@ public static class Physics
     /// <summary>Every collider along the ray (its nearest hit each), in no particular order.</summary>
     public static CastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default)
     {
-        Span<CastHit> tmp = new CastHit[256];
-        int n = Q().RaycastAll(origin, direction, tmp, maxDistance, layerMask, triggers);
-        return tmp[..n].ToArray();
+        PhysicsWorld p = Q();
+        for (int size = 64; ; size *= 4)
+        {
+            var tmp = new CastHit[size];
+            int n = p.RaycastAll(origin, direction, tmp, maxDistance, layerMask, triggers);
+            if (n < size) return tmp.AsSpan(0, n).ToArray();
+        }
     }
 
     public static CastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default) =>
@@ -147,9 +151,13 @@ public static class Physics
 
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
-        var tmp = new Collider[256];
-        int n = Q().OverlapSphere(center, radius, tmp, layerMask, triggers);
-        return tmp.AsSpan(0, n).ToArray();
+        PhysicsWorld p = Q();
+        for (int size = 64; ; size *= 4)
+        {
+            var tmp = new Collider[size];
+            int n = p.OverlapSphere(center, radius, tmp, layerMask, triggers);
+            if (n < size) return tmp.AsSpan(0, n).ToArray();
+        }
     }
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = Physics.AllLayers, TriggerQuery triggers = TriggerQuery.Default) =>
