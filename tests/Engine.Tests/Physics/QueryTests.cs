@@ -57,6 +57,10 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(2, P.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vector3.forward, buffer, 100f));
         Assert.Equal(1, P.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vector3.forward, buffer, 6f));
         Assert.Equal("b0", buffer[0].Collider!.Name);
+
+        // the allocating form is not capped by a buffer
+        for (int i = 0; i < 100; i++) Box(new Vector3(0f, 50f, i * 0.5f), new Vector3(1f, 1f, 0.1f));
+        Assert.Equal(100, P.RaycastAll(new Vector3(0f, 50f, -1f), Vector3.forward, 100f).Length);
     }
 
     [Fact]
