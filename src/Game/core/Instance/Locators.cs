@@ -11,6 +11,9 @@ namespace Vantor.Instance
         private static GlobalInstanceMgr? _instance;
         private Action<bool>? _onApplicationPause;
 
+        /// <summary>The persistent data manager, stored by start-up before any other service asks for it.</summary>
+        public Vantor.Persistence.Interfaces.IPersistentDataMgr? IPersistentDataMgr;
+
         public static GlobalInstanceMgr? Get => _instance;
 
         /// <summary>Stores the one focus callback, replacing any earlier one.</summary>
@@ -68,6 +71,9 @@ namespace Vantor.Utils
     /// <summary>The locator of the game scene.</summary>
     public sealed class InstanceManager : SceneLocator<InstanceManager>, ICommonInstanceMgr
     {
+        /// <summary>The current run's unsaved record; the level replaces it with a fresh one when it is created.</summary>
+        public Vantor.Persistence.Model.LevelRuntimeData levelRuntimeData = new();
+
         public bool IsNoPanelShow { get; set; }
 
         protected override void OnWake()
