@@ -76,9 +76,13 @@ namespace Vantor.Utils
 
         public bool IsNoPanelShow { get; set; }
 
+        /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
+        public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
+
         protected override void OnWake()
         {
             base.OnWake();
+            PoolManager = new Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager();
             IsNoPanelShow = true;
         }
     }
