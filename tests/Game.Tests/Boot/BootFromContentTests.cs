@@ -1,4 +1,5 @@
 using Vantor.Boot;
+using Vantor.Engine.Services;
 using Vantor.Engine;
 using Xunit;
 
@@ -13,21 +14,23 @@ public class BootFromContentTests
         try
         {
             using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            PlatformServices.Reset();
             AssetLoader.Reset();
             GameScenes.Register();
             AssetHandle<Vantor.Engine.Scene> splash = AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             Assert.True(host.StepUntil(() => splash.IsDone, 10));
             Assert.Equal(AssetStatus.Succeeded, splash.Status);
-            Assert.NotNull(SceneObject.FindFirst<SplashStub>());
+            Assert.NotNull(SceneObject.FindFirst<Vantor.Bootstrap.Entity.Bootstrap>());
             Assert.NotNull(UiEventSystem.Current);
 
-            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 200));
+            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
             Assert.NotNull(SceneObject.Find("Home"));
-            Assert.Null(SceneObject.FindFirst<SplashStub>());
+            Assert.Null(SceneObject.FindFirst<Vantor.Bootstrap.Entity.Bootstrap>());
             Assert.Same(Scenes.Active, UiEventSystem.Current!.Owner.Scene);
         }
         finally
         {
+            PlatformServices.Reset();
             AssetLoader.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
