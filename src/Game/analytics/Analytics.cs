@@ -5,7 +5,7 @@ using Vantor.Engine.Services;
 using Vantor.Engine.Services.Analytics;
 using Vantor.Utils;
 
-namespace Vantor.Analytics;
+namespace Vantor.Reporting;
 
 /// <summary>
 /// One analytics event, cached by name: its parameters stay on it between sends until they are

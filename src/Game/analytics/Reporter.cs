@@ -3,7 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Utils;
 
-namespace Vantor.Analytics;
+namespace Vantor.Reporting;
 
 /// <summary>Who the player is doing what, for the common fields of every report.</summary>
 public static class UserStatus

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vantor.Addr;
-using Vantor.Analytics;
+using Vantor.Reporting;
 using Vantor.Audio;
 using Vantor.Downloading;
 using Vantor.Engine;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Vantor.Analytics;
+using Vantor.Reporting;
 using Vantor.Audio;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
