@@ -192,7 +192,9 @@ public sealed class RemoteDebugInfo
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            Log.ErrorFormat(P + " RemoteDebugInfo Parse Error,{0},{1}", e.Message, e.StackTrace);
+            // the parser's message can quote the text, so only where it failed is logged
+            string where = e is JsonException j ? "invalid list at byte " + (j.BytePositionInLine ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) : e.GetType().Name;
+            Log.ErrorFormat(P + " RemoteDebugInfo Parse Error,{0},{1}", where, e.StackTrace);
             return;
         }
         debugUserSets = set;

@@ -7,17 +7,25 @@ public static class MainThread
 {
     /// <summary>
     /// Runs <paramref name="continuation"/> on the main thread once <paramref name="task"/> has finished
-    /// (in the frame after, at the earliest). Without a running world it runs where the task finishes.
+    /// (in the first frame after, at the earliest). Without a running world it runs where the task finishes.
     /// An exception from the continuation is logged.
     /// </summary>
     public static void ContinueWith<T>(T task, Action<T> continuation) where T : Task
     {
         MainThreadContext? context = World.Current?.SyncContext;
-        task.ContinueWith(_ =>
+        if (context == null)
         {
-            if (context != null) context.Post(_ => Run(task, continuation), null);
-            else Run(task, continuation);
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            task.ContinueWith(_ => Run(task, continuation), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return;
+        }
+        // looked at once a frame on the main thread, so the continuation runs in the first frame after the
+        // task is done, whichever thread finished it
+        void Check(object? _)
+        {
+            if (task.IsCompleted) Run(task, continuation);
+            else context.Post(Check, null);
+        }
+        context.Post(Check, null);
     }
 
     private static void Run<T>(T task, Action<T> continuation) where T : Task
