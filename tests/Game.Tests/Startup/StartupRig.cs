@@ -60,7 +60,7 @@ public sealed class StartupRig : IDisposable
     public BootstrapChain? Chain { get; private set; }
 
     /// <summary>The persistent object (locator and debug manager), the splash locator and the download view; the chain when asked.</summary>
-    public StartupRig BuildSplash(bool withChain = true)
+    public StartupRig BuildSplash(bool withChain = true, bool chainStarts = true)
     {
         var global = new SceneObject("Global");
         Global = global.AddComponent<GlobalInstanceMgr>();
@@ -70,7 +70,12 @@ public sealed class StartupRig : IDisposable
         Label = splash.AddComponent<RecordingLabel>();
         Downloading = splash.AddComponent<DownloadingManager>();
         Downloading.loadingText = Label;
-        if (withChain) Chain = splash.AddComponent<BootstrapChain>();
+        if (withChain)
+        {
+            Chain = splash.AddComponent<BootstrapChain>();
+            // a chain that does not start by itself lets a test run single steps
+            if (!chainStarts) Chain.Enabled = false;
+        }
         return this;
     }
 

@@ -138,7 +138,7 @@ public sealed class Bootstrap : Behaviour
     /// it go on in the same frame. An error ends the chain: it is logged with the step's name and a dialog
     /// offers only to quit.
     /// </summary>
-    private IEnumerator Guarded(IEnumerator root)
+    internal IEnumerator Guarded(IEnumerator root)
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(root);
