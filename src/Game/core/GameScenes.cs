@@ -13,13 +13,12 @@ public static class GameScenes
         Scenes.Register(SplashKey, scene =>
         {
             UiEventSystem.AddTo(scene);
-            var o = new SceneObject("Splash");
-            o.AddComponent<SplashStub>();
+            SplashScene.Build();
         });
         Scenes.Register(HomeKey, scene =>
         {
             UiEventSystem.AddTo(scene);
-            _ = new SceneObject("Home");
+            HomeScene.Build();
         });
     }
 }
