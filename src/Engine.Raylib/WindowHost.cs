@@ -60,9 +60,9 @@ public sealed class WindowHost : IDisposable
         Quality.VSync = settings.VSync;
         _appliedVSync = settings.VSync;
         if (settings.FrameCap > 0) App.TargetFrameRate = settings.FrameCap;
-        ApplyFrameCap();
         Screen.Mode = settings.Mode;
         ReadScreen();
+        ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
 
@@ -145,7 +145,8 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameCap()
     {
-        int cap = App.TargetFrameRate;
+        // with vsync on, hold to the refresh rate as well: some drivers (software GL) ignore the swap interval
+        int cap = App.TargetFrameRate > 0 ? App.TargetFrameRate : Quality.VSync ? Math.Max(30, Screen.RefreshRate) : 0;
         if (cap == _appliedFrameCap) return;
         _appliedFrameCap = cap;
         Raylib.SetTargetFPS(cap > 0 ? cap : 0);

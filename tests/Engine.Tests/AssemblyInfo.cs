@@ -1,1 +1,2 @@
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// one world runs at a time: no tests in parallel
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
