@@ -126,6 +126,7 @@ internal sealed unsafe class Renderer : IDisposable
         _transparent.Clear();
         foreach (List<NMatrix> l in _instanceGroups.Values) l.Clear();
         Vector3 camPos = cam.Transform.Position;
+        Frustum frustum = cam.Frustum;
         IReadOnlyList<MeshRenderer> all = MeshRenderer.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -135,11 +136,12 @@ internal sealed unsafe class Renderer : IDisposable
             Material? mat = r.SharedMaterial;
             if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
             if (!Layers.InMask(r.Owner.Layer, cam.CullingMask)) continue;
-            if (!cam.CanSee(r.WorldBounds)) continue;
-            NMatrix model = ToGl(r.Transform.LocalToWorld, flipRow: true, flipColumn: false);
+            Engine.Matrix4x4 world = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(r.WorldBoundsAt(world))) continue;
+            NMatrix model = ToGl(world, flipRow: true, flipColumn: false);
             if (mat.RenderQueue >= Material.TransparentQueue)
             {
-                _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, r.Transform.Position)));
+                _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition())));
                 continue;
             }
             if (InstancingEnabled && mat.EnableInstancing)
@@ -241,6 +243,11 @@ internal sealed unsafe class Renderer : IDisposable
             p.CameraPass = _cameraPass;
             SetCameraUniforms(p, cam);
         }
+        // the same material again in this pass: its uniforms are still set
+        if (ReferenceEquals(p.LastMaterial, mat) && p.LastMaterialVersion == mat.Version && p.LastMaterialPass == _cameraPass) return;
+        p.LastMaterial = mat;
+        p.LastMaterialVersion = mat.Version;
+        p.LastMaterialPass = _cameraPass;
         RlTexture main = TextureFor(mat.MainTexture, out bool flip);
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main;
         foreach (int slot in s_extraTextureSlots) p.Material.Maps[slot].Texture = default;
@@ -613,6 +620,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public bool Lit;
     public ShaderProgram? Instanced;
     public int CameraPass = -1;
+    public Material? LastMaterial;
+    public int LastMaterialVersion;
+    public int LastMaterialPass = -1;
     public int LocColor, LocEmission, LocFlipV, LocViewPos, LocFogMode, LocFogParams, LocFogColor, LocAmbient;
     public int LocDirCount, LocDirDirection, LocDirColor, LocPointCount, LocPointPosition, LocPointColor, LocPointRange;
 

@@ -199,27 +199,43 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
     /// <summary>Whether a world box is at least partly inside the view (for skipping what cannot be seen).</summary>
-    public bool CanSee(Bounds b)
-    {
-        Matrix4x4 vp = ProjectionMatrix * WorldToCameraMatrix;
-        Span<Vector4> planes = stackalloc Vector4[6];
-        Vector4 r0 = vp.GetRow(0), r1 = vp.GetRow(1), r2 = vp.GetRow(2), r3 = vp.GetRow(3);
-        planes[0] = Add(r3, r0); planes[1] = Sub(r3, r0);
-        planes[2] = Add(r3, r1); planes[3] = Sub(r3, r1);
-        planes[4] = Add(r3, r2); planes[5] = Sub(r3, r2);
-        Vector3 c = b.center, e = b.extents;
-        foreach (Vector4 p in planes)
-        {
-            float d = p.x * c.x + p.y * c.y + p.z * c.z + p.w;
-            float r = MathF.Abs(p.x) * e.x + MathF.Abs(p.y) * e.y + MathF.Abs(p.z) * e.z;
-            if (d + r < 0f) return false;
-        }
-        return true;
+    public bool CanSee(Bounds b) => Frustum.Intersects(b);
 
-        static Vector4 Add(Vector4 a, Vector4 b) => new(a.x + b.x, a.y + b.y, a.z + b.z, a.w + b.w);
-        static Vector4 Sub(Vector4 a, Vector4 b) => new(a.x - b.x, a.y - b.y, a.z - b.z, a.w - b.w);
-    }
+    /// <summary>The six planes of the view as it is now.</summary>
+    public Frustum Frustum => Frustum.FromMatrix(ProjectionMatrix * WorldToCameraMatrix);
 
     protected override void OnEnabled() => Registry.Add(this);
     protected override void OnDisabled() => Registry.Remove(this);
+}
+
+/// <summary>The six planes bounding a view volume (inside: non-negative side of each).</summary>
+public readonly struct Frustum
+{
+    private readonly Vector4 _p0, _p1, _p2, _p3, _p4, _p5;
+
+    private Frustum(Vector4 a, Vector4 b, Vector4 c, Vector4 d, Vector4 e, Vector4 f)
+    {
+        _p0 = a; _p1 = b; _p2 = c; _p3 = d; _p4 = e; _p5 = f;
+    }
+
+    /// <summary>The planes of a world-to-clip matrix (clip depth −w..w).</summary>
+    public static Frustum FromMatrix(Matrix4x4 viewProjection)
+    {
+        Vector4 r0 = viewProjection.GetRow(0), r1 = viewProjection.GetRow(1), r2 = viewProjection.GetRow(2), r3 = viewProjection.GetRow(3);
+        return new Frustum(Add(r3, r0, 1f), Add(r3, r0, -1f), Add(r3, r1, 1f), Add(r3, r1, -1f), Add(r3, r2, 1f), Add(r3, r2, -1f));
+
+        static Vector4 Add(Vector4 a, Vector4 b, float s) => new(a.x + b.x * s, a.y + b.y * s, a.z + b.z * s, a.w + b.w * s);
+    }
+
+    /// <summary>True unless the box lies wholly outside one of the planes.</summary>
+    public bool Intersects(Bounds b) =>
+        Side(_p0, b) && Side(_p1, b) && Side(_p2, b) && Side(_p3, b) && Side(_p4, b) && Side(_p5, b);
+
+    private static bool Side(Vector4 p, Bounds b)
+    {
+        Vector3 c = b.center, e = b.extents;
+        float d = p.x * c.x + p.y * c.y + p.z * c.z + p.w;
+        float r = MathF.Abs(p.x) * e.x + MathF.Abs(p.y) * e.y + MathF.Abs(p.z) * e.z;
+        return d + r >= 0f;
+    }
 }

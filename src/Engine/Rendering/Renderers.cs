@@ -72,21 +72,20 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>The mesh's bounds in world space.</summary>
-    public Bounds WorldBounds
+    public Bounds WorldBounds => WorldBoundsAt(Transform.LocalToWorld);
+
+    /// <summary>The mesh's bounds under a local-to-world matrix.</summary>
+    public Bounds WorldBoundsAt(in Matrix4x4 m)
     {
-        get
-        {
-            if (_mesh == null) return new Bounds(Transform.Position, Vector3.zero);
-            Bounds local = _mesh.Bounds;
-            Matrix4x4 m = Transform.LocalToWorld;
-            Vector3 c = m.MultiplyPoint3x4(local.center);
-            Vector3 e = local.extents;
-            var ext = new Vector3(
-                MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
-                MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
-                MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
-            return new Bounds(c, ext * 2f);
-        }
+        if (_mesh == null) return new Bounds(m.GetPosition(), Vector3.zero);
+        Bounds local = _mesh.Bounds;
+        Vector3 c = m.MultiplyPoint3x4(local.center);
+        Vector3 e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+        return new Bounds(c, ext * 2f);
     }
 
     protected override void OnEnabled() => Registry.Add(this);
