@@ -101,6 +101,8 @@ public static class Program
 
     private static int Run(Options o)
     {
+        if (o.InkPlay != null)
+            return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
         if (o.Headless)
         {
             using var host = new HeadlessHost();
