@@ -130,6 +130,11 @@ public static class Program
         GameBoot.Install(o.Sample);
         int n = host.Run(o.Frames);
         Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+        if (o.ScreenshotPath != null && !host.ScreenshotWritten)
+        {
+            Log.Error("No screenshot was written to " + o.ScreenshotPath + " (the run ended at frame " + n.ToString(CultureInfo.InvariantCulture) + ")");
+            return 1;
+        }
         return 0;
     }
 }

@@ -27,6 +27,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<(Material, Engine.Mesh), List<NMatrix>> _instanceGroups = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly List<(string text, NVector2 pos, float size, Engine.Color color, int order, int seq)> _texts = [];
+    private readonly List<TextDraw> _pending = [];
     private readonly HashSet<string> _warned = [];
     private NMatrix[] _instanceBuffer = new NMatrix[256];
     private int _frame;
@@ -472,33 +473,30 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawTexts(int screenHeight)
     {
-        _texts.Clear();
-        int seq = 0;
+        _pending.Clear();
         foreach (ScreenText t in ScreenText.All)
         {
-            if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
-            Add(t.Text, t.Position, t.FontSize, t.Color, t.Pivot, t.SortOrder);
+            if (t.IsActiveAndEnabled && t.Text.Length > 0) _pending.Add(new TextDraw(t.Text, t.Position, t.FontSize, t.Color, t.Pivot, t.SortOrder));
         }
         foreach (TextDraw d in TextDrawList.Items)
         {
-            if (!string.IsNullOrEmpty(d.Text)) Add(d.Text, d.Position, d.FontSize, d.Color, d.Pivot, d.SortOrder);
+            if (!string.IsNullOrEmpty(d.Text)) _pending.Add(d);
         }
-        if (_texts.Count == 0) return;
-        _texts.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        if (_pending.Count == 0) return;
+        // every code point first, so the atlas grows at most once this frame
+        foreach (TextDraw d in _pending) Fonts.Want(d.Text);
         Font font = Fonts.Font;
-        foreach (var t in _texts)
+        _texts.Clear();
+        for (int i = 0; i < _pending.Count; i++)
         {
-            Raylib.DrawTextEx(font, t.text, t.pos, t.size, FontAtlas.Spacing(t.size), ToRl(t.color));
+            TextDraw d = _pending[i];
+            NVector2 m = Raylib.MeasureTextEx(font, d.Text, d.FontSize, FontAtlas.Spacing(d.FontSize));
+            float left = d.Position.x - d.Pivot.x * m.X;
+            float top = d.Position.y + (1f - d.Pivot.y) * m.Y;
+            _texts.Add((d.Text, new NVector2(left, screenHeight - top), d.FontSize, d.Color, d.SortOrder, i));
         }
-
-        void Add(string text, Vector2 pos, float size, Engine.Color color, Vector2 pivot, int order)
-        {
-            Fonts.Want(text);
-            NVector2 m = Raylib.MeasureTextEx(Fonts.Font, text, size, FontAtlas.Spacing(size));
-            float left = pos.x - pivot.x * m.X;
-            float top = pos.y + (1f - pivot.y) * m.Y;
-            _texts.Add((text, new NVector2(left, screenHeight - top), size, color, order, seq++));
-        }
+        _texts.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var t in _texts) Raylib.DrawTextEx(font, t.text, t.pos, t.size, FontAtlas.Spacing(t.size), ToRl(t.color));
     }
 
     // ------------------------------------------------------------------ helpers

@@ -43,6 +43,12 @@ public sealed class WindowHost : IDisposable
         RenderSettings.Reset();
         Settings = settings;
 
+        // raylib crashes the process when the window system cannot start, so check for a display first
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -97,7 +103,11 @@ public sealed class WindowHost : IDisposable
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
+        ScreenshotWritten = false;
     }
+
+    /// <summary>The screenshot asked for with <see cref="ScreenshotAt"/> was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
 
     /// <summary>One frame: window events, then the world's frame (drawing in its draw phase) with the real frame time.</summary>
     public void Step()
@@ -127,6 +137,7 @@ public sealed class WindowHost : IDisposable
         if (focus != App.HasFocus)
         {
             App.HasFocus = focus;
+            Log.Info(focus ? "Window focus gained" : "Window focus lost");
             World.NotifyFocus(focus);
         }
         if (_pendingResolution is { } r)
@@ -180,7 +191,7 @@ public sealed class WindowHost : IDisposable
             Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Rlgl.DrawRenderBatchActive();
             foreach (string path in ScreenCapture.TakePending()) SaveScreenshot(path);
-            if (_screenshotPath != null && World.FrameCount == _screenshotFrame) SaveScreenshot(_screenshotPath);
+            if (_screenshotPath != null && World.FrameCount == _screenshotFrame) ScreenshotWritten = SaveScreenshot(_screenshotPath);
         }
         finally
         {
@@ -188,7 +199,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
@@ -198,6 +209,7 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadImage(img);
         if (ok) Log.Info("Screenshot saved to " + full);
         else Log.Error("Screenshot could not be written to " + full);
+        return ok;
     }
 
     public void Dispose()

@@ -62,6 +62,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Ink(img, 500, 720) == 0, "ink below the text");
     }
 
+    [Fact]
+    public void AScreenshotFrameThatIsNeverReachedFailsTheRun()
+    {
+        string shot = Path.Combine(_dir, "late.png");
+        (int rc, string output) = RunGame("--frames", "5", "--screenshot", shot, "--screenshot-frame", "50");
+        Assert.Equal(1, rc);
+        Assert.Contains("No screenshot was written to " + shot, output);
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheRunFailsWithTheErrorInTheLog()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data"), "--frames", "5" }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        (int rc, _) = Run(psi);
+        Assert.Equal(1, rc);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", "state", "game.log"));
+        Assert.Contains("No display to open the window on", log);
+    }
+
     private static int Ink(PngImage img, int top, int bottom)
     {
         int n = 0;
@@ -88,6 +111,11 @@ public sealed class WindowSmokeTests : IDisposable
         };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(_dir, "data"), "--width", "1280", "--height", "720" }) psi.ArgumentList.Add(a);
         foreach (string a in args) psi.ArgumentList.Add(a);
+        return Run(psi);
+    }
+
+    private static (int rc, string output) Run(ProcessStartInfo psi)
+    {
         using Process p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
