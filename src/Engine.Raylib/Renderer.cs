@@ -91,6 +91,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             _cameraPass++;
+            if (cam.Clear == CameraClear.Sky && RenderSettings.SkyMaterial is { } sky) DrawSky(cam, sky);
             DrawRenderers(cam);
             Rlgl.DrawRenderBatchActive();
         }
@@ -169,6 +170,29 @@ internal sealed unsafe class Renderer : IDisposable
             foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    private Engine.Mesh? _skyDome;
+
+    /// <summary>The sky material on an inward-facing sphere around the camera, behind everything.</summary>
+    private void DrawSky(Camera cam, Material sky)
+    {
+        if (_skyDome == null)
+        {
+            Engine.Mesh sphere = Engine.Mesh.CreatePrimitive(PrimitiveType.Sphere);
+            int[] t = sphere.Triangles;
+            for (int i = 0; i < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+            Vector3[] n = sphere.Normals;
+            for (int i = 0; i < n.Length; i++) n[i] = -n[i];
+            _skyDome = new Engine.Mesh { Name = "Sky Dome" };
+            _skyDome.Set(sphere.Vertices, t, n, sphere.Uv);
+        }
+        float size = (cam.NearClip + cam.FarClip) * 0.5f * 2f;
+        Engine.Matrix4x4 m = Engine.Matrix4x4.TRS(cam.Transform.Position, Quaternion.identity, Vector3.one * size);
+        Rlgl.DisableDepthMask();
+        DrawOne(cam, _skyDome, sky, ToGl(m, flipRow: true, flipColumn: false));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawOne(Camera cam, Engine.Mesh mesh, Material mat, NMatrix model)
@@ -283,7 +307,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         Vector3 eye = cam.Transform.Position;
         p.SetVec3(p.LocViewPos, new Vector3(eye.x, eye.y, -eye.z));
-        int fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode + 1 : 0;
+        int fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
         p.SetInt(p.LocFogMode, fogMode);
         p.SetVec3(p.LocFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
         Engine.Color fc = RenderSettings.FogColor;

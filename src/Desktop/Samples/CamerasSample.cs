@@ -12,6 +12,18 @@ public sealed class CamerasSample : ISample
 
     public void Build(Scene scene)
     {
+        // a sky dome with a vertical gradient: deep blue overhead, pale at the horizon, dark below
+        var gradient = new Texture2D(1, 64) { Name = "Sky Gradient", Wrap = TextureWrapMode.Clamp };
+        for (int y = 0; y < 64; y++)
+        {
+            float t = y / 63f;
+            Color c = t < 0.5f ? Color.Lerp(new Color(0.15f, 0.13f, 0.12f), new Color(0.85f, 0.88f, 0.92f), t * 2f)
+                : Color.Lerp(new Color(0.85f, 0.88f, 0.92f), new Color(0.12f, 0.3f, 0.7f), (t - 0.5f) * 2f);
+            gradient.SetPixel(0, y, c);
+        }
+        gradient.Apply();
+        RenderSettings.SkyMaterial = new Material(Material.UnlitShader) { Name = "Sky", MainTexture = gradient };
+
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         main.Transform.Position = new Vector3(0f, 3f, -10f);
         main.Transform.LookAt(new Vector3(0f, 1f, 0f));

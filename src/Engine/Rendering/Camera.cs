@@ -227,6 +227,13 @@ public readonly struct Frustum
         static Vector4 Add(Vector4 a, Vector4 b, float s) => new(a.x + b.x * s, a.y + b.y * s, a.z + b.z * s, a.w + b.w * s);
     }
 
+    /// <summary>Plane i (left, right, bottom, top, near, far) as (a, b, c, d): inside where a·x + b·y + c·z + d ≥ 0.</summary>
+    public Vector4 this[int i] => i switch
+    {
+        0 => _p0, 1 => _p1, 2 => _p2, 3 => _p3, 4 => _p4, 5 => _p5,
+        _ => throw new IndexOutOfRangeException("A frustum has six planes."),
+    };
+
     /// <summary>True unless the box lies wholly outside one of the planes.</summary>
     public bool Intersects(Bounds b) =>
         Side(_p0, b) && Side(_p1, b) && Side(_p2, b) && Side(_p3, b) && Side(_p4, b) && Side(_p5, b);

@@ -117,6 +117,7 @@ public sealed class Light : Behaviour
     [Stored] private Color _color = Color.white;
     [Stored] private float _intensity = 1f;
     [Stored] private float _range = 10f;
+    [Stored] private float _shadowStrength = 1f;
     [Stored] private int _cullingMask = -1;
 
     public static IReadOnlyList<Light> All => Registry.Live();
@@ -127,6 +128,9 @@ public sealed class Light : Behaviour
 
     /// <summary>How far a point light reaches; it fades to nothing there.</summary>
     public float Range { get => _range; set => _range = MathF.Max(0f, value); }
+
+    /// <summary>How dark this light's shadows are, 0..1 (kept for the scene's settings; shadows are not drawn yet).</summary>
+    public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = MathUtil.Clamp01(value); }
 
     /// <summary>The layers this light shines on.</summary>
     public int CullingMask { get => _cullingMask; set => _cullingMask = value; }
@@ -146,9 +150,9 @@ public sealed class Light : Behaviour
 
 public enum FogMode
 {
-    Linear,
-    Exponential,
-    ExponentialSquared,
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
 }
 
 /// <summary>The scene's light and air: ambient light, fog and the sky colour.</summary>
@@ -165,6 +169,12 @@ public static class RenderSettings
     /// <summary>What cameras clearing to the sky fill their view with.</summary>
     public static Color SkyColor { get; set; }
 
+    /// <summary>Drawn as a dome around cameras that clear to the sky (over <see cref="SkyColor"/>); null for the colour alone.</summary>
+    public static Material? SkyMaterial { get; set; }
+
+    /// <summary>Strength of reflected surroundings, 0..1.</summary>
+    public static float ReflectionIntensity { get; set; }
+
     static RenderSettings() => Reset();
 
     public static void Reset()
@@ -177,6 +187,8 @@ public static class RenderSettings
         FogStartDistance = 0f;
         FogEndDistance = 300f;
         SkyColor = new Color(0.47f, 0.64f, 0.86f);
+        SkyMaterial = null;
+        ReflectionIntensity = 1f;
     }
 
     /// <summary>How much of a surface at this distance shows through the fog: 1 clear, 0 all fog.</summary>
