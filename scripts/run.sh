@@ -15,6 +15,8 @@ if command -v ldconfig >/dev/null 2>&1; then
   ldconfig -p | grep -q 'libXcursor\.so\.1' || need_apt+=(libxcursor1)
   ldconfig -p | grep -q 'libXinerama\.so\.1' || need_apt+=(libxinerama1)
 fi
+# an OpenGL driver (Mesa's, software rendering included)
+compgen -G "/usr/lib/*/dri/*_dri.so" >/dev/null || compgen -G "/usr/lib/dri/*_dri.so" >/dev/null || need_apt+=(libgl1-mesa-dri)
 if [ ${#need_apt[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_apt[@]}") >/dev/null 2>&1 \

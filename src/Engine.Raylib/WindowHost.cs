@@ -76,6 +76,7 @@ public sealed class WindowHost : IDisposable
         World = new World();
         World.MakeCurrent();
         _drawHook = World.AddPhaseCallback(FramePhase.Draw, 0, DrawFrame);
+        ScreenCapture.HostAttached = true;
         Log.Info("Window opened " + Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.Height.ToString(CultureInfo.InvariantCulture) + " (" + settings.Mode + ")");
     }
 
@@ -215,6 +216,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _drawHook.Dispose();
+        ScreenCapture.HostAttached = false;
+        ScreenCapture.TakePending();
         World.Shutdown();
         if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
         Renderer.Dispose();

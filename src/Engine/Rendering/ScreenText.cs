@@ -102,10 +102,18 @@ public static class ScreenCapture
 {
     private static readonly List<string> s_pending = [];
 
+    /// <summary>Set by the window host while it draws frames.</summary>
+    internal static bool HostAttached { get; set; }
+
     /// <summary>Writes this frame as a PNG file (folders are made as needed). Without a window nothing is written.</summary>
     public static void CaptureScreenshot(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
+        if (!HostAttached)
+        {
+            Log.Warning("Screenshot " + path + " not taken: nothing is drawn without a window");
+            return;
+        }
         lock (s_pending) s_pending.Add(path);
     }
 

@@ -147,6 +147,16 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void ScreenshotsWithoutAWindowAreRefusedWithAWarning()
+    {
+        using LogCapture cap = Log.Capture();
+        ScreenCapture.CaptureScreenshot(Path.Combine(_dir, "shot.png"));
+        Assert.True(cap.Has(LogLevel.Warning, "Screenshot " + Path.Combine(_dir, "shot.png") + " not taken: nothing is drawn without a window"));
+        Assert.Empty(ScreenCapture.TakePending());
+        Assert.Throws<ArgumentException>(() => ScreenCapture.CaptureScreenshot(" "));
+    }
+
+    [Fact]
     public void FontCollectionFaceIsExtractedAsAPlainFont()
     {
         // a two-face collection: face 1 has one table "abcd" holding 5 bytes
