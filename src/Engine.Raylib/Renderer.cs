@@ -24,7 +24,9 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ShaderProgram?> _programs = [];
-    private readonly Dictionary<(Material, Engine.Mesh), List<NMatrix>> _instanceGroups = [];
+    private readonly Dictionary<(Material, Engine.Mesh, int), List<NMatrix>> _instanceGroups = [];
+    private readonly List<Light> _passLights = [];
+    private readonly ulong[] _layerLights = new ulong[Layers.Count];
     private readonly List<DrawItem> _transparent = [];
     private readonly List<(string text, NVector2 pos, float size, Engine.Color color, int order, int seq)> _texts = [];
     private readonly List<TextDraw> _pending = [];
@@ -91,6 +93,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             _cameraPass++;
+            GatherLights(cam);
             if (cam.Clear == CameraClear.Sky && RenderSettings.SkyMaterial is { } sky) DrawSky(cam, sky);
             DrawRenderers(cam);
             Rlgl.DrawRenderBatchActive();
@@ -141,33 +144,34 @@ internal sealed unsafe class Renderer : IDisposable
             Engine.Matrix4x4 world = r.Transform.LocalToWorld;
             if (!frustum.Intersects(r.WorldBoundsAt(world))) continue;
             NMatrix model = ToGl(world, flipRow: true, flipColumn: false);
+            int layer = r.Owner.Layer;
             if (mat.RenderQueue >= Material.TransparentQueue)
             {
-                _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition())));
+                _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition()), layer));
                 continue;
             }
             if (InstancingEnabled && mat.EnableInstancing)
             {
-                if (!_instanceGroups.TryGetValue((mat, mesh), out List<NMatrix>? list))
+                if (!_instanceGroups.TryGetValue((mat, mesh, layer), out List<NMatrix>? list))
                 {
                     list = [];
-                    _instanceGroups[(mat, mesh)] = list;
+                    _instanceGroups[(mat, mesh, layer)] = list;
                 }
                 list.Add(model);
                 continue;
             }
-            DrawOne(cam, mesh, mat, model);
+            DrawOne(cam, mesh, mat, model, layer);
         }
         foreach (var kv in _instanceGroups)
         {
             if (kv.Value.Count == 0) continue;
-            DrawInstanced(cam, kv.Key.Item2, kv.Key.Item1, kv.Value);
+            DrawInstanced(cam, kv.Key.Item2, kv.Key.Item1, kv.Value, kv.Key.Item3);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model);
+            foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model, d.Layer);
             Rlgl.EnableDepthMask();
         }
     }
@@ -190,34 +194,34 @@ internal sealed unsafe class Renderer : IDisposable
         float size = (cam.NearClip + cam.FarClip) * 0.5f * 2f;
         Engine.Matrix4x4 m = Engine.Matrix4x4.TRS(cam.Transform.Position, Quaternion.identity, Vector3.one * size);
         Rlgl.DisableDepthMask();
-        DrawOne(cam, _skyDome, sky, ToGl(m, flipRow: true, flipColumn: false));
+        DrawOne(cam, _skyDome, sky, ToGl(m, flipRow: true, flipColumn: false), Layers.Default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(Camera cam, Engine.Mesh mesh, Material mat, NMatrix model)
+    private void DrawOne(Camera cam, Engine.Mesh mesh, Material mat, NMatrix model, int layer)
     {
         ShaderProgram? p = Program(mat.Shader);
         GpuMesh? gm = GetMesh(mesh);
         if (p == null || gm == null) return;
-        Prepare(p, cam, mat);
+        Prepare(p, cam, mat, layer);
         Raylib.DrawMesh(gm.Mesh, p.Material, model);
         LastDrawCalls++;
     }
 
-    private void DrawInstanced(Camera cam, Engine.Mesh mesh, Material mat, List<NMatrix> transforms)
+    private void DrawInstanced(Camera cam, Engine.Mesh mesh, Material mat, List<NMatrix> transforms, int layer)
     {
         ShaderProgram? p = Program(mat.Shader);
         if (p == null) return;
         if (p.Instanced == null || transforms.Count == 1)
         {
-            foreach (NMatrix m in transforms) DrawOne(cam, mesh, mat, m);
+            foreach (NMatrix m in transforms) DrawOne(cam, mesh, mat, m, layer);
             return;
         }
         GpuMesh? gm = GetMesh(mesh);
         if (gm == null) return;
         ShaderProgram ip = p.Instanced;
-        Prepare(ip, cam, mat);
+        Prepare(ip, cam, mat, layer);
         if (_instanceBuffer.Length < transforms.Count) _instanceBuffer = new NMatrix[Math.Max(transforms.Count, _instanceBuffer.Length * 2)];
         CollectionsMarshal.AsSpan(transforms).CopyTo(_instanceBuffer);
         Raylib.DrawMeshInstanced(gm.Mesh, ip.Material, _instanceBuffer, transforms.Count);
@@ -260,13 +264,24 @@ internal sealed unsafe class Renderer : IDisposable
         return ShaderProgram.Create(name, File.ReadAllText(vs), File.ReadAllText(fs), File.Exists(ivs) ? File.ReadAllText(ivs) : null);
     }
 
-    /// <summary>Sets the camera's uniforms (once per camera pass) and the material's.</summary>
-    private void Prepare(ShaderProgram p, Camera cam, Material mat)
+    /// <summary>Sets the camera's uniforms (once per camera pass), the lights of the layer, and the material's.</summary>
+    private void Prepare(ShaderProgram p, Camera cam, Material mat, int layer)
     {
         if (p.CameraPass != _cameraPass)
         {
             p.CameraPass = _cameraPass;
+            p.LightPass = -1;
             SetCameraUniforms(p, cam);
+        }
+        if (p.Lit)
+        {
+            ulong key = layer is >= 0 and < Layers.Count ? _layerLights[layer] : 0UL;
+            if (p.LightPass != _cameraPass || p.LightKey != key)
+            {
+                p.LightPass = _cameraPass;
+                p.LightKey = key;
+                SetLights(p, key);
+            }
         }
         // the same material again in this pass: its uniforms are still set
         if (ReferenceEquals(p.LastMaterial, mat) && p.LastMaterialVersion == mat.Version && p.LastMaterialPass == _cameraPass) return;
@@ -315,35 +330,61 @@ internal sealed unsafe class Renderer : IDisposable
         if (!p.Lit) return;
         Engine.Color amb = RenderSettings.AmbientLight;
         p.SetVec3(p.LocAmbient, new Vector3(amb.r, amb.g, amb.b));
-        Span<float> dirDir = stackalloc float[MaxDirectional * 3], dirCol = stackalloc float[MaxDirectional * 3];
-        Span<float> ptPos = stackalloc float[MaxPoint * 3], ptCol = stackalloc float[MaxPoint * 3], ptRange = stackalloc float[MaxPoint];
-        int nd = 0, np = 0;
+    }
+
+    /// <summary>The lights this camera sees: directional ones in order, then point lights nearest first (at most 64).</summary>
+    private void GatherLights(Camera cam)
+    {
+        _passLights.Clear();
+        Vector3 eye = cam.Transform.Position;
         var points = new List<(Light l, float d)>();
         foreach (Light l in Light.All)
         {
             if (!l.IsActiveAndEnabled || l.Intensity <= 0f || (l.CullingMask & cam.CullingMask) == 0) continue;
+            if (l.Type == LightType.Directional) _passLights.Add(l);
+            else if (l.Range > 0f) points.Add((l, Vector3.SqrDistance(l.Transform.Position, eye)));
+        }
+        points.Sort(static (a, b) => a.d.CompareTo(b.d));
+        foreach (var (l, _) in points) _passLights.Add(l);
+        if (_passLights.Count > 64) _passLights.RemoveRange(64, _passLights.Count - 64);
+        for (int layer = 0; layer < Layers.Count; layer++)
+        {
+            ulong key = 0UL;
+            for (int i = 0; i < _passLights.Count; i++)
+            {
+                if (Layers.InMask(layer, _passLights[i].CullingMask)) key |= 1UL << i;
+            }
+            _layerLights[layer] = key;
+        }
+    }
+
+    /// <summary>Uploads the lights named by the key's bits (indices into this pass's lights).</summary>
+    private void SetLights(ShaderProgram p, ulong key)
+    {
+        Span<float> dirDir = stackalloc float[MaxDirectional * 3], dirCol = stackalloc float[MaxDirectional * 3];
+        Span<float> ptPos = stackalloc float[MaxPoint * 3], ptCol = stackalloc float[MaxPoint * 3], ptRange = stackalloc float[MaxPoint];
+        int nd = 0, np = 0;
+        for (int i = 0; i < _passLights.Count; i++)
+        {
+            if ((key & (1UL << i)) == 0) continue;
+            Light l = _passLights[i];
+            Vector3 c = new Vector3(l.Color.r, l.Color.g, l.Color.b) * l.Intensity;
             if (l.Type == LightType.Directional)
             {
                 if (nd >= MaxDirectional) continue;
                 Vector3 f = l.Transform.Forward;
                 Put(dirDir, nd, new Vector3(f.x, f.y, -f.z));
-                Put(dirCol, nd, new Vector3(l.Color.r, l.Color.g, l.Color.b) * l.Intensity);
+                Put(dirCol, nd, c);
                 nd++;
             }
-            else if (l.Range > 0f)
+            else if (np < MaxPoint)
             {
-                points.Add((l, Vector3.SqrDistance(l.Transform.Position, eye)));
+                Vector3 pos = l.Transform.Position;
+                Put(ptPos, np, new Vector3(pos.x, pos.y, -pos.z));
+                Put(ptCol, np, c);
+                ptRange[np] = l.Range;
+                np++;
             }
-        }
-        points.Sort(static (a, b) => a.d.CompareTo(b.d));
-        foreach (var (l, _) in points)
-        {
-            if (np >= MaxPoint) break;
-            Vector3 pos = l.Transform.Position;
-            Put(ptPos, np, new Vector3(pos.x, pos.y, -pos.z));
-            Put(ptCol, np, new Vector3(l.Color.r, l.Color.g, l.Color.b) * l.Intensity);
-            ptRange[np] = l.Range;
-            np++;
         }
         p.SetInt(p.LocDirCount, nd);
         p.SetInt(p.LocPointCount, np);
@@ -565,7 +606,7 @@ internal sealed unsafe class Renderer : IDisposable
         Fonts.Dispose();
     }
 
-    private readonly record struct DrawItem(Engine.Mesh Mesh, Material Material, NMatrix Model, float Distance);
+    private readonly record struct DrawItem(Engine.Mesh Mesh, Material Material, NMatrix Model, float Distance, int Layer);
 
     private sealed class GpuTexture
     {
@@ -642,6 +683,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public bool Lit;
     public ShaderProgram? Instanced;
     public int CameraPass = -1;
+    public int LightPass = -1;
+    public ulong LightKey;
     public Material? LastMaterial;
     public int LastMaterialVersion;
     public int LastMaterialPass = -1;
