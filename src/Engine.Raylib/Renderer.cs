@@ -5,6 +5,7 @@ using NVector2 = System.Numerics.Vector2;
 using NVector4 = System.Numerics.Vector4;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlImage = Raylib_cs.Image;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -464,7 +465,7 @@ internal sealed unsafe class Renderer : IDisposable
     private static RlTexture UploadPixels(Engine.Texture2D t)
     {
         int w = t.Width, h = t.Height;
-        var img = new Image
+        var img = new RlImage
         {
             Data = Raylib.MemAlloc((uint)(w * h * 4)),
             Width = w,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Vantor.Engine.RaylibHost;
 
@@ -205,7 +206,7 @@ public sealed class WindowHost : IDisposable
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        Image img = Raylib.LoadImageFromScreen();
+        RlImage img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
         if (ok) Log.Info("Screenshot saved to " + full);

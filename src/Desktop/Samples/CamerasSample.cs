@@ -10,7 +10,7 @@ public sealed class CamerasSample : ISample
 {
     public string Name => "cameras";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         // a sky dome with a vertical gradient: deep blue overhead, pale at the horizon, dark below
         var gradient = new Texture2D(1, 64) { Name = "Sky Gradient", Wrap = TextureWrapMode.Clamp };

@@ -7,7 +7,7 @@ public sealed class CubesSample : ISample
 {
     public string Name => "cubes";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Exponential;

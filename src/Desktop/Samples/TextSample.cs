@@ -19,7 +19,7 @@ public sealed class TextSample : ISample
 
     public string Name => "text";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.Clear = CameraClear.Color;
