@@ -53,13 +53,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
 
-        // lines drawn at 48 px with tops at 80 (English), 240 (Chinese) and 400 (question marks)
+        // lines drawn at 48 px with tops at 80 (English), 240 (Chinese, set after the atlas was first
+        // built, so the atlas grew for it) and 400 (question marks)
         int english = Ink(img, 70, 140), chinese = Ink(img, 230, 300), placeholder = Ink(img, 390, 460);
         Assert.True(english > 2000, "English ink " + english);
         Assert.True(chinese > 2000, "Chinese ink " + chinese);
         // a font without Chinese glyphs draws a question mark for each character instead
         Assert.True(chinese > placeholder * 2, "Chinese ink " + chinese + " against question marks " + placeholder);
         Assert.True(Ink(img, 500, 720) == 0, "ink below the text");
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("--borderless")]
+    public void OtherWindowModesOpenAndDraw(string mode)
+    {
+        string shot = Path.Combine(_dir, "mode.png");
+        (int rc, string output) = RunGame(mode, "--sample", "cubes", "--frames", "10", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        Assert.NotEqual(img.Pixel(10, 10), img.Pixel(640, 400));
     }
 
     [Fact]

@@ -25,11 +25,12 @@ public sealed class TextSample : ISample
         cam.Clear = CameraClear.Color;
         cam.BackgroundColor = Color.black;
         Line("English", English, EnglishTop);
-        Line("Chinese", Chinese, ChineseTop);
+        // the Chinese line appears a few frames later, so the glyph atlas has to grow for it
+        Line("Chinese", "", ChineseTop).Owner.AddComponent<SetTextLater>().text = Chinese;
         Line("Placeholder", Placeholder, PlaceholderTop);
     }
 
-    private static void Line(string name, string text, int top)
+    private static ScreenText Line(string name, string text, int top)
     {
         var t = new SceneObject(name).AddComponent<ScreenText>();
         t.Text = text;
@@ -37,5 +38,19 @@ public sealed class TextSample : ISample
         t.Color = Color.white;
         t.Pivot = new Vector2(0f, 1f);
         t.Position = new Vector2(40f, Screen.Height - top);
+        return t;
+    }
+
+    /// <summary>Sets its object's text after a few frames.</summary>
+    public sealed class SetTextLater : Behaviour
+    {
+        public string text = "";
+        public int frames = 5;
+
+        protected override void OnFrame()
+        {
+            if (--frames != 0) return;
+            GetComponent<ScreenText>()!.Text = text;
+        }
     }
 }
