@@ -238,7 +238,9 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Material.LitShader => ShaderProgram.Create(name, BuiltInShaders.Vertex, BuiltInShaders.FragmentVariant(true), BuiltInShaders.VertexInstanced),
             Material.UnlitShader => ShaderProgram.Create(name, BuiltInShaders.Vertex, BuiltInShaders.FragmentVariant(false), BuiltInShaders.VertexInstanced),
-            _ => LoadContentShader(name),
+            _ => ShaderLibrary.TryGet(name, out ShaderSource src)
+                ? ShaderProgram.Create(name, src.Vertex, src.Fragment, src.InstancedVertex)
+                : LoadContentShader(name),
         };
         if (p == null && name != Material.LitShader)
         {
@@ -295,13 +297,31 @@ internal sealed unsafe class Renderer : IDisposable
         p.SetVec4(p.LocColor, mat.Color);
         p.SetVec4(p.LocEmission, mat.EmissionColor);
         p.SetFloat(p.LocFlipV, flip ? 1f : 0f);
+        // uniforms keep their values between draws: zero those the last material set and this one lacks
+        (p.SetNames, p.PreviousNames) = (p.PreviousNames, p.SetNames);
+        p.SetNames.Clear();
         foreach (var kv in mat.Colors)
         {
             if (kv.Key is Material.ColorProperty or Material.EmissionProperty) continue;
             p.SetVec4(p.Loc(kv.Key), kv.Value);
+            p.SetNames[kv.Key] = 4;
         }
-        foreach (var kv in mat.Floats) p.SetFloat(p.Loc(kv.Key), kv.Value);
-        foreach (var kv in mat.Vectors) p.SetVec4(p.Loc(kv.Key), new Engine.Color(kv.Value.x, kv.Value.y, kv.Value.z, kv.Value.w));
+        foreach (var kv in mat.Floats)
+        {
+            p.SetFloat(p.Loc(kv.Key), kv.Value);
+            p.SetNames[kv.Key] = 1;
+        }
+        foreach (var kv in mat.Vectors)
+        {
+            p.SetVec4(p.Loc(kv.Key), new Engine.Color(kv.Value.x, kv.Value.y, kv.Value.z, kv.Value.w));
+            p.SetNames[kv.Key] = 4;
+        }
+        foreach (var kv in p.PreviousNames)
+        {
+            if (p.SetNames.ContainsKey(kv.Key)) continue;
+            if (kv.Value == 1) p.SetFloat(p.Loc(kv.Key), 0f);
+            else p.SetVec4(p.Loc(kv.Key), default);
+        }
         int extra = 0;
         foreach (var kv in mat.Textures)
         {
@@ -685,6 +705,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public ShaderProgram? Instanced;
     public int CameraPass = -1;
     public int LightPass = -1;
+    public Dictionary<string, int> SetNames = [];
+    public Dictionary<string, int> PreviousNames = [];
     public ulong LightKey;
     public Material? LastMaterial;
     public int LastMaterialVersion;

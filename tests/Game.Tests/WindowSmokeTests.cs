@@ -63,6 +63,24 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Ink(img, 500, 720) == 0, "ink below the text");
     }
 
+    [Fact]
+    public void NamedMaterialPropertiesReachTheirShaderUniforms()
+    {
+        string shot = Path.Combine(_dir, "shader.png");
+        (int rc, string output) = RunGame("--sample", "shader", "--frames", "10", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        // quads at x = -5, 0, 5 under an orthographic camera of size 5: pixel columns 280, 640, 1000
+        AssertNear((255, 0, 0), img.Pixel(280, 360));
+        AssertNear((0, 128, 0), img.Pixel(640, 360));
+        AssertNear((64, 64, 255), img.Pixel(1000, 360));
+        AssertNear((0, 0, 0), img.Pixel(460, 360));
+
+        static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual) =>
+            Assert.True(Math.Abs(expected.r - actual.r) <= 3 && Math.Abs(expected.g - actual.g) <= 3 && Math.Abs(expected.b - actual.b) <= 3,
+                "expected " + expected + " got " + actual);
+    }
+
     [Theory]
     [InlineData("--fullscreen")]
     [InlineData("--borderless")]

@@ -95,3 +95,28 @@ public sealed class Material
 
     public override string ToString() => Name + " (" + Shader + ")";
 }
+
+/// <summary>GLSL 330 source of a shader registered from code.</summary>
+public sealed record ShaderSource(string Vertex, string Fragment, string? InstancedVertex = null);
+
+/// <summary>
+/// Shaders known by name besides the built-in ones: registered here from code, or found in the content
+/// folder as "shaders/NAME.vs" and "shaders/NAME.fs" (and "NAME.instanced.vs" for instanced drawing). The
+/// vertex stage reads raylib's attributes (vertexPosition, vertexTexCoord, vertexNormal, vertexColor) and
+/// the "mvp" and "matModel" uniforms; instanced stages read "instanceTransform".
+/// </summary>
+public static class ShaderLibrary
+{
+    private static readonly Dictionary<string, ShaderSource> s_sources = new(StringComparer.Ordinal);
+
+    public static void Register(string name, ShaderSource source)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A shader needs a name.", nameof(name));
+        lock (s_sources) s_sources[name] = source;
+    }
+
+    public static bool TryGet(string name, out ShaderSource source)
+    {
+        lock (s_sources) return s_sources.TryGetValue(name, out source!);
+    }
+}
