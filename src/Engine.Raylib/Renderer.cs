@@ -647,11 +647,20 @@ internal sealed unsafe class GpuMesh
 
     public static GpuMesh Upload(Engine.Mesh m)
     {
+        if (m.NormalSpan.Length != m.VertexCount) m.RecalculateNormals();
         var g = new GpuMesh { Version = m.Version };
         ReadOnlySpan<Vector3> v = m.VertexSpan;
         ReadOnlySpan<int> tri = m.TriangleSpan;
         if (v.Length == 0 || tri.Length == 0) return g;
-        if (m.NormalSpan.Length != v.Length) m.RecalculateNormals();
+        foreach (int i in tri)
+        {
+            if ((uint)i >= (uint)v.Length)
+            {
+                // vertices were replaced by fewer after the triangles were set
+                Log.Warning("Mesh " + m.Name + " is not drawn: triangle index " + i + " names no vertex (" + v.Length + " vertices)");
+                return g;
+            }
+        }
         ReadOnlySpan<Vector3> n = m.NormalSpan;
         ReadOnlySpan<Vector2> uv = m.UvSpan;
         ReadOnlySpan<Engine.Color> col = m.ColorSpan;
