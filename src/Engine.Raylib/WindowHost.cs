@@ -72,6 +72,8 @@ public sealed class WindowHost : IDisposable
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
+        // sound plays through the device when there is one; otherwise the mixer runs without output
+        Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
 
         Renderer = new Renderer();
         World = new World();
@@ -220,6 +222,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HostAttached = false;
         ScreenCapture.TakePending();
         World.Shutdown();
+        Vantor.Engine.Audio.AudioSystem.SetOutput(null);
         if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
         Renderer.Dispose();
         if (_open) Raylib.CloseWindow();
