@@ -1,4 +1,4 @@
-using Vantor.Downloading;
+using Vantor.Boot;
 
 namespace Vantor.Game.Tests;
 
@@ -7,12 +7,12 @@ public sealed class RecordingLabel : LoadingLabel
 {
     public List<string> Texts { get; } = [];
 
-    public override string Content
+    public override string Text
     {
-        get => base.Content;
+        get => base.Text;
         set
         {
-            base.Content = value;
+            base.Text = value;
             Texts.Add(value);
         }
     }

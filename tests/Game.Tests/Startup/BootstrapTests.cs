@@ -1,4 +1,5 @@
 using System.Collections;
+using Vantor.Boot;
 using Vantor.Downloading;
 using Vantor.Engine;
 using Vantor.Engine.Services.Attribution;
@@ -18,12 +19,12 @@ public class BootstrapTests
     {
         public List<(string text, int frame)> Shown { get; } = [];
 
-        public override string Content
+        public override string Text
         {
-            get => base.Content;
+            get => base.Text;
             set
             {
-                base.Content = value;
+                base.Text = value;
                 Shown.Add((value, Clock.FrameCount));
             }
         }

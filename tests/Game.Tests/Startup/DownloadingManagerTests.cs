@@ -81,7 +81,7 @@ public class DownloadingManagerTests
         object? took = rig.Events.Events.Single(e => e.EventName == "download_basicpack_completed").Properties!["i_download_taketime"];
         Assert.True(took is float f && f > 0f);
         Assert.Contains("Downloading...12.50MB/50.00MB", rig.Label!.Texts);
-        Assert.Equal("Downloading...50.00MB/50.00MB", rig.Label.Content);
+        Assert.Equal("Downloading...50.00MB/50.00MB", rig.Label.Text);
     }
 
     [Fact]

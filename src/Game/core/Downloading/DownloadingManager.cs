@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vantor.Reporting;
 using Vantor.Audio;
+using Vantor.Boot;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Engine.Services;
@@ -10,18 +11,6 @@ using Vantor.Utils;
 
 namespace Vantor.Downloading
 {
-    /// <summary>The splash screen's loading label: the one place the start-up texts are written.</summary>
-    public class LoadingLabel : Component
-    {
-        [Stored] private string _text = "";
-
-        public virtual string Content
-        {
-            get => _text;
-            set => _text = value ?? "";
-        }
-    }
-
     /// <summary>
     /// The splash screen's download view: the loading label, the splash music, and the download of the
     /// main sound-bank content with its progress in megabytes, its analytics events and a retry dialog.
@@ -55,12 +44,14 @@ namespace Vantor.Downloading
         public ulong lastDownloadSize;
         public float lastDownloadCheckTime = -1f;
 
-        public string LoadingText => loadingText?.Content ?? "";
+        public string LoadingText => loadingText?.Text ?? "";
 
         protected override void OnWake()
         {
             SplashInstanceManager? splash = SplashInstanceManager.Instance ?? Owner.GetComponent<SplashInstanceManager>();
             if (splash != null) splash.DownloadingManager = this;
+            // the splash view builds the label under this object
+            loadingText ??= Owner.GetComponentInChildren<LoadingLabel>();
         }
 
         public static float BToKb(long bytes) => bytes / 1000f;
@@ -76,7 +67,8 @@ namespace Vantor.Downloading
 
         public void UpdateDownloadingText(string text)
         {
-            if (loadingText != null) loadingText.Content = text;
+            loadingText ??= Owner.GetComponentInChildren<LoadingLabel>();
+            if (loadingText != null) loadingText.Text = text;
         }
 
         public void PlayBGM()
