@@ -46,6 +46,21 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheSplashDrawsTheStartUpTextOnItsLabelBeforeTheHomeScene()
+    {
+        string shot = Path.Combine(_dir, "splash.png");
+        (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", "4");
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("zaq OnSceneLoaded Home 1", output);
+        PngImage img = PngImage.Read(shot);
+        // a dark screen with one line of text on the label, low in the middle
+        var corner = img.Pixel(10, 10);
+        Assert.True(corner.r + corner.g + corner.b < 100, "background " + corner);
+        Assert.True(Ink(img, 540, 620) > 500, "label ink " + Ink(img, 540, 620));
+        Assert.Equal(0, Ink(img, 0, 520));
+    }
+
+    [Fact]
     public void ChineseTextDrawsItsOwnGlyphs()
     {
         string shot = Path.Combine(_dir, "text.png");

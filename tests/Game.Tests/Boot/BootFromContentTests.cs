@@ -35,4 +35,47 @@ public class BootFromContentTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_splash_label_that_the_window_draws_shows_the_start_up_texts_in_order()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            PlatformServices.Reset();
+            AssetLoader.Reset();
+            GameScenes.Register();
+            AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+            var seen = new List<string>();
+            Assert.True(host.StepUntil(() =>
+            {
+                // what the window draws this frame
+                foreach (ScreenText t in ScreenText.All)
+                {
+                    if (seen.Count == 0 || seen[^1] != t.Text) seen.Add(t.Text);
+                }
+                return Scenes.Active.Name == "Home 1";
+            }, 600));
+
+            string[] expected =
+            [
+                SplashScene.LoadingText + "  " + SplashScene.LoadingTextChinese,
+                "Cloud Remote Config Init Begin 1", "Cloud Remote Config Init Begin 2", "DebugManager", "Sound Base",
+                "Music&SFX Load:(1/1)", "DOWNLOADING ... 0.00 %", "LOADING CAMP SCENE ...",
+            ];
+            int at = 0;
+            foreach (string text in seen)
+            {
+                if (at < expected.Length && text.StartsWith(expected[at], StringComparison.Ordinal)) at++;
+            }
+            Assert.True(at == expected.Length, "seen in order: " + string.Join(" | ", seen));
+        }
+        finally
+        {
+            PlatformServices.Reset();
+            AssetLoader.Reset();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
