@@ -48,8 +48,10 @@ public class BootFromContentTests
             GameScenes.Register();
             AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             var seen = new List<string>();
+            bool musicPlayed = false;
             Assert.True(host.StepUntil(() =>
             {
+                musicPlayed |= SceneObject.Find("SplashMusic")?.GetComponent<Vantor.Engine.Audio.AudioEventEmitter>()?.IsPlaying() == true;
                 // what the window draws this frame
                 foreach (ScreenText t in ScreenText.All)
                 {
@@ -70,6 +72,7 @@ public class BootFromContentTests
                 if (at < expected.Length && text.StartsWith(expected[at], StringComparison.Ordinal)) at++;
             }
             Assert.True(at == expected.Length, "seen in order: " + string.Join(" | ", seen));
+            Assert.True(musicPlayed, "the splash music did not play");
         }
         finally
         {
