@@ -35,12 +35,17 @@ public static class Locale
     private static readonly List<TermTable> s_tables = [];
     private static TermTable? s_current;
     private static bool s_loaded;
+    private static bool s_chosen;
+    private static Task? s_loading;
 
     /// <summary>Raised after the current language changed.</summary>
     public static event Action? LanguageChanged;
 
     /// <summary>True once the tables have been read.</summary>
     public static bool IsLoaded => s_loaded;
+
+    /// <summary>True while <see cref="LoadFromContentAsync"/> reads the tables.</summary>
+    public static bool IsLoading => s_loading != null && !s_loaded;
 
     public static IReadOnlyList<string> Languages
     {
@@ -68,6 +73,7 @@ public static class Locale
                 Log.Warning("Language " + value + " is not known.");
                 return;
             }
+            s_chosen = true;
             if (t == s_current) return;
             s_current = t;
             LanguageChanged?.Invoke();
@@ -91,12 +97,11 @@ public static class Locale
         int i = s_tables.FindIndex(t => t.Language == table.Language);
         if (i >= 0) s_tables[i] = table;
         else s_tables.Add(table);
-        if (s_current == null || s_current.Language == table.Language)
-        {
-            bool first = s_current == null;
-            s_current = s_tables.FirstOrDefault(t => t.Language == DefaultLanguage) ?? table;
-            if (!first) LanguageChanged?.Invoke();
-        }
+        TermTable? old = s_current;
+        if (s_current != null && s_current.Language == table.Language) s_current = table;
+        // until a language is chosen, English (or the first table) is current
+        if (!s_chosen) s_current = s_tables.FirstOrDefault(t => t.Language == DefaultLanguage) ?? s_tables[0];
+        if (old != null && old != s_current) LanguageChanged?.Invoke();
     }
 
     /// <summary>Reads a table from its JSON text.</summary>
@@ -114,29 +119,65 @@ public static class Locale
     /// <summary>Reads every table of the content folder; a bad file is logged and skipped.</summary>
     public static void LoadFromContent()
     {
+        foreach (TermTable t in ReadContent()) AddTable(t);
         s_loaded = true;
+    }
+
+    /// <summary>
+    /// Reads the tables on a worker thread and adds them on the main thread; until then texts that ask for
+    /// it show their term. The language-changed event is raised when they arrive.
+    /// </summary>
+    public static Task LoadFromContentAsync()
+    {
+        if (s_loaded) return Task.CompletedTask;
+        if (s_loading != null) return s_loading;
         string dir = Path.Combine(App.ContentPath, ContentFolder);
+        SynchronizationContext? main = (SynchronizationContext?)World.Current?.SyncContext ?? SynchronizationContext.Current;
+        var done = new TaskCompletionSource();
+        s_loading = done.Task;
+        Task.Run(() => ReadContent(dir)).ContinueWith(t =>
+        {
+            void Finish()
+            {
+                if (s_loading != done.Task) return; // reset meanwhile
+                foreach (TermTable table in t.Result) AddTable(table);
+                s_loaded = true;
+                s_loading = null;
+                LanguageChanged?.Invoke();
+                done.SetResult();
+            }
+            if (main != null) main.Post(_ => Finish(), null);
+            else Finish();
+        }, TaskScheduler.Default);
+        return done.Task;
+    }
+
+    private static List<TermTable> ReadContent(string? dir = null)
+    {
+        var tables = new List<TermTable>();
+        dir ??= Path.Combine(App.ContentPath, ContentFolder);
         if (!Directory.Exists(dir))
         {
             Log.Warning("No localisation folder in the content.");
-            return;
+            return tables;
         }
         foreach (string file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             try
             {
-                AddTable(ParseTable(File.ReadAllText(file, Encoding.UTF8)));
+                tables.Add(ParseTable(File.ReadAllText(file, Encoding.UTF8)));
             }
             catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException)
             {
                 Log.Error("Localisation file " + Path.GetFileName(file) + " couldn't be read: " + e.Message);
             }
         }
+        return tables;
     }
 
     private static void EnsureLoaded()
     {
-        if (!s_loaded) LoadFromContent();
+        if (!s_loaded && s_loading == null) LoadFromContent();
     }
 
     /// <summary>Forgets every table and the current language (between tests).</summary>
@@ -145,6 +186,8 @@ public static class Locale
         s_tables.Clear();
         s_current = null;
         s_loaded = false;
+        s_chosen = false;
+        s_loading = null;
         LanguageChanged = null;
     }
 

@@ -12,8 +12,8 @@ public interface ILocalizableText
 /// <summary>
 /// Shows a term in the current language on the text of the same object, with the named parameters of a
 /// <see cref="LocalizationParams"/> on the object, and the font named by the secondary term ("Font" by
-/// default) in the current language. Updates when the language changes. While the tables are not loaded
-/// the term itself is shown when <see cref="ShowTermWhileLoading"/> is set.
+/// default) in the current language. Updates when the language changes. While the tables load the text is
+/// empty, or shows the term itself when <see cref="ShowTermWhileLoading"/> is set.
 /// </summary>
 public sealed class LocalizedText : Behaviour
 {
@@ -61,10 +61,10 @@ public sealed class LocalizedText : Behaviour
     {
         if (!IsAttached || !IsAlive) return;
         ILocalizableText? target = GetComponent<ILocalizableText>();
-        if (!Locale.IsLoaded && ShowTermWhileLoading)
+        if (Locale.IsLoading)
         {
-            ShownText = _term;
-            if (target != null) target.Text = _term;
+            ShownText = ShowTermWhileLoading ? _term : "";
+            if (target != null) target.Text = ShownText;
             return;
         }
         string text = Locale.Text(_term);

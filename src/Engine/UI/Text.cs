@@ -173,20 +173,20 @@ public sealed class Text : Graphic, ILocalizableText
         set => Font = value;
     }
 
-    /// <summary>The string as shown: upper-cased when asked (tags kept as written).</summary>
-    public string Shown => UpperCase ? UpperKeepingTags(_text) : _text;
+    /// <summary>The string as shown: upper-cased when asked (rich-text tags are left as they are).</summary>
+    public string Shown => Rich ? string.Concat(Spans().Select(x => x.Text)) : Cased(_text);
 
-    private static string UpperKeepingTags(string s)
+    private string Cased(string s) => UpperCase ? s.ToUpperInvariant() : s;
+
+    private List<RichSpan> Spans()
     {
-        var sb = new StringBuilder(s.Length);
-        bool inTag = false;
-        foreach (char ch in s)
+        if (!Rich) return [new RichSpan(Cased(_text), null, null)];
+        List<RichSpan> spans = RichText.Parse(_text);
+        if (UpperCase)
         {
-            if (ch == '<') inTag = true;
-            sb.Append(inTag ? ch : char.ToUpperInvariant(ch));
-            if (ch == '>') inTag = false;
+            for (int i = 0; i < spans.Count; i++) spans[i] = spans[i] with { Text = spans[i].Text.ToUpperInvariant() };
         }
-        return sb.ToString();
+        return spans;
     }
 
     public float LineHeight => TextMeasure.Measurer.LineHeight(Font, FontSize) * LineSpacing;
@@ -207,8 +207,7 @@ public sealed class Text : Graphic, ILocalizableText
     public List<TextLine> Layout(float width)
     {
         ITextMeasurer m = TextMeasure.Measurer;
-        string shown = Shown;
-        List<RichSpan> spans = Rich ? RichText.Parse(shown) : [new RichSpan(shown, null, null)];
+        List<RichSpan> spans = Spans();
         var lines = new List<TextLine> { new() };
         bool wrap = Wrap && !float.IsInfinity(width);
         foreach (RichSpan span in spans)
