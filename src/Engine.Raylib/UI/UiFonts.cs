@@ -13,7 +13,14 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>Size the glyphs are rasterised at; drawing scales them.</summary>
     public const int BaseSize = 48;
 
-    private static readonly string[] s_systemFallbacks =
+    // system fonts used when the content has none: Latin first for the default font, Chinese for "CJK"
+    private static readonly string[] s_latinFallbacks =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+    ];
+
+    private static readonly string[] s_cjkFallbacks =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
@@ -44,8 +51,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             string f = System.IO.Path.Combine(dir, name + ext);
             if (File.Exists(f)) return f;
         }
-        // both the default and the CJK font fall back to a system font that has Chinese and Latin glyphs
-        return s_systemFallbacks.FirstOrDefault(File.Exists);
+        return (name == "CJK" ? s_cjkFallbacks : s_latinFallbacks).FirstOrDefault(File.Exists);
     }
 
     private Entry Get(string? name)
@@ -53,7 +59,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         name ??= "Default";
         if (!_fonts.TryGetValue(name, out Entry? e))
         {
-            e = new Entry { Path = Resolve(name) };
+            string? path = Resolve(name);
+            if (path != null && path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) path = FontCollection.FirstFontAsFile(path);
+            e = new Entry { Path = path };
             for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
             _fonts[name] = e;
         }
@@ -105,5 +113,71 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             if (e.Loaded) Raylib.UnloadFont(e.Font);
         }
         _fonts.Clear();
+    }
+}
+
+/// <summary>The font loader reads single fonts only: the first font of a collection (.ttc) is written out as a .ttf.</summary>
+internal static class FontCollection
+{
+    public static string? FirstFontAsFile(string ttcPath)
+    {
+        try
+        {
+            string outDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vantor-fonts");
+            Directory.CreateDirectory(outDir);
+            string outPath = System.IO.Path.Combine(outDir, System.IO.Path.GetFileNameWithoutExtension(ttcPath) + "-0.ttf");
+            if (File.Exists(outPath)) return outPath;
+            byte[] data = File.ReadAllBytes(ttcPath);
+            if (data.Length < 16 || data[0] != (byte)'t' || data[1] != (byte)'t' || data[2] != (byte)'c' || data[3] != (byte)'f') return ttcPath;
+            int fontOffset = (int)U32(data, 12);
+            int numTables = U16(data, fontOffset + 4);
+            int headerSize = 12 + 16 * numTables;
+            var tables = new List<(uint tag, uint sum, int offset, int length)>();
+            for (int i = 0; i < numTables; i++)
+            {
+                int r = fontOffset + 12 + 16 * i;
+                tables.Add((U32(data, r), U32(data, r + 4), (int)U32(data, r + 8), (int)U32(data, r + 12)));
+            }
+            using var ms = new MemoryStream();
+            ms.Write(data, fontOffset, 12);
+            int at = headerSize;
+            var placed = new List<int>();
+            foreach (var t in tables)
+            {
+                placed.Add(at);
+                at += (t.length + 3) & ~3;
+            }
+            for (int i = 0; i < tables.Count; i++)
+            {
+                WriteU32(ms, tables[i].tag);
+                WriteU32(ms, tables[i].sum);
+                WriteU32(ms, (uint)placed[i]);
+                WriteU32(ms, (uint)tables[i].length);
+            }
+            foreach (var t in tables)
+            {
+                ms.Write(data, t.offset, t.length);
+                for (int p = t.length; (p & 3) != 0; p++) ms.WriteByte(0);
+            }
+            File.WriteAllBytes(outPath, ms.ToArray());
+            return outPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Warning("Font collection " + ttcPath + " couldn't be read: " + e.Message);
+            return null;
+        }
+    }
+
+    private static uint U32(byte[] d, int i) => (uint)(d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3]);
+
+    private static int U16(byte[] d, int i) => d[i] << 8 | d[i + 1];
+
+    private static void WriteU32(Stream s, uint v)
+    {
+        s.WriteByte((byte)(v >> 24));
+        s.WriteByte((byte)(v >> 16));
+        s.WriteByte((byte)(v >> 8));
+        s.WriteByte((byte)v);
     }
 }

@@ -77,17 +77,25 @@ public sealed class UiRenderer : IDisposable
         Texture2D? tex = TextureFor(item.Texture);
         Texture2D use = tex ?? Raylib.GetShapesTexture();
         Rectangle shapes = Raylib.GetShapesTextureRectangle();
-        Rlgl.CheckRenderBatchLimit(item.VertexCount);
+        // triangles go in as quads with the last corner repeated, the way the library draws its own
+        // textured fans: the batch then never mixes modes with the text and images drawn as quads
+        int quads = item.VertexCount / 3;
+        Rlgl.CheckRenderBatchLimit(quads * 4);
         Rlgl.SetTexture(use.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = item.FirstVertex; i < item.FirstVertex + item.VertexCount; i++)
+        Rlgl.Begin(DrawMode.Quads);
+        float su = (shapes.X + shapes.Width / 2f) / use.Width, sv = (shapes.Y + shapes.Height / 2f) / use.Height;
+        for (int t = 0; t < quads; t++)
         {
-            UiVertex v = list.Vertices[i];
-            Raylib_cs.Color c = ToColor(v.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            if (tex != null) Rlgl.TexCoord2f(v.Uv.x, 1f - v.Uv.y);
-            else Rlgl.TexCoord2f((shapes.X + shapes.Width / 2f) / use.Width, (shapes.Y + shapes.Height / 2f) / use.Height);
-            Rlgl.Vertex2f(v.Position.x, h - v.Position.y);
+            int i0 = item.FirstVertex + t * 3;
+            for (int k = 0; k < 4; k++)
+            {
+                UiVertex v = list.Vertices[i0 + Math.Min(k, 2)];
+                Raylib_cs.Color c = ToColor(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                if (tex != null) Rlgl.TexCoord2f(v.Uv.x, 1f - v.Uv.y);
+                else Rlgl.TexCoord2f(su, sv);
+                Rlgl.Vertex2f(v.Position.x, h - v.Position.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

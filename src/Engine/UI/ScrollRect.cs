@@ -206,7 +206,7 @@ public sealed class RecyclingList : Behaviour
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(content.SizeDelta.x, height);
+        content.SizeDelta = new Vector2(0f, height);
         float scrolled = MathF.Max(0f, content.AnchoredPosition.y);
         float view = s.View.Size.y;
         int first = Math.Max(0, (int)MathF.Floor(scrolled / step));
