@@ -49,6 +49,18 @@ public abstract class TweenBase
 
     public int CompletedLoops => _loopsDone;
 
+    /// <summary>Fraction of all loops played (0 to 1); for endless loops, of the current one.</summary>
+    public float TotalElapsedFraction
+    {
+        get
+        {
+            if (Loops < 0) return ElapsedFraction;
+            float total = Duration * Loops;
+            if (total <= 0f) return IsComplete ? 1f : 0f;
+            return Math.Clamp((Math.Min(_loopsDone, Loops) * Duration + (IsComplete ? 0f : _position)) / total, 0f, 1f);
+        }
+    }
+
     internal float DelayLeft;
     internal bool InSequence;
 

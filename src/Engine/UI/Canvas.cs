@@ -22,6 +22,10 @@ public sealed class Canvas : Behaviour
     public int SortingOrder;
     /// <summary>World canvases: turn to face the UI camera every frame.</summary>
     public bool Billboard;
+    /// <summary>World canvases: when above 0, grow with the distance to the camera so that they keep the size they have at this distance.</summary>
+    public float KeepSizeAtDistance;
+
+    [NotStored] internal Vector3? BaseScale;
 
     public RectTransform Rect => Transform as RectTransform ?? throw new InvalidOperationException("A canvas needs a rect transform.");
 

@@ -133,6 +133,12 @@ internal sealed class UiWorld
                 if (Camera == null) continue;
                 if (c.Billboard) root.Rotation = Camera.Rotation;
                 IUiCamera cam = Camera;
+                if (c.KeepSizeAtDistance > 0f)
+                {
+                    c.BaseScale ??= root.LocalScale;
+                    float d = (root.Position - cam.Position).magnitude;
+                    root.LocalScale = c.BaseScale.Value * (d / c.KeepSizeAtDistance);
+                }
                 bool behind = !cam.WorldToScreen(root.Position, out _);
                 if (behind) continue;
                 toScreen = v => cam.WorldToScreen(v, out Vector2 s) ? s : new Vector2(float.NaN, float.NaN);

@@ -1,0 +1,89 @@
+using Vantor.Engine.UI;
+using Xunit;
+
+namespace Vantor.Engine.Tests.UI;
+
+public class WorldCanvasTests : UiFixture
+{
+    /// <summary>A camera at the origin looking along +z: 100 pixels per unit at distance 1, centred on the screen.</summary>
+    private sealed class PinholeCamera : IUiCamera
+    {
+        public Vector3 Position { get; set; }
+        public Quaternion Rotation { get; set; } = Quaternion.identity;
+
+        public bool WorldToScreen(Vector3 world, out Vector2 screen)
+        {
+            Vector3 l = Quaternion.Inverse(Rotation) * (world - Position);
+            screen = default;
+            if (l.z <= 0.01f) return false;
+            screen = new Vector2(400 + l.x / l.z * 100f, 300 + l.y / l.z * 100f);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void World_canvas_projects_faces_the_camera_and_takes_hits()
+    {
+        var cam = new PinholeCamera { Rotation = Quaternion.Euler(0, 10, 0) };
+        UiSystem.Camera = cam;
+        var enemy = new SceneObject("enemy");
+        enemy.Transform.Position = new Vector3(0, 0, 2);
+        Canvas bar = Canvas.CreateWorld("Health", enemy.Transform, new Vector2(100, 20), unitsPerWorld: 100f);
+        bar.Billboard = true;
+        RectTransform fill = RectTransform.Create("fill", bar.Rect);
+        fill.Stretch();
+        fill.Owner.AddComponent<Image>();
+        Host.Step();
+        Assert.Equal(cam.Rotation, bar.Transform.Rotation);
+        Assert.NotNull(UiSystem.RaycastUi(cam.WorldToScreen(enemy.Transform.Position, out Vector2 s) ? s : default));
+        cam.Rotation = Quaternion.identity;
+        Host.Step();
+        // one unit wide at distance 2: 50 pixels wide around the centre
+        List<UiVertex> v = UiSystem.DrawList.Vertices;
+        Assert.Equal(375f, v.Min(p => p.Position.x), 2);
+        Assert.Equal(425f, v.Max(p => p.Position.x), 2);
+    }
+
+    [Fact]
+    public void World_canvas_behind_the_camera_is_neither_drawn_nor_hit_and_can_keep_its_screen_size()
+    {
+        var cam = new PinholeCamera();
+        UiSystem.Camera = cam;
+        var enemy = new SceneObject("enemy");
+        enemy.Transform.Position = new Vector3(0, 0, 2);
+        Canvas bar = Canvas.CreateWorld("Health", enemy.Transform, new Vector2(100, 20));
+        bar.KeepSizeAtDistance = 2f;
+        RectTransform.Create("fill", bar.Rect).Owner.AddComponent<Image>();
+        Host.Step();
+        float width = UiSystem.DrawList.Vertices.Max(p => p.Position.x) - UiSystem.DrawList.Vertices.Min(p => p.Position.x);
+        enemy.Transform.Position = new Vector3(0, 0, 8);
+        Host.Step();
+        float far = UiSystem.DrawList.Vertices.Max(p => p.Position.x) - UiSystem.DrawList.Vertices.Min(p => p.Position.x);
+        Assert.Equal(width, far, 2);
+        enemy.Transform.Position = new Vector3(0, 0, -3);
+        Host.Step();
+        Assert.Empty(UiSystem.DrawList.Items);
+        Assert.Null(UiSystem.RaycastUi(new Vector2(400, 300)));
+    }
+
+    [Fact]
+    public void Ui_template_clones_keep_rect_fields_and_point_at_their_own_parts()
+    {
+        SceneObject template = SceneObject.CreateDetached("Row", typeof(RectTransform));
+        var rt = (RectTransform)template.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(-20, 44);
+        var img = template.AddComponent<Image>();
+        var b = template.AddComponent<Button>();
+        b.TargetGraphic = img;
+        SceneObject clone = SceneObject.Instantiate(template, Canvas.Rect);
+        var crt = (RectTransform)clone.Transform;
+        Assert.Equal(new Vector2(-20, 44), crt.SizeDelta);
+        Assert.Equal(new Vector2(0.5f, 1), crt.Pivot);
+        Assert.Same(clone.GetComponent<Image>(), clone.GetComponent<Button>()!.TargetGraphic);
+        Host.Step();
+        Assert.Equal(new Vector2(780, 44), crt.Size);
+    }
+}
