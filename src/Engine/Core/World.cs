@@ -73,7 +73,6 @@ public sealed partial class World
     {
         Current = this;
         Clock.Reset();
-        SynchronizationContext.SetSynchronizationContext(SyncContext);
         SyncContext.BindToCurrentThread();
     }
 
@@ -86,7 +85,6 @@ public sealed partial class World
         Routines.StopAllEverywhere();
         DelayedCalls.Clear();
         Current = null;
-        if (SynchronizationContext.Current == SyncContext) SynchronizationContext.SetSynchronizationContext(null);
     }
 
     /// <summary>Registers an engine system's callback at a point of the frame; lower order runs first.</summary>
@@ -141,6 +139,21 @@ public sealed partial class World
     public void Step(float realDelta)
     {
         if (Current != this) MakeCurrent();
+        // game code awaiting inside the frame resumes on this thread in a later frame
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            StepInner(realDelta);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    private void StepInner(float realDelta)
+    {
         InFrame = true;
         realDelta = MathF.Max(0f, realDelta);
         Clock.FrameCount++;

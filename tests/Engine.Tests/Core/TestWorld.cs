@@ -1,0 +1,54 @@
+using Vantor.Engine;
+
+namespace Vantor.Engine.Tests.Core;
+
+/// <summary>A headless world in a temporary data folder, for one test.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(float frameTime = 0.1f)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "vantor-test-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(frameTime, DataDir);
+        Log.ToConsole = false;
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+/// <summary>Records its life-cycle calls into a shared journal.</summary>
+public class Recorder : Behaviour
+{
+    public static readonly List<string> Journal = [];
+    public string label = "r";
+    public bool logSteps;
+
+    protected override void OnWake() => Journal.Add(label + ".wake");
+    protected override void OnEnabled() => Journal.Add(label + ".enable");
+    protected override void OnStart() => Journal.Add(label + ".start");
+    protected override void OnFrame() => Journal.Add(label + ".frame");
+    protected override void OnLateFrame() => Journal.Add(label + ".late");
+    protected override void OnPhysicsStep()
+    {
+        if (logSteps) Journal.Add(label + ".step");
+    }
+    protected override void OnDisabled() => Journal.Add(label + ".disable");
+    protected override void OnDestroyed() => Journal.Add(label + ".destroy");
+}

@@ -1,1 +1,0 @@
-namespace Vantor.Engine.Tests; public class Smoke { [Xunit.Fact] public void Builds() { } }

@@ -1,1 +1,0 @@
-namespace Vantor.Game.Tests; public class Smoke { [Xunit.Fact] public void Builds() { } }
