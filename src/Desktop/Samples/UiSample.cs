@@ -19,7 +19,7 @@ public sealed class UiSample : ISample
     private static readonly Color Widget = new(0.25f, 0.28f, 0.35f, 1f);
     private static readonly Color Accent = new(0.95f, 0.65f, 0.2f, 1f);
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         UiSprites.Register(new UiSprite("coin", "UI/coin.png", new Vector2(32, 32)));
         Locale.CurrentLanguage = Locale.DefaultLanguage;
@@ -30,7 +30,7 @@ public sealed class UiSample : ISample
 
         RectTransform bg = Rect("Background", root);
         bg.Stretch();
-        bg.Owner.AddComponent<Image>().Color = new Color(0.06f, 0.07f, 0.09f, 1f);
+        bg.Owner.AddComponent<UiImage>().Color = new Color(0.06f, 0.07f, 0.09f, 1f);
 
         RectTransform title = Rect("Title", root);
         title.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(600, 50));
@@ -58,7 +58,7 @@ public sealed class UiSample : ISample
     {
         RectTransform col = Rect("Controls", root);
         col.Place(new Vector2(0f, 1f), new Vector2(30, -90), new Vector2(520, 560));
-        col.Owner.AddComponent<Image>().Color = Panel;
+        col.Owner.AddComponent<UiImage>().Color = Panel;
         var v = col.Owner.AddComponent<VerticalLayout>();
         v.Padding = new Padding(16);
         v.Spacing = 12;
@@ -117,7 +117,7 @@ public sealed class UiSample : ISample
         // input field
         RectTransform fieldRt = Rect("Name", Row(col, 44));
         fieldRt.Stretch();
-        fieldRt.Owner.AddComponent<Image>().Color = Widget;
+        fieldRt.Owner.AddComponent<UiImage>().Color = Widget;
         var field = fieldRt.Owner.AddComponent<InputField>();
         RectTransform ftext = Rect("Text", fieldRt);
         ftext.Stretch(10, 10, 4, 4);
@@ -137,7 +137,7 @@ public sealed class UiSample : ISample
         // drop-down of terms
         RectTransform ddRt = Rect("Dropdown", Row(col, 44));
         ddRt.Stretch();
-        ddRt.Owner.AddComponent<Image>().Color = Widget;
+        ddRt.Owner.AddComponent<UiImage>().Color = Widget;
         var dd = ddRt.Owner.AddComponent<Dropdown>();
         RectTransform cap = Rect("Caption", ddRt);
         cap.Stretch(12, 12, 0, 0);
@@ -155,7 +155,7 @@ public sealed class UiSample : ISample
     {
         RectTransform view = Rect("List", root);
         view.Place(new Vector2(1f, 1f), new Vector2(-60, -90), new Vector2(440, 420));
-        view.Owner.AddComponent<Image>().Color = Panel;
+        view.Owner.AddComponent<UiImage>().Color = Panel;
         view.Owner.AddComponent<Mask>();
         var scroll = view.Owner.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -164,7 +164,7 @@ public sealed class UiSample : ISample
 
         RectTransform template = Rect("Row Template", root);
         template.Owner.SetActive(false);
-        template.Owner.AddComponent<Image>().Color = Widget;
+        template.Owner.AddComponent<UiImage>().Color = Widget;
         RectTransform label = Rect("Label", template);
         label.Stretch(12, 12, 0, 0);
         Localised(label, "Sample_Row", 22, TextAnchor.MiddleLeft);
@@ -191,11 +191,11 @@ public sealed class UiSample : ISample
     {
         RectTransform area = Rect("Gauges", root);
         area.Place(new Vector2(1f, 0f), new Vector2(-60, 30), new Vector2(440, 150));
-        area.Owner.AddComponent<Image>().Color = Panel;
+        area.Owner.AddComponent<UiImage>().Color = Panel;
 
         RectTransform radial = Rect("Radial", area);
         radial.Place(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(110, 110));
-        var ri = radial.Owner.AddComponent<Image>();
+        var ri = radial.Owner.AddComponent<UiImage>();
         ri.Color = Accent;
         ri.Kind = ImageKind.Filled;
         ri.FillMethod = FillMethod.Radial360;
@@ -205,10 +205,10 @@ public sealed class UiSample : ISample
 
         RectTransform barBack = Rect("Bar", area);
         barBack.Place(new Vector2(0f, 1f), new Vector2(150, -20), new Vector2(270, 24));
-        barBack.Owner.AddComponent<Image>().Color = Widget;
+        barBack.Owner.AddComponent<UiImage>().Color = Widget;
         RectTransform barFill = Rect("Fill", barBack);
         barFill.Stretch();
-        var fi = barFill.Owner.AddComponent<Image>();
+        var fi = barFill.Owner.AddComponent<UiImage>();
         fi.Color = new Color(0.3f, 0.8f, 0.4f, 1f);
         fi.Kind = ImageKind.Filled;
         fi.FillAmount = 0.2f;
@@ -226,7 +226,7 @@ public sealed class UiSample : ISample
         for (int i = 0; i < 12; i++)
         {
             RectTransform cell = Rect("Cell " + i, grid);
-            var img = cell.Owner.AddComponent<Image>();
+            var img = cell.Owner.AddComponent<UiImage>();
             img.Sprite = i % 2 == 0 ? UiSprites.Find("coin") : null;
             img.Color = i % 2 == 0 ? Color.white : Color.Lerp(Widget, Accent, i / 12f);
         }
@@ -260,7 +260,7 @@ public sealed class UiSample : ISample
     private static Button MakeButton(RectTransform parent, string? label, string? term)
     {
         RectTransform rt = Rect("Button", parent);
-        rt.Owner.AddComponent<Image>().Color = Widget;
+        rt.Owner.AddComponent<UiImage>().Color = Widget;
         var b = rt.Owner.AddComponent<Button>();
         RectTransform lt = Rect("Label", rt);
         lt.Stretch();
@@ -282,11 +282,11 @@ public sealed class UiSample : ISample
     private static Toggle MakeToggle(RectTransform parent, string term, ToggleGroup? group)
     {
         RectTransform rt = Rect("Toggle", parent);
-        rt.Owner.AddComponent<Image>().Color = Widget;
+        rt.Owner.AddComponent<UiImage>().Color = Widget;
         var t = rt.Owner.AddComponent<Toggle>();
         RectTransform box = Rect("Check", rt);
         box.Place(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(24, 24));
-        var check = box.Owner.AddComponent<Image>();
+        var check = box.Owner.AddComponent<UiImage>();
         check.Color = Accent;
         check.RaycastTarget = false;
         t.Checkmark = check;
@@ -300,16 +300,16 @@ public sealed class UiSample : ISample
     private static Slider MakeSlider(RectTransform parent)
     {
         RectTransform rt = Rect("Slider", parent);
-        rt.Owner.AddComponent<Image>().Color = Widget;
+        rt.Owner.AddComponent<UiImage>().Color = Widget;
         var s = rt.Owner.AddComponent<Slider>();
         RectTransform fill = Rect("Fill", rt);
-        var fi = fill.Owner.AddComponent<Image>();
+        var fi = fill.Owner.AddComponent<UiImage>();
         fi.Color = Accent;
         fi.RaycastTarget = false;
         s.FillRect = fill;
         RectTransform handle = Rect("Handle", rt);
         handle.SizeDelta = new Vector2(16, 0);
-        var hi = handle.Owner.AddComponent<Image>();
+        var hi = handle.Owner.AddComponent<UiImage>();
         hi.Color = Color.white;
         hi.RaycastTarget = false;
         s.HandleRect = handle;
@@ -319,11 +319,11 @@ public sealed class UiSample : ISample
     private static Scrollbar MakeScrollbar(RectTransform parent, SlideDirection dir, bool own = false)
     {
         RectTransform rt = own ? parent : Rect("Scrollbar", parent);
-        rt.Owner.AddComponent<Image>().Color = Widget;
+        rt.Owner.AddComponent<UiImage>().Color = Widget;
         var s = rt.Owner.AddComponent<Scrollbar>();
         s.Direction = dir;
         RectTransform handle = Rect("Handle", rt);
-        var hi = handle.Owner.AddComponent<Image>();
+        var hi = handle.Owner.AddComponent<UiImage>();
         hi.Color = new Color(0.8f, 0.8f, 0.85f, 1f);
         hi.RaycastTarget = false;
         s.HandleRect = handle;

@@ -105,7 +105,7 @@ public sealed class TweenPlayer : Behaviour
                 else if (o.GetComponent<Graphic>() is { } gr) gr.Alpha = v.x;
                 break;
             case TweenProperty.Color when o.GetComponent<Graphic>() is { } gc: gc.Color = new Color(v.x, v.y, v.z, v.w); break;
-            case TweenProperty.Fill when o.GetComponent<Image>() is { } img: img.FillAmount = v.x; break;
+            case TweenProperty.Fill when o.GetComponent<UiImage>() is { } img: img.FillAmount = v.x; break;
         }
     }
 }

@@ -47,9 +47,9 @@ public static class Tweens
     public static Shake Shake(Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snap = false, bool fadeOut = true)
         => Start(new Shake(get, set, duration, strength, vibrato, randomness, snap, fadeOut));
 
-    public static Sequence Sequence()
+    public static TweenSequence Sequence()
     {
-        var s = new Sequence();
+        var s = new TweenSequence();
         TweenRunner.Ensure(s);
         return s;
     }

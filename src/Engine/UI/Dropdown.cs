@@ -27,7 +27,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 {
     public List<DropdownOption> Options = [];
     public Text? CaptionText;
-    public Image? CaptionImage;
+    public UiImage? CaptionImage;
     /// <summary>Option texts are terms, shown in the current language.</summary>
     public bool LocalizeOptions;
     public float ItemHeight = 40f;
@@ -139,7 +139,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         // the blocker catches clicks outside the list
         RectTransform blocker = RectTransform.Create("Blocker", root);
         blocker.Stretch();
-        blocker.Owner.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        blocker.Owner.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0);
         blocker.Owner.AddComponent<Button>().OnClick.AddListener(Hide);
 
         // place the panel under the drop-down, in screen pixels divided by the list canvas scale
@@ -155,7 +155,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         panel.Place(Vector2.zero, Vector2.zero, new Vector2(width, height));
         panel.Pivot = new Vector2(0f, 1f);
         panel.AnchoredPosition = new Vector2(left, bottom);
-        panel.Owner.AddComponent<Image>().Color = ListColor;
+        panel.Owner.AddComponent<UiImage>().Color = ListColor;
         var layout = panel.Owner.AddComponent<VerticalLayout>();
         layout.ForceExpandWidth = true;
         layout.Padding = new Padding(2f);
@@ -167,7 +167,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             var le = item.Owner.AddComponent<LayoutElement>();
             le.PreferredHeight = ItemHeight - 4f / Math.Max(1, Options.Count);
             le.FlexibleWidth = 1f;
-            var bg = item.Owner.AddComponent<Image>();
+            var bg = item.Owner.AddComponent<UiImage>();
             bg.Color = i == _value ? Color.Lerp(ItemColor, Color.white, 0.25f) : ItemColor;
             var b = item.Owner.AddComponent<Button>();
             b.OnClick.AddListener(() => Choose(index));

@@ -105,7 +105,7 @@ public enum FillMethod
 /// horizontally from the left (origin 0) or right (1), vertically from the bottom (0) or top (1), or radially
 /// round the centre starting at the bottom (0), right (1), top (2) or left (3), clockwise or not.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class UiImage : Graphic
 {
     public UiSprite? Sprite;
     public ImageKind Kind = ImageKind.Simple;

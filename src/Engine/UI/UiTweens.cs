@@ -14,7 +14,7 @@ public static class UiTweens
     public static Tween<float> TweenAlpha(this CanvasGroup g, float to, float duration)
         => TransformTweens.On(Tweens.Float(() => g.Alpha, v => g.Alpha = v, to, duration), g);
 
-    public static Tween<float> TweenFill(this Image i, float to, float duration)
+    public static Tween<float> TweenFill(this UiImage i, float to, float duration)
         => TransformTweens.On(Tweens.Float(() => i.FillAmount, v => i.FillAmount = v, to, duration), i);
 
     public static Tween<Vector2> TweenAnchoredPosition(this RectTransform r, Vector2 to, float duration)

@@ -50,7 +50,7 @@ public class TweenPlayerTests : IDisposable
     {
         RectTransform rt = RectTransform.Create("toast", null);
         var group = rt.Owner.AddComponent<CanvasGroup>();
-        Sequence s = Tweens.Sequence();
+        TweenSequence s = Tweens.Sequence();
         s.Append(Tweens.Value(0f, 1f, 0.5f, _ => { }));
         s.Append(group.TweenAlpha(0f, 0.5f).SetEase(Ease.Linear));
         s.SetEase(Ease.Linear);
@@ -67,7 +67,7 @@ public class TweenPlayerTests : IDisposable
     public void Fill_and_colour_tweens_reach_their_ends_and_complete_snaps()
     {
         RectTransform rt = RectTransform.Create("bar", null);
-        var img = rt.Owner.AddComponent<Image>();
+        var img = rt.Owner.AddComponent<UiImage>();
         img.FillAmount = 1f;
         Tween<float> fill = img.TweenFill(0.25f, 1f);
         img.TweenColor(Color.red, 1f);

@@ -131,7 +131,7 @@ public class TweenTests : IDisposable
     {
         float a = 0f, b = 0f, c = 0f;
         var log = new List<string>();
-        Sequence s = Tweens.Sequence();
+        TweenSequence s = Tweens.Sequence();
         s.Append(Tweens.Float(() => a, x => a = x, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("a")));
         s.Join(Tweens.Float(() => b, x => b = x, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("b")));
         s.Append(Tweens.Float(() => c, x => c = x, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("c")));

@@ -30,7 +30,7 @@ public class EventTests : UiFixture
         RectTransform back = Box("back", Canvas.Rect, 0, 0, 400, 400);
         RectTransform front = Box("front", Canvas.Rect, 100, 100, 100, 100);
         RectTransform label = Box("label", Canvas.Rect, 100, 100, 50, 50);
-        label.Owner.GetComponent<Image>()!.RaycastTarget = false;
+        label.Owner.GetComponent<UiImage>()!.RaycastTarget = false;
         Host.Step();
         Assert.Equal("front", UiSystem.RaycastUi(new Vector2(120, 120))!.Owner.Name);
         Assert.Equal("back", UiSystem.RaycastUi(new Vector2(50, 50))!.Owner.Name);
@@ -39,7 +39,7 @@ public class EventTests : UiFixture
         Host.Step();
         Assert.Equal("back", UiSystem.RaycastUi(new Vector2(120, 120))!.Owner.Name);
         front.Owner.SetActive(false);
-        back.Owner.GetComponent<Image>()!.Enabled = false;
+        back.Owner.GetComponent<UiImage>()!.Enabled = false;
         Host.Step();
         Assert.Null(UiSystem.RaycastUi(new Vector2(120, 120)));
     }

@@ -144,7 +144,7 @@ public class TextAndLocaleTests : UiFixture
     public void Linear_fill_cuts_the_quad(FillMethod method, int origin, float amount, float x0, float x1)
     {
         RectTransform rt = Box("img", Canvas.Rect, 0, 0, 100, 100);
-        var img = rt.Owner.GetComponent<Image>()!;
+        var img = rt.Owner.GetComponent<UiImage>()!;
         img.Kind = ImageKind.Filled;
         img.FillMethod = method;
         img.FillOrigin = origin;
@@ -163,7 +163,7 @@ public class TextAndLocaleTests : UiFixture
     public void Radial_fill_covers_its_fraction_of_the_area_on_the_right_side(bool clockwise, float amount)
     {
         RectTransform rt = Box("img", Canvas.Rect, 0, 0, 100, 100);
-        var img = rt.Owner.GetComponent<Image>()!;
+        var img = rt.Owner.GetComponent<UiImage>()!;
         img.Kind = ImageKind.Filled;
         img.FillMethod = FillMethod.Radial360;
         img.FillOrigin = 2; // top

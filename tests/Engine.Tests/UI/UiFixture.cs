@@ -37,7 +37,7 @@ public abstract class UiFixture : IDisposable
     {
         RectTransform rt = RectTransform.Create(name, parent);
         rt.Place(Vector2.zero, new Vector2(x, y), new Vector2(w, h));
-        if (image) rt.Owner.AddComponent<Image>();
+        if (image) rt.Owner.AddComponent<UiImage>();
         return rt;
     }
 

@@ -24,7 +24,7 @@ public class WidgetTests : UiFixture
         g.Interactable = false;
         Play(new InputScript().At(0).Click(50, 30));
         Assert.Equal(1, clicks);
-        Assert.Equal(b.DisabledColor, rt.Owner.GetComponent<Image>()!.StateTint);
+        Assert.Equal(b.DisabledColor, rt.Owner.GetComponent<UiImage>()!.StateTint);
     }
 
     [Fact]

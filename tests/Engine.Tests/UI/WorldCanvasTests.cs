@@ -32,7 +32,7 @@ public class WorldCanvasTests : UiFixture
         bar.Billboard = true;
         RectTransform fill = RectTransform.Create("fill", bar.Rect);
         fill.Stretch();
-        fill.Owner.AddComponent<Image>();
+        fill.Owner.AddComponent<UiImage>();
         Host.Step();
         Assert.Equal(cam.Rotation, bar.Transform.Rotation);
         Assert.NotNull(UiSystem.RaycastUi(cam.WorldToScreen(enemy.Transform.Position, out Vector2 s) ? s : default));
@@ -53,7 +53,7 @@ public class WorldCanvasTests : UiFixture
         enemy.Transform.Position = new Vector3(0, 0, 2);
         Canvas bar = Canvas.CreateWorld("Health", enemy.Transform, new Vector2(100, 20));
         bar.KeepSizeAtDistance = 2f;
-        RectTransform.Create("fill", bar.Rect).Owner.AddComponent<Image>();
+        RectTransform.Create("fill", bar.Rect).Owner.AddComponent<UiImage>();
         Host.Step();
         float width = UiSystem.DrawList.Vertices.Max(p => p.Position.x) - UiSystem.DrawList.Vertices.Min(p => p.Position.x);
         enemy.Transform.Position = new Vector3(0, 0, 8);
@@ -75,14 +75,14 @@ public class WorldCanvasTests : UiFixture
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = new Vector2(-20, 44);
-        var img = template.AddComponent<Image>();
+        var img = template.AddComponent<UiImage>();
         var b = template.AddComponent<Button>();
         b.TargetGraphic = img;
         SceneObject clone = SceneObject.Instantiate(template, Canvas.Rect);
         var crt = (RectTransform)clone.Transform;
         Assert.Equal(new Vector2(-20, 44), crt.SizeDelta);
         Assert.Equal(new Vector2(0.5f, 1), crt.Pivot);
-        Assert.Same(clone.GetComponent<Image>(), clone.GetComponent<Button>()!.TargetGraphic);
+        Assert.Same(clone.GetComponent<UiImage>(), clone.GetComponent<Button>()!.TargetGraphic);
         Host.Step();
         Assert.Equal(new Vector2(780, 44), crt.Size);
     }

@@ -4,7 +4,7 @@ namespace Vantor.Engine.Tweening;
 /// Tweens and callbacks placed on one time line: appended ones follow the end of the line, joined ones start
 /// with the last appended one. Placed tweens are driven by the sequence (their own delay shifts them).
 /// </summary>
-public sealed class Sequence : TweenBase
+public sealed class TweenSequence : TweenBase
 {
     private readonly List<(float at, TweenBase tween)> _items = [];
     private readonly List<(float at, Action action)> _callbacks = [];
@@ -16,16 +16,16 @@ public sealed class Sequence : TweenBase
 
     public int Count => _items.Count;
 
-    public Sequence Append(TweenBase t)
+    public TweenSequence Append(TweenBase t)
     {
         _lastStart = _end;
         return Insert(_end, t);
     }
 
     /// <summary>Starts with the last appended tween.</summary>
-    public Sequence Join(TweenBase t) => Insert(_lastStart, t);
+    public TweenSequence Join(TweenBase t) => Insert(_lastStart, t);
 
-    public Sequence Insert(float at, TweenBase t)
+    public TweenSequence Insert(float at, TweenBase t)
     {
         TweenRunner.Adopt(t);
         t.InSequence = true;
@@ -36,20 +36,20 @@ public sealed class Sequence : TweenBase
         return this;
     }
 
-    public Sequence AppendInterval(float seconds)
+    public TweenSequence AppendInterval(float seconds)
     {
         _lastStart = _end;
         _end += MathF.Max(0f, seconds);
         return this;
     }
 
-    public Sequence AppendCallback(Action a)
+    public TweenSequence AppendCallback(Action a)
     {
         _callbacks.Add((_end, a));
         return this;
     }
 
-    public Sequence InsertCallback(float at, Action a)
+    public TweenSequence InsertCallback(float at, Action a)
     {
         _callbacks.Add((at, a));
         _end = MathF.Max(_end, at);
