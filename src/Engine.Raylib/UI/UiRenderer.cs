@@ -22,7 +22,19 @@ public sealed class UiRenderer : IDisposable
         if (_textures.TryGetValue(key, out Texture2D? t)) return t;
         string path = Path.IsPathRooted(key) ? key : Path.Combine(App.ContentPath, key);
         Texture2D? loaded = null;
-        if (File.Exists(path))
+        if (UiTextures.TryGet(key, out Engine.Image asset))
+        {
+            bool png = asset.Encoded.Length > 3 && asset.Encoded[0] == 0x89 && asset.Encoded[1] == (byte)'P';
+            Raylib_cs.Image img = Raylib.LoadImageFromMemory(png ? ".png" : ".jpg", asset.Encoded);
+            Texture2D tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            if (Raylib.IsTextureValid(tex))
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                loaded = tex;
+            }
+        }
+        else if (File.Exists(path))
         {
             Texture2D tex = Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(tex))

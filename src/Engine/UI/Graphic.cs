@@ -20,6 +20,40 @@ public sealed class UiSprite
     public Vector2 Size { get; }
 
     public override string ToString() => "Sprite " + Name;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, UiSprite> s_fromAssets = [];
+
+    /// <summary>
+    /// The UI sprite of a content sprite: its image (by the image's content key, or its name) with the
+    /// sprite's pixel rectangle (origin at the bottom-left) as uv. The image is registered for the window host.
+    /// </summary>
+    public static UiSprite From(Sprite sprite) => s_fromAssets.GetValue(sprite, static s =>
+    {
+        Engine.Image img = s.Image;
+        string key = string.IsNullOrEmpty(img.Key) ? "image:" + img.Name + "#" + img.InstanceId : img.Key;
+        UiTextures.Register(key, img);
+        float w = Math.Max(1, img.Width), h = Math.Max(1, img.Height);
+        return new UiSprite(s.Name, key, new Rect(s.Rect.x / w, s.Rect.y / h, s.Rect.width / w, s.Rect.height / h), s.Rect.size);
+    });
+}
+
+/// <summary>Images from content that UI textures refer to by key, for the window host to decode.</summary>
+public static class UiTextures
+{
+    private static readonly Dictionary<string, Engine.Image> s_images = new(StringComparer.Ordinal);
+
+    public static void Register(string key, Engine.Image image) => s_images[key] = image;
+
+    public static bool TryGet(string key, out Engine.Image image)
+    {
+        if (s_images.TryGetValue(key, out Engine.Image? i) && i.IsAlive)
+        {
+            image = i;
+            return true;
+        }
+        image = null!;
+        return false;
+    }
 }
 
 /// <summary>Sprites known by name, for the inline <c>&lt;sprite name="…"&gt;</c> of rich text.</summary>
@@ -116,6 +150,9 @@ public sealed class UiImage : Graphic
     public bool PreserveAspect;
 
     public override Vector2 PreferredSize => Sprite?.Size ?? Vector2.zero;
+
+    /// <summary>Shows a content sprite (null clears).</summary>
+    public void SetSprite(Sprite? sprite) => Sprite = sprite == null ? null : UiSprite.From(sprite);
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

@@ -87,3 +87,23 @@ public class WorldCanvasTests : UiFixture
         Assert.Equal(new Vector2(780, 44), crt.Size);
     }
 }
+
+public class ContentSpriteTests : UiFixture
+{
+    [Fact]
+    public void Content_sprite_becomes_a_ui_sprite_with_its_rectangle_as_uv_and_its_image_registered()
+    {
+        var image = new Image("atlas", [0x89, (byte)'P', (byte)'N', (byte)'G'], 200, 100);
+        var sprite = new Sprite("icon", image, new Rect(50, 0, 50, 100), new Vector2(0.5f, 0.5f));
+        RectTransform rt = Box("img", Canvas.Rect, 0, 0, 10, 10);
+        UiImage ui = rt.Owner.GetComponent<UiImage>()!;
+        ui.SetSprite(sprite);
+        Assert.Equal(new Rect(0.25f, 0f, 0.25f, 1f), ui.Sprite!.Uv);
+        Assert.Same(ui.Sprite, UiSprite.From(sprite));
+        Assert.True(UiTextures.TryGet(ui.Sprite.Texture, out Image registered));
+        Assert.Same(image, registered);
+        ui.SetNativeSize();
+        Host.Step();
+        Assert.Equal(new Vector2(50, 100), rt.Size);
+    }
+}
