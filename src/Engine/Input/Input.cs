@@ -51,6 +51,23 @@ public static class Input
         return script;
     }
 
+    // a new world that never attached a source starts with nothing held
+    private static InputFrame Cur
+    {
+        get
+        {
+            if (World.Current != s_world && s_world != null)
+            {
+                s_hook?.Dispose();
+                s_hook = null;
+                s_world = null;
+                Source = null;
+                ResetState();
+            }
+            return s_now;
+        }
+    }
+
     private static void ResetState()
     {
         s_now.Clear();
@@ -120,28 +137,28 @@ public static class Input
 
     // ---- keys ----
 
-    public static bool GetKey(Key key) => s_now.Keys.Contains(key);
-    public static bool GetKeyDown(Key key) => s_now.Keys.Contains(key) && !s_before.Keys.Contains(key);
-    public static bool GetKeyUp(Key key) => !s_now.Keys.Contains(key) && s_before.Keys.Contains(key);
-    public static bool AnyKey => s_now.Keys.Count > 0 || s_now.MouseButtons.Any(b => b);
-    public static bool AnyKeyDown => s_now.Keys.Any(k => !s_before.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtonCount).Any(GetMouseButtonDown);
+    public static bool GetKey(Key key) => Cur.Keys.Contains(key);
+    public static bool GetKeyDown(Key key) => Cur.Keys.Contains(key) && !s_before.Keys.Contains(key);
+    public static bool GetKeyUp(Key key) => !Cur.Keys.Contains(key) && s_before.Keys.Contains(key);
+    public static bool AnyKey => Cur.Keys.Count > 0 || Cur.MouseButtons.Any(b => b);
+    public static bool AnyKeyDown => Cur.Keys.Any(k => !s_before.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtonCount).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed this frame.</summary>
-    public static string TypedText => s_now.Text;
+    public static string TypedText => Cur.Text;
 
     // ---- mouse ----
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => Valid(button) && s_now.MouseButtons[button];
-    public static bool GetMouseButtonDown(int button) => Valid(button) && s_now.MouseButtons[button] && !s_before.MouseButtons[button];
-    public static bool GetMouseButtonUp(int button) => Valid(button) && !s_now.MouseButtons[button] && s_before.MouseButtons[button];
+    public static bool GetMouseButton(int button) => Valid(button) && Cur.MouseButtons[button];
+    public static bool GetMouseButtonDown(int button) => Valid(button) && Cur.MouseButtons[button] && !s_before.MouseButtons[button];
+    public static bool GetMouseButtonUp(int button) => Valid(button) && !Cur.MouseButtons[button] && s_before.MouseButtons[button];
     private static bool Valid(int b) => b >= 0 && b < InputFrame.MouseButtonCount;
 
     /// <summary>Cursor in screen pixels, x right and y up from the bottom-left corner.</summary>
-    public static Vector2 MousePosition => s_now.Cursor;
-    public static Vector2 MouseDelta => s_mouseDelta;
-    public static Vector2 MouseScrollDelta => s_now.Scroll;
-    public static bool HasFocus => s_now.Focused;
+    public static Vector2 MousePosition => Cur.Cursor;
+    public static Vector2 MouseDelta => Cur.Touches.Count >= 0 ? s_mouseDelta : default;
+    public static Vector2 MouseScrollDelta => Cur.Scroll;
+    public static bool HasFocus => Cur.Focused;
 
     /// <summary>
     /// Named axes: "Mouse ScrollWheel" (wheel steps this frame), "MouseAxis1" and "MouseAxis2" (cursor movement
@@ -151,7 +168,7 @@ public static class Input
     {
         switch (name)
         {
-            case ScrollWheelAxis: return s_now.Scroll.y;
+            case ScrollWheelAxis: return Cur.Scroll.y;
             case MouseXAxis: return s_mouseDelta.x;
             case MouseYAxis: return s_mouseDelta.y;
         }
@@ -162,18 +179,18 @@ public static class Input
 
     // ---- touches ----
 
-    public static int TouchCount => s_touches.Count;
-    public static Touch GetTouch(int index) => s_touches[index];
-    public static IReadOnlyList<Touch> Touches => s_touches;
+    public static int TouchCount => Cur.Touches.Count >= 0 ? s_touches.Count : 0;
+    public static Touch GetTouch(int index) => Cur.Touches.Count >= 0 ? s_touches[index] : default;
+    public static IReadOnlyList<Touch> Touches => Cur.Touches.Count >= 0 ? s_touches : [];
 
     // ---- game pad ----
 
-    public static bool PadConnected => s_now.PadConnected;
-    public static bool GetPadButton(PadButton b) => s_now.PadButtons[(int)b];
-    public static bool GetPadButtonDown(PadButton b) => s_now.PadButtons[(int)b] && !s_before.PadButtons[(int)b];
-    public static bool GetPadButtonUp(PadButton b) => !s_now.PadButtons[(int)b] && s_before.PadButtons[(int)b];
-    public static float GetPadAxis(PadAxis a) => s_now.PadAxes[(int)a];
+    public static bool PadConnected => Cur.PadConnected;
+    public static bool GetPadButton(PadButton b) => Cur.PadButtons[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => Cur.PadButtons[(int)b] && !s_before.PadButtons[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => !Cur.PadButtons[(int)b] && s_before.PadButtons[(int)b];
+    public static float GetPadAxis(PadAxis a) => Cur.PadAxes[(int)a];
 
-    internal static InputFrame Now => s_now;
+    internal static InputFrame Now => Cur;
     internal static InputFrame Before => s_before;
 }

@@ -162,6 +162,23 @@ public sealed class RectTransform : Transform
         corners[3] = TransformPoint(new Vector3(r.xMax, r.yMin, 0f));
     }
 
+    /// <summary>The pivot in screen pixels (for rectangles on a screen canvas, whose space is the screen's).</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            Vector3 p = Position;
+            return new Vector2(p.x, p.y);
+        }
+    }
+
+    /// <summary>A screen point (on a screen canvas) in this rectangle's own space, pivot at the origin.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        Vector3 l = InverseTransformPoint(new Vector3(screen.x, screen.y, 0f));
+        return new Vector2(l.x, l.y);
+    }
+
     /// <summary>Whether a point in world space (screen pixels for a screen canvas) lies in the rectangle.</summary>
     public bool ContainsWorldPoint(Vector3 p)
     {

@@ -149,3 +149,30 @@ public class InputTests : IDisposable
         Assert.Contains("line 2", e.Message);
     }
 }
+
+public class InputAcrossWorldsTests
+{
+    [Fact]
+    public void A_new_world_without_a_source_starts_with_nothing_held()
+    {
+        string dir = Directory.CreateTempSubdirectory("vantor-input").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(0.1f, dir))
+            {
+                Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.W).ButtonDown(1));
+                first.Step();
+                Assert.True(Engine.Input.Input.GetKey(Key.W));
+            }
+            using var second = new HeadlessHost(0.1f, dir);
+            second.Step();
+            Assert.False(Engine.Input.Input.GetKey(Key.W));
+            Assert.False(Engine.Input.Input.GetMouseButton(1));
+            Assert.Null(Engine.Input.Input.Source);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

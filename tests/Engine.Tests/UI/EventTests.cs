@@ -64,7 +64,7 @@ public class EventTests : UiFixture
     [Fact]
     public void Click_sends_enter_down_up_click_in_order_and_exit_on_leaving()
     {
-        RectTransform panel = Box("panel", Canvas.Rect, 0, 0, 400, 400);
+        RectTransform panel = Box("panel", Canvas.Rect, 5, 5, 400, 400);
         panel.Owner.AddComponent<Recorder>();
         RectTransform button = Box("button", panel, 10, 10, 100, 50);
         button.Owner.AddComponent<Recorder>();
@@ -112,7 +112,7 @@ public class EventTests : UiFixture
     [Fact]
     public void Event_system_turned_off_stops_events_and_dies_with_its_scene()
     {
-        RectTransform b = Box("b", Canvas.Rect, 0, 0, 100, 100);
+        RectTransform b = Box("b", Canvas.Rect, 5, 5, 100, 100);
         b.Owner.AddComponent<Recorder>();
         Host.Step();
         Events.Enabled = false;
