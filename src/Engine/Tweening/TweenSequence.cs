@@ -16,6 +16,9 @@ public sealed class TweenSequence : TweenBase
 
     public int Count => _items.Count;
 
+    /// <summary>The tweens placed on the time line.</summary>
+    public IEnumerable<TweenBase> Members => _items.Select(i => i.tween);
+
     public TweenSequence Append(TweenBase t)
     {
         _lastStart = _end;

@@ -63,11 +63,39 @@ public static class Tweens
     /// <summary>The tweens running or kept in the current world, sequences' members excluded.</summary>
     public static IReadOnlyList<TweenBase> Running => TweenRunner.Current?.Running ?? [];
 
-    /// <summary>Kills every tween of a target (completing them first when asked); returns how many.</summary>
+    /// <summary>Running tweens and, inside running sequences, their members.</summary>
+    private static IEnumerable<TweenBase> AllRunning()
+    {
+        foreach (TweenBase t in Running.ToArray())
+        {
+            yield return t;
+            if (t is TweenSequence s)
+            {
+                foreach (TweenBase m in Nested(s)) yield return m;
+            }
+        }
+    }
+
+    private static IEnumerable<TweenBase> Nested(TweenSequence s)
+    {
+        foreach (TweenBase m in s.Members)
+        {
+            yield return m;
+            if (m is TweenSequence inner)
+            {
+                foreach (TweenBase x in Nested(inner)) yield return x;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Kills every tween of a target, members of sequences included (completing them first when asked);
+    /// returns how many. A sequence goes on without its killed members.
+    /// </summary>
     public static int Kill(object target, bool complete = false)
     {
         int n = 0;
-        foreach (TweenBase t in Running.ToArray())
+        foreach (TweenBase t in AllRunning().ToArray())
         {
             if (t.IsKilled || !Equals(t.Target, target)) continue;
             t.Kill(complete);
@@ -113,8 +141,17 @@ public static class Tweens
         return n;
     }
 
-    /// <summary>Whether a target has a tween that is playing.</summary>
-    public static bool IsTweening(object target) => Running.Any(t => !t.IsKilled && t.IsPlaying && Equals(t.Target, target));
+    /// <summary>Whether a target has a tween that is playing (alone or in a playing sequence).</summary>
+    public static bool IsTweening(object target)
+    {
+        foreach (TweenBase t in Running)
+        {
+            if (t.IsKilled || !t.IsPlaying) continue;
+            if (Equals(t.Target, target)) return true;
+            if (t is TweenSequence s && Nested(s).Any(m => !m.IsKilled && !m.IsComplete && Equals(m.Target, target))) return true;
+        }
+        return false;
+    }
 }
 
 /// <summary>Something with floats known by name that tweens can drive.</summary>

@@ -58,9 +58,11 @@ public class TweenPlayerTests : IDisposable
         Assert.Equal(1f, group.Alpha);
         _host.Step(2);
         Assert.Equal(0.6f, group.Alpha, 3);
-        s.Kill();
+        Assert.True(Tweens.IsTweening(group));
+        Assert.Equal(1, Tweens.Kill(group));
         _host.Step(5);
         Assert.Equal(0.6f, group.Alpha, 3);
+        Assert.True(s.IsComplete);
     }
 
     [Fact]
