@@ -203,8 +203,21 @@ public sealed class Text : Graphic, ILocalizableText
     /// <summary>Preferred height when wrapped to a width.</summary>
     public float PreferredHeightFor(float width) => Layout(width).Count * LineHeight;
 
-    /// <summary>Lines for a width (infinite for no wrapping); explicit line breaks always break.</summary>
+    // the last layout for a finite width and for no width limit (preferred sizes ask for that one)
+    private readonly ((string text, bool upper, bool rich, bool wrap, float size, string? font, float width, ITextMeasurer m)? key, List<TextLine>? lines)[] _layouts = new ((string, bool, bool, bool, float, string?, float, ITextMeasurer)?, List<TextLine>?)[2];
+
+    /// <summary>Lines for a width (infinite for no wrapping); explicit line breaks always break. The last result is reused.</summary>
     public List<TextLine> Layout(float width)
+    {
+        var key = (_text, UpperCase, Rich, Wrap, FontSize, Font, width, TextMeasure.Measurer);
+        int slot = float.IsInfinity(width) ? 1 : 0;
+        if (_layouts[slot].lines is { } cached && _layouts[slot].key == key) return cached;
+        List<TextLine> lines = BuildLayout(width);
+        _layouts[slot] = (key, lines);
+        return lines;
+    }
+
+    private List<TextLine> BuildLayout(float width)
     {
         ITextMeasurer m = TextMeasure.Measurer;
         List<RichSpan> spans = Spans();

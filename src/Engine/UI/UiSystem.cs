@@ -201,11 +201,8 @@ internal sealed class UiWorld
         foreach (Component comp in o.AllComponents)
         {
             if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
-            if (mask != null && mask.IsActiveAndEnabled && !mask.ShowGraphic)
-            {
-                // still hit-testable, not drawn
-            }
-            else
+            // a mask that hides its own graphic still takes hits with it
+            if (mask == null || !mask.IsActiveAndEnabled || mask.ShowGraphic)
             {
                 DrawList.CurrentClip = clip;
                 DrawList.CurrentSource = gr;
@@ -218,12 +215,15 @@ internal sealed class UiWorld
             }
         }
         if (o.GetComponent<Selectable>() is { } sel && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
-        if (o.GetComponent<IUiOverlay>() is { } overlay) overlay.EmitOverlay(_ctx);
-        foreach (Transform child in o.Transform.Children.ToArray())
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            EmitTree(child.Owner, alpha, inner, interactable);
+            EmitTree(children[i].Owner, alpha, inner, interactable);
             _ctx.Alpha = alpha;
         }
+        DrawList.CurrentClip = inner;
+        // overlays (a caret) go over the object's children
+        if (o.GetComponent<IUiOverlay>() is { } overlay) overlay.EmitOverlay(_ctx);
         DrawList.CurrentClip = clip;
     }
 
