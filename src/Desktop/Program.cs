@@ -116,7 +116,11 @@ public static class Program
         {
             using var host = new HeadlessHost();
             GameBoot.Install(o.Sample);
-            if (o.InputScript != null) Vantor.Engine.Input.Input.Play(Vantor.Engine.Input.InputScript.Parse(File.ReadAllText(o.InputScript)));
+            if (o.InputScript != null)
+            {
+                if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
+                Vantor.Engine.Input.Input.Play(Vantor.Engine.Input.InputScript.Parse(File.ReadAllText(o.InputScript)));
+            }
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
             Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
             return 0;

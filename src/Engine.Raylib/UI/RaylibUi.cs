@@ -22,8 +22,12 @@ public sealed class RaylibUi : IDisposable
     public UiRenderer Renderer { get; }
     public RaylibInputSource InputSource { get; }
 
-    /// <summary>Reads the devices at the start of every frame of the current world.</summary>
-    public void AttachInput() => Engine.Input.Input.Attach(InputSource);
+    /// <summary>Reads the devices at the start of every frame of the current world, with the content's action map.</summary>
+    public void AttachInput()
+    {
+        if (!InputMap.IsReady) InputMap.LoadFromContent();
+        Engine.Input.Input.Attach(InputSource);
+    }
 
     /// <summary>Draws the UI as built this frame (call after the 3D pass, before ending the drawing).</summary>
     public void Draw() => Renderer.Draw(UiSystem.DrawList);
