@@ -10,23 +10,23 @@ namespace Vantor.Engine.RaylibHost.UI;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Texture2D?> _textures = new(StringComparer.Ordinal);
 
     public UiRenderer(UiFonts fonts) => Fonts = fonts;
 
     public UiFonts Fonts { get; }
 
-    private Texture2D? TextureFor(string? key)
+    private Raylib_cs.Texture2D? TextureFor(string? key)
     {
         if (key == null) return null;
-        if (_textures.TryGetValue(key, out Texture2D? t)) return t;
+        if (_textures.TryGetValue(key, out Raylib_cs.Texture2D? t)) return t;
         string path = Path.IsPathRooted(key) ? key : Path.Combine(App.ContentPath, key);
-        Texture2D? loaded = null;
+        Raylib_cs.Texture2D? loaded = null;
         if (UiTextures.TryGet(key, out Engine.Image asset))
         {
             bool png = asset.Encoded.Length > 3 && asset.Encoded[0] == 0x89 && asset.Encoded[1] == (byte)'P';
             Raylib_cs.Image img = Raylib.LoadImageFromMemory(png ? ".png" : ".jpg", asset.Encoded);
-            Texture2D tex = Raylib.LoadTextureFromImage(img);
+            Raylib_cs.Texture2D tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             if (Raylib.IsTextureValid(tex))
             {
@@ -36,7 +36,7 @@ public sealed class UiRenderer : IDisposable
         }
         else if (File.Exists(path))
         {
-            Texture2D tex = Raylib.LoadTexture(path);
+            Raylib_cs.Texture2D tex = Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(tex))
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -86,8 +86,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawList list, UiDrawItem item, int h)
     {
-        Texture2D? tex = TextureFor(item.Texture);
-        Texture2D use = tex ?? Raylib.GetShapesTexture();
+        Raylib_cs.Texture2D? tex = TextureFor(item.Texture);
+        Raylib_cs.Texture2D use = tex ?? Raylib.GetShapesTexture();
         Rectangle shapes = Raylib.GetShapesTextureRectangle();
         // triangles go in as quads with the last corner repeated, the way the library draws its own
         // textured fans: the batch then never mixes modes with the text and images drawn as quads
@@ -122,9 +122,9 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D? t in _textures.Values)
+        foreach (Raylib_cs.Texture2D? t in _textures.Values)
         {
-            if (t is Texture2D tex) Raylib.UnloadTexture(tex);
+            if (t is Raylib_cs.Texture2D tex) Raylib.UnloadTexture(tex);
         }
         _textures.Clear();
     }

@@ -32,14 +32,17 @@ public static class UiSystem
     /// <summary>What to draw, as built at the end of the last frame (or by <see cref="Build"/>).</summary>
     public static UiDrawList DrawList => State?.DrawList ?? new UiDrawList();
 
-    /// <summary>Projects world canvases; without one they are not drawn or hit.</summary>
+    /// <summary>Projects world canvases; unset, the main camera does. Without a camera they are not drawn or hit.</summary>
     public static IUiCamera? Camera
     {
         get => State?.Camera;
         set { if (State is { } s) s.Camera = value; }
     }
 
-    /// <summary>Pickers for 3D objects under the pointer, asked in order when no UI is hit.</summary>
+    /// <summary>
+    /// Pickers for 3D objects under the pointer, asked in order when no UI is hit. While the list is empty a
+    /// physics ray from the main camera picks.
+    /// </summary>
     public static IList<IPointerRaycaster> Raycasters => State?.Raycasters ?? [];
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
@@ -86,8 +89,16 @@ internal sealed class UiWorld
     internal readonly UiDrawList DrawList = new();
     internal readonly List<IPointerRaycaster> Raycasters = [];
     internal readonly List<Selectable> Navigable = [];
-    internal IUiCamera? Camera;
+    private IUiCamera? _camera;
+    private readonly CameraUiView _mainView = new();
+    private readonly PhysicsPointerRaycaster _mainPicker = new();
     internal SceneObject? Selected;
+
+    internal IUiCamera? Camera
+    {
+        get => _camera ?? (Engine.Camera.Main != null ? _mainView : null);
+        set => _camera = value;
+    }
 
     private readonly List<(Graphic g, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rect? clip)> _hits = [];
     private readonly Dictionary<int, PointerState> _pointers = [];
@@ -328,7 +339,8 @@ internal sealed class UiWorld
         worldHit = null;
         Graphic? g = RaycastUi(p);
         if (g != null) return g.Owner;
-        foreach (IPointerRaycaster r in Raycasters.ToArray())
+        IEnumerable<IPointerRaycaster> pickers = Raycasters.Count > 0 ? Raycasters.ToArray() : [_mainPicker];
+        foreach (IPointerRaycaster r in pickers)
         {
             if (r.Raycast(p, out PointerHit h) && Liveness.IsAlive(h.Target))
             {

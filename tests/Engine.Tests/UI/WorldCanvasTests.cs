@@ -107,3 +107,35 @@ public class ContentSpriteTests : UiFixture
         Assert.Equal(new Vector2(50, 100), rt.Size);
     }
 }
+
+public class MainCameraPickingTests : UiFixture
+{
+    private sealed class Clickable : Behaviour, IPointerClickHandler, IPointerEnterHandler
+    {
+        public int Clicks, Enters;
+        public Vector3 Point;
+        public void OnPointerClick(PointerEventData e) { Clicks++; Point = e.WorldHit!.Value.Point; }
+        public void OnPointerEnter(PointerEventData e) => Enters++;
+    }
+
+    [Fact]
+    public void Without_raycasters_a_physics_ray_from_the_main_camera_picks_and_world_canvases_use_that_camera()
+    {
+        var camObj = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        camObj.AddComponent<Camera>();
+        var cube = new SceneObject("cube");
+        cube.Transform.Position = new Vector3(0, 0, 5);
+        cube.AddComponent<BoxCollider>().Size = Vector3.one;
+        var handler = cube.AddComponent<Clickable>();
+        Canvas bar = Canvas.CreateWorld("bar", cube.Transform, new Vector2(100, 20));
+        bar.Rect.LocalPosition = new Vector3(0, 1, 0);
+        RectTransform.Create("fill", bar.Rect).Owner.AddComponent<UiImage>();
+        Host.Step(2);
+        Play(new Engine.Input.InputScript().At(0).Cursor(400, 300).Then().Click(400, 300));
+        Assert.Equal(1, handler.Clicks);
+        Assert.Equal(1, handler.Enters);
+        Assert.Equal(4.5f, handler.Point.z, 2);
+        Assert.NotEmpty(UiSystem.DrawList.Items);
+        Assert.True(UiSystem.DrawList.Vertices.All(v => v.Position.y > 300f));
+    }
+}
