@@ -16,19 +16,44 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Scrollbar? VerticalScrollbar;
     [NotStored] public readonly UiEvent<Vector2> OnValueChanged = new();
 
-    private bool _listening;
+    private Scrollbar? _hookedH, _hookedV;
+    private readonly Action<float> _onH, _onV;
     private Vector2 _last = new(float.NaN, float.NaN);
+
+    public ScrollRect()
+    {
+        _onH = v => SetNormalized(0, v);
+        _onV = v => SetNormalized(1, v);
+    }
 
     public RectTransform View => Viewport ?? (RectTransform)Transform;
 
     public bool IsDragging { get; private set; }
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => HookBars();
+
+    protected override void OnDisabled()
     {
-        if (_listening) return;
-        HorizontalScrollbar?.OnValueChanged.AddListener(v => SetNormalized(0, v));
-        VerticalScrollbar?.OnValueChanged.AddListener(v => SetNormalized(1, v));
-        _listening = true;
+        _hookedH?.OnValueChanged.RemoveListener(_onH);
+        _hookedV?.OnValueChanged.RemoveListener(_onV);
+        _hookedH = _hookedV = null;
+    }
+
+    // the scroll bars may be set after the view is enabled: follow whichever are set now
+    private void HookBars()
+    {
+        if (_hookedH != HorizontalScrollbar)
+        {
+            _hookedH?.OnValueChanged.RemoveListener(_onH);
+            _hookedH = HorizontalScrollbar;
+            _hookedH?.OnValueChanged.AddListener(_onH);
+        }
+        if (_hookedV != VerticalScrollbar)
+        {
+            _hookedV?.OnValueChanged.RemoveListener(_onV);
+            _hookedV = VerticalScrollbar;
+            _hookedV?.OnValueChanged.AddListener(_onV);
+        }
     }
 
     /// <summary>How far the content may move on each axis (its size beyond the view's).</summary>
@@ -113,6 +138,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected override void OnLateFrame()
     {
+        HookBars();
         if (Content == null) return;
         MoveContent(Vector2.zero, true);
         Vector2 c = Content.Size, v = View.Size;

@@ -213,3 +213,83 @@ public class WidgetTests : UiFixture
         Assert.Equal(1, b);
     }
 }
+
+public class WidgetEdgeTests : UiFixture
+{
+    private InputField Field(InputContent type)
+    {
+        RectTransform rt = Box("field", Canvas.Rect, 10, 10, 300, 40);
+        var field = rt.Owner.AddComponent<InputField>();
+        RectTransform textRt = RectTransform.Create("text", rt);
+        field.TextComponent = textRt.Owner.AddComponent<Text>();
+        field.TextComponent.RaycastTarget = false;
+        field.ContentType = type;
+        return field;
+    }
+
+    [Theory]
+    [InlineData(InputContent.IntegerNumber, "-12a3.4-", "-1234")]
+    [InlineData(InputContent.DecimalNumber, "-1.2.3x", "-1.23")]
+    [InlineData(InputContent.Alphanumeric, "ab_c 1!", "abc1")]
+    [InlineData(InputContent.Standard, "a b\tc", "a bc")]
+    public void Input_field_keeps_only_what_its_content_type_allows(InputContent type, string typed, string expected)
+    {
+        InputField field = Field(type);
+        Host.Step();
+        Play(new Engine.Input.InputScript().At(0).Click(50, 30).Then().Type(typed));
+        Assert.Equal(expected, field.Value);
+    }
+
+    [Fact]
+    public void Password_field_shows_stars_and_escape_ends_editing_without_submitting()
+    {
+        InputField field = Field(InputContent.Password);
+        bool submitted = false;
+        string? ended = null;
+        field.OnSubmitText.AddListener(_ => submitted = true);
+        field.OnEndEdit.AddListener(v => ended = v);
+        Host.Step();
+        Play(new Engine.Input.InputScript().At(0).Click(50, 30).Then().Type("abc").Then().KeyDown(Engine.Input.Key.Escape).Then().KeyUp(Engine.Input.Key.Escape));
+        Assert.Equal("***", field.TextComponent!.Content);
+        Assert.Equal("abc", ended);
+        Assert.False(submitted);
+        Assert.False(field.IsEditing);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.5f, 1f)]
+    [InlineData(2560, 1440, 0.5f, 2f)]
+    [InlineData(2560, 720, 0f, 2f)]
+    [InlineData(2560, 720, 1f, 1f)]
+    public void Reference_resolution_scales_the_canvas_between_width_and_height(int w, int h, float match, float scale)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        Canvas.ReferenceResolution = new Vector2(1280, 720);
+        Canvas.MatchWidthOrHeight = match;
+        Host.Step();
+        Assert.Equal(scale, Canvas.EffectiveScale, 3);
+        Assert.Equal(new Vector2(w / scale, h / scale), Canvas.Rect.Size);
+    }
+
+    [Fact]
+    public void Scroll_view_and_its_scroll_bar_follow_each_other()
+    {
+        RectTransform view = Box("view", Canvas.Rect, 0, 0, 200, 100);
+        var scroll = view.Owner.AddComponent<ScrollRect>();
+        RectTransform content = RectTransform.Create("content", view);
+        content.Place(new Vector2(0, 1), Vector2.zero, new Vector2(200, 500));
+        scroll.Content = content;
+        RectTransform barRt = Box("bar", Canvas.Rect, 210, 0, 20, 100);
+        var bar = barRt.Owner.AddComponent<Scrollbar>();
+        bar.Direction = SlideDirection.BottomToTop;
+        scroll.VerticalScrollbar = bar;
+        Host.Step(2);
+        Assert.Equal(0.2f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+        bar.Value = 0f;
+        Assert.Equal(400f, content.AnchoredPosition.y, 2);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(0.5f, bar.Value, 3);
+    }
+}
