@@ -7,11 +7,11 @@ namespace Vantor.Engine.UI;
 public sealed class DropdownOption
 {
     public string Text = "";
-    public UiSprite? Image;
+    public Sprite? Image;
 
     public DropdownOption() { }
 
-    public DropdownOption(string text, UiSprite? image = null)
+    public DropdownOption(string text, Sprite? image = null)
     {
         Text = text;
         Image = image;
@@ -72,8 +72,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         if (CaptionText != null && CaptionText.IsAlive) CaptionText.Content = OptionText(_value);
         if (CaptionImage != null && CaptionImage.IsAlive)
         {
-            UiSprite? s = _value < Options.Count ? Options[_value].Image : null;
-            CaptionImage.Sprite = s;
+            Sprite? s = _value < Options.Count ? Options[_value].Image : null;
+            CaptionImage.SetSprite(s);
             CaptionImage.Enabled = s != null;
         }
     }

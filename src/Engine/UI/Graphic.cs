@@ -141,7 +141,11 @@ public enum FillMethod
 /// </summary>
 public sealed class UiImage : Graphic
 {
-    public UiSprite? Sprite;
+    /// <summary>What is shown; set in code, or made from <see cref="SpriteAsset"/>.</summary>
+    [NotStored] public UiSprite? Sprite;
+    /// <summary>A content sprite to show (content files set this one).</summary>
+    public Sprite? SpriteAsset;
+    private Sprite? _shownAsset;
     public ImageKind Kind = ImageKind.Simple;
     public FillMethod FillMethod = FillMethod.Horizontal;
     public int FillOrigin;
@@ -149,19 +153,48 @@ public sealed class UiImage : Graphic
     public float FillAmount = 1f;
     public bool PreserveAspect;
 
-    public override Vector2 PreferredSize => Sprite?.Size ?? Vector2.zero;
+    public override Vector2 PreferredSize
+    {
+        get
+        {
+            FollowAsset();
+            return Sprite?.Size ?? Vector2.zero;
+        }
+    }
 
     /// <summary>Shows a content sprite (null clears).</summary>
-    public void SetSprite(Sprite? sprite) => Sprite = sprite == null ? null : UiSprite.From(sprite);
+    public void SetSprite(Sprite? sprite)
+    {
+        SpriteAsset = sprite;
+        _shownAsset = sprite;
+        Sprite = sprite == null ? null : UiSprite.From(sprite);
+    }
+
+    // a content sprite set through the field (content files, or code) takes over from the shown one
+    private void FollowAsset()
+    {
+        if (SpriteAsset == _shownAsset) return;
+        _shownAsset = SpriteAsset;
+        Sprite = SpriteAsset == null || !SpriteAsset.IsAlive ? null : UiSprite.From(SpriteAsset);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        var src = (UiImage)source;
+        Sprite = src.Sprite;
+        _shownAsset = src._shownAsset;
+    }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
+        FollowAsset();
         if (Sprite != null) Rect.SetSize(Sprite.Size);
     }
 
     protected internal override void Emit(UiBuildContext ctx)
     {
+        FollowAsset();
         RectTransform rt = Rect;
         Rect r = rt.Rect;
         if (PreserveAspect && Sprite != null && Sprite.Size.x > 0 && Sprite.Size.y > 0) r = FitAspect(r, Sprite.Size.x / Sprite.Size.y);

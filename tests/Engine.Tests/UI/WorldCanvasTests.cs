@@ -139,3 +139,39 @@ public class MainCameraPickingTests : UiFixture
         Assert.True(UiSystem.DrawList.Vertices.All(v => v.Position.y > 300f));
     }
 }
+
+public class UiTemplateFileTests : UiFixture
+{
+    [Fact]
+    public void Ui_tree_reads_from_and_writes_to_a_template_file()
+    {
+        const string json = """
+        { "format": 1, "root":
+          { "id": 1, "name": "Panel", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [-20, -20] },
+            "components": [ { "type": "Vantor.Engine.UI.UiImage", "id": 2, "fields": { "Color": [0, 0, 0, 0.5] } } ],
+            "children": [
+              { "id": 3, "name": "Ok", "rect": { "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "position": [0, 10], "size": [120, 40] },
+                "components": [
+                  { "type": "UiImage", "id": 4 },
+                  { "type": "Button", "fields": { "TargetGraphic": { "$ref": 4 } } } ],
+                "children": [
+                  { "name": "Label", "rect": { "anchorMax": [1, 1], "anchorMin": [0, 0], "size": [0, 0] },
+                    "components": [ { "type": "Vantor.Engine.UI.Text", "fields": { "_text": "OK", "FontSize": 20, "Alignment": "MiddleCenter" } } ] } ] } ] } }
+        """;
+        SceneObject template = SceneFile.ReadTemplate(json);
+        SceneObject panel = SceneObject.Instantiate(template, Canvas.Rect);
+        Host.Step();
+        var ok = (RectTransform)panel.Transform.Find("Ok")!;
+        Assert.Equal(new Vector2(780, 580), ((RectTransform)panel.Transform).Size);
+        Span<Vector3> c = stackalloc Vector3[4];
+        ok.GetWorldCorners(c);
+        Assert.Equal(new Vector3(340, 20, 0), c[0]);
+        Assert.Same(ok.Owner.GetComponent<UiImage>(), ok.Owner.GetComponent<Button>()!.TargetGraphic);
+        Assert.Contains("OK", UiSystem.DrawList.Texts);
+        string written = SceneFile.WriteTemplate(template);
+        SceneObject again = SceneFile.ReadTemplate(written);
+        var okAgain = (RectTransform)again.Transform.Find("Ok")!;
+        Assert.Equal(new Vector2(120, 40), okAgain.SizeDelta);
+        Assert.Equal(new Vector2(0, 10), okAgain.AnchoredPosition);
+    }
+}
