@@ -46,18 +46,26 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void TheSplashDrawsTheStartUpTextOnItsLabelBeforeTheHomeScene()
+    public void TheSplashDrawsTheStartUpTextsOnItsLabelInOrderBeforeTheHomeScene()
     {
-        string shot = Path.Combine(_dir, "splash.png");
-        (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", "4");
-        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
-        Assert.Contains("zaq OnSceneLoaded Home 1", output);
-        PngImage img = PngImage.Read(shot);
-        // a dark screen with one line of text on the label, low in the middle
-        var corner = img.Pixel(10, 10);
-        Assert.True(corner.r + corner.g + corner.b < 100, "background " + corner);
-        Assert.True(Ink(img, 540, 620) > 500, "label ink " + Ink(img, 540, 620));
-        Assert.Equal(0, Ink(img, 0, 520));
+        // frame 3 shows "Cloud Remote Config Init Begin 1", frame 6 the shorter "Sound Base"
+        int[] frames = [3, 6];
+        var ink = new List<int>();
+        foreach (int frame in frames)
+        {
+            string shot = Path.Combine(_dir, "splash" + frame + ".png");
+            (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+            Assert.Contains("zaq OnSceneLoaded Home 1", output);
+            PngImage img = PngImage.Read(shot);
+            // a dark screen with one line of text on the label, low in the middle
+            var corner = img.Pixel(10, 10);
+            Assert.True(corner.r + corner.g + corner.b < 100, "background " + corner);
+            Assert.Equal(0, Ink(img, 0, 520));
+            ink.Add(Ink(img, 530, 590));
+        }
+        Assert.True(ink[1] > 300, "label ink " + ink[1]);
+        Assert.True(ink[0] > ink[1] * 1.5, "the first text is not the longer one: " + string.Join(", ", ink));
     }
 
     [Fact]

@@ -53,9 +53,9 @@ public class BootFromContentTests
             {
                 musicPlayed |= SceneObject.Find("SplashMusic")?.GetComponent<Vantor.Engine.Audio.AudioEventEmitter>()?.IsPlaying() == true;
                 // what the window draws this frame
-                foreach (ScreenText t in ScreenText.All)
+                foreach (Vantor.Engine.UI.Text t in SceneObject.FindAll<Vantor.Engine.UI.Text>())
                 {
-                    if (seen.Count == 0 || seen[^1] != t.Text) seen.Add(t.Text);
+                    if (seen.Count == 0 || seen[^1] != t.Content) seen.Add(t.Content);
                 }
                 return Scenes.Active.Name == "Home 1";
             }, 600));

@@ -50,9 +50,11 @@ namespace Vantor.Downloading
         {
             SplashInstanceManager? splash = SplashInstanceManager.Instance ?? Owner.GetComponent<SplashInstanceManager>();
             if (splash != null) splash.DownloadingManager = this;
-            // the splash view builds the label under this object
-            loadingText ??= Owner.GetComponentInChildren<LoadingLabel>();
+            loadingText ??= FindLabel();
         }
+
+        // the splash view on this object builds the label
+        private LoadingLabel? FindLabel() => Owner.GetComponent<SplashView>()?.Label ?? Owner.GetComponentInChildren<LoadingLabel>();
 
         public static float BToKb(long bytes) => bytes / 1000f;
 
@@ -67,7 +69,7 @@ namespace Vantor.Downloading
 
         public void UpdateDownloadingText(string text)
         {
-            loadingText ??= Owner.GetComponentInChildren<LoadingLabel>();
+            loadingText ??= FindLabel();
             if (loadingText != null) loadingText.Text = text;
         }
 
