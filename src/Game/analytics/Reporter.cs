@@ -270,3 +270,34 @@ public sealed class ReporterTrigger : Behaviour, IContactListener
         if (triggerOnce) SceneObject.Destroy(this);
     }
 }
+
+/// <summary>Reports its event each time the button on its object is clicked.</summary>
+public sealed class ReporterClicker : Behaviour
+{
+    public string reporterEvent = string.Empty;
+
+    private Vantor.Engine.UI.Button? _button;
+
+    protected override void OnEnabled()
+    {
+        _button = Owner.GetComponent<Vantor.Engine.UI.Button>();
+        if (_button == null)
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        _button.OnClick.AddListener(OnClick);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_button != null && Liveness.IsAlive(_button)) _button.OnClick.RemoveListener(OnClick);
+    }
+
+    private void OnClick()
+    {
+        if (string.IsNullOrEmpty(reporterEvent)) return;
+        Log.InfoFormat("ReportClicker[{0}]", reporterEvent);
+        Reporter.ReportCustomEvent(reporterEvent, (IEnumerable<KeyValuePair<string, object?>>?)null);
+    }
+}

@@ -5,6 +5,7 @@ using Vantor.Reporting;
 using Vantor.Audio;
 using Vantor.Downloading;
 using Vantor.Engine;
+using Vantor.Engine.Input;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Dialogs;
 using Vantor.Instance;
@@ -131,6 +132,41 @@ public sealed class Bootstrap : Behaviour
         while (!load.IsDone) yield return UpdateLoadingText("LOADING CAMP SCENE ..." + Percent(load.PercentComplete));
         Downloading.UpdateDownloadingText("LOADING CAMP SCENE ..." + Percent(load.PercentComplete));
         if (load.Status != AssetStatus.Succeeded) throw new InvalidOperationException(load.Error ?? "The home scene did not load");
+    }
+
+    /// <summary>
+    /// A manual gate in front of the home scene: the tenth press of the primary pointer (mouse button or a
+    /// first touch) loads it. Nothing in the chain starts it.
+    /// </summary>
+    public IEnumerator WaitForLoadHomeScene()
+    {
+        int clickCount = 0;
+        while (true)
+        {
+            if (PrimaryPressed())
+            {
+                clickCount++;
+                Log.InfoFormat("LoadHome:ClickCount:{0}", clickCount);
+                if (clickCount > 9)
+                {
+                    yield return LoadHomeScene();
+                    yield break;
+                }
+            }
+            yield return null;
+        }
+    }
+
+    // a touch counts as the mouse's first button (the mouse itself also reports as finger 0, so it is taken once)
+    private static bool PrimaryPressed()
+    {
+        if (Input.GetMouseButtonDown(0)) return true;
+        if (Input.GetMouseButton(0)) return false;
+        foreach (Touch t in Input.Touches)
+        {
+            if (t.Phase == TouchPhase.Began) return true;
+        }
+        return false;
     }
 
     /// <summary>
