@@ -155,7 +155,9 @@ public sealed class Analytics : Behaviour
         }
         catch (Exception e)
         {
+            // without a check the service never becomes usable: its sends are dropped, not kept
             Log.Warning("App analytics dependency check could not start: " + e.Message);
+            OnAppAnalyticsInitComplete(false);
             return;
         }
         MainThread.ContinueWith(check, t =>

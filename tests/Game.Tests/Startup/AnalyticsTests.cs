@@ -69,6 +69,19 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_check_that_cannot_start_is_a_warning_and_app_sends_are_dropped()
+    {
+        using var rig = new StartupRig();
+        rig.AppEvents.DependencyCallThrows = new InvalidOperationException("no service");
+        using LogCapture cap = Log.Capture();
+        Analytics.InitAppAnalytics();
+        Assert.True(cap.Has(LogLevel.Warning, "App analytics dependency check could not start: no service"));
+        Analytics.CreateEvent("e").Send(AnalyticsEvent.ReportPlatform.AppAnalytics);
+        Assert.Empty(Analytics.unsendEventsList);
+        Assert.Empty(rig.AppEvents.Events);
+    }
+
+    [Fact]
     public void A_user_id_set_while_waiting_reaches_the_service_after_success_with_no_event_queued()
     {
         using var rig = new StartupRig();
