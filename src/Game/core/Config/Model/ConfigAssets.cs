@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Case.Model;
 using cfg.banner;
 using Quality = cfg.banner.Quality;
@@ -7,6 +6,7 @@ using PickUp.Entity;
 using PickUp.Model;
 using Vantor.Bet.Model;
 using Vantor.Engine;
+using Vantor.Engine.Services;
 using Vantor.Engine.Services.NamedValues;
 
 namespace Vantor.Config.So
@@ -80,25 +80,10 @@ namespace Vantor.Config.So
         public List<Color> colors = [];
     }
 
-    /// <summary>The miscellaneous named values; whole numbers, fractions and texts by name.</summary>
+    /// <summary>The miscellaneous named values: the platform's named-values table (an absent name reads 0).</summary>
     public sealed class MiscConfigSo : DataAsset
     {
-        public Dictionary<string, object> values = new();
-
-        private NamedValueTable? _keyValues;
-
-        /// <summary>The named-values table over <see cref="values"/>; an absent name reads 0.</summary>
-        public INamedValues keyValues => _keyValues ??= new NamedValueTable(values.Select(p => new KeyValuePair<string, JsonValue>(p.Key, ToJson(p.Value))));
-
-        private static JsonValue ToJson(object v) => v switch
-        {
-            int i => JsonValue.Create(i),
-            double d => JsonValue.Create(d),
-            float f => JsonValue.Create(f),
-            long l => JsonValue.Create(l),
-            bool b => JsonValue.Create(b),
-            _ => JsonValue.Create(v.ToString() ?? string.Empty),
-        };
+        public INamedValues keyValues => PlatformServices.NamedValues;
     }
 
     /// <summary>The rewards of a boss bet: fixed ones and drawn ones.</summary>
