@@ -149,7 +149,9 @@ public class ConfigMgrTests
         Assert.Equal("Prop", ResConfGetter.GetResResourceKey(PickUpReward.Prop, "gone"));
     }
 
-    private static DynamicPropertyBaseModel Model(string name) => new() { Name = name };
+    private sealed class PickUpModel : DynamicPropertyBaseModel;
+
+    private static DynamicPropertyBaseModel Model(string name) => new PickUpModel { Name = name };
 
     [Fact]
     public void The_pick_up_model_registry_keeps_the_first_of_a_duplicate_and_logs_misses()
