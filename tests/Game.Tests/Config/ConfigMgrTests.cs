@@ -47,6 +47,15 @@ public class ConfigMgrTests
         Assert.Equal(100, mgr.MiscConfig.GetInt("DOVA_DEFAULT_MANA"));
         Assert.Equal(0, mgr.MiscConfig.GetInt("NOT_A_NAME"));
         Assert.Equal("m663hlod", run.Locator.LevelMapperManager!.GetLevelStr("m663"));
+
+        // a second run replaces the records and the level mapper
+        GameConfig first = mgr.GameConfig;
+        LevelMapperManager mapper = run.Locator.LevelMapperManager;
+        mapper.IsConvert = false;
+        run.RunRoutine(mgr.Init());
+        Assert.NotSame(first, mgr.GameConfig);
+        Assert.NotSame(mapper, run.Locator.LevelMapperManager);
+        Assert.True(run.Locator.LevelMapperManager!.IsConvert);
     }
 
     [Fact]
