@@ -187,12 +187,17 @@ public sealed class WindowHost : IDisposable
         if (rate > 0) Screen.RefreshRate = rate;
     }
 
+    private Overlays? _overlays;
+
     private void DrawFrame()
     {
         Raylib.BeginDrawing();
         try
         {
             Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _overlays ??= new Overlays(Renderer.Fonts);
+            _overlays.Update();
+            _overlays.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();
             foreach (string path in ScreenCapture.TakePending()) SaveScreenshot(path);
             if (_screenshotPath != null && World.FrameCount == _screenshotFrame) ScreenshotWritten = SaveScreenshot(_screenshotPath);

@@ -225,6 +225,22 @@ public sealed class DynamicProxyTests : IDisposable
     }
 
     [Fact]
+    public void Binding_through_a_proxy_that_never_woke_warns_with_its_path_and_wakes_it()
+    {
+        var root = new SceneObject("level");
+        root.SetActive(false);
+        var holder = new SceneObject("spot", root.Transform);
+        var p = holder.AddComponent<ThingProxy>();
+        p.DynamicPropertyBaseModel = new ThingModel { health = 3 };
+        using LogCapture cap = Log.Capture();
+        var t = new Thing();
+        p.Bind(t, new ThingRuntime(p.Journal), null);
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text == "Proxy need Active level/spot/");
+        Assert.Equal(3, t.health);
+        Assert.Same(t, Assert.Single(p.InstanceList));
+    }
+
+    [Fact]
     public void A_one_time_proxy_is_refused_once_recorded_also_after_a_restart()
     {
         LevelMgr.Get.Level = "m1";

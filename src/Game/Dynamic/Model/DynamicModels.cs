@@ -4,7 +4,7 @@ using Vantor.Engine;
 namespace Vantor.Dynamic.Model
 {
     /// <summary>The base of every property-model asset; the stage and id it was made for are not read by the proxy.</summary>
-    public abstract class DynamicPropertyBaseModel : DataAsset
+    public class DynamicPropertyBaseModel : DataAsset
     {
         [Stored] protected int _stage;
         [Stored] protected string? _id;
