@@ -384,7 +384,6 @@ public sealed class Animator : Behaviour
 
     private void Pose(ref Vector3 rootVel, ref float rootTurn)
     {
-        int n = _bindings.Count;
         foreach (Binding b in _bindings) b.BeginFrame();
         var motions = new List<(AnimationClip clip, float weight)>();
         for (int li = 0; li < _layers.Length; li++)
@@ -413,7 +412,7 @@ public sealed class Animator : Behaviour
             bool additive = layer.Def.blending == LayerBlending.Additive && li > 0;
             foreach (Binding b in _bindings) b.EndLayer(lw, additive);
         }
-        for (int i = 0; i < n; i++) _bindings[i].Apply();
+        foreach (Binding b in _bindings) b.Apply();
     }
 
     private void ApplyGraph(PoseGraph graph)
@@ -443,6 +442,8 @@ public sealed class Animator : Behaviour
                 var b = Binding.Create(part, t.property);
                 if (b != null)
                 {
+                    b.BeginFrame();
+                    b.BeginLayer();
                     idx = _bindings.Count;
                     _bindings.Add(b);
                 }
