@@ -465,7 +465,7 @@ def write_banks(f):
         ],
     }
     for bank in (loading, main):
-        with open(os.path.join(AUDIO, bank["name"] + ".bank.json"), "w", encoding="utf-8") as out:
+        with open(os.path.join(AUDIO, bank["name"] + ".bank.bytes"), "w", encoding="utf-8") as out:
             json.dump(bank, out, indent=2)
             out.write("\n")
 

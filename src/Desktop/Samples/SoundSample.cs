@@ -16,7 +16,7 @@ public sealed class SoundSample : ISample
     {
         AudioSystem sys = AudioSystem.Instance;
         string dir = Path.Combine(App.ContentPath, "AddrData", "Audio");
-        foreach (string bank in new[] { "Loading.bank.json", "Main.bank.json" })
+        foreach (string bank in new[] { "Loading.bank.bytes", "Main.bank.bytes" })
         {
             AudioResult r = sys.LoadBankFile(Path.Combine(dir, bank), out _);
             if (r != AudioResult.Ok && r != AudioResult.AlreadyLoaded) Log.Error("Sound bank " + bank + " failed to load: " + r);

@@ -80,7 +80,7 @@ public class ContentBankTests
     {
         AudioSystem sys = AudioSystem.Instance;
         string dir = Path.Combine(App.ContentPath, "AddrData", "Audio");
-        Assert.Equal(AudioResult.Ok, sys.LoadBankFile(Path.Combine(dir, "Loading.bank.json"), out _));
-        Assert.Equal(AudioResult.Ok, sys.LoadBankFile(Path.Combine(dir, "Main.bank.json"), out _));
+        Assert.Equal(AudioResult.Ok, sys.LoadBankFile(Path.Combine(dir, "Loading.bank.bytes"), out _));
+        Assert.Equal(AudioResult.Ok, sys.LoadBankFile(Path.Combine(dir, "Main.bank.bytes"), out _));
     }
 }

@@ -107,4 +107,20 @@ public class SceneMgrTests
         w.Host.World.NotifyFocus(true);
         Assert.Equal([false, true], seen);
     }
+
+    [Fact]
+    public void Transit_scenes_from_content_move_on_to_the_game_and_the_home_camp()
+    {
+        using var w = new GameTestWorld();
+        SceneMgr.ResetForTests();
+        AssetLoader.Install(typeof(SceneMgr).Assembly);
+        SceneMgr.Get.Load(SceneMgr.PreGameScene);
+        Assert.True(w.Host.StepUntil(() => Scenes.Active.Name == "Game", 20));
+        Assert.Equal(MainScene.Game, SceneMgr.Get.CurScene);
+        Assert.NotNull(InstanceManager.Instance);
+        SceneMgr.Get.Load(SceneMgr.PreHomeScene);
+        Assert.True(w.Host.StepUntil(() => Scenes.Active.Name == "Home 1", 20));
+        Assert.Equal(MainScene.Home, SceneMgr.Get.CurScene);
+        Assert.Null(InstanceManager.Instance);
+    }
 }

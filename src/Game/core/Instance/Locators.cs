@@ -10,8 +10,12 @@ namespace Vantor.Instance
     {
         private static GlobalInstanceMgr? _instance;
         private Action<bool>? _onApplicationPause;
+        private Vantor.Audio.AudioBanksManagement? _audioBanksManagement;
 
         public static GlobalInstanceMgr? Get => _instance;
+
+        /// <summary>The sound-bank loader, created on first use.</summary>
+        public Vantor.Audio.AudioBanksManagement AudioBanksManagement => _audioBanksManagement ??= new Vantor.Audio.AudioBanksManagement();
 
         /// <summary>Stores the one focus callback, replacing any earlier one.</summary>
         public void RegisterOnApplicationPause(Action<bool> callback) => _onApplicationPause = callback;
@@ -94,6 +98,11 @@ namespace Vantor.Utils
     {
         public SceneObject? DownloadingScene;
         public SceneObject? SplashScene;
+
+        /// <summary>Where progress texts go: the splash scene's download label.</summary>
+        public Action<string>? DownloadingText;
+
+        public void UpdateDownloadingText(string text) => DownloadingText?.Invoke(text);
     }
 
     /// <summary>The game or home locator, whichever belongs to the current scene.</summary>

@@ -1,5 +1,7 @@
+using Vantor.Addr;
 using Vantor.Engine;
 using Vantor.MiddleWare.Pool;
+using Vantor.Render;
 using Vantor.Utils;
 
 namespace Vantor.Scene.Entity;
@@ -27,13 +29,6 @@ public sealed class SceneMgr
 
     private static SceneMgr? _sceneMgr;
 
-    /// <summary>Runs before the scene load (keyed-asset release, component auto-release); set by the systems that need it.</summary>
-    public static event Action? BeforeSceneChange;
-
-    /// <summary>Starts the load; replaced by the keyed asset loader's scene load once it is in place.</summary>
-    public static Func<string, SceneLoadMode, bool, int, EngineOperation> SceneLoader { get; set; } =
-        (key, mode, activate, priority) => Scenes.LoadAsync(key, mode, activate, priority);
-
     private SceneMgr()
     {
         Scenes.SceneLoaded += OnSceneLoaded;
@@ -54,15 +49,15 @@ public sealed class SceneMgr
     }
 
     /// <summary>The scene change without the time-scale reset and the statistics clearing; returns the load handle.</summary>
-    public EngineOperation LoadEnumerator(string scene) => LoadSteps(scene);
+    public AssetHandle<Vantor.Engine.Scene> LoadEnumerator(string scene) => LoadSteps(scene);
 
-    private EngineOperation LoadSteps(string scene)
+    private AssetHandle<Vantor.Engine.Scene> LoadSteps(string scene)
     {
-        BeforeSceneChange?.Invoke();
+        ComponentAutoRelease.Release();
         Scenes.UnloadUnusedAssets();
         GC.Collect();
         DisableEventSystem();
-        return SceneLoader(scene, SceneLoadMode.Single, true, 100);
+        return AddressableExtension.LoadSceneAsync(scene, SceneLoadMode.Single, true, 100);
     }
 
     /// <summary>Loads a built-in scene by name at once (nothing in the game calls it).</summary>
