@@ -478,57 +478,7 @@ public sealed class Animator : Behaviour
 
     // ------------------------------------------------------------------ events
 
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = [];
-
-    internal void FireEvent(ClipEvent e)
-    {
-        foreach (Component c in Owner.AllComponents.ToArray())
-        {
-            if (c.IsDestroyed) continue;
-            if (c is Behaviour b && !b.Enabled) continue;
-            MethodInfo? m = MethodFor(c.GetType(), e.function);
-            if (m == null) continue;
-            ParameterInfo[] ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : [ArgumentFor(ps[0].ParameterType, e)];
-            try
-            {
-                m.Invoke(c, args);
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                Log.Error("Animation event " + e.function + " failed on " + Owner.Name + ": " + ex.InnerException);
-            }
-        }
-    }
-
-    private static object? ArgumentFor(Type t, ClipEvent e)
-    {
-        if (t == typeof(int)) return e.intParameter;
-        if (t == typeof(float)) return e.floatParameter;
-        if (t == typeof(string)) return e.stringParameter;
-        return e;
-    }
-
-    private MethodInfo? MethodFor(Type type, string name)
-    {
-        if (_methods.TryGetValue((type, name), out MethodInfo? m)) return m;
-        m = null;
-        for (Type? t = type; t != null && m == null; t = t.BaseType)
-        {
-            foreach (MethodInfo c in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (c.Name != name || c.IsGenericMethodDefinition) continue;
-                ParameterInfo[] ps = c.GetParameters();
-                if (ps.Length == 0 || (ps.Length == 1 && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(ClipEvent))))
-                {
-                    m = c;
-                    break;
-                }
-            }
-        }
-        _methods[(type, name)] = m;
-        return m;
-    }
+    internal void FireEvent(ClipEvent e) => SignalDispatch.Send(Owner, e);
 
     // ------------------------------------------------------------------ runtime types
 
