@@ -52,7 +52,7 @@ public sealed class CutScenePlayer : Behaviour
     public Image? CurrentFrame => FrameIndex >= 0 ? clip!.frames[FrameIndex] : null;
     public Color Fill => clip?.fill ?? Color.black;
 
-    public event Action<CutScenePlayer>? Started;
+    public event Action<CutScenePlayer>? PlayStarted;
     public event Action<CutScenePlayer>? Finished;
 
     protected override void OnEnabled()
@@ -87,7 +87,7 @@ public sealed class CutScenePlayer : Behaviour
             _director = Owner.GetComponent<TimelineDirector>() ?? Owner.AddComponent<TimelineDirector>();
             _director.Play(clip.timeline);
         }
-        Started?.Invoke(this);
+        PlayStarted?.Invoke(this);
     }
 
     public void Pause()
