@@ -213,6 +213,7 @@ public sealed class ParticleEmitter : Behaviour
 
     private void EmitBetween(float from, float to)
     {
+        if (_burstDone.Length != bursts.Count) Array.Resize(ref _burstDone, bursts.Count);
         if (to <= from && !(from == 0f && to == 0f)) return;
         _emitCarry += rateOverTime * (to - from);
         int n = (int)MathF.Floor(_emitCarry);
