@@ -49,7 +49,7 @@ public sealed class Animator : Behaviour
     /// <summary>Part turned (about up) toward the look-at position by the body weight.</summary>
     public string lookAtBody = string.Empty;
 
-    /// <summary>Decides whether an animator is seen, for culling; null counts everything as seen. The window host sets it.</summary>
+    /// <summary>Decides whether an animator is seen, for culling; null asks whether any mesh renderer below it is in a camera's view.</summary>
     public static Func<Animator, bool>? VisibilityTest { get; set; }
 
     public static int Hash(string name) => StableHash.Of(name);
@@ -296,7 +296,7 @@ public sealed class Animator : Behaviour
     public void Step(float delta)
     {
         if (_built != controller) Build();
-        bool seen = cullingMode == AnimatorCulling.AlwaysAnimate || VisibilityTest == null || VisibilityTest(this);
+        bool seen = cullingMode == AnimatorCulling.AlwaysAnimate || (VisibilityTest?.Invoke(this) ?? Effects.RendererVisibility.AnyVisible(Owner));
         if (!seen && cullingMode == AnimatorCulling.CullCompletely) return;
         float dt = delta * speed;
 

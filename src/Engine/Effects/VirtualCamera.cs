@@ -94,7 +94,8 @@ public sealed class CameraBlendRule
 /// Sits on the main camera and places it like the live virtual camera: the enabled one with the
 /// highest priority (the most recently enabled among equals). A change of live camera blends from
 /// where the camera was over <see cref="defaultBlendSeconds"/> (eased in and out) unless a rule names
-/// the pair. Runs after the frame's late behaviours.
+/// the pair. Runs after the frame's late behaviours and sets the position, rotation and field of
+/// view of the <see cref="Camera"/> on its object.
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
@@ -103,7 +104,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Blend on unscaled time (cameras keep moving while the game is paused).</summary>
     public bool ignoreTimeScale;
 
-    /// <summary>Receives the field of view each update (the window host points it at the camera lens).</summary>
+    /// <summary>Receives the field of view each update; a camera on the brain's object gets it in any case.</summary>
     public Action<CameraBrain, float>? LensSink { get; set; }
 
     public static int PhaseOrder => -200;
@@ -187,6 +188,7 @@ public sealed class CameraBrain : Behaviour
         }
         Transform.SetPositionAndRotation(target.Position, target.Rotation);
         FieldOfView = target.FieldOfView;
+        if (Owner.GetComponent<Camera>() is Camera cam) cam.FieldOfView = FieldOfView;
         LensSink?.Invoke(this, FieldOfView);
     }
 }

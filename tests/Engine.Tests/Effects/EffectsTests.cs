@@ -291,3 +291,48 @@ public class ShatterTests
         }
     }
 }
+
+public sealed class SeenJournal : Behaviour, IVisibilityReceiver
+{
+    public readonly List<string> calls = [];
+    public void OnBecameVisible() => calls.Add("visible");
+    public void OnBecameInvisible() => calls.Add("invisible");
+}
+
+public class VisibilityTests
+{
+    [Fact]
+    public void Renderers_report_entering_and_leaving_the_view_and_cull_animators()
+    {
+        using var w = new TestWorld(0.1f);
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObject.AddComponent<Camera>();
+        var brain = camObject.AddComponent<CameraBrain>();
+        var vcam = new SceneObject("vcam").AddComponent<VirtualCamera>();
+        vcam.fieldOfView = 50f;
+        SceneObject cube = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "crate");
+        cube.Transform.Position = new Vector3(0f, 0f, 5f);
+        var journal = cube.AddComponent<SeenJournal>();
+        var reporter = cube.AddComponent<VisibilityReporter>();
+        w.Step();
+        Assert.Equal(50f, camObject.GetComponent<Camera>()!.FieldOfView);
+        Assert.Equal(["visible"], journal.calls);
+        Assert.True(reporter.IsVisible);
+        cube.Transform.Position = new Vector3(0f, 0f, -5f);
+        w.Step();
+        Assert.Equal(["visible", "invisible"], journal.calls);
+        Assert.False(RendererVisibility.IsVisible(cube.GetComponent<MeshRenderer>()!));
+
+        var c = new Vantor.Engine.Animation.AnimatorController("c");
+        Vantor.Engine.Animation.LayerDefExtensions.State(c.Layer("Base"), "Idle");
+        var anim = cube.AddComponent<Vantor.Engine.Animation.Animator>();
+        anim.Controller = c;
+        anim.cullingMode = Vantor.Engine.Animation.AnimatorCulling.CullCompletely;
+        w.Step(3);
+        Assert.Equal(0f, anim.GetCurrentState(0).NormalizedTime);
+        cube.Transform.Position = new Vector3(0f, 0f, 5f);
+        w.Step(3);
+        Assert.True(anim.GetCurrentState(0).NormalizedTime > 0.2f);
+        _ = brain;
+    }
+}
