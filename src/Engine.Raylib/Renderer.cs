@@ -97,6 +97,7 @@ internal sealed unsafe class Renderer : IDisposable
             GatherLights(cam);
             if (cam.Clear == CameraClear.Sky && RenderSettings.SkyMaterial is { } sky) DrawSky(cam, sky);
             DrawRenderers(cam);
+            EffectsDrawer.Draw(cam);
             Rlgl.DrawRenderBatchActive();
         }
         if (target != null)

@@ -17,6 +17,25 @@ public sealed class LineRenderer : Behaviour
     public Color endColor = Color.white;
     public string material = string.Empty;
 
+    private static readonly List<LineRenderer> s_enabled = [];
+
+    /// <summary>Enabled lines, for the window host to draw.</summary>
+    public static IReadOnlyList<LineRenderer> AllEnabled
+    {
+        get
+        {
+            s_enabled.RemoveAll(static e => e.IsDestroyed || !e.IsAttached);
+            return s_enabled;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+    }
+
+    protected override void OnDisabled() => s_enabled.Remove(this);
+
     public int PositionCount
     {
         get => positions.Count;
@@ -79,7 +98,25 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Removes every point (a pooled effect clears its trail before it plays again).</summary>
     public void Clear() => _points.Clear();
 
-    protected override void OnEnabled() => Clear();
+    private static readonly List<TrailRenderer> s_enabled = [];
+
+    /// <summary>Enabled trails, for the window host to draw.</summary>
+    public static IReadOnlyList<TrailRenderer> AllEnabled
+    {
+        get
+        {
+            s_enabled.RemoveAll(static e => e.IsDestroyed || !e.IsAttached);
+            return s_enabled;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        Clear();
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+    }
+
+    protected override void OnDisabled() => s_enabled.Remove(this);
 
     protected override void OnLateFrame() => Advance(Clock.Delta);
 

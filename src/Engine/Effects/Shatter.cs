@@ -26,9 +26,6 @@ public sealed class Shatter : Behaviour
     /// <summary>Velocity of each fragment; none launches them outwards from the centre at 5 units a second.</summary>
     public Func<FragmentInfo, Vector3>? FragmentVelocity { get; set; }
 
-    /// <summary>Called for each new fragment object, once (the window host gives it a look).</summary>
-    public static Action<SceneObject, Color>? FragmentCreated { get; set; }
-
     private static readonly List<SceneObject> s_pool = [];
     private static readonly LinkedList<(SceneObject obj, float until)> s_live = new();
     private static World? s_world;
@@ -65,7 +62,7 @@ public sealed class Shatter : Behaviour
             body.IsKinematic = false;
             body.Velocity = v;
             body.AngularVelocity = new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f));
-            if (f.GetComponent<ShatterFragment>() is ShatterFragment sf) sf.color = color;
+            if (f.GetComponent<MeshRenderer>() is MeshRenderer mr) mr.Material.Color = color;
             s_live.AddLast((f, Clock.Time + fragmentLifetime));
         }
         source.SetActive(false);
@@ -102,7 +99,9 @@ public sealed class Shatter : Behaviour
         o.AddComponent<BoxCollider>();
         o.AddComponent<Rigidbody>();
         o.AddComponent<ShatterFragment>();
-        FragmentCreated?.Invoke(o, Color.white);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        r.CastShadows = false;
         return o;
     }
 
@@ -119,8 +118,7 @@ public sealed class Shatter : Behaviour
     }
 }
 
-/// <summary>Marks a pooled shatter fragment and carries its colour for drawing.</summary>
+/// <summary>Marks a pooled shatter fragment (a small cube with a rigid body).</summary>
 public sealed class ShatterFragment : Component
 {
-    public Color color = Color.white;
 }
