@@ -31,21 +31,23 @@ internal static class EffectsDrawer
         {
             if (!e.IsActiveAndEnabled || !Layers.InMask(e.Owner.Layer, cam.CullingMask)) continue;
             ReadOnlySpan<Particle> ps = e.Particles;
+            Color tint = e.sharedMaterial?.Color ?? Color.white;
             for (int i = 0; i < ps.Length; i++)
             {
                 Particle p = ps[i];
                 Vector3 c = e.WorldPosition(i);
-                Quad(c, right * (p.size * 0.5f), up * (p.size * 0.5f), p.color);
+                Quad(c, right * (p.size * 0.5f), up * (p.size * 0.5f), p.color * tint);
             }
         }
         foreach (LineRenderer l in lines)
         {
             if (!l.IsActiveAndEnabled || l.PositionCount < 2 || !Layers.InMask(l.Owner.Layer, cam.CullingMask)) continue;
             int n = l.PositionCount + (l.loop ? 1 : 0);
+            Color lt = l.sharedMaterial?.Color ?? Color.white;
             for (int i = 0; i + 1 < n; i++)
             {
                 float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
-                Strip(l.WorldPosition(i % l.PositionCount), l.WorldPosition((i + 1) % l.PositionCount), l.WidthAt(t0), l.WidthAt(t1), l.ColorAt(t0), l.ColorAt(t1), eye);
+                Strip(l.WorldPosition(i % l.PositionCount), l.WorldPosition((i + 1) % l.PositionCount), l.WidthAt(t0), l.WidthAt(t1), l.ColorAt(t0) * lt, l.ColorAt(t1) * lt, eye);
             }
         }
         foreach (TrailRenderer tr in trails)
@@ -53,12 +55,13 @@ internal static class EffectsDrawer
             if (!tr.IsActiveAndEnabled || tr.PointCount < 1 || !Layers.InMask(tr.Owner.Layer, cam.CullingMask)) continue;
             // from the object (start) back to the oldest point (end)
             Vector3 prev = tr.Transform.Position;
+            Color tt = tr.sharedMaterial?.Color ?? Color.white;
             float prevT = 0f;
             for (int i = tr.PointCount - 1; i >= 0; i--)
             {
                 Vector3 p = tr.GetPoint(i);
                 float t = tr.time > 0f ? MathUtil.Clamp01(tr.AgeOf(i) / tr.time) : 1f;
-                if ((p - prev).sqrMagnitude > 1e-10f) Strip(prev, p, tr.WidthAt(prevT), tr.WidthAt(t), tr.ColorAt(prevT), tr.ColorAt(t), eye);
+                if ((p - prev).sqrMagnitude > 1e-10f) Strip(prev, p, tr.WidthAt(prevT), tr.WidthAt(t), tr.ColorAt(prevT) * tt, tr.ColorAt(t) * tt, eye);
                 prev = p;
                 prevT = t;
             }

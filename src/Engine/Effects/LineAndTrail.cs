@@ -15,7 +15,8 @@ public sealed class LineRenderer : Behaviour
     public Curve? widthCurve;
     public Color startColor = Color.white;
     public Color endColor = Color.white;
-    public string material = string.Empty;
+    /// <summary>The material drawn with (its colour tints the strip).</summary>
+    public Material? sharedMaterial;
 
     private static readonly List<LineRenderer> s_enabled = [];
 
@@ -79,7 +80,8 @@ public sealed class TrailRenderer : Behaviour
     public Color startColor = Color.white;
     public Color endColor = new(1f, 1f, 1f, 0f);
     public bool emitting = true;
-    public string material = string.Empty;
+    /// <summary>The material drawn with (its colour tints the strip).</summary>
+    public Material? sharedMaterial;
 
     private readonly List<(Vector3 position, float born)> _points = [];
     private float _clock;

@@ -86,8 +86,29 @@ public sealed class ParticleEmitter : Behaviour
     public Curve? speedOverLife;
     /// <summary>Seed of the emitter's random numbers; 0 draws one from the shared generator.</summary>
     public int seed;
-    /// <summary>Name of the texture or material the host draws the particles with.</summary>
-    public string material = string.Empty;
+    /// <summary>The material the particles are drawn with (its colour tints them); may be shared.</summary>
+    public Material? sharedMaterial;
+
+    private bool _ownsMaterial;
+
+    /// <summary>This emitter's own material: on first use a copy of the shared one is made and used from then on.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial || sharedMaterial == null)
+            {
+                sharedMaterial = sharedMaterial != null ? new Material(sharedMaterial) { Name = sharedMaterial.Name + " (Instance)" } : new Material(Material.UnlitShader);
+                _ownsMaterial = true;
+            }
+            return sharedMaterial;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownsMaterial = false;
+        }
+    }
 
     private Particle[] _particles = [];
     private int _count;

@@ -393,6 +393,41 @@ public class AnimatorTests
         Assert.Equal(1f, mover.total.magnitude, 3);
     }
 
+    private sealed class Watcher : Behaviour, ILookAtReceiver
+    {
+        public Vector3 target;
+        public readonly List<int> layers = [];
+
+        public void OnLookAt(Animator animator, int layerIndex)
+        {
+            layers.Add(layerIndex);
+            animator.SetLookAtWeight(1f, bodyWeight: 0f, headWeight: 1f, clampWeight: 0.5f);
+            animator.SetLookAtPosition(target);
+        }
+    }
+
+    [Fact]
+    public void Look_at_pass_turns_the_head_within_its_clamp()
+    {
+        using var w = new TestWorld(0.1f);
+        var c = new AnimatorController("c");
+        c.Layer("Base").lookAtPass = true;
+        c.layers[0].State("Idle");
+        c.Layer("Face").State("Idle");
+        (SceneObject root, Animator anim, _) = Rig(c);
+        Transform head = new SceneObject("Head", root.Transform).Transform;
+        anim.lookAtHead = "Head";
+        var watcher = root.AddComponent<Watcher>();
+        watcher.target = new Vector3(10f, 0f, 0f);
+        w.Step();
+        Assert.Equal([0], watcher.layers);
+        Assert.True(head.Forward == Vector3.right, head.Forward.ToString());
+        watcher.target = new Vector3(0f, 0f, -10f); // behind: the clamp of 0.5 allows 90 degrees from where it was
+        head.Rotation = Quaternion.identity;
+        w.Step();
+        Assert.Equal(90f, Vector3.Angle(Vector3.forward, head.Forward), 2);
+    }
+
     [Fact]
     public void Two_input_mixer_drives_the_parts_in_place_of_the_controller()
     {

@@ -126,6 +126,23 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Each_emitter_copies_its_material_once_and_clones_get_their_own()
+    {
+        using var w = new TestWorld(0.1f);
+        ParticleEmitter e = Emitter();
+        var shared = new Material(Material.UnlitShader) { Name = "Hit" };
+        e.sharedMaterial = shared;
+        Material own = e.Material;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, e.Material);
+        own.SetVector("_SphereCenter", new Vector4(1f, 2f, 3f, 0f));
+        Assert.Equal(default, shared.GetVector("_SphereCenter"));
+        SceneObject copy = SceneObject.Instantiate(e.Owner);
+        var other = copy.GetComponent<ParticleEmitter>()!;
+        Assert.NotSame(own, other.Material);
+    }
+
+    [Fact]
     public void Over_life_curves_shape_size_and_colour()
     {
         using var w = new TestWorld(0.1f);
