@@ -353,3 +353,41 @@ public class VisibilityTests
         _ = brain;
     }
 }
+
+public class RendererMaterialTests
+{
+    [Fact]
+    public void Slots_property_blocks_and_own_copies()
+    {
+        using var w = new TestWorld(0.1f);
+        SceneObject o = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "enemy", Color.red);
+        var r = o.GetComponent<MeshRenderer>()!;
+        Material body = r.SharedMaterial!;
+        var outline = new Material { Name = "Outline" };
+        r.SharedMaterials = [body, outline];
+        Assert.Equal(2, r.MaterialCount);
+        Assert.Same(outline, r.DrawMaterial(1));
+        r.CastShadows = false;
+
+        var block = new PropertyBlock();
+        block.SetColor(Material.ColorProperty, Color.blue);
+        r.SetPropertyBlock(block);
+        block.SetColor(Material.ColorProperty, Color.green); // the renderer kept a copy
+        Material drawn = r.DrawMaterial(0)!;
+        Assert.Equal(Color.blue, drawn.Color);
+        Assert.Equal(Color.red, body.Color);
+        Assert.Same(drawn, r.DrawMaterial(0));
+        body.Color = Color.white; // a change of the material itself is seen, the block still wins
+        Assert.NotSame(drawn, r.DrawMaterial(0));
+        Assert.Equal(Color.blue, r.DrawMaterial(0)!.Color);
+        r.SetPropertyBlock(null);
+        Assert.Same(body, r.DrawMaterial(0));
+
+        Material[] own = r.Materials;
+        Assert.NotSame(outline, own[1]);
+        Assert.Same(own[1], r.Materials[1]);
+        var clone = SceneObject.Instantiate(o).GetComponent<MeshRenderer>()!;
+        Assert.Equal(2, clone.MaterialCount);
+        Assert.NotSame(own[1], clone.Materials[1]); // a clone makes copies of its own
+    }
+}
