@@ -70,6 +70,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
         Begin2D(screenWidth, screenHeight);
+        CutSceneDrawer.Draw(screenWidth, screenHeight);
         DrawTexts(screenHeight);
         if (_frame % 600 == 0) EvictUnused();
     }
@@ -616,6 +617,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         ScreenText.Measurer = null;
+        CutSceneDrawer.Release();
         foreach (GpuMesh g in _meshes.Values)
         {
             if (g.Valid) Raylib.UnloadMesh(g.Mesh);

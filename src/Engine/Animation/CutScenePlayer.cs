@@ -43,6 +43,18 @@ public sealed class CutScenePlayer : Behaviour
     private float _time;
     private TimelineDirector? _director;
 
+    private static readonly List<CutScenePlayer> s_enabled = [];
+
+    /// <summary>Enabled players, for the window host to draw.</summary>
+    public static IReadOnlyList<CutScenePlayer> AllEnabled
+    {
+        get
+        {
+            s_enabled.RemoveAll(static p => p.IsDestroyed || !p.IsAttached);
+            return s_enabled;
+        }
+    }
+
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
     /// <summary>The player has a clip and is playing or paused on one of its frames.</summary>
@@ -57,10 +69,15 @@ public sealed class CutScenePlayer : Behaviour
 
     protected override void OnEnabled()
     {
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
         if (playOnEnable && clip != null) Play();
     }
 
-    protected override void OnDisabled() => Stop();
+    protected override void OnDisabled()
+    {
+        s_enabled.Remove(this);
+        Stop();
+    }
 
     public void Play(CutSceneClip newClip)
     {
