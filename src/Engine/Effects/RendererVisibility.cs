@@ -28,11 +28,12 @@ public static class RendererVisibility
         return false;
     }
 
-    /// <summary>True when any renderer on the object or below it is seen.</summary>
+    /// <summary>True when any renderer on the object or below it is seen (and when there is no camera or no renderer to judge by).</summary>
     public static bool AnyVisible(SceneObject root)
     {
+        if (!Camera.AllByDepth().Any(c => c.IsActiveAndEnabled)) return true;
         MeshRenderer[] renderers = root.GetComponentsInChildren<MeshRenderer>();
-        if (renderers.Length == 0) return true; // nothing to see by: never culled
+        if (renderers.Length == 0) return true;
         foreach (MeshRenderer r in renderers)
         {
             if (IsVisible(r)) return true;
