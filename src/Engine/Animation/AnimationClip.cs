@@ -11,9 +11,9 @@ public enum ClipProperty
     Scale,
     /// <summary>The part's active flag (one value, on above 0.5).</summary>
     Active,
-    /// <summary>Colour of an image, text or other <see cref="IColorAnimated"/> component (four values).</summary>
+    /// <summary>Colour of a UI image or text, or of another <see cref="IColorAnimated"/> component (four values).</summary>
     Color,
-    /// <summary>Alpha of a canvas group, image or text (<see cref="IAlphaAnimated"/>, one value).</summary>
+    /// <summary>Alpha of a canvas group, UI image or text, or of another <see cref="IAlphaAnimated"/> component (one value).</summary>
     Alpha,
 }
 

@@ -926,9 +926,29 @@ public sealed class Animator : Behaviour
         {
             IColorAnimated? c = null;
             IAlphaAnimated? a = null;
-            if (property == ClipProperty.Color && (c = part.Owner.GetComponent<IColorAnimated>()) == null) return null;
-            if (property == ClipProperty.Alpha && (a = part.Owner.GetComponent<IAlphaAnimated>()) == null) return null;
+            if (property == ClipProperty.Color && (c = ColorTarget(part.Owner)) == null) return null;
+            if (property == ClipProperty.Alpha && (a = AlphaTarget(part.Owner)) == null) return null;
             return new Binding(part, property, c, a);
+        }
+
+        // UI graphics (images, texts) and canvas groups are driven directly; other components by the interfaces
+        private static IColorAnimated? ColorTarget(SceneObject o) =>
+            o.GetComponent<IColorAnimated>() ?? (o.GetComponent<UI.Graphic>() is UI.Graphic g ? new GraphicTarget(g) : null);
+
+        private static IAlphaAnimated? AlphaTarget(SceneObject o) =>
+            o.GetComponent<IAlphaAnimated>()
+            ?? (o.GetComponent<UI.CanvasGroup>() is UI.CanvasGroup cg ? new GroupTarget(cg) : (IAlphaAnimated?)null)
+            ?? (o.GetComponent<UI.Graphic>() is UI.Graphic g ? new GraphicTarget(g) : null);
+
+        private sealed class GraphicTarget(UI.Graphic g) : IColorAnimated, IAlphaAnimated
+        {
+            public Color AnimatedColor { get => g.Color; set => g.Color = value; }
+            public float AnimatedAlpha { get => g.Alpha; set => g.Alpha = value; }
+        }
+
+        private sealed class GroupTarget(UI.CanvasGroup cg) : IAlphaAnimated
+        {
+            public float AnimatedAlpha { get => cg.Alpha; set => cg.Alpha = value; }
         }
 
         private Vector4 Read() => Property switch

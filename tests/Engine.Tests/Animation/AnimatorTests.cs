@@ -429,6 +429,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Clips_drive_the_colour_of_ui_graphics_and_the_alpha_of_canvas_groups()
+    {
+        using var w = new TestWorld(0.1f);
+        var fade = new AnimationClip("fade") { length = 1f }
+            .Track("Panel", ClipProperty.Alpha, [0f, 1f], [1f, 0f])
+            .Track("Panel/Icon", ClipProperty.Color, [0f, 1f, 0f, 0f, 1f], [1f, 0f, 0f, 1f, 1f])
+            .Track("Panel/Label", ClipProperty.Alpha, [0f, 0f], [1f, 1f]);
+        var c = new AnimatorController("c");
+        c.Layer("Base").State("Fade", fade);
+        var hud = new SceneObject("hud", null, typeof(Vantor.Engine.UI.RectTransform));
+        var panel = new SceneObject("Panel", hud.Transform, typeof(Vantor.Engine.UI.RectTransform));
+        var group = panel.AddComponent<Vantor.Engine.UI.CanvasGroup>();
+        var icon = new SceneObject("Icon", panel.Transform, typeof(Vantor.Engine.UI.RectTransform)).AddComponent<Vantor.Engine.UI.UiImage>();
+        var label = new SceneObject("Label", panel.Transform, typeof(Vantor.Engine.UI.RectTransform)).AddComponent<Vantor.Engine.UI.Text>();
+        hud.AddComponent<Animator>().Controller = c;
+        w.Step(5);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(0.5f, icon.Color.r, 3);
+        Assert.Equal(0.5f, icon.Color.b, 3);
+        Assert.Equal(0.5f, label.Alpha, 3);
+    }
+
+    [Fact]
     public void Two_input_mixer_drives_the_parts_in_place_of_the_controller()
     {
         using var w = new TestWorld(0.1f);
