@@ -17,6 +17,12 @@ namespace Vantor.Instance
 
         public static GlobalInstanceMgr? Get => _instance;
 
+        /// <summary>The configuration manager, created by <c>ConfigMgr.Get</c> on first use.</summary>
+        public Vantor.Config.Entity.ConfigMgr? ConfigMgr { get; set; }
+
+        /// <summary>The level-id mapper, replaced by every run of the configuration load.</summary>
+        public LevelMapperManager? LevelMapperManager { get; set; }
+
         /// <summary>The sound-bank loader, created on first use.</summary>
         public Vantor.Audio.AudioBanksManagement AudioBanksManagement => _audioBanksManagement ??= new Vantor.Audio.AudioBanksManagement();
 
