@@ -242,7 +242,17 @@ public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>
     protected static void StableSort(List<IOwnedItem> list, Comparison<IOwnedItem> comparison)
     {
         if (list.Count < 2) return;
-        IOwnedItem[] sorted = list.OrderBy(i => i, Comparer<IOwnedItem>.Create(comparison)).ToArray();
+        IOwnedItem[] sorted;
+        try
+        {
+            sorted = list.OrderBy(i => i, Comparer<IOwnedItem>.Create(comparison)).ToArray();
+        }
+        catch (InvalidOperationException e) when (e.InnerException != null)
+        {
+            // the comparison's own error (an invalid cast for a non-weapon sorted by level)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
         list.Clear();
         list.AddRange(sorted);
     }
