@@ -64,6 +64,40 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void UiSampleDrawsWidgetsWithChineseLabels()
+    {
+        string shot = Path.Combine(_dir, "ui.png");
+        (int rc, string output) = RunGame("--sample", "ui", "--frames", "30", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        var background = img.Pixel(640, 700);
+        var button = img.Pixel(60, 112);
+        Assert.NotEqual(background, button);
+        // the language picker at the top right holds two Chinese labels
+        int ink = 0;
+        for (int y = 8; y < 34; y++)
+        {
+            for (int x = 1000; x < 1240; x++)
+            {
+                var p = img.Pixel(x, y);
+                if (p.r > 150 && p.g > 150 && p.b > 150) ink++;
+            }
+        }
+        Assert.True(ink > 150, "Chinese label ink " + ink);
+    }
+
+    [Fact]
+    public void NativeAlertIsDrawnOverTheScene()
+    {
+        string shot = Path.Combine(_dir, "dialog.png");
+        (int rc, string output) = RunGame("--sample", "dialog", "--frames", "20", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        var box = img.Pixel(400, 380);
+        Assert.True(box.r > 220 && box.g > 220 && box.b > 220, "alert box " + box);
+    }
+
+    [Fact]
     public void NamedMaterialPropertiesReachTheirShaderUniforms()
     {
         string shot = Path.Combine(_dir, "shader.png");

@@ -111,6 +111,25 @@ public sealed class KeyedPoolTests : IDisposable
     }
 
     [Fact]
+    public void The_status_table_lists_pools_that_handed_out_anything()
+    {
+        var used = AsyncInstantiateGoPool<PooledThing>.NewInstance(_locator, Key, "spark", 3);
+        AsyncInstantiateGoPool<PooledThing>.NewInstance(_locator, Bare, "bare", 3);
+        used.Obtain(_ => { }, null);
+        _w.Step(4);
+        using LogCapture cap = Log.Capture();
+        _locator.PoolManager!.LogPoolStatus();
+        Assert.Equal(
+            "LogPoolStatus:\nType\tKey\tActive\tInActive\tMaxActive\tMaxInActive\tMaxTotal\n" +
+            "AsyncInstantiateGoPool`1\t" + Key + "\t1\t0\t1\t0\t1\n",
+            Assert.Single(cap.Lines).Text);
+
+        // a new game scene's locator starts with an empty registry
+        var next = new SceneObject("locator2").AddComponent<InstanceManager>();
+        Assert.Empty(next.PoolManager!.globalPools);
+    }
+
+    [Fact]
     public void Failed_loads_and_templates_without_the_element_call_the_failed_callback()
     {
         using LogCapture cap = Log.Capture();

@@ -60,4 +60,17 @@ public sealed class DynamicProxyDataTests : IDisposable
         Assert.Equal(SerializedBindingFlag.Bound, again.ProxyGenerateFlag("chest#0"));
         Assert.Equal(SerializedBindingFlag.None, again.ProxyGenerateFlag("m2", "box#0"));
     }
+
+    [Fact]
+    public void Records_that_cannot_be_read_start_empty_and_updates_do_not_throw()
+    {
+        var foreign = new SaveSettings { Encrypt = true, Password = "xyz", Pretty = false };
+        _store.Save(PersistentConst.DynamicProxyDataKey, new DynamicProxyData(), PersistentConst.DynamicProxyDataPath, foreign);
+        using var cap = Vantor.Engine.Log.Capture();
+        DynamicProxyDataMgr mgr = DynamicProxyDataMgr.Get;
+        Assert.Empty(mgr.DynamicProxyData.DynamicProxyDataItems);
+        Assert.True(cap.HasContaining("the one-time object records could not be read"));
+        mgr.UpdateRecord("m1", "box#0", SerializedBindingFlag.Bound);
+        Assert.Equal(SerializedBindingFlag.Bound, mgr.ProxyGenerateFlag("m1", "box#0"));
+    }
 }

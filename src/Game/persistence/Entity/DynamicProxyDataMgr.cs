@@ -1,5 +1,7 @@
 using Persistence.Interfaces;
+using Vantor.Engine;
 using Vantor.Engine.Services;
+using Vantor.Engine.Services.SaveFiles;
 using Vantor.Level;
 using Vantor.Persistence.Model;
 
@@ -38,10 +40,7 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
     {
         _dynamicProxyDataDic = new Dictionary<string, DynamicProxyDataItem>(StringComparer.Ordinal);
         _dynamicProxyDataItemDic = new Dictionary<string, Dictionary<string, SingleProxyDataItem>>(StringComparer.Ordinal);
-        var files = PlatformServices.SaveFiles;
-        _dynamicProxyData = files.FileExists(PersistentConst.DynamicProxyDataPath)
-            ? files.Load<DynamicProxyData>(PersistentConst.DynamicProxyDataKey, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings)
-            : new DynamicProxyData();
+        _dynamicProxyData = Load();
         _dynamicProxyData.DynamicProxyDataItems ??= [];
         foreach (DynamicProxyDataItem item in _dynamicProxyData.DynamicProxyDataItems)
         {
@@ -51,6 +50,23 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
             string session = item.SessionId ?? string.Empty;
             _dynamicProxyDataDic[session] = item;
             _dynamicProxyDataItemDic[session] = ids;
+        }
+    }
+
+    // A file that cannot be read (damaged, or written with another password) is left to the save library and
+    // the records start empty for this run, so levels still play.
+    private static DynamicProxyData Load()
+    {
+        ISaveFiles files = PlatformServices.SaveFiles;
+        if (!files.FileExists(PersistentConst.DynamicProxyDataPath)) return new DynamicProxyData();
+        try
+        {
+            return files.Load<DynamicProxyData>(PersistentConst.DynamicProxyDataKey, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings) ?? new DynamicProxyData();
+        }
+        catch (SaveFileException e)
+        {
+            Log.Error("DynamicProxyDataMgr: the one-time object records could not be read: " + e.Message);
+            return new DynamicProxyData();
         }
     }
 
@@ -94,9 +110,18 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
         Save();
     }
 
-    /// <summary>Writes the records under "_dynamicProxyData".</summary>
-    public void Save() =>
-        PlatformServices.SaveFiles.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
+    /// <summary>Writes the records under "_dynamicProxyData"; a write the save library refuses is logged and the records stay in memory.</summary>
+    public void Save()
+    {
+        try
+        {
+            PlatformServices.SaveFiles.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
+        }
+        catch (SaveFileException e)
+        {
+            Log.Error("DynamicProxyDataMgr: the one-time object records could not be written: " + e.Message);
+        }
+    }
 
     /// <summary>Forgets the instance, so the next <see cref="Get"/> loads again (a restart).</summary>
     internal static void ResetForTests() => _instance = null;

@@ -266,7 +266,7 @@ public abstract class AsyncInstantiateAddrBasePool<T> : AsyncPoolBase<T>, IAsync
     }
 
     /// <summary>Lets go of the pool's asset and of every load it started; releasing twice does nothing.</summary>
-    public void ReleaseAsset()
+    internal void ReleaseAsset()
     {
         if (_watchingUnload)
         {
