@@ -4,6 +4,7 @@ using PickUp.Model;
 using Vantor.Config.Entity;
 using Vantor.Config.Interfaces;
 using Vantor.Config.Model;
+using Vantor.Config.So;
 using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Quest.Model;
@@ -130,6 +131,19 @@ public class ConfigMgrTests
         Assert.NotEmpty(mgr.MatResourceConfigDict);
         Assert.Equal(100, mgr.MiscConfig.GetInt("DOVA_DEFAULT_MANA"));
         Assert.NotNull(run.Locator.LevelMapperManager);
+    }
+
+    [Fact]
+    public void The_shipped_bet_and_icon_assets_load()
+    {
+        using var run = new ConfigRun();
+        BetBossRewardSo reward = AssetLoader.LoadAsync<BetBossRewardSo>(So + "Bet/BetBossRewardSo.asset").WaitForCompletion()!;
+        reward.SetCurReward();
+        Assert.Equal(reward.norReward.Count + reward.randomReward.Count, reward.GetCurRewards!.Count);
+        BetBossPassCondSo conditions = AssetLoader.LoadAsync<BetBossPassCondSo>(So + "Bet/BetBossPassCondSo.asset").WaitForCompletion()!;
+        Assert.Equal(["Bet_KillBoss", "Bet_KillBoss_InTime", "Bet_AliveTime", "Bet_KillHp"], conditions.conditionPowers.Select(c => c.value.GetTermKey()));
+        QualityIconSo quality = AssetLoader.LoadAsync<QualityIconSo>(So + "Other/QualityIconSo.asset").WaitForCompletion()!;
+        Assert.NotNull(quality.GetSprite(Quality.Gold));
     }
 
     [Fact]

@@ -101,10 +101,10 @@ namespace Vantor.Constants.Model
     public static class GameConstants
     {
         /// <summary>The application identifier.</summary>
-        public const string PkgIdentifier = "games.vantor.fps";
+        public static readonly string PkgIdentifier = App.Identifier;
 
         /// <summary>Preferences key of the developer settings.</summary>
-        public const string DebugPrefsKey = PkgIdentifier + ":debug";
+        public static readonly string DebugPrefsKey = PkgIdentifier + ":debug";
     }
 
     /// <summary>Names of the input actions.</summary>
