@@ -209,6 +209,35 @@ public class PersistentDataMgrTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(UsrMatItem), "_idCommon,_ownedTimeStamp,Count")]
+    [InlineData(typeof(UsrPropItem), "_idCommon,_ownedTimeStamp,_idUnique,Count,_usingType")]
+    [InlineData(typeof(UsrWeaponItem), "_idCommon,_ownedTimeStamp,_idUnique,_durability,_repairEndTicks,_repairStartTicks,_needVisit")]
+    [InlineData(typeof(UsrOwnedProp), "_ownedItems,_capacity,_warehouseownedItems,_warehousecapacity,_defaultSortKey")]
+    [InlineData(typeof(UsrOwnedWeapon), "_ownedItems,_capacity,_warehouseownedItems,_warehousecapacity,_defaultSortKey,_selectedWeapons,_activeWeaponIndex")]
+    public void Items_and_containers_store_exactly_their_saved_members(Type type, string names)
+    {
+        Assert.Equal(names, string.Join(",", StoredFields.Of(type).Select(f => f.Name)));
+    }
+
+    [Fact]
+    public void A_device_release_build_encrypts_the_bag_and_reads_it_back_with_the_same_password_only()
+    {
+        using var run = new InventoryRun();
+        SaveSettings device = PersistentSaveSettings.Build(true);
+        var props = new UsrOwnedProp();
+        var prop = new UsrPropItem();
+        prop.Init("prop_health_01", 4);
+        props.OwnedItems.Add(prop);
+        run.Files.Save(PersistentConst.BagPropKey, props, PersistentConst.BagDataPath, device);
+
+        Assert.DoesNotContain("prop_health_01", File.ReadAllText(run.FilePath(PersistentConst.BagDataPath)));
+        var back = run.Files.Load<UsrOwnedProp>(PersistentConst.BagPropKey, PersistentConst.BagDataPath, device);
+        Assert.Equal(prop.UniqueId, Assert.IsType<UsrPropItem>(Assert.Single(back.OwnedItems)).UniqueId);
+        var other = new SaveSettings { Encrypt = true, Password = "xyz", Compression = SaveCompression.GZip, AllowedTypes = PersistentSaveSettings.OwnedItemClasses };
+        Assert.Throws<SaveFileException>(() => run.Files.Load<UsrOwnedProp>(PersistentConst.BagPropKey, PersistentConst.BagDataPath, other));
+    }
+
     private sealed class Killed : Exception
     {
     }
