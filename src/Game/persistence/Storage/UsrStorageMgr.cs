@@ -5,6 +5,7 @@ namespace Vantor.Storage.Interface
     /// <summary>The process-wide inventory used outside levels.</summary>
     public interface IUsrStorageMgr : IUsrOwnedItemMgr
     {
+        // GAP: SyncBagDataAndSave(IGameplayBagMgr bagMgr) comes with the in-level bag, which owns that interface.
     }
 }
 
