@@ -153,7 +153,8 @@ public class PersistentDataMgrTests
         Assert.False(quests.HasQuest("NM000"));
 
         // later changes through the storage reach the file
-        props.ChangeCapacity(5);
+        Assert.Equal(100, props.Capacity);
+        Assert.Equal(50, storage.OwnedWeapon.Capacity);
         storage.OwnNewItem(PickUpReward.Prop, "prop_mana_01", 1);
         data.SaveAll();
         PersistentDataMgr again = run.Relaunch();

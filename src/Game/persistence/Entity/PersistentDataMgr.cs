@@ -173,11 +173,20 @@ public class PersistentDataMgr : IPersistentDataMgr
         SaveKey(PersistentConst.LangSettingKey, _gameSetting.LangSetting ??= new LangSetting(), PersistentConst.GameSettingPath);
     }
 
+    /// <summary>
+    /// Empties the three containers in place, so the inventory that holds them keeps working on them; their
+    /// bag capacities start again as on a first start.
+    /// </summary>
     public void ClearBagData()
     {
         _localUsrOwnedWeapon.ClearInPlace();
         _localUsrOwnedMat.ClearInPlace();
         _localUsrOwnedProp.ClearInPlace();
+        if (GlobalInstanceMgr.Get == null) return;
+        Vantor.Config.Model.GameConfig conf = Vantor.Config.Entity.ConfigMgr.Get.GameConfig;
+        _localUsrOwnedWeapon.Capacity = conf.DefaultWeaponCapacity;
+        _localUsrOwnedProp.Capacity = conf.DefaultPropCapacity;
+        _localUsrOwnedMat.Capacity = UsrOwnedItemContainerBase.DefaultWarehouseCapacity;
     }
 
     public void SaveBagData()
