@@ -151,6 +151,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("No display to open the window on", log);
     }
 
+    [Fact]
+    public void AnimationSampleFiresClipEventsAndDrawsItsEffects()
+    {
+        // headless at a fixed frame time: the first swing lands on the third crate about 9.3 s in
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data"), "--headless", "--sample", "animation", "--frames", "700" }) psi.ArgumentList.Add(a);
+        (int hrc, string log) = Run(psi);
+        Assert.True(hrc == 0, "exit code " + hrc + "\n" + log);
+        Assert.Contains("Animation event OnAnimationAttack 0: Crate 2 shatters", log);
+        Assert.Contains("Animation event OnPlayEffect Muzzle", log);
+
+        string shot = Path.Combine(_dir, "animation.png");
+        (int rc, string output) = RunGame("--sample", "animation", "--frames", "40", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        int flame = 0, line = 0;
+        for (int y = 0; y < img.Height; y += 2)
+        {
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (r > 200 && g > 80 && g < 200 && b < 80) flame++;      // the campfire's particles
+                if (r > 200 && g > 190 && b < 120) line++;                // the yellow path line
+            }
+        }
+        Assert.True(flame > 20, "flame pixels " + flame);
+        Assert.True(line > 100, "line pixels " + line);
+    }
+
     private static int Ink(PngImage img, int top, int bottom)
     {
         int n = 0;
