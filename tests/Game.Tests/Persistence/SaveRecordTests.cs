@@ -14,27 +14,10 @@ namespace Vantor.Game.Tests.Persistence;
 
 public sealed class SaveRecordTests : IDisposable
 {
-    private sealed class CountingDataMgr : IPersistentDataMgr
+    private sealed class CountingDataMgr : StubDataMgr
     {
         public int UsrSaves;
-        public UsrData UsrData { get; } = new();
-        public GameSetting GameSetting { get; } = new();
-        public GameData GameData { get; } = new();
-        public ExtraData ExtraData { get; } = new();
-        public GamePlayData GamePlayData { get; } = new();
-        public UsrOwnedWeapon LocalUsrOwnedWeapon { get; } = new();
-        public UsrOwnedMat LocalUsrOwnedMat { get; } = new();
-        public UsrOwnedProp LocalUsrOwnedProp { get; } = new();
-        public void ClearBagData() { }
-        public void SaveBagData() { }
-        public LevelRuntimeData LevelRuntimeData { get; } = new();
-        public void Init() { }
-        public void SavaAll() { }
-        public void SaveUsrData() => UsrSaves++;
-        public void SaveGameSetting() { }
-        public void SaveGameData() { }
-        public void SaveExtraData() { }
-        public void SaveGamePlayData(TourGameData tourGameData) { }
+        public override void SaveUsrData() => UsrSaves++;
     }
 
     private readonly GameTestWorld _w = new();

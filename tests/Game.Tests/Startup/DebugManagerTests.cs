@@ -9,28 +9,8 @@ namespace Vantor.Game.Tests.Startup;
 
 public class DebugManagerTests
 {
-    private sealed class FakeData : IPersistentDataMgr
+    private sealed class FakeData : StubDataMgr
     {
-        public UsrData UsrData { get; } = new();
-        public GameSetting GameSetting { get; } = new();
-        public GameData GameData { get; } = new();
-        public ExtraData ExtraData { get; } = new();
-        public GamePlayData GamePlayData { get; } = new();
-        public LevelRuntimeData LevelRuntimeData { get; } = new();
-
-        public void Init() { }
-
-        public void SavaAll() { }
-
-        public void SaveUsrData() { }
-
-        public void SaveGameSetting() { }
-
-        public void SaveGameData() { }
-
-        public void SaveExtraData() { }
-
-        public void SaveGamePlayData(TourGameData tourGameData) { }
     }
 
     private static StartupRig Rig(bool platformFlag, string list, bool devBuild = true)

@@ -14,7 +14,7 @@ namespace Vantor.Persistence.Entity;
 /// out by reference and writes a file when asked. The user, bag, game and extra-data files are also
 /// written whenever the application gains or loses focus and when it quits.
 /// </summary>
-public class PersistentDataMgr : IPersistentDataMgr
+public partial class PersistentDataMgr : IPersistentDataMgr
 {
     /// <summary>The seven save files of the game.</summary>
     public static readonly string[] SaveFileStems =

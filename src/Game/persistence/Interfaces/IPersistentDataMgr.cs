@@ -6,7 +6,7 @@ namespace Vantor.Persistence.Interfaces;
 /// The one owner of all saved player data. The loaded records are handed out by reference: callers change
 /// them in place and ask for a save.
 /// </summary>
-public interface IPersistentDataMgr
+public partial interface IPersistentDataMgr
 {
     UsrData UsrData { get; }
     GameSetting GameSetting { get; }
