@@ -27,6 +27,23 @@ namespace Vantor.Instance
 
         public static GlobalInstanceMgr? Get => _instance;
 
+        /// <summary>The purchase manager, stored by start-up.</summary>
+        public Vantor.Shop.Recharge.IAPManager? IAPManager;
+
+        /// <summary>The settings manager, stored by start-up.</summary>
+        public Vantor.Settings.Entity.SettingMgr? SettingMgr;
+
+        /// <summary>The device tier, stored by start-up (or made by <c>DeviceLevel.Get</c>).</summary>
+        public Vantor.Settings.Entity.DeviceLevel? DeviceLevel;
+
+        private Vantor.Quest.Entity.StandardQuestMgr? _questMgr;
+
+        /// <summary>The quest manager, created on first use.</summary>
+        public Vantor.Quest.Interfaces.IStandardQuestMgr QuestMgr => _questMgr ??= new Vantor.Quest.Entity.StandardQuestMgr();
+
+        /// <summary>Whether the quest manager has been made.</summary>
+        public bool HasQuestMgr => _questMgr != null;
+
         /// <summary>The configuration manager, created by <c>ConfigMgr.Get</c> on first use.</summary>
         public Vantor.Config.Entity.ConfigMgr? ConfigMgr { get; set; }
 

@@ -1,0 +1,35 @@
+using Vantor.Config.Model;
+
+namespace Vantor.Level.Bet;
+
+/// <summary>The bet of the current run: the bet type, the multiplier and the chips.</summary>
+public sealed class RuntimeBetModel
+{
+    public BetModel? SetBetMode;
+    public float MultiFactor;
+    public int ChipPot;
+    public int BaseChipPot;
+}
+
+/// <summary>The process-wide record of the current run's bet.</summary>
+public interface IBetSys
+{
+    RuntimeBetModel? RuntimeBetModel { get; set; }
+
+    /// <summary>Replaces the bet record with a fresh, empty one.</summary>
+    void Init();
+}
+
+public sealed class BetSys : IBetSys
+{
+    private static BetSys? _instance;
+
+    /// <summary>Made on first use; it holds no bet record until <see cref="Init"/>.</summary>
+    public static IBetSys Get => _instance ??= new BetSys();
+
+    public RuntimeBetModel? RuntimeBetModel { get; set; }
+
+    public void Init() => RuntimeBetModel = new RuntimeBetModel();
+
+    internal static void ResetForTests() => _instance = null;
+}

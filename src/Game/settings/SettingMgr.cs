@@ -1,0 +1,308 @@
+using Vantor.Engine;
+using Vantor.Engine.Audio;
+using Vantor.Instance;
+using Vantor.Persistence.Interfaces;
+using Vantor.Persistence.Model;
+using Vantor.Settings.Model;
+
+namespace Vantor.Settings.Model
+{
+    /// <summary>What a graphics quality level carries: the render scale and the shadow distance.</summary>
+    public sealed class RenderPipelineSettings
+    {
+        public RenderPipelineSettings(float renderScale, float shadowDistance)
+        {
+            RenderScale = renderScale;
+            ShadowDistance = shadowDistance;
+        }
+
+        public float RenderScale { get; set; }
+        public float ShadowDistance { get; set; }
+    }
+
+    /// <summary>The game's graphics quality levels by name, each with its own pipeline settings.</summary>
+    public static class QualityLevels
+    {
+        public const string Low = "SettingLow";
+        public const string Medium = "SettingMedium";
+        public const string High = "SettingHigh";
+
+        public static readonly string[] Names = [Low, Medium, High];
+
+        private static readonly Dictionary<string, RenderPipelineSettings> s_settings = new(StringComparer.Ordinal);
+
+        /// <summary>The pipeline settings of a level name, made with the project's values on first use.</summary>
+        public static RenderPipelineSettings Of(string name)
+        {
+            if (s_settings.TryGetValue(name, out RenderPipelineSettings? s)) return s;
+            s = name switch
+            {
+                Low => new RenderPipelineSettings(0.7f, 25f),
+                Medium => new RenderPipelineSettings(0.85f, 50f),
+                High => new RenderPipelineSettings(1f, 80f),
+                _ => new RenderPipelineSettings(1f, 50f),
+            };
+            s_settings[name] = s;
+            return s;
+        }
+
+        /// <summary>The settings of the engine's current quality level.</summary>
+        public static RenderPipelineSettings Active => Of(Quality.Names[Math.Clamp(Quality.Level, 0, Quality.Names.Length - 1)]);
+
+        internal static void ResetForTests() => s_settings.Clear();
+    }
+
+    /// <summary>Quality preset to the shadow level and frame-rate step it implies.</summary>
+    public static class SettingLevelConverter
+    {
+        public static SettingLevelOffEnum Convert1(SettingLevelEnum level) => level switch
+        {
+            SettingLevelEnum.Low => SettingLevelOffEnum.Low,
+            SettingLevelEnum.Medium => SettingLevelOffEnum.Medium,
+            _ => SettingLevelOffEnum.High,
+        };
+
+        public static SettingFpsEnum Convert2(SettingLevelEnum level) => level == SettingLevelEnum.Low ? SettingFpsEnum.Fps30 : SettingFpsEnum.Fps60;
+    }
+
+    /// <summary>The texture-streaming budget: a share of the device's memory within bounds.</summary>
+    public sealed class MipmapStreamingController
+    {
+        public float memoryBudgetRate = 0.05f;
+        public float memoryMinInMega = 200f;
+        public float memoryMaxInMega = 1000f;
+
+        /// <summary>The budget last applied, megabytes.</summary>
+        public float Budget { get; private set; }
+
+        public void SetMipmapBudget()
+        {
+            int memory = DeviceInfo.SystemMemoryMB;
+            Log.InfoFormat("MemorySize:{0}", memory);
+            Budget = Math.Clamp(memoryBudgetRate * memory, memoryMinInMega, memoryMaxInMega);
+            Log.InfoFormat("memoryBudget={0}", Budget);
+        }
+    }
+}
+
+namespace Vantor.Settings.Interfaces
+{
+    /// <summary>The player's settings at run time.</summary>
+    public interface ISettingMgr
+    {
+        GameSetting Setting { get; }
+        SoundSetting SoundSetting { get; }
+        OpSetting OpSetting { get; }
+        LangSetting LangSetting { get; }
+        RendererSetting RendererSetting { get; }
+        void Init();
+        void SaveAllSetting();
+        void ForceApplyAllSetting();
+        void SetGraphicQuality(SettingLevelEnum value);
+    }
+}
+
+namespace Vantor.Settings.Entity
+{
+    using Vantor.Settings.Interfaces;
+
+    /// <summary>
+    /// Binds the saved settings, applies them to the engine (frame rate, render scale, quality level, texture
+    /// budget, volume groups) and tells listeners; saves only when asked.
+    /// </summary>
+    public sealed class SettingMgr : ISettingMgr
+    {
+        public const string MusicVcaPath = "vca:/MusicVolume";
+        public const string SfxVcaPath = "vca:/SfxVolume";
+        public const string VoiceVcaPath = "vca:/VoiceVolume";
+
+        private GameSetting? _setting;
+        public Dictionary<SettingLevelEnum, RenderPipelineSettings> pipelineAssetDic = [];
+        public Dictionary<SettingLevelOffEnum, float> shadowLevelValueDic = [];
+        public Dictionary<SettingLevelEnum, float> renderScaleDic = [];
+        private VolumeGroup? musicVca;
+        private VolumeGroup? sfxVca;
+        private VolumeGroup? voiceVca;
+        public MipmapStreamingController? mipmapStreamingController;
+
+        public event Action<float>? ControlAimSensitivitySetAction;
+        public event Action<float>? AudioMainVolumeSetAction;
+        public event Action<float>? AudioSfxVolumeSetAction;
+        public event Action<float>? AudioDialogVolumeSetAction;
+        public event Action<float>? AudioMusicVolumeSetAction;
+        public event Action<bool>? AudioSubtitleSetAction;
+        public event Action<SettingLevelEnum>? GraphicQualitySetAction;
+        public event Action<SettingLevelEnum>? GraphicRenderResolutionSetAction;
+        public event Action<SettingLevelOffEnum>? GraphicShadowQualitySetAction;
+        public event Action<int>? GraphicFpsSetAction;
+        public event Action<SettingLevelEnum>? GraphicDetailQualitySetAction;
+
+        public GameSetting Setting => _setting ?? throw new InvalidOperationException("SettingMgr is used before its Init");
+        public SoundSetting SoundSetting => Setting.SoundSetting ??= new SoundSetting();
+        public OpSetting OpSetting => Setting.OpSetting ??= new OpSetting();
+        public LangSetting LangSetting => Setting.LangSetting ??= new LangSetting();
+        public RendererSetting RendererSetting => Setting.RendererSetting ??= new RendererSetting();
+
+        /// <summary>The render scale applied last (to the active quality level's settings).</summary>
+        public float AppliedRenderScale => QualityLevels.Active.RenderScale;
+
+        public void Init()
+        {
+            IPersistentDataMgr data = GlobalInstanceMgr.Get?.IPersistentDataMgr
+                ?? throw new InvalidOperationException("SettingMgr.Init needs the persistent data manager");
+            _setting = data.GameSetting;
+            pipelineAssetDic = [];
+            shadowLevelValueDic = [];
+            renderScaleDic = [];
+            mipmapStreamingController = new MipmapStreamingController();
+
+            RenderPipelineSettings? low = null, medium = null, high = null;
+            foreach (string name in Quality.Names)
+            {
+                if (name == QualityLevels.Low) low = QualityLevels.Of(name);
+                else if (name == QualityLevels.Medium) medium = QualityLevels.Of(name);
+                else if (name == QualityLevels.High) high = QualityLevels.Of(name);
+            }
+            low ??= QualityLevels.Of(QualityLevels.Low);
+            medium ??= QualityLevels.Of(QualityLevels.Medium);
+            high ??= QualityLevels.Of(QualityLevels.High);
+            pipelineAssetDic[SettingLevelEnum.Low] = low;
+            pipelineAssetDic[SettingLevelEnum.Medium] = medium;
+            pipelineAssetDic[SettingLevelEnum.High] = high;
+            shadowLevelValueDic[SettingLevelOffEnum.Off] = 0f;
+            shadowLevelValueDic[SettingLevelOffEnum.Low] = low.ShadowDistance;
+            shadowLevelValueDic[SettingLevelOffEnum.Medium] = medium.ShadowDistance;
+            shadowLevelValueDic[SettingLevelOffEnum.High] = high.ShadowDistance;
+            renderScaleDic[SettingLevelEnum.Low] = low.RenderScale;
+            renderScaleDic[SettingLevelEnum.Medium] = medium.RenderScale;
+            renderScaleDic[SettingLevelEnum.High] = high.RenderScale;
+
+            try
+            {
+                AudioSystem audio = AudioSystem.Instance;
+                audio.GetVolumeGroup(MusicVcaPath, out musicVca);
+                audio.GetVolumeGroup(SfxVcaPath, out sfxVca);
+                audio.GetVolumeGroup(VoiceVcaPath, out voiceVca);
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.Message + "\n" + e.StackTrace);
+            }
+
+            ForceApplyAllSetting();
+        }
+
+        public void SaveAllSetting() => GlobalInstanceMgr.Get?.IPersistentDataMgr?.SaveGameSetting();
+
+        public void ForceApplyAllSetting()
+        {
+            ControlAimSensitivitySetAction?.Invoke(OpSetting.AimSensitivity);
+            AudioMainVolumeSetAction?.Invoke(SoundSetting.AudioMainVolume);
+            AudioSfxVolumeSetAction?.Invoke(SoundSetting.AudioSfxVolume);
+            AudioDialogVolumeSetAction?.Invoke(SoundSetting.AudioDialogVolume);
+            AudioMusicVolumeSetAction?.Invoke(SoundSetting.AudioMusicVolume);
+            AudioSubtitleSetAction?.Invoke(SoundSetting.EnableSubTitle);
+            GraphicRenderResolutionSetAction?.Invoke(RendererSetting.RenderResolution);
+            GraphicShadowQualitySetAction?.Invoke(RendererSetting.ShadowQuality);
+            GraphicDetailQualitySetAction?.Invoke(RendererSetting.DetailQuality);
+
+            InternalSetTargetFps();
+            InternalSetResolution();
+            InternalSetQuality();
+            InternalSetMusicVolume();
+            InternalSetSFXVolume();
+            InternalSetVoiceVolume();
+        }
+
+        public void SetGraphicRenderResolution(SettingLevelEnum level)
+        {
+            if (RendererSetting.RenderResolution == level) return;
+            RendererSetting.RenderResolution = level;
+            GraphicRenderResolutionSetAction?.Invoke(level);
+            InternalSetResolution();
+        }
+
+        public void SetGraphicShadowQuality(SettingLevelOffEnum level)
+        {
+            if (RendererSetting.ShadowQuality == level) return;
+            RendererSetting.ShadowQuality = level;
+            GraphicShadowQualitySetAction?.Invoke(level);
+            InternalSetShadow();
+        }
+
+        public void SetGraphicFps(SettingFpsEnum step)
+        {
+            if (RendererSetting.TargetFps == step) return;
+            RendererSetting.TargetFps = step;
+            InternalSetTargetFps();
+        }
+
+        public void SetGraphicDetailQuality(SettingLevelEnum level)
+        {
+            if (RendererSetting.DetailQuality == level) return;
+            RendererSetting.DetailQuality = level;
+            GraphicDetailQualitySetAction?.Invoke(level);
+        }
+
+        /// <summary>The preset: overwrites resolution, frame rate, shadow and detail every time, then switches the quality level.</summary>
+        public void SetGraphicQuality(SettingLevelEnum level)
+        {
+            SetGraphicRenderResolution(level);
+            SetGraphicFps(SettingLevelConverter.Convert2(level));
+            SetGraphicShadowQuality(SettingLevelConverter.Convert1(level));
+            SetGraphicDetailQuality(level);
+            RendererSetting.Quality = level;
+            GraphicQualitySetAction?.Invoke(level);
+            InternalSetQuality();
+        }
+
+        public void InternalSetTargetFps()
+        {
+            int fps = RendererSetting.TargetFpsInt;
+            App.TargetFrameRate = fps;
+            GraphicFpsSetAction?.Invoke(fps);
+        }
+
+        public void InternalSetResolution()
+        {
+            if (renderScaleDic.TryGetValue(RendererSetting.RenderResolution, out float scale)) QualityLevels.Active.RenderScale = scale;
+        }
+
+        public void InternalSetShadow()
+        {
+            if (shadowLevelValueDic.TryGetValue(RendererSetting.ShadowQuality, out float distance)) QualityLevels.Active.ShadowDistance = distance;
+        }
+
+        public void InternalSetQuality()
+        {
+            string wanted = RendererSetting.Quality switch
+            {
+                SettingLevelEnum.Low => QualityLevels.Low,
+                SettingLevelEnum.Medium => QualityLevels.Medium,
+                SettingLevelEnum.High => QualityLevels.High,
+                _ => string.Empty,
+            };
+            int index = Array.IndexOf(Quality.Names, wanted);
+            if (index >= 0) Quality.Level = index;
+            mipmapStreamingController?.SetMipmapBudget();
+        }
+
+        public void InternalSetMusicVolume() => SetVolume(musicVca, SoundSetting.AudioMusicVolume);
+
+        public void InternalSetSFXVolume() => SetVolume(sfxVca, SoundSetting.AudioSfxVolume);
+
+        public void InternalSetVoiceVolume() => SetVolume(voiceVca, SoundSetting.AudioDialogVolume);
+
+        private void SetVolume(VolumeGroup? group, float volume)
+        {
+            try
+            {
+                group?.SetVolume(volume * SoundSetting.AudioMainVolume);
+            }
+            catch (Exception e)
+            {
+                Log.ErrorFormat("SettingMgr setVolume fail: Message:{0}, StackTrace:{1}", e.Message, e.StackTrace);
+            }
+        }
+    }
+}
