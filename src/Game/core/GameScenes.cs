@@ -8,6 +8,14 @@ public static class GameScenes
     public static readonly string SplashKey = Scenes.KeyOf("Splash");
     public static readonly string HomeKey = Scenes.KeyOf("Home 1");
 
-    /// <summary>Registers the game's component and record types and serves scenes from the content.</summary>
-    public static void Register() => AssetLoader.Install(typeof(GameScenes).Assembly);
+    /// <summary>
+    /// Registers the game's component and record types and serves scenes from the content; names the game's
+    /// graphics quality levels and gives the remote configuration the device tier's built-in rules.
+    /// </summary>
+    public static void Register()
+    {
+        AssetLoader.Install(typeof(GameScenes).Assembly);
+        Quality.Names = [.. Vantor.Settings.Model.QualityLevels.Names];
+        Vantor.Utils.RemoteConfig.RemoteConfigWrapper.DeviceLevelDefaultJson = Vantor.Settings.Entity.DeviceLevel.GetDefaultLevelConfigJsonString;
+    }
 }

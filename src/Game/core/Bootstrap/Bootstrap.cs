@@ -22,7 +22,7 @@ namespace Vantor.Bootstrap.Entity;
 /// services and last the home scene. Every progress text stays on the loading label for at least a frame.
 /// The downloads offer a retry; any other failure names its step and ends in a dialog that quits.
 /// </summary>
-public sealed class Bootstrap : Behaviour
+public sealed partial class Bootstrap : Behaviour
 {
     public const string RemoteProductName = "Cloud";
     public const string AudioProductName = "Sound";
@@ -78,17 +78,6 @@ public sealed class Bootstrap : Behaviour
     {
         Global.AttributionManager = new AttributionManager();
         yield return null;
-    }
-
-    /// <summary>The player's services come with their own step; until then this goes straight to the home scene.</summary>
-    public IEnumerator PlayerInit()
-    {
-        if (PlayerInitLink != null)
-        {
-            yield return PlayerInitLink(this);
-            yield break;
-        }
-        yield return LoadHomeScene();
     }
 
     /// <summary>Puts a text on the loading label and resumes on the next frame.</summary>

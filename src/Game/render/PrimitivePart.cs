@@ -1,0 +1,22 @@
+using Vantor.Engine;
+
+namespace Vantor.Render;
+
+/// <summary>A piece of scenery drawn as a primitive shape in one colour, set in content; builds its renderer when it wakes.</summary>
+public sealed class PrimitivePart : Behaviour
+{
+    public PrimitiveType shape = PrimitiveType.Cube;
+    public Color color = Color.white;
+
+    /// <summary>Light the part gives off by itself (black: none).</summary>
+    public Color emission = Color.black;
+
+    protected override void OnWake()
+    {
+        MeshRenderer r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(shape);
+        var m = new Material { Name = Owner.Name, Color = color };
+        if (emission.r > 0f || emission.g > 0f || emission.b > 0f) m.EmissionColor = emission;
+        r.SharedMaterial = m;
+    }
+}
