@@ -7,7 +7,7 @@ namespace Vantor.Game.Tests.Core;
 public sealed class BootScenesTests
 {
     [Fact]
-    public void SplashShowsTheLoadingLabelThenHomeHasGroundBuildingsSkyLightAndCamera()
+    public void SplashShowsTheLoadingLabelThenTheHomeCampHasGroundTentsHutsAFireSkyLightAndCamera()
     {
         using var w = new GameTestWorld(0.1f);
         GameScenes.Register();
@@ -25,10 +25,17 @@ public sealed class BootScenesTests
         Assert.Equal(CameraClear.Sky, cam.Clear);
         Assert.Empty(SceneObject.FindAll<Vantor.Engine.UI.Text>());
         Assert.Contains(MeshRenderer.All, r => r.Name == "Ground");
-        Assert.True(MeshRenderer.All.Count(r => r.Name == "Building") >= 3);
+        MeshRenderer[] tents = MeshRenderer.All.Where(r => r.Owner.Transform.Parent?.Owner.Name == "Tent").ToArray();
+        MeshRenderer[] huts = MeshRenderer.All.Where(r => r.Owner.Transform.Parent?.Owner.Name == "Hut").ToArray();
+        Assert.True(tents.Count(r => r.Name == "Canvas") >= 3);
+        Assert.True(huts.Count(r => r.Name == "Walls") >= 2);
+        MeshRenderer flame = Assert.Single(MeshRenderer.All, r => r.Name == "Flame");
+        Assert.True(flame.SharedMaterial!.EmissionColor.r > 0.5f);
         Assert.Contains(Light.All, l => l.Type == LightType.Directional);
+        Assert.Contains(Light.All, l => l.Type == LightType.Point && l.Owner.Transform.Parent?.Owner.Name == "Campfire");
         Assert.Equal(new Color(0.52f, 0.7f, 0.9f), RenderSettings.SkyColor);
-        // the buildings stand in front of the camera
-        Assert.All(MeshRenderer.All.Where(r => r.Name == "Building"), r => Assert.True(cam.CanSee(r.WorldBounds), r.Name + " out of view"));
+        Assert.NotNull(Vantor.Utils.HomeInstanceManager.Instance);
+        // the tents, huts and the fire stand in front of the camera
+        Assert.All(tents.Concat(huts).Append(flame), r => Assert.True(cam.CanSee(r.WorldBounds), r.Name + " out of view"));
     }
 }

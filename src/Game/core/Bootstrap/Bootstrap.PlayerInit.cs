@@ -48,29 +48,37 @@ public sealed partial class Bootstrap
             yield break;
         }
         yield return Once(nameof(CreateAsyncLoaderMgr), CreateAsyncLoaderMgr);
-        yield return UpdateLoadingText(PlayerInitTexts[0]);
+        yield return ShowPlayerText(0);
         yield return Once(nameof(InitPersistentData), InitPersistentData);
-        yield return UpdateLoadingText(PlayerInitTexts[1]);
+        yield return ShowPlayerText(1);
         yield return Once(nameof(InitConfig), InitConfig);
-        yield return UpdateLoadingText(PlayerInitTexts[2]);
+        yield return ShowPlayerText(2);
         yield return Once(nameof(InitStore), InitStore);
-        yield return UpdateLoadingText(PlayerInitTexts[3]);
+        yield return ShowPlayerText(3);
         yield return Once(nameof(InitMusic), InitMusic);
         yield return Once(nameof(InitStorage), InitStorage);
-        yield return UpdateLoadingText(PlayerInitTexts[4]);
+        yield return ShowPlayerText(4);
         yield return Once(nameof(InitPlayerSaveData), InitPlayerSaveData);
-        yield return UpdateLoadingText(PlayerInitTexts[5]);
+        yield return ShowPlayerText(5);
         yield return Once(nameof(InitBetSystem), InitBetSystem);
-        yield return UpdateLoadingText(PlayerInitTexts[6]);
+        yield return ShowPlayerText(6);
         yield return Once(nameof(InitQuestSystem), InitQuestSystem);
-        yield return UpdateLoadingText(PlayerInitTexts[7]);
+        yield return ShowPlayerText(7);
         yield return Once(nameof(InitSetting), InitSetting);
-        yield return UpdateLoadingText(PlayerInitTexts[8]);
+        yield return ShowPlayerText(8);
         yield return Once(nameof(InitDeviceLevel), InitDeviceLevel);
-        yield return UpdateLoadingText(PlayerInitTexts[9]);
+        yield return ShowPlayerText(9);
         yield return Once(nameof(CountLaunch), CountLaunch);
-        yield return UpdateLoadingText(PlayerInitTexts[10]);
+        yield return ShowPlayerText(10);
         yield return LoadHomeScene();
+    }
+
+    /// <summary>Shows the text of a finished step (and logs it, so a run's log tells how far start-up came).</summary>
+    private IEnumerator ShowPlayerText(int index)
+    {
+        string text = PlayerInitTexts[index];
+        Log.Info("PlayerInit: " + text);
+        return UpdateLoadingText(text);
     }
 
     /// <summary>Runs a step unless it already ran to the end in this run; a step that failed may run again.</summary>
