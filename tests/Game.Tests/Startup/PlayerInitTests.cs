@@ -25,6 +25,7 @@ public sealed class PlayerInitTests : IDisposable
 {
     private static readonly string HomeKey = SceneMgr.MenuScene;
     private readonly string[] _qualityNames = Quality.Names;
+    private readonly int _qualityLevel = Quality.Level;
     private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "vantor-player-" + Guid.NewGuid().ToString("N"));
 
     public PlayerInitTests()
@@ -37,6 +38,8 @@ public sealed class PlayerInitTests : IDisposable
     {
         ResetStatics();
         Quality.Names = _qualityNames;
+        Quality.Level = _qualityLevel;
+        App.TargetFrameRate = -1;
         BootstrapChain.LocalNow = () => DateTime.Now;
         try
         {
