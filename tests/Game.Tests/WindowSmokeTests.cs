@@ -28,7 +28,7 @@ public sealed class WindowSmokeTests : IDisposable
         string shot = Path.Combine(_dir, "home.png");
         (int rc, string output) = RunGame("--frames", "300", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
-        Assert.Contains("Splash done, loading home", output);
+        Assert.Contains("zaq OnSceneLoaded Home 1", output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
@@ -43,6 +43,29 @@ public sealed class WindowSmokeTests : IDisposable
         var ground = img.Pixel(640, 700);
         Assert.True(sky.b > sky.g && sky.b > sky.r, "sky " + sky);
         Assert.True(ground.g > ground.r && ground.g > ground.b, "ground " + ground);
+    }
+
+    [Fact]
+    public void TheSplashDrawsTheStartUpTextsOnItsLabelInOrderBeforeTheHomeScene()
+    {
+        // frame 3 shows "Cloud Remote Config Init Begin 1", frame 6 the shorter "Sound Base"
+        int[] frames = [3, 6];
+        var ink = new List<int>();
+        foreach (int frame in frames)
+        {
+            string shot = Path.Combine(_dir, "splash" + frame + ".png");
+            (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+            Assert.Contains("zaq OnSceneLoaded Home 1", output);
+            PngImage img = PngImage.Read(shot);
+            // a dark screen with one line of text on the label, low in the middle
+            var corner = img.Pixel(10, 10);
+            Assert.True(corner.r + corner.g + corner.b < 100, "background " + corner);
+            Assert.Equal(0, Ink(img, 0, 520));
+            ink.Add(Ink(img, 530, 590));
+        }
+        Assert.True(ink[1] > 300, "label ink " + ink[1]);
+        Assert.True(ink[0] > ink[1] * 1.5, "the first text is not the longer one: " + string.Join(", ", ink));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class AudioBanksManagement
 
     public int totalNeedLoadBankCount;
 
-    private static void ShowText(string text) => SplashInstanceManager.Instance?.UpdateDownloadingText(text);
+    private static void ShowText(string text) => SplashInstanceManager.Instance?.DownloadingManager?.UpdateDownloadingText(text);
 
     /// <summary>A routine that ends when every bank of the label has been loaded or given up.</summary>
     public IEnumerator Init(string label)

@@ -1,11 +1,16 @@
 using Vantor.Engine;
+using Vantor.Engine.UI;
+using UiText = Vantor.Engine.UI.Text;
 
 namespace Vantor.Boot;
 
 /// <summary>Builds the splash's view under its object when it wakes (the splash scene file holds one).</summary>
 public sealed class SplashView : Behaviour
 {
-    protected override void OnWake() => SplashScene.Build(Transform);
+    /// <summary>The loading label it built.</summary>
+    public LoadingLabel? Label { get; private set; }
+
+    protected override void OnWake() => Label = SplashScene.Build(Transform);
 }
 
 /// <summary>Builds the home scene's view under its object when it wakes (the home scene file holds one).</summary>
@@ -20,7 +25,8 @@ public static class SplashScene
     public const string LoadingText = "Loading...";
     public const string LoadingTextChinese = "加载中…";
 
-    public static void Build(Transform? parent = null)
+    /// <summary>Builds the camera and the label; returns the label.</summary>
+    public static LoadingLabel Build(Transform? parent = null)
     {
         RenderSettings.Reset();
         var camObj = new SceneObject("Splash Camera", parent) { Tag = Camera.MainCameraTag };
@@ -28,37 +34,46 @@ public static class SplashScene
         cam.Clear = CameraClear.Color;
         cam.BackgroundColor = new Color(0.06f, 0.07f, 0.09f);
 
-        var label = new SceneObject("Loading Label", parent).AddComponent<LoadingLabel>();
+        // the label is a UI text on a screen canvas, near the bottom of the screen
+        RectTransform canvasRect = RectTransform.Create("Splash Canvas", parent);
+        var canvas = canvasRect.Owner.AddComponent<Canvas>();
+        canvas.FitScreen();
+        RectTransform labelRect = RectTransform.Create("Loading Label", canvasRect);
+        labelRect.Place(new Vector2(0.5f, 0.2f), Vector2.zero, new Vector2(1200f, 60f));
+        var label = labelRect.Owner.AddComponent<LoadingLabel>();
         label.Text = LoadingText + "  " + LoadingTextChinese;
+        return label;
     }
 }
 
-/// <summary>Keeps a text centred near the bottom of the screen.</summary>
-public sealed class LoadingLabel : Behaviour
+/// <summary>The splash screen's loading label: a centred line of UI text on its object.</summary>
+public class LoadingLabel : Behaviour
 {
-    private ScreenText? _text;
+    private UiText? _text;
 
-    public string Text
+    public virtual string Text
     {
-        get => _text?.Text ?? string.Empty;
-        set => Ensure().Text = value;
+        get => _text?.Content ?? string.Empty;
+        set => Ensure().Content = value;
     }
 
-    private ScreenText Ensure()
+    private UiText Ensure()
     {
         if (_text == null)
         {
-            _text = Owner.AddComponent<ScreenText>();
+            _text = Owner.GetComponent<UiText>() ?? Owner.AddComponent<UiText>();
             _text.FontSize = 32f;
+            // the CJK font also carries Latin letters, and the label mixes both
+            _text.Font = "CJK";
             _text.Color = new Color(0.92f, 0.92f, 0.95f);
-            _text.Pivot = new Vector2(0.5f, 0.5f);
+            _text.Alignment = TextAnchor.MiddleCenter;
+            _text.Wrap = false;
+            _text.Rich = false;
         }
         return _text;
     }
 
     protected override void OnWake() => Ensure();
-
-    protected override void OnLateFrame() => Ensure().Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.2f);
 }
 
 /// <summary>The home scene for now: a ground, a few buildings of primitives, a sky, a sun and a main camera.</summary>

@@ -11,17 +11,3 @@ public static class GameScenes
     /// <summary>Registers the game's component and record types and serves scenes from the content.</summary>
     public static void Register() => AssetLoader.Install(typeof(GameScenes).Assembly);
 }
-
-/// <summary>Waits a moment on the splash, then moves to the home scene.</summary>
-public sealed class SplashStub : Behaviour
-{
-    public float wait = 1f;
-
-    protected override void OnStart() => CallLater(nameof(GoHome), wait);
-
-    private void GoHome()
-    {
-        Log.Info("Splash done, loading home");
-        Scenes.LoadAsync(GameScenes.HomeKey);
-    }
-}

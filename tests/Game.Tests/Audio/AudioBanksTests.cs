@@ -9,10 +9,11 @@ public class AudioBanksTests
 {
     private static (SplashInstanceManager splash, List<string> texts) Splash()
     {
-        SplashInstanceManager s = new SceneObject("splash").AddComponent<SplashInstanceManager>();
-        var texts = new List<string>();
-        s.DownloadingText = texts.Add;
-        return (s, texts);
+        var o = new SceneObject("splash");
+        SplashInstanceManager s = o.AddComponent<SplashInstanceManager>();
+        RecordingLabel label = o.AddComponent<RecordingLabel>();
+        o.AddComponent<Vantor.Downloading.DownloadingManager>().loadingText = label;
+        return (s, label.Texts);
     }
 
     private sealed class Runner : Behaviour { }

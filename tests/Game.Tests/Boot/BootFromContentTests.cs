@@ -1,4 +1,5 @@
 using Vantor.Boot;
+using Vantor.Engine.Services;
 using Vantor.Engine;
 using Xunit;
 
@@ -13,21 +14,69 @@ public class BootFromContentTests
         try
         {
             using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            PlatformServices.Reset();
             AssetLoader.Reset();
             GameScenes.Register();
             AssetHandle<Vantor.Engine.Scene> splash = AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             Assert.True(host.StepUntil(() => splash.IsDone, 10));
             Assert.Equal(AssetStatus.Succeeded, splash.Status);
-            Assert.NotNull(SceneObject.FindFirst<SplashStub>());
+            Assert.NotNull(SceneObject.FindFirst<Vantor.Bootstrap.Entity.Bootstrap>());
             Assert.NotNull(UiEventSystem.Current);
 
-            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 200));
+            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
             Assert.NotNull(SceneObject.Find("Home"));
-            Assert.Null(SceneObject.FindFirst<SplashStub>());
+            Assert.Null(SceneObject.FindFirst<Vantor.Bootstrap.Entity.Bootstrap>());
             Assert.Same(Scenes.Active, UiEventSystem.Current!.Owner.Scene);
         }
         finally
         {
+            PlatformServices.Reset();
+            AssetLoader.Reset();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_splash_label_that_the_window_draws_shows_the_start_up_texts_in_order()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            PlatformServices.Reset();
+            AssetLoader.Reset();
+            GameScenes.Register();
+            AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+            var seen = new List<string>();
+            bool musicPlayed = false;
+            Assert.True(host.StepUntil(() =>
+            {
+                musicPlayed |= SceneObject.Find("SplashMusic")?.GetComponent<Vantor.Engine.Audio.AudioEventEmitter>()?.IsPlaying() == true;
+                // what the window draws this frame
+                foreach (Vantor.Engine.UI.Text t in SceneObject.FindAll<Vantor.Engine.UI.Text>())
+                {
+                    if (seen.Count == 0 || seen[^1] != t.Content) seen.Add(t.Content);
+                }
+                return Scenes.Active.Name == "Home 1";
+            }, 600));
+
+            string[] expected =
+            [
+                SplashScene.LoadingText + "  " + SplashScene.LoadingTextChinese,
+                "Cloud Remote Config Init Begin 1", "Cloud Remote Config Init Begin 2", "DebugManager", "Sound Base",
+                "Music&SFX Load:(1/1)", "DOWNLOADING ... 0.00 %", "LOADING CAMP SCENE ...",
+            ];
+            int at = 0;
+            foreach (string text in seen)
+            {
+                if (at < expected.Length && text.StartsWith(expected[at], StringComparison.Ordinal)) at++;
+            }
+            Assert.True(at == expected.Length, "seen in order: " + string.Join(" | ", seen));
+            Assert.True(musicPlayed, "the splash music did not play");
+        }
+        finally
+        {
+            PlatformServices.Reset();
             AssetLoader.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }

@@ -14,16 +14,16 @@ public sealed class BootScenesTests
         Scenes.LoadAsync(GameScenes.SplashKey);
         w.Step(3);
         Assert.NotNull(Camera.Main);
-        ScreenText label = Assert.Single(ScreenText.All);
-        Assert.Contains(SplashScene.LoadingTextChinese, label.Text);
-        Assert.Contains(SplashScene.LoadingText, label.Text);
+        Vantor.Engine.UI.Text label = Assert.Single(SceneObject.FindAll<Vantor.Engine.UI.Text>());
+        // the label starts with the loading text; the start-up chain then writes its own texts on it
+        Assert.True(label.Content.Contains(SplashScene.LoadingText, StringComparison.Ordinal) || label.Content.StartsWith(Vantor.Bootstrap.Entity.Bootstrap.RemoteProductName, StringComparison.Ordinal), label.Content);
         Assert.Empty(MeshRenderer.All);
 
         Assert.True(w.Host.StepUntil(() => MeshRenderer.All.Count > 0, 50), "home did not load");
         w.Step();
         Camera cam = Assert.IsType<Camera>(Camera.Main);
         Assert.Equal(CameraClear.Sky, cam.Clear);
-        Assert.Empty(ScreenText.All);
+        Assert.Empty(SceneObject.FindAll<Vantor.Engine.UI.Text>());
         Assert.Contains(MeshRenderer.All, r => r.Name == "Ground");
         Assert.True(MeshRenderer.All.Count(r => r.Name == "Building") >= 3);
         Assert.Contains(Light.All, l => l.Type == LightType.Directional);

@@ -16,6 +16,15 @@ namespace Vantor.Instance
         /// <summary>The persistent data manager, stored by start-up before any other service asks for it.</summary>
         public Vantor.Persistence.Interfaces.IPersistentDataMgr? IPersistentDataMgr;
 
+        /// <summary>Set by the debug manager when it starts.</summary>
+        public Vantor.DebugTools.DebugManager? DebugManager;
+
+        /// <summary>Set by start-up; keeps the attribution starter alive.</summary>
+        public Vantor.Utils.Attribution.AttributionManager? AttributionManager;
+
+        /// <summary>Set by start-up, or made by <see cref="Vantor.Utils.RemoteConfig.RemoteConfigWrapper.Get"/> on first use.</summary>
+        public Vantor.Utils.RemoteConfig.RemoteConfigWrapper? RemoteConfigWrapper;
+
         public static GlobalInstanceMgr? Get => _instance;
 
         /// <summary>The configuration manager, created by <c>ConfigMgr.Get</c> on first use.</summary>
@@ -33,7 +42,11 @@ namespace Vantor.Instance
         /// <summary>Stores the one quit callback, replacing any earlier one.</summary>
         public void RegisterOnApplicationQuit(Action callback) => _onApplicationQuit = callback;
 
-        protected override void OnWake() => _instance = this;
+        protected override void OnWake()
+        {
+            _instance = this;
+            if (Owner.Transform.Parent == null) SceneObject.KeepAcrossLoads(Owner);
+        }
 
         protected override void OnEnabled() => _instance = this;
 
@@ -122,10 +135,8 @@ namespace Vantor.Utils
         public SceneObject? DownloadingScene;
         public SceneObject? SplashScene;
 
-        /// <summary>Where progress texts go: the splash scene's download label.</summary>
-        public Action<string>? DownloadingText;
-
-        public void UpdateDownloadingText(string text) => DownloadingText?.Invoke(text);
+        /// <summary>Set by the downloading manager when it wakes; it owns the loading label.</summary>
+        public Vantor.Downloading.DownloadingManager? DownloadingManager;
     }
 
     /// <summary>The game or home locator, whichever belongs to the current scene.</summary>

@@ -1,0 +1,303 @@
+using System.Globalization;
+using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Utils;
+
+namespace Vantor.Reporting;
+
+/// <summary>Who the player is doing what, for the common fields of every report.</summary>
+public static class UserStatus
+{
+    public sealed class CommonInfo
+    {
+        public enum Status
+        {
+            Splash = 0,
+            Home = 1,
+            LevelLoading = 2,
+            LevelPlaying = 3,
+            LevelEndPlaying = 4,
+        }
+
+        public static readonly Dictionary<Status, string> StatusStrDict = Enum.GetValues<Status>().ToDictionary(s => s, s => s.ToString());
+
+        public Status status = Status.Splash;
+
+        /// <summary>Unscaled real time of the last status change, seconds.</summary>
+        public float StartSystemTime;
+
+        /// <summary>Seconds since the last status change, updated at each report.</summary>
+        public float PassedSeconds;
+
+        public string StatusStr => StatusStrDict[status];
+    }
+
+    public sealed class LevelPlayStatus
+    {
+        public string LevelId = string.Empty;
+        public string PlaySessionId = string.Empty;
+    }
+
+    public static CommonInfo commonInfo = new();
+    public static LevelPlayStatus levelPlayStatus = new();
+
+    internal static void ResetForTests()
+    {
+        commonInfo = new CommonInfo();
+        levelPlayStatus = new LevelPlayStatus();
+    }
+}
+
+/// <summary>
+/// The game's entry point for analytics: every event gets the common fields (status, version code, time in
+/// the status and, inside a level, the level, session, coins and health) and goes to both services.
+/// </summary>
+public sealed class Reporter : Behaviour
+{
+    public const string EVENT_COIN_CHANGE = "coin_change";
+    public const string EVENT_PLAYER_TRAPPED = "player_trapped_position";
+    public const string KEY_STR_STATUS = "s_status";
+    public const string KEY_STR_LEVEL_ID = "s_level_id";
+    public const string KEY_STR_PLAY_SESSION_ID = "s_play_session_id";
+    public const string KEY_FLOAT_LEVEL_PASSED_SECONDS = "f_level_passed_seconds";
+    public const string KEY_STR_TYPE = "s_type";
+    public const string KEY_STR_TYPE_OBTAIN = "s_type_obtain";
+    public const string KEY_INT_AMOUNT_CHANGE = "i_amount_change";
+    public const string KEY_INT_AMOUNT = "i_amount";
+    public const string KEY_INT_COIN = "i_coin";
+    public const string KEY_INT_HEALTH = "i_health";
+    public const string KEY_INT_VERSION_CODE = "i_version_code";
+    public const string KEY_PLAYER_PREFS_LAST_VERSION_CODE = "LAST_VERSION_CODE";
+
+    /// <summary>The file in the persistent data folder that keeps the event service's device id.</summary>
+    public const string DeviceIdFileName = "analytics-device-id.txt";
+
+    private const AnalyticsEvent.ReportPlatform Both = AnalyticsEvent.ReportPlatform.AppAnalytics | AnalyticsEvent.ReportPlatform.EventAnalytics;
+
+    public enum CoinChangeType
+    {
+        rebirth = 0,
+        start_reset = 1,
+        buy_health = 2,
+        betting_fill = 3,
+        cheat = 4,
+        pickup_reward = 5,
+        game_settlement = 6,
+        open_chest = 7,
+        chest_select = 8,
+    }
+
+    public delegate void OnCoinChangeDelegate(int coinChange, string type);
+
+    public static readonly Dictionary<CoinChangeType, string> CoinChangeTypeDict = Enum.GetValues<CoinChangeType>().ToDictionary(t => t, t => t.ToString());
+
+    /// <summary>Told of every change of the run's coins; nothing sets it yet.</summary>
+    public static OnCoinChangeDelegate? OnCoinChange;
+
+    public static int versionCode = -1;
+    public static string version = string.Empty;
+
+    protected override void OnWake()
+    {
+        if (Owner.Transform.Parent == null) SceneObject.KeepAcrossLoads(Owner);
+    }
+
+    /// <summary>Starts both services, reads the version, enters the splash status and keeps the device id.</summary>
+    public static void Init()
+    {
+        Analytics.InitEventAnalytics();
+        Analytics.InitAppAnalytics();
+        GetVersion();
+        StatusChanged(UserStatus.CommonInfo.Status.Splash);
+        KeepDeviceId(GetDeviceIdForEventAnalytics());
+    }
+
+    public static string GetDeviceIdForEventAnalytics() => PlatformServices.EventAnalytics.DeviceId;
+
+    /// <summary>
+    /// Writes the device id to its file when the file does not hold it yet, readable by this user only.
+    /// A failure is logged; start-up goes on.
+    /// </summary>
+    private static void KeepDeviceId(string deviceId)
+    {
+        string path = Path.Combine(App.PersistentDataPath, DeviceIdFileName);
+        try
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Trim() == deviceId) return;
+            Directory.CreateDirectory(App.PersistentDataPath);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(path, options))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(deviceId);
+                writer.Write('\n');
+            }
+            // an existing file keeps its mode when it is opened for writing
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Device id file could not be written: " + e.Message);
+        }
+    }
+
+    public static void GetVersion()
+    {
+        versionCode = MobileInfo.GetVersionCode();
+        version = MobileInfo.GetVersionName();
+    }
+
+    public static void StatusChanged(UserStatus.CommonInfo.Status status)
+    {
+        UserStatus.commonInfo.status = status;
+        UserStatus.commonInfo.StartSystemTime = Clock.RealTimeSinceStart;
+        UserStatus.commonInfo.PassedSeconds = 0f;
+    }
+
+    public static void LevelStart(string levelId)
+    {
+        UserStatus.levelPlayStatus.LevelId = levelId;
+        UserStatus.levelPlayStatus.PlaySessionId = Guid.NewGuid().ToString("D");
+    }
+
+    /// <summary>Passes the saved player id to both services (nothing while no data manager exists).</summary>
+    public static void SetUserID()
+    {
+        string? id = Vantor.Instance.GlobalInstanceMgr.Get?.IPersistentDataMgr?.UsrData?.Id;
+        if (id == null) return;
+        Analytics.SetUserId(id, Both);
+    }
+
+    /// <summary>True on the first run of this version code; stores the code, so a second call answers false.</summary>
+    public static bool IsVersionCodeChanged()
+    {
+        if (versionCode == -1) GetVersion();
+        int last = Preferences.GetInt(KEY_PLAYER_PREFS_LAST_VERSION_CODE, -1);
+        Preferences.SetInt(KEY_PLAYER_PREFS_LAST_VERSION_CODE, versionCode);
+        return last == -1 || last != versionCode;
+    }
+
+    /// <summary>The cached event of that name with the common fields recorded.</summary>
+    public static AnalyticsEvent ReporterBase(string eventKey)
+    {
+        AnalyticsEvent e = Analytics.CreateEvent(eventKey);
+        UserStatus.CommonInfo info = UserStatus.commonInfo;
+        info.PassedSeconds = Clock.RealTimeSinceStart - info.StartSystemTime;
+        e.Record(KEY_STR_STATUS, info.StatusStr);
+        e.Record(KEY_INT_VERSION_CODE, (long)versionCode);
+        e.Record(KEY_FLOAT_LEVEL_PASSED_SECONDS, (double)info.PassedSeconds);
+        if (info.status is UserStatus.CommonInfo.Status.LevelLoading or UserStatus.CommonInfo.Status.LevelPlaying or UserStatus.CommonInfo.Status.LevelEndPlaying)
+        {
+            e.Record(KEY_STR_LEVEL_ID, UserStatus.levelPlayStatus.LevelId);
+            e.Record(KEY_STR_PLAY_SESSION_ID, UserStatus.levelPlayStatus.PlaySessionId);
+            e.Record(KEY_INT_COIN, (long)(InstanceManager.Instance?.levelRuntimeData.Hedrons ?? 0));
+            // the player's health comes from the level hub; until a level runs it is 0
+            e.Record(KEY_INT_HEALTH, 0.0);
+        }
+        else
+        {
+            e.Record(KEY_STR_LEVEL_ID, string.Empty);
+            e.Record(KEY_STR_PLAY_SESSION_ID, string.Empty);
+            e.Record(KEY_INT_COIN, 0L);
+            e.Record(KEY_INT_HEALTH, 0L);
+        }
+        return e;
+    }
+
+    public static void ReportCustomEvent(string eventKey, string? paraKey, object? paraValue)
+    {
+        try
+        {
+            AnalyticsEvent e = ReporterBase(eventKey);
+            if (!string.IsNullOrEmpty(paraKey)) e.Record(paraKey, paraValue);
+            e.Send(Both);
+        }
+        catch (Exception ex)
+        {
+            Log.ErrorFormat("Report Error, {0},{1}", ex.Message, ex.StackTrace);
+        }
+    }
+
+    public static void ReportCustomEvent(string eventKey, IEnumerable<KeyValuePair<string, object?>>? valueDic)
+    {
+        try
+        {
+            AnalyticsEvent e = ReporterBase(eventKey);
+            if (valueDic != null)
+            {
+                foreach ((string k, object? v) in valueDic) e.Record(k, v);
+            }
+            e.Send(Both);
+        }
+        catch (Exception ex)
+        {
+            Log.ErrorFormat("Report Error, {0},{1}", ex.Message, ex.StackTrace);
+        }
+    }
+
+    public static void ReportCustomEvent(string eventKey, (string name, object? value)[]? values) =>
+        ReportCustomEvent(eventKey, values?.Select(p => new KeyValuePair<string, object?>(p.name, p.value)));
+
+    public static void ReporterCoinChange(int AddCoin, CoinChangeType coinChangeType) => ReporterCoinChange(AddCoin, CoinChangeTypeDict[coinChangeType]);
+
+    public static void ReporterCoinChange(int AddCoin, string coinChangeType) => OnCoinChange?.Invoke(AddCoin, coinChangeType);
+
+    internal static void ResetForTests()
+    {
+        versionCode = -1;
+        version = string.Empty;
+        OnCoinChange = null;
+        UserStatus.ResetForTests();
+        Analytics.ResetForTests();
+    }
+}
+
+/// <summary>Reports its event when a collider of the chosen layers enters its trigger; once, unless told otherwise.</summary>
+public sealed class ReporterTrigger : Behaviour, IContactListener
+{
+    public bool triggerOnce = true;
+    public string reporterEvent = string.Empty;
+    public LayerMask colliderLayer = new(4096);
+
+    public void OnTriggerEntered(Collider other)
+    {
+        int layer = other.Owner.Layer;
+        if (!colliderLayer.Contains(layer)) return;
+        Log.InfoFormat("ReportTrigger[{1}]:{0},{2}", other.Owner.Name, reporterEvent, Layers.NameOf(layer));
+        if (string.IsNullOrEmpty(reporterEvent)) return;
+        Reporter.ReportCustomEvent(reporterEvent, (IEnumerable<KeyValuePair<string, object?>>?)null);
+        if (triggerOnce) SceneObject.Destroy(this);
+    }
+}
+
+/// <summary>Reports its event each time the button on its object is clicked.</summary>
+public sealed class ReporterClicker : Behaviour
+{
+    public string reporterEvent = string.Empty;
+
+    private Vantor.Engine.UI.Button? _button;
+
+    protected override void OnEnabled()
+    {
+        _button = Owner.GetComponent<Vantor.Engine.UI.Button>();
+        if (_button == null)
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        _button.OnClick.AddListener(OnClick);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_button != null && Liveness.IsAlive(_button)) _button.OnClick.RemoveListener(OnClick);
+    }
+
+    private void OnClick()
+    {
+        if (string.IsNullOrEmpty(reporterEvent)) return;
+        Log.InfoFormat("ReportClicker[{0}]", reporterEvent);
+        Reporter.ReportCustomEvent(reporterEvent, (IEnumerable<KeyValuePair<string, object?>>?)null);
+    }
+}
