@@ -115,7 +115,7 @@ public struct NavCastHit
     /// <summary>The stop point (the ray's end when nothing stopped it), world space.</summary>
     public Vector3 Position;
 
-    /// <summary>Outward normal of the edge that stopped the ray (zero when none did).</summary>
+    /// <summary>Normal of the edge that stopped the ray, pointing back into the mesh (zero when none did).</summary>
     public Vector3 Normal;
 
     /// <summary>Distance travelled along the mesh to the stop point.</summary>

@@ -43,7 +43,7 @@ internal sealed class NavField
     private int _spanCount;
     private int _freeSpan = -1;
 
-    public static NavField Build(NavBuildSettings settings, List<Vector3> verts, List<int> indices, List<byte> triAreas, Bounds? clip)
+    public static NavField Build(NavBuildSettings settings, List<Vector3> verts, List<int> indices, List<byte> triAreas, List<int> triSolid, Bounds? clip)
     {
         NavAgentType agent = settings.AgentType;
         var f = new NavField
@@ -90,15 +90,27 @@ internal sealed class NavField
         f._spanNext = new int[f._spanMin.Length];
 
         float slopeCos = MathF.Cos(agent.MaxSlope * MathUtil.Deg2Rad);
+        var solid = new Dictionary<int, (int min, int max, byte area)>();
         for (int t = 0; t < indices.Count; t += 3)
         {
             Vector3 a = verts[indices[t]], b2 = verts[indices[t + 1]], c = verts[indices[t + 2]];
             Vector3 n = Vector3.Cross(b2 - a, c - a);
             float len = n.magnitude;
-            if (len < 1e-12f) continue;
-            byte area = triAreas[t / 3];
-            if (area != 0 && MathF.Abs(n.y) / len < slopeCos - 1e-6f) area = 0;
-            f.Rasterise(a, b2, c, area, heightCells);
+            int group = triSolid[t / 3];
+            // a solid's upright faces add nothing its top and bottom do not cover
+            if (len >= 1e-12f && !(group >= 0 && MathF.Abs(n.y) < 1e-4f * len))
+            {
+                byte area = triAreas[t / 3];
+                if (area != 0 && MathF.Abs(n.y) / len < slopeCos - 1e-6f) area = 0;
+                f.Rasterise(a, b2, c, area, heightCells, group >= 0 ? solid : null);
+            }
+            // a closed solid (a box) fills each column from its lowest to its highest surface
+            bool groupEnds = t + 3 >= indices.Count || triSolid[t / 3 + 1] != group;
+            if (group >= 0 && groupEnds)
+            {
+                foreach (var kv in solid) f.AddSpan(kv.Key, kv.Value.min, kv.Value.max, kv.Value.area);
+                solid.Clear();
+            }
         }
         f.BuildCells();
         f.Erode((int)MathF.Ceiling(agent.Radius / f.CellSize - 1e-4f));
@@ -112,13 +124,13 @@ internal sealed class NavField
     private readonly float[] _bufRow = new float[3 * 12];
     private readonly float[] _bufCell = new float[3 * 12];
 
-    private void Rasterise(Vector3 a, Vector3 b, Vector3 c, byte area, int heightCells)
+    private void Rasterise(Vector3 a, Vector3 b, Vector3 c, byte area, int heightCells, Dictionary<int, (int min, int max, byte area)>? solid)
     {
         float cs = CellSize, ch = CellHeight;
         float minX = MathF.Min(a.x, MathF.Min(b.x, c.x)), maxX = MathF.Max(a.x, MathF.Max(b.x, c.x));
         float minZ = MathF.Min(a.z, MathF.Min(b.z, c.z)), maxZ = MathF.Max(a.z, MathF.Max(b.z, c.z));
         int z0 = Math.Clamp((int)MathF.Floor((minZ - Origin.z) / cs), 0, Depth - 1);
-        int z1 = Math.Clamp((int)MathF.Floor((maxZ - Origin.z) / cs), 0, Depth - 1);
+        int z1 = Math.Clamp(Math.Max((int)MathF.Floor((maxZ - Origin.z) / cs - 1e-4f), (int)MathF.Floor((minZ - Origin.z) / cs)), 0, Depth - 1);
         if (maxZ < Origin.z || minZ > Origin.z + Depth * cs || maxX < Origin.x || minX > Origin.x + Width * cs) return;
         float[] tri = _bufA;
         tri[0] = a.x; tri[1] = a.y; tri[2] = a.z;
@@ -138,7 +150,7 @@ internal sealed class NavField
                 rmaxX = MathF.Max(rmaxX, _bufRow[i * 3]);
             }
             int x0 = Math.Clamp((int)MathF.Floor((rminX - Origin.x) / cs), 0, Width - 1);
-            int x1 = Math.Clamp((int)MathF.Floor((rmaxX - Origin.x) / cs), 0, Width - 1);
+            int x1 = Math.Clamp(Math.Max((int)MathF.Floor((rmaxX - Origin.x) / cs - 1e-4f), (int)MathF.Floor((rminX - Origin.x) / cs)), 0, Width - 1);
             for (int x = x0; x <= x1; x++)
             {
                 float cx0 = Origin.x + x * cs, cx1 = cx0 + cs;
@@ -152,11 +164,22 @@ internal sealed class NavField
                     ymax = MathF.Max(ymax, _bufCell[i * 3 + 1]);
                 }
                 int smin = (int)MathF.Floor((ymin - Origin.y) / ch);
-                int smax = (int)MathF.Ceiling((ymax - Origin.y) / ch);
+                int smax = (int)MathF.Ceiling((ymax - Origin.y) / ch - 1e-3f);
                 if (smax < 0 || smin > heightCells) continue;
                 smin = Math.Clamp(smin, 0, heightCells);
-                smax = Math.Clamp(Math.Max(smax, smin + 1), 0, heightCells);
-                AddSpan(Column(x, z), smin, smax, area);
+                smax = Math.Clamp(Math.Max(smax, smin), 0, heightCells);
+                int column = Column(x, z);
+                if (solid == null)
+                {
+                    AddSpan(column, smin, smax, area);
+                    continue;
+                }
+                if (solid.TryGetValue(column, out var had))
+                {
+                    byte top = smax > had.max ? area : smax < had.max ? had.area : Math.Max(area, had.area);
+                    solid[column] = (Math.Min(had.min, smin), Math.Max(had.max, smax), top);
+                }
+                else solid[column] = (smin, smax, area);
             }
         }
     }

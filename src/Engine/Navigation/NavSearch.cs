@@ -291,7 +291,7 @@ internal sealed class NavSearch
             if (next < 0)
             {
                 int d = edgeA >= 0 ? edgeA : edgeB;
-                normal = new Vector3(NavField.Dx[d], 0f, NavField.Dz[d]);
+                normal = new Vector3(-NavField.Dx[d], 0f, -NavField.Dz[d]);
                 stop = new Vector3(ex, m.HeightAt(poly, ex, ez), ez);
                 return true;
             }
@@ -313,11 +313,11 @@ internal sealed class NavSearch
         {
             if (!Cast(ref poly, p, q, areaMask, out Vector3 stop, out Vector3 n, out _))
                 return Inset(poly, stop);
-            stop = Inset(poly, stop - n * 1e-3f);
+            stop = Inset(poly, stop + n * 1e-3f);
             Vector3 rem = q - stop;
             rem.y = 0f;
             float into = rem.x * n.x + rem.z * n.z;
-            if (into > 0f) rem -= n * into;
+            if (into < 0f) rem -= n * into;
             p = stop;
             q = stop + rem;
             if (rem.x * rem.x + rem.z * rem.z < 1e-10f) return stop;

@@ -92,15 +92,22 @@ public sealed class NavigationMesh
         var verts = new List<Vector3>();
         var indices = new List<int>();
         var areas = new List<byte>();
+        var solid = new List<int>();
+        int group = 0;
         foreach (NavBuildSource s in sources)
         {
             if (s.Area < 0 || s.Area > 31) throw new ArgumentOutOfRangeException(nameof(sources), "Navigation area must be 0..31, got " + s.Area + ".");
             int before = indices.Count;
             s.GetTriangles(worldToMesh, verts, indices);
             byte area = s.Walkable ? (byte)(s.Area + 1) : (byte)0;
-            for (int i = before; i < indices.Count; i += 3) areas.Add(area);
+            int g = s.Shape == NavSourceShape.Box ? group++ : -1;
+            for (int i = before; i < indices.Count; i += 3)
+            {
+                areas.Add(area);
+                solid.Add(g);
+            }
         }
-        NavField field = NavField.Build(settings, verts, indices, areas, clip);
+        NavField field = NavField.Build(settings, verts, indices, areas, solid, clip);
         return new NavigationMesh(field, settings.AgentType, settings.MaxPolygonCells);
     }
 

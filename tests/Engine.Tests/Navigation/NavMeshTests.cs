@@ -1,0 +1,166 @@
+using Vantor.Engine.Navigation;
+using Vantor.Engine.Tests.Core;
+using Xunit;
+using static Vantor.Engine.Tests.Navigation.NavTestLevel;
+
+namespace Vantor.Engine.Tests.Navigation;
+
+public sealed class NavMeshTests
+{
+    private static readonly NavFilter Any = NavFilter.Default;
+
+    [Fact]
+    public void Path_goes_around_a_wall_and_keeps_clearance()
+    {
+        using var w = new TestWorld();
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        var path = new NavPath();
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.CornerCount >= 4, "expected corners around the wall end, got " + path.CornerCount);
+        Assert.Equal(new Vector3(5, 0, 5), path.Corners[0]);
+        Assert.True(Vector3.Distance(new Vector3(15, 0, 5), path.Corners[^1]) < 0.01f);
+        // the corners pass the wall's end (z = 16) with the agent radius to spare, and no further than needed
+        float maxZ = path.Corners.Max(c => c.z);
+        Assert.InRange(maxZ, 16.5f - 0.01f, 16.5f + 0.3f);
+        // no segment crosses the wall (x 9..11 below z 16), widened by the radius
+        for (int i = 1; i < path.CornerCount; i++)
+            for (float t = 0; t <= 1; t += 0.02f)
+            {
+                Vector3 p = Vector3.Lerp(path.Corners[i - 1], path.Corners[i], t);
+                Assert.False(p.x > 8.5f && p.x < 11.5f && p.z < 16.2f, "path runs through the wall at " + p + ": " + string.Join(" ", path.Corners));
+            }
+        // string pulling: shorter than a detour through the wall end's box corners
+        float straightish = Vector3.Distance(new Vector3(5, 0, 5), new Vector3(8.5f, 0, 16.5f)) + 3f + Vector3.Distance(new Vector3(11.5f, 0, 16.5f), new Vector3(15, 0, 5));
+        Assert.True(path.Length <= straightish + 0.3f, "path length " + path.Length + " vs " + straightish);
+    }
+
+    [Fact]
+    public void Nearest_point_respects_radius_and_clearance()
+    {
+        using var w = new TestWorld();
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        // inside the wall: nearest floor is beside it, radius away from its face
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(9.6f, 0, 5), 2f, Any, out NavPoint hit));
+        Assert.InRange(hit.Position.x, 8.3f, 8.51f);
+        Assert.Equal(0f, hit.Position.y, 2);
+        // floor edge is eroded too
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(0.1f, 0, 5), 2f, Any, out hit));
+        Assert.InRange(hit.Position.x, 0.49f, 0.8f);
+        // too far away
+        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(5, 10, 5), 2f, Any, out _));
+        // a gap narrower than the agent is closed
+        var narrow = NavigationMesh.Bake([Floor(0, 0, 10, 10), Wall(0, 4, 4.6f, 5), Wall(5.4f, 4, 10, 5)]);
+        Engine.Navigation.Navigation.RemoveAll();
+        Engine.Navigation.Navigation.Add(narrow);
+        var path = new NavPath();
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 2), new Vector3(5, 0, 8), Any, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+    }
+
+    [Fact]
+    public void Unreachable_end_gives_partial_path_to_nearest_reachable_point()
+    {
+        using var w = new TestWorld();
+        // two islands
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 10, 10), Floor(14, 0, 24, 10)]));
+        var path = new NavPath();
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(2, 0, 5), new Vector3(20, 0, 5), Any, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.InRange(path.Corners[^1].x, 9.3f, 9.51f);
+        Assert.Equal(5f, path.Corners[^1].z, 1);
+        // start off every mesh: invalid, no corners
+        Assert.False(Engine.Navigation.Navigation.FindPath(new Vector3(50, 0, 50), new Vector3(2, 0, 5), Any, path));
+        Assert.Equal(NavPathStatus.Invalid, path.Status);
+        Assert.Equal(0, path.CornerCount);
+        // far off the mesh end point: still partial toward it
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(2, 0, 5), new Vector3(5, 0, 60), Any, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.InRange(path.Corners[^1].z, 9.3f, 9.51f);
+    }
+
+    [Fact]
+    public void Corners_copy_into_caller_buffer()
+    {
+        using var w = new TestWorld();
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        var path = new NavPath();
+        Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path);
+        var small = new Vector3[2];
+        Assert.Equal(2, path.GetCorners(small));
+        Assert.Equal(path.Corners[1], small[1]);
+        var big = new Vector3[100];
+        Assert.Equal(path.CornerCount, path.GetCorners(big));
+    }
+
+    [Fact]
+    public void Cast_along_mesh_stops_at_edges()
+    {
+        using var w = new TestWorld();
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        Assert.True(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, out NavCastHit hit));
+        Assert.True(hit.HitEdge);
+        Assert.InRange(hit.Position.x, 8.3f, 8.51f);
+        Assert.Equal(5f, hit.Position.z, 3);
+        Assert.Equal(-1f, hit.Normal.x, 3);
+        Assert.Equal(hit.Position.x - 5f, hit.Distance, 2);
+        // clear line above the wall's end
+        Assert.False(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(5, 0, 18), new Vector3(15, 0, 18.5f), Any, out hit));
+        Assert.False(hit.HitEdge);
+        Assert.Equal(15f, hit.Position.x, 3);
+        Assert.Equal(18.5f, hit.Position.z, 3);
+        // diagonal toward the outer edge stops on it
+        Assert.True(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(15, 0, 15), new Vector3(25, 0, 25), Any, out hit));
+        Assert.InRange(hit.Position.x, 19.2f, 19.51f);
+        Assert.Equal(hit.Position.x, hit.Position.z, 1);
+    }
+
+    [Fact]
+    public void Slopes_steps_and_floors()
+    {
+        using var w = new TestWorld();
+        var ramp = Matrix4x4.TRS(new Vector3(15, 1.5f, 5), Quaternion.Euler(-20f, 0, 0), Vector3.one); // rises along +z
+        var steep = Matrix4x4.TRS(new Vector3(5, 1.5f, 25), Quaternion.Euler(-60f, 0, 0), Vector3.one);
+        var sources = new List<NavBuildSource>
+        {
+            Floor(0, 0, 30, 40),
+            NavBuildSource.Box(ramp, Vector3.zero, new Vector3(3, 0.2f, 10)),
+            NavBuildSource.Box(steep, Vector3.zero, new Vector3(3, 0.2f, 10)),
+            // a step low enough to climb, one too high
+            NavBuildSource.Box(new Vector3(25, 0.15f, 5), new Vector3(4, 0.3f, 4)),
+            NavBuildSource.Box(new Vector3(25, 0.3f, 20), new Vector3(4, 0.6f, 4)),
+            // an upper floor on pillars with head room beneath
+            NavBuildSource.Box(new Vector3(10, 3.1f, 34), new Vector3(8, 0.2f, 8)),
+        };
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(sources));
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(15, 1.6f, 5), 0.6f, Any, out NavPoint hit), "ramp is walkable");
+        Assert.InRange(hit.Position.y, 1.4f, 1.85f);
+        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(5, 1.6f, 25), 0.4f, Any, out _), "60 degree slope is not");
+        var path = new NavPath();
+        Engine.Navigation.Navigation.FindPath(new Vector3(21, 0, 5), new Vector3(25, 0.3f, 5), Any, path);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(25, 0.6f, 20), 0.2f, Any, out _), "top of the high step exists");
+        Engine.Navigation.Navigation.FindPath(new Vector3(21, 0, 20), new Vector3(25, 0.6f, 20), Any, path);
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        // two floors over one another: nearest goes by height
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(10, 3.3f, 34), 0.5f, Any, out hit));
+        Assert.Equal(3.2f, hit.Position.y, 1);
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(10, 0.1f, 34), 0.5f, Any, out hit));
+        Assert.Equal(0f, hit.Position.y, 1);
+    }
+
+    [Fact]
+    public void Written_mesh_reads_back()
+    {
+        using var w = new TestWorld();
+        NavigationMesh mesh = NavigationMesh.Bake(WallLevel());
+        using var ms = new MemoryStream();
+        mesh.Write(ms);
+        ms.Position = 0;
+        NavigationMesh back = NavigationMesh.Read(ms);
+        Assert.Equal(mesh.PolygonCount, back.PolygonCount);
+        ms.SetLength(ms.Length / 2);
+        ms.Position = 0;
+        Assert.Throws<InvalidDataException>(() => NavigationMesh.Read(ms));
+    }
+}
