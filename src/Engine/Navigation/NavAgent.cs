@@ -226,8 +226,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Moves the agent by a delta, keeping it on the mesh (it slides along edges it meets).</summary>
     public void Move(Vector3 delta)
     {
-        if (!IsActiveAndEnabled || !EnsureOnMesh()) return;
-        MoveGround(_position + delta);
+        if (!IsActiveAndEnabled) return;
+        if (_placement is { IsPlaced: true } && !OnPoly())
+        {
+            // the mesh moved under the agent (a platform): carry the agent by the delta, then settle on the mesh
+            _position += delta;
+            if (!EnsureOnMesh()) return;
+        }
+        else
+        {
+            if (!EnsureOnMesh()) return;
+            MoveGround(_position + delta);
+        }
         if (_updatePosition) WriteObject();
     }
 
@@ -253,14 +263,21 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>Makes sure the agent's polygon still holds its position (meshes move and get rebuilt).</summary>
+    private bool OnPoly()
+    {
+        if (_placement is not { IsPlaced: true } pm) return false;
+        Vector3 local = pm.ToLocal(_position);
+        NavigationMesh m = pm.Mesh;
+        return _meshVersion == m.Version && _poly >= 0 && _poly < m.PolyCount && m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
+            && MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) < 0.05f + m.Field.WalkableClimb * m.Field.CellHeight;
+    }
+
     private bool EnsureOnMesh()
     {
         if (_placement is not { IsPlaced: true } pm) return Locate(_position);
+        if (OnPoly()) return true;
         Vector3 local = pm.ToLocal(_position);
         NavigationMesh m = pm.Mesh;
-        if (_meshVersion == m.Version && _poly >= 0 && _poly < m.PolyCount && m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
-            && MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) < _height)
-            return true;
         if (_meshVersion != m.Version && _hasPath) _pending = _hasDestination;
         int poly = m.FindNearest(local, SearchRadius, _areaMask, out Vector3 near, out _);
         if (poly < 0) return Locate(_position);

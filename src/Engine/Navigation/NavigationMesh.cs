@@ -157,7 +157,7 @@ public sealed class NavigationMesh
     {
         NavField f = Field;
         float r = AgentType.Radius;
-        float reach = s.PlanRadius + r;
+        float reach = s.PlanRadius + r + f.CellSize;
         int x0 = Math.Max(0, (int)MathF.Floor((s.Center.x - reach - f.Origin.x) / f.CellSize));
         int x1 = Math.Min(f.Width - 1, (int)MathF.Floor((s.Center.x + reach - f.Origin.x) / f.CellSize));
         int z0 = Math.Max(0, (int)MathF.Floor((s.Center.z - reach - f.Origin.z) / f.CellSize));
@@ -167,7 +167,7 @@ public sealed class NavigationMesh
         {
             int col = f.Column(x, z);
             float px = f.Origin.x + (x + 0.5f) * f.CellSize, pz = f.Origin.z + (z + 0.5f) * f.CellSize;
-            if (s.PlanDistance(px, pz) > r) continue;
+            if (s.PlanDistance(px, pz) > r + 0.7072f * f.CellSize) continue; // no part of the cell within the radius
             for (int i = f.ColumnStart[col], e = i + f.ColumnCount[col]; i < e; i++)
             {
                 float y = f.FloorY(i);
