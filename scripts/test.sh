@@ -25,6 +25,10 @@ fi
 dotnet build Vantor.sln -c Release -nologo -v q 2>&1 | tail -20
 if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 
+# content check: every asset, template and scene loads; any error counts as a failed test
+check_failed=0
+dotnet src/Desktop/bin/Release/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning || check_failed=1
+
 
 rm -rf "$ROOT/out/test-results"
 mkdir -p "$ROOT/out/test-results"
@@ -44,5 +48,6 @@ for f in "$ROOT"/out/test-results/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${q:-0}))
 done
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+failed=$((failed + check_failed))
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -76,6 +76,7 @@ public static class Program
         }
         App.Configure(o.DataDir, o.ContentDir);
         Log.MinLevel = o.LogLevel;
+        Vantor.Engine.Services.PlatformServices.UseDesktop();
         try
         {
             Log.OpenFile(App.StatePath);
@@ -101,6 +102,12 @@ public static class Program
 
     private static int Run(Options o)
     {
+        if (o.CheckContent)
+        {
+            // every asset, template and scene of the content folder; non-zero when any has errors
+            ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
+            return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
+        }
         if (o.InkPlay != null)
             return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
         if (o.Headless)

@@ -11,7 +11,7 @@ public interface ISample
     string Name { get; }
 
     /// <summary>Builds the sample's objects into the new scene.</summary>
-    void Build(Scene scene);
+    void Build(Vantor.Engine.Scene scene);
 }
 
 internal static class SampleCatalogue

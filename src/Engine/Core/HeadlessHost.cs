@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
         Scenes.ResetRegistry();
         UiEventSystem.ResetAll();
         Layers.ResetNames();
+        Physics.ResetSettings();
         World = new World();
         World.MakeCurrent();
     }

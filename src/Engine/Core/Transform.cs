@@ -299,8 +299,16 @@ public class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
+    /// <summary>Counts pose changes of every transform; engine systems compare it to skip work when nothing moved.</summary>
+    internal static long PoseVersion;
+
+    /// <summary>Counts pose changes of this transform (including those through a parent).</summary>
+    internal int Version;
+
     private void MarkDirty()
     {
+        PoseVersion++;
+        Version++;
         _dirty = true;
         HasChanged = true;
         foreach (Transform c in _children) c.MarkDirty();

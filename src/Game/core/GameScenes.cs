@@ -2,26 +2,14 @@ using Vantor.Engine;
 
 namespace Vantor.Boot;
 
-/// <summary>The splash and home scenes until the start-up chain lands: splash shows a loading label, then home.</summary>
+/// <summary>The splash and home scenes: content files (content/Scenes/Splash.scene, content/Scenes/Home 1.scene).</summary>
 public static class GameScenes
 {
     public static readonly string SplashKey = Scenes.KeyOf("Splash");
     public static readonly string HomeKey = Scenes.KeyOf("Home 1");
 
-    public static void Register()
-    {
-        Scenes.Register(SplashKey, scene =>
-        {
-            UiEventSystem.AddTo(scene);
-            var o = new SceneObject("Splash");
-            o.AddComponent<SplashStub>();
-        });
-        Scenes.Register(HomeKey, scene =>
-        {
-            UiEventSystem.AddTo(scene);
-            _ = new SceneObject("Home");
-        });
-    }
+    /// <summary>Registers the game's component and record types and serves scenes from the content.</summary>
+    public static void Register() => AssetLoader.Install(typeof(GameScenes).Assembly);
 }
 
 /// <summary>Waits a moment on the splash, then moves to the home scene.</summary>

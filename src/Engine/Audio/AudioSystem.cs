@@ -1,0 +1,347 @@
+namespace Vantor.Engine.Audio;
+
+/// <summary>The listener's placement for 3D sound.</summary>
+public readonly record struct ListenerPose(Vector3 Position, Vector3 Forward, Vector3 Up, Vector3 Velocity)
+{
+    public static ListenerPose Default => new(Vector3.zero, Vector3.forward, Vector3.up, Vector3.zero);
+}
+
+/// <summary>
+/// The sound system: banks, events, volume groups, the keyed sound table and the one mixer. One system
+/// belongs to the running world (<see cref="Instance"/>); it hooks its update after the late frame and
+/// mixes on the audio clock, which advances with real frame time. Without a device the same mixer runs
+/// and its signal is dropped, so states and the ends of sounds come out the same with and without sound.
+/// </summary>
+public sealed partial class AudioSystem
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+    /// <summary>A low-pass cut-off at or above this passes everything.</summary>
+    public const float NoLowPass = 22000f;
+    public const float SpeedOfSound = 343f;
+    private const int Block = 256;
+
+    private static AudioSystem? s_current;
+    private static IAudioOutput s_output = new NullAudioOutput();
+
+    private readonly World _world;
+    private readonly IDisposable _hook;
+    private readonly List<SoundBank> _banks = [];
+    private readonly Dictionary<string, SoundEvent> _events = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, VolumeGroup> _groups = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, KeyedSoundInfo> _keyed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundData?> _clips = new(StringComparer.Ordinal);
+    private readonly List<SoundInstance> _instances = [];
+    private readonly List<SoundInstance> _attached = [];
+    internal readonly List<AudioEventEmitter> Emitters = [];
+    internal readonly List<SoundListener> Listeners = [];
+    private readonly SeededRandom _random = new(0x50D);
+    private double _frameDebt;
+    private long _mixedFrames;
+    private float[] _master = new float[Block * Channels];
+    private float[] _out = [];
+    private readonly Dictionary<VolumeGroup, float[]> _buses = [];
+    private float[] _noGroupBus = new float[Block * Channels];
+    private Vector3 _lastListenerPos;
+    private bool _listenerSeen;
+
+    private AudioSystem(World world)
+    {
+        _world = world;
+        SoundRoot = App.ContentPath;
+        _hook = world.AddPhaseCallback(FramePhase.AfterLateFrame, 0, Update);
+    }
+
+    /// <summary>The system of the running world, made on first use.</summary>
+    public static AudioSystem Instance
+    {
+        get
+        {
+            World w = World.RequireCurrent;
+            if (s_current == null || s_current._world != w)
+            {
+                s_current?.Shutdown();
+                s_current = new AudioSystem(w);
+            }
+            return s_current;
+        }
+    }
+
+    /// <summary>The system of the running world if one was made.</summary>
+    public static AudioSystem? Existing => s_current != null && s_current._world == World.Current ? s_current : null;
+
+    /// <summary>The output for every system (the window host sets a device; the default drops the signal).</summary>
+    public static IAudioOutput Output => s_output;
+
+    public static void SetOutput(IAudioOutput? output)
+    {
+        if (ReferenceEquals(output, s_output)) return;
+        s_output.Dispose();
+        s_output = output ?? new NullAudioOutput();
+    }
+
+    /// <summary>The folder that sound files are named from (the content folder unless set).</summary>
+    public string SoundRoot { get; set; }
+
+    /// <summary>Seconds mixed so far: the audio clock.</summary>
+    public double AudioTime => _mixedFrames / (double)SampleRate;
+
+    public ListenerPose Listener { get; private set; } = ListenerPose.Default;
+
+    public IReadOnlyList<SoundBank> Banks => _banks;
+
+    /// <summary>Instances alive (created and not yet destroyed).</summary>
+    public int InstanceCount => _instances.Count;
+
+    public IReadOnlyList<SoundInstance> Instances => _instances;
+
+    public int PlayingCount => _instances.Count(i => i.State != SoundState.Stopped);
+
+    // ---------------------------------------------------------------- banks
+
+    /// <summary>Loads a bank file (blocking). A bank whose name is loaded already gives <see cref="AudioResult.AlreadyLoaded"/>.</summary>
+    public AudioResult LoadBankFile(string path, out SoundBank? bank)
+    {
+        bank = null;
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return AudioResult.FileNotFound;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return AudioResult.FileNotFound;
+        }
+        return LoadBankText(text, path, out bank);
+    }
+
+    /// <summary>Loads a bank from its text; <paramref name="sourcePath"/> only names it when the text does not.</summary>
+    public AudioResult LoadBankText(string text, string sourcePath, out SoundBank? bank)
+    {
+        bank = null;
+        BankFile file;
+        try
+        {
+            file = BankFile.Parse(text);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return AudioResult.InvalidFormat;
+        }
+        string name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(sourcePath) : file.Name;
+        if (_banks.Any(b => string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase))) return AudioResult.AlreadyLoaded;
+
+        var loaded = new SoundBank(this, name, sourcePath);
+        var events = new List<SoundEvent>();
+        try
+        {
+            foreach (BankFile.EventEntry e in file.Events) events.Add(MakeEvent(e, loaded, snapshot: false));
+            foreach (BankFile.EventEntry e in file.Snapshots) events.Add(MakeEvent(e, loaded, snapshot: true));
+        }
+        catch (InvalidDataException)
+        {
+            return AudioResult.InvalidFormat;
+        }
+        foreach (BankFile.GroupEntry g in file.Groups)
+        {
+            if (string.IsNullOrWhiteSpace(g.Path)) return AudioResult.InvalidFormat;
+        }
+
+        foreach (BankFile.GroupEntry g in file.Groups)
+        {
+            if (!_groups.ContainsKey(g.Path)) _groups[g.Path] = new VolumeGroup(g.Path, MathF.Max(0f, g.Volume));
+        }
+        foreach (SoundEvent e in events)
+        {
+            if (!_events.TryAdd(e.Path, e)) Log.Warning("Sound bank " + name + ": event " + e.Path + " is defined by an earlier bank; the earlier one stays");
+            loaded.Events.Add(e);
+        }
+        foreach (BankFile.KeyedEntry k in file.KeyedSounds)
+        {
+            if (string.IsNullOrEmpty(k.Key)) continue;
+            string? full = ResolveSoundPath(k.File);
+            if (full == null)
+            {
+                Log.Warning("Sound bank " + name + ": keyed sound " + k.Key + " names a file outside the sound folder: " + k.File);
+                continue;
+            }
+            _keyed[k.Key] = new KeyedSoundInfo(k.Key, full, SoundMode.Default, k.SubSound);
+        }
+        _banks.Add(loaded);
+        bank = loaded;
+        return AudioResult.Ok;
+    }
+
+    private static SoundEvent MakeEvent(BankFile.EventEntry e, SoundBank bank, bool snapshot)
+    {
+        if (string.IsNullOrWhiteSpace(e.Path)) throw new InvalidDataException("An event without a path");
+        return new SoundEvent(e, bank, snapshot);
+    }
+
+    /// <summary>Stops and destroys every instance and unloads every bank, group and keyed sound.</summary>
+    public AudioResult UnloadAll()
+    {
+        foreach (SoundInstance i in _instances.ToArray())
+        {
+            if (i.State != SoundState.Stopped) i.EndPlay(fireStopped: true);
+            Destroy(i);
+        }
+        _instances.Clear();
+        _attached.Clear();
+        foreach (SoundBank b in _banks) b.IsLoaded = false;
+        _banks.Clear();
+        _events.Clear();
+        _groups.Clear();
+        _buses.Clear();
+        _keyed.Clear();
+        _clips.Clear();
+        return AudioResult.Ok;
+    }
+
+    // ---------------------------------------------------------------- look-ups
+
+    public AudioResult GetEvent(string path, out SoundEvent? ev)
+    {
+        ev = null;
+        if (string.IsNullOrEmpty(path)) return AudioResult.InvalidArgument;
+        return _events.TryGetValue(path, out ev) ? AudioResult.Ok : AudioResult.EventNotFound;
+    }
+
+    public AudioResult GetVolumeGroup(string path, out VolumeGroup? group)
+    {
+        group = null;
+        if (string.IsNullOrEmpty(path)) return AudioResult.InvalidArgument;
+        return _groups.TryGetValue(path, out group) ? AudioResult.Ok : AudioResult.GroupNotFound;
+    }
+
+    public AudioResult CreateInstance(string path, out SoundInstance? instance)
+    {
+        instance = null;
+        AudioResult r = GetEvent(path, out SoundEvent? ev);
+        return r != AudioResult.Ok ? r : ev!.CreateInstance(out instance);
+    }
+
+    internal SoundInstance NewInstance(SoundEvent ev)
+    {
+        VolumeGroup? g = ev.GroupPath != null && _groups.TryGetValue(ev.GroupPath, out VolumeGroup? found) ? found : null;
+        var i = new SoundInstance(this, ev, g);
+        _instances.Add(i);
+        return i;
+    }
+
+    /// <summary>Plays an event once at a position; the instance frees itself when it ends.</summary>
+    public AudioResult PlayOneShot(string path, Vector3 position)
+    {
+        AudioResult r = CreateInstance(path, out SoundInstance? i);
+        if (r != AudioResult.Ok) return r;
+        i!.SetPosition(position);
+        i.Start();
+        i.Release();
+        return AudioResult.Ok;
+    }
+
+    /// <summary>Plays an event once where an object is, following it until the sound ends (or the object goes).</summary>
+    public AudioResult PlayOneShotAttached(string path, SceneObject target)
+    {
+        AudioResult r = CreateInstance(path, out SoundInstance? i);
+        if (r != AudioResult.Ok) return r;
+        i!.SetPosition(target.Transform.Position);
+        i.AttachedTo = target;
+        i.AttachedLast = target.Transform.Position;
+        _attached.Add(i);
+        i.Start();
+        i.Release();
+        return AudioResult.Ok;
+    }
+
+    public AudioResult GetKeyedSoundInfo(string key, out KeyedSoundInfo info)
+    {
+        info = default;
+        if (string.IsNullOrEmpty(key)) return AudioResult.InvalidArgument;
+        return _keyed.TryGetValue(key, out info) ? AudioResult.Ok : AudioResult.SoundNotFound;
+    }
+
+    /// <summary>Makes a sound from a file (a path inside the sound folder, as the keyed sound table gives it).</summary>
+    public AudioResult CreateSound(string nameOrData, SoundMode mode, out SoundClip? sound)
+    {
+        sound = null;
+        string? full = ResolveSoundPath(nameOrData);
+        if (full == null) return AudioResult.InvalidArgument;
+        if (!File.Exists(full)) return AudioResult.FileNotFound;
+        SoundData? data = LoadClip(full);
+        if (data == null) return AudioResult.InvalidFormat;
+        sound = new SoundClip(data, mode);
+        return AudioResult.Ok;
+    }
+
+    /// <summary>Makes a sound from decoded samples.</summary>
+    public SoundClip CreateSound(SoundData data, SoundMode mode = SoundMode.Default) => new(data, mode);
+
+    public AudioResult CreateSpectrumAnalyser(out SpectrumAnalyser analyser)
+    {
+        analyser = new SpectrumAnalyser();
+        return AudioResult.Ok;
+    }
+
+    public void SetListener(ListenerPose pose) => Listener = pose;
+
+    /// <summary>
+    /// A file named by a bank, inside the sound folder; null for a rooted name or one that climbs out of it.
+    /// A rooted name already inside the folder is accepted (the keyed sound table hands out such names).
+    /// </summary>
+    internal string? ResolveSoundPath(string file)
+    {
+        if (string.IsNullOrWhiteSpace(file)) return null;
+        string root = Path.GetFullPath(SoundRoot);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.IsPathRooted(file) ? file : Path.Combine(root, file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+
+    internal SoundData? LoadClip(string fullPath)
+    {
+        if (_clips.TryGetValue(fullPath, out SoundData? d)) return d;
+        try
+        {
+            d = WavDecoder.Decode(File.ReadAllBytes(fullPath), fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Log.Warning("Sound file unavailable: " + fullPath + " (" + e.Message + ")");
+            d = null;
+        }
+        _clips[fullPath] = d;
+        return d;
+    }
+
+    /// <summary>Puts decoded samples under a file name, as if the file had been read (tests, generated sounds).</summary>
+    public void AddClip(string file, SoundData data)
+    {
+        string? full = ResolveSoundPath(file) ?? throw new ArgumentException("Outside the sound folder: " + file, nameof(file));
+        _clips[full] = data;
+    }
+
+    private void Destroy(SoundInstance i)
+    {
+        if (!i.IsValid) return;
+        i.IsValid = false;
+        i.Invoke(SoundCallbackType.Destroyed, null);
+    }
+
+    private void Shutdown()
+    {
+        _hook.Dispose();
+        UnloadAll();
+        Emitters.Clear();
+        Listeners.Clear();
+    }
+}

@@ -1,0 +1,297 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vantor.Engine;
+
+/// <summary>Conversions between the engine's maths types and the simulation library's.</summary>
+internal static class Conv
+{
+    public static JVector J(Vector3 v) => new(v.x, v.y, v.z);
+    public static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion J(Quaternion q) => new(q.x, q.y, q.z, q.w);
+    public static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.x), MathF.Abs(v.y), MathF.Abs(v.z));
+}
+
+/// <summary>A simulation shape that knows which collider it belongs to.</summary>
+internal interface IColliderShape
+{
+    ColliderRecord Record { get; }
+}
+
+internal sealed class OwnedBox(JVector size, ColliderRecord record) : BoxShape(size), IColliderShape
+{
+    public ColliderRecord Record { get; } = record;
+}
+
+internal sealed class OwnedSphere(float radius, ColliderRecord record) : SphereShape(radius), IColliderShape
+{
+    public ColliderRecord Record { get; } = record;
+}
+
+internal sealed class OwnedCapsule(float radius, float length, ColliderRecord record) : CapsuleShape(radius, length), IColliderShape
+{
+    public ColliderRecord Record { get; } = record;
+}
+
+internal sealed class OwnedTriangle(TriangleMesh mesh, int index, ColliderRecord record) : TriangleShape(mesh, index), IColliderShape
+{
+    public ColliderRecord Record { get; } = record;
+}
+
+internal sealed class OwnedTransformed(RigidBodyShape shape, JVector translation, JMatrix rotation, ColliderRecord record)
+    : TransformedShape(shape, translation, rotation), IColliderShape
+{
+    public ColliderRecord Record { get; } = record;
+}
+
+/// <summary>The physics world's record of one collider: its shapes and the body they sit on.</summary>
+internal sealed class ColliderRecord
+{
+    public ColliderRecord(PhysicsWorld world, Collider collider, int id)
+    {
+        World = world;
+        Collider = collider;
+        Id = id;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly Collider Collider;
+    public readonly int Id;
+    public readonly List<RigidBodyShape> Shapes = [];
+
+    /// <summary>The body the shapes sit on: a static body of its own, or the rigid body's.</summary>
+    public RigidBody Body = null!;
+    public bool OwnsBody;
+    public RigidbodyRecord? Rigidbody;
+    public bool IsTrigger;
+    public bool IsController;
+
+    // pose and scale the shapes were built for (static bodies), and the transform version they came from
+    public int TransformVersion = -1;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Scale;
+
+    // shape parameters in world units, for closest-point and bounds
+    public Vector3 BoxHalf;
+    public float Radius;
+    public float HalfSegment;
+
+    /// <summary>Moves with something other than its transform sync: a rigid body or a controller.</summary>
+    public bool IsMover => Rigidbody != null || IsController;
+
+    public int Layer => Collider.Owner.Layer;
+
+    public Bounds WorldBounds()
+    {
+        if (Shapes.Count == 0) return new Bounds(Position, Vector3.zero);
+        JBoundingBox box = Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < Shapes.Count; i++)
+        {
+            JBoundingBox b = Shapes[i].WorldBoundingBox;
+            box = JBoundingBox.CreateMerged(box, b);
+        }
+        var bounds = new Bounds();
+        bounds.SetMinMax(Conv.V(box.Min), Conv.V(box.Max));
+        return bounds;
+    }
+
+    /// <summary>World pose of the shape centre.</summary>
+    public void ShapePose(out Vector3 centre, out Quaternion rotation)
+    {
+        Transform t = Collider.Transform;
+        rotation = t.Rotation;
+        centre = Collider is MeshCollider ? t.Position : t.TransformPoint(Collider.Center);
+    }
+
+    public Vector3 ClosestPoint(Vector3 p)
+    {
+        ShapePose(out Vector3 c, out Quaternion r);
+        Quaternion inv = Quaternion.Inverse(r);
+        Vector3 local = inv * (p - c);
+        switch (Collider)
+        {
+            case BoxCollider:
+            {
+                Vector3 q = new(Math.Clamp(local.x, -BoxHalf.x, BoxHalf.x), Math.Clamp(local.y, -BoxHalf.y, BoxHalf.y), Math.Clamp(local.z, -BoxHalf.z, BoxHalf.z));
+                return c + r * q;
+            }
+            case SphereCollider:
+            {
+                float d = local.magnitude;
+                return d <= Radius ? p : c + r * (local / d * Radius);
+            }
+            case CapsuleCollider:
+            case CharacterController:
+            {
+                Vector3 axisPoint = new(0f, Math.Clamp(local.y, -HalfSegment, HalfSegment), 0f);
+                Vector3 off = local - axisPoint;
+                float d = off.magnitude;
+                return d <= Radius ? p : c + r * (axisPoint + off / d * Radius);
+            }
+            default:
+                return WorldBounds().ClosestPoint(p);
+        }
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool backFaces, out CastHit hit)
+    {
+        hit = default;
+        float len = direction.magnitude;
+        if (len < 1e-12f) return false;
+        JVector o = Conv.J(origin), d = Conv.J(direction / len);
+        float best = maxDistance;
+        bool any = false;
+        foreach (RigidBodyShape s in Shapes)
+        {
+            if (PhysicsWorld.RayShape(s, o, d, backFaces, out JVector n, out float lambda) && lambda <= best)
+            {
+                best = lambda;
+                any = true;
+                hit.Collider = Collider;
+                hit.Distance = lambda;
+                hit.Normal = Conv.V(n);
+                hit.Point = origin + direction / len * lambda;
+            }
+        }
+        return any;
+    }
+}
+
+/// <summary>The physics world's record of one rigid body.</summary>
+internal sealed class RigidbodyRecord
+{
+    public RigidbodyRecord(PhysicsWorld world, Rigidbody rigidbody, RigidBody body)
+    {
+        World = world;
+        Rigidbody = rigidbody;
+        Body = body;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly Rigidbody Rigidbody;
+    public readonly RigidBody Body;
+    public readonly List<ColliderRecord> Colliders = [];
+    // transform pose last synced with the body
+    public int SyncedVersion = -1;
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+
+    public bool IsDynamic => !Rigidbody.IsKinematic;
+
+    public Vector3 Velocity
+    {
+        get => Conv.V(Body.Velocity);
+        set
+        {
+            if (Rigidbody.IsKinematic) return;
+            Body.Velocity = Conv.J(value);
+            WakeUp();
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Conv.V(Body.AngularVelocity);
+        set
+        {
+            if (Rigidbody.IsKinematic) return;
+            Body.AngularVelocity = Conv.J(value);
+            WakeUp();
+        }
+    }
+
+    public Vector3 Position => Conv.V(Body.Position);
+
+    public Quaternion Rotation => Conv.Q(Body.Orientation);
+
+    public bool IsSleeping => !Body.IsActive;
+
+    public void WakeUp()
+    {
+        if (!Body.IsActive) Body.SetActivationState(true);
+    }
+
+    public void ApplySettings()
+    {
+        Rigidbody rb = Rigidbody;
+        MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != want) Body.MotionType = want;
+        if (want == MotionType.Kinematic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        Body.AffectedByGravity = rb.UseGravity;
+        Body.Friction = rb.Friction;
+        Body.Restitution = rb.Restitution;
+        if (Body.Shapes.Count > 0 && want == MotionType.Dynamic)
+        {
+            Body.SetMassInertia(rb.Mass);
+        }
+        WakeUp();
+    }
+
+    public void AddForce(Vector3 f, ForceKind kind)
+    {
+        WakeUp();
+        switch (kind)
+        {
+            case ForceKind.Force:
+            {
+                JVector j = Conv.J(f);
+                Body.AddForce(j);
+                break;
+            }
+            case ForceKind.Acceleration:
+            {
+                JVector j = Conv.J(f * Rigidbody.Mass);
+                Body.AddForce(j);
+                break;
+            }
+            case ForceKind.Impulse:
+                Body.Velocity += Conv.J(f / Rigidbody.Mass);
+                break;
+            case ForceKind.VelocityChange:
+                Body.Velocity += Conv.J(f);
+                break;
+        }
+    }
+
+    public void AddTorque(Vector3 t)
+    {
+        WakeUp();
+        Body.Torque += Conv.J(t);
+    }
+
+    /// <summary>Moves the body to its transform when the transform was moved by code.</summary>
+    public void SyncFromTransform(bool force)
+    {
+        Transform t = Rigidbody.Transform;
+        if (!force && t.Version == SyncedVersion) return;
+        SyncedVersion = t.Version;
+        Vector3 p = t.Position;
+        Quaternion r = t.Rotation;
+        if (!force && p.Equals(SyncedPosition) && r.Equals(SyncedRotation)) return;
+        SyncedPosition = p;
+        SyncedRotation = r;
+        Body.Position = Conv.J(p);
+        Body.Orientation = Conv.J(r);
+        foreach (RigidBodyShape s in Body.Shapes) World.Tree.Update(s);
+        WakeUp();
+    }
+
+    /// <summary>Writes a dynamic body's pose to its transform after a step.</summary>
+    public void WriteBack()
+    {
+        if (!IsDynamic || !Body.IsActive) return;
+        Transform t = Rigidbody.Transform;
+        t.SetPositionAndRotation(Position, Rotation);
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+        SyncedVersion = t.Version;
+    }
+}

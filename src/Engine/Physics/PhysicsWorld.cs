@@ -1,0 +1,635 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// The physics of one game world: the simulation world, the engine's collider and body records, transform
+/// sync, triggers and contact callbacks. Made on first use; one per <see cref="World"/>.
+/// </summary>
+internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private static readonly ConditionalWeakTable<World, PhysicsWorld> s_worlds = new();
+    private static World? s_lastWorld;
+    private static PhysicsWorld? s_last;
+
+    private readonly World _world;
+    private readonly JWorld _sim;
+    private readonly Dictionary<Collider, ColliderRecord> _colliders = [];
+    private readonly Dictionary<Rigidbody, RigidbodyRecord> _bodies = [];
+    private readonly Dictionary<ulong, ColliderRecord> _byShapeId = [];
+    private readonly List<ColliderRecord> _ownBody = [];
+    private readonly List<ColliderRecord> _movers = [];
+    private readonly HashSet<(Collider, Collider)> _ignoredPairs = [];
+    private int _nextId = 1;
+    private long _syncedVersion = -1;
+    private volatile bool _stepping;
+    private readonly INarrowPhaseFilter? _edgeFilter;
+
+    // contact state: pair key -> (a, b); "live" sets hold the pairs reported as entered
+    private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _triggers = [];
+    private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _triggersNext = [];
+    private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisions = [];
+    private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisionsNext = [];
+    private readonly Dictionary<long, (Vector3 point, Vector3 normal, Vector3 relVel)> _contactInfo = [];
+    private readonly List<PendingEvent> _events = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IContactListener> _listeners = [];
+
+    private enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    private readonly record struct PendingEvent(EventKind Kind, ColliderRecord A, ColliderRecord B, Vector3 Point, Vector3 Normal, Vector3 RelVel);
+
+    private PhysicsWorld(World world)
+    {
+        _world = world;
+        _sim = new JWorld();
+        _sim.BroadPhaseFilter = this;
+        _edgeFilter = _sim.NarrowPhaseFilter;
+        _sim.NarrowPhaseFilter = this;
+        _sim.Gravity = Conv.J(Physics.Gravity);
+        world.AddPhaseCallback(FramePhase.PhysicsSimulate, 0, Simulate);
+        world.AddPhaseCallback(FramePhase.PhysicsContacts, 0, DispatchEvents);
+        world.ComponentDestroyed += OnComponentDestroyed;
+    }
+
+    internal DynamicTree Tree => _sim.DynamicTree;
+
+    internal bool IsStepping => _stepping;
+
+    /// <summary>The physics of the running world, made on first use.</summary>
+    public static PhysicsWorld Require()
+    {
+        World w = World.RequireCurrent;
+        if (ReferenceEquals(w, s_lastWorld) && s_last != null) return s_last;
+        PhysicsWorld p = s_worlds.GetValue(w, static x => new PhysicsWorld(x));
+        s_lastWorld = w;
+        s_last = p;
+        return p;
+    }
+
+    /// <summary>The physics of the running world if it has been made.</summary>
+    public static PhysicsWorld? Find()
+    {
+        World? w = World.Current;
+        if (w == null) return null;
+        if (ReferenceEquals(w, s_lastWorld)) return s_last;
+        return s_worlds.TryGetValue(w, out PhysicsWorld? p) ? p : null;
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    // ------------------------------------------------------------------ colliders
+
+    public void Add(Collider c)
+    {
+        if (_colliders.ContainsKey(c)) return;
+        var rec = new ColliderRecord(this, c, _nextId++);
+        _colliders[c] = rec;
+        c.Record = rec;
+        rec.IsController = c is CharacterController;
+        Build(rec);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!_colliders.Remove(c, out ColliderRecord? rec)) return;
+        EndContactsOf(rec);
+        Unbuild(rec);
+        c.Record = null;
+    }
+
+    /// <summary>Rebuilds a collider's shapes after a change of size, centre or trigger flag.</summary>
+    public void Rebuild(Collider c)
+    {
+        if (!_colliders.TryGetValue(c, out ColliderRecord? rec)) return;
+        bool wasTrigger = rec.IsTrigger;
+        Unbuild(rec);
+        Build(rec);
+        if (wasTrigger != rec.IsTrigger) EndContactsOf(rec);
+    }
+
+    private void Build(ColliderRecord rec)
+    {
+        Collider c = rec.Collider;
+        rec.IsTrigger = c.IsTrigger && c is not CharacterController;
+        Rigidbody? rb = c is MeshCollider or CharacterController ? null : c.FindRigidbody();
+        RigidbodyRecord? rbRec = rb != null && _bodies.TryGetValue(rb, out RigidbodyRecord? r) ? r : null;
+        rec.ShapePose(out Vector3 centre, out Quaternion rotation);
+        rec.Position = centre;
+        rec.Rotation = rotation;
+        rec.Scale = Conv.Abs(c.Transform.LossyScale);
+        rec.TransformVersion = c.Transform.Version;
+
+        if (rbRec == null)
+        {
+            RigidBody body = _sim.CreateRigidBody();
+            body.MotionType = rec.IsController ? MotionType.Kinematic : MotionType.Static;
+            body.AffectedByGravity = false;
+            body.Position = Conv.J(centre);
+            body.Orientation = Conv.J(rotation);
+            body.Tag = rec;
+            rec.Body = body;
+            rec.OwnsBody = true;
+            MakeShapes(rec, JVector.Zero, JQuaternion.Identity, false);
+            foreach (RigidBodyShape s in rec.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _ownBody.Add(rec);
+        }
+        else
+        {
+            Transform bt = rbRec.Rigidbody.Transform;
+            Quaternion inv = Quaternion.Inverse(bt.Rotation);
+            Vector3 localPos = inv * (centre - bt.Position);
+            Quaternion localRot = inv * rotation;
+            bool offset = localPos.sqrMagnitude > 1e-12f || !(localRot == Quaternion.identity);
+            rec.Body = rbRec.Body;
+            rec.OwnsBody = false;
+            rec.Rigidbody = rbRec;
+            MakeShapes(rec, Conv.J(localPos), Conv.J(localRot), offset);
+            bool dynamic = rbRec.Body.MotionType == MotionType.Dynamic;
+            foreach (RigidBodyShape s in rec.Shapes) rbRec.Body.AddShape(s, dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            rbRec.Colliders.Add(rec);
+            rbRec.ApplySettings();
+        }
+        foreach (RigidBodyShape s in rec.Shapes) _byShapeId[s.ShapeId] = rec;
+        if (rec.IsMover) _movers.Add(rec);
+        _syncedVersion = -1;
+    }
+
+    private void Unbuild(ColliderRecord rec)
+    {
+        foreach (RigidBodyShape s in rec.Shapes) _byShapeId.Remove(s.ShapeId);
+        if (rec.OwnsBody)
+        {
+            // bodies resting on this one must not sleep on in mid-air
+            foreach (Arbiter arb in rec.Body.Contacts)
+            {
+                RigidBody other = ReferenceEquals(arb.Body1, rec.Body) ? arb.Body2 : arb.Body1;
+                if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+            }
+            _sim.Remove(rec.Body);
+            _ownBody.Remove(rec);
+        }
+        else if (rec.Rigidbody != null)
+        {
+            RigidbodyRecord rb = rec.Rigidbody;
+            if (rb.Body.IsValid)
+            {
+                foreach (RigidBodyShape s in rec.Shapes) rb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                if (rb.Body.Shapes.Count > 0 && rb.IsDynamic) rb.ApplySettings();
+            }
+            rb.Colliders.Remove(rec);
+        }
+        _movers.Remove(rec);
+        rec.Shapes.Clear();
+        rec.Rigidbody = null;
+        rec.OwnsBody = false;
+    }
+
+    private static void MakeShapes(ColliderRecord rec, JVector localPos, JQuaternion localRot, bool offset)
+    {
+        Collider c = rec.Collider;
+        Vector3 s = rec.Scale;
+        RigidBodyShape? plain = null;
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                Vector3 size = Vector3.Scale(Conv.Abs(box.Size), s);
+                size = Vector3.Max(size, new Vector3(1e-4f, 1e-4f, 1e-4f));
+                rec.BoxHalf = size * 0.5f;
+                plain = offset ? new BoxShape(Conv.J(size)) : new OwnedBox(Conv.J(size), rec);
+                break;
+            }
+            case SphereCollider sphere:
+            {
+                float r = MathF.Max(1e-4f, MathF.Abs(sphere.Radius) * MathF.Max(s.x, MathF.Max(s.y, s.z)));
+                rec.Radius = r;
+                plain = offset ? new SphereShape(r) : new OwnedSphere(r, rec);
+                break;
+            }
+            case CapsuleCollider capsule:
+                plain = Capsule(rec, capsule.Radius, capsule.Height, s, offset);
+                break;
+            case CharacterController cc:
+                plain = Capsule(rec, cc.Radius, cc.Height, s, offset);
+                break;
+            case MeshCollider mesh:
+            {
+                Vector3[] v = mesh.VertexArray;
+                int[] t = mesh.TriangleArray;
+                if (t.Length < 3) break;
+                var jv = new JVector[v.Length];
+                for (int i = 0; i < v.Length; i++) jv[i] = Conv.J(Vector3.Scale(v[i], c.Transform.LossyScale));
+                var tm = new TriangleMesh(jv, t, true);
+                for (int i = 0; i < tm.Indices.Length; i++) rec.Shapes.Add(new OwnedTriangle(tm, i, rec));
+                return;
+            }
+        }
+        if (plain == null) return;
+        if (offset)
+        {
+            JMatrix m = JMatrix.CreateFromQuaternion(localRot);
+            rec.Shapes.Add(new OwnedTransformed(plain, localPos, m, rec));
+        }
+        else
+        {
+            rec.Shapes.Add(plain);
+        }
+    }
+
+    private static RigidBodyShape Capsule(ColliderRecord rec, float radius, float height, Vector3 s, bool offset)
+    {
+        float r = MathF.Max(1e-4f, MathF.Abs(radius) * MathF.Max(s.x, s.z));
+        float h = MathF.Abs(height) * s.y;
+        float length = MathF.Max(0f, h - 2f * r);
+        rec.Radius = r;
+        rec.HalfSegment = length * 0.5f;
+        return offset ? new CapsuleShape(r, length) : new OwnedCapsule(r, length, rec);
+    }
+
+    // ------------------------------------------------------------------ rigid bodies
+
+    public void AddBody(Rigidbody rb)
+    {
+        if (_bodies.ContainsKey(rb)) return;
+        RigidBody body = _sim.CreateRigidBody();
+        var rec = new RigidbodyRecord(this, rb, body);
+        body.Tag = rec;
+        Transform t = rb.Transform;
+        rec.SyncedPosition = t.Position;
+        rec.SyncedRotation = t.Rotation;
+        rec.SyncedVersion = t.Version;
+        body.Position = Conv.J(rec.SyncedPosition);
+        body.Orientation = Conv.J(rec.SyncedRotation);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        _bodies[rb] = rec;
+        rb.Record = rec;
+        RebuildCollidersUnder(rb);
+        rec.ApplySettings();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = Conv.J(rb.PendingVelocity);
+            body.AngularVelocity = Conv.J(rb.PendingAngularVelocity);
+        }
+    }
+
+    public void RemoveBody(Rigidbody rb)
+    {
+        if (!_bodies.Remove(rb, out RigidbodyRecord? rec)) return;
+        rb.Record = null;
+        foreach (ColliderRecord c in rec.Colliders.ToArray())
+        {
+            Unbuild(c);
+            Build(c); // back on a static body of its own (or a parent's rigid body)
+        }
+        _sim.Remove(rec.Body);
+    }
+
+    private void RebuildCollidersUnder(Rigidbody rb)
+    {
+        foreach (Collider c in rb.Owner.GetComponentsInChildren<Collider>())
+        {
+            if (_colliders.TryGetValue(c, out ColliderRecord? rec)) Rebuild(c);
+        }
+    }
+
+    // ------------------------------------------------------------------ ignore pairs
+
+    private static long PairKey(ColliderRecord a, ColliderRecord b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+        {
+            _ignoredPairs.Add((a, b));
+            _ignoredPairs.Add((b, a));
+            if (a.Record != null && b.Record != null) EndPair(a.Record, b.Record);
+        }
+        else
+        {
+            _ignoredPairs.Remove((a, b));
+            _ignoredPairs.Remove((b, a));
+        }
+        if (ignore) DropForbiddenContacts();
+        if (a.Record != null && a.Record.Body.IsValid) a.Record.Body.SetActivationState(true);
+        if (b.Record != null && b.Record.Body.IsValid) b.Record.Body.SetActivationState(true);
+    }
+
+    private readonly List<Arbiter> _dropped = [];
+
+    /// <summary>Ends the simulation's kept contacts between colliders that may no longer touch.</summary>
+    internal void DropForbiddenContacts()
+    {
+        _dropped.Clear();
+        foreach (RigidbodyRecord rb in _bodies.Values)
+        {
+            foreach (Arbiter arb in rb.Body.Contacts)
+            {
+                ref ContactData cd = ref arb.Handle.Data;
+                if (!_byShapeId.TryGetValue(cd.Key.Key1, out ColliderRecord? a) || !_byShapeId.TryGetValue(cd.Key.Key2, out ColliderRecord? b)) continue;
+                if (!PairAllowed(a, b)) _dropped.Add(arb);
+            }
+        }
+        foreach (Arbiter arb in _dropped)
+        {
+            RigidBody b1 = arb.Body1, b2 = arb.Body2;
+            _sim.Remove(arb);
+            if (b1.MotionType == MotionType.Dynamic) b1.SetActivationState(true);
+            if (b2.MotionType == MotionType.Dynamic) b2.SetActivationState(true);
+        }
+        _dropped.Clear();
+    }
+
+    public bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains((a, b));
+
+    private bool PairAllowed(ColliderRecord a, ColliderRecord b) =>
+        Physics.LayersCollide(a.Layer, b.Layer) && !IsIgnored(a.Collider, b.Collider);
+
+    /// <summary>Decides which shape pairs the simulation tests for contact: solid, on colliding layers, not ignored.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        ColliderRecord a = sa.Record, b = sb.Record;
+        if (a == b || a.IsTrigger || b.IsTrigger || ReferenceEquals(a.Body, b.Body)) return false;
+        return PairAllowed(a, b);
+    }
+
+    /// <summary>
+    /// Checked again for every contact each step, so that layer and pair rules changed while two shapes
+    /// already touch take effect; then the library's own triangle-edge smoothing.
+    /// </summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is IColliderShape sa && shapeB is IColliderShape sb)
+        {
+            ColliderRecord a = sa.Record, b = sb.Record;
+            if (a.IsTrigger || b.IsTrigger || !PairAllowed(a, b)) return false;
+        }
+        return _edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    /// <summary>Moves bodies of colliders and kinematic rigid bodies whose transforms were moved.</summary>
+    public void SyncTransforms()
+    {
+        if (Transform.PoseVersion == _syncedVersion) return;
+        long version = Transform.PoseVersion;
+        for (int i = 0; i < _ownBody.Count; i++) SyncRecord(_ownBody[i]);
+        foreach (RigidbodyRecord rb in _bodies.Values) rb.SyncFromTransform(false);
+        _syncedVersion = version == Transform.PoseVersion ? version : -1;
+    }
+
+    private void SyncRecord(ColliderRecord rec)
+    {
+        Collider c = rec.Collider;
+        Transform t = c.Transform;
+        if (t.Version == rec.TransformVersion) return;
+        rec.TransformVersion = t.Version;
+        Vector3 scale = Conv.Abs(c.Transform.LossyScale);
+        if (!scale.Equals(rec.Scale))
+        {
+            Rebuild(c);
+            return;
+        }
+        rec.ShapePose(out Vector3 centre, out Quaternion rotation);
+        if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return;
+        rec.Position = centre;
+        rec.Rotation = rotation;
+        rec.Body.Position = Conv.J(centre);
+        rec.Body.Orientation = Conv.J(rotation);
+        foreach (RigidBodyShape s in rec.Shapes) _sim.DynamicTree.Update(s);
+    }
+
+    private void Simulate()
+    {
+        SyncTransforms();
+        _stepping = true;
+        try
+        {
+            _sim.Gravity = Conv.J(Physics.Gravity);
+            _sim.Step(Clock.FixedDelta, false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        foreach (RigidbodyRecord rb in _bodies.Values) rb.WriteBack();
+        SyncTransforms();
+        FindTriggers();
+        FindCollisions();
+    }
+
+    private void FindTriggers()
+    {
+        _triggersNext.Clear();
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            ColliderRecord m = _movers[i];
+            foreach (RigidBodyShape s in m.Shapes)
+            {
+                JBoundingBox box = s.WorldBoundingBox;
+                _candidates.Clear();
+                QueryBox(box, _candidates);
+                foreach (IDynamicTreeProxy p in _candidates)
+                {
+                    if (p is not IColliderShape cs) continue;
+                    ColliderRecord o = cs.Record;
+                    if (o == m || ReferenceEquals(o.Body, m.Body)) continue;
+                    if (!m.IsTrigger && !o.IsTrigger) continue;
+                    long key = PairKey(m, o);
+                    if (_triggersNext.ContainsKey(key)) continue;
+                    if (!PairAllowed(m, o)) continue;
+                    var other = (RigidBodyShape)p;
+                    if (!OverlapShapes(s, other)) continue;
+                    _triggersNext[key] = m.Id < o.Id ? (m, o) : (o, m);
+                }
+            }
+        }
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _triggersNext)
+        {
+            if (!_triggers.ContainsKey(kv.Key)) _events.Add(new PendingEvent(EventKind.TriggerEnter, kv.Value.a, kv.Value.b, default, default, default));
+            else _events.Add(new PendingEvent(EventKind.TriggerStay, kv.Value.a, kv.Value.b, default, default, default));
+        }
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _triggers)
+        {
+            if (!_triggersNext.ContainsKey(kv.Key)) _events.Add(new PendingEvent(EventKind.TriggerExit, kv.Value.a, kv.Value.b, default, default, default));
+        }
+        (_triggers, _triggersNext) = (_triggersNext, _triggers);
+    }
+
+    private static bool OverlapShapes(RigidBodyShape a, RigidBodyShape b)
+    {
+        RigidBody ba = a.RigidBody, bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    private void FindCollisions()
+    {
+        _collisionsNext.Clear();
+        _contactInfo.Clear();
+        foreach (RigidbodyRecord rb in _bodies.Values)
+        {
+            foreach (Arbiter arb in rb.Body.Contacts)
+            {
+                ref ContactData cd = ref arb.Handle.Data;
+                if (cd.UsageMask == 0) continue;
+                if (!_byShapeId.TryGetValue(cd.Key.Key1, out ColliderRecord? a) || !_byShapeId.TryGetValue(cd.Key.Key2, out ColliderRecord? b)) continue;
+                if (a == b) continue;
+                long key = PairKey(a, b);
+                if (_collisionsNext.ContainsKey(key)) continue;
+                _collisionsNext[key] = a.Id < b.Id ? (a, b) : (b, a);
+                if (!_collisions.ContainsKey(key))
+                {
+                    JVector n = cd.Contact0.Normal;
+                    JVector p = arb.Body1.Position + cd.Contact0.RelativePosition1;
+                    JVector rv = arb.Body2.Velocity - arb.Body1.Velocity;
+                    _contactInfo[key] = (Conv.V(p), Conv.V(n), Conv.V(rv));
+                }
+            }
+        }
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _collisionsNext)
+        {
+            if (_collisions.ContainsKey(kv.Key)) continue;
+            _contactInfo.TryGetValue(kv.Key, out var info);
+            _events.Add(new PendingEvent(EventKind.CollisionEnter, kv.Value.a, kv.Value.b, info.point, info.normal, info.relVel));
+        }
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _collisions)
+        {
+            if (!_collisionsNext.ContainsKey(kv.Key)) _events.Add(new PendingEvent(EventKind.CollisionExit, kv.Value.a, kv.Value.b, default, default, default));
+        }
+        (_collisions, _collisionsNext) = (_collisionsNext, _collisions);
+    }
+
+    /// <summary>A removed collider (disabled, deactivated, destroyed, changed) leaves every trigger and contact at once.</summary>
+    private void EndContactsOf(ColliderRecord rec)
+    {
+        List<long>? ended = null;
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _triggers)
+        {
+            if (kv.Value.a == rec || kv.Value.b == rec) (ended ??= []).Add(kv.Key);
+        }
+        if (ended != null)
+        {
+            foreach (long k in ended)
+            {
+                (ColliderRecord a, ColliderRecord b) = _triggers[k];
+                _triggers.Remove(k);
+                Raise(new PendingEvent(EventKind.TriggerExit, a, b, default, default, default));
+            }
+            ended.Clear();
+        }
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _collisions)
+        {
+            if (kv.Value.a == rec || kv.Value.b == rec) (ended ??= []).Add(kv.Key);
+        }
+        if (ended != null)
+        {
+            foreach (long k in ended)
+            {
+                (ColliderRecord a, ColliderRecord b) = _collisions[k];
+                _collisions.Remove(k);
+                Raise(new PendingEvent(EventKind.CollisionExit, a, b, default, default, default));
+            }
+        }
+        _events.RemoveAll(e => e.A == rec || e.B == rec);
+    }
+
+    private void EndPair(ColliderRecord a, ColliderRecord b)
+    {
+        long key = PairKey(a, b);
+        if (_triggers.Remove(key, out var t)) Raise(new PendingEvent(EventKind.TriggerExit, t.a, t.b, default, default, default));
+        if (_collisions.Remove(key, out var c)) Raise(new PendingEvent(EventKind.CollisionExit, c.a, c.b, default, default, default));
+    }
+
+    private void OnComponentDestroyed(Component c)
+    {
+        if (c is Collider col && _colliders.ContainsKey(col)) Remove(col);
+        else if (c is Rigidbody rb && _bodies.ContainsKey(rb)) RemoveBody(rb);
+    }
+
+    // ------------------------------------------------------------------ callbacks
+
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        PendingEvent[] batch = _events.ToArray();
+        _events.Clear();
+        foreach (PendingEvent e in batch)
+        {
+            // skip pairs that ended while earlier callbacks ran
+            if (e.A.Collider.Record != e.A || e.B.Collider.Record != e.B) continue;
+            Raise(e);
+        }
+    }
+
+    private void Raise(PendingEvent e)
+    {
+        Send(e, e.A, e.B);
+        Send(e, e.B, e.A);
+    }
+
+    private void AddListeners(SceneObject o)
+    {
+        foreach (Component c in o.AllComponents)
+        {
+            if (c is IContactListener l && !c.IsDestroyed) _listeners.Add(l);
+        }
+    }
+
+    private void Send(PendingEvent e, ColliderRecord self, ColliderRecord other)
+    {
+        Collider selfCol = self.Collider, otherCol = other.Collider;
+        if (selfCol.IsDestroyed && e.Kind != EventKind.TriggerExit && e.Kind != EventKind.CollisionExit) return;
+        _listeners.Clear();
+        if (!selfCol.IsAttached) return;
+        AddListeners(selfCol.Owner);
+        Rigidbody? rb = self.Rigidbody?.Rigidbody;
+        if (rb != null && rb.IsAttached && rb.Owner != selfCol.Owner) AddListeners(rb.Owner);
+        if (_listeners.Count == 0) return;
+        Collision? collision = null;
+        if (e.Kind is EventKind.CollisionEnter or EventKind.CollisionExit)
+        {
+            Vector3 n = e.Normal;
+            Vector3 towardSelf = selfCol.Transform.Position - otherCol.Transform.Position;
+            if (Vector3.Dot(n, towardSelf) < 0f) n = -n;
+            Vector3 rv = ReferenceEquals(self, e.A) ? e.RelVel : -e.RelVel;
+            collision = new Collision(selfCol, otherCol, e.Point, n, rv);
+        }
+        foreach (IContactListener l in _listeners.ToArray())
+        {
+            if (l is Behaviour b ? !b.IsActiveAndEnabled : l is Component c && (!c.IsAttached || !c.Owner.ActiveInHierarchy)) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: l.OnTriggerEntered(otherCol); break;
+                    case EventKind.TriggerStay: l.OnTriggerStayed(otherCol); break;
+                    case EventKind.TriggerExit: l.OnTriggerExited(otherCol); break;
+                    case EventKind.CollisionEnter: l.OnCollisionEntered(collision!); break;
+                    case EventKind.CollisionExit: l.OnCollisionExited(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+}
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Moves one collider's body to its transform now (the controller after a move).</summary>
+    internal void SyncOne(ColliderRecord rec)
+    {
+        if (rec.OwnsBody) SyncRecord(rec);
+    }
+}

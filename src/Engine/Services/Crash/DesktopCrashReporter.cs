@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+
+namespace Vantor.Engine.Services.Crash;
+
+/// <summary>
+/// Crash reporting on the desktop: once started, an uncaught exception (on any thread, or an unobserved
+/// task failure) is written as a report file "crash-…txt" in the "crashes" folder of the state folder,
+/// with the version, the user id and the exception.
+/// </summary>
+public sealed class DesktopCrashReporter : ICrashReporter
+{
+    public const string FolderName = "crashes";
+
+    private readonly string? _folder;
+    private volatile string _userId = string.Empty;
+    private int _started;
+
+    public DesktopCrashReporter(string? folder = null)
+    {
+        _folder = folder;
+    }
+
+    public string Folder => _folder ?? Path.Combine(App.StatePath, FolderName);
+
+    public bool IsStarted => _started != 0;
+
+    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+
+    public void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        TaskScheduler.UnobservedTaskException += OnUnobserved;
+    }
+
+    /// <summary>Stops reporting (tests, shutdown).</summary>
+    public void Stop()
+    {
+        if (Interlocked.Exchange(ref _started, 0) == 0) return;
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+        TaskScheduler.UnobservedTaskException -= OnUnobserved;
+    }
+
+    public void SetUserId(string userId) => _userId = userId ?? string.Empty;
+
+    private void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception ex) WriteReport(ex, e.IsTerminating ? "uncaught (terminating)" : "uncaught");
+    }
+
+    private void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e) => WriteReport(e.Exception, "unobserved task");
+
+    /// <summary>Writes one report; returns its path, or null when it could not be written.</summary>
+    public string? WriteReport(Exception exception, string kind)
+    {
+        DateTime now = DateTime.UtcNow;
+        var text = new StringBuilder();
+        text.Append("kind: ").Append(kind).Append('\n');
+        text.Append("time: ").Append(now.ToString("O", CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("version: ").Append(App.VersionName).Append(" (").Append(App.VersionCode.ToString(CultureInfo.InvariantCulture)).Append(")\n");
+        text.Append("os: ").Append(DeviceInfo.OperatingSystem).Append('\n');
+        text.Append("user: ").Append(_userId).Append('\n');
+        text.Append('\n').Append(exception).Append('\n');
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            string path = Path.Combine(Folder, "crash-" + now.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
+            File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+
+namespace Vantor.Engine.Services.SaveFiles;
+
+/// <summary>
+/// A save library in memory for tests. Values go through the same serializer as the desktop files, so a
+/// loaded value is a fresh copy and an unsaveable value fails the same way. Tests can make a file fail
+/// to read (<see cref="Unreadable"/>) and see what was written (<see cref="Writes"/>).
+/// </summary>
+public sealed class MemorySaveFiles : ISaveFiles
+{
+    private readonly Dictionary<string, Dictionary<string, JsonNode?>> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SaveSerializer> _serializers = [];
+
+    public string Extension => SaveFileStore.FileExtension;
+
+    public string DefaultFile => "SaveFile";
+
+    /// <summary>Files whose reads fail as a damaged file would.</summary>
+    public HashSet<string> Unreadable { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every write, in order: (file, key).</summary>
+    public List<(string file, string key)> Writes { get; } = [];
+
+    public IReadOnlyCollection<string> Files => _files.Keys;
+
+    public T Load<T>(string key, string? file = null, SaveSettings? settings = null)
+    {
+        string name = file ?? DefaultFile;
+        if (Unreadable.Contains(name)) throw new SaveFileException("Save file \"" + name + Extension + "\" is damaged");
+        if (!_files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys)) throw new SaveFileException("Save file \"" + name + Extension + "\" does not exist");
+        if (!keys.TryGetValue(key, out JsonNode? node)) throw new SaveFileException("Save file \"" + name + Extension + "\" has no key \"" + key + "\"");
+        return (T)Serializer(settings).FromNode(node, typeof(T))!;
+    }
+
+    public T LoadOrDefault<T>(string key, T defaultValue, string? file = null, SaveSettings? settings = null)
+    {
+        try
+        {
+            return Load<T>(key, file, settings);
+        }
+        catch (SaveFileException)
+        {
+            return defaultValue;
+        }
+    }
+
+    public void Save<T>(string key, T value, string? file = null, SaveSettings? settings = null)
+    {
+        string name = file ?? DefaultFile;
+        JsonNode? node = Serializer(settings).ToNode(value, typeof(T));
+        if (!_files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys) || Unreadable.Remove(name))
+        {
+            keys = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+            _files[name] = keys;
+        }
+        keys[key] = node;
+        Writes.Add((name, key));
+    }
+
+    public bool KeyExists(string key, string? file = null, SaveSettings? settings = null)
+    {
+        string name = file ?? DefaultFile;
+        return !Unreadable.Contains(name) && _files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys) && keys.ContainsKey(key);
+    }
+
+    public bool FileExists(string? file = null) => _files.ContainsKey(file ?? DefaultFile);
+
+    public void DeleteFile(string? file = null)
+    {
+        _files.Remove(file ?? DefaultFile);
+        Unreadable.Remove(file ?? DefaultFile);
+    }
+
+    private SaveSerializer Serializer(SaveSettings? settings)
+    {
+        settings ??= SaveSettings.Plain;
+        if (!_serializers.TryGetValue(settings.CacheKey, out SaveSerializer? s))
+        {
+            s = new SaveSerializer(settings.AllowedTypes);
+            _serializers[settings.CacheKey] = s;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,65 @@
+using Vantor.Engine;
+using Xunit;
+
+namespace Vantor.Engine.Tests.Content;
+
+public class ContentCheckTests
+{
+    [Fact]
+    public void Clean_content_passes()
+    {
+        using var f = new ContentFixture();
+        f.Write("AddrData/s.asset", "{\"$type\":\"Settings\",\"title\":\"t\"}");
+        f.Write("AddrData/t.template", "{\"root\":{\"name\":\"T\",\"components\":[{\"type\":\"Pointer\",\"fields\":{\"settings\":{\"$asset\":\"Assets/AddrData/s.asset\"}}}]}}");
+        f.Write("AddrData/config/a.json", "{\"anything\":1}");
+        f.Write("Scenes/Main.scene", "{\"objects\":[{\"name\":\"EventSystem\",\"components\":[{\"type\":\"UiEventSystem\"}]}]}");
+        f.Write("labels.json", "{\"first_level\":[\"Assets/Scenes/Main.scene\"]}");
+        var report = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run(f.Root, report));
+        Assert.Contains("Content check: 4 files, 0 errors", report.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_problem_is_reported_with_its_file_and_path()
+    {
+        using var f = new ContentFixture();
+        f.Write("AddrData/s.asset", "{\"$type\":\"Settings\",\"colour\":\"red\"}");
+        f.Write("AddrData/u.asset", "{\"$type\":\"NoSuchRecord\"}");
+        f.Write("AddrData/bad.json", "{\"a\":");
+        f.Write("AddrData/t.template", "{\"root\":{\"name\":\"T\",\"components\":[{\"type\":\"Gone\"},{\"type\":\"Pointer\",\"fields\":{\"target\":{\"$ref\":\"x\"},\"settings\":{\"$asset\":\"Assets/AddrData/none.asset\"}}}]}}");
+        f.Write("Resources/config/_gameConf.json", "not json");
+        f.Write("labels.json", "{\"first_level\":[\"Assets/Scenes/Missing.scene\"]}");
+        var report = new StringWriter();
+        int errors = ContentCheck.Run(f.Root, report);
+        string text = report.ToString();
+        Assert.Equal(8, errors);
+        Assert.Contains("error: Assets/AddrData/s.asset: colour: unknown field of Settings, skipped", text, StringComparison.Ordinal);
+        Assert.Contains("error: Assets/AddrData/u.asset: $type: unknown type \"NoSuchRecord\"", text, StringComparison.Ordinal);
+        Assert.Contains("error: Assets/AddrData/bad.json: Invalid JSON", text, StringComparison.Ordinal);
+        Assert.Contains("error: Assets/AddrData/t.template: root.components[0].type: unknown component type \"Gone\"", text, StringComparison.Ordinal);
+        Assert.Contains("error: Assets/AddrData/t.template: root.components[1].fields.target: broken reference", text, StringComparison.Ordinal);
+        Assert.Contains("error: Assets/AddrData/t.template: root.components[1].fields.settings: broken asset reference \"Assets/AddrData/none.asset\"", text, StringComparison.Ordinal);
+        Assert.Contains("error: Resources/config/_gameConf.json: Invalid JSON", text, StringComparison.Ordinal);
+        Assert.Contains("error: labels.json: label \"first_level\": no content for key \"Assets/Scenes/Missing.scene\"", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Built_in_copies_load_by_path_without_extension()
+    {
+        using var f = new ContentFixture();
+        f.Write("Resources/config/_gameConf.json", "{\"v\":1}");
+        f.Write("Resources/config/Other/GameSettingSo.asset", "{\"$type\":\"Settings\",\"count\":9}");
+        BuiltInContent.Root = Path.Combine(f.Root, "Resources");
+        try
+        {
+            Assert.Equal("{\"v\":1}", BuiltInContent.Load<TextData>("config/_gameConf")!.Text);
+            Assert.Equal(9, BuiltInContent.Load<Settings>("config/Other/GameSettingSo")!.count);
+            Assert.Null(BuiltInContent.Load<TextData>("config/_none"));
+            Assert.Null(BuiltInContent.Load<TextData>("../secrets"));
+        }
+        finally
+        {
+            BuiltInContent.ResetCache();
+        }
+    }
+}

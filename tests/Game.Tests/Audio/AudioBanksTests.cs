@@ -1,0 +1,98 @@
+using Vantor.Audio;
+using Vantor.Engine;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Audio;
+
+public class AudioBanksTests
+{
+    private static (SplashInstanceManager splash, List<string> texts) Splash()
+    {
+        SplashInstanceManager s = new SceneObject("splash").AddComponent<SplashInstanceManager>();
+        var texts = new List<string>();
+        s.DownloadingText = texts.Add;
+        return (s, texts);
+    }
+
+    private sealed class Runner : Behaviour { }
+
+    private static void Run(GameTestWorld w, System.Collections.IEnumerator routine)
+    {
+        Routine r = new SceneObject("runner").AddComponent<Runner>().StartRoutine(routine);
+        Assert.True(w.Host.StepUntil(() => !r.IsRunning, 200));
+    }
+
+    [Fact]
+    public void Cold_then_warm_cache_loads_every_bank_and_the_warm_run_fetches_nothing()
+    {
+        using var w = new GameTestWorld();
+        AssetLoader.Install(typeof(AudioBanksTests).Assembly);
+        AudioBanksManagement.loadedBanks.Clear();
+        (_, List<string> texts) = Splash();
+        using LogCapture cap = Log.Capture();
+        Run(w, new AudioBanksManagement().Init(AudioBanksManagement.LoadingBankLabel));
+        Assert.Equal("Music&SFX[0/1]", texts[0]);
+        Assert.Contains("Music&SFX Load:(1/1)", texts);
+        Assert.Single(AudioBanksManagement.loadedBanks);
+        string dir = AudioBanksManagement.BankDirectory("Assets/AddrData/Audio/Loading.bank.bytes");
+        Assert.Single(Directory.GetFiles(dir));
+
+        // a second run with the cache warm: loaded during the scan (already loaded now), nothing fetched
+        texts.Clear();
+        cap.Clear();
+        Run(w, new AudioBanksManagement().Init(AudioBanksManagement.LoadingBankLabel));
+        Assert.DoesNotContain(cap.Lines, l => l.Text.StartsWith("toUpdateLocation", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains("Load:(", StringComparison.Ordinal));
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("already loaded", StringComparison.Ordinal));
+        Assert.Single(AudioBanksManagement.loadedBanks);
+    }
+
+    [Fact]
+    public void Empty_label_shows_zero_of_zero()
+    {
+        using var w = new GameTestWorld();
+        AssetLoader.Install(typeof(AudioBanksTests).Assembly);
+        (_, List<string> texts) = Splash();
+        Run(w, new AudioBanksManagement().Init("no_such_label"));
+        Assert.Equal("Music&SFX[0/0]", texts[0]);
+    }
+
+    [Theory]
+    [InlineData("Assets\\AddrData\\Audio\\Main.bank.bytes", -42, "Main.bank.bytes", "hash-42.bytes")]
+    [InlineData("plain", 7, "plain", "hash7.bytes")]
+    public void Cache_paths_take_the_last_segment_and_the_signed_hash(string key, int hash, string folder, string file)
+    {
+        using var w = new GameTestWorld();
+        string path = AudioBanksManagement.BankPath(key, hash);
+        Assert.Equal(Path.Combine(App.PersistentDataPath, AudioBanksManagement.BankCacheFolder, folder, file), path);
+        Assert.Equal(folder.Replace(".bytes", ""), AudioBanksManagement.GetTextAssetName(key));
+    }
+
+    [Theory]
+    [InlineData("Assets/AddrData/Audio/")]
+    [InlineData("Assets/AddrData/.")]
+    [InlineData("Assets/AddrData/..")]
+    [InlineData("..")]
+    public void Keys_without_a_plain_file_name_never_reach_outside_the_cache(string key)
+    {
+        using var w = new GameTestWorld();
+        string save = Path.Combine(App.PersistentDataPath, "_usrData.sav");
+        Directory.CreateDirectory(App.PersistentDataPath);
+        File.WriteAllText(save, "keep");
+        Assert.Throws<ArgumentException>(() => AudioBanksManagement.BankDirectory(key));
+        AudioBanksManagement.DeleteBankCache(key);
+        Assert.True(File.Exists(save));
+    }
+
+    [Fact]
+    public void A_new_hash_replaces_the_old_cache_file()
+    {
+        using var w = new GameTestWorld();
+        var asset = new TextData("b", "{}");
+        AudioBanksManagement.WriteTextAssetToBank(asset, "Audio/b.bytes", 1);
+        AudioBanksManagement.WriteTextAssetToBank(asset, "Audio/b.bytes", 2);
+        string[] files = Directory.GetFiles(AudioBanksManagement.BankDirectory("Audio/b.bytes"));
+        Assert.Equal(["hash2.bytes"], files.Select(Path.GetFileName));
+    }
+}
