@@ -8,7 +8,7 @@ public sealed class NavSample : ISample
 {
     public string Name => "Nav";
 
-    public void Build(Scene scene)
+    public void Build(Vantor.Engine.Scene scene)
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.25f, 0);
