@@ -37,6 +37,7 @@ public sealed class NavAgent : Behaviour
     private readonly NavPath _path = new();
     private Vector3 _lastObjectPosition;
     private bool _wroteObject;
+    private bool _cornersDirty;
 
     public float Speed { get => _speed; set => _speed = MathF.Max(0f, value); }
 
@@ -119,10 +120,10 @@ public sealed class NavAgent : Behaviour
     public Vector3 DesiredVelocity => _desired;
 
     /// <summary>The corner the agent is heading for, or its position without a path.</summary>
-    public Vector3 SteeringTarget => _hasPath && _path.CornerCount >= 2 ? _path.CornerList[1] : SimulatedPosition;
+    public Vector3 SteeringTarget => HasPath && Corners().CornerCount >= 2 ? _path.CornerList[1] : SimulatedPosition;
 
     /// <summary>Distance left along the path; infinite while a path is pending, 0 without a path.</summary>
-    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? _path.Length : 0f;
+    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? Corners().Length : 0f;
 
     /// <summary>True from a new destination until the next agent update has planned it.</summary>
     public bool PathPending => _pending;
@@ -130,9 +131,9 @@ public sealed class NavAgent : Behaviour
     public bool HasPath => _hasPath && !_pending;
 
     /// <summary>The current path (corners from the agent's position on). Read only.</summary>
-    public NavPath Path => _path;
+    public NavPath Path => Corners();
 
-    public IReadOnlyList<Vector3> PathCorners => _path.Corners;
+    public IReadOnlyList<Vector3> PathCorners => Corners().Corners;
 
     public NavPathStatus PathStatus => _hasPath ? _path.Status : NavPathStatus.Invalid;
 
@@ -293,6 +294,18 @@ public sealed class NavAgent : Behaviour
         Vector3 from = pm.ToLocal(_position), to = pm.ToLocal(targetGround);
         Vector3 local = pm.Search.MoveAlong(ref _poly, from, to, _areaMask);
         _position = pm.ToWorld(local);
+        _cornersDirty = true;
+    }
+
+    /// <summary>The path with its corners brought up to the agent's current position.</summary>
+    private NavPath Corners()
+    {
+        if (_hasPath && !_pending && _placement is { IsPlaced: true } && (_cornersDirty || _path.MeshVersion != _placement.Mesh.Version))
+        {
+            EnsureOnMesh();
+            if (_placement is { IsPlaced: true }) FollowCorridor();
+        }
+        return _path;
     }
 
     private void WriteObject()
@@ -309,6 +322,7 @@ public sealed class NavAgent : Behaviour
         NavWorld.PlanOn(pm, _poly, pm.ToLocal(_position), _destination, _areaMask, _path, SearchRadius);
         _hasPath = true;
         _pending = false;
+        _cornersDirty = false;
     }
 
     private void FollowCorridor()
@@ -332,6 +346,7 @@ public sealed class NavAgent : Behaviour
         }
         pm.Search.Corners(pm.ToLocal(_position), _path.Links, 0, _path.EndLocal, _path.CornerList);
         for (int i = 0; i < _path.CornerList.Count; i++) _path.CornerList[i] = pm.ToWorld(_path.CornerList[i]);
+        _cornersDirty = false;
     }
 
     internal void Tick(float dt)
@@ -348,7 +363,7 @@ public sealed class NavAgent : Behaviour
             return;
         }
         if (_pending) Plan();
-        else if (_hasPath) FollowCorridor();
+        else if (_hasPath) Corners();
 
         Vector3 up = Up;
         float remaining = RemainingDistance;
@@ -384,7 +399,6 @@ public sealed class NavAgent : Behaviour
             moved -= up * Vector3.Dot(moved, up);
             // blocked by an edge or stopped short: the velocity is what was actually travelled
             if (moved.sqrMagnitude + 1e-8f < step.sqrMagnitude) _velocity = moved / dt;
-            if (_hasPath) FollowCorridor();
         }
 
         if (_updateRotation)

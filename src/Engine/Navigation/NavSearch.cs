@@ -15,6 +15,11 @@ internal sealed class NavSearch
     private int[] _heapPoly = [];
     private int _heapCount;
     private int _version = -1;
+    internal int Expanded;
+
+    // a little over 1: far fewer polygons searched, paths within a few percent of the shortest (string pulling
+    // straightens what is left)
+    internal static float HeuristicWeight = 1.2f;
 
     public NavSearch(NavigationMesh mesh) => _mesh = mesh;
 
@@ -120,6 +125,7 @@ internal sealed class NavSearch
             int cur = Pop();
             if (_closed[cur]) continue;
             _closed[cur] = true;
+            Expanded++;
             if (cur == endPoly)
             {
                 found = true;
@@ -151,7 +157,7 @@ internal sealed class NavSearch
                 _parent[n] = cur;
                 _parentLink[n] = k;
                 _pos[n] = q;
-                Push(g + (n == endPoly ? 0f : Vector3.Distance(q, end)), n);
+                Push(g + (n == endPoly ? 0f : HeuristicWeight * Vector3.Distance(q, end)), n);
             }
         }
         int last = found ? endPoly : best;

@@ -204,13 +204,17 @@ public sealed class NavigationMesh
                 rect.Clear();
                 rect.Add(seed);
                 CellPoly[seed] = id;
-                // along +x
+                // along +x; a flat run (the common case) needs no height checks
                 int cur = seed;
+                int seedFloor = f.Floor[seed];
+                bool flat = true;
                 while (rect.Count < _maxSide)
                 {
                     int n = f.Link(cur, 2);
                     if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) break;
-                    if (!LinearWith(rect, n)) break;
+                    bool same = f.Floor[n] == seedFloor;
+                    if (!(flat && same) && !LinearWith(rect, n)) break;
+                    flat &= same;
                     rect.Add(n);
                     CellPoly[n] = id;
                     cur = n;
@@ -222,14 +226,20 @@ public sealed class NavigationMesh
                     row.Clear();
                     int rowStart = (h - 1) * w;
                     bool ok = true;
+                    bool rowFlat = flat;
                     for (int i = 0; i < w && ok; i++)
                     {
                         int n = f.Link(rect[rowStart + i], 1);
                         if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) ok = false;
                         else if (i > 0 && f.Link(row[i - 1], 2) != n) ok = false;
-                        else row.Add(n);
+                        else
+                        {
+                            row.Add(n);
+                            rowFlat &= f.Floor[n] == seedFloor;
+                        }
                     }
-                    if (!ok || !PlanarWith(rect, w, h, row)) break;
+                    if (!ok || (!rowFlat && !PlanarWith(rect, w, h, row))) break;
+                    flat = rowFlat;
                     foreach (int n in row)
                     {
                         rect.Add(n);
