@@ -49,7 +49,13 @@ public sealed class NavigationMesh
 
     public int AgentTypeId => AgentType.Id;
 
-    public int PolygonCount => PolyCount;
+    /// <summary>Polygons in the mesh.</summary>
+    public int PolygonCount => PolyCount - _dead;
+
+    /// <summary>Polygon slots (indices run to this; carving leaves empty slots, see <see cref="HasPolygon"/>).</summary>
+    public int PolygonSlotCount => PolyCount;
+
+    public bool HasPolygon(int poly) => poly >= 0 && poly < PolyCount && PolyCells[poly] != null;
 
     /// <summary>Extent of the baked grid in mesh space.</summary>
     public Bounds GridBounds
@@ -147,9 +153,19 @@ public sealed class NavigationMesh
     {
         var carved = new byte[Field.CellCount];
         foreach (CarveShape s in shapes) Mark(s, carved);
-        if (carved.AsSpan().SequenceEqual(_carved)) return false;
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = -1, z1 = -1;
+        for (int i = 0; i < carved.Length; i++)
+        {
+            if (carved[i] == _carved[i]) continue;
+            FindColumn(i, out int x, out int z);
+            x0 = Math.Min(x0, x);
+            z0 = Math.Min(z0, z);
+            x1 = Math.Max(x1, x);
+            z1 = Math.Max(z1, z);
+        }
+        if (x1 < 0) return false;
         _carved = carved;
-        BuildPolygons();
+        RebuildRegion(x0, z0, x1, z1);
         return true;
     }
 
@@ -180,27 +196,87 @@ public sealed class NavigationMesh
 
     private bool Open(int cell) => cell >= 0 && Field.Area[cell] != 0 && _carved[cell] == 0;
 
+    // polygon cells: grid rectangle and its cells row by row; dead slots are left by local rebuilds
+    internal int[] PolyGX = [], PolyGZ = [], PolyW = [], PolyH = [];
+    internal int[]?[] PolyCells = [];
+    private int _dead;
+
     private void BuildPolygons()
     {
         NavField f = Field;
         CellPoly = new int[f.CellCount];
         Array.Fill(CellPoly, -1);
-        var polyCells = new List<int>(); // row-major cells of every polygon, back to back
-        var polyCellStart = new List<int>();
-        var polyW = new List<int>();
-        var polyH = new List<int>();
-        var row = new List<int>();
-        var rect = new List<int>();
+        PolyCount = 0;
+        _dead = 0;
+        EnsurePolyCapacity(Math.Max(16, f.CellCount / 32));
+        Grow(0, 0, f.Width - 1, f.Depth - 1);
+        FinishPolygons();
+    }
 
-        for (int z = 0; z < f.Depth; z++)
-        for (int x = 0; x < f.Width; x++)
+    /// <summary>Remakes only the polygons touching a grid rectangle (cells whose carving changed).</summary>
+    private void RebuildRegion(int x0, int z0, int x1, int z1)
+    {
+        if (_dead > PolyCount / 2)
+        {
+            BuildPolygons();
+            return;
+        }
+        int bx0 = x0, bz0 = z0, bx1 = x1, bz1 = z1;
+        for (int p = 0; p < PolyCount; p++)
+        {
+            if (PolyCells[p] is not int[] cells) continue;
+            if (PolyGX[p] > x1 || PolyGX[p] + PolyW[p] - 1 < x0 || PolyGZ[p] > z1 || PolyGZ[p] + PolyH[p] - 1 < z0) continue;
+            bx0 = Math.Min(bx0, PolyGX[p]);
+            bz0 = Math.Min(bz0, PolyGZ[p]);
+            bx1 = Math.Max(bx1, PolyGX[p] + PolyW[p] - 1);
+            bz1 = Math.Max(bz1, PolyGZ[p] + PolyH[p] - 1);
+            foreach (int c in cells) CellPoly[c] = -1;
+            PolyCells[p] = null;
+            MinX[p] = MaxX[p] = MinZ[p] = MaxZ[p] = float.NaN;
+            LinkCount[p] = 0;
+            _dead++;
+        }
+        Grow(Math.Max(0, bx0), Math.Max(0, bz0), Math.Min(Field.Width - 1, bx1), Math.Min(Field.Depth - 1, bz1));
+        FinishPolygons();
+    }
+
+    private void FinishPolygons()
+    {
+        BuildLinks();
+        BuildBuckets();
+        Version++;
+    }
+
+    private void EnsurePolyCapacity(int n)
+    {
+        if (MinX.Length >= n) return;
+        int size = Math.Max(n, MinX.Length * 2);
+        Array.Resize(ref MinX, size); Array.Resize(ref MaxX, size); Array.Resize(ref MinZ, size); Array.Resize(ref MaxZ, size);
+        Array.Resize(ref H00, size); Array.Resize(ref H10, size); Array.Resize(ref H01, size); Array.Resize(ref H11, size);
+        Array.Resize(ref Cx0, size); Array.Resize(ref Cx1, size); Array.Resize(ref Cz0, size); Array.Resize(ref Cz1, size);
+        Array.Resize(ref PolyArea, size);
+        Array.Resize(ref LinkStart, size); Array.Resize(ref LinkCount, size);
+        Array.Resize(ref PolyGX, size); Array.Resize(ref PolyGZ, size); Array.Resize(ref PolyW, size); Array.Resize(ref PolyH, size);
+        Array.Resize(ref PolyCells, size);
+    }
+
+    private readonly List<int> _row = [];
+    private readonly List<int> _rect = [];
+
+    /// <summary>Covers the open, unassigned cells seeded inside a grid rectangle with greedy rectangles.</summary>
+    private void Grow(int gx0, int gz0, int gx1, int gz1)
+    {
+        NavField f = Field;
+        List<int> row = _row, rect = _rect;
+        for (int z = gz0; z <= gz1; z++)
+        for (int x = gx0; x <= gx1; x++)
         {
             int col = f.Column(x, z);
             for (int seed = f.ColumnStart[col], e = seed + f.ColumnCount[col]; seed < e; seed++)
             {
                 if (!Open(seed) || CellPoly[seed] >= 0) continue;
                 byte area = f.Area[seed];
-                int id = polyW.Count;
+                int id = PolyCount;
                 rect.Clear();
                 rect.Add(seed);
                 CellPoly[seed] = id;
@@ -247,56 +323,54 @@ public sealed class NavigationMesh
                     }
                     h++;
                 }
-                polyCellStart.Add(polyCells.Count);
-                polyCells.AddRange(rect);
-                polyW.Add(w);
-                polyH.Add(h);
-                _ = x;
+                AddPoly(x, z, w, h, rect.ToArray());
             }
         }
+    }
 
-        int count = polyW.Count;
-        PolyCount = count;
-        MinX = new float[count]; MaxX = new float[count]; MinZ = new float[count]; MaxZ = new float[count];
-        H00 = new float[count]; H10 = new float[count]; H01 = new float[count]; H11 = new float[count];
-        Cx0 = new float[count]; Cx1 = new float[count]; Cz0 = new float[count]; Cz1 = new float[count];
-        PolyArea = new byte[count];
-        LinkStart = new int[count];
-        LinkCount = new int[count];
-        var cellX = new int[count];
-        var cellZ = new int[count];
-        for (int p = 0; p < count; p++)
-        {
-            int s = polyCellStart[p], w = polyW[p], h = polyH[p];
-            int first = polyCells[s];
-            // the column of the first cell gives the grid position
-            FindColumn(first, out int gx, out int gz);
-            cellX[p] = gx;
-            cellZ[p] = gz;
-            MinX[p] = f.Origin.x + gx * f.CellSize;
-            MaxX[p] = f.Origin.x + (gx + w) * f.CellSize;
-            MinZ[p] = f.Origin.z + gz * f.CellSize;
-            MaxZ[p] = f.Origin.z + (gz + h) * f.CellSize;
-            Cx0[p] = MinX[p] + 0.5f * f.CellSize;
-            Cx1[p] = MaxX[p] - 0.5f * f.CellSize;
-            Cz0[p] = MinZ[p] + 0.5f * f.CellSize;
-            Cz1[p] = MaxZ[p] - 0.5f * f.CellSize;
-            H00[p] = f.FloorY(polyCells[s]);
-            H10[p] = f.FloorY(polyCells[s + w - 1]);
-            H01[p] = f.FloorY(polyCells[s + (h - 1) * w]);
-            H11[p] = f.FloorY(polyCells[s + h * w - 1]);
-            PolyArea[p] = (byte)(f.Area[first] - 1);
-        }
+    private void AddPoly(int gx, int gz, int w, int h, int[] cells)
+    {
+        NavField f = Field;
+        int p = PolyCount++;
+        EnsurePolyCapacity(PolyCount);
+        PolyGX[p] = gx;
+        PolyGZ[p] = gz;
+        PolyW[p] = w;
+        PolyH[p] = h;
+        PolyCells[p] = cells;
+        MinX[p] = f.Origin.x + gx * f.CellSize;
+        MaxX[p] = f.Origin.x + (gx + w) * f.CellSize;
+        MinZ[p] = f.Origin.z + gz * f.CellSize;
+        MaxZ[p] = f.Origin.z + (gz + h) * f.CellSize;
+        Cx0[p] = MinX[p] + 0.5f * f.CellSize;
+        Cx1[p] = MaxX[p] - 0.5f * f.CellSize;
+        Cz0[p] = MinZ[p] + 0.5f * f.CellSize;
+        Cz1[p] = MaxZ[p] - 0.5f * f.CellSize;
+        H00[p] = f.FloorY(cells[0]);
+        H10[p] = f.FloorY(cells[w - 1]);
+        H01[p] = f.FloorY(cells[(h - 1) * w]);
+        H11[p] = f.FloorY(cells[h * w - 1]);
+        PolyArea[p] = (byte)(f.Area[cells[0]] - 1);
+    }
 
-        // links: walk each polygon's four edges and group neighbouring cells by the polygon they belong to
-        var linkPoly = new List<int>();
-        var linkDir = new List<byte>();
-        var linkA = new List<Vector3>();
-        var linkB = new List<Vector3>();
-        for (int p = 0; p < count; p++)
+    private readonly List<int> _linkPoly = [];
+    private readonly List<byte> _linkDir = [];
+    private readonly List<Vector3> _linkA = [], _linkB = [];
+
+    /// <summary>Links: walk each polygon's four edges and group the cells beyond by the polygon they belong to.</summary>
+    private void BuildLinks()
+    {
+        NavField f = Field;
+        _linkPoly.Clear();
+        _linkDir.Clear();
+        _linkA.Clear();
+        _linkB.Clear();
+        for (int p = 0; p < PolyCount; p++)
         {
-            LinkStart[p] = linkPoly.Count;
-            int s = polyCellStart[p], w = polyW[p], h = polyH[p];
+            LinkStart[p] = _linkPoly.Count;
+            LinkCount[p] = 0;
+            if (PolyCells[p] is not int[] cells) continue;
+            int w = PolyW[p], h = PolyH[p];
             for (int d = 0; d < 4; d++)
             {
                 int len = d == 0 || d == 2 ? h : w;
@@ -308,10 +382,10 @@ public sealed class NavigationMesh
                     {
                         int cell = d switch
                         {
-                            0 => polyCells[s + i * w],
-                            2 => polyCells[s + i * w + w - 1],
-                            3 => polyCells[s + i],
-                            _ => polyCells[s + (h - 1) * w + i],
+                            0 => cells[i * w],
+                            2 => cells[i * w + w - 1],
+                            3 => cells[i],
+                            _ => cells[(h - 1) * w + i],
                         };
                         int n = f.Link(cell, d);
                         if (Open(n)) np = CellPoly[n];
@@ -335,23 +409,21 @@ public sealed class NavigationMesh
                         }
                         pa.y = 0.5f * (HeightAt(p, pa.x, pa.z) + HeightAt(runPoly, pa.x, pa.z));
                         pb.y = 0.5f * (HeightAt(p, pb.x, pb.z) + HeightAt(runPoly, pb.x, pb.z));
-                        linkPoly.Add(runPoly);
-                        linkDir.Add((byte)d);
-                        linkA.Add(pa);
-                        linkB.Add(pb);
+                        _linkPoly.Add(runPoly);
+                        _linkDir.Add((byte)d);
+                        _linkA.Add(pa);
+                        _linkB.Add(pb);
                     }
                     runPoly = np;
                     runStart = i;
                 }
             }
-            LinkCount[p] = linkPoly.Count - LinkStart[p];
+            LinkCount[p] = _linkPoly.Count - LinkStart[p];
         }
-        LinkPoly = linkPoly.ToArray();
-        LinkDir = linkDir.ToArray();
-        LinkA = linkA.ToArray();
-        LinkB = linkB.ToArray();
-        BuildBuckets();
-        Version++;
+        LinkPoly = _linkPoly.ToArray();
+        LinkDir = _linkDir.ToArray();
+        LinkA = _linkA.ToArray();
+        LinkB = _linkB.ToArray();
     }
 
     private int[]? _cellColumn;
@@ -412,6 +484,7 @@ public sealed class NavigationMesh
         var counts = new int[_bucketW * _bucketD + 1];
         for (int p = 0; p < PolyCount; p++)
         {
+            if (PolyCells[p] == null) continue;
             BucketRange(MinX[p], MinZ[p], MaxX[p], MaxZ[p], out int bx0, out int bz0, out int bx1, out int bz1);
             for (int bz = bz0; bz <= bz1; bz++)
                 for (int bx = bx0; bx <= bx1; bx++) counts[bx + bz * _bucketW + 1]++;
@@ -422,6 +495,7 @@ public sealed class NavigationMesh
         var fill = (int[])counts.Clone();
         for (int p = 0; p < PolyCount; p++)
         {
+            if (PolyCells[p] == null) continue;
             BucketRange(MinX[p], MinZ[p], MaxX[p], MaxZ[p], out int bx0, out int bz0, out int bx1, out int bz1);
             for (int bz = bz0; bz <= bz1; bz++)
                 for (int bx = bx0; bx <= bx1; bx++) _bucketItems[fill[bx + bz * _bucketW]++] = p;
