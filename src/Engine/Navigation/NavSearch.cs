@@ -15,7 +15,6 @@ internal sealed class NavSearch
     private int[] _heapPoly = [];
     private int _heapCount;
     private int _version = -1;
-    internal int Expanded;
 
     // a little over 1: far fewer polygons searched, paths within a few percent of the shortest (string pulling
     // straightens what is left)
@@ -125,7 +124,6 @@ internal sealed class NavSearch
             int cur = Pop();
             if (_closed[cur]) continue;
             _closed[cur] = true;
-            Expanded++;
             if (cur == endPoly)
             {
                 found = true;
