@@ -118,7 +118,30 @@ public static class Program
             Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
             return 0;
         }
-        Console.Error.WriteLine("The window host is not available yet; use --headless.");
-        return 2;
+        return RunWindowed(o);
+    }
+
+    /// <summary>
+    /// The game in a window. With <c>--screenshot PATH</c> the picture is taken at <c>--screenshot-frame</c>,
+    /// else at the last frame of <c>--frames</c>, else at frame 60.
+    /// </summary>
+    private static int RunWindowed(Options o)
+    {
+        var settings = new Vantor.Engine.RaylibHost.WindowSettings { Width = o.Width, Height = o.Height, Mode = o.Mode };
+        using var host = new Vantor.Engine.RaylibHost.WindowHost(settings);
+        if (o.ScreenshotPath != null)
+        {
+            int at = o.ScreenshotFrame >= 0 ? o.ScreenshotFrame : o.Frames > 0 ? o.Frames : 60;
+            host.ScreenshotAt(at, o.ScreenshotPath);
+        }
+        GameBoot.Install(o.Sample);
+        int n = host.Run(o.Frames);
+        Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+        if (o.ScreenshotPath != null && !host.ScreenshotWritten)
+        {
+            Log.Error("No screenshot was written to " + o.ScreenshotPath + " (the run ended at frame " + n.ToString(CultureInfo.InvariantCulture) + ")");
+            return 1;
+        }
+        return 0;
     }
 }

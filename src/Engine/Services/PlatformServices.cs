@@ -66,7 +66,9 @@ public static class PlatformServices
         s_store = new SandboxStore(s_dialogs);
         s_platform = new DesktopPlatform();
         s_namedValues = NamedValueTable.Load();
-        s_console = new DevConsole.DevConsole();
+        var console = new DevConsole.DevConsole();
+        console.Start(); // collects log lines from start-up on; the window host opens it with its key
+        s_console = console;
     }
 
     /// <summary>Forgets every service (tests); the next use makes desktop forms again.</summary>

@@ -1,1 +1,0 @@
-namespace Vantor.Engine.RaylibHost; internal static class Placeholder { }

@@ -1,0 +1,114 @@
+namespace Vantor.Engine.RaylibHost;
+
+/// <summary>The built-in GLSL 330 shaders: lit and unlit, each with a one-by-one and an instanced vertex stage.</summary>
+internal static class BuiltInShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The fragment stage; "LIT" is defined for the lit variant.</summary>
+    public const string Fragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform vec4 _EmissionColor;
+        uniform float _FlipV;
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        #ifdef LIT
+        #define MAX_DIRECTIONAL 4
+        #define MAX_POINT 8
+        uniform vec3 ambient;
+        uniform int directionalCount;
+        uniform vec3 directionalDirection[MAX_DIRECTIONAL];
+        uniform vec3 directionalColor[MAX_DIRECTIONAL];
+        uniform int pointCount;
+        uniform vec3 pointPosition[MAX_POINT];
+        uniform vec3 pointColor[MAX_POINT];
+        uniform float pointRange[MAX_POINT];
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = _FlipV > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
+            vec4 base = texture(texture0, uv) * _Color * fragColor;
+            vec3 c = base.rgb;
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient;
+            for (int i = 0; i < directionalCount; i++)
+                light += directionalColor[i] * max(dot(n, -directionalDirection[i]), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float k = clamp(1.0 - (dist / pointRange[i]) * (dist / pointRange[i]), 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * k * k;
+            }
+            c *= light;
+        #endif
+            c += _EmissionColor.rgb;
+            if (fogMode != 0)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f;
+                if (fogMode == 1) f = fogParams.y <= fogParams.x ? (dist < fogParams.x ? 1.0 : 0.0) : (fogParams.y - dist) / (fogParams.y - fogParams.x);
+                else if (fogMode == 2) f = exp(-fogParams.z * dist);
+                else f = exp(-(fogParams.z * dist) * (fogParams.z * dist));
+                c = mix(fogColor, c, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public static string FragmentVariant(bool lit) => "#version 330\n" + (lit ? "#define LIT\n" : "") + Fragment;
+}

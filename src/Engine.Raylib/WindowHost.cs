@@ -1,0 +1,236 @@
+using System.Globalization;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Vantor.Engine.RaylibHost;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowSettings
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public ScreenMode Mode { get; set; } = ScreenMode.Windowed;
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second to hold to; 0 or less runs as fast as it can.</summary>
+    public int FrameCap { get; set; } = -1;
+
+    public string Title { get; set; } = App.ProductName;
+    public bool Resizable { get; set; } = true;
+}
+
+/// <summary>
+/// Runs the world in a native window: steps the same world as the headless host each frame with the
+/// real frame time, and draws it in the frame's draw phase. Applies window mode, vsync, frame cap and size
+/// changes, and feeds focus changes to the world.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly IDisposable _drawHook;
+    private (int w, int h, ScreenMode mode)? _pendingResolution;
+    private int _appliedFrameCap = int.MinValue;
+    private bool _appliedVSync;
+    private bool _open;
+    private int _screenshotFrame = -1;
+    private string? _screenshotPath;
+
+    public WindowHost(WindowSettings settings, string? dataDir = null)
+    {
+        if (dataDir != null) App.Configure(dataDir);
+        App.ResetQuit();
+        Scenes.ResetRegistry();
+        UiEventSystem.ResetAll();
+        Layers.ResetNames();
+        RenderSettings.Reset();
+        Settings = settings;
+
+        // raylib crashes the process when the window system cannot start, so check for a display first
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Mode == ScreenMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run, or --headless).");
+        }
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Mode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        Quality.VSync = settings.VSync;
+        _appliedVSync = settings.VSync;
+        if (settings.FrameCap > 0) App.TargetFrameRate = settings.FrameCap;
+        Screen.Mode = settings.Mode;
+        ReadScreen();
+        ApplyFrameCap();
+        Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
+        DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
+        // sound plays through the device when there is one; otherwise the mixer runs without output
+        Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
+
+        Renderer = new Renderer();
+        World = new World();
+        World.MakeCurrent();
+        _drawHook = World.AddPhaseCallback(FramePhase.Draw, 0, DrawFrame);
+        ScreenCapture.HostAttached = true;
+        Log.Info("Window opened " + Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.Height.ToString(CultureInfo.InvariantCulture) + " (" + settings.Mode + ")");
+    }
+
+    public WindowSettings Settings { get; }
+
+    public World World { get; }
+
+    internal Renderer Renderer { get; }
+
+    /// <summary>When false, renderers are drawn one by one even where their material asks for instancing.</summary>
+    public bool Instancing
+    {
+        get => Renderer.InstancingEnabled;
+        set => Renderer.InstancingEnabled = value;
+    }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls => Renderer.LastDrawCalls;
+
+    /// <summary>The window was asked to close (its close button).</summary>
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>Takes a screenshot to the path when the given frame is drawn.</summary>
+    public void ScreenshotAt(int frame, string path)
+    {
+        _screenshotFrame = frame;
+        _screenshotPath = path;
+        ScreenshotWritten = false;
+    }
+
+    /// <summary>The screenshot asked for with <see cref="ScreenshotAt"/> was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>One frame: window events, then the world's frame (drawing in its draw phase) with the real frame time.</summary>
+    public void Step()
+    {
+        ApplyWindowChanges();
+        float dt = World.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        World.Step(dt);
+    }
+
+    /// <summary>Runs until the window closes, quit is asked, or <paramref name="frames"/> frames ran (negative: no limit).</summary>
+    public int Run(int frames)
+    {
+        int n = 0;
+        while ((frames < 0 || n < frames) && !App.IsQuitting && !CloseRequested)
+        {
+            Step();
+            n++;
+        }
+        World.NotifyQuit();
+        return n;
+    }
+
+    private void ApplyWindowChanges()
+    {
+        if (Raylib.IsWindowResized()) ReadScreen();
+        bool focus = Raylib.IsWindowFocused();
+        if (focus != App.HasFocus)
+        {
+            App.HasFocus = focus;
+            Log.Info(focus ? "Window focus gained" : "Window focus lost");
+            World.NotifyFocus(focus);
+        }
+        if (_pendingResolution is { } r)
+        {
+            _pendingResolution = null;
+            ApplyResolution(r.w, r.h, r.mode);
+        }
+        if (Quality.VSync != _appliedVSync)
+        {
+            _appliedVSync = Quality.VSync;
+            if (_appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        ApplyFrameCap();
+    }
+
+    private void ApplyFrameCap()
+    {
+        // with vsync on, hold to the refresh rate as well: some drivers (software GL) ignore the swap interval
+        int cap = App.TargetFrameRate > 0 ? App.TargetFrameRate : Quality.VSync ? Math.Max(30, Screen.RefreshRate) : 0;
+        if (cap == _appliedFrameCap) return;
+        _appliedFrameCap = cap;
+        Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+    }
+
+    private void ApplyResolution(int w, int h, ScreenMode mode)
+    {
+        if (Screen.Mode == ScreenMode.FullScreen && mode != ScreenMode.FullScreen) Raylib.ToggleFullscreen();
+        if (Screen.Mode == ScreenMode.Borderless && mode != ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
+        if (mode == ScreenMode.FullScreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (mode == ScreenMode.Borderless && Screen.Mode != ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        Screen.Mode = mode;
+        ReadScreen();
+    }
+
+    private static void ReadScreen()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        int monitor = Raylib.GetCurrentMonitor();
+        int rate = Raylib.GetMonitorRefreshRate(monitor);
+        if (rate > 0) Screen.RefreshRate = rate;
+    }
+
+    private Overlays? _overlays;
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _overlays ??= new Overlays(Renderer.Fonts);
+            _overlays.Update();
+            _overlays.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+            foreach (string path in ScreenCapture.TakePending()) SaveScreenshot(path);
+            if (_screenshotPath != null && World.FrameCount == _screenshotFrame) ScreenshotWritten = SaveScreenshot(_screenshotPath);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RlImage img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info("Screenshot saved to " + full);
+        else Log.Error("Screenshot could not be written to " + full);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _drawHook.Dispose();
+        ScreenCapture.HostAttached = false;
+        ScreenCapture.TakePending();
+        World.Shutdown();
+        Vantor.Engine.Audio.AudioSystem.SetOutput(null);
+        if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
+        Renderer.Dispose();
+        if (_open) Raylib.CloseWindow();
+        _open = false;
+    }
+}

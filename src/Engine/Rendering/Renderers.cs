@@ -1,0 +1,209 @@
+namespace Vantor.Engine;
+
+/// <summary>Enabled components of one kind, in the order they were enabled; the window host reads these.</summary>
+internal sealed class DrawRegistry<T> where T : Behaviour
+{
+    private readonly List<T> _items = [];
+
+    public void Add(T item)
+    {
+        if (!_items.Contains(item)) _items.Add(item);
+    }
+
+    public void Remove(T item) => _items.Remove(item);
+
+    /// <summary>The live, enabled items (destroyed ones are dropped on the way).</summary>
+    public List<T> Live()
+    {
+        _items.RemoveAll(static x => x.IsDestroyed || !x.IsAttached);
+        return _items;
+    }
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    internal static readonly DrawRegistry<MeshRenderer> Registry = new();
+
+    [Stored] private Mesh? _mesh;
+    [Stored] private Material? _sharedMaterial;
+    [Stored] private bool _castShadows = true;
+    private bool _ownsMaterial;
+
+    /// <summary>Every enabled renderer on an active object.</summary>
+    public static IReadOnlyList<MeshRenderer> All => Registry.Live();
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+
+    /// <summary>The material as given, possibly shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: on first use a copy of the shared one is made and used from then on.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial || _sharedMaterial == null)
+            {
+                _sharedMaterial = _sharedMaterial != null ? new Material(_sharedMaterial) { Name = _sharedMaterial.Name + " (Instance)" } : new Material();
+                _ownsMaterial = true;
+            }
+            return _sharedMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public bool CastShadows
+    {
+        get => _castShadows;
+        set => _castShadows = value;
+    }
+
+    /// <summary>The mesh's bounds in world space.</summary>
+    public Bounds WorldBounds => WorldBoundsAt(Transform.LocalToWorld);
+
+    /// <summary>The mesh's bounds under a local-to-world matrix.</summary>
+    public Bounds WorldBoundsAt(in Matrix4x4 m)
+    {
+        if (_mesh == null) return new Bounds(m.GetPosition(), Vector3.zero);
+        Bounds local = _mesh.Bounds;
+        Vector3 c = m.MultiplyPoint3x4(local.center);
+        Vector3 e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+        return new Bounds(c, ext * 2f);
+    }
+
+    protected override void OnEnabled() => Registry.Add(this);
+    protected override void OnDisabled() => Registry.Remove(this);
+
+    /// <summary>A new object with a primitive mesh and a lit material of its own.</summary>
+    public static SceneObject CreatePrimitive(PrimitiveType type, string? name = null, Color? color = null)
+    {
+        var o = new SceneObject(name ?? type.ToString());
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(type);
+        r.SharedMaterial = new Material { Name = type.ToString(), Color = color ?? Color.white };
+        return o;
+    }
+}
+
+public enum LightType
+{
+    Directional,
+    Point,
+}
+
+/// <summary>A light: directional (along its forward) or a point light with a range.</summary>
+public sealed class Light : Behaviour
+{
+    internal static readonly DrawRegistry<Light> Registry = new();
+
+    [Stored] private LightType _type = LightType.Directional;
+    [Stored] private Color _color = Color.white;
+    [Stored] private float _intensity = 1f;
+    [Stored] private float _range = 10f;
+    [Stored] private float _shadowStrength = 1f;
+    [Stored] private int _cullingMask = -1;
+
+    public static IReadOnlyList<Light> All => Registry.Live();
+
+    public LightType Type { get => _type; set => _type = value; }
+    public Color Color { get => _color; set => _color = value; }
+    public float Intensity { get => _intensity; set => _intensity = MathF.Max(0f, value); }
+
+    /// <summary>How far a point light reaches; it fades to nothing there.</summary>
+    public float Range { get => _range; set => _range = MathF.Max(0f, value); }
+
+    /// <summary>How dark this light's shadows are, 0..1 (kept for the scene's settings; shadows are not drawn yet).</summary>
+    public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = MathUtil.Clamp01(value); }
+
+    /// <summary>The layers this light shines on.</summary>
+    public int CullingMask { get => _cullingMask; set => _cullingMask = value; }
+
+    /// <summary>The light's strength at a distance: 1 at the light, falling smoothly to 0 at the range.</summary>
+    public float Attenuation(float distance)
+    {
+        if (_type == LightType.Directional) return 1f;
+        if (_range <= 0f) return 0f;
+        float k = MathUtil.Clamp01(1f - (distance / _range) * (distance / _range));
+        return k * k;
+    }
+
+    protected override void OnEnabled() => Registry.Add(this);
+    protected override void OnDisabled() => Registry.Remove(this);
+}
+
+public enum FogMode
+{
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
+}
+
+/// <summary>The scene's light and air: ambient light, fog and the sky colour.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientLight { get; set; }
+    public static bool Fog { get; set; }
+    public static FogMode FogMode { get; set; }
+    public static Color FogColor { get; set; }
+    public static float FogDensity { get; set; }
+    public static float FogStartDistance { get; set; }
+    public static float FogEndDistance { get; set; }
+
+    /// <summary>What cameras clearing to the sky fill their view with.</summary>
+    public static Color SkyColor { get; set; }
+
+    /// <summary>Drawn as a dome around cameras that clear to the sky (over <see cref="SkyColor"/>); null for the colour alone.</summary>
+    public static Material? SkyMaterial { get; set; }
+
+    /// <summary>Strength of reflected surroundings, 0..1.</summary>
+    public static float ReflectionIntensity { get; set; }
+
+    static RenderSettings() => Reset();
+
+    public static void Reset()
+    {
+        AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        Fog = false;
+        FogMode = FogMode.ExponentialSquared;
+        FogColor = new Color(0.5f, 0.5f, 0.5f);
+        FogDensity = 0.01f;
+        FogStartDistance = 0f;
+        FogEndDistance = 300f;
+        SkyColor = new Color(0.47f, 0.64f, 0.86f);
+        SkyMaterial = null;
+        ReflectionIntensity = 1f;
+    }
+
+    /// <summary>How much of a surface at this distance shows through the fog: 1 clear, 0 all fog.</summary>
+    public static float FogFactor(float distance)
+    {
+        if (!Fog) return 1f;
+        distance = MathF.Max(0f, distance);
+        float f = FogMode switch
+        {
+            FogMode.Linear => FogEndDistance <= FogStartDistance
+                ? (distance < FogStartDistance ? 1f : 0f)
+                : (FogEndDistance - distance) / (FogEndDistance - FogStartDistance),
+            FogMode.Exponential => MathF.Exp(-FogDensity * distance),
+            _ => MathF.Exp(-(FogDensity * distance) * (FogDensity * distance)),
+        };
+        return MathUtil.Clamp01(f);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// A line (or lines) of text drawn over everything, in screen pixels from the bottom-left corner. The
+/// window host draws these after the cameras, with a font that holds English and Chinese.
+/// </summary>
+public sealed class ScreenText : Behaviour
+{
+    internal static readonly DrawRegistry<ScreenText> Registry = new();
+
+    [Stored] private string _text = string.Empty;
+    [Stored] private float _fontSize = 24f;
+    [Stored] private Color _color = Color.white;
+    [Stored] private Vector2 _position;
+    [Stored] private Vector2 _pivot = new(0f, 1f);
+    [Stored] private int _sortOrder;
+
+    public static IReadOnlyList<ScreenText> All => Registry.Live();
+
+    public string Text { get => _text; set => _text = value ?? string.Empty; }
+
+    /// <summary>Line height in pixels.</summary>
+    public float FontSize { get => _fontSize; set => _fontSize = MathF.Max(1f, value); }
+
+    public Color Color { get => _color; set => _color = value; }
+
+    /// <summary>Where the text sits, in pixels from the bottom-left of the screen.</summary>
+    public Vector2 Position { get => _position; set => _position = value; }
+
+    /// <summary>Which point of the text's box is at <see cref="Position"/>: (0, 1) top-left, (0.5, 0.5) centre.</summary>
+    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+
+    /// <summary>Lower draws first (underneath).</summary>
+    public int SortOrder { get => _sortOrder; set => _sortOrder = value; }
+
+    protected override void OnEnabled() => Registry.Add(this);
+    protected override void OnDisabled() => Registry.Remove(this);
+
+    /// <summary>Set by the window host to measure with the real font.</summary>
+    public static Func<string, float, Vector2>? Measurer { get; set; }
+
+    /// <summary>The size in pixels of a text at a font size; without a window an estimate (CJK a full em, others half).</summary>
+    public static Vector2 Measure(string text, float fontSize)
+    {
+        if (Measurer != null) return Measurer(text, fontSize);
+        float widest = 0f;
+        int lines = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            lines++;
+            float w = 0f;
+            foreach (Rune r in line.EnumerateRunes()) w += IsWide(r.Value) ? fontSize : fontSize * 0.5f;
+            widest = MathF.Max(widest, w);
+        }
+        return new Vector2(widest, lines * fontSize);
+    }
+
+    internal static bool IsWide(int cp) => cp is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3
+        or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6 or >= 0x20000;
+}
+
+/// <summary>One text to draw this frame (see <see cref="TextDrawList"/>).</summary>
+public readonly record struct TextDraw(string Text, Vector2 Position, float FontSize, Color Color, Vector2 Pivot, int SortOrder);
+
+/// <summary>
+/// Texts drawn for one frame only, for code that draws labels every frame without keeping components
+/// (the UI draws through this). Entries added in a frame are drawn at the end of that frame.
+/// </summary>
+public static class TextDrawList
+{
+    private static readonly List<TextDraw> s_items = [];
+    private static int s_frame = -1;
+
+    public static void Add(string text, Vector2 position, float fontSize, Color color, Vector2? pivot = null, int sortOrder = 0)
+    {
+        Roll();
+        s_items.Add(new TextDraw(text, position, fontSize, color, pivot ?? new Vector2(0f, 1f), sortOrder));
+    }
+
+    /// <summary>This frame's texts.</summary>
+    public static IReadOnlyList<TextDraw> Items
+    {
+        get
+        {
+            Roll();
+            return s_items;
+        }
+    }
+
+    private static void Roll()
+    {
+        if (s_frame == Clock.FrameCount) return;
+        s_frame = Clock.FrameCount;
+        s_items.Clear();
+    }
+}
+
+/// <summary>Screenshots: the window host writes the frame's picture to a PNG file at the end of the frame.</summary>
+public static class ScreenCapture
+{
+    private static readonly List<string> s_pending = [];
+
+    /// <summary>Set by the window host while it draws frames.</summary>
+    internal static bool HostAttached { get; set; }
+
+    /// <summary>Writes this frame as a PNG file (folders are made as needed). Without a window nothing is written.</summary>
+    public static void CaptureScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
+        if (!HostAttached)
+        {
+            Log.Warning("Screenshot " + path + " not taken: nothing is drawn without a window");
+            return;
+        }
+        lock (s_pending) s_pending.Add(path);
+    }
+
+    /// <summary>Hands the pending screenshot paths to the host.</summary>
+    public static string[] TakePending()
+    {
+        lock (s_pending)
+        {
+            string[] a = [.. s_pending];
+            s_pending.Clear();
+            return a;
+        }
+    }
+}

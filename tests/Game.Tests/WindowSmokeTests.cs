@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Vantor.Game.Tests;
+
+/// <summary>
+/// Runs the desktop executable in a window under a virtual display and checks its screenshots. Skipped
+/// where xvfb-run is missing.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void GameRunsInAWindowAndDrawsTheHomeScene()
+    {
+        string shot = Path.Combine(_dir, "home.png");
+        (int rc, string output) = RunGame("--frames", "300", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Splash done, loading home", output);
+        PngImage img = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // not blank: many distinct colours, sky at the top and ground at the bottom
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < img.Height; y += 4)
+        {
+            for (int x = 0; x < img.Width; x += 4) colours.Add(img.Pixel(x, y));
+        }
+        Assert.True(colours.Count > 200, "only " + colours.Count + " colours");
+        var sky = img.Pixel(640, 10);
+        var ground = img.Pixel(640, 700);
+        Assert.True(sky.b > sky.g && sky.b > sky.r, "sky " + sky);
+        Assert.True(ground.g > ground.r && ground.g > ground.b, "ground " + ground);
+    }
+
+    [Fact]
+    public void ChineseTextDrawsItsOwnGlyphs()
+    {
+        string shot = Path.Combine(_dir, "text.png");
+        (int rc, string output) = RunGame("--sample", "text", "--frames", "30", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+
+        // lines drawn at 48 px with tops at 80 (English), 240 (Chinese, set after the atlas was first
+        // built, so the atlas grew for it) and 400 (question marks)
+        int english = Ink(img, 70, 140), chinese = Ink(img, 230, 300), placeholder = Ink(img, 390, 460);
+        Assert.True(english > 2000, "English ink " + english);
+        Assert.True(chinese > 2000, "Chinese ink " + chinese);
+        // a font without Chinese glyphs draws a question mark for each character instead
+        Assert.True(chinese > placeholder * 2, "Chinese ink " + chinese + " against question marks " + placeholder);
+        Assert.True(Ink(img, 500, 720) == 0, "ink below the text");
+    }
+
+    [Fact]
+    public void NamedMaterialPropertiesReachTheirShaderUniforms()
+    {
+        string shot = Path.Combine(_dir, "shader.png");
+        (int rc, string output) = RunGame("--sample", "shader", "--frames", "10", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        // quads at x = -5, 0, 5 under an orthographic camera of size 5: pixel columns 280, 640, 1000
+        AssertNear((255, 0, 0), img.Pixel(280, 360));
+        AssertNear((0, 128, 0), img.Pixel(640, 360));
+        AssertNear((64, 64, 255), img.Pixel(1000, 360));
+        AssertNear((0, 0, 0), img.Pixel(460, 360));
+
+        static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b) actual) =>
+            Assert.True(Math.Abs(expected.r - actual.r) <= 3 && Math.Abs(expected.g - actual.g) <= 3 && Math.Abs(expected.b - actual.b) <= 3,
+                "expected " + expected + " got " + actual);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("--borderless")]
+    public void OtherWindowModesOpenAndDraw(string mode)
+    {
+        string shot = Path.Combine(_dir, "mode.png");
+        (int rc, string output) = RunGame(mode, "--sample", "cubes", "--frames", "10", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        Assert.NotEqual(img.Pixel(10, 10), img.Pixel(640, 400));
+    }
+
+    [Fact]
+    public void AScreenshotFrameThatIsNeverReachedFailsTheRun()
+    {
+        string shot = Path.Combine(_dir, "late.png");
+        (int rc, string output) = RunGame("--frames", "5", "--screenshot", shot, "--screenshot-frame", "50");
+        Assert.Equal(1, rc);
+        Assert.Contains("No screenshot was written to " + shot, output);
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheRunFailsWithTheErrorInTheLog()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data"), "--frames", "5" }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        (int rc, _) = Run(psi);
+        Assert.Equal(1, rc);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", "state", "game.log"));
+        Assert.Contains("No display to open the window on", log);
+    }
+
+    private static int Ink(PngImage img, int top, int bottom)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = 0; x < img.Width; x++)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (r + g + b > 300) n++;
+            }
+        }
+        return n;
+    }
+
+    private (int rc, string output) RunGame(params string[] args)
+    {
+        Assert.SkipUnless(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
+        string exe = FindDesktop();
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(_dir, "data"), "--width", "1280", "--height", "720" }) psi.ArgumentList.Add(a);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        return Run(psi);
+    }
+
+    private static (int rc, string output) Run(ProcessStartInfo psi)
+    {
+        using Process p = Process.Start(psi)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not end within two minutes");
+        }
+        return (p.ExitCode, output + err.Result);
+    }
+
+    /// <summary>The desktop build of the same configuration as this test build.</summary>
+    private static string FindDesktop()
+    {
+        string config = AppContext.BaseDirectory.Contains(Path.DirectorySeparatorChar + "Release" + Path.DirectorySeparatorChar) ? "Release" : "Debug";
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Vantor.sln"))) continue;
+            string dll = Path.Combine(d.FullName, "src", "Desktop", "bin", config, "net10.0", "Vantor.dll");
+            Assert.True(File.Exists(dll), "desktop build missing at " + dll);
+            return dll;
+        }
+        throw new InvalidOperationException("repository root not found");
+    }
+}
