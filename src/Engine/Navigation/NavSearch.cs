@@ -257,7 +257,10 @@ internal sealed class NavSearch
     /// Walks a straight line in plan from <paramref name="from"/> on <paramref name="poly"/> toward
     /// <paramref name="to"/> and stops at the first edge without a walkable neighbour.
     /// </summary>
-    public bool Cast(ref int poly, Vector3 from, Vector3 to, int areaMask, out Vector3 stop, out Vector3 normal, out float t)
+    public bool Cast(ref int poly, Vector3 from, Vector3 to, int areaMask, out Vector3 stop, out Vector3 normal, out float t) =>
+        Cast(ref poly, from, to, areaMask, out stop, out normal, out t, null, null);
+
+    private bool Cast(ref int poly, Vector3 from, Vector3 to, int areaMask, out Vector3 stop, out Vector3 normal, out float t, List<int>? visited, List<int>? viaLinks)
     {
         NavigationMesh m = _mesh;
         float dx = to.x - from.x, dz = to.z - from.z;
@@ -279,7 +282,7 @@ internal sealed class NavSearch
             float ex = from.x + dx * t, ez = from.z + dz * t;
             int edgeA = tx <= tz + 1e-6f ? (dx > 0f ? 2 : 0) : -1;
             int edgeB = tz <= tx + 1e-6f ? (dz > 0f ? 1 : 3) : -1;
-            int next = -1;
+            int next = -1, nextLink = -1;
             for (int k = m.LinkStart[poly], e = k + m.LinkCount[poly]; k < e && next < 0; k++)
             {
                 int d = m.LinkDir[k];
@@ -290,7 +293,11 @@ internal sealed class NavSearch
                 bool along = d == 0 || d == 2
                     ? ez >= MathF.Min(a.z, b.z) - 1e-5f && ez <= MathF.Max(a.z, b.z) + 1e-5f
                     : ex >= MathF.Min(a.x, b.x) - 1e-5f && ex <= MathF.Max(a.x, b.x) + 1e-5f;
-                if (along) next = n;
+                if (along)
+                {
+                    next = n;
+                    nextLink = k;
+                }
             }
             if (next < 0)
             {
@@ -301,10 +308,87 @@ internal sealed class NavSearch
             }
             prev = poly;
             poly = next;
+            visited?.Add(next);
+            viaLinks?.Add(nextLink);
         }
         t = 0f;
         stop = from;
         return true;
+    }
+
+    private readonly List<int> _castPolys = [];
+    private readonly List<int> _castLinks = [];
+    private readonly List<Vector3> _tmpCorners = [];
+    private readonly List<int> _newPolys = [];
+    private readonly List<int> _newLinks = [];
+
+    /// <summary>
+    /// Straightens a corridor: from each kept corner, the farthest later corner in clear sight along the mesh
+    /// is reached directly, and the polygons the sight line crosses become the corridor. A* over polygons can
+    /// pick a corridor that bends through a neighbour; this takes such kinks out.
+    /// </summary>
+    public void Straighten(Vector3 start, List<int> polys, List<int> links, Vector3 end, int areaMask)
+    {
+        if (polys.Count < 3) return;
+        Corners(start, links, 0, end, _tmpCorners);
+        int n = _tmpCorners.Count;
+        if (n < 3) return;
+        _newPolys.Clear();
+        _newLinks.Clear();
+        _newPolys.Add(polys[0]);
+        int anchorPoly = polys[0];
+        Vector3 anchor = start;
+        int i = 0;
+        while (i < n - 1)
+        {
+            int found = -1;
+            for (int j = Math.Min(n - 1, i + 8); j > i; j--)
+            {
+                if (!Sees(anchorPoly, anchor, _tmpCorners[j], j == n - 1 ? polys[^1] : -1, areaMask, out _)) continue;
+                found = j;
+                break;
+            }
+            if (found < 0) return; // keep the corridor as it was
+            Vector3 target = _tmpCorners[found];
+            if (found < n - 1)
+            {
+                // go on as far as the sight line reaches along the next leg: the corner may be one the
+                // corridor forced rather than one the walls do
+                Vector3 next = _tmpCorners[found + 1];
+                float lo = 0f, hi = 1f;
+                for (int k = 0; k < 6; k++)
+                {
+                    float mid = 0.5f * (lo + hi);
+                    if (Sees(anchorPoly, anchor, Vector3.LerpUnclamped(target, next, mid), -1, areaMask, out _)) lo = mid;
+                    else hi = mid;
+                }
+                if (lo > 0.02f) target = Vector3.LerpUnclamped(target, next, lo);
+            }
+            Sees(anchorPoly, anchor, target, -1, areaMask, out int reached);
+            _newPolys.AddRange(_castPolys);
+            _newLinks.AddRange(_castLinks);
+            anchorPoly = reached;
+            anchor = target;
+            i = found;
+        }
+        if (anchorPoly != polys[^1]) return;
+        polys.Clear();
+        polys.AddRange(_newPolys);
+        links.Clear();
+        links.AddRange(_newLinks);
+    }
+
+    /// <summary>Clear sight along the mesh from a point to another (on a given polygon, or at its height).</summary>
+    private bool Sees(int fromPoly, Vector3 from, Vector3 to, int toPoly, int areaMask, out int reached)
+    {
+        NavigationMesh m = _mesh;
+        reached = fromPoly;
+        _castPolys.Clear();
+        _castLinks.Clear();
+        if (Cast(ref reached, from, to, areaMask, out _, out _, out _, _castPolys, _castLinks)) return false;
+        if (toPoly >= 0) return reached == toPoly;
+        float climb = (m.Field.WalkableClimb + 1) * m.Field.CellHeight;
+        return MathF.Abs(m.HeightAt(reached, to.x, to.z) - to.y) <= climb;
     }
 
     /// <summary>Moves a point along the mesh toward a target, sliding along edges it runs into.</summary>

@@ -217,6 +217,7 @@ internal sealed class NavWorld
         int endPoly = pm.Mesh.FindNearest(toLocal, searchRadius, areaMask, out Vector3 endLocal, out _);
         if (endPoly < 0) endLocal = toLocal;
         NavPathStatus status = pm.Search.FindCorridor(startPoly, startLocal, endPoly, endLocal, areaMask, path.Polys, path.Links, out Vector3 endPoint);
+        pm.Search.Straighten(startLocal, path.Polys, path.Links, endPoint, areaMask);
         path.Placement = pm;
         path.MeshVersion = pm.Mesh.Version;
         path.Status = status;

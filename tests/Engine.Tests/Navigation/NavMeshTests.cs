@@ -35,6 +35,40 @@ public sealed class NavMeshTests
         Assert.True(path.Length <= straightish + 0.3f, "path length " + path.Length + " vs " + straightish);
     }
 
+    [Theory]
+    [InlineData(2f, 2f, 2f, 18f)]
+    [InlineData(2f, 18f, 2f, 2f)]
+    [InlineData(18f, 2f, 18f, 18f)]
+    public void Winding_path_turns_both_ways_without_cutting_corners(float x0, float z0, float x1, float z1)
+    {
+        using var w = new TestWorld();
+        // an S: one wall open on the right, the next open on the left
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 20, 20), Wall(0, 6, 14, 7), Wall(6, 12, 20, 13)]));
+        var path = new NavPath();
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), Any, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        for (int i = 1; i < path.CornerCount; i++)
+            for (float t = 0; t <= 1; t += 0.01f)
+            {
+                Vector3 p = Vector3.Lerp(path.Corners[i - 1], path.Corners[i], t);
+                static float Gap(Vector3 p, float x0, float z0, float x1, float z1)
+                {
+                    float dx = MathF.Max(0f, MathF.Max(x0 - p.x, p.x - x1)), dz = MathF.Max(0f, MathF.Max(z0 - p.z, p.z - z1));
+                    return MathF.Sqrt(dx * dx + dz * dz);
+                }
+                float gap = MathF.Min(Gap(p, 0, 6, 14, 7), Gap(p, 6, 12, 20, 13));
+                Assert.True(gap > 0.45f, "within the radius of a wall at " + p + ": " + string.Join(" ", path.Corners));
+            }
+        // taut: every inner corner sits at a wall end
+        for (int i = 1; i < path.CornerCount - 1; i++)
+        {
+            Vector3 c = path.Corners[i];
+            bool atA = MathF.Abs(c.x - 14.5f) < 0.3f && (MathF.Abs(c.z - 5.5f) < 0.3f || MathF.Abs(c.z - 7.5f) < 0.3f);
+            bool atB = MathF.Abs(c.x - 5.5f) < 0.3f && (MathF.Abs(c.z - 11.5f) < 0.3f || MathF.Abs(c.z - 13.5f) < 0.3f);
+            Assert.True(atA || atB, "corner away from the wall ends: " + c + " in " + string.Join(" ", path.Corners));
+        }
+    }
+
     [Fact]
     public void Nearest_point_respects_radius_and_clearance()
     {
@@ -147,6 +181,26 @@ public sealed class NavMeshTests
         Assert.Equal(3.2f, hit.Position.y, 1);
         Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(10, 0.1f, 34), 0.5f, Any, out hit));
         Assert.Equal(0f, hit.Position.y, 1);
+    }
+
+    [Fact]
+    public void Stairs_lead_to_an_upper_floor_over_the_lower_one()
+    {
+        using var w = new TestWorld();
+        var sources = new List<NavBuildSource> { Floor(0, 0, 20, 20) };
+        // ten 0.25 m steps, 0.5 m deep, 3 m wide, rising along +z from z = 2 to a deck at 2.5 m over z 7..15
+        for (int i = 0; i < 10; i++)
+            sources.Add(NavBuildSource.Box(new Vector3(4.5f, (i + 1) * 0.125f, 2.25f + i * 0.5f), new Vector3(3, (i + 1) * 0.25f, 0.5f)));
+        sources.Add(NavBuildSource.Box(new Vector3(8f, 2.4f, 11f), new Vector3(10, 0.2f, 8)));
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(sources));
+        var path = new NavPath();
+        // from the ground under the deck to its top: up the stairs
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(10, 0, 11), new Vector3(10, 2.5f, 11), Any, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(0f, path.Corners[0].y, 1);
+        Assert.Equal(2.5f, path.Corners[^1].y, 1);
+        Assert.True(path.Length > 12f, "goes round by the stairs: " + path.Length);
+        Assert.Contains(path.Corners, c => c.x > 2.9f && c.x < 6.1f && c.z < 2.5f);
     }
 
     [Fact]
