@@ -342,7 +342,7 @@ internal sealed class NavSearch
         while (i < n - 1)
         {
             int found = -1;
-            for (int j = Math.Min(n - 1, i + 8); j > i; j--)
+            for (int j = Math.Min(n - 1, i + 4); j > i; j--)
             {
                 if (!Sees(anchorPoly, anchor, _tmpCorners[j], j == n - 1 ? polys[^1] : -1, areaMask, out _)) continue;
                 found = j;
@@ -356,7 +356,7 @@ internal sealed class NavSearch
                 // corridor forced rather than one the walls do
                 Vector3 next = _tmpCorners[found + 1];
                 float lo = 0f, hi = 1f;
-                for (int k = 0; k < 6; k++)
+                for (int k = 0; k < 5; k++)
                 {
                     float mid = 0.5f * (lo + hi);
                     if (Sees(anchorPoly, anchor, Vector3.LerpUnclamped(target, next, mid), -1, areaMask, out _)) lo = mid;

@@ -204,6 +204,25 @@ public sealed class NavMeshTests
     }
 
     [Fact]
+    public void Area_mask_keeps_paths_and_points_off_excluded_areas()
+    {
+        using var w = new TestWorld();
+        // a strip of area 3 (say, water) across the middle, with a normal bridge at its east end
+        var water = NavBuildSource.Box(new Vector3(8, -0.25f, 10), new Vector3(16, 0.5f, 4), area: 3);
+        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 20, 8), water, Floor(16, 8, 20, 12), Floor(0, 12, 20, 20)]));
+        var dry = new NavFilter(0, ~(1 << 3));
+        var path = new NavPath();
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), Any, path));
+        Assert.True(path.Length < 12.5f, "straight across the water: " + path.Length);
+        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), dry, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.Length > 20f, "round by the bridge: " + path.Length);
+        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(8, 0, 10), 0.1f, Any, out NavPoint hit));
+        Assert.Equal(3, hit.Area);
+        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(8, 0, 10), 1f, dry, out _));
+    }
+
+    [Fact]
     public void Written_mesh_reads_back()
     {
         using var w = new TestWorld();
