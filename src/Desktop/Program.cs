@@ -19,6 +19,7 @@ public sealed class Options
     public string? InkPlay;
     public bool CheckContent;
     public string? Sample;
+    public string? InputScript;
 
     public static Options Parse(string[] args)
     {
@@ -44,6 +45,7 @@ public sealed class Options
                 case "--ink-play": o.InkPlay = Next(); break;
                 case "--check-content": o.CheckContent = true; break;
                 case "--sample": o.Sample = Next(); break;
+                case "--input-script": o.InputScript = Next(); break;
                 default: throw new ArgumentException("Unknown option " + a);
             }
         }
@@ -114,6 +116,11 @@ public static class Program
         {
             using var host = new HeadlessHost();
             GameBoot.Install(o.Sample);
+            if (o.InputScript != null)
+            {
+                if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
+                Vantor.Engine.Input.Input.Play(Vantor.Engine.Input.InputScript.Parse(File.ReadAllText(o.InputScript)));
+            }
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
             Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
             return 0;

@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Engine.Input;
 using Vantor.Engine.Navigation;
 
 namespace Vantor.Desktop.Samples;
@@ -58,12 +59,12 @@ public sealed class NavSample : ISample
         director.Crate = crate.Transform;
         director.Marker = marker.Transform;
         var label = new SceneObject("Label").AddComponent<ScreenText>();
-        label.Text = "Agents walk to the red mark; it moves every 12 s";
+        label.Text = "Agents walk to the red mark: click the floor to move it (it also moves every 12 s)";
         label.Position = new Vector2(20f, Screen.Height - 20f);
     }
 }
 
-/// <summary>Moves the sample's target every few seconds; <see cref="Click"/> sends the agents to a screen point.</summary>
+/// <summary>Moves the sample's target on a click and every few seconds.</summary>
 public sealed class NavSampleDirector : Behaviour
 {
     public List<NavAgent> Agents = [];
@@ -104,6 +105,7 @@ public sealed class NavSampleDirector : Behaviour
 
     protected override void OnFrame()
     {
+        if (Input.GetMouseButtonDown(0)) Click(Input.MousePosition);
         if (Clock.Time >= _next)
         {
             if (Crate != null) Crate.Position = new Vector3(_rand.Range(-10f, 10f), 0.75f, _rand.Range(-10f, 10f));

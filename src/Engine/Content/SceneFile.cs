@@ -7,7 +7,8 @@ namespace Vantor.Engine;
 /// <summary>
 /// The file format of object templates (".template", one "root" object) and scenes (".scene", a list of
 /// "objects"). Each object has "id", "name", "tag", "layer" (number or name), "active", "position",
-/// "rotation" (three Euler degrees or four quaternion numbers), "scale", "components" and "children".
+/// "rotation" (three Euler degrees or four quaternion numbers), "scale", "components" and "children"; a UI
+/// object has "rect" ({"anchorMin", "anchorMax", "pivot", "position", "size"}: its rect transform).
 /// A component has "type" (a registered component type, full or short name), optional "id" and "enabled",
 /// and "fields". Fields refer to objects and components of the same file with {"$ref": id} and to other
 /// assets with {"$asset": key}.
@@ -17,7 +18,8 @@ public static class SceneFile
     public const string TemplateExtension = ".template";
     public const string SceneExtension = Scenes.Extension;
 
-    private static readonly HashSet<string> s_objectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly HashSet<string> s_objectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children"];
+    private static readonly HashSet<string> s_rectKeys = ["anchorMin", "anchorMax", "pivot", "position", "size"];
     private static readonly HashSet<string> s_componentKeys = ["type", "id", "enabled", "fields"];
     private static readonly HashSet<string> s_fileKeys = ["format", "root", "objects"];
 
@@ -92,6 +94,19 @@ public static class SceneFile
             if (!_ids.TryAdd(id, target)) Error(path + ".id", "duplicate id \"" + id + "\"");
         }
 
+        private void Rect(JsonObject node, UI.RectTransform rt, string path)
+        {
+            foreach (KeyValuePair<string, JsonNode?> p in node)
+            {
+                if (!s_rectKeys.Contains(p.Key)) ContentJson.Report(options, false, path + "." + p.Key, "unknown key, skipped");
+            }
+            if (node["anchorMin"] != null) rt.AnchorMin = Read<Vector2>(node, "anchorMin", path);
+            if (node["anchorMax"] != null) rt.AnchorMax = Read<Vector2>(node, "anchorMax", path);
+            if (node["pivot"] != null) rt.Pivot = Read<Vector2>(node, "pivot", path);
+            if (node["position"] != null) rt.AnchoredPosition = Read<Vector2>(node, "position", path);
+            if (node["size"] != null) rt.SizeDelta = Read<Vector2>(node, "size", path);
+        }
+
         public SceneObject Object(JsonObject node, SceneObject? parent, string path)
         {
             foreach (KeyValuePair<string, JsonNode?> p in node)
@@ -99,7 +114,7 @@ public static class SceneFile
                 if (!s_objectKeys.Contains(p.Key)) ContentJson.Report(options, false, path + "." + p.Key, "unknown key, skipped");
             }
             string name = Read<string>(node, "name", path) ?? "Object";
-            SceneObject o = SceneObject.CreateDetached(name);
+            SceneObject o = SceneObject.CreateDetached(name, node["rect"] != null ? typeof(UI.RectTransform) : null);
             if (parent != null) parent.Transform.AddChildRaw(o.Transform);
             AddId(node, o, path);
             if (node["tag"] != null) o.Tag = Read<string>(node, "tag", path) ?? "Untagged";
@@ -130,6 +145,8 @@ public static class SceneFile
                 Error(path + ".rotation", "expected an array");
             }
             if (node["scale"] != null) o.Transform.LocalScale = Read<Vector3>(node, "scale", path);
+            if (node["rect"] is JsonObject rect && o.Transform is UI.RectTransform rt) Rect(rect, rt, path + ".rect");
+            else if (node["rect"] != null) Error(path + ".rect", "expected an object");
 
             if (node["components"] is JsonArray comps)
             {
@@ -265,6 +282,17 @@ public static class SceneFile
             Quaternion q = t.LocalRotation;
             if (!q.Equals(Quaternion.identity)) n["rotation"] = Vec(q.x, q.y, q.z, q.w);
             if (t.LocalScale != Vector3.one) n["scale"] = Vec(t.LocalScale.x, t.LocalScale.y, t.LocalScale.z);
+            if (t is UI.RectTransform rt)
+            {
+                n["rect"] = new JsonObject
+                {
+                    ["anchorMin"] = Vec(rt.AnchorMin.x, rt.AnchorMin.y),
+                    ["anchorMax"] = Vec(rt.AnchorMax.x, rt.AnchorMax.y),
+                    ["pivot"] = Vec(rt.Pivot.x, rt.Pivot.y),
+                    ["position"] = Vec(rt.AnchoredPosition.x, rt.AnchoredPosition.y),
+                    ["size"] = Vec(rt.SizeDelta.x, rt.SizeDelta.y),
+                };
+            }
             var comps = new JsonArray();
             foreach (Component c in o.AllComponents)
             {

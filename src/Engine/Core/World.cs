@@ -18,6 +18,8 @@ public enum FramePhase
     Draw,
     /// <summary>After end-of-frame routines and deferred destruction.</summary>
     EndOfFrame,
+    /// <summary>At the start of the frame, after the clock, before pending starts (input, UI events).</summary>
+    BeginFrame,
 }
 
 /// <summary>
@@ -164,6 +166,7 @@ public sealed partial class World
         Clock.FrameTime = Clock.Time;
         Clock.SmoothDelta = Clock.FrameCount == 1 ? scaled : Clock.SmoothDelta + (scaled - Clock.SmoothDelta) * 0.2f;
 
+        RunPhase(FramePhase.BeginFrame);
         RunStarts();
 
         // physics steps, accumulated on scaled time and capped

@@ -1,0 +1,177 @@
+using System.Text.Json;
+
+namespace Vantor.Engine.Input;
+
+/// <summary>
+/// Named actions ("Fire", "Jump", "MoveHorizontal"...) bound to pad buttons and axes, keys and mouse buttons,
+/// read from "Input/actions.json" in the content folder. A binding is "pad:South", "axis:LeftX" (or
+/// "axis:-LeftY" inverted), "key:Space", "keys:A/D" (negative/positive) or "mouse:0". An action's value is the
+/// binding of largest magnitude; as a button it is held above <see cref="PressThreshold"/>.
+/// </summary>
+public static class InputMap
+{
+    public const string ContentFile = "Input/actions.json";
+    public const float PressThreshold = 0.5f;
+
+    private static readonly Dictionary<string, Binding[]> s_actions = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, float> s_value = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, float> s_previous = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_reported = [];
+
+    /// <summary>Dead zone of stick axes: smaller magnitudes read 0, the rest are rescaled to 0..1.</summary>
+    public static float DeadZone { get; set; } = 0.15f;
+
+    /// <summary>True once an action map has been loaded.</summary>
+    public static bool IsReady { get; private set; }
+
+    public static IEnumerable<string> ActionNames => s_actions.Keys;
+
+    public static bool Has(string action) => s_actions.ContainsKey(action);
+
+    /// <summary>Loads the content's map; false (with an error logged) when it is missing or malformed.</summary>
+    public static bool LoadFromContent()
+    {
+        string path = Path.Combine(App.ContentPath, ContentFile);
+        if (!File.Exists(path))
+        {
+            Log.Error("Input actions file not found: " + ContentFile);
+            return false;
+        }
+        return Load(File.ReadAllText(path));
+    }
+
+    /// <summary>Replaces the map with the JSON text: { "deadZone": 0.15, "actions": { "Jump": ["pad:South"] } }.</summary>
+    public static bool Load(string json)
+    {
+        var actions = new Dictionary<string, Binding[]>(StringComparer.Ordinal);
+        float deadZone = 0.15f;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            JsonElement root = doc.RootElement;
+            if (root.TryGetProperty("deadZone", out JsonElement dz)) deadZone = dz.GetSingle();
+            foreach (JsonProperty p in root.GetProperty("actions").EnumerateObject())
+            {
+                var list = new List<Binding>();
+                foreach (JsonElement b in p.Value.EnumerateArray())
+                {
+                    string text = b.GetString() ?? "";
+                    if (Binding.TryParse(text, out Binding binding)) list.Add(binding);
+                    else Log.Error("Input action " + p.Name + ": unknown binding " + text);
+                }
+                actions[p.Name] = list.ToArray();
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            Log.Error("Input actions couldn't be read: " + e.Message);
+            return false;
+        }
+        s_actions.Clear();
+        foreach (var kv in actions) s_actions[kv.Key] = kv.Value;
+        DeadZone = deadZone;
+        s_value.Clear();
+        s_previous.Clear();
+        IsReady = true;
+        return true;
+    }
+
+    /// <summary>Forgets the map (not ready).</summary>
+    public static void Clear()
+    {
+        s_actions.Clear();
+        s_value.Clear();
+        s_previous.Clear();
+        s_reported.Clear();
+        IsReady = false;
+    }
+
+    public static float GetAxis(string action) => Known(action) ? s_value.GetValueOrDefault(action) : 0f;
+
+    public static bool GetButton(string action) => Known(action) && MathF.Abs(s_value.GetValueOrDefault(action)) > PressThreshold;
+
+    public static bool GetButtonDown(string action) => GetButton(action) && MathF.Abs(s_previous.GetValueOrDefault(action)) <= PressThreshold;
+
+    public static bool GetButtonUp(string action) => Known(action) && !GetButton(action) && MathF.Abs(s_previous.GetValueOrDefault(action)) > PressThreshold;
+
+    private static bool Known(string action)
+    {
+        if (s_actions.ContainsKey(action)) return true;
+        if (IsReady && s_reported.Add(action)) Log.Error("Input action " + action + " is not defined.");
+        return false;
+    }
+
+    internal static void ResetFrame()
+    {
+        s_value.Clear();
+        s_previous.Clear();
+    }
+
+    internal static void Update()
+    {
+        foreach (var kv in s_actions)
+        {
+            s_previous[kv.Key] = s_value.GetValueOrDefault(kv.Key);
+            float best = 0f;
+            foreach (Binding b in kv.Value)
+            {
+                float v = b.Read(DeadZone);
+                if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+            }
+            s_value[kv.Key] = best;
+        }
+    }
+
+    private readonly record struct Binding(char Kind, int Code, int Code2, bool Inverted)
+    {
+        public static bool TryParse(string text, out Binding b)
+        {
+            b = default;
+            int colon = text.IndexOf(':');
+            if (colon < 0) return false;
+            string kind = text[..colon].Trim();
+            string arg = text[(colon + 1)..].Trim();
+            switch (kind)
+            {
+                case "pad" when Enum.TryParse(arg, out PadButton pb):
+                    b = new Binding('p', (int)pb, 0, false);
+                    return true;
+                case "axis":
+                    bool inv = arg.StartsWith('-');
+                    if (!Enum.TryParse(inv ? arg[1..] : arg, out PadAxis pa)) return false;
+                    b = new Binding('a', (int)pa, 0, inv);
+                    return true;
+                case "key" when Enum.TryParse(arg, out Key k):
+                    b = new Binding('k', (int)k, 0, false);
+                    return true;
+                case "keys":
+                    string[] parts = arg.Split('/');
+                    if (parts.Length != 2 || !Enum.TryParse(parts[0], out Key neg) || !Enum.TryParse(parts[1], out Key pos)) return false;
+                    b = new Binding('K', (int)neg, (int)pos, false);
+                    return true;
+                case "mouse" when int.TryParse(arg, out int mb) && mb >= 0 && mb < InputFrame.MouseButtonCount:
+                    b = new Binding('m', mb, 0, false);
+                    return true;
+            }
+            return false;
+        }
+
+        public float Read(float deadZone)
+        {
+            InputFrame f = Input.Now;
+            switch (Kind)
+            {
+                case 'p': return f.PadButtons[Code] ? 1f : 0f;
+                case 'a':
+                    float v = f.PadAxes[Code];
+                    float m = MathF.Abs(v);
+                    v = m <= deadZone ? 0f : MathF.Sign(v) * MathF.Min(1f, (m - deadZone) / (1f - deadZone));
+                    return Inverted ? -v : v;
+                case 'k': return f.Keys.Contains((Key)Code) ? 1f : 0f;
+                case 'K': return (f.Keys.Contains((Key)Code2) ? 1f : 0f) - (f.Keys.Contains((Key)Code) ? 1f : 0f);
+                case 'm': return f.MouseButtons[Code] ? 1f : 0f;
+            }
+            return 0f;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+
+namespace Vantor.Engine.Input;
+
+/// <summary>
+/// Scripted input for the headless host, tests and bots: changes of keys, mouse buttons, cursor, scroll,
+/// pad buttons and axes, touches and typed text, each at a frame number counted from the first frame the
+/// script is read (frame 0). State set at a frame stays until changed, except scroll and text, which last
+/// one frame. Built in code (<c>At(3).KeyDown(Key.Space)</c>) or parsed from text, one change a line:
+/// <code>
+/// 0 key down Space
+/// 2 key up Space
+/// 3 mouse 100 200
+/// 3 button down 0
+/// 4 scroll 1
+/// 5 pad down South
+/// 5 axis LeftX 0.5
+/// 6 touch began 1 300 200
+/// 7 touch moved 1 310 200
+/// 8 touch ended 1
+/// 9 text hello
+/// </code>
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly SortedDictionary<int, List<Action<InputFrame>>> _changes = [];
+    private readonly InputFrame _state = new();
+    private readonly Dictionary<int, Touch> _fingers = [];
+    private int _at;
+    private int _frame;
+
+    /// <summary>The frame the next <see cref="Poll"/> reads (0 before the first).</summary>
+    public int Frame => _frame;
+
+    /// <summary>True once every scripted change has been played.</summary>
+    public bool Finished => _changes.Count == 0 || _frame > _changes.Keys.Last();
+
+    /// <summary>Later changes are added at this frame.</summary>
+    public InputScript At(int frame)
+    {
+        if (frame < 0) throw new ArgumentOutOfRangeException(nameof(frame));
+        _at = frame;
+        return this;
+    }
+
+    /// <summary>Moves the frame of later changes on by <paramref name="frames"/>.</summary>
+    public InputScript Then(int frames = 1) => At(_at + frames);
+
+    private InputScript Add(Action<InputFrame> change)
+    {
+        if (!_changes.TryGetValue(_at, out List<Action<InputFrame>>? list)) _changes[_at] = list = [];
+        list.Add(change);
+        return this;
+    }
+
+    public InputScript KeyDown(Key k) => Add(s => s.Keys.Add(k));
+    public InputScript KeyUp(Key k) => Add(s => s.Keys.Remove(k));
+    public InputScript ButtonDown(int b) => Add(s => s.MouseButtons[b] = true);
+    public InputScript ButtonUp(int b) => Add(s => s.MouseButtons[b] = false);
+    public InputScript Cursor(float x, float y) => Add(s => s.Cursor = new Vector2(x, y));
+    public InputScript Cursor(Vector2 p) => Cursor(p.x, p.y);
+    public InputScript Scroll(float y, float x = 0f) => Add(s => s.Scroll = new Vector2(x, y));
+    public InputScript PadDown(PadButton b) => Add(s => { s.PadConnected = true; s.PadButtons[(int)b] = true; });
+    public InputScript PadUp(PadButton b) => Add(s => s.PadButtons[(int)b] = false);
+    public InputScript PadAxis(PadAxis a, float v) => Add(s => { s.PadConnected = true; s.PadAxes[(int)a] = v; });
+    public InputScript Type(string text) => Add(s => s.Text += text);
+
+    /// <summary>A finger change; a moved or stationary finger keeps being reported until it ends.</summary>
+    public InputScript Touch(int finger, TouchPhase phase, float x, float y) => Add(_ => SetFinger(finger, phase, new Vector2(x, y), true));
+
+    public InputScript TouchEnd(int finger, TouchPhase phase = TouchPhase.Ended) => Add(_ => SetFinger(finger, phase, default, false));
+
+    /// <summary>A click: cursor there and left button down at the current frame, up one frame later.</summary>
+    public InputScript Click(float x, float y)
+    {
+        Cursor(x, y).ButtonDown(0);
+        return Then().ButtonUp(0);
+    }
+
+    private void SetFinger(int finger, TouchPhase phase, Vector2 p, bool hasPosition)
+    {
+        _fingers.TryGetValue(finger, out Touch old);
+        Vector2 pos = hasPosition ? p : old.Position;
+        Vector2 delta = phase == TouchPhase.Began || !_fingers.ContainsKey(finger) ? Vector2.zero : pos - old.Position;
+        _fingers[finger] = new Touch(finger, pos, delta, phase);
+    }
+
+    /// <summary>Plays again from frame 0 with nothing held.</summary>
+    public void Restart()
+    {
+        _frame = 0;
+        _state.Clear();
+        _fingers.Clear();
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        _state.Scroll = default;
+        _state.Text = "";
+        // fingers that began or moved last frame are stationary now unless changed again; ended ones go
+        foreach (int id in _fingers.Keys.ToArray())
+        {
+            Touch t = _fingers[id];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _fingers.Remove(id);
+            else _fingers[id] = new Touch(id, t.Position, Vector2.zero, TouchPhase.Stationary);
+        }
+        if (_changes.TryGetValue(_frame, out List<Action<InputFrame>>? list))
+        {
+            foreach (Action<InputFrame> c in list) c(_state);
+        }
+        _state.Touches.Clear();
+        foreach (Touch t in _fingers.Values.OrderBy(t => t.FingerId)) _state.Touches.Add(t);
+        _state.CopyTo(frame);
+        _frame++;
+    }
+
+    /// <summary>Reads the text form (see the type's summary); blank lines and lines starting with # are skipped.</summary>
+    public static InputScript Parse(string text)
+    {
+        var s = new InputScript();
+        int lineNo = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNo++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                s.At(int.Parse(w[0], CultureInfo.InvariantCulture));
+                ParseChange(s, w, line);
+            }
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
+            {
+                throw new FormatException("Input script line " + lineNo + " is not understood: " + line, e);
+            }
+        }
+        return s;
+    }
+
+    private static float F(string x) => float.Parse(x, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static void ParseChange(InputScript s, string[] w, string line)
+    {
+        switch (w[1])
+        {
+            case "key": if (w[2] == "down") s.KeyDown(Enum.Parse<Key>(w[3])); else if (w[2] == "up") s.KeyUp(Enum.Parse<Key>(w[3])); else throw new FormatException(); break;
+            case "button":
+                int b = int.Parse(w[3], CultureInfo.InvariantCulture);
+                if (b < 0 || b >= InputFrame.MouseButtonCount) throw new FormatException();
+                if (w[2] == "down") s.ButtonDown(b); else if (w[2] == "up") s.ButtonUp(b); else throw new FormatException();
+                break;
+            case "mouse": s.Cursor(F(w[2]), F(w[3])); break;
+            case "click": s.Click(F(w[2]), F(w[3])); break;
+            case "scroll": s.Scroll(F(w[2]), w.Length > 3 ? F(w[3]) : 0f); break;
+            case "pad": if (w[2] == "down") s.PadDown(Enum.Parse<PadButton>(w[3])); else if (w[2] == "up") s.PadUp(Enum.Parse<PadButton>(w[3])); else throw new FormatException(); break;
+            case "axis": s.PadAxis(Enum.Parse<PadAxis>(w[2]), F(w[3])); break;
+            case "touch":
+                TouchPhase ph = Enum.Parse<TouchPhase>(w[2], ignoreCase: true);
+                int finger = int.Parse(w[3], CultureInfo.InvariantCulture);
+                if (ph is TouchPhase.Ended or TouchPhase.Canceled) s.TouchEnd(finger, ph);
+                else s.Touch(finger, ph, F(w[4]), F(w[5]));
+                break;
+            case "text":
+                int start = line.IndexOf("text", StringComparison.Ordinal) + 5;
+                s.Type(start <= line.Length ? line[start..] : "");
+                break;
+            default: throw new FormatException();
+        }
+    }
+}

@@ -1,0 +1,321 @@
+namespace Vantor.Engine.UI;
+
+/// <summary>A named piece of a texture: the texture's content key, its uv rectangle (0..1, v up) and pixel size.</summary>
+public sealed class UiSprite
+{
+    public UiSprite(string name, string texture, Rect uv, Vector2 size)
+    {
+        Name = name;
+        Texture = texture;
+        Uv = uv;
+        Size = size;
+    }
+
+    /// <summary>A whole texture as a sprite.</summary>
+    public UiSprite(string name, string texture, Vector2 size) : this(name, texture, new Rect(0, 0, 1, 1), size) { }
+
+    public string Name { get; }
+    public string Texture { get; }
+    public Rect Uv { get; }
+    public Vector2 Size { get; }
+
+    public override string ToString() => "Sprite " + Name;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, UiSprite> s_fromAssets = [];
+
+    /// <summary>
+    /// The UI sprite of a content sprite: its image (by the image's content key, or its name) with the
+    /// sprite's pixel rectangle (origin at the bottom-left) as uv. The image is registered for the window host.
+    /// </summary>
+    public static UiSprite From(Sprite sprite) => s_fromAssets.GetValue(sprite, static s =>
+    {
+        Engine.Image img = s.Image;
+        string key = string.IsNullOrEmpty(img.Key) ? "image:" + img.Name + "#" + img.InstanceId : img.Key;
+        UiTextures.Register(key, img);
+        float w = Math.Max(1, img.Width), h = Math.Max(1, img.Height);
+        return new UiSprite(s.Name, key, new Rect(s.Rect.x / w, s.Rect.y / h, s.Rect.width / w, s.Rect.height / h), s.Rect.size);
+    });
+}
+
+/// <summary>Images from content that UI textures refer to by key, for the window host to decode.</summary>
+public static class UiTextures
+{
+    private static readonly Dictionary<string, Engine.Image> s_images = new(StringComparer.Ordinal);
+
+    public static void Register(string key, Engine.Image image) => s_images[key] = image;
+
+    public static bool TryGet(string key, out Engine.Image image)
+    {
+        if (s_images.TryGetValue(key, out Engine.Image? i) && i.IsAlive)
+        {
+            image = i;
+            return true;
+        }
+        image = null!;
+        return false;
+    }
+}
+
+/// <summary>Sprites known by name, for the inline <c>&lt;sprite name="…"&gt;</c> of rich text.</summary>
+public static class UiSprites
+{
+    private static readonly Dictionary<string, UiSprite> s_byName = new(StringComparer.Ordinal);
+
+    public static void Register(UiSprite sprite) => s_byName[sprite.Name] = sprite;
+
+    public static UiSprite? Find(string name) => s_byName.GetValueOrDefault(name);
+
+    public static void Clear() => s_byName.Clear();
+}
+
+/// <summary>What a graphic needs to emit itself: the draw list, where its corners land on screen, and the alpha of its groups.</summary>
+public sealed class UiBuildContext
+{
+    public UiDrawList List = null!;
+    public Func<Vector3, Vector2> ToScreen = null!;
+    public float Alpha = 1f;
+    public Canvas Canvas = null!;
+
+    /// <summary>The four screen corners of a local rectangle of a rect transform (bottom-left, top-left, top-right, bottom-right).</summary>
+    public void Corners(RectTransform rt, Rect r, Span<Vector2> c)
+    {
+        c[0] = ToScreen(rt.TransformPoint(new Vector3(r.xMin, r.yMin, 0f)));
+        c[1] = ToScreen(rt.TransformPoint(new Vector3(r.xMin, r.yMax, 0f)));
+        c[2] = ToScreen(rt.TransformPoint(new Vector3(r.xMax, r.yMax, 0f)));
+        c[3] = ToScreen(rt.TransformPoint(new Vector3(r.xMax, r.yMin, 0f)));
+    }
+
+    public Vector2 Point(RectTransform rt, Vector2 local) => ToScreen(rt.TransformPoint(new Vector3(local.x, local.y, 0f)));
+
+    /// <summary>Screen pixels per local unit of a rect transform (from its projected width).</summary>
+    public float PixelScale(RectTransform rt)
+    {
+        Vector2 a = Point(rt, Vector2.zero), b = Point(rt, new Vector2(1f, 0f)), c = Point(rt, new Vector2(0f, 1f));
+        return MathF.Max((b - a).magnitude, (c - a).magnitude);
+    }
+}
+
+/// <summary>Something drawn in the UI: a colour, and whether pointer hits may land on it.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color = Color.white;
+    public bool RaycastTarget = true;
+
+    /// <summary>Multiplies the colour when drawn (widgets tint their graphic by state without touching its colour).</summary>
+    [NotStored] public Color StateTint = Color.white;
+
+    public RectTransform Rect => Transform as RectTransform ?? throw new InvalidOperationException(Owner.Name + ": a UI graphic needs a rect transform.");
+
+    public float Alpha
+    {
+        get => Color.a;
+        set => Color = new Color(Color.r, Color.g, Color.b, value);
+    }
+
+    /// <summary>Adds this graphic's triangles and text runs to the draw list.</summary>
+    protected internal abstract void Emit(UiBuildContext ctx);
+
+    /// <summary>Preferred size for layout (native sprite size, text size...); zero when it has none.</summary>
+    public virtual Vector2 PreferredSize => Vector2.zero;
+
+    protected Color Tint(Color c, float alpha) => new(c.r * StateTint.r, c.g * StateTint.g, c.b * StateTint.b, c.a * alpha * StateTint.a);
+}
+
+public enum ImageKind
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>
+/// A sprite (or plain colour) filling the rectangle. Filled images show only <see cref="FillAmount"/> of it:
+/// horizontally from the left (origin 0) or right (1), vertically from the bottom (0) or top (1), or radially
+/// round the centre starting at the bottom (0), right (1), top (2) or left (3), clockwise or not.
+/// </summary>
+public sealed class UiImage : Graphic
+{
+    /// <summary>What is shown; set in code, or made from <see cref="SpriteAsset"/>.</summary>
+    [NotStored] public UiSprite? Sprite;
+    /// <summary>A content sprite to show (content files set this one).</summary>
+    public Sprite? SpriteAsset;
+    private Sprite? _shownAsset;
+    public ImageKind Kind = ImageKind.Simple;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+    public int FillOrigin;
+    public bool FillClockwise = true;
+    public float FillAmount = 1f;
+    public bool PreserveAspect;
+
+    public override Vector2 PreferredSize
+    {
+        get
+        {
+            FollowAsset();
+            return Sprite?.Size ?? Vector2.zero;
+        }
+    }
+
+    /// <summary>Shows a content sprite (null clears).</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        SpriteAsset = sprite;
+        _shownAsset = sprite;
+        Sprite = sprite == null ? null : UiSprite.From(sprite);
+    }
+
+    // a content sprite set through the field (content files, or code) takes over from the shown one
+    private void FollowAsset()
+    {
+        if (SpriteAsset == _shownAsset) return;
+        _shownAsset = SpriteAsset;
+        Sprite = SpriteAsset == null || !SpriteAsset.IsAlive ? null : UiSprite.From(SpriteAsset);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        var src = (UiImage)source;
+        Sprite = src.Sprite;
+        _shownAsset = src._shownAsset;
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        FollowAsset();
+        if (Sprite != null) Rect.SetSize(Sprite.Size);
+    }
+
+    protected internal override void Emit(UiBuildContext ctx)
+    {
+        FollowAsset();
+        RectTransform rt = Rect;
+        Rect r = rt.Rect;
+        if (PreserveAspect && Sprite != null && Sprite.Size.x > 0 && Sprite.Size.y > 0) r = FitAspect(r, Sprite.Size.x / Sprite.Size.y);
+        Rect uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
+        string? tex = Sprite?.Texture;
+        Color col = Tint(Color, ctx.Alpha);
+        if (col.a <= 0f) return;
+        float fill = Math.Clamp(FillAmount, 0f, 1f);
+        if (Kind == ImageKind.Filled && fill <= 0f) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        if (Kind == ImageKind.Simple || fill >= 1f)
+        {
+            ctx.Corners(rt, r, c);
+            ctx.List.AddQuad(c, uv, col, tex);
+            return;
+        }
+        if (FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            int axis = FillMethod == FillMethod.Horizontal ? 0 : 1;
+            Rect part = r, puv = uv;
+            float size = (axis == 0 ? r.width : r.height) * fill;
+            float usize = (axis == 0 ? uv.width : uv.height) * fill;
+            if (axis == 0)
+            {
+                if (FillOrigin == 0) { part.width = size; puv.width = usize; }
+                else { part.x = r.xMax - size; part.width = size; puv.x = uv.xMax - usize; puv.width = usize; }
+            }
+            else
+            {
+                if (FillOrigin == 0) { part.height = size; puv.height = usize; }
+                else { part.y = r.yMax - size; part.height = size; puv.y = uv.yMax - usize; puv.height = usize; }
+            }
+            ctx.Corners(rt, part, c);
+            ctx.List.AddQuad(c, puv, col, tex);
+            return;
+        }
+        EmitRadial(ctx, rt, r, uv, col, tex, fill);
+    }
+
+    private void EmitRadial(UiBuildContext ctx, RectTransform rt, Rect r, Rect uv, Color col, string? tex, float fill)
+    {
+        float start = (FillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        float sweep = 360f * fill * (FillClockwise ? -1f : 1f);
+        var angles = new List<float> { 0f };
+        const int steps = 48;
+        for (int i = 1; i < steps; i++) angles.Add(sweep * i / steps);
+        angles.Add(sweep);
+        // add the rectangle's corners that fall inside the sweep so edges stay straight
+        Vector2 center = r.center;
+        foreach (Vector2 corner in new[] { r.min, r.max, new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMin) })
+        {
+            float a = MathF.Atan2(corner.y - center.y, corner.x - center.x) * MathUtil.Rad2Deg - start;
+            a = FillClockwise ? -Mod360(-a) : Mod360(a);
+            if (MathF.Abs(a) < MathF.Abs(sweep)) angles.Add(a);
+        }
+        angles.Sort((x, y) => MathF.Abs(x).CompareTo(MathF.Abs(y)));
+        int first = ctx.List.BeginTriangles(tex);
+        UiVertex cv = Vertex(ctx, rt, r, uv, center, col);
+        UiVertex prev = Vertex(ctx, rt, r, uv, Edge(r, start + angles[0]), col);
+        for (int i = 1; i < angles.Count; i++)
+        {
+            UiVertex next = Vertex(ctx, rt, r, uv, Edge(r, start + angles[i]), col);
+            ctx.List.AddTriangle(cv, prev, next);
+            prev = next;
+        }
+        ctx.List.EndTriangles(first);
+    }
+
+    private static float Mod360(float a)
+    {
+        a %= 360f;
+        return a < 0f ? a + 360f : a;
+    }
+
+    private static UiVertex Vertex(UiBuildContext ctx, RectTransform rt, Rect r, Rect uv, Vector2 local, Color col)
+    {
+        Vector2 f = new((local.x - r.xMin) / MathF.Max(r.width, 1e-6f), (local.y - r.yMin) / MathF.Max(r.height, 1e-6f));
+        return new UiVertex(ctx.Point(rt, local), new Vector2(uv.xMin + f.x * uv.width, uv.yMin + f.y * uv.height), col);
+    }
+
+    /// <summary>Where a ray from the centre at an angle (degrees, counter-clockwise from +x) leaves the rectangle.</summary>
+    private static Vector2 Edge(Rect r, float degrees)
+    {
+        float rad = degrees * MathUtil.Deg2Rad;
+        Vector2 d = new(MathF.Cos(rad), MathF.Sin(rad));
+        Vector2 half = r.size / 2f;
+        float tx = MathF.Abs(d.x) < 1e-6f ? float.MaxValue : half.x / MathF.Abs(d.x);
+        float ty = MathF.Abs(d.y) < 1e-6f ? float.MaxValue : half.y / MathF.Abs(d.y);
+        return r.center + d * MathF.Min(tx, ty);
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.width / MathF.Max(r.height, 1e-6f) > aspect)
+        {
+            float w = r.height * aspect;
+            return new Rect(r.center.x - w / 2f, r.y, w, r.height);
+        }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.center.y - h / 2f, r.width, h);
+    }
+}
+
+/// <summary>A whole texture (or part of it by uv rectangle), not a sprite.</summary>
+public sealed class RawImage : Graphic
+{
+    public string? Texture;
+    public Rect UvRect = new(0, 0, 1, 1);
+
+    protected internal override void Emit(UiBuildContext ctx)
+    {
+        Color col = Tint(Color, ctx.Alpha);
+        if (col.a <= 0f) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        ctx.Corners(Rect, Rect.Rect, c);
+        ctx.List.AddQuad(c, UvRect, col, Texture);
+    }
+}
+
+/// <summary>A component that draws something of its own after its object's graphics (a caret, a highlight).</summary>
+public interface IUiOverlay
+{
+    void EmitOverlay(UiBuildContext ctx);
+}

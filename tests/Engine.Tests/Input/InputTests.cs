@@ -1,0 +1,178 @@
+using Vantor.Engine.Input;
+using Xunit;
+
+namespace Vantor.Engine.Tests.Input;
+
+public class InputTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vantor-input").FullName;
+    private readonly HeadlessHost _host;
+
+    public InputTests()
+    {
+        _host = new HeadlessHost(1f / 60f, _dir);
+        InputMap.Clear();
+    }
+
+    public void Dispose()
+    {
+        InputMap.Clear();
+        _host.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Seen = [];
+        protected override void OnFrame()
+        {
+            if (Engine.Input.Input.GetKeyDown(Key.Space)) Seen.Add("down " + Clock.FrameCount);
+            if (Engine.Input.Input.GetKey(Key.Space)) Seen.Add("held " + Clock.FrameCount);
+            if (Engine.Input.Input.GetKeyUp(Key.Space)) Seen.Add("up " + Clock.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Scripted_keys_give_down_held_and_up_on_the_right_frames_to_behaviours()
+    {
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        Engine.Input.Input.Play(new InputScript().At(1).KeyDown(Key.Space).At(3).KeyUp(Key.Space));
+        _host.Step(5);
+        Assert.Equal(["down 2", "held 2", "held 3", "up 4"], probe.Seen);
+    }
+
+    [Fact]
+    public void Mouse_axes_scroll_and_mouse_as_touch()
+    {
+        var script = InputScript.Parse("""
+            # cursor, then a drag with the left button
+            0 mouse 100 100
+            1 button down 0
+            2 mouse 110 95
+            2 scroll 1
+            3 button up 0
+            """);
+        Engine.Input.Input.Play(script);
+        _host.Step(2);
+        Assert.Equal(TouchPhase.Began, Engine.Input.Input.GetTouch(0).Phase);
+        Assert.Equal(0, Engine.Input.Input.GetTouch(0).FingerId);
+        _host.Step();
+        Assert.Equal(10f, Engine.Input.Input.GetAxis("MouseAxis1"));
+        Assert.Equal(-5f, Engine.Input.Input.GetAxis("MouseAxis2"));
+        Assert.Equal(1f, Engine.Input.Input.GetAxis("Mouse ScrollWheel"));
+        Touch moved = Engine.Input.Input.GetTouch(0);
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(new Vector2(10, -5), moved.DeltaPosition);
+        _host.Step();
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Mouse ScrollWheel"));
+        Assert.Equal(TouchPhase.Ended, Engine.Input.Input.GetTouch(0).Phase);
+        Assert.True(Engine.Input.Input.GetMouseButtonUp(0));
+        _host.Step();
+        Assert.Equal(0, Engine.Input.Input.TouchCount);
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void Real_touches_replace_the_mouse_and_carry_their_phases_and_deltas()
+    {
+        Engine.Input.Input.Play(new InputScript()
+            .At(0).ButtonDown(0)
+            .Touch(3, TouchPhase.Began, 700, 300)
+            .At(1).Touch(3, TouchPhase.Moved, 710, 290)
+            .At(3).TouchEnd(3));
+        _host.Step();
+        Assert.Equal(1, Engine.Input.Input.TouchCount);
+        Assert.Equal(3, Engine.Input.Input.GetTouch(0).FingerId);
+        _host.Step();
+        Assert.Equal(new Vector2(10, -10), Engine.Input.Input.GetTouch(0).DeltaPosition);
+        _host.Step();
+        Assert.Equal(TouchPhase.Stationary, Engine.Input.Input.GetTouch(0).Phase);
+        Assert.Equal(Vector2.zero, Engine.Input.Input.GetTouch(0).DeltaPosition);
+        _host.Step();
+        Assert.Equal(TouchPhase.Ended, Engine.Input.Input.GetTouch(0).Phase);
+    }
+
+    [Fact]
+    public void Action_map_reads_pad_buttons_and_axes_with_dead_zone_and_ready_flag()
+    {
+        Assert.False(InputMap.IsReady);
+        Assert.True(InputMap.Load("""{ "deadZone": 0.2, "actions": { "Jump": ["pad:South", "key:Space"], "MoveHorizontal": ["axis:LeftX", "keys:A/D"], "LookVertical": ["axis:-RightY"] } }"""));
+        Assert.True(InputMap.IsReady);
+        Engine.Input.Input.Play(new InputScript()
+            .At(0).PadDown(PadButton.South).PadAxis(PadAxis.LeftX, 0.1f).PadAxis(PadAxis.RightY, 0.6f)
+            .At(1).PadUp(PadButton.South).PadAxis(PadAxis.LeftX, 0.6f)
+            .At(2).KeyDown(Key.A).PadAxis(PadAxis.LeftX, 0f));
+        _host.Step();
+        Assert.True(InputMap.GetButtonDown("Jump"));
+        Assert.Equal(0f, InputMap.GetAxis("MoveHorizontal"));
+        Assert.Equal(-0.5f, InputMap.GetAxis("LookVertical"), 4);
+        _host.Step();
+        Assert.True(InputMap.GetButtonUp("Jump"));
+        Assert.Equal(0.5f, InputMap.GetAxis("MoveHorizontal"), 4);
+        _host.Step();
+        Assert.Equal(-1f, InputMap.GetAxis("MoveHorizontal"));
+        Assert.Equal(-1f, Engine.Input.Input.GetAxis("MoveHorizontal"));
+    }
+
+    [Fact]
+    public void Unknown_actions_and_bad_files_are_reported_not_thrown()
+    {
+        using var log = Log.Capture();
+        Assert.False(InputMap.Load("{ not json"));
+        Assert.False(InputMap.IsReady);
+        InputMap.Load("""{ "actions": { "Jump": ["pad:Nope"] } }""");
+        Assert.False(InputMap.GetButton("Fly"));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Nothing"));
+        Assert.True(log.HasContaining("unknown binding pad:Nope"));
+        Assert.True(log.HasContaining("Input action Fly is not defined."));
+        Assert.True(log.HasContaining("Input axis Nothing is not set up."));
+    }
+
+    [Fact]
+    public void Content_action_map_loads()
+    {
+        Assert.True(InputMap.LoadFromContent());
+        foreach (string a in new[] { "Fire", "Jump", "Reload", "SwitchWeapon", "MoveHorizontal", "MoveVertical", "LookHorizontal", "LookVertical", "Squat", "MoveAcc", "CancelAccumulate", "DovaSkill" })
+        {
+            Assert.True(InputMap.Has(a), a);
+        }
+    }
+
+    [Theory]
+    [InlineData("0 key down Nope")]
+    [InlineData("x key down Space")]
+    [InlineData("1 button down 7")]
+    [InlineData("1 wiggle")]
+    public void Bad_script_lines_name_the_line(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 key down Space\n" + line));
+        Assert.Contains("line 2", e.Message);
+    }
+}
+
+public class InputAcrossWorldsTests
+{
+    [Fact]
+    public void A_new_world_without_a_source_starts_with_nothing_held()
+    {
+        string dir = Directory.CreateTempSubdirectory("vantor-input").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(0.1f, dir))
+            {
+                Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.W).ButtonDown(1));
+                first.Step();
+                Assert.True(Engine.Input.Input.GetKey(Key.W));
+            }
+            using var second = new HeadlessHost(0.1f, dir);
+            second.Step();
+            Assert.False(Engine.Input.Input.GetKey(Key.W));
+            Assert.False(Engine.Input.Input.GetMouseButton(1));
+            Assert.Null(Engine.Input.Input.Source);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
