@@ -351,11 +351,15 @@ public sealed class NavAgent : Behaviour
 
     internal void Tick(float dt)
     {
-        // the object was moved by someone else: follow it along the mesh
-        if (_updatePosition && _wroteObject && Transform.Position != _lastObjectPosition && _placement != null)
+        // the object was put somewhere else by someone else: the agent goes with it, onto the mesh point
+        // nearest its new place, and plans again from there
+        if (_updatePosition && _wroteObject && Transform.Position != _lastObjectPosition)
         {
-            if (EnsureOnMesh()) MoveGround(Transform.Position - Up * _baseOffset);
+            _wroteObject = false;
+            if (Locate(Transform.Position - Up * _baseOffset) && _hasDestination) _pending = true;
         }
+        // off the mesh, an agent that follows its object looks for the mesh where the object is
+        if (_placement == null && _updatePosition) _position = Transform.Position - Vector3.up * _baseOffset;
         if (!EnsureOnMesh())
         {
             _desired = Vector3.zero;

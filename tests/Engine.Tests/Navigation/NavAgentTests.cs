@@ -132,14 +132,24 @@ public sealed class NavAgentTests
         // without a path the velocity then dies away at the acceleration
         w.Step();
         Assert.Equal(6.2f + 0.12f, a.Transform.Position.z, 2);
-        // an object moved by someone else is followed along the mesh
+        // an object put somewhere by someone else takes the agent with it, onto the mesh
         a.Velocity = Vector3.zero;
-        a.Transform.Position = new Vector3(8, 0, 9);
+        a.Transform.Position = new Vector3(15, 0, 9);
         w.Step();
-        Assert.Equal(new Vector3(8, 0, 9), a.Transform.Position);
-        a.Transform.Position = new Vector3(10, 0, 9);
+        Assert.Equal(new Vector3(15, 0, 9), a.Transform.Position);
+        a.Transform.Position = new Vector3(9.8f, 0, 9);
         w.Step();
         Assert.InRange(a.Transform.Position.x, 8.4f, 8.51f);
+        Assert.Equal(9f, a.Transform.Position.z, 3);
+        // put far off every mesh: the agent falls off and leaves the object where it was put
+        a.Transform.Position = new Vector3(60, 0, 9);
+        w.Step();
+        Assert.False(a.IsOnMesh);
+        Assert.Equal(new Vector3(60, 0, 9), a.Transform.Position);
+        a.Transform.Position = new Vector3(15, 0.5f, 9);
+        w.Step();
+        Assert.True(a.IsOnMesh);
+        Assert.Equal(new Vector3(15, 0, 9), a.Transform.Position);
     }
 
     [Fact]
