@@ -140,22 +140,27 @@ internal sealed class NavSearch
                 float g = _g[cur] + Vector3.Distance(p, q);
                 if (n == endPoly) g += Vector3.Distance(q, end);
                 if (seen && g >= _g[n]) continue;
+                float toEnd = Vector3.Distance(q, end);
                 if (!seen)
                 {
                     _seen[n] = _stamp;
                     _closed[n] = false;
-                    float h = Vector3.Distance(m.ClosestPoint(n, end), end);
-                    if (h < bestH)
+                    // the polygon's nearest point to the end is at most about its size closer than q (slopes included)
+                    if (toEnd - 2f * ((m.MaxX[n] - m.MinX[n]) + (m.MaxZ[n] - m.MinZ[n])) < bestH)
                     {
-                        bestH = h;
-                        best = n;
+                        float h = Vector3.Distance(m.ClosestPoint(n, end), end);
+                        if (h < bestH)
+                        {
+                            bestH = h;
+                            best = n;
+                        }
                     }
                 }
                 _g[n] = g;
                 _parent[n] = cur;
                 _parentLink[n] = k;
                 _pos[n] = q;
-                Push(g + (n == endPoly ? 0f : HeuristicWeight * Vector3.Distance(q, end)), n);
+                Push(g + (n == endPoly ? 0f : HeuristicWeight * toEnd), n);
             }
         }
         int last = found ? endPoly : best;
@@ -333,6 +338,7 @@ internal sealed class NavSearch
         Corners(start, links, 0, end, _tmpCorners);
         int n = _tmpCorners.Count;
         if (n < 3) return;
+        NavigationMesh m = _mesh;
         _newPolys.Clear();
         _newLinks.Clear();
         _newPolys.Add(polys[0]);
@@ -371,7 +377,7 @@ internal sealed class NavSearch
             anchor = target;
             i = found;
         }
-        if (anchorPoly != polys[^1]) return;
+        if (anchorPoly != polys[^1] && !m.ContainsPlan(anchorPoly, end.x, end.z, 1e-3f)) return;
         polys.Clear();
         polys.AddRange(_newPolys);
         links.Clear();
@@ -382,13 +388,32 @@ internal sealed class NavSearch
     private bool Sees(int fromPoly, Vector3 from, Vector3 to, int toPoly, int areaMask, out int reached)
     {
         NavigationMesh m = _mesh;
+        if (SeesFrom(fromPoly, from, to, toPoly, areaMask, out reached)) return true;
+        // a point on the edge between polygons belongs to both: try starting in the neighbours too
+        for (int k = m.LinkStart[fromPoly], e = k + m.LinkCount[fromPoly]; k < e; k++)
+        {
+            int n = m.LinkPoly[k];
+            if ((areaMask & (1 << m.PolyArea[n])) == 0 || !m.ContainsPlan(n, from.x, from.z, 1e-4f)) continue;
+            if (!SeesFrom(n, from, to, toPoly, areaMask, out reached)) continue;
+            _castPolys.Insert(0, n);
+            _castLinks.Insert(0, k);
+            return true;
+        }
+        return false;
+    }
+
+    private bool SeesFrom(int fromPoly, Vector3 from, Vector3 to, int toPoly, int areaMask, out int reached)
+    {
+        NavigationMesh m = _mesh;
         reached = fromPoly;
         _castPolys.Clear();
         _castLinks.Clear();
         if (Cast(ref reached, from, to, areaMask, out _, out _, out _, _castPolys, _castLinks)) return false;
-        if (toPoly >= 0) return reached == toPoly;
         float climb = (m.Field.WalkableClimb + 1) * m.Field.CellHeight;
-        return MathF.Abs(m.HeightAt(reached, to.x, to.z) - to.y) <= climb;
+        bool level = MathF.Abs(m.HeightAt(reached, to.x, to.z) - to.y) <= climb;
+        // an end on the edge between two polygons may be reached in either
+        if (toPoly >= 0) return reached == toPoly || (level && m.ContainsPlan(toPoly, to.x, to.z, 1e-3f));
+        return level;
     }
 
     /// <summary>Moves a point along the mesh toward a target, sliding along edges it runs into.</summary>

@@ -261,13 +261,14 @@ public sealed class NavigationMesh
     }
 
     private readonly List<int> _row = [];
-    private readonly List<int> _rect = [];
+    private readonly List<int> _rectX = [];
+    private readonly List<int> _rectZ = [];
+    private readonly List<int> _rowMajor = [];
 
     /// <summary>Covers the open, unassigned cells seeded inside a grid rectangle with greedy rectangles.</summary>
     private void Grow(int gx0, int gz0, int gx1, int gz1)
     {
         NavField f = Field;
-        List<int> row = _row, rect = _rect;
         for (int z = gz0; z <= gz1; z++)
         for (int x = gx0; x <= gx1; x++)
         {
@@ -275,56 +276,81 @@ public sealed class NavigationMesh
             for (int seed = f.ColumnStart[col], e = seed + f.ColumnCount[col]; seed < e; seed++)
             {
                 if (!Open(seed) || CellPoly[seed] >= 0) continue;
-                byte area = f.Area[seed];
+                // grow along x first and along z first; keep the larger rectangle
+                GrowFrom(seed, 2, 1, _rectX, out int xw, out int xh);
+                GrowFrom(seed, 1, 2, _rectZ, out int zh, out int zw);
+                int w, h;
+                List<int> cells;
+                if (xw * xh >= zw * zh)
+                {
+                    w = xw;
+                    h = xh;
+                    cells = _rectX;
+                }
+                else
+                {
+                    // the z-first rectangle is stored column by column: turn it row by row
+                    w = zw;
+                    h = zh;
+                    _rowMajor.Clear();
+                    for (int j = 0; j < h; j++)
+                        for (int i = 0; i < w; i++) _rowMajor.Add(_rectZ[i * h + j]);
+                    cells = _rowMajor;
+                }
                 int id = PolyCount;
-                rect.Clear();
-                rect.Add(seed);
-                CellPoly[seed] = id;
-                // along +x; a flat run (the common case) needs no height checks
-                int cur = seed;
-                int seedFloor = f.Floor[seed];
-                bool flat = true;
-                while (rect.Count < _maxSide)
-                {
-                    int n = f.Link(cur, 2);
-                    if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) break;
-                    bool same = f.Floor[n] == seedFloor;
-                    if (!(flat && same) && !LinearWith(rect, n)) break;
-                    flat &= same;
-                    rect.Add(n);
-                    CellPoly[n] = id;
-                    cur = n;
-                }
-                int w = rect.Count, h = 1;
-                // rows along +z
-                while (h < _maxSide)
-                {
-                    row.Clear();
-                    int rowStart = (h - 1) * w;
-                    bool ok = true;
-                    bool rowFlat = flat;
-                    for (int i = 0; i < w && ok; i++)
-                    {
-                        int n = f.Link(rect[rowStart + i], 1);
-                        if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) ok = false;
-                        else if (i > 0 && f.Link(row[i - 1], 2) != n) ok = false;
-                        else
-                        {
-                            row.Add(n);
-                            rowFlat &= f.Floor[n] == seedFloor;
-                        }
-                    }
-                    if (!ok || (!rowFlat && !PlanarWith(rect, w, h, row))) break;
-                    flat = rowFlat;
-                    foreach (int n in row)
-                    {
-                        rect.Add(n);
-                        CellPoly[n] = id;
-                    }
-                    h++;
-                }
-                AddPoly(x, z, w, h, rect.ToArray());
+                foreach (int c in cells) CellPoly[c] = id;
+                AddPoly(x, z, w, h, cells.ToArray());
             }
+        }
+    }
+
+    /// <summary>
+    /// Greedy rectangle from a seed: a run along <paramref name="along"/>, then whole runs stacked along
+    /// <paramref name="across"/> while every cell is open, free, of the same area and on the floor's surface.
+    /// </summary>
+    private void GrowFrom(int seed, int along, int across, List<int> rect, out int len, out int runs)
+    {
+        NavField f = Field;
+        List<int> row = _row;
+        rect.Clear();
+        rect.Add(seed);
+        byte area = f.Area[seed];
+        int seedFloor = f.Floor[seed];
+        bool flat = true; // a flat rectangle (the common case) needs no height checks
+        int cur = seed;
+        while (rect.Count < _maxSide)
+        {
+            int n = f.Link(cur, along);
+            if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) break;
+            bool same = f.Floor[n] == seedFloor;
+            if (!(flat && same) && !LinearWith(rect, n)) break;
+            flat &= same;
+            rect.Add(n);
+            cur = n;
+        }
+        len = rect.Count;
+        runs = 1;
+        while (runs < _maxSide)
+        {
+            row.Clear();
+            int start = (runs - 1) * len;
+            bool ok = true;
+            bool rowFlat = flat;
+            for (int i = 0; i < len && ok; i++)
+            {
+                int n = f.Link(rect[start + i], across);
+                if (!Open(n) || CellPoly[n] >= 0 || f.Area[n] != area) ok = false;
+                else if (i > 0 && f.Link(row[i - 1], along) != n) ok = false;
+                else
+                {
+                    row.Add(n);
+                    rowFlat &= f.Floor[n] == seedFloor;
+                }
+            }
+            if (!ok || (!rowFlat && !PlanarWith(rect, len, runs, row))) break;
+            flat = rowFlat;
+            rect.AddRange(row);
+            runs++;
         }
     }
 
