@@ -14,13 +14,20 @@ namespace Vantor.Engine.RaylibHost;
 internal sealed class Overlays
 {
     private readonly FontAtlas _fonts;
+    private readonly Func<string> _typedText;
     private int _selected;
     private Alert? _shown;
 
-    public Overlays(FontAtlas fonts) => _fonts = fonts;
+    public Overlays(FontAtlas fonts, Func<string> typedText)
+    {
+        _fonts = fonts;
+        _typedText = typedText;
+    }
 
-    /// <summary>True while a modal alert is up: the host keeps the game's input away meanwhile.</summary>
-    public static bool IsModal => PlatformServices.Dialogs is DialogQueue q && q.Current != null;
+    /// <summary>True while a modal alert is up or the console is open: the game's input is kept empty meanwhile.</summary>
+    public static bool OwnsInput =>
+        (PlatformServices.Dialogs is DialogQueue q && q.Current != null)
+        || (PlatformServices.Console is DevConsole c && c.IsOpen);
 
     public void Update()
     {
@@ -29,7 +36,7 @@ internal sealed class Overlays
             UpdateAlert(alert);
             return;
         }
-        if (PlatformServices.Console is DevConsole console) UpdateConsole(console);
+        if (PlatformServices.Console is DevConsole console) UpdateConsole(console, _typedText());
     }
 
     public void Draw(int width, int height)
@@ -121,20 +128,16 @@ internal sealed class Overlays
 
     // ---- developer console ----
 
-    private static void UpdateConsole(DevConsole console)
+    private static void UpdateConsole(DevConsole console, string typed)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Grave))
         {
             console.OnKey(DevConsole.ToggleKey);
-            // drop the grave character the same key typed
-            while (Raylib.GetCharPressed() != 0) { }
             return;
         }
         if (!console.IsOpen) return;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c != '`') console.OnText(char.ConvertFromUtf32(c));
-        }
+        string text = typed.Replace("`", string.Empty, StringComparison.Ordinal);
+        if (text.Length > 0) console.OnText(text);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) console.OnKey("Enter");
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) console.OnKey("Backspace");
         if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) console.OnKey("PageUp");

@@ -70,6 +70,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
         Begin2D(screenWidth, screenHeight);
+        CutSceneDrawer.Draw(screenWidth, screenHeight);
         DrawTexts(screenHeight);
         if (_frame % 600 == 0) EvictUnused();
     }
@@ -97,6 +98,7 @@ internal sealed unsafe class Renderer : IDisposable
             GatherLights(cam);
             if (cam.Clear == CameraClear.Sky && RenderSettings.SkyMaterial is { } sky) DrawSky(cam, sky);
             DrawRenderers(cam);
+            EffectsDrawer.Draw(cam);
             Rlgl.DrawRenderBatchActive();
         }
         if (target != null)
@@ -139,29 +141,34 @@ internal sealed unsafe class Renderer : IDisposable
             MeshRenderer r = all[i];
             if (!r.IsActiveAndEnabled) continue;
             Engine.Mesh? mesh = r.Mesh;
-            Material? mat = r.SharedMaterial;
-            if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
+            if (mesh == null || mesh.VertexCount == 0) continue;
             if (!Layers.InMask(r.Owner.Layer, cam.CullingMask)) continue;
             Engine.Matrix4x4 world = r.Transform.LocalToWorld;
             if (!frustum.Intersects(r.WorldBoundsAt(world))) continue;
             NMatrix model = ToGl(world, flipRow: true, flipColumn: false);
             int layer = r.Owner.Layer;
-            if (mat.RenderQueue >= Material.TransparentQueue)
+            // each material slot draws the mesh once (a property block gives the renderer its own merged material)
+            for (int slot = 0; slot < r.MaterialCount; slot++)
             {
-                _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition()), layer));
-                continue;
-            }
-            if (InstancingEnabled && mat.EnableInstancing)
-            {
-                if (!_instanceGroups.TryGetValue((mat, mesh, layer), out List<NMatrix>? list))
+                Material? mat = r.DrawMaterial(slot);
+                if (mat == null) continue;
+                if (mat.RenderQueue >= Material.TransparentQueue)
                 {
-                    list = [];
-                    _instanceGroups[(mat, mesh, layer)] = list;
+                    _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition()), layer));
+                    continue;
                 }
-                list.Add(model);
-                continue;
+                if (InstancingEnabled && mat.EnableInstancing)
+                {
+                    if (!_instanceGroups.TryGetValue((mat, mesh, layer), out List<NMatrix>? list))
+                    {
+                        list = [];
+                        _instanceGroups[(mat, mesh, layer)] = list;
+                    }
+                    list.Add(model);
+                    continue;
+                }
+                DrawOne(cam, mesh, mat, model, layer);
             }
-            DrawOne(cam, mesh, mat, model, layer);
         }
         foreach (var kv in _instanceGroups)
         {
@@ -610,6 +617,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         ScreenText.Measurer = null;
+        CutSceneDrawer.Release();
         foreach (GpuMesh g in _meshes.Values)
         {
             if (g.Valid) Raylib.UnloadMesh(g.Mesh);

@@ -78,6 +78,10 @@ public sealed class WindowHost : IDisposable
         Renderer = new Renderer();
         World = new World();
         World.MakeCurrent();
+        _ui = new UI.RaylibUi();
+        _ui.AttachInput();
+        _gate = new Input.ModalInputGate(_ui.InputSource, () => Overlays.OwnsInput);
+        Vantor.Engine.Input.Input.Attach(_gate);
         _drawHook = World.AddPhaseCallback(FramePhase.Draw, 0, DrawFrame);
         ScreenCapture.HostAttached = true;
         Log.Info("Window opened " + Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.Height.ToString(CultureInfo.InvariantCulture) + " (" + settings.Mode + ")");
@@ -188,6 +192,8 @@ public sealed class WindowHost : IDisposable
     }
 
     private Overlays? _overlays;
+    private readonly UI.RaylibUi _ui;
+    private readonly Input.ModalInputGate _gate;
 
     private void DrawFrame()
     {
@@ -195,7 +201,8 @@ public sealed class WindowHost : IDisposable
         try
         {
             Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _overlays ??= new Overlays(Renderer.Fonts);
+            _ui.Draw();
+            _overlays ??= new Overlays(Renderer.Fonts, () => _gate.LastTypedText);
             _overlays.Update();
             _overlays.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();
@@ -230,6 +237,7 @@ public sealed class WindowHost : IDisposable
         Vantor.Engine.Audio.AudioSystem.SetOutput(null);
         if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
         Renderer.Dispose();
+        _ui.Dispose();
         if (_open) Raylib.CloseWindow();
         _open = false;
     }

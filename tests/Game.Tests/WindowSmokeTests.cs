@@ -64,6 +64,40 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void UiSampleDrawsWidgetsWithChineseLabels()
+    {
+        string shot = Path.Combine(_dir, "ui.png");
+        (int rc, string output) = RunGame("--sample", "ui", "--frames", "30", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        var background = img.Pixel(640, 700);
+        var button = img.Pixel(60, 112);
+        Assert.NotEqual(background, button);
+        // the language picker at the top right holds two Chinese labels
+        int ink = 0;
+        for (int y = 8; y < 34; y++)
+        {
+            for (int x = 1000; x < 1240; x++)
+            {
+                var p = img.Pixel(x, y);
+                if (p.r > 150 && p.g > 150 && p.b > 150) ink++;
+            }
+        }
+        Assert.True(ink > 150, "Chinese label ink " + ink);
+    }
+
+    [Fact]
+    public void NativeAlertIsDrawnOverTheScene()
+    {
+        string shot = Path.Combine(_dir, "dialog.png");
+        (int rc, string output) = RunGame("--sample", "dialog", "--frames", "20", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        var box = img.Pixel(400, 380);
+        Assert.True(box.r > 220 && box.g > 220 && box.b > 220, "alert box " + box);
+    }
+
+    [Fact]
     public void NamedMaterialPropertiesReachTheirShaderUniforms()
     {
         string shot = Path.Combine(_dir, "shader.png");
@@ -115,6 +149,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1, rc);
         string log = File.ReadAllText(Path.Combine(_dir, "data", "state", "game.log"));
         Assert.Contains("No display to open the window on", log);
+    }
+
+    [Fact]
+    public void AnimationSampleFiresClipEventsAndDrawsItsEffects()
+    {
+        // headless at a fixed frame time: the first swing lands on the third crate about 9.3 s in
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data"), "--headless", "--sample", "animation", "--frames", "700" }) psi.ArgumentList.Add(a);
+        (int hrc, string log) = Run(psi);
+        Assert.True(hrc == 0, "exit code " + hrc + "\n" + log);
+        Assert.Contains("Animation event OnAnimationAttack 0: Crate 2 shatters", log);
+        Assert.Contains("Animation event OnPlayEffect Muzzle", log);
+
+        string shot = Path.Combine(_dir, "animation.png");
+        (int rc, string output) = RunGame("--sample", "animation", "--frames", "40", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        int flame = 0, line = 0;
+        for (int y = 0; y < img.Height; y += 2)
+        {
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (r > 200 && g > 80 && g < 200 && b < 80) flame++;      // the campfire's particles
+                if (r > 200 && g > 190 && b < 120) line++;                // the yellow path line
+            }
+        }
+        Assert.True(flame > 20, "flame pixels " + flame);
+        Assert.True(line > 100, "line pixels " + line);
     }
 
     private static int Ink(PngImage img, int top, int bottom)

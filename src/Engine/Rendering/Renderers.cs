@@ -21,7 +21,7 @@ internal sealed class DrawRegistry<T> where T : Behaviour
 }
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed partial class MeshRenderer : Behaviour
 {
     internal static readonly DrawRegistry<MeshRenderer> Registry = new();
 

@@ -104,7 +104,7 @@ public sealed class DialogAndPlatformTests
         Assert.False(table.Has("list"));
         Assert.Empty(NamedValueTable.Load(Path.Combine(w.Dir, "missing.json")).Names);
         Assert.Empty(NamedValueTable.Load(w.Write("bad.json", "{")).Names);
-        Assert.Equal(0, NamedValueTable.Load().GetInt("DOVA_SKILL_COIN_CD"));
+        Assert.Equal(0, NamedValueTable.Load().GetInt("NOT_A_NAMED_VALUE"));
 
         var scripted = new ScriptedNamedValues { Values = { ["a"] = 3 } };
         Assert.Equal(3, scripted.GetInt("a"));

@@ -12,7 +12,16 @@ namespace Vantor.Instance
         private Action<bool>? _onApplicationPause;
         private Vantor.Audio.AudioBanksManagement? _audioBanksManagement;
 
+        /// <summary>The persistent data manager, stored by start-up before any other service asks for it.</summary>
+        public Vantor.Persistence.Interfaces.IPersistentDataMgr? IPersistentDataMgr;
+
         public static GlobalInstanceMgr? Get => _instance;
+
+        /// <summary>The configuration manager, created by <c>ConfigMgr.Get</c> on first use.</summary>
+        public Vantor.Config.Entity.ConfigMgr? ConfigMgr { get; set; }
+
+        /// <summary>The level-id mapper, replaced by every run of the configuration load.</summary>
+        public LevelMapperManager? LevelMapperManager { get; set; }
 
         /// <summary>The sound-bank loader, created on first use.</summary>
         public Vantor.Audio.AudioBanksManagement AudioBanksManagement => _audioBanksManagement ??= new Vantor.Audio.AudioBanksManagement();
@@ -72,11 +81,18 @@ namespace Vantor.Utils
     /// <summary>The locator of the game scene.</summary>
     public sealed class InstanceManager : SceneLocator<InstanceManager>, ICommonInstanceMgr
     {
+        /// <summary>The current run's unsaved record; the level replaces it with a fresh one when it is created.</summary>
+        public Vantor.Persistence.Model.LevelRuntimeData levelRuntimeData = new();
+
         public bool IsNoPanelShow { get; set; }
+
+        /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
+        public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 
         protected override void OnWake()
         {
             base.OnWake();
+            PoolManager = new Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager();
             IsNoPanelShow = true;
         }
     }

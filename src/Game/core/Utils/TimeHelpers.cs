@@ -26,6 +26,9 @@ public static class DelayHelper
         if (main != null) main.Post(Run, null);
         else Run(null);
     }
+
+    /// <summary>The same through the tweening library: a tween of 0 to 1 over <paramref name="duration"/> (nothing calls it).</summary>
+    public static void DelayTween(Action action, float duration) => Vantor.Engine.Tweening.Tweens.Delay(duration, action);
 }
 
 /// <summary>Work on a worker thread with a callback on the calling thread.</summary>

@@ -54,6 +54,30 @@ namespace Vantor.Identity.Interfaces
 
 namespace MiddleWare.Interfaces
 {
+    using Vantor.Engine;
+
+    /// <summary>An object with a level and experience; <see cref="RecvExp"/> may raise the level and tells <see cref="ExpUpdateAction"/>.</summary>
+    public interface IHierarchical
+    {
+        int Level { get; }
+        float Exp { get; }
+        float MaxExp { get; }
+
+        /// <summary>Told the level, the experience and the experience needed for the next level.</summary>
+        Action<int, float, float>? ExpUpdateAction { get; set; }
+
+        /// <summary>The asset reference of the level table.</summary>
+        AssetRef? LevelAssetRefer { get; }
+
+        /// <summary>Loads the level table, resumed across frames.</summary>
+        System.Collections.IEnumerator LoadLevelAsset(Action? success, Action? err);
+
+        /// <summary>Publishes the starting state.</summary>
+        void InitMiddleSys();
+
+        void RecvExp(float exp);
+    }
+
     /// <summary>Set once the survival manager attached its listeners to the object.</summary>
     public interface IManageable
     {

@@ -1,0 +1,102 @@
+using Raylib_cs;
+using Vantor.Engine.Effects;
+
+namespace Vantor.Engine.RaylibHost;
+
+/// <summary>
+/// Draws particles as camera-facing quads and lines and trails as camera-facing strips, in one
+/// batch per camera after the meshes: alpha-blended, depth-tested, not writing depth.
+/// </summary>
+internal static class EffectsDrawer
+{
+    private const int Quads = 0x0007;
+
+    public static void Draw(Camera cam)
+    {
+        IReadOnlyList<ParticleEmitter> emitters = ParticleEmitter.AllEnabled;
+        IReadOnlyList<LineRenderer> lines = LineRenderer.AllEnabled;
+        IReadOnlyList<TrailRenderer> trails = TrailRenderer.AllEnabled;
+        if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Renderer.ToGl(cam.ProjectionMatrix, flipRow: false, flipColumn: true));
+        Rlgl.SetMatrixModelView(Renderer.ToGl(cam.WorldToCameraMatrix, flipRow: true, flipColumn: true));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Vector3 right = cam.Transform.Right, up = cam.Transform.Up, eye = cam.Transform.Position;
+        Rlgl.Begin(Quads);
+        foreach (ParticleEmitter e in emitters)
+        {
+            if (!e.IsActiveAndEnabled || !Layers.InMask(e.Owner.Layer, cam.CullingMask)) continue;
+            ReadOnlySpan<Particle> ps = e.Particles;
+            Color tint = e.sharedMaterial?.Color ?? Color.white;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                Particle p = ps[i];
+                Vector3 c = e.WorldPosition(i);
+                Quad(c, right * (p.size * 0.5f), up * (p.size * 0.5f), p.color * tint);
+            }
+        }
+        foreach (LineRenderer l in lines)
+        {
+            if (!l.IsActiveAndEnabled || l.PositionCount < 2 || !Layers.InMask(l.Owner.Layer, cam.CullingMask)) continue;
+            int n = l.PositionCount + (l.loop ? 1 : 0);
+            Color lt = l.sharedMaterial?.Color ?? Color.white;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
+                Strip(l.WorldPosition(i % l.PositionCount), l.WorldPosition((i + 1) % l.PositionCount), l.WidthAt(t0), l.WidthAt(t1), l.ColorAt(t0) * lt, l.ColorAt(t1) * lt, eye);
+            }
+        }
+        foreach (TrailRenderer tr in trails)
+        {
+            if (!tr.IsActiveAndEnabled || tr.PointCount < 1 || !Layers.InMask(tr.Owner.Layer, cam.CullingMask)) continue;
+            // from the object (start) back to the oldest point (end)
+            Vector3 prev = tr.Transform.Position;
+            Color tt = tr.sharedMaterial?.Color ?? Color.white;
+            float prevT = 0f;
+            for (int i = tr.PointCount - 1; i >= 0; i--)
+            {
+                Vector3 p = tr.GetPoint(i);
+                float t = tr.time > 0f ? MathUtil.Clamp01(tr.AgeOf(i) / tr.time) : 1f;
+                if ((p - prev).sqrMagnitude > 1e-10f) Strip(prev, p, tr.WidthAt(prevT), tr.WidthAt(t), tr.ColorAt(prevT) * tt, tr.ColorAt(t) * tt, eye);
+                prev = p;
+                prevT = t;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Strip(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 eye)
+    {
+        Vector3 along = b - a;
+        Vector3 side = Vector3.Cross(along, eye - (a + b) * 0.5f).normalized;
+        if (side.sqrMagnitude < 1e-10f) return;
+        Rlgl.CheckRenderBatchLimit(4);
+        Vertex(a - side * (wa * 0.5f), ca);
+        Vertex(a + side * (wa * 0.5f), ca);
+        Vertex(b + side * (wb * 0.5f), cb);
+        Vertex(b - side * (wb * 0.5f), cb);
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Vertex(c - r - u, color);
+        Vertex(c + r - u, color);
+        Vertex(c + r + u, color);
+        Vertex(c - r + u, color);
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Raylib_cs.Color rl = Renderer.ToRl(c);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.Vertex3f(p.x, p.y, -p.z);
+    }
+}

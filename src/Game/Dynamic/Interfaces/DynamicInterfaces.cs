@@ -1,0 +1,78 @@
+using Vantor.Dynamic.Model;
+using Vantor.Engine;
+using Vantor.Identity.Interfaces;
+
+namespace Vantor.Dynamic.Interfaces;
+
+/// <summary>The slot a run-time object holds in the instance list of its proxy; 0 while it is not bound.</summary>
+public interface IProxyIndexable
+{
+    int InProxyIndex { get; set; }
+}
+
+/// <summary>The object's side of a binding to a proxy.</summary>
+public interface IDynamicRuntime<T> where T : class, IProxyIndexable
+{
+    Action? ValidateAction { get; set; }
+    void Bind(IDynamicProxy<T> proxy, T t, Action? bindAction);
+    void UnBind(T t);
+
+    /// <summary>Called by the proxy right after it copied its model onto the object.</summary>
+    void PostValidate();
+
+    void SerializeDynamicProxy();
+}
+
+/// <summary>How a spawner binds a freshly obtained object to the proxy that stands for it.</summary>
+public interface IDynamicRuntimeSpec<T> : IProxyIndexable where T : class, IProxyIndexable
+{
+    void RegisterProxy(IDynamicProxy<T> proxy, Action? bindAction);
+}
+
+/// <summary>The level's registry of proxies by kind, and the way to ask a proxy to reload and re-validate.</summary>
+public interface IDynamicStage
+{
+    void ProxyValidate<M>(IDynamicProxy<M> proxy, M t, IDynamicRuntime<M> tRunTime, int stage, Action? successAction, Action? errAction) where M : class, IProxyIndexable;
+
+    void ProxyValidate<M>(IDynamicProxy<M> proxy, StageNestModel stageNestModel, Action? successAction, Action? errAction) where M : class, IProxyIndexable;
+}
+
+/// <summary>
+/// A component that stands for the run-time objects of one kind: it owns their property models by stage
+/// (and sub-stage) and binds, validates and unbinds them.
+/// </summary>
+public interface IDynamicProxy<T> : IGameObject where T : class, IProxyIndexable
+{
+    IDynamicStage? DynamicStage { get; set; }
+    DynamicPropertyBaseModel? DynamicPropertyBaseModel { get; set; }
+    Action<T>? BindAction { get; set; }
+    Action<T>? UnBindAction { get; set; }
+    Action<T>? PostUnBindAction { get; set; }
+    string? Id { get; set; }
+    AssetRef[]? DynamicAssetReferences { get; set; }
+    MultiAssetReferenceModel[]? MultiAssetReferenceModels { get; set; }
+    int Stage { get; set; }
+    int SubStage { get; set; }
+    bool ApplySubStage { get; set; }
+    List<T?> InstanceList { get; set; }
+    int InstanceCount { get; set; }
+    bool SerializeProxy { get; }
+    bool Access();
+    void SerializeProxyData();
+    void Bind(T t, IDynamicRuntime<T> tRunTime, Action? bindAction);
+    void Bind<M>(T t, IDynamicRuntime<T> tRunTime, M dataModel, Action<M>? bindAction);
+    void Binding(T t, IDynamicRuntime<T> tRunTime);
+    void UnBind(T t);
+    void Validate(T t);
+    void Register(IDynamicStage? dynamicStage, StageNestModel stageNestModel, Action? registerAction, bool autoLoad);
+    void Register(IDynamicStage? dynamicStage, StageNestModel stageNestModel, StageNestModel subStageModel, Action? registerAction, bool autoLoad);
+    void UnRegister();
+
+    /// <summary>Run when the proxy is destroyed.</summary>
+    void OnProxyDestroyed();
+
+    void ApplyDynamicProperty(int stage, int subStage, bool applySub, Action? successAction, Action? errAction);
+    void ApplyDynamicProperty(T t, IDynamicRuntime<T> tRunTime, int stage, Action? successAction, Action? errAction);
+    void ApplyDynamicProperty(StageNestModel stageNestModel, Action? successAction, Action? errAction);
+    void ResetAssetCache();
+}

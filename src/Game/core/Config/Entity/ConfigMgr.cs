@@ -1,0 +1,347 @@
+using System.Collections;
+using Config.Model;
+using PickUp.Model;
+using Vantor.Addr;
+using Vantor.Config.Interfaces;
+using Vantor.Config.Model;
+using Vantor.Config.So;
+using Vantor.Dynamic.Model;
+using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.NamedValues;
+using Vantor.Instance;
+using Vantor.Quest.Model;
+using Vantor.Render.ScriptableObject;
+using Vantor.Shop.Gacha;
+
+namespace Vantor.Config.Entity;
+
+/// <summary>
+/// The one owner of the static configuration: loads the configuration files, assets and table texts in a
+/// fixed order (the downloaded content first, the built-in copy of the same path when that fails), indexes
+/// items, resources and quests by id and answers lookups. Reached through <see cref="Get"/>.
+/// </summary>
+public sealed class ConfigMgr : IConfigMgr
+{
+    public enum ConfigType
+    {
+        Game = 0,
+        Weapon = 1,
+        Prop = 2,
+        Mat = 3,
+        Store = 4,
+    }
+
+    public const string baseConfigPath = "config/";
+
+    private GameConfig _gameConfig = new();
+    private WeaponConfig _weaponConfig = new();
+    private PropConfig _propConfig = new();
+    private MatConfig _matConfig = new();
+    private StoreConfig _storeConfig = new();
+    private GameSettingSo? _gameSettingSo;
+    private ResIconSo? _resIconSo;
+    private string _bannerTbBannerText = "[]";
+    private string _bannerUpText = "[]";
+    private string _levelNumDataText = "[]";
+
+    private Dictionary<string, WeaponConfModel> _weaponConfigDict = new();
+    private Dictionary<string, MatConfModel> _matConfigDict = new();
+    private Dictionary<string, PropConfModel> _propConfigDict = new();
+
+    public Dictionary<string, WeaponResourceConfig> WeaponResourceConfigDict = new();
+    public Dictionary<string, PropResourceConfig> PropResourceConfigDict = new();
+    public Dictionary<string, MatResourceConfig> MatResourceConfigDict = new();
+
+    private Dictionary<string, DynamicPropertyBaseModel?> pickIdDic = new();
+    private Dictionary<PickUpReward, DynamicPropertyBaseModel?> pickTypeDic = new();
+
+    /// <summary>The configuration manager of the persistent service locator, created there on first use.</summary>
+    public static IConfigMgr Get
+    {
+        get
+        {
+            GlobalInstanceMgr locator = GlobalInstanceMgr.Get
+                ?? throw new InvalidOperationException("ConfigMgr.Get needs the persistent service locator (GlobalInstanceMgr)");
+            return locator.ConfigMgr ??= new ConfigMgr();
+        }
+    }
+
+    public GameConfig GameConfig => _gameConfig;
+    public WeaponConfig WeaponConfig => _weaponConfig;
+    public PropConfig PropConfig => _propConfig;
+    public MatConfig MatConfig => _matConfig;
+    public StoreConfig StoreConfig => _storeConfig;
+    public GameSettingSo? GameSettingSo => _gameSettingSo;
+    public ResIconSo? ResIconSo => _resIconSo;
+    public QuestDataAsset? QuestDataSo { get; private set; }
+    public Dictionary<string, QuestModel> QuestConfDict { get; private set; } = new();
+    public INamedValues MiscConfig { get; private set; } = new NamedValueTable([]);
+
+    // ------------------------------------------------------------------ load sequence
+
+    public IEnumerator Init()
+    {
+        yield return LoadJson<GameConfig>("config/_gameConf.json", "config/_gameConf", c => _gameConfig = c);
+        yield return LoadJson<WeaponConfig>("config/_weaponConf.json", "config/_weaponConf", c => _weaponConfig = c);
+        yield return LoadJson<PropConfig>("config/_propConf.json", "config/_propConf", c => _propConfig = c);
+        yield return LoadJson<MatConfig>("config/_matConf.json", "config/_matConf", c => _matConfig = c);
+        yield return LoadJson<StoreConfig>("config/_storeConf.json", "config/_storeConf", c => _storeConfig = c);
+        yield return LoadAsset<GameSettingSo>(ConfigConst.SoConfPath + ConfigConst.GameSettingSo, a => _gameSettingSo = a);
+        yield return LoadAsset<ResIconSo>(ConfigConst.SoConfPath + ConfigConst.ResIconSo, a => _resIconSo = a);
+        yield return LoadAsset<WeaponResourceConfigSO>(ConfigConst.SoConfPath + ConfigConst.WeaponResourceConf,
+            a => WeaponResourceConfigDict = ById(a?.WeaponResources, r => r.Id, ConfigConst.WeaponResourceConf));
+        yield return LoadAsset<PropResourceConfigSO>(ConfigConst.SoConfPath + ConfigConst.PropResourceConf,
+            a => PropResourceConfigDict = ById(a?.ResourceConfigs, r => r.Id, ConfigConst.PropResourceConf));
+        yield return LoadAsset<MatResourceConfigSO>(ConfigConst.SoConfPath + ConfigConst.MatResourceConf,
+            a => MatResourceConfigDict = ById(a?.ResourceConfigs, r => r.Id, ConfigConst.MatResourceConf));
+        yield return LoadAsset<QuestDataAsset>(ConfigConst.SoConfPath + ConfigConst.QuestConf, a =>
+        {
+            QuestDataSo = a;
+            QuestConfDict = ById(a?.questModels, q => q.Id, ConfigConst.QuestConf);
+        });
+        yield return LoadNarrativeConf();
+        yield return LoadAsset<MiscConfigSo>(ConfigConst.SoConfPath + ConfigConst.MiscConfigSo, a => MiscConfig = a?.keyValues ?? PlatformServices.NamedValues);
+
+        RebuildItemDictionaries();
+        yield return LoadTable(ConfigConst.Banner_tbbanner, t => new cfg.banner.TbBanner(t), t => _bannerTbBannerText = t);
+        yield return LoadTable(ConfigConst.Banner_tbbannerup, t => new cfg.banner.TbBannerUp(t), t => _bannerUpText = t);
+        yield return LoadTable(ConfigConst.Rewardconifg_tblevelnumdata, t => new cfg.RewardConifg.TbLevelNumData(t), t => _levelNumDataText = t);
+
+        GachaHelper.ApplyJson(_bannerTbBannerText, _bannerUpText);
+        NumTableHelper.ApplyJson(_levelNumDataText);
+        var mapper = new LevelMapperManager();
+        if (GlobalInstanceMgr.Get is GlobalInstanceMgr locator) locator.LevelMapperManager = mapper;
+        yield return mapper.LoadConfig();
+    }
+
+    /// <summary>
+    /// The story pool is set up and handed to the narrative here once the narrative and the saved story
+    /// records exist; until then there is nothing to do and the narrative runs without a story pool.
+    /// </summary>
+    private static IEnumerator LoadNarrativeConf()
+    {
+        yield break;
+    }
+
+    /// <summary>Starts the plain keyed load of a path and waits for it; null when it did not succeed.</summary>
+    private static IEnumerator LoadKeyed<T>(string path, Action<T?> done) where T : class
+    {
+        AssetHandle<T> handle = AddressableExtension.LoadAssetAsyncWithoutAutoRelease<T>(AddrHelper.ConvertKey(path));
+        if (!handle.IsDone) yield return handle;
+        done(handle.IsDone && handle.Status == AssetStatus.Succeeded ? handle.Result : null);
+    }
+
+    /// <summary>A configuration file: the downloaded text, else the built-in copy; a text that does not read is logged and the next source used.</summary>
+    private static IEnumerator LoadJson<T>(string path, string builtIn, Action<T> done) where T : class, new()
+    {
+        TextData? keyed = null;
+        yield return LoadKeyed<TextData>(path, t => keyed = t);
+        T? record = keyed == null ? null : ReadJson<T>(keyed.Text, path);
+        if (record == null)
+        {
+            TextData? local = BuiltInContent.Load<TextData>(builtIn);
+            record = local == null ? null : ReadJson<T>(local.Text, "Resources/" + builtIn);
+        }
+        if (record == null)
+        {
+            Log.Error("Config " + path + " has no readable copy, using the defaults");
+            record = new T();
+        }
+        done(record);
+    }
+
+    private static T? ReadJson<T>(string text, string where) where T : class
+    {
+        try
+        {
+            T? r = ContentJson.FromConfigJson<T>(text);
+            if (r == null) Log.Error("Config " + where + " is not a JSON object");
+            return r;
+        }
+        catch (ContentFormatException e)
+        {
+            Log.Error("Config " + where + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A configuration asset: the downloaded one, else the built-in copy.</summary>
+    private static IEnumerator LoadAsset<T>(string pathWithoutSuffix, Action<T?> done) where T : class
+    {
+        T? asset = null;
+        yield return LoadKeyed<T>(pathWithoutSuffix + Vantor.Constants.Model.Suffix.Asset, a => asset = a);
+        asset ??= BuiltInContent.Load<T>(pathWithoutSuffix);
+        if (asset == null) Log.Error("Config asset " + pathWithoutSuffix + " has no copy");
+        done(asset);
+    }
+
+    /// <summary>A table text: the downloaded one, else the built-in copy, else an empty table; a text that does not build its table counts as missing.</summary>
+    private static IEnumerator LoadTable(string name, Action<System.Text.Json.Nodes.JsonNode?> build, Action<string> done)
+    {
+        string path = ConfigConst.TableConfPath + name;
+        TextData? keyed = null;
+        yield return LoadKeyed<TextData>(path + Vantor.Constants.Model.Suffix.Json, t => keyed = t);
+        string? text = keyed == null ? null : CheckTable(keyed.Text, build, path + Vantor.Constants.Model.Suffix.Json);
+        if (text == null)
+        {
+            Log.Error(string.Format("Addr Json Error {0}", path));
+            TextData? local = BuiltInContent.Load<TextData>(path);
+            text = local == null ? null : CheckTable(local.Text, build, "Resources/" + path);
+        }
+        if (text == null)
+        {
+            Log.Error("Table " + path + " has no readable copy, using an empty table");
+            text = "[]";
+        }
+        done(text);
+    }
+
+    private static string? CheckTable(string text, Action<System.Text.Json.Nodes.JsonNode?> build, string where)
+    {
+        try
+        {
+            build(ContentJson.Parse(text));
+            return text;
+        }
+        catch (Exception e) when (e is ContentFormatException or cfg.SerializationException or ArgumentException)
+        {
+            Log.Error("Table " + where + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A map by id in list order; an entry without id or with an id seen before is logged and skipped (the first one stays).</summary>
+    private static Dictionary<string, V> ById<V>(IEnumerable<V>? list, Func<V, string?> id, string what)
+    {
+        var map = new Dictionary<string, V>();
+        if (list == null) return map;
+        foreach (V v in list)
+        {
+            string? key = v == null ? null : id(v);
+            if (string.IsNullOrEmpty(key))
+            {
+                Log.Error(what + ": an entry without id is skipped");
+                continue;
+            }
+            if (!map.TryAdd(key, v)) Log.Error(what + ": duplicate id " + key + ", the first entry is kept");
+        }
+        return map;
+    }
+
+    /// <summary>Weapons, then materials, then props by id; a later entry of the same id replaces an earlier one.</summary>
+    private void RebuildItemDictionaries()
+    {
+        _weaponConfigDict = Replacing(_weaponConfig.weapons, "weapons");
+        _matConfigDict = Replacing(_matConfig.mats, "mats");
+        _propConfigDict = Replacing(_propConfig.props, "props");
+    }
+
+    private static Dictionary<string, V> Replacing<V>(List<V>? list, string what) where V : ItemConfBase
+    {
+        var map = new Dictionary<string, V>();
+        if (list == null) return map;
+        foreach (V v in list)
+        {
+            if (v == null || string.IsNullOrEmpty(v.id))
+            {
+                Log.Error(what + ": an entry without id is skipped");
+                continue;
+            }
+            map[v.id] = v;
+        }
+        return map;
+    }
+
+    // ------------------------------------------------------------------ lookups
+
+    public M? FindConfModelById<M>(string id) where M : class
+    {
+        if (id == null) return null;
+        if (typeof(M) == typeof(WeaponConfModel)) return _weaponConfigDict.GetValueOrDefault(id) as M;
+        if (typeof(M) == typeof(PropConfModel)) return _propConfigDict.GetValueOrDefault(id) as M;
+        if (typeof(M) == typeof(MatConfModel)) return _matConfigDict.GetValueOrDefault(id) as M;
+        return null;
+    }
+
+    public bool HasConfModelWithId<M>(string id) where M : class
+    {
+        if (id == null) return false;
+        if (typeof(M) == typeof(WeaponConfModel)) return _weaponConfigDict.ContainsKey(id);
+        if (typeof(M) == typeof(PropConfModel)) return _propConfigDict.ContainsKey(id);
+        if (typeof(M) == typeof(MatConfModel)) return _matConfigDict.ContainsKey(id);
+        return false;
+    }
+
+    public ItemConfBase? FindConfModelById(string id, ItemConfBase? placeHolder)
+        => (ItemConfBase?)FindConfModelById(id, WeaponConfModel.PlaceHolder) ?? (ItemConfBase?)FindConfModelById(id, PropConfModel.PlaceHolder) ?? FindConfModelById(id, MatConfModel.PlaceHolder);
+
+    public WeaponConfModel? FindConfModelById(string id, WeaponConfModel? placeHolder) => Find(_weaponConfigDict, id);
+    public PropConfModel? FindConfModelById(string id, PropConfModel? placeHolder) => Find(_propConfigDict, id);
+    public MatConfModel? FindConfModelById(string id, MatConfModel? placeHolder) => Find(_matConfigDict, id);
+    public WeaponResourceConfig? FindConfModelById(string id, WeaponResourceConfig? placeHolder) => Find(WeaponResourceConfigDict, id);
+    public PropResourceConfig? FindConfModelById(string id, PropResourceConfig? placeHolder) => Find(PropResourceConfigDict, id);
+    public MatResourceConfig? FindConfModelById(string id, MatResourceConfig? placeHolder) => Find(MatResourceConfigDict, id);
+
+    public ResourceConfigModel? FindConfModelById(string id, ResourceConfigModel? placeHolder)
+        => (ResourceConfigModel?)FindConfModelById(id, WeaponResourceConfig.PlaceHolder) ?? (ResourceConfigModel?)FindConfModelById(id, PropResourceConfig.PlaceHolder) ?? FindConfModelById(id, MatResourceConfig.PlaceHolder);
+
+    public QuestModel? FindConfModelById(string id, QuestModel? placeHolder) => Find(QuestConfDict, id);
+
+    private static V? Find<V>(Dictionary<string, V> map, string id) where V : class => id != null && map.TryGetValue(id, out V? v) ? v : null;
+
+    /// <summary>The resource key of an item; an id without resource configuration is logged and given back as its own key.</summary>
+    public string GetResKeyById(string id)
+    {
+        ResourceConfigModel? r = FindConfModelById(id, ResourceConfigModel.PlaceHolder);
+        if (r != null) return r.GetResourceKey;
+        Log.Error(id + " 不存在一个合法的ResourceConfig，检查是否为武器；道具；或素材类型");
+        return id;
+    }
+
+    // ------------------------------------------------------------------ pick-up models
+
+    public void InitPickUpPrefabConfig(PickUpPrefabConfig? config)
+    {
+        if (config == null || !config.IsAlive)
+        {
+            Log.Error("(可忽略错误) PickUpPrefabConfig null ->return");
+            return;
+        }
+        var byId = new Dictionary<string, DynamicPropertyBaseModel?>();
+        var byType = new Dictionary<PickUpReward, DynamicPropertyBaseModel?>();
+        pickIdDic = byId;
+        pickTypeDic = byType;
+        foreach (PrefabIdModel m in config.buffPrefabModelList.Concat(config.prefabIdModelList))
+        {
+            if (m == null || m.prefabId == null)
+            {
+                Log.Error("PickUpPrefabConfig: an entry without prefabId is skipped");
+                continue;
+            }
+            if (!byId.TryAdd(m.prefabId, m.defautModel)) Log.Error("PickUpPrefabConfig: duplicate prefabId " + m.prefabId + ", the first entry is kept");
+        }
+        foreach (PrefabTypeModel m in config.prefabTypeModelList)
+        {
+            if (m == null) continue;
+            if (!byType.TryAdd(m.type, m.defautModel)) Log.Error("PickUpPrefabConfig: duplicate type " + m.type + ", the first entry is kept");
+        }
+    }
+
+    public DynamicPropertyBaseModel? GetPickUpModelByType(PickUpReward pickUpReward)
+    {
+        DynamicPropertyBaseModel? model = pickTypeDic.GetValueOrDefault(pickUpReward);
+        if (model == null) Log.Error(string.Format("?? {0} null 请检查 PickUpPrefabConfig.asset", pickUpReward));
+        return model;
+    }
+
+    public DynamicPropertyBaseModel? GetPickUpModelByID(string prefabId)
+    {
+        if (string.IsNullOrEmpty(prefabId) || !pickIdDic.TryGetValue(prefabId, out DynamicPropertyBaseModel? model))
+        {
+            Log.Error("?? " + prefabId + " null 请检查 PickUpPrefabConfig.asset");
+            return null;
+        }
+        return model;
+    }
+}

@@ -1,0 +1,32 @@
+using Vantor.Engine;
+using Vantor.Engine.Services.SaveFiles;
+
+namespace Vantor.Persistence.Entity;
+
+/// <summary>
+/// The settings every save file of the game is read and written with, built on first use and then shared.
+/// Device release builds encrypt (AES, password from the build setting) and compress (gzip); everywhere
+/// else the files are plain indented text a person can read.
+/// </summary>
+public static class PersistentSaveSettings
+{
+    /// <summary>The password a build uses when it sets none (three lower-case letters).</summary>
+    public const string DefaultPassword = "vtr";
+
+    private static SaveSettings? s_saveSettings;
+
+    public static SaveSettings SaveSettings => s_saveSettings ??= Build(App.IsMobile && !App.IsDevelopmentBuild);
+
+    /// <summary>The settings of a device release build (<paramref name="protect"/>) or of any other build.</summary>
+    public static SaveSettings Build(bool protect) => protect
+        ? new SaveSettings
+        {
+            Encrypt = true,
+            Password = SaveSettings.PasswordFromSetting(DefaultPassword),
+            Compression = SaveCompression.GZip,
+            Pretty = false,
+        }
+        : new SaveSettings { Pretty = true };
+
+    internal static void ResetForTests() => s_saveSettings = null;
+}

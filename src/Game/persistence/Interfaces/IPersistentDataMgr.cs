@@ -1,0 +1,32 @@
+using Vantor.Persistence.Model;
+
+namespace Vantor.Persistence.Interfaces;
+
+/// <summary>
+/// The one owner of all saved player data. The loaded records are handed out by reference: callers change
+/// them in place and ask for a save.
+/// </summary>
+public interface IPersistentDataMgr
+{
+    UsrData UsrData { get; }
+    GameSetting GameSetting { get; }
+    GameData GameData { get; }
+    ExtraData ExtraData { get; }
+    GamePlayData GamePlayData { get; }
+
+    /// <summary>The current run's unsaved record from the game scene's locator, or a throw-away one outside a game scene.</summary>
+    LevelRuntimeData LevelRuntimeData { get; }
+
+    void Init();
+
+    /// <summary>Writes the user record and the bag data.</summary>
+    void SavaAll();
+
+    void SaveUsrData();
+    void SaveGameSetting();
+    void SaveGameData();
+    void SaveExtraData();
+
+    /// <summary>Appends a run record (keeping at most eleven) and writes the play history.</summary>
+    void SaveGamePlayData(TourGameData tourGameData);
+}
