@@ -210,16 +210,18 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>
-    /// Puts the agent, and its object, at the mesh point nearest <paramref name="position"/>. Without a mesh near,
-    /// the agent is put at the point itself, off the mesh, and false is returned. The path is dropped.
+    /// Puts the agent, and its object, at the mesh point nearest <paramref name="position"/> (an object position:
+    /// the base offset is taken off for the search). Without a mesh near, the agent is put at the point itself,
+    /// off the mesh, and false is returned. The path is dropped; this works on a disabled agent too.
     /// </summary>
     public bool Warp(Vector3 position)
     {
         ResetPath();
         _velocity = _desired = Vector3.zero;
         _velocityWritten = false;
-        bool found = Locate(position);
-        if (!found) _position = position;
+        Vector3 ground = position - Vector3.up * _baseOffset;
+        bool found = Locate(ground);
+        if (!found) _position = ground;
         WriteObject();
         return found;
     }

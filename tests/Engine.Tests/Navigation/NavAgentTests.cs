@@ -89,6 +89,12 @@ public sealed class NavAgentTests
         a.Enabled = true;
         Assert.True(a.IsOnMesh);
         Assert.True(a.SetDestination(new Vector3(5, 0, 5)));
+        // with a base offset the warp point is the object's place
+        a.BaseOffset = 1f;
+        Assert.True(a.Warp(new Vector3(4, 1, 4)));
+        Assert.Equal(new Vector3(4, 1, 4), a.Transform.Position);
+        Assert.False(a.Warp(new Vector3(50, 1, 50)));
+        Assert.Equal(new Vector3(50, 1, 50), a.Transform.Position);
     }
 
     [Fact]
