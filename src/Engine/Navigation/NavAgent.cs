@@ -271,8 +271,11 @@ public sealed class NavAgent : Behaviour
         if (_placement is not { IsPlaced: true } pm) return false;
         Vector3 local = pm.ToLocal(_position);
         NavigationMesh m = pm.Mesh;
-        return _meshVersion == m.Version && _poly >= 0 && _poly < m.PolyCount && m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
-            && MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) < 0.05f + m.Field.WalkableClimb * m.Field.CellHeight;
+        if (!m.Unchanged(_poly, _meshVersion) || !m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
+            || MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) >= 0.05f + m.Field.WalkableClimb * m.Field.CellHeight)
+            return false;
+        _meshVersion = m.Version;
+        return true;
     }
 
     private bool EnsureOnMesh()
@@ -281,7 +284,6 @@ public sealed class NavAgent : Behaviour
         if (OnPoly()) return true;
         Vector3 local = pm.ToLocal(_position);
         NavigationMesh m = pm.Mesh;
-        if (_meshVersion != m.Version && _hasPath) _pending = _hasDestination;
         int poly = m.FindNearest(local, SearchRadius, _areaMask, out Vector3 near, out _);
         if (poly < 0) return Locate(_position);
         _poly = poly;
@@ -330,10 +332,21 @@ public sealed class NavAgent : Behaviour
     private void FollowCorridor()
     {
         PlacedNavMesh pm = _placement!;
-        if (_path.MeshVersion != pm.Mesh.Version || _path.Placement != pm)
+        if (_path.Placement != pm)
         {
             Plan();
             return;
+        }
+        if (_path.MeshVersion != pm.Mesh.Version)
+        {
+            // obstacles carved or freed part of the mesh: keep a complete corridor if none of its polygons
+            // changed; a partial one may now reach further
+            if (_path.Status != NavPathStatus.Complete || !pm.Mesh.Refresh(_path.Polys, _path.Links, _path.MeshVersion))
+            {
+                Plan();
+                return;
+            }
+            _path.MeshVersion = pm.Mesh.Version;
         }
         int at = _path.Polys.IndexOf(_poly);
         if (at < 0)

@@ -199,7 +199,38 @@ public sealed class NavigationMesh
     // polygon cells: grid rectangle and its cells row by row; dead slots are left by local rebuilds
     internal int[] PolyGX = [], PolyGZ = [], PolyW = [], PolyH = [];
     internal int[]?[] PolyCells = [];
+    internal int[] RemovedAt = [];
     private int _dead;
+    private int _renumbered;
+
+    /// <summary>The polygon has stood unchanged since the mesh's version <paramref name="version"/>.</summary>
+    internal bool Unchanged(int poly, int version) =>
+        version >= _renumbered && poly >= 0 && poly < PolyCount && PolyCells[poly] != null && RemovedAt[poly] <= version;
+
+    /// <summary>The link from one polygon to a neighbour, or -1.</summary>
+    internal int FindLink(int from, int to)
+    {
+        for (int k = LinkStart[from], e = k + LinkCount[from]; k < e; k++)
+            if (LinkPoly[k] == to) return k;
+        return -1;
+    }
+
+    /// <summary>
+    /// Brings a corridor made at an earlier version up to date when none of its polygons changed since
+    /// (links are renumbered by every rebuild); false when it must be planned again.
+    /// </summary>
+    internal bool Refresh(List<int> polys, List<int> links, int version)
+    {
+        foreach (int p in polys)
+            if (!Unchanged(p, version)) return false;
+        for (int i = 0; i < links.Count; i++)
+        {
+            int k = FindLink(polys[i], polys[i + 1]);
+            if (k < 0) return false;
+            links[i] = k;
+        }
+        return true;
+    }
 
     private void BuildPolygons()
     {
@@ -208,6 +239,7 @@ public sealed class NavigationMesh
         Array.Fill(CellPoly, -1);
         PolyCount = 0;
         _dead = 0;
+        _renumbered = Version + 1;
         EnsurePolyCapacity(Math.Max(16, f.CellCount / 32));
         Grow(0, 0, f.Width - 1, f.Depth - 1);
         FinishPolygons();
@@ -232,6 +264,7 @@ public sealed class NavigationMesh
             bz1 = Math.Max(bz1, PolyGZ[p] + PolyH[p] - 1);
             foreach (int c in cells) CellPoly[c] = -1;
             PolyCells[p] = null;
+            RemovedAt[p] = Version + 1;
             MinX[p] = MaxX[p] = MinZ[p] = MaxZ[p] = float.NaN;
             LinkCount[p] = 0;
             _dead++;
@@ -258,6 +291,7 @@ public sealed class NavigationMesh
         Array.Resize(ref LinkStart, size); Array.Resize(ref LinkCount, size);
         Array.Resize(ref PolyGX, size); Array.Resize(ref PolyGZ, size); Array.Resize(ref PolyW, size); Array.Resize(ref PolyH, size);
         Array.Resize(ref PolyCells, size);
+        Array.Resize(ref RemovedAt, size);
     }
 
     private readonly List<int> _row = [];

@@ -91,6 +91,29 @@ public sealed class NavCarveTests
     }
 
     [Fact]
+    public void Agent_blocked_by_a_carved_gap_goes_on_once_it_is_freed()
+    {
+        using var w = new TestWorld(0.1f);
+        Nav.Add(NavigationMesh.Bake(WallLevel()));
+        var box = new SceneObject("crate");
+        box.Transform.Position = new Vector3(10, 1, 18);
+        box.AddComponent<NavObstacle>().Size = new Vector3(2, 2, 3);
+        w.Step(7);
+        var o = new SceneObject("agent");
+        o.Transform.Position = new Vector3(5, 0, 5);
+        NavAgent agent = o.AddComponent<NavAgent>();
+        agent.SetDestination(new Vector3(15, 0, 5));
+        w.Step(150);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(o.Transform.Position.x < 9f, "stays on its side: " + o.Transform.Position);
+        box.Transform.Position = new Vector3(30, 1, 30); // pushed off the level
+        w.Step();
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        w.Step(150);
+        Assert.True(Vector3.Distance(o.Transform.Position, new Vector3(15, 0, 5)) < 0.05f, "agent at " + o.Transform.Position);
+    }
+
+    [Fact]
     public void Mesh_baked_in_a_frame_follows_it()
     {
         using var w = new TestWorld(0.1f);
