@@ -38,15 +38,15 @@ public class NavBench
             var m = Matrix4x4.TRS(new Vector3(Next(rand, -100f, 100f), 1f, Next(rand, -100f, 100f)), Quaternion.Euler(0f, Next(rand, 0f, 360f), 0f), Vector3.one);
             _sources.Add(NavBuildSource.Box(m, Vector3.zero, new Vector3(Next(rand, 0.5f, 6f), 2f, Next(rand, 0.5f, 6f)), walkable: false));
         }
-        Navigation.Add(NavigationMesh.Bake(_sources));
+        NavMeshes.Add(NavigationMesh.Bake(_sources));
 
         var filter = NavFilter.Default;
         var from = new List<Vector3>();
         var to = new List<Vector3>();
         while (from.Count < Queries)
         {
-            if (!Navigation.FindNearest(new Vector3(Next(rand, -95f, 95f), 0f, Next(rand, -95f, 95f)), 2f, filter, out NavPoint a)) continue;
-            if (!Navigation.FindNearest(new Vector3(Next(rand, -95f, 95f), 0f, Next(rand, -95f, 95f)), 2f, filter, out NavPoint b)) continue;
+            if (!NavMeshes.FindNearest(new Vector3(Next(rand, -95f, 95f), 0f, Next(rand, -95f, 95f)), 2f, filter, out NavPoint a)) continue;
+            if (!NavMeshes.FindNearest(new Vector3(Next(rand, -95f, 95f), 0f, Next(rand, -95f, 95f)), 2f, filter, out NavPoint b)) continue;
             from.Add(a.Position);
             to.Add(b.Position);
         }
@@ -84,7 +84,7 @@ public class NavBench
         int corners = 0;
         for (int i = 0; i < Queries; i++)
         {
-            Navigation.FindPath(_from[i], _to[i], NavFilter.Default, _path);
+            NavMeshes.FindPath(_from[i], _to[i], NavFilter.Default, _path);
             corners += _path.CornerCount;
         }
         return corners;
@@ -95,7 +95,7 @@ public class NavBench
     {
         float sum = 0f;
         for (int i = 0; i < Queries; i++)
-            if (Navigation.FindNearest(_from[i] + new Vector3(0.7f, 0.5f, 0.3f), 2f, NavFilter.Default, out NavPoint p)) sum += p.Distance;
+            if (NavMeshes.FindNearest(_from[i] + new Vector3(0.7f, 0.5f, 0.3f), 2f, NavFilter.Default, out NavPoint p)) sum += p.Distance;
         return sum;
     }
 
@@ -105,7 +105,7 @@ public class NavBench
         float sum = 0f;
         for (int i = 0; i < Queries; i++)
         {
-            Navigation.CastAlongMesh(_from[i], _from[i] + (_to[i] - _from[i]).normalized * 20f, NavFilter.Default, out NavCastHit hit);
+            NavMeshes.CastAlongMesh(_from[i], _from[i] + (_to[i] - _from[i]).normalized * 20f, NavFilter.Default, out NavCastHit hit);
             sum += hit.Distance;
         }
         return sum;

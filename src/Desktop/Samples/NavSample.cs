@@ -81,7 +81,7 @@ public sealed class NavSampleDirector : Behaviour
 
     public void SendTo(Vector3 point)
     {
-        if (Navigation.FindNearest(point, 3f, NavFilter.Default, out NavPoint hit)) point = hit.Position;
+        if (NavMeshes.FindNearest(point, 3f, NavFilter.Default, out NavPoint hit)) point = hit.Position;
         Target = point;
         if (Marker != null) Marker.Position = point + new Vector3(0, 0.05f, 0);
         _arrived.Clear();

@@ -80,7 +80,7 @@ public sealed class NavMeshBaker : Behaviour
             Matrix4x4 toMesh = FollowObject ? Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.one).inverse : Matrix4x4.identity;
             mesh = NavigationMesh.Bake(sources, toMesh, settings);
         }
-        _placed = Navigation.Add(mesh, FollowObject ? Transform : null);
+        _placed = NavMeshes.Add(mesh, FollowObject ? Transform : null);
         return mesh;
     }
 }

@@ -4,7 +4,7 @@ namespace Vantor.Engine.Navigation;
 /// A baked navigation mesh for one agent type: convex (rectangular in plan) polygons over the walkable floor,
 /// kept the agent radius away from walls, drops and steps too high, linked where an agent can walk from one to
 /// the next. Several floors stack freely. Coordinates are in the mesh's own space, which is world space unless
-/// the mesh is placed in a frame (a moving platform), see <see cref="Navigation.Add"/>.
+/// the mesh is placed in a frame (a moving platform), see <see cref="NavMeshes.Add"/>.
 /// </summary>
 public sealed class NavigationMesh
 {

@@ -1,7 +1,7 @@
 using Vantor.Engine.Navigation;
 using Vantor.Engine.Tests.Core;
 using Xunit;
-using Nav = Vantor.Engine.Navigation.Navigation;
+using Nav = Vantor.Engine.Navigation.NavMeshes;
 
 namespace Vantor.Engine.Tests.Navigation;
 

@@ -2,7 +2,7 @@ using Vantor.Engine.Navigation;
 using Vantor.Engine.Tests.Core;
 using Xunit;
 using static Vantor.Engine.Tests.Navigation.NavTestLevel;
-using Nav = Vantor.Engine.Navigation.Navigation;
+using Nav = Vantor.Engine.Navigation.NavMeshes;
 
 namespace Vantor.Engine.Tests.Navigation;
 

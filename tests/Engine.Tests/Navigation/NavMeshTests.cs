@@ -13,9 +13,9 @@ public sealed class NavMeshTests
     public void Path_goes_around_a_wall_and_keeps_clearance()
     {
         using var w = new TestWorld();
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        NavMeshes.Add(NavigationMesh.Bake(WallLevel()));
         var path = new NavPath();
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.True(path.CornerCount >= 4, "expected corners around the wall end, got " + path.CornerCount);
         Assert.Equal(new Vector3(5, 0, 5), path.Corners[0]);
@@ -43,9 +43,9 @@ public sealed class NavMeshTests
     {
         using var w = new TestWorld();
         // an S: one wall open on the right, the next open on the left
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 20, 20), Wall(0, 6, 14, 7), Wall(6, 12, 20, 13)]));
+        NavMeshes.Add(NavigationMesh.Bake([Floor(0, 0, 20, 20), Wall(0, 6, 14, 7), Wall(6, 12, 20, 13)]));
         var path = new NavPath();
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), Any, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         for (int i = 1; i < path.CornerCount; i++)
             for (float t = 0; t <= 1; t += 0.01f)
@@ -73,22 +73,22 @@ public sealed class NavMeshTests
     public void Nearest_point_respects_radius_and_clearance()
     {
         using var w = new TestWorld();
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        NavMeshes.Add(NavigationMesh.Bake(WallLevel()));
         // inside the wall: nearest floor is beside it, radius away from its face
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(9.6f, 0, 5), 2f, Any, out NavPoint hit));
+        Assert.True(NavMeshes.FindNearest(new Vector3(9.6f, 0, 5), 2f, Any, out NavPoint hit));
         Assert.InRange(hit.Position.x, 8.3f, 8.51f);
         Assert.Equal(0f, hit.Position.y, 2);
         // floor edge is eroded too
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(0.1f, 0, 5), 2f, Any, out hit));
+        Assert.True(NavMeshes.FindNearest(new Vector3(0.1f, 0, 5), 2f, Any, out hit));
         Assert.InRange(hit.Position.x, 0.49f, 0.8f);
         // too far away
-        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(5, 10, 5), 2f, Any, out _));
+        Assert.False(NavMeshes.FindNearest(new Vector3(5, 10, 5), 2f, Any, out _));
         // a gap narrower than the agent is closed
         var narrow = NavigationMesh.Bake([Floor(0, 0, 10, 10), Wall(0, 4, 4.6f, 5), Wall(5.4f, 4, 10, 5)]);
-        Engine.Navigation.Navigation.RemoveAll();
-        Engine.Navigation.Navigation.Add(narrow);
+        NavMeshes.RemoveAll();
+        NavMeshes.Add(narrow);
         var path = new NavPath();
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 2), new Vector3(5, 0, 8), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(5, 0, 2), new Vector3(5, 0, 8), Any, path));
         Assert.Equal(NavPathStatus.Partial, path.Status);
     }
 
@@ -97,18 +97,18 @@ public sealed class NavMeshTests
     {
         using var w = new TestWorld();
         // two islands
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 10, 10), Floor(14, 0, 24, 10)]));
+        NavMeshes.Add(NavigationMesh.Bake([Floor(0, 0, 10, 10), Floor(14, 0, 24, 10)]));
         var path = new NavPath();
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(2, 0, 5), new Vector3(20, 0, 5), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(2, 0, 5), new Vector3(20, 0, 5), Any, path));
         Assert.Equal(NavPathStatus.Partial, path.Status);
         Assert.InRange(path.Corners[^1].x, 9.3f, 9.51f);
         Assert.Equal(5f, path.Corners[^1].z, 1);
         // start off every mesh: invalid, no corners
-        Assert.False(Engine.Navigation.Navigation.FindPath(new Vector3(50, 0, 50), new Vector3(2, 0, 5), Any, path));
+        Assert.False(NavMeshes.FindPath(new Vector3(50, 0, 50), new Vector3(2, 0, 5), Any, path));
         Assert.Equal(NavPathStatus.Invalid, path.Status);
         Assert.Equal(0, path.CornerCount);
         // far off the mesh end point: still partial toward it
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(2, 0, 5), new Vector3(5, 0, 60), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(2, 0, 5), new Vector3(5, 0, 60), Any, path));
         Assert.Equal(NavPathStatus.Partial, path.Status);
         Assert.InRange(path.Corners[^1].z, 9.3f, 9.51f);
     }
@@ -117,9 +117,9 @@ public sealed class NavMeshTests
     public void Corners_copy_into_caller_buffer()
     {
         using var w = new TestWorld();
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
+        NavMeshes.Add(NavigationMesh.Bake(WallLevel()));
         var path = new NavPath();
-        Engine.Navigation.Navigation.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path);
+        NavMeshes.FindPath(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, path);
         var small = new Vector3[2];
         Assert.Equal(2, path.GetCorners(small));
         Assert.Equal(path.Corners[1], small[1]);
@@ -131,20 +131,20 @@ public sealed class NavMeshTests
     public void Cast_along_mesh_stops_at_edges()
     {
         using var w = new TestWorld();
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(WallLevel()));
-        Assert.True(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, out NavCastHit hit));
+        NavMeshes.Add(NavigationMesh.Bake(WallLevel()));
+        Assert.True(NavMeshes.CastAlongMesh(new Vector3(5, 0, 5), new Vector3(15, 0, 5), Any, out NavCastHit hit));
         Assert.True(hit.HitEdge);
         Assert.InRange(hit.Position.x, 8.3f, 8.51f);
         Assert.Equal(5f, hit.Position.z, 3);
         Assert.Equal(-1f, hit.Normal.x, 3);
         Assert.Equal(hit.Position.x - 5f, hit.Distance, 2);
         // clear line above the wall's end
-        Assert.False(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(5, 0, 18), new Vector3(15, 0, 18.5f), Any, out hit));
+        Assert.False(NavMeshes.CastAlongMesh(new Vector3(5, 0, 18), new Vector3(15, 0, 18.5f), Any, out hit));
         Assert.False(hit.HitEdge);
         Assert.Equal(15f, hit.Position.x, 3);
         Assert.Equal(18.5f, hit.Position.z, 3);
         // diagonal toward the outer edge stops on it
-        Assert.True(Engine.Navigation.Navigation.CastAlongMesh(new Vector3(15, 0, 15), new Vector3(25, 0, 25), Any, out hit));
+        Assert.True(NavMeshes.CastAlongMesh(new Vector3(15, 0, 15), new Vector3(25, 0, 25), Any, out hit));
         Assert.InRange(hit.Position.x, 19.2f, 19.51f);
         Assert.Equal(hit.Position.x, hit.Position.z, 1);
     }
@@ -166,20 +166,20 @@ public sealed class NavMeshTests
             // an upper floor on pillars with head room beneath
             NavBuildSource.Box(new Vector3(10, 3.1f, 34), new Vector3(8, 0.2f, 8)),
         };
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(sources));
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(15, 1.6f, 5), 0.6f, Any, out NavPoint hit), "ramp is walkable");
+        NavMeshes.Add(NavigationMesh.Bake(sources));
+        Assert.True(NavMeshes.FindNearest(new Vector3(15, 1.6f, 5), 0.6f, Any, out NavPoint hit), "ramp is walkable");
         Assert.InRange(hit.Position.y, 1.4f, 1.85f);
-        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(5, 1.6f, 25), 0.4f, Any, out _), "60 degree slope is not");
+        Assert.False(NavMeshes.FindNearest(new Vector3(5, 1.6f, 25), 0.4f, Any, out _), "60 degree slope is not");
         var path = new NavPath();
-        Engine.Navigation.Navigation.FindPath(new Vector3(21, 0, 5), new Vector3(25, 0.3f, 5), Any, path);
+        NavMeshes.FindPath(new Vector3(21, 0, 5), new Vector3(25, 0.3f, 5), Any, path);
         Assert.Equal(NavPathStatus.Complete, path.Status);
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(25, 0.6f, 20), 0.2f, Any, out _), "top of the high step exists");
-        Engine.Navigation.Navigation.FindPath(new Vector3(21, 0, 20), new Vector3(25, 0.6f, 20), Any, path);
+        Assert.True(NavMeshes.FindNearest(new Vector3(25, 0.6f, 20), 0.2f, Any, out _), "top of the high step exists");
+        NavMeshes.FindPath(new Vector3(21, 0, 20), new Vector3(25, 0.6f, 20), Any, path);
         Assert.Equal(NavPathStatus.Partial, path.Status);
         // two floors over one another: nearest goes by height
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(10, 3.3f, 34), 0.5f, Any, out hit));
+        Assert.True(NavMeshes.FindNearest(new Vector3(10, 3.3f, 34), 0.5f, Any, out hit));
         Assert.Equal(3.2f, hit.Position.y, 1);
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(10, 0.1f, 34), 0.5f, Any, out hit));
+        Assert.True(NavMeshes.FindNearest(new Vector3(10, 0.1f, 34), 0.5f, Any, out hit));
         Assert.Equal(0f, hit.Position.y, 1);
     }
 
@@ -192,10 +192,10 @@ public sealed class NavMeshTests
         for (int i = 0; i < 10; i++)
             sources.Add(NavBuildSource.Box(new Vector3(4.5f, (i + 1) * 0.125f, 2.25f + i * 0.5f), new Vector3(3, (i + 1) * 0.25f, 0.5f)));
         sources.Add(NavBuildSource.Box(new Vector3(8f, 2.4f, 11f), new Vector3(10, 0.2f, 8)));
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake(sources));
+        NavMeshes.Add(NavigationMesh.Bake(sources));
         var path = new NavPath();
         // from the ground under the deck to its top: up the stairs
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(10, 0, 11), new Vector3(10, 2.5f, 11), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(10, 0, 11), new Vector3(10, 2.5f, 11), Any, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.Equal(0f, path.Corners[0].y, 1);
         Assert.Equal(2.5f, path.Corners[^1].y, 1);
@@ -209,17 +209,17 @@ public sealed class NavMeshTests
         using var w = new TestWorld();
         // a strip of area 3 (say, water) across the middle, with a normal bridge at its east end
         var water = NavBuildSource.Box(new Vector3(8, -0.25f, 10), new Vector3(16, 0.5f, 4), area: 3);
-        Engine.Navigation.Navigation.Add(NavigationMesh.Bake([Floor(0, 0, 20, 8), water, Floor(16, 8, 20, 12), Floor(0, 12, 20, 20)]));
+        NavMeshes.Add(NavigationMesh.Bake([Floor(0, 0, 20, 8), water, Floor(16, 8, 20, 12), Floor(0, 12, 20, 20)]));
         var dry = new NavFilter(0, ~(1 << 3));
         var path = new NavPath();
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), Any, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), Any, path));
         Assert.True(path.Length < 12.5f, "straight across the water: " + path.Length);
-        Assert.True(Engine.Navigation.Navigation.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), dry, path));
+        Assert.True(NavMeshes.FindPath(new Vector3(4, 0, 4), new Vector3(4, 0, 16), dry, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.True(path.Length > 20f, "round by the bridge: " + path.Length);
-        Assert.True(Engine.Navigation.Navigation.FindNearest(new Vector3(8, 0, 10), 0.1f, Any, out NavPoint hit));
+        Assert.True(NavMeshes.FindNearest(new Vector3(8, 0, 10), 0.1f, Any, out NavPoint hit));
         Assert.Equal(3, hit.Area);
-        Assert.False(Engine.Navigation.Navigation.FindNearest(new Vector3(8, 0, 10), 1f, dry, out _));
+        Assert.False(NavMeshes.FindNearest(new Vector3(8, 0, 10), 1f, dry, out _));
     }
 
     [Fact]

@@ -250,7 +250,7 @@ internal sealed class NavWorld
 }
 
 /// <summary>Queries on the navigation meshes placed in the running world, and placing meshes.</summary>
-public static class Navigation
+public static class NavMeshes
 {
     /// <summary>
     /// Places a baked mesh in the running world. With a frame, the mesh was baked in that frame's space and
