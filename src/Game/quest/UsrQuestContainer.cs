@@ -89,4 +89,11 @@ public class UsrQuestContainer
     public IEnumerable<string> UsrQuestIdsEnumerable => UsrQuestStateModelDict.Keys;
 
     public IEnumerable<UsrQuestStateModel> UsrQuestValuesEnumerable => UsrQuestStateModelDict.Values;
+
+    /// <summary>Forgets every quest record and tracked quest, keeping this container object.</summary>
+    public void Clear()
+    {
+        UsrQuestStateModelDict.Clear();
+        _usrTrackedQuests.Clear();
+    }
 }

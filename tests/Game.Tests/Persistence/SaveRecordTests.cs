@@ -22,6 +22,11 @@ public sealed class SaveRecordTests : IDisposable
         public GameData GameData { get; } = new();
         public ExtraData ExtraData { get; } = new();
         public GamePlayData GamePlayData { get; } = new();
+        public UsrOwnedWeapon LocalUsrOwnedWeapon { get; } = new();
+        public UsrOwnedMat LocalUsrOwnedMat { get; } = new();
+        public UsrOwnedProp LocalUsrOwnedProp { get; } = new();
+        public void ClearBagData() { }
+        public void SaveBagData() { }
         public LevelRuntimeData LevelRuntimeData { get; } = new();
         public void Init() { }
         public void SavaAll() { }

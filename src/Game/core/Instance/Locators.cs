@@ -10,6 +10,7 @@ namespace Vantor.Instance
     {
         private static GlobalInstanceMgr? _instance;
         private Action<bool>? _onApplicationPause;
+        private Action? _onApplicationQuit;
         private Vantor.Audio.AudioBanksManagement? _audioBanksManagement;
 
         /// <summary>The persistent data manager, stored by start-up before any other service asks for it.</summary>
@@ -29,6 +30,9 @@ namespace Vantor.Instance
         /// <summary>Stores the one focus callback, replacing any earlier one.</summary>
         public void RegisterOnApplicationPause(Action<bool> callback) => _onApplicationPause = callback;
 
+        /// <summary>Stores the one quit callback, replacing any earlier one.</summary>
+        public void RegisterOnApplicationQuit(Action callback) => _onApplicationQuit = callback;
+
         protected override void OnWake() => _instance = this;
 
         protected override void OnEnabled() => _instance = this;
@@ -45,6 +49,9 @@ namespace Vantor.Instance
 
         /// <summary>Forwards focus changes: true when the application comes back to the foreground.</summary>
         protected override void OnFocusChanged(bool hasFocus) => _onApplicationPause?.Invoke(hasFocus);
+
+        /// <summary>Forwards the end of the run.</summary>
+        protected override void OnQuit() => _onApplicationQuit?.Invoke();
     }
 }
 

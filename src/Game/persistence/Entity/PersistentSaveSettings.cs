@@ -25,8 +25,13 @@ public static class PersistentSaveSettings
             Password = SaveSettings.PasswordFromSetting(DefaultPassword),
             Compression = SaveCompression.GZip,
             Pretty = false,
+            AllowedTypes = OwnedItemClasses,
         }
-        : new SaveSettings { Pretty = true };
+        : new SaveSettings { Pretty = true, AllowedTypes = OwnedItemClasses };
+
+    /// <summary>The only classes a saved item list may name for its elements.</summary>
+    public static readonly IReadOnlyList<Type> OwnedItemClasses =
+        [typeof(Vantor.Persistence.Model.UsrWeaponItem), typeof(Vantor.Persistence.Model.UsrPropItem), typeof(Vantor.Persistence.Model.UsrMatItem)];
 
     internal static void ResetForTests() => s_saveSettings = null;
 }

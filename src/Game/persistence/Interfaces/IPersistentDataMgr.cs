@@ -13,6 +13,9 @@ public interface IPersistentDataMgr
     GameData GameData { get; }
     ExtraData ExtraData { get; }
     GamePlayData GamePlayData { get; }
+    UsrOwnedWeapon LocalUsrOwnedWeapon { get; }
+    UsrOwnedMat LocalUsrOwnedMat { get; }
+    UsrOwnedProp LocalUsrOwnedProp { get; }
 
     /// <summary>The current run's unsaved record from the game scene's locator, or a throw-away one outside a game scene.</summary>
     LevelRuntimeData LevelRuntimeData { get; }
@@ -24,6 +27,13 @@ public interface IPersistentDataMgr
 
     void SaveUsrData();
     void SaveGameSetting();
+
+    /// <summary>Empties the three bag containers (the same objects stay in use); writes nothing.</summary>
+    void ClearBagData();
+
+    /// <summary>Writes the weapon, material and prop containers.</summary>
+    void SaveBagData();
+
     void SaveGameData();
     void SaveExtraData();
 

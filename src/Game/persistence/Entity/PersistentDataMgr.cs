@@ -1,0 +1,283 @@
+using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.SaveFiles;
+using Vantor.Instance;
+using Vantor.Persistence.Interfaces;
+using Vantor.Persistence.Model;
+using Vantor.Quest.Model;
+using Vantor.Utils;
+
+namespace Vantor.Persistence.Entity;
+
+/// <summary>
+/// The one owner of the player's saved data. Loads every save file when it is made, hands the records
+/// out by reference and writes a file when asked. The user, bag, game and extra-data files are also
+/// written whenever the application gains or loses focus and when it quits.
+/// </summary>
+public class PersistentDataMgr : IPersistentDataMgr
+{
+    /// <summary>The seven save files of the game.</summary>
+    public static readonly string[] SaveFileStems =
+    [
+        PersistentConst.UsrDataPath, PersistentConst.GameSettingPath, PersistentConst.GameDataPath, PersistentConst.ExtraDataPath,
+        PersistentConst.GamePlayDataPath, PersistentConst.BagDataPath, PersistentConst.DynamicProxyDataPath,
+    ];
+
+    /// <summary>Preference keys the game writes; nothing else of the preferences is the game's.</summary>
+    public static readonly string[] GamePreferenceKeys =
+    [
+        "PlaySession", "TotalDuration", "_GameTime", "Language", "IS_DEBUG_MODE", "LAST_VERSION_CODE",
+        Vantor.Constants.Model.GameConstants.DebugPrefsKey,
+    ];
+
+    /// <summary>Prefixes of the game's own preference keys.</summary>
+    public static readonly string[] GamePreferencePrefixes = ["FSMU_"];
+
+    private static bool s_dataCleared;
+
+    private UsrData _usrData = new();
+    private GameSetting _gameSetting = new();
+    private GameData _gameData = new();
+    private ExtraData _extraData = new();
+    private GamePlayData _gamePlayData = new();
+    private UsrOwnedWeapon _localUsrOwnedWeapon = new();
+    private UsrOwnedMat _localUsrOwnedMat = new();
+    private UsrOwnedProp _localUsrOwnedProp = new();
+
+    public bool IsInited { get; private set; }
+
+    public PersistentDataMgr()
+    {
+        Init();
+    }
+
+    /// <summary>The manager held by the persistent service locator.</summary>
+    public static IPersistentDataMgr? Get => GlobalInstanceMgr.Get?.IPersistentDataMgr;
+
+    public UsrData UsrData => _usrData;
+    public GameSetting GameSetting => _gameSetting;
+    public GameData GameData => _gameData;
+    public ExtraData ExtraData => _extraData;
+    public GamePlayData GamePlayData => _gamePlayData;
+    public UsrOwnedWeapon LocalUsrOwnedWeapon => _localUsrOwnedWeapon;
+    public UsrOwnedMat LocalUsrOwnedMat => _localUsrOwnedMat;
+    public UsrOwnedProp LocalUsrOwnedProp => _localUsrOwnedProp;
+
+    public LevelRuntimeData LevelRuntimeData
+    {
+        get
+        {
+            if (InstanceManager.Instance is InstanceManager locator) return locator.levelRuntimeData;
+            Log.Warning("No levelRuntimeData!!");
+            return new LevelRuntimeData();
+        }
+    }
+
+    private static ISaveFiles Files => PlatformServices.SaveFiles;
+
+    private static SaveSettings Settings => PersistentSaveSettings.SaveSettings;
+
+    public void Init()
+    {
+        if (IsInited) throw new InvalidOperationException("Cannot Initialize twice PersistentDataMgr");
+        IsInited = true;
+        if (GlobalInstanceMgr.Get is GlobalInstanceMgr locator)
+        {
+            locator.RegisterOnApplicationPause(OnApplicationPause);
+            locator.RegisterOnApplicationQuit(OnApplicationQuit);
+        }
+
+        UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
+        _usrData = usr ?? new UsrData();
+        if (string.IsNullOrEmpty(_usrData.Id)) SetUserNewId();
+        _usrData.AppVersion = App.VersionName;
+
+        // a part missing from the settings file (or unreadable) starts from its defaults
+        _gameSetting = new GameSetting
+        {
+            RendererSetting = LoadKey<RendererSetting>(PersistentConst.GameSettingPath, PersistentConst.RendererSettingKey) ?? new RendererSetting(),
+            SoundSetting = LoadKey<SoundSetting>(PersistentConst.GameSettingPath, PersistentConst.SoundSettingKey) ?? new SoundSetting(),
+            OpSetting = LoadKey<OpSetting>(PersistentConst.GameSettingPath, PersistentConst.OpSettingKey) ?? new OpSetting(),
+            LangSetting = LoadKey<LangSetting>(PersistentConst.GameSettingPath, PersistentConst.LangSettingKey) ?? new LangSetting(),
+        };
+
+        _gameData = LoadKey<GameData>(PersistentConst.GameDataPath, PersistentConst.GameDataKey) ?? new GameData();
+        _extraData = LoadKey<ExtraData>(PersistentConst.ExtraDataPath, PersistentConst.ExtraDataKey)
+            ?? new ExtraData { AccountCreationTime = DateTime.Now.Ticks };
+        _gamePlayData = LoadKey<GamePlayData>(PersistentConst.GamePlayDataPath, PersistentConst.GamePlayDataKey) ?? new GamePlayData();
+        _gamePlayData.RecentlyTourData ??= [];
+
+        _localUsrOwnedWeapon = LoadKey<UsrOwnedWeapon>(PersistentConst.BagDataPath, PersistentConst.BagWeaponDataKey) ?? new UsrOwnedWeapon();
+        _localUsrOwnedMat = LoadKey<UsrOwnedMat>(PersistentConst.BagDataPath, PersistentConst.BagMatKey) ?? new UsrOwnedMat();
+        _localUsrOwnedProp = LoadKey<UsrOwnedProp>(PersistentConst.BagDataPath, PersistentConst.BagPropKey) ?? new UsrOwnedProp();
+    }
+
+    /// <summary>The value under the key, or null when the file or key is missing or does not read (logged).</summary>
+    private static T? LoadKey<T>(string file, string key) where T : class
+    {
+        if (!Files.FileExists(file) || !Files.KeyExists(key, file, Settings)) return null;
+        try
+        {
+            return Files.Load<T>(key, file, Settings);
+        }
+        catch (SaveFileException e)
+        {
+            Log.Error("Save file " + file + " key " + key + " does not read, using the defaults: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes one key; a write that fails is logged and the game goes on with what it holds.</summary>
+    private static void SaveKey<T>(string key, T value, string file)
+    {
+        try
+        {
+            Files.Save(key, value, file, Settings);
+        }
+        catch (SaveFileException e)
+        {
+            Log.Error("Save file " + file + " key " + key + " was not written: " + e.Message);
+        }
+    }
+
+    public static string GenerateUserId() => Guid.NewGuid().ToString("D");
+
+    public void SetUserNewId() => _usrData.Id = GenerateUserId();
+
+    public void SavaAll()
+    {
+        SaveUsrData();
+        SaveBagData();
+    }
+
+    /// <summary>User record, bag, game data and extra data.</summary>
+    public void SaveAll()
+    {
+        SaveUsrData();
+        SaveBagData();
+        SaveGameData();
+        SaveExtraData();
+    }
+
+    public void SaveUsrData()
+    {
+        Log.Info("SaveUsrData!");
+        SaveKey(PersistentConst.UsrDataKey, _usrData, PersistentConst.UsrDataPath);
+    }
+
+    public void SaveGameSetting()
+    {
+        SaveKey(PersistentConst.RendererSettingKey, _gameSetting.RendererSetting ??= new RendererSetting(), PersistentConst.GameSettingPath);
+        SaveKey(PersistentConst.SoundSettingKey, _gameSetting.SoundSetting ??= new SoundSetting(), PersistentConst.GameSettingPath);
+        SaveKey(PersistentConst.OpSettingKey, _gameSetting.OpSetting ??= new OpSetting(), PersistentConst.GameSettingPath);
+        SaveKey(PersistentConst.LangSettingKey, _gameSetting.LangSetting ??= new LangSetting(), PersistentConst.GameSettingPath);
+    }
+
+    /// <summary>
+    /// Empties the three containers in place, so the inventory that holds them keeps working on them; their
+    /// bag capacities start again as on a first start.
+    /// </summary>
+    public void ClearBagData()
+    {
+        _localUsrOwnedWeapon.ClearInPlace();
+        _localUsrOwnedMat.ClearInPlace();
+        _localUsrOwnedProp.ClearInPlace();
+        if (GlobalInstanceMgr.Get == null) return;
+        Vantor.Config.Model.GameConfig conf = Vantor.Config.Entity.ConfigMgr.Get.GameConfig;
+        _localUsrOwnedWeapon.Capacity = conf.DefaultWeaponCapacity;
+        _localUsrOwnedProp.Capacity = conf.DefaultPropCapacity;
+        _localUsrOwnedMat.Capacity = UsrOwnedItemContainerBase.DefaultWarehouseCapacity;
+    }
+
+    public void SaveBagData()
+    {
+        SaveKey(PersistentConst.BagWeaponDataKey, _localUsrOwnedWeapon, PersistentConst.BagDataPath);
+        SaveKey(PersistentConst.BagMatKey, _localUsrOwnedMat, PersistentConst.BagDataPath);
+        SaveKey(PersistentConst.BagPropKey, _localUsrOwnedProp, PersistentConst.BagDataPath);
+    }
+
+    public void SaveGameData() => SaveKey(PersistentConst.GameDataKey, _gameData, PersistentConst.GameDataPath);
+
+    public void SaveExtraData() => SaveKey(PersistentConst.ExtraDataKey, _extraData, PersistentConst.ExtraDataPath);
+
+    /// <summary>Appends a run, dropping the oldest when more than ten are kept, and writes the history.</summary>
+    public void SaveGamePlayData(TourGameData tourGameData)
+    {
+        if (_gamePlayData.RecentlyTourData.Count > 10) _gamePlayData.RecentlyTourData.RemoveAt(0);
+        _gamePlayData.RecentlyTourData.Add(tourGameData);
+        SaveKey(PersistentConst.GamePlayDataKey, _gamePlayData, PersistentConst.GamePlayDataPath);
+    }
+
+    /// <summary>Focus gained or lost: writes the user, bag, game and extra data.</summary>
+    public void OnApplicationPause(bool isPause)
+    {
+        if (s_dataCleared) return;
+        SaveAll();
+    }
+
+    public void OnApplicationQuit()
+    {
+        if (s_dataCleared) return;
+        SaveAll();
+    }
+
+    // ------------------------------------------------------------------ developer operations
+
+    /// <summary>
+    /// Developer panel, development builds only: deletes the game's own preference keys and its seven save
+    /// files, then quits without saving again.
+    /// </summary>
+    public static void ClearAllDataAndQuit()
+    {
+        if (!App.IsDevelopmentBuild)
+        {
+            Log.Warning("zaq ClearAllData is only available in development builds");
+            return;
+        }
+        foreach (string key in Preferences.Keys)
+        {
+            if (GamePreferenceKeys.Contains(key) || GamePreferencePrefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal))) Preferences.DeleteKey(key);
+        }
+        Preferences.Save();
+        ISaveFiles files = Files;
+        foreach (string stem in SaveFileStems)
+        {
+            if (!files.FileExists(stem)) continue;
+            string path = files is SaveFileStore store ? store.PathOf(stem) : Path.Combine(App.PersistentDataPath, stem + files.Extension);
+            files.DeleteFile(stem);
+            Log.Info("zaq Delete " + path);
+        }
+        s_dataCleared = true;
+        Log.Info("zaq ClearAllData");
+        App.Quit();
+    }
+
+    /// <summary>Forgets every saved and in-memory quest (the quest container object stays in use).</summary>
+    public static void DebugClearQuestData()
+    {
+        if (Get is IPersistentDataMgr mgr)
+        {
+            UsrQuestContainer? quests = mgr.UsrData.UsrQuestStateContainer;
+            if (quests != null) quests.Clear();
+            else mgr.UsrData.UsrQuestStateContainer = new UsrQuestContainer();
+            Log.Info("clear quest data");
+            mgr.SaveUsrData();
+            return;
+        }
+        UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
+        if (usr == null) return;
+        usr.UsrQuestStateContainer = new UsrQuestContainer();
+        Log.Info("clear quest data");
+        SaveKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
+    }
+
+    public static void DebugClearTrackQuestData()
+    {
+        UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
+        if (usr == null) return;
+        Log.Info("clear track quest data");
+        SaveKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
+    }
+
+    internal static void ResetForTests() => s_dataCleared = false;
+}
