@@ -32,6 +32,34 @@ public sealed class NavSource : Component
         NavSource[] found = root != null ? root.Owner.GetComponentsInChildren<NavSource>() : SceneObject.FindAll<NavSource>();
         return found.Select(s => s.ToBuildSource()).ToList();
     }
+
+    /// <summary>
+    /// Sources from the level's static colliders (boxes and triangle meshes without a rigid body, not triggers,
+    /// enabled on active objects): walkable when the collider's layer is in <paramref name="walkableLayers"/>,
+    /// else blocking. Objects that carry their own <see cref="NavSource"/> are left to it.
+    /// </summary>
+    public static List<NavBuildSource> CollectStaticColliders(int walkableLayers, Transform? root = null)
+    {
+        Collider[] found = root != null ? root.Owner.GetComponentsInChildren<Collider>() : SceneObject.FindAll<Collider>();
+        var result = new List<NavBuildSource>();
+        foreach (Collider c in found)
+        {
+            if (!c.IsActiveAndEnabled || c.IsTrigger || c.AttachedRigidbody != null || c is CharacterController) continue;
+            if (c.GetComponent<NavSource>() != null) continue;
+            bool walkable = Layers.InMask(c.Layer, walkableLayers);
+            Matrix4x4 m = c.Transform.LocalToWorld;
+            switch (c)
+            {
+                case BoxCollider box:
+                    result.Add(NavBuildSource.Box(m, box.Center, box.Size, walkable));
+                    break;
+                case MeshCollider mesh when mesh.Vertices.Count > 0:
+                    result.Add(NavBuildSource.Mesh(m, mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), walkable));
+                    break;
+            }
+        }
+        return result;
+    }
 }
 
 /// <summary>
@@ -45,6 +73,12 @@ public sealed class NavMeshBaker : Behaviour
     public bool FollowObject;
     public float CellSize;
     public float CellHeight = 0.1f;
+
+    /// <summary>Also bake the static colliders (see <see cref="NavSource.CollectStaticColliders"/>).</summary>
+    public bool UseStaticColliders;
+
+    /// <summary>With <see cref="UseStaticColliders"/>: the layers whose colliders are floors; the rest block.</summary>
+    public int WalkableLayers = -1;
 
     /// <summary>A mesh baked ahead of time (<see cref="NavigationMesh.Write"/>); baked at enable when empty.</summary>
     public byte[]? Baked;
@@ -76,6 +110,7 @@ public sealed class NavMeshBaker : Behaviour
             NavAgentType type = NavAgentTypes.Get(AgentTypeId) ?? throw new InvalidOperationException("Unknown navigation agent type " + AgentTypeId + ".");
             var settings = new NavBuildSettings { AgentType = type, CellSize = CellSize, CellHeight = CellHeight };
             List<NavBuildSource> sources = NavSource.Collect(FollowObject ? Transform : null);
+            if (UseStaticColliders) sources.AddRange(NavSource.CollectStaticColliders(WalkableLayers, FollowObject ? Transform : null));
             // the frame's turn and position only: scale is baked into the mesh
             Matrix4x4 toMesh = FollowObject ? Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.one).inverse : Matrix4x4.identity;
             mesh = NavigationMesh.Bake(sources, toMesh, settings);

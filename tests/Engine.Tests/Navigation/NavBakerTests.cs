@@ -61,4 +61,32 @@ public sealed class NavBakerTests
         platform.Transform.Position = new Vector3(30, 1, 10);
         Assert.True(Nav.FindNearest(new Vector3(30, 1, 10), 0.1f, NavFilter.Default, out _));
     }
+
+    [Fact]
+    public void Static_colliders_bake_as_floors_on_walkable_layers_and_block_otherwise()
+    {
+        using var w = new TestWorld();
+        const int wallLayer = 9;
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.25f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);
+        var pillar = new SceneObject("pillar") { Layer = wallLayer };
+        pillar.Transform.Position = new Vector3(0, 1, 0);
+        pillar.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var crate = new SceneObject("crate"); // a dynamic body is no level geometry
+        crate.Transform.Position = new Vector3(6, 0.5f, 6);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+
+        var nav = new SceneObject("nav");
+        nav.SetActive(false);
+        NavMeshBaker baker = nav.AddComponent<NavMeshBaker>();
+        baker.UseStaticColliders = true;
+        baker.WalkableLayers = ~(1 << wallLayer);
+        nav.SetActive(true);
+        Assert.True(Nav.FindNearest(new Vector3(5, 0, 5), 0.1f, NavFilter.Default, out _));
+        Assert.False(Nav.FindNearest(new Vector3(0, 0, 0), 1.4f, NavFilter.Default, out _), "the pillar blocks");
+        Assert.False(Nav.FindNearest(new Vector3(0, 2, 0), 0.5f, NavFilter.Default, out _), "its top is not a floor");
+        Assert.True(Nav.FindNearest(new Vector3(6, 0, 6), 0.1f, NavFilter.Default, out _), "the crate cuts nothing");
+    }
 }
