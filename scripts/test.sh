@@ -5,17 +5,9 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 ROOT=$(pwd)
 
-need_apt=()
-command -v xvfb-run >/dev/null 2>&1 || need_apt+=(xvfb xauth)
-[ -f /usr/share/fonts/truetype/wqy/wqy-microhei.ttc ] || need_apt+=(fonts-wqy-microhei)
-if [ ${#need_apt[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ]; then
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_apt[@]}") >/dev/null 2>&1 \
-      || echo "warning: could not install ${need_apt[*]}"
-  else
-    echo "missing packages; run: sudo apt-get install -y ${need_apt[*]}"
-  fi
-fi
+extra=()
+command -v xvfb-run >/dev/null 2>&1 || extra+=(xvfb xauth)
+source scripts/system-packages.sh "${extra[@]}"
 
 # content tools (story compiler and reference runtime for the story tests)
 if [ -f tools/ink/package-lock.json ] && command -v npm >/dev/null 2>&1; then
