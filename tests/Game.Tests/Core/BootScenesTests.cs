@@ -10,6 +10,24 @@ public sealed class BootScenesTests
     public void SplashShowsTheLoadingLabelThenTheHomeCampHasGroundTentsHutsAFireSkyLightAndCamera()
     {
         using var w = new GameTestWorld(0.1f);
+        PlayerStatics.Reset();
+        string[] qualityNames = Quality.Names;
+        int qualityLevel = Quality.Level;
+        try
+        {
+            Run(w);
+        }
+        finally
+        {
+            PlayerStatics.Reset();
+            Quality.Names = qualityNames;
+            Quality.Level = qualityLevel;
+            App.TargetFrameRate = -1;
+        }
+    }
+
+    private static void Run(GameTestWorld w)
+    {
         GameScenes.Register();
         Scenes.LoadAsync(GameScenes.SplashKey);
         w.Step(3);

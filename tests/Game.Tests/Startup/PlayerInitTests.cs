@@ -50,15 +50,7 @@ public sealed class PlayerInitTests : IDisposable
         }
     }
 
-    private static void ResetStatics()
-    {
-        PersistentDataMgr.ResetForTests();
-        UsrStorageMgr.ResetForTests();
-        LevelMgr.ResetForTests();
-        BetSys.ResetForTests();
-        AsyncLoaderMgr.ResetForTests();
-        QualityLevels.ResetForTests();
-    }
+    private static void ResetStatics() => PlayerStatics.Reset();
 
     /// <summary>Keeps each text with the frame it was written in.</summary>
     private sealed class FramedLabel : LoadingLabel

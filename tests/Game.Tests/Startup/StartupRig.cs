@@ -98,6 +98,7 @@ public sealed class StartupRig : IDisposable
         SceneMgr.ResetForTests();
         AddressableExtension.ResetForTests();
         BootstrapChain.PlayerInitLink = null;
+        PlayerStatics.Reset();
         PlatformServices.Reset();
         AssetLoader.Reset();
     }
