@@ -56,9 +56,15 @@ public sealed class AsyncLoader : Behaviour, IAsyncLoader
     public void Unload()
     {
         if (!Initialized) throw new FileLoadException("Make sure current loader has loaded resource before unload!");
-        if (_loadedGameObject != null) AssetLoader.ReleaseInstance(_loadedGameObject);
+        if (_loadedGameObject != null) ReleaseInstance(_loadedGameObject);
         _loadedGameObject = null;
         Initialized = false;
+    }
+
+    /// <summary>Lets the loader release an instance it made; anything else is destroyed.</summary>
+    internal static void ReleaseInstance(SceneObject instance)
+    {
+        if (!AssetLoader.ReleaseInstance(instance) && Liveness.IsAlive(instance)) SceneObject.Destroy(instance);
     }
 
     public void LoadSuccess(SceneObject gameObject)
@@ -128,7 +134,7 @@ public sealed class AsyncLoaderMgr : Behaviour, IAsyncLoaderMgr
         if (!Liveness.IsAlive(loader))
         {
             // the owner was destroyed during the load: the instance has nowhere to go
-            if (handle.Status == AssetStatus.Succeeded && handle.Result != null) AssetLoader.ReleaseInstance(handle.Result);
+            if (handle.Status == AssetStatus.Succeeded && handle.Result != null) AsyncLoader.ReleaseInstance(handle.Result);
             yield break;
         }
         if (handle.Status == AssetStatus.Succeeded && handle.Result != null) loader.LoadSuccess(handle.Result);
