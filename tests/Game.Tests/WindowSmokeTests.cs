@@ -174,6 +174,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("No display to open the window on", log);
     }
 
+    [Theory]
+    [InlineData("animation")]
+    [InlineData("cameras")]
+    [InlineData("cubes")]
+    [InlineData("dialog")]
+    [InlineData("nav")]
+    [InlineData("physics")]
+    [InlineData("shader")]
+    [InlineData("sound")]
+    [InlineData("text")]
+    [InlineData("tree")]
+    [InlineData("ui")]
+    public void EverySampleRunsHeadlessWithoutErrors(string sample)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data-" + sample), "--headless", "--sample", sample, "--frames", "240" }) psi.ArgumentList.Add(a);
+        (int rc, string log) = Run(psi);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + log);
+        Assert.DoesNotContain("[E] ", log);
+    }
+
     [Fact]
     public void AnimationSampleFiresClipEventsAndDrawsItsEffects()
     {

@@ -10,7 +10,7 @@ namespace Vantor.Desktop.Samples;
 /// </summary>
 public sealed class NavSample : ISample
 {
-    public string Name => "Nav";
+    public string Name => "nav";
 
     public void Build(Vantor.Engine.Scene scene)
     {
