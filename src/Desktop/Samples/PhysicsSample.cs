@@ -42,6 +42,7 @@ public sealed class PhysicsSample : ISample
         var ball = new SceneObject("ball");
         ball.Transform.Position = new Vector3(2f, 6f, -4f);
         ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        SampleVisuals.Shape(ball, PrimitiveType.Sphere, Vector3.one * 0.6f, new Color(0.9f, 0.3f, 0.2f));
         Rigidbody rb = ball.AddComponent<Rigidbody>();
         rb.Restitution = 0.8f;
 
@@ -51,6 +52,9 @@ public sealed class PhysicsSample : ISample
         cc.Radius = 0.4f;
         cc.Height = 1.8f;
         cc.StepOffset = 0.3f;
+        SampleVisuals.Shape(walker, PrimitiveType.Capsule, new Vector3(0.8f, 0.9f, 0.8f), new Color(0.2f, 0.45f, 0.9f));
+        Camera cam = SampleVisuals.CameraAndSun(new Vector3(0f, 7f, -10f), walker.Transform.Position);
+        cam.Owner.AddComponent<FollowCamera>().Target = walker.Transform;
         walker.AddComponent<ScriptedWalker>().Waypoints =
         [
             new(10f, 0f, 0f), new(8.8f, 0f, 6.5f), new(1f, 0f, 6.5f), new(1f, 0f, 11f), new(-6f, 0f, 11f), new(-6f, 0f, 4f), new(-3f, 0f, -1f), new(0f, 0f, 0f),
@@ -64,6 +68,11 @@ public sealed class PhysicsSample : ISample
         if (rotation.HasValue) o.Transform.Rotation = rotation.Value;
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
+        Color color = name == "pool" ? new Color(0.2f, 0.5f, 0.9f, 0.5f)
+            : name.StartsWith("crate", StringComparison.Ordinal) ? new Color(0.6f, 0.4f, 0.2f)
+            : name == "floor" ? new Color(0.4f, 0.55f, 0.35f)
+            : new Color(0.75f, 0.72f, 0.68f);
+        SampleVisuals.Shape(o, PrimitiveType.Cube, size, color);
         return box;
     }
 }

@@ -20,14 +20,22 @@ public sealed class TreeSample : ISample
         {
             var w = new SceneObject("Waypoint " + i);
             w.Transform.Position = corners[i];
+            SampleVisuals.Shape(w, PrimitiveType.Cylinder, new Vector3(0.4f, 0.05f, 0.4f), new Color(0.9f, 0.8f, 0.2f));
             waypoints.Add(w);
         }
 
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        SampleVisuals.Shape(ground, PrimitiveType.Cube, new Vector3(24f, 0.1f, 20f), new Color(0.4f, 0.55f, 0.35f));
+        SampleVisuals.CameraAndSun(new Vector3(0f, 16f, -16f), Vector3.zero);
+
         var ball = new SceneObject("Ball");
         ball.AddComponent<Orbiter>();
+        SampleVisuals.Shape(ball, PrimitiveType.Sphere, Vector3.one * 0.8f, new Color(0.9f, 0.3f, 0.2f)).Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
 
         var agent = new SceneObject("Agent (box)");
         agent.Transform.Position = new Vector3(-6, 0, -2);
+        SampleVisuals.Shape(agent, PrimitiveType.Cube, Vector3.one, new Color(0.2f, 0.45f, 0.9f)).Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var tree = agent.AddComponent<BehaviourTree>();
         tree.startWhenEnabled = false;
         tree.BehaviourSource = TreeLibrary.CreateSource("Assets/AddrData/Behaviours/Patrol.tree.json");
