@@ -238,45 +238,9 @@ public sealed class WindowSmokeTests : IDisposable
         return n;
     }
 
-    private (int rc, string output) RunGame(params string[] args)
-    {
-        Assert.SkipUnless(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
-        string exe = FindDesktop();
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(_dir, "data"), "--width", "1280", "--height", "720" }) psi.ArgumentList.Add(a);
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        return Run(psi);
-    }
+    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(Path.Combine(_dir, "data"), args);
 
-    private static (int rc, string output) Run(ProcessStartInfo psi)
-    {
-        using Process p = Process.Start(psi)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end within two minutes");
-        }
-        return (p.ExitCode, output + err.Result);
-    }
+    private static (int rc, string output) Run(ProcessStartInfo psi) => DesktopRunner.Run(psi);
 
-    /// <summary>The desktop build of the same configuration as this test build.</summary>
-    private static string FindDesktop()
-    {
-        string config = AppContext.BaseDirectory.Contains(Path.DirectorySeparatorChar + "Release" + Path.DirectorySeparatorChar) ? "Release" : "Debug";
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Vantor.sln"))) continue;
-            string dll = Path.Combine(d.FullName, "src", "Desktop", "bin", config, "net10.0", "Vantor.dll");
-            Assert.True(File.Exists(dll), "desktop build missing at " + dll);
-            return dll;
-        }
-        throw new InvalidOperationException("repository root not found");
-    }
+    private static string FindDesktop() => DesktopRunner.FindDesktop();
 }
