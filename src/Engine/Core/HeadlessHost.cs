@@ -15,16 +15,24 @@ public sealed class HeadlessHost : IDisposable
         UiEventSystem.ResetAll();
         Layers.ResetNames();
         Physics.ResetSettings();
-        World = new World();
+        World = new World(RealClock);
         World.MakeCurrent();
     }
 
     public World World { get; }
 
+    /// <summary>The world's real time: it moves only with the frames stepped here.</summary>
+    public SteppedRealClock RealClock { get; } = new();
+
     public float FrameTime { get; set; }
 
     /// <summary>Steps one frame of <see cref="FrameTime"/> (or the given real seconds).</summary>
-    public void Step(float? realDelta = null) => World.Step(realDelta ?? FrameTime);
+    public void Step(float? realDelta = null)
+    {
+        float dt = realDelta ?? FrameTime;
+        RealClock.Advance(dt);
+        World.Step(dt);
+    }
 
     public void Step(int frames)
     {

@@ -45,8 +45,10 @@ public sealed partial class World
     internal readonly RoutineRunner Routines = new();
     internal readonly DelayedCallRunner DelayedCalls = new();
 
-    public World()
+    public World(IRealClock? realClock = null)
     {
+        RealClock = realClock ?? new SystemRealClock();
+        _realStart = RealClock.Seconds;
         SyncContext = new MainThreadContext();
         KeepScene = new Scene("KeepAcrossLoads", "", this) { IsKeepScene = true, IsLoaded = true };
         var first = new Scene("Untitled", "", this) { IsLoaded = true };
@@ -54,37 +56,83 @@ public sealed partial class World
         ActiveScene = first;
     }
 
+    // The running world of this thread, and of the work started from it (tasks flow it along). Several
+    // worlds may run at once on different threads (tests); each sees only its own.
+    [ThreadStatic] private static World? t_current;
+    private static readonly AsyncLocal<World?> s_flowing = new();
+    private readonly double _realStart;
+
     /// <summary>The running world, or null outside one (then new objects are detached).</summary>
-    public static World? Current { get; private set; }
+    public static World? Current
+    {
+        get
+        {
+            World? w = s_flowing.Value;
+            if (w != null && !w.HasEnded) return w;
+            w = t_current;
+            return w != null && !w.HasEnded ? w : null;
+        }
+    }
 
     public static World RequireCurrent => Current ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The running world, or an error naming <paramref name="service"/>, which needs one.</summary>
+    public static World RequireFor(string service) =>
+        Current ?? throw new InvalidOperationException(service + " needs a running world, and none is running.");
+
+    /// <summary>The running world's services, or an error naming <paramref name="service"/>, which needs one.</summary>
+    public static ServiceRegistry ServicesFor(string service) => RequireFor(service).Services;
+
+    /// <summary>This world's services: engine systems and game managers, disposed when the world ends.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>This world's frame time (<see cref="Engine.Clock"/> reads the running world's).</summary>
+    public FrameClock Time { get; } = new();
+
+    /// <summary>What real-time waits wait on.</summary>
+    public IRealClock RealClock { get; }
+
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool HasEnded { get; private set; }
 
     public MainThreadContext SyncContext { get; }
 
     /// <summary>Frames stepped so far.</summary>
-    public int FrameCount => Clock.FrameCount;
+    public int FrameCount => Time.FrameCount;
 
     public bool InFrame { get; private set; }
 
     internal static long NextSequence() => Interlocked.Increment(ref s_sequence);
 
-    /// <summary>Makes this the current world and resets the clock.</summary>
+    /// <summary>Makes this the running world of this thread (and of work started from it).</summary>
     public void MakeCurrent()
     {
-        Current = this;
-        Clock.Reset();
+        if (HasEnded) throw new InvalidOperationException("This world has ended.");
+        t_current = this;
+        s_flowing.Value = this;
         SyncContext.BindToCurrentThread();
     }
 
-    /// <summary>Ends this world: destroys every object and clears the current world.</summary>
+    /// <summary>Ends this world: destroys every object, disposes its services (the last made first) and stops being current.</summary>
     public void Shutdown()
     {
-        if (Current != this) return;
-        foreach (Scene s in LoadedScenesInternal.ToArray()) DestroySceneObjects(s);
-        DestroySceneObjects(KeepScene);
-        Routines.StopAllEverywhere();
-        DelayedCalls.Clear();
-        Current = null;
+        if (HasEnded) return;
+        World? outer = t_current;
+        if (outer != this) MakeCurrent();
+        try
+        {
+            foreach (Scene s in LoadedScenesInternal.ToArray()) DestroySceneObjects(s);
+            DestroySceneObjects(KeepScene);
+            Routines.StopAllEverywhere();
+            DelayedCalls.Clear();
+            Services.Dispose();
+        }
+        finally
+        {
+            HasEnded = true;
+            if (t_current == this) t_current = outer != this ? outer : null;
+            if (s_flowing.Value == this) s_flowing.Value = null;
+        }
     }
 
     /// <summary>Registers an engine system's callback at a point of the frame; lower order runs first.</summary>
@@ -156,39 +204,39 @@ public sealed partial class World
     {
         InFrame = true;
         realDelta = MathF.Max(0f, realDelta);
-        Clock.FrameCount++;
-        Clock.UnscaledDelta = realDelta;
-        Clock.UnscaledTime += realDelta;
-        Clock.RealTimeSinceStart += realDelta;
-        float scaled = MathF.Min(realDelta, Clock.MaximumDelta) * Clock.Scale;
-        Clock.Delta = scaled;
-        Clock.Time += scaled;
-        Clock.FrameTime = Clock.Time;
-        Clock.SmoothDelta = Clock.FrameCount == 1 ? scaled : Clock.SmoothDelta + (scaled - Clock.SmoothDelta) * 0.2f;
+        Time.FrameCount++;
+        Time.UnscaledDelta = realDelta;
+        Time.UnscaledTime += realDelta;
+        Time.RealTimeSinceStart = (float)(RealClock.Seconds - _realStart);
+        float scaled = MathF.Min(realDelta, Time.MaximumDelta) * Time.Scale;
+        Time.Delta = scaled;
+        Time.Time += scaled;
+        Time.FrameTime = Time.Time;
+        Time.SmoothDelta = Time.FrameCount == 1 ? scaled : Time.SmoothDelta + (scaled - Time.SmoothDelta) * 0.2f;
 
         RunPhase(FramePhase.BeginFrame);
         RunStarts();
 
         // physics steps, accumulated on scaled time and capped
         _accumulator += scaled;
-        float fixedDt = Clock.FixedDelta;
-        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Clock.MaximumDelta / fixedDt));
+        float fixedDt = Time.FixedDelta;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDelta / fixedDt));
         int steps = 0;
         while (_accumulator >= fixedDt - 1e-6f && steps < maxSteps)
         {
             _accumulator -= fixedDt;
             steps++;
-            Clock.InPhysicsStep = true;
-            Clock.FixedTime += fixedDt;
-            Clock.Delta = fixedDt;
-            Clock.Time = Clock.FixedTime;
+            Time.InPhysicsStep = true;
+            Time.FixedTime += fixedDt;
+            Time.Delta = fixedDt;
+            Time.Time = Time.FixedTime;
             Call(Kind.PhysicsStep);
             RunPhase(FramePhase.PhysicsSimulate);
             RunPhase(FramePhase.PhysicsContacts);
             Routines.Run(RoutinePoint.PhysicsStep);
-            Clock.InPhysicsStep = false;
-            Clock.Delta = scaled;
-            Clock.Time = Clock.FrameTime;
+            Time.InPhysicsStep = false;
+            Time.Delta = scaled;
+            Time.Time = Time.FrameTime;
             RunStarts();
         }
         if (steps == maxSteps && _accumulator > fixedDt) _accumulator = 0f;
@@ -389,7 +437,7 @@ public sealed partial class World
         if (target is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
         if (delay > 0f)
         {
-            _delayedDestroy.Add((target, Clock.FrameTime + delay));
+            _delayedDestroy.Add((target, Time.FrameTime + delay));
             return;
         }
         if (target.IsDestroyPending) return;
@@ -401,7 +449,7 @@ public sealed partial class World
     {
         if (_delayedDestroy.Count > 0)
         {
-            float now = Clock.FrameTime;
+            float now = Time.FrameTime;
             for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroy[i].at <= now)
