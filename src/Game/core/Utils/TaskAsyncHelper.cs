@@ -1,17 +1,20 @@
 namespace Vantor.Utils;
 
-/// <summary>Work on a worker thread with a callback on the calling thread.</summary>
+/// <summary>Work on a worker thread with a callback on the main thread (see <see cref="MainThread.ContinueWith"/>).</summary>
 public static class TaskAsyncHelper
 {
-    public static async void RunAsync(Action function, Action? callback)
-    {
-        await Task.Run(function);
-        callback?.Invoke();
-    }
+    /// <summary>Runs <paramref name="function"/> on a worker thread; its failure is logged, else the callback runs.</summary>
+    public static void RunAsync(Action function, Action? callback) =>
+        MainThread.ContinueWith(Task.Run(function), t =>
+        {
+            t.GetAwaiter().GetResult();
+            callback?.Invoke();
+        });
 
-    public static async void RunAsync<T>(Func<T> function, Action<T>? callback)
-    {
-        T result = await Task.Run(function);
-        callback?.Invoke(result);
-    }
+    public static void RunAsync<T>(Func<T> function, Action<T>? callback) =>
+        MainThread.ContinueWith(Task.Run(function), t =>
+        {
+            T result = t.GetAwaiter().GetResult();
+            callback?.Invoke(result);
+        });
 }

@@ -1,13 +1,32 @@
 using System.Globalization;
 using Vantor.Engine;
+using Vantor.Instance;
 
 namespace Vantor.Utils;
 
-/// <summary>The game's wall clock, with a developer offset.</summary>
+/// <summary>The game's wall clock, with a developer offset of the running world.</summary>
 public static class Time
 {
-    public static double debug_add_secs;
-    public static bool isUseLocalTime = true;
+    private sealed class Settings
+    {
+        public double AddSeconds;
+        public bool UseLocalTime = true;
+    }
+
+    private static Settings Current => GameServices.Get<Settings>(nameof(Time));
+
+    /// <summary>Seconds the developer panel moves the clock forward.</summary>
+    public static double debug_add_secs
+    {
+        get => Current.AddSeconds;
+        set => Current.AddSeconds = value;
+    }
+
+    public static bool isUseLocalTime
+    {
+        get => Current.UseLocalTime;
+        set => Current.UseLocalTime = value;
+    }
 
     public static DateTime GetRealDateTime() => DateTime.Now.AddSeconds(debug_add_secs);
 
