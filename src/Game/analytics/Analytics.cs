@@ -130,7 +130,7 @@ public sealed class Analytics : Behaviour
     public static readonly TimeZoneInfo EventAnalyticsTimeZone = TimeZoneInfo.Utc;
 
     // the running world's side of the app service: its status, what waits for it and the user id it gets
-    private sealed class Current
+    private sealed class AppServiceState
     {
         public SDKStatus Status = SDKStatus.Wait;
         public readonly List<(string eventName, KeyValuePair<string, object?>[] values)> Unsent = [];
@@ -138,7 +138,7 @@ public sealed class Analytics : Behaviour
         public int Dropped;
     }
 
-    private static Current State => GameServices.Get<Current>(nameof(Analytics));
+    private static AppServiceState State => GameServices.Get<AppServiceState>(nameof(Analytics));
 
     public static SDKStatus appAnalyticsStatus
     {

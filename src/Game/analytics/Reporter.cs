@@ -40,13 +40,13 @@ public static class UserStatus
         public string PlaySessionId = string.Empty;
     }
 
-    private sealed class Current
+    private sealed class StatusState
     {
         public CommonInfo CommonInfo = new();
         public LevelPlayStatus LevelPlayStatus = new();
     }
 
-    private static Current State => GameServices.Get<Current>(nameof(UserStatus));
+    private static StatusState State => GameServices.Get<StatusState>(nameof(UserStatus));
 
     public static CommonInfo commonInfo
     {
@@ -105,14 +105,14 @@ public sealed class Reporter : Behaviour
     public static readonly IReadOnlyDictionary<CoinChangeType, string> CoinChangeTypeDict = Enum.GetValues<CoinChangeType>().ToFrozenDictionary(t => t, t => t.ToString());
 
     // what the reports of the running world carry besides the player's status
-    private sealed class Current
+    private sealed class ReportState
     {
         public OnCoinChangeDelegate? OnCoinChange;
         public int VersionCode = -1;
         public string Version = string.Empty;
     }
 
-    private static Current State => GameServices.Get<Current>(nameof(Reporter));
+    private static ReportState State => GameServices.Get<ReportState>(nameof(Reporter));
 
     /// <summary>Told of every change of the run's coins; nothing sets it yet.</summary>
     public static OnCoinChangeDelegate? OnCoinChange

@@ -58,7 +58,7 @@ public class WorldServicesTests
             new SceneObject("global").AddComponent<GlobalInstanceMgr>();
             new SceneObject("locator").AddComponent<InstanceManager>();
             DelayHelper.DelayAsync(() => delayedRan = true, 1f);
-            delays = RealTimeCalls.Current(nameof(DelayHelper));
+            delays = RealTimeCalls.Get(nameof(DelayHelper));
             first.Step(2);
             Assert.Same(level, LevelMgr.Get);
             Assert.Equal(1, delays.Count);

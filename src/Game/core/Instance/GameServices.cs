@@ -17,10 +17,10 @@ public static class GameServices
     public static T? Find<T>(string service) where T : class => World.ServicesFor(service).Find<T>();
 
     /// <summary>Makes <paramref name="locator"/> the <typeparamref name="T"/> of its world, in place of any other.</summary>
-    public static void Register<T>(T locator) where T : Behaviour => RegistryOf(locator)?.Replace(locator);
+    internal static void Register<T>(T locator) where T : Behaviour => RegistryOf(locator)?.Replace(locator);
 
     /// <summary>Takes <paramref name="locator"/> out of its world, if it is the registered one.</summary>
-    public static void Unregister<T>(T locator) where T : Behaviour => RegistryOf(locator)?.RemoveIf(locator);
+    internal static void Unregister<T>(T locator) where T : Behaviour => RegistryOf(locator)?.RemoveIf(locator);
 
     // the world of the locator's scene (an object being destroyed may have left it already)
     private static ServiceRegistry? RegistryOf(Component c)

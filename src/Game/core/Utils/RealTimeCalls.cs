@@ -21,8 +21,8 @@ public sealed class RealTimeCalls : IDisposable
         _hook = world.AddPhaseCallback(FramePhase.AfterFrame, -100, Run);
     }
 
-    /// <summary>The running world's, made on first use.</summary>
-    public static RealTimeCalls Current(string service) =>
+    /// <summary>The running world's, made on first use; outside a world the error names <paramref name="service"/>.</summary>
+    public static RealTimeCalls Get(string service) =>
         World.ServicesFor(service).GetOrCreate<RealTimeCalls, World>(World.Current!, static w => new RealTimeCalls(w));
 
     /// <summary>Calls waiting for their time.</summary>
