@@ -3,12 +3,13 @@ using System.Globalization;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Analytics;
+using Vantor.Instance;
 using Vantor.Utils;
 
 namespace Vantor.Reporting;
 
 /// <summary>
-/// One analytics event, cached by name: its parameters stay on it between sends until they are
+/// One analytics event, cached by name in the running world: its parameters stay on it between sends until they are
 /// recorded again, so a later send of the same name carries what earlier callers recorded.
 /// </summary>
 public sealed class AnalyticsEvent
@@ -20,7 +21,10 @@ public sealed class AnalyticsEvent
         EventAnalytics = 2,
     }
 
-    private static Dictionary<string, AnalyticsEvent>? _eventNameDict;
+    private sealed class ByName
+    {
+        public readonly Dictionary<string, AnalyticsEvent> Events = new(StringComparer.Ordinal);
+    }
 
     public readonly string eventName;
 
@@ -35,11 +39,11 @@ public sealed class AnalyticsEvent
     /// <summary>The cached event of that name, made with no parameters on first use.</summary>
     public static AnalyticsEvent Create(string eventName)
     {
-        _eventNameDict ??= new Dictionary<string, AnalyticsEvent>(StringComparer.Ordinal);
-        if (!_eventNameDict.TryGetValue(eventName, out AnalyticsEvent? e))
+        Dictionary<string, AnalyticsEvent> events = GameServices.Get<ByName>(nameof(AnalyticsEvent)).Events;
+        if (!events.TryGetValue(eventName, out AnalyticsEvent? e))
         {
             e = new AnalyticsEvent(eventName);
-            _eventNameDict.Add(eventName, e);
+            events.Add(eventName, e);
         }
         return e;
     }
@@ -101,9 +105,6 @@ public sealed class AnalyticsEvent
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? string.Empty,
     };
-
-    /// <summary>Forgets every cached event (tests).</summary>
-    internal static void ResetForTests() => _eventNameDict = null;
 }
 
 /// <summary>
@@ -128,14 +129,31 @@ public sealed class Analytics : Behaviour
 
     public static readonly TimeZoneInfo EventAnalyticsTimeZone = TimeZoneInfo.Utc;
 
-    public static SDKStatus appAnalyticsStatus = SDKStatus.Wait;
+    // the running world's side of the app service: its status, what waits for it and the user id it gets
+    private sealed class AppServiceState
+    {
+        public SDKStatus Status = SDKStatus.Wait;
+        public readonly List<(string eventName, KeyValuePair<string, object?>[] values)> Unsent = [];
+        public string UserId = string.Empty;
+        public int Dropped;
+    }
+
+    private static AppServiceState State => GameServices.Get<AppServiceState>(nameof(Analytics));
+
+    public static SDKStatus appAnalyticsStatus
+    {
+        get => State.Status;
+        set => State.Status = value;
+    }
 
     /// <summary>App-analytics sends waiting for the dependency check: the event's name and its parameters at the time of the send.</summary>
-    public static readonly List<(string eventName, KeyValuePair<string, object?>[] values)> unsendEventsList = [];
+    public static List<(string eventName, KeyValuePair<string, object?>[] values)> unsendEventsList => State.Unsent;
 
-    public static string UserId = string.Empty;
-
-    private static int _dropped;
+    public static string UserId
+    {
+        get => State.UserId;
+        set => State.UserId = value;
+    }
 
     public static void InitEventAnalytics()
     {
@@ -225,18 +243,8 @@ public sealed class Analytics : Behaviour
                 unsendEventsList.Add((e.eventName, e.eventValueDict.ToArray()));
                 break;
             default:
-                if (_dropped++ == 0) Log.Warning("App analytics unavailable; its events are dropped");
+                if (State.Dropped++ == 0) Log.Warning("App analytics unavailable; its events are dropped");
                 break;
         }
-    }
-
-    /// <summary>Back to the state before start-up (tests).</summary>
-    internal static void ResetForTests()
-    {
-        appAnalyticsStatus = SDKStatus.Wait;
-        unsendEventsList.Clear();
-        UserId = string.Empty;
-        _dropped = 0;
-        AnalyticsEvent.ResetForTests();
     }
 }

@@ -1,11 +1,13 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Vantor.Engine;
 using Vantor.Engine.Services;
+using Vantor.Instance;
 using Vantor.Utils;
 
 namespace Vantor.Reporting;
 
-/// <summary>Who the player is doing what, for the common fields of every report.</summary>
+/// <summary>Who the player is doing what in the running world, for the common fields of every report.</summary>
 public static class UserStatus
 {
     public sealed class CommonInfo
@@ -19,7 +21,7 @@ public static class UserStatus
             LevelEndPlaying = 4,
         }
 
-        public static readonly Dictionary<Status, string> StatusStrDict = Enum.GetValues<Status>().ToDictionary(s => s, s => s.ToString());
+        public static readonly IReadOnlyDictionary<Status, string> StatusStrDict = Enum.GetValues<Status>().ToFrozenDictionary(s => s, s => s.ToString());
 
         public Status status = Status.Splash;
 
@@ -38,13 +40,24 @@ public static class UserStatus
         public string PlaySessionId = string.Empty;
     }
 
-    public static CommonInfo commonInfo = new();
-    public static LevelPlayStatus levelPlayStatus = new();
-
-    internal static void ResetForTests()
+    private sealed class StatusState
     {
-        commonInfo = new CommonInfo();
-        levelPlayStatus = new LevelPlayStatus();
+        public CommonInfo CommonInfo = new();
+        public LevelPlayStatus LevelPlayStatus = new();
+    }
+
+    private static StatusState State => GameServices.Get<StatusState>(nameof(UserStatus));
+
+    public static CommonInfo commonInfo
+    {
+        get => State.CommonInfo;
+        set => State.CommonInfo = value;
+    }
+
+    public static LevelPlayStatus levelPlayStatus
+    {
+        get => State.LevelPlayStatus;
+        set => State.LevelPlayStatus = value;
     }
 }
 
@@ -89,13 +102,36 @@ public sealed class Reporter : Behaviour
 
     public delegate void OnCoinChangeDelegate(int coinChange, string type);
 
-    public static readonly Dictionary<CoinChangeType, string> CoinChangeTypeDict = Enum.GetValues<CoinChangeType>().ToDictionary(t => t, t => t.ToString());
+    public static readonly IReadOnlyDictionary<CoinChangeType, string> CoinChangeTypeDict = Enum.GetValues<CoinChangeType>().ToFrozenDictionary(t => t, t => t.ToString());
+
+    // what the reports of the running world carry besides the player's status
+    private sealed class ReportState
+    {
+        public OnCoinChangeDelegate? OnCoinChange;
+        public int VersionCode = -1;
+        public string Version = string.Empty;
+    }
+
+    private static ReportState State => GameServices.Get<ReportState>(nameof(Reporter));
 
     /// <summary>Told of every change of the run's coins; nothing sets it yet.</summary>
-    public static OnCoinChangeDelegate? OnCoinChange;
+    public static OnCoinChangeDelegate? OnCoinChange
+    {
+        get => State.OnCoinChange;
+        set => State.OnCoinChange = value;
+    }
 
-    public static int versionCode = -1;
-    public static string version = string.Empty;
+    public static int versionCode
+    {
+        get => State.VersionCode;
+        set => State.VersionCode = value;
+    }
+
+    public static string version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
 
     protected override void OnWake()
     {
@@ -243,14 +279,6 @@ public sealed class Reporter : Behaviour
 
     public static void ReporterCoinChange(int AddCoin, string coinChangeType) => OnCoinChange?.Invoke(AddCoin, coinChangeType);
 
-    internal static void ResetForTests()
-    {
-        versionCode = -1;
-        version = string.Empty;
-        OnCoinChange = null;
-        UserStatus.ResetForTests();
-        Analytics.ResetForTests();
-    }
 }
 
 /// <summary>Reports its event when a collider of the chosen layers enters its trigger; once, unless told otherwise.</summary>

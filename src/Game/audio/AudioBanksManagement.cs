@@ -3,6 +3,7 @@ using System.Globalization;
 using Vantor.Addr;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
+using Vantor.Instance;
 using Vantor.Utils;
 
 namespace Vantor.Audio;
@@ -18,8 +19,23 @@ public sealed class AudioBanksManagement
     public const string BankCacheFolder = "BankCache";
     public const string LoadingInfoText = "Music&SFX";
 
-    public static readonly List<SoundBank> loadedBanks = [];
-    public static int loadedBankCount;
+    // the banks loaded into the running world's sound system
+    private sealed class Loaded
+    {
+        public readonly List<SoundBank> Banks = [];
+        public int Count;
+    }
+
+    private static Loaded LoadedState => GameServices.Get<Loaded>(nameof(AudioBanksManagement));
+
+    /// <summary>The banks loaded into the running world's sound system.</summary>
+    public static List<SoundBank> loadedBanks => LoadedState.Banks;
+
+    public static int loadedBankCount
+    {
+        get => LoadedState.Count;
+        set => LoadedState.Count = value;
+    }
 
     public int totalNeedLoadBankCount;
 
@@ -183,10 +199,10 @@ public sealed class AudioBanksManagement
         }
     }
 
-    /// <summary>Unloads every bank (when the loader goes away).</summary>
+    /// <summary>Unloads every bank of the running world (when the loader goes away).</summary>
     public static void UnloadAll()
     {
         AudioSystem.Existing?.UnloadAll();
-        loadedBanks.Clear();
+        World.Current?.Services.Find<Loaded>()?.Banks.Clear();
     }
 }

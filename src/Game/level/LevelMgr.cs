@@ -1,3 +1,4 @@
+using Vantor.Instance;
 using Vantor.MiddleWare.Model;
 
 namespace Vantor.Level;
@@ -11,16 +12,15 @@ public interface ILevelMgr
     bool isBeginnerLevel();
 }
 
-/// <summary>Which level the next game scene loads, and how; one per process, filled at start-up from the saved choice.</summary>
+/// <summary>Which level the next game scene loads, and how; one per world, filled at start-up from the saved choice.</summary>
 public sealed class LevelMgr : ILevelMgr
 {
-    private static LevelMgr? _levelMgr;
-
     private string? _level;
 
     public GamePlayModel GamePlayModel { get; set; } = GamePlayModel.Normal;
 
-    public static LevelMgr Get => _levelMgr ??= new LevelMgr();
+    /// <summary>The running world's, made on first use.</summary>
+    public static LevelMgr Get => GameServices.Get<LevelMgr>(nameof(LevelMgr));
 
     public string? Level
     {
@@ -31,7 +31,4 @@ public sealed class LevelMgr : ILevelMgr
     public void Init(string? cacheLv) => _level = cacheLv;
 
     public bool isBeginnerLevel() => _level is "m651_beginner" or "m651_beginner_hlod" or "meetluna" or "meetluna_hlod";
-
-    /// <summary>Forgets the instance, so the next <see cref="Get"/> starts fresh.</summary>
-    internal static void ResetForTests() => _levelMgr = null;
 }

@@ -40,8 +40,8 @@ public class UsrQuestContainer
 {
     public const int trackQuestCapacity = 3;
 
-    /// <summary>Returned for ids without a record; never saved.</summary>
-    public static readonly UsrQuestStateModel NullState = new();
+    /// <summary>What ids without a record read as: a new record at each ask, so no change to it reaches anyone else; never saved.</summary>
+    public static UsrQuestStateModel NullState => new();
 
     public Dictionary<string, UsrQuestStateModel> UsrQuestStateModelDict = new(StringComparer.Ordinal);
 

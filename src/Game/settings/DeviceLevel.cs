@@ -65,7 +65,7 @@ namespace Vantor.Settings.Entity
         {
             get
             {
-                GlobalInstanceMgr g = GlobalInstanceMgr.Get ?? throw new InvalidOperationException("DeviceLevel.Get needs the persistent service locator");
+                GlobalInstanceMgr g = GameServices.Find<GlobalInstanceMgr>(nameof(DeviceLevel)) ?? throw new InvalidOperationException("DeviceLevel.Get needs the persistent service locator");
                 return g.DeviceLevel ??= new DeviceLevel();
             }
         }

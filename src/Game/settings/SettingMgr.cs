@@ -20,7 +20,7 @@ namespace Vantor.Settings.Model
         public float ShadowDistance { get; set; }
     }
 
-    /// <summary>The game's graphics quality levels by name, each with its own pipeline settings.</summary>
+    /// <summary>The game's graphics quality levels by name, each with its own pipeline settings (one set per world).</summary>
     public static class QualityLevels
     {
         public const string Low = "SettingLow";
@@ -29,12 +29,17 @@ namespace Vantor.Settings.Model
 
         public static readonly string[] Names = [Low, Medium, High];
 
-        private static readonly Dictionary<string, RenderPipelineSettings> s_settings = new(StringComparer.Ordinal);
+        // the running world's settings by level name; the settings manager changes them
+        private sealed class Levels
+        {
+            public readonly Dictionary<string, RenderPipelineSettings> ByName = new(StringComparer.Ordinal);
+        }
 
-        /// <summary>The pipeline settings of a level name, made with the project's values on first use.</summary>
+        /// <summary>The pipeline settings of a level name, made with the project's values on first use in the running world.</summary>
         public static RenderPipelineSettings Of(string name)
         {
-            if (s_settings.TryGetValue(name, out RenderPipelineSettings? s)) return s;
+            Dictionary<string, RenderPipelineSettings> settings = Vantor.Instance.GameServices.Get<Levels>(nameof(QualityLevels)).ByName;
+            if (settings.TryGetValue(name, out RenderPipelineSettings? s)) return s;
             s = name switch
             {
                 Low => new RenderPipelineSettings(0.7f, 25f),
@@ -42,14 +47,12 @@ namespace Vantor.Settings.Model
                 High => new RenderPipelineSettings(1f, 80f),
                 _ => new RenderPipelineSettings(1f, 50f),
             };
-            s_settings[name] = s;
+            settings[name] = s;
             return s;
         }
 
         /// <summary>The settings of the engine's current quality level.</summary>
         public static RenderPipelineSettings Active => Of(Quality.Names[Math.Clamp(Quality.Level, 0, Quality.Names.Length - 1)]);
-
-        internal static void ResetForTests() => s_settings.Clear();
     }
 
     /// <summary>Quality preset to the shadow level and frame-rate step it implies.</summary>

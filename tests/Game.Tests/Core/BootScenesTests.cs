@@ -10,7 +10,6 @@ public sealed class BootScenesTests
     public void SplashShowsTheLoadingLabelThenTheHomeCampHasGroundTentsHutsAFireSkyLightAndCamera()
     {
         using var w = new GameTestWorld(0.1f);
-        PlayerStatics.Reset();
         string[] qualityNames = Quality.Names;
         int qualityLevel = Quality.Level;
         try
@@ -19,7 +18,6 @@ public sealed class BootScenesTests
         }
         finally
         {
-            PlayerStatics.Reset();
             Quality.Names = qualityNames;
             Quality.Level = qualityLevel;
             App.TargetFrameRate = -1;

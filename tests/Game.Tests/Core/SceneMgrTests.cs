@@ -25,7 +25,6 @@ public class SceneMgrTests
     public void Scene_kind_by_name_after_the_load_is_reported(string name, MainScene kind)
     {
         using var w = new GameTestWorld();
-        SceneMgr.ResetForTests();
         RegisterScenes();
         using LogCapture cap = Log.Capture();
         SceneMgr.Get.LoadEnumerator(Scenes.KeyOf(name));
@@ -39,7 +38,6 @@ public class SceneMgrTests
     public void Load_resets_time_scale_and_statistics_while_load_enumerator_keeps_them()
     {
         using var w = new GameTestWorld();
-        SceneMgr.ResetForTests();
         RegisterScenes();
         PoolBaseStat.Update("x", 1, 1, 1, 1, 1);
         Clock.Scale = 0f;
@@ -55,31 +53,33 @@ public class SceneMgrTests
     public void Event_system_comes_back_after_half_a_real_second_even_at_time_scale_zero()
     {
         using var w = new GameTestWorld(frameTime: 0.05f);
-        SceneMgr.ResetForTests();
         RegisterScenes();
         Scenes.LoadAsync(Scenes.KeyOf("Other"), SceneLoadMode.Single);
         w.Step(2);
         UiEventSystem first = UiEventSystem.Current!;
+        int disabledAt = Clock.FrameCount;
         SceneMgr.Get.DisableEventSystem();
         Assert.False(first.Enabled);
-        // a second, additive scene's event system disabled a moment later comes back on its own
+        // a second, additive scene's event system disabled 0.2 real seconds later comes back on its own
         Scenes.LoadAsync(Scenes.KeyOf("HomeGame"), SceneLoadMode.Additive);
         w.Step(2);
         UiEventSystem second = UiEventSystem.All.Single(e => e != first);
         Clock.Scale = 0f;
-        Thread.Sleep(200);
+        w.Step(2);
         SceneMgr.Get.DisableEventSystem();
         Assert.False(second.Enabled);
-        Assert.True(w.Host.StepUntil(() => { Thread.Sleep(5); return first.Enabled; }, 400));
+        Assert.True(w.Host.StepUntil(() => first.Enabled, 40));
+        // ten frames of 0.05 s: the real clock, not the frozen game time, decided
+        Assert.Equal(disabledAt + 10, Clock.FrameCount);
         Assert.False(second.Enabled);
-        Assert.True(w.Host.StepUntil(() => { Thread.Sleep(5); return second.Enabled; }, 400));
+        Assert.True(w.Host.StepUntil(() => second.Enabled, 40));
+        Assert.Equal(disabledAt + 14, Clock.FrameCount);
     }
 
     [Fact]
     public void Locators_set_and_clear_their_static_instance_and_pick_by_scene_kind()
     {
         using var w = new GameTestWorld();
-        SceneMgr.ResetForTests();
         var o = new SceneObject("locators");
         InstanceManager game = o.AddComponent<InstanceManager>();
         HomeInstanceManager home = o.AddComponent<HomeInstanceManager>();
@@ -112,7 +112,6 @@ public class SceneMgrTests
     public void Transit_scenes_from_content_move_on_to_the_game_and_the_home_camp()
     {
         using var w = new GameTestWorld();
-        SceneMgr.ResetForTests();
         AssetLoader.Install(typeof(SceneMgr).Assembly);
         SceneMgr.Get.Load(SceneMgr.PreGameScene);
         Assert.True(w.Host.StepUntil(() => Scenes.Active.Name == "Game", 20));

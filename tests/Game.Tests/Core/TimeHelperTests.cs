@@ -30,19 +30,31 @@ public class TimeHelperTests
     }
 
     [Fact]
+    public void UITimer_counts_the_real_seconds_of_the_world_while_game_time_is_frozen()
+    {
+        using var w = new GameTestWorld(frameTime: 0.25f);
+        Clock.Scale = 0f;
+        var t = new UITimer();
+        t.Init(2);
+        var reached = new List<int>();
+        for (int frame = 1; frame <= 16; frame++)
+        {
+            w.Step();
+            if (t.Update()) reached.Add(frame);
+        }
+        // 2 + 1 seconds: reached once, in the twelfth frame of a quarter second
+        Assert.Equal([12], reached);
+        Assert.False(t.IsEnable);
+    }
+
+    [Fact]
     public void Unix_time_stamp_honours_the_developer_offset()
     {
+        using var w = new GameTestWorld();
         long now = Vantor.Utils.Time.GetUnixTimeStamp(true);
         Vantor.Utils.Time.debug_add_secs = 3600;
-        try
-        {
-            long ahead = Vantor.Utils.Time.GetUnixTimeStamp(true);
-            Assert.InRange(ahead - now, 3599, 3601);
-        }
-        finally
-        {
-            Vantor.Utils.Time.debug_add_secs = 0;
-        }
+        long ahead = Vantor.Utils.Time.GetUnixTimeStamp(true);
+        Assert.InRange(ahead - now, 3599, 3601);
     }
 
     [Fact]
@@ -69,12 +81,21 @@ public class TimeHelperTests
     }
 
     [Fact]
-    public void Delay_async_runs_on_real_time_while_paused()
+    public void Delay_async_runs_on_the_main_thread_inside_a_frame_once_the_real_clock_is_there_while_paused()
     {
         using var w = new GameTestWorld(frameTime: 0.1f);
         Clock.Scale = 0f;
-        bool ran = false;
-        DelayHelper.DelayAsync(() => ran = true, 0.05f);
-        Assert.True(w.Host.StepUntil(() => { Thread.Sleep(5); return ran; }, 400));
+        var ran = new List<(string name, int frame, bool inFrame, int thread)>();
+        void Mark(string name) => ran.Add((name, Clock.FrameCount, w.Host.World.InFrame, Environment.CurrentManagedThreadId));
+        DelayHelper.DelayAsync(() => Mark("later"), 0.35f);
+        DelayHelper.DelayAsync(() => throw new InvalidOperationException("boom"), 0.1f);
+        DelayHelper.DelayAsync(() => Mark("first"), 0.1f);
+        DelayHelper.DelayAsync(() => Mark("now"), 0f);
+        using LogCapture cap = Log.Capture();
+        w.Step(5);
+        Assert.Equal([("first", 1), ("now", 1), ("later", 4)], ran.Select(r => (r.name, r.frame)));
+        Assert.All(ran, r => Assert.True(r.inFrame && r.thread == Environment.CurrentManagedThreadId));
+        // a failing call is logged; the others still ran
+        Assert.True(cap.HasContaining("boom"));
     }
 }

@@ -54,7 +54,6 @@ public sealed class DynamicProxyTests : IDisposable
 
     public DynamicProxyTests()
     {
-        AddressableExtension.ResetForTests();
         AssetLoader.Location = new ScriptedContentLocation()
             .Provide(Stage0, new ThingModel { health = 10 })
             .Provide(Stage1, new ThingModel { health = 20 })
@@ -62,16 +61,11 @@ public sealed class DynamicProxyTests : IDisposable
             .FailLoad(Broken);
         _saves = Path.Combine(_w.DataDir, "saves");
         PlatformServices.SaveFiles = new SaveFileStore(_saves);
-        DynamicProxyDataMgr.ResetForTests();
-        LevelMgr.ResetForTests();
     }
 
     public void Dispose()
     {
         AssetLoader.Reset();
-        AddressableExtension.ResetForTests();
-        DynamicProxyDataMgr.ResetForTests();
-        LevelMgr.ResetForTests();
         PlatformServices.Reset();
         _w.Dispose();
     }
@@ -258,7 +252,8 @@ public sealed class DynamicProxyTests : IDisposable
         p.SerializeProxyData();
         Assert.False(p.Access());
 
-        DynamicProxyDataMgr.ResetForTests();
+        // a restart: the records are read again from the file
+        _w.Host.World.Services.Remove<DynamicProxyDataMgr>();
         Assert.False(p.Access());
         LevelMgr.Get.Level = "m2";
         Assert.True(p.Access()); // another level

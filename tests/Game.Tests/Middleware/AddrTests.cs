@@ -26,7 +26,6 @@ public class AddrTests
     {
         using var w = new GameTestWorld();
         AssetLoader.Install(typeof(AddrTests).Assembly);
-        AddressableExtension.ResetForTests();
         using LogCapture cap = Log.Capture();
         new SceneObject("addr").AddComponent<AddressableExtensionManagement>();
         int failed = 0;

@@ -17,7 +17,6 @@ public sealed class AsyncLoaderTests : IDisposable
     public AsyncLoaderTests()
     {
         AssetLoader.Reset();
-        AsyncLoaderMgr.ResetForTests();
         var content = new ScriptedContentLocation()
             .Provide(ModelA, SceneObject.CreateDetached("A"))
             .Provide(ModelB, SceneObject.CreateDetached("B"))
@@ -30,7 +29,6 @@ public sealed class AsyncLoaderTests : IDisposable
     public void Dispose()
     {
         AssetLoader.Reset();
-        AsyncLoaderMgr.ResetForTests();
         _w.Dispose();
     }
 

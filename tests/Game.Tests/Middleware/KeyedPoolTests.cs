@@ -24,7 +24,6 @@ public sealed class KeyedPoolTests : IDisposable
 
     public KeyedPoolTests()
     {
-        AddressableExtension.ResetForTests();
         SceneObject spark = SceneObject.CreateDetached("spark");
         spark.AddComponent<PooledThing>();
         _content = new ScriptedContentLocation()
@@ -38,7 +37,6 @@ public sealed class KeyedPoolTests : IDisposable
     public void Dispose()
     {
         AssetLoader.Reset();
-        AddressableExtension.ResetForTests();
         _w.Dispose();
     }
 

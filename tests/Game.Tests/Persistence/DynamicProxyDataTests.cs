@@ -16,14 +16,10 @@ public sealed class DynamicProxyDataTests : IDisposable
     {
         _store = new SaveFileStore(Path.Combine(_w.DataDir, "saves"));
         PlatformServices.SaveFiles = _store;
-        DynamicProxyDataMgr.ResetForTests();
-        LevelMgr.ResetForTests();
     }
 
     public void Dispose()
     {
-        DynamicProxyDataMgr.ResetForTests();
-        LevelMgr.ResetForTests();
         PlatformServices.Reset();
         _w.Dispose();
     }
@@ -51,7 +47,8 @@ public sealed class DynamicProxyDataTests : IDisposable
         Assert.Equal(SerializedBindingFlag.Bound, mgr.ProxyGenerateFlag("book#1"));
         mgr.UpdateRecord("chest#0", SerializedBindingFlag.Bound);
 
-        DynamicProxyDataMgr.ResetForTests();
+        // a restart: the next manager loads the file again
+        _w.Host.World.Services.Remove<DynamicProxyDataMgr>();
         DynamicProxyDataMgr again = DynamicProxyDataMgr.Get;
         Assert.NotSame(mgr, again);
         Assert.Equal(["m1", "m2"], again.DynamicProxyData.DynamicProxyDataItems.Select(i => i.SessionId));

@@ -25,9 +25,6 @@ public sealed class InventoryRun : IDisposable
         SaveDir = Path.Combine(Path.GetTempPath(), "vantor-inv-" + Guid.NewGuid().ToString("N"));
         Files = memoryFiles ? new MemorySaveFiles() : new SaveFileStore(SaveDir);
         PlatformServices.SaveFiles = Files;
-        PersistentSaveSettings.ResetForTests();
-        PersistentDataMgr.ResetForTests();
-        UsrStorageMgr.ResetForTests();
     }
 
     public ConfigMgr Config { get; }
@@ -55,7 +52,7 @@ public sealed class InventoryRun : IDisposable
     {
         if (Files is SaveFileStore) Files = new SaveFileStore(SaveDir);
         PlatformServices.SaveFiles = Files;
-        UsrStorageMgr.ResetForTests();
+        World.Current!.Services.Remove<UsrStorageMgr>();
         return Launch();
     }
 
@@ -79,9 +76,6 @@ public sealed class InventoryRun : IDisposable
 
     public void Dispose()
     {
-        PersistentDataMgr.ResetForTests();
-        UsrStorageMgr.ResetForTests();
-        PersistentSaveSettings.ResetForTests();
         PlatformServices.Reset();
         _config.Dispose();
         try

@@ -173,7 +173,6 @@ public class PersistentDataMgrTests
             data.SaveAll();
             data.SaveGameSetting();
             data.SaveGamePlayData(new TourGameData());
-            DynamicProxyDataMgr.ResetForTests();
             DynamicProxyDataMgr.Get.UpdateRecord("m1", "box#0", Vantor.Persistence.Model.SerializedBindingFlag.Bound);
             File.WriteAllText(Path.Combine(run.SaveDir, "other.sav"), "{}");
             Preferences.SetInt("PlaySession", 3);
@@ -206,7 +205,6 @@ public class PersistentDataMgrTests
         {
             App.IsDevelopmentBuild = dev;
             Preferences.DeleteKey("window.width");
-            DynamicProxyDataMgr.ResetForTests();
         }
     }
 

@@ -26,14 +26,9 @@ public sealed class SaveRecordTests : IDisposable
     public SaveRecordTests()
     {
         new SceneObject("global").AddComponent<GlobalInstanceMgr>().IPersistentDataMgr = _mgr;
-        LevelMgr.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        LevelMgr.ResetForTests();
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void New_records_have_their_defaults()

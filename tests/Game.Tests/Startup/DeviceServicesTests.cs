@@ -17,12 +17,14 @@ public class DeviceServicesTests
         rig.Crash.DependencyAnswer = answer;
         using LogCapture cap = Log.Capture();
         new CrashReporter().Init();
-        Assert.False(rig.Crash.IsStarted);
         rig.Crash.Pending.RunAll();
-        // the answer is handled off the main thread: wait for it without stepping frames
+        // the answer is in, but it is handled on the main thread in the next frame
+        Assert.False(rig.Crash.IsStarted);
         string error = "Could not resolve all Crash Reporting dependencies: " + answer;
-        Assert.True(SpinWait.SpinUntil(() => rig.Crash.IsStarted || cap.Has(LogLevel.Error, error), 2000));
+        Assert.False(cap.Has(LogLevel.Error, error));
+        rig.Host.Step(1);
         Assert.Equal(starts, rig.Crash.IsStarted);
+        Assert.Equal(!starts, cap.Has(LogLevel.Error, error));
     }
 
     [Fact]

@@ -30,17 +30,14 @@ public sealed class PlayerInitTests : IDisposable
 
     public PlayerInitTests()
     {
-        ResetStatics();
         Quality.Names = [.. QualityLevels.Names];
     }
 
     public void Dispose()
     {
-        ResetStatics();
         Quality.Names = _qualityNames;
         Quality.Level = _qualityLevel;
         App.TargetFrameRate = -1;
-        BootstrapChain.LocalNow = () => DateTime.Now;
         try
         {
             Directory.Delete(_saveDir, true);
@@ -49,8 +46,6 @@ public sealed class PlayerInitTests : IDisposable
         {
         }
     }
-
-    private static void ResetStatics() => PlayerStatics.Reset();
 
     /// <summary>Keeps each text with the frame it was written in.</summary>
     private sealed class FramedLabel : LoadingLabel
@@ -133,7 +128,6 @@ public sealed class PlayerInitTests : IDisposable
             data.ChangeCurrencyData(PickUpReward.PureHedron, 120, false, true);
             userId = data.UsrData.Id!;
         }
-        ResetStatics();
         using StartupRig second = Rig(out _);
         RunToHome(second);
         IPersistentDataMgr again = GlobalInstanceMgr.Get!.IPersistentDataMgr!;

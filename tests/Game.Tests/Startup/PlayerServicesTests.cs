@@ -26,16 +26,12 @@ public sealed class PlayerServicesTests : IDisposable
         _run.Storage();
         Preferences.DeleteAll();
         Quality.Names = [.. QualityLevels.Names];
-        QualityLevels.ResetForTests();
-        BetSys.ResetForTests();
     }
 
     public void Dispose()
     {
         Quality.Names = _qualityNames;
         Quality.Level = _qualityLevel;
-        QualityLevels.ResetForTests();
-        BetSys.ResetForTests();
         Preferences.DeleteAll();
         App.TargetFrameRate = -1;
         _run.Dispose();

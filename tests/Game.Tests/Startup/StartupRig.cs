@@ -29,7 +29,7 @@ public sealed class StartupRig : IDisposable
     public StartupRig()
     {
         World = new GameTestWorld(1f / 60f);
-        ResetStatics();
+        ResetEngineServices();
         Preferences.DeleteAll();
         PlatformServices.RemoteConfig = Remote;
         PlatformServices.EventAnalytics = Events;
@@ -92,13 +92,9 @@ public sealed class StartupRig : IDisposable
 
     public Alert? OpenAlert => Dialogs.Pending.Count > 0 ? Dialogs.Pending[0] : null;
 
-    private static void ResetStatics()
+    // the game's own services live in the world; these engine ones are still shared between worlds
+    private static void ResetEngineServices()
     {
-        Reporter.ResetForTests();
-        SceneMgr.ResetForTests();
-        AddressableExtension.ResetForTests();
-        BootstrapChain.PlayerInitLink = null;
-        PlayerStatics.Reset();
         PlatformServices.Reset();
         AssetLoader.Reset();
     }
@@ -106,7 +102,7 @@ public sealed class StartupRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ResetStatics();
+        ResetEngineServices();
         Log.MinLevel = _logLevel;
         App.IsDevelopmentBuild = _devBuild;
         Preferences.DeleteAll();

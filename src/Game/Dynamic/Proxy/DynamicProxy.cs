@@ -13,16 +13,21 @@ using Vantor.Persistence.Model;
 
 namespace Vantor.Dynamic.Entity;
 
-/// <summary>Which proxy each run-time object is bound to, whatever its kind, so one object is never bound twice.</summary>
-internal static class ProxyBindings
+/// <summary>
+/// Which proxy each run-time object of the running world is bound to, whatever its kind, so one object is
+/// never bound twice.
+/// </summary>
+internal sealed class ProxyBindings
 {
-    private static readonly ConditionalWeakTable<object, object> s_bound = new();
+    private readonly ConditionalWeakTable<object, object> _bound = new();
 
-    public static bool IsBound(object instance) => s_bound.TryGetValue(instance, out _);
+    private static ConditionalWeakTable<object, object> Bound => Vantor.Instance.GameServices.Get<ProxyBindings>(nameof(ProxyBindings))._bound;
 
-    public static void Add(object instance, object proxy) => s_bound.AddOrUpdate(instance, proxy);
+    public static bool IsBound(object instance) => Bound.TryGetValue(instance, out _);
 
-    public static void Remove(object instance) => s_bound.Remove(instance);
+    public static void Add(object instance, object proxy) => Bound.AddOrUpdate(instance, proxy);
+
+    public static void Remove(object instance) => Bound.Remove(instance);
 }
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Vantor.Addr.Entity;
 using Vantor.Audio;
 using Vantor.Config.Entity;
@@ -33,11 +32,12 @@ public sealed partial class Bootstrap
         "B SYSTEM...", "QUEST SYSTEM...", "SETTING...", "DEVICE LEVEL...", ExtraInfoText.ToUpperInvariant(),
     ];
 
-    /// <summary>The local clock the launch counters read (tests set it).</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
-
-    // the steps that ran to the end under each persistent locator: none of them runs twice in one run
-    private static readonly ConditionalWeakTable<GlobalInstanceMgr, HashSet<string>> s_playerStepsDone = new();
+    /// <summary>The local clock the launch counters read in the running world (tests set it).</summary>
+    public static Func<DateTime> LocalNow
+    {
+        get => Hooks.LocalNow;
+        set => Hooks.LocalNow = value;
+    }
 
     /// <summary>Makes every player-level service in order, each followed by its text, counts the launch and loads the home scene.</summary>
     public IEnumerator PlayerInit()
@@ -84,7 +84,7 @@ public sealed partial class Bootstrap
     /// <summary>Runs a step unless it already ran to the end in this run; a step that failed may run again.</summary>
     private IEnumerator Once(string step, Func<IEnumerator> work)
     {
-        HashSet<string> done = s_playerStepsDone.GetOrCreateValue(Global);
+        HashSet<string> done = Global.PlayerStepsDone;
         if (done.Contains(step))
         {
             Log.Warning("PlayerInit: " + step + " has already run, skipped");

@@ -29,8 +29,21 @@ public sealed partial class Bootstrap : Behaviour
     public const string ErrorTitle = "Start-up Error";
     public const string QuitButton = "Quit";
 
-    /// <summary>Replaces the player-services step (tests); null runs the built-in step.</summary>
-    public static Func<Bootstrap, IEnumerator>? PlayerInitLink { get; set; }
+    /// <summary>Replaces the player-services step in the running world (tests); null runs the built-in step.</summary>
+    public static Func<Bootstrap, IEnumerator>? PlayerInitLink
+    {
+        get => Hooks.PlayerInitLink;
+        set => Hooks.PlayerInitLink = value;
+    }
+
+    // what a test may put in place of parts of the chain, for one world
+    private sealed class StartupHooks
+    {
+        public Func<Bootstrap, IEnumerator>? PlayerInitLink;
+        public Func<DateTime> LocalNow = static () => DateTime.Now;
+    }
+
+    private static StartupHooks Hooks => GameServices.Get<StartupHooks>(nameof(Bootstrap));
 
     private bool _failed;
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Vantor.Engine;
 
 namespace Vantor.Constants.Model
@@ -40,17 +41,12 @@ namespace Vantor.Constants.Model
         /// <summary>Number of numbered enemy actions (0 to 14).</summary>
         public const int ACTION_NUM = 15;
 
-        private static Dictionary<int, int>? s_actionTrigger;
-        private static Dictionary<int, int>? s_actionStopTrigger;
-        private static Dictionary<int, int>? s_actionBeginMul;
-        private static Dictionary<int, int>? s_actionMiddleMul;
-        private static Dictionary<int, int>? s_actionFinishMul;
-
-        public static Dictionary<int, int> EnemyActionTriggerDic { get { Init(); return s_actionTrigger!; } }
-        public static Dictionary<int, int> EnemyActionStopTriggerDic { get { Init(); return s_actionStopTrigger!; } }
-        public static Dictionary<int, int> EnemyActionBeginMulDic { get { Init(); return s_actionBeginMul!; } }
-        public static Dictionary<int, int> EnemyActionMiddleMulDic { get { Init(); return s_actionMiddleMul!; } }
-        public static Dictionary<int, int> EnemyActionFinishMulDic { get { Init(); return s_actionFinishMul!; } }
+        // the ids of the numbered actions, hashed once from their constant names and never changed
+        public static readonly IReadOnlyDictionary<int, int> EnemyActionTriggerDic = Hashes(GetActionTriggerString);
+        public static readonly IReadOnlyDictionary<int, int> EnemyActionStopTriggerDic = Hashes(GetActionStopTriggerString);
+        public static readonly IReadOnlyDictionary<int, int> EnemyActionBeginMulDic = Hashes(GetActionBeginMulString);
+        public static readonly IReadOnlyDictionary<int, int> EnemyActionMiddleMulDic = Hashes(GetActionMiddleMulString);
+        public static readonly IReadOnlyDictionary<int, int> EnemyActionFinishMulDic = Hashes(GetActionFinishMulString);
 
         public static string GetActionTriggerString(int i) => string.Format("action{0}_trigger", i);
         public static string GetActionStopTriggerString(int i) => string.Format("action{0}_stop_trigger", i);
@@ -65,28 +61,8 @@ namespace Vantor.Constants.Model
         public static int GetEnemyActionMiddleMulDic(int i) => EnemyActionMiddleMulDic[i];
         public static int GetEnemyActionFinishMulDic(int i) => EnemyActionFinishMulDic[i];
 
-        private static void Init()
-        {
-            if (s_actionTrigger != null) return;
-            var trigger = new Dictionary<int, int>();
-            var stop = new Dictionary<int, int>();
-            var begin = new Dictionary<int, int>();
-            var middle = new Dictionary<int, int>();
-            var finish = new Dictionary<int, int>();
-            for (int i = 0; i < ACTION_NUM; i++)
-            {
-                trigger[i] = StableHash.Of(GetActionTriggerString(i));
-                stop[i] = StableHash.Of(GetActionStopTriggerString(i));
-                begin[i] = StableHash.Of(GetActionBeginMulString(i));
-                middle[i] = StableHash.Of(GetActionMiddleMulString(i));
-                finish[i] = StableHash.Of(GetActionFinishMulString(i));
-            }
-            s_actionStopTrigger = stop;
-            s_actionBeginMul = begin;
-            s_actionMiddleMul = middle;
-            s_actionFinishMul = finish;
-            s_actionTrigger = trigger;
-        }
+        private static FrozenDictionary<int, int> Hashes(Func<int, string> name) =>
+            Enumerable.Range(0, ACTION_NUM).ToFrozenDictionary(i => i, i => StableHash.Of(name(i)));
     }
 
     /// <summary>Capacities of the result buffers of physics casts.</summary>

@@ -42,8 +42,8 @@ namespace Vantor.Utils.Attribution
 
         public void Init()
         {
-            // the check's answer arrives on a worker thread; only the service is touched there
-            PlatformServices.Crash.CheckDependenciesAsync().ContinueWith(t =>
+            // the check's answer may arrive on any thread; it is handled on the main thread in a later frame
+            MainThread.ContinueWith(PlatformServices.Crash.CheckDependenciesAsync(), t =>
             {
                 DependencyStatus status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.Other;
                 if (status != DependencyStatus.Available)
@@ -52,7 +52,7 @@ namespace Vantor.Utils.Attribution
                     return;
                 }
                 PlatformServices.Crash.Start();
-            }, TaskScheduler.Default);
+            });
         }
     }
 }

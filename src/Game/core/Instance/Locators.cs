@@ -8,7 +8,6 @@ namespace Vantor.Instance
     /// </summary>
     public sealed class GlobalInstanceMgr : Behaviour
     {
-        private static GlobalInstanceMgr? _instance;
         private Action<bool>? _onApplicationPause;
         private Action? _onApplicationQuit;
         private Vantor.Audio.AudioBanksManagement? _audioBanksManagement;
@@ -25,7 +24,8 @@ namespace Vantor.Instance
         /// <summary>Set by start-up, or made by <see cref="Vantor.Utils.RemoteConfig.RemoteConfigWrapper.Get"/> on first use.</summary>
         public Vantor.Utils.RemoteConfig.RemoteConfigWrapper? RemoteConfigWrapper;
 
-        public static GlobalInstanceMgr? Get => _instance;
+        /// <summary>The locator of the running world, or null while none is enabled.</summary>
+        public static GlobalInstanceMgr? Get => GameServices.Find<GlobalInstanceMgr>(nameof(GlobalInstanceMgr));
 
         /// <summary>The purchase manager, stored by start-up.</summary>
         public Vantor.Shop.Recharge.IAPManager? IAPManager;
@@ -53,6 +53,9 @@ namespace Vantor.Instance
         /// <summary>The sound-bank loader, created on first use.</summary>
         public Vantor.Audio.AudioBanksManagement AudioBanksManagement => _audioBanksManagement ??= new Vantor.Audio.AudioBanksManagement();
 
+        /// <summary>The start-up steps that ran to their end under this locator: none of them runs twice.</summary>
+        internal HashSet<string> PlayerStepsDone { get; } = new(StringComparer.Ordinal);
+
         /// <summary>Stores the one focus callback, replacing any earlier one.</summary>
         public void RegisterOnApplicationPause(Action<bool> callback) => _onApplicationPause = callback;
 
@@ -61,21 +64,15 @@ namespace Vantor.Instance
 
         protected override void OnWake()
         {
-            _instance = this;
+            GameServices.Register(this);
             if (Owner.Transform.Parent == null) SceneObject.KeepAcrossLoads(Owner);
         }
 
-        protected override void OnEnabled() => _instance = this;
+        protected override void OnEnabled() => GameServices.Register(this);
 
-        protected override void OnDisabled()
-        {
-            if (_instance == this) _instance = null;
-        }
+        protected override void OnDisabled() => GameServices.Unregister(this);
 
-        protected override void OnDestroyed()
-        {
-            if (_instance == this) _instance = null;
-        }
+        protected override void OnDestroyed() => GameServices.Unregister(this);
 
         /// <summary>Forwards focus changes: true when the application comes back to the foreground.</summary>
         protected override void OnFocusChanged(bool hasFocus) => _onApplicationPause?.Invoke(hasFocus);
@@ -93,26 +90,24 @@ namespace Vantor.Utils
         bool IsNoPanelShow { get; set; }
     }
 
-    /// <summary>Base of the scene locators: the static instance is set on wake and enable, cleared on disable and destroy.</summary>
+    /// <summary>
+    /// Base of the scene locators: each registers itself with its world on wake and enable (the last one
+    /// wins) and takes itself out on disable and destroy, so it goes with its scene.
+    /// </summary>
     public abstract class SceneLocator<T> : Behaviour where T : SceneLocator<T>
     {
-        private static T? s_instance;
+        private static readonly string s_name = typeof(T).Name;
 
-        public static T? Instance => s_instance;
+        /// <summary>The running world's locator of this kind, or null while none is enabled.</summary>
+        public static T? Instance => Vantor.Instance.GameServices.Find<T>(s_name);
 
-        protected override void OnWake() => s_instance = (T)this;
+        protected override void OnWake() => Vantor.Instance.GameServices.Register((T)this);
 
-        protected override void OnEnabled() => s_instance = (T)this;
+        protected override void OnEnabled() => Vantor.Instance.GameServices.Register((T)this);
 
-        protected override void OnDisabled()
-        {
-            if (s_instance == this) s_instance = null;
-        }
+        protected override void OnDisabled() => Vantor.Instance.GameServices.Unregister((T)this);
 
-        protected override void OnDestroyed()
-        {
-            if (s_instance == this) s_instance = null;
-        }
+        protected override void OnDestroyed() => Vantor.Instance.GameServices.Unregister((T)this);
     }
 
     /// <summary>The locator of the game scene.</summary>

@@ -18,8 +18,18 @@ public sealed class RemoteConfigWrapper
     public const string KeyDeviceLevel = "device_level";
     private const string InitStepName = "RemoteConfigInit";
 
-    /// <summary>The device tier's built-in table as JSON; the device tier puts its own text here.</summary>
-    public static Func<string> DeviceLevelDefaultJson { get; set; } = () => "{}";
+    // what the game gives the remote configuration in the running world
+    private sealed class Defaults
+    {
+        public Func<string> DeviceLevelJson = static () => "{}";
+    }
+
+    /// <summary>The device tier's built-in table as JSON; the device tier puts its own text here (per world).</summary>
+    public static Func<string> DeviceLevelDefaultJson
+    {
+        get => GameServices.Get<Defaults>(nameof(RemoteConfigWrapper)).DeviceLevelJson;
+        set => GameServices.Get<Defaults>(nameof(RemoteConfigWrapper)).DeviceLevelJson = value;
+    }
 
     private DependencyStatus _dependencyStatus = DependencyStatus.Other;
     private bool _initialised;
@@ -32,7 +42,7 @@ public sealed class RemoteConfigWrapper
     {
         get
         {
-            GlobalInstanceMgr g = GlobalInstanceMgr.Get ?? throw new InvalidOperationException("No GlobalInstanceMgr: the splash scene has not started");
+            GlobalInstanceMgr g = GameServices.Find<GlobalInstanceMgr>(nameof(RemoteConfigWrapper)) ?? throw new InvalidOperationException("No GlobalInstanceMgr: the splash scene has not started");
             return g.RemoteConfigWrapper ??= new RemoteConfigWrapper();
         }
     }

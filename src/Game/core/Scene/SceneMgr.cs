@@ -16,9 +16,10 @@ public enum MainScene
 
 /// <summary>
 /// The one place that changes scenes: it resets the time scale, clears per-scene bookkeeping, frees unused
-/// assets, blocks UI input for half a second and loads the next scene in single mode.
+/// assets, blocks UI input for half a second and loads the next scene in single mode. One per world; it
+/// stops listening to scene loads when the world ends.
 /// </summary>
-public sealed class SceneMgr
+public sealed class SceneMgr : IDisposable
 {
     public const string SplashScene = "Splash";
     public static readonly string SplashScenePath = Scenes.KeyOf("Splash");
@@ -27,14 +28,13 @@ public sealed class SceneMgr
     public static readonly string PreGameScene = Scenes.KeyOf("PreGame");
     public static readonly string PreHomeScene = Scenes.KeyOf("PreHome");
 
-    private static SceneMgr? _sceneMgr;
-
     private SceneMgr()
     {
         Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    public static SceneMgr Get => _sceneMgr ??= new SceneMgr();
+    /// <summary>The running world's, made on first use.</summary>
+    public static SceneMgr Get => World.ServicesFor(nameof(SceneMgr)).GetOrCreate(static () => new SceneMgr());
 
     public MainScene CurScene { get; private set; } = MainScene.Splash;
 
@@ -93,12 +93,7 @@ public sealed class SceneMgr
         return MainScene.Splash;
     }
 
-    /// <summary>Forgets the instance (between tests).</summary>
-    internal static void ResetForTests()
-    {
-        if (_sceneMgr != null) Scenes.SceneLoaded -= _sceneMgr.OnSceneLoaded;
-        _sceneMgr = null;
-    }
+    public void Dispose() => Scenes.SceneLoaded -= OnSceneLoaded;
 }
 
 /// <summary>The transit scene before a level: loads the game scene when it first starts.</summary>

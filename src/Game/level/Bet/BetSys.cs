@@ -1,4 +1,5 @@
 using Vantor.Config.Model;
+using Vantor.Instance;
 
 namespace Vantor.Level.Bet;
 
@@ -11,7 +12,7 @@ public sealed class RuntimeBetModel
     public int BaseChipPot;
 }
 
-/// <summary>The process-wide record of the current run's bet.</summary>
+/// <summary>The world's record of the current run's bet.</summary>
 public interface IBetSys
 {
     RuntimeBetModel? RuntimeBetModel { get; set; }
@@ -22,14 +23,10 @@ public interface IBetSys
 
 public sealed class BetSys : IBetSys
 {
-    private static BetSys? _instance;
-
-    /// <summary>Made on first use; it holds no bet record until <see cref="Init"/>.</summary>
-    public static IBetSys Get => _instance ??= new BetSys();
+    /// <summary>The running world's, made on first use; it holds no bet record until <see cref="Init"/>.</summary>
+    public static IBetSys Get => GameServices.Get<BetSys>(nameof(BetSys));
 
     public RuntimeBetModel? RuntimeBetModel { get; set; }
 
     public void Init() => RuntimeBetModel = new RuntimeBetModel();
-
-    internal static void ResetForTests() => _instance = null;
 }

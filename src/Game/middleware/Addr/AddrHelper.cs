@@ -9,14 +9,15 @@ public static class AddrHelper
     public const string KeyPrefix = "Assets/AddrData/";
     public const int KeyPrefixLength = 16;
 
-    // one shared builder whose first 16 characters are always the prefix; main thread only
-    private static readonly StringBuilder _builder = new StringBuilder(500).Append(KeyPrefix);
+    // a scratch builder per thread whose first 16 characters are always the prefix
+    [ThreadStatic] private static StringBuilder? t_builder;
 
     public static string ConvertKey(string key)
     {
-        _builder.Length = KeyPrefixLength;
-        _builder.Append(key);
-        return _builder.ToString();
+        StringBuilder builder = t_builder ??= new StringBuilder(500).Append(KeyPrefix);
+        builder.Length = KeyPrefixLength;
+        builder.Append(key);
+        return builder.ToString();
     }
 
     public static string ConvertKey(StringBuilder key) => ConvertKey(key.ToString());

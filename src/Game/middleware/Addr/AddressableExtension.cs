@@ -1,17 +1,23 @@
 using Vantor.Engine;
+using Vantor.Instance;
 
 namespace Vantor.Addr;
 
 /// <summary>
 /// Keyed loads whose handles are tracked once they complete and released together at every scene unload,
-/// beside plain loads that the caller owns.
+/// beside plain loads that the caller owns. The tracked handles belong to the running world.
 /// </summary>
 public static class AddressableExtension
 {
-    private static readonly List<AssetHandle> _autoReleaseList = [];
+    private sealed class Tracked
+    {
+        public readonly List<AssetHandle> Handles = [];
+    }
 
-    /// <summary>Tracked handles waiting for the next scene unload.</summary>
-    public static IReadOnlyList<AssetHandle> AutoReleaseList => _autoReleaseList;
+    private static List<AssetHandle> TrackedHandles => GameServices.Get<Tracked>(nameof(AddressableExtension)).Handles;
+
+    /// <summary>Tracked handles of the running world waiting for the next scene unload.</summary>
+    public static IReadOnlyList<AssetHandle> AutoReleaseList => TrackedHandles;
 
     public static AssetHandle<T> LoadAssetAsyncAutoRelease<T>(AssetRef assetReference)
     {
@@ -54,20 +60,19 @@ public static class AddressableExtension
         if (h.IsValid) h.Completed += OnLoadCompletedTypeless;
     }
 
-    public static void OnLoadCompletedTypeless(AssetHandle handle) => _autoReleaseList.Add(handle);
+    public static void OnLoadCompletedTypeless(AssetHandle handle) => TrackedHandles.Add(handle);
 
     /// <summary>Releases every tracked handle still valid, in completion order, and empties the list.</summary>
     public static void ReleaseAll()
     {
         Log.Info("AddressableExtension ReleaseAll");
-        foreach (AssetHandle h in _autoReleaseList.ToArray())
+        List<AssetHandle> tracked = TrackedHandles;
+        foreach (AssetHandle h in tracked.ToArray())
         {
             if (h.IsValid) AssetLoader.Release(h);
         }
-        _autoReleaseList.Clear();
+        tracked.Clear();
     }
-
-    internal static void ResetForTests() => _autoReleaseList.Clear();
 }
 
 /// <summary>Releases the tracked loads whenever a scene unloads; its object survives scene loads.</summary>
@@ -81,6 +86,13 @@ public sealed class AddressableExtensionManagement : Behaviour
         if (_subscribed) return;
         _subscribed = true;
         Scenes.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        Scenes.SceneUnloaded -= OnSceneUnloaded;
     }
 
     private void OnSceneUnloaded(Vantor.Engine.Scene currentScene) => AddressableExtension.ReleaseAll();

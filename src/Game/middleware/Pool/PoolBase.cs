@@ -207,10 +207,12 @@ public class ObjectPool<T> : SyncPoolBase<T> where T : class, new()
     }
 }
 
-/// <summary>Shared pools of lists, one per element type.</summary>
+/// <summary>Pools of empty lists, one per element type and thread (a scratch cache: the lists hold nothing between uses).</summary>
 public static class ListPool<T>
 {
-    public static readonly ObjectPool<List<T>> SListPool = new(null, Clear);
+    [ThreadStatic] private static ObjectPool<List<T>>? t_pool;
+
+    public static ObjectPool<List<T>> SListPool => t_pool ??= new ObjectPool<List<T>>(null, Clear);
 
     public static List<T> Obtain() => SListPool.Obtain();
 
@@ -219,7 +221,7 @@ public static class ListPool<T>
     public static void Clear(List<T> list) => list.Clear();
 }
 
-/// <summary>Process-wide pool statistics by id, read by the memory report and cleared on every scene load.</summary>
+/// <summary>The running world's pool statistics by id, read by the memory report and cleared on every scene load.</summary>
 public static class PoolBaseStat
 {
     public sealed class PoolItemStat
@@ -242,17 +244,22 @@ public static class PoolBaseStat
         }
     }
 
-    private static readonly Dictionary<string, PoolItemStat> stats = new(StringComparer.Ordinal);
+    private sealed class ById
+    {
+        public readonly Dictionary<string, PoolItemStat> Stats = new(StringComparer.Ordinal);
+    }
 
-    public static Dictionary<string, PoolItemStat> Stats => stats;
+    public static Dictionary<string, PoolItemStat> Stats => Vantor.Instance.GameServices.Get<ById>(nameof(PoolBaseStat)).Stats;
 
     public static void Register(string id)
     {
+        Dictionary<string, PoolItemStat> stats = Stats;
         if (!stats.ContainsKey(id)) stats[id] = new PoolItemStat();
     }
 
     public static void Update(string id, int actives, int inactives, int maxactives, int maxinactives, int maxtotalcount)
     {
+        Dictionary<string, PoolItemStat> stats = Stats;
         if (!stats.TryGetValue(id, out PoolItemStat? s))
         {
             s = new PoolItemStat();
@@ -265,5 +272,5 @@ public static class PoolBaseStat
         s.maxtotalcount = maxtotalcount;
     }
 
-    public static void Clear() => stats.Clear();
+    public static void Clear() => Stats.Clear();
 }

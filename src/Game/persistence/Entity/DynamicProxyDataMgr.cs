@@ -2,6 +2,7 @@ using Persistence.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.SaveFiles;
+using Vantor.Instance;
 using Vantor.Level;
 using Vantor.Persistence.Model;
 
@@ -13,26 +14,17 @@ namespace Vantor.Persistence.Entity;
 /// </summary>
 public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
 {
-    private static DynamicProxyDataMgr? _instance;
-
     private Dictionary<string, DynamicProxyDataItem> _dynamicProxyDataDic = new(StringComparer.Ordinal);
     private Dictionary<string, Dictionary<string, SingleProxyDataItem>> _dynamicProxyDataItemDic = new(StringComparer.Ordinal);
     private DynamicProxyData _dynamicProxyData = new();
 
-    /// <summary>The instance, made and loaded on first use.</summary>
-    public static DynamicProxyDataMgr Get
+    /// <summary>The running world's, made and loaded on first use.</summary>
+    public static DynamicProxyDataMgr Get => World.ServicesFor(nameof(DynamicProxyDataMgr)).GetOrCreate(static () =>
     {
-        get
-        {
-            if (_instance == null)
-            {
-                var mgr = new DynamicProxyDataMgr();
-                mgr.Init();
-                _instance = mgr;
-            }
-            return _instance;
-        }
-    }
+        var mgr = new DynamicProxyDataMgr();
+        mgr.Init();
+        return mgr;
+    });
 
     public DynamicProxyData DynamicProxyData => _dynamicProxyData;
 
@@ -122,9 +114,6 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
             Log.Error("DynamicProxyDataMgr: the one-time object records could not be written: " + e.Message);
         }
     }
-
-    /// <summary>Forgets the instance, so the next <see cref="Get"/> loads again (a restart).</summary>
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>Holds the milestone record; nothing reads or writes it.</summary>

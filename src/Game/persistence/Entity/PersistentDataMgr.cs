@@ -33,7 +33,13 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     /// <summary>Prefixes of the game's own preference keys.</summary>
     public static readonly string[] GamePreferencePrefixes = ["FSMU_"];
 
-    private static bool s_dataCleared;
+    // set once the developer panel deleted the saves: nothing of this world writes them again
+    private sealed class ClearedFlag
+    {
+        public bool Cleared;
+    }
+
+    private static ClearedFlag DataCleared => GameServices.Get<ClearedFlag>(nameof(PersistentDataMgr));
 
     private UsrData _usrData = new();
     private GameSetting _gameSetting = new();
@@ -51,8 +57,8 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         Init();
     }
 
-    /// <summary>The manager held by the persistent service locator.</summary>
-    public static IPersistentDataMgr? Get => GlobalInstanceMgr.Get?.IPersistentDataMgr;
+    /// <summary>The manager held by the running world's persistent service locator.</summary>
+    public static IPersistentDataMgr? Get => GameServices.Find<GlobalInstanceMgr>(nameof(PersistentDataMgr))?.IPersistentDataMgr;
 
     public UsrData UsrData => _usrData;
     public GameSetting GameSetting => _gameSetting;
@@ -211,13 +217,13 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     /// <summary>Focus gained or lost: writes the user, bag, game and extra data.</summary>
     public void OnApplicationPause(bool isPause)
     {
-        if (s_dataCleared) return;
+        if (DataCleared.Cleared) return;
         SaveAll();
     }
 
     public void OnApplicationQuit()
     {
-        if (s_dataCleared) return;
+        if (DataCleared.Cleared) return;
         SaveAll();
     }
 
@@ -247,7 +253,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
             files.DeleteFile(stem);
             Log.Info("zaq Delete " + path);
         }
-        s_dataCleared = true;
+        DataCleared.Cleared = true;
         Log.Info("zaq ClearAllData");
         App.Quit();
     }
@@ -278,6 +284,4 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         Log.Info("clear track quest data");
         SaveKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
     }
-
-    internal static void ResetForTests() => s_dataCleared = false;
 }

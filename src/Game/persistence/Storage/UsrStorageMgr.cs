@@ -2,7 +2,7 @@ using Vantor.Persistence.Entity;
 
 namespace Vantor.Storage.Interface
 {
-    /// <summary>The process-wide inventory used outside levels.</summary>
+    /// <summary>The world's inventory used outside levels.</summary>
     public interface IUsrStorageMgr : IUsrOwnedItemMgr
     {
         // GAP: SyncBagDataAndSave(IGameplayBagMgr bagMgr) comes with the in-level bag, which owns that interface.
@@ -11,17 +11,15 @@ namespace Vantor.Storage.Interface
 
 namespace Vantor.Storage.Entity
 {
+    using Vantor.Instance;
     using Vantor.Storage.Interface;
 
     /// <summary>The inventory of the home camp and of rewards, made on first use; start-up binds it once the saved data is loaded.</summary>
     public class UsrStorageMgr : UsrOwnedItemMgr, IUsrStorageMgr
     {
-        private static UsrStorageMgr? s_instance;
-
-        public static IUsrStorageMgr Get => s_instance ??= new UsrStorageMgr();
+        /// <summary>The running world's, made on first use.</summary>
+        public static IUsrStorageMgr Get => GameServices.Get<UsrStorageMgr>(nameof(UsrStorageMgr));
 
         public override void Save() => base.Save();
-
-        internal static void ResetForTests() => s_instance = null;
     }
 }

@@ -3,6 +3,7 @@ using cfg.RewardConifg;
 using Quality = cfg.banner.Quality;
 using Vantor.Config.Model;
 using Vantor.Engine;
+using Vantor.Instance;
 
 namespace Vantor.Shop.Gacha;
 
@@ -36,10 +37,15 @@ public class GachaResult
     };
 }
 
-/// <summary>Holds the gacha tables.</summary>
+/// <summary>Holds the running world's gacha tables.</summary>
 public static class GachaHelper
 {
-    private static GachaTable? s_table;
+    private sealed class Installed
+    {
+        public GachaTable? Table;
+    }
+
+    private static Installed Tables => GameServices.Get<Installed>(nameof(GachaHelper));
 
     /// <summary>Parses the banner and rate-up texts and installs them, replacing earlier tables; reader errors are not caught.</summary>
     public static void ApplyJson(string banner_tbbanner, string banner_tbbannerup)
@@ -47,17 +53,17 @@ public static class GachaHelper
         Log.Info("zaq Apply Gacha Json!");
         var banners = new TbBanner(ContentJson.Parse(banner_tbbanner));
         var ups = new TbBannerUp(ContentJson.Parse(banner_tbbannerup));
-        s_table = new GachaTable(banners, ups);
+        Tables.Table = new GachaTable(banners, ups);
     }
 
     /// <summary>The installed tables, or the built-in copies when none are installed.</summary>
     public static GachaTable GetTable() =>
-        s_table ??= new GachaTable(new TbBanner(TableLoader(ConfigConst.Banner_tbbanner)), new TbBannerUp(TableLoader(ConfigConst.Banner_tbbannerup)));
+        Tables.Table ??= new GachaTable(new TbBanner(TableLoader(ConfigConst.Banner_tbbanner)), new TbBannerUp(TableLoader(ConfigConst.Banner_tbbannerup)));
 
     public static void ClearTable()
     {
         Log.Info("zaq ClearTable");
-        s_table = null;
+        Tables.Table = null;
     }
 
     /// <summary>The built-in copy of one table file.</summary>
@@ -65,16 +71,21 @@ public static class GachaHelper
         ContentJson.Parse(BuiltInContent.Load<TextData>(ConfigConst.TableConfPath + fileName)?.Text ?? "[]");
 }
 
-/// <summary>Holds the level number table.</summary>
+/// <summary>Holds the running world's level number table.</summary>
 public static class NumTableHelper
 {
-    private static TbLevelNumData? s_table;
+    private sealed class Installed
+    {
+        public TbLevelNumData? Table;
+    }
+
+    private static Installed Tables => GameServices.Get<Installed>(nameof(NumTableHelper));
 
     /// <summary>Parses the text and installs it, replacing an earlier table; reader errors are not caught.</summary>
-    public static void ApplyJson(string json) => s_table = new TbLevelNumData(ContentJson.Parse(json));
+    public static void ApplyJson(string json) => Tables.Table = new TbLevelNumData(ContentJson.Parse(json));
 
     /// <summary>The installed table, or the built-in copy when none is installed.</summary>
-    public static TbLevelNumData GetTable_Level() => s_table ??= new TbLevelNumData(GachaHelper.TableLoader(ConfigConst.Rewardconifg_tblevelnumdata));
+    public static TbLevelNumData GetTable_Level() => Tables.Table ??= new TbLevelNumData(GachaHelper.TableLoader(ConfigConst.Rewardconifg_tblevelnumdata));
 
     public static float GetLevelValue(string key, float defaut) => GetTable_Level().GetOrDefault(key)?.Num ?? defaut;
 }

@@ -61,7 +61,7 @@ public sealed class ConfigMgr : IConfigMgr
     {
         get
         {
-            GlobalInstanceMgr locator = GlobalInstanceMgr.Get
+            GlobalInstanceMgr locator = GameServices.Find<GlobalInstanceMgr>(nameof(ConfigMgr))
                 ?? throw new InvalidOperationException("ConfigMgr.Get needs the persistent service locator (GlobalInstanceMgr)");
             return locator.ConfigMgr ??= new ConfigMgr();
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.IO;
 using Vantor.Addr.Interface;
 using Vantor.Engine;
+using Vantor.Instance;
 using Vantor.Utils;
 
 namespace Vantor.Addr.Entity;
@@ -83,23 +84,23 @@ public sealed class AsyncLoader : Behaviour, IAsyncLoader
 /// </summary>
 public sealed class AsyncLoaderMgr : Behaviour, IAsyncLoaderMgr
 {
-    private static IAsyncLoaderMgr? _instance;
     private PriorityQueue<IAsyncLoader, float> _asyncLoaderQueue = new();
 
-    public static IAsyncLoaderMgr? Get => _instance;
+    /// <summary>The running world's queue, or null until start-up makes it.</summary>
+    public static IAsyncLoaderMgr? Get => GameServices.Find<AsyncLoaderMgr>(nameof(AsyncLoaderMgr));
 
     /// <summary>Loaders waiting for their time.</summary>
     public int QueuedCount => _asyncLoaderQueue.Count;
 
     protected override void OnWake()
     {
-        _instance = this;
+        GameServices.Register(this);
         _asyncLoaderQueue = new PriorityQueue<IAsyncLoader, float>();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        GameServices.Unregister(this);
     }
 
     public void InjectAsyncLoader(IAsyncLoader loader) => _asyncLoaderQueue.Enqueue(loader, Clock.Time + loader.LoadDelayTime);
@@ -140,6 +141,4 @@ public sealed class AsyncLoaderMgr : Behaviour, IAsyncLoaderMgr
         if (handle.Status == AssetStatus.Succeeded && handle.Result != null) loader.LoadSuccess(handle.Result);
         else loader.LoadError();
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

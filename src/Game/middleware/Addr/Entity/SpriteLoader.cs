@@ -3,6 +3,7 @@ using PickUp.Model;
 using Vantor.Config.Entity;
 using Vantor.Config.So;
 using Vantor.Engine;
+using Vantor.Instance;
 
 namespace Vantor.Addr.Entity;
 
@@ -60,11 +61,40 @@ public static class SpriteLoader
     }
 }
 
-/// <summary>Where development builds find remote content: deployment settings, read by nothing in the game.</summary>
+/// <summary>Where development builds find remote content: deployment settings of the running world, read by nothing in the game.</summary>
 public static class Config
 {
-    public static string Protocol = "http";
-    public static string Domain = "127.0.0.1:8080";
-    public static string PathPrefix = string.Empty;
-    public static string UrlPathPrefix = string.Empty;
+    private sealed class Address
+    {
+        public string Protocol = "http";
+        public string Domain = "127.0.0.1:8080";
+        public string PathPrefix = string.Empty;
+        public string UrlPathPrefix = string.Empty;
+    }
+
+    private static Address Current => GameServices.Get<Address>(nameof(Config));
+
+    public static string Protocol
+    {
+        get => Current.Protocol;
+        set => Current.Protocol = value;
+    }
+
+    public static string Domain
+    {
+        get => Current.Domain;
+        set => Current.Domain = value;
+    }
+
+    public static string PathPrefix
+    {
+        get => Current.PathPrefix;
+        set => Current.PathPrefix = value;
+    }
+
+    public static string UrlPathPrefix
+    {
+        get => Current.UrlPathPrefix;
+        set => Current.UrlPathPrefix = value;
+    }
 }
