@@ -11,12 +11,10 @@ public class InputTests : IDisposable
     public InputTests()
     {
         _host = new HeadlessHost(1f / 60f, _dir);
-        InputMap.Clear();
     }
 
     public void Dispose()
     {
-        InputMap.Clear();
         _host.Dispose();
         Directory.Delete(_dir, true);
     }
