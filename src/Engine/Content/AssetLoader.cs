@@ -248,7 +248,7 @@ public static class AssetLoader
 /// Loaded assets are counted: each load handle holds its asset until released; the asset is dropped when
 /// the last holder lets go. A key may end in "[name]" to pick a sub-object (a named descendant of a template).
 /// </summary>
-internal sealed class ContentLoader
+internal sealed class ContentLoader : IDisposable
 {
     private sealed class Entry(string cacheKey, string key, object asset)
     {
@@ -317,6 +317,9 @@ internal sealed class ContentLoader
     }
 
     private AssetHandle<T> Handle<T>(string debugName) => new(debugName) { Loader = this };
+
+    /// <summary>The world ended: its loaded assets are let go.</summary>
+    public void Dispose() => Forget();
 
     /// <summary>Forgets every loaded asset, instance and handle.</summary>
     private void Forget()

@@ -68,11 +68,9 @@ public sealed class DynamicProxyTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         AddressableExtension.ResetForTests();
         DynamicProxyDataMgr.ResetForTests();
         LevelMgr.ResetForTests();
-        PlatformServices.Reset();
         _w.Dispose();
     }
 

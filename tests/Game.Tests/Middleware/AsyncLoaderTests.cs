@@ -16,7 +16,6 @@ public sealed class AsyncLoaderTests : IDisposable
 
     public AsyncLoaderTests()
     {
-        AssetLoader.Reset();
         AsyncLoaderMgr.ResetForTests();
         var content = new ScriptedContentLocation()
             .Provide(ModelA, SceneObject.CreateDetached("A"))
@@ -29,7 +28,6 @@ public sealed class AsyncLoaderTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         AsyncLoaderMgr.ResetForTests();
         _w.Dispose();
     }

@@ -37,7 +37,6 @@ public sealed class KeyedPoolTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         AddressableExtension.ResetForTests();
         _w.Dispose();
     }

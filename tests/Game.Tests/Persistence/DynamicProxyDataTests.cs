@@ -24,7 +24,6 @@ public sealed class DynamicProxyDataTests : IDisposable
     {
         DynamicProxyDataMgr.ResetForTests();
         LevelMgr.ResetForTests();
-        PlatformServices.Reset();
         _w.Dispose();
     }
 

@@ -82,7 +82,6 @@ public sealed class InventoryRun : IDisposable
         PersistentDataMgr.ResetForTests();
         UsrStorageMgr.ResetForTests();
         PersistentSaveSettings.ResetForTests();
-        PlatformServices.Reset();
         _config.Dispose();
         try
         {

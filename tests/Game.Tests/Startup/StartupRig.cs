@@ -99,8 +99,6 @@ public sealed class StartupRig : IDisposable
         AddressableExtension.ResetForTests();
         BootstrapChain.PlayerInitLink = null;
         PlayerStatics.Reset();
-        PlatformServices.Reset();
-        AssetLoader.Reset();
     }
 
     public void Dispose()
