@@ -251,7 +251,7 @@ internal static class ContentFrames
 {
     public static void Next(Action action)
     {
-        World w = World.RequireCurrent;
+        World w = World.RequireFor(nameof(AssetLoader));
         int asked = w.FrameCount;
         bool inFrame = w.InFrame;
         void Run(object? _)

@@ -236,17 +236,12 @@ public static class AssetLoader
         error = "'" + key + "' cannot be loaded as " + type.Name;
         return null;
     }
-
 }
 
 /// <summary>
-/// The keyed asset loader of one world (a service of its registry): what <see cref="AssetLoader"/> does.
-/// The keyed asset loader. Loads assets by content key ("Assets/AddrData/" + path), by stable id, by
-/// <see cref="AssetRef"/> and by <see cref="ResourceLocation"/>; instantiates templates; loads scenes;
-/// lists the locations of labels; answers download sizes and downloads from the <see cref="Location"/>.
-/// Every operation returns an <see cref="AssetHandle"/> that completes on the main thread in a later frame.
-/// Loaded assets are counted: each load handle holds its asset until released; the asset is dropped when
-/// the last holder lets go. A key may end in "[name]" to pick a sub-object (a named descendant of a template).
+/// The keyed asset loader of one world (a service of its registry), behind <see cref="AssetLoader"/>: its
+/// location, its counted entries, the holds of its handles, its instances and the files being read. When
+/// the world ends, what it loaded is released.
 /// </summary>
 internal sealed class ContentLoader : IDisposable
 {
@@ -279,7 +274,7 @@ internal sealed class ContentLoader : IDisposable
         };
     }
 
-    /// <summary>While the content check runs: where the issues of every file read on the way go.</summary>
+    /// <summary>While the content check runs: where the problems found in every file read on the way go.</summary>
     internal List<ContentIssue>? CheckIssues { get; set; }
 
     /// <summary>Marks a file as being read (the content check reads files directly), so a circle back to it is found.</summary>
