@@ -78,7 +78,6 @@ public static class Program
         }
         App.Configure(o.DataDir, o.ContentDir);
         Log.MinLevel = o.LogLevel;
-        Vantor.Engine.Services.PlatformServices.UseDesktop();
         try
         {
             Log.OpenFile(App.StatePath);
@@ -115,6 +114,7 @@ public static class Program
         if (o.Headless)
         {
             using var host = new HeadlessHost();
+            Vantor.Engine.Services.PlatformServices.UseDesktop();
             GameBoot.Install(o.Sample);
             if (o.InputScript != null)
             {
@@ -136,6 +136,7 @@ public static class Program
     {
         var settings = new Vantor.Engine.RaylibHost.WindowSettings { Width = o.Width, Height = o.Height, Mode = o.Mode };
         using var host = new Vantor.Engine.RaylibHost.WindowHost(settings);
+        Vantor.Engine.Services.PlatformServices.UseDesktop();
         if (o.ScreenshotPath != null)
         {
             int at = o.ScreenshotFrame >= 0 ? o.ScreenshotFrame : o.Frames > 0 ? o.Frames : 60;

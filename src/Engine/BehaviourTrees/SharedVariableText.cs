@@ -8,17 +8,28 @@ namespace Vantor.Engine.BehaviourTrees;
 /// bool (true/false in any case), colour (HTML colour: "#RRGGBBAA", "#RRGGBB", "#RGB", names), float, int,
 /// layer mask (layer names separated by ",", giving the integer mask), string (as is), uint,
 /// vectors and int vectors (components separated by ",", optionally inside one pair of parentheses),
-/// and enum-valued variable types (name or number). Game types may add their own parser.
+/// and enum-valued variable types (name or number). Game types may add their own parser, in the running world.
 /// </summary>
 public static class SharedVariableText
 {
-    private static readonly Dictionary<Type, (Func<string, object?> Parse, Func<object?, string> ToText)> s_custom = [];
-    private static readonly object s_lock = new();
+    /// <summary>The text forms a world's game types added (a service of its registry).</summary>
+    private sealed class Custom
+    {
+        public readonly Dictionary<Type, (Func<string, object?> Parse, Func<object?, string> ToText)> ByType = [];
+    }
 
-    /// <summary>Adds the text form of a game variable type.</summary>
+    /// <summary>Adds the text form of a game variable type to the running world.</summary>
     public static void Register<TVariable>(Func<string, object?> parse, Func<object?, string>? toText = null) where TVariable : SharedVariable
     {
-        lock (s_lock) s_custom[typeof(TVariable)] = (parse, toText ?? (v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? string.Empty));
+        World.ServicesFor(nameof(SharedVariableText)).GetOrCreate<Custom>().ByType[typeof(TVariable)] =
+            (parse, toText ?? (v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? string.Empty));
+    }
+
+    private static bool TryCustom(Type variableType, out (Func<string, object?> Parse, Func<object?, string> ToText) custom)
+    {
+        if (World.Current?.Services.Find<Custom>() is { } c && c.ByType.TryGetValue(variableType, out custom)) return true;
+        custom = default;
+        return false;
     }
 
     /// <summary>
@@ -43,10 +54,7 @@ public static class SharedVariableText
         supported = true;
         value = null;
         text ??= string.Empty;
-        (Func<string, object?> Parse, Func<object?, string> ToText) custom;
-        bool hasCustom;
-        lock (s_lock) hasCustom = s_custom.TryGetValue(variableType, out custom);
-        if (hasCustom)
+        if (TryCustom(variableType, out var custom))
         {
             try { value = custom.Parse(text); return true; }
             catch (Exception e) when (e is FormatException or ArgumentException or OverflowException or InvalidCastException) { return false; }
@@ -85,10 +93,7 @@ public static class SharedVariableText
     /// </summary>
     public static string ToText(Type variableType, object? value)
     {
-        (Func<string, object?> Parse, Func<object?, string> ToText) custom;
-        bool hasCustom;
-        lock (s_lock) hasCustom = s_custom.TryGetValue(variableType, out custom);
-        if (hasCustom) return custom.ToText(value);
+        if (TryCustom(variableType, out var custom)) return custom.ToText(value);
 
         switch (value)
         {

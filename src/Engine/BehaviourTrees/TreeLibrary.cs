@@ -3,17 +3,19 @@ namespace Vantor.Engine.BehaviourTrees;
 /// <summary>
 /// Tree definitions by content key: a key such as "Assets/AddrData/Behaviours/Name.tree.json" is read as a text
 /// asset through the asset loader; definitions may also be registered from text. Definitions are parsed once
-/// and shared; every use gets fresh tasks.
+/// and shared within the world; every use gets fresh tasks. Each world has its own library.
 /// </summary>
 public static class TreeLibrary
 {
-    private static readonly Dictionary<string, TreeDefinition> s_definitions = new(StringComparer.Ordinal);
-    private static readonly object s_lock = new();
-
-    public static void Register(string key, TreeDefinition definition)
+    /// <summary>One world's definitions (a service of its registry).</summary>
+    private sealed class Definitions
     {
-        lock (s_lock) s_definitions[key] = definition;
+        public readonly Dictionary<string, TreeDefinition> ByKey = new(StringComparer.Ordinal);
     }
+
+    private static Dictionary<string, TreeDefinition> Current => World.ServicesFor(nameof(TreeLibrary)).GetOrCreate<Definitions>().ByKey;
+
+    public static void Register(string key, TreeDefinition definition) => Current[key] = definition;
 
     /// <summary>Parses tree JSON and registers it under <paramref name="key"/>.</summary>
     public static TreeDefinition RegisterJson(string key, string json)
@@ -23,10 +25,7 @@ public static class TreeLibrary
         return def;
     }
 
-    public static void Unregister(string key)
-    {
-        lock (s_lock) s_definitions.Remove(key);
-    }
+    public static void Unregister(string key) => World.Current?.Services.Find<Definitions>()?.ByKey.Remove(key);
 
     /// <summary>The definition of a key: registered, or read from the content folder. Throws when there is none.</summary>
     public static TreeDefinition Get(string key)
@@ -40,8 +39,7 @@ public static class TreeLibrary
     private static bool TryGet(string key, out TreeDefinition definition, out string error)
     {
         error = string.Empty;
-        lock (s_lock)
-            if (s_definitions.TryGetValue(key, out definition!)) return true;
+        if (Current.TryGetValue(key, out definition!)) return true;
         if (!ReadText(key, out string text, out error)) return false;
         definition = TreeJson.Parse(text, NameFromKey(key));
         Register(key, definition);

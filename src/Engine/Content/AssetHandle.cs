@@ -65,6 +65,9 @@ public class AssetHandle : IWaitable
     /// <summary>What releasing the handle frees (asset references, instances).</summary>
     internal Action? OnRelease { get; set; }
 
+    /// <summary>The loader that made the handle (and holds what it loaded).</summary>
+    internal ContentLoader? Loader { get; init; }
+
     /// <summary>Raised on the main thread when done; added after completion, runs in the next frame.</summary>
     public event Action<AssetHandle> Completed
     {
@@ -248,7 +251,7 @@ internal static class ContentFrames
 {
     public static void Next(Action action)
     {
-        World w = World.RequireCurrent;
+        World w = World.RequireFor(nameof(AssetLoader));
         int asked = w.FrameCount;
         bool inFrame = w.InFrame;
         void Run(object? _)

@@ -3,27 +3,28 @@ namespace Vantor.Engine;
 /// <summary>
 /// The copies that ship inside the application (content/Resources), loaded at once by their path
 /// without extension: "config/_gameConf" finds content/Resources/config/_gameConf.json. Loads are kept
-/// for the run.
+/// for the world's run.
 /// </summary>
 public static class BuiltInContent
 {
-    private static readonly Dictionary<string, object> s_cache = new(StringComparer.Ordinal);
-    private static string? s_root;
-
-    /// <summary>The folder of the built-in copies; content/Resources unless set.</summary>
-    public static string Root
+    /// <summary>The running world's root override and loaded copies.</summary>
+    private sealed class State
     {
-        get => s_root ?? Path.Combine(App.ContentPath, "Resources");
-        set => RootOverride = value;
+        public readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+        public string? Root;
     }
 
-    internal static string? RootOverride
+    private static State Current => World.ServicesFor(nameof(BuiltInContent)).GetOrCreate<State>();
+
+    /// <summary>The folder of the built-in copies; content/Resources unless set (for the running world).</summary>
+    public static string Root
     {
-        get => s_root;
+        get => World.Current?.Services.Find<State>()?.Root ?? Path.Combine(App.ContentPath, "Resources");
         set
         {
-            s_root = value;
-            s_cache.Clear();
+            State s = Current;
+            s.Root = value;
+            s.Cache.Clear();
         }
     }
 
@@ -35,7 +36,8 @@ public static class BuiltInContent
         path = path.Replace('\\', '/');
         if (!ContentPaths.IsSafeRelative(path)) return null;
         string cacheKey = path + "|" + type.FullName;
-        if (s_cache.TryGetValue(cacheKey, out object? hit)) return hit;
+        State state = Current;
+        if (state.Cache.TryGetValue(cacheKey, out object? hit)) return hit;
         string dir = Path.GetDirectoryName(Path.Combine(Root, path)) ?? Root;
         string stem = Path.GetFileName(path);
         if (!Directory.Exists(dir)) return null;
@@ -48,7 +50,7 @@ public static class BuiltInContent
                 object? asset = AssetLoader.MakeAsset(key, File.ReadAllBytes(file), type, new ContentJsonOptions { File = key }, out _);
                 if (asset == null) continue;
                 if (asset is Asset a) a.Key = key;
-                s_cache[cacheKey] = asset;
+                state.Cache[cacheKey] = asset;
                 return asset;
             }
             catch (ContentFormatException e)
@@ -58,11 +60,5 @@ public static class BuiltInContent
             }
         }
         return null;
-    }
-
-    internal static void ResetCache()
-    {
-        s_cache.Clear();
-        s_root = null;
     }
 }

@@ -6,7 +6,8 @@ namespace Vantor.Engine;
 /// <summary>
 /// Reads every asset, template and scene of a content folder and reports unknown types, unknown fields,
 /// broken references and malformed files with their file and path. Component and record types must be
-/// registered (<see cref="ContentTypes.RegisterAssembly"/>) before it runs.
+/// registered (<see cref="ContentTypes.RegisterAssembly"/>) before it runs. It runs in a world of its own,
+/// made and ended for the check, and needs no running world.
 /// </summary>
 public static class ContentCheck
 {
@@ -32,22 +33,21 @@ public static class ContentCheck
             return 1;
         }
 
-        ContentLocation? previousLocation = null;
-        bool swapped = false;
-        string? previousBuiltIn = null;
+        // the check loads through a world of its own, so the running game (if any) keeps its loaded assets
+        World? outer = World.Current;
+        var world = new World(new SteppedRealClock());
+        world.MakeCurrent();
         try
         {
             var location = new EmbeddedContentLocation(contentRoot);
-            previousLocation = AssetLoader.CurrentLocationOrNull;
-            AssetLoader.Location = location;
-            swapped = true;
-            previousBuiltIn = BuiltInContent.RootOverride;
+            ContentLoader loader = AssetLoader.Loader;
+            loader.Location = location;
             BuiltInContent.Root = Path.Combine(contentRoot, "Resources");
 
             foreach (string key in location.Keys.Order(StringComparer.Ordinal))
             {
                 files++;
-                CheckKey(key, location, Issue, Problem);
+                CheckKey(loader, key, location, Issue, Problem);
             }
 
             string resources = Path.Combine(contentRoot, "Resources");
@@ -57,7 +57,7 @@ public static class ContentCheck
                 {
                     files++;
                     string rel = "Resources/" + Path.GetRelativePath(resources, f).Replace('\\', '/');
-                    CheckFile(rel, File.ReadAllBytes(f), Issue, Problem, resolveAssets: true);
+                    CheckFile(loader, rel, File.ReadAllBytes(f), Issue, Problem, resolveAssets: true);
                 }
             }
 
@@ -86,12 +86,8 @@ public static class ContentCheck
         }
         finally
         {
-            if (swapped)
-            {
-                AssetLoader.Reset();
-                AssetLoader.RestoreLocation(previousLocation);
-                BuiltInContent.RootOverride = previousBuiltIn;
-            }
+            world.Shutdown();
+            outer?.MakeCurrent();
         }
         report.WriteLine("Content check: " + files.ToString(CultureInfo.InvariantCulture) + " files, " + errors.ToString(CultureInfo.InvariantCulture) + " errors");
         return errors;
@@ -110,17 +106,17 @@ public static class ContentCheck
         }
     }
 
-    private static void CheckKey(string key, ContentLocation location, Action<ContentIssue> issue, Action<string, string> problem)
+    private static void CheckKey(ContentLoader loader, string key, ContentLocation location, Action<ContentIssue> issue, Action<string, string> problem)
     {
         if (!location.TryRead(key, out byte[] bytes, out string? error))
         {
             problem(key, error ?? "unreadable");
             return;
         }
-        CheckFile(key, bytes, issue, problem, resolveAssets: true);
+        CheckFile(loader, key, bytes, issue, problem, resolveAssets: true);
     }
 
-    private static void CheckFile(string key, byte[] bytes, Action<ContentIssue> issue, Action<string, string> problem, bool resolveAssets)
+    private static void CheckFile(ContentLoader loader, string key, byte[] bytes, Action<ContentIssue> issue, Action<string, string> problem, bool resolveAssets)
     {
         string ext = Path.GetExtension(key).ToLowerInvariant();
         var issues = new List<ContentIssue>();
@@ -128,10 +124,10 @@ public static class ContentCheck
         {
             File = key,
             Issues = issues,
-            ResolveAsset = resolveAssets ? AssetLoader.ResolveForCheck : null,
+            ResolveAsset = resolveAssets ? loader.ResolveForCheck : null,
         };
-        AssetLoader.CheckIssues = issues;
-        using IDisposable reading = AssetLoader.Reading(key, AssetLoader.DefaultType(key));
+        loader.CheckIssues = issues;
+        using IDisposable reading = loader.Reading(key, AssetLoader.DefaultType(key));
         try
         {
             switch (ext)
@@ -167,7 +163,7 @@ public static class ContentCheck
         }
         finally
         {
-            AssetLoader.CheckIssues = null;
+            loader.CheckIssues = null;
         }
         foreach (ContentIssue i in issues) issue(i with { IsError = true });
     }

@@ -15,6 +15,8 @@ public sealed class ContentTypeAttribute : Attribute
 /// The types content may name: components (for templates and scenes), data assets (record files) and
 /// values marked <see cref="ContentTypeAttribute"/>. Each is known by its full name and, when that is
 /// unambiguous, by its short name. Content never makes an instance of a type that is not listed here.
+/// The table is shared by every world: it is a cache of the code's own types, keyed by the (immutable)
+/// assemblies and types registered, and only ever grows, so no world can change what another has seen.
 /// </summary>
 public static class ContentTypes
 {

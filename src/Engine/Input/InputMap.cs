@@ -12,21 +12,25 @@ public static class InputMap
 {
     public const string ContentFile = "Input/actions.json";
     public const float PressThreshold = 0.5f;
+    public const float DefaultDeadZone = 0.15f;
 
-    private static readonly Dictionary<string, Binding[]> s_actions = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> s_value = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, float> s_previous = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> s_reported = [];
+    private static InputMapState? Existing => World.Current?.Services.Find<InputMapState>();
+
+    private static InputMapState Required => World.ServicesFor(nameof(InputMap)).GetOrCreate<InputMapState>();
 
     /// <summary>Dead zone of stick axes: smaller magnitudes read 0, the rest are rescaled to 0..1.</summary>
-    public static float DeadZone { get; set; } = 0.15f;
+    public static float DeadZone
+    {
+        get => Existing?.DeadZone ?? DefaultDeadZone;
+        set => Required.DeadZone = value;
+    }
 
-    /// <summary>True once an action map has been loaded.</summary>
-    public static bool IsReady { get; private set; }
+    /// <summary>True once an action map has been loaded in the running world.</summary>
+    public static bool IsReady => Existing?.IsReady ?? false;
 
-    public static IEnumerable<string> ActionNames => s_actions.Keys;
+    public static IEnumerable<string> ActionNames => Existing?.Actions.Keys ?? Enumerable.Empty<string>();
 
-    public static bool Has(string action) => s_actions.ContainsKey(action);
+    public static bool Has(string action) => Existing?.Actions.ContainsKey(action) ?? false;
 
     /// <summary>Loads the content's map; false (with an error logged) when it is missing or malformed.</summary>
     public static bool LoadFromContent()
@@ -40,11 +44,12 @@ public static class InputMap
         return Load(File.ReadAllText(path));
     }
 
-    /// <summary>Replaces the map with the JSON text: { "deadZone": 0.15, "actions": { "Jump": ["pad:South"] } }.</summary>
+    /// <summary>Replaces the running world's map with the JSON text: { "deadZone": 0.15, "actions": { "Jump": ["pad:South"] } }.</summary>
     public static bool Load(string json)
     {
+        InputMapState state = Required;
         var actions = new Dictionary<string, Binding[]>(StringComparer.Ordinal);
-        float deadZone = 0.15f;
+        float deadZone = DefaultDeadZone;
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json);
@@ -67,62 +72,76 @@ public static class InputMap
             Log.Error("Input actions couldn't be read: " + e.Message);
             return false;
         }
-        s_actions.Clear();
-        foreach (var kv in actions) s_actions[kv.Key] = kv.Value;
-        DeadZone = deadZone;
-        s_value.Clear();
-        s_previous.Clear();
-        IsReady = true;
+        state.Replace(actions, deadZone);
         return true;
     }
 
-    /// <summary>Forgets the map (not ready).</summary>
-    public static void Clear()
+    /// <summary>Forgets the running world's map (not ready).</summary>
+    public static void Clear() => Existing?.Clear();
+
+    public static float GetAxis(string action) => Existing is { } s && s.Known(action) ? s.Value.GetValueOrDefault(action) : 0f;
+
+    public static bool GetButton(string action) => Existing is { } s && s.Known(action) && MathF.Abs(s.Value.GetValueOrDefault(action)) > PressThreshold;
+
+    public static bool GetButtonDown(string action) => GetButton(action) && MathF.Abs(Existing!.Previous.GetValueOrDefault(action)) <= PressThreshold;
+
+    public static bool GetButtonUp(string action) => Existing is { } s && s.Known(action) && !GetButton(action) && MathF.Abs(s.Previous.GetValueOrDefault(action)) > PressThreshold;
+
+    /// <summary>The action map of one world (a service of its registry) and its actions' values this frame and last.</summary>
+    internal sealed class InputMapState
     {
-        s_actions.Clear();
-        s_value.Clear();
-        s_previous.Clear();
-        s_reported.Clear();
-        IsReady = false;
-    }
+        internal readonly Dictionary<string, Binding[]> Actions = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, float> Value = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, float> Previous = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _reported = [];
 
-    public static float GetAxis(string action) => Known(action) ? s_value.GetValueOrDefault(action) : 0f;
+        public float DeadZone { get; set; } = DefaultDeadZone;
 
-    public static bool GetButton(string action) => Known(action) && MathF.Abs(s_value.GetValueOrDefault(action)) > PressThreshold;
+        public bool IsReady { get; private set; }
 
-    public static bool GetButtonDown(string action) => GetButton(action) && MathF.Abs(s_previous.GetValueOrDefault(action)) <= PressThreshold;
-
-    public static bool GetButtonUp(string action) => Known(action) && !GetButton(action) && MathF.Abs(s_previous.GetValueOrDefault(action)) > PressThreshold;
-
-    private static bool Known(string action)
-    {
-        if (s_actions.ContainsKey(action)) return true;
-        if (IsReady && s_reported.Add(action)) Log.Error("Input action " + action + " is not defined.");
-        return false;
-    }
-
-    internal static void ResetFrame()
-    {
-        s_value.Clear();
-        s_previous.Clear();
-    }
-
-    internal static void Update()
-    {
-        foreach (var kv in s_actions)
+        internal void Replace(Dictionary<string, Binding[]> actions, float deadZone)
         {
-            s_previous[kv.Key] = s_value.GetValueOrDefault(kv.Key);
-            float best = 0f;
-            foreach (Binding b in kv.Value)
+            Actions.Clear();
+            foreach (var kv in actions) Actions[kv.Key] = kv.Value;
+            DeadZone = deadZone;
+            Value.Clear();
+            Previous.Clear();
+            IsReady = true;
+        }
+
+        internal void Clear()
+        {
+            Actions.Clear();
+            Value.Clear();
+            Previous.Clear();
+            _reported.Clear();
+            IsReady = false;
+        }
+
+        internal bool Known(string action)
+        {
+            if (Actions.ContainsKey(action)) return true;
+            if (IsReady && _reported.Add(action)) Log.Error("Input action " + action + " is not defined.");
+            return false;
+        }
+
+        internal void Update(InputFrame frame)
+        {
+            foreach (var kv in Actions)
             {
-                float v = b.Read(DeadZone);
-                if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+                Previous[kv.Key] = Value.GetValueOrDefault(kv.Key);
+                float best = 0f;
+                foreach (Binding b in kv.Value)
+                {
+                    float v = b.Read(frame, DeadZone);
+                    if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+                }
+                Value[kv.Key] = best;
             }
-            s_value[kv.Key] = best;
         }
     }
 
-    private readonly record struct Binding(char Kind, int Code, int Code2, bool Inverted)
+    internal readonly record struct Binding(char Kind, int Code, int Code2, bool Inverted)
     {
         public static bool TryParse(string text, out Binding b)
         {
@@ -156,9 +175,8 @@ public static class InputMap
             return false;
         }
 
-        public float Read(float deadZone)
+        public float Read(InputFrame f, float deadZone)
         {
-            InputFrame f = Input.Now;
             switch (Kind)
             {
                 case 'p': return f.PadButtons[Code] ? 1f : 0f;

@@ -23,8 +23,8 @@ public sealed class TermTable
 }
 
 /// <summary>
-/// Term tables per language and the current language. The tables are read from the content folder
-/// ("Localization/*.json": { "language": "English", "code": "en", "terms": { "UI_Repair": "Repair" } })
+/// Term tables per language and the current language, per world. The tables are read from the content
+/// folder ("Localization/*.json": { "language": "English", "code": "en", "terms": { "UI_Repair": "Repair" } })
 /// the first time a translation is asked for. A translation may hold parameters written "{name}".
 /// </summary>
 public static class Locale
@@ -32,27 +32,46 @@ public static class Locale
     public const string ContentFolder = "Localization";
     public const string DefaultLanguage = "English";
 
-    private static readonly List<TermTable> s_tables = [];
-    private static TermTable? s_current;
-    private static bool s_loaded;
-    private static bool s_chosen;
-    private static Task? s_loading;
+    /// <summary>Where in the frame tables read on a worker thread are added.</summary>
+    public const int LoadPhaseOrder = -500;
 
-    /// <summary>Raised after the current language changed.</summary>
-    public static event Action? LanguageChanged;
+    private static LocaleState? Existing => World.Current?.Services.Find<LocaleState>();
+
+    private static LocaleState State
+    {
+        get
+        {
+            World w = World.RequireFor(nameof(Locale));
+            return w.Services.GetOrCreate<LocaleState, World>(w, static x => new LocaleState(x));
+        }
+    }
+
+    /// <summary>Raised after the running world's current language changed.</summary>
+    public static event Action? LanguageChanged
+    {
+        add => State.LanguageChanged += value;
+        remove
+        {
+            if (Existing is { } s) s.LanguageChanged -= value;
+        }
+    }
 
     /// <summary>True once the tables have been read.</summary>
-    public static bool IsLoaded => s_loaded;
+    public static bool IsLoaded => Existing?.IsLoaded ?? false;
 
     /// <summary>True while <see cref="LoadFromContentAsync"/> reads the tables.</summary>
-    public static bool IsLoading => s_loading != null && !s_loaded;
+    public static bool IsLoading => Existing?.IsLoading ?? false;
+
+    /// <summary>The worker's read while <see cref="LoadFromContentAsync"/> is in progress (tests wait on it).</summary>
+    internal static Task? PendingRead => Existing?.PendingRead;
 
     public static IReadOnlyList<string> Languages
     {
         get
         {
-            EnsureLoaded();
-            return s_tables.Select(t => t.Language).ToArray();
+            LocaleState s = State;
+            s.EnsureLoaded();
+            return s.Tables.Select(t => t.Language).ToArray();
         }
     }
 
@@ -61,23 +80,11 @@ public static class Locale
     {
         get
         {
-            EnsureLoaded();
-            return s_current?.Language ?? DefaultLanguage;
+            LocaleState s = State;
+            s.EnsureLoaded();
+            return s.Current?.Language ?? DefaultLanguage;
         }
-        set
-        {
-            EnsureLoaded();
-            TermTable? t = s_tables.FirstOrDefault(x => x.Language == value);
-            if (t == null)
-            {
-                Log.Warning("Language " + value + " is not known.");
-                return;
-            }
-            s_chosen = true;
-            if (t == s_current) return;
-            s_current = t;
-            LanguageChanged?.Invoke();
-        }
+        set => State.Choose(value);
     }
 
     /// <summary>The current language's code ("en", "ch", "ch-hk").</summary>
@@ -85,24 +92,14 @@ public static class Locale
     {
         get
         {
-            EnsureLoaded();
-            return s_current?.Code ?? "en";
+            LocaleState s = State;
+            s.EnsureLoaded();
+            return s.Current?.Code ?? "en";
         }
     }
 
     /// <summary>Adds or replaces a language's table (content does this; tests and tools may too).</summary>
-    public static void AddTable(TermTable table)
-    {
-        s_loaded = true;
-        int i = s_tables.FindIndex(t => t.Language == table.Language);
-        if (i >= 0) s_tables[i] = table;
-        else s_tables.Add(table);
-        TermTable? old = s_current;
-        if (s_current != null && s_current.Language == table.Language) s_current = table;
-        // until a language is chosen, English (or the first table) is current
-        if (!s_chosen) s_current = s_tables.FirstOrDefault(t => t.Language == DefaultLanguage) ?? s_tables[0];
-        if (old != null && old != s_current) LanguageChanged?.Invoke();
-    }
+    public static void AddTable(TermTable table) => State.AddTable(table);
 
     /// <summary>Reads a table from its JSON text.</summary>
     public static TermTable ParseTable(string json)
@@ -117,45 +114,17 @@ public static class Locale
     }
 
     /// <summary>Reads every table of the content folder; a bad file is logged and skipped.</summary>
-    public static void LoadFromContent()
-    {
-        foreach (TermTable t in ReadContent()) AddTable(t);
-        s_loaded = true;
-    }
+    public static void LoadFromContent() => State.LoadFromContent();
 
     /// <summary>
-    /// Reads the tables on a worker thread and adds them on the main thread; until then texts that ask for
-    /// it show their term. The language-changed event is raised when they arrive.
+    /// Reads the tables on a worker thread and adds them on the main thread at the start of a later frame;
+    /// until then texts that ask for it show their term. The language-changed event is raised when they arrive.
     /// </summary>
-    public static Task LoadFromContentAsync()
-    {
-        if (s_loaded) return Task.CompletedTask;
-        if (s_loading != null) return s_loading;
-        string dir = Path.Combine(App.ContentPath, ContentFolder);
-        SynchronizationContext? main = (SynchronizationContext?)World.Current?.SyncContext ?? SynchronizationContext.Current;
-        var done = new TaskCompletionSource();
-        s_loading = done.Task;
-        Task.Run(() => ReadContent(dir)).ContinueWith(t =>
-        {
-            void Finish()
-            {
-                if (s_loading != done.Task) return; // reset meanwhile
-                foreach (TermTable table in t.Result) AddTable(table);
-                s_loaded = true;
-                s_loading = null;
-                LanguageChanged?.Invoke();
-                done.SetResult();
-            }
-            if (main != null) main.Post(_ => Finish(), null);
-            else Finish();
-        }, TaskScheduler.Default);
-        return done.Task;
-    }
+    public static Task LoadFromContentAsync() => State.LoadFromContentAsync();
 
-    private static List<TermTable> ReadContent(string? dir = null)
+    internal static List<TermTable> ReadContent(string dir)
     {
         var tables = new List<TermTable>();
-        dir ??= Path.Combine(App.ContentPath, ContentFolder);
         if (!Directory.Exists(dir))
         {
             Log.Warning("No localisation folder in the content.");
@@ -175,34 +144,20 @@ public static class Locale
         return tables;
     }
 
-    private static void EnsureLoaded()
-    {
-        if (!s_loaded && s_loading == null) LoadFromContent();
-    }
-
-    /// <summary>Forgets every table and the current language (between tests).</summary>
-    public static void Reset()
-    {
-        s_tables.Clear();
-        s_current = null;
-        s_loaded = false;
-        s_chosen = false;
-        s_loading = null;
-        LanguageChanged = null;
-    }
-
     public static bool HasTerm(string term)
     {
-        EnsureLoaded();
-        return s_current != null && s_current.Terms.ContainsKey(term);
+        LocaleState s = State;
+        s.EnsureLoaded();
+        return s.Current != null && s.Current.Terms.ContainsKey(term);
     }
 
     /// <summary>The translation in the current language, or null when the term has none.</summary>
     public static string? Translate(string term)
     {
-        EnsureLoaded();
-        if (string.IsNullOrEmpty(term) || s_current == null) return null;
-        return s_current.Terms.TryGetValue(term, out string? s) ? s : null;
+        LocaleState s = State;
+        s.EnsureLoaded();
+        if (string.IsNullOrEmpty(term) || s.Current == null) return null;
+        return s.Current.Terms.TryGetValue(term, out string? t) ? t : null;
     }
 
     /// <summary>The translation, or the term itself when it has none.</summary>
@@ -240,4 +195,106 @@ public static class Locale
         }
         return sb.ToString();
     }
+}
+
+/// <summary>
+/// The term tables of one world (a service of its registry): the tables, the current language, whether a
+/// language was chosen, and the read in progress.
+/// </summary>
+internal sealed class LocaleState
+{
+    private readonly World _world;
+    private readonly List<TermTable> _tables = [];
+    private bool _chosen;
+    private Task<List<TermTable>>? _reading;
+    private TaskCompletionSource? _loading;
+    private IDisposable? _poll;
+
+    public LocaleState(World world) => _world = world;
+
+    public event Action? LanguageChanged;
+
+    public IReadOnlyList<TermTable> Tables => _tables;
+
+    public TermTable? Current { get; private set; }
+
+    public bool IsLoaded { get; private set; }
+
+    public bool IsLoading => _loading != null && !IsLoaded;
+
+    public Task? PendingRead => _reading;
+
+    public void EnsureLoaded()
+    {
+        if (!IsLoaded && _loading == null) LoadFromContent();
+    }
+
+    public void Choose(string language)
+    {
+        EnsureLoaded();
+        TermTable? t = _tables.FirstOrDefault(x => x.Language == language);
+        if (t == null)
+        {
+            Log.Warning("Language " + language + " is not known.");
+            return;
+        }
+        _chosen = true;
+        if (t == Current) return;
+        Current = t;
+        LanguageChanged?.Invoke();
+    }
+
+    public void AddTable(TermTable table)
+    {
+        IsLoaded = true;
+        int i = _tables.FindIndex(t => t.Language == table.Language);
+        if (i >= 0) _tables[i] = table;
+        else _tables.Add(table);
+        TermTable? old = Current;
+        if (Current != null && Current.Language == table.Language) Current = table;
+        // until a language is chosen, English (or the first table) is current
+        if (!_chosen) Current = _tables.FirstOrDefault(t => t.Language == Locale.DefaultLanguage) ?? _tables[0];
+        if (old != null && old != Current) LanguageChanged?.Invoke();
+    }
+
+    public void LoadFromContent()
+    {
+        foreach (TermTable t in Locale.ReadContent(ContentDir)) AddTable(t);
+        IsLoaded = true;
+    }
+
+    public Task LoadFromContentAsync()
+    {
+        if (IsLoaded) return Task.CompletedTask;
+        if (_loading != null) return _loading.Task;
+        _loading = new TaskCompletionSource();
+        string dir = ContentDir;
+        _reading = Task.Run(() => Locale.ReadContent(dir));
+        // the tables join on the main thread, at the start of the first frame after the read ended
+        _poll = _world.AddPhaseCallback(FramePhase.BeginFrame, Locale.LoadPhaseOrder, FinishWhenRead);
+        return _loading.Task;
+    }
+
+    private void FinishWhenRead()
+    {
+        if (_reading is not { IsCompleted: true } read) return;
+        _poll?.Dispose();
+        _poll = null;
+        _reading = null;
+        TaskCompletionSource done = _loading!;
+        if (read.IsCompletedSuccessfully)
+        {
+            foreach (TermTable table in read.Result) AddTable(table);
+        }
+        else
+        {
+            Log.Error("Localisation tables couldn't be read: " + (read.Exception?.GetBaseException().Message ?? "canceled"));
+        }
+        IsLoaded = true;
+        _loading = null;
+        LanguageChanged?.Invoke();
+        done.SetResult();
+    }
+
+    private static string ContentDir => Path.Combine(App.ContentPath, Locale.ContentFolder);
 }

@@ -113,23 +113,31 @@ public sealed class SeededRandom
     }
 }
 
-/// <summary>The shared generator for code that does not keep its own.</summary>
+/// <summary>
+/// The running world's shared generator, for code that does not keep its own. Each world has its own,
+/// seeded from the machine's tick count when first used; <see cref="InitState"/> makes it repeatable.
+/// </summary>
 public static class Rand
 {
-    private static readonly SeededRandom Shared = new(Environment.TickCount);
+    private sealed class Shared
+    {
+        public readonly SeededRandom Generator = new(Environment.TickCount);
+    }
 
-    public static void InitState(int seed) => Shared.InitState(seed);
+    private static SeededRandom Generator => World.ServicesFor(nameof(Rand)).GetOrCreate<Shared>().Generator;
+
+    public static void InitState(int seed) => Generator.InitState(seed);
 
     public static RandomState State
     {
-        get => Shared.State;
-        set => Shared.State = value;
+        get => Generator.State;
+        set => Generator.State = value;
     }
 
-    public static float Value => Shared.Value;
-    public static int Range(int min, int max) => Shared.Range(min, max);
-    public static float Range(float min, float max) => Shared.Range(min, max);
-    public static Vector2 InsideUnitCircle => Shared.InsideUnitCircle;
-    public static Vector3 InsideUnitSphere => Shared.InsideUnitSphere;
-    public static Vector3 OnUnitSphere => Shared.OnUnitSphere;
+    public static float Value => Generator.Value;
+    public static int Range(int min, int max) => Generator.Range(min, max);
+    public static float Range(float min, float max) => Generator.Range(min, max);
+    public static Vector2 InsideUnitCircle => Generator.InsideUnitCircle;
+    public static Vector3 InsideUnitSphere => Generator.InsideUnitSphere;
+    public static Vector3 OnUnitSphere => Generator.OnUnitSphere;
 }

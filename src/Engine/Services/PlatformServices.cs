@@ -11,81 +11,55 @@ using Vantor.Engine.Services.Store;
 namespace Vantor.Engine.Services;
 
 /// <summary>
-/// The platform services the game talks to. <see cref="UseDesktop"/> installs the offline desktop forms
-/// (the executable does this at start); tests assign doubles. A service nobody assigned is the desktop
-/// form, made on first use.
+/// The platform services the game talks to, each a service of the running world's registry under its
+/// interface. <see cref="UseDesktop"/> installs the offline desktop forms (the executable does this once its
+/// host's world runs); tests assign doubles (or <c>world.Services.Replace</c> them). A service nobody
+/// assigned is the desktop form, made on first use. Assigning one disposes the one it replaces, and the
+/// world disposes them all when it ends.
 /// </summary>
 public static class PlatformServices
 {
-    private static ISaveFiles? s_saveFiles;
-    private static IRemoteConfig? s_remoteConfig;
-    private static IEventAnalytics? s_eventAnalytics;
-    private static IAppAnalytics? s_appAnalytics;
-    private static ICrashReporter? s_crash;
-    private static IAttribution? s_attribution;
-    private static IDialogs? s_dialogs;
-    private static IStore? s_store;
-    private static IPlatform? s_platform;
-    private static INamedValues? s_namedValues;
-    private static DevConsole.IDevConsole? s_console;
+    private static ServiceRegistry Services => World.ServicesFor(nameof(PlatformServices));
 
-    public static ISaveFiles SaveFiles { get => s_saveFiles ??= new SaveFileStore(); set => s_saveFiles = value; }
+    public static ISaveFiles SaveFiles { get => Services.GetOrCreate<ISaveFiles>(static () => new SaveFileStore()); set => Services.Replace(value); }
 
-    public static IRemoteConfig RemoteConfig { get => s_remoteConfig ??= new DesktopRemoteConfig(); set => s_remoteConfig = value; }
+    public static IRemoteConfig RemoteConfig { get => Services.GetOrCreate<IRemoteConfig>(static () => new DesktopRemoteConfig()); set => Services.Replace(value); }
 
-    public static IEventAnalytics EventAnalytics { get => s_eventAnalytics ??= new DesktopEventAnalytics(); set => s_eventAnalytics = value; }
+    public static IEventAnalytics EventAnalytics { get => Services.GetOrCreate<IEventAnalytics>(static () => new DesktopEventAnalytics()); set => Services.Replace(value); }
 
-    public static IAppAnalytics AppAnalytics { get => s_appAnalytics ??= new DesktopAppAnalytics(); set => s_appAnalytics = value; }
+    public static IAppAnalytics AppAnalytics { get => Services.GetOrCreate<IAppAnalytics>(static () => new DesktopAppAnalytics()); set => Services.Replace(value); }
 
-    public static ICrashReporter Crash { get => s_crash ??= new DesktopCrashReporter(); set => s_crash = value; }
+    public static ICrashReporter Crash { get => Services.GetOrCreate<ICrashReporter>(static () => new DesktopCrashReporter()); set => Services.Replace(value); }
 
-    public static IAttribution Attribution { get => s_attribution ??= new DesktopAttribution(); set => s_attribution = value; }
+    public static IAttribution Attribution { get => Services.GetOrCreate<IAttribution>(static () => new DesktopAttribution()); set => Services.Replace(value); }
 
     /// <summary>On the desktop a <see cref="DialogQueue"/> that the window host draws.</summary>
-    public static IDialogs Dialogs { get => s_dialogs ??= new DialogQueue(); set => s_dialogs = value; }
+    public static IDialogs Dialogs { get => Services.GetOrCreate<IDialogs>(static () => new DialogQueue()); set => Services.Replace(value); }
 
-    public static IStore Store { get => s_store ??= new SandboxStore(Dialogs); set => s_store = value; }
+    public static IStore Store { get => Services.GetOrCreate<IStore>(static () => new SandboxStore(Dialogs)); set => Services.Replace(value); }
 
-    public static IPlatform Platform { get => s_platform ??= new DesktopPlatform(); set => s_platform = value; }
+    public static IPlatform Platform { get => Services.GetOrCreate<IPlatform>(static () => new DesktopPlatform()); set => Services.Replace(value); }
 
-    public static INamedValues NamedValues { get => s_namedValues ??= NamedValueTable.Load(); set => s_namedValues = value; }
+    public static INamedValues NamedValues { get => Services.GetOrCreate<INamedValues>(static () => NamedValueTable.Load()); set => Services.Replace(value); }
 
-    public static DevConsole.IDevConsole Console { get => s_console ??= new DevConsole.DevConsole(); set => s_console = value; }
+    public static DevConsole.IDevConsole Console { get => Services.GetOrCreate<DevConsole.IDevConsole>(static () => new DevConsole.DevConsole()); set => Services.Replace(value); }
 
-    /// <summary>Installs every service in its offline desktop form.</summary>
+    /// <summary>Installs every service of the running world in its offline desktop form.</summary>
     public static void UseDesktop()
     {
-        Reset();
-        s_saveFiles = new SaveFileStore();
-        s_remoteConfig = new DesktopRemoteConfig();
-        s_eventAnalytics = new DesktopEventAnalytics();
-        s_appAnalytics = new DesktopAppAnalytics();
-        s_crash = new DesktopCrashReporter();
-        s_attribution = new DesktopAttribution();
-        s_dialogs = new DialogQueue();
-        s_store = new SandboxStore(s_dialogs);
-        s_platform = new DesktopPlatform();
-        s_namedValues = NamedValueTable.Load();
+        ServiceRegistry services = Services;
+        services.Replace<ISaveFiles>(new SaveFileStore());
+        services.Replace<IRemoteConfig>(new DesktopRemoteConfig());
+        services.Replace<IEventAnalytics>(new DesktopEventAnalytics());
+        services.Replace<IAppAnalytics>(new DesktopAppAnalytics());
+        services.Replace<ICrashReporter>(new DesktopCrashReporter());
+        services.Replace<IAttribution>(new DesktopAttribution());
+        IDialogs dialogs = services.Replace<IDialogs>(new DialogQueue());
+        services.Replace<IStore>(new SandboxStore(dialogs));
+        services.Replace<IPlatform>(new DesktopPlatform());
+        services.Replace<INamedValues>(NamedValueTable.Load());
         var console = new DevConsole.DevConsole();
         console.Start(); // collects log lines from start-up on; the window host opens it with its key
-        s_console = console;
-    }
-
-    /// <summary>Forgets every service (tests); the next use makes desktop forms again.</summary>
-    public static void Reset()
-    {
-        (s_crash as DesktopCrashReporter)?.Stop();
-        (s_console as DevConsole.DevConsole)?.Stop();
-        s_saveFiles = null;
-        s_remoteConfig = null;
-        s_eventAnalytics = null;
-        s_appAnalytics = null;
-        s_crash = null;
-        s_attribution = null;
-        s_dialogs = null;
-        s_store = null;
-        s_platform = null;
-        s_namedValues = null;
-        s_console = null;
+        services.Replace<DevConsole.IDevConsole>(console);
     }
 }

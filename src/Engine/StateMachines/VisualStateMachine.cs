@@ -330,16 +330,21 @@ public class VisualStateMachine : Behaviour
     }
 }
 
-/// <summary>Machine definitions by content key, read as text assets through the asset loader and parsed once.</summary>
+/// <summary>
+/// Machine definitions by content key, read as text assets through the asset loader and parsed once per
+/// world. Each world has its own library.
+/// </summary>
 public static class MachineLibrary
 {
-    private static readonly Dictionary<string, MachineDefinition> s_definitions = new(StringComparer.Ordinal);
-    private static readonly object s_lock = new();
-
-    public static void Register(string key, MachineDefinition definition)
+    /// <summary>One world's definitions (a service of its registry).</summary>
+    private sealed class Definitions
     {
-        lock (s_lock) s_definitions[key] = definition;
+        public readonly Dictionary<string, MachineDefinition> ByKey = new(StringComparer.Ordinal);
     }
+
+    private static Dictionary<string, MachineDefinition> Current => World.ServicesFor(nameof(MachineLibrary)).GetOrCreate<Definitions>().ByKey;
+
+    public static void Register(string key, MachineDefinition definition) => Current[key] = definition;
 
     public static MachineDefinition RegisterJson(string key, string json)
     {
@@ -348,15 +353,11 @@ public static class MachineLibrary
         return def;
     }
 
-    public static void Unregister(string key)
-    {
-        lock (s_lock) s_definitions.Remove(key);
-    }
+    public static void Unregister(string key) => World.Current?.Services.Find<Definitions>()?.ByKey.Remove(key);
 
     public static MachineDefinition Get(string key)
     {
-        lock (s_lock)
-            if (s_definitions.TryGetValue(key, out MachineDefinition? d)) return d;
+        if (Current.TryGetValue(key, out MachineDefinition? d)) return d;
         if (!TreeLibrary.ReadText(key, out string text, out string error)) throw new StateMachineException("State machine " + error);
         MachineDefinition def = MachineJson.Parse(text, key);
         Register(key, def);

@@ -21,51 +21,71 @@ public sealed class UiSprite
 
     public override string ToString() => "Sprite " + Name;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, UiSprite> s_fromAssets = [];
-
     /// <summary>
     /// The UI sprite of a content sprite: its image (by the image's content key, or its name) with the
-    /// sprite's pixel rectangle (origin at the bottom-left) as uv. The image is registered for the window host.
+    /// sprite's pixel rectangle (origin at the bottom-left) as uv. The image is registered with the running
+    /// world's <see cref="UiTextures"/> for the window host.
     /// </summary>
-    public static UiSprite From(Sprite sprite) => s_fromAssets.GetValue(sprite, static s =>
-    {
-        Engine.Image img = s.Image;
-        string key = string.IsNullOrEmpty(img.Key) ? "image:" + img.Name + "#" + img.InstanceId : img.Key;
-        UiTextures.Register(key, img);
-        float w = Math.Max(1, img.Width), h = Math.Max(1, img.Height);
-        return new UiSprite(s.Name, key, new Rect(s.Rect.x / w, s.Rect.y / h, s.Rect.width / w, s.Rect.height / h), s.Rect.size);
-    });
+    public static UiSprite From(Sprite sprite) => UiTextures.Registry.FromAsset(sprite);
 }
 
-/// <summary>Images from content that UI textures refer to by key, for the window host to decode.</summary>
+/// <summary>Images from content that UI textures refer to by key, for the window host to decode; one table per world.</summary>
 public static class UiTextures
 {
-    private static readonly Dictionary<string, Engine.Image> s_images = new(StringComparer.Ordinal);
+    internal sealed class Table
+    {
+        private readonly Dictionary<string, Engine.Image> _images = new(StringComparer.Ordinal);
+        private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, UiSprite> _fromAssets = [];
 
-    public static void Register(string key, Engine.Image image) => s_images[key] = image;
+        public void Register(string key, Engine.Image image) => _images[key] = image;
+
+        public bool TryGet(string key, out Engine.Image image)
+        {
+            if (_images.TryGetValue(key, out Engine.Image? i) && i.IsAlive)
+            {
+                image = i;
+                return true;
+            }
+            image = null!;
+            return false;
+        }
+
+        public UiSprite FromAsset(Sprite sprite) => _fromAssets.GetValue(sprite, s =>
+        {
+            Engine.Image img = s.Image;
+            string key = string.IsNullOrEmpty(img.Key) ? "image:" + img.Name + "#" + img.InstanceId : img.Key;
+            Register(key, img);
+            float w = Math.Max(1, img.Width), h = Math.Max(1, img.Height);
+            return new UiSprite(s.Name, key, new Rect(s.Rect.x / w, s.Rect.y / h, s.Rect.width / w, s.Rect.height / h), s.Rect.size);
+        });
+    }
+
+    internal static Table Registry => World.ServicesFor(nameof(UiTextures)).GetOrCreate<Table>();
+
+    public static void Register(string key, Engine.Image image) => Registry.Register(key, image);
 
     public static bool TryGet(string key, out Engine.Image image)
     {
-        if (s_images.TryGetValue(key, out Engine.Image? i) && i.IsAlive)
-        {
-            image = i;
-            return true;
-        }
+        if (World.Current?.Services.Find<Table>() is { } t) return t.TryGet(key, out image);
         image = null!;
         return false;
     }
 }
 
-/// <summary>Sprites known by name, for the inline <c>&lt;sprite name="…"&gt;</c> of rich text.</summary>
+/// <summary>Sprites known by name, for the inline <c>&lt;sprite name="…"&gt;</c> of rich text; one table per world.</summary>
 public static class UiSprites
 {
-    private static readonly Dictionary<string, UiSprite> s_byName = new(StringComparer.Ordinal);
+    private sealed class Table
+    {
+        public readonly Dictionary<string, UiSprite> ByName = new(StringComparer.Ordinal);
+    }
 
-    public static void Register(UiSprite sprite) => s_byName[sprite.Name] = sprite;
+    public static void Register(UiSprite sprite) => World.ServicesFor(nameof(UiSprites)).GetOrCreate<Table>().ByName[sprite.Name] = sprite;
 
-    public static UiSprite? Find(string name) => s_byName.GetValueOrDefault(name);
+    public static UiSprite? Find(string name) => World.Current?.Services.Find<Table>()?.ByName.GetValueOrDefault(name);
 
-    public static void Clear() => s_byName.Clear();
+    /// <summary>Forgets the running world's sprites.</summary>
+    public static void Clear() => World.Current?.Services.Find<Table>()?.ByName.Clear();
 }
 
 /// <summary>What a graphic needs to emit itself: the draw list, where its corners land on screen, and the alpha of its groups.</summary>

@@ -33,9 +33,29 @@ public sealed class EstimateTextMeasurer : ITextMeasurer
     public float LineHeight(string? font, float fontSize) => fontSize * 1.2f;
 }
 
+/// <summary>
+/// How the running world measures text: the estimate unless the host sets the real font metrics. Each
+/// world has its own; outside a world text is measured with the estimate.
+/// </summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer Measurer { get; set; } = new EstimateTextMeasurer();
+    // the estimate keeps no state, so one instance serves every world
+    private static readonly EstimateTextMeasurer s_estimate = new();
+
+    private sealed class Setting
+    {
+        public ITextMeasurer Measurer = s_estimate;
+    }
+
+    public static ITextMeasurer Measurer
+    {
+        get => World.Current?.Services.Find<Setting>()?.Measurer ?? s_estimate;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            World.ServicesFor(nameof(TextMeasure)).GetOrCreate<Setting>().Measurer = value;
+        }
+    }
 }
 
 /// <summary>A piece of parsed rich text: a string in one colour, or an inline sprite.</summary>

@@ -20,12 +20,7 @@ public class ExternalBehaviourTests : IDisposable
         Probe.Journal.Clear();
     }
 
-    public void Dispose()
-    {
-        TreeLibrary.Unregister(OwnKey);
-        TreeLibrary.Unregister(OtherKey);
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void The_tree_key_gives_the_default_source_when_the_component_wakes()
@@ -156,5 +151,41 @@ public class ExternalBehaviourTests : IDisposable
         Assert.True(tree.IsRunning);
         tree.Tick();
         Assert.Equal(["own.wake", "own.start", "own.update"], Probe.Journal);
+    }
+}
+
+public class TreeRegistriesPerWorldTests
+{
+    [Fact]
+    public void Task_and_variable_types_text_forms_and_trees_registered_in_one_world_are_unknown_in_the_next()
+    {
+        const string key = "Assets/AddrData/Behaviours/test_world.tree.json";
+        using (var first = new Core.TestWorld())
+        {
+            EnsureRegistered();
+            SharedVariableTypes.Register<SharedStance>("Stance");
+            SharedVariableText.Register<SharedStance>(_ => Stance.Prone);
+            TreeLibrary.RegisterJson(key, Root(Probe("p")));
+            Assert.True(TaskTypes.IsRegistered("Probe"));
+            Assert.True(SharedVariableTypes.TryFind("Stance", out _));
+            Assert.Equal(Stance.Prone, SharedVariableText.Parse(typeof(SharedStance), "anything"));
+            Assert.NotNull(TreeLibrary.CreateSource(key));
+        }
+        using (var second = new Core.TestWorld())
+        {
+            Assert.False(TaskTypes.IsRegistered("Probe"));
+            Assert.True(TaskTypes.IsRegistered("Sequence"));
+            Assert.False(SharedVariableTypes.TryFind("Stance", out _));
+            Assert.Throws<NotSupportedException>(() => SharedVariableText.Parse(typeof(SharedStance), "anything"));
+            Assert.False(TreeLibrary.TryGet(key, out _));
+            // a name another world gave to a different type is free here
+            SharedVariableTypes.Register<SharedStance>("Pose");
+            Assert.Equal("Pose", SharedVariableTypes.NameOf(typeof(SharedStance)));
+        }
+        // outside a world only the engine's types are known, and registering names what needs one
+        Assert.True(SharedVariableTypes.TryFind("Float", out _));
+        Assert.False(TaskTypes.IsRegistered("Probe"));
+        var e = Assert.Throws<InvalidOperationException>(() => TaskTypes.Register<Probe>());
+        Assert.Equal("TaskTypes needs a running world, and none is running.", e.Message);
     }
 }

@@ -43,14 +43,13 @@ public sealed class Flag : ConditionTask
 
 internal static class TreeFixtures
 {
-    static TreeFixtures()
+    /// <summary>Registers the test tasks with the running world (each world starts with the engine's only).</summary>
+    public static void EnsureRegistered()
     {
         TaskTypes.Register<Probe>();
         TaskTypes.Register<Plain>();
         TaskTypes.Register<Flag>();
     }
-
-    public static void EnsureRegistered() { }
 
     /// <summary>A tree component on a new object running the given JSON, started.</summary>
     public static BehaviourTree Tree(string json, bool start = true)

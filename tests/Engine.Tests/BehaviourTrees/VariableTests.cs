@@ -30,7 +30,7 @@ public class VariableTests : IDisposable
 
     private HeadlessHost _host => _world.Host;
 
-    static VariableTests()
+    public VariableTests()
     {
         TaskTypes.Register<Copy>();
         SharedVariableTypes.Register<SharedStance>("Stance");
@@ -105,7 +105,6 @@ public class VariableTests : IDisposable
     public void A_parameter_bound_to_a_variable_of_another_type_fails_the_load()
     {
         EnsureRegistered();
-        TaskTypes.Register<Copy>();
         var source = new BehaviourSource(TreeJson.Parse(Root("""{ "type": "Copy", "params": { "input": { "var": "Home" } } }""", Vars)));
         Assert.Contains("is a SharedVector3", Assert.Throws<BehaviourTreeException>(() => source.EnsureBuilt()).Message);
     }

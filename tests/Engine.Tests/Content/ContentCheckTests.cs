@@ -50,16 +50,9 @@ public class ContentCheckTests
         f.Write("Resources/config/_gameConf.json", "{\"v\":1}");
         f.Write("Resources/config/Other/GameSettingSo.asset", "{\"$type\":\"Settings\",\"count\":9}");
         BuiltInContent.Root = Path.Combine(f.Root, "Resources");
-        try
-        {
-            Assert.Equal("{\"v\":1}", BuiltInContent.Load<TextData>("config/_gameConf")!.Text);
-            Assert.Equal(9, BuiltInContent.Load<Settings>("config/Other/GameSettingSo")!.count);
-            Assert.Null(BuiltInContent.Load<TextData>("config/_none"));
-            Assert.Null(BuiltInContent.Load<TextData>("../secrets"));
-        }
-        finally
-        {
-            BuiltInContent.ResetCache();
-        }
+        Assert.Equal("{\"v\":1}", BuiltInContent.Load<TextData>("config/_gameConf")!.Text);
+        Assert.Equal(9, BuiltInContent.Load<Settings>("config/Other/GameSettingSo")!.count);
+        Assert.Null(BuiltInContent.Load<TextData>("config/_none"));
+        Assert.Null(BuiltInContent.Load<TextData>("../secrets"));
     }
 }

@@ -42,7 +42,6 @@ public sealed class ContentFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AssetLoader.Reset();
         try
         {
             Directory.Delete(Dir, true);

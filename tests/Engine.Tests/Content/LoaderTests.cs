@@ -257,3 +257,77 @@ public class CycleTests
         Assert.Contains("refers to itself", report.ToString(), StringComparison.Ordinal);
     }
 }
+
+public class LoaderPerWorldTests
+{
+    [Fact]
+    public void Each_world_has_its_own_location_loaded_assets_and_built_in_root()
+    {
+        var f = new ContentFixture();
+        try
+        {
+            string key = f.Write("AddrData/a.txt", "hi");
+            string templateKey = f.Write("AddrData/t.template", "{\"root\":{\"name\":\"T\"}}");
+            TextData text = AssetLoader.LoadAsync<TextData>(key).WaitForCompletion()!;
+            SceneObject template = AssetLoader.LoadAsync<SceneObject>(templateKey).WaitForCompletion()!;
+            BuiltInContent.Root = Path.Combine(f.Root, "Resources");
+            Assert.Equal(1, AssetLoader.RefCount(key));
+
+            f.Host.Dispose();
+            // the ended world let go of what it had loaded
+            Assert.False(text.IsAlive);
+            Assert.False(template.IsAlive);
+
+            using var next = new HeadlessHost(1f / 60f);
+            Assert.IsType<EmbeddedContentLocation>(AssetLoader.Location);
+            Assert.False(AssetLoader.Location.Exists(key));
+            Assert.Equal(0, AssetLoader.RefCount(key));
+            Assert.Equal(Path.Combine(App.ContentPath, "Resources"), BuiltInContent.Root);
+        }
+        finally
+        {
+            f.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_content_check_leaves_the_running_world_and_its_loads_as_they_were()
+    {
+        using var f = new ContentFixture();
+        string key = f.Write("AddrData/a.txt", "hi");
+        ContentLocation location = AssetLoader.Location;
+        AssetHandle<TextData> h = AssetLoader.LoadAsync<TextData>(key);
+        h.WaitForCompletion();
+        string other = Path.Combine(f.Dir, "other");
+        Directory.CreateDirectory(Path.Combine(other, "AddrData"));
+        File.WriteAllText(Path.Combine(other, "AddrData", "b.asset"), "{\"$type\":\"Settings\"}");
+
+        Assert.Equal(0, ContentCheck.Run(other, new StringWriter()));
+        Assert.Same(f.Host.World, World.Current);
+        Assert.Same(location, AssetLoader.Location);
+        Assert.Equal(1, AssetLoader.RefCount(key));
+        Assert.True(h.Result!.IsAlive);
+    }
+
+    [Fact]
+    public void Outside_a_world_loads_name_the_loader_and_the_check_still_runs()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => AssetLoader.LoadAsync<TextData>("Assets/AddrData/a.txt"));
+        Assert.Equal("AssetLoader needs a running world, and none is running.", e.Message);
+        Assert.Equal(0, AssetLoader.RefCount("Assets/AddrData/a.txt"));
+        Assert.Equal("BuiltInContent needs a running world, and none is running.", Assert.Throws<InvalidOperationException>(() => BuiltInContent.Load<TextData>("config/_gameConf")).Message);
+
+        string dir = Directory.CreateTempSubdirectory("vantor-check").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "labels.json"), "{\"l\":[\"Assets/Scenes/None.scene\"]}");
+            var report = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(dir, report));
+            Assert.Null(World.Current);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

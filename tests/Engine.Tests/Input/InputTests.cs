@@ -11,12 +11,10 @@ public class InputTests : IDisposable
     public InputTests()
     {
         _host = new HeadlessHost(1f / 60f, _dir);
-        InputMap.Clear();
     }
 
     public void Dispose()
     {
-        InputMap.Clear();
         _host.Dispose();
         Directory.Delete(_dir, true);
     }
@@ -174,5 +172,52 @@ public class InputAcrossWorldsTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void The_action_map_and_touch_setting_stay_with_their_world()
+    {
+        string dir = Directory.CreateTempSubdirectory("vantor-input").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(0.1f, dir))
+            {
+                Assert.True(InputMap.Load("""{ "deadZone": 0.3, "actions": { "Jump": ["key:Space"] } }"""));
+                Engine.Input.Input.MouseAsTouch = false;
+                Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.Space));
+                first.Step();
+                Assert.True(InputMap.GetButton("Jump"));
+                Assert.Equal(1, Engine.Input.Input.FramesRead);
+            }
+            using var second = new HeadlessHost(0.1f, dir);
+            Assert.False(InputMap.IsReady);
+            Assert.False(InputMap.Has("Jump"));
+            Assert.Equal(InputMap.DefaultDeadZone, InputMap.DeadZone);
+            Assert.True(Engine.Input.Input.MouseAsTouch);
+            Assert.Equal(0, Engine.Input.Input.FramesRead);
+            // the window host attaches its devices to the running world
+            Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.Space));
+            second.Step();
+            Assert.True(Engine.Input.Input.GetKeyDown(Key.Space));
+            Assert.False(InputMap.GetButton("Jump"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Outside_a_world_nothing_is_held_and_attaching_names_what_needs_one()
+    {
+        Assert.False(Engine.Input.Input.GetKey(Key.Space));
+        Assert.Equal(0, Engine.Input.Input.TouchCount);
+        Assert.Equal(Vector2.zero, Engine.Input.Input.MouseDelta);
+        Assert.False(InputMap.IsReady);
+        Assert.Equal(0f, InputMap.GetAxis("MoveHorizontal"));
+        var e = Assert.Throws<InvalidOperationException>(() => Engine.Input.Input.Attach(new InputScript()));
+        Assert.Equal("Input needs a running world, and none is running.", e.Message);
+        e = Assert.Throws<InvalidOperationException>(() => InputMap.Load("""{ "actions": {} }"""));
+        Assert.Equal("InputMap needs a running world, and none is running.", e.Message);
     }
 }

@@ -84,10 +84,32 @@ public class RandomTests
     [Fact]
     public void SharedFacadeIsSeedable()
     {
+        using var w = new Core.TestWorld();
         Rand.InitState(42);
         var first = (Rand.Range(0, 1000), Rand.Value, Rand.OnUnitSphere);
         Rand.InitState(42);
         Assert.Equal(first, (Rand.Range(0, 1000), Rand.Value, Rand.OnUnitSphere));
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnSharedGenerator()
+    {
+        RandomState seeded;
+        using (var first = new Core.TestWorld())
+        {
+            Rand.InitState(42);
+            seeded = Rand.State;
+            Rand.Range(0, 1000);
+        }
+        using (var second = new Core.TestWorld())
+        {
+            // the first world's seed and draws do not carry over
+            Assert.NotEqual(seeded, Rand.State);
+            Rand.InitState(42);
+            Assert.Equal(seeded, Rand.State);
+        }
+        var e = Assert.Throws<InvalidOperationException>(() => Rand.Value);
+        Assert.Equal("Rand needs a running world, and none is running.", e.Message);
     }
 
     [Fact]

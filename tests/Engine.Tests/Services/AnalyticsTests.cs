@@ -70,7 +70,8 @@ public sealed class AnalyticsTests
         using var w = new ServiceWorld();
         var app = new DesktopAppAnalytics();
         Task<DependencyStatus> check = app.CheckDependenciesAsync();
-        Assert.True(SpinWait.SpinUntil(() => check.IsCompleted, 5000));
+        Assert.False(check.IsCompleted);
+        w.Host.Step();
         Assert.Equal(DependencyStatus.Available, Done.Result(check));
         app.SetUserId("u");
         app.LogEvent("e", AnalyticsParameter.Of("i", 7L), AnalyticsParameter.Of("f", 0.25), AnalyticsParameter.Of("s", "True"));

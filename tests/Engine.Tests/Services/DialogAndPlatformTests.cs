@@ -178,4 +178,50 @@ public sealed class DialogAndPlatformTests
         Assert.True(fetch.IsCompletedSuccessfully);
         Assert.Equal("[]", rc.GetString("debug_userid"));
     }
+
+    [Fact]
+    public void Doubles_belong_to_the_world_they_were_given_to_and_ending_it_stops_the_desktop_forms()
+    {
+        var dialogs = new ScriptedDialogs();
+        DevConsole console;
+        using (var first = new ServiceWorld())
+        {
+            PlatformServices.Dialogs = dialogs;
+            Assert.Same(dialogs, PlatformServices.Dialogs);
+            Assert.Same(dialogs, first.Host.World.Services.Get<IDialogs>());
+            console = (DevConsole)PlatformServices.Console;
+            console.Start();
+            Log.Info("while running");
+            Assert.Contains(console.Lines, l => l.Text == "while running");
+        }
+        // the world's end disposed the console: it no longer collects
+        Assert.False(console.IsStarted);
+        Log.Info("after the world");
+        Assert.DoesNotContain(console.Lines, l => l.Text == "after the world");
+
+        using var second = new ServiceWorld();
+        Assert.IsType<DialogQueue>(PlatformServices.Dialogs);
+        Assert.NotSame(console, PlatformServices.Console);
+    }
+
+    [Fact]
+    public void Assigning_a_service_disposes_the_one_it_replaces()
+    {
+        using var w = new ServiceWorld();
+        var crash = (Vantor.Engine.Services.Crash.DesktopCrashReporter)PlatformServices.Crash;
+        crash.Start();
+        var recording = new Vantor.Engine.Services.Crash.RecordingCrashReporter();
+        PlatformServices.Crash = recording;
+        Assert.False(crash.IsStarted);
+        Assert.Same(recording, PlatformServices.Crash);
+    }
+
+    [Fact]
+    public void Outside_a_world_every_service_names_what_needs_one()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => PlatformServices.SaveFiles);
+        Assert.Equal("PlatformServices needs a running world, and none is running.", e.Message);
+        Assert.Throws<InvalidOperationException>(() => PlatformServices.Dialogs = new ScriptedDialogs());
+        Assert.Throws<InvalidOperationException>(PlatformServices.UseDesktop);
+    }
 }

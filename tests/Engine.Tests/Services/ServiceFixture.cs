@@ -25,7 +25,6 @@ public sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Vantor.Engine.Services.PlatformServices.Reset();
         try
         {
             Directory.Delete(Dir, true);

@@ -182,20 +182,18 @@ public class VisualStateMachineTests : IDisposable
     [Fact]
     public void Machines_load_by_key_from_content_when_the_component_wakes()
     {
-        MachineLibrary.RegisterJson("Assets/AddrData/StateMachines/test_door.fsm.json", Door);
-        try
-        {
-            var template = SceneObject.CreateDetached("t");
-            template.AddComponent<DoorView>();
-            template.AddComponent<VisualStateMachine>().machineKey = "Assets/AddrData/StateMachines/test_door.fsm.json";
-            VisualStateMachine m = SceneObject.Instantiate(template).GetComponent<VisualStateMachine>()!;
-            Assert.Equal("Door", m.MachineName);
-            Assert.Equal("Closed", m.CurrentState);
-            Assert.Equal(["opens", "label"], m.GetAllVariables().Select(v => v.Name));
-        }
-        finally
-        {
-            MachineLibrary.Unregister("Assets/AddrData/StateMachines/test_door.fsm.json");
-        }
+        const string key = "Assets/AddrData/StateMachines/test_door.fsm.json";
+        MachineLibrary.RegisterJson(key, Door);
+        var template = SceneObject.CreateDetached("t");
+        template.AddComponent<DoorView>();
+        template.AddComponent<VisualStateMachine>().machineKey = key;
+        VisualStateMachine m = SceneObject.Instantiate(template).GetComponent<VisualStateMachine>()!;
+        Assert.Equal("Door", m.MachineName);
+        Assert.Equal("Closed", m.CurrentState);
+        Assert.Equal(["opens", "label"], m.GetAllVariables().Select(v => v.Name));
+        // the next world reads its machines afresh: this one is not in its content
+        _world.Dispose();
+        using var next = new Core.TestWorld();
+        Assert.Throws<StateMachineException>(() => MachineLibrary.Get(key));
     }
 }

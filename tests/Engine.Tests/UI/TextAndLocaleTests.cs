@@ -77,17 +77,36 @@ public class TextAndLocaleTests : UiFixture
         loc.ShowTermWhileLoading = true;
         loc.Term = "UI_Repair";
         Assert.Equal("UI_Repair", text.Content);
-        // the tables are read on a worker thread: step until they arrive (a few real milliseconds)
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Locale.IsLoaded && clock.Elapsed.TotalSeconds < 5)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Assert.True(Locale.IsLoading);
+        Assert.Same(loading, Locale.LoadFromContentAsync());
+        // the tables are read on a worker thread; once read, they join at the start of the next frame.
+        // The worker needs nothing from this thread, so waiting for it cannot deadlock.
+#pragma warning disable xUnit1031
+        Assert.True(Locale.PendingRead!.Wait(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
+#pragma warning restore xUnit1031
+        Assert.False(Locale.IsLoaded);
+        Assert.Equal("UI_Repair", text.Content);
+        Host.Step();
         Assert.True(Locale.IsLoaded);
-        Assert.True(loading.IsCompleted);
+        Assert.True(loading.IsCompletedSuccessfully);
         Assert.Equal("English", Locale.CurrentLanguage);
         Assert.Equal("Repair", text.Content);
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_tables_and_language()
+    {
+        AddTables();
+        Locale.CurrentLanguage = "Chinese (Simplified)";
+        int changes = 0;
+        Locale.LanguageChanged += () => changes++;
+        Host.Dispose();
+        using var next = new HeadlessHost(0.1f);
+        // the next world reads the content's tables again and starts in English, without the old listener
+        Assert.Equal("English", Locale.CurrentLanguage);
+        Assert.Null(Locale.Translate("Item_Gem"));
+        Locale.CurrentLanguage = "Chinese (Hong Kong)";
+        Assert.Equal(0, changes);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Vantor.Engine.Input;
-using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
 
 namespace Vantor.Engine.Tests.UI;
@@ -17,9 +16,6 @@ public abstract class UiFixture : IDisposable
         Host = new HeadlessHost(0.1f, _dir);
         Screen.Width = 800;
         Screen.Height = 600;
-        Locale.Reset();
-        UiSprites.Clear();
-        TextMeasure.Measurer = new EstimateTextMeasurer();
         Events = UiEventSystem.AddTo(Host.World.ActiveScene);
         Canvas = Canvas.CreateScreen("Canvas");
     }
@@ -27,7 +23,6 @@ public abstract class UiFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Locale.Reset();
         Screen.Width = 1280;
         Screen.Height = 720;
         Directory.Delete(_dir, true);

@@ -108,6 +108,55 @@ public class ContentSpriteTests : UiFixture
     }
 }
 
+public class UiPerWorldTests : UiFixture
+{
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float Width(string text, string? font, float fontSize) => text.Length * fontSize;
+        public float LineHeight(string? font, float fontSize) => fontSize * 2f;
+    }
+
+    [Fact]
+    public void A_new_world_starts_with_the_ui_defaults_and_none_of_the_last_worlds_settings()
+    {
+        var image = new Image("atlas", [0x89, (byte)'P', (byte)'N', (byte)'G'], 10, 10);
+        UiSprite fromAsset = UiSprite.From(Sprite.Whole(image));
+        UiSprites.Register(new UiSprite("coin", "ui/coin.png", new Vector2(32, 32)));
+        UiSystem.DragThreshold = 40f;
+        UiSystem.Camera = new CameraUiView();
+        UiSystem.Raycasters.Add(new PhysicsPointerRaycaster());
+        TextMeasure.Measurer = new WideMeasurer();
+        Box("box", Canvas.Rect, 0, 0, 10, 10);
+        Host.Step();
+        Assert.NotEmpty(UiSystem.DrawList.Items);
+
+        Host.Dispose();
+        using var next = new HeadlessHost(0.1f);
+        Assert.Equal(UiSystem.DefaultDragThreshold, UiSystem.DragThreshold);
+        Assert.Null(UiSystem.Camera); // no main camera in the new world
+        Assert.Empty(UiSystem.Raycasters);
+        Assert.Null(UiSprites.Find("coin"));
+        Assert.False(UiTextures.TryGet(fromAsset.Texture, out _));
+        Assert.IsType<EstimateTextMeasurer>(TextMeasure.Measurer);
+        next.Step();
+        Assert.Empty(UiSystem.DrawList.Items);
+    }
+
+    [Fact]
+    public void Outside_a_world_reads_are_empty_and_settings_name_what_needs_one()
+    {
+        Host.Dispose();
+        Assert.Equal(UiSystem.DefaultDragThreshold, UiSystem.DragThreshold);
+        Assert.Empty(UiSystem.DrawList.Items);
+        Assert.Null(UiSystem.RaycastUi(Vector2.zero));
+        Assert.IsType<EstimateTextMeasurer>(TextMeasure.Measurer);
+        Assert.Null(UiSprites.Find("coin"));
+        Assert.Equal("UiSystem needs a running world, and none is running.", Assert.Throws<InvalidOperationException>(() => UiSystem.DragThreshold = 5f).Message);
+        Assert.Equal("TextMeasure needs a running world, and none is running.", Assert.Throws<InvalidOperationException>(() => TextMeasure.Measurer = new WideMeasurer()).Message);
+        Assert.Equal("UiSprites needs a running world, and none is running.", Assert.Throws<InvalidOperationException>(() => UiSprites.Register(new UiSprite("x", "x.png", Vector2.one))).Message);
+    }
+}
+
 public class MainCameraPickingTests : UiFixture
 {
     private sealed class Clickable : Behaviour, IPointerClickHandler, IPointerEnterHandler

@@ -14,8 +14,6 @@ public class BootFromContentTests
         try
         {
             using var host = new HeadlessHost(1f / 60f, dataDir: dir);
-            PlatformServices.Reset();
-            AssetLoader.Reset();
             GameScenes.Register();
             AssetHandle<Vantor.Engine.Scene> splash = AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             Assert.True(host.StepUntil(() => splash.IsDone, 10));
@@ -30,8 +28,6 @@ public class BootFromContentTests
         }
         finally
         {
-            PlatformServices.Reset();
-            AssetLoader.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
@@ -43,8 +39,6 @@ public class BootFromContentTests
         try
         {
             using var host = new HeadlessHost(1f / 60f, dataDir: dir);
-            PlatformServices.Reset();
-            AssetLoader.Reset();
             GameScenes.Register();
             AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
             var seen = new List<string>();
@@ -76,8 +70,6 @@ public class BootFromContentTests
         }
         finally
         {
-            PlatformServices.Reset();
-            AssetLoader.Reset();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

@@ -13,7 +13,6 @@ public sealed class ConfigRun : IDisposable
 
     public ConfigRun(Action<ScriptedContentLocation>? script = null)
     {
-        AssetLoader.Reset();
         ContentTypes.RegisterAssembly(typeof(ConfigMgr).Assembly);
         Location = new ScriptedContentLocation();
         script?.Invoke(Location);
@@ -48,7 +47,6 @@ public sealed class ConfigRun : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         _world.Dispose();
     }
 }

@@ -73,6 +73,7 @@ public class RecordTests
     [Fact]
     public void Current_boss_rewards_are_the_fixed_ones_then_one_drawn_value_per_random_entry()
     {
+        using var w = new GameTestWorld();
         var so = new BetBossRewardSo();
         Assert.Null(so.GetCurRewards);
         var a = new BetRewardPower { value = new PickValue(PickUpReward.Hedron, "", 10) };

@@ -65,8 +65,6 @@ public sealed class DynamicProxyTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
-        PlatformServices.Reset();
         _w.Dispose();
     }
 

@@ -16,7 +16,6 @@ public sealed class AsyncLoaderTests : IDisposable
 
     public AsyncLoaderTests()
     {
-        AssetLoader.Reset();
         var content = new ScriptedContentLocation()
             .Provide(ModelA, SceneObject.CreateDetached("A"))
             .Provide(ModelB, SceneObject.CreateDetached("B"))
@@ -28,7 +27,6 @@ public sealed class AsyncLoaderTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         _w.Dispose();
     }
 

@@ -36,7 +36,6 @@ public sealed class KeyedPoolTests : IDisposable
 
     public void Dispose()
     {
-        AssetLoader.Reset();
         _w.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class DynamicProxyDataTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
         _w.Dispose();
     }
 

@@ -76,7 +76,6 @@ public sealed class InventoryRun : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
         _config.Dispose();
         try
         {

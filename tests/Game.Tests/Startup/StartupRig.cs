@@ -29,7 +29,6 @@ public sealed class StartupRig : IDisposable
     public StartupRig()
     {
         World = new GameTestWorld(1f / 60f);
-        ResetEngineServices();
         Preferences.DeleteAll();
         PlatformServices.RemoteConfig = Remote;
         PlatformServices.EventAnalytics = Events;
@@ -92,17 +91,9 @@ public sealed class StartupRig : IDisposable
 
     public Alert? OpenAlert => Dialogs.Pending.Count > 0 ? Dialogs.Pending[0] : null;
 
-    // the game's own services live in the world; these engine ones are still shared between worlds
-    private static void ResetEngineServices()
-    {
-        PlatformServices.Reset();
-        AssetLoader.Reset();
-    }
-
     public void Dispose()
     {
         World.Dispose();
-        ResetEngineServices();
         Log.MinLevel = _logLevel;
         App.IsDevelopmentBuild = _devBuild;
         Preferences.DeleteAll();

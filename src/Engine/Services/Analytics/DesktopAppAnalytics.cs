@@ -4,7 +4,8 @@ namespace Vantor.Engine.Services.Analytics;
 
 /// <summary>
 /// The app-analytics service on the desktop: each event becomes one JSON line in "app-analytics.jsonl"
-/// in the state folder. The dependency check answers available, on a pool thread as the real service does.
+/// in the state folder. The dependency check answers available, off the call (on the main thread in a later
+/// frame) as the real service does.
 /// </summary>
 public sealed class DesktopAppAnalytics : IAppAnalytics
 {
@@ -20,7 +21,7 @@ public sealed class DesktopAppAnalytics : IAppAnalytics
 
     public string JournalPath => _journal.FilePath;
 
-    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+    public Task<DependencyStatus> CheckDependenciesAsync() => LaterFrame.Complete(static () => DependencyStatus.Available);
 
     public void LogEvent(string eventName, params AnalyticsParameter[] parameters)
     {

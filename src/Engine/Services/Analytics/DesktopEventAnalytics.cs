@@ -5,9 +5,10 @@ namespace Vantor.Engine.Services.Analytics;
 /// <summary>
 /// The event-analytics service on the desktop: each call becomes one JSON line in
 /// "event-analytics.jsonl" in the state folder; nothing leaves the machine. The device id is a random id
-/// kept in "device-id" in the persistent data folder; creating it counts as the install.
+/// kept in "device-id" in the persistent data folder; creating it counts as the install. Disposing it (its
+/// world ending) stops it listening for the quit.
 /// </summary>
-public sealed class DesktopEventAnalytics : IEventAnalytics
+public sealed class DesktopEventAnalytics : IEventAnalytics, IDisposable
 {
     public const string JournalFile = "event-analytics.jsonl";
     public const string DeviceIdFile = "device-id";
@@ -79,6 +80,8 @@ public sealed class DesktopEventAnalytics : IEventAnalytics
         if ((added & AutoTrackEvents.AppStart) != 0) Track("$AppStart");
         if ((added & AutoTrackEvents.AppEnd) != 0) App.QuitRequested += OnQuit;
     }
+
+    public void Dispose() => App.QuitRequested -= OnQuit;
 
     private void OnQuit()
     {

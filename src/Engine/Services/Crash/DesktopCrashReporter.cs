@@ -6,9 +6,9 @@ namespace Vantor.Engine.Services.Crash;
 /// <summary>
 /// Crash reporting on the desktop: once started, an uncaught exception (on any thread, or an unobserved
 /// task failure) is written as a report file "crash-…txt" in the "crashes" folder of the state folder,
-/// with the version, the user id and the exception.
+/// with the version, the user id and the exception. Disposing it (its world ending) stops reporting.
 /// </summary>
-public sealed class DesktopCrashReporter : ICrashReporter
+public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 {
     public const string FolderName = "crashes";
 
@@ -25,7 +25,8 @@ public sealed class DesktopCrashReporter : ICrashReporter
 
     public bool IsStarted => _started != 0;
 
-    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+    /// <summary>Answers available on the main thread in a later frame (off the call, as the real service does).</summary>
+    public Task<DependencyStatus> CheckDependenciesAsync() => LaterFrame.Complete(static () => DependencyStatus.Available);
 
     public void Start()
     {
@@ -41,6 +42,8 @@ public sealed class DesktopCrashReporter : ICrashReporter
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         TaskScheduler.UnobservedTaskException -= OnUnobserved;
     }
+
+    public void Dispose() => Stop();
 
     public void SetUserId(string userId) => _userId = userId ?? string.Empty;
 

@@ -26,9 +26,10 @@ public interface IDevConsole
 /// <summary>
 /// The console's model: a ring buffer of the latest log lines, the commands, the typed input and the
 /// scroll position. The window host draws it over the game while <see cref="IsOpen"/> and feeds it keys
-/// (<see cref="OnKey"/>, <see cref="OnText"/>); headless, tests drive it the same way.
+/// (<see cref="OnKey"/>, <see cref="OnText"/>); headless, tests drive it the same way. Disposing it (its
+/// world ending) stops it collecting lines.
 /// </summary>
-public sealed class DevConsole : IDevConsole
+public sealed class DevConsole : IDevConsole, IDisposable
 {
     public const string ToggleKey = "Grave";
 
@@ -95,6 +96,8 @@ public sealed class DevConsole : IDevConsole
         IsOpen = false;
         Log.LineLogged -= Add;
     }
+
+    public void Dispose() => Stop();
 
     public void Register(ConsoleCommand command)
     {

@@ -1,0 +1,217 @@
+namespace Vantor.Engine.UI;
+
+/// <summary>
+/// The UI state of one world (a service of its registry): the canvases, the camera of world canvases, the
+/// draw list and hit list of the last build, and the event dispatch. Builds after the late frame step.
+/// </summary>
+internal sealed class UiWorld
+{
+    internal readonly World World;
+    internal readonly List<Canvas> Canvases = [];
+    internal readonly UiDrawList DrawList = new();
+    internal readonly List<IPointerRaycaster> Raycasters = [];
+    internal readonly List<Selectable> Navigable = [];
+    internal readonly UiEventDispatch Events;
+    internal float DragThreshold = UiSystem.DefaultDragThreshold;
+    private IUiCamera? _camera;
+    private readonly CameraUiView _mainView = new();
+
+    internal IUiCamera? Camera
+    {
+        get => _camera ?? (Engine.Camera.Main != null ? _mainView : null);
+        set => _camera = value;
+    }
+
+    private readonly List<(Graphic g, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rect? clip)> _hits = [];
+    private readonly UiBuildContext _ctx = new();
+
+    /// <summary>True once a build ran (events before the first build build first).</summary>
+    internal bool Built { get; private set; }
+
+    public UiWorld(World w)
+    {
+        World = w;
+        Events = new UiEventDispatch(this);
+        w.AddPhaseCallback(FramePhase.BeginFrame, UiSystem.EventPhaseOrder, Events.Process);
+        w.AddPhaseCallback(FramePhase.AfterLateFrame, UiSystem.BuildPhaseOrder, Build);
+    }
+
+    public void Build()
+    {
+        Built = true;
+        DrawList.Clear();
+        _hits.Clear();
+        Navigable.Clear();
+        foreach (Canvas c in Ordered())
+        {
+            if (!c.IsAlive || !c.IsActiveAndEnabled || c.Transform is not RectTransform root) continue;
+            Func<Vector3, Vector2>? toScreen;
+            if (c.Mode == CanvasMode.Screen)
+            {
+                c.FitScreen();
+                toScreen = static v => new Vector2(v.x, v.y);
+            }
+            else
+            {
+                if (Camera == null) continue;
+                if (c.Billboard) root.Rotation = Camera.Rotation;
+                IUiCamera cam = Camera;
+                if (c.KeepSizeAtDistance > 0f)
+                {
+                    c.BaseScale ??= root.LocalScale;
+                    float d = (root.Position - cam.Position).magnitude;
+                    root.LocalScale = c.BaseScale.Value * (d / c.KeepSizeAtDistance);
+                }
+                bool behind = !cam.WorldToScreen(root.Position, out _);
+                if (behind) continue;
+                toScreen = v => cam.WorldToScreen(v, out Vector2 s) ? s : new Vector2(float.NaN, float.NaN);
+            }
+            UiLayout.Run(root);
+            _ctx.List = DrawList;
+            _ctx.ToScreen = toScreen;
+            _ctx.Canvas = c;
+            DrawList.CurrentOrder = c.SortingOrder;
+            DrawList.CurrentClip = null;
+            EmitTree(root.Owner, 1f, null, true);
+        }
+    }
+
+    private IEnumerable<Canvas> Ordered()
+    {
+        var roots = Canvases.Where(c => c.IsAlive && c.IsActiveAndEnabled && !IsNested(c)).ToList();
+        Vector3 eye = Camera?.Position ?? Vector3.zero;
+        var world = roots.Where(c => c.Mode == CanvasMode.World).OrderByDescending(c => (c.Transform.Position - eye).sqrMagnitude);
+        var screen = roots.Where(c => c.Mode == CanvasMode.Screen).Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c);
+        return world.Concat(screen).ToList();
+    }
+
+    private static bool IsNested(Canvas c)
+    {
+        for (Transform? t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<Canvas>() is { } p && p.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable)
+    {
+        if (!o.ActiveInHierarchy || o.Transform is not RectTransform rt) return;
+        bool blocks = true;
+        CanvasGroup? g = o.GetComponent<CanvasGroup>();
+        if (g != null && g.IsActiveAndEnabled)
+        {
+            (float a, bool inter, bool bl) = CanvasGroup.Effective(o);
+            alpha = a;
+            interactable = inter;
+            blocks = bl;
+        }
+        else
+        {
+            blocks = BlocksAbove(o);
+        }
+        Mask? mask = o.GetComponent<Mask>();
+        Rect? inner = clip;
+        if (mask != null && mask.IsActiveAndEnabled)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            _ctx.Corners(rt, rt.Rect, c);
+            Rect own = Bounds(c);
+            inner = clip is Rect cl ? Intersect(cl, own) : own;
+        }
+        _ctx.Alpha = alpha;
+        Span<Vector2> hc = stackalloc Vector2[4];
+        foreach (Component comp in o.AllComponents)
+        {
+            if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
+            // a mask that hides its own graphic still takes hits with it
+            if (mask == null || !mask.IsActiveAndEnabled || mask.ShowGraphic)
+            {
+                DrawList.CurrentClip = clip;
+                DrawList.CurrentSource = gr;
+                gr.Emit(_ctx);
+            }
+            if (gr.RaycastTarget && blocks)
+            {
+                _ctx.Corners(rt, rt.Rect, hc);
+                _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
+            }
+        }
+        if (o.GetComponent<Selectable>() is { } sel && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            EmitTree(children[i].Owner, alpha, inner, interactable);
+            _ctx.Alpha = alpha;
+        }
+        DrawList.CurrentClip = inner;
+        // overlays (a caret) go over the object's children
+        if (o.GetComponent<IUiOverlay>() is { } overlay) overlay.EmitOverlay(_ctx);
+        DrawList.CurrentClip = clip;
+    }
+
+    private static bool BlocksAbove(SceneObject o)
+    {
+        for (Transform? t = o.Transform; t != null; t = t.Parent)
+        {
+            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
+            if (g == null || !g.IsActiveAndEnabled) continue;
+            if (!g.BlocksRaycasts) return false;
+            if (g.IgnoreParentGroups) break;
+        }
+        return true;
+    }
+
+    private static Rect Bounds(ReadOnlySpan<Vector2> c)
+    {
+        float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x));
+        float x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
+        float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y));
+        float y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+
+    // ------------------------------------------------------------------ hits
+
+    public Graphic? RaycastUi(Vector2 p)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (!h.g.IsAlive || !h.g.IsActiveAndEnabled) continue;
+            if (h.clip is Rect cl && !(p.x >= cl.xMin && p.x <= cl.xMax && p.y >= cl.yMin && p.y <= cl.yMax)) continue;
+            if (InQuad(p, h.a, h.b, h.c, h.d)) return h.g;
+        }
+        return null;
+    }
+
+    public List<Graphic> RaycastAllUi(Vector2 p)
+    {
+        var list = new List<Graphic>();
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (!h.g.IsAlive || !h.g.IsActiveAndEnabled) continue;
+            if (h.clip is Rect cl && !(p.x >= cl.xMin && p.x <= cl.xMax && p.y >= cl.yMin && p.y <= cl.yMax)) continue;
+            if (InQuad(p, h.a, h.b, h.c, h.d)) list.Add(h.g);
+        }
+        return list;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.x - a.x) * (p.y - a.y) - (b.y - a.y) * (p.x - a.x);
+
+    private static bool InQuad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float c1 = Cross(a, b, p), c2 = Cross(b, c, p), c3 = Cross(c, d, p), c4 = Cross(d, a, p);
+        bool neg = c1 < 0 || c2 < 0 || c3 < 0 || c4 < 0;
+        bool pos = c1 > 0 || c2 > 0 || c3 > 0 || c4 > 0;
+        return !(neg && pos);
+    }
+}
