@@ -28,8 +28,6 @@ public abstract class UiFixture : IDisposable
     {
         Host.Dispose();
         Locale.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 720;
         Directory.Delete(_dir, true);
     }
 
