@@ -48,8 +48,9 @@ public sealed class AppState
 }
 
 /// <summary>
-/// The application: its folders, version, platform flags, quitting, frame rate and focus. Folders and
-/// identity belong to the running world (its host sets them); reading one outside a world throws.
+/// The application: its identity, folders, version, platform flags, quitting, frame rate and focus, all
+/// of the running world (its host sets them). Reading a folder outside a world throws; the other values
+/// then read as their plain defaults, and setting one throws.
 /// </summary>
 public static class App
 {
@@ -69,7 +70,8 @@ public static class App
 
     private static AppState? Existing => World.Current?.Services.Find<AppState>();
 
-    public static AppIdentity Identity => State.Identity;
+    /// <summary>Who the running program is; outside a world, the plain default identity.</summary>
+    public static AppIdentity Identity => Existing?.Identity ?? AppIdentity.Default;
 
     /// <summary>Where save files and downloaded content live.</summary>
     public static string PersistentDataPath => State.Folders.Data;
@@ -109,9 +111,9 @@ public static class App
     }
 
     /// <summary>The bundle identifier of the running program (its identity).</summary>
-    public static string Identifier => State.Identity.Identifier;
+    public static string Identifier => Identity.Identifier;
 
-    public static string ProductName => State.Identity.ProductName;
+    public static string ProductName => Identity.ProductName;
 
     public static bool IsDesktop => true;
     public static bool IsAndroid => false;
