@@ -108,25 +108,25 @@ public static class Scenes
 
     public static bool Exists(string key) => Registry.Exists(key);
 
-    public static Scene Active => World.RequireCurrent.ActiveScene;
+    public static Scene Active => World.RequireFor(nameof(Scenes)).ActiveScene;
 
-    public static IReadOnlyList<Scene> Loaded => World.RequireCurrent.LoadedScenesInternal;
+    public static IReadOnlyList<Scene> Loaded => World.RequireFor(nameof(Scenes)).LoadedScenesInternal;
 
-    public static Scene? GetByName(string name) => World.RequireCurrent.LoadedScenesInternal.FirstOrDefault(s => s.Name == name);
+    public static Scene? GetByName(string name) => World.RequireFor(nameof(Scenes)).LoadedScenesInternal.FirstOrDefault(s => s.Name == name);
 
-    public static bool SetActive(Scene scene) => World.RequireCurrent.SetActiveScene(scene);
+    public static bool SetActive(Scene scene) => World.RequireFor(nameof(Scenes)).SetActiveScene(scene);
 
     /// <summary>Loads a scene over the next frames; single mode unloads every other scene when it activates.</summary>
     public static SceneLoadOperation LoadAsync(string key, SceneLoadMode mode = SceneLoadMode.Single, bool activateOnLoad = true, int priority = 0)
-        => World.RequireCurrent.QueueSceneLoad(key, mode, activateOnLoad, priority);
+        => World.RequireFor(nameof(Scenes)).QueueSceneLoad(key, mode, activateOnLoad, priority);
 
-    public static EngineOperation UnloadAsync(Scene scene) => World.RequireCurrent.QueueSceneUnload(scene);
+    public static EngineOperation UnloadAsync(Scene scene) => World.RequireFor(nameof(Scenes)).QueueSceneUnload(scene);
 
     /// <summary>Asks content systems to drop assets nothing references; done next frame.</summary>
     public static EngineOperation UnloadUnusedAssets()
     {
         var op = new EngineOperation();
-        World w = World.RequireCurrent;
+        World w = World.RequireFor(nameof(Scenes));
         w.Services.Find<SceneRegistry>()?.RaiseUnusedAssetsUnloading();
         w.SyncContext.Post(_ => op.Complete(), null);
         return op;
