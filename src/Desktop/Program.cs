@@ -76,45 +76,55 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        App.Configure(o.DataDir, o.ContentDir);
-        Log.MinLevel = o.LogLevel;
+        var setup = new HostSetup
+        {
+            Identity = GameIdentity.Value,
+            DataDir = o.DataDir,
+            ContentDir = o.ContentDir,
+            LogLevel = o.LogLevel,
+            LogToFile = true,
+        };
         try
         {
-            Log.OpenFile(App.StatePath);
+            return o.Headless || o.CheckContent || o.InkPlay != null ? RunHeadless(o, setup) : RunWindowed(o, setup);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine("Log file unavailable: " + e.Message);
+            // a host that could not even make its world: there is no log file to write to
+            Log.Exception(e);
+            return 1;
         }
+    }
+
+    /// <summary>Runs inside the host's world: an escaping exception is logged there (and so in the log file).</summary>
+    private static int InWorld(Func<int> run)
+    {
         try
         {
-            return Run(o);
+            Vantor.Engine.Services.PlatformServices.UseDesktop();
+            return run();
         }
         catch (Exception e)
         {
             Log.Exception(e);
             return 1;
         }
-        finally
-        {
-            Log.CloseFile();
-        }
     }
 
-    private static int Run(Options o)
+    /// <summary>The content check, the story player and the headless game: each in a headless world.</summary>
+    private static int RunHeadless(Options o, HostSetup setup)
     {
-        if (o.CheckContent)
+        using var host = new HeadlessHost(setup);
+        return InWorld(() =>
         {
-            // every asset, template and scene of the content folder; non-zero when any has errors
-            ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
-            return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
-        }
-        if (o.InkPlay != null)
-            return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
-        if (o.Headless)
-        {
-            using var host = new HeadlessHost();
-            Vantor.Engine.Services.PlatformServices.UseDesktop();
+            if (o.CheckContent)
+            {
+                // every asset, template and scene of the content folder; non-zero when any has errors
+                ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
+                return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
+            }
+            if (o.InkPlay != null)
+                return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
             GameBoot.Install(o.Sample);
             if (o.InputScript != null)
             {
@@ -124,32 +134,44 @@ public static class Program
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
             Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
             return 0;
-        }
-        return RunWindowed(o);
+        });
     }
 
     /// <summary>
     /// The game in a window. With <c>--screenshot PATH</c> the picture is taken at <c>--screenshot-frame</c>,
     /// else at the last frame of <c>--frames</c>, else at frame 60.
     /// </summary>
-    private static int RunWindowed(Options o)
+    private static int RunWindowed(Options o, HostSetup setup)
     {
         var settings = new Vantor.Engine.RaylibHost.WindowSettings { Width = o.Width, Height = o.Height, Mode = o.Mode };
-        using var host = new Vantor.Engine.RaylibHost.WindowHost(settings);
-        Vantor.Engine.Services.PlatformServices.UseDesktop();
-        if (o.ScreenshotPath != null)
+        Vantor.Engine.RaylibHost.WindowHost host;
+        try
         {
-            int at = o.ScreenshotFrame >= 0 ? o.ScreenshotFrame : o.Frames > 0 ? o.Frames : 60;
-            host.ScreenshotAt(at, o.ScreenshotPath);
+            host = new Vantor.Engine.RaylibHost.WindowHost(settings, setup);
         }
-        GameBoot.Install(o.Sample);
-        int n = host.Run(o.Frames);
-        Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
-        if (o.ScreenshotPath != null && !host.ScreenshotWritten)
+        catch (Vantor.Engine.RaylibHost.WindowUnavailableException)
         {
-            Log.Error("No screenshot was written to " + o.ScreenshotPath + " (the run ended at frame " + n.ToString(CultureInfo.InvariantCulture) + ")");
-            return 1;
+            return 1; // the host logged why
         }
-        return 0;
+        using (host)
+        {
+            return InWorld(() =>
+            {
+                if (o.ScreenshotPath != null)
+                {
+                    int at = o.ScreenshotFrame >= 0 ? o.ScreenshotFrame : o.Frames > 0 ? o.Frames : 60;
+                    host.ScreenshotAt(at, o.ScreenshotPath);
+                }
+                GameBoot.Install(o.Sample);
+                int n = host.Run(o.Frames);
+                Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+                if (o.ScreenshotPath != null && !host.ScreenshotWritten)
+                {
+                    Log.Error("No screenshot was written to " + o.ScreenshotPath + " (the run ended at frame " + n.ToString(CultureInfo.InvariantCulture) + ")");
+                    return 1;
+                }
+                return 0;
+            });
+        }
     }
 }

@@ -15,14 +15,19 @@ public sealed class WindowSettings
     /// <summary>Frames per second to hold to; 0 or less runs as fast as it can.</summary>
     public int FrameCap { get; set; } = -1;
 
-    public string Title { get; set; } = App.ProductName;
+    /// <summary>The window's title; null: the program's product name.</summary>
+    public string? Title { get; set; }
     public bool Resizable { get; set; } = true;
 }
+
+/// <summary>The window could not be opened; the host logged why in its world's log before it ended the world.</summary>
+public sealed class WindowUnavailableException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>
 /// Runs the world in a native window: steps the same world as the headless host each frame with the
 /// real frame time, and draws it in the frame's draw phase. Applies window mode, vsync, frame cap and size
-/// changes, and feeds focus changes to the world.
+/// changes, and feeds focus changes to the world. Like the headless host it makes a new world, current on
+/// this thread, and installs what the window provides: the screen, the GPU name, sound output and input.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -35,35 +40,29 @@ public sealed class WindowHost : IDisposable
     private string? _screenshotPath;
 
     public WindowHost(WindowSettings settings, string? dataDir = null)
+        : this(settings, new HostSetup { DataDir = dataDir })
     {
-        if (dataDir != null) App.Configure(dataDir);
-        App.ResetQuit();
-        Scenes.ResetRegistry();
-        UiEventSystem.ResetAll();
-        Layers.ResetNames();
-        RenderSettings.Reset();
-        Settings = settings;
+    }
 
-        // raylib crashes the process when the window system cannot start, so check for a display first
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+    /// <summary>Makes the world and opens the window; throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
+    public WindowHost(WindowSettings settings, HostSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        Settings = settings;
+        RenderSettings.Reset();
+        World = setup.CreateWorld();
+        try
         {
-            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+            OpenWindow(settings);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.Mode == ScreenMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-        if (!Raylib.IsWindowReady())
+        catch (Exception e)
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run, or --headless).");
+            Log.Exception(e);
+            if (_open) Raylib.CloseWindow();
+            _open = false;
+            World.Shutdown();
+            throw new WindowUnavailableException("The window could not be opened: " + e.Message, e);
         }
-        _open = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (settings.Mode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
         Quality.VSync = settings.VSync;
         _appliedVSync = settings.VSync;
         if (settings.FrameCap > 0) App.TargetFrameRate = settings.FrameCap;
@@ -76,8 +75,6 @@ public sealed class WindowHost : IDisposable
         Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
 
         Renderer = new Renderer();
-        World = new World();
-        World.MakeCurrent();
         _ui = new UI.RaylibUi();
         _ui.AttachInput();
         _gate = new Input.ModalInputGate(_ui.InputSource, () => Overlays.OwnsInput);
@@ -85,6 +82,30 @@ public sealed class WindowHost : IDisposable
         _drawHook = World.AddPhaseCallback(FramePhase.Draw, 0, DrawFrame);
         ScreenCapture.HostAttached = true;
         Log.Info("Window opened " + Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.Height.ToString(CultureInfo.InvariantCulture) + " (" + settings.Mode + ")");
+    }
+
+    private void OpenWindow(WindowSettings settings)
+    {
+        // raylib crashes the process when the window system cannot start, so check for a display first
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Mode == ScreenMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title ?? App.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run, or --headless).");
+        }
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Mode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
     }
 
     public WindowSettings Settings { get; }
@@ -129,7 +150,8 @@ public sealed class WindowHost : IDisposable
     public int Run(int frames)
     {
         int n = 0;
-        while ((frames < 0 || n < frames) && !App.IsQuitting && !CloseRequested)
+        AppState app = App.Of(World);
+        while ((frames < 0 || n < frames) && !app.IsQuitting && !CloseRequested)
         {
             Step();
             n++;
@@ -142,9 +164,10 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsWindowResized()) ReadScreen();
         bool focus = Raylib.IsWindowFocused();
-        if (focus != App.HasFocus)
+        AppState app = App.Of(World);
+        if (focus != app.HasFocus)
         {
-            App.HasFocus = focus;
+            app.HasFocus = focus;
             Log.Info(focus ? "Window focus gained" : "Window focus lost");
             World.NotifyFocus(focus);
         }
@@ -235,7 +258,6 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.TakePending();
         World.Shutdown();
         Vantor.Engine.Audio.AudioSystem.SetOutput(null);
-        if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
         Renderer.Dispose();
         _ui.Dispose();
         if (_open) Raylib.CloseWindow();

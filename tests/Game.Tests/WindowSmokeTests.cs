@@ -174,18 +174,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("No display to open the window on", log);
     }
 
+    /// <summary>Every sample of the catalogue, so a new sample is run here without being listed.</summary>
+    public static TheoryData<string> Samples() => new(Vantor.Desktop.Samples.SampleCatalogue.Names);
+
     [Theory]
-    [InlineData("animation")]
-    [InlineData("cameras")]
-    [InlineData("cubes")]
-    [InlineData("dialog")]
-    [InlineData("nav")]
-    [InlineData("physics")]
-    [InlineData("shader")]
-    [InlineData("sound")]
-    [InlineData("text")]
-    [InlineData("tree")]
-    [InlineData("ui")]
+    [MemberData(nameof(Samples))]
     public void EverySampleRunsHeadlessWithoutErrors(string sample)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -14,8 +14,12 @@ public interface ISample
     void Build(Vantor.Engine.Scene scene);
 }
 
-internal static class SampleCatalogue
+/// <summary>Every sample of the executable: each class that implements <see cref="ISample"/>, by name.</summary>
+public static class SampleCatalogue
 {
+    /// <summary>The names <c>--sample</c> takes, in order.</summary>
+    public static IEnumerable<string> Names => All().Select(s => s.Name);
+
     public static ISample? Find(string name) => All().FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
     public static IEnumerable<ISample> All() => typeof(SampleCatalogue).Assembly.GetTypes()

@@ -123,7 +123,7 @@ internal static class FontCollection
     {
         try
         {
-            string outDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vantor-fonts");
+            string outDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-fonts");
             Directory.CreateDirectory(outDir);
             string outPath = System.IO.Path.Combine(outDir, System.IO.Path.GetFileNameWithoutExtension(ttcPath) + "-0.ttf");
             if (File.Exists(outPath)) return outPath;

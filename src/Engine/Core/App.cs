@@ -10,85 +10,80 @@ public enum ScreenMode
 }
 
 /// <summary>
-/// The application: its folders, version, platform flags, screen, quality levels and device facts.
-/// The data folder is the XDG data home + "vantor", overridden by <c>--data-dir</c> or
-/// <c>VANTOR_DATA_DIR</c>; with an override, preferences and logs live under it too.
+/// The application state of one world: who the program is, its folders, development mode, quitting,
+/// the frame rate and focus. The host makes it with the world (<see cref="HostSetup"/>).
+/// </summary>
+public sealed class AppState
+{
+    public AppState(AppIdentity identity, AppFolders folders)
+    {
+        Identity = identity ?? throw new ArgumentNullException(nameof(identity));
+        Folders = folders ?? throw new ArgumentNullException(nameof(folders));
+        IsDevelopmentBuild = App.IsDebugBuild || AppIdentity.Read(identity.DevelopmentVariable) == "1";
+    }
+
+    public AppIdentity Identity { get; }
+
+    public AppFolders Folders { get; }
+
+    /// <summary>A development build: debug configuration, or the identity's development variable set to "1".</summary>
+    public bool IsDevelopmentBuild { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public event Action? QuitRequested;
+
+    public void Quit()
+    {
+        IsQuitting = true;
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>Frames per second to hold to; −1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool RunInBackground { get; set; } = true;
+
+    public bool HasFocus { get; internal set; } = true;
+}
+
+/// <summary>
+/// The application: its identity, folders, version, platform flags, quitting, frame rate and focus, all
+/// of the running world (its host sets them). Reading a folder outside a world throws; the other values
+/// then read as their plain defaults, and setting one throws.
 /// </summary>
 public static class App
 {
-    public const string FolderName = "vantor";
-    public const string DataDirVariable = "VANTOR_DATA_DIR";
-    public const string ContentDirVariable = "VANTOR_CONTENT_DIR";
+    internal const bool IsDebugBuild =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
 
-    private static string? s_data, s_config, s_state, s_content;
+    // the running world's application state; an error naming App outside a world
+    private static AppState State => Of(World.RequireFor(nameof(App)));
 
-    /// <summary>Sets the folders; call before the world starts. A null override reads the environment.</summary>
-    public static void Configure(string? dataDirOverride = null, string? contentDirOverride = null)
-    {
-        string? over = dataDirOverride ?? Environment.GetEnvironmentVariable(DataDirVariable);
-        if (!string.IsNullOrEmpty(over))
-        {
-            string root = Path.GetFullPath(over);
-            s_data = root;
-            s_config = Path.Combine(root, "config");
-            s_state = Path.Combine(root, "state");
-        }
-        else
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            s_data = Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(home, ".local", "share")), FolderName);
-            s_config = Path.Combine(Xdg("XDG_CONFIG_HOME", Path.Combine(home, ".config")), FolderName);
-            s_state = Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(home, ".local", "state")), FolderName);
-        }
-        s_content = contentDirOverride ?? Environment.GetEnvironmentVariable(ContentDirVariable);
-        if (string.IsNullOrEmpty(s_content)) s_content = FindContent();
-        Preferences.Reload();
-    }
+    /// <summary>The application state of <paramref name="world"/> (plain defaults when its host set none).</summary>
+    public static AppState Of(World world) =>
+        world.Services.GetOrCreate<AppState>(static () => new AppState(AppIdentity.Default, AppFolders.Resolve(AppIdentity.Default)));
 
-    private static string Xdg(string variable, string fallback)
-    {
-        string? v = Environment.GetEnvironmentVariable(variable);
-        return string.IsNullOrEmpty(v) || !Path.IsPathRooted(v) ? fallback : v;
-    }
+    private static AppState? Existing => World.Current?.Services.Find<AppState>();
 
-    private static string FindContent()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c)) return c;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
-
-    private static void EnsureConfigured()
-    {
-        if (s_data == null) Configure();
-    }
+    /// <summary>Who the running program is; outside a world, the plain default identity.</summary>
+    public static AppIdentity Identity => Existing?.Identity ?? AppIdentity.Default;
 
     /// <summary>Where save files and downloaded content live.</summary>
-    public static string PersistentDataPath
-    {
-        get { EnsureConfigured(); return s_data!; }
-    }
+    public static string PersistentDataPath => State.Folders.Data;
 
     /// <summary>Where preferences live.</summary>
-    public static string ConfigPath
-    {
-        get { EnsureConfigured(); return s_config!; }
-    }
+    public static string ConfigPath => State.Folders.Config;
 
     /// <summary>Where logs, event journals and crash reports live.</summary>
-    public static string StatePath
-    {
-        get { EnsureConfigured(); return s_state!; }
-    }
+    public static string StatePath => State.Folders.State;
 
     /// <summary>The game's content folder.</summary>
-    public static string ContentPath
-    {
-        get { EnsureConfigured(); return s_content!; }
-    }
+    public static string ContentPath => State.Folders.Content;
 
     private static Assembly MetadataAssembly => Assembly.GetEntryAssembly() ?? typeof(App).Assembly;
 
@@ -115,9 +110,10 @@ public static class App
         }
     }
 
-    public static string Identifier => "com.vantor.game";
+    /// <summary>The bundle identifier of the running program (its identity).</summary>
+    public static string Identifier => Identity.Identifier;
 
-    public static string ProductName => "Vantor";
+    public static string ProductName => Identity.ProductName;
 
     public static bool IsDesktop => true;
     public static bool IsAndroid => false;
@@ -125,90 +121,42 @@ public static class App
     public static bool IsMobile => false;
     public static bool IsEditor => false;
 
-    /// <summary>A development build: debug configuration, or <c>VANTOR_DEV=1</c>.</summary>
-    public static bool IsDevelopmentBuild { get; set; } =
-#if DEBUG
-        true;
-#else
-        Environment.GetEnvironmentVariable("VANTOR_DEV") == "1";
-#endif
-
-    public static bool IsQuitting { get; private set; }
-
-    public static event Action? QuitRequested;
-
-    /// <summary>Asks the host to end the run after this frame.</summary>
-    public static void Quit()
+    /// <summary>A development build: debug configuration, or the identity's development variable set to "1".</summary>
+    public static bool IsDevelopmentBuild
     {
-        IsQuitting = true;
-        QuitRequested?.Invoke();
+        get => Existing?.IsDevelopmentBuild ?? IsDebugBuild;
+        set => State.IsDevelopmentBuild = value;
     }
 
-    internal static void ResetQuit()
+    public static bool IsQuitting => Existing?.IsQuitting ?? false;
+
+    public static event Action? QuitRequested
     {
-        IsQuitting = false;
-        QuitRequested = null;
-    }
-
-    public static int TargetFrameRate { get; set; } = -1;
-
-    public static bool RunInBackground { get; set; } = true;
-
-    public static bool HasFocus { get; internal set; } = true;
-}
-
-/// <summary>The screen as the host reports it.</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 720;
-    public static float Dpi { get; set; } = 96f;
-    public static ScreenMode Mode { get; set; } = ScreenMode.Windowed;
-    public static int RefreshRate { get; set; } = 60;
-    public static bool SleepTimeoutNever { get; set; }
-    public static Rect SafeArea => new(0, 0, Width, Height);
-
-    /// <summary>Set by the window host to apply size and mode changes.</summary>
-    public static Action<int, int, ScreenMode>? ResolutionRequested { get; set; }
-
-    public static void SetResolution(int width, int height, ScreenMode mode)
-    {
-        ResolutionRequested?.Invoke(width, height, mode);
-    }
-}
-
-/// <summary>Named quality levels, lowest first.</summary>
-public static class Quality
-{
-    private static int s_level = 2;
-
-    public static string[] Names { get; set; } = ["Low", "Medium", "High", "Ultra"];
-
-    public static int Level
-    {
-        get => s_level;
-        set
+        add => State.QuitRequested += value;
+        remove
         {
-            int v = Math.Clamp(value, 0, Names.Length - 1);
-            if (v == s_level) return;
-            s_level = v;
-            Changed?.Invoke(v);
+            if (Existing is { } s) s.QuitRequested -= value;
         }
     }
 
-    public static event Action<int>? Changed;
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public static void Quit() => State.Quit();
 
-    public static bool VSync { get; set; } = true;
-}
+    public static int TargetFrameRate
+    {
+        get => Existing?.TargetFrameRate ?? -1;
+        set => State.TargetFrameRate = value;
+    }
 
-/// <summary>Facts about the machine.</summary>
-public static class DeviceInfo
-{
-    public static string GpuName { get; set; } = "Unknown";
-    public static int GpuMemoryMB { get; set; }
-    public static int SystemMemoryMB { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-    public static string Model { get; set; } = Environment.MachineName;
-    public static string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    public static int ProcessorCount => Environment.ProcessorCount;
-    public static string UniqueIdentifier { get; set; } = string.Empty;
+    public static bool RunInBackground
+    {
+        get => Existing?.RunInBackground ?? true;
+        set => State.RunInBackground = value;
+    }
+
+    public static bool HasFocus
+    {
+        get => Existing?.HasFocus ?? true;
+        internal set => State.HasFocus = value;
+    }
 }

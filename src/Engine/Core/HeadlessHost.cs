@@ -2,21 +2,23 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// Runs the world's frame loop without a window, with a fixed frame time. Tests step frames one at a
-/// time; the desktop executable runs N frames with <c>--headless</c>.
+/// time; the desktop executable runs N frames with <c>--headless</c>. Each host makes a new world, so a
+/// new host is a clean game.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A host whose world keeps its data (preferences, saves) in <paramref name="dataDir"/>.</summary>
     public HeadlessHost(float frameTime = 1f / 60f, string? dataDir = null)
+        : this(new HostSetup { DataDir = dataDir }, frameTime)
     {
+    }
+
+    public HeadlessHost(HostSetup setup, float frameTime = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
         FrameTime = frameTime;
-        if (dataDir != null) App.Configure(dataDir);
-        App.ResetQuit();
-        Scenes.ResetRegistry();
-        UiEventSystem.ResetAll();
-        Layers.ResetNames();
         Physics.ResetSettings();
-        World = new World(RealClock);
-        World.MakeCurrent();
+        World = setup.CreateWorld(RealClock);
     }
 
     public World World { get; }
@@ -53,8 +55,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until quit is asked or the frame count is reached; the quit notification ends it.</summary>
     public int Run(int frames)
     {
+        AppState app = App.Of(World);
         int n = 0;
-        while ((frames < 0 || n < frames) && !App.IsQuitting)
+        while ((frames < 0 || n < frames) && !app.IsQuitting)
         {
             Step();
             n++;

@@ -1,6 +1,21 @@
 namespace Vantor.Engine;
 
-/// <summary>The 32 object layers, with a name ↔ index table.</summary>
+/// <summary>The layer names of one world (content's layer table sets them at start-up).</summary>
+public sealed class LayerNames
+{
+    internal readonly string[] Names = Layers.BuiltInNames();
+
+    public void SetName(int index, string name)
+    {
+        if (index < 0 || index >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        Names[index] = name ?? string.Empty;
+    }
+}
+
+/// <summary>
+/// The 32 object layers, with the running world's name ↔ index table (<see cref="LayerNames"/>).
+/// Outside a world the built-in names are read; naming a layer throws.
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
@@ -8,34 +23,35 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
-    private static readonly string[] s_names = new string[Count];
+    private static readonly string[] s_builtIn = BuiltInNames();
 
-    static Layers() => ResetNames();
-
-    internal static void ResetNames()
+    internal static string[] BuiltInNames()
     {
-        Array.Fill(s_names, string.Empty);
-        s_names[0] = "Default";
-        s_names[1] = "TransparentFX";
-        s_names[2] = "Ignore Raycast";
-        s_names[4] = "Water";
-        s_names[5] = "UI";
+        var names = new string[Count];
+        Array.Fill(names, string.Empty);
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
     }
 
-    /// <summary>Names a layer (content's layer table does this at start-up).</summary>
-    public static void SetName(int index, string name)
-    {
-        if (index < 0 || index >= Count) throw new ArgumentOutOfRangeException(nameof(index));
-        s_names[index] = name ?? string.Empty;
-    }
+    // the built-in table is only ever read
+    private static string[] Names => World.Current?.Services.Find<LayerNames>()?.Names ?? s_builtIn;
 
-    public static string NameOf(int index) => index is >= 0 and < Count ? s_names[index] : string.Empty;
+    /// <summary>Names a layer of the running world (content's layer table does this at start-up).</summary>
+    public static void SetName(int index, string name) =>
+        World.ServicesFor(nameof(Layers)).GetOrCreate<LayerNames>().SetName(index, name);
+
+    public static string NameOf(int index) => index is >= 0 and < Count ? Names[index] : string.Empty;
 
     /// <summary>Index of a named layer, or −1.</summary>
     public static int IndexOf(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        for (int i = 0; i < Count; i++) if (s_names[i] == name) return i;
+        string[] names = Names;
+        for (int i = 0; i < Count; i++) if (names[i] == name) return i;
         return -1;
     }
 

@@ -14,25 +14,129 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine log: information, warning and error lines with composite formats, to the console and a
-/// log file. Tests capture every line and assert exact texts.
+/// The log of one world: its level, console switch, file, listeners and captures. Lines come from the
+/// world's main thread and from the work started from it, so everything here is safe across threads.
+/// </summary>
+public sealed class WorldLog : IDisposable
+{
+    private readonly object _lock = new();
+    private readonly List<LogCapture> _captures = [];
+    private StreamWriter? _file;
+
+    /// <summary>Lines below this level are not written to the console or the file (captures see all).</summary>
+    public LogLevel MinLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Console output on or off (test worlds turn it off).</summary>
+    public bool ToConsole { get; set; } = true;
+
+    public string? FilePath { get; private set; }
+
+    /// <summary>Raised for each line, on the thread that logged it.</summary>
+    public event Action<LogLine>? LineLogged;
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        lock (_lock)
+        {
+            foreach (LogCapture c in _captures) c.Add(line);
+            if (level >= MinLevel && level != LogLevel.None)
+            {
+                if (ToConsole) Log.WriteConsole(level, text);
+                if (_file != null)
+                {
+                    _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Log.Prefix(level) + text);
+                    _file.Flush();
+                }
+            }
+        }
+        LineLogged?.Invoke(line);
+    }
+
+    /// <summary>Starts writing to a log file in the given folder ("game.log"; the previous run's becomes "game-prev.log").</summary>
+    public void OpenFile(string folder)
+    {
+        lock (_lock)
+        {
+            CloseFile();
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "game.log");
+            try
+            {
+                if (File.Exists(path)) File.Copy(path, Path.Combine(folder, "game-prev.log"), true);
+            }
+            catch (IOException)
+            {
+                // an old log that cannot be kept is not worth failing start-up for
+            }
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+            FilePath = path;
+        }
+    }
+
+    public void CloseFile()
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Collects every line logged in this world until disposed.</summary>
+    public LogCapture Capture()
+    {
+        var c = new LogCapture(this);
+        lock (_lock) _captures.Add(c);
+        return c;
+    }
+
+    internal void Release(LogCapture c)
+    {
+        lock (_lock) _captures.Remove(c);
+    }
+
+    /// <summary>Closes the file (the world ended).</summary>
+    public void Dispose() => CloseFile();
+}
+
+/// <summary>
+/// The engine log: information, warning and error lines with composite formats. Lines go to the running
+/// world's log (<see cref="WorldLog"/>: console, file, listeners, captures); outside a world a line goes
+/// to the console only, and nothing keeps it.
 /// </summary>
 public static class Log
 {
-    private static readonly object s_lock = new();
-    private static readonly List<LogCapture> s_captures = [];
-    private static StreamWriter? s_file;
+    private static WorldLog? Existing => World.Current?.Services.Find<WorldLog>();
+
+    private static WorldLog Current => World.ServicesFor(nameof(Log)).GetOrCreate<WorldLog>();
 
     /// <summary>Lines below this level are not written to the console or the file (captures see all).</summary>
-    public static LogLevel MinLevel { get; set; } = LogLevel.Info;
+    public static LogLevel MinLevel
+    {
+        get => Existing?.MinLevel ?? LogLevel.Info;
+        set => Current.MinLevel = value;
+    }
 
     /// <summary>Console output on or off (the headless test host turns it off).</summary>
-    public static bool ToConsole { get; set; } = true;
+    public static bool ToConsole
+    {
+        get => Existing?.ToConsole ?? true;
+        set => Current.ToConsole = value;
+    }
 
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => Existing?.FilePath;
 
-    /// <summary>Raised for each line, on the thread that logged it.</summary>
-    public static event Action<LogLine>? LineLogged;
+    /// <summary>Raised for each line of the running world, on the thread that logged it.</summary>
+    public static event Action<LogLine>? LineLogged
+    {
+        add => Current.LineLogged += value;
+        remove
+        {
+            if (Existing is { } l) l.LineLogged -= value;
+        }
+    }
 
     public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
@@ -48,75 +152,30 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
-        lock (s_lock)
-        {
-            foreach (LogCapture c in s_captures) c.Add(line);
-            if (level >= MinLevel && level != LogLevel.None)
-            {
-                string prefix = level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "[I] " };
-                if (ToConsole)
-                {
-                    (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + text);
-                }
-                if (s_file != null)
-                {
-                    s_file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + prefix + text);
-                    s_file.Flush();
-                }
-            }
-        }
-        LineLogged?.Invoke(line);
+        if (Existing is { } log) log.Write(level, text);
+        else if (level != LogLevel.None) WriteConsole(level, text);
     }
 
-    /// <summary>Starts writing to a log file in the given folder ("game.log"; the previous run's becomes "game-prev.log").</summary>
-    public static void OpenFile(string folder)
-    {
-        lock (s_lock)
-        {
-            CloseFile();
-            Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, "game.log");
-            try
-            {
-                if (File.Exists(path)) File.Copy(path, Path.Combine(folder, "game-prev.log"), true);
-            }
-            catch (IOException)
-            {
-                // an old log that cannot be kept is not worth failing start-up for
-            }
-            s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
-            FilePath = path;
-        }
-    }
+    /// <summary>Starts writing the running world's log to a file in the given folder ("game.log").</summary>
+    public static void OpenFile(string folder) => Current.OpenFile(folder);
 
-    public static void CloseFile()
-    {
-        lock (s_lock)
-        {
-            s_file?.Dispose();
-            s_file = null;
-            FilePath = null;
-        }
-    }
+    public static void CloseFile() => Existing?.CloseFile();
 
-    /// <summary>Collects every line logged until disposed.</summary>
-    public static LogCapture Capture()
-    {
-        var c = new LogCapture();
-        lock (s_lock) s_captures.Add(c);
-        return c;
-    }
+    /// <summary>Collects every line the running world logs until disposed.</summary>
+    public static LogCapture Capture() => Current.Capture();
 
-    internal static void Release(LogCapture c)
-    {
-        lock (s_lock) s_captures.Remove(c);
-    }
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "[I] " };
+
+    internal static void WriteConsole(LogLevel level, string text) =>
+        (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(Prefix(level) + text);
 }
 
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> _lines = [];
+    private readonly WorldLog _log;
+
+    internal LogCapture(WorldLog log) => _log = log;
 
     public IReadOnlyList<LogLine> Lines
     {
@@ -139,5 +198,5 @@ public sealed class LogCapture : IDisposable
         lock (_lines) _lines.Add(l);
     }
 
-    public void Dispose() => Log.Release(this);
+    public void Dispose() => _log.Release(this);
 }

@@ -1,29 +1,30 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Vantor.Engine;
 
 /// <summary>
-/// Key-value preferences (int, float, string) in the user's configuration folder ("prefs.json"),
-/// written atomically at the end of a frame that changed them, on save and at quit.
+/// The key-value preferences (int, float, string) of one world, in a file ("prefs.json" in its config
+/// folder) read on first use and written atomically at the end of a frame that changed them, on save
+/// and at quit.
 /// </summary>
-public static class Preferences
+public sealed class PreferenceStore
 {
-    public const string FileName = "prefs.json";
+    private readonly object _lock = new();
+    private Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+    private bool _dirty;
 
-    private static readonly object s_lock = new();
-    private static Dictionary<string, object> s_values = new(StringComparer.Ordinal);
-    private static bool s_loaded;
-    private static bool s_dirty;
+    public PreferenceStore(string filePath) => FilePath = filePath;
 
-    private static string FilePath => Path.Combine(App.ConfigPath, FileName);
+    /// <summary>The file the preferences are read from and written to.</summary>
+    public string FilePath { get; }
 
-    private static void EnsureLoaded()
+    private void EnsureLoaded()
     {
-        if (s_loaded) return;
-        s_loaded = true;
-        s_values = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (_loaded) return;
+        _loaded = true;
+        _values = new Dictionary<string, object>(StringComparer.Ordinal);
         string path = FilePath;
         if (!File.Exists(path)) return;
         try
@@ -38,9 +39,9 @@ public static class Preferences
                 if (v == null) continue;
                 switch (type)
                 {
-                    case "i": s_values[key] = v.GetValue<int>(); break;
-                    case "f": s_values[key] = v.GetValue<float>(); break;
-                    case "s": s_values[key] = v.GetValue<string>(); break;
+                    case "i": _values[key] = v.GetValue<int>(); break;
+                    case "f": _values[key] = v.GetValue<float>(); break;
+                    case "s": _values[key] = v.GetValue<string>(); break;
                 }
             }
         }
@@ -50,111 +51,101 @@ public static class Preferences
         }
     }
 
-    /// <summary>Drops what is in memory and reads the file again (after the folders change).</summary>
-    internal static void Reload()
+    public int GetInt(string key, int defaultValue = 0)
     {
-        lock (s_lock)
-        {
-            s_loaded = false;
-            s_dirty = false;
-        }
-    }
-
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            return s_values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+            return _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
         }
     }
 
-    public static float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            return s_values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+            return _values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
         }
     }
 
-    public static string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "")
     {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            return s_values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+            return _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
         }
     }
 
-    public static void SetInt(string key, int value) => Set(key, value);
-    public static void SetFloat(string key, float value) => Set(key, value);
-    public static void SetString(string key, string value) => Set(key, value ?? string.Empty);
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? string.Empty);
 
-    private static void Set(string key, object value)
+    private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            s_values[key] = value;
-            s_dirty = true;
+            _values[key] = value;
+            _dirty = true;
         }
     }
 
-    public static bool HasKey(string key)
+    public bool HasKey(string key)
     {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            return s_values.ContainsKey(key);
+            return _values.ContainsKey(key);
         }
     }
 
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            if (s_values.Remove(key)) s_dirty = true;
+            if (_values.Remove(key)) _dirty = true;
         }
     }
 
-    public static void DeleteAll()
+    public void DeleteAll()
     {
-        lock (s_lock)
+        lock (_lock)
         {
             EnsureLoaded();
-            s_values.Clear();
-            s_dirty = true;
+            _values.Clear();
+            _dirty = true;
         }
     }
 
-    public static IReadOnlyCollection<string> Keys
+    public IReadOnlyCollection<string> Keys
     {
         get
         {
-            lock (s_lock)
+            lock (_lock)
             {
                 EnsureLoaded();
-                return s_values.Keys.ToArray();
+                return _values.Keys.ToArray();
             }
         }
     }
 
-    internal static void FlushIfDirty()
+    internal void FlushIfDirty()
     {
-        if (s_dirty) Save();
+        if (_dirty) Save();
     }
 
     /// <summary>Writes the preferences: a temporary file, then a rename over the old one.</summary>
-    public static void Save()
+    public void Save()
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            if (!s_loaded) return;
+            if (!_loaded) return;
             var root = new JsonObject();
-            foreach ((string key, object v) in s_values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            foreach ((string key, object v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
                 root[key] = v switch
                 {
@@ -165,11 +156,11 @@ public static class Preferences
             }
             try
             {
-                Directory.CreateDirectory(App.ConfigPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 string tmp = FilePath + ".tmp";
                 File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 File.Move(tmp, FilePath, true);
-                s_dirty = false;
+                _dirty = false;
             }
             catch (IOException e)
             {
@@ -182,5 +173,36 @@ public static class Preferences
         }
     }
 
-    internal static string Describe() => string.Join(", ", Keys.Select(k => k.ToString(CultureInfo.InvariantCulture)));
+}
+
+/// <summary>
+/// The running world's preferences (<see cref="PreferenceStore"/>), in "prefs.json" of its config folder.
+/// Outside a world every call throws.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "prefs.json";
+
+    private static PreferenceStore Store => Of(World.RequireFor(nameof(Preferences)));
+
+    /// <summary>The preferences of <paramref name="world"/>, made on first use.</summary>
+    public static PreferenceStore Of(World world) =>
+        world.Services.GetOrCreate<PreferenceStore, World>(world, static w => new PreferenceStore(Path.Combine(App.Of(w).Folders.Config, FileName)));
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static IReadOnlyCollection<string> Keys => Store.Keys;
+
+    /// <summary>Writes the preferences now (a temporary file, then a rename over the old one).</summary>
+    public static void Save() => Store.Save();
 }

@@ -9,49 +9,35 @@ public interface ISceneSource
     void Build(string key, Scene scene);
 }
 
-/// <summary>Scene loading by key: "Assets/Scenes/" + name + <see cref="Extension"/>.</summary>
-public static class Scenes
+/// <summary>The scenes one world knows (code builders and content sources) and its scene events.</summary>
+public sealed class SceneRegistry
 {
-    public const string Prefix = "Assets/Scenes/";
-    public const string Extension = ".scene";
-
-    private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
-    private static readonly List<ISceneSource> s_sources = [];
-
-    public static string KeyOf(string name) => Prefix + name + Extension;
-
-    public static string NameOf(string key)
-    {
-        string n = key;
-        if (n.StartsWith(Prefix, StringComparison.Ordinal)) n = n[Prefix.Length..];
-        if (n.EndsWith(Extension, StringComparison.Ordinal)) n = n[..^Extension.Length];
-        int slash = n.LastIndexOf('/');
-        return slash >= 0 ? n[(slash + 1)..] : n;
-    }
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<ISceneSource> _sources = [];
 
     /// <summary>Registers a scene built in code.</summary>
-    public static void Register(string key, Action<Scene> build) => s_builders[key] = build;
+    public void Register(string key, Action<Scene> build) => _builders[key] = build;
 
-    public static void AddSource(ISceneSource source)
+    public void AddSource(ISceneSource source)
     {
-        if (!s_sources.Contains(source)) s_sources.Add(source);
+        if (!_sources.Contains(source)) _sources.Add(source);
     }
 
-    public static void RemoveSource(ISceneSource source) => s_sources.Remove(source);
+    public void RemoveSource(ISceneSource source) => _sources.Remove(source);
 
-    public static bool Exists(string key) => s_builders.ContainsKey(key) || s_sources.Any(s => s.CanLoad(key));
+    public bool Exists(string key) => _builders.ContainsKey(key) || _sources.Any(s => s.CanLoad(key));
 
-    internal static bool TryBuild(string key, Scene scene, out string? error)
+    internal bool TryBuild(string key, Scene scene, out string? error)
     {
         error = null;
         try
         {
-            if (s_builders.TryGetValue(key, out Action<Scene>? b))
+            if (_builders.TryGetValue(key, out Action<Scene>? b))
             {
                 b(scene);
                 return true;
             }
-            foreach (ISceneSource s in s_sources)
+            foreach (ISceneSource s in _sources)
             {
                 if (s.CanLoad(key))
                 {
@@ -69,53 +55,119 @@ public static class Scenes
         }
     }
 
-    public static Scene Active => World.RequireCurrent.ActiveScene;
+    /// <summary>Raised once a scene has activated (its objects woke and enabled).</summary>
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
-    public static IReadOnlyList<Scene> Loaded => World.RequireCurrent.LoadedScenesInternal;
+    /// <summary>Raised after a scene's objects were destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
 
-    public static Scene? GetByName(string name) => World.RequireCurrent.LoadedScenesInternal.FirstOrDefault(s => s.Name == name);
+    public event Action<Scene, Scene>? ActiveSceneChanged;
 
-    public static bool SetActive(Scene scene) => World.RequireCurrent.SetActiveScene(scene);
+    /// <summary>Raised by <see cref="Scenes.UnloadUnusedAssets"/> for the asset loader.</summary>
+    public event Action? UnusedAssetsUnloading;
+
+    internal void RaiseLoaded(Scene s, SceneLoadMode m) => SceneLoaded?.Invoke(s, m);
+    internal void RaiseUnloaded(Scene s) => SceneUnloaded?.Invoke(s);
+    internal void RaiseActiveChanged(Scene a, Scene b) => ActiveSceneChanged?.Invoke(a, b);
+    internal void RaiseUnusedAssetsUnloading() => UnusedAssetsUnloading?.Invoke();
+}
+
+/// <summary>
+/// Scene loading by key: "Assets/Scenes/" + name + <see cref="Extension"/>. The builders, sources and
+/// events are the running world's (<see cref="SceneRegistry"/>); outside a world they throw.
+/// </summary>
+public static class Scenes
+{
+    public const string Prefix = "Assets/Scenes/";
+    public const string Extension = ".scene";
+
+    public static string KeyOf(string name) => Prefix + name + Extension;
+
+    public static string NameOf(string key)
+    {
+        string n = key;
+        if (n.StartsWith(Prefix, StringComparison.Ordinal)) n = n[Prefix.Length..];
+        if (n.EndsWith(Extension, StringComparison.Ordinal)) n = n[..^Extension.Length];
+        int slash = n.LastIndexOf('/');
+        return slash >= 0 ? n[(slash + 1)..] : n;
+    }
+
+    /// <summary>The scene registry of <paramref name="world"/>, made on first use.</summary>
+    public static SceneRegistry Of(World world) => world.Services.GetOrCreate<SceneRegistry>();
+
+    private static SceneRegistry Registry => Of(World.RequireFor(nameof(Scenes)));
+
+    private static SceneRegistry? Existing => World.Current?.Services.Find<SceneRegistry>();
+
+    /// <summary>Registers a scene built in code.</summary>
+    public static void Register(string key, Action<Scene> build) => Registry.Register(key, build);
+
+    public static void AddSource(ISceneSource source) => Registry.AddSource(source);
+
+    public static void RemoveSource(ISceneSource source) => Existing?.RemoveSource(source);
+
+    public static bool Exists(string key) => Registry.Exists(key);
+
+    public static Scene Active => World.RequireFor(nameof(Scenes)).ActiveScene;
+
+    public static IReadOnlyList<Scene> Loaded => World.RequireFor(nameof(Scenes)).LoadedScenesInternal;
+
+    public static Scene? GetByName(string name) => World.RequireFor(nameof(Scenes)).LoadedScenesInternal.FirstOrDefault(s => s.Name == name);
+
+    public static bool SetActive(Scene scene) => World.RequireFor(nameof(Scenes)).SetActiveScene(scene);
 
     /// <summary>Loads a scene over the next frames; single mode unloads every other scene when it activates.</summary>
     public static SceneLoadOperation LoadAsync(string key, SceneLoadMode mode = SceneLoadMode.Single, bool activateOnLoad = true, int priority = 0)
-        => World.RequireCurrent.QueueSceneLoad(key, mode, activateOnLoad, priority);
+        => World.RequireFor(nameof(Scenes)).QueueSceneLoad(key, mode, activateOnLoad, priority);
 
-    public static EngineOperation UnloadAsync(Scene scene) => World.RequireCurrent.QueueSceneUnload(scene);
+    public static EngineOperation UnloadAsync(Scene scene) => World.RequireFor(nameof(Scenes)).QueueSceneUnload(scene);
 
     /// <summary>Asks content systems to drop assets nothing references; done next frame.</summary>
     public static EngineOperation UnloadUnusedAssets()
     {
         var op = new EngineOperation();
-        World w = World.RequireCurrent;
-        UnusedAssetsUnloading?.Invoke();
+        World w = World.RequireFor(nameof(Scenes));
+        w.Services.Find<SceneRegistry>()?.RaiseUnusedAssetsUnloading();
         w.SyncContext.Post(_ => op.Complete(), null);
         return op;
     }
 
     /// <summary>Raised once a scene has activated (its objects woke and enabled).</summary>
-    public static event Action<Scene, SceneLoadMode>? SceneLoaded;
+    public static event Action<Scene, SceneLoadMode>? SceneLoaded
+    {
+        add => Registry.SceneLoaded += value;
+        remove
+        {
+            if (Existing is { } r) r.SceneLoaded -= value;
+        }
+    }
 
     /// <summary>Raised after a scene's objects were destroyed.</summary>
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => Registry.SceneUnloaded += value;
+        remove
+        {
+            if (Existing is { } r) r.SceneUnloaded -= value;
+        }
+    }
 
-    public static event Action<Scene, Scene>? ActiveSceneChanged;
+    public static event Action<Scene, Scene>? ActiveSceneChanged
+    {
+        add => Registry.ActiveSceneChanged += value;
+        remove
+        {
+            if (Existing is { } r) r.ActiveSceneChanged -= value;
+        }
+    }
 
     /// <summary>Raised by <see cref="UnloadUnusedAssets"/> for the asset loader.</summary>
-    public static event Action? UnusedAssetsUnloading;
-
-    internal static void RaiseLoaded(Scene s, SceneLoadMode m) => SceneLoaded?.Invoke(s, m);
-    internal static void RaiseUnloaded(Scene s) => SceneUnloaded?.Invoke(s);
-    internal static void RaiseActiveChanged(Scene a, Scene b) => ActiveSceneChanged?.Invoke(a, b);
-
-    /// <summary>Forgets builders, sources and listeners (between tests).</summary>
-    public static void ResetRegistry()
+    public static event Action? UnusedAssetsUnloading
     {
-        s_builders.Clear();
-        s_sources.Clear();
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveSceneChanged = null;
-        UnusedAssetsUnloading = null;
+        add => Registry.UnusedAssetsUnloading += value;
+        remove
+        {
+            if (Existing is { } r) r.UnusedAssetsUnloading -= value;
+        }
     }
 }

@@ -3,11 +3,15 @@ namespace Vantor.Engine;
 /// <summary>
 /// The services of one world, one per type: engine systems (physics, sound, UI, input...) and the game's
 /// managers. Made on first ask with a factory, replaceable by a test double, and disposed in reverse
-/// creation order when the world ends, so a new host always starts a clean game.
+/// creation order when the world ends, so a new host always starts a clean game. Lookups are safe from
+/// any thread (work started from the world logs and reads its folders); services are made and changed
+/// on the world's thread.
 /// </summary>
 public sealed class ServiceRegistry : IDisposable
 {
-    private readonly Dictionary<Type, object> _byType = [];
+    // replaced whole on every change, so a lookup never sees a table half written
+    private volatile Dictionary<Type, object> _byType = [];
+    private readonly object _gate = new();
     private readonly List<object> _order = [];
     private readonly string _owner;
     private bool _disposing;
@@ -64,8 +68,7 @@ public sealed class ServiceRegistry : IDisposable
         if (_byType.TryGetValue(typeof(T), out object? old))
         {
             if (ReferenceEquals(old, service)) return service;
-            _byType.Remove(typeof(T));
-            _order.Remove(old);
+            Take(typeof(T), old);
             DisposeOne(old);
         }
         Add(typeof(T), service);
@@ -75,8 +78,8 @@ public sealed class ServiceRegistry : IDisposable
     /// <summary>Takes the service out (disposing it when asked); true if there was one.</summary>
     public bool Remove<T>(bool dispose = true) where T : class
     {
-        if (!_byType.Remove(typeof(T), out object? old)) return false;
-        _order.Remove(old);
+        if (!_byType.TryGetValue(typeof(T), out object? old)) return false;
+        Take(typeof(T), old);
         if (dispose) DisposeOne(old);
         return true;
     }
@@ -90,8 +93,22 @@ public sealed class ServiceRegistry : IDisposable
 
     private void Add(Type t, object service)
     {
-        _byType[t] = service;
-        _order.Add(service);
+        lock (_gate)
+        {
+            _byType = new Dictionary<Type, object>(_byType) { [t] = service };
+            _order.Add(service);
+        }
+    }
+
+    private void Take(Type t, object service)
+    {
+        lock (_gate)
+        {
+            var next = new Dictionary<Type, object>(_byType);
+            next.Remove(t);
+            _byType = next;
+            _order.Remove(service);
+        }
     }
 
     /// <summary>Disposes every disposable service, the last made first; errors are logged, not thrown.</summary>
@@ -105,8 +122,11 @@ public sealed class ServiceRegistry : IDisposable
             if (i >= _order.Count) continue;
             DisposeOne(_order[i]);
         }
-        _order.Clear();
-        _byType.Clear();
+        lock (_gate)
+        {
+            _order.Clear();
+            _byType = [];
+        }
         IsDisposed = true;
         _disposing = false;
     }

@@ -299,15 +299,20 @@ public class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
+    // Counts pose changes of every transform in the process; engine systems compare it to skip work when
+    // nothing moved. Only ever rises (several worlds may move transforms at once), so it is change
+    // detection and holds no world's state.
+    private static long s_poseVersion;
+
     /// <summary>Counts pose changes of every transform; engine systems compare it to skip work when nothing moved.</summary>
-    internal static long PoseVersion;
+    internal static long PoseVersion => Interlocked.Read(ref s_poseVersion);
 
     /// <summary>Counts pose changes of this transform (including those through a parent).</summary>
     internal int Version;
 
     private void MarkDirty()
     {
-        PoseVersion++;
+        Interlocked.Increment(ref s_poseVersion);
         Version++;
         _dirty = true;
         HasChanged = true;

@@ -7,7 +7,10 @@ namespace Vantor.Engine;
 [SingleOnObject]
 public sealed class UiEventSystem : Behaviour
 {
-    private static readonly List<UiEventSystem> s_all = [];
+    // the event systems alive in one world's loaded scenes
+    private sealed class Live : List<UiEventSystem>
+    {
+    }
 
     /// <summary>The enabled event system of the active scene, else any enabled one.</summary>
     public static UiEventSystem? Current
@@ -17,7 +20,8 @@ public sealed class UiEventSystem : Behaviour
             World? w = World.Current;
             if (w == null) return null;
             UiEventSystem? any = null;
-            foreach (UiEventSystem e in s_all)
+            if (w.Services.Find<Live>() is not { } all) return null;
+            foreach (UiEventSystem e in all)
             {
                 if (!e.IsAlive || !e.IsActiveAndEnabled) continue;
                 if (e.Owner.Scene == w.ActiveScene) return e;
@@ -28,11 +32,11 @@ public sealed class UiEventSystem : Behaviour
     }
 
     /// <summary>Event systems alive in the loaded scenes, enabled or not.</summary>
-    public static IReadOnlyList<UiEventSystem> All => s_all;
+    public static IReadOnlyList<UiEventSystem> All => World.Current?.Services.Find<Live>() ?? (IReadOnlyList<UiEventSystem>)[];
 
-    protected override void OnWake() => s_all.Add(this);
+    protected override void OnWake() => World.RequireFor(nameof(UiEventSystem)).Services.GetOrCreate<Live>().Add(this);
 
-    protected override void OnDestroyed() => s_all.Remove(this);
+    protected override void OnDestroyed() => World.Current?.Services.Find<Live>()?.Remove(this);
 
     /// <summary>Adds an "EventSystem" object with an event system to a scene being built.</summary>
     public static UiEventSystem AddTo(Scene scene)
@@ -40,6 +44,4 @@ public sealed class UiEventSystem : Behaviour
         var o = new SceneObject("EventSystem");
         return o.AddComponent<UiEventSystem>();
     }
-
-    internal static void ResetAll() => s_all.Clear();
 }

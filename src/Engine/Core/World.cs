@@ -130,6 +130,7 @@ public sealed partial class World
         finally
         {
             HasEnded = true;
+            SyncContext.Close();
             if (t_current == this) t_current = outer != this ? outer : null;
             if (s_flowing.Value == this) s_flowing.Value = null;
         }
@@ -253,7 +254,7 @@ public sealed partial class World
         ProcessDestroys();
         ProcessSceneOperations();
         RunPhase(FramePhase.EndOfFrame);
-        Preferences.FlushIfDirty();
+        Services.Find<PreferenceStore>()?.FlushIfDirty();
         InFrame = false;
     }
 
@@ -314,7 +315,7 @@ public sealed partial class World
     public void NotifyQuit()
     {
         Broadcast(b => b.CallQuit());
-        Preferences.Save();
+        Services.Find<PreferenceStore>()?.Save();
     }
 
     private void Broadcast(Action<Behaviour> call)

@@ -53,7 +53,7 @@ public sealed partial class World
         if (scene == ActiveScene) return true;
         Scene old = ActiveScene;
         ActiveScene = scene;
-        Scenes.RaiseActiveChanged(old, scene);
+        Services.Find<SceneRegistry>()?.RaiseActiveChanged(old, scene);
         return true;
     }
 
@@ -87,7 +87,7 @@ public sealed partial class World
         {
             var scene = new Scene(Scenes.NameOf(current.Key), current.Key, this) { IsBuilding = true };
             _buildingScene = scene;
-            bool ok = Scenes.TryBuild(current.Key, scene, out string? error);
+            bool ok = Scenes.Of(this).TryBuild(current.Key, scene, out string? error);
             _buildingScene = null;
             if (!ok)
             {
@@ -137,11 +137,11 @@ public sealed partial class World
         {
             Scene old = ActiveScene!;
             ActiveScene = scene;
-            if (old != null && old != scene) Scenes.RaiseActiveChanged(old, scene);
+            if (old != null && old != scene) Services.Find<SceneRegistry>()?.RaiseActiveChanged(old, scene);
         }
         // every wake and enable of the scene runs before any start (starts run next frame)
         foreach (SceneObject root in scene.RootsInternal.ToArray()) RefreshActivation(root);
-        if (raiseEvent) Scenes.RaiseLoaded(scene, mode);
+        if (raiseEvent) Services.Find<SceneRegistry>()?.RaiseLoaded(scene, mode);
     }
 
     private void UnloadScene(Scene scene)
@@ -154,7 +154,7 @@ public sealed partial class World
         {
             ActiveScene = LoadedScenesInternal.FirstOrDefault() ?? scene;
         }
-        Scenes.RaiseUnloaded(scene);
+        Services.Find<SceneRegistry>()?.RaiseUnloaded(scene);
     }
 
     private void DestroySceneObjects(Scene scene)

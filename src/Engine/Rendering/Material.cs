@@ -8,10 +8,10 @@ namespace Vantor.Engine;
 public sealed class Material
 {
     /// <summary>The built-in lit shader: colour × texture, ambient, directional and point lights, emission, fog.</summary>
-    public const string LitShader = "Vantor/Lit";
+    public const string LitShader = "Lit";
 
     /// <summary>The built-in unlit shader: colour × texture, emission and fog, no lights.</summary>
-    public const string UnlitShader = "Vantor/Unlit";
+    public const string UnlitShader = "Unlit";
 
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";

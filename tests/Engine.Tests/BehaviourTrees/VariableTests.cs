@@ -38,7 +38,6 @@ public class VariableTests : IDisposable
 
     public void Dispose()
     {
-        Layers.ResetNames();
         _world.Dispose();
     }
 

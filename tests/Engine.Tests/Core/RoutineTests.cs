@@ -51,6 +51,12 @@ public class RoutineTests
             Log.Add("until@" + Clock.FrameCount);
         }
 
+        public IEnumerator WaitTask(Task t)
+        {
+            yield return t;
+            Log.Add("task@" + Clock.FrameCount);
+        }
+
         public void Tick() => Calls++;
     }
 
@@ -142,12 +148,13 @@ public class RoutineTests
 
     private sealed class Awaiter : Behaviour
     {
+        public readonly TaskCompletionSource Gate = new();
         public int? ResumedOn;
         public int ResumedFrame;
 
         public async void Go()
         {
-            await Task.Run(() => Thread.Sleep(1));
+            await Gate.Task;
             ResumedOn = Environment.CurrentManagedThreadId;
             ResumedFrame = Clock.FrameCount;
         }
@@ -156,17 +163,36 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Await_in_game_code_resumes_on_the_main_thread_when_the_frame_pumps()
+    public void Await_in_game_code_resumes_on_the_main_thread_in_the_frame_after_another_thread_completes_the_task()
     {
         using var w = new TestWorld();
         Awaiter a = new SceneObject("a").AddComponent<Awaiter>();
         int main = Environment.CurrentManagedThreadId;
-        for (int i = 0; i < 500 && a.ResumedOn == null; i++)
-        {
-            w.Step();
-            Thread.Sleep(1);
-        }
+        w.Step(2); // started (and awaiting) in frame 1
+        Assert.Null(a.ResumedOn);
+
+        var other = new Thread(() => a.Gate.SetResult());
+        other.Start();
+        other.Join();
+        // queued for the main thread, not run on the thread that completed the task
+        Assert.Null(a.ResumedOn);
+        Assert.Equal(1, w.Host.World.SyncContext.Pending);
+        w.Step();
         Assert.Equal(main, a.ResumedOn);
-        Assert.True(a.ResumedFrame >= 1);
+        Assert.Equal(3, a.ResumedFrame);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_task_goes_on_in_the_first_frame_after_it_completes()
+    {
+        using var w = new TestWorld();
+        Host h = new SceneObject("h").AddComponent<Host>();
+        var gate = new TaskCompletionSource();
+        h.StartRoutine(h.WaitTask(gate.Task));
+        w.Step(3);
+        Assert.Empty(h.Log);
+        gate.SetResult();
+        w.Step();
+        Assert.Equal(["task@4"], h.Log);
     }
 }

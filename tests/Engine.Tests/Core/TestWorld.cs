@@ -33,10 +33,15 @@ public sealed class TestWorld : IDisposable
     }
 }
 
-/// <summary>Records its life-cycle calls into a shared journal.</summary>
+/// <summary>Records its life-cycle calls into its world's journal.</summary>
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = [];
+    private sealed class WorldJournal : List<string>
+    {
+    }
+
+    /// <summary>The life-cycle calls of every recorder of the running world, in order.</summary>
+    public static List<string> Journal => World.RequireCurrent.Services.GetOrCreate<WorldJournal>();
     public string label = "r";
     public bool logSteps;
 

@@ -23,8 +23,6 @@ public abstract class UiFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Screen.Width = 1280;
-        Screen.Height = 720;
         Directory.Delete(_dir, true);
     }
 

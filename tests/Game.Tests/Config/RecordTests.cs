@@ -95,6 +95,7 @@ public class RecordTests
     [Fact]
     public void Icons_out_of_range_log_and_give_null_and_the_icon_map_is_built_once()
     {
+        using var world = new GameTestWorld();
         var image = new Image("i", [], 1, 1);
         var s0 = Sprite.Whole(image);
         var s1 = Sprite.Whole(image);

@@ -53,6 +53,7 @@ public class PoolTests
     [Fact]
     public void A_second_release_of_any_pooled_element_is_refused_and_never_drives_active_below_zero()
     {
+        using var world = new GameTestWorld();
         using var cap = Log.Capture();
         var pool = new ObjectPool<Item>(10);
         Item a = pool.Obtain(), b = pool.Obtain();

@@ -24,20 +24,10 @@ namespace Vantor.Game.Tests.Startup;
 public sealed class PlayerInitTests : IDisposable
 {
     private static readonly string HomeKey = SceneMgr.MenuScene;
-    private readonly string[] _qualityNames = Quality.Names;
-    private readonly int _qualityLevel = Quality.Level;
     private readonly string _saveDir = Path.Combine(Path.GetTempPath(), "vantor-player-" + Guid.NewGuid().ToString("N"));
-
-    public PlayerInitTests()
-    {
-        Quality.Names = [.. QualityLevels.Names];
-    }
 
     public void Dispose()
     {
-        Quality.Names = _qualityNames;
-        Quality.Level = _qualityLevel;
-        App.TargetFrameRate = -1;
         try
         {
             Directory.Delete(_saveDir, true);
@@ -67,6 +57,7 @@ public sealed class PlayerInitTests : IDisposable
     private StartupRig Rig(out FramedLabel label)
     {
         StartupRig rig = new StartupRig().BuildSplash();
+        Quality.Names = [.. QualityLevels.Names];
         PlatformServices.SaveFiles = new SaveFileStore(_saveDir);
         rig.Remote.RemoteValues["device_level"] = DeviceLevel.GetDefaultLevelConfigJsonString();
         rig.Content.SetSize(HomeKey, 1_000_000).ScriptDownload(null, 0.5f);
@@ -160,6 +151,7 @@ public sealed class PlayerInitTests : IDisposable
     public void A_failing_step_is_named_in_the_log_and_a_dialog_that_quits_and_no_step_that_made_a_service_runs_again()
     {
         using StartupRig rig = new StartupRig().BuildSplash(chainStarts: false);
+        Quality.Names = [.. QualityLevels.Names];
         rig.Remote.RemoteValues["device_level"] = DeviceLevel.GetDefaultLevelConfigJsonString();
         rig.Content.SetSize(HomeKey, 1).ScriptDownload(null, 1f);
         rig.Host.Step(1);

@@ -23,12 +23,10 @@ namespace Vantor.Game.Tests.Startup;
 /// </summary>
 public sealed class StartupRig : IDisposable
 {
-    private readonly LogLevel _logLevel = Log.MinLevel;
-    private readonly bool _devBuild = App.IsDevelopmentBuild;
-
     public StartupRig()
     {
         World = new GameTestWorld(1f / 60f);
+        Content = new ScriptedContentLocation();
         Preferences.DeleteAll();
         PlatformServices.RemoteConfig = Remote;
         PlatformServices.EventAnalytics = Events;
@@ -50,7 +48,7 @@ public sealed class StartupRig : IDisposable
     public RecordingAttribution Attribution { get; } = new();
     public ScriptedDialogs Dialogs { get; } = new();
     public ScriptedPlatform Platform { get; } = new();
-    public ScriptedContentLocation Content { get; } = new();
+    public ScriptedContentLocation Content { get; }
 
     public GlobalInstanceMgr? Global { get; private set; }
     public DebugManager? Debug { get; private set; }
@@ -94,8 +92,5 @@ public sealed class StartupRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Log.MinLevel = _logLevel;
-        App.IsDevelopmentBuild = _devBuild;
-        Preferences.DeleteAll();
     }
 }

@@ -15,8 +15,11 @@ public enum SaveCompression
 /// </summary>
 public sealed class SaveSettings
 {
-    /// <summary>The environment variable that overrides the build's save password.</summary>
-    public const string PasswordVariable = "VANTOR_SAVE_PASSWORD";
+    /// <summary>
+    /// The environment variable that overrides the build's save password: the running program's
+    /// (<see cref="AppIdentity.SavePasswordVariable"/>), null when it names none or no world runs.
+    /// </summary>
+    public static string? PasswordVariable => World.Current?.Services.Find<AppState>()?.Identity.SavePasswordVariable;
 
     /// <summary>The assembly metadata key of the build's save password.</summary>
     public const string PasswordMetadataKey = "SavePassword";
@@ -43,8 +46,8 @@ public sealed class SaveSettings
     /// </summary>
     public static string PasswordFromSetting(string defaultValue)
     {
-        string? env = Environment.GetEnvironmentVariable(PasswordVariable);
-        if (!string.IsNullOrEmpty(env)) return env;
+        string? env = AppIdentity.Read(PasswordVariable);
+        if (env != null) return env;
         string? meta = (Assembly.GetEntryAssembly() ?? typeof(SaveSettings).Assembly)
             .GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == PasswordMetadataKey)?.Value;
