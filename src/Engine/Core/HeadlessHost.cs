@@ -14,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
         Scenes.ResetRegistry();
         UiEventSystem.ResetAll();
         Layers.ResetNames();
-        Physics.ResetSettings();
         World = new World(RealClock);
         World.MakeCurrent();
     }
