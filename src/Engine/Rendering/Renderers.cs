@@ -1,37 +1,15 @@
 namespace Vantor.Engine;
 
-/// <summary>Enabled components of one kind, in the order they were enabled; the window host reads these.</summary>
-internal sealed class DrawRegistry<T> where T : Behaviour
-{
-    private readonly List<T> _items = [];
-
-    public void Add(T item)
-    {
-        if (!_items.Contains(item)) _items.Add(item);
-    }
-
-    public void Remove(T item) => _items.Remove(item);
-
-    /// <summary>The live, enabled items (destroyed ones are dropped on the way).</summary>
-    public List<T> Live()
-    {
-        _items.RemoveAll(static x => x.IsDestroyed || !x.IsAttached);
-        return _items;
-    }
-}
-
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed partial class MeshRenderer : Behaviour
 {
-    internal static readonly DrawRegistry<MeshRenderer> Registry = new();
-
     [Stored] private Mesh? _mesh;
     [Stored] private Material? _sharedMaterial;
     [Stored] private bool _castShadows = true;
     private bool _ownsMaterial;
 
     /// <summary>Every enabled renderer on an active object.</summary>
-    public static IReadOnlyList<MeshRenderer> All => Registry.Live();
+    public static IReadOnlyList<MeshRenderer> All => EnabledComponents<MeshRenderer>.All;
 
     public Mesh? Mesh
     {
@@ -88,8 +66,8 @@ public sealed partial class MeshRenderer : Behaviour
         return new Bounds(c, ext * 2f);
     }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<MeshRenderer>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<MeshRenderer>.Remove(this);
 
     /// <summary>A new object with a primitive mesh and a lit material of its own.</summary>
     public static SceneObject CreatePrimitive(PrimitiveType type, string? name = null, Color? color = null)
@@ -111,8 +89,6 @@ public enum LightType
 /// <summary>A light: directional (along its forward) or a point light with a range.</summary>
 public sealed class Light : Behaviour
 {
-    internal static readonly DrawRegistry<Light> Registry = new();
-
     [Stored] private LightType _type = LightType.Directional;
     [Stored] private Color _color = Color.white;
     [Stored] private float _intensity = 1f;
@@ -120,7 +96,7 @@ public sealed class Light : Behaviour
     [Stored] private float _shadowStrength = 1f;
     [Stored] private int _cullingMask = -1;
 
-    public static IReadOnlyList<Light> All => Registry.Live();
+    public static IReadOnlyList<Light> All => EnabledComponents<Light>.All;
 
     public LightType Type { get => _type; set => _type = value; }
     public Color Color { get => _color; set => _color = value; }
@@ -144,8 +120,8 @@ public sealed class Light : Behaviour
         return k * k;
     }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<Light>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<Light>.Remove(this);
 }
 
 public enum FogMode

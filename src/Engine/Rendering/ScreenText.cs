@@ -8,8 +8,6 @@ namespace Vantor.Engine;
 /// </summary>
 public sealed class ScreenText : Behaviour
 {
-    internal static readonly DrawRegistry<ScreenText> Registry = new();
-
     [Stored] private string _text = string.Empty;
     [Stored] private float _fontSize = 24f;
     [Stored] private Color _color = Color.white;
@@ -17,7 +15,7 @@ public sealed class ScreenText : Behaviour
     [Stored] private Vector2 _pivot = new(0f, 1f);
     [Stored] private int _sortOrder;
 
-    public static IReadOnlyList<ScreenText> All => Registry.Live();
+    public static IReadOnlyList<ScreenText> All => EnabledComponents<ScreenText>.All;
 
     public string Text { get => _text; set => _text = value ?? string.Empty; }
 
@@ -35,8 +33,8 @@ public sealed class ScreenText : Behaviour
     /// <summary>Lower draws first (underneath).</summary>
     public int SortOrder { get => _sortOrder; set => _sortOrder = value; }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<ScreenText>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<ScreenText>.Remove(this);
 
     /// <summary>Set by the window host to measure with the real font.</summary>
     public static Func<string, float, Vector2>? Measurer { get; set; }
