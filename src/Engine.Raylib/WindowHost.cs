@@ -41,7 +41,6 @@ public sealed class WindowHost : IDisposable
         Scenes.ResetRegistry();
         UiEventSystem.ResetAll();
         Layers.ResetNames();
-        RenderSettings.Reset();
         Settings = settings;
 
         // raylib crashes the process when the window system cannot start, so check for a display first
@@ -72,12 +71,11 @@ public sealed class WindowHost : IDisposable
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
-        // sound plays through the device when there is one; otherwise the mixer runs without output
-        Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
-
-        Renderer = new Renderer();
         World = new World();
         World.MakeCurrent();
+        Renderer = new Renderer();
+        // sound plays through the device when there is one; otherwise the mixer runs without output
+        Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
         _ui = new UI.RaylibUi();
         _ui.AttachInput();
         _gate = new Input.ModalInputGate(_ui.InputSource, () => Overlays.OwnsInput);
@@ -234,7 +232,6 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HostAttached = false;
         ScreenCapture.TakePending();
         World.Shutdown();
-        Vantor.Engine.Audio.AudioSystem.SetOutput(null);
         if (Screen.ResolutionRequested != null) Screen.ResolutionRequested = null;
         Renderer.Dispose();
         _ui.Dispose();

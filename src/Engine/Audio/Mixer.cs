@@ -63,7 +63,7 @@ public sealed partial class AudioSystem
                 done += n;
                 _mixedFrames += n;
             }
-            s_output.Write(_out.AsSpan(0, frames * Channels), frames);
+            OutputOf(_world).Write(_out.AsSpan(0, frames * Channels), frames);
         }
         // ends found while mixing, then the destruction of released instances that stopped
         foreach (SoundInstance i in _instances.ToArray())
