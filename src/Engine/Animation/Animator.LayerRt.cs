@@ -233,19 +233,33 @@ public sealed partial class Animator
             return true;
         }
 
+        // scratch lists, so that a frame's update allocates nothing
+        private readonly List<(AnimationClip, float)> _eventMotions = [];
+        private readonly List<ClipEvent> _due = [];
+        private bool _firing;
+        private int _currentMotions;
+
         private void FireEvents(StateRt s)
         {
             if (!s.Def.fireEvents) return;
-            var list = new List<(AnimationClip, float)>();
-            s.Motions(list, 1f);
-            if (list.Count == 0) return;
-            (AnimationClip clip, float _) = list.OrderByDescending(m => m.Item2).First();
+            // the clip with the most weight speaks for the state (the first of equals)
+            _eventMotions.Clear();
+            s.Motions(_eventMotions, 1f);
+            if (_eventMotions.Count == 0) return;
+            (AnimationClip clip, float best) = _eventMotions[0];
+            for (int i = 1; i < _eventMotions.Count; i++)
+            {
+                if (_eventMotions[i].Item2 > best) (clip, best) = _eventMotions[i];
+            }
+            _eventMotions.Clear();
             if (clip.events.Count == 0) return;
             float from = s.Previous, to = s.Time;
             if (to < from) return;
             bool loop = s.Loop;
             float len = clip.SafeLength;
-            var due = new List<ClipEvent>();
+            // an event's receiver may step this animator again: that one gets a list of its own
+            List<ClipEvent> due = _firing ? [] : _due;
+            due.Clear();
             if (!loop)
             {
                 float a = MathF.Min(from, 1f) * len, b = MathF.Min(to, 1f) * len;
@@ -269,38 +283,70 @@ public sealed partial class Animator
                     }
                 }
             }
-            foreach (ClipEvent e in due.OrderBy(e => e.time))
+            if (due.Count == 0) return;
+            SortByTime(due);
+            bool outer = !_firing;
+            _firing = true;
+            try
             {
-                if (!Alive) return;
-                Animator.FireEvent(e);
+                for (int i = 0; i < due.Count; i++)
+                {
+                    if (!Alive) return;
+                    Animator.FireEvent(due[i]);
+                }
+            }
+            finally
+            {
+                if (outer)
+                {
+                    _firing = false;
+                    _due.Clear();
+                }
             }
         }
 
+        /// <summary>By time, keeping the order of events at the same time (an insertion sort: these lists are short).</summary>
+        private static void SortByTime(List<ClipEvent> events)
+        {
+            for (int i = 1; i < events.Count; i++)
+            {
+                ClipEvent e = events[i];
+                int j = i - 1;
+                while (j >= 0 && events[j].time > e.time)
+                {
+                    events[j + 1] = events[j];
+                    j--;
+                }
+                events[j + 1] = e;
+            }
+        }
+
+        /// <summary>The clips of the current state with their weights, then those of the next state during a fade.</summary>
         public void Motions(List<(AnimationClip, float)> into)
         {
+            int start = into.Count;
+            _currentMotions = 0;
             if (Current == null) return;
             if (Next == null)
             {
                 Current.Motions(into, 1f);
+                _currentMotions = into.Count - start;
                 return;
             }
             float t = FadeDuration <= 0f ? 1f : MathUtil.Clamp01(FadeElapsed / FadeDuration);
             Current.Motions(into, 1f - t);
+            _currentMotions = into.Count - start;
             Next.Motions(into, t);
         }
 
-        public IEnumerable<(AnimationClip clip, float weight, float time)> Samples(List<(AnimationClip clip, float weight)> motions)
+        /// <summary>Adds the clip time of each of the motions <see cref="Motions"/> just gave.</summary>
+        public void Samples(List<(AnimationClip clip, float weight)> motions, List<(AnimationClip clip, float weight, float time)> into)
         {
-            // motions of the current state come first, then those of the next state
-            if (Current == null) yield break;
-            int currentCount;
-            var tmp = new List<(AnimationClip, float)>();
-            Current.Motions(tmp, 1f);
-            currentCount = tmp.Count;
+            if (Current == null) return;
             for (int i = 0; i < motions.Count; i++)
             {
-                StateRt s = i < currentCount || Next == null ? Current : Next;
-                yield return (motions[i].clip, motions[i].weight, ClipTime(s, motions[i].clip));
+                StateRt s = i < _currentMotions || Next == null ? Current : Next;
+                into.Add((motions[i].clip, motions[i].weight, ClipTime(s, motions[i].clip)));
             }
         }
 

@@ -24,20 +24,26 @@ public sealed partial class Animator
 
         public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.speedParameter) : 1f;
 
+        // scratch of the blend-tree passes
+        private readonly List<(AnimationClip, float)> _lengthMotions = [];
+        private readonly List<BlendChild> _kids = [];
+        private float[] _weights = [];
+
         public float Length
         {
             get
             {
                 if (Def.clip != null) return Def.clip.SafeLength;
                 if (Def.blend == null || Def.blend.children.Count == 0) return 1f;
-                var list = new List<(AnimationClip, float)>();
-                Motions(list, 1f);
+                _lengthMotions.Clear();
+                Motions(_lengthMotions, 1f);
                 float len = 0f, sum = 0f;
-                foreach ((AnimationClip c, float w) in list)
+                foreach ((AnimationClip c, float w) in _lengthMotions)
                 {
                     len += c.SafeLength * w;
                     sum += w;
                 }
+                _lengthMotions.Clear();
                 return sum > 0f ? len / sum : 1f;
             }
         }
@@ -47,7 +53,12 @@ public sealed partial class Animator
             get
             {
                 if (Def.clip != null) return Def.clip.loop;
-                return Def.blend != null && Def.blend.children.Any(c => c.clip != null && c.clip.loop);
+                if (Def.blend == null) return false;
+                foreach (BlendChild c in Def.blend.children)
+                {
+                    if (c.clip != null && c.clip.loop) return true;
+                }
+                return false;
             }
         }
 
@@ -60,12 +71,17 @@ public sealed partial class Animator
             }
             if (Def.blend == null) return;
             BlendTree tree = Def.blend;
-            List<BlendChild> kids = tree.children.Where(c => c.clip != null).ToList();
+            List<BlendChild> kids = _kids;
+            kids.Clear();
+            foreach (BlendChild c in tree.children)
+            {
+                if (c.clip != null) kids.Add(c);
+            }
             if (kids.Count == 0) return;
             if (tree.type == BlendType.OneD)
             {
                 float x = Layer.Animator.Raw(tree.parameterX);
-                kids.Sort((a, b) => a.threshold.CompareTo(b.threshold));
+                kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
                 if (x <= kids[0].threshold) { into.Add((kids[0].clip!, weight)); return; }
                 if (x >= kids[^1].threshold) { into.Add((kids[^1].clip!, weight)); return; }
                 for (int i = 1; i < kids.Count; i++)
@@ -80,7 +96,8 @@ public sealed partial class Animator
                 return;
             }
             var p = new Vector2(Layer.Animator.Raw(tree.parameterX), Layer.Animator.Raw(tree.parameterY));
-            var ws = new float[kids.Count];
+            if (_weights.Length < kids.Count) _weights = new float[kids.Count];
+            float[] ws = _weights;
             float total = 0f;
             for (int i = 0; i < kids.Count; i++)
             {

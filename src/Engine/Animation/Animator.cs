@@ -356,9 +356,10 @@ public sealed partial class Animator : Behaviour
         for (int i = 0; i < _layers.Length; i++)
         {
             if (!_layers[i].Def.lookAtPass) continue;
-            ILookAtReceiver[] receivers = Owner.GetComponents<ILookAtReceiver>();
-            foreach (ILookAtReceiver r in receivers) r.OnLookAt(this, i);
-            any |= receivers.Length > 0;
+            Owner.GetComponents(_lookReceivers);
+            foreach (ILookAtReceiver r in _lookReceivers) r.OnLookAt(this, i);
+            any |= _lookReceivers.Count > 0;
+            _lookReceivers.Clear();
         }
         if (!any || _lookWeight <= 0f) return;
         float maxAngle = 180f * (1f - _lookClamp);
@@ -391,10 +392,15 @@ public sealed partial class Animator : Behaviour
 
     // ------------------------------------------------------------------ posing
 
+    // scratch lists of the posing passes
+    private readonly List<(AnimationClip clip, float weight)> _motions = [];
+    private readonly List<(AnimationClip clip, float weight, float time)> _samples = [];
+    private readonly List<ILookAtReceiver> _lookReceivers = [];
+
     private void Pose(ref Vector3 rootVel, ref float rootTurn)
     {
         foreach (Binding b in _bindings) b.BeginFrame();
-        var motions = new List<(AnimationClip clip, float weight)>();
+        List<(AnimationClip clip, float weight)> motions = _motions;
         for (int li = 0; li < _layers.Length; li++)
         {
             LayerRt layer = _layers[li];
@@ -403,7 +409,9 @@ public sealed partial class Animator : Behaviour
             motions.Clear();
             layer.Motions(motions);
             foreach (Binding b in _bindings) b.BeginLayer();
-            foreach ((AnimationClip clip, float w, float time) in layer.Samples(motions))
+            _samples.Clear();
+            layer.Samples(motions, _samples);
+            foreach ((AnimationClip clip, float w, float time) in _samples)
             {
                 if (w <= 0f) continue;
                 foreach (ClipTrack t in clip.tracks)
@@ -428,9 +436,9 @@ public sealed partial class Animator : Behaviour
     {
         foreach (Binding b in _bindings) b.BeginFrame();
         foreach (Binding b in _bindings) b.BeginLayer();
-        var samples = new List<(AnimationClip clip, float weight, float time)>();
-        graph.Collect(samples);
-        foreach ((AnimationClip clip, float w, float time) in samples)
+        _samples.Clear();
+        graph.Collect(_samples);
+        foreach ((AnimationClip clip, float w, float time) in _samples)
         {
             if (w <= 0f) continue;
             foreach (ClipTrack t in clip.tracks) BindingFor(t)?.Add(t, time, w);

@@ -30,6 +30,8 @@ public sealed partial class AudioSystem : IDisposable
     private readonly Dictionary<string, SoundData?> _clips = new(StringComparer.Ordinal);
     private readonly List<SoundInstance> _instances = [];
     private readonly List<SoundInstance> _attached = [];
+    private readonly List<SoundInstance> _instanceBuffer = [];
+    private readonly List<AudioEventEmitter> _emitterBuffer = [];
     internal readonly List<AudioEventEmitter> Emitters = [];
     internal readonly List<SoundListener> Listeners = [];
     private readonly SeededRandom _random = new(0x50D);

@@ -74,6 +74,7 @@ public sealed class VisibilityReporter : Behaviour
 {
     private IDisposable? _hook;
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<IVisibilityReceiver> _receivers = [];
 
     public bool IsVisible { get; private set; }
 
@@ -114,10 +115,24 @@ public sealed class VisibilityReporter : Behaviour
     private void Change(bool seen)
     {
         IsVisible = seen;
-        foreach (IVisibilityReceiver r in Owner.GetComponents<IVisibilityReceiver>())
+        // a fresh list: a receiver may turn things on and off, and come back here
+        _receivers.Clear();
+        Owner.GetComponents(_receivers);
+        int count = _receivers.Count;
+        IVisibilityReceiver[] receivers = count == 0 ? [] : System.Buffers.ArrayPool<IVisibilityReceiver>.Shared.Rent(count);
+        _receivers.CopyTo(receivers);
+        _receivers.Clear();
+        try
         {
-            if (seen) r.OnBecameVisible();
-            else r.OnBecameInvisible();
+            for (int i = 0; i < count; i++)
+            {
+                if (seen) receivers[i].OnBecameVisible();
+                else receivers[i].OnBecameInvisible();
+            }
+        }
+        finally
+        {
+            if (count > 0) System.Buffers.ArrayPool<IVisibilityReceiver>.Shared.Return(receivers, clearArray: true);
         }
         if (seen) BecameVisible?.Invoke(this);
         else BecameInvisible?.Invoke(this);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -32,7 +33,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisions = [];
     private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisionsNext = [];
     private readonly Dictionary<long, (Vector3 point, Vector3 normal, Vector3 relVel)> _contactInfo = [];
-    private readonly List<PendingEvent> _events = [];
+    private List<PendingEvent> _events = [];
+    private List<PendingEvent> _dispatching = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<IContactListener> _listeners = [];
 
@@ -566,13 +568,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private void DispatchEvents()
     {
         if (_events.Count == 0) return;
-        PendingEvent[] batch = _events.ToArray();
-        _events.Clear();
-        foreach (PendingEvent e in batch)
+        // callbacks may queue events for the next step meanwhile
+        (_events, _dispatching) = (_dispatching, _events);
+        try
         {
-            // skip pairs that ended while earlier callbacks ran
-            if (e.A.Collider.Record != e.A || e.B.Collider.Record != e.B) continue;
-            Raise(e);
+            foreach (PendingEvent e in _dispatching)
+            {
+                // skip pairs that ended while earlier callbacks ran
+                if (e.A.Collider.Record != e.A || e.B.Collider.Record != e.B) continue;
+                Raise(e);
+            }
+        }
+        finally
+        {
+            _dispatching.Clear();
         }
     }
 
@@ -584,8 +593,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     private void AddListeners(SceneObject o)
     {
-        foreach (Component c in o.AllComponents)
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is IContactListener l && !c.IsDestroyed) _listeners.Add(l);
         }
     }
@@ -609,24 +620,36 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             Vector3 rv = ReferenceEquals(self, e.A) ? e.RelVel : -e.RelVel;
             collision = new Collision(selfCol, otherCol, e.Point, n, rv);
         }
-        foreach (IContactListener l in _listeners.ToArray())
+        // a copy: a callback that ends a contact sends its exit through the same list
+        int count = _listeners.Count;
+        IContactListener[] listeners = ArrayPool<IContactListener>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
         {
-            if (l is Behaviour b ? !b.IsActiveAndEnabled : l is Component c && (!c.IsAttached || !c.Owner.ActiveInHierarchy)) continue;
-            try
+            for (int i = 0; i < count; i++)
             {
-                switch (e.Kind)
+                IContactListener l = listeners[i];
+                if (l is Behaviour b ? !b.IsActiveAndEnabled : l is Component c && (!c.IsAttached || !c.Owner.ActiveInHierarchy)) continue;
+                try
                 {
-                    case EventKind.TriggerEnter: l.OnTriggerEntered(otherCol); break;
-                    case EventKind.TriggerStay: l.OnTriggerStayed(otherCol); break;
-                    case EventKind.TriggerExit: l.OnTriggerExited(otherCol); break;
-                    case EventKind.CollisionEnter: l.OnCollisionEntered(collision!); break;
-                    case EventKind.CollisionExit: l.OnCollisionExited(collision!); break;
+                    switch (e.Kind)
+                    {
+                        case EventKind.TriggerEnter: l.OnTriggerEntered(otherCol); break;
+                        case EventKind.TriggerStay: l.OnTriggerStayed(otherCol); break;
+                        case EventKind.TriggerExit: l.OnTriggerExited(otherCol); break;
+                        case EventKind.CollisionEnter: l.OnCollisionEntered(collision!); break;
+                        case EventKind.CollisionExit: l.OnCollisionExited(collision!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
                 }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+        }
+        finally
+        {
+            ArrayPool<IContactListener>.Shared.Return(listeners, clearArray: true);
         }
     }
 }
