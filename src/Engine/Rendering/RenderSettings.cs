@@ -10,10 +10,8 @@ public enum FogMode
 /// <summary>The running world's light and air: ambient light, fog and the sky colour (each world has its own).</summary>
 public static class RenderSettings
 {
-    // what reads outside a world see; never written
-    private static readonly RenderEnvironment s_defaults = new();
-
-    private static RenderEnvironment Read => World.Current?.Services.Find<RenderEnvironment>() ?? s_defaults;
+    // outside a world, reads see the defaults
+    private static RenderEnvironment Read => World.Current?.Services.GetOrCreate<RenderEnvironment>() ?? new RenderEnvironment();
 
     private static RenderEnvironment Write => World.ServicesFor(nameof(RenderSettings)).GetOrCreate<RenderEnvironment>();
 
