@@ -49,7 +49,6 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(setup);
         Settings = settings;
-        RenderSettings.Reset();
         World = setup.CreateWorld();
         try
         {
@@ -71,10 +70,9 @@ public sealed class WindowHost : IDisposable
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
+        Renderer = new Renderer();
         // sound plays through the device when there is one; otherwise the mixer runs without output
         Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
-
-        Renderer = new Renderer();
         _ui = new UI.RaylibUi();
         _ui.AttachInput();
         _gate = new Input.ModalInputGate(_ui.InputSource, () => Overlays.OwnsInput);
@@ -257,7 +255,6 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HostAttached = false;
         ScreenCapture.TakePending();
         World.Shutdown();
-        Vantor.Engine.Audio.AudioSystem.SetOutput(null);
         Renderer.Dispose();
         _ui.Dispose();
         if (_open) Raylib.CloseWindow();

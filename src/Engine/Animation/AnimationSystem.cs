@@ -1,53 +1,69 @@
 namespace Vantor.Engine.Animation;
 
-/// <summary>Updates the running world's enabled animators and pose graphs once per frame, after the frame's behaviours.</summary>
-internal static class AnimationSystem
+/// <summary>
+/// Updates one world's enabled animators and pose graphs once per frame, after the frame's behaviours.
+/// A service of the world, made when its first animator is enabled.
+/// </summary>
+internal sealed class AnimationSystem
 {
     /// <summary>Order within <see cref="FramePhase.AfterFrame"/>: after navigation agents (which feed animator parameters).</summary>
     public const int PhaseOrder = 100;
 
-    private static World? s_world;
-    private static IDisposable? s_hook;
-    private static readonly List<Animator> s_animators = [];
-    private static readonly List<ClipPlayerComponent> s_players = [];
+    private readonly List<Animator> _animators = [];
+    private readonly List<ClipPlayerComponent> _players = [];
+    private readonly List<Animator> _animatorBuffer = [];
+    private readonly List<ClipPlayerComponent> _playerBuffer = [];
 
-    private static void Ensure()
+    private AnimationSystem(World world) => world.AddPhaseCallback(FramePhase.AfterFrame, PhaseOrder, Update);
+
+    /// <summary>Decides whether an animator is seen, for culling (see <see cref="Animator.VisibilityTest"/>).</summary>
+    public Func<Animator, bool>? VisibilityTest;
+
+    /// <summary>The system of the running world, made on first use.</summary>
+    public static AnimationSystem Current
     {
-        World w = World.RequireCurrent;
-        if (s_world == w && s_hook != null) return;
-        s_hook?.Dispose();
-        s_animators.Clear();
-        s_players.Clear();
-        s_world = w;
-        s_hook = w.AddPhaseCallback(FramePhase.AfterFrame, PhaseOrder, Update);
+        get
+        {
+            World w = World.RequireFor(nameof(AnimationSystem));
+            return w.Services.GetOrCreate<AnimationSystem, World>(w, static x => new AnimationSystem(x));
+        }
     }
+
+    /// <summary>The system of the running world if it was made.</summary>
+    public static AnimationSystem? Existing => World.Current?.Services.Find<AnimationSystem>();
 
     public static void Register(Animator a)
     {
-        Ensure();
-        if (!s_animators.Contains(a)) s_animators.Add(a);
+        List<Animator> list = Current._animators;
+        if (!list.Contains(a)) list.Add(a);
     }
 
-    public static void Unregister(Animator a) => s_animators.Remove(a);
+    public static void Unregister(Animator a) => Existing?._animators.Remove(a);
 
     public static void Register(ClipPlayerComponent p)
     {
-        Ensure();
-        if (!s_players.Contains(p)) s_players.Add(p);
+        List<ClipPlayerComponent> list = Current._players;
+        if (!list.Contains(p)) list.Add(p);
     }
 
-    public static void Unregister(ClipPlayerComponent p) => s_players.Remove(p);
+    public static void Unregister(ClipPlayerComponent p) => Existing?._players.Remove(p);
 
-    private static void Update()
+    private void Update()
     {
-        if (World.Current != s_world) return;
-        foreach (Animator a in s_animators.ToArray())
+        // copies: an update may enable or disable animators
+        _animatorBuffer.Clear();
+        _animatorBuffer.AddRange(_animators);
+        foreach (Animator a in _animatorBuffer)
         {
             if (!a.IsDestroyed && a.IsActiveAndEnabled) a.FrameUpdate();
         }
-        foreach (ClipPlayerComponent p in s_players.ToArray())
+        _animatorBuffer.Clear();
+        _playerBuffer.Clear();
+        _playerBuffer.AddRange(_players);
+        foreach (ClipPlayerComponent p in _playerBuffer)
         {
             if (!p.IsDestroyed && p.IsActiveAndEnabled) p.FrameUpdate();
         }
+        _playerBuffer.Clear();
     }
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Vantor.Engine.Animation;
 
 public enum AnimatorCulling
@@ -35,7 +33,7 @@ public interface ILookAtReceiver
 /// states with transitions, state behaviours, clip events and root motion. Animators update after
 /// the frame's behaviours (<see cref="FramePhase.AfterFrame"/>).
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
     public AnimatorController? controller;
     public float speed = 1f;
@@ -49,8 +47,19 @@ public sealed class Animator : Behaviour
     /// <summary>Part turned (about up) toward the look-at position by the body weight.</summary>
     public string lookAtBody = string.Empty;
 
-    /// <summary>Decides whether an animator is seen, for culling; null asks whether any mesh renderer below it is in a camera's view.</summary>
-    public static Func<Animator, bool>? VisibilityTest { get; set; }
+    /// <summary>
+    /// Decides, in the running world, whether an animator is seen, for culling; null asks whether any mesh
+    /// renderer below it is in a camera's view.
+    /// </summary>
+    public static Func<Animator, bool>? VisibilityTest
+    {
+        get => AnimationSystem.Existing?.VisibilityTest;
+        set
+        {
+            if (value == null && AnimationSystem.Existing == null) return;
+            AnimationSystem.Current.VisibilityTest = value;
+        }
+    }
 
     public static int Hash(string name) => StableHash.Of(name);
 
@@ -347,9 +356,10 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < _layers.Length; i++)
         {
             if (!_layers[i].Def.lookAtPass) continue;
-            ILookAtReceiver[] receivers = Owner.GetComponents<ILookAtReceiver>();
-            foreach (ILookAtReceiver r in receivers) r.OnLookAt(this, i);
-            any |= receivers.Length > 0;
+            Owner.GetComponents(_lookReceivers);
+            foreach (ILookAtReceiver r in _lookReceivers) r.OnLookAt(this, i);
+            any |= _lookReceivers.Count > 0;
+            _lookReceivers.Clear();
         }
         if (!any || _lookWeight <= 0f) return;
         float maxAngle = 180f * (1f - _lookClamp);
@@ -382,10 +392,15 @@ public sealed class Animator : Behaviour
 
     // ------------------------------------------------------------------ posing
 
+    // scratch lists of the posing passes
+    private readonly List<(AnimationClip clip, float weight)> _motions = [];
+    private readonly List<(AnimationClip clip, float weight, float time)> _samples = [];
+    private readonly List<ILookAtReceiver> _lookReceivers = [];
+
     private void Pose(ref Vector3 rootVel, ref float rootTurn)
     {
         foreach (Binding b in _bindings) b.BeginFrame();
-        var motions = new List<(AnimationClip clip, float weight)>();
+        List<(AnimationClip clip, float weight)> motions = _motions;
         for (int li = 0; li < _layers.Length; li++)
         {
             LayerRt layer = _layers[li];
@@ -394,7 +409,9 @@ public sealed class Animator : Behaviour
             motions.Clear();
             layer.Motions(motions);
             foreach (Binding b in _bindings) b.BeginLayer();
-            foreach ((AnimationClip clip, float w, float time) in layer.Samples(motions))
+            _samples.Clear();
+            layer.Samples(motions, _samples);
+            foreach ((AnimationClip clip, float w, float time) in _samples)
             {
                 if (w <= 0f) continue;
                 foreach (ClipTrack t in clip.tracks)
@@ -419,9 +436,9 @@ public sealed class Animator : Behaviour
     {
         foreach (Binding b in _bindings) b.BeginFrame();
         foreach (Binding b in _bindings) b.BeginLayer();
-        var samples = new List<(AnimationClip clip, float weight, float time)>();
-        graph.Collect(samples);
-        foreach ((AnimationClip clip, float w, float time) in samples)
+        _samples.Clear();
+        graph.Collect(_samples);
+        foreach ((AnimationClip clip, float w, float time) in _samples)
         {
             if (w <= 0f) continue;
             foreach (ClipTrack t in clip.tracks) BindingFor(t)?.Add(t, time, w);
@@ -479,558 +496,4 @@ public sealed class Animator : Behaviour
     // ------------------------------------------------------------------ events
 
     internal void FireEvent(ClipEvent e) => SignalDispatch.Send(Owner, e);
-
-    // ------------------------------------------------------------------ runtime types
-
-    private sealed class Param(ParameterDef def)
-    {
-        public readonly ParameterDef Def = def;
-        public float Value = def.type switch
-        {
-            ParameterType.Float => def.defaultFloat,
-            ParameterType.Int => def.defaultInt,
-            ParameterType.Bool => def.defaultBool ? 1f : 0f,
-            _ => 0f,
-        };
-    }
-
-    internal sealed class StateRt
-    {
-        public readonly StateDef Def;
-        public readonly LayerRt Layer;
-        public readonly int ShortHash, FullHash, TagHash;
-        public readonly StateBehaviour[] Behaviours;
-        public float Time, Previous;
-        public bool FirstUpdate;
-
-        public StateRt(LayerRt layer, StateDef def)
-        {
-            Layer = layer;
-            Def = def;
-            ShortHash = Hash(def.name);
-            FullHash = Hash(layer.Def.name + "." + def.name);
-            TagHash = Hash(def.tag);
-            Behaviours = def.behaviours.Where(b => b != null).Select(b => b.CopyForAnimator()).ToArray();
-        }
-
-        public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.speedParameter) : 1f;
-
-        public float Length
-        {
-            get
-            {
-                if (Def.clip != null) return Def.clip.SafeLength;
-                if (Def.blend == null || Def.blend.children.Count == 0) return 1f;
-                var list = new List<(AnimationClip, float)>();
-                Motions(list, 1f);
-                float len = 0f, sum = 0f;
-                foreach ((AnimationClip c, float w) in list)
-                {
-                    len += c.SafeLength * w;
-                    sum += w;
-                }
-                return sum > 0f ? len / sum : 1f;
-            }
-        }
-
-        public bool Loop
-        {
-            get
-            {
-                if (Def.clip != null) return Def.clip.loop;
-                return Def.blend != null && Def.blend.children.Any(c => c.clip != null && c.clip.loop);
-            }
-        }
-
-        public void Motions(List<(AnimationClip, float)> into, float weight)
-        {
-            if (Def.clip != null)
-            {
-                into.Add((Def.clip, weight));
-                return;
-            }
-            if (Def.blend == null) return;
-            BlendTree tree = Def.blend;
-            List<BlendChild> kids = tree.children.Where(c => c.clip != null).ToList();
-            if (kids.Count == 0) return;
-            if (tree.type == BlendType.OneD)
-            {
-                float x = Layer.Animator.Raw(tree.parameterX);
-                kids.Sort((a, b) => a.threshold.CompareTo(b.threshold));
-                if (x <= kids[0].threshold) { into.Add((kids[0].clip!, weight)); return; }
-                if (x >= kids[^1].threshold) { into.Add((kids[^1].clip!, weight)); return; }
-                for (int i = 1; i < kids.Count; i++)
-                {
-                    if (x > kids[i].threshold) continue;
-                    float span = kids[i].threshold - kids[i - 1].threshold;
-                    float t = span <= 0f ? 1f : (x - kids[i - 1].threshold) / span;
-                    into.Add((kids[i - 1].clip!, weight * (1f - t)));
-                    into.Add((kids[i].clip!, weight * t));
-                    return;
-                }
-                return;
-            }
-            var p = new Vector2(Layer.Animator.Raw(tree.parameterX), Layer.Animator.Raw(tree.parameterY));
-            var ws = new float[kids.Count];
-            float total = 0f;
-            for (int i = 0; i < kids.Count; i++)
-            {
-                float d2 = (kids[i].position - p).sqrMagnitude;
-                if (d2 < 1e-8f)
-                {
-                    into.Add((kids[i].clip!, weight));
-                    return;
-                }
-                ws[i] = 1f / d2;
-                total += ws[i];
-            }
-            for (int i = 0; i < kids.Count; i++) into.Add((kids[i].clip!, weight * ws[i] / total));
-        }
-    }
-
-    internal sealed class LayerRt
-    {
-        public readonly Animator Animator;
-        public readonly LayerDef Def;
-        public readonly int Index;
-        public readonly StateRt[] States;
-        public float Weight;
-        public StateRt? Current, Next;
-        public TransitionDef? Transition;
-        public float FadeDuration, FadeElapsed;
-        public (StateRt state, float time, float seconds)? Pending;
-        private bool _started;
-        private readonly Dictionary<Binding, bool> _passes = [];
-
-        public LayerRt(Animator animator, LayerDef def, int index)
-        {
-            Animator = animator;
-            Def = def;
-            Index = index;
-            Weight = index == 0 ? 1f : MathUtil.Clamp01(def.weight);
-            States = def.states.Select(s => new StateRt(this, s)).ToArray();
-            Current = FindState(Hash(def.defaultState)) ?? (States.Length > 0 ? States[0] : null);
-        }
-
-        public StateRt? FindState(int hash)
-        {
-            foreach (StateRt s in States) if (s.ShortHash == hash || s.FullHash == hash) return s;
-            return null;
-        }
-
-        public StateRt? FindState(string name) => FindState(Hash(name));
-
-        public AnimStateInfo Info(StateRt? s) => s == null ? default : new AnimStateInfo(s.ShortHash, s.FullHash, s.TagHash, s.Length, s.Time, s.Loop, s.Def.speed, s.Multiplier);
-
-        public bool Passes(Binding b)
-        {
-            if (Def.mask.Count == 0) return true;
-            if (_passes.TryGetValue(b, out bool ok)) return ok;
-            ok = false;
-            foreach (string m in Def.mask)
-            {
-                Transform? part = Animator.ResolvePart(m);
-                if (part != null && (b.Part == part || b.Part.IsChildOf(part)))
-                {
-                    ok = true;
-                    break;
-                }
-            }
-            _passes[b] = ok;
-            return ok;
-        }
-
-        private bool Alive => Animator.IsAttached && !Animator.IsDestroyed;
-
-        private void Enter(StateRt s, float time)
-        {
-            s.Time = time;
-            s.Previous = time;
-            s.FirstUpdate = true;
-            AnimStateInfo info = Info(s);
-            foreach (StateBehaviour b in s.Behaviours)
-            {
-                if (!Alive) return;
-                b.OnStateEnter(Animator, info, Index);
-            }
-        }
-
-        private void Exit(StateRt s)
-        {
-            AnimStateInfo info = Info(s);
-            foreach (StateBehaviour b in s.Behaviours)
-            {
-                if (!Alive) return;
-                b.OnStateExit(Animator, info, Index);
-            }
-        }
-
-        private void Advance(StateRt s, float dt)
-        {
-            s.Previous = s.Time;
-            float len = s.Length;
-            s.Time += dt * s.Def.speed * s.Multiplier / len;
-        }
-
-        public void Update(float dt)
-        {
-            if (Current == null) return;
-            if (!_started)
-            {
-                _started = true;
-                Enter(Current, Current.Time);
-            }
-            if (Pending is { } p)
-            {
-                Pending = null;
-                Begin(p.state, p.time, p.seconds, null);
-            }
-            Advance(Current, dt);
-            if (Next != null)
-            {
-                Advance(Next, dt);
-                FadeElapsed += dt;
-                if (FadeElapsed >= FadeDuration) Finish();
-            }
-            else
-            {
-                TryTransitions();
-            }
-            if (!Alive || Current == null) return;
-            FireEvents(Current);
-            if (Next != null) FireEvents(Next);
-            UpdateBehaviours(Current);
-            if (Next != null) UpdateBehaviours(Next);
-            Current.FirstUpdate = false;
-            if (Next != null) Next.FirstUpdate = false;
-        }
-
-        private void UpdateBehaviours(StateRt s)
-        {
-            if (s.Behaviours.Length == 0) return;
-            AnimStateInfo info = Info(s);
-            foreach (StateBehaviour b in s.Behaviours)
-            {
-                if (!Alive) return;
-                b.OnStateUpdate(Animator, info, Index);
-            }
-        }
-
-        private void Begin(StateRt to, float time, float seconds, TransitionDef? via)
-        {
-            if (Next != null)
-            {
-                // a new request ends the running fade at once
-                Finish();
-            }
-            if (seconds <= 0f)
-            {
-                if (Current != null) Exit(Current);
-                Current = to;
-                Next = null;
-                Enter(to, time);
-                return;
-            }
-            Next = to;
-            Transition = via;
-            FadeDuration = seconds;
-            FadeElapsed = 0f;
-            Enter(to, time);
-        }
-
-        private void Finish()
-        {
-            StateRt? old = Current;
-            Current = Next;
-            Next = null;
-            Transition = null;
-            if (old != null && old != Current) Exit(old);
-        }
-
-        private void TryTransitions()
-        {
-            foreach (TransitionDef t in Def.anyStateTransitions)
-            {
-                StateRt? to = FindState(t.to);
-                if (to == null || (to == Current && !t.canTransitionToSelf)) continue;
-                if (Holds(t, Current!))
-                {
-                    Take(t, to);
-                    return;
-                }
-            }
-            foreach (TransitionDef t in Current!.Def.transitions)
-            {
-                StateRt? to = FindState(t.to);
-                if (to == null) continue;
-                if (Holds(t, Current))
-                {
-                    Take(t, to);
-                    return;
-                }
-            }
-        }
-
-        private void Take(TransitionDef t, StateRt to)
-        {
-            foreach (TransitionCondition c in t.conditions)
-            {
-                if (Animator.Find(Hash(c.parameter), out Param p) && p.Def.type == ParameterType.Trigger) p.Value = 0f;
-            }
-            Begin(to, t.offset, t.duration, t);
-        }
-
-        private bool Holds(TransitionDef t, StateRt from)
-        {
-            if (t.hasExitTime)
-            {
-                bool reached;
-                if (from.Loop && t.exitTime < 1f)
-                {
-                    reached = MathF.Floor(from.Time - t.exitTime) > MathF.Floor(from.Previous - t.exitTime) || (from.FirstUpdate && from.Previous == t.exitTime);
-                }
-                else
-                {
-                    reached = from.Time >= t.exitTime;
-                }
-                if (!reached) return false;
-            }
-            else if (t.conditions.Count == 0)
-            {
-                return false;
-            }
-            foreach (TransitionCondition c in t.conditions)
-            {
-                if (!Animator.Find(Hash(c.parameter), out Param p)) return false;
-                float v = p.Value;
-                bool ok = c.mode switch
-                {
-                    ConditionMode.If => v != 0f,
-                    ConditionMode.IfNot => v == 0f,
-                    ConditionMode.Greater => v > c.threshold,
-                    ConditionMode.Less => v < c.threshold,
-                    ConditionMode.Equals => v == c.threshold,
-                    ConditionMode.NotEqual => v != c.threshold,
-                    _ => false,
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
-
-        private void FireEvents(StateRt s)
-        {
-            if (!s.Def.fireEvents) return;
-            var list = new List<(AnimationClip, float)>();
-            s.Motions(list, 1f);
-            if (list.Count == 0) return;
-            (AnimationClip clip, float _) = list.OrderByDescending(m => m.Item2).First();
-            if (clip.events.Count == 0) return;
-            float from = s.Previous, to = s.Time;
-            if (to < from) return;
-            bool loop = s.Loop;
-            float len = clip.SafeLength;
-            var due = new List<ClipEvent>();
-            if (!loop)
-            {
-                float a = MathF.Min(from, 1f) * len, b = MathF.Min(to, 1f) * len;
-                if (b == a && !s.FirstUpdate) return;
-                foreach (ClipEvent e in clip.events)
-                {
-                    if ((e.time > a || (s.FirstUpdate && e.time >= a)) && e.time <= b) due.Add(e);
-                }
-            }
-            else
-            {
-                int first = (int)MathF.Floor(from), last = (int)MathF.Floor(to);
-                for (int cycle = first; cycle <= last && cycle - first < 64; cycle++)
-                {
-                    float a = (from - cycle) * len, b = (to - cycle) * len;
-                    foreach (ClipEvent e in clip.events)
-                    {
-                        bool after = e.time > a || (s.FirstUpdate && cycle == first && e.time >= a);
-                        bool before = e.time <= b && e.time < len + 1e-6f;
-                        if (after && before && !(cycle > first && e.time >= len)) due.Add(e);
-                    }
-                }
-            }
-            foreach (ClipEvent e in due.OrderBy(e => e.time))
-            {
-                if (!Alive) return;
-                Animator.FireEvent(e);
-            }
-        }
-
-        public void Motions(List<(AnimationClip, float)> into)
-        {
-            if (Current == null) return;
-            if (Next == null)
-            {
-                Current.Motions(into, 1f);
-                return;
-            }
-            float t = FadeDuration <= 0f ? 1f : MathUtil.Clamp01(FadeElapsed / FadeDuration);
-            Current.Motions(into, 1f - t);
-            Next.Motions(into, t);
-        }
-
-        public IEnumerable<(AnimationClip clip, float weight, float time)> Samples(List<(AnimationClip clip, float weight)> motions)
-        {
-            // motions of the current state come first, then those of the next state
-            if (Current == null) yield break;
-            int currentCount;
-            var tmp = new List<(AnimationClip, float)>();
-            Current.Motions(tmp, 1f);
-            currentCount = tmp.Count;
-            for (int i = 0; i < motions.Count; i++)
-            {
-                StateRt s = i < currentCount || Next == null ? Current : Next;
-                yield return (motions[i].clip, motions[i].weight, ClipTime(s, motions[i].clip));
-            }
-        }
-
-        private static float ClipTime(StateRt s, AnimationClip clip)
-        {
-            float len = clip.SafeLength;
-            float n = s.Time;
-            if (s.Loop && clip.loop) n -= MathF.Floor(n);
-            else n = MathUtil.Clamp01(n);
-            return n * len;
-        }
-    }
-
-    internal sealed class Binding
-    {
-        public readonly Transform Part;
-        public readonly ClipProperty Property;
-        private readonly IColorAnimated? _color;
-        private readonly IAlphaAnimated? _alpha;
-        private readonly Vector4 _default;
-        private readonly Quaternion _defaultRot;
-        private Vector4 _final, _layerSum;
-        private Quaternion _finalRot, _layerRot;
-        private float _layerWeight;
-        private bool _touched;
-
-        private Binding(Transform part, ClipProperty property, IColorAnimated? color, IAlphaAnimated? alpha)
-        {
-            Part = part;
-            Property = property;
-            _color = color;
-            _alpha = alpha;
-            _default = Read();
-            _defaultRot = part.LocalRotation;
-        }
-
-        public static Binding? Create(Transform part, ClipProperty property)
-        {
-            IColorAnimated? c = null;
-            IAlphaAnimated? a = null;
-            if (property == ClipProperty.Color && (c = ColorTarget(part.Owner)) == null) return null;
-            if (property == ClipProperty.Alpha && (a = AlphaTarget(part.Owner)) == null) return null;
-            return new Binding(part, property, c, a);
-        }
-
-        // UI graphics (images, texts) and canvas groups are driven directly; other components by the interfaces
-        private static IColorAnimated? ColorTarget(SceneObject o) =>
-            o.GetComponent<IColorAnimated>() ?? (o.GetComponent<UI.Graphic>() is UI.Graphic g ? new GraphicTarget(g) : null);
-
-        private static IAlphaAnimated? AlphaTarget(SceneObject o) =>
-            o.GetComponent<IAlphaAnimated>()
-            ?? (o.GetComponent<UI.CanvasGroup>() is UI.CanvasGroup cg ? new GroupTarget(cg) : (IAlphaAnimated?)null)
-            ?? (o.GetComponent<UI.Graphic>() is UI.Graphic g ? new GraphicTarget(g) : null);
-
-        private sealed class GraphicTarget(UI.Graphic g) : IColorAnimated, IAlphaAnimated
-        {
-            public Color AnimatedColor { get => g.Color; set => g.Color = value; }
-            public float AnimatedAlpha { get => g.Alpha; set => g.Alpha = value; }
-        }
-
-        private sealed class GroupTarget(UI.CanvasGroup cg) : IAlphaAnimated
-        {
-            public float AnimatedAlpha { get => cg.Alpha; set => cg.Alpha = value; }
-        }
-
-        private Vector4 Read() => Property switch
-        {
-            ClipProperty.Position => Part.LocalPosition,
-            ClipProperty.Scale => Part.LocalScale,
-            ClipProperty.Active => new Vector4(Part.Owner.ActiveSelf ? 1f : 0f, 0f, 0f, 0f),
-            ClipProperty.Color => ColorToV(_color!.AnimatedColor),
-            ClipProperty.Alpha => new Vector4(_alpha!.AnimatedAlpha, 0f, 0f, 0f),
-            _ => default,
-        };
-
-        private static Vector4 ColorToV(Color c) => new(c.r, c.g, c.b, c.a);
-
-        public void BeginFrame()
-        {
-            _final = _default;
-            _finalRot = _defaultRot;
-            _touched = false;
-        }
-
-        public void BeginLayer()
-        {
-            _layerSum = default;
-            _layerRot = new Quaternion(0f, 0f, 0f, 0f);
-            _layerWeight = 0f;
-        }
-
-        public void Add(ClipTrack t, float time, float w)
-        {
-            if (Property == ClipProperty.Rotation)
-            {
-                Quaternion q = t.SampleRotation(time);
-                if (Quaternion.Dot(q, _layerRot) < 0f) q = new Quaternion(-q.x, -q.y, -q.z, -q.w);
-                _layerRot = new Quaternion(_layerRot.x + q.x * w, _layerRot.y + q.y * w, _layerRot.z + q.z * w, _layerRot.w + q.w * w);
-            }
-            else
-            {
-                _layerSum += t.Sample(time) * w;
-            }
-            _layerWeight += w;
-        }
-
-        public void EndLayer(float layerWeight, bool additive)
-        {
-            if (_layerWeight <= 0f) return;
-            _touched = true;
-            float missing = MathF.Max(0f, 1f - _layerWeight);
-            if (Property == ClipProperty.Rotation)
-            {
-                Quaternion q = _layerRot;
-                Quaternion fill = additive ? _defaultRot : _finalRot;
-                if (missing > 0f)
-                {
-                    if (Quaternion.Dot(fill, q) < 0f) fill = new Quaternion(-fill.x, -fill.y, -fill.z, -fill.w);
-                    q = new Quaternion(q.x + fill.x * missing, q.y + fill.y * missing, q.z + fill.z * missing, q.w + fill.w * missing);
-                }
-                q = Quaternion.Normalize(q);
-                if (additive) _finalRot = Quaternion.Slerp(_finalRot, _finalRot * (Quaternion.Inverse(_defaultRot) * q), layerWeight);
-                else _finalRot = Quaternion.Slerp(_finalRot, q, layerWeight);
-                return;
-            }
-            Vector4 v = _layerSum + (additive ? _default : _final) * missing;
-            if (additive) _final += (v - _default) * layerWeight;
-            else _final = _final + (v - _final) * layerWeight;
-        }
-
-        public void Apply()
-        {
-            if (!_touched || Part.IsDestroyed) return;
-            switch (Property)
-            {
-                case ClipProperty.Position: Part.LocalPosition = _final; break;
-                case ClipProperty.Rotation: Part.LocalRotation = _finalRot; break;
-                case ClipProperty.Scale: Part.LocalScale = _final; break;
-                case ClipProperty.Active:
-                    bool on = _final.x > 0.5f;
-                    if (Part.Owner.ActiveSelf != on) Part.Owner.SetActive(on);
-                    break;
-                case ClipProperty.Color: _color!.AnimatedColor = new Color(_final.x, _final.y, _final.z, _final.w); break;
-                case ClipProperty.Alpha: _alpha!.AnimatedAlpha = _final.x; break;
-            }
-        }
-    }
 }

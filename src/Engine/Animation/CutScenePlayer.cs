@@ -43,17 +43,8 @@ public sealed class CutScenePlayer : Behaviour
     private float _time;
     private TimelineDirector? _director;
 
-    private static readonly List<CutScenePlayer> s_enabled = [];
-
-    /// <summary>Enabled players, for the window host to draw.</summary>
-    public static IReadOnlyList<CutScenePlayer> AllEnabled
-    {
-        get
-        {
-            s_enabled.RemoveAll(static p => p.IsDestroyed || !p.IsAttached);
-            return s_enabled;
-        }
-    }
+    /// <summary>Enabled players of the running world, for the window host to draw.</summary>
+    public static IReadOnlyList<CutScenePlayer> AllEnabled => EnabledComponents<CutScenePlayer>.All;
 
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
@@ -69,13 +60,13 @@ public sealed class CutScenePlayer : Behaviour
 
     protected override void OnEnabled()
     {
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        EnabledComponents<CutScenePlayer>.Add(this);
         if (playOnEnable && clip != null) Play();
     }
 
     protected override void OnDisabled()
     {
-        s_enabled.Remove(this);
+        EnabledComponents<CutScenePlayer>.Remove(this);
         Stop();
     }
 

@@ -8,11 +8,12 @@ public readonly record struct ListenerPose(Vector3 Position, Vector3 Forward, Ve
 
 /// <summary>
 /// The sound system: banks, events, volume groups, the keyed sound table and the one mixer. One system
-/// belongs to the running world (<see cref="Instance"/>); it hooks its update after the late frame and
-/// mixes on the audio clock, which advances with real frame time. Without a device the same mixer runs
-/// and its signal is dropped, so states and the ends of sounds come out the same with and without sound.
+/// belongs to the running world (<see cref="Instance"/>, a service of it); it hooks its update after the
+/// late frame and mixes on the audio clock, which advances with real frame time, into the world's output.
+/// Without a device the same mixer runs and its signal is dropped, so states and the ends of sounds come
+/// out the same with and without sound.
 /// </summary>
-public sealed partial class AudioSystem
+public sealed partial class AudioSystem : IDisposable
 {
     public const int SampleRate = 48000;
     public const int Channels = 2;
@@ -21,11 +22,7 @@ public sealed partial class AudioSystem
     public const float SpeedOfSound = 343f;
     private const int Block = 256;
 
-    private static AudioSystem? s_current;
-    private static IAudioOutput s_output = new NullAudioOutput();
-
     private readonly World _world;
-    private readonly IDisposable _hook;
     private readonly List<SoundBank> _banks = [];
     private readonly Dictionary<string, SoundEvent> _events = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, VolumeGroup> _groups = new(StringComparer.OrdinalIgnoreCase);
@@ -33,6 +30,8 @@ public sealed partial class AudioSystem
     private readonly Dictionary<string, SoundData?> _clips = new(StringComparer.Ordinal);
     private readonly List<SoundInstance> _instances = [];
     private readonly List<SoundInstance> _attached = [];
+    private readonly List<SoundInstance> _instanceBuffer = [];
+    private readonly List<AudioEventEmitter> _emitterBuffer = [];
     internal readonly List<AudioEventEmitter> Emitters = [];
     internal readonly List<SoundListener> Listeners = [];
     private readonly SeededRandom _random = new(0x50D);
@@ -49,7 +48,7 @@ public sealed partial class AudioSystem
     {
         _world = world;
         SoundRoot = App.ContentPath;
-        _hook = world.AddPhaseCallback(FramePhase.AfterLateFrame, 0, Update);
+        world.AddPhaseCallback(FramePhase.AfterLateFrame, 0, Update);
     }
 
     /// <summary>The system of the running world, made on first use.</summary>
@@ -57,27 +56,37 @@ public sealed partial class AudioSystem
     {
         get
         {
-            World w = World.RequireCurrent;
-            if (s_current == null || s_current._world != w)
-            {
-                s_current?.Shutdown();
-                s_current = new AudioSystem(w);
-            }
-            return s_current;
+            World w = World.RequireFor(nameof(AudioSystem));
+            return w.Services.GetOrCreate<AudioSystem, World>(w, static x => new AudioSystem(x));
         }
     }
 
     /// <summary>The system of the running world if one was made.</summary>
-    public static AudioSystem? Existing => s_current != null && s_current._world == World.Current ? s_current : null;
+    public static AudioSystem? Existing => World.Current?.Services.Find<AudioSystem>();
 
-    /// <summary>The output for every system (the window host sets a device; the default drops the signal).</summary>
-    public static IAudioOutput Output => s_output;
+    /// <summary>
+    /// Where the running world's sound goes: the device the window host installed with
+    /// <see cref="SetOutput"/>, or an output that drops the signal.
+    /// </summary>
+    public static IAudioOutput Output => OutputOf(World.RequireFor(nameof(AudioSystem)));
 
+    private static IAudioOutput OutputOf(World w) => w.Services.GetOrCreate<IAudioOutput>(static () => new NullAudioOutput());
+
+    /// <summary>
+    /// Installs the running world's output (the window host's device); null goes back to dropping the signal.
+    /// The output before is disposed, and the world disposes the last one when it ends. Clearing the output
+    /// outside a world does nothing (the world that had one has disposed it).
+    /// </summary>
     public static void SetOutput(IAudioOutput? output)
     {
-        if (ReferenceEquals(output, s_output)) return;
-        s_output.Dispose();
-        s_output = output ?? new NullAudioOutput();
+        if (output != null)
+        {
+            World.ServicesFor(nameof(AudioSystem)).Replace(output);
+            return;
+        }
+        ServiceRegistry? services = World.Current?.Services;
+        if (services == null || services.Find<IAudioOutput>() is null or NullAudioOutput) return;
+        services.Replace<IAudioOutput>(new NullAudioOutput());
     }
 
     /// <summary>The folder that sound files are named from (the content folder unless set).</summary>
@@ -337,9 +346,9 @@ public sealed partial class AudioSystem
         i.Invoke(SoundCallbackType.Destroyed, null);
     }
 
-    private void Shutdown()
+    /// <summary>The world ended: every instance stops and every bank goes.</summary>
+    public void Dispose()
     {
-        _hook.Dispose();
         UnloadAll();
         Emitters.Clear();
         Listeners.Clear();

@@ -15,7 +15,13 @@ public sealed partial class AudioSystem
 
     private void FollowObjects(float dt)
     {
-        SoundListener? listener = Listeners.FirstOrDefault(l => l.IsActiveAndEnabled);
+        SoundListener? listener = null;
+        foreach (SoundListener l in Listeners)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            listener = l;
+            break;
+        }
         if (listener != null)
         {
             Transform t = listener.Transform;
@@ -25,7 +31,9 @@ public sealed partial class AudioSystem
             _listenerSeen = true;
             Listener = new ListenerPose(pos, t.Forward, t.Up, vel);
         }
-        foreach (AudioEventEmitter e in Emitters.ToArray()) e.Follow(dt);
+        _emitterBuffer.AddRange(Emitters);
+        foreach (AudioEventEmitter e in _emitterBuffer) e.Follow(dt);
+        _emitterBuffer.Clear();
         for (int k = _attached.Count - 1; k >= 0; k--)
         {
             SoundInstance i = _attached[k];
@@ -46,11 +54,13 @@ public sealed partial class AudioSystem
     /// <summary>Mixes <paramref name="frames"/> frames of every instance through its group into the output.</summary>
     internal void Mix(int frames)
     {
-        // instances that were started begin here, on the audio clock
-        foreach (SoundInstance i in _instances.ToArray())
+        // instances that were started begin here, on the audio clock (callbacks may start others: a copy)
+        _instanceBuffer.AddRange(_instances);
+        foreach (SoundInstance i in _instanceBuffer)
         {
             if (i.IsValid && i.State == SoundState.Starting) Begin(i);
         }
+        _instanceBuffer.Clear();
         if (frames > 0)
         {
             if (_out.Length < frames * Channels) _out = new float[frames * Channels];
@@ -63,10 +73,11 @@ public sealed partial class AudioSystem
                 done += n;
                 _mixedFrames += n;
             }
-            s_output.Write(_out.AsSpan(0, frames * Channels), frames);
+            OutputOf(_world).Write(_out.AsSpan(0, frames * Channels), frames);
         }
         // ends found while mixing, then the destruction of released instances that stopped
-        foreach (SoundInstance i in _instances.ToArray())
+        _instanceBuffer.AddRange(_instances);
+        foreach (SoundInstance i in _instanceBuffer)
         {
             if (i.EndedInMix)
             {
@@ -74,6 +85,7 @@ public sealed partial class AudioSystem
                 i.EndPlay(fireStopped: true);
             }
         }
+        _instanceBuffer.Clear();
         for (int k = 0; k < _instances.Count; k++)
         {
             SoundInstance i = _instances[k];
@@ -209,12 +221,17 @@ public sealed partial class AudioSystem
             AdvanceFade(i, seconds);
             if (i.EndedInMix) continue;
             float intensity = i.Fade * MathF.Min(1f, i.Volume);
-            foreach (SoundParameter p in ev.Parameters)
+            // by index here and below: a foreach over the read-only lists would allocate on every block
+            IReadOnlyList<SoundParameter> parameters = ev.Parameters;
+            for (int k = 0; k < parameters.Count; k++)
             {
+                SoundParameter p = parameters[k];
                 if (p.Intensity != null) intensity *= Math.Clamp(p.Intensity.Evaluate(i.ParameterValue(p.Index)), 0f, 1f);
             }
-            foreach (SnapshotMix m in ev.Mix)
+            IReadOnlyList<SnapshotMix> mix = ev.Mix;
+            for (int k = 0; k < mix.Count; k++)
             {
+                SnapshotMix m = mix[k];
                 if (!_groups.TryGetValue(m.GroupPath, out VolumeGroup? g)) continue;
                 g.MixVolume *= 1f + (m.Volume - 1f) * intensity;
                 float cut = NoLowPass + (m.LowPass - NoLowPass) * intensity;
@@ -263,8 +280,10 @@ public sealed partial class AudioSystem
         float pitch = ev.Pitch * (i.Variation?.Pitch ?? 1f) * i.Pitch * i.RandomPitch;
         float cutoff = i.LowPassEnabled ? i.LowPassCutoff : NoLowPass;
         bool releaseBySustainParameter = false;
-        foreach (SoundParameter p in ev.Parameters)
+        IReadOnlyList<SoundParameter> parameters = ev.Parameters;
+        for (int k = 0; k < parameters.Count; k++)
         {
+            SoundParameter p = parameters[k];
             float v = i.ParameterValue(p.Index);
             if (p.Volume != null) volume *= MathF.Max(0f, p.Volume.Evaluate(v));
             if (p.Pitch != null) pitch *= MathF.Max(0.01f, p.Pitch.Evaluate(v));

@@ -17,7 +17,6 @@ public sealed class HeadlessHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(setup);
         FrameTime = frameTime;
-        Physics.ResetSettings();
         World = setup.CreateWorld(RealClock);
     }
 

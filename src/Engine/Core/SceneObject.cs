@@ -196,7 +196,9 @@ public sealed class SceneObject : EngineObject
         {
             if (c is T t && !c.IsDestroyed) results.Add(t);
         }
-        foreach (Transform child in Transform.Children) child.Owner.CollectInChildren(results, includeInactive);
+        // by index: a foreach over the read-only list would box its enumerator on every call
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.CollectInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>(bool includeSelf = true, bool includeInactive = false) where T : class

@@ -54,8 +54,12 @@ public sealed class ServiceRegistry : IDisposable
     public T GetOrCreate<T, TArg>(TArg arg, Func<TArg, T> factory) where T : class
     {
         if (_byType.TryGetValue(typeof(T), out object? s)) return (T)s;
-        return GetOrCreate(() => factory(arg));
+        return Create(arg, factory);
     }
+
+    // apart from the look-up above: a lambda capturing the parameters makes its closure on entry to the
+    // method that holds it, even on the paths that never use it
+    private T Create<T, TArg>(TArg arg, Func<TArg, T> factory) where T : class => GetOrCreate(() => factory(arg));
 
     /// <summary>
     /// Puts <paramref name="service"/> in place of the current one (test doubles, or a service the host

@@ -161,11 +161,7 @@ public sealed partial class World
 
     private void RunPhase(FramePhase phase)
     {
-        if (!_phaseCache.TryGetValue(phase, out Action[]? actions))
-        {
-            actions = _phaseCallbacks.Values.Where(v => v.phase == phase).Select(v => v.action).ToArray();
-            _phaseCache[phase] = actions;
-        }
+        if (!_phaseCache.TryGetValue(phase, out Action[]? actions)) actions = CachePhase(phase);
         foreach (Action a in actions)
         {
             try
@@ -177,6 +173,14 @@ public sealed partial class World
                 Log.Exception(e);
             }
         }
+    }
+
+    // apart from RunPhase: the lambda's captured phase would cost RunPhase an allocation on every call
+    private Action[] CachePhase(FramePhase phase)
+    {
+        Action[] actions = _phaseCallbacks.Values.Where(v => v.phase == phase).Select(v => v.action).ToArray();
+        _phaseCache[phase] = actions;
+        return actions;
     }
 
     // ------------------------------------------------------------------ the frame

@@ -18,24 +18,12 @@ public sealed class LineRenderer : Behaviour
     /// <summary>The material drawn with (its colour tints the strip).</summary>
     public Material? sharedMaterial;
 
-    private static readonly List<LineRenderer> s_enabled = [];
+    /// <summary>Enabled lines of the running world, for the window host to draw.</summary>
+    public static IReadOnlyList<LineRenderer> AllEnabled => EnabledComponents<LineRenderer>.All;
 
-    /// <summary>Enabled lines, for the window host to draw.</summary>
-    public static IReadOnlyList<LineRenderer> AllEnabled
-    {
-        get
-        {
-            s_enabled.RemoveAll(static e => e.IsDestroyed || !e.IsAttached);
-            return s_enabled;
-        }
-    }
+    protected override void OnEnabled() => EnabledComponents<LineRenderer>.Add(this);
 
-    protected override void OnEnabled()
-    {
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
-    }
-
-    protected override void OnDisabled() => s_enabled.Remove(this);
+    protected override void OnDisabled() => EnabledComponents<LineRenderer>.Remove(this);
 
     public int PositionCount
     {
@@ -100,25 +88,16 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Removes every point (a pooled effect clears its trail before it plays again).</summary>
     public void Clear() => _points.Clear();
 
-    private static readonly List<TrailRenderer> s_enabled = [];
-
-    /// <summary>Enabled trails, for the window host to draw.</summary>
-    public static IReadOnlyList<TrailRenderer> AllEnabled
-    {
-        get
-        {
-            s_enabled.RemoveAll(static e => e.IsDestroyed || !e.IsAttached);
-            return s_enabled;
-        }
-    }
+    /// <summary>Enabled trails of the running world, for the window host to draw.</summary>
+    public static IReadOnlyList<TrailRenderer> AllEnabled => EnabledComponents<TrailRenderer>.All;
 
     protected override void OnEnabled()
     {
         Clear();
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        EnabledComponents<TrailRenderer>.Add(this);
     }
 
-    protected override void OnDisabled() => s_enabled.Remove(this);
+    protected override void OnDisabled() => EnabledComponents<TrailRenderer>.Remove(this);
 
     protected override void OnLateFrame() => Advance(Clock.Delta);
 

@@ -130,29 +130,20 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Playing or with particles still alive.</summary>
     public bool IsRunning => _playing || _count > 0;
 
-    private static readonly List<ParticleEmitter> s_enabled = [];
-
-    /// <summary>Enabled emitters, for the window host to draw.</summary>
-    public static IReadOnlyList<ParticleEmitter> AllEnabled
-    {
-        get
-        {
-            s_enabled.RemoveAll(static e => e.IsDestroyed || !e.IsAttached);
-            return s_enabled;
-        }
-    }
+    /// <summary>Enabled emitters, for the window host to draw (of the running world).</summary>
+    public static IReadOnlyList<ParticleEmitter> AllEnabled => EnabledComponents<ParticleEmitter>.All;
 
     private SeededRandom Random => _random ??= new SeededRandom(seed != 0 ? seed : Rand.Range(1, int.MaxValue));
 
     protected override void OnEnabled()
     {
-        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        EnabledComponents<ParticleEmitter>.Add(this);
         if (playOnEnable && !_started) Play(false);
     }
 
     protected override void OnDisabled()
     {
-        s_enabled.Remove(this);
+        EnabledComponents<ParticleEmitter>.Remove(this);
         // a disabled effect starts over the next time it is enabled
         _started = false;
         _playing = _emitting = false;

@@ -21,22 +21,45 @@ public static class RendererVisibility
     /// <summary>True when any enabled camera would draw the renderer.</summary>
     public static bool IsVisible(MeshRenderer renderer)
     {
-        foreach (Camera c in Camera.AllByDepth())
+        List<Camera>? cameras = EnabledComponents<Camera>.Live();
+        if (cameras == null) return false;
+        foreach (Camera c in cameras)
         {
             if (IsVisibleFrom(renderer, c)) return true;
         }
         return false;
     }
 
+    [ThreadStatic] private static List<MeshRenderer>? t_renderers;
+
     /// <summary>True when any renderer on the object or below it is seen (and when there is no camera or no renderer to judge by).</summary>
     public static bool AnyVisible(SceneObject root)
     {
-        if (!Camera.AllByDepth().Any(c => c.IsActiveAndEnabled)) return true;
-        MeshRenderer[] renderers = root.GetComponentsInChildren<MeshRenderer>();
-        if (renderers.Length == 0) return true;
-        foreach (MeshRenderer r in renderers)
+        List<Camera>? cameras = EnabledComponents<Camera>.Live();
+        if (cameras == null || !AnyEnabled(cameras)) return true;
+        List<MeshRenderer> renderers = t_renderers ??= [];
+        renderers.Clear();
+        try
         {
-            if (IsVisible(r)) return true;
+            root.GetComponentsInChildren(renderers);
+            if (renderers.Count == 0) return true;
+            foreach (MeshRenderer r in renderers)
+            {
+                if (IsVisible(r)) return true;
+            }
+            return false;
+        }
+        finally
+        {
+            renderers.Clear();
+        }
+    }
+
+    private static bool AnyEnabled(List<Camera> cameras)
+    {
+        foreach (Camera c in cameras)
+        {
+            if (c.IsActiveAndEnabled) return true;
         }
         return false;
     }
@@ -50,6 +73,8 @@ public static class RendererVisibility
 public sealed class VisibilityReporter : Behaviour
 {
     private IDisposable? _hook;
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<IVisibilityReceiver> _receivers = [];
 
     public bool IsVisible { get; private set; }
 
@@ -73,7 +98,9 @@ public sealed class VisibilityReporter : Behaviour
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
         bool seen = false;
-        foreach (MeshRenderer r in Owner.GetComponents<MeshRenderer>())
+        _renderers.Clear();
+        Owner.GetComponents(_renderers);
+        foreach (MeshRenderer r in _renderers)
         {
             if (RendererVisibility.IsVisible(r))
             {
@@ -81,16 +108,31 @@ public sealed class VisibilityReporter : Behaviour
                 break;
             }
         }
+        _renderers.Clear();
         if (seen != IsVisible) Change(seen);
     }
 
     private void Change(bool seen)
     {
         IsVisible = seen;
-        foreach (IVisibilityReceiver r in Owner.GetComponents<IVisibilityReceiver>())
+        // a fresh list: a receiver may turn things on and off, and come back here
+        _receivers.Clear();
+        Owner.GetComponents(_receivers);
+        int count = _receivers.Count;
+        IVisibilityReceiver[] receivers = count == 0 ? [] : System.Buffers.ArrayPool<IVisibilityReceiver>.Shared.Rent(count);
+        _receivers.CopyTo(receivers);
+        _receivers.Clear();
+        try
         {
-            if (seen) r.OnBecameVisible();
-            else r.OnBecameInvisible();
+            for (int i = 0; i < count; i++)
+            {
+                if (seen) receivers[i].OnBecameVisible();
+                else receivers[i].OnBecameInvisible();
+            }
+        }
+        finally
+        {
+            if (count > 0) System.Buffers.ArrayPool<IVisibilityReceiver>.Shared.Return(receivers, clearArray: true);
         }
         if (seen) BecameVisible?.Invoke(this);
         else BecameInvisible?.Invoke(this);

@@ -11,8 +11,12 @@ public readonly record struct FragmentInfo(int Index, Vector3 Position, SceneObj
 /// </summary>
 public sealed class Shatter : Behaviour
 {
-    /// <summary>Most fragments alive at once over every shatter; more requests reuse the oldest.</summary>
-    public static int MaxFragments { get; set; } = 200;
+    /// <summary>Most fragments alive at once over every shatter of the running world; more requests reuse the oldest.</summary>
+    public static int MaxFragments
+    {
+        get => World.Current?.Services.Find<FragmentPool>()?.MaxFragments ?? FragmentPool.DefaultMaxFragments;
+        set => FragmentPool.Require().MaxFragments = Math.Max(0, value);
+    }
 
     public int fragments = 24;
     public float fragmentLifetime = 3f;
@@ -26,19 +30,15 @@ public sealed class Shatter : Behaviour
     /// <summary>Velocity of each fragment; none launches them outwards from the centre at 5 units a second.</summary>
     public Func<FragmentInfo, Vector3>? FragmentVelocity { get; set; }
 
-    private static readonly List<SceneObject> s_pool = [];
-    private static readonly LinkedList<(SceneObject obj, float until)> s_live = new();
-    private static World? s_world;
-    private static IDisposable? s_hook;
-
-    public static int LiveFragmentCount => s_world == World.Current ? s_live.Count : 0;
+    /// <summary>Fragments flying in the running world.</summary>
+    public static int LiveFragmentCount => World.Current?.Services.Find<FragmentPool>()?.LiveCount ?? 0;
 
     /// <summary>Hides the source and launches its fragments; returns how many flew.</summary>
     public int Explode(SceneObject? source = null)
     {
         source ??= Owner;
-        Ensure();
-        int n = Math.Clamp(fragments, 0, MaxFragments);
+        FragmentPool pool = FragmentPool.Require();
+        int n = Math.Clamp(fragments, 0, pool.MaxFragments);
         int side = Math.Max(1, (int)MathF.Ceiling(MathF.Pow(n, 1f / 3f)));
         Vector3 cell = new(size.x / side, size.y / side, size.z / side);
         Vector3 fragScale = Vector3.Scale(cell, source.Transform.LossyScale);
@@ -49,7 +49,7 @@ public sealed class Shatter : Behaviour
             int ix = i % side, iy = i / side % side, iz = i / (side * side);
             Vector3 local = new((ix + 0.5f) * cell.x - size.x / 2f, (iy + 0.5f) * cell.y - size.y / 2f, (iz + 0.5f) * cell.z - size.z / 2f);
             Vector3 pos = st.TransformPoint(local);
-            SceneObject f = Take();
+            SceneObject f = pool.Take();
             f.Layer = fragmentLayer;
             f.Transform.SetPositionAndRotation(pos, st.Rotation);
             f.Transform.LocalScale = fragScale;
@@ -63,35 +63,47 @@ public sealed class Shatter : Behaviour
             body.Velocity = v;
             body.AngularVelocity = new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f));
             if (f.GetComponent<MeshRenderer>() is MeshRenderer mr) mr.Material.Color = color;
-            s_live.AddLast((f, Clock.Time + fragmentLifetime));
+            pool.Launched(f, Clock.Time + fragmentLifetime);
         }
         source.SetActive(false);
         return n;
     }
+}
 
-    private static void Ensure()
+/// <summary>The shatter fragments of one world (a service of it): the idle pool and the flying ones, oldest first.</summary>
+internal sealed class FragmentPool
+{
+    public const int DefaultMaxFragments = 200;
+
+    private readonly List<SceneObject> _idle = [];
+    private readonly LinkedList<(SceneObject obj, float until)> _live = new();
+
+    private FragmentPool(World world) => world.AddPhaseCallback(FramePhase.EndOfFrame, 0, Expire);
+
+    public int MaxFragments = DefaultMaxFragments;
+
+    public int LiveCount => _live.Count;
+
+    public static FragmentPool Require()
     {
-        World w = World.RequireCurrent;
-        if (s_world == w) return;
-        s_hook?.Dispose();
-        s_pool.Clear();
-        s_live.Clear();
-        s_world = w;
-        s_hook = w.AddPhaseCallback(FramePhase.EndOfFrame, 0, Expire);
+        World w = World.RequireFor(nameof(Shatter));
+        return w.Services.GetOrCreate<FragmentPool, World>(w, static x => new FragmentPool(x));
     }
 
-    private static SceneObject Take()
+    public void Launched(SceneObject fragment, float until) => _live.AddLast((fragment, until));
+
+    public SceneObject Take()
     {
-        if (s_live.Count >= MaxFragments)
+        if (_live.Count >= MaxFragments)
         {
-            SceneObject oldest = s_live.First!.Value.obj;
-            s_live.RemoveFirst();
+            SceneObject oldest = _live.First!.Value.obj;
+            _live.RemoveFirst();
             return oldest;
         }
-        while (s_pool.Count > 0)
+        while (_idle.Count > 0)
         {
-            SceneObject f = s_pool[^1];
-            s_pool.RemoveAt(s_pool.Count - 1);
+            SceneObject f = _idle[^1];
+            _idle.RemoveAt(_idle.Count - 1);
             if (!f.IsDestroyed) return f;
         }
         var o = new SceneObject("Fragment");
@@ -105,15 +117,15 @@ public sealed class Shatter : Behaviour
         return o;
     }
 
-    private static void Expire()
+    private void Expire()
     {
-        while (s_live.Count > 0 && s_live.First!.Value.until <= Clock.Time)
+        while (_live.Count > 0 && _live.First!.Value.until <= Clock.Time)
         {
-            SceneObject f = s_live.First.Value.obj;
-            s_live.RemoveFirst();
+            SceneObject f = _live.First.Value.obj;
+            _live.RemoveFirst();
             if (f.IsDestroyed) continue;
             f.SetActive(false);
-            s_pool.Add(f);
+            _idle.Add(f);
         }
     }
 }

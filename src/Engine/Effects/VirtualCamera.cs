@@ -17,40 +17,17 @@ public sealed class VirtualCamera : Behaviour
     public float screenX = 0.5f;
     public float screenY = 0.5f;
 
-    private static readonly List<VirtualCamera> s_active = [];
-    private static World? s_world;
-    private static int s_stamp;
-    internal int EnabledStamp;
-
     public int Priority { get => priority; set => priority = value; }
     public float FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, 1e-3f, 179f); }
     public Transform? Follow { get => follow; set => follow = value; }
     public Transform? LookAt { get => lookAt; set => lookAt = value; }
 
-    /// <summary>The enabled virtual cameras of the running world.</summary>
-    public static IReadOnlyList<VirtualCamera> Active
-    {
-        get
-        {
-            if (s_world != World.Current) s_active.Clear();
-            return s_active;
-        }
-    }
+    /// <summary>The enabled virtual cameras of the running world, in the order they were enabled.</summary>
+    public static IReadOnlyList<VirtualCamera> Active => EnabledComponents<VirtualCamera>.All;
 
-    protected override void OnEnabled()
-    {
-        if (s_world != World.Current)
-        {
-            s_active.Clear();
-            s_world = World.Current;
-        }
-        EnabledStamp = ++s_stamp;
-        if (!s_active.Contains(this)) s_active.Add(this);
-    }
+    protected override void OnEnabled() => EnabledComponents<VirtualCamera>.Add(this);
 
-    protected override void OnDisabled() => s_active.Remove(this);
-
-    protected override void OnDestroyed() => s_active.Remove(this);
+    protected override void OnDisabled() => EnabledComponents<VirtualCamera>.Remove(this);
 
     /// <summary>Moves to the followed target and aims at the look-at target; the brain calls it before reading <see cref="State"/>.</summary>
     public void UpdatePlacement()
@@ -133,11 +110,14 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The highest-priority enabled virtual camera.</summary>
     public static VirtualCamera? Choose()
     {
+        List<VirtualCamera>? active = EnabledComponents<VirtualCamera>.Live();
+        if (active == null) return null;
         VirtualCamera? best = null;
-        foreach (VirtualCamera v in VirtualCamera.Active)
+        // in the order they were enabled: among equal priorities the later one wins
+        foreach (VirtualCamera v in active)
         {
             if (!v.IsActiveAndEnabled) continue;
-            if (best == null || v.priority > best.priority || (v.priority == best.priority && v.EnabledStamp > best.EnabledStamp)) best = v;
+            if (best == null || v.priority >= best.priority) best = v;
         }
         return best;
     }

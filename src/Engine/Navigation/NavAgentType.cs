@@ -34,13 +34,15 @@ public sealed class NavAgentType
     public override string ToString() => Name;
 }
 
-/// <summary>The known agent types. Id 0, "Default", always exists.</summary>
+/// <summary>
+/// The agent types known to the running world. Id 0, "Default", always exists (also outside a world, where
+/// it is the only one); <see cref="Register"/> adds others to the running world only.
+/// </summary>
 public static class NavAgentTypes
 {
-    private static readonly List<NavAgentType> s_types = [new NavAgentType(0, "Default", 0.5f, 2f, 45f, 0.4f)];
-    private static readonly object s_lock = new();
+    private static readonly NavAgentType s_default = new(0, "Default", 0.5f, 2f, 45f, 0.4f);
 
-    public static NavAgentType Default => s_types[0];
+    public static NavAgentType Default => s_default;
 
     /// <summary>Registers a type under a name; a name registered before returns the earlier type unchanged.</summary>
     public static NavAgentType Register(string name, float radius, float height, float maxSlope, float maxStep)
@@ -48,29 +50,40 @@ public static class NavAgentTypes
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!(radius >= 0f) || !(height > 0f) || !(maxSlope >= 0f && maxSlope < 90f) || !(maxStep >= 0f))
             throw new ArgumentOutOfRangeException(nameof(radius), "Agent type needs radius >= 0, height > 0, slope in [0, 90) and step >= 0.");
-        lock (s_lock)
+        return World.ServicesFor(nameof(NavAgentTypes)).GetOrCreate<Registry>().Register(name, radius, height, maxSlope, maxStep);
+    }
+
+    public static NavAgentType? Get(int id) => id == 0 ? s_default : Existing?.Get(id);
+
+    public static NavAgentType? Find(string name) => name == s_default.Name ? s_default : Existing?.Find(name);
+
+    public static IReadOnlyList<NavAgentType> All => Existing?.All() ?? [s_default];
+
+    private static Registry? Existing => World.Current?.Services.Find<Registry>();
+
+    /// <summary>The types registered in one world, after the default.</summary>
+    private sealed class Registry
+    {
+        private readonly List<NavAgentType> _types = [s_default];
+
+        public NavAgentType Register(string name, float radius, float height, float maxSlope, float maxStep)
         {
-            foreach (NavAgentType t in s_types)
-                if (t.Name == name) return t;
-            var type = new NavAgentType(s_types.Count, name, radius, height, maxSlope, maxStep);
-            s_types.Add(type);
+            if (Find(name) is { } known) return known;
+            var type = new NavAgentType(_types.Count, name, radius, height, maxSlope, maxStep);
+            _types.Add(type);
             return type;
         }
-    }
 
-    public static NavAgentType? Get(int id)
-    {
-        lock (s_lock) return id >= 0 && id < s_types.Count ? s_types[id] : null;
-    }
+        public NavAgentType? Get(int id) => id >= 0 && id < _types.Count ? _types[id] : null;
 
-    public static NavAgentType? Find(string name)
-    {
-        lock (s_lock) return s_types.FirstOrDefault(t => t.Name == name);
-    }
+        public NavAgentType? Find(string name)
+        {
+            foreach (NavAgentType t in _types)
+                if (t.Name == name) return t;
+            return null;
+        }
 
-    public static IReadOnlyList<NavAgentType> All
-    {
-        get { lock (s_lock) return s_types.ToArray(); }
+        public NavAgentType[] All() => [.. _types];
     }
 }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Vantor.Engine.Navigation;
 
 public enum NavPathStatus
@@ -118,11 +116,9 @@ public sealed class PlacedNavMesh
     internal Vector3 Up => HasFrame ? Frame!.Rotation * Vector3.up : Vector3.up;
 }
 
-/// <summary>Navigation state of one world: its meshes, agents and obstacles, updated after the frame callbacks.</summary>
+/// <summary>Navigation state of one world (a service of it): its meshes, agents and obstacles, updated after the frame callbacks.</summary>
 internal sealed class NavWorld
 {
-    private static readonly ConditionalWeakTable<World, NavWorld> s_worlds = new();
-
     internal readonly List<PlacedNavMesh> Meshes = [];
     internal readonly List<NavAgent> Agents = [];
     internal readonly List<NavObstacle> Obstacles = [];
@@ -130,21 +126,20 @@ internal sealed class NavWorld
     private readonly List<CarveShape> _shapes = [];
     internal bool CarvingDirty;
 
+    private NavWorld(World world) => world.AddPhaseCallback(FramePhase.AfterFrame, 0, Update);
+
+    /// <summary>The navigation of the running world, made on first use.</summary>
     public static NavWorld Current
     {
         get
         {
-            World w = World.RequireCurrent;
-            return s_worlds.GetValue(w, static world =>
-            {
-                var nav = new NavWorld();
-                world.AddPhaseCallback(FramePhase.AfterFrame, 0, nav.Update);
-                return nav;
-            });
+            World w = World.RequireFor(nameof(NavMeshes));
+            return w.Services.GetOrCreate<NavWorld, World>(w, static x => new NavWorld(x));
         }
     }
 
-    public static NavWorld? Existing => World.Current is World w && s_worlds.TryGetValue(w, out NavWorld? nav) ? nav : null;
+    /// <summary>The navigation of the running world if it has been made.</summary>
+    public static NavWorld? Existing => World.Current?.Services.Find<NavWorld>();
 
     private void Update()
     {

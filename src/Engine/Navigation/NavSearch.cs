@@ -18,7 +18,7 @@ internal sealed class NavSearch
 
     // a little over 1: a quarter of the polygons searched for paths about half a percent longer (measured on
     // a 200 m level with 500 boxes)
-    internal static float HeuristicWeight = 1.2f;
+    internal const float HeuristicWeight = 1.2f;
 
     public NavSearch(NavigationMesh mesh) => _mesh = mesh;
 

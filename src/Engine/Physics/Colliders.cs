@@ -65,7 +65,7 @@ public abstract class Collider : Behaviour
     public bool Raycast(Ray ray, out CastHit hit, float maxDistance)
     {
         hit = default;
-        return Record != null && Record.Raycast(ray.origin, ray.direction, maxDistance, Physics.QueriesHitBackFaces, out hit);
+        return Record != null && Record.Raycast(ray.origin, ray.direction, maxDistance, Record.World.Settings.QueriesHitBackFaces, out hit);
     }
 
     internal Rigidbody? FindRigidbody()
@@ -82,7 +82,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnabled() => PhysicsWorld.Require().Add(this);
 
-    protected override void OnDisabled() => PhysicsWorld.Find()?.Remove(this);
+    protected override void OnDisabled() => Record?.World.Remove(this);
 }
 
 /// <summary>An oriented box.</summary>

@@ -1,8 +1,9 @@
 namespace Vantor.Engine;
 
 /// <summary>
-/// Physics settings and queries against the running world. Queries take a layer mask (default: every layer
-/// but "Ignore Raycast"), a maximum distance and a trigger option. Rays and casts that start inside or
+/// Physics settings and queries against the running world; each world has its own settings and physics.
+/// Queries take a layer mask (default: every layer but "Ignore Raycast"), a maximum distance and a trigger
+/// option. Rays and casts that start inside or
 /// overlapping a collider ignore that collider. Call queries from the main thread; use <see cref="CastBatch"/>
 /// to run many casts on worker threads.
 /// </summary>
@@ -11,30 +12,32 @@ public static class Physics
     /// <summary>Every layer except "Ignore Raycast".</summary>
     public const int DefaultQueryMask = ~(1 << Layers.IgnoreRaycast);
 
-    private static readonly int[] s_collisionMasks = new int[Layers.Count];
-
-    static Physics() => ResetSettings();
-
-    /// <summary>Gravity applied to dynamic rigid bodies, in metres per second squared.</summary>
-    public static Vector3 Gravity { get; set; }
-
-    /// <summary>Whether queries with <see cref="TriggerQuery.Default"/> report trigger colliders.</summary>
-    public static bool QueriesHitTriggers { get; set; }
-
-    /// <summary>Whether ray queries also hit the back faces of mesh triangles.</summary>
-    public static bool QueriesHitBackFaces { get; set; }
-
-    /// <summary>When set, queries first move the physics world to transforms changed since the last sync.</summary>
-    public static bool AutoSyncTransforms { get; set; }
-
-    /// <summary>Back to the defaults: earth gravity, every layer colliding with every layer, triggers hit, no back faces.</summary>
-    public static void ResetSettings()
+    /// <summary>Gravity applied to dynamic rigid bodies, in metres per second squared (earth gravity at first).</summary>
+    public static Vector3 Gravity
     {
-        Gravity = new Vector3(0f, -9.81f, 0f);
-        QueriesHitTriggers = true;
-        QueriesHitBackFaces = false;
-        AutoSyncTransforms = true;
-        Array.Fill(s_collisionMasks, -1);
+        get => PhysicsSettings.Find()?.Gravity ?? PhysicsSettings.DefaultGravity;
+        set => PhysicsSettings.Require().Gravity = value;
+    }
+
+    /// <summary>Whether queries with <see cref="TriggerQuery.Default"/> report trigger colliders (they do at first).</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => PhysicsSettings.Find()?.QueriesHitTriggers ?? true;
+        set => PhysicsSettings.Require().QueriesHitTriggers = value;
+    }
+
+    /// <summary>Whether ray queries also hit the back faces of mesh triangles (they do not at first).</summary>
+    public static bool QueriesHitBackFaces
+    {
+        get => PhysicsSettings.Find()?.QueriesHitBackFaces ?? false;
+        set => PhysicsSettings.Require().QueriesHitBackFaces = value;
+    }
+
+    /// <summary>When set (as at first), queries first move the physics world to transforms changed since the last sync.</summary>
+    public static bool AutoSyncTransforms
+    {
+        get => PhysicsSettings.Find()?.AutoSyncTransforms ?? true;
+        set => PhysicsSettings.Require().AutoSyncTransforms = value;
     }
 
     // ------------------------------------------------------------------ layers
@@ -44,26 +47,28 @@ public static class Physics
     {
         if (layer1 is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer1));
         if (layer2 is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer2));
+        int[] masks = PhysicsSettings.Require().CollisionMasks;
         if (ignore)
         {
-            s_collisionMasks[layer1] &= ~(1 << layer2);
-            s_collisionMasks[layer2] &= ~(1 << layer1);
+            masks[layer1] &= ~(1 << layer2);
+            masks[layer2] &= ~(1 << layer1);
             PhysicsWorld.Find()?.DropForbiddenContacts();
         }
         else
         {
-            s_collisionMasks[layer1] |= 1 << layer2;
-            s_collisionMasks[layer2] |= 1 << layer1;
+            masks[layer1] |= 1 << layer2;
+            masks[layer2] |= 1 << layer1;
         }
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !LayersCollide(layer1, layer2);
 
     public static bool LayersCollide(int layer1, int layer2) =>
-        layer1 is >= 0 and < Layers.Count && layer2 is >= 0 and < Layers.Count && (s_collisionMasks[layer1] & (1 << layer2)) != 0;
+        PhysicsSettings.Find() is { } s ? s.LayersCollide(layer1, layer2) : layer1 is >= 0 and < Layers.Count && layer2 is >= 0 and < Layers.Count;
 
     /// <summary>The layers a layer collides with, as a mask.</summary>
-    public static int CollisionMaskOf(int layer) => layer is >= 0 and < Layers.Count ? s_collisionMasks[layer] : 0;
+    public static int CollisionMaskOf(int layer) =>
+        PhysicsSettings.Find() is { } s ? s.CollisionMaskOf(layer) : layer is >= 0 and < Layers.Count ? -1 : 0;
 
     /// <summary>Turns contacts and trigger reports between two particular colliders off (or back on).</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -83,7 +88,7 @@ public static class Physics
     private static PhysicsWorld Q()
     {
         PhysicsWorld p = PhysicsWorld.Require();
-        if (AutoSyncTransforms && !p.IsStepping) p.SyncTransforms();
+        if (p.Settings.AutoSyncTransforms && !p.IsStepping) p.SyncTransforms();
         return p;
     }
 

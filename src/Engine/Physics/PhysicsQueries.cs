@@ -22,10 +22,10 @@ internal sealed partial class PhysicsWorld
 
     private const float FarAway = 1e30f;
 
-    private static void SetFilter(int mask, TriggerQuery triggers, ColliderRecord? ignore = null, bool allowStartOverlap = false)
+    private void SetFilter(int mask, TriggerQuery triggers, ColliderRecord? ignore = null, bool allowStartOverlap = false)
     {
         t_mask = mask;
-        t_triggers = triggers == TriggerQuery.Hit || (triggers == TriggerQuery.Default && Physics.QueriesHitTriggers);
+        t_triggers = triggers == TriggerQuery.Hit || (triggers == TriggerQuery.Default && Settings.QueriesHitTriggers);
         t_ignore = ignore;
         t_allowStartOverlap = allowStartOverlap;
         t_pairWorld = null;
@@ -34,7 +34,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Also skip colliders whose pair with <paramref name="self"/> is ignored (the controller's own moves).</summary>
     private void SetSelfFilter(ColliderRecord self)
     {
-        SetFilter(Physics.CollisionMaskOf(self.Layer), TriggerQuery.Ignore, self, allowStartOverlap: true);
+        SetFilter(Settings.CollisionMaskOf(self.Layer), TriggerQuery.Ignore, self, allowStartOverlap: true);
         if (_ignoredPairs.Count > 0) t_pairWorld = this;
     }
 
@@ -183,7 +183,7 @@ internal sealed partial class PhysicsWorld
         hit = default;
         SetFilter(mask, triggers);
         JVector o = Conv.J(origin), d = Conv.J(dir);
-        bool back = Physics.QueriesHitBackFaces;
+        bool back = Settings.QueriesHitBackFaces;
         DynamicTree tree = _sim.DynamicTree;
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return false;
@@ -258,7 +258,7 @@ internal sealed partial class PhysicsWorld
         List<IDynamicTreeProxy> cands = Candidates();
         cands.Clear();
         QueryRay(o, d, maxDistance, cands);
-        bool back = Physics.QueriesHitBackFaces;
+        bool back = Settings.QueriesHitBackFaces;
         int count = 0;
         foreach (IDynamicTreeProxy p in cands)
         {

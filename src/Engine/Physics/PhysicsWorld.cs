@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Buffers;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -9,14 +9,11 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// The physics of one game world: the simulation world, the engine's collider and body records, transform
-/// sync, triggers and contact callbacks. Made on first use; one per <see cref="World"/>.
+/// sync, triggers and contact callbacks. A service of its <see cref="World"/>, made on first use; it lets go
+/// of the simulation's memory when the world ends.
 /// </summary>
-internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
 {
-    private static readonly ConditionalWeakTable<World, PhysicsWorld> s_worlds = new();
-    private static World? s_lastWorld;
-    private static PhysicsWorld? s_last;
-
     private readonly World _world;
     private readonly JWorld _sim;
     private readonly Dictionary<Collider, ColliderRecord> _colliders = [];
@@ -36,7 +33,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisions = [];
     private Dictionary<long, (ColliderRecord a, ColliderRecord b)> _collisionsNext = [];
     private readonly Dictionary<long, (Vector3 point, Vector3 normal, Vector3 relVel)> _contactInfo = [];
-    private readonly List<PendingEvent> _events = [];
+    private List<PendingEvent> _events = [];
+    private List<PendingEvent> _dispatching = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<IContactListener> _listeners = [];
 
@@ -47,11 +45,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private PhysicsWorld(World world)
     {
         _world = world;
+        Settings = world.Services.GetOrCreate<PhysicsSettings>();
         _sim = new JWorld();
         _sim.BroadPhaseFilter = this;
         _edgeFilter = _sim.NarrowPhaseFilter;
         _sim.NarrowPhaseFilter = this;
-        _sim.Gravity = Conv.J(Physics.Gravity);
+        _sim.Gravity = Conv.J(Settings.Gravity);
         world.AddPhaseCallback(FramePhase.PhysicsSimulate, 0, Simulate);
         world.AddPhaseCallback(FramePhase.PhysicsContacts, 0, DispatchEvents);
         world.ComponentDestroyed += OnComponentDestroyed;
@@ -61,24 +60,33 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     internal bool IsStepping => _stepping;
 
+    /// <summary>This world's settings (gravity, what queries hit, the layer matrix).</summary>
+    internal PhysicsSettings Settings { get; }
+
     /// <summary>The physics of the running world, made on first use.</summary>
     public static PhysicsWorld Require()
     {
-        World w = World.RequireCurrent;
-        if (ReferenceEquals(w, s_lastWorld) && s_last != null) return s_last;
-        PhysicsWorld p = s_worlds.GetValue(w, static x => new PhysicsWorld(x));
-        s_lastWorld = w;
-        s_last = p;
-        return p;
+        World w = World.RequireFor(nameof(Physics));
+        return w.Services.GetOrCreate<PhysicsWorld, World>(w, static x => new PhysicsWorld(x));
     }
 
     /// <summary>The physics of the running world if it has been made.</summary>
-    public static PhysicsWorld? Find()
+    public static PhysicsWorld? Find() => World.Current?.Services.Find<PhysicsWorld>();
+
+    private bool _disposed;
+
+    /// <summary>Frees the simulation (its buffers live outside the managed heap); the world's objects are gone by then.</summary>
+    public void Dispose()
     {
-        World? w = World.Current;
-        if (w == null) return null;
-        if (ReferenceEquals(w, s_lastWorld)) return s_last;
-        return s_worlds.TryGetValue(w, out PhysicsWorld? p) ? p : null;
+        if (_disposed) return;
+        _disposed = true;
+        _world.ComponentDestroyed -= OnComponentDestroyed;
+        _colliders.Clear();
+        _bodies.Clear();
+        _byShapeId.Clear();
+        _ownBody.Clear();
+        _movers.Clear();
+        _sim.Dispose();
     }
 
     public int ColliderCount => _colliders.Count;
@@ -348,7 +356,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     public bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains((a, b));
 
     private bool PairAllowed(ColliderRecord a, ColliderRecord b) =>
-        Physics.LayersCollide(a.Layer, b.Layer) && !IsIgnored(a.Collider, b.Collider);
+        Settings.LayersCollide(a.Layer, b.Layer) && !IsIgnored(a.Collider, b.Collider);
 
     /// <summary>Decides which shape pairs the simulation tests for contact: solid, on colliding layers, not ignored.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -412,7 +420,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         _stepping = true;
         try
         {
-            _sim.Gravity = Conv.J(Physics.Gravity);
+            _sim.Gravity = Conv.J(Settings.Gravity);
             _sim.Step(Clock.FixedDelta, false);
         }
         finally
@@ -560,13 +568,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private void DispatchEvents()
     {
         if (_events.Count == 0) return;
-        PendingEvent[] batch = _events.ToArray();
-        _events.Clear();
-        foreach (PendingEvent e in batch)
+        // callbacks may queue events for the next step meanwhile
+        (_events, _dispatching) = (_dispatching, _events);
+        try
         {
-            // skip pairs that ended while earlier callbacks ran
-            if (e.A.Collider.Record != e.A || e.B.Collider.Record != e.B) continue;
-            Raise(e);
+            foreach (PendingEvent e in _dispatching)
+            {
+                // skip pairs that ended while earlier callbacks ran
+                if (e.A.Collider.Record != e.A || e.B.Collider.Record != e.B) continue;
+                Raise(e);
+            }
+        }
+        finally
+        {
+            _dispatching.Clear();
         }
     }
 
@@ -578,8 +593,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     private void AddListeners(SceneObject o)
     {
-        foreach (Component c in o.AllComponents)
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is IContactListener l && !c.IsDestroyed) _listeners.Add(l);
         }
     }
@@ -603,24 +620,36 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             Vector3 rv = ReferenceEquals(self, e.A) ? e.RelVel : -e.RelVel;
             collision = new Collision(selfCol, otherCol, e.Point, n, rv);
         }
-        foreach (IContactListener l in _listeners.ToArray())
+        // a copy: a callback that ends a contact sends its exit through the same list
+        int count = _listeners.Count;
+        IContactListener[] listeners = ArrayPool<IContactListener>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
         {
-            if (l is Behaviour b ? !b.IsActiveAndEnabled : l is Component c && (!c.IsAttached || !c.Owner.ActiveInHierarchy)) continue;
-            try
+            for (int i = 0; i < count; i++)
             {
-                switch (e.Kind)
+                IContactListener l = listeners[i];
+                if (l is Behaviour b ? !b.IsActiveAndEnabled : l is Component c && (!c.IsAttached || !c.Owner.ActiveInHierarchy)) continue;
+                try
                 {
-                    case EventKind.TriggerEnter: l.OnTriggerEntered(otherCol); break;
-                    case EventKind.TriggerStay: l.OnTriggerStayed(otherCol); break;
-                    case EventKind.TriggerExit: l.OnTriggerExited(otherCol); break;
-                    case EventKind.CollisionEnter: l.OnCollisionEntered(collision!); break;
-                    case EventKind.CollisionExit: l.OnCollisionExited(collision!); break;
+                    switch (e.Kind)
+                    {
+                        case EventKind.TriggerEnter: l.OnTriggerEntered(otherCol); break;
+                        case EventKind.TriggerStay: l.OnTriggerStayed(otherCol); break;
+                        case EventKind.TriggerExit: l.OnTriggerExited(otherCol); break;
+                        case EventKind.CollisionEnter: l.OnCollisionEntered(collision!); break;
+                        case EventKind.CollisionExit: l.OnCollisionExited(collision!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
                 }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+        }
+        finally
+        {
+            ArrayPool<IContactListener>.Shared.Return(listeners, clearArray: true);
         }
     }
 }

@@ -141,6 +141,6 @@ public sealed class Rigidbody : Behaviour
             _velocity = Record.Velocity;
             _angularVelocity = Record.AngularVelocity;
         }
-        PhysicsWorld.Find()?.RemoveBody(this);
+        Record?.World.RemoveBody(this);
     }
 }

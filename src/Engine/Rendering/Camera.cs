@@ -22,8 +22,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    internal static readonly DrawRegistry<Camera> Registry = new();
-
     [Stored] private float _depth;
     [Stored] private bool _orthographic;
     [Stored] private float _fieldOfView = 60f;
@@ -41,7 +39,9 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (Camera c in Registry.Live())
+            List<Camera>? live = EnabledComponents<Camera>.Live();
+            if (live == null) return null;
+            foreach (Camera c in live)
             {
                 if (c.IsActiveAndEnabled && c.CompareTag(MainCameraTag)) return c;
             }
@@ -52,7 +52,8 @@ public sealed class Camera : Behaviour
     /// <summary>Enabled cameras in drawing order: by depth, then the order they were enabled.</summary>
     public static Camera[] AllByDepth()
     {
-        List<Camera> live = Registry.Live();
+        List<Camera>? live = EnabledComponents<Camera>.Live();
+        if (live == null) return [];
         var list = new List<(Camera c, int i)>(live.Count);
         for (int i = 0; i < live.Count; i++) list.Add((live[i], i));
         list.Sort(static (a, b) => a.c._depth != b.c._depth ? a.c._depth.CompareTo(b.c._depth) : a.i.CompareTo(b.i));
@@ -204,8 +205,8 @@ public sealed class Camera : Behaviour
     /// <summary>The six planes of the view as it is now.</summary>
     public Frustum Frustum => Frustum.FromMatrix(ProjectionMatrix * WorldToCameraMatrix);
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<Camera>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<Camera>.Remove(this);
 }
 
 /// <summary>The six planes bounding a view volume (inside: non-negative side of each).</summary>

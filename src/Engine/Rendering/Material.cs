@@ -107,16 +107,24 @@ public sealed record ShaderSource(string Vertex, string Fragment, string? Instan
 /// </summary>
 public static class ShaderLibrary
 {
-    private static readonly Dictionary<string, ShaderSource> s_sources = new(StringComparer.Ordinal);
-
+    /// <summary>Registers a shader in the running world (a later one of the same name replaces it).</summary>
     public static void Register(string name, ShaderSource source)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A shader needs a name.", nameof(name));
-        lock (s_sources) s_sources[name] = source;
+        ArgumentNullException.ThrowIfNull(source);
+        World.ServicesFor(nameof(ShaderLibrary)).GetOrCreate<Registered>().Sources[name] = source;
     }
 
+    /// <summary>A shader registered in the running world; false outside a world.</summary>
     public static bool TryGet(string name, out ShaderSource source)
     {
-        lock (s_sources) return s_sources.TryGetValue(name, out source!);
+        if (World.Current?.Services.Find<Registered>() is { } reg) return reg.Sources.TryGetValue(name, out source!);
+        source = null!;
+        return false;
+    }
+
+    private sealed class Registered
+    {
+        public readonly Dictionary<string, ShaderSource> Sources = new(StringComparer.Ordinal);
     }
 }

@@ -1,37 +1,15 @@
 namespace Vantor.Engine;
 
-/// <summary>Enabled components of one kind, in the order they were enabled; the window host reads these.</summary>
-internal sealed class DrawRegistry<T> where T : Behaviour
-{
-    private readonly List<T> _items = [];
-
-    public void Add(T item)
-    {
-        if (!_items.Contains(item)) _items.Add(item);
-    }
-
-    public void Remove(T item) => _items.Remove(item);
-
-    /// <summary>The live, enabled items (destroyed ones are dropped on the way).</summary>
-    public List<T> Live()
-    {
-        _items.RemoveAll(static x => x.IsDestroyed || !x.IsAttached);
-        return _items;
-    }
-}
-
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed partial class MeshRenderer : Behaviour
 {
-    internal static readonly DrawRegistry<MeshRenderer> Registry = new();
-
     [Stored] private Mesh? _mesh;
     [Stored] private Material? _sharedMaterial;
     [Stored] private bool _castShadows = true;
     private bool _ownsMaterial;
 
     /// <summary>Every enabled renderer on an active object.</summary>
-    public static IReadOnlyList<MeshRenderer> All => Registry.Live();
+    public static IReadOnlyList<MeshRenderer> All => EnabledComponents<MeshRenderer>.All;
 
     public Mesh? Mesh
     {
@@ -88,8 +66,8 @@ public sealed partial class MeshRenderer : Behaviour
         return new Bounds(c, ext * 2f);
     }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<MeshRenderer>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<MeshRenderer>.Remove(this);
 
     /// <summary>A new object with a primitive mesh and a lit material of its own.</summary>
     public static SceneObject CreatePrimitive(PrimitiveType type, string? name = null, Color? color = null)
@@ -111,8 +89,6 @@ public enum LightType
 /// <summary>A light: directional (along its forward) or a point light with a range.</summary>
 public sealed class Light : Behaviour
 {
-    internal static readonly DrawRegistry<Light> Registry = new();
-
     [Stored] private LightType _type = LightType.Directional;
     [Stored] private Color _color = Color.white;
     [Stored] private float _intensity = 1f;
@@ -120,7 +96,7 @@ public sealed class Light : Behaviour
     [Stored] private float _shadowStrength = 1f;
     [Stored] private int _cullingMask = -1;
 
-    public static IReadOnlyList<Light> All => Registry.Live();
+    public static IReadOnlyList<Light> All => EnabledComponents<Light>.All;
 
     public LightType Type { get => _type; set => _type = value; }
     public Color Color { get => _color; set => _color = value; }
@@ -144,66 +120,6 @@ public sealed class Light : Behaviour
         return k * k;
     }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
-}
-
-public enum FogMode
-{
-    Linear = 1,
-    Exponential = 2,
-    ExponentialSquared = 3,
-}
-
-/// <summary>The scene's light and air: ambient light, fog and the sky colour.</summary>
-public static class RenderSettings
-{
-    public static Color AmbientLight { get; set; }
-    public static bool Fog { get; set; }
-    public static FogMode FogMode { get; set; }
-    public static Color FogColor { get; set; }
-    public static float FogDensity { get; set; }
-    public static float FogStartDistance { get; set; }
-    public static float FogEndDistance { get; set; }
-
-    /// <summary>What cameras clearing to the sky fill their view with.</summary>
-    public static Color SkyColor { get; set; }
-
-    /// <summary>Drawn as a dome around cameras that clear to the sky (over <see cref="SkyColor"/>); null for the colour alone.</summary>
-    public static Material? SkyMaterial { get; set; }
-
-    /// <summary>Strength of reflected surroundings, 0..1.</summary>
-    public static float ReflectionIntensity { get; set; }
-
-    static RenderSettings() => Reset();
-
-    public static void Reset()
-    {
-        AmbientLight = new Color(0.2f, 0.2f, 0.2f);
-        Fog = false;
-        FogMode = FogMode.ExponentialSquared;
-        FogColor = new Color(0.5f, 0.5f, 0.5f);
-        FogDensity = 0.01f;
-        FogStartDistance = 0f;
-        FogEndDistance = 300f;
-        SkyColor = new Color(0.47f, 0.64f, 0.86f);
-        SkyMaterial = null;
-        ReflectionIntensity = 1f;
-    }
-
-    /// <summary>How much of a surface at this distance shows through the fog: 1 clear, 0 all fog.</summary>
-    public static float FogFactor(float distance)
-    {
-        if (!Fog) return 1f;
-        distance = MathF.Max(0f, distance);
-        float f = FogMode switch
-        {
-            FogMode.Linear => FogEndDistance <= FogStartDistance
-                ? (distance < FogStartDistance ? 1f : 0f)
-                : (FogEndDistance - distance) / (FogEndDistance - FogStartDistance),
-            FogMode.Exponential => MathF.Exp(-FogDensity * distance),
-            _ => MathF.Exp(-(FogDensity * distance) * (FogDensity * distance)),
-        };
-        return MathUtil.Clamp01(f);
-    }
+    protected override void OnEnabled() => EnabledComponents<Light>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<Light>.Remove(this);
 }

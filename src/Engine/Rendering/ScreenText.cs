@@ -8,8 +8,6 @@ namespace Vantor.Engine;
 /// </summary>
 public sealed class ScreenText : Behaviour
 {
-    internal static readonly DrawRegistry<ScreenText> Registry = new();
-
     [Stored] private string _text = string.Empty;
     [Stored] private float _fontSize = 24f;
     [Stored] private Color _color = Color.white;
@@ -17,7 +15,7 @@ public sealed class ScreenText : Behaviour
     [Stored] private Vector2 _pivot = new(0f, 1f);
     [Stored] private int _sortOrder;
 
-    public static IReadOnlyList<ScreenText> All => Registry.Live();
+    public static IReadOnlyList<ScreenText> All => EnabledComponents<ScreenText>.All;
 
     public string Text { get => _text; set => _text = value ?? string.Empty; }
 
@@ -35,16 +33,31 @@ public sealed class ScreenText : Behaviour
     /// <summary>Lower draws first (underneath).</summary>
     public int SortOrder { get => _sortOrder; set => _sortOrder = value; }
 
-    protected override void OnEnabled() => Registry.Add(this);
-    protected override void OnDisabled() => Registry.Remove(this);
+    protected override void OnEnabled() => EnabledComponents<ScreenText>.Add(this);
+    protected override void OnDisabled() => EnabledComponents<ScreenText>.Remove(this);
 
-    /// <summary>Set by the window host to measure with the real font.</summary>
-    public static Func<string, float, Vector2>? Measurer { get; set; }
+    /// <summary>
+    /// Measures with the real font in the running world: the window host sets it for the world it runs.
+    /// Clearing it where none is set (or outside a world) does nothing.
+    /// </summary>
+    public static Func<string, float, Vector2>? Measurer
+    {
+        get => World.Current?.Services.Find<TextMeasurer>()?.Measure;
+        set
+        {
+            if (value == null)
+            {
+                World.Current?.Services.Remove<TextMeasurer>();
+                return;
+            }
+            World.ServicesFor(nameof(ScreenText) + "." + nameof(Measurer)).GetOrCreate<TextMeasurer>().Measure = value;
+        }
+    }
 
     /// <summary>The size in pixels of a text at a font size; without a window an estimate (CJK a full em, others half).</summary>
     public static Vector2 Measure(string text, float fontSize)
     {
-        if (Measurer != null) return Measurer(text, fontSize);
+        if (Measurer is { } measure) return measure(text, fontSize);
         float widest = 0f;
         int lines = 0;
         foreach (string line in text.Split('\n'))
@@ -66,65 +79,85 @@ public readonly record struct TextDraw(string Text, Vector2 Position, float Font
 
 /// <summary>
 /// Texts drawn for one frame only, for code that draws labels every frame without keeping components
-/// (the UI draws through this). Entries added in a frame are drawn at the end of that frame.
+/// (the UI draws through this). Entries added in a frame are drawn at the end of that frame. Each world
+/// has its own list.
 /// </summary>
 public static class TextDrawList
 {
-    private static readonly List<TextDraw> s_items = [];
-    private static int s_frame = -1;
-
     public static void Add(string text, Vector2 position, float fontSize, Color color, Vector2? pivot = null, int sortOrder = 0)
     {
-        Roll();
-        s_items.Add(new TextDraw(text, position, fontSize, color, pivot ?? new Vector2(0f, 1f), sortOrder));
+        World w = World.RequireFor(nameof(TextDrawList));
+        List<TextDraw> items = w.Services.GetOrCreate<FrameTexts>().Of(w.FrameCount);
+        items.Add(new TextDraw(text, position, fontSize, color, pivot ?? new Vector2(0f, 1f), sortOrder));
     }
 
-    /// <summary>This frame's texts.</summary>
-    public static IReadOnlyList<TextDraw> Items
+    /// <summary>This frame's texts in the running world.</summary>
+    public static IReadOnlyList<TextDraw> Items =>
+        World.Current is { } w && w.Services.Find<FrameTexts>() is { } texts ? texts.Of(w.FrameCount) : [];
+
+    private sealed class FrameTexts
     {
-        get
+        private readonly List<TextDraw> _items = [];
+        private int _frame = -1;
+
+        public List<TextDraw> Of(int frame)
         {
-            Roll();
-            return s_items;
+            if (_frame != frame)
+            {
+                _frame = frame;
+                _items.Clear();
+            }
+            return _items;
         }
     }
+}
 
-    private static void Roll()
-    {
-        if (s_frame == Clock.FrameCount) return;
-        s_frame = Clock.FrameCount;
-        s_items.Clear();
-    }
+/// <summary>The window host's text measure for one world.</summary>
+internal sealed class TextMeasurer
+{
+    public Func<string, float, Vector2>? Measure;
 }
 
 /// <summary>Screenshots: the window host writes the frame's picture to a PNG file at the end of the frame.</summary>
 public static class ScreenCapture
 {
-    private static readonly List<string> s_pending = [];
-
-    /// <summary>Set by the window host while it draws frames.</summary>
-    internal static bool HostAttached { get; set; }
+    /// <summary>Set by the window host while it draws the running world's frames.</summary>
+    internal static bool HostAttached
+    {
+        get => World.Current?.Services.Find<Screenshots>()?.HostAttached ?? false;
+        set
+        {
+            if (!value && World.Current?.Services.Find<Screenshots>() == null) return;
+            World.ServicesFor(nameof(ScreenCapture)).GetOrCreate<Screenshots>().HostAttached = value;
+        }
+    }
 
     /// <summary>Writes this frame as a PNG file (folders are made as needed). Without a window nothing is written.</summary>
     public static void CaptureScreenshot(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
-        if (!HostAttached)
+        Screenshots? shots = World.Current?.Services.Find<Screenshots>();
+        if (shots is not { HostAttached: true })
         {
             Log.Warning("Screenshot " + path + " not taken: nothing is drawn without a window");
             return;
         }
-        lock (s_pending) s_pending.Add(path);
+        shots.Pending.Add(path);
     }
 
-    /// <summary>Hands the pending screenshot paths to the host.</summary>
+    /// <summary>Hands the running world's pending screenshot paths to the host.</summary>
     public static string[] TakePending()
     {
-        lock (s_pending)
-        {
-            string[] a = [.. s_pending];
-            s_pending.Clear();
-            return a;
-        }
+        Screenshots? shots = World.Current?.Services.Find<Screenshots>();
+        if (shots == null || shots.Pending.Count == 0) return [];
+        string[] a = [.. shots.Pending];
+        shots.Pending.Clear();
+        return a;
+    }
+
+    private sealed class Screenshots
+    {
+        public bool HostAttached;
+        public readonly List<string> Pending = [];
     }
 }

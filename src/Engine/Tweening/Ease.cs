@@ -14,13 +14,21 @@ public enum Ease
 
 public static class Eases
 {
-    /// <summary>The ease of tweens that set none.</summary>
-    public static Ease Default { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of tweens that set none, in the running world (<see cref="Ease.OutQuad"/> unless set).</summary>
+    public static Ease Default
+    {
+        get => TweenRunner.Existing?.DefaultEase ?? Ease.OutQuad;
+        set => (TweenRunner.Current ?? throw new InvalidOperationException(nameof(Eases) + " needs a running world, and none is running.")).DefaultEase = value;
+    }
 
     /// <summary>Eased progress for a linear progress t in 0..1.</summary>
     public static float Evaluate(Ease ease, float t, Curve? curve = null)
     {
-        if (ease == Ease.Default) ease = Default == Ease.Default ? Ease.OutQuad : Default;
+        if (ease == Ease.Default)
+        {
+            Ease fallback = Default;
+            ease = fallback == Ease.Default ? Ease.OutQuad : fallback;
+        }
         switch (ease)
         {
             case Ease.Linear: return t;

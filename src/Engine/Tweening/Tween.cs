@@ -55,7 +55,6 @@ public sealed class Tween<T> : TweenBase
 /// </summary>
 public sealed class Shake : TweenBase
 {
-    private static int s_seed = 1;
     private readonly Func<Vector3> _get;
     private readonly Action<Vector3> _set;
     private readonly float _duration;
@@ -86,7 +85,7 @@ public sealed class Shake : TweenBase
     {
         _origin = _get();
         _points.Clear();
-        var rnd = new SeededRandom(s_seed++);
+        var rnd = new SeededRandom(TweenRunner.Current?.NextShakeSeed() ?? 1);
         int n = Math.Max(1, (int)MathF.Round(Vibrato * _duration));
         Vector3 dir = rnd.OnUnitSphere;
         for (int i = 0; i < n; i++)

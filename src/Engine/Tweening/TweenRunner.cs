@@ -1,33 +1,31 @@
 namespace Vantor.Engine.Tweening;
 
-/// <summary>Runs the tweens of the current world after the per-frame callbacks, routines and delayed calls.</summary>
+/// <summary>
+/// Runs one world's tweens after the per-frame callbacks, routines and delayed calls, and keeps that world's
+/// tween settings (the default ease, the seed of the next shake). A service of the world.
+/// </summary>
 internal sealed class TweenRunner
 {
     public const int PhaseOrder = 100;
 
-    private static TweenRunner? s_current;
-
-    private readonly World _world;
     private readonly List<TweenBase> _running = [];
     private readonly HashSet<TweenBase> _set = [];
     private readonly List<TweenBase> _buffer = [];
+    private int _nextShakeSeed = 1;
 
-    private TweenRunner(World world)
-    {
-        _world = world;
-        world.AddPhaseCallback(FramePhase.AfterFrame, PhaseOrder, Update);
-    }
+    private TweenRunner(World world) => world.AddPhaseCallback(FramePhase.AfterFrame, PhaseOrder, Update);
 
-    public static TweenRunner? Current
-    {
-        get
-        {
-            World? w = World.Current;
-            if (w == null) return null;
-            if (s_current == null || s_current._world != w) s_current = new TweenRunner(w);
-            return s_current;
-        }
-    }
+    /// <summary>The ease of tweens that set none (see <see cref="Eases.Default"/>).</summary>
+    public Ease DefaultEase = Ease.OutQuad;
+
+    /// <summary>The runner of the running world, made on first use; null outside a world (tweens made there do not run).</summary>
+    public static TweenRunner? Current => World.Current is { } w ? w.Services.GetOrCreate<TweenRunner, World>(w, static x => new TweenRunner(x)) : null;
+
+    /// <summary>The runner of the running world if it was made.</summary>
+    public static TweenRunner? Existing => World.Current?.Services.Find<TweenRunner>();
+
+    /// <summary>Shakes take their jolts from seeds 1, 2, 3... in the order they start in a world.</summary>
+    public int NextShakeSeed() => _nextShakeSeed++;
 
     public static void Ensure(TweenBase t)
     {

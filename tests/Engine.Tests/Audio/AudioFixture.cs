@@ -85,7 +85,6 @@ internal sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioSystem.SetOutput(null);
         Host.Dispose();
         try
         {

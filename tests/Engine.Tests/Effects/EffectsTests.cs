@@ -274,38 +274,30 @@ public class ShatterTests
     public void Shatter_hides_the_source_and_launches_capped_pooled_fragments()
     {
         using var w = new TestWorld(0.1f);
-        int before = Shatter.MaxFragments;
         Shatter.MaxFragments = 10;
-        try
-        {
-            var shield = new SceneObject("shield");
-            var s = shield.AddComponent<Shatter>();
-            s.fragments = 8;
-            s.fragmentLifetime = 0.5f;
-            s.useGravity = false;
-            s.FragmentVelocity = f => Vector3.up * (f.Index + 1);
-            Assert.Equal(8, s.Explode());
-            Assert.False(shield.ActiveSelf);
-            Assert.Equal(8, Shatter.LiveFragmentCount);
-            SceneObject[] frags = SceneObject.FindAll<ShatterFragment>().Select(f => f.Owner).ToArray();
-            Assert.Equal(8, frags.Length);
-            Assert.Contains(frags, f => f.GetComponent<Rigidbody>()!.Velocity == Vector3.up * 8f);
-            var second = new SceneObject("second").AddComponent<Shatter>();
-            second.fragments = 50; // capped: reuses the oldest
-            second.fragmentLifetime = 0.5f;
-            Assert.Equal(10, second.Explode());
-            Assert.Equal(10, Shatter.LiveFragmentCount);
-            Assert.Equal(10, SceneObject.FindAll<ShatterFragment>().Length);
-            w.Step(2);
-            Assert.Equal(10, Shatter.LiveFragmentCount);
-            w.Step(4);
-            Assert.Equal(0, Shatter.LiveFragmentCount);
-            Assert.Empty(SceneObject.FindAll<ShatterFragment>());
-        }
-        finally
-        {
-            Shatter.MaxFragments = before;
-        }
+        var shield = new SceneObject("shield");
+        var s = shield.AddComponent<Shatter>();
+        s.fragments = 8;
+        s.fragmentLifetime = 0.5f;
+        s.useGravity = false;
+        s.FragmentVelocity = f => Vector3.up * (f.Index + 1);
+        Assert.Equal(8, s.Explode());
+        Assert.False(shield.ActiveSelf);
+        Assert.Equal(8, Shatter.LiveFragmentCount);
+        SceneObject[] frags = SceneObject.FindAll<ShatterFragment>().Select(f => f.Owner).ToArray();
+        Assert.Equal(8, frags.Length);
+        Assert.Contains(frags, f => f.GetComponent<Rigidbody>()!.Velocity == Vector3.up * 8f);
+        var second = new SceneObject("second").AddComponent<Shatter>();
+        second.fragments = 50; // capped: reuses the oldest
+        second.fragmentLifetime = 0.5f;
+        Assert.Equal(10, second.Explode());
+        Assert.Equal(10, Shatter.LiveFragmentCount);
+        Assert.Equal(10, SceneObject.FindAll<ShatterFragment>().Length);
+        w.Step(2);
+        Assert.Equal(10, Shatter.LiveFragmentCount);
+        w.Step(4);
+        Assert.Equal(0, Shatter.LiveFragmentCount);
+        Assert.Empty(SceneObject.FindAll<ShatterFragment>());
     }
 }
 

@@ -18,7 +18,6 @@ public abstract class PhysicsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.Physics.ResetSettings();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

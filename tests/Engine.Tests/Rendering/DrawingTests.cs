@@ -12,7 +12,6 @@ public sealed class DrawingTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        RenderSettings.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
