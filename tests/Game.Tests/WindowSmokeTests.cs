@@ -7,6 +7,7 @@ namespace Vantor.Game.Tests;
 /// Runs the desktop executable in a window under a virtual display and checks its screenshots. Skipped
 /// where xvfb-run is missing.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-window-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,7 @@ public class ExternalBehaviourTests : IDisposable
 {
     private const string OwnKey = "Assets/AddrData/Behaviours/test_own.tree.json";
     private const string OtherKey = "Assets/AddrData/Behaviours/test_other.tree.json";
-    private readonly Core.TestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     private HeadlessHost _host => _world.Host;
 
@@ -160,7 +160,7 @@ public class TreeRegistriesPerWorldTests
     public void Task_and_variable_types_text_forms_and_trees_registered_in_one_world_are_unknown_in_the_next()
     {
         const string key = "Assets/AddrData/Behaviours/test_world.tree.json";
-        using (var first = new Core.TestWorld())
+        using (var first = new TestWorld())
         {
             EnsureRegistered();
             SharedVariableTypes.Register<SharedStance>("Stance");
@@ -171,7 +171,7 @@ public class TreeRegistriesPerWorldTests
             Assert.Equal(Stance.Prone, SharedVariableText.Parse(typeof(SharedStance), "anything"));
             Assert.NotNull(TreeLibrary.CreateSource(key));
         }
-        using (var second = new Core.TestWorld())
+        using (var second = new TestWorld())
         {
             Assert.False(TaskTypes.IsRegistered("Probe"));
             Assert.True(TaskTypes.IsRegistered("Sequence"));

@@ -14,7 +14,7 @@ public sealed class Dummy : Behaviour, ITacticalAttacker
 
 public class MovementTaskTests : IDisposable
 {
-    private readonly Core.TestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     private HeadlessHost _host => _world.Host;
 

@@ -1,3 +1,4 @@
+using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 
 namespace Vantor.Engine.Tests.BehaviourTrees;
@@ -5,7 +6,12 @@ namespace Vantor.Engine.Tests.BehaviourTrees;
 /// <summary>Records its hooks in <see cref="Journal"/>; returns <see cref="result"/> after <see cref="runFor"/> running ticks.</summary>
 public sealed class Probe : ActionTask
 {
-    public static readonly List<string> Journal = [];
+    private sealed class WorldJournal : List<string>
+    {
+    }
+
+    /// <summary>The hooks of every probe of the running world, in order.</summary>
+    public static List<string> Journal => World.RequireCurrent.Services.GetOrCreate<WorldJournal>();
 
     public TaskResult result = TaskResult.Success;
     public int runFor;

@@ -6,7 +6,7 @@ namespace Vantor.Engine.Tests.BehaviourTrees;
 
 public class TreeRuntimeTests : IDisposable
 {
-    private readonly Core.TestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     private HeadlessHost _host => _world.Host;
 

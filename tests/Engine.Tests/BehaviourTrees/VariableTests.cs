@@ -26,7 +26,7 @@ public sealed class Copy : ActionTask
 
 public class VariableTests : IDisposable
 {
-    private readonly Core.TestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     private HeadlessHost _host => _world.Host;
 

@@ -81,7 +81,7 @@ public class SerializerTests
     [Fact]
     public void Unknown_fields_are_warned_and_skipped_and_absent_fields_keep_their_initialisers()
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         using LogCapture log = Log.Capture();
         Record r = ContentJson.Read<Record>("{\"number\":9,\"nosuch\":1,\"Text\":\"case\"}", new ContentJsonOptions { File = "f.json" });
         Assert.Equal(9, r.number);
@@ -95,7 +95,7 @@ public class SerializerTests
     [Fact]
     public void Configuration_json_ignores_unknown_keys_silently()
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         using LogCapture log = Log.Capture();
         Record r = ContentJson.FromConfigJson<Record>("{\"number\":2,\"nosuch\":{\"a\":1},\"mode\":0}");
         Assert.Equal(2, r.number);

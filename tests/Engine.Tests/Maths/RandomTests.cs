@@ -84,7 +84,7 @@ public class RandomTests
     [Fact]
     public void SharedFacadeIsSeedable()
     {
-        using var w = new Core.TestWorld();
+        using var w = new TestWorld();
         Rand.InitState(42);
         var first = (Rand.Range(0, 1000), Rand.Value, Rand.OnUnitSphere);
         Rand.InitState(42);
@@ -95,13 +95,13 @@ public class RandomTests
     public void EachWorldHasItsOwnSharedGenerator()
     {
         RandomState seeded;
-        using (var first = new Core.TestWorld())
+        using (var first = new TestWorld())
         {
             Rand.InitState(42);
             seeded = Rand.State;
             Rand.Range(0, 1000);
         }
-        using (var second = new Core.TestWorld())
+        using (var second = new TestWorld())
         {
             // the first world's seed and draws do not carry over
             Assert.NotEqual(seeded, Rand.State);

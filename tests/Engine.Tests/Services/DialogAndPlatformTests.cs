@@ -12,7 +12,7 @@ public sealed class DialogAndPlatformTests
     [Fact]
     public void Alerts_queue_up_and_are_answered_once()
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         var queue = new DialogQueue();
         var pressed = new List<string>();
         Alert a = queue.ShowAlert("Network Error", "There is something wrong with network, Please Retry", [new AlertButton("Retry", () => pressed.Add("retry"))]);
@@ -115,7 +115,7 @@ public sealed class DialogAndPlatformTests
     [Fact]
     public void Console_keeps_the_latest_lines_and_runs_commands()
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         var console = new DevConsole(capacity: 4);
         Assert.False(console.OnKey(DevConsole.ToggleKey)); // not started
         console.Start();

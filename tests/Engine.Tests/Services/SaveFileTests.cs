@@ -195,7 +195,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("empty")]
     public void A_damaged_file_is_set_aside_and_the_backup_restored(string damage)
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         _store.Save("k", 1, "usr");
         _store.Save("k", 2, "usr"); // backup now holds 1, the file 2
         string path = _store.PathOf("usr");

@@ -42,7 +42,7 @@ public class StateMachineFactoryTests
     [Fact]
     public void Unhandled_triggers_log_or_are_ignored_or_throw()
     {
-        using var world = new Core.TestWorld();
+        using var world = new TestWorld();
         using LogCapture log = Log.Capture();
         var logged = StateMachineFactory.Create<S, T>(S.Idle, "Gazer");
         logged.Fire(T.Ping);

@@ -17,7 +17,7 @@ public sealed class DoorView : Behaviour
 
 public class VisualStateMachineTests : IDisposable
 {
-    private readonly Core.TestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     private HeadlessHost _host => _world.Host;
 
@@ -193,7 +193,7 @@ public class VisualStateMachineTests : IDisposable
         Assert.Equal(["opens", "label"], m.GetAllVariables().Select(v => v.Name));
         // the next world reads its machines afresh: this one is not in its content
         _world.Dispose();
-        using var next = new Core.TestWorld();
+        using var next = new TestWorld();
         Assert.Throws<StateMachineException>(() => MachineLibrary.Get(key));
     }
 }

@@ -18,7 +18,7 @@ public class AudioBanksTests
 
     private sealed class Runner : Behaviour { }
 
-    private static void Run(GameTestWorld w, System.Collections.IEnumerator routine)
+    private static void Run(TestWorld w, System.Collections.IEnumerator routine)
     {
         Routine r = new SceneObject("runner").AddComponent<Runner>().StartRoutine(routine);
         Assert.True(w.Host.StepUntil(() => !r.IsRunning, 200));
@@ -27,7 +27,7 @@ public class AudioBanksTests
     [Fact]
     public void Cold_then_warm_cache_loads_every_bank_and_the_warm_run_fetches_nothing()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AssetLoader.Install(typeof(AudioBanksTests).Assembly);
         AudioBanksManagement.loadedBanks.Clear();
         (_, List<string> texts) = Splash();
@@ -52,7 +52,7 @@ public class AudioBanksTests
     [Fact]
     public void Empty_label_shows_zero_of_zero()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AssetLoader.Install(typeof(AudioBanksTests).Assembly);
         (_, List<string> texts) = Splash();
         Run(w, new AudioBanksManagement().Init("no_such_label"));
@@ -64,7 +64,7 @@ public class AudioBanksTests
     [InlineData("plain", 7, "plain", "hash7.bytes")]
     public void Cache_paths_take_the_last_segment_and_the_signed_hash(string key, int hash, string folder, string file)
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         string path = AudioBanksManagement.BankPath(key, hash);
         Assert.Equal(Path.Combine(App.PersistentDataPath, AudioBanksManagement.BankCacheFolder, folder, file), path);
         Assert.Equal(folder.Replace(".bytes", ""), AudioBanksManagement.GetTextAssetName(key));
@@ -77,7 +77,7 @@ public class AudioBanksTests
     [InlineData("..")]
     public void Keys_without_a_plain_file_name_never_reach_outside_the_cache(string key)
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         string save = Path.Combine(App.PersistentDataPath, "_usrData.sav");
         Directory.CreateDirectory(App.PersistentDataPath);
         File.WriteAllText(save, "keep");
@@ -89,7 +89,7 @@ public class AudioBanksTests
     [Fact]
     public void A_new_hash_replaces_the_old_cache_file()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         var asset = new TextData("b", "{}");
         AudioBanksManagement.WriteTextAssetToBank(asset, "Audio/b.bytes", 1);
         AudioBanksManagement.WriteTextAssetToBank(asset, "Audio/b.bytes", 2);

@@ -44,7 +44,7 @@ public class EmitterSetterTests
     [Fact]
     public void Stop_first_stops_the_emitter_and_leaves_the_rest_untouched()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AudioEventEmitter e = Emitter();
         e.Play();
         var o = new SceneObject("setter");
@@ -66,7 +66,7 @@ public class EmitterSetterTests
     [Fact]
     public void Instant_append_never_goes_below_zero_and_ramps_reach_their_target()
     {
-        using var w = new GameTestWorld(frameTime: 0.1f);
+        using var w = new TestWorld(frameTime: 0.1f);
         AudioEventEmitter e = Emitter();
         e.Play();
         StandardEmitterSetter s = new SceneObject("setter").AddComponent<StandardEmitterSetter>();
@@ -92,7 +92,7 @@ public class EmitterSetterTests
     [Fact]
     public void Cool_down_setter_holds_its_maximum_and_falls_back_after_the_cool_down()
     {
-        using var w = new GameTestWorld(frameTime: 0.1f);
+        using var w = new TestWorld(frameTime: 0.1f);
         AudioEventEmitter e = Emitter();
         var o = new SceneObject("cd");
         o.SetActive(false);
@@ -116,7 +116,7 @@ public class EmitterSetterTests
     [Fact]
     public void Pool_of_three_rotates_and_play_path_ignores_blank_paths()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         using LogCapture cap = Log.Capture();
         AudioEventEmitter[] emitters = [Emitter("a"), Emitter("b"), Emitter("c")];
         BulletEmitterPool pool = new SceneObject("pool").AddComponent<BulletEmitterPool>();

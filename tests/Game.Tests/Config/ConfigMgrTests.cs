@@ -179,7 +179,7 @@ public class ConfigMgrTests
     [Fact]
     public void The_pick_up_model_registry_keeps_the_first_of_a_duplicate_and_logs_misses()
     {
-        using var world = new GameTestWorld();
+        using var world = new TestWorld();
         IConfigMgr mgr = new ConfigMgr();
         DynamicPropertyBaseModel buff = Model("buff"), coin = Model("coin"), coin2 = Model("coin2"), hp = Model("hp");
         var config = new PickUpPrefabConfig

@@ -9,7 +9,7 @@ namespace Vantor.Game.Tests.Config;
 /// <summary>A headless world with the persistent locator and the content read through a scripted location.</summary>
 public sealed class ConfigRun : IDisposable
 {
-    private readonly GameTestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     public ConfigRun(Action<ScriptedContentLocation>? script = null)
     {

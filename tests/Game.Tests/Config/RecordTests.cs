@@ -73,7 +73,7 @@ public class RecordTests
     [Fact]
     public void Current_boss_rewards_are_the_fixed_ones_then_one_drawn_value_per_random_entry()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         var so = new BetBossRewardSo();
         Assert.Null(so.GetCurRewards);
         var a = new BetRewardPower { value = new PickValue(PickUpReward.Hedron, "", 10) };
@@ -95,7 +95,7 @@ public class RecordTests
     [Fact]
     public void Icons_out_of_range_log_and_give_null_and_the_icon_map_is_built_once()
     {
-        using var world = new GameTestWorld();
+        using var world = new TestWorld();
         var image = new Image("i", [], 1, 1);
         var s0 = Sprite.Whole(image);
         var s1 = Sprite.Whole(image);

@@ -9,7 +9,7 @@ public sealed class BootScenesTests
     [Fact]
     public void SplashShowsTheLoadingLabelThenTheHomeCampHasGroundTentsHutsAFireSkyLightAndCamera()
     {
-        using var w = new GameTestWorld(0.1f);
+        using var w = new TestWorld(0.1f);
         string[] qualityNames = Quality.Names;
         int qualityLevel = Quality.Level;
         try
@@ -24,7 +24,7 @@ public sealed class BootScenesTests
         }
     }
 
-    private static void Run(GameTestWorld w)
+    private static void Run(TestWorld w)
     {
         GameScenes.Register();
         Scenes.LoadAsync(GameScenes.SplashKey);

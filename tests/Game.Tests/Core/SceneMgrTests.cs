@@ -24,7 +24,7 @@ public class SceneMgrTests
     [InlineData("Other", MainScene.Splash)]
     public void Scene_kind_by_name_after_the_load_is_reported(string name, MainScene kind)
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         RegisterScenes();
         using LogCapture cap = Log.Capture();
         SceneMgr.Get.LoadEnumerator(Scenes.KeyOf(name));
@@ -37,7 +37,7 @@ public class SceneMgrTests
     [Fact]
     public void Load_resets_time_scale_and_statistics_while_load_enumerator_keeps_them()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         RegisterScenes();
         PoolBaseStat.Update("x", 1, 1, 1, 1, 1);
         Clock.Scale = 0f;
@@ -52,7 +52,7 @@ public class SceneMgrTests
     [Fact]
     public void Event_system_comes_back_after_half_a_real_second_even_at_time_scale_zero()
     {
-        using var w = new GameTestWorld(frameTime: 0.05f);
+        using var w = new TestWorld(frameTime: 0.05f);
         RegisterScenes();
         Scenes.LoadAsync(Scenes.KeyOf("Other"), SceneLoadMode.Single);
         w.Step(2);
@@ -79,7 +79,7 @@ public class SceneMgrTests
     [Fact]
     public void Locators_set_and_clear_their_static_instance_and_pick_by_scene_kind()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         var o = new SceneObject("locators");
         InstanceManager game = o.AddComponent<InstanceManager>();
         HomeInstanceManager home = o.AddComponent<HomeInstanceManager>();
@@ -98,7 +98,7 @@ public class SceneMgrTests
     [Fact]
     public void Focus_changes_are_forwarded_with_the_focus_flag()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         GlobalInstanceMgr g = new SceneObject("global").AddComponent<GlobalInstanceMgr>();
         Assert.Same(g, GlobalInstanceMgr.Get);
         var seen = new List<bool>();
@@ -111,7 +111,7 @@ public class SceneMgrTests
     [Fact]
     public void Transit_scenes_from_content_move_on_to_the_game_and_the_home_camp()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AssetLoader.Install(typeof(SceneMgr).Assembly);
         SceneMgr.Get.Load(SceneMgr.PreGameScene);
         Assert.True(w.Host.StepUntil(() => Scenes.Active.Name == "Game", 20));

@@ -32,7 +32,7 @@ public class TimeHelperTests
     [Fact]
     public void UITimer_counts_the_real_seconds_of_the_world_while_game_time_is_frozen()
     {
-        using var w = new GameTestWorld(frameTime: 0.25f);
+        using var w = new TestWorld(frameTime: 0.25f);
         Clock.Scale = 0f;
         var t = new UITimer();
         t.Init(2);
@@ -50,7 +50,7 @@ public class TimeHelperTests
     [Fact]
     public void Unix_time_stamp_honours_the_developer_offset()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         long now = Vantor.Utils.Time.GetUnixTimeStamp(true);
         Vantor.Utils.Time.debug_add_secs = 3600;
         long ahead = Vantor.Utils.Time.GetUnixTimeStamp(true);
@@ -60,7 +60,7 @@ public class TimeHelperTests
     [Fact]
     public void Countdown_ticks_each_scaled_second_then_times_up_and_update_to_zero_stops_silently()
     {
-        using var w = new GameTestWorld(frameTime: 0.25f);
+        using var w = new TestWorld(frameTime: 0.25f);
         Timer t = new SceneObject("t").AddComponent<Timer>();
         var updates = new List<uint>();
         int up = 0;
@@ -83,7 +83,7 @@ public class TimeHelperTests
     [Fact]
     public void Delay_async_runs_on_the_main_thread_inside_a_frame_once_the_real_clock_is_there_while_paused()
     {
-        using var w = new GameTestWorld(frameTime: 0.1f);
+        using var w = new TestWorld(frameTime: 0.1f);
         Clock.Scale = 0f;
         var ran = new List<(string name, int frame, bool inFrame, int thread)>();
         void Mark(string name) => ran.Add((name, Clock.FrameCount, w.Host.World.InFrame, Environment.CurrentManagedThreadId));

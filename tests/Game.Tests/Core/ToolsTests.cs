@@ -7,7 +7,7 @@ namespace Vantor.Game.Tests.Core;
 
 public sealed class ToolsTests : IDisposable
 {
-    private readonly GameTestWorld _w = new();
+    private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 

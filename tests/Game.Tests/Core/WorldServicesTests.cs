@@ -34,7 +34,7 @@ public class WorldServicesTests
         World firstWorld;
         RealTimeCalls delays;
         bool delayedRan = false;
-        using (var first = new GameTestWorld())
+        using (var first = new TestWorld())
         {
             firstWorld = first.Host.World;
             level = LevelMgr.Get;
@@ -67,7 +67,7 @@ public class WorldServicesTests
         // the waiting call was dropped when its queue was disposed with the world
         Assert.Equal(0, delays.Count);
 
-        using var second = new GameTestWorld();
+        using var second = new TestWorld();
         Assert.NotSame(level, LevelMgr.Get);
         Assert.Null(LevelMgr.Get.Level);
         Assert.NotSame(scenes, SceneMgr.Get);

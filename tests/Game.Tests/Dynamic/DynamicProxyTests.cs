@@ -49,7 +49,7 @@ public sealed class DynamicProxyTests : IDisposable
     private const string Sub0 = "Assets/AddrData/Models/thing_1_0.asset";
     private const string Broken = "Assets/AddrData/Models/broken.asset";
 
-    private readonly GameTestWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly string _saves;
 
     public DynamicProxyTests()

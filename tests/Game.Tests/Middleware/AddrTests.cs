@@ -24,7 +24,7 @@ public class AddrTests
     [Fact]
     public void Failed_tracked_load_joins_the_list_and_is_released_at_the_next_scene_unload()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AssetLoader.Install(typeof(AddrTests).Assembly);
         using LogCapture cap = Log.Capture();
         new SceneObject("addr").AddComponent<AddressableExtensionManagement>();
@@ -48,7 +48,7 @@ public class AddrTests
     [Fact]
     public void Loaded_callback_runs_at_once_when_the_reference_load_is_done()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         AssetLoader.Install(typeof(AddrTests).Assembly);
         string path = Directory.EnumerateFiles(Path.Combine(App.ContentPath, "AddrData"), "*.json", SearchOption.AllDirectories).First();
         string rel = Path.GetRelativePath(Path.Combine(App.ContentPath, "AddrData"), path).Replace('\\', '/');

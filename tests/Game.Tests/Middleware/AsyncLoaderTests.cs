@@ -11,7 +11,7 @@ public sealed class AsyncLoaderTests : IDisposable
     private const string ModelB = "Assets/AddrData/Prefabs/model_b.template";
     private const string Broken = "Assets/AddrData/Prefabs/broken.template";
 
-    private readonly GameTestWorld _w = new(0.5f);
+    private readonly TestWorld _w = new(0.5f);
     private readonly AsyncLoaderMgr _mgr;
 
     public AsyncLoaderTests()

@@ -18,7 +18,7 @@ public sealed class KeyedPoolTests : IDisposable
     private const string Bare = "Assets/AddrData/fx/bare.template";
     private const string Missing = "Assets/AddrData/fx/missing.template";
 
-    private readonly GameTestWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly ScriptedContentLocation _content;
     private readonly InstanceManager _locator;
 

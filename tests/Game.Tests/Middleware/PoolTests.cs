@@ -53,7 +53,7 @@ public class PoolTests
     [Fact]
     public void A_second_release_of_any_pooled_element_is_refused_and_never_drives_active_below_zero()
     {
-        using var world = new GameTestWorld();
+        using var world = new TestWorld();
         using var cap = Log.Capture();
         var pool = new ObjectPool<Item>(10);
         Item a = pool.Obtain(), b = pool.Obtain();
@@ -73,7 +73,7 @@ public class PoolTests
     [Fact]
     public void Async_pool_with_capacity_zero_destroys_after_released_action_and_warns_on_double_release()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         using var cap = Log.Capture();
         Ctx ctx = new SceneObject("ctx").AddComponent<Ctx>();
         var full = new FakeAsyncPool(ctx, 0, "");
@@ -94,7 +94,7 @@ public class PoolTests
     [Fact]
     public void Statistics_survive_a_clear_with_the_pools_own_marks()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         PoolBaseStat.Clear();
         Ctx ctx = new SceneObject("ctx").AddComponent<Ctx>();
         var pool = new FakeAsyncPool(ctx, 10, "bulletIndicator");

@@ -9,7 +9,7 @@ namespace Vantor.Game.Tests.Persistence;
 
 public sealed class DynamicProxyDataTests : IDisposable
 {
-    private readonly GameTestWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly SaveFileStore _store;
 
     public DynamicProxyDataTests()

@@ -20,7 +20,7 @@ public sealed class SaveRecordTests : IDisposable
         public override void SaveUsrData() => UsrSaves++;
     }
 
-    private readonly GameTestWorld _w = new();
+    private readonly TestWorld _w = new();
     private readonly CountingDataMgr _mgr = new();
 
     public SaveRecordTests()

@@ -50,7 +50,7 @@ public class StorageErrorAndIdTests
     [Fact]
     public void Unique_ids_join_the_common_id_and_a_dated_random_suffix()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         Assert.Equal("pistol_03_1___x", UniqueIdentifiableHelper.BuildUniqueId("pistol_03_1", "x"));
         for (int i = 0; i < 50; i++)
         {
@@ -62,7 +62,7 @@ public class StorageErrorAndIdTests
     [Fact]
     public void A_suffix_whose_id_is_taken_is_drawn_again()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         var seen = new List<string>();
         string suffix = UniqueIdentifiableHelper.BuildUniqueSuffix("gun", id =>
         {

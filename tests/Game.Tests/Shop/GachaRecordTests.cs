@@ -36,7 +36,7 @@ public sealed class GachaRecordTests
     [Fact]
     public void Applying_tables_replaces_the_earlier_ones_and_bad_text_is_not_caught()
     {
-        using var w = new GameTestWorld();
+        using var w = new TestWorld();
         using LogCapture cap = Log.Capture();
         const string item = "{\"power\": 1, \"itemId\": \"m\", \"num\": 1, \"itemType\": 7, \"quality\": 0}";
         string Banner(string id) => "[{\"id\": \"" + id + "\", \"name\": \"n\", \"upList\": [], \"qualityPowerList\": [1, 1, 1, 1], \"bannerItemList\": [" + item + "]}]";

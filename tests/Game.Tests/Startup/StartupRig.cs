@@ -25,7 +25,7 @@ public sealed class StartupRig : IDisposable
 {
     public StartupRig()
     {
-        World = new GameTestWorld(1f / 60f);
+        World = new TestWorld(1f / 60f);
         Content = new ScriptedContentLocation();
         Preferences.DeleteAll();
         PlatformServices.RemoteConfig = Remote;
@@ -39,7 +39,7 @@ public sealed class StartupRig : IDisposable
         AssetLoader.Location = Content;
     }
 
-    public GameTestWorld World { get; }
+    public TestWorld World { get; }
     public HeadlessHost Host => World.Host;
     public ScriptedRemoteConfig Remote { get; } = new();
     public RecordingEventAnalytics Events { get; } = new();

@@ -2,37 +2,6 @@ using Vantor.Engine;
 
 namespace Vantor.Engine.Tests.Core;
 
-/// <summary>A headless world in a temporary data folder, for one test.</summary>
-public sealed class TestWorld : IDisposable
-{
-    public TestWorld(float frameTime = 0.1f)
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "vantor-test-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(frameTime, DataDir);
-        Log.ToConsole = false;
-    }
-
-    public HeadlessHost Host { get; }
-    public string DataDir { get; }
-
-    public void Step(int frames = 1) => Host.Step(frames);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-}
-
 /// <summary>Records its life-cycle calls into its world's journal.</summary>
 public class Recorder : Behaviour
 {
