@@ -76,11 +76,11 @@ namespace Vantor.Constants.Model
 
     public static class GameConstants
     {
-        /// <summary>The application identifier.</summary>
-        public static readonly string PkgIdentifier = App.Identifier;
+        /// <summary>The running program's identifier.</summary>
+        public static string PkgIdentifier => App.Identifier;
 
         /// <summary>Preferences key of the developer settings.</summary>
-        public static readonly string DebugPrefsKey = PkgIdentifier + ":debug";
+        public static string DebugPrefsKey => PkgIdentifier + ":debug";
     }
 
     /// <summary>Names of the input actions.</summary>

@@ -24,7 +24,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     ];
 
     /// <summary>Preference keys the game writes; nothing else of the preferences is the game's.</summary>
-    public static readonly string[] GamePreferenceKeys =
+    public static string[] GamePreferenceKeys =>
     [
         "PlaySession", "TotalDuration", "_GameTime", "Language", "IS_DEBUG_MODE", "LAST_VERSION_CODE",
         Vantor.Constants.Model.GameConstants.DebugPrefsKey,
