@@ -5,6 +5,8 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+# only package names reach the installer: the game's options stay with the game
 source scripts/system-packages.sh
+ensure_system_packages
 
 exec dotnet run --project src/Desktop -c Release -- "$@"

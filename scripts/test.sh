@@ -7,7 +7,8 @@ ROOT=$(pwd)
 
 extra=()
 command -v xvfb-run >/dev/null 2>&1 || extra+=(xvfb xauth)
-source scripts/system-packages.sh "${extra[@]}"
+source scripts/system-packages.sh
+ensure_system_packages "${extra[@]}"
 
 # content tools (story compiler and reference runtime for the story tests)
 if [ -f tools/ink/package-lock.json ] && command -v npm >/dev/null 2>&1; then
