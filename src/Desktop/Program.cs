@@ -3,65 +3,6 @@ using Vantor.Engine;
 
 namespace Vantor.Desktop;
 
-/// <summary>Command-line options of the desktop executable.</summary>
-public sealed class Options
-{
-    public bool Headless;
-    public int Frames = -1;
-    public string? ScreenshotPath;
-    public int ScreenshotFrame = -1;
-    public ScreenMode Mode = ScreenMode.Windowed;
-    public int Width = 1280;
-    public int Height = 720;
-    public string? DataDir;
-    public string? ContentDir;
-    public LogLevel LogLevel = LogLevel.Info;
-    public string? InkPlay;
-    public bool CheckContent;
-    public string? Sample;
-    public string? InputScript;
-
-    public static Options Parse(string[] args)
-    {
-        var o = new Options();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("Missing value after " + a);
-            switch (a)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--screenshot-frame": o.ScreenshotFrame = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--windowed": o.Mode = ScreenMode.Windowed; break;
-                case "--fullscreen": o.Mode = ScreenMode.FullScreen; break;
-                case "--borderless": o.Mode = ScreenMode.Borderless; break;
-                case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--content-dir": o.ContentDir = Next(); break;
-                case "--log-level": o.LogLevel = ParseLevel(Next()); break;
-                case "--ink-play": o.InkPlay = Next(); break;
-                case "--check-content": o.CheckContent = true; break;
-                case "--sample": o.Sample = Next(); break;
-                case "--input-script": o.InputScript = Next(); break;
-                default: throw new ArgumentException("Unknown option " + a);
-            }
-        }
-        return o;
-    }
-
-    private static LogLevel ParseLevel(string s) => s.ToLowerInvariant() switch
-    {
-        "info" => LogLevel.Info,
-        "warning" or "warn" => LogLevel.Warning,
-        "error" => LogLevel.Error,
-        "none" => LogLevel.None,
-        _ => throw new ArgumentException("Unknown log level " + s),
-    };
-}
-
 public static class Program
 {
     public static int Main(string[] args)
@@ -71,10 +12,20 @@ public static class Program
         {
             o = Options.Parse(args);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        catch (OptionsException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
+        }
+        if (o.Help)
+        {
+            Console.Out.Write(Options.HelpText());
+            return 0;
+        }
+        if (o.Version)
+        {
+            Console.Out.WriteLine(Options.VersionText());
+            return 0;
         }
         var setup = new HostSetup
         {
@@ -86,7 +37,7 @@ public static class Program
         };
         try
         {
-            return o.Headless || o.CheckContent || o.InkPlay != null ? RunHeadless(o, setup) : RunWindowed(o, setup);
+            return o.NoWindow ? RunHeadless(o, setup) : RunWindowed(o, setup);
         }
         catch (Exception e)
         {
@@ -126,11 +77,8 @@ public static class Program
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
             GameBoot.Install(o.Sample);
-            if (o.InputScript != null)
-            {
-                if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
-                Vantor.Engine.Input.Input.Play(Vantor.Engine.Input.InputScript.Parse(File.ReadAllText(o.InputScript)));
-            }
+            PlayScript(o);
+            using var signals = new QuitOnSignals(host.World);
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
             Log.Info("Headless run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
             return 0;
@@ -143,7 +91,13 @@ public static class Program
     /// </summary>
     private static int RunWindowed(Options o, HostSetup setup)
     {
-        var settings = new Vantor.Engine.RaylibHost.WindowSettings { Width = o.Width, Height = o.Height, Mode = o.Mode };
+        // a window is 1280x720 unless a size is given; full screen and borderless take the desktop's size
+        var settings = new Vantor.Engine.RaylibHost.WindowSettings
+        {
+            Width = o.Width ?? (o.Mode == ScreenMode.Windowed ? Options.DefaultWidth : 0),
+            Height = o.Height ?? (o.Mode == ScreenMode.Windowed ? Options.DefaultHeight : 0),
+            Mode = o.Mode,
+        };
         Vantor.Engine.RaylibHost.WindowHost host;
         try
         {
@@ -163,6 +117,8 @@ public static class Program
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
                 GameBoot.Install(o.Sample);
+                PlayScript(o);
+                using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);
                 Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
                 if (o.ScreenshotPath != null && !host.ScreenshotWritten)
@@ -173,5 +129,14 @@ public static class Program
                 return 0;
             });
         }
+    }
+
+    /// <summary>With <c>--input-script</c>: the script plays instead of the devices, from the first frame.</summary>
+    private static void PlayScript(Options o)
+    {
+        if (o.Script == null) return;
+        if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
+        Vantor.Engine.Input.Input.Play(o.Script);
+        Log.Info("Input from " + o.InputScript);
     }
 }

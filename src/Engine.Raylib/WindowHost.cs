@@ -7,6 +7,7 @@ namespace Vantor.Engine.RaylibHost;
 /// <summary>How the window opens.</summary>
 public sealed class WindowSettings
 {
+    /// <summary>The window's size; 0 in full screen or borderless: the desktop's size.</summary>
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public ScreenMode Mode { get; set; } = ScreenMode.Windowed;
@@ -19,6 +20,9 @@ public sealed class WindowSettings
     public string? Title { get; set; }
     public bool Resizable { get; set; } = true;
 }
+
+/// <summary>The window could not be opened for a reason of the machine's setup (no display): logged without a trace.</summary>
+internal sealed class WindowSetupException(string message) : Exception(message);
 
 /// <summary>The window could not be opened; the host logged why in its world's log before it ended the world.</summary>
 public sealed class WindowUnavailableException(string message, Exception inner) : Exception(message, inner);
@@ -56,7 +60,9 @@ public sealed class WindowHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            // no display is the user's setup, not a fault of the game: the reason alone, without a trace
+            if (e is WindowSetupException) Log.Error(e.Message);
+            else Log.Exception(e);
             if (_open) Raylib.CloseWindow();
             _open = false;
             World.Shutdown();
@@ -67,6 +73,7 @@ public sealed class WindowHost : IDisposable
         if (settings.FrameCap > 0) App.TargetFrameRate = settings.FrameCap;
         Screen.Mode = settings.Mode;
         ReadScreen();
+        if (_openedSize is { } size) (Screen.Width, Screen.Height) = size;
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
@@ -88,23 +95,41 @@ public sealed class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
+            throw new WindowSetupException("No display to open the window on (DISPLAY is not set): run under a desktop session or xvfb-run, or use --headless.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.Mode == ScreenMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        bool sized = settings.Width > 0 && settings.Height > 0;
+        // full screen at a given size changes the video mode; without one it opens at the desktop's size below
+        if (settings.Mode == ScreenMode.FullScreen && sized) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title ?? App.ProductName);
+        Raylib.InitWindow(sized ? settings.Width : 1280, sized ? settings.Height : 720, settings.Title ?? App.ProductName);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display? try xvfb-run, or --headless).");
+            throw new WindowSetupException("The window could not be opened (is there a display? try xvfb-run, or --headless).");
         }
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (settings.Mode == ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        (int mw, int mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (settings.Mode == ScreenMode.FullScreen && !sized && mw > 0 && mh > 0)
+        {
+            Raylib.SetWindowSize(mw, mh);
+            Raylib.ToggleFullscreen();
+            _openedSize = (mw, mh);
+        }
+        if (settings.Mode == ScreenMode.Borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            // the window system reports the new size only with its next events: the size is the desktop's
+            if (mw > 0 && mh > 0) _openedSize = (mw, mh);
+        }
     }
+
+    // the size the window took when it differs from what it was opened with, until the window reports it
+    private (int w, int h)? _openedSize;
 
     public WindowSettings Settings { get; }
 
@@ -154,13 +179,19 @@ public sealed class WindowHost : IDisposable
             Step();
             n++;
         }
+        // however the run ended (the close button, the frame count, a signal), it ends as a quit
+        if (!app.IsQuitting) app.Quit();
         World.NotifyQuit();
         return n;
     }
 
     private void ApplyWindowChanges()
     {
-        if (Raylib.IsWindowResized()) ReadScreen();
+        if (Raylib.IsWindowResized())
+        {
+            _openedSize = null;
+            ReadScreen();
+        }
         bool focus = Raylib.IsWindowFocused();
         AppState app = App.Of(World);
         if (focus != app.HasFocus)

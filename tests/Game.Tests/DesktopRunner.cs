@@ -11,7 +11,7 @@ internal static class DesktopRunner
     {
         Assert.SkipUnless(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindDesktop(), "--data-dir", dataDir, "--width", "1280", "--height", "720" }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindDesktop(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         foreach (string a in args) psi.ArgumentList.Add(a);
         return Run(psi);
     }

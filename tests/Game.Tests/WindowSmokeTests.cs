@@ -169,10 +169,13 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (string a in new[] { FindDesktop(), "--data-dir", Path.Combine(_dir, "data"), "--frames", "5" }) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        (int rc, _) = Run(psi);
+        (int rc, string output) = Run(psi);
         Assert.Equal(1, rc);
         string log = File.ReadAllText(Path.Combine(_dir, "data", "state", "game.log"));
         Assert.Contains("No display to open the window on", log);
+        // the reason, not a stack trace
+        Assert.DoesNotMatch(@"(?m)^\s+at ", output);
+        Assert.DoesNotMatch(@"(?m)^\s+at ", log);
     }
 
     /// <summary>Every sample of the catalogue, so a new sample is run here without being listed.</summary>

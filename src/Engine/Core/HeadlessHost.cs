@@ -61,6 +61,8 @@ public sealed class HeadlessHost : IDisposable
             Step();
             n++;
         }
+        // a run that ends on its frame count ends as a quit too
+        if (!app.IsQuitting) app.Quit();
         World.NotifyQuit();
         return n;
     }

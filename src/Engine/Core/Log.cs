@@ -5,6 +5,8 @@ namespace Vantor.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail for developers (dumps of tables and lists); below the default level, so not written unless asked for.</summary>
+    Debug = -1,
     Info = 0,
     Warning = 1,
     Error = 2,
@@ -138,6 +140,7 @@ public static class Log
         }
     }
 
+    public static void Debug(object? message) => Write(LogLevel.Debug, message?.ToString() ?? "Null");
     public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
@@ -153,7 +156,7 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         if (Existing is { } log) log.Write(level, text);
-        else if (level != LogLevel.None) WriteConsole(level, text);
+        else if (level >= LogLevel.Info && level != LogLevel.None) WriteConsole(level, text);
     }
 
     /// <summary>Starts writing the running world's log to a file in the given folder ("game.log").</summary>
@@ -164,7 +167,7 @@ public static class Log
     /// <summary>Collects every line the running world logs until disposed.</summary>
     public static LogCapture Capture() => Current.Capture();
 
-    internal static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "[I] " };
+    internal static string Prefix(LogLevel level) => level switch { LogLevel.Debug => "[D] ", LogLevel.Warning => "[W] ", LogLevel.Error => "[E] ", _ => "[I] " };
 
     internal static void WriteConsole(LogLevel level, string text) =>
         (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(Prefix(level) + text);
