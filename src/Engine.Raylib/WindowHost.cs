@@ -212,6 +212,18 @@ public sealed class WindowHost : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         ApplyFrameCap();
+        ApplyPointerCapture(focus);
+    }
+
+    // mouse look holds the pointer; dialogs, the console and a lost focus give it back
+    private void ApplyPointerCapture(bool focus)
+    {
+        bool capture = Vantor.Engine.Input.Input.ShouldCapturePointer(Overlays.OwnsInput, focus);
+        if (capture == Vantor.Engine.Input.Input.PointerCaptured) return;
+        if (capture) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        Vantor.Engine.Input.Input.SetPointerCaptured(capture);
+        Log.Info(capture ? "Pointer captured for mouse look" : "Pointer released");
     }
 
     private void ApplyFrameCap()

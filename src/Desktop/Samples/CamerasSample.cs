@@ -4,7 +4,8 @@ namespace Vantor.Desktop.Samples;
 
 /// <summary>
 /// Several cameras: the main view, an orthographic top view in a corner drawn after it (depth 1), and a
-/// camera drawing into a render texture shown on a quad in the main view.
+/// camera drawing into a render texture shown on a quad in the main view. The main camera looks with the
+/// mouse and walks with the move actions.
 /// </summary>
 public sealed class CamerasSample : ISample
 {
@@ -27,6 +28,7 @@ public sealed class CamerasSample : ISample
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         main.Transform.Position = new Vector3(0f, 3f, -10f);
         main.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        main.Owner.AddComponent<MouseLookCamera>();
 
         var top = new SceneObject("Top Camera").AddComponent<Camera>();
         top.Orthographic = true;
@@ -64,9 +66,9 @@ public sealed class CamerasSample : ISample
         m.MainTexture = texture;
 
         var text = new SceneObject("Label").AddComponent<ScreenText>();
-        text.Text = "red +x, blue +z; top view upper right; the monitor shows the side camera";
+        text.Text = "red +x, blue +z; top view upper right; the monitor shows the side camera\nmouse looks, WASD or the left stick moves, Tab frees the pointer";
         text.FontSize = 20f;
-        text.Position = new Vector2(10f, 30f);
+        text.Position = new Vector2(10f, 60f);
         text.Pivot = new Vector2(0f, 1f);
     }
 }

@@ -41,6 +41,25 @@ public static class Input
     /// <summary>Frames read so far from the source.</summary>
     public static int FramesRead => Existing?.FramesRead ?? 0;
 
+    /// <summary>
+    /// The game wants mouse look: the window then captures the pointer (hidden, held in the window, its
+    /// movement still read as <see cref="MouseDelta"/>). Game code clears it while a menu is up; the window
+    /// releases the pointer by itself while a dialog or the developer console is open, or it loses focus.
+    /// </summary>
+    public static bool WantsPointerCapture
+    {
+        get => Existing?.WantsPointerCapture ?? false;
+        set => Required.WantsPointerCapture = value;
+    }
+
+    /// <summary>True while the window holds the pointer (the host sets it each frame).</summary>
+    public static bool PointerCaptured => Existing?.PointerCaptured ?? false;
+
+    /// <summary>Whether the pointer should be held now: the game wants mouse look and nothing else owns the input.</summary>
+    public static bool ShouldCapturePointer(bool overlayOwnsInput, bool focused) => WantsPointerCapture && !overlayOwnsInput && focused;
+
+    internal static void SetPointerCaptured(bool captured) => Required.PointerCaptured = captured;
+
     /// <summary>Reads input from <paramref name="source"/> at the start of every frame of the running world.</summary>
     public static void Attach(IInputSource? source) => Required.Source = source;
 
@@ -141,6 +160,10 @@ internal sealed class InputState
     public IInputSource? Source { get; set; }
 
     public bool MouseAsTouch { get; set; } = true;
+
+    public bool WantsPointerCapture { get; set; }
+
+    public bool PointerCaptured { get; set; }
 
     public int FramesRead { get; private set; }
 

@@ -6,13 +6,19 @@ namespace Vantor.Engine.Input;
 /// Named actions ("Fire", "Jump", "MoveHorizontal"...) bound to pad buttons and axes, keys and mouse buttons,
 /// read from "Input/actions.json" in the content folder. A binding is "pad:South", "axis:LeftX" (or
 /// "axis:-LeftY" inverted), "key:Space", "keys:A/D" (negative/positive) or "mouse:0". An action's value is the
-/// binding of largest magnitude; as a button it is held above <see cref="PressThreshold"/>.
+/// binding of largest magnitude; as a button it is held above <see cref="PressThreshold"/>. Names are read
+/// without regard to case. The player rebinds an action in the preferences file: a string preference
+/// "Input.Bind.NAME" with the action's bindings separated by commas ("keys:Down/Up, axis:LeftY") replaces
+/// the content's bindings of that action from the next start.
 /// </summary>
 public static class InputMap
 {
     public const string ContentFile = "Input/actions.json";
     public const float PressThreshold = 0.5f;
     public const float DefaultDeadZone = 0.15f;
+
+    /// <summary>The preference key of an action's rebinding is this prefix and the action's name.</summary>
+    public const string PreferencePrefix = "Input.Bind.";
 
     private static InputMapState? Existing => World.Current?.Services.Find<InputMapState>();
 
@@ -41,8 +47,46 @@ public static class InputMap
             Log.Error("Input actions file not found: " + ContentFile);
             return false;
         }
-        return Load(File.ReadAllText(path));
+        if (!Load(File.ReadAllText(path))) return false;
+        ApplyPreferences();
+        return true;
     }
+
+    /// <summary>
+    /// Replaces the bindings of each action that the preferences rebind ("Input.Bind.NAME"). A rebinding
+    /// of an unknown action, or one without a binding that reads, is reported and leaves the content's bindings.
+    /// </summary>
+    public static void ApplyPreferences()
+    {
+        InputMapState state = Required;
+        foreach (string key in Preferences.Keys.Where(k => k.StartsWith(PreferencePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            string action = key[PreferencePrefix.Length..];
+            if (!state.Actions.ContainsKey(action))
+            {
+                Log.Warning("Preference " + key + ": there is no input action " + action + " (known: " + string.Join(", ", state.Actions.Keys) + ")");
+                continue;
+            }
+            string text = Preferences.GetString(key);
+            var list = new List<Binding>();
+            foreach (string part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (Binding.TryParse(part, out Binding b)) list.Add(b);
+                else Log.Warning("Preference " + key + ": unknown binding " + part);
+            }
+            if (list.Count == 0)
+            {
+                Log.Warning("Preference " + key + " has no binding that reads (\"" + text + "\"); " + action + " keeps its bindings");
+                continue;
+            }
+            state.Actions[action] = list.ToArray();
+            Log.Info("Input action " + action + " rebound to " + string.Join(", ", list));
+        }
+    }
+
+    /// <summary>The bindings of an action as text ("keys:A/D", "axis:LeftX"), empty for an unknown action.</summary>
+    public static IReadOnlyList<string> BindingsOf(string action) =>
+        Existing is { } s && s.Actions.TryGetValue(action, out Binding[]? list) ? list.Select(b => b.ToString()).ToArray() : [];
 
     /// <summary>Replaces the running world's map with the JSON text: { "deadZone": 0.15, "actions": { "Jump": ["pad:South"] } }.</summary>
     public static bool Load(string json)
@@ -148,32 +192,53 @@ public static class InputMap
             b = default;
             int colon = text.IndexOf(':');
             if (colon < 0) return false;
-            string kind = text[..colon].Trim();
+            string kind = text[..colon].Trim().ToLowerInvariant();
             string arg = text[(colon + 1)..].Trim();
             switch (kind)
             {
-                case "pad" when Enum.TryParse(arg, out PadButton pb):
+                case "pad" when Name(arg, out PadButton pb):
                     b = new Binding('p', (int)pb, 0, false);
                     return true;
                 case "axis":
                     bool inv = arg.StartsWith('-');
-                    if (!Enum.TryParse(inv ? arg[1..] : arg, out PadAxis pa)) return false;
+                    if (!Name(inv ? arg[1..] : arg, out PadAxis pa)) return false;
                     b = new Binding('a', (int)pa, 0, inv);
                     return true;
-                case "key" when Enum.TryParse(arg, out Key k):
+                case "key" when Name(arg, out Key k) && k != Key.None:
                     b = new Binding('k', (int)k, 0, false);
                     return true;
                 case "keys":
                     string[] parts = arg.Split('/');
-                    if (parts.Length != 2 || !Enum.TryParse(parts[0], out Key neg) || !Enum.TryParse(parts[1], out Key pos)) return false;
+                    if (parts.Length != 2 || !Name(parts[0].Trim(), out Key neg) || !Name(parts[1].Trim(), out Key pos) || neg == Key.None || pos == Key.None) return false;
                     b = new Binding('K', (int)neg, (int)pos, false);
                     return true;
-                case "mouse" when int.TryParse(arg, out int mb) && mb >= 0 && mb < InputFrame.MouseButtonCount:
+                case "mouse":
+                    int mb = Array.FindIndex(MouseNames, n => string.Equals(n, arg, StringComparison.OrdinalIgnoreCase));
+                    if (mb < 0 && !(int.TryParse(arg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out mb) && mb < InputFrame.MouseButtonCount)) return false;
                     b = new Binding('m', mb, 0, false);
                     return true;
             }
             return false;
         }
+
+        private static readonly string[] MouseNames = ["Left", "Right", "Middle"];
+
+        // a name only: Enum.TryParse would also take a number ("key:5") and values outside the enum
+        private static bool Name<T>(string text, out T value) where T : struct, Enum
+        {
+            value = default;
+            return text.Length > 0 && char.IsLetter(text[0]) && Enum.TryParse(text, ignoreCase: true, out value) && Enum.IsDefined(value);
+        }
+
+        public override string ToString() => Kind switch
+        {
+            'p' => "pad:" + (PadButton)Code,
+            'a' => "axis:" + (Inverted ? "-" : "") + (PadAxis)Code,
+            'k' => "key:" + (Key)Code,
+            'K' => "keys:" + (Key)Code + "/" + (Key)Code2,
+            'm' => "mouse:" + MouseNames[Code],
+            _ => "?",
+        };
 
         public float Read(InputFrame f, float deadZone)
         {

@@ -136,6 +136,62 @@ public class InputTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Content_move_axes_read_the_keys_beside_the_pad_sticks()
+    {
+        Assert.True(InputMap.LoadFromContent());
+        Engine.Input.Input.Play(new InputScript()
+            .At(0).KeyDown(Key.W)
+            .At(1).KeyUp(Key.W).KeyDown(Key.A)
+            .At(2).KeyUp(Key.A).PadAxis(PadAxis.LeftY, -1f).PadAxis(PadAxis.LeftX, 1f));
+        _host.Step();
+        Assert.Equal((0f, 1f), (InputMap.GetAxis("MoveHorizontal"), InputMap.GetAxis("MoveVertical")));
+        _host.Step();
+        Assert.Equal((-1f, 0f), (InputMap.GetAxis("MoveHorizontal"), InputMap.GetAxis("MoveVertical")));
+        _host.Step();
+        Assert.Equal((1f, -1f), (InputMap.GetAxis("MoveHorizontal"), InputMap.GetAxis("MoveVertical")));
+    }
+
+    [Fact]
+    public void A_rebinding_in_the_preferences_file_takes_effect_at_the_next_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("vantor-rebind").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(1f / 60f, dir))
+            {
+                Log.ToConsole = false;
+                Preferences.SetString(InputMap.PreferencePrefix + "MoveVertical", "keys:downarrow/UPARROW, axis:LeftY");
+                Preferences.SetString(InputMap.PreferencePrefix + "Jump", "key:5, mouse:Sideways");
+                Preferences.SetString(InputMap.PreferencePrefix + "Fly", "key:Space");
+                Preferences.SetString(InputMap.PreferencePrefix + "Fire", "mouse:Left, key:LeftControl");
+                first.World.NotifyQuit();
+            }
+            using var next = new HeadlessHost(1f / 60f, dir);
+            Log.ToConsole = false;
+            using var log = Log.Capture();
+            Assert.True(InputMap.LoadFromContent());
+            Assert.Equal(["keys:DownArrow/UpArrow", "axis:LeftY"], InputMap.BindingsOf("MoveVertical"));
+            Assert.Equal(["mouse:Left", "key:LeftControl"], InputMap.BindingsOf("Fire"));
+            // nothing that reads: the content's bindings stay, and each fault is named
+            Assert.Equal(["pad:South"], InputMap.BindingsOf("Jump"));
+            Assert.True(log.HasContaining("Preference Input.Bind.Jump: unknown binding key:5"));
+            Assert.True(log.HasContaining("Preference Input.Bind.Jump: unknown binding mouse:Sideways"));
+            Assert.True(log.HasContaining("Preference Input.Bind.Fly: there is no input action Fly"));
+            Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.W).At(1).KeyDown(Key.UpArrow).At(2).ButtonDown(0));
+            next.Step();
+            Assert.Equal(0f, InputMap.GetAxis("MoveVertical"));
+            next.Step();
+            Assert.Equal(1f, InputMap.GetAxis("MoveVertical"));
+            next.Step();
+            Assert.True(InputMap.GetButtonDown("Fire"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("0 key down Nope")]
     [InlineData("x key down Space")]
