@@ -9,7 +9,8 @@ namespace Vantor.Engine.RaylibHost;
 
 /// <summary>
 /// What the window draws above the game: the pending native alert (modal; mouse, arrow keys, Tab, Enter and
-/// Escape) and the developer console (opened with the grave key; type, Enter runs, Page Up/Down scroll).
+/// Escape) and the developer console (opened with the grave key; type, Enter runs, Page Up/Down and the
+/// wheel scroll; entries of several lines and long lines wrap to the panel's width).
 /// </summary>
 internal sealed class Overlays
 {
@@ -140,35 +141,46 @@ internal sealed class Overlays
         if (text.Length > 0) console.OnText(text);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) console.OnKey("Enter");
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) console.OnKey("Backspace");
-        if (Raylib.IsKeyPressed(KeyboardKey.PageUp)) console.OnKey("PageUp");
-        if (Raylib.IsKeyPressed(KeyboardKey.PageDown)) console.OnKey("PageDown");
+        if (Raylib.IsKeyPressed(KeyboardKey.PageUp) || Raylib.IsKeyPressedRepeat(KeyboardKey.PageUp)) console.OnKey("PageUp");
+        if (Raylib.IsKeyPressed(KeyboardKey.PageDown) || Raylib.IsKeyPressedRepeat(KeyboardKey.PageDown)) console.OnKey("PageDown");
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) console.Scroll(wheel > 0f ? 3 : -3);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) console.OnKey("Escape");
     }
 
     private void DrawConsole(DevConsole console, int width, int height)
     {
         const float size = 18f;
-        int rows = Math.Max(4, (int)(height * 0.45f / (size * 1.25f)) - 1);
-        IReadOnlyList<Engine.LogLine> lines = console.Visible(rows);
-        foreach (Engine.LogLine l in lines) _fonts.Want(l.Text);
+        const float rowHeight = size * 1.25f;
+        const float margin = 8f;
+        int rows = Math.Max(4, (int)(height * 0.45f / rowHeight) - 1);
+        float panel = (rows + 1) * rowHeight + 12f;
+        // the entries that can show: only those are measured, each wrapped to the panel's width
+        IReadOnlyList<Engine.LogLine> recent = console.Visible(rows);
+        foreach (Engine.LogLine l in recent) _fonts.Want(l.Text);
         _fonts.Want(console.Input);
         Font font = _fonts.Font;
-        float panel = (rows + 1) * size * 1.25f + 12f;
+        float textWidth = width - 2f * margin;
+        List<Engine.LogLine> lines = ConsoleLayout.VisibleRows(console, rows, textWidth, t => Raylib.MeasureTextEx(font, t, size, FontAtlas.Spacing(size)).X);
         Raylib.DrawRectangle(0, 0, width, (int)panel, new RlColor(10, 10, 14, 220));
-        float y = 6f;
+        Raylib.BeginScissorMode(0, 0, width, (int)panel);
+        float y = 6f + (rows - lines.Count) * rowHeight;
         foreach (Engine.LogLine l in lines)
         {
             RlColor c = l.Level switch
             {
                 LogLevel.Error => new RlColor(255, 110, 110, 255),
                 LogLevel.Warning => new RlColor(255, 210, 110, 255),
+                LogLevel.Debug => new RlColor(150, 150, 160, 255),
                 _ => new RlColor(220, 220, 220, 255),
             };
-            string text = l.Text.Length > 400 ? l.Text[..400] : l.Text.Replace('\n', ' ');
-            Raylib.DrawTextEx(font, text, new NVector2(8, y), size, FontAtlas.Spacing(size), c);
-            y += size * 1.25f;
+            Raylib.DrawTextEx(font, l.Text, new NVector2(margin, y), size, FontAtlas.Spacing(size), c);
+            y += rowHeight;
         }
-        Raylib.DrawTextEx(font, "> " + console.Input + "_", new NVector2(8, panel - size * 1.25f - 4f), size, FontAtlas.Spacing(size), new RlColor(140, 220, 140, 255));
+        string prompt = "> " + console.Input + "_";
+        if (console.ScrollOffset > 0) prompt += "    (" + console.ScrollOffset.ToString(System.Globalization.CultureInfo.InvariantCulture) + " newer below: Page Down, or the wheel)";
+        Raylib.DrawTextEx(font, prompt, new NVector2(margin, panel - rowHeight - 4f), size, FontAtlas.Spacing(size), new RlColor(140, 220, 140, 255));
+        Raylib.EndScissorMode();
     }
 
     private readonly record struct RlRect(float X, float Y, float W, float H)

@@ -153,6 +153,34 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheConsoleShowsEntriesOfSeveralLinesEachOnItsOwnRows()
+    {
+        string shot = Path.Combine(_dir, "console.png");
+        (int rc, string output) = RunGame("--sample", "console", "--frames", "20", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        // bands of light text in the panel's left part, top to bottom; the panel is dark
+        var bands = new List<(int top, int bottom)>();
+        int start = -1;
+        for (int y = 0; y < img.Height / 2; y++)
+        {
+            bool ink = false;
+            for (int x = 8; x < 420 && !ink; x++) ink = img.Pixel(x, y).r > 150 && img.Pixel(x, y).b > 150;
+            if (ink && start < 0) start = y;
+            if (!ink && start >= 0)
+            {
+                bands.Add((start, y));
+                start = -1;
+            }
+        }
+        // nine rows of capitals (three entries of three lines), a row of 22.5 pixels each, none drawn over another
+        int lines = Vantor.Desktop.Samples.ConsoleSample.Entries.Sum(e => e.Split('\n').Length);
+        Assert.True(bands.Count == lines, bands.Count + " bands: " + string.Join(" ", bands));
+        Assert.All(bands, b => Assert.InRange(b.bottom - b.top, 8, 20));
+        for (int i = 1; i < bands.Count; i++) Assert.InRange(bands[i].top - bands[i - 1].top, 21, 24);
+    }
+
+    [Fact]
     public void AScreenshotFrameThatIsNeverReachedFailsTheRun()
     {
         string shot = Path.Combine(_dir, "late.png");
