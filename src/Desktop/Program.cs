@@ -34,6 +34,8 @@ public static class Program
             ContentDir = o.ContentDir,
             LogLevel = o.LogLevel,
             LogToFile = true,
+            // the content check and the story player print only their own output
+            LogStartLines = !o.CheckContent && o.InkPlay == null,
         };
         try
         {
@@ -76,6 +78,7 @@ public static class Program
             }
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
+            Log.Info("GL renderer: none (headless)");
             GameBoot.Install(o.Sample);
             PlayScript(o);
             using var signals = new QuitOnSignals(host.World);

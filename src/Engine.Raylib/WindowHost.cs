@@ -77,6 +77,15 @@ public sealed class WindowHost : IDisposable
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
         DeviceInfo.GpuName = "OpenGL " + Rlgl.GetVersion().ToString();
+        if (GlInfo.Read() is { } gl)
+        {
+            DeviceInfo.GpuName = gl.renderer;
+            Log.Info("GL renderer: " + gl.renderer + " (" + gl.vendor + "), version " + gl.version);
+        }
+        else
+        {
+            Log.Info("GL renderer: unknown, " + DeviceInfo.GpuName);
+        }
         Renderer = new Renderer();
         // sound plays through the device when there is one; otherwise the mixer runs without output
         Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());

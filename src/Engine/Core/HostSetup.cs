@@ -21,6 +21,9 @@ public sealed record HostSetup
     /// <summary>Writes the log to "game.log" in the state folder too (the previous run's kept as "game-prev.log").</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>Logs who is running where first: the version, the OS and runtime, and the data, config and state folders.</summary>
+    public bool LogStartLines { get; init; }
+
     /// <summary>
     /// Makes the world, current on this thread, with its log and its application state (identity and
     /// folders) installed before anything else.
@@ -33,6 +36,7 @@ public sealed record HostSetup
         // made first, so it is disposed last and hears everything the other services say on the way out
         WorldLog log = world.Services.GetOrCreate<WorldLog>();
         log.MinLevel = LogLevel;
+        log.ChosenLevel = LogLevel;
         log.ToConsole = LogToConsole;
         world.Services.Replace(new AppState(Identity, folders));
         if (LogToFile)
@@ -45,6 +49,15 @@ public sealed record HostSetup
             {
                 Console.Error.WriteLine("Log file unavailable: " + e.Message);
             }
+        }
+        if (LogStartLines)
+        {
+            Log.Info(Identity.ProductName + " " + App.VersionName + " (version code " + App.VersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            Log.Info("OS: " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture
+                + ", .NET " + Environment.Version);
+            Log.Info("Data folder (saves, sound bank cache): " + folders.Data);
+            Log.Info("Config folder (preferences): " + folders.Config);
+            Log.Info("State folder (logs, event journals): " + folders.State);
         }
         return world;
     }

@@ -28,6 +28,9 @@ public sealed class WorldLog : IDisposable
     /// <summary>Lines below this level are not written to the console or the file (captures see all).</summary>
     public LogLevel MinLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The level the host was asked for (<c>--log-level</c>): what a switch that turns the log back on returns to.</summary>
+    public LogLevel ChosenLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Console output on or off (test worlds turn it off).</summary>
     public bool ToConsole { get; set; } = true;
 
@@ -120,6 +123,9 @@ public static class Log
         get => Existing?.MinLevel ?? LogLevel.Info;
         set => Current.MinLevel = value;
     }
+
+    /// <summary>The level the host was asked for; <see cref="MinLevel"/> may be raised or lowered from it in play.</summary>
+    public static LogLevel ChosenLevel => Existing?.ChosenLevel ?? LogLevel.Info;
 
     /// <summary>Console output on or off (the headless test host turns it off).</summary>
     public static bool ToConsole

@@ -235,7 +235,7 @@ namespace Vantor.Settings.Entity
             try
             {
                 string text = service.GetString(RemoteConfigWrapper.KeyDeviceLevel);
-                Log.Info("DeviceLevel: remote rules " + text);
+                Log.Debug("DeviceLevel: remote rules " + text);
                 DeviceLevelConfig config = ConvertStringToData(text);
                 _deviceLevelConfig = config;
                 Level = GetLevel();

@@ -49,4 +49,24 @@ public class LogTests : IDisposable
         Assert.EndsWith(" [I] run one", Assert.Single(File.ReadAllLines(Path.Combine(_dir, "state", "game-prev.log"))));
         Assert.Equal(2, File.ReadAllLines(LogFile).Length);
     }
+
+    [Fact]
+    public void Start_lines_name_the_version_os_and_folders_and_debug_lines_are_written_only_when_asked_for()
+    {
+        using (new HeadlessHost(Setup(LogLevel.Info) with { LogStartLines = true })) Log.Debug("table dump");
+        string[] lines = File.ReadAllLines(LogFile);
+        Assert.Matches(@"\[I\] \S+ \d+\.\d+\.\d+ \(version code \d+\)$", lines[0]);
+        Assert.Contains("[I] OS: ", lines[1]);
+        Assert.EndsWith("[I] Data folder (saves, sound bank cache): " + _dir, lines[2]);
+        Assert.EndsWith("[I] Config folder (preferences): " + Path.Combine(_dir, "config"), lines[3]);
+        Assert.EndsWith("[I] State folder (logs, event journals): " + Path.Combine(_dir, "state"), lines[4]);
+        Assert.Equal(5, lines.Length);
+
+        using (new HeadlessHost(Setup(LogLevel.Debug)))
+        {
+            Assert.Equal(LogLevel.Debug, Log.ChosenLevel);
+            Log.Debug("table dump");
+        }
+        Assert.EndsWith(" [D] table dump", Assert.Single(File.ReadAllLines(LogFile)));
+    }
 }

@@ -63,7 +63,7 @@ public sealed class IAPManager : IStoreListener
         foreach (RechargeProductInfo info in list)
         {
             definitions.Add(new ProductDefinition(info.RechargeProductId, ProductType.Consumable));
-            Log.Info("IAP add product " + info.RechargeProductId);
+            Log.Debug("IAP add product " + info.RechargeProductId);
         }
         RefRechargeProductInfo = list;
         if (GlobalInstanceMgr.Get?.IPersistentDataMgr is IPersistentDataMgr data)
@@ -81,7 +81,7 @@ public sealed class IAPManager : IStoreListener
         foreach (Product p in products.All)
         {
             if (!p.AvailableToPurchase) continue;
-            Log.Info("IAP product " + p.Id + " " + p.StoreSpecificId + " " + p.Metadata.LocalizedDescription + " "
+            Log.Debug("IAP product " + p.Id + " " + p.StoreSpecificId + " " + p.Metadata.LocalizedDescription + " "
                 + p.Metadata.LocalizedPriceString + " " + p.Metadata.LocalizedTitle);
         }
         isInit = false;
