@@ -28,6 +28,25 @@ internal static class SampleVisuals
     }
 }
 
+/// <summary>A line or two saying what a sample shows, in the bottom-left corner (or along the top).</summary>
+internal static class SampleCaption
+{
+    public static ScreenText Add(string text) => Make(text, new Vector2(10f, 60f));
+
+    public static ScreenText AddAtTop(string text) => Make(text, new Vector2(10f, Screen.Height - 12f));
+
+    private static ScreenText Make(string text, Vector2 position)
+    {
+        var t = new SceneObject("Caption").AddComponent<ScreenText>();
+        t.Text = text;
+        t.FontSize = 20f;
+        t.Color = new Color(0.85f, 0.85f, 0.85f);
+        t.Position = position;
+        t.Pivot = new Vector2(0f, 1f);
+        return t;
+    }
+}
+
 /// <summary>Keeps the camera at an offset from a target and looking at it.</summary>
 internal sealed class FollowCamera : Behaviour
 {

@@ -70,6 +70,8 @@ public sealed class ShaderSample : ISample
             m.SetFloat("_Glow", 0.25f);
             m.SetTexture("_Extra", Texture2D.Solid(Color.blue));
         });
+        SampleCaption.Add("a shader of the sample's own with named material values: red tint at full level; green tint at half level;\n"
+            + "no tint, a blue texture in the extra slot and a quarter glow");
     }
 
     private static void Quad(float x, Action<Material> setup)

@@ -6,7 +6,8 @@ namespace Vantor.Desktop.Samples;
 
 /// <summary>
 /// Sound: a looping wind ambience, a gun whose pitch falls through each burst, and a one-shot flying past
-/// the listener from left to right every few seconds.
+/// the listener from left to right every few seconds. On screen: the scene with a shape for each source, a
+/// caption, and a live view of what plays (each sound's event, state and levels, and their spectrum).
 /// </summary>
 public sealed class SoundSample : ISample
 {
@@ -22,11 +23,26 @@ public sealed class SoundSample : ISample
             if (r != AudioResult.Ok && r != AudioResult.AlreadyLoaded) Log.Error("Sound bank " + bank + " failed to load: " + r);
         }
 
-        var ear = new SceneObject("Listener");
-        ear.AddComponent<SoundListener>();
+        Camera cam = SampleVisuals.CameraAndSun(new Vector3(0f, 2f, -6f), new Vector3(0f, 1f, 2f));
+        cam.Owner.AddComponent<SoundListener>();
+
+        var caption = new SceneObject("Caption").AddComponent<ScreenText>();
+        caption.Text = "sound: wind ambience (blue), a gun firing bursts (grey), a flyby crossing left to right (red); the bars are the spectrum";
+        caption.FontSize = 20f;
+        caption.Position = new Vector2(10f, 40f);
+        caption.Pivot = new Vector2(0f, 1f);
+        var panel = new SceneObject("Now Playing").AddComponent<ScreenText>();
+        panel.FontSize = 18f;
+        panel.Position = new Vector2(10f, Screen.Height - 10f);
+        panel.Pivot = new Vector2(0f, 1f);
+        var monitor = new SceneObject("Spectrum");
+        monitor.Transform.Position = new Vector3(0f, 0f, 4f);
+        monitor.AddComponent<SoundMonitor>().panel = panel;
+        MeshRenderer.CreatePrimitive(PrimitiveType.Plane, "Ground", new Color(0.35f, 0.4f, 0.35f));
 
         var wind = new SceneObject("Wind");
         wind.Transform.Position = new Vector3(0f, 2f, 0f);
+        SampleVisuals.Shape(wind, PrimitiveType.Sphere, Vector3.one * 0.6f, new Color(0.3f, 0.5f, 0.9f));
         wind.SetActive(false);   // configured first, then enabled: play on enable sees its event
         var ambience = wind.AddComponent<AudioEventEmitter>();
         ambience.eventPath = "event:/Tobru/Ambience/wind";
@@ -36,12 +52,16 @@ public sealed class SoundSample : ISample
         wind.SetActive(true);
 
         var gunObject = new SceneObject("Gun");
-        gunObject.Transform.Position = new Vector3(0.3f, -0.2f, 0.5f);
+        gunObject.Transform.Position = new Vector3(1.5f, 0.5f, 0.5f);
+        SampleVisuals.Shape(gunObject, PrimitiveType.Cube, new Vector3(0.2f, 0.2f, 0.8f), new Color(0.5f, 0.5f, 0.55f));
         var shoot = gunObject.AddComponent<AudioEventEmitter>();
         shoot.eventPath = "event:/Tobru/Player/Weapons/shoot";
         gunObject.AddComponent<SampleGun>().emitter = shoot;
 
-        new SceneObject("Flyby").AddComponent<SampleFlyby>();
+        var flyby = new SceneObject("Flyby");
+        SampleVisuals.Shape(flyby, PrimitiveType.Sphere, Vector3.one * 0.4f, new Color(0.9f, 0.2f, 0.2f));
+        flyby.Transform.Position = new Vector3(-30f, 1f, 6f);
+        flyby.AddComponent<SampleFlyby>();
     }
 }
 

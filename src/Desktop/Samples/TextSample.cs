@@ -28,6 +28,7 @@ public sealed class TextSample : ISample
         // the Chinese line appears a few frames later, so the glyph atlas has to grow for it
         Line("Chinese", "", ChineseTop).Owner.AddComponent<SetTextLater>().text = Chinese;
         Line("Placeholder", Placeholder, PlaceholderTop);
+        SampleCaption.AddAtTop("screen text: English, then Chinese drawn with its own glyphs, then the question marks a font without them would show");
     }
 
     private static ScreenText Line(string name, string text, int top)
