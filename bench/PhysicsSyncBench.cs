@@ -80,4 +80,21 @@ public class PhysicsSyncBench
         }
         return hits;
     }
+
+    /// <summary>Only the move and the sync it needs (no ray): what the first query after a move pays extra.</summary>
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public void MoveAndSync()
+    {
+        for (int i = 0; i < Casts; i++)
+        {
+            _moved.Position = _home + new Vector3((i & 1) * 0.01f, 0f, 0f);
+            Physics.SyncTransforms();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public void MoveOnly()
+    {
+        for (int i = 0; i < Casts; i++) _moved.Position = _home + new Vector3((i & 1) * 0.01f, 0f, 0f);
+    }
 }

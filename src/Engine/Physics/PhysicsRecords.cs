@@ -283,11 +283,11 @@ internal sealed class RigidbodyRecord
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
         if (!force && p.Equals(SyncedPosition) && r.Equals(SyncedRotation)) return;
+        // each setter of the simulation moves the body's shapes in its tree: set only what changed
+        if (force || !p.Equals(SyncedPosition)) Body.Position = Conv.J(p);
+        if (force || !r.Equals(SyncedRotation)) Body.Orientation = Conv.J(r);
         SyncedPosition = p;
         SyncedRotation = r;
-        Body.Position = Conv.J(p);
-        Body.Orientation = Conv.J(r);
-        foreach (RigidBodyShape s in Body.Shapes) World.Tree.Update(s);
         World.MarkMoved(this);
         WakeUp();
     }

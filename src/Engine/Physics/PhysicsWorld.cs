@@ -539,11 +539,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         }
         rec.ShapePose(out Vector3 centre, out Quaternion rotation);
         if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return;
+        // each setter of the simulation moves the body's shapes in its tree: set only what changed
+        if (!centre.Equals(rec.Position)) rec.Body.Position = Conv.J(centre);
+        if (!rotation.Equals(rec.Rotation)) rec.Body.Orientation = Conv.J(rotation);
         rec.Position = centre;
         rec.Rotation = rotation;
-        rec.Body.Position = Conv.J(centre);
-        rec.Body.Orientation = Conv.J(rotation);
-        foreach (RigidBodyShape s in rec.Shapes) _sim.DynamicTree.Update(s);
         MarkMoved(rec);
     }
 
