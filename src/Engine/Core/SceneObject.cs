@@ -52,7 +52,19 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // pairs at rest are kept by the physics world until something moves: a new layer tests them again
+            World.Current?.Services.Find<PhysicsWorld>()?.LayerChanged(this);
+        }
+    }
 
     public Transform Transform { get; private set; }
 

@@ -310,15 +310,25 @@ public class Transform : Component
     /// <summary>Counts pose changes of this transform (including those through a parent).</summary>
     internal int Version;
 
+    /// <summary>Told of every pose change of this transform (the physics world keeps a list of moved ones).</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     private void MarkDirty()
     {
         Interlocked.Increment(ref s_poseVersion);
         Version++;
         _dirty = true;
         HasChanged = true;
+        PoseWatcher?.PoseChanged();
         foreach (Transform c in _children) c.MarkDirty();
         OnPoseChanged();
     }
 
     protected virtual void OnPoseChanged() { }
+}
+
+/// <summary>Hears that a transform's pose changed (its own or through a parent).</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged();
 }

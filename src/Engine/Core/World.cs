@@ -334,8 +334,12 @@ public sealed partial class World
 
     internal void AfterComponentAdded(SceneObject obj, Component c)
     {
+        ComponentAdded?.Invoke(c);
         if (obj.ActiveInHierarchy && c is Behaviour b) WakeAndEnable(b);
     }
+
+    /// <summary>Raised when a component is added to an object of this world (engine systems that index components look again).</summary>
+    internal event Action<Component>? ComponentAdded;
 
     private void WakeAndEnable(Behaviour b)
     {

@@ -32,6 +32,7 @@ public sealed class NavAgent : Behaviour
     private bool _hasDestination;
     private Vector3 _destination;
     private bool _pending;
+    private bool _queued;
     private bool _hasPath;
     private bool _stopped;
     private readonly NavPath _path = new();
@@ -125,7 +126,10 @@ public sealed class NavAgent : Behaviour
     /// <summary>Distance left along the path; infinite while a path is pending, 0 without a path.</summary>
     public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? Corners().Length : 0f;
 
-    /// <summary>True from a new destination until the next agent update has planned it.</summary>
+    /// <summary>
+    /// True from a new destination until it is planned: requests are served in order within the navigation's
+    /// planning budget, usually at the next agent update. Meanwhile the agent keeps to the path it had.
+    /// </summary>
     public bool PathPending => _pending;
 
     public bool HasPath => _hasPath && !_pending;
@@ -196,8 +200,31 @@ public sealed class NavAgent : Behaviour
         float r = SearchRadius;
         _destination = nav.FindNearest(target, r, Filter, out NavPoint hit, _placement) ? hit.Position : target;
         _hasDestination = true;
-        _pending = true;
+        RequestPlan(nav);
         return true;
+    }
+
+    /// <summary>Marks the path pending and joins the planning queue (once).</summary>
+    private void RequestPlan(NavWorld nav)
+    {
+        _pending = true;
+        if (_queued) return;
+        _queued = true;
+        nav.RequestPlan(this);
+    }
+
+    /// <summary>Plans a pending path now (its turn in the queue); returns the work done, in polygons.</summary>
+    internal int ServePlan()
+    {
+        _queued = false;
+        if (!_pending || !IsActiveAndEnabled) return 0;
+        if (!EnsureOnMesh())
+        {
+            // off the mesh: the request waits for the agent to find a mesh again (its update asks once more)
+            return 0;
+        }
+        Plan();
+        return _path.Placement!.Search.LastExpanded + _path.Polys.Count;
     }
 
     /// <summary>Drops the path and destination; the agent brakes to a halt.</summary>
@@ -304,7 +331,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>The path with its corners brought up to the agent's current position.</summary>
     private NavPath Corners()
     {
-        if (_hasPath && !_pending && _placement is { IsPlaced: true } && (_cornersDirty || _path.MeshVersion != _placement.Mesh.Version))
+        if (_hasPath && _placement is { IsPlaced: true } && (_cornersDirty || _path.MeshVersion != _placement.Mesh.Version))
         {
             EnsureOnMesh();
             if (_placement is { IsPlaced: true }) FollowCorridor();
@@ -358,10 +385,35 @@ public sealed class NavAgent : Behaviour
         {
             _path.Polys.RemoveRange(0, at);
             _path.Links.RemoveRange(0, at);
+            List<int> cornerLinks = _path.CornerLinks;
+            for (int i = 0; i < cornerLinks.Count; i++) cornerLinks[i] -= at;
         }
-        pm.Search.Corners(pm.ToLocal(_position), _path.Links, 0, _path.EndLocal, _path.CornerList);
-        for (int i = 0; i < _path.CornerList.Count; i++) _path.CornerList[i] = pm.ToWorld(_path.CornerList[i]);
+        Vector3 from = pm.ToLocal(_position);
+        if (!KeepCornersPast(pm, from))
+        {
+            pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _path.CornerList, _path.CornerLinks);
+            for (int i = 0; i < _path.CornerList.Count; i++) _path.CornerList[i] = pm.ToWorld(_path.CornerList[i]);
+        }
         _cornersDirty = false;
+    }
+
+    private readonly List<Vector3> _firstCorner = [];
+    private readonly List<int> _firstCornerLink = [];
+
+    /// <summary>
+    /// Pulls the string only up to the first corner; when that is the corner the path already had (the same
+    /// point, reached through the same link), the corners past it stand as they are and only the start moves.
+    /// Meshes that follow a moving frame are always pulled in full (their corners move with the frame).
+    /// </summary>
+    private bool KeepCornersPast(PlacedNavMesh pm, Vector3 from)
+    {
+        if (pm.Frame != null) return false;
+        List<Vector3> corners = _path.CornerList;
+        if (corners.Count < 3 || _path.CornerLinks.Count != corners.Count - 2) return false;
+        pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _firstCorner, _firstCornerLink, maxCorners: 1);
+        if (_firstCornerLink.Count != 1 || _firstCornerLink[0] != _path.CornerLinks[0] || !_firstCorner[1].Equals(corners[1])) return false;
+        corners[0] = from;
+        return true;
     }
 
     internal void Tick(float dt)
@@ -371,7 +423,7 @@ public sealed class NavAgent : Behaviour
         if (_updatePosition && _wroteObject && Transform.Position != _lastObjectPosition)
         {
             _wroteObject = false;
-            if (Locate(Transform.Position - Up * _baseOffset) && _hasDestination) _pending = true;
+            if (Locate(Transform.Position - Up * _baseOffset) && _hasDestination) RequestPlan(NavWorld.Current);
         }
         // off the mesh, an agent that follows its object looks for the mesh where the object is
         if (_placement == null && _updatePosition) _position = Transform.Position - Vector3.up * _baseOffset;
@@ -381,11 +433,12 @@ public sealed class NavAgent : Behaviour
             _velocityWritten = false;
             return;
         }
-        if (_pending) Plan();
-        else if (_hasPath) Corners();
+        // a pending path waits for its turn in the planning queue; meanwhile the agent keeps to its old path
+        if (_pending && !_queued) RequestPlan(NavWorld.Current);
+        if (_hasPath) Corners();
 
         Vector3 up = Up;
-        float remaining = RemainingDistance;
+        float remaining = _hasPath ? _path.Length : 0f;
         bool finalLeg = _hasPath && _path.CornerCount <= 2;
         _desired = Vector3.zero;
         if (_hasPath && !_stopped && _path.CornerCount >= 2)

@@ -18,6 +18,8 @@ public sealed class NavPath
     internal readonly List<Vector3> CornerList = [];
     internal readonly List<int> Polys = [];
     internal readonly List<int> Links = [];
+    // for each corner after the start (but the end): the link the string pulling goes on from past it
+    internal readonly List<int> CornerLinks = [];
     internal PlacedNavMesh? Placement;
     internal int MeshVersion;
     internal Vector3 EndLocal;
@@ -53,6 +55,7 @@ public sealed class NavPath
         CornerList.Clear();
         Polys.Clear();
         Links.Clear();
+        CornerLinks.Clear();
         Placement = null;
         Status = NavPathStatus.Invalid;
     }
@@ -65,6 +68,8 @@ public sealed class NavPath
         Polys.AddRange(other.Polys);
         Links.Clear();
         Links.AddRange(other.Links);
+        CornerLinks.Clear();
+        CornerLinks.AddRange(other.CornerLinks);
         Placement = other.Placement;
         MeshVersion = other.MeshVersion;
         EndLocal = other.EndLocal;
@@ -124,7 +129,41 @@ internal sealed class NavWorld
     internal readonly List<NavObstacle> Obstacles = [];
     private readonly List<NavAgent> _agentBuffer = [];
     private readonly List<CarveShape> _shapes = [];
+    private readonly Queue<NavAgent> _planQueue = new();
     internal bool CarvingDirty;
+
+    /// <summary>
+    /// Planning work allowed per frame, in polygons (those the searches expand plus the corridors' lengths).
+    /// Requests are served in order until it is spent; the first request of a frame is always served.
+    /// </summary>
+    internal int PlanningBudget = DefaultPlanningBudget;
+
+    internal const int DefaultPlanningBudget = 7000;
+
+    /// <summary>Agents waiting for a path.</summary>
+    internal int PlansWaiting => _planQueue.Count;
+
+    internal void RequestPlan(NavAgent agent) => _planQueue.Enqueue(agent);
+
+    private void ServePlans()
+    {
+        int spent = 0;
+        bool first = true;
+        while (_planQueue.Count > 0 && (first || spent < PlanningBudget))
+        {
+            NavAgent a = _planQueue.Dequeue();
+            try
+            {
+                int cost = a.ServePlan();
+                spent += cost;
+                if (cost > 0) first = false;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
 
     private NavWorld(World world) => world.AddPhaseCallback(FramePhase.AfterFrame, 0, Update);
 
@@ -146,6 +185,7 @@ internal sealed class NavWorld
         float dt = Clock.Delta;
         foreach (NavObstacle o in Obstacles) o.Tick(dt);
         if (CarvingDirty) ApplyCarving();
+        ServePlans();
         _agentBuffer.Clear();
         _agentBuffer.AddRange(Agents);
         foreach (NavAgent a in _agentBuffer)
@@ -217,7 +257,7 @@ internal sealed class NavWorld
         path.MeshVersion = pm.Mesh.Version;
         path.Status = status;
         path.EndLocal = endPoint;
-        pm.Search.Corners(startLocal, path.Links, 0, endPoint, path.CornerList);
+        pm.Search.Corners(startLocal, path.Links, 0, endPoint, path.CornerList, path.CornerLinks);
         for (int i = 0; i < path.CornerList.Count; i++) path.CornerList[i] = pm.ToWorld(path.CornerList[i]);
         return true;
     }
@@ -259,6 +299,16 @@ public static class NavMeshes
         nav.Meshes.Add(placed);
         nav.CarvingDirty = true;
         return placed;
+    }
+
+    /// <summary>
+    /// Path planning allowed per frame, in polygons searched and walked (7,000 by default: under 4 ms on a
+    /// large level). Agents' path requests queue and are served in order within it, at least one a frame.
+    /// </summary>
+    public static int PlanningBudget
+    {
+        get => NavWorld.Existing?.PlanningBudget ?? NavWorld.DefaultPlanningBudget;
+        set => NavWorld.Current.PlanningBudget = Math.Max(0, value);
     }
 
     /// <summary>Placed meshes of the running world.</summary>

@@ -103,6 +103,9 @@ internal sealed class NavSearch
     /// Without an end polygon, or when it cannot be reached, the corridor leads to the reached polygon nearest the
     /// end and the result is partial.
     /// </summary>
+    /// <summary>Polygons the last corridor search expanded (what planning budgets count).</summary>
+    public int LastExpanded { get; private set; }
+
     public NavPathStatus FindCorridor(int startPoly, Vector3 start, int endPoly, Vector3 end, int areaMask, List<int> polys, List<int> links, out Vector3 endPoint)
     {
         NavigationMesh m = _mesh;
@@ -119,11 +122,13 @@ internal sealed class NavSearch
         int best = startPoly;
         float bestH = Vector3.Distance(m.ClosestPoint(startPoly, end), end);
         bool found = startPoly == endPoly;
+        int expanded = 0;
         while (_heapCount > 0 && !found)
         {
             int cur = Pop();
             if (_closed[cur]) continue;
             _closed[cur] = true;
+            expanded++;
             if (cur == endPoly)
             {
                 found = true;
@@ -174,6 +179,7 @@ internal sealed class NavSearch
         links.Reverse();
         // links[i] enters polys[i]; the first entry is unused
         links.RemoveAt(0);
+        LastExpanded = expanded;
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
@@ -201,10 +207,16 @@ internal sealed class NavSearch
         }
     }
 
-    /// <summary>String pulling through the corridor's portals: the corners of the shortest path.</summary>
-    public void Corners(Vector3 start, List<int> links, int firstLink, Vector3 end, List<Vector3> corners)
+    /// <summary>
+    /// String pulling through the corridor's portals: the corners of the shortest path. With
+    /// <paramref name="cornerLinks"/>, each corner after the start records the link from which the pulling goes
+    /// on past it (what comes after a corner depends only on the corner and that link); with
+    /// <paramref name="maxCorners"/>, it stops after that many corners past the start, without the end.
+    /// </summary>
+    public void Corners(Vector3 start, List<int> links, int firstLink, Vector3 end, List<Vector3> corners, List<int>? cornerLinks = null, int maxCorners = int.MaxValue)
     {
         corners.Clear();
+        cornerLinks?.Clear();
         corners.Add(start);
         int count = links.Count - firstLink;
         Vector3 apex = start, pl = start, pr = start;
@@ -227,7 +239,7 @@ internal sealed class NavSearch
                 {
                     apex = pl;
                     apexI = leftI;
-                    if (!Same(corners[^1], apex)) corners.Add(apex);
+                    if (!Same(corners[^1], apex) && AddCorner(apex, firstLink + apexI, corners, cornerLinks, maxCorners)) return;
                     pl = pr = apex;
                     leftI = rightI = apexI;
                     i = apexI;
@@ -246,7 +258,7 @@ internal sealed class NavSearch
                 {
                     apex = pr;
                     apexI = rightI;
-                    if (!Same(corners[^1], apex)) corners.Add(apex);
+                    if (!Same(corners[^1], apex) && AddCorner(apex, firstLink + apexI, corners, cornerLinks, maxCorners)) return;
                     pl = pr = apex;
                     leftI = rightI = apexI;
                     i = apexI;
@@ -255,7 +267,19 @@ internal sealed class NavSearch
             }
         }
         if (!Same(corners[^1], end) || corners.Count == 1) corners.Add(end);
-        else corners[^1] = end;
+        else
+        {
+            corners[^1] = end;
+            if (cornerLinks is { Count: > 0 }) cornerLinks.RemoveAt(cornerLinks.Count - 1);
+        }
+    }
+
+    /// <summary>Adds a corner; true when that was the last one asked for.</summary>
+    private static bool AddCorner(Vector3 corner, int link, List<Vector3> corners, List<int>? cornerLinks, int maxCorners)
+    {
+        corners.Add(corner);
+        cornerLinks?.Add(link);
+        return corners.Count > maxCorners;
     }
 
     /// <summary>

@@ -65,7 +65,8 @@ public struct BoxCastCommand
 
 /// <summary>
 /// Runs many casts together, one hit each, and returns when all are done. The casts run on worker threads:
-/// this is safe because the queries only read the physics world (their traversal stacks, solver state and
+/// the world's long-lived batch workers and this thread share them, so a batch allocates nothing. This is safe
+/// because the queries only read the physics world (their traversal stacks, solver state and
 /// filter settings are per thread) and the batch refuses to run while the world steps. Transforms moved by
 /// code are synced on the calling thread first. A command with a zero direction, a degenerate shape or a
 /// layer mask of 0 gives an empty hit.
@@ -113,16 +114,17 @@ public sealed class CastBatch
         try
         {
             if (total == 0) return;
-            int workers = Environment.ProcessorCount;
+            BatchWorkers? pool = UseWorkers ? BatchWorkers.Require() : null;
+            int workers = pool != null ? pool.HelperCount + 1 : 1;
             _chunk = Math.Max(Math.Max(1, MinCommandsPerJob), (total + workers * 4 - 1) / (workers * 4));
             int chunks = (total + _chunk - 1) / _chunk;
-            if (!UseWorkers || chunks == 1 || workers == 1)
+            if (pool == null || chunks == 1 || workers == 1)
             {
                 for (int i = 0; i < chunks; i++) RunChunk(i);
             }
             else
             {
-                Parallel.For(0, chunks, _runChunk);
+                pool.Run(chunks, _runChunk);
             }
         }
         finally

@@ -58,6 +58,7 @@ public static class Physics
         {
             masks[layer1] |= 1 << layer2;
             masks[layer2] |= 1 << layer1;
+            PhysicsWorld.Find()?.PairRulesChanged();
         }
     }
 

@@ -69,6 +69,12 @@ internal sealed class ColliderRecord
     public bool IsTrigger;
     public bool IsController;
 
+    // in the physics world's list of colliders moved since the last trigger pass
+    public bool Moved;
+    // a contact listener sits on the collider's object or its rigid body's
+    public bool Listens;
+    public int WalkStamp;
+
     // pose and scale the shapes were built for (static bodies), and the transform version they came from
     public int TransformVersion = -1;
     public Vector3 Position;
@@ -175,6 +181,7 @@ internal sealed class RigidbodyRecord
     public readonly Rigidbody Rigidbody;
     public readonly RigidBody Body;
     public readonly List<ColliderRecord> Colliders = [];
+    public int WalkStamp;
     // transform pose last synced with the body
     public int SyncedVersion = -1;
     public Vector3 SyncedPosition;
@@ -276,11 +283,12 @@ internal sealed class RigidbodyRecord
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
         if (!force && p.Equals(SyncedPosition) && r.Equals(SyncedRotation)) return;
+        // each setter of the simulation moves the body's shapes in its tree: set only what changed
+        if (force || !p.Equals(SyncedPosition)) Body.Position = Conv.J(p);
+        if (force || !r.Equals(SyncedRotation)) Body.Orientation = Conv.J(r);
         SyncedPosition = p;
         SyncedRotation = r;
-        Body.Position = Conv.J(p);
-        Body.Orientation = Conv.J(r);
-        foreach (RigidBodyShape s in Body.Shapes) World.Tree.Update(s);
+        World.MarkMoved(this);
         WakeUp();
     }
 
@@ -293,5 +301,28 @@ internal sealed class RigidbodyRecord
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         SyncedVersion = t.Version;
+        World.MarkMoved(this);
+    }
+}
+
+/// <summary>
+/// What the physics world keeps on one transform: the colliders that sit on static bodies of their own there,
+/// and the rigid body there. A pose change puts it on the world's list of transforms to sync.
+/// </summary>
+internal sealed class PoseEntry(PhysicsWorld world, Transform transform) : IPoseWatcher
+{
+    public readonly PhysicsWorld World = world;
+    public readonly Transform Transform = transform;
+    public readonly List<ColliderRecord> Own = [];
+    public RigidbodyRecord? Body;
+    public bool Queued;
+
+    public bool IsEmpty => Own.Count == 0 && Body == null;
+
+    public void PoseChanged()
+    {
+        if (Queued) return;
+        Queued = true;
+        World.PoseChanged(this);
     }
 }

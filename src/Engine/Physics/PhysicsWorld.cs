@@ -19,11 +19,15 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private readonly Dictionary<Collider, ColliderRecord> _colliders = [];
     private readonly Dictionary<Rigidbody, RigidbodyRecord> _bodies = [];
     private readonly Dictionary<ulong, ColliderRecord> _byShapeId = [];
-    private readonly List<ColliderRecord> _ownBody = [];
-    private readonly List<ColliderRecord> _movers = [];
     private readonly HashSet<(Collider, Collider)> _ignoredPairs = [];
     private int _nextId = 1;
-    private long _syncedVersion = -1;
+    // transforms moved since the last sync, colliders moved since the last trigger pass, colliders with listeners
+    private readonly Dictionary<Transform, PoseEntry> _poses = [];
+    private readonly List<PoseEntry> _dirtyPoses = [];
+    private readonly List<ColliderRecord> _moved = [];
+    private readonly List<ColliderRecord> _listening = [];
+    private int _triggerCount;
+    private int _walkStamp;
     private volatile bool _stepping;
     private readonly INarrowPhaseFilter? _edgeFilter;
 
@@ -54,6 +58,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         world.AddPhaseCallback(FramePhase.PhysicsSimulate, 0, Simulate);
         world.AddPhaseCallback(FramePhase.PhysicsContacts, 0, DispatchEvents);
         world.ComponentDestroyed += OnComponentDestroyed;
+        world.ComponentAdded += OnComponentAdded;
     }
 
     internal DynamicTree Tree => _sim.DynamicTree;
@@ -81,11 +86,15 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         if (_disposed) return;
         _disposed = true;
         _world.ComponentDestroyed -= OnComponentDestroyed;
+        _world.ComponentAdded -= OnComponentAdded;
+        foreach (PoseEntry e in _poses.Values) e.Transform.PoseWatcher = null;
+        _poses.Clear();
+        _dirtyPoses.Clear();
+        _moved.Clear();
+        _listening.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _byShapeId.Clear();
-        _ownBody.Clear();
-        _movers.Clear();
         _sim.Dispose();
     }
 
@@ -145,7 +154,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             rec.OwnsBody = true;
             MakeShapes(rec, JVector.Zero, JQuaternion.Identity, false);
             foreach (RigidBodyShape s in rec.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
-            _ownBody.Add(rec);
+            Pose(c.Transform).Own.Add(rec);
         }
         else
         {
@@ -164,8 +173,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             rbRec.ApplySettings();
         }
         foreach (RigidBodyShape s in rec.Shapes) _byShapeId[s.ShapeId] = rec;
-        if (rec.IsMover) _movers.Add(rec);
-        _syncedVersion = -1;
+        if (rec.IsTrigger) _triggerCount++;
+        MarkMoved(rec);
+        RefreshListens(rec);
     }
 
     private void Unbuild(ColliderRecord rec)
@@ -180,7 +190,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
                 if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
             }
             _sim.Remove(rec.Body);
-            _ownBody.Remove(rec);
+            if (_poses.TryGetValue(rec.Collider.Transform, out PoseEntry? pose))
+            {
+                pose.Own.Remove(rec);
+                DropIfEmpty(pose);
+            }
         }
         else if (rec.Rigidbody != null)
         {
@@ -192,7 +206,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             }
             rb.Colliders.Remove(rec);
         }
-        _movers.Remove(rec);
+        if (rec.IsTrigger) _triggerCount--;
+        if (rec.Listens)
+        {
+            rec.Listens = false;
+            _listening.Remove(rec);
+        }
         rec.Shapes.Clear();
         rec.Rigidbody = null;
         rec.OwnsBody = false;
@@ -277,6 +296,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         _bodies[rb] = rec;
         rb.Record = rec;
+        Pose(t).Body = rec;
         RebuildCollidersUnder(rb);
         rec.ApplySettings();
         if (!rb.IsKinematic)
@@ -296,6 +316,108 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             Build(c); // back on a static body of its own (or a parent's rigid body)
         }
         _sim.Remove(rec.Body);
+        if (_poses.TryGetValue(rb.Transform, out PoseEntry? pose) && pose.Body == rec)
+        {
+            pose.Body = null;
+            DropIfEmpty(pose);
+        }
+    }
+
+    private PoseEntry Pose(Transform t)
+    {
+        if (!_poses.TryGetValue(t, out PoseEntry? e))
+        {
+            e = new PoseEntry(this, t);
+            _poses[t] = e;
+            t.PoseWatcher = e;
+        }
+        return e;
+    }
+
+    private void DropIfEmpty(PoseEntry e)
+    {
+        if (!e.IsEmpty) return;
+        _poses.Remove(e.Transform);
+        if (e.Transform.PoseWatcher == e) e.Transform.PoseWatcher = null;
+    }
+
+    internal void PoseChanged(PoseEntry e) => _dirtyPoses.Add(e);
+
+    /// <summary>Puts a collider on the list the next trigger pass tests.</summary>
+    internal void MarkMoved(ColliderRecord rec)
+    {
+        if (rec.Moved) return;
+        rec.Moved = true;
+        _moved.Add(rec);
+    }
+
+    internal void MarkMoved(RigidbodyRecord rb)
+    {
+        for (int i = 0; i < rb.Colliders.Count; i++) MarkMoved(rb.Colliders[i]);
+    }
+
+    /// <summary>After a change of the pair rules every collider is tested again (pairs at rest may now begin).</summary>
+    internal void PairRulesChanged() => MarkAllMoved();
+
+    internal void LayerChanged(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Record: { } rec } && rec.World == this) MarkMoved(rec);
+        }
+    }
+
+    private void MarkAllMoved()
+    {
+        foreach (ColliderRecord rec in _colliders.Values) MarkMoved(rec);
+    }
+
+    // ------------------------------------------------------------------ listeners
+
+    private static bool HasListener(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IContactListener && !components[i].IsDestroyed) return true;
+        }
+        return false;
+    }
+
+    private void RefreshListens(ColliderRecord rec)
+    {
+        Collider c = rec.Collider;
+        bool listens = c.IsAttached && HasListener(c.Owner);
+        Rigidbody? rb = rec.Rigidbody?.Rigidbody;
+        if (!listens && rb != null && rb.IsAttached && rb.Owner != c.Owner) listens = HasListener(rb.Owner);
+        if (listens == rec.Listens) return;
+        rec.Listens = listens;
+        if (listens) _listening.Add(rec);
+        else _listening.Remove(rec);
+    }
+
+    /// <summary>A listener came or went on an object: its colliders, and those of a rigid body there, look again.</summary>
+    private void ListenersChanged(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider col when col.Record != null && col.Record.World == this:
+                    RefreshListens(col.Record);
+                    break;
+                case Rigidbody rb when rb.Record != null && rb.Record.World == this:
+                    foreach (ColliderRecord r in rb.Record.Colliders) RefreshListens(r);
+                    break;
+            }
+        }
+    }
+
+    private void OnComponentAdded(Component c)
+    {
+        if (c is IContactListener && c.IsAttached) ListenersChanged(c.Owner);
     }
 
     private void RebuildCollidersUnder(Rigidbody rb)
@@ -324,6 +446,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             _ignoredPairs.Remove((b, a));
         }
         if (ignore) DropForbiddenContacts();
+        else MarkAllMoved();
         if (a.Record != null && a.Record.Body.IsValid) a.Record.Body.SetActivationState(true);
         if (b.Record != null && b.Record.Body.IsValid) b.Record.Body.SetActivationState(true);
     }
@@ -333,6 +456,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Ends the simulation's kept contacts between colliders that may no longer touch.</summary>
     internal void DropForbiddenContacts()
     {
+        MarkAllMoved();
         _dropped.Clear();
         foreach (RigidbodyRecord rb in _bodies.Values)
         {
@@ -386,11 +510,19 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Moves bodies of colliders and kinematic rigid bodies whose transforms were moved.</summary>
     public void SyncTransforms()
     {
-        if (Transform.PoseVersion == _syncedVersion) return;
-        long version = Transform.PoseVersion;
-        for (int i = 0; i < _ownBody.Count; i++) SyncRecord(_ownBody[i]);
-        foreach (RigidbodyRecord rb in _bodies.Values) rb.SyncFromTransform(false);
-        _syncedVersion = version == Transform.PoseVersion ? version : -1;
+        // only transforms that moved since the last sync; syncing may move more (a rebuild), which join the list
+        for (int i = 0; i < _dirtyPoses.Count; i++)
+        {
+            PoseEntry e = _dirtyPoses[i];
+            e.Queued = false;
+            // backwards: a rebuild takes its record out and puts it back at the end
+            for (int j = e.Own.Count - 1; j >= 0; j--)
+            {
+                if (j < e.Own.Count) SyncRecord(e.Own[j]);
+            }
+            e.Body?.SyncFromTransform(false);
+        }
+        _dirtyPoses.Clear();
     }
 
     private void SyncRecord(ColliderRecord rec)
@@ -407,11 +539,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         }
         rec.ShapePose(out Vector3 centre, out Quaternion rotation);
         if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return;
+        // each setter of the simulation moves the body's shapes in its tree: set only what changed
+        if (!centre.Equals(rec.Position)) rec.Body.Position = Conv.J(centre);
+        if (!rotation.Equals(rec.Rotation)) rec.Body.Orientation = Conv.J(rotation);
         rec.Position = centre;
         rec.Rotation = rotation;
-        rec.Body.Position = Conv.J(centre);
-        rec.Body.Orientation = Conv.J(rotation);
-        foreach (RigidBodyShape s in rec.Shapes) _sim.DynamicTree.Update(s);
+        MarkMoved(rec);
     }
 
     private void Simulate()
@@ -427,38 +560,28 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         {
             _stepping = false;
         }
-        foreach (RigidbodyRecord rb in _bodies.Values) rb.WriteBack();
+        // only awake bodies moved: the simulation keeps them at the front of its body list
+        var all = _sim.RigidBodies;
+        for (int i = 0, n = all.ActiveCount; i < n; i++)
+        {
+            if (all[i].Tag is RigidbodyRecord rb) rb.WriteBack();
+        }
         SyncTransforms();
         FindTriggers();
         FindCollisions();
     }
 
+    /// <summary>
+    /// Tests the colliders that moved since the last pass against the tree; pairs where neither moved stay as
+    /// they were. A pair needs a trigger and something that moves with a body or a controller.
+    /// </summary>
     private void FindTriggers()
     {
         _triggersNext.Clear();
-        for (int i = 0; i < _movers.Count; i++)
-        {
-            ColliderRecord m = _movers[i];
-            foreach (RigidBodyShape s in m.Shapes)
-            {
-                JBoundingBox box = s.WorldBoundingBox;
-                _candidates.Clear();
-                QueryBox(box, _candidates);
-                foreach (IDynamicTreeProxy p in _candidates)
-                {
-                    if (p is not IColliderShape cs) continue;
-                    ColliderRecord o = cs.Record;
-                    if (o == m || ReferenceEquals(o.Body, m.Body)) continue;
-                    if (!m.IsTrigger && !o.IsTrigger) continue;
-                    long key = PairKey(m, o);
-                    if (_triggersNext.ContainsKey(key)) continue;
-                    if (!PairAllowed(m, o)) continue;
-                    var other = (RigidBodyShape)p;
-                    if (!OverlapShapes(s, other)) continue;
-                    _triggersNext[key] = m.Id < o.Id ? (m, o) : (o, m);
-                }
-            }
-        }
+        if (_triggerCount > 0) TestMoved();
+        for (int i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
+        _moved.Clear();
+        if (_triggersNext.Count == 0 && _triggers.Count == 0) return;
         foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _triggersNext)
         {
             if (!_triggers.ContainsKey(kv.Key)) _events.Add(new PendingEvent(EventKind.TriggerEnter, kv.Value.a, kv.Value.b, default, default, default));
@@ -471,6 +594,41 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
     }
 
+    private void TestMoved()
+    {
+        foreach (KeyValuePair<long, (ColliderRecord a, ColliderRecord b)> kv in _triggers)
+        {
+            (ColliderRecord a, ColliderRecord b) = kv.Value;
+            if (a.Moved || b.Moved || a.Collider.Record != a || b.Collider.Record != b || !PairAllowed(a, b)) continue;
+            _triggersNext[kv.Key] = kv.Value;
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            ColliderRecord m = _moved[i];
+            if (m.Collider.Record != m) continue;
+            foreach (RigidBodyShape s in m.Shapes)
+            {
+                JBoundingBox box = s.WorldBoundingBox;
+                _candidates.Clear();
+                QueryBox(box, _candidates);
+                foreach (IDynamicTreeProxy p in _candidates)
+                {
+                    if (p is not IColliderShape cs) continue;
+                    ColliderRecord o = cs.Record;
+                    if (o == m || ReferenceEquals(o.Body, m.Body)) continue;
+                    if (!m.IsTrigger && !o.IsTrigger) continue;
+                    if (!m.IsMover && !o.IsMover) continue;
+                    long key = PairKey(m, o);
+                    if (_triggersNext.ContainsKey(key)) continue;
+                    if (!PairAllowed(m, o)) continue;
+                    var other = (RigidBodyShape)p;
+                    if (!OverlapShapes(s, other)) continue;
+                    _triggersNext[key] = m.Id < o.Id ? (m, o) : (o, m);
+                }
+            }
+        }
+    }
+
     private static bool OverlapShapes(RigidBodyShape a, RigidBodyShape b)
     {
         RigidBody ba = a.RigidBody, bb = b.RigidBody;
@@ -479,18 +637,29 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
     }
 
+    /// <summary>Walks the contacts of the bodies that carry a listening collider; pairs nobody listens to are not kept.</summary>
     private void FindCollisions()
     {
         _collisionsNext.Clear();
         _contactInfo.Clear();
-        foreach (RigidbodyRecord rb in _bodies.Values)
+        if (_listening.Count == 0 && _collisions.Count == 0) return;
+        int stamp = ++_walkStamp;
+        for (int i = 0; i < _listening.Count; i++)
         {
-            foreach (Arbiter arb in rb.Body.Contacts)
+            ColliderRecord l = _listening[i];
+            if (l.Rigidbody != null)
+            {
+                if (l.Rigidbody.WalkStamp == stamp) continue;
+                l.Rigidbody.WalkStamp = stamp;
+            }
+            else if (l.WalkStamp == stamp) continue;
+            l.WalkStamp = stamp;
+            foreach (Arbiter arb in l.Body.Contacts)
             {
                 ref ContactData cd = ref arb.Handle.Data;
                 if (cd.UsageMask == 0) continue;
                 if (!_byShapeId.TryGetValue(cd.Key.Key1, out ColliderRecord? a) || !_byShapeId.TryGetValue(cd.Key.Key2, out ColliderRecord? b)) continue;
-                if (a == b) continue;
+                if (a == b || (!a.Listens && !b.Listens)) continue;
                 long key = PairKey(a, b);
                 if (_collisionsNext.ContainsKey(key)) continue;
                 _collisionsNext[key] = a.Id < b.Id ? (a, b) : (b, a);
@@ -561,6 +730,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     {
         if (c is Collider col && _colliders.ContainsKey(col)) Remove(col);
         else if (c is Rigidbody rb && _bodies.ContainsKey(rb)) RemoveBody(rb);
+        if (c is IContactListener && c.IsAttached && !c.Owner.IsDestroyed) ListenersChanged(c.Owner);
     }
 
     // ------------------------------------------------------------------ callbacks

@@ -150,6 +150,30 @@ public sealed class AllocationGuardTests
         Assert.Equal(0L, allocated);
     }
 
+    [Fact]
+    public void An_empty_world_and_a_world_of_resting_bodies_step_without_allocating()
+    {
+        using var w = new TestWorld(FrameTime);
+        World world = w.Host.World;
+        Assert.Equal(0L, AllocatedOver(world, warmUp: 10, frames: 60));
+
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var o = new SceneObject("crate " + i);
+            o.Transform.Position = new Vector3(i % 32 * 2f - 32f, 0.5f, i / 32 * 2f - 32f);
+            o.AddComponent<BoxCollider>();
+            bodies.Add(o.AddComponent<Rigidbody>());
+        }
+        for (int i = 0; i < 600 && bodies.Exists(b => !b.IsSleeping); i++) world.Step(FrameTime);
+        Assert.True(bodies.TrueForAll(b => b.IsSleeping), "the crates came to rest");
+
+        Assert.Equal(0L, AllocatedOver(world, warmUp: 10, frames: 120));
+    }
+
     /// <summary>Walks its agent back and forth around the wall.</summary>
     private sealed class Shuttle : Behaviour
     {

@@ -218,4 +218,25 @@ public sealed class CastBatchTests : PhysicsFixture
         Assert.True(hits > N / 2, "the scene is hit often enough to mean something: " + hits);
         Assert.Throws<ArgumentOutOfRangeException>(() => new CastBatch().Run(rays, new CastHit[2], 3));
     }
+
+    [Fact]
+    public void A_batch_of_2000_rays_allocates_nothing_once_warm_and_its_workers_end_with_the_world()
+    {
+        Floor();
+        const int N = 2000;
+        var rays = new RaycastCommand[N];
+        for (int i = 0; i < N; i++) rays[i] = new RaycastCommand(new Vector3(i % 50 - 25f, 5f, i / 50 - 20f), Vector3.down, 10f);
+        var hits = new CastHit[N];
+        var batch = new CastBatch();
+        for (int i = 0; i < 5; i++) batch.Run(rays, hits, N);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) batch.Run(rays, hits, N);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(hits, h => AssertNear(5f, h.Distance));
+
+        BatchWorkers workers = BatchWorkers.Require();
+        Host.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => workers.Run(2, _ => { }));
+    }
 }
