@@ -44,7 +44,6 @@ public class DynamicProxyGenerator : Behaviour, IDynamicProxyGenerator
         DynamicProxy<ISurvivable>? proxy = proxyObject.GetComponent<DynamicProxy<ISurvivable>>();
         if (proxy == null)
         {
-            AssetLoader.ReleaseInstance(proxyObject);
             err?.Invoke();
             yield break;
         }
