@@ -121,6 +121,7 @@ public static class Program
             {
                 // every asset, template and scene of the content folder; non-zero when any has errors
                 ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
+                ContentTypes.RegisterAssembly(typeof(Program).Assembly);
                 return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
             }
             if (o.InkPlay != null)
@@ -163,6 +164,7 @@ public static class Program
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
                 GameBoot.Install(o.Sample);
+                if (o.InputScript != null) Vantor.Engine.Input.Input.Play(Vantor.Engine.Input.InputScript.Parse(File.ReadAllText(o.InputScript)));
                 int n = host.Run(o.Frames);
                 Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
                 if (o.ScreenshotPath != null && !host.ScreenshotWritten)
