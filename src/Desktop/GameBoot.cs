@@ -11,6 +11,8 @@ internal static class GameBoot
         Vantor.Boot.GameScenes.Register();
         if (sample != null)
         {
+            // samples may keep records of their own types in the content
+            AssetLoader.Install(typeof(GameBoot).Assembly);
             Samples.ISample s = Samples.SampleCatalogue.Find(sample)
                 ?? throw new ArgumentException("Unknown sample " + sample + "; known: " + string.Join(", ", Samples.SampleCatalogue.All().Select(x => x.Name)));
             string key = Scenes.KeyOf("Sample " + s.Name);

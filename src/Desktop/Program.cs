@@ -74,6 +74,7 @@ public static class Program
             {
                 // every asset, template and scene of the content folder; non-zero when any has errors
                 ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
+                ContentTypes.RegisterAssembly(typeof(Program).Assembly);
                 return ContentCheck.Run(App.ContentPath, Console.Out) == 0 ? 0 : 1;
             }
             if (o.InkPlay != null)

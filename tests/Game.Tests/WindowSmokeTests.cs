@@ -249,6 +249,48 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(line > 100, "line pixels " + line);
     }
 
+    [Fact]
+    public void PoolsSampleShowsPuffsWhereThePlayerClicksAndTheCubesDoubleAndReturn()
+    {
+        (PngImage img, string output) Shot(string name, int frames, string script)
+        {
+            string input = Path.Combine(_dir, name + ".input");
+            Directory.CreateDirectory(_dir);
+            File.WriteAllText(input, script);
+            string shot = Path.Combine(_dir, name + ".png");
+            (int rc, string output) = RunGame("--sample", "pools", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input-script", input, "--screenshot", shot);
+            Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+            return (PngImage.Read(shot), output);
+        }
+        // sparks are bright orange; the cubes (in the band 200..380) are orange-yellow, the floor grey and the sky blue
+        static int Count(PngImage img, int x0, int x1, int y0, int y1, Func<(byte r, byte g, byte b), bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++) if (test(img.Pixel(x, y))) n++;
+            }
+            return n;
+        }
+        static bool Warm((byte r, byte g, byte b) p) => p.r > 150 && p.r > p.b + 80;
+
+        // clicks at screen (400, 200) and (900, 260), measured from the bottom: image rows 520 and 460
+        (PngImage clicks, _) = Shot("clicks", 16, "8 click 400 200\n11 click 900 260\n");
+        Assert.True(Count(clicks, 340, 460, 460, 580, Warm) > 5, "no sparks at the first click");
+        Assert.True(Count(clicks, 840, 960, 400, 520, Warm) > 5, "no sparks at the second click");
+        Assert.Equal(0, Count(clicks, 0, 1280, 600, 720, Warm));
+        int small = Count(clicks, 0, 1280, 200, 380, Warm);
+
+        (PngImage doubled, string log) = Shot("doubled", 40, "10 key down Space\n11 key up Space\n");
+        Assert.Contains("Cube row at stage 1, scale (2.00, 2.00, 2.00)", log);
+        int large = Count(doubled, 0, 1280, 150, 420, Warm);
+        Assert.True(large > small * 3, "cube pixels " + small + " then " + large);
+
+        (PngImage back, _) = Shot("back", 40, "10 key down Space\n11 key up Space\n25 key down U\n26 key up U\n");
+        int restored = Count(back, 0, 1280, 200, 380, Warm);
+        Assert.True(Math.Abs(restored - small) < small / 5, "cube pixels " + small + " and after the unbind " + restored);
+    }
+
     private static int Ink(PngImage img, int top, int bottom)
     {
         int n = 0;

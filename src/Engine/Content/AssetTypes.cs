@@ -26,6 +26,18 @@ public abstract class Asset : EngineObject
 /// </summary>
 public abstract class DataAsset : Asset
 {
+    /// <summary>
+    /// A new record of the same type and name with the stored fields copied as instantiation copies them:
+    /// lists, arrays and serialisable records deep, other assets shared. Changing the copy never reaches this
+    /// record. The copy was loaded by no key.
+    /// </summary>
+    public DataAsset Copy()
+    {
+        var copy = (DataAsset)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        copy.Name = Name;
+        Cloner.CopyStoredFields(this, copy);
+        return copy;
+    }
 }
 
 /// <summary>A text file: its text and its bytes.</summary>

@@ -84,6 +84,9 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>Copies the stored fields of one object onto another of the same type, sharing every engine object.</summary>
+    internal static void CopyStoredFields(object src, object dst) => CopyFields(src, dst, []);
+
     private static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (FieldInfo f in StoredFields.Of(src.GetType()))
@@ -104,7 +107,13 @@ internal static class Cloner
                 return map.TryGetValue(eo, out EngineObject? mapped) ? mapped : eo;
         }
         Type t = value.GetType();
-        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return value;
+        if (t.IsPrimitive || t.IsEnum) return value;
+        if (t.IsValueType)
+        {
+            // a serialisable struct is copied already (the value is a fresh box); its lists and records are made deep too
+            if (t.IsDefined(typeof(SerializableAttribute), false) && depth <= 16) CopyFields(value, value, map);
+            return value;
+        }
         if (depth > 16) return value;
         if (value is Array arr)
         {

@@ -1,5 +1,15 @@
 namespace Vantor.Engine.Navigation;
 
+/// <summary>Quality levels of agent-to-agent avoidance, from none to the finest.</summary>
+public enum NavAvoidanceQuality
+{
+    None = 0,
+    Low = 1,
+    Medium = 2,
+    Good = 3,
+    High = 4,
+}
+
 /// <summary>
 /// Walks its object over the navigation meshes of its agent type: plans a path to a destination, steers along
 /// it with acceleration and braking, and keeps to the mesh. Agents update once per frame, after the per-frame
@@ -21,6 +31,8 @@ public sealed class NavAgent : Behaviour
     [Stored] private float _height = 2f;
     [Stored] private int _agentTypeId;
     [Stored] private int _areaMask = NavFilter.AllAreas;
+    [Stored] private NavAvoidanceQuality _avoidanceQuality = NavAvoidanceQuality.High;
+    [Stored] private int _avoidancePriority = 50;
 
     private PlacedNavMesh? _placement;
     private int _poly = -1;
@@ -95,6 +107,12 @@ public sealed class NavAgent : Behaviour
     public int AreaMask { get => _areaMask; set => _areaMask = value; }
 
     public NavFilter Filter => new(_agentTypeId, _areaMask);
+
+    /// <summary>How carefully the agent would avoid other agents. Stored and cloned only: agents avoid no other agents yet.</summary>
+    public NavAvoidanceQuality AvoidanceQuality { get => _avoidanceQuality; set => _avoidanceQuality = value; }
+
+    /// <summary>The agent's avoidance priority. Stored and cloned only, like <see cref="AvoidanceQuality"/>.</summary>
+    public int AvoidancePriority { get => _avoidancePriority; set => _avoidancePriority = value; }
 
     /// <summary>Enabled and standing on a placed mesh.</summary>
     public bool IsOnMesh => IsActiveAndEnabled && _placement is { IsPlaced: true };

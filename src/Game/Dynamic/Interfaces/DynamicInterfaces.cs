@@ -1,6 +1,9 @@
+using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
+using Vantor.MiddleWare.Model;
+using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Dynamic.Interfaces;
 
@@ -29,9 +32,48 @@ public interface IDynamicRuntimeSpec<T> : IProxyIndexable where T : class, IProx
     void RegisterProxy(IDynamicProxy<T> proxy, Action? bindAction);
 }
 
+/// <summary>A behaviour tree configured by a proxy; the run-time kind of tree proxies.</summary>
+public interface IDynamicBehaviorTree : IProxyIndexable
+{
+}
+
+/// <summary>How a weapon binds a bullet it obtained with one of the three bullet requests; the request comes back to the callback.</summary>
+public interface IBulletDynamicRuntimeSpec : IDynamicRuntimeSpec<IBullet>
+{
+    void RegisterProxy(ObtainBulletParamModel dataModel, Action<ObtainBulletParamModel>? bindAction);
+    void RegisterProxy(ObtainBulletGroupParamModel dataModel, Action<ObtainBulletGroupParamModel>? bindAction);
+    void RegisterProxy(ObtainClusterBulletParamModel dataModel, Action<ObtainClusterBulletParamModel>? bindAction);
+}
+
+/// <summary>Makes survivable proxies at run time from one generic proxy object and one generic property model.</summary>
+public interface IDynamicProxyGenerator
+{
+    /// <summary>
+    /// Instantiates the generic proxy under <paramref name="parent"/> (keeping its local placement), gives it its own
+    /// copy of the generic model and hands it to <paramref name="success"/>; any failed load calls <paramref name="err"/> once.
+    /// </summary>
+    void GenerateSurvivableProxy(Transform parent, Action<IDynamicProxy<ISurvivable>>? success, Action? err);
+}
+
 /// <summary>The level's registry of proxies by kind, and the way to ask a proxy to reload and re-validate.</summary>
 public interface IDynamicStage
 {
+    /// <summary>Bullet proxies (of long-range weapons).</summary>
+    void RegisterLROffensiveWeaponDmg_Proxy(IDynamicProxy<IBullet> proxy);
+    void UnRegisterLROffensiveWeaponDmg_Proxy(IDynamicProxy<IBullet> proxy);
+    void RegisterBomb_Proxy(IDynamicProxy<IBomb> proxy);
+    void UnRegisterBomb_Proxy(IDynamicProxy<IBomb> proxy);
+    void RegisterSurvivable_Proxy(IDynamicProxy<ISurvivable> proxy);
+    void UnRegisterSurvivable_Proxy(IDynamicProxy<ISurvivable> proxy);
+    void RegisterBehaviorTree_Proxy(IDynamicProxy<IDynamicBehaviorTree> proxy);
+    void UnRegisterBehaviorTree_Proxy(IDynamicProxy<IDynamicBehaviorTree> proxy);
+    void RegisterOffensiveWeapon_Proxy(IDynamicProxy<IWeapon> proxy);
+    void UnRegisterOffensiveWeapon_Proxy(IDynamicProxy<IWeapon> proxy);
+
+    /// <summary>Shield proxies.</summary>
+    void RegisterDefensiveWeapon_Proxy(IDynamicProxy<IWeapon> proxy);
+    void UnRegisterDefensiveWeapon_Proxy(IDynamicProxy<IWeapon> proxy);
+
     void ProxyValidate<M>(IDynamicProxy<M> proxy, M t, IDynamicRuntime<M> tRunTime, int stage, Action? successAction, Action? errAction) where M : class, IProxyIndexable;
 
     void ProxyValidate<M>(IDynamicProxy<M> proxy, StageNestModel stageNestModel, Action? successAction, Action? errAction) where M : class, IProxyIndexable;
