@@ -10,11 +10,12 @@ public static class GameScenes
 
     /// <summary>
     /// Registers the game's component and record types and serves scenes from the content; names the game's
-    /// graphics quality levels and gives the remote configuration the device tier's built-in rules.
+    /// layers from the layer table, the graphics quality levels and gives the remote configuration the device tier's built-in rules.
     /// </summary>
     public static void Register()
     {
         AssetLoader.Install(typeof(GameScenes).Assembly);
+        Vantor.Constants.Model.LayerTable.ApplyBuiltIn();
         Quality.Names = [.. Vantor.Settings.Model.QualityLevels.Names];
         Vantor.Utils.RemoteConfig.RemoteConfigWrapper.DeviceLevelDefaultJson = Vantor.Settings.Entity.DeviceLevel.GetDefaultLevelConfigJsonString;
     }

@@ -118,3 +118,15 @@ public interface IDynamicProxy<T> : IGameObject where T : class, IProxyIndexable
     void ApplyDynamicProperty(StageNestModel stageNestModel, Action? successAction, Action? errAction);
     void ResetAssetCache();
 }
+
+/// <summary>A proxy whose property model can be taken from a sub-stage of its stage (the enemy pot sets it).</summary>
+public interface ISubStageProxy : IGameObject
+{
+    int SubStage { get; set; }
+    bool ApplySubStage { get; set; }
+}
+
+/// <summary>Marks the proxies of enemy agents, the only ones the enemy pot draws.</summary>
+public interface IEnemyAgentProxy : ISubStageProxy
+{
+}

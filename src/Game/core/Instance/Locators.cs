@@ -118,6 +118,12 @@ namespace Vantor.Utils
 
         public bool IsNoPanelShow { get; set; }
 
+        /// <summary>The loaded level; the level puts itself here when it wakes.</summary>
+        public Vantor.Level.Map.ILevel? Level { get; set; }
+
+        /// <summary>The level hub; it puts itself here when it wakes.</summary>
+        public Vantor.Level.Hub.IGameMgr? GameMgr { get; set; }
+
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 

@@ -1,0 +1,50 @@
+using Vantor.Engine;
+using Vantor.Hud.Interfaces;
+using Vantor.Identity.Interfaces;
+using Vantor.Player.Interfaces;
+using Vantor.Weapon.Interfaces;
+
+namespace Vantor.Agent.Interfaces;
+
+/// <summary>An acting character of the level: the player, an enemy, a boss, an NPC or the companion.</summary>
+public interface IAgent : IGameStatePerceptible, IDynamicIdentifiable, IGameObject
+{
+    SurvivableType SurvivableType { get; }
+
+    /// <summary>The enemy's aiming aid, or null.</summary>
+    IAimingAuxiliary? AimingAuxiliary { get; }
+}
+
+/// <summary>Something with body parts that hits are reported to: the survivable that owns them.</summary>
+public interface IDamageable : IGameObject, IDynamicIdentifiable
+{
+    /// <summary>The body parts; entries may be empty.</summary>
+    IBodyPart?[] BodyParts { get; }
+}
+
+/// <summary>A hit zone of a damageable; every body part also reacts to bullets.</summary>
+public interface IBodyPart : IBulletResponsive
+{
+    Collider? Collider { get; }
+    IDamageable? Damageable { get; set; }
+    CollisionDetectType CollisionDetectType { get; }
+}
+
+/// <summary>What an enemy reacts to: detections by the player's camera.</summary>
+public interface IDamageObservable
+{
+    Action<ICameraMgr, CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
+    Action<ICameraMgr, CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
+}
+
+/// <summary>An enemy group: its callable parts are what the stage registry files.</summary>
+public interface IAgentGroup
+{
+    ICallable[] CallableParts { get; }
+}
+
+/// <summary>A part of a group that can be called on, with its collider (which may be missing).</summary>
+public interface ICallable
+{
+    Collider? Collider { get; }
+}

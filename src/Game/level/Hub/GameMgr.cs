@@ -1,0 +1,195 @@
+using System.Collections;
+using Vantor.Audio;
+using Vantor.DebugTools;
+using Vantor.Engine;
+using Vantor.Hud.Interfaces;
+using Vantor.Level.Map;
+using Vantor.Level.Objects;
+using Vantor.Level.Registry;
+using Vantor.Level.State;
+using Vantor.Player.Interfaces;
+using Vantor.Scene.Entity;
+using Vantor.Utils;
+
+namespace Vantor.Level.Hub;
+
+/// <summary>
+/// The level hub, on the game scene's fixed hub object. It owns the run's <see cref="GameState"/> (one
+/// setter, which tells everybody in a fixed order only on a change), the time scale during the run (pause,
+/// resume, the hit-stop frame pause) and the gate of the player's game input. It finds the in-level
+/// managers on its own object when it wakes and asks the level loader for the chosen level when it starts.
+/// </summary>
+public class GameMgr : Behaviour, IGameMgr
+{
+    /// <summary>The level loader of the scene.</summary>
+    public MapMgr? _mapMgr;
+
+    private GameState _gameState = GameState.Awake;
+    private bool _hasNewPause;
+    private float _timeScale = 1f;
+    private float _framseToPause;
+    private float _lastTimePause;
+    private Routine? _framePause;
+
+    public ITimeMgr? TimeMgr { get; set; }
+    public virtual IMapMgr? MapMgr => _mapMgr;
+    public ISurvivalMgr? SurvivalMgr { get; set; }
+    public IBodyPartMgr? BodyPartMgr { get; set; }
+    public IAgentMgr? AgentMgr { get; set; }
+    public IBulletResponsiveMgr? BulletResponsiveMgr { get; set; }
+    public IStageController? StageController { get; set; }
+    public IGameRunTimeMgr? GameRunTimeMgr { get; set; }
+    public IStateMgr? StateMgr { get; private set; }
+    public ICountDownMgr? CountDownMgr { get; set; }
+    public Action<GameState, GameState>? GameStateUpdateAction { get; set; }
+
+    /// <summary>The player character, once it is in the scene.</summary>
+    public IPlayer? PlayerBase { get; set; }
+
+    public ICameraMgr? PlayerCameraMgr { get; set; }
+
+    /// <summary>The level's music manager; may stay empty.</summary>
+    public IGameSceneAudioMgr? GameSceneAudioMgr { get; set; }
+
+    public IHudMgr? HudMgr { get; set; }
+
+    /// <summary>The one state setter: stores, and tells everybody only when the value changed.</summary>
+    public GameState GameState
+    {
+        get => _gameState;
+        set
+        {
+            GameState prev = _gameState;
+            _gameState = value;
+            if (prev != value) GameStateUpdate(prev, value);
+        }
+    }
+
+    protected override void OnWake()
+    {
+        if (InstanceManager.Instance is { } locator) locator.GameMgr = this;
+        SurvivalMgr = GetComponent<ISurvivalMgr>();
+        BodyPartMgr = GetComponent<IBodyPartMgr>();
+        AgentMgr = GetComponent<IAgentMgr>();
+        BulletResponsiveMgr = GetComponent<IBulletResponsiveMgr>();
+        StageController = GetComponent<IStageController>();
+        TimeMgr = GetComponent<ITimeMgr>();
+        StateMgr = GetComponent<IStateMgr>();
+        CountDownMgr = GetComponent<ICountDownMgr>();
+        GameRunTimeMgr = GetComponent<IGameRunTimeMgr>();
+        _mapMgr ??= SceneObject.FindFirst<MapMgr>();
+    }
+
+    protected override void OnStart()
+    {
+        _framePause = StartRoutine(FramePause());
+        _mapMgr?.TransformMap(LevelMgr.Get.Level, null);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (InstanceManager.Instance is { } locator && ReferenceEquals(locator.GameMgr, this)) locator.GameMgr = null;
+    }
+
+    /// <summary>Tells the agents (new state only), then the listeners, the player, the camera, the clocks, the level, the run bookkeeping and the music.</summary>
+    protected virtual void GameStateUpdate(GameState prevGameState, GameState curGameState)
+    {
+        if (AgentMgr != null)
+        {
+            List<Agent.Interfaces.IAgent> players = AgentMgr.PlayerAgents;
+            for (int i = 0; i < players.Count; i++) players[i].GameState = curGameState;
+            List<Agent.Interfaces.IAgent> enemies = AgentMgr.EnemyAgents;
+            for (int i = 0; i < enemies.Count; i++) enemies[i].GameState = curGameState;
+        }
+        GameStateUpdateAction?.Invoke(prevGameState, curGameState);
+        PlayerBase?.GameStateUpdate(prevGameState, curGameState);
+        PlayerCameraMgr?.GameStateUpdate(prevGameState, curGameState);
+        (TimeMgr as IGameStateNotifiable)?.GameStateUpdate(prevGameState, curGameState);
+        MapMgr?.Level?.GameStateUpdate(prevGameState, curGameState);
+        GameRunTimeMgr?.GameStateUpdate(prevGameState, curGameState);
+        GameSceneAudioMgr?.GameStateUpdate(prevGameState, curGameState);
+    }
+
+    /// <summary>Time scale 1 and game input on, or time scale 0 and game input off.</summary>
+    public void EnableGameFlow(bool enable)
+    {
+        Clock.Scale = enable ? 1f : 0f;
+        PlayerBase?.InputHandler?.GameOpInputSwitch(enable);
+    }
+
+    public virtual void GamePause()
+    {
+        GameState = GameState.Pause;
+        EnableGameFlow(false);
+    }
+
+    public virtual void GameResume()
+    {
+        GameState = GameState.Running;
+        EnableGameFlow(true);
+    }
+
+    public void EnableGameHandlerInput() => PlayerBase?.InputHandler?.GameOpInputSwitch(true);
+
+    public void DisableGameHandlerInput() => PlayerBase?.InputHandler?.GameOpInputSwitch(false);
+
+    public void PlayerInGameBagOpen() => DisableGameHandlerInput();
+
+    public void PlayerInGameBagClose() => EnableGameHandlerInput();
+
+    /// <summary>Game input goes off while the menu is open and on again when it closes; time and state stay.</summary>
+    public void RegisterFullScreenMenu(IFullScreenMenu menu)
+    {
+        menu.RegisterMenuOpenAction(DisableGameHandlerInput);
+        menu.RegisterMenuCloseAction(EnableGameHandlerInput);
+    }
+
+    /// <summary>Focus loss pauses a running level, unless the developer switch keeps it running (the default); focus back does nothing.</summary>
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && _gameState == GameState.Running && !DebugModel.Get.disableGamePauseLogic) GamePause();
+    }
+
+    /// <summary>Ends the run: state <see cref="GameState.GameOver"/>, time back on, and home unless the beginner level hands over to the next one.</summary>
+    public virtual void GameOver(GameOverType type, bool showEndResult)
+    {
+        GameState = GameState.GameOver;
+        EnableGameFlow(true);
+        if (type != GameOverType.BeginnerLevelDelivery) ToHomeScene();
+    }
+
+    public void ShowResultView(GameOverType type) => GameOver(type, false);
+
+    public void ToHomeScene() => SceneMgr.Get.Load(SceneMgr.PreHomeScene);
+
+    /// <summary>A hit-stop: time scale <paramref name="timeScale"/> from the next running frame until <paramref name="duration"/> unscaled seconds after this request.</summary>
+    public void PauseFrame(float duration, float timeScale)
+    {
+        _framseToPause = duration;
+        _timeScale = timeScale;
+        _lastTimePause = Clock.UnscaledTime;
+        _hasNewPause = true;
+    }
+
+    // leaves the time scale alone outside Running, so a pause is never undone here
+    private IEnumerator FramePause()
+    {
+        while (true)
+        {
+            if (_gameState == GameState.Running)
+            {
+                if (_hasNewPause)
+                {
+                    Clock.Scale = _timeScale;
+                    _hasNewPause = false;
+                }
+                else if (Clock.UnscaledTime - _lastTimePause >= _framseToPause)
+                {
+                    Clock.Scale = 1f;
+                    _lastTimePause = float.MaxValue;
+                }
+            }
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Vantor.Identity.Interfaces;
+using Vantor.Level.Map;
+using Vantor.Level.Objects;
+using Vantor.Level.Registry;
+using Vantor.Level.State;
+
+namespace Vantor.Level.Hub;
+
+/// <summary>
+/// The level hub: owner of the run's game state and the way to every in-level manager. Property setters
+/// only store.
+/// </summary>
+public interface IGameMgr : IGameStatePerceptible
+{
+    ITimeMgr? TimeMgr { get; set; }
+    IMapMgr? MapMgr { get; }
+    ISurvivalMgr? SurvivalMgr { get; set; }
+    IBodyPartMgr? BodyPartMgr { get; set; }
+    IAgentMgr? AgentMgr { get; set; }
+    IBulletResponsiveMgr? BulletResponsiveMgr { get; set; }
+    IStageController? StageController { get; set; }
+    IGameRunTimeMgr? GameRunTimeMgr { get; set; }
+    IStateMgr? StateMgr { get; }
+
+    /// <summary>Told (previous, current) of every state change, after the agents.</summary>
+    Action<GameState, GameState>? GameStateUpdateAction { get; set; }
+
+    void GamePause();
+    void GameResume();
+
+    /// <summary>Ends the run; <paramref name="showEndResult"/> is accepted and not used.</summary>
+    void GameOver(GameOverType type, bool showEndResult);
+
+    /// <summary>The same as <c>GameOver(type, false)</c>.</summary>
+    void ShowResultView(GameOverType type);
+}

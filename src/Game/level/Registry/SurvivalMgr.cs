@@ -1,0 +1,124 @@
+using Vantor.Agent.Interfaces;
+using Vantor.Engine;
+using Vantor.Player.Interfaces;
+
+namespace Vantor.Level.Registry;
+
+/// <summary>One kind of survivable the level manages, with the starting capacity of its list.</summary>
+[Serializable]
+public struct SurvivalCapacityModel
+{
+    public SurvivableType survivableType;
+    public int estimateCapacity;
+}
+
+/// <summary>The survival hub: managed survivables per kind and their events raised again in one place.</summary>
+public interface ISurvivalMgr
+{
+    Dictionary<SurvivableType, List<ISurvivableEvents>> ClassifiedSurvivals { get; set; }
+    void GenerateSurvivable(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle);
+    void RemoveAllSurvivable();
+    Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? SurvivableDamagedAction { get; set; }
+    Action<ISurvivableEvents, Vector3, Vector3>? SurvivableBornAction { get; set; }
+    Action<ISurvivableEvents, Vector3, Vector3>? SurvivableRebornAction { get; set; }
+    Action<ISurvivableEvents>? SurvivableDieAction { get; set; }
+    Action<ISurvivableEvents>? SurvivableOnRecycleAction { get; set; }
+    Action<ISurvivableEvents>? SurvivableUnDieAction { get; set; }
+    Action<ISurvivableEvents>? SurvivableUnReachableAction { get; set; }
+    Action<ISurvivableEvents>? SurvivableResetAction { get; set; }
+    Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
+}
+
+/// <summary>
+/// Keeps every managed survivable in a list per kind, listens once to each survivable's events (its
+/// <c>Managed</c> flag survives pooling) and raises them again as plain multicast actions, which call
+/// their listeners in the order they were added. Camera detections go on to the living enemies.
+/// </summary>
+public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
+{
+    /// <summary>Which kinds the level manages; generating a kind that is not listed fails.</summary>
+    public SurvivalCapacityModel[] _survivalCapacityModels = [];
+
+    private Action<ISurvivableEvents, Vector3, Vector3>? _onBorn;
+    private Action<ISurvivableEvents, Vector3, Vector3>? _onReborn;
+    private Action<ISurvivableEvents>? _onDie;
+    private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onDamaged;
+    private Action<ISurvivableEvents>? _onUnReachable;
+    private Action<ISurvivableEvents>? _onReset;
+
+    public Dictionary<SurvivableType, List<ISurvivableEvents>> ClassifiedSurvivals { get; set; } = [];
+    public Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? SurvivableDamagedAction { get; set; }
+    public Action<ISurvivableEvents, Vector3, Vector3>? SurvivableBornAction { get; set; }
+    public Action<ISurvivableEvents, Vector3, Vector3>? SurvivableRebornAction { get; set; }
+    public Action<ISurvivableEvents>? SurvivableDieAction { get; set; }
+    public Action<ISurvivableEvents>? SurvivableOnRecycleAction { get; set; }
+    public Action<ISurvivableEvents>? SurvivableUnDieAction { get; set; }
+    public Action<ISurvivableEvents>? SurvivableUnReachableAction { get; set; }
+    public Action<ISurvivableEvents>? SurvivableResetAction { get; set; }
+    public Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
+
+    protected override void OnWake()
+    {
+        ClassifiedSurvivals = [];
+        CameraDetectObserver += CameraDetectNotify;
+        foreach (SurvivalCapacityModel m in _survivalCapacityModels)
+        {
+            ClassifiedSurvivals[m.survivableType] = new List<ISurvivableEvents>(Math.Max(0, m.estimateCapacity));
+        }
+    }
+
+    public void GenerateSurvivable(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle)
+    {
+        if (!survivable.Managed)
+        {
+            survivable.ManagedBornAction.Add(_onBorn ??= OnSurvivableBorn);
+            survivable.ManagedRebornAction.Add(_onReborn ??= OnSurvivableReborn);
+            survivable.ManagedDieAction.Add(_onDie ??= OnSurvivableDie);
+            survivable.ManagedDamagedAction.Add(_onDamaged ??= OnSurvivableDamaged);
+            survivable.ManagedUnReachableAction.Add(_onUnReachable ??= OnSurvivableUnReachable);
+            survivable.ManagedResetAction.Add(_onReset ??= OnSurvivableReset);
+            survivable.Managed = true;
+        }
+        if (!ClassifiedSurvivals.TryGetValue(survivable.SurvivableType, out List<ISurvivableEvents>? list))
+        {
+            throw new KeyNotFoundException("The survival hub manages no '" + survivable.SurvivableType + "' survivables; list the kind in its capacity models.");
+        }
+        list.Add(survivable);
+        survivable.Born(survivable, position, rotationAngle);
+    }
+
+    /// <summary>Does nothing: survivables leave through their own unreachable event.</summary>
+    public void RemoveAllSurvivable()
+    {
+    }
+
+    private void OnSurvivableBorn(ISurvivableEvents s, Vector3 position, Vector3 rotationAngle) => SurvivableBornAction?.Invoke(s, position, rotationAngle);
+
+    private void OnSurvivableReborn(ISurvivableEvents s, Vector3 position, Vector3 rotationAngle) => SurvivableRebornAction?.Invoke(s, position, rotationAngle);
+
+    private void OnSurvivableDie(ISurvivableEvents s) => SurvivableDieAction?.Invoke(s);
+
+    private void OnSurvivableDamaged(SceneObject? attacker, IBodyPart? part, float damage, Vector3 force, Vector3 position) =>
+        SurvivableDamagedAction?.Invoke(attacker, part, damage, force, position);
+
+    private void OnSurvivableReset(ISurvivableEvents s) => SurvivableResetAction?.Invoke(s);
+
+    private void OnSurvivableUnReachable(ISurvivableEvents s)
+    {
+        SurvivableUnReachableAction?.Invoke(s);
+        if (ClassifiedSurvivals.TryGetValue(s.SurvivableType, out List<ISurvivableEvents>? list)) list.Remove(s);
+    }
+
+    /// <summary>Tells every enemy in <see cref="SurvivalState.Survival"/> what the player's camera detected.</summary>
+    private void CameraDetectNotify(ICameraMgr cameraMgr, CameraDetectType detectType, Collider collider, IDamageable? damageable)
+    {
+        if (!ClassifiedSurvivals.TryGetValue(SurvivableType.Enemy, out List<ISurvivableEvents>? enemies)) return;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            ISurvivableEvents enemy = enemies[i];
+            if (enemy.SurvivalState != SurvivalState.Survival || enemy is not IDamageObservable observable) continue;
+            observable.CameraColliderDetectObserver?.Invoke(cameraMgr, detectType, collider);
+            if (damageable != null) observable.CameraDamageableDetectObserver?.Invoke(cameraMgr, detectType, collider, damageable);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Vantor.Level.Scripting;
+
+/// <summary>A level-scripting trigger.</summary>
+public interface ITrigger
+{
+}
+
+/// <summary>An enemy wave; told whether the clearing came from recycling.</summary>
+public interface IGenEnemyWave
+{
+    Action<bool>? WaveEnemyClearedAction { get; set; }
+}
