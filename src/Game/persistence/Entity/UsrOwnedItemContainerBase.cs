@@ -107,11 +107,14 @@ public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>
         }
         if (Count < Capacity)
         {
+            item.BagSite = BagSite.Bag;
             _ownedItems.Add(item);
             Sort(OwnedItemSortKeys.None, true);
         }
         else
         {
+            // the site follows the list, so a later move takes it out of the warehouse, not into it again
+            item.BagSite = BagSite.Warehouse;
             _warehouseownedItems.Add(item);
             WarehouseSort(OwnedItemSortKeys.None, true);
         }
