@@ -65,11 +65,60 @@ public static class ContentJson
     {
         try
         {
-            return JsonNode.Parse(json, null, s_docOptions);
+            JsonNode? node = JsonNode.Parse(json, null, s_docOptions);
+            RefuseDuplicateKeys(json);
+            return node;
         }
         catch (JsonException e)
         {
             throw new ContentFormatException("Invalid JSON: " + e.Message, e);
+        }
+    }
+
+    private sealed class Scope(bool isObject, string path)
+    {
+        public readonly bool IsObject = isObject;
+        public readonly string Path = path;
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public string? Name;
+        public int Count;
+
+        public string Child() => IsObject ? Join(Path, Name ?? "") : Index(Path, Count++);
+    }
+
+    // a key given twice in one object is an error naming its JSON path (the node tree would keep neither)
+    private static void RefuseDuplicateKeys(string json)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = s_docOptions.MaxDepth == 0 ? 64 : s_docOptions.MaxDepth,
+        });
+        var scopes = new Stack<Scope>();
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    string path = scopes.Count == 0 ? "" : scopes.Peek().Child();
+                    scopes.Push(new Scope(reader.TokenType == JsonTokenType.StartObject, path));
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    scopes.Pop();
+                    break;
+                case JsonTokenType.PropertyName:
+                    Scope o = scopes.Peek();
+                    string name = reader.GetString()!;
+                    if (!o.Keys.Add(name)) throw new ContentFormatException("duplicate key \"" + name + "\" at " + (o.Path.Length == 0 ? "the top" : o.Path));
+                    o.Name = name;
+                    break;
+                default:
+                    if (scopes.Count > 0 && !scopes.Peek().IsObject) scopes.Peek().Count++;
+                    break;
+            }
         }
     }
 

@@ -96,6 +96,8 @@ public sealed class EmbeddedContentLocation : ContentLocation
         return h;
     }
 
+    public override long FileSize(string key) => PathOf(key) is string p && File.Exists(p) ? new FileInfo(p).Length : -1;
+
     public override string InternalId(string key) => PathOf(key) ?? key;
 
     public override long DownloadSize(IReadOnlyList<string> keysOrLabels) => 0;

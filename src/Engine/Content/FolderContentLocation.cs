@@ -106,6 +106,8 @@ public sealed class FolderContentLocation : ContentLocation
 
     public override int DependencyHash(string key) => _entries.TryGetValue(key, out Entry? e) ? HashOfHex(e.Sha256) : 0;
 
+    public override long FileSize(string key) => _entries.TryGetValue(key, out Entry? e) ? e.Size : -1;
+
     public override string InternalId(string key) => _entries.TryGetValue(key, out Entry? e) ? CachePath(e) : key;
 
     private List<Entry> Missing(IReadOnlyList<string> keysOrLabels)

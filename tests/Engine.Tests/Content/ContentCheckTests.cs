@@ -43,6 +43,28 @@ public class ContentCheckTests
         Assert.Contains("error: labels.json: label \"first_level\": no content for key \"Assets/Scenes/Missing.scene\"", text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"$type\":\"ListsRecord\",\"numbers\":[1,null]}", "numbers[1]")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"fractions\":[null]}", "fractions[0]")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"points\":[null]}", "points[0]")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"modes\":[null]}", "modes[0]")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"byName\":{\"a\":null}}", "byName.a")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"names\":[\"a\"],\"names\":[]}", "duplicate key \"names\" at the top")]
+    [InlineData("{\"$type\":\"ListsRecord\",\"shapes\":[{},{\"size\":1,\"size\":2}]}", "duplicate key \"size\" at shapes[1]")]
+    public void Duplicate_keys_and_null_values_in_lists_are_errors_naming_file_and_path(string json, string where)
+    {
+        using var f = new ContentFixture();
+        f.Write("AddrData/l.asset", json);
+        f.Write("AddrData/fine.asset", "{\"$type\":\"Settings\"}");
+        var report = new StringWriter();
+        int errors = ContentCheck.Run(f.Root, report);
+        string text = report.ToString();
+        Assert.Equal(1, errors);
+        Assert.Contains("error: Assets/AddrData/l.asset: ", text, StringComparison.Ordinal);
+        Assert.Contains(where, text, StringComparison.Ordinal);
+        Assert.Contains("Content check: 2 files, 1 errors", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Built_in_copies_load_by_path_without_extension()
     {
