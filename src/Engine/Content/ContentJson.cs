@@ -155,6 +155,14 @@ public static class ContentJson
     /// <summary>Configuration JSON: keys fill fields of the same name (case-sensitive), unknown keys are ignored.</summary>
     public static T FromConfigJson<T>(string json) => Read<T>(json, ContentJsonOptions.Config());
 
+    /// <summary>Configuration JSON read from <paramref name="file"/>, which every reported problem names.</summary>
+    public static T FromConfigJson<T>(string json, string file)
+    {
+        ContentJsonOptions options = ContentJsonOptions.Config();
+        options.File = file;
+        return Read<T>(json, options);
+    }
+
     public static string ToConfigJson(object value) => Write(value, ContentJsonOptions.Config());
 
     public static string Write(object? value, ContentJsonOptions? options = null)
@@ -218,8 +226,12 @@ public static class ContentJson
 
         private void Error(string path, string message) => Report(o, true, path, message);
 
+        // the path of the last value that did not fit its type, so a field keeps its initialiser
+        private string? _failedAt;
+
         private object? Fail(string path, Type type, JsonNode? node)
         {
+            _failedAt = path;
             Error(path, "expected " + Expected(type) + ", found " + Describe(node));
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
@@ -631,7 +643,11 @@ public static class ContentJson
                     if (o.ReportUnknownFields) Report(o, false, Join(path, p.Key), "unknown field of " + target.GetType().Name + ", skipped");
                     continue;
                 }
-                f.SetValue(target, Value(p.Value, f.FieldType, Join(path, p.Key)));
+                string at = Join(path, p.Key);
+                _failedAt = null;
+                object? value = Value(p.Value, f.FieldType, at);
+                if (_failedAt == at) continue; // a value of the wrong type: the field keeps its initialiser
+                f.SetValue(target, value);
             }
         }
     }
