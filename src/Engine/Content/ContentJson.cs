@@ -42,6 +42,9 @@ public sealed class ContentJsonOptions
     internal Func<object, string?>? LocalIdOf { get; set; }
 
     internal static ContentJsonOptions Config() => new() { ReportUnknownFields = false, EnumsAsNumbers = true };
+
+    /// <summary>How configuration JSON of <paramref name="file"/> is read, collecting its problems in <paramref name="issues"/>.</summary>
+    public static ContentJsonOptions ForConfig(string file, List<ContentIssue> issues) => new() { ReportUnknownFields = false, EnumsAsNumbers = true, File = file, Issues = issues };
 }
 
 /// <summary>
