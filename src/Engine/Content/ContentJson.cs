@@ -61,19 +61,19 @@ public static class ContentJson
     public const string RefKey = "$ref";
     public const string AssetKey = "$asset";
 
-    private static readonly JsonDocumentOptions s_docOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions s_docOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     /// <summary>Parses JSON text into a node tree (tables are read from these nodes).</summary>
     public static JsonNode? Parse(string json)
     {
         try
         {
-            JsonNode? node = JsonNode.Parse(json, null, s_docOptions);
-            RefuseDuplicateKeys(json);
-            return node;
+            return JsonNode.Parse(json, null, s_docOptions);
         }
         catch (JsonException e)
         {
+            // the parser refuses a key given twice without saying where: find it for the message
+            RefuseDuplicateKeys(json);
             throw new ContentFormatException("Invalid JSON: " + e.Message, e);
         }
     }
@@ -89,8 +89,20 @@ public static class ContentJson
         public string Child() => IsObject ? Join(Path, Name ?? "") : Index(Path, Count++);
     }
 
-    // a key given twice in one object is an error naming its JSON path (the node tree would keep neither)
+    // a key given twice in one object is an error naming its JSON path (the node tree would keep neither);
+    // text that is invalid for another reason is left to the parser's own message
     private static void RefuseDuplicateKeys(string json)
+    {
+        try
+        {
+            FindDuplicateKey(json);
+        }
+        catch (JsonException)
+        {
+        }
+    }
+
+    private static void FindDuplicateKey(string json)
     {
         var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
         {
