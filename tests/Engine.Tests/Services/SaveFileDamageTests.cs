@@ -23,7 +23,7 @@ public sealed class SaveFileDamageTests : IDisposable
     public static TheoryData<string> Damages => new()
     {
         "duplicate key", "gzip header then garbage", "brotli header then garbage", "unreadable", "record where a list should be",
-        "null where a list should be", "main missing", "not an object",
+        "a part it cannot do without", "main missing", "not an object",
     };
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class SaveFileDamageTests : IDisposable
             "gzip header then garbage" => [.. header, 1, 0x1f, 0x8b, 8, 0, 0xde, 0xad, 0xbe, 0xef, 1, 2, 3],
             "brotli header then garbage" => [.. header, 2, 0xde, 0xad, 0xbe, 0xef, 1, 2, 3, 4, 5],
             "record where a list should be" => "{\"bag\":{\"items\":{\"id\":\"x\"}}}"u8.ToArray(),
-            "null where a list should be" => "{\"bag\":{\"items\":null}}"u8.ToArray(),
+            "a part it cannot do without" => "{\"bag\":{\"items\":[], \"tags\":null}}"u8.ToArray(),
             "not an object" => "[1,2]"u8.ToArray(),
             _ => null,
         };

@@ -17,7 +17,7 @@ public sealed class SavedWeapon : SavedItem
     public float damage;
 }
 
-public sealed class SavedRecord
+public sealed class SavedRecord : ISavedShape
 {
     public int level = 1;
     public long ticks;
@@ -37,6 +37,8 @@ public sealed class SavedRecord
     private int _notStored;
 
     public int Secret { get => _secret; set => _secret = value; }
+
+    public string? ShapeProblem() => tags == null ? "no tags" : null;
     public int NotStored { get => _notStored; set => _notStored = value; }
 }
 

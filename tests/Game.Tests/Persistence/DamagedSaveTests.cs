@@ -14,7 +14,7 @@ public class DamagedSaveTests
 {
     public static TheoryData<string> Damages => new()
     {
-        "duplicate key", "compressed garbage", "unreadable", "wrong shape", "one unknown list element", "main missing",
+        "duplicate key", "compressed garbage", "unreadable", "wrong shape", "missing part", "one unknown list element", "main missing",
     };
 
     [Theory]
@@ -43,6 +43,11 @@ public class DamagedSaveTests
                 File.WriteAllText(path, text[..at] + "Vantor.Persistence.Model.UsrNewerItem" + text[(at + "Vantor.Persistence.Model.UsrPropItem".Length)..]);
                 break;
             case "main missing": File.Delete(path); break;
+            case "missing part":
+                var doc = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+                doc[PersistentConst.BagPropKey]!["_ownedItems"] = null;
+                File.WriteAllText(path, doc.ToJsonString());
+                break;
             case "unreadable":
                 wrap = files =>
                 {

@@ -262,12 +262,11 @@ public sealed class SaveSerializer
         foreach (FieldInfo f in StoredFields.Of(type))
         {
             if (!obj.TryGetPropertyValue(f.Name, out JsonNode? v)) continue; // absent fields keep their defaults
-            if (v == null && f.FieldType != typeof(string) && !f.FieldType.IsValueType && f.GetValue(record) != null)
-            {
-                // a list or record the class always holds: a null there is a file of another shape
-                throw new SaveFileException("Saved field \"" + f.Name + "\" of a " + type.Name + " is null where a " + f.FieldType.Name + " is required");
-            }
             f.SetValue(record, Read(v, f.FieldType, depth + 1, skipped));
+        }
+        if (record is ISavedShape shaped && shaped.ShapeProblem() is string problem)
+        {
+            throw new SaveFileException("Saved " + type.Name + " is not of its saved shape: " + problem);
         }
         return record;
     }
@@ -324,6 +323,16 @@ public sealed class SaveSerializer
         if (keyType == typeof(Guid)) return Guid.Parse(key);
         return Convert.ChangeType(key, keyType, CultureInfo.InvariantCulture);
     }
+}
+
+/// <summary>
+/// A saved record that knows which of its parts it cannot do without: a read record with a problem (a list it
+/// always holds given as null) makes the value, and so the file, one of another shape.
+/// </summary>
+public interface ISavedShape
+{
+    /// <summary>What is missing or wrong after a read, or null when the record is whole.</summary>
+    string? ShapeProblem();
 }
 
 /// <summary>A save file or value that cannot be read or written, with the reason.</summary>
