@@ -230,9 +230,9 @@ public sealed class SampleCharacterEvents : Behaviour
     public ParticleEmitter? muzzleFlash;
     public int footsteps;
 
-    private void OnFootstep(int foot) => footsteps++;
+    public void OnFootstep(int foot) => footsteps++;
 
-    private void OnAnimationAttack(int slot)
+    public void OnAnimationAttack(int slot)
     {
         SceneObject? nearest = null;
         float best = 4f;
@@ -253,7 +253,7 @@ public sealed class SampleCharacterEvents : Behaviour
         CallLater("Respawn " + crate.Name, () => crate.SetActive(true), 4f);
     }
 
-    private void OnPlayEffect(string name)
+    public void OnPlayEffect(string name)
     {
         Log.Info("Animation event OnPlayEffect " + name);
         muzzleFlash?.Emit(20);

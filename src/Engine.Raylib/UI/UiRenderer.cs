@@ -20,7 +20,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (key == null) return null;
         if (_textures.TryGetValue(key, out Raylib_cs.Texture2D? t)) return t;
-        string path = Path.IsPathRooted(key) ? key : Path.Combine(App.ContentPath, key);
+        string? path = UiTextures.FileFor(key, App.ContentPath);
         Raylib_cs.Texture2D? loaded = null;
         if (UiTextures.TryGet(key, out Engine.Image asset))
         {
@@ -33,6 +33,10 @@ public sealed class UiRenderer : IDisposable
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 loaded = tex;
             }
+        }
+        else if (path == null)
+        {
+            Log.Warning("UI texture path leaves the content folder, refused: " + key);
         }
         else if (File.Exists(path))
         {

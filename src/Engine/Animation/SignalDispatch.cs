@@ -5,7 +5,9 @@ namespace Vantor.Engine.Animation;
 /// <summary>
 /// Calls a named method on every enabled component of an object, the way clip events and timeline
 /// signals reach their receivers: the method takes nothing, an int, a float, a string or the event.
-/// Objects without such a method are passed over quietly.
+/// Only public methods declared by the component's own classes are called (never private ones, nor the
+/// engine's base classes' such as Destroy), so content cannot reach any method by name. Objects without
+/// such a method are passed over quietly.
 /// </summary>
 internal static class SignalDispatch
 {
@@ -40,17 +42,19 @@ internal static class SignalDispatch
         return e;
     }
 
+    private static bool IsEngineBase(Type t) => t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour);
+
     private static MethodInfo? MethodFor(Type type, string name)
     {
         lock (s_methods)
         {
             if (s_methods.TryGetValue((type, name), out MethodInfo? m)) return m;
             m = null;
-            for (Type? t = type; t != null && m == null; t = t.BaseType)
+            for (Type? t = type; t != null && m == null && !IsEngineBase(t); t = t.BaseType)
             {
-                foreach (MethodInfo c in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (MethodInfo c in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
-                    if (c.Name != name || c.IsGenericMethodDefinition) continue;
+                    if (c.Name != name || c.IsGenericMethodDefinition || c.IsSpecialName) continue;
                     ParameterInfo[] ps = c.GetParameters();
                     if (ps.Length == 0 || (ps.Length == 1 && (ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(ClipEvent))))
                     {

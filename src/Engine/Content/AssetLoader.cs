@@ -418,7 +418,7 @@ internal sealed class ContentLoader : IDisposable
             if (!loc.Exists(key)) continue;
             Type rt = AssetLoader.DefaultType(key);
             if (type != null && !type.IsAssignableFrom(rt) && !(type == typeof(Sprite) && rt == typeof(Image))) continue;
-            result.Add(new ResourceLocation(key, loc.InternalId(key), rt, loc.DependencyHash(key)));
+            result.Add(new ResourceLocation(key, loc.InternalId(key), rt, loc.DependencyHash(key), loc.FileSize(key)));
         }
         return result;
     }

@@ -9,10 +9,10 @@ namespace Vantor.Engine;
 /// registered (<see cref="ContentTypes.RegisterAssembly"/>) before it runs. It runs in a world of its own,
 /// made and ended for the check, and needs no running world.
 /// </summary>
-public static class ContentCheck
+public static partial class ContentCheck
 {
     /// <summary>Checks the content under <paramref name="contentRoot"/>; returns the number of errors.</summary>
-    public static int Run(string contentRoot, TextWriter report)
+    public static int Run(string contentRoot, TextWriter report, params ContentCheckStep[] more)
     {
         contentRoot = Path.GetFullPath(contentRoot);
         int errors = 0;
@@ -75,7 +75,7 @@ public static class ContentCheck
             }
             catch (ContentFormatException e)
             {
-                Problem(EmbeddedContentLocation.IdsFile, e.Message);
+                Problem(EmbeddedContentLocation.IdsFile, WithoutFile(e.Message, EmbeddedContentLocation.IdsFile));
                 ids = new Dictionary<string, string>();
             }
             foreach ((string id, string key) in ids)
@@ -83,6 +83,8 @@ public static class ContentCheck
                 if (id.Length != 32 || !id.All(Uri.IsHexDigit)) Problem(EmbeddedContentLocation.IdsFile, "id \"" + id + "\" is not 32 hex digits");
                 if (!location.Exists(key)) Problem(EmbeddedContentLocation.IdsFile, "id \"" + id + "\": no content for key \"" + key + "\"");
             }
+            files += CheckKinds(contentRoot, Problem);
+            foreach (ContentCheckStep step in more) step(contentRoot, Problem);
         }
         finally
         {
@@ -93,6 +95,8 @@ public static class ContentCheck
         return errors;
     }
 
+    private static string WithoutFile(string message, string file) => message.StartsWith(file + ": ", StringComparison.Ordinal) ? message[(file.Length + 2)..] : message;
+
     private static IEnumerable<KeyValuePair<string, IReadOnlyList<string>>> SafeLabels(ContentLocation location, Action<string, string> problem)
     {
         try
@@ -101,7 +105,7 @@ public static class ContentCheck
         }
         catch (ContentFormatException e)
         {
-            problem(EmbeddedContentLocation.LabelsFile, e.Message);
+            problem(EmbeddedContentLocation.LabelsFile, WithoutFile(e.Message, EmbeddedContentLocation.LabelsFile));
             return [];
         }
     }

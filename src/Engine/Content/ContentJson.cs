@@ -42,6 +42,9 @@ public sealed class ContentJsonOptions
     internal Func<object, string?>? LocalIdOf { get; set; }
 
     internal static ContentJsonOptions Config() => new() { ReportUnknownFields = false, EnumsAsNumbers = true };
+
+    /// <summary>How configuration JSON of <paramref name="file"/> is read, collecting its problems in <paramref name="issues"/>.</summary>
+    public static ContentJsonOptions ForConfig(string file, List<ContentIssue> issues) => new() { ReportUnknownFields = false, EnumsAsNumbers = true, File = file, Issues = issues };
 }
 
 /// <summary>
@@ -58,7 +61,7 @@ public static class ContentJson
     public const string RefKey = "$ref";
     public const string AssetKey = "$asset";
 
-    private static readonly JsonDocumentOptions s_docOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions s_docOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     /// <summary>Parses JSON text into a node tree (tables are read from these nodes).</summary>
     public static JsonNode? Parse(string json)
@@ -69,7 +72,68 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
+            // the parser refuses a key given twice without saying where: find it for the message
+            RefuseDuplicateKeys(json);
             throw new ContentFormatException("Invalid JSON: " + e.Message, e);
+        }
+    }
+
+    private sealed class Scope(bool isObject, string path)
+    {
+        public readonly bool IsObject = isObject;
+        public readonly string Path = path;
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public string? Name;
+        public int Count;
+
+        public string Child() => IsObject ? Join(Path, Name ?? "") : Index(Path, Count++);
+    }
+
+    // a key given twice in one object is an error naming its JSON path (the node tree would keep neither);
+    // text that is invalid for another reason is left to the parser's own message
+    private static void RefuseDuplicateKeys(string json)
+    {
+        try
+        {
+            FindDuplicateKey(json);
+        }
+        catch (JsonException)
+        {
+        }
+    }
+
+    private static void FindDuplicateKey(string json)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = s_docOptions.MaxDepth == 0 ? 64 : s_docOptions.MaxDepth,
+        });
+        var scopes = new Stack<Scope>();
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    string path = scopes.Count == 0 ? "" : scopes.Peek().Child();
+                    scopes.Push(new Scope(reader.TokenType == JsonTokenType.StartObject, path));
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    scopes.Pop();
+                    break;
+                case JsonTokenType.PropertyName:
+                    Scope o = scopes.Peek();
+                    string name = reader.GetString()!;
+                    if (!o.Keys.Add(name)) throw new ContentFormatException("duplicate key \"" + name + "\" at " + (o.Path.Length == 0 ? "the top" : o.Path));
+                    o.Name = name;
+                    break;
+                default:
+                    if (scopes.Count > 0 && !scopes.Peek().IsObject) scopes.Peek().Count++;
+                    break;
+            }
         }
     }
 
@@ -105,6 +169,14 @@ public static class ContentJson
 
     /// <summary>Configuration JSON: keys fill fields of the same name (case-sensitive), unknown keys are ignored.</summary>
     public static T FromConfigJson<T>(string json) => Read<T>(json, ContentJsonOptions.Config());
+
+    /// <summary>Configuration JSON read from <paramref name="file"/>, which every reported problem names.</summary>
+    public static T FromConfigJson<T>(string json, string file)
+    {
+        ContentJsonOptions options = ContentJsonOptions.Config();
+        options.File = file;
+        return Read<T>(json, options);
+    }
 
     public static string ToConfigJson(object value) => Write(value, ContentJsonOptions.Config());
 
@@ -169,8 +241,12 @@ public static class ContentJson
 
         private void Error(string path, string message) => Report(o, true, path, message);
 
+        // the path of the last value that did not fit its type, so a field keeps its initialiser
+        private string? _failedAt;
+
         private object? Fail(string path, Type type, JsonNode? node)
         {
+            _failedAt = path;
             Error(path, "expected " + Expected(type) + ", found " + Describe(node));
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
@@ -582,7 +658,11 @@ public static class ContentJson
                     if (o.ReportUnknownFields) Report(o, false, Join(path, p.Key), "unknown field of " + target.GetType().Name + ", skipped");
                     continue;
                 }
-                f.SetValue(target, Value(p.Value, f.FieldType, Join(path, p.Key)));
+                string at = Join(path, p.Key);
+                _failedAt = null;
+                object? value = Value(p.Value, f.FieldType, at);
+                if (_failedAt == at) continue; // a value of the wrong type: the field keeps its initialiser
+                f.SetValue(target, value);
             }
         }
     }

@@ -8,12 +8,13 @@ namespace Vantor.Engine;
 /// <summary>Where one asset is: its primary key, its file, its type and its dependency hash.</summary>
 public sealed class ResourceLocation
 {
-    internal ResourceLocation(string primaryKey, string internalId, Type resourceType, int dependencyHashCode)
+    internal ResourceLocation(string primaryKey, string internalId, Type resourceType, int dependencyHashCode, long size = -1)
     {
         PrimaryKey = primaryKey;
         InternalId = internalId;
         ResourceType = resourceType;
         DependencyHashCode = dependencyHashCode;
+        Size = size;
     }
 
     /// <summary>The content key ("Assets/AddrData/…").</summary>
@@ -27,6 +28,9 @@ public sealed class ResourceLocation
 
     /// <summary>Signed 32-bit hash of the file's content (the first four bytes of its SHA-256, little-endian); changes with every new version.</summary>
     public int DependencyHashCode { get; }
+
+    /// <summary>The file's size in bytes; -1 when the location does not know it.</summary>
+    public long Size { get; }
 
     public override string ToString() => PrimaryKey;
 }
@@ -70,6 +74,9 @@ public abstract class ContentLocation
 
     /// <summary>The dependency hash of a key's file.</summary>
     public abstract int DependencyHash(string key);
+
+    /// <summary>The size of a key's file in bytes; -1 when unknown.</summary>
+    public virtual long FileSize(string key) => -1;
 
     /// <summary>The file a key is read from (for locations and messages).</summary>
     public abstract string InternalId(string key);

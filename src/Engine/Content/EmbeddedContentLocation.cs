@@ -60,10 +60,23 @@ public sealed class EmbeddedContentLocation : ContentLocation
 
     public override IReadOnlyDictionary<string, IReadOnlyList<string>> Labels => _labels ??= LoadLabels();
 
+    // a content index file's JSON; its problem names the file
+    private static System.Text.Json.Nodes.JsonNode? ParseNamed(string file)
+    {
+        try
+        {
+            return ContentJson.Parse(File.ReadAllText(file));
+        }
+        catch (ContentFormatException e)
+        {
+            throw new ContentFormatException(Path.GetFileName(file) + ": " + e.Message, e);
+        }
+    }
+
     private Dictionary<string, IReadOnlyList<string>> LoadLabels()
     {
         string f = Path.Combine(_root, LabelsFile);
-        return File.Exists(f) ? ReadLabels(ContentJson.Parse(File.ReadAllText(f)), f) : new(StringComparer.Ordinal);
+        return File.Exists(f) ? ReadLabels(ParseNamed(f), f) : new(StringComparer.Ordinal);
     }
 
     public override IReadOnlyDictionary<string, string> Ids => _ids ??= LoadIds();
@@ -71,7 +84,7 @@ public sealed class EmbeddedContentLocation : ContentLocation
     private Dictionary<string, string> LoadIds()
     {
         string f = Path.Combine(_root, IdsFile);
-        return File.Exists(f) ? ReadIds(ContentJson.Parse(File.ReadAllText(f))) : new(StringComparer.OrdinalIgnoreCase);
+        return File.Exists(f) ? ReadIds(ParseNamed(f)) : new(StringComparer.OrdinalIgnoreCase);
     }
 
     public override bool TryRead(string key, out byte[] bytes, out string? error)
@@ -95,6 +108,8 @@ public sealed class EmbeddedContentLocation : ContentLocation
         _hashes[key] = h;
         return h;
     }
+
+    public override long FileSize(string key) => PathOf(key) is string p && File.Exists(p) ? new FileInfo(p).Length : -1;
 
     public override string InternalId(string key) => PathOf(key) ?? key;
 

@@ -31,24 +31,45 @@ public sealed class FolderContentLocation : ContentLocation
         CacheFolder = cacheFolder ?? Path.Combine(App.PersistentDataPath, CacheFolderName);
         string cat = Path.Combine(_source, CatalogueFile);
         if (!File.Exists(cat)) throw new FileNotFoundException("No content catalogue at " + cat);
-        JsonNode? root = ContentJson.Parse(File.ReadAllText(cat));
-        if (root is not JsonObject o || o["files"] is not JsonArray files) throw new ContentFormatException(cat + ": a catalogue has a \"files\" list");
-        foreach (JsonNode? f in files)
+        JsonNode? root;
+        try
         {
-            if (f is not JsonObject fo) continue;
-            string? key = (string?)fo["key"];
-            string? path = (string?)fo["path"];
-            string? sha = (string?)fo["sha256"];
+            root = ContentJson.Parse(File.ReadAllText(cat));
+        }
+        catch (ContentFormatException e)
+        {
+            throw new ContentFormatException(cat + ": " + e.Message, e);
+        }
+        if (root is not JsonObject o || o["files"] is not JsonArray files) throw new ContentFormatException(cat + ": a catalogue has a \"files\" list");
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (files[i] is not JsonObject fo) continue;
+            string? key = Text(fo, "key", cat, i);
+            string? path = Text(fo, "path", cat, i);
+            string? sha = Text(fo, "sha256", cat, i);
+            if (sha != null && !sha.All(Uri.IsHexDigit))
+            {
+                throw new ContentFormatException(cat + ": files[" + i + "].sha256: \"" + sha + "\" is not a hexadecimal SHA-256; the catalogue is refused");
+            }
             long size = fo["size"] is JsonValue sv && sv.TryGetValue(out long s) ? s : -1;
             if (key == null || path == null || sha == null || size < 0 || sha.Length != 64 || !ContentPaths.IsSafeRelative(path))
             {
-                Log.Error(cat + ": a catalogue entry needs a key, a safe relative path, a size and a SHA-256: " + f.ToJsonString());
+                Log.Error(cat + ": a catalogue entry needs a key, a safe relative path, a size and a SHA-256: " + fo.ToJsonString());
                 continue;
             }
             _entries[key] = new Entry(key, path, size, sha.ToLowerInvariant());
         }
         _labels = ReadLabels(o["labels"], cat);
         _ids = ReadIds(o["ids"]);
+    }
+
+    // a text field of a catalogue entry: absent is null, any other kind of value refuses the catalogue
+    private static string? Text(JsonObject entry, string name, string cat, int index)
+    {
+        JsonNode? n = entry[name];
+        if (n == null) return null;
+        if (n is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String) return v.GetValue<string>();
+        throw new ContentFormatException(cat + ": files[" + index + "]." + name + ": expected a string, found " + n.ToJsonString() + "; the catalogue is refused");
     }
 
     /// <summary>Where downloaded files are kept (named by their SHA-256).</summary>
@@ -105,6 +126,8 @@ public sealed class FolderContentLocation : ContentLocation
         => bytes.LongLength == e.Size && Convert.ToHexStringLower(SHA256.HashData(bytes)) == e.Sha256;
 
     public override int DependencyHash(string key) => _entries.TryGetValue(key, out Entry? e) ? HashOfHex(e.Sha256) : 0;
+
+    public override long FileSize(string key) => _entries.TryGetValue(key, out Entry? e) ? e.Size : -1;
 
     public override string InternalId(string key) => _entries.TryGetValue(key, out Entry? e) ? CachePath(e) : key;
 

@@ -109,6 +109,8 @@ public sealed class ScriptedContentLocation : ContentLocation
 
     public override int DependencyHash(string key) => _files.TryGetValue(key, out byte[]? b) ? HashOf(b) : _inner.DependencyHash(key);
 
+    public override long FileSize(string key) => _files.TryGetValue(key, out byte[]? b) ? b.LongLength : _inner.FileSize(key);
+
     public override string InternalId(string key) => _files.ContainsKey(key) || _provided.ContainsKey(key) ? key : _inner.InternalId(key);
 
     public override long DownloadSize(IReadOnlyList<string> keysOrLabels) => keysOrLabels.Sum(k => _sizes.GetValueOrDefault(k));

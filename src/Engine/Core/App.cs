@@ -19,14 +19,20 @@ public sealed class AppState
     {
         Identity = identity ?? throw new ArgumentNullException(nameof(identity));
         Folders = folders ?? throw new ArgumentNullException(nameof(folders));
-        IsDevelopmentBuild = App.IsDebugBuild || AppIdentity.Read(identity.DevelopmentVariable) == "1";
+        // development mode is the debug build's alone: nothing outside a release program turns its
+        // developer features on, and a development variable set for one is only reported
+        IsDevelopmentBuild = App.IsDebugBuild;
+        if (!App.IsDebugBuild && AppIdentity.Read(identity.DevelopmentVariable) != null)
+        {
+            Log.Warning(identity.DevelopmentVariable + " is ignored: development mode is for development builds only");
+        }
     }
 
     public AppIdentity Identity { get; }
 
     public AppFolders Folders { get; }
 
-    /// <summary>A development build: debug configuration, or the identity's development variable set to "1".</summary>
+    /// <summary>A development build: the debug configuration (tests may set it).</summary>
     public bool IsDevelopmentBuild { get; set; }
 
     public bool IsQuitting { get; private set; }

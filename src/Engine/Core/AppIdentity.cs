@@ -24,7 +24,7 @@ public sealed record AppIdentity
     /// <summary>Names the content folder; null: none.</summary>
     public string? ContentDirVariable { get; init; }
 
-    /// <summary>Set to "1", turns on development mode in a release build; null: none.</summary>
+    /// <summary>The old development-mode switch: a release build ignores it (with a warning); null: none.</summary>
     public string? DevelopmentVariable { get; init; }
 
     /// <summary>Overrides the build's save password; null: none.</summary>

@@ -26,30 +26,65 @@ public sealed class PreferenceStore
         _loaded = true;
         _values = new Dictionary<string, object>(StringComparer.Ordinal);
         string path = FilePath;
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        string name = Path.GetFileName(path);
         try
         {
-            JsonNode? root = JsonNode.Parse(File.ReadAllText(path));
-            if (root is not JsonObject obj) return;
-            foreach ((string key, JsonNode? node) in obj)
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                if (node is not JsonObject entry) continue;
-                string? type = entry["t"]?.GetValue<string>();
-                JsonNode? v = entry["v"];
-                if (v == null) continue;
-                switch (type)
-                {
-                    case "i": _values[key] = v.GetValue<int>(); break;
-                    case "f": _values[key] = v.GetValue<float>(); break;
-                    case "s": _values[key] = v.GetValue<string>(); break;
-                }
+                SetAside(path, "it does not hold an object of entries");
+                return;
+            }
+            foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
+            {
+                if (ReadEntry(entry.Value) is object value) _values[entry.Name] = value;
+                else Log.Warning("Preferences entry \"" + entry.Name + "\" in \"" + name + "\" is not a preference value; dropped");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (JsonException e)
         {
-            Log.Warning("Preferences could not be read, starting empty: " + e.Message);
+            SetAside(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, "it cannot be read: " + e.Message);
         }
     }
+
+    // an entry is {"t": "i" | "f" | "s", "v": value}; null for anything else
+    private static object? ReadEntry(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("t", out JsonElement t) || !entry.TryGetProperty("v", out JsonElement v)) return null;
+        if (t.ValueKind != JsonValueKind.String) return null;
+        return t.GetString() switch
+        {
+            "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
+            "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
+            "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
+            _ => null,
+        };
+    }
+
+    // a damaged or unreadable file is moved aside, so the fresh one written later replaces nothing; when
+    // it cannot be moved, this run writes no preferences
+    private void SetAside(string path, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".bad-" + stamp;
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning("Preferences file \"" + Path.GetFileName(path) + "\" could not be read (" + reason + "); kept as \"" + Path.GetFileName(aside) + "\", starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = true;
+            Log.Warning("Preferences file \"" + Path.GetFileName(path) + "\" could not be read (" + reason + ") nor set aside (" + e.Message + "); starting empty and writing no preferences");
+        }
+    }
+
+    private bool _writeBlocked;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -143,7 +178,7 @@ public sealed class PreferenceStore
     {
         lock (_lock)
         {
-            if (!_loaded) return;
+            if (!_loaded || _writeBlocked) return;
             var root = new JsonObject();
             foreach ((string key, object v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {

@@ -205,6 +205,12 @@ public sealed partial class Story
 
     // ---- playing
 
+    /// <summary>
+    /// How many steps one <see cref="Continue"/> may take before it gives up with a <see cref="StoryException"/>
+    /// naming the place: a story that loops without output would otherwise never return.
+    /// </summary>
+    public int MaxStepsPerContinue { get; set; } = 1_000_000;
+
     void ContinueInternal()
     {
         if (!canContinue) throw new StoryException("Can't continue - should check canContinue before calling Continue");
@@ -213,9 +219,14 @@ public sealed partial class Story
 
         try
         {
+            int steps = 0;
             do
             {
                 if (ContinueSingleStep()) break;
+                if (++steps >= MaxStepsPerContinue)
+                {
+                    throw new StoryException("ran " + steps + " steps without finishing a line or reaching a choice (a divert that loops back to itself?)");
+                }
             } while (canContinue);
         }
         catch (StoryException) when (_snapshotAtLastNewline != null)

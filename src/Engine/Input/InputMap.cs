@@ -47,7 +47,7 @@ public static class InputMap
             Log.Error("Input actions file not found: " + ContentFile);
             return false;
         }
-        if (!Load(File.ReadAllText(path))) return false;
+        if (!Load(File.ReadAllText(path), ContentFile)) return false;
         ApplyPreferences();
         return true;
     }
@@ -89,8 +89,9 @@ public static class InputMap
         Existing is { } s && s.Actions.TryGetValue(action, out Binding[]? list) ? list.Select(b => b.ToString()).ToArray() : [];
 
     /// <summary>Replaces the running world's map with the JSON text: { "deadZone": 0.15, "actions": { "Jump": ["pad:South"] } }.</summary>
-    public static bool Load(string json)
+    public static bool Load(string json, string? file = null)
     {
+        string from = file == null ? "" : " (" + file + ")";
         InputMapState state = Required;
         var actions = new Dictionary<string, Binding[]>(StringComparer.Ordinal);
         float deadZone = DefaultDeadZone;
@@ -106,14 +107,14 @@ public static class InputMap
                 {
                     string text = b.GetString() ?? "";
                     if (Binding.TryParse(text, out Binding binding)) list.Add(binding);
-                    else Log.Error("Input action " + p.Name + ": unknown binding " + text);
+                    else Log.Error("Input action " + p.Name + from + ": unknown binding " + text);
                 }
                 actions[p.Name] = list.ToArray();
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            Log.Error("Input actions couldn't be read: " + e.Message);
+            Log.Error("Input actions" + from + " couldn't be read: " + e.Message);
             return false;
         }
         state.Replace(actions, deadZone);

@@ -70,6 +70,18 @@ public static class UiTextures
         image = null!;
         return false;
     }
+
+    /// <summary>
+    /// The file of a texture key under <paramref name="contentRoot"/>, or null when the key is no relative
+    /// path that stays inside it (a rooted path, "..", a drive): content never names a file elsewhere.
+    /// </summary>
+    public static string? FileFor(string key, string contentRoot)
+    {
+        if (!ContentPaths.IsSafeRelative(key)) return null;
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        string full = Path.GetFullPath(Path.Combine(root, key));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
 }
 
 /// <summary>Sprites known by name, for the inline <c>&lt;sprite name="…"&gt;</c> of rich text; one table per world.</summary>

@@ -136,6 +136,9 @@ public sealed class Analytics : Behaviour
         public readonly List<(string eventName, KeyValuePair<string, object?>[] values)> Unsent = [];
         public string UserId = string.Empty;
         public int Dropped;
+
+        // the dependency check could not even start: the status stays Wait, but nothing will ever end it
+        public bool CheckNeverStarted;
     }
 
     private static AppServiceState State => GameServices.Get<AppServiceState>(nameof(Analytics));
@@ -173,9 +176,11 @@ public sealed class Analytics : Behaviour
         }
         catch (Exception e)
         {
-            // without a check the service never becomes usable: its sends are dropped, not kept
+            // without a check the service never becomes usable: the status stays Wait, and its sends are
+            // dropped rather than kept for a check that never ends
             Log.Warning("App analytics dependency check could not start: " + e.Message);
-            OnAppAnalyticsInitComplete(false);
+            State.CheckNeverStarted = true;
+            unsendEventsList.Clear();
             return;
         }
         MainThread.ContinueWith(check, t =>
@@ -239,7 +244,7 @@ public sealed class Analytics : Behaviour
             case SDKStatus.Available:
                 e.AppAnalyticsDoSend();
                 break;
-            case SDKStatus.Wait:
+            case SDKStatus.Wait when !State.CheckNeverStarted:
                 unsendEventsList.Add((e.eventName, e.eventValueDict.ToArray()));
                 break;
             default:

@@ -151,26 +151,21 @@ public sealed class Reporter : Behaviour
     public static string GetDeviceIdForEventAnalytics() => PlatformServices.EventAnalytics.DeviceId;
 
     /// <summary>
-    /// Writes the device id to its file when the file does not hold it yet, readable by this user only.
-    /// A failure is logged; start-up goes on.
+    /// Appends the device id and a line end to its file (one line per start), creating the file readable by
+    /// this user only. A failure is logged; start-up goes on.
     /// </summary>
     private static void KeepDeviceId(string deviceId)
     {
         string path = Path.Combine(App.PersistentDataPath, DeviceIdFileName);
         try
         {
-            if (File.Exists(path) && File.ReadAllText(path).Trim() == deviceId) return;
             Directory.CreateDirectory(App.PersistentDataPath);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(path, options))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(deviceId);
-                writer.Write('\n');
-            }
-            // an existing file keeps its mode when it is opened for writing
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            using var stream = new FileStream(path, options);
+            using var writer = new StreamWriter(stream);
+            writer.Write(deviceId);
+            writer.Write('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

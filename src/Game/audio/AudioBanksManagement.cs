@@ -10,7 +10,8 @@ namespace Vantor.Audio;
 
 /// <summary>
 /// Turns a content label into loaded sound banks. Each bank is copied once into a cache file named after
-/// its dependency hash and afterwards loaded straight from that file; a new content version replaces it.
+/// its dependency hash and afterwards loaded straight from that file while its size and hash still match
+/// the bank; a new content version, or a copy cut short, replaces it.
 /// </summary>
 public sealed class AudioBanksManagement
 {
@@ -139,8 +140,34 @@ public sealed class AudioBanksManagement
             // writing the file below reports the problem
         }
         string path = BankPath(primaryKey, hash);
-        File.WriteAllBytes(path, asset.Bytes);
+        // a copy cut short must never sit under the bank's name: write beside it, then rename
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(asset.Bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, true);
         return path;
+    }
+
+    /// <summary>
+    /// Whether the cached copy is the bank the location names: its size (when the location knows it) and
+    /// its content hash match. A copy cut short or altered is not.
+    /// </summary>
+    public static bool IsCacheTrusted(string path, ResourceLocation location)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists) return false;
+            if (location.Size >= 0 && file.Length != location.Size) return false;
+            return ContentLocation.HashOf(File.ReadAllBytes(path)) == location.DependencyHashCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public static string WriteTextAssetToBank(TextData asset, ResourceLocation location) => WriteTextAssetToBank(asset, location.PrimaryKey, location.DependencyHashCode);
@@ -163,6 +190,11 @@ public sealed class AudioBanksManagement
         }
         string path = BankPath(location.PrimaryKey, location.DependencyHashCode);
         if (!File.Exists(path)) return true;
+        if (!IsCacheTrusted(path, location))
+        {
+            Log.Warning("[Audio] Cached bank " + path + " does not match " + location.PrimaryKey + " (cut short or altered); it is copied again");
+            return true;
+        }
         LoadBankFile(path);
         return false;
     }
@@ -170,14 +202,22 @@ public sealed class AudioBanksManagement
     public static void LoadAssetBank(ResourceLocation location, TextData asset)
     {
         string path = BankPath(location.PrimaryKey, location.DependencyHashCode);
-        if (File.Exists(path))
+        if (IsCacheTrusted(path, location))
         {
             Log.InfoFormat("BankCache Exists:{0}", path);
         }
         else
         {
             Log.InfoFormat("BankCache Not Exists:{0}", path);
-            WriteTextAssetToBank(asset, location.PrimaryKey, location.DependencyHashCode);
+            try
+            {
+                WriteTextAssetToBank(asset, location.PrimaryKey, location.DependencyHashCode);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("[Audio] Bank " + location.PrimaryKey + " could not be cached: " + e.Message);
+                return;
+            }
         }
         LoadBankFile(path);
     }

@@ -17,12 +17,24 @@ public sealed class JournalBehaviour : StateBehaviour
     public override void OnStateExit(Animator animator, AnimStateInfo state, int layerIndex) => journal.Add("exit " + label);
 }
 
-public sealed class EventReceiver : Behaviour
+public class EventReceiver : Behaviour
 {
     public readonly List<string> calls = [];
-    private void OnAnimationAttack(int slot) => calls.Add("attack " + slot);
+    public void OnAnimationAttack(int slot) => calls.Add("attack " + slot);
     public void OnPlayEffect(string name) => calls.Add("effect " + name);
     public void Step() => calls.Add("step");
+    private void Secret() => calls.Add("secret");
+    protected void Guarded(int n) => calls.Add("guarded " + n);
+}
+
+public class DerivedReceiver : EventReceiver2
+{
+}
+
+public class EventReceiver2 : Behaviour
+{
+    public readonly List<string> calls = [];
+    public void Step() => calls.Add("inherited step");
 }
 
 public class AnimatorTests
@@ -217,7 +229,11 @@ public class AnimatorTests
             .Event(0f, "Step")
             .Event(0.45f, "OnAnimationAttack", 3)
             .Event(0.5f, "OnPlayEffect", stringParameter: "spark")
-            .Event(0.5f, "NobodyListens");
+            .Event(0.5f, "NobodyListens")
+            .Event(0.5f, "Secret")
+            .Event(0.5f, "Guarded", 1)
+            .Event(0.5f, "Destroy")
+            .Event(0.5f, "ToString");
         var c = new AnimatorController("c").Parameter("quiet", ParameterType.Bool);
         LayerDef l = c.Layer("Base");
         l.State("Attack", attack).To("Quiet").When("quiet");
@@ -225,10 +241,14 @@ public class AnimatorTests
         quiet.fireEvents = false;
         (SceneObject root, Animator anim, _) = Rig(c);
         var rx = root.AddComponent<EventReceiver>();
+        var inherited = root.AddComponent<DerivedReceiver>();
         w.Step();
         Assert.Equal(["step"], rx.calls);
         w.Step(4);
+        // private and protected methods and the engine's own (Destroy, ToString) are never reached by name
         Assert.Equal(["step", "attack 3", "effect spark"], rx.calls);
+        Assert.False(root.IsDestroyed);
+        Assert.Equal(["inherited step"], inherited.calls);
         w.Step(6); // into the second loop: 0.0 fires again at the wrap
         Assert.Equal(["step", "attack 3", "effect spark", "step"], rx.calls);
         anim.SetBool("quiet", true);

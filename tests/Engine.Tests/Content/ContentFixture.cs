@@ -119,3 +119,14 @@ public sealed class Forbidden : Shape
 
     public Forbidden() => Made++;
 }
+
+public sealed class ListsRecord : DataAsset
+{
+    public int[] numbers = [];
+    public List<float> fractions = [];
+    public List<string> names = [];
+    public List<Shape> shapes = [];
+    public Vector3[] points = [];
+    public List<Mode> modes = [];
+    public Dictionary<string, int> byName = [];
+}

@@ -132,6 +132,22 @@ public class LocationTests
         Assert.True(log.HasContaining("safe relative path"));
     }
 
+    [Theory]
+    [InlineData("{\"key\":\"Assets/AddrData/x\",\"path\":\"x\",\"size\":1,\"sha256\":\"" + "zz" + "00000000000000000000000000000000000000000000000000000000000000\"}", "files[0].sha256", "is not a hexadecimal SHA-256")]
+    [InlineData("{\"key\":7,\"path\":\"x\",\"size\":1,\"sha256\":\"0000000000000000000000000000000000000000000000000000000000000000\"}", "files[0].key", "expected a string, found 7")]
+    [InlineData("{\"key\":\"a\",\"key\":\"b\"}", "duplicate key \"key\" at files[0]", "")]
+    public void A_catalogue_with_a_malformed_entry_is_refused_naming_it(string entry, string where, string what)
+    {
+        using var f = new ContentFixture();
+        string dir = Path.Combine(f.Dir, "server");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "catalogue.json"), "{\"files\":[" + entry + "]}");
+        var e = Assert.Throws<ContentFormatException>(() => new FolderContentLocation(dir));
+        Assert.Contains("catalogue.json: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(where, e.Message, StringComparison.Ordinal);
+        Assert.Contains(what, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_scripted_location_plays_sizes_fractions_and_failures()
     {

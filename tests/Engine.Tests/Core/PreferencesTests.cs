@@ -76,15 +76,83 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_file_starts_empty_with_a_warning()
+    public void A_corrupt_file_is_set_aside_before_a_fresh_one_is_written()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "config"));
-        File.WriteAllText(Path.Combine(_dir, "config", Preferences.FileName), "{ not json");
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ not json");
         using var host = new HeadlessHost(0.1f, _dir);
         Log.ToConsole = false;
         using LogCapture cap = Log.Capture();
         Assert.Equal(1, Preferences.GetInt("x", 1));
-        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Preferences could not be read, starting empty: ", StringComparison.Ordinal));
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Preferences file \"prefs.json\" could not be read (", StringComparison.Ordinal));
+        Preferences.SetInt("x", 2);
+        Preferences.Save();
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.json.bad-*"))));
+        Assert.Contains("\"x\"", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void One_bad_entry_drops_that_entry_only_with_a_warning()
+    {
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """
+            {"a": {"t": "i", "v": 3}, "b": {"t": "i", "v": "three"}, "c": {"t": "f", "v": 1.5}, "d": 7,
+             "e": {"t": "s", "v": null}, "f": {"t": "i", "v": 1e40}, "g": {"t": "s", "v": "ok"}, "a": {"t": "i", "v": 4}}
+            """);
+        using var host = new HeadlessHost(0.1f, _dir);
+        Log.ToConsole = false;
+        using LogCapture cap = Log.Capture();
+        Assert.Equal(["a", "c", "g"], Preferences.Keys.Order());
+        Assert.Equal(4, Preferences.GetInt("a"));
+        Assert.Equal(1.5f, Preferences.GetFloat("c"));
+        foreach (string bad in new[] { "b", "d", "e", "f" })
+        {
+            Assert.True(cap.Has(LogLevel.Warning, "Preferences entry \"" + bad + "\" in \"prefs.json\" is not a preference value; dropped"));
+        }
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.json.bad-*"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_does_not_stop_start_up_and_is_not_written_over()
+    {
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.Combine(file, "inside")); // a folder where the file should be: it reads as denied and cannot be moved by a file rename
+        using var host = new HeadlessHost(0.1f, _dir);
+        Log.ToConsole = false;
+        Assert.Equal(5, Preferences.GetInt("x", 5));
+        Preferences.SetInt("x", 1);
+        host.Step();
+        Assert.True(Directory.Exists(Path.Combine(file, "inside")));
+    }
+
+    [Fact]
+    public void Fuzzed_files_load_to_some_values_and_never_throw()
+    {
+        using var world = new TestWorld(); // keeps the warnings off the console
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        const string seed = """{"a": {"t": "i", "v": 3}, "c": {"t": "f", "v": 1.5}, "g": {"t": "s", "v": "ok"}}""";
+        var random = new Random(2303);
+        const string tokens = "{}[]\",:0-1e9.tifsvnull";
+        for (int n = 0; n < 2000; n++)
+        {
+            var text = new System.Text.StringBuilder(seed);
+            for (int k = 0; k < 1 + random.Next(3); k++)
+            {
+                int at = random.Next(text.Length);
+                if (random.Next(2) == 0) text[at] = tokens[random.Next(tokens.Length)];
+                else text.Remove(at, Math.Min(text.Length - at, 1 + random.Next(6)));
+            }
+            foreach (string f in Directory.GetFiles(Path.GetDirectoryName(file)!)) File.Delete(f);
+            File.WriteAllText(file, text.ToString());
+            var store = new PreferenceStore(file);
+            _ = store.Keys;
+            store.GetInt("a");
+            store.GetFloat("c");
+            store.GetString("g");
+        }
     }
 
     [Fact]

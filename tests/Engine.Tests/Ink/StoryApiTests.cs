@@ -153,4 +153,18 @@ public class StoryApiTests
         }
         Assert.Equal(2, InkTranscript.Run(bad, new StringReader(""), new StringWriter()));
     }
+
+    // "Start." then a knot that diverts to itself with no output
+    const string SelfLoop = """{"inkVersion":21,"root":[["^Start.","\n",{"->":"loop"},["done",{"#n":"g-0"}],null],"done",{"loop":["ev",1,"/ev",{"temp=":"x"},{"->":".^"},null]}],"listDefs":{}}""";
+
+    [Fact]
+    public void A_story_that_loops_without_output_stops_with_an_error_naming_the_place()
+    {
+        var story = new Story(SelfLoop) { MaxStepsPerContinue = 10_000 };
+        Assert.Equal("Start.\n", story.Continue());
+        var e = Assert.Throws<StoryException>(() => story.Continue());
+        Assert.Contains("without finishing a line or reaching a choice", e.Message);
+        Assert.Contains("(at loop", e.Message);
+        Assert.Equal(1_000_000, new Story(SelfLoop).MaxStepsPerContinue);
+    }
 }

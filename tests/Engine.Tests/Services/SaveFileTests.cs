@@ -17,7 +17,7 @@ public sealed class SavedWeapon : SavedItem
     public float damage;
 }
 
-public sealed class SavedRecord
+public sealed class SavedRecord : ISavedShape
 {
     public int level = 1;
     public long ticks;
@@ -37,6 +37,8 @@ public sealed class SavedRecord
     private int _notStored;
 
     public int Secret { get => _secret; set => _secret = value; }
+
+    public string? ShapeProblem() => tags == null ? "no tags" : null;
     public int NotStored { get => _notStored; set => _notStored = value; }
 }
 
@@ -177,12 +179,18 @@ public sealed class SaveFileTests : IDisposable
         Assert.Throws<SaveFileException>(() => _store.Save("r", rec, "strict", strict));
         Assert.False(_store.FileExists("strict"));
 
-        // a file naming a class of its own choosing is refused, however the class is spelled
+        // an element naming a class of its own choosing is never made, however the class is spelled: it is
+        // skipped and the other elements load
         foreach (string named in new[] { "System.IO.FileInfo", typeof(SavedWeapon).FullName! })
         {
-            File.WriteAllText(_store.PathOf("evil"), "{\"r\":{\"items\":[{\"$type\":\"" + named + "\",\"id\":\"x\"}]}}");
-            Assert.Throws<SaveFileException>(() => _store.Load<SavedRecord>("r", "evil", strict));
+            File.WriteAllText(_store.PathOf("evil"), "{\"r\":{\"items\":[{\"$type\":\"" + named + "\",\"id\":\"x\"},{\"id\":\"y\"}]}}");
+            SavedRecord read = _store.Load<SavedRecord>("r", "evil", strict);
+            Assert.Equal("y", Assert.Single(read.items).id);
+            Assert.IsType<SavedItem>(read.items[0]);
         }
+        // the same name on a field, not in a list, fails the value
+        File.WriteAllText(_store.PathOf("evil"), "{\"r\":{\"single\":{\"$type\":\"System.IO.FileInfo\"}}}");
+        Assert.Throws<SaveFileException>(() => _store.Load<SavedRecord>("r", "evil", strict));
         // allowed, but not an item
         var allowsOther = new SaveSettings { AllowedTypes = [typeof(SavedRecord), typeof(SavedWeapon)] };
         File.WriteAllText(_store.PathOf("evil"), "{\"r\":{\"items\":[{\"$type\":\"" + typeof(SavedRecord).FullName + "\"}]}}");

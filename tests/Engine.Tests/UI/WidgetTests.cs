@@ -292,4 +292,20 @@ public class WidgetEdgeTests : UiFixture
         scroll.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(0.5f, bar.Value, 3);
     }
+
+    [Theory]
+    [InlineData("UI/icons/a.png", true)]
+    [InlineData("UI\\icons\\a.png", true)]
+    [InlineData("../secrets.png", false)]
+    [InlineData("UI/../../secrets.png", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("C:/x.png", false)]
+    [InlineData("", false)]
+    public void A_ui_texture_path_from_content_stays_inside_the_content_folder(string key, bool inside)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "content-root");
+        string? file = UiTextures.FileFor(key, root);
+        Assert.Equal(inside, file != null);
+        if (file != null) Assert.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, file, StringComparison.Ordinal);
+    }
 }

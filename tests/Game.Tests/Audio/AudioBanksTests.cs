@@ -50,6 +50,27 @@ public class AudioBanksTests
     }
 
     [Fact]
+    public void A_cached_bank_cut_in_half_is_replaced_at_the_next_start_and_its_sounds_load()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(AudioBanksTests).Assembly);
+        Run(w, new AudioBanksManagement().Init(AudioBanksManagement.LoadingBankLabel));
+        string file = Assert.Single(Directory.GetFiles(AudioBanksManagement.BankDirectory("Assets/AddrData/Audio/Loading.bank.bytes")));
+        byte[] good = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, good[..(good.Length / 2)]);
+
+        // the next start, as the process met it after a crash mid-copy
+        AudioBanksManagement.UnloadAll();
+        using LogCapture cap = Log.Capture();
+        Run(w, new AudioBanksManagement().Init(AudioBanksManagement.LoadingBankLabel));
+        Assert.True(cap.HasContaining("does not match Assets/AddrData/Audio/Loading.bank.bytes (cut short or altered); it is copied again"));
+        Assert.Equal(good, File.ReadAllBytes(file));
+        Assert.Equal([file], Directory.GetFiles(Path.GetDirectoryName(file)!));
+        Assert.Single(AudioBanksManagement.loadedBanks);
+        Assert.DoesNotContain(cap.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Empty_label_shows_zero_of_zero()
     {
         using var w = new TestWorld();

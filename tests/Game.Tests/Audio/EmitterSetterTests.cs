@@ -138,4 +138,15 @@ public class EmitterSetterTests
         Assert.Equal("event:/Test/loop", emitters[1].EventPath);
         Assert.True(emitters[1].IsPlaying());
     }
+
+    [Fact]
+    public void An_animation_event_parameter_is_a_configuration_asset_loaded_by_key()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Location = new ScriptedContentLocation().AddFile("Assets/Audio/step.asset",
+            "{\"$type\": \"Vantor.Audio.AnimationEventParameterSO\", \"eventIndex\": 2, \"key\": \"speed\", \"value\": 0.5}");
+        AnimationEventParameterSO p = AssetLoader.LoadAsync<AnimationEventParameterSO>("Assets/Audio/step.asset").WaitForCompletion()!;
+        Assert.Equal((2, "speed", 0.5f), (p.eventIndex, p.key, p.value));
+        Assert.Equal("step", p.Name);
+    }
 }

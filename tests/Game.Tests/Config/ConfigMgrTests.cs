@@ -76,6 +76,16 @@ public class ConfigMgrTests
     }
 
     [Fact]
+    public void A_field_of_the_wrong_type_keeps_its_initialiser_and_is_reported_with_the_file()
+    {
+        using var run = new ConfigRun(l => l.AddFile(Addr + "config/_gameConf.json", "{\"DefaultPropCapacity\": \"lots\", \"DefaultWeaponCapacity\": 12}"));
+        using LogCapture log = Log.Capture();
+        ConfigMgr mgr = run.Init();
+        Assert.Equal((100, 12), (mgr.GameConfig.DefaultPropCapacity, mgr.GameConfig.DefaultWeaponCapacity));
+        Assert.True(log.Has(LogLevel.Error, "config/_gameConf.json: DefaultPropCapacity: expected a number, found a string"));
+    }
+
+    [Fact]
     public void Bad_json_and_bad_table_text_are_logged_and_replaced_by_the_built_in_copy()
     {
         using var run = new ConfigRun(l => l

@@ -102,13 +102,14 @@ public sealed class CurrencyTests : IDisposable
         using LogCapture log = Log.Capture();
         _data.ChangeCurrencyData(PickUpReward.Hedron, 4, true, false);
         Assert.True(log.Has(LogLevel.Warning, "No levelRuntimeData!!"));
-        Assert.Equal([(4, 4)], hedrons);
+        Assert.Equal([(4, 0)], hedrons);
         Assert.Equal(0, _data.GetOwnedResNum(PickUpReward.Hedron, ""));
 
         // inside a game scene the run keeps them
         new SceneObject("game").AddComponent<InstanceManager>();
         _data.ChangeCurrencyData(PickUpReward.Hedron, 4, true, false);
         _data.ChangeCurrencyData(PickUpReward.Hedron, 2, true, false);
+        Assert.Equal([(4, 0), (4, 4), (2, 6)], hedrons);
         Assert.Equal(6, _data.GetOwnedResNum(PickUpReward.Hedron, ""));
         Assert.True(_data.CheckCurrency(CurrencyEnum.Hedrones, 6));
         Assert.False(_data.CheckCurrency(CurrencyEnum.Hedrones, 7));

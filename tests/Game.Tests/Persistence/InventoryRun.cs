@@ -48,9 +48,10 @@ public sealed class InventoryRun : IDisposable
     }
 
     /// <summary>A new process: new save library over the same folder, new data manager, new storage.</summary>
-    public PersistentDataMgr Relaunch()
+    public PersistentDataMgr Relaunch(Func<ISaveFiles, ISaveFiles>? wrap = null)
     {
         if (Files is SaveFileStore) Files = new SaveFileStore(SaveDir);
+        if (wrap != null) Files = wrap(Files);
         PlatformServices.SaveFiles = Files;
         World.Current!.Services.Remove<UsrStorageMgr>();
         return Launch();

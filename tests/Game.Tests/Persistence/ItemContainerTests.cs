@@ -50,6 +50,31 @@ public sealed class ItemContainerTests : IDisposable
     }
 
     [Fact]
+    public void An_item_sent_to_the_warehouse_by_a_full_bag_is_sited_there_and_moves_back_once()
+    {
+        var props = new UsrOwnedProp();
+        props.ChangeCapacity(1);
+        props.OwnNewItemInCapacity(Prop(Health, 1));
+        props.OwnNewItemInCapacity(Prop(Health, 2));
+        IOwnedItem stored = props.WarehouseOwnedItems[0];
+        Assert.Equal(BagSite.Warehouse, stored.BagSite);
+        Assert.Equal(BagSite.Bag, props.OwnedItems[0].BagSite);
+
+        props.SwitchItemLocation(stored);
+        Assert.Empty(props.WarehouseOwnedItems);
+        Assert.Equal(3, Assert.Single(props.OwnedItems).ItemCount);
+
+        var weapons = new UsrOwnedWeapon();
+        weapons.ChangeCapacity(0);
+        UsrWeaponItem gun = weapons.GetOrNewItem("pistol_03_1");
+        weapons.OwnNewItemInCapacity(gun);
+        Assert.Equal(BagSite.Warehouse, gun.BagSite);
+        weapons.SwitchItemLocation(gun);
+        Assert.Same(gun, Assert.Single(weapons.OwnedItems));
+        Assert.Empty(weapons.WarehouseOwnedItems);
+    }
+
+    [Fact]
     public void Materials_stack_by_common_id_and_removal_lowers_or_drops_the_stack()
     {
         var mats = new UsrOwnedMat();

@@ -124,13 +124,14 @@ public class PersistentDataMgrTests
         Assert.IsType<UsrWeaponItem>(Assert.Single(again.LocalUsrOwnedWeapon.OwnedItems));
         Assert.IsType<UsrMatItem>(Assert.Single(again.LocalUsrOwnedMat.OwnedItems));
 
-        // a file naming another class for a list element loads nothing of that key
+        // an element naming another class is skipped (never made), the rest of the bag loads
         File.WriteAllText(run.FilePath(PersistentConst.BagDataPath), text.Replace("Vantor.Persistence.Model.UsrPropItem", "Vantor.Persistence.Model.UsrData"));
         using LogCapture log = Log.Capture();
         PersistentDataMgr third = run.Relaunch();
         Assert.Empty(third.LocalUsrOwnedProp.OwnedItems);
         Assert.Single(third.LocalUsrOwnedWeapon.OwnedItems);
-        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("not on the save allow-list", StringComparison.Ordinal));
+        Assert.Single(third.LocalUsrOwnedMat.OwnedItems);
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("\"Vantor.Persistence.Model.UsrData\", which is not on the save allow-list", StringComparison.Ordinal));
     }
 
     [Fact]

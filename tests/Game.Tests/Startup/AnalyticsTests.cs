@@ -76,8 +76,11 @@ public class AnalyticsTests
         using LogCapture cap = Log.Capture();
         Analytics.InitAppAnalytics();
         Assert.True(cap.Has(LogLevel.Warning, "App analytics dependency check could not start: no service"));
+        Assert.Equal(Analytics.SDKStatus.Wait, Analytics.appAnalyticsStatus);
+        Analytics.CreateEvent("e").Send(AnalyticsEvent.ReportPlatform.AppAnalytics);
         Analytics.CreateEvent("e").Send(AnalyticsEvent.ReportPlatform.AppAnalytics);
         Assert.Empty(Analytics.unsendEventsList);
+        Assert.Equal(1, cap.Texts(LogLevel.Warning).Count(t => t == "App analytics unavailable; its events are dropped"));
         Assert.Empty(rig.AppEvents.Events);
     }
 

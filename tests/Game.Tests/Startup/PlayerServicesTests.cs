@@ -75,6 +75,40 @@ public sealed class PlayerServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_pays_out_only_for_the_product_that_was_asked_for()
+    {
+        string[] ids = Vantor.Config.Entity.ConfigMgr.Get.StoreConfig.RechargeProductList.Select(p => p.RechargeProductId).Take(2).ToArray();
+        var store = new ScriptedStore();
+        foreach (string id in ids) store.Catalogue[id] = new ProductMetadata(id, "", "1.00 USD", 1m, "USD");
+        PlatformServices.Store = store;
+        var iap = new IAPManager();
+        _run.Locator.StartRoutine(iap.InitLoop());
+        _run.Step();
+        store.Pending.RunAll();
+        _run.Step(2);
+        Assert.True(iap.IsInitSuccess);
+
+        int paid = 0, failed = 0;
+        iap.PurchaseProduct(ids[0], () => failed++, () => paid++);
+        Assert.True(iap.InPurchase);
+        Assert.Equal(0, failed);
+        Product other = iap.products!.WithId(ids[1])!;
+        using LogCapture log = Log.Capture();
+        // a verified purchase of another product arrives while the first is in flight: nothing is paid out
+        Assert.Equal(PurchaseProcessingResult.Pending, iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("r"))));
+        Assert.Equal(0, paid);
+        Assert.True(log.HasContaining("does not match the request"));
+        store.Pending.RunAll();
+        Assert.Equal((1, 0), (paid, failed));
+        Assert.Equal([(ids[0], PurchaseProcessingResult.Complete)], store.Processed);
+        Assert.False(iap.InPurchase);
+
+        // and with nothing asked for, nothing at all
+        Assert.Equal(PurchaseProcessingResult.Pending, iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("r"))));
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
     public void The_bet_system_has_no_record_until_it_is_initialised_and_each_init_starts_a_fresh_one()
     {
         Assert.Null(BetSys.Get.RuntimeBetModel);

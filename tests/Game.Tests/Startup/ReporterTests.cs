@@ -10,17 +10,19 @@ public class ReporterTests
     private static string DeviceFile => Path.Combine(App.PersistentDataPath, Reporter.DeviceIdFileName);
 
     [Fact]
-    public void Init_starts_both_services_reads_the_version_and_keeps_the_device_id_once_for_this_user_only()
+    public void Init_starts_both_services_reads_the_version_and_adds_the_device_id_once_per_start_for_this_user_only()
     {
         using var rig = new StartupRig();
         rig.Platform.VersionCode = 42;
         rig.Events.DeviceId = "dev-1";
         Reporter.Init();
         Reporter.Init();
+        rig.Events.DeviceId = "dev-2";
+        Reporter.Init();
         Assert.NotNull(rig.Events.StartedWith);
         Assert.Equal(42, Reporter.versionCode);
         Assert.Equal(UserStatus.CommonInfo.Status.Splash, UserStatus.commonInfo.status);
-        Assert.Equal("dev-1\n", File.ReadAllText(DeviceFile));
+        Assert.Equal("dev-1\ndev-1\ndev-2\n", File.ReadAllText(DeviceFile));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DeviceFile));
     }

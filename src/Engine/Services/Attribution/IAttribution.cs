@@ -20,7 +20,7 @@ public sealed record AttributionIds(string AndroidAppId, string IosAppId)
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Warning("Attribution ids unreadable: " + e.Message);
+            Log.Warning("Attribution ids unreadable: " + path + ": " + e.Message);
             return new AttributionIds("", "");
         }
     }

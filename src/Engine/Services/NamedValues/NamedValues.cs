@@ -42,7 +42,7 @@ public sealed class NamedValueTable : INamedValues
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj)
+            if (ContentJson.Parse(File.ReadAllText(path)) is JsonObject obj)
             {
                 foreach ((string k, JsonNode? n) in obj)
                 {
@@ -54,9 +54,9 @@ public sealed class NamedValueTable : INamedValues
                 Log.Error("Named values are not an object: " + path);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentFormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error("Named values unreadable: " + e.Message);
+            Log.Error("Named values unreadable: " + path + ": " + e.Message);
         }
         return new NamedValueTable(values);
     }

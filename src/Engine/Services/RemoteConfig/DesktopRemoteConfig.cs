@@ -99,7 +99,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         if (!File.Exists(path)) return null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            if (ContentJson.Parse(File.ReadAllText(path)) is not JsonObject obj)
             {
                 error = path + " does not hold an object";
                 return null;
@@ -111,7 +111,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
             }
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentFormatException or IOException or UnauthorizedAccessException)
         {
             error = path + ": " + e.Message;
             return null;

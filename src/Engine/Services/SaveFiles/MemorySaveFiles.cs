@@ -28,9 +28,21 @@ public sealed class MemorySaveFiles : ISaveFiles
     {
         string name = file ?? DefaultFile;
         if (Unreadable.Contains(name)) throw new SaveFileException("Save file \"" + name + Extension + "\" is damaged");
-        if (!_files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys)) throw new SaveFileException("Save file \"" + name + Extension + "\" does not exist");
-        if (!keys.TryGetValue(key, out JsonNode? node)) throw new SaveFileException("Save file \"" + name + Extension + "\" has no key \"" + key + "\"");
-        return (T)Serializer(settings).FromNode(node, typeof(T))!;
+        if (!_files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys))
+        {
+            throw new SaveFileException("Save file \"" + name + Extension + "\" does not exist") { NotFound = true };
+        }
+        if (!keys.TryGetValue(key, out JsonNode? node))
+        {
+            throw new SaveFileException("Save file \"" + name + Extension + "\" has no key \"" + key + "\"") { NotFound = true };
+        }
+        var skipped = new List<string>();
+        var value = (T)Serializer(settings).FromNode(node, typeof(T), skipped)!;
+        foreach (string cls in skipped)
+        {
+            Log.Warning("Save file \"" + name + Extension + "\" key \"" + key + "\": skipped an element of class \"" + cls + "\", which is not on the save allow-list");
+        }
+        return value;
     }
 
     public T LoadOrDefault<T>(string key, T defaultValue, string? file = null, SaveSettings? settings = null)

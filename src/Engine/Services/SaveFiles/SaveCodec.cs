@@ -16,6 +16,9 @@ internal sealed class SaveCodec
     private const int SaltSize = 16, NonceSize = 12, TagSize = 16, KeySize = 32;
     internal const int Iterations = 100_000;
 
+    /// <summary>The most a compressed file may expand to (a save is small; anything larger is damage or an attack).</summary>
+    public const int MaxDecompressedBytes = 32 * 1024 * 1024;
+
     private readonly object _lock = new();
     private readonly Dictionary<(string, string), byte[]> _keys = [];
     private readonly Dictionary<string, byte[]> _writeSalt = [];
@@ -101,7 +104,7 @@ internal sealed class SaveCodec
             else if ((flags & FlagBrotli) != 0) payload = Decompress(payload, SaveCompression.Brotli);
             return new UTF8Encoding(false, true).GetString(payload);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException or InvalidOperationException)
         {
             throw new SaveFileException("Save file does not decompress: " + e.Message, e);
         }
@@ -157,7 +160,16 @@ internal sealed class SaveCodec
         using var input = new MemoryStream(data);
         using Stream z = kind == SaveCompression.GZip ? new GZipStream(input, CompressionMode.Decompress) : new BrotliStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        z.CopyTo(output);
+        byte[] buffer = new byte[81920];
+        int read;
+        while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + read > MaxDecompressedBytes)
+            {
+                throw new InvalidDataException("it expands beyond " + MaxDecompressedBytes / (1024 * 1024) + " MiB");
+            }
+            output.Write(buffer, 0, read);
+        }
         return output.ToArray();
     }
 }

@@ -21,6 +21,7 @@ public sealed class SaveFileStore : ISaveFiles
     private readonly SaveCodec _codec = new();
     private readonly Dictionary<string, SaveSerializer> _serializers = [];
     private readonly object _lock = new();
+    private readonly HashSet<string> _keptAside = new(StringComparer.Ordinal);
 
     /// <param name="folder">Where the files lie; null for <see cref="App.PersistentDataPath"/> (read at each call).</param>
     public SaveFileStore(string? folder = null)
@@ -54,12 +55,13 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
-            JsonObject doc = ReadDocument(path, settings) ?? throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" does not exist");
+            JsonObject doc = ReadDocument(path, settings)
+                ?? throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" does not exist") { NotFound = true };
             if (!doc.TryGetPropertyValue(key, out JsonNode? node))
             {
-                throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" has no key \"" + key + "\"");
+                throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" has no key \"" + key + "\"") { NotFound = true };
             }
-            return (T)Serializer(settings).FromNode(node, typeof(T))!;
+            return (T)ReadValue(path, key, node, typeof(T), settings)!;
         }
     }
 
@@ -74,7 +76,7 @@ public sealed class SaveFileStore : ISaveFiles
             {
                 JsonObject? doc = ReadDocument(path, settings);
                 if (doc == null || !doc.TryGetPropertyValue(key, out JsonNode? node)) return defaultValue;
-                return (T)Serializer(settings).FromNode(node, typeof(T))!;
+                return (T)ReadValue(path, key, node, typeof(T), settings)!;
             }
             catch (SaveFileException e)
             {
@@ -157,60 +159,52 @@ public sealed class SaveFileStore : ISaveFiles
     // ------------------------------------------------------------------ files
 
     /// <summary>
-    /// The file's keys; null when there is no file. A file that does not read is set aside and its backup
-    /// restored; when the backup does not read either, both are set aside and this throws. A file that fails
-    /// its integrity check with no readable backup (another password?) stays in place and this throws.
+    /// The file's keys; null when there is neither the file nor a backup that reads. A missing file whose
+    /// backup reads is restored from it. A file that does not read is set aside and its backup restored;
+    /// when the backup does not read either, both are set aside and this throws. A file that fails its
+    /// integrity check with no readable backup (another password?) stays in place and this throws.
     /// </summary>
     private JsonObject? ReadDocument(string path, SaveSettings settings)
     {
-        if (!File.Exists(path)) return null;
         string name = Path.GetFileName(path);
         string backup = path + BackupSuffix;
-        SaveFileException failure;
-        try
+        if (!File.Exists(path))
         {
-            return Parse(File.ReadAllBytes(path), settings);
-        }
-        catch (SaveFileException e)
-        {
-            failure = e;
-        }
-        catch (IOException e)
-        {
-            throw new SaveFileException("Save file \"" + name + "\" cannot be read: " + e.Message, e) { KeptInPlace = true };
+            if (!File.Exists(backup)) return null;
+            JsonObject? restored = TryParseFile(backup, settings, out SaveFileException? lost);
+            if (restored != null)
+            {
+                Restore(path, backup);
+                Log.Warning("Save file \"" + name + "\" was missing; restored from its backup");
+                return restored;
+            }
+            if (lost!.IntegrityFailure)
+            {
+                Log.Warning("Save file \"" + name + "\" is missing and its backup does not read with this password; the backup is left untouched");
+                return null;
+            }
+            string badBackup = SetAside(backup);
+            Log.Error("Save file \"" + name + "\" is missing and its backup is damaged (" + lost.Message + "); kept as \"" + Path.GetFileName(badBackup) + "\"");
+            return null;
         }
 
-        JsonObject? fromBackup = null;
+        JsonObject? doc = TryParseFile(path, settings, out SaveFileException? failure);
+        if (doc != null) return doc;
+
         SaveFileException? backupFailure = null;
-        if (File.Exists(backup))
-        {
-            try
-            {
-                fromBackup = Parse(File.ReadAllBytes(backup), settings);
-            }
-            catch (SaveFileException e)
-            {
-                backupFailure = e;
-            }
-            catch (IOException e)
-            {
-                backupFailure = new SaveFileException(e.Message, e);
-            }
-        }
-        if (fromBackup == null && failure.IntegrityFailure)
+        JsonObject? fromBackup = File.Exists(backup) ? TryParseFile(backup, settings, out backupFailure) : null;
+        if (fromBackup == null && failure!.IntegrityFailure)
         {
             // most likely read with another password: keep both copies where they are
             throw new SaveFileException("Save file \"" + name + "\" cannot be read with this password or is damaged; it is left untouched") { KeptInPlace = true };
         }
 
         string aside = SetAside(path);
-        Log.Error("Save file \"" + name + "\" is damaged (" + failure.Message + "); kept as \"" + Path.GetFileName(aside) + "\"");
+        Log.Error("Save file \"" + name + "\" is damaged (" + failure!.Message + "); kept as \"" + Path.GetFileName(aside) + "\"");
         if (fromBackup != null)
         {
             // put the good copy back in place so later reads and writes start from it
-            string tmp = path + TempSuffix;
-            File.Copy(backup, tmp, true);
-            File.Move(tmp, path, true);
+            Restore(path, backup);
             Log.Warning("Save file \"" + name + "\" restored from its backup");
             return fromBackup;
         }
@@ -218,31 +212,149 @@ public sealed class SaveFileStore : ISaveFiles
         {
             throw new SaveFileException("Save file \"" + name + "\" is damaged and has no backup: " + failure.Message);
         }
-        string badBackup = SetAside(backup);
+        string bad = SetAside(backup);
         throw new SaveFileException("Save file \"" + name + "\" and its backup are damaged (" + failure.Message + "; " + backupFailure.Message + "); kept as \""
-            + Path.GetFileName(aside) + "\" and \"" + Path.GetFileName(badBackup) + "\"");
+            + Path.GetFileName(aside) + "\" and \"" + Path.GetFileName(bad) + "\"");
     }
+
+    /// <summary>
+    /// One key's value. Elements naming a class off the allow-list are skipped with a warning and the file as
+    /// read is kept aside once. A value of another shape makes the file count as damaged: it is set aside and
+    /// the backup's value used (and the backup restored) when that one fits.
+    /// </summary>
+    private object? ReadValue(string path, string key, JsonNode? node, Type type, SaveSettings settings)
+    {
+        string name = Path.GetFileName(path);
+        var skipped = new List<string>();
+        SaveFileException shape;
+        try
+        {
+            object? value = Serializer(settings).FromNode(node, type, skipped);
+            if (skipped.Count > 0) KeepSkippedAside(path, key, skipped);
+            return value;
+        }
+        catch (SaveFileException e)
+        {
+            shape = e;
+        }
+
+        string backup = path + BackupSuffix;
+        object? fromBackup = null;
+        bool backupFits = false;
+        if (File.Exists(backup) && TryParseFile(backup, settings, out _) is JsonObject backupDoc && backupDoc.TryGetPropertyValue(key, out JsonNode? old))
+        {
+            try
+            {
+                fromBackup = Serializer(settings).FromNode(old, type, []);
+                backupFits = true;
+            }
+            catch (SaveFileException)
+            {
+            }
+        }
+        string aside = SetAside(path);
+        Log.Error("Save file \"" + name + "\" key \"" + key + "\" is not of the saved shape (" + shape.Message + "); kept as \"" + Path.GetFileName(aside) + "\"");
+        if (!backupFits)
+        {
+            throw new SaveFileException("Save file \"" + name + "\" key \"" + key + "\" is not of the saved shape and has no backup that is: " + shape.Message, shape);
+        }
+        Restore(path, backup);
+        Log.Warning("Save file \"" + name + "\" restored from its backup");
+        return fromBackup;
+    }
+
+    private void KeepSkippedAside(string path, string key, List<string> skipped)
+    {
+        string name = Path.GetFileName(path);
+        foreach (string cls in skipped)
+        {
+            Log.Warning("Save file \"" + name + "\" key \"" + key + "\": skipped an element of class \"" + cls + "\", which is not on the save allow-list");
+        }
+        if (!_keptAside.Add(path)) return;
+        string copy = AsideName(path);
+        try
+        {
+            File.Copy(path, copy);
+            Log.Warning("Save file \"" + name + "\" as read is kept as \"" + Path.GetFileName(copy) + "\"");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keptAside.Remove(path);
+            throw new SaveFileException("Save file \"" + name + "\" could not be kept aside before it changes: " + e.Message, e) { KeptInPlace = true };
+        }
+    }
+
+    /// <summary>The keys of one file, or null with the reason when it does not read.</summary>
+    private JsonObject? TryParseFile(string path, SaveSettings settings, out SaveFileException? failure)
+    {
+        failure = null;
+        try
+        {
+            return Parse(ReadBytes(path), settings);
+        }
+        catch (SaveFileException e)
+        {
+            failure = e;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = new SaveFileException("it cannot be read: " + e.Message, e);
+        }
+        return null;
+    }
+
+    /// <summary>Reads a file's bytes; tests replace it to make a read fail as a locked or forbidden file does.</summary>
+    internal Func<string, byte[]> ReadBytes { get; set; } = File.ReadAllBytes;
+
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
 
     private JsonObject Parse(byte[] bytes, SaveSettings settings)
     {
         string text = _codec.Decode(bytes, settings);
         try
         {
-            return JsonNode.Parse(text) as JsonObject ?? throw new SaveFileException("Save file does not hold keys");
+            return JsonNode.Parse(text, null, s_strict) as JsonObject ?? throw new SaveFileException("Save file does not hold keys");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             throw new SaveFileException("Save file is not complete JSON: " + e.Message, e);
         }
     }
 
-    private static string SetAside(string path)
+    private static string AsideName(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
         string target = path + BadSuffix + stamp;
         for (int i = 1; File.Exists(target); i++) target = path + BadSuffix + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
         return target;
+    }
+
+    private static string SetAside(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Move(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" does not read and cannot be set aside; it is left untouched: " + e.Message, e) { KeptInPlace = true };
+        }
+        return target;
+    }
+
+    private static void Restore(string path, string backup)
+    {
+        try
+        {
+            string tmp = path + TempSuffix;
+            File.Copy(backup, tmp, true);
+            File.Move(tmp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" could not be restored from its backup: " + e.Message, e) { KeptInPlace = true };
+        }
     }
 
     /// <summary>Steps of a write, exposed so tests can stop one half-way as a crash would.</summary>

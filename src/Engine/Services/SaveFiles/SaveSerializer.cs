@@ -150,11 +150,17 @@ public sealed class SaveSerializer
 
     // ------------------------------------------------------------------ reading
 
-    public object? FromNode(JsonNode? node, Type target) => Read(node, target, 0);
+    public object? FromNode(JsonNode? node, Type target) => Read(node, target, 0, null);
 
-    public T? FromNode<T>(JsonNode? node) => (T?)Read(node, typeof(T), 0);
+    public T? FromNode<T>(JsonNode? node) => (T?)Read(node, typeof(T), 0, null);
 
-    private object? Read(JsonNode? node, Type target, int depth)
+    /// <summary>
+    /// Reads a value, skipping each list or array element that names a class off the allow-list instead of
+    /// failing the whole value; the names of the skipped classes are added to <paramref name="skipped"/>.
+    /// </summary>
+    public object? FromNode(JsonNode? node, Type target, List<string> skipped) => Read(node, target, 0, skipped);
+
+    private object? Read(JsonNode? node, Type target, int depth, List<string>? skipped)
     {
         if (depth > MaxDepth) throw new SaveFileException("Saved value nests deeper than " + MaxDepth + " levels");
         if (node == null)
@@ -186,8 +192,13 @@ public sealed class SaveSerializer
             {
                 Type element = target.GetElementType()!;
                 JsonArray arr = node.AsArray();
-                Array result = Array.CreateInstance(element, arr.Count);
-                for (int i = 0; i < arr.Count; i++) result.SetValue(Read(arr[i], element, depth + 1), i);
+                var items = new List<object?>(arr.Count);
+                foreach (JsonNode? item in arr)
+                {
+                    if (!SkipsElement(item, skipped)) items.Add(Read(item, element, depth + 1, skipped));
+                }
+                Array result = Array.CreateInstance(element, items.Count);
+                for (int i = 0; i < items.Count; i++) result.SetValue(items[i], i);
                 return result;
             }
             if (DictionaryTypes(target) is (Type keyType, Type valueType))
@@ -195,25 +206,38 @@ public sealed class SaveSerializer
                 var dict = (IDictionary)CreateCollection(target, typeof(Dictionary<,>).MakeGenericType(keyType, valueType));
                 foreach ((string key, JsonNode? v) in node.AsObject())
                 {
-                    dict[ReadKey(key, keyType)] = Read(v, valueType, depth + 1);
+                    dict[ReadKey(key, keyType)] = Read(v, valueType, depth + 1, skipped);
                 }
                 return dict;
             }
             if (ListElement(target) is Type listElement)
             {
                 var list = (IList)CreateCollection(target, typeof(List<>).MakeGenericType(listElement));
-                foreach (JsonNode? item in node.AsArray()) list.Add(Read(item, listElement, depth + 1));
+                foreach (JsonNode? item in node.AsArray())
+                {
+                    if (!SkipsElement(item, skipped)) list.Add(Read(item, listElement, depth + 1, skipped));
+                }
                 return list;
             }
-            return ReadRecord(node.AsObject(), target, depth);
+            return ReadRecord(node.AsObject(), target, depth, skipped);
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or OverflowException or ArgumentException
+            or InvalidCastException or NotSupportedException or MemberAccessException)
         {
             throw new SaveFileException("Saved value does not fit a " + target.Name + ": " + e.Message, e);
         }
     }
 
-    private object ReadRecord(JsonObject obj, Type declared, int depth)
+    // an element naming a class off the allow-list, when the caller asked for such elements to be skipped
+    private bool SkipsElement(JsonNode? item, List<string>? skipped)
+    {
+        if (skipped == null || item is not JsonObject obj || obj[TypeProperty] is not JsonValue v || !v.TryGetValue(out string? name)) return false;
+        if (_byName.ContainsKey(name)) return false;
+        skipped.Add(name);
+        return true;
+    }
+
+    private object ReadRecord(JsonObject obj, Type declared, int depth, List<string>? skipped)
     {
         Type type = declared;
         if (obj[TypeProperty] is JsonNode typeNode)
@@ -238,7 +262,11 @@ public sealed class SaveSerializer
         foreach (FieldInfo f in StoredFields.Of(type))
         {
             if (!obj.TryGetPropertyValue(f.Name, out JsonNode? v)) continue; // absent fields keep their defaults
-            f.SetValue(record, Read(v, f.FieldType, depth + 1));
+            f.SetValue(record, Read(v, f.FieldType, depth + 1, skipped));
+        }
+        if (record is ISavedShape shaped && shaped.ShapeProblem() is string problem)
+        {
+            throw new SaveFileException("Saved " + type.Name + " is not of its saved shape: " + problem);
         }
         return record;
     }
@@ -297,6 +325,16 @@ public sealed class SaveSerializer
     }
 }
 
+/// <summary>
+/// A saved record that knows which of its parts it cannot do without: a read record with a problem (a list it
+/// always holds given as null) makes the value, and so the file, one of another shape.
+/// </summary>
+public interface ISavedShape
+{
+    /// <summary>What is missing or wrong after a read, or null when the record is whole.</summary>
+    string? ShapeProblem();
+}
+
 /// <summary>A save file or value that cannot be read or written, with the reason.</summary>
 public sealed class SaveFileException : Exception
 {
@@ -307,6 +345,9 @@ public sealed class SaveFileException : Exception
     public SaveFileException(string message, Exception inner) : base(message, inner)
     {
     }
+
+    /// <summary>The file, or the key in it, does not exist (nothing was damaged).</summary>
+    public bool NotFound { get; init; }
 
     /// <summary>The file failed its integrity check and was left in place (another password?); nothing may be written over it.</summary>
     public bool KeptInPlace { get; init; }

@@ -69,16 +69,16 @@ public sealed class SandboxStore : IStore
         try
         {
             var result = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonArray arr) throw new JsonException("not a list");
+            if (ContentJson.Parse(File.ReadAllText(path)) is not JsonArray arr) throw new JsonException("not a list");
             foreach (JsonNode? n in arr)
             {
                 if (n is JsonObject o && o["id"]?.GetValue<string>() is string id) result[id] = o;
             }
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or ContentFormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error("Store catalogue unreadable: " + e.Message);
+            Log.Error("Store catalogue unreadable: " + path + ": " + e.Message);
             return null;
         }
     }

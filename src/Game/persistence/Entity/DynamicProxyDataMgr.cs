@@ -50,10 +50,13 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
     private static DynamicProxyData Load()
     {
         ISaveFiles files = PlatformServices.SaveFiles;
-        if (!files.FileExists(PersistentConst.DynamicProxyDataPath)) return new DynamicProxyData();
         try
         {
             return files.Load<DynamicProxyData>(PersistentConst.DynamicProxyDataKey, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings) ?? new DynamicProxyData();
+        }
+        catch (SaveFileException e) when (e.NotFound)
+        {
+            return new DynamicProxyData();
         }
         catch (SaveFileException e)
         {

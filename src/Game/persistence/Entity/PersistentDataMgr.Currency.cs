@@ -41,9 +41,11 @@ public partial class PersistentDataMgr
             int final;
             if (resType == PickUpReward.Hedron)
             {
+                // outside a game scene the change lands in a throw-away record and is lost: the balance is 0
+                bool inGame = InstanceManager.Instance is InstanceManager;
                 LevelRuntimeData run = LevelRuntimeData;
                 run.Hedrons = Clamp(resType, run.Hedrons + changeValue);
-                final = run.Hedrons;
+                final = inGame ? run.Hedrons : 0;
             }
             else
             {

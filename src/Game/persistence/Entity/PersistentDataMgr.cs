@@ -87,11 +87,6 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     {
         if (IsInited) throw new InvalidOperationException("Cannot Initialize twice PersistentDataMgr");
         IsInited = true;
-        if (GlobalInstanceMgr.Get is GlobalInstanceMgr locator)
-        {
-            locator.RegisterOnApplicationPause(OnApplicationPause);
-            locator.RegisterOnApplicationQuit(OnApplicationQuit);
-        }
 
         UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
         _usrData = usr ?? new UsrData();
@@ -116,25 +111,69 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         _localUsrOwnedWeapon = LoadKey<UsrOwnedWeapon>(PersistentConst.BagDataPath, PersistentConst.BagWeaponDataKey) ?? new UsrOwnedWeapon();
         _localUsrOwnedMat = LoadKey<UsrOwnedMat>(PersistentConst.BagDataPath, PersistentConst.BagMatKey) ?? new UsrOwnedMat();
         _localUsrOwnedProp = LoadKey<UsrOwnedProp>(PersistentConst.BagDataPath, PersistentConst.BagPropKey) ?? new UsrOwnedProp();
+
+        // only now are the records what the files held (or new ones where there were none): from here on
+        // they may be written, each file unless it could not be read and was left in place
+        foreach (string stem in SaveFileStems)
+        {
+            if (!_leftInPlace.Contains(stem)) _loaded.Add(stem);
+        }
+        if (GlobalInstanceMgr.Get is GlobalInstanceMgr locator)
+        {
+            locator.RegisterOnApplicationPause(OnApplicationPause);
+            locator.RegisterOnApplicationQuit(OnApplicationQuit);
+        }
     }
 
+    // files whose records were read (or made new because there was no file); nothing else is ever written
+    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+
+    // files that did not read and were left untouched by the save library (another password, a file that
+    // cannot be set aside): the records in memory are defaults and must not replace them
+    private readonly HashSet<string> _leftInPlace = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the records of this save file are written (it was loaded, or there was none).</summary>
+    public bool IsWritable(string file) => _loaded.Contains(file);
+
     /// <summary>The value under the key, or null when the file or key is missing or does not read (logged).</summary>
-    private static T? LoadKey<T>(string file, string key) where T : class
+    private T? LoadKey<T>(string file, string key) where T : class
     {
-        if (!Files.FileExists(file) || !Files.KeyExists(key, file, Settings)) return null;
+        T? value = ReadKey<T>(file, key, out SaveFileException? failure);
+        if (failure?.KeptInPlace == true) _leftInPlace.Add(file);
+        return value;
+    }
+
+    private static T? ReadKey<T>(string file, string key, out SaveFileException? failure) where T : class
+    {
+        failure = null;
         try
         {
             return Files.Load<T>(key, file, Settings);
         }
+        catch (SaveFileException e) when (e.NotFound)
+        {
+            return null;
+        }
         catch (SaveFileException e)
         {
+            failure = e;
             Log.Error("Save file " + file + " key " + key + " does not read, using the defaults: " + e.Message);
             return null;
         }
     }
 
-    /// <summary>Writes one key; a write that fails is logged and the game goes on with what it holds.</summary>
-    private static void SaveKey<T>(string key, T value, string file)
+    /// <summary>Writes one key of a loaded file; a write that fails is logged and the game goes on with what it holds.</summary>
+    private void SaveKey<T>(string key, T value, string file)
+    {
+        if (!_loaded.Contains(file))
+        {
+            Log.Warning("Save file " + file + " key " + key + " not written: the file was not loaded in this run");
+            return;
+        }
+        WriteKey(key, value, file);
+    }
+
+    private static void WriteKey<T>(string key, T value, string file)
     {
         try
         {
@@ -270,18 +309,18 @@ public partial class PersistentDataMgr : IPersistentDataMgr
             mgr.SaveUsrData();
             return;
         }
-        UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
+        UsrData? usr = ReadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey, out _);
         if (usr == null) return;
         usr.UsrQuestStateContainer = new UsrQuestContainer();
         Log.Info("clear quest data");
-        SaveKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
+        WriteKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
     }
 
     public static void DebugClearTrackQuestData()
     {
-        UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
+        UsrData? usr = ReadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey, out _);
         if (usr == null) return;
         Log.Info("clear track quest data");
-        SaveKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
+        WriteKey(PersistentConst.UsrDataKey, usr, PersistentConst.UsrDataPath);
     }
 }

@@ -12,7 +12,7 @@ namespace Vantor.Persistence.Entity;
 /// The lists, capacities and sort key are saved; each saved element reloads as its own item class.
 /// </summary>
 [Serializable]
-public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>
+public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>, Vantor.Engine.Services.SaveFiles.ISavedShape
 {
     public const int DefaultWarehouseCapacity = 99999;
 
@@ -49,6 +49,15 @@ public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>
     }
 
     public virtual PickUpReward ItemTag => _itemTag;
+
+    /// <summary>A read container always has its bag and warehouse lists, and no empty place in them.</summary>
+    public virtual string? ShapeProblem()
+    {
+        if (_ownedItems == null) return "no bag list";
+        if (_warehouseownedItems == null) return "no warehouse list";
+        if (_ownedItems.Contains(null!) || _warehouseownedItems.Contains(null!)) return "an empty place in an item list";
+        return null;
+    }
 
     /// <summary>Only picks a lookup overload; each container answers a null of its configuration type.</summary>
     public virtual ItemConfBase? ContainedItemConfig => throw new NotImplementedException();
@@ -107,11 +116,14 @@ public class UsrOwnedItemContainerBase : IUsrOwnedItemContainer<IOwnedItem>
         }
         if (Count < Capacity)
         {
+            item.BagSite = BagSite.Bag;
             _ownedItems.Add(item);
             Sort(OwnedItemSortKeys.None, true);
         }
         else
         {
+            // the site follows the list, so a later move takes it out of the warehouse, not into it again
+            item.BagSite = BagSite.Warehouse;
             _warehouseownedItems.Add(item);
             WarehouseSort(OwnedItemSortKeys.None, true);
         }

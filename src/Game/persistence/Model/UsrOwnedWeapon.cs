@@ -46,6 +46,12 @@ public class UsrOwnedWeapon : UsrOwnedItemContainerBase
 
     public override ItemConfBase? ContainedItemConfig => WeaponConfModel.PlaceHolder;
 
+    public override string? ShapeProblem()
+    {
+        if (_selectedWeapons == null || _activeWeaponIndex == null) return "no equip slots";
+        return base.ShapeProblem();
+    }
+
     public Dictionary<MarkerBit, List<UsrWeaponItem?>> SelectedWeapons => _selectedWeapons;
 
     public Dictionary<MarkerBit, int> ActiveWeaponIndex => _activeWeaponIndex;

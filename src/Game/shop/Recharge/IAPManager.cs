@@ -102,9 +102,53 @@ public sealed class IAPManager : IStoreListener
         isInitSuccess = false;
     }
 
+    // the product of the purchase in flight: only a purchase of that product pays out
+    private string? _requestedProductId;
+
+    /// <summary>Starts the purchase of one catalogue product; exactly one of the callbacks runs later (or at once when it cannot start).</summary>
+    public void PurchaseProduct(string productId, Action? onFailed, Action? onSuccess)
+    {
+        if (!isInitSuccess || controller == null)
+        {
+            Log.Error("IAP purchase of " + productId + " refused: the store is not initialised");
+            onFailed?.Invoke();
+            return;
+        }
+        if (InPurchase)
+        {
+            Log.Error("IAP purchase of " + productId + " refused: a purchase is in progress");
+            onFailed?.Invoke();
+            return;
+        }
+        onPurchaseSuccess = onSuccess;
+        onPurchaseFailed = onFailed;
+        Log.Info("IAP purchase requested " + productId);
+        Product? product = controller.Products.WithId(productId);
+        if (product == null || !product.AvailableToPurchase)
+        {
+            Log.Error("IAP product " + productId + " " + (product?.Metadata.LocalizedTitle ?? "") + " is not available for purchase");
+            Action? failed = onPurchaseFailed;
+            onPurchaseFailed = null;
+            onPurchaseSuccess = null;
+            failed?.Invoke();
+            return;
+        }
+        InPurchase = true;
+        _requestedProductId = product.Id;
+        controller.InitiatePurchase(product);
+    }
+
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase)
     {
         Log.Info("IAP purchase " + purchase.PurchasedProduct.Id + " receipt " + purchase.Receipt);
+        if (!InPurchase || purchase.PurchasedProduct.Id != _requestedProductId)
+        {
+            // the store reports a product nobody asked for: nothing is paid out, and the purchase stays
+            // with the store (pending) rather than being consumed for nothing
+            Log.Error("IAP purchase of " + purchase.PurchasedProduct.Id + " does not match the request (" + (InPurchase ? _requestedProductId : "none") + "); nothing is paid out");
+            return PurchaseProcessingResult.Pending;
+        }
+        _requestedProductId = null;
         Action? success = onPurchaseSuccess;
         onPurchaseSuccess = null;
         InPurchase = false;
@@ -115,6 +159,7 @@ public sealed class IAPManager : IStoreListener
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)
     {
         InPurchase = false;
+        _requestedProductId = null;
         Log.Error("IAP purchase of " + product.Id + " failed: " + reason);
         Action? failed = onPurchaseFailed;
         onPurchaseFailed = null;

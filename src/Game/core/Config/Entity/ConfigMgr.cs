@@ -155,7 +155,7 @@ public sealed class ConfigMgr : IConfigMgr
     {
         try
         {
-            T? r = ContentJson.FromConfigJson<T>(text);
+            T? r = ContentJson.FromConfigJson<T>(text, where);
             if (r == null) Log.Error("Config " + where + " is not a JSON object");
             return r;
         }
