@@ -255,4 +255,29 @@ public class LevelPoolTests
         pools.OnUpdate(2, 10f);
         Assert.Equal(2, runs);
     }
+
+    [Fact]
+    public void A_level_frame_that_runs_a_thousand_delayed_actions_and_polls_survivable_pools_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        LevelPools pools = Level().Pools;
+        pools.PlayerCameraTransform = new SceneObject("camera").Transform;
+        pools.SurvivablePoolConfigs = [Config("crate", 0, 4, "Prefabs/Props/crate")];
+        pools.InitPool();
+        var pool = pools.SurvivablePoolDic["crate"];
+        for (int i = 0; i < 20; i++)
+            pool.Obtain(pool.GetObtainInfo(new Vector3(160 + i * 10, 0, 0), Quaternion.identity, static _ => { }, null, false, false, OutOfRangeCompareType.Refer));
+        var targets = Enumerable.Range(0, 1000).Select(_ => new Mount()).ToArray();
+        Action<Vantor.Identity.Interfaces.IMountDelayable> run = static _ => { };
+        void Frame(int frame)
+        {
+            foreach (Mount t in targets) pools.PushDelayAction(0f, run, t);
+            pools.OnUpdate(frame, Clock.Time);
+        }
+        for (int f = 0; f < 120; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 120; f < 240; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, pools.DelayedActionCount);
+    }
 }
