@@ -23,11 +23,11 @@ public class ProxyGeneratorTests
         return mgr;
     }
 
-    private static ProxyGenerator Generator(ProxyGeneratorType type, int nodes, int spec, params string?[] fixedAssets)
+    private static ProxyGenerator Generator(ProxyGeneratorType type, int nodes, int preferredCount, params string?[] fixedAssets)
     {
         var g = new SceneObject("gen").AddComponent<ProxyGenerator>();
         g._proxyGeneratorType = type;
-        g._specGenerateProxyNodeCount = spec;
+        g._specGenerateProxyNodeCount = preferredCount;
         g._generateProxyNodePoints = Enumerable.Range(0, nodes).Select(i => new SceneObject("node" + i).Transform).ToArray();
         g._fixedGenerateProxyNodePoints = fixedAssets.Select(a =>
         {
@@ -85,10 +85,10 @@ public class ProxyGeneratorTests
     [InlineData(4, 4, 0)]
     [InlineData(6, 4, 0)]
     [InlineData(0, 0, 4)]
-    public void Random_nodes_split_into_the_preferred_count_and_the_rest(int spec, int preferred, int others)
+    public void Random_nodes_split_into_the_preferred_count_and_the_rest(int preferredCount, int preferred, int others)
     {
         using var w = new TestWorld();
-        ProxyGenerator g = Generator(ProxyGeneratorType.A, 4, spec);
+        ProxyGenerator g = Generator(ProxyGeneratorType.A, 4, preferredCount);
         Transform[] before = g._generateProxyNodePoints.ToArray();
         ProxyGeneratorMgr mgr = Mgr(new ProxyGenSpecConfig { proxyRandomConfigs = [Rules(ProxyGeneratorType.A)] }, g);
         mgr.RandomRange = (min, max) => max - 1; // the farthest swap each time
@@ -96,7 +96,7 @@ public class ProxyGeneratorTests
         Assert.Equal(preferred, mgr.SpecNodesOf(ProxyGeneratorType.A).Count);
         Assert.Equal(others, mgr.OtherNodesOf(ProxyGeneratorType.A).Count);
         Assert.Equal(before.ToHashSet(), mgr.SpecNodesOf(ProxyGeneratorType.A).Concat(mgr.OtherNodesOf(ProxyGeneratorType.A)).ToHashSet());
-        if (spec == 2) Assert.Equal([before[2], before[0]], mgr.SpecNodesOf(ProxyGeneratorType.A)); // k=0 swaps with 2, k=1 with 2
+        if (preferredCount == 2) Assert.Equal([before[2], before[0]], mgr.SpecNodesOf(ProxyGeneratorType.A)); // k=0 swaps with 2, k=1 with 2
     }
 
     [Fact]
