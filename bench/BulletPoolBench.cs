@@ -27,6 +27,8 @@ public class BulletPoolBench
         public string Id { get; set; } = "bench";
         public int InProxyIndex { get; set; }
         public ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; } = new();
+
+        public void Reset() { }
     }
 
     public sealed class BenchElement : Behaviour, IGameObject

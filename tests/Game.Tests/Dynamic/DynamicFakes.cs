@@ -29,6 +29,8 @@ public sealed class FakeBullet : BulletDynamicRunTime, IBullet, IBulletDynamicRu
     public int InProxyIndex { get; set; }
     public ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; } = new();
 
+    public void Reset() => Journal.Add("reset");
+
     public void RegisterProxy(IDynamicProxy<IBullet> proxy, Action? bindAction) => Bind(proxy, this, bindAction);
     public void RegisterProxy(ObtainBulletParamModel dataModel, Action<ObtainBulletParamModel>? bindAction) => Bind(dataModel, bindAction);
     public void RegisterProxy(ObtainBulletGroupParamModel dataModel, Action<ObtainBulletGroupParamModel>? bindAction) => Bind(dataModel, bindAction);

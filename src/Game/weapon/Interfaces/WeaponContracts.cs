@@ -11,6 +11,9 @@ namespace Vantor.Weapon.Interfaces;
 public interface IBullet : IGameObject, IIdentifiable, IProxyIndexable
 {
     ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; }
+
+    /// <summary>Restores the pooled state (the level resets every pre-warmed bullet before parking it).</summary>
+    void Reset();
 }
 
 /// <summary>Any weapon an agent holds; the run-time kind of weapon proxies and the launcher named by bullet requests.</summary>
@@ -18,7 +21,9 @@ public interface IWeapon : IProxyIndexable
 {
 }
 
-/// <summary>A bomb; the run-time kind of bomb proxies.</summary>
-public interface IBomb : IProxyIndexable
+/// <summary>A bomb; the run-time kind of bomb proxies. The level's bomb pools key bombs by <see cref="IIdentifiable.Id"/>.</summary>
+public interface IBomb : IGameObject, IIdentifiable, IProxyIndexable
 {
+    /// <summary>Restores the pooled state.</summary>
+    void Reset();
 }

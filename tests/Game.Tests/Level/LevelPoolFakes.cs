@@ -1,0 +1,74 @@
+using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Interfaces;
+using Vantor.Dynamic.Proxy.Survivable;
+using Vantor.Engine;
+using Vantor.Identity.Interfaces;
+using Vantor.Level.Pool;
+using Vantor.MiddleWare.MAction;
+using Vantor.MiddleWare.Model;
+using Vantor.Weapon.Interfaces;
+
+namespace Vantor.Game.Tests.Level;
+
+/// <summary>Stands for the level component: owns the pools and drives them every frame.</summary>
+public sealed class PoolLevel : Behaviour
+{
+    public LevelPools Pools = null!;
+
+    protected override void OnWake() => Pools = new LevelPools(this);
+
+    protected override void OnFrame() => Pools.OnUpdate();
+}
+
+public sealed class PoolBullet : Behaviour, IBullet
+{
+    public int Resets;
+    public SceneObject GameObject => Owner;
+    public string Id { get; set; } = "bullet";
+    public int InProxyIndex { get; set; }
+    public ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; } = new();
+    public void Reset() => Resets++;
+}
+
+public sealed class PoolBomb : Behaviour, IBomb
+{
+    public SceneObject GameObject => Owner;
+    public string Id { get; set; } = "bomb";
+    public int InProxyIndex { get; set; }
+    public void Reset() { }
+}
+
+public sealed class PoolSurvivable : Behaviour, ISurvivable
+{
+    public readonly List<bool> Synced = [];
+    public int Recycles;
+    public SceneObject GameObject => Owner;
+    public string Id { get; set; } = "crate";
+    public string DynamicId { get; set; } = "";
+    public int InProxyIndex { get; set; }
+    public void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) => bindAction?.Invoke();
+    public void SyncState(ObtainData obtainData) => Synced.Add(obtainData.Recycled);
+    public void OnRecycle() => Recycles++;
+}
+
+/// <summary>A survivable proxy whose distances and one-time state a test sets.</summary>
+public sealed class PoolProxy : Survivable_Proxy
+{
+    public bool Used;
+
+    public PoolProxy With(string id, float generate, float release, bool outOfRangeDestroy = false)
+    {
+        Id = id;
+        _dynamicGenerateDistance = generate;
+        _dynamicReleaseDistance = release;
+        _outOfRangeDestroy = outOfRangeDestroy;
+        return this;
+    }
+
+    public override bool Access() => !Used;
+}
+
+public sealed class Mount : IMountDelayable
+{
+    public void ExecuteDelayedAction() { }
+}
