@@ -12,16 +12,26 @@ using Vantor.Player.Interfaces;
 namespace Vantor.Game.Tests.Level;
 
 /// <summary>Writes who was told what into one shared journal.</summary>
-internal sealed class Notified(string name, List<string> journal) : IPlayer, ICameraMgr, IGameRunTimeMgr, IGameSceneAudioMgr, ILevel, IInputHandler
+internal sealed class Notified(string name, List<string> journal) : IPlayer, ICameraMgr, IGameRunTimeMgr, IGameSceneAudioMgr, IInputHandler
 {
     public List<bool> InputSwitches { get; } = [];
     public IInputHandler? InputHandler => this;
-    public Vector3 BornPoint => Vector3.zero;
-    public Vector3 BornDirection => Vector3.zero;
 
     public void GameStateUpdate(GameState prevGameState, GameState curGameState) => journal.Add(name + ":" + prevGameState + ">" + curGameState);
 
     public void GameOpInputSwitch(bool enable) => InputSwitches.Add(enable);
+}
+
+/// <summary>A real level component that also writes the states it is told into the journal.</summary>
+internal sealed class JournalLevel : Vantor.Level.Map.Level
+{
+    public List<string>? Journal;
+
+    public override void GameStateUpdate(GameState prevGameState, GameState curGameState)
+    {
+        base.GameStateUpdate(prevGameState, curGameState);
+        Journal?.Add("level:" + prevGameState + ">" + curGameState);
+    }
 }
 
 /// <summary>An agent or other survivable with recorded state changes and real managed actions.</summary>
