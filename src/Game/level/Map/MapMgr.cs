@@ -58,8 +58,8 @@ public sealed class MapMgr : Behaviour, IMapMgr, IHLODObserver
         Reporter.LevelStart(level);
         string key = AddrHelper.ConvertKey(LevelIds.TemplatePath(level));
         AssetHandle<SceneObject> handle = AddressableExtension.InstantiateAsync(key, Transform, false, true);
-        StartRoutine(InstantiateProgress(handle, progressAction));
-        if (!handle.IsDone) yield return handle;
+        // waiting on the progress routine, which ends once the request is done, keeps its last report first
+        yield return StartRoutine(InstantiateProgress(handle, progressAction));
 
         if (!(handle.IsDone && handle.IsValid && handle.Status == AssetStatus.Succeeded && handle.Result != null))
         {

@@ -13,11 +13,15 @@ public sealed class ProxyGeneratorMgr : Behaviour, IProxyGeneratorMgr
 
     private IProxyGenerator[] _builtInProxyGenerators = [];
 
-    public IProxyGenerator[] BuiltInProxyGenerators => _builtInProxyGenerators;
-
-    protected override void OnWake()
+    // the children of a freshly instantiated level become active after its root woke, so the generators
+    // are collected on first use rather than at wake
+    public IProxyGenerator[] BuiltInProxyGenerators
     {
-        if (_builtInProxyGenerators.Length == 0) _builtInProxyGenerators = Owner.GetComponentsInChildren<IProxyGenerator>();
+        get
+        {
+            if (_builtInProxyGenerators.Length == 0) _builtInProxyGenerators = Owner.GetComponentsInChildren<IProxyGenerator>();
+            return _builtInProxyGenerators;
+        }
     }
 
     public void Init(Action<LevelLoadStep, float>? initProgressAction, Action? initializedAction) => initializedAction?.Invoke();
