@@ -48,6 +48,17 @@ public class LevelPoolBench
         public void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) { }
         public void SyncState(ObtainData obtainData) { }
         public void OnRecycle() { }
+        public SurvivableType SurvivableType => SurvivableType.Box;
+        public SurvivalState SurvivalState { get; set; } = SurvivalState.Loading;
+        public bool Managed { get; set; }
+        public ManagedAction<ISurvivable, Vector3, Vector3> ManagedBornAction { get; } = new();
+        public ManagedAction<ISurvivable, Vector3, Vector3> ManagedRebornAction { get; } = new();
+        public ManagedAction<SceneObject?, IBodyPart?, float, Vector3, Vector3> ManagedDamagedAction { get; } = new();
+        public ManagedAction<ISurvivable> ManagedDieAction { get; } = new();
+        public ManagedAction<ISurvivable> ManagedOnRecycleAction { get; } = new();
+        public ManagedAction<ISurvivable> ManagedUnReachableAction { get; } = new();
+        public ManagedAction<ISurvivable> ManagedResetAction { get; } = new();
+        public void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle) => SurvivalState = SurvivalState.Survival;
     }
 
     public sealed class BenchLevel : Behaviour

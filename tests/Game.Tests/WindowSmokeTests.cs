@@ -47,6 +47,40 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void PlayOnTheLevelStartPanelLeadsIntoTheLevelSeenFromItsBornPoint()
+    {
+        // the panel's Play button is at (210, 211) from the top, (210, 509) from the bottom
+        string input = Path.Combine(_dir, "play.input");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(input, "340 click 210 509\n");
+        string shot = Path.Combine(_dir, "level.png");
+        (int rc, string output) = RunGame("--frames", "700", "--input-script", input, "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("zaq OnSceneLoaded Game", output);
+        Assert.DoesNotContain("load failed", output);
+        PngImage img = PngImage.Read(shot);
+
+        // from the born point: sky above, the grey-green floor below, the grey far wall on the horizon and
+        // the brown crate ahead on the left, in front of the first low wall
+        var sky = img.Pixel(640, 10);
+        Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
+        var floor = img.Pixel(640, 650);
+        Assert.True(Math.Abs(floor.r - floor.b) < 30 && floor.g >= floor.r && floor.r > 60, "floor " + floor);
+        var wall = img.Pixel(640, 350);
+        Assert.True(Math.Abs(wall.r - wall.b) < 20 && wall.r > 90, "wall " + wall);
+        int crate = 0;
+        for (int y = 400; y < 490; y += 2)
+        {
+            for (int x = 345; x < 460; x += 2)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (r > g + 20 && g > b + 15) crate++;
+            }
+        }
+        Assert.True(crate > 1500, "crate pixels " + crate);
+    }
+
+    [Fact]
     public void TheSplashDrawsTheStartUpTextsOnItsLabelInOrderBeforeTheHomeScene()
     {
         // frame 3 shows "Cloud Remote Config Init Begin 1", frame 6 the shorter "Sound Base"

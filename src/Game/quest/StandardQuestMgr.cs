@@ -17,6 +17,8 @@ namespace Vantor.Quest.Interfaces
     /// <summary>The game's quest manager, to which other parts of the game send trigger messages.</summary>
     public interface IStandardQuestMgr : IQuestMgrBase
     {
+        /// <summary>The trigger message for entering a level, with the run's record.</summary>
+        void QstEnterLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData);
     }
 }
 
@@ -132,6 +134,11 @@ namespace Vantor.Quest.Entity
 
         /// <summary>A collection message: something was gained. The trigger rules that read it come with the quest triggers.</summary>
         public virtual void QstCollectRewardMessage(PickUpReward resType, string itemId, int changeValue, int finalValue)
+        {
+        }
+
+        /// <summary>An enter-level message. The trigger rules that read it come with the quest triggers.</summary>
+        public virtual void QstEnterLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData)
         {
         }
     }

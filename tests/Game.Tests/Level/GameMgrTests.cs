@@ -35,7 +35,7 @@ public class GameMgrTests
             Hub.GameRunTimeMgr = new Notified("runtime", Journal);
             Hub.GameSceneAudioMgr = new Notified("music", Journal);
             Hub.GameStateUpdateAction += (p, c) => Journal.Add("action:" + p + ">" + c);
-            if (withLevel) InstanceManager.Instance!.Level = new Notified("level", Journal);
+            if (withLevel) new SceneObject("level").AddComponent<JournalLevel>().Journal = Journal;
             Hub.AgentMgr!.CacheAgent(new FakeSurvivable("p1", SurvivableType.Player, Journal));
             Hub.AgentMgr.CacheAgent(new FakeSurvivable("e1", SurvivableType.Enemy, Journal));
             Hub.AgentMgr.CacheAgent(new FakeSurvivable("e2", SurvivableType.Enemy, Journal));

@@ -1,5 +1,7 @@
+using Vantor.MiddleWare.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Audio;
+using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.Hud.Interfaces;
 using Vantor.Level;
@@ -11,20 +13,30 @@ using Vantor.Player.Interfaces;
 namespace Vantor.Game.Tests.Level;
 
 /// <summary>Writes who was told what into one shared journal.</summary>
-internal sealed class Notified(string name, List<string> journal) : IPlayer, ICameraMgr, IGameRunTimeMgr, IGameSceneAudioMgr, ILevel, IInputHandler
+internal sealed class Notified(string name, List<string> journal) : IPlayer, ICameraMgr, IGameRunTimeMgr, IGameSceneAudioMgr, IInputHandler
 {
     public List<bool> InputSwitches { get; } = [];
     public IInputHandler? InputHandler => this;
-    public Vector3 BornPoint => Vector3.zero;
-    public Vector3 BornDirection => Vector3.zero;
 
     public void GameStateUpdate(GameState prevGameState, GameState curGameState) => journal.Add(name + ":" + prevGameState + ">" + curGameState);
 
     public void GameOpInputSwitch(bool enable) => InputSwitches.Add(enable);
 }
 
+/// <summary>A real level component that also writes the states it is told into the journal.</summary>
+internal sealed class JournalLevel : Vantor.Level.Map.Level
+{
+    public List<string>? Journal;
+
+    public override void GameStateUpdate(GameState prevGameState, GameState curGameState)
+    {
+        base.GameStateUpdate(prevGameState, curGameState);
+        Journal?.Add("level:" + prevGameState + ">" + curGameState);
+    }
+}
+
 /// <summary>An agent or other survivable with recorded state changes and real managed actions.</summary>
-internal sealed class FakeSurvivable : ISurvivableEvents, IAgent, IDamageable, IDamageObservable
+internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamageObservable
 {
     private readonly List<string>? _journal;
 
@@ -37,6 +49,8 @@ internal sealed class FakeSurvivable : ISurvivableEvents, IAgent, IDamageable, I
     }
 
     public string DynamicId { get; set; }
+    public string Id { get; set; } = "";
+    public int InProxyIndex { get; set; }
     public SurvivableType SurvivableType { get; }
     public SurvivalState SurvivalState { get; set; } = SurvivalState.Loading;
     public bool Managed { get; set; }
@@ -57,18 +71,22 @@ internal sealed class FakeSurvivable : ISurvivableEvents, IAgent, IDamageable, I
         }
     }
 
-    public ManagedAction<ISurvivableEvents, Vector3, Vector3> ManagedBornAction { get; } = new();
-    public ManagedAction<ISurvivableEvents, Vector3, Vector3> ManagedRebornAction { get; } = new();
+    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedBornAction { get; } = new();
+    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedRebornAction { get; } = new();
     public ManagedAction<SceneObject?, IBodyPart?, float, Vector3, Vector3> ManagedDamagedAction { get; } = new();
-    public ManagedAction<ISurvivableEvents> ManagedDieAction { get; } = new();
-    public ManagedAction<ISurvivableEvents> ManagedOnRecycleAction { get; } = new();
-    public ManagedAction<ISurvivableEvents> ManagedUnReachableAction { get; } = new();
-    public ManagedAction<ISurvivableEvents> ManagedResetAction { get; } = new();
+    public ManagedAction<ISurvivable> ManagedDieAction { get; } = new();
+    public ManagedAction<ISurvivable> ManagedOnRecycleAction { get; } = new();
+    public ManagedAction<ISurvivable> ManagedUnReachableAction { get; } = new();
+    public ManagedAction<ISurvivable> ManagedResetAction { get; } = new();
 
     public Action<ICameraMgr, CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
     public Action<ICameraMgr, CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
 
-    public void Born(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle)
+    public void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) => bindAction?.Invoke();
+    public void SyncState(ObtainData obtainData) { }
+    public void OnRecycle() { }
+
+    public void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         BornCount++;
         SurvivalState = SurvivalState.Survival;

@@ -130,3 +130,15 @@ public interface ISubStageProxy : IGameObject
 public interface IEnemyAgentProxy : ISubStageProxy
 {
 }
+
+/// <summary>The level's one producer of survivables from their proxies.</summary>
+public interface IGeneratorMgr<T, TModel> where T : class where TModel : class
+{
+    Vantor.Level.Map.ILevel? MountLevel { get; }
+
+    /// <summary>The level's proxy registry, read by the enemy waves.</summary>
+    IDynamicStage? DynamicStage { get; set; }
+
+    /// <summary>Raised with every object a generator has placed.</summary>
+    Action<T>? GeneratedAction { get; set; }
+}

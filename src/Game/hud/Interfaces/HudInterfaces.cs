@@ -27,3 +27,7 @@ public interface IHudPresenterBase
     void Show();
     void Hide();
 }
+/// <summary>The in-fight HUD's controller; the level holds it for its level objects.</summary>
+public interface IHudViewController
+{
+}

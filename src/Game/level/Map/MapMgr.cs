@@ -1,16 +1,27 @@
+using System.Collections;
+using Vantor.Addr;
 using Vantor.Engine;
 using Vantor.Instance;
+using Vantor.Render;
+using Vantor.Reporting;
 using Vantor.Utils;
 
 namespace Vantor.Level.Map;
 
 /// <summary>
-/// The game scene's level loader. It maps the requested id through the level mapper and refuses an id
-/// that could not be a level's name; the content load itself (<see cref="LoadLevelContent"/>) is the
-/// level component's side.
+/// The game scene's level loader. It maps the requested id through the level mapper, refuses an id that
+/// could not be a level's name, instantiates "Prefabs/Levels/" + id + ".template" under itself, waits for
+/// the content's streamed detail when it has a detail subject, lets the level initialise, and announces
+/// the built level. Every step reports its progress; a failure is logged and the loader stays where it
+/// failed.
 /// </summary>
-public sealed partial class MapMgr : Behaviour, IMapMgr
+public sealed class MapMgr : Behaviour, IMapMgr, IHLODObserver
 {
+    public const string InitFailedMessage = "Level initialize failed!";
+    public const string MeetLunaLevel = "meetluna";
+    public const string MeetLunaEvent = "freshman_meetluna_check_1";
+    public const string MeetLunaParameter = "b_freshman_meetluna_begin";
+
     private float _startLoadMapTime;
 
     public ILevel? Level => InstanceManager.Instance?.Level;
@@ -19,22 +30,83 @@ public sealed partial class MapMgr : Behaviour, IMapMgr
 
     public float TransformMapTime { get; set; }
 
+    /// <summary>The detail subject found in the loaded content, or null.</summary>
+    public IHLODSubject? HLODSubject { get; set; }
+
     /// <summary>The mapped id of the last accepted request, or null.</summary>
     public string? RequestedLevel { get; private set; }
 
+    public void HLODUpdate()
+    {
+    }
+
     public void TransformMap(string? level, Action<LevelLoadStep, float>? progressAction)
     {
+        _startLoadMapTime = Clock.UnscaledTime;
         if (!LevelIds.CheckOrLog(level)) return;
         string mapped = GlobalInstanceMgr.Get?.LevelMapperManager?.GetLevelStr(level!) ?? level!;
         if (!LevelIds.CheckOrLog(mapped)) return;
         RequestedLevel = mapped;
-        _startLoadMapTime = Clock.UnscaledTime;
-        LoadLevelContent(mapped, progressAction);
+        StartRoutine(Loading(mapped, progressAction));
     }
 
-    /// <summary>Seconds since the current request, for the loader's bookkeeping.</summary>
-    internal float SinceRequest => Clock.UnscaledTime - _startLoadMapTime;
+    public void PrepareIntoMap() => Level?.PrepareIntoMap();
 
-    /// <summary>Instantiates "Prefabs/Levels/" + id + ".template" and initialises it; supplied with the level component.</summary>
-    partial void LoadLevelContent(string level, Action<LevelLoadStep, float>? progressAction);
+    private IEnumerator Loading(string level, Action<LevelLoadStep, float>? progressAction)
+    {
+        Reporter.StatusChanged(UserStatus.CommonInfo.Status.LevelLoading);
+        Reporter.LevelStart(level);
+        string key = AddrHelper.ConvertKey(LevelIds.TemplatePath(level));
+        AssetHandle<SceneObject> handle = AddressableExtension.InstantiateAsync(key, Transform, false, true);
+        // waiting on the progress routine, which ends once the request is done, keeps its last report first
+        yield return StartRoutine(InstantiateProgress(handle, progressAction));
+
+        if (!(handle.IsDone && handle.IsValid && handle.Status == AssetStatus.Succeeded && handle.Result != null))
+        {
+            Log.Error(string.Format(LevelIds.LoadFailedFormat, level));
+            yield break;
+        }
+
+        HLODSubject = GetComponentInChildren<IHLODSubject>();
+        if (HLODSubject != null)
+        {
+            HLODSubject.Attach(this);
+            while (HLODSubject.UnderHLODLoad)
+            {
+                progressAction?.Invoke(LevelLoadStep.LoadLevelPlate, HLODSubject.LoadProgress);
+                yield return null;
+            }
+        }
+        InitLevel(level, progressAction);
+    }
+
+    private static IEnumerator InstantiateProgress(AssetHandle handle, Action<LevelLoadStep, float>? progressAction)
+    {
+        while (!handle.IsDone)
+        {
+            progressAction?.Invoke(LevelLoadStep.InitLevelMapPrefab, handle.PercentComplete);
+            yield return null;
+        }
+        progressAction?.Invoke(LevelLoadStep.InitLevelMapPrefab, 1f);
+    }
+
+    private void InitLevel(string level, Action<LevelLoadStep, float>? progressAction)
+    {
+        // content without a level component has nothing to initialise: the same failure as a failed pot
+        if (Level is not { } loaded)
+        {
+            Log.Error(InitFailedMessage + " " + level);
+            return;
+        }
+        loaded.Init(progressAction, LevelBuilt, static () => Log.Error(InitFailedMessage));
+    }
+
+    private void LevelBuilt()
+    {
+        Scenes.UnloadUnusedAssets();
+        GC.Collect();
+        LevelGeneratedAction?.Invoke();
+        TransformMapTime = Clock.UnscaledTime - _startLoadMapTime;
+        if (string.Equals(LevelMgr.Get.Level, MeetLunaLevel, StringComparison.Ordinal)) Reporter.ReportCustomEvent(MeetLunaEvent, MeetLunaParameter, true);
+    }
 }

@@ -74,9 +74,9 @@ public abstract class CountingPassPoint : PassPointBase
 /// <summary>Passed once as many agent deaths were counted as it has agents.</summary>
 public sealed class AgentKilledPassPoint : CountingPassPoint
 {
-    public ISurvivableEvents?[] _agents = [];
+    public ISurvivable?[] _agents = [];
 
-    public ISurvivableEvents?[] Agents => _agents;
+    public ISurvivable?[] Agents => _agents;
 
     public int _killedNum => _counter;
 
@@ -86,18 +86,18 @@ public sealed class AgentKilledPassPoint : CountingPassPoint
 
     protected override void Subscribe()
     {
-        foreach (ISurvivableEvents? a in _agents) a?.ManagedDieAction.Add(OnTargetDied);
+        foreach (ISurvivable? a in _agents) a?.ManagedDieAction.Add(OnTargetDied);
     }
 
-    private void OnTargetDied(ISurvivableEvents s) => Count();
+    private void OnTargetDied(ISurvivable s) => Count();
 }
 
 /// <summary>Passed once as many pick-ups were collected as it has pick-ups.</summary>
 public sealed class PickUpPassPoint : CountingPassPoint
 {
-    public ISurvivableEvents?[] _pickUps = [];
+    public ISurvivable?[] _pickUps = [];
 
-    public ISurvivableEvents?[] PickUps => _pickUps;
+    public ISurvivable?[] PickUps => _pickUps;
 
     public int _pickedNum => _counter;
 
@@ -107,10 +107,10 @@ public sealed class PickUpPassPoint : CountingPassPoint
 
     protected override void Subscribe()
     {
-        foreach (ISurvivableEvents? p in _pickUps) p?.ManagedDieAction.Add(OnTargetPicked);
+        foreach (ISurvivable? p in _pickUps) p?.ManagedDieAction.Add(OnTargetPicked);
     }
 
-    private void OnTargetPicked(ISurvivableEvents s) => Count();
+    private void OnTargetPicked(ISurvivable s) => Count();
 }
 
 /// <summary>Passed once as many waves were cleared as it has waves; leaves the triggers alone.</summary>

@@ -48,7 +48,19 @@ public sealed class ProxyGeneratorMgr : Behaviour, IProxyGeneratorMgr
     private int _hasGenCount;
     private bool _requesting;
 
-    public IProxyGenerator[] BuiltInProxyGenerators => _builtInProxyGenerators ?? [];
+    /// <summary>
+    /// The generators below this object; collected again on first use while none were found, since a freshly
+    /// made level activates its children only after its root's wake.
+    /// </summary>
+    public IProxyGenerator[] BuiltInProxyGenerators
+    {
+        get
+        {
+            if ((_builtInProxyGenerators == null || _builtInProxyGenerators.Length == 0) && IsAttached)
+                _builtInProxyGenerators = GetComponentsInChildren<IProxyGenerator>();
+            return _builtInProxyGenerators ?? [];
+        }
+    }
 
     /// <summary>Draws an integer in [min, max); an empty range gives min. The level's random source unless a test sets its own.</summary>
     public Func<int, int, int>? RandomRange { get; set; }

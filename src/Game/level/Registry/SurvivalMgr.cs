@@ -15,17 +15,17 @@ public struct SurvivalCapacityModel
 /// <summary>The survival hub: managed survivables per kind and their events raised again in one place.</summary>
 public interface ISurvivalMgr
 {
-    Dictionary<SurvivableType, List<ISurvivableEvents>> ClassifiedSurvivals { get; set; }
-    void GenerateSurvivable(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle);
+    Dictionary<SurvivableType, List<ISurvivable>> ClassifiedSurvivals { get; set; }
+    void GenerateSurvivable(ISurvivable survivable, Vector3 position, Vector3 rotationAngle);
     void RemoveAllSurvivable();
     Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? SurvivableDamagedAction { get; set; }
-    Action<ISurvivableEvents, Vector3, Vector3>? SurvivableBornAction { get; set; }
-    Action<ISurvivableEvents, Vector3, Vector3>? SurvivableRebornAction { get; set; }
-    Action<ISurvivableEvents>? SurvivableDieAction { get; set; }
-    Action<ISurvivableEvents>? SurvivableOnRecycleAction { get; set; }
-    Action<ISurvivableEvents>? SurvivableUnDieAction { get; set; }
-    Action<ISurvivableEvents>? SurvivableUnReachableAction { get; set; }
-    Action<ISurvivableEvents>? SurvivableResetAction { get; set; }
+    Action<ISurvivable, Vector3, Vector3>? SurvivableBornAction { get; set; }
+    Action<ISurvivable, Vector3, Vector3>? SurvivableRebornAction { get; set; }
+    Action<ISurvivable>? SurvivableDieAction { get; set; }
+    Action<ISurvivable>? SurvivableOnRecycleAction { get; set; }
+    Action<ISurvivable>? SurvivableUnDieAction { get; set; }
+    Action<ISurvivable>? SurvivableUnReachableAction { get; set; }
+    Action<ISurvivable>? SurvivableResetAction { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
 }
 
@@ -39,22 +39,22 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
     /// <summary>Which kinds the level manages; generating a kind that is not listed fails.</summary>
     public SurvivalCapacityModel[] _survivalCapacityModels = [];
 
-    private Action<ISurvivableEvents, Vector3, Vector3>? _onBorn;
-    private Action<ISurvivableEvents, Vector3, Vector3>? _onReborn;
-    private Action<ISurvivableEvents>? _onDie;
+    private Action<ISurvivable, Vector3, Vector3>? _onBorn;
+    private Action<ISurvivable, Vector3, Vector3>? _onReborn;
+    private Action<ISurvivable>? _onDie;
     private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onDamaged;
-    private Action<ISurvivableEvents>? _onUnReachable;
-    private Action<ISurvivableEvents>? _onReset;
+    private Action<ISurvivable>? _onUnReachable;
+    private Action<ISurvivable>? _onReset;
 
-    public Dictionary<SurvivableType, List<ISurvivableEvents>> ClassifiedSurvivals { get; set; } = [];
+    public Dictionary<SurvivableType, List<ISurvivable>> ClassifiedSurvivals { get; set; } = [];
     public Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? SurvivableDamagedAction { get; set; }
-    public Action<ISurvivableEvents, Vector3, Vector3>? SurvivableBornAction { get; set; }
-    public Action<ISurvivableEvents, Vector3, Vector3>? SurvivableRebornAction { get; set; }
-    public Action<ISurvivableEvents>? SurvivableDieAction { get; set; }
-    public Action<ISurvivableEvents>? SurvivableOnRecycleAction { get; set; }
-    public Action<ISurvivableEvents>? SurvivableUnDieAction { get; set; }
-    public Action<ISurvivableEvents>? SurvivableUnReachableAction { get; set; }
-    public Action<ISurvivableEvents>? SurvivableResetAction { get; set; }
+    public Action<ISurvivable, Vector3, Vector3>? SurvivableBornAction { get; set; }
+    public Action<ISurvivable, Vector3, Vector3>? SurvivableRebornAction { get; set; }
+    public Action<ISurvivable>? SurvivableDieAction { get; set; }
+    public Action<ISurvivable>? SurvivableOnRecycleAction { get; set; }
+    public Action<ISurvivable>? SurvivableUnDieAction { get; set; }
+    public Action<ISurvivable>? SurvivableUnReachableAction { get; set; }
+    public Action<ISurvivable>? SurvivableResetAction { get; set; }
     public Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
 
     protected override void OnWake()
@@ -63,11 +63,11 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
         CameraDetectObserver += CameraDetectNotify;
         foreach (SurvivalCapacityModel m in _survivalCapacityModels)
         {
-            ClassifiedSurvivals[m.survivableType] = new List<ISurvivableEvents>(Math.Max(0, m.estimateCapacity));
+            ClassifiedSurvivals[m.survivableType] = new List<ISurvivable>(Math.Max(0, m.estimateCapacity));
         }
     }
 
-    public void GenerateSurvivable(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle)
+    public void GenerateSurvivable(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         if (!survivable.Managed)
         {
@@ -79,7 +79,7 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
             survivable.ManagedResetAction.Add(_onReset ??= OnSurvivableReset);
             survivable.Managed = true;
         }
-        if (!ClassifiedSurvivals.TryGetValue(survivable.SurvivableType, out List<ISurvivableEvents>? list))
+        if (!ClassifiedSurvivals.TryGetValue(survivable.SurvivableType, out List<ISurvivable>? list))
         {
             throw new KeyNotFoundException("The survival hub manages no '" + survivable.SurvivableType + "' survivables; list the kind in its capacity models.");
         }
@@ -92,30 +92,30 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
     {
     }
 
-    private void OnSurvivableBorn(ISurvivableEvents s, Vector3 position, Vector3 rotationAngle) => SurvivableBornAction?.Invoke(s, position, rotationAngle);
+    private void OnSurvivableBorn(ISurvivable s, Vector3 position, Vector3 rotationAngle) => SurvivableBornAction?.Invoke(s, position, rotationAngle);
 
-    private void OnSurvivableReborn(ISurvivableEvents s, Vector3 position, Vector3 rotationAngle) => SurvivableRebornAction?.Invoke(s, position, rotationAngle);
+    private void OnSurvivableReborn(ISurvivable s, Vector3 position, Vector3 rotationAngle) => SurvivableRebornAction?.Invoke(s, position, rotationAngle);
 
-    private void OnSurvivableDie(ISurvivableEvents s) => SurvivableDieAction?.Invoke(s);
+    private void OnSurvivableDie(ISurvivable s) => SurvivableDieAction?.Invoke(s);
 
     private void OnSurvivableDamaged(SceneObject? attacker, IBodyPart? part, float damage, Vector3 force, Vector3 position) =>
         SurvivableDamagedAction?.Invoke(attacker, part, damage, force, position);
 
-    private void OnSurvivableReset(ISurvivableEvents s) => SurvivableResetAction?.Invoke(s);
+    private void OnSurvivableReset(ISurvivable s) => SurvivableResetAction?.Invoke(s);
 
-    private void OnSurvivableUnReachable(ISurvivableEvents s)
+    private void OnSurvivableUnReachable(ISurvivable s)
     {
         SurvivableUnReachableAction?.Invoke(s);
-        if (ClassifiedSurvivals.TryGetValue(s.SurvivableType, out List<ISurvivableEvents>? list)) list.Remove(s);
+        if (ClassifiedSurvivals.TryGetValue(s.SurvivableType, out List<ISurvivable>? list)) list.Remove(s);
     }
 
     /// <summary>Tells every enemy in <see cref="SurvivalState.Survival"/> what the player's camera detected.</summary>
     private void CameraDetectNotify(ICameraMgr cameraMgr, CameraDetectType detectType, Collider collider, IDamageable? damageable)
     {
-        if (!ClassifiedSurvivals.TryGetValue(SurvivableType.Enemy, out List<ISurvivableEvents>? enemies)) return;
+        if (!ClassifiedSurvivals.TryGetValue(SurvivableType.Enemy, out List<ISurvivable>? enemies)) return;
         for (int i = 0; i < enemies.Count; i++)
         {
-            ISurvivableEvents enemy = enemies[i];
+            ISurvivable enemy = enemies[i];
             if (enemy.SurvivalState != SurvivalState.Survival || enemy is not IDamageObservable observable) continue;
             observable.CameraColliderDetectObserver?.Invoke(cameraMgr, detectType, collider);
             if (damageable != null) observable.CameraDamageableDetectObserver?.Invoke(cameraMgr, detectType, collider, damageable);

@@ -10,3 +10,13 @@ public interface IGenEnemyWave
 {
     Action<bool>? WaveEnemyClearedAction { get; set; }
 }
+
+/// <summary>A level-scripting executor.</summary>
+public interface IExecutor
+{
+}
+
+/// <summary>A piece of level geometry that reacts to bullets.</summary>
+public sealed class BulletResponsiveChunk : Vantor.Engine.Behaviour
+{
+}

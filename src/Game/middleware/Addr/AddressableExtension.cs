@@ -51,7 +51,13 @@ public static class AddressableExtension
 
     public static AssetHandle<SceneObject> InstantiateAsyncExtension(AssetRef assetReference, Transform? parent = null, bool instantiateInWorldSpace = false) => assetReference.InstantiateAsync(parent, instantiateInWorldSpace);
 
-    public static AssetHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false, bool trackHandle = true) => AssetLoader.InstantiateAsync(key, parent, instantiateInWorldSpace);
+    /// <summary>Instantiates the keyed asset under <paramref name="parent"/>; with <paramref name="trackHandle"/> the handle goes with the next scene unload.</summary>
+    public static AssetHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false, bool trackHandle = true)
+    {
+        AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync(key, parent, instantiateInWorldSpace);
+        if (trackHandle) Track(h);
+        return h;
+    }
 
     public static AssetHandle<Vantor.Engine.Scene> LoadSceneAsync(string key, SceneLoadMode loadMode = SceneLoadMode.Single, bool activateOnLoad = true, int priority = 100) => AssetLoader.LoadSceneAsync(key, loadMode, activateOnLoad, priority);
 

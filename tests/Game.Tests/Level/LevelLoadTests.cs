@@ -1,0 +1,190 @@
+using Vantor.Dynamic.Proxy.Agent;
+using Vantor.Engine;
+using Vantor.Engine.Navigation;
+using Vantor.Level;
+using Vantor.Level.Map;
+using Vantor.Level.Pot;
+using Vantor.Level.ProxyGen;
+using Vantor.Render;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Level;
+
+public class LevelLoadTests
+{
+    private const string ShippedLevel = "m663hlod";
+
+    private sealed class Loader
+    {
+        public readonly List<(LevelLoadStep step, float value)> Progress = [];
+        public readonly MapMgr Map;
+        public int Generated;
+
+        public Loader()
+        {
+            new SceneObject("locator").AddComponent<InstanceManager>();
+            Map = new SceneObject("MapMgr").AddComponent<MapMgr>();
+            Map.LevelGeneratedAction += () => Generated++;
+        }
+
+        public void Load(string level) => Map.TransformMap(level, (s, v) => Progress.Add((s, v)));
+
+        public float[] Of(LevelLoadStep step) => Progress.Where(p => p.step == step).Select(p => p.value).ToArray();
+    }
+
+    [Fact]
+    public void The_shipped_level_reports_each_stage_then_announces_itself_once_with_its_pot_drawn_and_its_mesh_over_floor_deck_and_ramp()
+    {
+        using var w = new TestWorld();
+        var l = new Loader();
+        l.Load(ShippedLevel);
+        Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
+        w.Step(5);
+        Assert.Equal(1, l.Generated);
+
+        float[] instantiate = l.Of(LevelLoadStep.InitLevelMapPrefab);
+        Assert.Equal(1f, instantiate[^1]);
+        Assert.Empty(l.Of(LevelLoadStep.LoadLevelPlate));
+        Assert.Equal([0f, 1f / 9f, 2f / 9f, 3f / 9f, 4f / 9f, 5f / 9f, 6f / 9f, 8f / 9f, 1f], l.Of(LevelLoadStep.PrepareComponent));
+        Assert.Equal(1f, l.Of(LevelLoadStep.InitPot)[^1]);
+        // stages in order: the content, the built-in components, then the pot
+        int lastInstantiate = l.Progress.FindLastIndex(p => p.step == LevelLoadStep.InitLevelMapPrefab);
+        int firstComponent = l.Progress.FindIndex(p => p.step == LevelLoadStep.PrepareComponent);
+        int firstPot = l.Progress.FindIndex(p => p.step == LevelLoadStep.InitPot);
+        Assert.True(lastInstantiate < firstComponent && firstComponent < firstPot);
+
+        var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
+        Assert.Same(l.Map.Transform, level.Transform.Parent);
+        Assert.False(level.LoadDova);
+        Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
+        Assert.Equal(5, level.BuiltInSurvivalProxies!.Count);
+        Assert.All(level.BuiltInSurvivalProxies, p => Assert.IsType<EnemyAgent_Proxy>(p));
+        foreach (var p in level.BuiltInSurvivalProxies)
+        {
+            float d = (p.Transform.Position - level.BornPoint).magnitude;
+            Assert.InRange(d, 8f, 45f);
+            Assert.True(p.ApplySubStage);
+            Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
+        }
+        Assert.Equal(5, ((PotMgr)level.PotMgr!).DrawTimes);
+        Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
+        Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
+        Assert.Equal(9, LayerOf(level, "Floor"));
+        Assert.True(l.Map.TransformMapTime >= 0f);
+
+        NavFilter filter = NavFilter.Default;
+        foreach (Vector3 p in new[] { new Vector3(0, 0, 0), new Vector3(16, 2.2f, 14), new Vector3(16, 1.1f, 6) })
+        {
+            Assert.True(NavMeshes.FindNearest(p, 0.3f, filter, out NavPoint hit), "no mesh at " + p);
+            Assert.True(hit.Distance < 0.3f);
+        }
+        var path = new NavPath();
+        Assert.True(NavMeshes.FindPath(level.BornPoint, new Vector3(16, 2.2f, 14), filter, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+    }
+
+    private static int LayerOf(Vantor.Level.Map.Level level, string name) =>
+        level.Transform.Children.Single(c => c.Owner.Name == name).Owner.Layer;
+
+    [Fact]
+    public void The_game_scene_camera_stands_at_the_shipped_level_born_pose_at_eye_height()
+    {
+        using var w = new TestWorld();
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init(ShippedLevel);
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.BuiltInSurvivalProxies != null, 300));
+        ILevel level = InstanceManager.Instance!.Level!;
+        Transform cam = Camera.Main!.Transform;
+        Assert.Equal(level.BornPoint + new Vector3(0, 1.6f, 0), cam.Position);
+        Assert.Equal(level.BornDirection, cam.EulerAngles);
+    }
+
+    [Theory]
+    [InlineData("nolevel")]
+    [InlineData("../Effects/impact_puff")]
+    public void A_level_that_does_not_load_is_logged_with_its_id_and_nothing_follows(string id)
+    {
+        using var w = new TestWorld();
+        var l = new Loader();
+        using LogCapture cap = Log.Capture();
+        l.Load(id);
+        w.Step(10);
+        Assert.Equal(0, l.Generated);
+        Assert.Null(InstanceManager.Instance!.Level);
+        Assert.Contains(cap.Lines, x => x.Level == LogLevel.Error && x.Text == string.Format(LevelIds.LoadFailedFormat, id));
+        Assert.DoesNotContain(l.Progress, p => p.step != LevelLoadStep.InitLevelMapPrefab);
+    }
+
+    [Fact]
+    public void The_shipped_mapping_turns_m663_into_the_shipped_level()
+    {
+        using var w = new TestWorld();
+        var global = new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>();
+        global.LevelMapperManager = new LevelMapperManager();
+        global.StartRoutine(global.LevelMapperManager.LoadConfig());
+        w.Step(3);
+        var l = new Loader();
+        l.Load("m663");
+        Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
+        Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
+        Assert.Equal(5, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count);
+    }
+
+    /// <summary>Detail that is still loading for a few frames.</summary>
+    public sealed class FakeDetail : Behaviour, IHLODSubject
+    {
+        public int framesLeft = 3;
+        public IHLODObserver? Observer;
+
+        public bool UnderHLODLoad => framesLeft > 0;
+        public float LoadProgress => 1f - framesLeft / 4f;
+
+        public void Attach(IHLODObserver observer)
+        {
+            Observer = observer;
+            observer.HLODSubject = this;
+        }
+
+        protected override void OnFrame() => framesLeft--;
+    }
+
+    [Fact]
+    public void Content_with_a_detail_subject_waits_for_its_detail_reporting_its_progress_before_the_level_initialises()
+    {
+        using var w = new TestWorld();
+        const string key = "Assets/AddrData/Prefabs/Levels/detailed.template";
+        SceneObject root = SceneObject.CreateDetached("detailed");
+        root.AddComponent<Vantor.Level.Map.Level>();
+        new SceneObject("detail", root.Transform).AddComponent<FakeDetail>();
+        AssetLoader.Location = new ScriptedContentLocation().Provide(key, root);
+        var l = new Loader();
+        l.Load("detailed");
+        Assert.True(w.Host.StepUntil(() => l.Generated > 0, 50));
+        float[] plate = l.Of(LevelLoadStep.LoadLevelPlate);
+        Assert.NotEmpty(plate);
+        Assert.Equal(plate.OrderBy(v => v), plate);
+        Assert.True(l.Progress.FindLastIndex(p => p.step == LevelLoadStep.LoadLevelPlate) < l.Progress.FindIndex(p => p.step == LevelLoadStep.PrepareComponent));
+        var detail = Assert.IsType<FakeDetail>(l.Map.HLODSubject);
+        Assert.Same(l.Map, detail.Observer);
+        Assert.Same(l.Map.Transform, detail.Transform.Parent!.Parent);
+    }
+
+    [Fact]
+    public void A_pot_without_configuration_ends_the_load_with_the_initialise_error_and_no_announcement()
+    {
+        using var w = new TestWorld();
+        const string key = "Assets/AddrData/Prefabs/Levels/potless.template";
+        SceneObject root = SceneObject.CreateDetached("potless");
+        root.AddComponent<Vantor.Level.Map.Level>();
+        root.AddComponent<PotMgr>();
+        AssetLoader.Location = new ScriptedContentLocation().Provide(key, root);
+        var l = new Loader();
+        using LogCapture cap = Log.Capture();
+        l.Load("potless");
+        w.Step(10);
+        Assert.Equal(0, l.Generated);
+        Assert.Contains(cap.Lines, x => x.Level == LogLevel.Error && x.Text == MapMgr.InitFailedMessage);
+    }
+}
