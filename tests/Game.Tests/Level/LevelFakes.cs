@@ -1,3 +1,4 @@
+using Vantor.Weapon.Interfaces;
 using Vantor.MiddleWare.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Audio;
@@ -79,6 +80,8 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public ManagedAction<ISurvivable> ManagedUnReachableAction { get; } = new();
     public ManagedAction<ISurvivable> ManagedResetAction { get; } = new();
 
+    public Action<IBullet>? BulletLaunchObserver { get; set; }
+    public Action<IBomb>? BombLaunchObserver { get; set; }
     public Action<ICameraMgr, CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
     public Action<ICameraMgr, CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
 

@@ -147,6 +147,29 @@ public class RegistryTests
     }
 
     [Fact]
+    public void Launched_bullets_and_bombs_reach_only_the_enemies_in_survival()
+    {
+        using var w = new TestWorld();
+        SurvivalMgr hub = Hub(SurvivableType.Enemy);
+        var alive = new FakeSurvivable("alive", SurvivableType.Enemy);
+        var dead = new FakeSurvivable("dead", SurvivableType.Enemy);
+        hub.GenerateSurvivable(alive, Vector3.zero, Vector3.zero);
+        hub.GenerateSurvivable(dead, Vector3.zero, Vector3.zero);
+        dead.SurvivalState = SurvivalState.Died;
+        var seen = new List<string>();
+        foreach (FakeSurvivable s in new[] { alive, dead })
+        {
+            s.BulletLaunchObserver = b => seen.Add(s.DynamicId + ":bullet:" + b.Id);
+            s.BombLaunchObserver = b => seen.Add(s.DynamicId + ":bomb:" + b.Id);
+        }
+        var bullet = new SceneObject("b").AddComponent<PoolBullet>();
+        var bomb = new SceneObject("m").AddComponent<PoolBomb>();
+        hub.BulletLaunchObserver!(bullet);
+        hub.BombLaunchObserver!(bomb);
+        Assert.Equal(["alive:bullet:" + bullet.Id, "alive:bomb:" + bomb.Id], seen);
+    }
+
+    [Fact]
     public void Generating_a_kind_the_level_does_not_list_fails()
     {
         using var w = new TestWorld();

@@ -30,9 +30,11 @@ public interface IBodyPart : IBulletResponsive
     CollisionDetectType CollisionDetectType { get; }
 }
 
-/// <summary>What an enemy reacts to: detections by the player's camera.</summary>
+/// <summary>What an enemy reacts to: bullets and bombs launched in the level, and detections by the player's camera.</summary>
 public interface IDamageObservable
 {
+    Action<IBullet>? BulletLaunchObserver { get; set; }
+    Action<IBomb>? BombLaunchObserver { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
 }

@@ -1,3 +1,4 @@
+using Vantor.Weapon.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Player.Interfaces;
@@ -27,6 +28,12 @@ public interface ISurvivalMgr
     Action<ISurvivable>? SurvivableUnReachableAction { get; set; }
     Action<ISurvivable>? SurvivableResetAction { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
+
+    /// <summary>Raised for every bullet launched in the level, the player's and the agents' alike.</summary>
+    Action<IBullet>? BulletLaunchObserver { get; set; }
+
+    /// <summary>Raised for every bomb launched in the level.</summary>
+    Action<IBomb>? BombLaunchObserver { get; set; }
 }
 
 /// <summary>
@@ -56,10 +63,14 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
     public Action<ISurvivable>? SurvivableUnReachableAction { get; set; }
     public Action<ISurvivable>? SurvivableResetAction { get; set; }
     public Action<ICameraMgr, CameraDetectType, Collider, IDamageable?>? CameraDetectObserver { get; set; }
+    public Action<IBullet>? BulletLaunchObserver { get; set; }
+    public Action<IBomb>? BombLaunchObserver { get; set; }
 
     protected override void OnWake()
     {
         ClassifiedSurvivals = [];
+        BulletLaunchObserver += LaunchBullet;
+        BombLaunchObserver += LaunchBomb;
         CameraDetectObserver += CameraDetectNotify;
         foreach (SurvivalCapacityModel m in _survivalCapacityModels)
         {
@@ -107,6 +118,28 @@ public sealed class SurvivalMgr : Behaviour, ISurvivalMgr
     {
         SurvivableUnReachableAction?.Invoke(s);
         if (ClassifiedSurvivals.TryGetValue(s.SurvivableType, out List<ISurvivable>? list)) list.Remove(s);
+    }
+
+    /// <summary>Tells every enemy in <see cref="SurvivalState.Survival"/> that a bullet was launched.</summary>
+    public void LaunchBullet(IBullet bullet)
+    {
+        if (!ClassifiedSurvivals.TryGetValue(SurvivableType.Enemy, out List<ISurvivable>? enemies)) return;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].SurvivalState == SurvivalState.Survival && enemies[i] is IDamageObservable observable)
+                observable.BulletLaunchObserver?.Invoke(bullet);
+        }
+    }
+
+    /// <summary>Tells every enemy in <see cref="SurvivalState.Survival"/> that a bomb was launched.</summary>
+    public void LaunchBomb(IBomb bomb)
+    {
+        if (!ClassifiedSurvivals.TryGetValue(SurvivableType.Enemy, out List<ISurvivable>? enemies)) return;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].SurvivalState == SurvivalState.Survival && enemies[i] is IDamageObservable observable)
+                observable.BombLaunchObserver?.Invoke(bomb);
+        }
     }
 
     /// <summary>Tells every enemy in <see cref="SurvivalState.Survival"/> what the player's camera detected.</summary>
