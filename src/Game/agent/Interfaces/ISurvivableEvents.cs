@@ -26,6 +26,14 @@ public interface ISurvivableEvents : IManageable, IGameObject
     ManagedAction<ISurvivableEvents> ManagedUnReachableAction { get; }
     ManagedAction<ISurvivableEvents> ManagedResetAction { get; }
 
+    /// <summary>Current health; never below 0.</summary>
+    float Health { get; set; }
+
+    float MaxHealth { get; }
+
+    /// <summary>Applies the damage through the body part hit and raises the damaged action; fall damage passes no attacker and zero vectors.</summary>
+    void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos);
+
     /// <summary>Places it at the pose (Euler degrees), makes it <see cref="SurvivalState.Survival"/> and raises its born action.</summary>
     void Born(ISurvivableEvents survivable, Vector3 position, Vector3 rotationAngle);
 }
