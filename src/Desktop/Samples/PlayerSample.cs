@@ -52,17 +52,26 @@ internal sealed class PlayerCourse : Behaviour, ILevel
         SceneObject zone = Part("platform zone", new Vector3(4f, 1.2f, 2f), new Vector3(2.8f, 1.5f, 2.8f), platform, Color.clear, trigger: true);
         zone.Transform.SetParent(deck.Transform, true);
         deck.AddComponent<SampleShuttle>();
+        Scenes.SceneLoaded += OnSceneLoaded;
         Scenes.LoadAsync(SceneMgr.GameScene);
-        StartRoutine(TellTheHub());
     }
 
-    private IEnumerator TellTheHub()
+    protected override void OnDestroyed() => Scenes.SceneLoaded -= OnSceneLoaded;
+
+    // the course is the level: the hub gets no loader to ask, and hears from the course once it has started
+    private void OnSceneLoaded(Vantor.Engine.Scene scene, SceneLoadMode mode)
     {
-        while (InstanceManager.Instance?.GameMgr?.MapMgr == null) yield return null;
-        // the hub listens from its first frame on
+        if (InstanceManager.Instance?.GameMgr is not Level.Hub.GameMgr hub) return;
+        Scenes.SceneLoaded -= OnSceneLoaded;
+        hub._mapMgr = null;
+        StartRoutine(TellTheHub(hub));
+    }
+
+    private IEnumerator TellTheHub(Level.Hub.GameMgr hub)
+    {
         yield return null;
         InstanceManager.Instance!.Level = this;
-        InstanceManager.Instance.GameMgr!.MapMgr!.LevelGeneratedAction?.Invoke();
+        hub.LevelGenerated();
     }
 
     private SceneObject Part(string name, Vector3 at, Vector3 size, int layer, Color color, Vector3 euler = default, bool trigger = false)

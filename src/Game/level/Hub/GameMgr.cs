@@ -100,18 +100,19 @@ public class GameMgr : Behaviour, IGameMgr
         _framePause = StartRoutine(FramePause());
         if (_mapMgr != null)
         {
-            _mapMgr.LevelGeneratedAction += OnLevelGenerated;
+            _mapMgr.LevelGeneratedAction += LevelGenerated;
             _mapMgr.TransformMap(LevelMgr.Get.Level, null);
         }
     }
 
     /// <summary>
-    /// Once the level is built: the player is born at the level's born point, the run becomes
-    /// <see cref="GameState.Ready"/>, and <see cref="GameState.Running"/> one physics step later.
+    /// Once the level is built (the loader's <see cref="IMapMgr.LevelGeneratedAction"/>): the player is born at
+    /// the level's born point, the run becomes <see cref="GameState.Ready"/>, and <see cref="GameState.Running"/>
+    /// one physics step later.
     /// </summary>
-    protected virtual void OnLevelGenerated()
+    public virtual void LevelGenerated()
     {
-        ILevel? level = MapMgr?.Level;
+        ILevel? level = InstanceManager.Instance?.Level;
         if (level == null) return;
         if (PlayerAgent is { } agent)
         {
@@ -130,7 +131,7 @@ public class GameMgr : Behaviour, IGameMgr
 
     protected override void OnDestroyed()
     {
-        if (_mapMgr != null) _mapMgr.LevelGeneratedAction -= OnLevelGenerated;
+        if (_mapMgr != null) _mapMgr.LevelGeneratedAction -= LevelGenerated;
         if (InstanceManager.Instance is { } locator && ReferenceEquals(locator.GameMgr, this)) locator.GameMgr = null;
     }
 
