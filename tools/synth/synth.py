@@ -327,6 +327,9 @@ def main():
     f["disappear"] = write("disappear", env(sweep_lowpass(tone((800, 200), 1.0, "triangle"), 4000, 300), 0.01, 0.3))
     f["voice_line"] = write("voice_ep0main_en_chapter1_1", voice(2.0))
 
+    # the player's jump and fall damage, made last so the sounds above keep their noise
+    f["jump"] = write("jump", mix((env(lowpass(noise(0.16), 1800), 0.002, 0.03), 0.7), (env(tone((140, 220), 0.16), 0.002, 0.04), 0.6)))
+    f["fall_damage"] = write("fall_damage", mix((hit(55, 0.5), 1.0), (env(sweep_lowpass(noise(0.5), 2500, 300), 0.001, 0.12), 0.6)))
     write_banks(f)
 
 
@@ -371,7 +374,11 @@ def write_banks(f):
              "parameters": [param("walkORrun", 0, 1, 0, volume=[[0, 0.7], [1, 1]], pitch=[[0, 1], [1, 1.08]]),
                             param("footsteps material", 0, 10, 4),
                             param("footstep ducking", 0, 1, 0, volume=[[0, 1], [1, 0.4]])]},
+            {"path": "event:/Tobru/Player/footstep_run", "group": "vca:/SfxVolume", "sounds": [{"file": x} for x in f["step"]],
+             "pitchRandom": 0.06, "pitch": 1.08, "volume": 0.9},
             ev("event:/Tobru/Player/land", f["land"], parameters=[param("land", 0, 10, 0, volume=[[0, 0.3], [5, 1]])]),
+            ev("event:/Tobru/Player/jump", f["jump"], pitchRandom=0.04, volume=0.7),
+            ev("event:/Tobru/Player/fall_damage", f["fall_damage"]),
             ev("event:/Tobru/Player/hit", f["hit_player"], pitchRandom=0.05),
             ev("event:/Tobru/Player/Weapons/shoot", f["shot"], pitchRandom=0.03,
                parameters=[param("gunPitch", 0, 100, 100, pitch=[[0, 0.8], [100, 1.05]]),

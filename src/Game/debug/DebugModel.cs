@@ -1,4 +1,6 @@
+using Vantor.Engine;
 using Vantor.Instance;
+using Vantor.Player.Interfaces;
 
 namespace Vantor.DebugTools;
 
@@ -13,4 +15,40 @@ public sealed class DebugModel
 
     /// <summary>On by default: losing focus does not pause a running level.</summary>
     public bool disableGamePauseLogic = true;
+
+    // the player's movement, read instead of the player's own values while Debug is on
+    public float speedOnGround = 5f;
+    public float sprintSpeed = 8f;
+    public float maxSpeedInAir = 15f;
+    public float speedInAir = 10f;
+    public float sprintSpeedInAir = 15f;
+    public float movementSharpnessOnGround = 0.5f;
+    public float stopMovementSharpnessOnGround = 20f;
+    public float gravityDownForce = 20f;
+    public float jumpForce = 9f;
+    public float airJumpDetectHeight = 0.2f;
+    public float airCapsuleCastDistance = 5f;
+    public float groundCheckDistanceInAir = 0.07f;
+    public float groundCheckDistance = 0.05f;
+    public float jumpGroundingPreventionTime = 0.2f;
+    public float landTriggerMinHeight = 0.7f;
+    public float accelerationInAir = 30f;
+    public float deathAngle = 45f;
+    public float jumpUpGForceMultiplier = 0.75f;
+    public float jumpDownGForceMultiplier = 1.5f;
+    public Vector2 inputCorrectProject;
+
+    // the look and input settings, likewise
+    public Vector2 lookSensitivity = new(0.002f, 0.002f);
+    public float lookSnappiness = 10f;
+    public float lookAreaFactor = 0.5f;
+    public float lookAcceleration = 1f;
+    public float fixedSpeedFactor = 10f;
+    public float speedDescFactor = 0.0001f;
+    public LookTurnType lookType = LookTurnType.SpeedAc;
+    public float pointFireThreshold = 0.2f;
+    public Vector2 pointFireLimitPixel = new(10f, 10f);
+    public Vector2 samplePixel = new(2f, 2f);
+    public Vector2 recoilDetectPixel = new(5f, 5f);
+    public InputHardware inputHardware = InputHardware.MouseAndKeyboard;
 }

@@ -140,6 +140,9 @@ namespace Vantor.Settings.Entity
         public event Action<int>? GraphicFpsSetAction;
         public event Action<SettingLevelEnum>? GraphicDetailQualitySetAction;
 
+        /// <summary>Whether <see cref="Init"/> has bound the saved settings.</summary>
+        public bool Initialized => _setting != null;
+
         public GameSetting Setting => _setting ?? throw new InvalidOperationException("SettingMgr is used before its Init");
         public SoundSetting SoundSetting => Setting.SoundSetting ??= new SoundSetting();
         public OpSetting OpSetting => Setting.OpSetting ??= new OpSetting();

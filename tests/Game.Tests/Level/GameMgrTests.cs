@@ -17,7 +17,8 @@ public class GameMgrTests
     {
         public readonly List<string> Journal = [];
         public readonly GameMgr Hub;
-        public readonly Notified Player;
+        public readonly JournalPlayer Player;
+        public readonly JournalInput Input;
 
         public Rig(bool withLevel = true)
         {
@@ -28,9 +29,13 @@ public class GameMgrTests
             o.AddComponent<TimeMgr>();
             o.AddComponent<StateMgr>();
             Hub = o.AddComponent<GameMgr>();
-            Player = new Notified("player", Journal);
+            var p = new SceneObject("player");
+            Input = p.AddComponent<JournalInput>();
+            Player = p.AddComponent<JournalPlayer>();
+            Player.Journal = Journal;
             Hub.PlayerBase = Player;
-            Hub.PlayerCameraMgr = new Notified("camera", Journal);
+            Hub.PlayerCameraMgr = p.AddComponent<JournalCamera>();
+            ((JournalCamera)Hub.PlayerCameraMgr).Journal = Journal;
             Hub.TimeMgr = new TimeMgrSpy(Journal);
             Hub.GameRunTimeMgr = new Notified("runtime", Journal);
             Hub.GameSceneAudioMgr = new Notified("music", Journal);
@@ -95,11 +100,11 @@ public class GameMgrTests
         Clock.Scale = 0.5f;
         rig.Hub.GamePause();
         Assert.Equal(0f, Clock.Scale);
-        Assert.Equal([false, false], rig.Player.InputSwitches);
+        Assert.Equal([false, false], rig.Input.InputSwitches);
         Assert.Empty(rig.Journal);
         rig.Hub.GameResume();
         Assert.Equal(1f, Clock.Scale);
-        Assert.True(rig.Player.InputSwitches[^1]);
+        Assert.True(rig.Input.InputSwitches[^1]);
         Assert.Equal(GameState.Running, rig.Hub.GameState);
     }
 
@@ -194,9 +199,9 @@ public class GameMgrTests
         rig.Hub.RegisterFullScreenMenu(menu);
         rig.Journal.Clear();
         menu.Open!();
-        Assert.False(rig.Player.InputSwitches[^1]);
+        Assert.False(rig.Input.InputSwitches[^1]);
         menu.Close!();
-        Assert.True(rig.Player.InputSwitches[^1]);
+        Assert.True(rig.Input.InputSwitches[^1]);
         Assert.Equal(1f, Clock.Scale);
         Assert.Equal(GameState.Running, rig.Hub.GameState);
         Assert.Empty(rig.Journal);
@@ -211,6 +216,6 @@ public class GameMgrTests
         rig.Hub.ShowResultView(GameOverType.BeginnerLevelDelivery);
         Assert.Equal(GameState.GameOver, rig.Hub.GameState);
         Assert.Equal(1f, Clock.Scale);
-        Assert.True(rig.Player.InputSwitches[^1]);
+        Assert.True(rig.Input.InputSwitches[^1]);
     }
 }

@@ -9,19 +9,53 @@ using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
+using Vantor.Player.Cameras;
+using Vantor.Player.Entity;
+using Vantor.Player.Input;
 using Vantor.Player.Interfaces;
+using Vantor.Weapon.Model;
 
 namespace Vantor.Game.Tests.Level;
 
 /// <summary>Writes who was told what into one shared journal.</summary>
-internal sealed class Notified(string name, List<string> journal) : IPlayer, ICameraMgr, IGameRunTimeMgr, IGameSceneAudioMgr, IInputHandler
+internal sealed class Notified(string name, List<string> journal) : IGameRunTimeMgr, IGameSceneAudioMgr
 {
-    public List<bool> InputSwitches { get; } = [];
-    public IInputHandler? InputHandler => this;
+    public Vector3 BornPoint { get; set; }
+    public Vector3 BornDirection { get; set; }
 
     public void GameStateUpdate(GameState prevGameState, GameState curGameState) => journal.Add(name + ":" + prevGameState + ">" + curGameState);
+}
 
-    public void GameOpInputSwitch(bool enable) => InputSwitches.Add(enable);
+/// <summary>A player that writes its state changes into a journal.</summary>
+internal sealed class JournalPlayer : PlayerBase
+{
+    public List<string>? Journal;
+
+    public override void GameStateUpdate(GameState prevGameState, GameState curGameState)
+    {
+        base.GameStateUpdate(prevGameState, curGameState);
+        Journal?.Add("player:" + prevGameState + ">" + curGameState);
+    }
+}
+
+/// <summary>A camera manager that writes its state changes into a journal.</summary>
+internal sealed class JournalCamera : WeaponCameraMgr
+{
+    public List<string>? Journal;
+
+    public override void GameStateUpdate(GameState prevGameState, GameState curGameState) => Journal?.Add("camera:" + prevGameState + ">" + curGameState);
+}
+
+/// <summary>An input handler that records the game-input switch.</summary>
+internal sealed class JournalInput : StandaloneInputHandler
+{
+    public List<bool> InputSwitches { get; } = [];
+
+    public override void GameOpInputSwitch(bool enable)
+    {
+        base.GameOpInputSwitch(enable);
+        InputSwitches.Add(enable);
+    }
 }
 
 /// <summary>A real level component that also writes the states it is told into the journal.</summary>
@@ -59,6 +93,12 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public IAimingAuxiliary? AimingAuxiliary { get; set; }
     public IBodyPart?[] BodyParts { get; set; } = [];
     public int BornCount { get; private set; }
+    public float Health { get; set; } = 100f;
+    public float MaxHealth => 100f;
+    public Dictionary<MarkerBit, IWeaponMgr> WeaponMgrDic { get; } = [];
+    public CharacterController? Cc => null;
+
+    public void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Health -= damage;
 
     private GameState _gameState;
 

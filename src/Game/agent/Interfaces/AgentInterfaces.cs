@@ -3,16 +3,29 @@ using Vantor.Hud.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
 
 namespace Vantor.Agent.Interfaces;
 
 /// <summary>An acting character of the level: the player, an enemy, a boss, an NPC or the companion.</summary>
-public interface IAgent : IGameStatePerceptible, IDynamicIdentifiable, IGameObject
+public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
 {
-    SurvivableType SurvivableType { get; }
-
     /// <summary>The enemy's aiming aid, or null.</summary>
     IAimingAuxiliary? AimingAuxiliary { get; }
+
+    /// <summary>The agent's weapon managers by slot bit, walked in the map's own order.</summary>
+    Dictionary<MarkerBit, IWeaponMgr> WeaponMgrDic { get; }
+
+    /// <summary>The agent's character controller (position, centre offset, height), or null.</summary>
+    CharacterController? Cc { get; }
+
+    /// <summary>Current health; never below 0.</summary>
+    float Health { get; set; }
+
+    float MaxHealth { get; }
+
+    /// <summary>Applies the damage through the body part hit and raises the damaged action; fall damage passes no attacker and zero vectors.</summary>
+    void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos);
 }
 
 /// <summary>Something with body parts that hits are reported to: the survivable that owns them.</summary>

@@ -24,6 +24,12 @@ public class GameMgr : Behaviour, IGameMgr
     /// <summary>The level loader of the scene.</summary>
     public MapMgr? _mapMgr;
 
+    /// <summary>The player character of the scene.</summary>
+    public Player.Entity.PlayerBase? _playerBase;
+
+    /// <summary>The player's agent.</summary>
+    public Agent.Entity.PlayerAgent? _playerAgent;
+
     private GameState _gameState = GameState.Awake;
     private bool _hasNewPause;
     private float _timeScale = 1f;
@@ -45,6 +51,9 @@ public class GameMgr : Behaviour, IGameMgr
 
     /// <summary>The player character, once it is in the scene.</summary>
     public IPlayer? PlayerBase { get; set; }
+
+    /// <summary>The player's agent.</summary>
+    public Agent.Interfaces.IAgent? PlayerAgent { get; set; }
 
     public ICameraMgr? PlayerCameraMgr { get; set; }
 
@@ -78,16 +87,51 @@ public class GameMgr : Behaviour, IGameMgr
         CountDownMgr = GetComponent<ICountDownMgr>();
         GameRunTimeMgr = GetComponent<IGameRunTimeMgr>();
         _mapMgr ??= SceneObject.FindFirst<MapMgr>();
+        if (_playerBase != null)
+        {
+            PlayerBase = _playerBase;
+            PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
+        }
+        if (_playerAgent != null) PlayerAgent = _playerAgent;
     }
 
     protected override void OnStart()
     {
         _framePause = StartRoutine(FramePause());
-        _mapMgr?.TransformMap(LevelMgr.Get.Level, null);
+        if (_mapMgr != null)
+        {
+            _mapMgr.LevelGeneratedAction += LevelGenerated;
+            _mapMgr.TransformMap(LevelMgr.Get.Level, null);
+        }
+    }
+
+    /// <summary>
+    /// Once the level is built (the loader's <see cref="IMapMgr.LevelGeneratedAction"/>): the player is born at
+    /// the level's born point, the run becomes <see cref="GameState.Ready"/>, and <see cref="GameState.Running"/>
+    /// one physics step later.
+    /// </summary>
+    public virtual void LevelGenerated()
+    {
+        ILevel? level = InstanceManager.Instance?.Level;
+        if (level == null) return;
+        if (PlayerAgent is { } agent)
+        {
+            if (AgentMgr != null && !AgentMgr.PlayerAgents.Contains(agent)) AgentMgr.CacheAgent(agent);
+            agent.Born(agent, level.BornPoint, level.BornDirection);
+        }
+        GameState = GameState.Ready;
+        StartRoutine(RunAfterPhysicsStep());
+    }
+
+    private IEnumerator RunAfterPhysicsStep()
+    {
+        yield return WaitPhysicsStep.Instance;
+        if (_gameState == GameState.Ready) GameState = GameState.Running;
     }
 
     protected override void OnDestroyed()
     {
+        if (_mapMgr != null) _mapMgr.LevelGeneratedAction -= LevelGenerated;
         if (InstanceManager.Instance is { } locator && ReferenceEquals(locator.GameMgr, this)) locator.GameMgr = null;
     }
 

@@ -67,3 +67,10 @@ public enum AttackTargetType
     Direction = 0,
     Point = 1,
 }
+
+/// <summary>What the muzzle of the active offensive weapon touches: the player slides sideways when it is blocked.</summary>
+public struct WeaponHeadDetectModel
+{
+    public bool OnCollision;
+    public Vantor.Engine.Vector3 ObstacleNormal;
+}
