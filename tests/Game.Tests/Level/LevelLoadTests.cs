@@ -5,6 +5,7 @@ using Vantor.Level;
 using Vantor.Level.Map;
 using Vantor.Level.Pot;
 using Vantor.Level.ProxyGen;
+using Vantor.Player.Entity;
 using Vantor.Render;
 using Vantor.Utils;
 using Xunit;
@@ -99,6 +100,56 @@ public class LevelLoadTests
         Transform cam = Camera.Main!.Transform;
         Assert.Equal(level.BornPoint + new Vector3(0, 1.6f, 0), cam.Position);
         Assert.Equal(level.BornDirection, cam.EulerAngles);
+    }
+
+    [Fact]
+    public void The_shipped_level_holds_a_water_pool_a_mud_strip_a_pit_deeper_than_a_fall_and_a_spike_strip_on_the_player_layers()
+    {
+        using var w = new TestWorld();
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init(ShippedLevel);
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.BuiltInSurvivalProxies != null, 300));
+        var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
+        PlayerBase player = SceneObject.FindFirst<PlayerBase>()!;
+
+        // each surface is a trigger on the layer the player checks for it, and nothing else in the level sits there
+        (string name, LayerMask mask)[] triggers =
+        [
+            ("Water pool", player.waterCheckLayers),
+            ("Mud strip", player.slowLandCheckLayers),
+            ("Spike strip", player.damageableObjectCheckLayers),
+        ];
+        foreach (var (name, mask) in triggers)
+        {
+            SceneObject o = level.Transform.Children.Single(c => c.Owner.Name == name).Owner;
+            Collider c = o.GetComponent<Collider>()!;
+            Assert.True(c.IsTrigger, name);
+            Assert.True(Layers.InMask(o.Layer, mask), name + " on layer " + o.Layer);
+            Assert.False(Layers.InMask(o.Layer, player.groundCheckLayers), name + " stands on ground");
+            Collider[] found = Physics.OverlapSphere(o.Transform.Position, 0.1f, 1 << o.Layer, TriggerQuery.Hit);
+            Assert.Equal([c], found);
+        }
+
+        // the pit: open ground around it, a floor more than 7 m down in it, and the hole no wider than the pit
+        int ground = player.groundCheckLayers;
+        SceneObject bottom = level.Transform.Children.Single(c => c.Owner.Name == "Pit bottom").Owner;
+        Vector3 pit = bottom.Transform.Position;
+        Assert.True(Physics.Raycast(new Vector3(pit.x, 2f, pit.z), Vector3.down, out CastHit down, 20f, ground, TriggerQuery.Ignore));
+        Assert.Same(bottom, down.Collider!.Owner);
+        Assert.True(down.Point.y < -7f, "pit bottom at " + down.Point.y);
+        foreach (Vector3 side in new[] { Vector3.right, Vector3.left, Vector3.forward, Vector3.back })
+        {
+            Vector3 rim = new Vector3(pit.x, 2f, pit.z) + side * 2.6f;
+            Assert.True(Physics.Raycast(rim, Vector3.down, out CastHit edge, 20f, ground, TriggerQuery.Ignore), "no ground at " + rim);
+            Assert.Equal(0f, edge.Point.y, 0.001f);
+        }
+
+        // the slope is steeper than the player can climb
+        SceneObject slope = level.Transform.Children.Single(c => c.Owner.Name == "Steep slope").Owner;
+        Assert.True(Physics.Raycast(slope.Transform.Position + Vector3.up * 6f, Vector3.down, out CastHit face, 10f, ground, TriggerQuery.Ignore));
+        Assert.Same(slope, face.Collider!.Owner);
+        Assert.True(Vector3.Angle(face.Normal, Vector3.up) > player.GetComponent<CharacterController>()!.SlopeLimit, "slope at " + Vector3.Angle(face.Normal, Vector3.up));
     }
 
     [Theory]
