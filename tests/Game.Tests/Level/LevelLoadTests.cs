@@ -172,10 +172,11 @@ public class LevelLoadTests
     public void The_shipped_mapping_turns_m663_into_the_shipped_level()
     {
         using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
         var global = new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>();
         global.LevelMapperManager = new LevelMapperManager();
-        global.StartRoutine(global.LevelMapperManager.LoadConfig());
-        w.Step(3);
+        Routine mapping = global.StartRoutine(global.LevelMapperManager.LoadConfig());
+        Assert.True(w.Host.StepUntil(() => !mapping.IsRunning, 200));
         var l = new Loader();
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
