@@ -205,6 +205,7 @@ public sealed class CharacterController : Collider
     {
         Vector3 up = Vector3.up;
         Vector3 rest = delta;
+        bool lifted = false;
         for (int i = 0; i < MaxSlides; i++)
         {
             float d = rest.magnitude;
@@ -218,10 +219,16 @@ public sealed class CharacterController : Collider
             Vector3 n = hit.Normal;
             if (n.sqrMagnitude < 1e-8f)
             {
-                // started overlapping: push out and try again
+                // started overlapping: push out and try again; a capsule merely touching (nothing to push
+                // out of) is lifted by the skin width once, so one standing exactly on a floor can still move
                 Vector3 before = pos;
                 pos = Recover(rec, pos);
-                if (pos == before) break;
+                if (pos == before)
+                {
+                    if (lifted) break;
+                    lifted = true;
+                    pos += up * _skinWidth;
+                }
                 continue;
             }
             float travel = MathF.Max(0f, hit.Distance - _skinWidth);

@@ -39,6 +39,17 @@ public sealed class ControllerTests : PhysicsFixture
         AssertNear(Vector3.up, cc.GroundNormal, 0.01f);
     }
 
+    [Fact]
+    public void A_capsule_placed_exactly_on_the_floor_walks_off_instead_of_sticking()
+    {
+        Floor();
+        // the capsule's bottom touches the floor's top with nothing to push out of
+        CharacterController cc = Controller(new Vector3(0f, 1f, 0f));
+        Walk(cc, 10, new Vector3(0f, 0f, 0.1f));
+        AssertNear(1f, cc.Transform.Position.z, 0.05f);
+        Assert.True(cc.IsGrounded);
+    }
+
     [Theory]
     [InlineData(0.25f, true)]  // below the 0.3 m step offset
     [InlineData(0.6f, false)]  // a wall

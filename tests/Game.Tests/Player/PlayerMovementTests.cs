@@ -260,14 +260,17 @@ public class PlayerMovementTests
         using LogCapture log = Log.Capture();
         rig.Hold(Key.D);
         var trace = new List<string>();
+        Vector3? rebornAt = null;
         for (int i = 0; i < 360; i++)
         {
             w.Step(1);
             if (i % 30 == 0) trace.Add(rig.Position + " slope " + rig.Player.OnSlope + " g " + rig.Player.Grounded + " v " + rig.Player.VerticalInputState + " h " + rig.Player.HorizontalInputState);
+            // where the rebirth put the player (the held key walks it on afterwards)
+            if (rebornAt == null && log.Lines.Any(l => l.Text.StartsWith("Trapped reborn at", StringComparison.Ordinal))) rebornAt = rig.Position;
         }
         Assert.True(1 == log.Lines.Count(l => l.Text.StartsWith("Trapped reborn at", StringComparison.Ordinal)), string.Join("\n", trace));
         Assert.Equal(100f, rig.Agent.Health);
         Assert.IsType<string>(AnalyticsEvent.Create(Reporter.EVENT_PLAYER_TRAPPED).eventValueDict[PlayerBase.TrappedPositionKey]);
-        Assert.True(rig.Position.x < 10f, "still trapped at " + rig.Position);
+        Assert.True(rebornAt is { x: < 10f }, "still trapped at " + rebornAt);
     }
 }
