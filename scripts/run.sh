@@ -9,4 +9,4 @@ cd "$(dirname "$0")/.."
 source scripts/system-packages.sh
 ensure_system_packages
 
-exec dotnet run --project src/Desktop -c Release -- "$@"
+exec dotnet run --project src/Desktop -c Debug -- "$@"

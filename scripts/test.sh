@@ -15,12 +15,12 @@ if [ -f tools/ink/package-lock.json ] && command -v npm >/dev/null 2>&1; then
   (cd tools/ink && npm ci --silent --no-audit --no-fund >/dev/null 2>&1) || echo "warning: npm ci in tools/ink failed"
 fi
 
-dotnet build Vantor.sln -c Release -nologo -v q 2>&1 | tail -20
+dotnet build Vantor.sln -c Debug -nologo -v q 2>&1 | tail -20
 if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 
 # content check: every asset, template and scene loads; any error counts as a failed test
 check_failed=0
-dotnet src/Desktop/bin/Release/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning || check_failed=1
+dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning || check_failed=1
 
 
 rm -rf "$ROOT/out/test-results"
@@ -28,7 +28,7 @@ mkdir -p "$ROOT/out/test-results"
 rc=0
 for proj in tests/Engine.Tests tests/Game.Tests; do
   name=$(basename "$proj")
-  dotnet test "$proj" -c Release --no-build -nologo \
+  dotnet test "$proj" -c Debug --no-build -nologo \
     --logger "trx;LogFileName=$ROOT/out/test-results/$name.trx" \
     --logger "console;verbosity=minimal" || rc=1
 done
