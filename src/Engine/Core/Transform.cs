@@ -66,7 +66,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.GetPosition();
+        // a root's matrix holds its local position as it is: no need to build the matrix for it
+        get => _parent == null ? _localPosition : LocalToWorld.GetPosition();
         set => LocalPosition = _parent == null ? value : _parent.WorldToLocal.MultiplyPoint3x4(value);
     }
 

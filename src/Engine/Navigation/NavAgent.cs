@@ -39,6 +39,8 @@ public sealed class NavAgent : Behaviour
     private Vector3 _lastObjectPosition;
     private bool _wroteObject;
     private bool _cornersDirty;
+    // length along the corners, kept until they change (-1: not known)
+    private float _length = -1f;
 
     public float Speed { get => _speed; set => _speed = MathF.Max(0f, value); }
 
@@ -124,7 +126,7 @@ public sealed class NavAgent : Behaviour
     public Vector3 SteeringTarget => HasPath && Corners().CornerCount >= 2 ? _path.CornerList[1] : SimulatedPosition;
 
     /// <summary>Distance left along the path; infinite while a path is pending, 0 without a path.</summary>
-    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? Corners().Length : 0f;
+    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? CornersLength() : 0f;
 
     /// <summary>
     /// True from a new destination until it is planned: requests are served in order within the navigation's
@@ -135,7 +137,15 @@ public sealed class NavAgent : Behaviour
     public bool HasPath => _hasPath && !_pending;
 
     /// <summary>The current path (corners from the agent's position on). Read only.</summary>
-    public NavPath Path => Corners();
+    public NavPath Path
+    {
+        get
+        {
+            NavPath path = Corners();
+            path.DropWalked();
+            return path;
+        }
+    }
 
     public IReadOnlyList<Vector3> PathCorners => Corners().Corners;
 
@@ -234,6 +244,7 @@ public sealed class NavAgent : Behaviour
         _pending = false;
         _hasDestination = false;
         _path.Clear();
+        _length = -1f;
     }
 
     /// <summary>
@@ -339,6 +350,13 @@ public sealed class NavAgent : Behaviour
         return _path;
     }
 
+    private float CornersLength()
+    {
+        Corners();
+        if (_length < 0f) _length = _path.Length;
+        return _length;
+    }
+
     private void WriteObject()
     {
         Vector3 p = _position + Up * _baseOffset;
@@ -351,6 +369,7 @@ public sealed class NavAgent : Behaviour
     {
         PlacedNavMesh pm = _placement!;
         NavWorld.PlanOn(pm, _poly, pm.ToLocal(_position), _destination, _areaMask, _path, SearchRadius);
+        _length = -1f;
         _hasPath = true;
         _pending = false;
         _cornersDirty = false;
@@ -368,33 +387,74 @@ public sealed class NavAgent : Behaviour
         {
             // obstacles carved or freed part of the mesh: keep a complete corridor if none of its polygons
             // changed; a partial one may now reach further
-            if (_path.Status != NavPathStatus.Complete || !pm.Mesh.Refresh(_path.Polys, _path.Links, _path.MeshVersion))
+            if (_path.Status != NavPathStatus.Complete || !pm.Mesh.Refresh(_path.Polys, _path.Links, _path.First, _path.MeshVersion))
             {
                 Plan();
                 return;
             }
             _path.MeshVersion = pm.Mesh.Version;
         }
-        int at = _path.Polys.IndexOf(_poly);
+        // the polygons walked past stay in the lists (moving the rest down every step costs more than the walk)
+        int at = _path.Polys.IndexOf(_poly, _path.First);
+        bool rejoined = false;
         if (at < 0)
         {
-            Plan();
-            return;
+            // cutting a bend can take the agent into a polygon beside the corridor: it joins the corridor again
+            // from there when that polygon borders the corridor just ahead, and plans again otherwise
+            at = Rejoin(pm.Mesh);
+            if (at < 0)
+            {
+                Plan();
+                return;
+            }
+            rejoined = true;
         }
-        if (at > 0)
-        {
-            _path.Polys.RemoveRange(0, at);
-            _path.Links.RemoveRange(0, at);
-            List<int> cornerLinks = _path.CornerLinks;
-            for (int i = 0; i < cornerLinks.Count; i++) cornerLinks[i] -= at;
-        }
+        _path.First = at;
         Vector3 from = pm.ToLocal(_position);
-        if (!KeepCornersPast(pm, from))
+        if (rejoined || !KeepCornersPast(pm, from))
         {
-            pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _path.CornerList, _path.CornerLinks);
+            pm.Search.Corners(from, _path.Links, at, _path.EndLocal, _path.CornerList, _path.CornerLinks);
             for (int i = 0; i < _path.CornerList.Count; i++) _path.CornerList[i] = pm.ToWorld(_path.CornerList[i]);
         }
+        _length = -1f;
         _cornersDirty = false;
+    }
+
+    // how far ahead along the corridor a polygon beside it may join it again
+    private const int RejoinWindow = 8;
+
+    /// <summary>
+    /// Makes the agent's polygon the corridor's current one when it borders one of the next few corridor
+    /// polygons (the farthest such is joined); returns its index in the corridor, or -1.
+    /// </summary>
+    private int Rejoin(NavigationMesh m)
+    {
+        List<int> polys = _path.Polys, links = _path.Links;
+        int first = _path.First, last = Math.Min(polys.Count - 1, first + RejoinWindow);
+        int join = -1, via = -1;
+        for (int k = m.LinkStart[_poly], e = k + m.LinkCount[_poly]; k < e; k++)
+        {
+            int n = m.LinkPoly[k];
+            if ((_areaMask & (1 << m.PolyArea[n])) == 0) continue;
+            for (int j = last; j > join && j >= first; j--)
+            {
+                if (polys[j] != n) continue;
+                join = j;
+                via = k;
+                break;
+            }
+        }
+        if (join < 0) return -1;
+        if (join == 0)
+        {
+            polys.Insert(0, _poly);
+            links.Insert(0, via);
+            for (int i = 0; i < _path.CornerLinks.Count; i++) _path.CornerLinks[i]++;
+            return 0;
+        }
+        polys[join - 1] = _poly;
+        links[join - 1] = via;
+        return join - 1;
     }
 
     private readonly List<Vector3> _firstCorner = [];
@@ -410,7 +470,7 @@ public sealed class NavAgent : Behaviour
         if (pm.Frame != null) return false;
         List<Vector3> corners = _path.CornerList;
         if (corners.Count < 3 || _path.CornerLinks.Count != corners.Count - 2) return false;
-        pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _firstCorner, _firstCornerLink, maxCorners: 1);
+        pm.Search.Corners(from, _path.Links, _path.First, _path.EndLocal, _firstCorner, _firstCornerLink, maxCorners: 1);
         if (_firstCornerLink.Count != 1 || _firstCornerLink[0] != _path.CornerLinks[0] || !_firstCorner[1].Equals(corners[1])) return false;
         corners[0] = from;
         return true;
@@ -438,7 +498,7 @@ public sealed class NavAgent : Behaviour
         if (_hasPath) Corners();
 
         Vector3 up = Up;
-        float remaining = _hasPath ? _path.Length : 0f;
+        float remaining = _hasPath ? CornersLength() : 0f;
         bool finalLeg = _hasPath && _path.CornerCount <= 2;
         _desired = Vector3.zero;
         if (_hasPath && !_stopped && _path.CornerCount >= 2)

@@ -20,6 +20,8 @@ public sealed class NavPath
     internal readonly List<int> Links = [];
     // for each corner after the start (but the end): the link the string pulling goes on from past it
     internal readonly List<int> CornerLinks = [];
+    // polygons (and links) before this one were walked past; an agent drops them only when the path is read
+    internal int First;
     internal PlacedNavMesh? Placement;
     internal int MeshVersion;
     internal Vector3 EndLocal;
@@ -56,8 +58,19 @@ public sealed class NavPath
         Polys.Clear();
         Links.Clear();
         CornerLinks.Clear();
+        First = 0;
         Placement = null;
         Status = NavPathStatus.Invalid;
+    }
+
+    /// <summary>Drops the polygons walked past, so the corridor starts at the current polygon again.</summary>
+    internal void DropWalked()
+    {
+        if (First == 0) return;
+        Polys.RemoveRange(0, First);
+        Links.RemoveRange(0, First);
+        for (int i = 0; i < CornerLinks.Count; i++) CornerLinks[i] -= First;
+        First = 0;
     }
 
     internal void CopyFrom(NavPath other)
@@ -70,6 +83,7 @@ public sealed class NavPath
         Links.AddRange(other.Links);
         CornerLinks.Clear();
         CornerLinks.AddRange(other.CornerLinks);
+        First = other.First;
         Placement = other.Placement;
         MeshVersion = other.MeshVersion;
         EndLocal = other.EndLocal;

@@ -173,12 +173,11 @@ internal sealed class NavSearch
         for (int p = last; p >= 0; p = _parent[p])
         {
             polys.Add(p);
-            links.Add(_parentLink[p]);
+            // links[i] enters polys[i + 1]: the start polygon is entered by none
+            if (_parent[p] >= 0) links.Add(_parentLink[p]);
         }
         polys.Reverse();
         links.Reverse();
-        // links[i] enters polys[i]; the first entry is unused
-        links.RemoveAt(0);
         LastExpanded = expanded;
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
     }

@@ -219,11 +219,11 @@ public sealed class NavigationMesh
     /// Brings a corridor made at an earlier version up to date when none of its polygons changed since
     /// (links are renumbered by every rebuild); false when it must be planned again.
     /// </summary>
-    internal bool Refresh(List<int> polys, List<int> links, int version)
+    internal bool Refresh(List<int> polys, List<int> links, int first, int version)
     {
-        foreach (int p in polys)
-            if (!Unchanged(p, version)) return false;
-        for (int i = 0; i < links.Count; i++)
+        for (int i = first; i < polys.Count; i++)
+            if (!Unchanged(polys[i], version)) return false;
+        for (int i = first; i < links.Count; i++)
         {
             int k = FindLink(polys[i], polys[i + 1]);
             if (k < 0) return false;
