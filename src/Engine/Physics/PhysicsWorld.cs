@@ -65,6 +65,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     internal bool IsStepping => _stepping;
 
+    /// <summary>Some collider is a trigger (otherwise the trigger pass has nothing to test).</summary>
+    internal bool HasTriggers => _triggerCount > 0;
+
     /// <summary>This world's settings (gravity, what queries hit, the layer matrix).</summary>
     internal PhysicsSettings Settings { get; }
 
@@ -296,7 +299,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         _bodies[rb] = rec;
         rb.Record = rec;
-        Pose(t).Body = rec;
+        PoseEntry entry = Pose(t);
+        entry.Body = rec;
+        rec.Entry = entry;
         RebuildCollidersUnder(rb);
         rec.ApplySettings();
         if (!rb.IsKinematic)
@@ -316,6 +321,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             Build(c); // back on a static body of its own (or a parent's rigid body)
         }
         _sim.Remove(rec.Body);
+        rec.Entry = null;
         if (_poses.TryGetValue(rb.Transform, out PoseEntry? pose) && pose.Body == rec)
         {
             pose.Body = null;
@@ -562,10 +568,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         }
         // only awake bodies moved: the simulation keeps them at the front of its body list
         var all = _sim.RigidBodies;
-        for (int i = 0, n = all.ActiveCount; i < n; i++)
+        int n = all.ActiveCount;
+        for (int i = 0; i < n; i++)
         {
             if (all[i].Tag is RigidbodyRecord rb) rb.WriteBack();
         }
+        if (n > 0) Transform.NotePosesChanged();
         SyncTransforms();
         FindTriggers();
         FindCollisions();
