@@ -71,6 +71,11 @@ internal sealed class ColliderRecord
 
     // in the physics world's list of colliders moved since the last trigger pass
     public bool Moved;
+    // moved where no query has looked since: the body waits at its old pose (in the physics world's waiting list)
+    public bool MoveWaits;
+    public Vector3 WaitPosition;
+    public Quaternion WaitRotation;
+    public JBoundingBox WaitBounds;
     // a contact listener sits on the collider's object or its rigid body's
     public bool Listens;
     public int WalkStamp;
@@ -93,6 +98,7 @@ internal sealed class ColliderRecord
 
     public Bounds WorldBounds()
     {
+        if (MoveWaits) World.MoveWaiting(this);
         if (Shapes.Count == 0) return new Bounds(Position, Vector3.zero);
         JBoundingBox box = Shapes[0].WorldBoundingBox;
         for (int i = 1; i < Shapes.Count; i++)
