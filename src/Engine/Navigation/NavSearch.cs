@@ -14,6 +14,10 @@ internal sealed class NavSearch
     private float[] _heapKey = [];
     private int[] _heapPoly = [];
     private int _heapCount;
+    // polygons in the order the search first reached them, and their distance to the end then (for a partial path)
+    private int[] _reachedOrder = [];
+    private float[] _reachedToEnd = [];
+    private int _reachedCount;
     private int _version = -1;
 
     // a little over 1: a quarter of the polygons searched for paths about half a percent longer (measured on
@@ -33,6 +37,8 @@ internal sealed class NavSearch
             _parent = new int[n];
             _parentLink = new int[n];
             _pos = new Vector3[n];
+            _reachedOrder = new int[n];
+            _reachedToEnd = new float[n];
             _heapKey = new float[Math.Max(16, n)];
             _heapPoly = new int[Math.Max(16, n)];
             _stamp = 0;
@@ -44,6 +50,7 @@ internal sealed class NavSearch
             _stamp = 1;
         }
         _heapCount = 0;
+        _reachedCount = 0;
     }
 
     private void Push(float key, int poly)
@@ -119,8 +126,6 @@ internal sealed class NavSearch
         _parentLink[startPoly] = -1;
         _pos[startPoly] = start;
         Push(Vector3.Distance(start, end), startPoly);
-        int best = startPoly;
-        float bestH = Vector3.Distance(m.ClosestPoint(startPoly, end), end);
         bool found = startPoly == endPoly;
         int expanded = 0;
         while (_heapCount > 0 && !found)
@@ -150,16 +155,8 @@ internal sealed class NavSearch
                 {
                     _seen[n] = _stamp;
                     _closed[n] = false;
-                    // the polygon's nearest point to the end is at most about its size closer than q (slopes included)
-                    if (toEnd - 2f * ((m.MaxX[n] - m.MinX[n]) + (m.MaxZ[n] - m.MinZ[n])) < bestH)
-                    {
-                        float h = Vector3.Distance(m.ClosestPoint(n, end), end);
-                        if (h < bestH)
-                        {
-                            bestH = h;
-                            best = n;
-                        }
-                    }
+                    _reachedOrder[_reachedCount] = n;
+                    _reachedToEnd[_reachedCount++] = toEnd;
                 }
                 _g[n] = g;
                 _parent[n] = cur;
@@ -168,6 +165,7 @@ internal sealed class NavSearch
                 Push(g + (n == endPoly ? 0f : HeuristicWeight * toEnd), n);
             }
         }
+        int best = found ? endPoly : NearestReached(startPoly, end);
         int last = found ? endPoly : best;
         endPoint = found ? ClampInto(endPoly, end) : m.ClosestPoint(best, end);
         for (int p = last; p >= 0; p = _parent[p])
@@ -180,6 +178,30 @@ internal sealed class NavSearch
         links.Reverse();
         LastExpanded = expanded;
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// The reached polygon nearest the end, for a partial path: the polygons in the order the search first reached
+    /// them, the first of equals kept (only a search that failed needs it).
+    /// </summary>
+    private int NearestReached(int startPoly, Vector3 end)
+    {
+        NavigationMesh m = _mesh;
+        int best = startPoly;
+        float bestH = Vector3.Distance(m.ClosestPoint(startPoly, end), end);
+        for (int i = 0; i < _reachedCount; i++)
+        {
+            int n = _reachedOrder[i];
+            // the polygon's nearest point to the end is at most about its size closer than where it was reached
+            if (_reachedToEnd[i] - 2f * ((m.MaxX[n] - m.MinX[n]) + (m.MaxZ[n] - m.MinZ[n])) >= bestH) continue;
+            float h = Vector3.Distance(m.ClosestPoint(n, end), end);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = n;
+            }
+        }
+        return best;
     }
 
     private Vector3 ClampInto(int poly, Vector3 p) => _mesh.ClosestPoint(poly, p);

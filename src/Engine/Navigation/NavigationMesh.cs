@@ -537,7 +537,8 @@ public sealed class NavigationMesh
     private void BuildBuckets()
     {
         NavField f = Field;
-        _bucketSize = Math.Max(f.CellSize * _maxSide, 1f);
+        // a quarter of the largest polygon's side: a nearest-point search near a point reads few polygons
+        _bucketSize = Math.Max(f.CellSize * _maxSide * 0.25f, 1f);
         float sizeX = f.Width * f.CellSize, sizeZ = f.Depth * f.CellSize;
         _bucketW = Math.Max(1, (int)MathF.Ceiling(sizeX / _bucketSize));
         _bucketD = Math.Max(1, (int)MathF.Ceiling(sizeZ / _bucketSize));
