@@ -152,7 +152,7 @@ internal sealed class NavWorld
     /// </summary>
     internal int PlanningBudget = DefaultPlanningBudget;
 
-    internal const int DefaultPlanningBudget = 7000;
+    internal const int DefaultPlanningBudget = 6000;
 
     /// <summary>Agents waiting for a path.</summary>
     internal int PlansWaiting => _planQueue.Count;
@@ -316,7 +316,7 @@ public static class NavMeshes
     }
 
     /// <summary>
-    /// Path planning allowed per frame, in polygons searched and walked (7,000 by default: under 4 ms on a
+    /// Path planning allowed per frame, in polygons searched and walked (6,000 by default: under 4 ms on a
     /// large level). Agents' path requests queue and are served in order within it, at least one a frame.
     /// </summary>
     public static int PlanningBudget
