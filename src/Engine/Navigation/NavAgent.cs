@@ -495,7 +495,8 @@ public sealed class NavAgent : Behaviour
         }
         // a pending path waits for its turn in the planning queue; meanwhile the agent keeps to its old path
         if (_pending && !_queued) RequestPlan(NavWorld.Current);
-        if (_hasPath) Corners();
+        // on the mesh already (just made sure of): the corners need no second look
+        if (_hasPath && _placement is { IsPlaced: true } && (_cornersDirty || _path.MeshVersion != _placement.Mesh.Version)) FollowCorridor();
 
         Vector3 up = Up;
         float remaining = _hasPath ? CornersLength() : 0f;

@@ -212,20 +212,8 @@ internal sealed class NavSearch
 
     private void Portal(int link, out Vector3 left, out Vector3 right)
     {
-        NavigationMesh m = _mesh;
-        Vector3 a = m.LinkA[link], b = m.LinkB[link];
-        int d = m.LinkDir[link];
-        float nx = NavField.Dx[d], nz = NavField.Dz[d];
-        if (nx * (b.z - a.z) - nz * (b.x - a.x) > 0f)
-        {
-            left = b;
-            right = a;
-        }
-        else
-        {
-            left = a;
-            right = b;
-        }
+        left = _mesh.PortalLeft[link];
+        right = _mesh.PortalRight[link];
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class NavigationMesh
     // links: neighbour polygon, edge direction (NavField order) and portal end points
     internal int[] LinkPoly = [];
     internal byte[] LinkDir = [];
+    internal Vector3[] PortalLeft = [], PortalRight = [];
     internal Vector3[] LinkA = [], LinkB = [];
 
     // bucket grid of polygons for point look-ups
@@ -484,6 +485,18 @@ public sealed class NavigationMesh
         LinkDir = _linkDir.ToArray();
         LinkA = _linkA.ToArray();
         LinkB = _linkB.ToArray();
+        // each link's ends as left and right seen from the polygon it leaves (string pulling reads them per portal)
+        PortalLeft = new Vector3[LinkPoly.Length];
+        PortalRight = new Vector3[LinkPoly.Length];
+        for (int k = 0; k < PortalLeft.Length; k++)
+        {
+            Vector3 a = LinkA[k], b = LinkB[k];
+            int d = LinkDir[k];
+            float nx = NavField.Dx[d], nz = NavField.Dz[d];
+            bool flip = nx * (b.z - a.z) - nz * (b.x - a.x) > 0f;
+            PortalLeft[k] = flip ? b : a;
+            PortalRight[k] = flip ? a : b;
+        }
     }
 
     private int[]? _cellColumn;
