@@ -307,14 +307,30 @@ public sealed class NavAgent : Behaviour
     private bool OnPoly()
     {
         if (_placement is not { IsPlaced: true } pm) return false;
-        Vector3 local = pm.ToLocal(_position);
         NavigationMesh m = pm.Mesh;
+        // the same place on the same polygon of an unchanged world-space mesh as the last look: still on it
+        if (pm.Frame == null && _verifiedOn == pm && _verifiedPoly == _poly && _verifiedVersion == m.Version && _verifiedPosition.Equals(_position))
+        {
+            _meshVersion = m.Version;
+            return true;
+        }
+        Vector3 local = pm.ToLocal(_position);
         if (!m.Unchanged(_poly, _meshVersion) || !m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
             || MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) >= 0.05f + m.Field.WalkableClimb * m.Field.CellHeight)
             return false;
         _meshVersion = m.Version;
+        _verifiedOn = pm;
+        _verifiedPoly = _poly;
+        _verifiedVersion = m.Version;
+        _verifiedPosition = _position;
         return true;
     }
+
+    // where the agent last stood when found on its polygon
+    private PlacedNavMesh? _verifiedOn;
+    private int _verifiedPoly = -1;
+    private int _verifiedVersion;
+    private Vector3 _verifiedPosition;
 
     private bool EnsureOnMesh()
     {

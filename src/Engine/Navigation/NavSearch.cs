@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vantor.Engine.Navigation;
 
 /// <summary>Path search, string pulling and movement along one mesh, all in the mesh's own space.</summary>
@@ -210,12 +212,6 @@ internal sealed class NavSearch
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.x - b.x) < 1e-5f && MathF.Abs(a.z - b.z) < 1e-5f;
 
-    private void Portal(int link, out Vector3 left, out Vector3 right)
-    {
-        left = _mesh.PortalLeft[link];
-        right = _mesh.PortalRight[link];
-    }
-
     /// <summary>
     /// String pulling through the corridor's portals: the corners of the shortest path. With
     /// <paramref name="cornerLinks"/>, each corner after the start records the link from which the pulling goes
@@ -228,12 +224,19 @@ internal sealed class NavSearch
         cornerLinks?.Clear();
         corners.Add(start);
         int count = links.Count - firstLink;
+        ReadOnlySpan<int> portals = CollectionsMarshal.AsSpan(links)[firstLink..];
+        Vector3[] lefts = _mesh.PortalLeft, rights = _mesh.PortalRight;
         Vector3 apex = start, pl = start, pr = start;
         int apexI = 0, leftI = 0, rightI = 0;
         for (int i = 1; i <= count + 1; i++)
         {
             Vector3 l, r;
-            if (i <= count) Portal(links[firstLink + i - 1], out l, out r);
+            if (i <= count)
+            {
+                int link = portals[i - 1];
+                l = lefts[link];
+                r = rights[link];
+            }
             else l = r = end;
 
             // right side
