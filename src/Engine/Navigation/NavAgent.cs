@@ -557,7 +557,9 @@ public sealed class NavAgent : Behaviour
             {
                 Vector3 objUp = _updateUpAxis ? up : Transform.Up;
                 Quaternion look = Quaternion.LookRotation(flat, objUp);
-                Transform.Rotation = Quaternion.RotateTowards(Transform.Rotation, look, _angularSpeed * dt);
+                Quaternion current = Transform.Rotation;
+                // already facing that way (walking straight on): turning toward it would give it back as it is
+                Transform.Rotation = current.Equals(look) ? look : Quaternion.RotateTowards(current, look, _angularSpeed * dt);
             }
         }
         else if (_updateUpAxis && Vector3.Angle(Transform.Up, up) > 0.01f)
