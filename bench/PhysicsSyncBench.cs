@@ -4,8 +4,9 @@ using Vantor.Engine;
 namespace Vantor.Bench;
 
 /// <summary>
-/// The first ray after a transform moved (the moved collider is synced into the world before the ray) against
-/// a ray with nothing moved: 500 static boxes and a floor, 501 colliders.
+/// The first ray after a transform moved against a ray with nothing moved: 500 static boxes and a floor, 501
+/// colliders. A ray syncs the moved box only when its segment can reach the box's old or new place, so rays
+/// aimed at the box are measured on their own (they pay its tree update).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsSyncBench
@@ -16,6 +17,8 @@ public class PhysicsSyncBench
     private string _dir = "";
     private Vector3[] _from = [];
     private Vector3[] _dir3 = [];
+    private Vector3[] _towardFrom = [];
+    private Vector3[] _towardDir = [];
     private Transform _moved = null!;
     private Vector3 _home;
 
@@ -44,6 +47,14 @@ public class PhysicsSyncBench
         {
             _from[i] = new Vector3(Next(rand, -100f, 100f), 1.6f, Next(rand, -100f, 100f));
             _dir3[i] = new Vector3(Next(rand, -1f, 1f), Next(rand, -0.2f, 0.1f), Next(rand, -1f, 1f)).normalized;
+        }
+        _towardFrom = new Vector3[Casts];
+        _towardDir = new Vector3[Casts];
+        for (int i = 0; i < Casts; i++)
+        {
+            float a = Next(rand, 0f, MathF.PI * 2f);
+            _towardFrom[i] = _home + new Vector3(MathF.Cos(a) * 12f, 0.2f, MathF.Sin(a) * 12f);
+            _towardDir[i] = (_home - _towardFrom[i]).normalized;
         }
     }
 
@@ -81,7 +92,32 @@ public class PhysicsSyncBench
         return hits;
     }
 
-    /// <summary>Only the move and the sync it needs (no ray): what the first query after a move pays extra.</summary>
+    /// <summary>Rays aimed at the box, each right after it moved (the worst case: each syncs the box).</summary>
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int RayTowardMoved()
+    {
+        int hits = 0;
+        for (int i = 0; i < Casts; i++)
+        {
+            _moved.Position = _home + new Vector3((i & 1) * 0.01f, 0f, 0f);
+            if (Physics.Raycast(_towardFrom[i], _towardDir[i], out _, 20f)) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>The same aimed rays with nothing moved.</summary>
+    [Benchmark(OperationsPerInvoke = Casts)]
+    public int RayTowardNothingMoved()
+    {
+        int hits = 0;
+        for (int i = 0; i < Casts; i++)
+        {
+            if (Physics.Raycast(_towardFrom[i], _towardDir[i], out _, 20f)) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>Only the move and the full sync (no ray): what a query that reaches the moved box pays extra.</summary>
     [Benchmark(OperationsPerInvoke = Casts)]
     public void MoveAndSync()
     {

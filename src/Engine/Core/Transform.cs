@@ -66,7 +66,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.GetPosition();
+        // a root's matrix holds its local position as it is: no need to build the matrix for it
+        get => _parent == null ? _localPosition : LocalToWorld.GetPosition();
         set => LocalPosition = _parent == null ? value : _parent.WorldToLocal.MultiplyPoint3x4(value);
     }
 
@@ -123,6 +124,34 @@ public class Transform : Component
         Position = position;
         Rotation = rotation;
     }
+
+    /// <summary>
+    /// Sets the world pose as one change, for a system that moves many transforms itself (physics writing bodies'
+    /// poses back): <paramref name="mover"/> is not told of it; every other watcher, here and below, is. The caller
+    /// counts the batch once with <see cref="NotePosesChanged"/>.
+    /// </summary>
+    internal void SetWorldPoseFrom(IPoseWatcher? mover, Vector3 position, Quaternion rotation)
+    {
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            _localPosition = _parent.WorldToLocal.MultiplyPoint3x4(position);
+            _localRotation = Quaternion.Inverse(_parent.Rotation) * rotation;
+        }
+        Version++;
+        _dirty = true;
+        HasChanged = true;
+        if (PoseWatcher != mover) PoseWatcher?.PoseChanged();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        OnPoseChanged();
+    }
+
+    /// <summary>Counts a batch of pose changes made with <see cref="SetWorldPoseFrom"/>.</summary>
+    internal static void NotePosesChanged() => Interlocked.Increment(ref s_poseVersion);
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -51,6 +51,8 @@ public sealed class NavAgent : Behaviour
     private Vector3 _lastObjectPosition;
     private bool _wroteObject;
     private bool _cornersDirty;
+    // length along the corners, kept until they change (-1: not known)
+    private float _length = -1f;
 
     public float Speed { get => _speed; set => _speed = MathF.Max(0f, value); }
 
@@ -142,7 +144,7 @@ public sealed class NavAgent : Behaviour
     public Vector3 SteeringTarget => HasPath && Corners().CornerCount >= 2 ? _path.CornerList[1] : SimulatedPosition;
 
     /// <summary>Distance left along the path; infinite while a path is pending, 0 without a path.</summary>
-    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? Corners().Length : 0f;
+    public float RemainingDistance => _pending ? float.PositiveInfinity : _hasPath ? CornersLength() : 0f;
 
     /// <summary>
     /// True from a new destination until it is planned: requests are served in order within the navigation's
@@ -153,7 +155,15 @@ public sealed class NavAgent : Behaviour
     public bool HasPath => _hasPath && !_pending;
 
     /// <summary>The current path (corners from the agent's position on). Read only.</summary>
-    public NavPath Path => Corners();
+    public NavPath Path
+    {
+        get
+        {
+            NavPath path = Corners();
+            path.DropWalked();
+            return path;
+        }
+    }
 
     public IReadOnlyList<Vector3> PathCorners => Corners().Corners;
 
@@ -252,6 +262,7 @@ public sealed class NavAgent : Behaviour
         _pending = false;
         _hasDestination = false;
         _path.Clear();
+        _length = -1f;
     }
 
     /// <summary>
@@ -314,14 +325,30 @@ public sealed class NavAgent : Behaviour
     private bool OnPoly()
     {
         if (_placement is not { IsPlaced: true } pm) return false;
-        Vector3 local = pm.ToLocal(_position);
         NavigationMesh m = pm.Mesh;
+        // the same place on the same polygon of an unchanged world-space mesh as the last look: still on it
+        if (pm.Frame == null && _verifiedOn == pm && _verifiedPoly == _poly && _verifiedVersion == m.Version && _verifiedPosition.Equals(_position))
+        {
+            _meshVersion = m.Version;
+            return true;
+        }
+        Vector3 local = pm.ToLocal(_position);
         if (!m.Unchanged(_poly, _meshVersion) || !m.ContainsPlan(_poly, local.x, local.z, 1e-3f)
             || MathF.Abs(m.HeightAt(_poly, local.x, local.z) - local.y) >= 0.05f + m.Field.WalkableClimb * m.Field.CellHeight)
             return false;
         _meshVersion = m.Version;
+        _verifiedOn = pm;
+        _verifiedPoly = _poly;
+        _verifiedVersion = m.Version;
+        _verifiedPosition = _position;
         return true;
     }
+
+    // where the agent last stood when found on its polygon
+    private PlacedNavMesh? _verifiedOn;
+    private int _verifiedPoly = -1;
+    private int _verifiedVersion;
+    private Vector3 _verifiedPosition;
 
     private bool EnsureOnMesh()
     {
@@ -357,6 +384,13 @@ public sealed class NavAgent : Behaviour
         return _path;
     }
 
+    private float CornersLength()
+    {
+        Corners();
+        if (_length < 0f) _length = _path.Length;
+        return _length;
+    }
+
     private void WriteObject()
     {
         Vector3 p = _position + Up * _baseOffset;
@@ -369,6 +403,7 @@ public sealed class NavAgent : Behaviour
     {
         PlacedNavMesh pm = _placement!;
         NavWorld.PlanOn(pm, _poly, pm.ToLocal(_position), _destination, _areaMask, _path, SearchRadius);
+        _length = -1f;
         _hasPath = true;
         _pending = false;
         _cornersDirty = false;
@@ -386,33 +421,74 @@ public sealed class NavAgent : Behaviour
         {
             // obstacles carved or freed part of the mesh: keep a complete corridor if none of its polygons
             // changed; a partial one may now reach further
-            if (_path.Status != NavPathStatus.Complete || !pm.Mesh.Refresh(_path.Polys, _path.Links, _path.MeshVersion))
+            if (_path.Status != NavPathStatus.Complete || !pm.Mesh.Refresh(_path.Polys, _path.Links, _path.First, _path.MeshVersion))
             {
                 Plan();
                 return;
             }
             _path.MeshVersion = pm.Mesh.Version;
         }
-        int at = _path.Polys.IndexOf(_poly);
+        // the polygons walked past stay in the lists (moving the rest down every step costs more than the walk)
+        int at = _path.Polys.IndexOf(_poly, _path.First);
+        bool rejoined = false;
         if (at < 0)
         {
-            Plan();
-            return;
+            // cutting a bend can take the agent into a polygon beside the corridor: it joins the corridor again
+            // from there when that polygon borders the corridor just ahead, and plans again otherwise
+            at = Rejoin(pm.Mesh);
+            if (at < 0)
+            {
+                Plan();
+                return;
+            }
+            rejoined = true;
         }
-        if (at > 0)
-        {
-            _path.Polys.RemoveRange(0, at);
-            _path.Links.RemoveRange(0, at);
-            List<int> cornerLinks = _path.CornerLinks;
-            for (int i = 0; i < cornerLinks.Count; i++) cornerLinks[i] -= at;
-        }
+        _path.First = at;
         Vector3 from = pm.ToLocal(_position);
-        if (!KeepCornersPast(pm, from))
+        if (rejoined || !KeepCornersPast(pm, from))
         {
-            pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _path.CornerList, _path.CornerLinks);
+            pm.Search.Corners(from, _path.Links, at, _path.EndLocal, _path.CornerList, _path.CornerLinks);
             for (int i = 0; i < _path.CornerList.Count; i++) _path.CornerList[i] = pm.ToWorld(_path.CornerList[i]);
         }
+        _length = -1f;
         _cornersDirty = false;
+    }
+
+    // how far ahead along the corridor a polygon beside it may join it again
+    private const int RejoinWindow = 8;
+
+    /// <summary>
+    /// Makes the agent's polygon the corridor's current one when it borders one of the next few corridor
+    /// polygons (the farthest such is joined); returns its index in the corridor, or -1.
+    /// </summary>
+    private int Rejoin(NavigationMesh m)
+    {
+        List<int> polys = _path.Polys, links = _path.Links;
+        int first = _path.First, last = Math.Min(polys.Count - 1, first + RejoinWindow);
+        int join = -1, via = -1;
+        for (int k = m.LinkStart[_poly], e = k + m.LinkCount[_poly]; k < e; k++)
+        {
+            int n = m.LinkPoly[k];
+            if ((_areaMask & (1 << m.PolyArea[n])) == 0) continue;
+            for (int j = last; j > join && j >= first; j--)
+            {
+                if (polys[j] != n) continue;
+                join = j;
+                via = k;
+                break;
+            }
+        }
+        if (join < 0) return -1;
+        if (join == 0)
+        {
+            polys.Insert(0, _poly);
+            links.Insert(0, via);
+            for (int i = 0; i < _path.CornerLinks.Count; i++) _path.CornerLinks[i]++;
+            return 0;
+        }
+        polys[join - 1] = _poly;
+        links[join - 1] = via;
+        return join - 1;
     }
 
     private readonly List<Vector3> _firstCorner = [];
@@ -428,7 +504,7 @@ public sealed class NavAgent : Behaviour
         if (pm.Frame != null) return false;
         List<Vector3> corners = _path.CornerList;
         if (corners.Count < 3 || _path.CornerLinks.Count != corners.Count - 2) return false;
-        pm.Search.Corners(from, _path.Links, 0, _path.EndLocal, _firstCorner, _firstCornerLink, maxCorners: 1);
+        pm.Search.Corners(from, _path.Links, _path.First, _path.EndLocal, _firstCorner, _firstCornerLink, maxCorners: 1);
         if (_firstCornerLink.Count != 1 || _firstCornerLink[0] != _path.CornerLinks[0] || !_firstCorner[1].Equals(corners[1])) return false;
         corners[0] = from;
         return true;
@@ -453,10 +529,11 @@ public sealed class NavAgent : Behaviour
         }
         // a pending path waits for its turn in the planning queue; meanwhile the agent keeps to its old path
         if (_pending && !_queued) RequestPlan(NavWorld.Current);
-        if (_hasPath) Corners();
+        // on the mesh already (just made sure of): the corners need no second look
+        if (_hasPath && _placement is { IsPlaced: true } && (_cornersDirty || _path.MeshVersion != _placement.Mesh.Version)) FollowCorridor();
 
         Vector3 up = Up;
-        float remaining = _hasPath ? _path.Length : 0f;
+        float remaining = _hasPath ? CornersLength() : 0f;
         bool finalLeg = _hasPath && _path.CornerCount <= 2;
         _desired = Vector3.zero;
         if (_hasPath && !_stopped && _path.CornerCount >= 2)
@@ -498,7 +575,9 @@ public sealed class NavAgent : Behaviour
             {
                 Vector3 objUp = _updateUpAxis ? up : Transform.Up;
                 Quaternion look = Quaternion.LookRotation(flat, objUp);
-                Transform.Rotation = Quaternion.RotateTowards(Transform.Rotation, look, _angularSpeed * dt);
+                Quaternion current = Transform.Rotation;
+                // already facing that way (walking straight on): turning toward it would give it back as it is
+                Transform.Rotation = current.Equals(look) ? look : Quaternion.RotateTowards(current, look, _angularSpeed * dt);
             }
         }
         else if (_updateUpAxis && Vector3.Angle(Transform.Up, up) > 0.01f)

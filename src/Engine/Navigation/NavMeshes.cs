@@ -20,6 +20,8 @@ public sealed class NavPath
     internal readonly List<int> Links = [];
     // for each corner after the start (but the end): the link the string pulling goes on from past it
     internal readonly List<int> CornerLinks = [];
+    // polygons (and links) before this one were walked past; an agent drops them only when the path is read
+    internal int First;
     internal PlacedNavMesh? Placement;
     internal int MeshVersion;
     internal Vector3 EndLocal;
@@ -56,8 +58,19 @@ public sealed class NavPath
         Polys.Clear();
         Links.Clear();
         CornerLinks.Clear();
+        First = 0;
         Placement = null;
         Status = NavPathStatus.Invalid;
+    }
+
+    /// <summary>Drops the polygons walked past, so the corridor starts at the current polygon again.</summary>
+    internal void DropWalked()
+    {
+        if (First == 0) return;
+        Polys.RemoveRange(0, First);
+        Links.RemoveRange(0, First);
+        for (int i = 0; i < CornerLinks.Count; i++) CornerLinks[i] -= First;
+        First = 0;
     }
 
     internal void CopyFrom(NavPath other)
@@ -70,6 +83,7 @@ public sealed class NavPath
         Links.AddRange(other.Links);
         CornerLinks.Clear();
         CornerLinks.AddRange(other.CornerLinks);
+        First = other.First;
         Placement = other.Placement;
         MeshVersion = other.MeshVersion;
         EndLocal = other.EndLocal;
@@ -138,7 +152,7 @@ internal sealed class NavWorld
     /// </summary>
     internal int PlanningBudget = DefaultPlanningBudget;
 
-    internal const int DefaultPlanningBudget = 7000;
+    internal const int DefaultPlanningBudget = 6000;
 
     /// <summary>Agents waiting for a path.</summary>
     internal int PlansWaiting => _planQueue.Count;
@@ -302,7 +316,7 @@ public static class NavMeshes
     }
 
     /// <summary>
-    /// Path planning allowed per frame, in polygons searched and walked (7,000 by default: under 4 ms on a
+    /// Path planning allowed per frame, in polygons searched and walked (6,000 by default: under 4 ms on a
     /// large level). Agents' path requests queue and are served in order within it, at least one a frame.
     /// </summary>
     public static int PlanningBudget

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vantor.Engine.Navigation;
 
 /// <summary>Path search, string pulling and movement along one mesh, all in the mesh's own space.</summary>
@@ -14,6 +16,10 @@ internal sealed class NavSearch
     private float[] _heapKey = [];
     private int[] _heapPoly = [];
     private int _heapCount;
+    // polygons in the order the search first reached them, and their distance to the end then (for a partial path)
+    private int[] _reachedOrder = [];
+    private float[] _reachedToEnd = [];
+    private int _reachedCount;
     private int _version = -1;
 
     // a little over 1: a quarter of the polygons searched for paths about half a percent longer (measured on
@@ -33,6 +39,8 @@ internal sealed class NavSearch
             _parent = new int[n];
             _parentLink = new int[n];
             _pos = new Vector3[n];
+            _reachedOrder = new int[n];
+            _reachedToEnd = new float[n];
             _heapKey = new float[Math.Max(16, n)];
             _heapPoly = new int[Math.Max(16, n)];
             _stamp = 0;
@@ -44,6 +52,7 @@ internal sealed class NavSearch
             _stamp = 1;
         }
         _heapCount = 0;
+        _reachedCount = 0;
     }
 
     private void Push(float key, int poly)
@@ -119,8 +128,6 @@ internal sealed class NavSearch
         _parentLink[startPoly] = -1;
         _pos[startPoly] = start;
         Push(Vector3.Distance(start, end), startPoly);
-        int best = startPoly;
-        float bestH = Vector3.Distance(m.ClosestPoint(startPoly, end), end);
         bool found = startPoly == endPoly;
         int expanded = 0;
         while (_heapCount > 0 && !found)
@@ -150,16 +157,8 @@ internal sealed class NavSearch
                 {
                     _seen[n] = _stamp;
                     _closed[n] = false;
-                    // the polygon's nearest point to the end is at most about its size closer than q (slopes included)
-                    if (toEnd - 2f * ((m.MaxX[n] - m.MinX[n]) + (m.MaxZ[n] - m.MinZ[n])) < bestH)
-                    {
-                        float h = Vector3.Distance(m.ClosestPoint(n, end), end);
-                        if (h < bestH)
-                        {
-                            bestH = h;
-                            best = n;
-                        }
-                    }
+                    _reachedOrder[_reachedCount] = n;
+                    _reachedToEnd[_reachedCount++] = toEnd;
                 }
                 _g[n] = g;
                 _parent[n] = cur;
@@ -168,19 +167,43 @@ internal sealed class NavSearch
                 Push(g + (n == endPoly ? 0f : HeuristicWeight * toEnd), n);
             }
         }
+        int best = found ? endPoly : NearestReached(startPoly, end);
         int last = found ? endPoly : best;
         endPoint = found ? ClampInto(endPoly, end) : m.ClosestPoint(best, end);
         for (int p = last; p >= 0; p = _parent[p])
         {
             polys.Add(p);
-            links.Add(_parentLink[p]);
+            // links[i] enters polys[i + 1]: the start polygon is entered by none
+            if (_parent[p] >= 0) links.Add(_parentLink[p]);
         }
         polys.Reverse();
         links.Reverse();
-        // links[i] enters polys[i]; the first entry is unused
-        links.RemoveAt(0);
         LastExpanded = expanded;
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// The reached polygon nearest the end, for a partial path: the polygons in the order the search first reached
+    /// them, the first of equals kept (only a search that failed needs it).
+    /// </summary>
+    private int NearestReached(int startPoly, Vector3 end)
+    {
+        NavigationMesh m = _mesh;
+        int best = startPoly;
+        float bestH = Vector3.Distance(m.ClosestPoint(startPoly, end), end);
+        for (int i = 0; i < _reachedCount; i++)
+        {
+            int n = _reachedOrder[i];
+            // the polygon's nearest point to the end is at most about its size closer than where it was reached
+            if (_reachedToEnd[i] - 2f * ((m.MaxX[n] - m.MinX[n]) + (m.MaxZ[n] - m.MinZ[n])) >= bestH) continue;
+            float h = Vector3.Distance(m.ClosestPoint(n, end), end);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = n;
+            }
+        }
+        return best;
     }
 
     private Vector3 ClampInto(int poly, Vector3 p) => _mesh.ClosestPoint(poly, p);
@@ -188,24 +211,6 @@ internal sealed class NavSearch
     private static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.x - a.x) * (c.z - a.z) - (b.z - a.z) * (c.x - a.x);
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.x - b.x) < 1e-5f && MathF.Abs(a.z - b.z) < 1e-5f;
-
-    private void Portal(int link, out Vector3 left, out Vector3 right)
-    {
-        NavigationMesh m = _mesh;
-        Vector3 a = m.LinkA[link], b = m.LinkB[link];
-        int d = m.LinkDir[link];
-        float nx = NavField.Dx[d], nz = NavField.Dz[d];
-        if (nx * (b.z - a.z) - nz * (b.x - a.x) > 0f)
-        {
-            left = b;
-            right = a;
-        }
-        else
-        {
-            left = a;
-            right = b;
-        }
-    }
 
     /// <summary>
     /// String pulling through the corridor's portals: the corners of the shortest path. With
@@ -219,12 +224,19 @@ internal sealed class NavSearch
         cornerLinks?.Clear();
         corners.Add(start);
         int count = links.Count - firstLink;
+        ReadOnlySpan<int> portals = CollectionsMarshal.AsSpan(links)[firstLink..];
+        Vector3[] lefts = _mesh.PortalLeft, rights = _mesh.PortalRight;
         Vector3 apex = start, pl = start, pr = start;
         int apexI = 0, leftI = 0, rightI = 0;
         for (int i = 1; i <= count + 1; i++)
         {
             Vector3 l, r;
-            if (i <= count) Portal(links[firstLink + i - 1], out l, out r);
+            if (i <= count)
+            {
+                int link = portals[i - 1];
+                l = lefts[link];
+                r = rights[link];
+            }
             else l = r = end;
 
             // right side

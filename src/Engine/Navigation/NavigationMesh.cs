@@ -25,6 +25,7 @@ public sealed class NavigationMesh
     // links: neighbour polygon, edge direction (NavField order) and portal end points
     internal int[] LinkPoly = [];
     internal byte[] LinkDir = [];
+    internal Vector3[] PortalLeft = [], PortalRight = [];
     internal Vector3[] LinkA = [], LinkB = [];
 
     // bucket grid of polygons for point look-ups
@@ -219,11 +220,11 @@ public sealed class NavigationMesh
     /// Brings a corridor made at an earlier version up to date when none of its polygons changed since
     /// (links are renumbered by every rebuild); false when it must be planned again.
     /// </summary>
-    internal bool Refresh(List<int> polys, List<int> links, int version)
+    internal bool Refresh(List<int> polys, List<int> links, int first, int version)
     {
-        foreach (int p in polys)
-            if (!Unchanged(p, version)) return false;
-        for (int i = 0; i < links.Count; i++)
+        for (int i = first; i < polys.Count; i++)
+            if (!Unchanged(polys[i], version)) return false;
+        for (int i = first; i < links.Count; i++)
         {
             int k = FindLink(polys[i], polys[i + 1]);
             if (k < 0) return false;
@@ -484,6 +485,18 @@ public sealed class NavigationMesh
         LinkDir = _linkDir.ToArray();
         LinkA = _linkA.ToArray();
         LinkB = _linkB.ToArray();
+        // each link's ends as left and right seen from the polygon it leaves (string pulling reads them per portal)
+        PortalLeft = new Vector3[LinkPoly.Length];
+        PortalRight = new Vector3[LinkPoly.Length];
+        for (int k = 0; k < PortalLeft.Length; k++)
+        {
+            Vector3 a = LinkA[k], b = LinkB[k];
+            int d = LinkDir[k];
+            float nx = NavField.Dx[d], nz = NavField.Dz[d];
+            bool flip = nx * (b.z - a.z) - nz * (b.x - a.x) > 0f;
+            PortalLeft[k] = flip ? b : a;
+            PortalRight[k] = flip ? a : b;
+        }
     }
 
     private int[]? _cellColumn;
@@ -537,7 +550,8 @@ public sealed class NavigationMesh
     private void BuildBuckets()
     {
         NavField f = Field;
-        _bucketSize = Math.Max(f.CellSize * _maxSide, 1f);
+        // a quarter of the largest polygon's side: a nearest-point search near a point reads few polygons
+        _bucketSize = Math.Max(f.CellSize * _maxSide * 0.25f, 1f);
         float sizeX = f.Width * f.CellSize, sizeZ = f.Depth * f.CellSize;
         _bucketW = Math.Max(1, (int)MathF.Ceiling(sizeX / _bucketSize));
         _bucketD = Math.Max(1, (int)MathF.Ceiling(sizeZ / _bucketSize));

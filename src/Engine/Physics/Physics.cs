@@ -93,16 +93,24 @@ public static class Physics
         return p;
     }
 
+    /// <summary>A ray syncs only the moved colliders its segment can reach (the rest wait for a query or the step).</summary>
+    private static PhysicsWorld QRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        PhysicsWorld p = PhysicsWorld.Require();
+        if (p.Settings.AutoSyncTransforms && !p.IsStepping) p.SyncForRay(origin, direction, maxDistance);
+        return p;
+    }
+
     // ------------------------------------------------------------------ rays
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default) =>
-        Q().Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        QRay(origin, direction, maxDistance).Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default) =>
-        Q().Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        QRay(origin, direction, maxDistance).Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
     public static bool Raycast(Ray ray, out CastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default) =>
-        Q().Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, triggers);
+        QRay(ray.origin, ray.direction, maxDistance).Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider along the ray (its nearest hit each), in no particular order.</summary>
     public static CastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default)
@@ -130,7 +138,7 @@ public static class Physics
     public static bool Linecast(Vector3 start, Vector3 end, out CastHit hit, int layerMask = DefaultQueryMask, TriggerQuery triggers = TriggerQuery.Default)
     {
         Vector3 d = end - start;
-        return Q().Raycast(start, d, out hit, d.magnitude, layerMask, triggers);
+        return QRay(start, d, d.magnitude).Raycast(start, d, out hit, d.magnitude, layerMask, triggers);
     }
 
     // ------------------------------------------------------------------ shape casts

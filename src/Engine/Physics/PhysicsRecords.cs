@@ -71,6 +71,11 @@ internal sealed class ColliderRecord
 
     // in the physics world's list of colliders moved since the last trigger pass
     public bool Moved;
+    // moved where no query has looked since: the body waits at its old pose (in the physics world's waiting list)
+    public bool MoveWaits;
+    public Vector3 WaitPosition;
+    public Quaternion WaitRotation;
+    public JBoundingBox WaitBounds;
     // a contact listener sits on the collider's object or its rigid body's
     public bool Listens;
     public int WalkStamp;
@@ -93,6 +98,7 @@ internal sealed class ColliderRecord
 
     public Bounds WorldBounds()
     {
+        if (MoveWaits) World.MoveWaiting(this);
         if (Shapes.Count == 0) return new Bounds(Position, Vector3.zero);
         JBoundingBox box = Shapes[0].WorldBoundingBox;
         for (int i = 1; i < Shapes.Count; i++)
@@ -175,11 +181,15 @@ internal sealed class RigidbodyRecord
         World = world;
         Rigidbody = rigidbody;
         Body = body;
+        Transform = rigidbody.Transform;
     }
 
     public readonly PhysicsWorld World;
     public readonly Rigidbody Rigidbody;
     public readonly RigidBody Body;
+    // the rigid body's transform, and the world's entry on it (the write-back walks these for every awake body)
+    public readonly Transform Transform;
+    public PoseEntry? Entry;
     public readonly List<ColliderRecord> Colliders = [];
     public int WalkStamp;
     // transform pose last synced with the body
@@ -295,13 +305,18 @@ internal sealed class RigidbodyRecord
     /// <summary>Writes a dynamic body's pose to its transform after a step.</summary>
     public void WriteBack()
     {
-        if (!IsDynamic || !Body.IsActive) return;
-        Transform t = Rigidbody.Transform;
-        t.SetPositionAndRotation(Position, Rotation);
+        // the motion type follows IsKinematic (settings are applied on every change)
+        if (Body.MotionType != MotionType.Dynamic || !Body.IsActive) return;
+        Transform t = Transform;
+        // the body's own entry on the transform need not hear of it (the body is already there), unless colliders
+        // with static bodies of their own sit on the same transform
+        PoseEntry? entry = Entry;
+        t.SetWorldPoseFrom(entry is { HasOwn: false } ? entry : null, Position, Rotation);
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         SyncedVersion = t.Version;
-        World.MarkMoved(this);
+        // only trigger passes read the moved list
+        if (World.HasTriggers) World.MarkMoved(this);
     }
 }
 
@@ -316,6 +331,8 @@ internal sealed class PoseEntry(PhysicsWorld world, Transform transform) : IPose
     public readonly List<ColliderRecord> Own = [];
     public RigidbodyRecord? Body;
     public bool Queued;
+
+    public bool HasOwn => Own.Count > 0;
 
     public bool IsEmpty => Own.Count == 0 && Body == null;
 

@@ -25,6 +25,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     private readonly Dictionary<Transform, PoseEntry> _poses = [];
     private readonly List<PoseEntry> _dirtyPoses = [];
     private readonly List<ColliderRecord> _moved = [];
+    private readonly List<ColliderRecord> _waiting = [];
     private readonly List<ColliderRecord> _listening = [];
     private int _triggerCount;
     private int _walkStamp;
@@ -65,6 +66,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     internal bool IsStepping => _stepping;
 
+    /// <summary>Some collider is a trigger (otherwise the trigger pass has nothing to test).</summary>
+    internal bool HasTriggers => _triggerCount > 0;
+
     /// <summary>This world's settings (gravity, what queries hit, the layer matrix).</summary>
     internal PhysicsSettings Settings { get; }
 
@@ -91,6 +95,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         _poses.Clear();
         _dirtyPoses.Clear();
         _moved.Clear();
+        _waiting.Clear();
         _listening.Clear();
         _colliders.Clear();
         _bodies.Clear();
@@ -207,6 +212,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             rb.Colliders.Remove(rec);
         }
         if (rec.IsTrigger) _triggerCount--;
+        rec.MoveWaits = false;
         if (rec.Listens)
         {
             rec.Listens = false;
@@ -296,7 +302,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         _bodies[rb] = rec;
         rb.Record = rec;
-        Pose(t).Body = rec;
+        PoseEntry entry = Pose(t);
+        entry.Body = rec;
+        rec.Entry = entry;
         RebuildCollidersUnder(rb);
         rec.ApplySettings();
         if (!rb.IsKinematic)
@@ -316,6 +324,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             Build(c); // back on a static body of its own (or a parent's rigid body)
         }
         _sim.Remove(rec.Body);
+        rec.Entry = null;
         if (_poses.TryGetValue(rb.Transform, out PoseEntry? pose) && pose.Body == rec)
         {
             pose.Body = null;
@@ -518,14 +527,62 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             // backwards: a rebuild takes its record out and puts it back at the end
             for (int j = e.Own.Count - 1; j >= 0; j--)
             {
-                if (j < e.Own.Count) SyncRecord(e.Own[j]);
+                if (j < e.Own.Count) SyncRecord(e.Own[j], null);
             }
             e.Body?.SyncFromTransform(false);
         }
         _dirtyPoses.Clear();
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            if (_waiting[i].MoveWaits) MoveWaiting(_waiting[i]);
+        }
+        _waiting.Clear();
     }
 
-    private void SyncRecord(ColliderRecord rec)
+    /// <summary>
+    /// Syncs what a ray from <paramref name="origin"/> can reach: a static collider moved since the last sync
+    /// whose old and new places both lie off the ray's segment waits (and its tree update with it) for a query
+    /// that can reach it, or the step; the ray's answer is the same either way.
+    /// </summary>
+    internal void SyncForRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (_dirtyPoses.Count == 0 && _waiting.Count == 0) return;
+        float len = direction.magnitude;
+        Vector3 end = len > 1e-12f ? origin + direction * (Limit(maxDistance) / len) : origin;
+        Vector3 min = Vector3.Min(origin, end), max = Vector3.Max(origin, end);
+        const float Margin = 0.01f;
+        var region = new JBoundingBox(Conv.J(min) - new JVector(Margin), Conv.J(max) + new JVector(Margin));
+        if (!float.IsFinite(min.x + min.y + min.z + max.x + max.y + max.z) || max.sqrMagnitude > 1e12f || min.sqrMagnitude > 1e12f)
+        {
+            SyncTransforms();
+            return;
+        }
+        for (int i = 0; i < _dirtyPoses.Count; i++)
+        {
+            PoseEntry e = _dirtyPoses[i];
+            e.Queued = false;
+            for (int j = e.Own.Count - 1; j >= 0; j--)
+            {
+                if (j < e.Own.Count) SyncRecord(e.Own[j], region);
+            }
+            e.Body?.SyncFromTransform(false);
+        }
+        _dirtyPoses.Clear();
+        int kept = 0;
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            ColliderRecord rec = _waiting[i];
+            if (!rec.MoveWaits) continue;
+            if (JBoundingBox.Disjoint(rec.WaitBounds, region)) _waiting[kept++] = rec;
+            else MoveWaiting(rec);
+        }
+        _waiting.RemoveRange(kept, _waiting.Count - kept);
+    }
+
+    /// <summary>Moves a waiting collider's body to where its transform now is (bounds read, a query reaching it, the step).</summary>
+    internal void MoveWaiting(ColliderRecord rec) => MoveBody(rec, rec.WaitPosition, rec.WaitRotation);
+
+    private void SyncRecord(ColliderRecord rec, JBoundingBox? region)
     {
         Collider c = rec.Collider;
         Transform t = c.Transform;
@@ -538,6 +595,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
             return;
         }
         rec.ShapePose(out Vector3 centre, out Quaternion rotation);
+        if (region is { } r && Wait(rec, centre, rotation, r)) return;
+        MoveBody(rec, centre, rotation);
+    }
+
+    private void MoveBody(ColliderRecord rec, Vector3 centre, Quaternion rotation)
+    {
+        rec.MoveWaits = false;
         if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return;
         // each setter of the simulation moves the body's shapes in its tree: set only what changed
         if (!centre.Equals(rec.Position)) rec.Body.Position = Conv.J(centre);
@@ -545,6 +609,26 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         rec.Position = centre;
         rec.Rotation = rotation;
         MarkMoved(rec);
+    }
+
+    /// <summary>Lets a static collider of one shape wait when neither its old nor its new box touches the region.</summary>
+    private bool Wait(ColliderRecord rec, Vector3 centre, Quaternion rotation, in JBoundingBox region)
+    {
+        if (!rec.OwnsBody || rec.Shapes.Count != 1 || rec.Body.MotionType != MotionType.Static) return false;
+        if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return false;
+        RigidBodyShape shape = rec.Shapes[0];
+        shape.CalculateBoundingBox(Conv.J(rotation), Conv.J(centre), out JBoundingBox moved);
+        JBoundingBox.CreateMerged(shape.WorldBoundingBox, moved, out JBoundingBox both);
+        if (!JBoundingBox.Disjoint(both, region)) return false;
+        rec.WaitPosition = centre;
+        rec.WaitRotation = rotation;
+        rec.WaitBounds = both;
+        if (!rec.MoveWaits)
+        {
+            rec.MoveWaits = true;
+            _waiting.Add(rec);
+        }
+        return true;
     }
 
     private void Simulate()
@@ -562,10 +646,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         }
         // only awake bodies moved: the simulation keeps them at the front of its body list
         var all = _sim.RigidBodies;
-        for (int i = 0, n = all.ActiveCount; i < n; i++)
+        int n = all.ActiveCount;
+        for (int i = 0; i < n; i++)
         {
             if (all[i].Tag is RigidbodyRecord rb) rb.WriteBack();
         }
+        if (n > 0) Transform.NotePosesChanged();
         SyncTransforms();
         FindTriggers();
         FindCollisions();
@@ -829,6 +915,6 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves one collider's body to its transform now (the controller after a move).</summary>
     internal void SyncOne(ColliderRecord rec)
     {
-        if (rec.OwnsBody) SyncRecord(rec);
+        if (rec.OwnsBody) SyncRecord(rec, null);
     }
 }

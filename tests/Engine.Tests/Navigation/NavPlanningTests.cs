@@ -73,4 +73,34 @@ public sealed class NavPlanningTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(28f, 0f, 28f)) < 0.1f, "arrived at " + a.Transform.Position);
         Assert.True(checkedFrames > 100);
     }
+
+    [Fact]
+    public void An_agent_cutting_bends_keeps_a_corridor_from_its_own_polygon_without_planning_again()
+    {
+        using var w = new TestWorld(1f / 30f);
+        // a slalom of walls and boxes: agents round corners into polygons beside their corridor
+        Nav.Add(NavigationMesh.Bake([Floor(0, 0, 30, 30), Wall(6, 0, 8, 24), Wall(14, 6, 16, 30), Wall(20, 0, 22, 20),
+            Wall(3, 26, 4, 27), Wall(11, 2, 12, 3), Wall(24, 24, 26, 25)]));
+        NavAgent a = Spawn(new Vector3(2f, 0f, 2f));
+        a.Speed = 6f;
+        a.Acceleration = 4f;
+        a.SetDestination(new Vector3(28f, 0f, 28f));
+        w.Step();
+        NavSearch search = a.Path.Placement!.Search;
+        int planned = search.LastExpanded;
+        int frames = 0;
+        for (; frames < 30 * 40 && a.RemainingDistance > 0.05f; frames++)
+        {
+            w.Step();
+            Assert.False(a.PathPending);
+            Assert.Equal(planned, search.LastExpanded); // no search ran again
+            NavPath p = a.Path;
+            NavigationMesh m = p.Placement!.Mesh;
+            Vector3 at = a.Transform.Position;
+            Assert.True(m.ContainsPlan(p.Polys[0], at.x, at.z, 1e-3f), $"frame {frames}: the corridor starts where the agent stands");
+            Assert.Equal(p.Polys.Count - 1, p.Links.Count);
+            for (int i = 0; i < p.Links.Count; i++) Assert.Equal(m.FindLink(p.Polys[i], p.Polys[i + 1]), p.Links[i]);
+        }
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(28f, 0f, 28f)) < 0.1f, "arrived at " + a.Transform.Position);
+    }
 }

@@ -113,4 +113,43 @@ public sealed class RestingWorkTests : PhysicsFixture
         parent.Transform.Position = new Vector3(0f, 10f, 0f);
         Assert.False(P.Raycast(new Vector3(0f, 0f, -5f), Vector3.forward, out _, 20f));
     }
+
+    [Fact]
+    public void A_moved_static_collider_is_where_its_transform_is_for_every_ray_bounds_read_and_step()
+    {
+        BoxCollider slab = Box(new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), name: "slab");
+        BoxCollider post = Box(new Vector3(20f, 1f, 0f), new Vector3(1f, 2f, 1f), name: "post");
+        Rigidbody crate = Crate(new Vector3(0f, 0.5f, 0f), "crate");
+        Host.Step(250);
+        Assert.True(crate.IsSleeping, "the crate came to rest");
+
+        // a ray far from the slab's old and new places, then rays that reach it, each right after a move
+        slab.Transform.Position = new Vector3(0.05f, -0.5f, 0f);
+        Assert.True(P.Raycast(new Vector3(15f, 1f, 0f), Vector3.right, out CastHit far, 10f));
+        Assert.Same(post, far.Collider);
+        foreach (float x in new[] { 0.1f, 0.3f })
+        {
+            slab.Transform.Position = new Vector3(x, -0.5f, 0f);
+            Assert.True(P.Raycast(new Vector3(-5f, -0.5f, 0f), Vector3.right, out CastHit hit, 10f));
+            Assert.Same(slab, hit.Collider);
+            AssertNear(3f + x, hit.Distance);
+        }
+        // a move no ray reaches still shows in the bounds, and moves the slab at the step (waking the crate on it)
+        slab.Transform.Position = new Vector3(0.4f, -0.5f, 0f);
+        Assert.False(P.Raycast(new Vector3(15f, 5f, 0f), Vector3.right, out _, 10f));
+        AssertNear(2.4f, slab.Bounds.max.x);
+        slab.Transform.Position = new Vector3(0.5f, -0.5f, 0f);
+        Assert.False(P.Raycast(new Vector3(15f, 5f, 0f), Vector3.right, out _, 10f));
+        Assert.True(crate.IsSleeping, "nothing wakes before the step");
+        Host.Step();
+        Assert.False(crate.IsSleeping, "the crate on the moved slab woke");
+        Assert.True(P.Raycast(new Vector3(-5f, -0.5f, 0f), Vector3.right, out CastHit after, 10f));
+        AssertNear(3.5f, after.Distance);
+
+        // far away: a ray along the old place misses, one along the new place hits
+        slab.Transform.Position = new Vector3(0f, -0.5f, 40f);
+        Assert.False(P.Raycast(new Vector3(-5f, -0.5f, 0f), Vector3.right, out _, 10f));
+        Assert.True(P.Raycast(new Vector3(-5f, -0.5f, 40f), Vector3.right, out CastHit there, 10f));
+        AssertNear(3f, there.Distance);
+    }
 }
