@@ -79,12 +79,6 @@ public sealed class ProxyGeneratorMgr : Behaviour, IProxyGeneratorMgr
     public IReadOnlyList<Transform> OtherNodesOf(ProxyGeneratorType type) =>
         _proxyGeneratorNodesDic != null && _proxyGeneratorNodesDic.TryGetValue(type, out List<Transform>? l) ? l : [];
 
-    protected override void OnWake()
-    {
-        if (_builtInProxyGenerators == null || _builtInProxyGenerators.Length == 0)
-            _builtInProxyGenerators = GetComponentsInChildren<IProxyGenerator>();
-    }
-
     private int Range(int min, int max)
     {
         if (max <= min) return min;

@@ -279,9 +279,10 @@ public partial class PersistentDataMgr : IPersistentDataMgr
             Log.Warning("zaq ClearAllData is only available in development builds");
             return;
         }
+        string[] ownKeys = GamePreferenceKeys;
         foreach (string key in Preferences.Keys)
         {
-            if (GamePreferenceKeys.Contains(key) || GamePreferencePrefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal))) Preferences.DeleteKey(key);
+            if (ownKeys.Contains(key) || GamePreferencePrefixes.Any(p => key.StartsWith(p, StringComparison.Ordinal))) Preferences.DeleteKey(key);
         }
         Preferences.Save();
         ISaveFiles files = Files;
