@@ -114,6 +114,34 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_started_reporter_writes_a_report_from_a_thread_where_no_world_runs()
+    {
+        using var w = new ServiceWorld();
+        var crash = new DesktopCrashReporter();
+        crash.Start();
+        string? path = null;
+        Exception? failed = null;
+        // as the finalizer thread raises an unobserved task's failure: no world flows there
+        var t = new Thread(() =>
+        {
+            try
+            {
+                path = crash.WriteReport(new InvalidOperationException("late"), "unobserved task");
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        using (ExecutionContext.SuppressFlow()) t.Start();
+        t.Join();
+        crash.Stop();
+        Assert.Null(failed);
+        Assert.NotNull(path);
+        Assert.StartsWith(Path.Combine(w.Dir, "state", "crashes"), path, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Crash_reports_carry_version_user_and_exception()
     {
         using var w = new ServiceWorld();
