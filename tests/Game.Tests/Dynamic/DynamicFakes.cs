@@ -28,6 +28,16 @@ public sealed class FakeBullet : BulletDynamicRunTime, IBullet, IBulletDynamicRu
     public string Id { get; set; } = "fake_bullet";
     public int InProxyIndex { get; set; }
     public ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; } = new();
+    public Vantor.Weapon.Model.UserType UserType { get; set; }
+    public Vantor.Weapon.Model.FillAtkType FillBulletType { get; set; }
+    public LayerMask BulletReactiveLayer { get; set; }
+    public Vantor.Agent.Interfaces.ISurvivable? AttachedSurvival { get; set; }
+    public Vantor.Weapon.Interfaces.IWeapon? LaunchWeapon { get; set; }
+    public void OnShoot(Vector3 target, Vantor.Weapon.Model.AttackTargetType attackTargetType, Transform? tTransform) { }
+    public void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint) { }
+    public void OnShoot(Vector3 target, Vantor.Weapon.Model.AttackTargetType attackTargetType, Transform? tTransform, Action? callBack) { }
+    public void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint, Action? callBack) { }
+    public void InitStage(Vantor.Dynamic.Interfaces.IDynamicStage? dynamicStage, Vantor.Dynamic.Model.StageNestModel stageNestModel) { }
 
     public void Reset() => Journal.Add("reset");
 
