@@ -99,6 +99,9 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public CharacterController? Cc => null;
 
     public void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Health -= damage;
+    public Transform? AgentEye => null;
+    public void Attack(Collider? tCollider, Vector3 hitPoint, Vantor.Weapon.Model.MarkerBit markerBit) { }
+    public void Attack(Vector3 target, Vantor.Weapon.Model.AttackTargetType attackTargetType, Transform? tTransform, Vantor.Weapon.Model.MarkerBit markerBit) { }
 
     private GameState _gameState;
 
@@ -140,6 +143,7 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
 internal sealed class FakeAim : IAimingAuxiliary
 {
     public SphereCollider? Collider => null;
+    public float OriginRadius => 0f;
 }
 
 internal sealed class FakeBodyPart(Collider? collider) : IBodyPart

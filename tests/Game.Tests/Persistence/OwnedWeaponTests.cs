@@ -32,7 +32,10 @@ public sealed class OwnedWeaponTests : IDisposable
     private sealed class State : IOffensiveWeaponInGameState
     {
         public float ExpCurrent { get; set; }
+        public float ExpCapacity { get; set; }
         public int Level { get; set; }
+        public int AmmoCurrent { get; set; }
+        public void ReleaseWeaponInstance() { }
     }
 
     [Fact]

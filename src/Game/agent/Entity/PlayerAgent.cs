@@ -38,6 +38,14 @@ public class PlayerAgent : Behaviour, IAgent
     public Dictionary<MarkerBit, IWeaponMgr> WeaponMgrDic { get; } = [];
     public CharacterController? Cc { get; private set; }
 
+    /// <summary>Where the player looks from: the camera view when there is one, else the player object.</summary>
+    public Transform? AgentEye => _eye ??= GetComponentInChildren<Vantor.Engine.Effects.VirtualCamera>(true)?.Transform ?? Transform;
+
+    /// <summary>The player's buffs; weapons in hand add theirs.</summary>
+    public Vantor.Level.Buff.IBuffMgr? BuffMgr { get; set; }
+
+    private Transform? _eye;
+
     public IBodyPart?[] BodyParts => _bodyPartCache ??= Array.ConvertAll(_bodyParts, b => b as IBodyPart);
 
     public float MaxHealth => _maxHealth;
@@ -91,6 +99,18 @@ public class PlayerAgent : Behaviour, IAgent
         Health -= damage;
         ManagedDamagedAction.Invoke(attacker, attackedBodyPart, damage, atkForce, damagePos);
         if (_health <= 0f) Die();
+    }
+
+    /// <summary>Fires the active weapon of the slot's manager at a collider, when its fire gate passes.</summary>
+    public void Attack(Collider? tCollider, Vector3 hitPoint, MarkerBit markerBit)
+    {
+        if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr) && mgr.CanAttack) mgr.ActiveOffensiveWeapon?.Attack(tCollider, hitPoint);
+    }
+
+    /// <summary>Fires the active weapon of the slot's manager at a point or along a direction, when its fire gate passes.</summary>
+    public void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit)
+    {
+        if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr) && mgr.CanAttack) mgr.ActiveOffensiveWeapon?.Attack(target, attackTargetType, tTransform);
     }
 
     public virtual void Die()

@@ -26,6 +26,15 @@ public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
 
     /// <summary>Applies the damage through the body part hit and raises the damaged action; fall damage passes no attacker and zero vectors.</summary>
     void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos);
+
+    /// <summary>Where the agent looks from; the player's guns aim their bullets at enemies' eyes.</summary>
+    Transform? AgentEye { get; }
+
+    /// <summary>An instant hit with the weapon manager of the slot bit, when its <see cref="IWeaponMgr.CanAttack"/> holds.</summary>
+    void Attack(Collider? tCollider, Vector3 hitPoint, MarkerBit markerBit);
+
+    /// <summary>A shot at a point or along a direction with the weapon manager of the slot bit, when its <see cref="IWeaponMgr.CanAttack"/> holds.</summary>
+    void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit);
 }
 
 /// <summary>Something with body parts that hits are reported to: the survivable that owns them.</summary>

@@ -6,6 +6,9 @@ namespace Vantor.Hud.Interfaces;
 public interface IAimingAuxiliary
 {
     SphereCollider? Collider { get; }
+
+    /// <summary>The collider's radius as the content set it; weapons scale from it, never from the radius another weapon left.</summary>
+    float OriginRadius { get; }
 }
 
 /// <summary>A full-screen menu; the actions run whenever it opens or closes.</summary>
@@ -85,4 +88,77 @@ public interface IHudView
 /// <summary>The in-fight HUD's controller; the level holds it for its level objects.</summary>
 public interface IHudViewController
 {
+    /// <summary>The HUD canvas object under which each player weapon places its aim HUD.</summary>
+    SceneObject? HudView { get; }
+}
+
+/// <summary>Auxiliary-aiming settings of a weapon's aim HUD, and the camera's run-time state of it.</summary>
+[Serializable]
+public struct AuxiliaryAimingConfig
+{
+    public float lockMoveSpeed;
+    public float targetLockedProtectTime;
+    public bool canBeInterrupt;
+    public float detectRadius;
+    [NotStored] public bool underAuxiliaryAiming;
+    [NotStored] public float startTime;
+    [NotStored] public bool horInLeft;
+    [NotStored] public bool verInTop;
+
+    public AuxiliaryAimingConfig()
+    {
+        detectRadius = 1f;
+    }
+
+    public readonly float LockMoveSpeed => lockMoveSpeed;
+    public readonly float TargetLockedProtectTime => targetLockedProtectTime;
+    public readonly bool CanBeInterrupt => canBeInterrupt;
+    public readonly float DetectRadius => detectRadius;
+}
+
+/// <summary>
+/// A player weapon's aim HUD as the weapon, its manager and the camera use it: the aim point of each
+/// bullet, the hooks on attack, reload and hit, and the aiming settings.
+/// </summary>
+public interface IWeaponHudController
+{
+    Vantor.Level.Map.FightingState FightingState { get; set; }
+
+    /// <summary>The reticle's centre in screen pixels.</summary>
+    Vector2 WeaponHudScreenPosition { get; }
+
+    LayerMask AutoFireCastLayer { get; }
+    LayerMask AutoFireDoubleCheckIgnoreLayer { get; }
+
+    /// <summary>Extra warning and auto-aim distance while a boss fight runs.</summary>
+    float AddDistanceOnBoss { get; set; }
+
+    bool AutoFire { get; }
+    AuxiliaryAimingConfig AuxiliaryAimingConfig { get; }
+
+    /// <summary>The screen point (z 0) the bullet of that index of the current input goes through.</summary>
+    Vector3 AimOffset(int bulletNormalizedIndex);
+
+    /// <summary>An attack starts a spread phase.</summary>
+    void AimHudBlockScattering();
+
+    /// <summary>A reload end or putting the weapon away settles the reticle at once.</summary>
+    void AimHudResetScattering();
+
+    /// <summary>Auto-aim moves the reticle to the target's screen point.</summary>
+    void SetWeaponHud(Vector2 screenPosition);
+
+    /// <summary>The normal colour again; run when the aim HUD is turned off.</summary>
+    void Reset();
+
+    bool BulletHitValid(Vantor.Weapon.Model.UserType userType, Collider? collider, Vector3 hitPosition);
+
+    /// <summary>Shows the hit marker when the hit counts.</summary>
+    void BulletHit(Vantor.Weapon.Model.UserType userType, Collider? collider, Vector3 hitPosition);
+
+    void OffensiveWeaponOnReload();
+    void OffensiveWeaponOnReloaded();
+
+    /// <summary>Destroys the aim HUD's object.</summary>
+    void DoDestroy();
 }

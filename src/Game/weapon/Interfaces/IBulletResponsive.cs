@@ -1,4 +1,10 @@
+using Vantor.Agent.Interfaces;
 using Vantor.Engine;
+using Vantor.MiddleWare.MAction;
+using Vantor.Persistence.Interfaces;
+using Vantor.Player.Cameras;
+using Vantor.Weapon.Entity;
+using Vantor.Weapon.Model;
 
 namespace Vantor.Weapon.Interfaces;
 
@@ -7,17 +13,87 @@ public interface IBulletResponsive
 {
 }
 
-/// <summary>The weapon manager of one slot bit of an agent.</summary>
+/// <summary>
+/// The weapon manager of one slot bit of an agent: its offensive weapons, which one is active, the events that
+/// tell the game about loading, equipping and bullets, and, for the player, the per-frame fire loop.
+/// </summary>
 public interface IWeaponMgr
 {
     /// <summary>The slot bit it serves; an agent keys its managers by it.</summary>
-    Vantor.Weapon.Model.MarkerBit MarkerBit { get; }
+    MarkerBit MarkerBit { get; }
 
     /// <summary>The player camera manager above the manager; only the player's managers have one.</summary>
-    Vantor.Player.Cameras.PlayerCameraMgr? PlayerCameraMgr { get; set; }
+    PlayerCameraMgr? PlayerCameraMgr { get; set; }
+
+    IAgent? Agent { get; set; }
+
+    /// <summary>An active offensive weapon exists and its fire gate passes.</summary>
+    bool CanAttack { get; }
+
+    /// <summary>A player camera manager was found: the manager fires by itself from player input.</summary>
+    bool HasAim { get; }
+
+    bool UnderOffensiveWeaponLoadTask { get; set; }
+
+    /// <summary>Stored offensive weapons by unique id.</summary>
+    Dictionary<string, OffensiveWeaponBase> OffensiveWeaponsDic { get; set; }
+
+    Dictionary<string, LROffensiveWeapon> LROffensiveWeaponsDic { get; set; }
+
+    /// <summary>In slot order (sorted by <see cref="IWeapon.Index"/> when the initial load completes).</summary>
+    List<OffensiveWeaponBase> OffensiveWeapons { get; set; }
+
+    OffensiveWeaponBase? ActiveOffensiveWeapon { get; }
+
+    Action<OffensiveWeaponBase>? OffensiveWeaponLoadedAction { get; set; }
+    Action<WeaponLoadTaskModel>? OnWeaponLoadTaskAction { get; set; }
+    Action<OffensiveWeaponBase>? PutAwayOldOffensiveWeaponAction { get; set; }
+    Action<OffensiveWeaponBase>? EquipmentNewOffensiveWeaponAction { get; set; }
+    ManagedAction<IBullet> PreparedBulletAction { get; }
+    Action? InitializedAction { get; set; }
+    Action<OffensiveWeaponBase>? OffensiveWeaponLevelUpAction { get; set; }
+    Action<OffensiveWeaponBase>? OffensiveWeaponAmmoUpdateAction { get; set; }
+    Action<OffensiveWeaponBase>? OffensiveWeaponInGameStateCachedAction { get; set; }
+    Action<MarkerBit, int, float, float, string>? ActiveOffensiveWeaponExpUpdateAction { get; set; }
+
+    /// <summary>Loading has completed since the last reset.</summary>
+    bool Initialized { get; set; }
+
+    /// <summary>Set by enemy attack tasks while they use the manager; the manager never reads it.</summary>
+    bool IsOccupied { get; set; }
 
     /// <summary>Whether the active offensive weapon's muzzle touches an obstacle, and its normal.</summary>
-    Vantor.Weapon.Model.WeaponHeadDetectModel OffensiveWeaponHeadDetectModel { get; }
+    WeaponHeadDetectModel OffensiveWeaponHeadDetectModel { get; }
+
+    int ActiveOffensiveWeaponIdx { get; set; }
+    int ActiveDefensiveWeaponIdx { get; set; }
+    WeaponContainerModel OffensiveWeaponContainerModel { get; }
+    Vantor.Level.Map.FightingState FightingState { get; set; }
+
+    /// <summary>An enemy's manager: ready at once with whatever it holds.</summary>
+    void InitAgentWeaponMgr();
+
+    /// <summary>The player's manager: loads the bag's selected weapons of its slot bit and equips the first.</summary>
+    void InitAgentWeaponMgrFromBag(IGameplayBagMgr bagMgr);
+
+    void OnLoadWeaponTask(WeaponLoadTaskModel task, int startIdx, Action? loadedAction);
+
+    void LoadSingleOffensiveWeapon(string idToLoad, int startIndex, Action? loadCompleteCallBack);
+
+    void LoadOffensiveWeapons(List<string> uniqueIdToLoad, int startIndex, Action? loadCompleteCallBack);
+
+    void LoadOffensiveWeapon(string id, int idx, bool active, WeaponLoadTaskModel task);
+
+    /// <summary>Takes the weapon of that unique id in hand (an empty id steps from the previous active one).</summary>
+    void EquipOffensiveWeapon(string? id, bool next);
+
+    void PutAwayOffensiveWeapon();
+
+    /// <summary>The active offensive weapon's reload, when there is one.</summary>
+    void Reload();
+
+    /// <summary>The active offensive weapon's launch directions; callers ask only while a weapon is active.</summary>
+    Vector3[] AttackDirections();
 
     /// <summary>Raises the prepared-bullet action: the long-range weapon calls it for every bullet it prepares.</summary>
     void PreparedBullet(IBullet bullet);
@@ -27,4 +103,10 @@ public interface IWeaponMgr
 
     /// <summary>A player bullet hit something: hit marker, and ammunition given back to the weapon that launched it.</summary>
     void BulletHit(IBullet bullet, Collider? hitCollider, Vector3 hitPosition);
+
+    /// <summary>Hands experience to the active weapon.</summary>
+    void RecvExp(float exp);
+
+    /// <summary>Hands an agent born while a weapon is active to that weapon's aim assist.</summary>
+    void AgentBorn(IAgent agent);
 }

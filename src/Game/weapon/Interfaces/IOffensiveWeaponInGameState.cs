@@ -5,5 +5,13 @@ public interface IOffensiveWeaponInGameState
 {
     float ExpCurrent { get; set; }
 
+    float ExpCapacity { get; set; }
+
     int Level { get; set; }
+
+    /// <summary>The magazine the weapon had when it was last cached or changed.</summary>
+    int AmmoCurrent { get; set; }
+
+    /// <summary>Forgets the live weapon (it is being destroyed).</summary>
+    void ReleaseWeaponInstance();
 }
