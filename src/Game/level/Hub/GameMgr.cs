@@ -19,7 +19,7 @@ namespace Vantor.Level.Hub;
 /// resume, the hit-stop frame pause) and the gate of the player's game input. It finds the in-level
 /// managers on its own object when it wakes and asks the level loader for the chosen level when it starts.
 /// </summary>
-public class GameMgr : Behaviour, IGameMgr
+public partial class GameMgr : Behaviour, IGameMgr
 {
     /// <summary>The level loader of the scene.</summary>
     public MapMgr? _mapMgr;
@@ -119,6 +119,11 @@ public class GameMgr : Behaviour, IGameMgr
             if (AgentMgr != null && !AgentMgr.PlayerAgents.Contains(agent)) AgentMgr.CacheAgent(agent);
             agent.Born(agent, level.BornPoint, level.BornDirection);
         }
+        InitPlayerWeaponMgrs(level, BecomeReady);
+    }
+
+    private void BecomeReady()
+    {
         GameState = GameState.Ready;
         StartRoutine(RunAfterPhysicsStep());
     }

@@ -167,14 +167,31 @@ public class UsrOwnedItemMgr : IUsrOwnedItemMgr
         InitBagCapacity();
     }
 
-    /// <summary>Bag capacities still 0 take the configured defaults (materials 99999); then saves.</summary>
+    /// <summary>
+    /// Bag capacities still 0 take the configured defaults (materials 99999); a new save (weapon capacity 0)
+    /// also gets the configuration's default weapon in the first slot of slot bit First, made active. Then saves.
+    /// </summary>
     public void InitBagCapacity()
     {
         GameConfig conf = ConfigMgr.Get.GameConfig;
-        if (_ownedWeapon.Capacity == 0) _ownedWeapon.Capacity = conf.DefaultWeaponCapacity;
+        if (_ownedWeapon.Capacity == 0)
+        {
+            _ownedWeapon.Capacity = conf.DefaultWeaponCapacity;
+            GiveDefaultWeapon();
+        }
         if (_ownedProp.Capacity == 0) _ownedProp.Capacity = conf.DefaultPropCapacity;
         if (_ownedMat.Capacity == 0) _ownedMat.Capacity = UsrOwnedItemContainerBase.DefaultWarehouseCapacity;
         Save();
+    }
+
+    private void GiveDefaultWeapon()
+    {
+        string id = ConfigMgr.Get.WeaponConfig.defaultWeaponId;
+        if (string.IsNullOrEmpty(id) || !ConfigMgr.Get.HasConfModelWithId<WeaponConfModel>(id)) return;
+        if (_ownedWeapon.SelectedWeaponCount[Vantor.Weapon.Model.MarkerBit.First] > 0) return;
+        UsrWeaponItem item = _ownedWeapon.GetOrNewItem(id);
+        _ownedWeapon.SelectNewWeaponToIndex(item, 0, Vantor.Weapon.Model.MarkerBit.First);
+        _ownedWeapon.ActiveWeaponIndex[Vantor.Weapon.Model.MarkerBit.First] = 0;
     }
 
     public virtual void Save() => PersistentDataMgr.Get?.SaveBagData();

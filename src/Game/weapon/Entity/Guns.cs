@@ -200,6 +200,9 @@ public class MultiBulletGunWeapon : StandardGunWeapon
 /// <summary>A gun whose shot is a pellet pattern: each pellet its own screen point; the shot is spent after the last pellet.</summary>
 public class ShotgunWeapon : StandardGunWeapon
 {
+    /// <summary>The fixed pattern's container on the weapon's template, used when the property model names none.</summary>
+    public Transform? _pelletPathContainer;
+
     protected int _shootPelletCount;
     protected Vector2[] _pelletPositions = [];
 
@@ -213,12 +216,13 @@ public class ShotgunWeapon : StandardGunWeapon
 
     private void BuildPelletPositions()
     {
-        if (_pelletModel.bulletDivisionType != BulletDivisionType.FixedDivision || _pelletModel.pelletPathContainer == null)
+        Transform? container = _pelletModel.pelletPathContainer ?? _pelletPathContainer;
+        if (_pelletModel.bulletDivisionType != BulletDivisionType.FixedDivision || container == null)
         {
             _pelletPositions = [];
             return;
         }
-        RectTransform[] rects = _pelletModel.pelletPathContainer.Owner.GetComponentsInChildren<RectTransform>(true);
+        RectTransform[] rects = container.Owner.GetComponentsInChildren<RectTransform>(true);
         _pelletPositions = new Vector2[Math.Max(0, rects.Length - 1)];
         for (int i = 0; i < _pelletPositions.Length; i++) _pelletPositions[i] = rects[i + 1].AnchoredPosition;
     }

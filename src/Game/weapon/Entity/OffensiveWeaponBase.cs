@@ -448,6 +448,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
         _lastFireTime = _weaponStopwatch.ElapsedMilliseconds;
         _firedSinceReset = true;
         _inputSessionBulletIndex++;
+        if (Log.MinLevel <= LogLevel.Debug) Log.Debug("zaq shot " + UniqueId + " " + _capacity + "/" + _maxCapacity + " at " + _lastFireTime + " ms");
         FillAtkType fill = FilledAtkType();
         AttackAction?.Invoke(_markerBit, _capacity, _maxCapacity, _unlimitedCapacity, fill);
         FireValidateAction?.Invoke(_markerBit, _capacity, _maxCapacity, _unlimitedCapacity, fill);
@@ -495,6 +496,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
 
     public virtual void Reload()
     {
+        Log.Info("zaq reload " + UniqueId + " " + _capacity + "/" + _maxCapacity);
         _weaponState = WeaponState.Reloading;
         ReloadAction?.Invoke(_markerBit);
         CallLater(ReloadedCall, Reloaded, _reloadTime);
