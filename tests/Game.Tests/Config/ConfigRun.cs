@@ -24,6 +24,8 @@ public sealed class ConfigRun : IDisposable
 
     public GlobalInstanceMgr Locator { get; }
 
+    public TestWorld World => _world;
+
     /// <summary>Runs a routine on the locator until it ends.</summary>
     public void RunRoutine(IEnumerator routine, int maxFrames = 200)
     {
