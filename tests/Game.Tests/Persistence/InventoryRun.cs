@@ -29,6 +29,10 @@ public sealed class InventoryRun : IDisposable
 
     public ConfigMgr Config { get; }
 
+    public TestWorld Host => _config.World;
+
+    public ScriptedContentLocation Location => _config.Location;
+
     public string SaveDir { get; }
 
     public ISaveFiles Files { get; private set; }
