@@ -26,3 +26,41 @@ public sealed class DefaultWeaponTests
         Assert.Equal(1, again.SelectedWeaponCount[MarkerBit.First]);
     }
 }
+
+public sealed class WeaponContentCheckTests
+{
+    [Fact]
+    public void The_shipped_weapons_pass_and_bad_values_or_a_missing_default_weapon_are_named_with_their_file()
+    {
+        using var w = new TestWorld();
+        Vantor.Engine.ContentTypes.RegisterAssembly(typeof(Vantor.Weapon.Entity.WeaponMgr).Assembly);
+        Vantor.Engine.AssetLoader.Location = new Vantor.Engine.EmbeddedContentLocation(Vantor.Engine.App.ContentPath);
+        var problems = new List<string>();
+        Vantor.Weapon.Entity.WeaponContentCheck.Check(Vantor.Engine.App.ContentPath, (f, m) => problems.Add(f + ": " + m));
+        Assert.Empty(problems);
+
+        string root = Path.Combine(Path.GetTempPath(), "vantor-weapon-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "AddrData", "Weapons", "Models"));
+            Directory.CreateDirectory(Path.Combine(root, "AddrData", "config"));
+            File.WriteAllText(Path.Combine(root, "AddrData", "config", "_weaponConf.json"), "{ \"defaultWeaponId\": \"gone_1\" }");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "a.asset"),
+                "{ \"$type\": \"Vantor.Dynamic.Model.Weapon.Offensive.StandardGunWeaponPropertyModel\", \"_maxCapacity\": 2, \"_capacity\": 5 }");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "b.asset"),
+                "{ \"$type\": \"Vantor.Dynamic.Model.Weapon.Offensive.BurstBulletGunWeaponPropertyModel\", \"_burstNumber\": 0 }");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "c.asset"), "{ \"$type\": ");
+            problems.Clear();
+            Vantor.Engine.AssetLoader.Location = new Vantor.Engine.EmbeddedContentLocation(root);
+            Vantor.Weapon.Entity.WeaponContentCheck.Check(root, (f, m) => problems.Add(f + ": " + m));
+            Assert.Contains("AddrData/Weapons/Models/a.asset: _capacity is above _maxCapacity", problems);
+            Assert.Contains("AddrData/Weapons/Models/b.asset: _burstNumber must be at least 1", problems);
+            Assert.Contains(problems, p => p.StartsWith("AddrData/Weapons/Models/c.asset: ", StringComparison.Ordinal));
+            Assert.Contains("AddrData/config/_weaponConf.json: the default weapon 'gone_1' has no template at AddrData/Weapons/gone_1.template", problems);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}

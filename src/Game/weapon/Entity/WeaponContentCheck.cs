@@ -1,0 +1,64 @@
+using Vantor.Dynamic.Model.Weapon.Offensive;
+using Vantor.Engine;
+
+namespace Vantor.Weapon.Entity;
+
+/// <summary>
+/// The content check's part for weapons: every weapon property model under "AddrData/Weapons/Models" loaded as
+/// its record and its values checked, and the configuration's default weapon present as a weapon template.
+/// </summary>
+public static class WeaponContentCheck
+{
+    public const string ModelFolder = "AddrData/Weapons/Models";
+
+    public static void Check(string contentRoot, Action<string, string> problem)
+    {
+        string folder = Path.Combine(contentRoot, ModelFolder);
+        if (Directory.Exists(folder))
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.asset").Order(StringComparer.Ordinal))
+            {
+                string rel = ModelFolder + "/" + Path.GetFileName(file);
+                OffensiveWeaponBasePropertyModel? model = Read(rel, problem);
+                if (model?.ContentProblem() is string p) problem(rel, p);
+            }
+        }
+        string conf = Path.Combine(contentRoot, "AddrData", "config", "_weaponConf.json");
+        if (!File.Exists(conf)) return;
+        try
+        {
+            string? id = ContentJson.Parse(File.ReadAllText(conf))?["defaultWeaponId"]?.GetValue<string>();
+            if (string.IsNullOrEmpty(id)) return;
+            if (!File.Exists(Path.Combine(contentRoot, "AddrData", "Weapons", id + SceneFile.TemplateExtension)))
+            {
+                problem("AddrData/config/_weaponConf.json", "the default weapon '" + id + "' has no template at AddrData/Weapons/" + id + SceneFile.TemplateExtension);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentFormatException or InvalidOperationException or FormatException)
+        {
+            problem("AddrData/config/_weaponConf.json", "cannot be read for its default weapon: " + e.Message);
+        }
+    }
+
+    // through the running loader, as the game loads it (the content check's own world and location)
+    private static OffensiveWeaponBasePropertyModel? Read(string rel, Action<string, string> problem)
+    {
+        AssetHandle<DataAsset> handle = AssetLoader.LoadAsync<DataAsset>("Assets/" + rel);
+        handle.WaitForCompletion();
+        try
+        {
+            if (handle.Status != AssetStatus.Succeeded)
+            {
+                problem(rel, handle.Error ?? "does not load");
+                return null;
+            }
+            if (handle.Result is OffensiveWeaponBasePropertyModel m) return m;
+            problem(rel, "is not an attacking weapon's property model");
+            return null;
+        }
+        finally
+        {
+            AssetLoader.Release(handle);
+        }
+    }
+}
