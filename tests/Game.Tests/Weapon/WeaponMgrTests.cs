@@ -139,6 +139,27 @@ public sealed class WeaponMgrTests
     }
 
     [Fact]
+    public void Holding_fire_between_shots_allocates_nothing_per_frame()
+    {
+        using var w = new TestWorld();
+        var rig = new FireRig(w, bpm: 1f);
+        PlayerRig.Box("wall", new Vector3(0, 1.6f, 10), new Vector3(4, 4, 1), layer: 0);
+        rig.Fire(true);
+        w.Step(5);
+        Assert.Single(rig.Gun.Targets); // the gate is closed for a minute now; each frame still casts its ray
+        rig.Mgr.Enabled = false; // run the manager's frame by hand, apart from the rest of the world
+        var frame = (Action)Delegate.CreateDelegate(typeof(Action), rig.Mgr, typeof(WeaponMgr).GetMethod("OnFrame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!);
+        for (int i = 0; i < 10; i++) frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(rig.Gun.Targets);
+        rig.Gun.StopwatchResetNew();
+        frame(); // the hand-run frame does read the held input: with the gate open it fires
+        Assert.Equal(2, rig.Gun.Targets.Count);
+    }
+
+    [Fact]
     public void Only_the_active_weapon_that_launched_a_player_bullet_gets_a_round_back()
     {
         using var w = new TestWorld();
