@@ -178,7 +178,7 @@ public sealed class WeaponMgrTests
     }
 
     [Fact]
-    public void An_active_index_past_the_list_warns_and_gives_no_weapon()
+    public void An_active_index_past_the_list_gives_no_weapon_and_an_offensive_one_warns()
     {
         using var w = new TestWorld();
         WeaponMgr mgr = new SceneObject("mgr").AddComponent<WeaponMgr>();
@@ -189,6 +189,12 @@ public sealed class WeaponMgrTests
         Assert.Null(mgr.ActiveOffensiveWeapon);
         Assert.False(mgr.CanAttack);
         Assert.Contains("Active offensive index 1 out bound...", cap.Texts(LogLevel.Warning));
+
+        mgr.DefensiveWeapons.Add(new SceneObject("s").AddComponent<SpyGun>());
+        mgr.ActiveDefensiveWeaponIdx = 0;
+        Assert.NotNull(mgr.ActiveDefensiveWeapon);
+        mgr.ActiveDefensiveWeaponIdx = 1;
+        Assert.Null(mgr.ActiveDefensiveWeapon); // past the list: none, not an index error
     }
 
     // ---------------------------------------------------------------- loading

@@ -158,7 +158,8 @@ public partial class WeaponMgr
         string id = weapon.UniqueId;
         weapon.WeaponMgr = this;
         weapon.AttachedSurvival = Agent;
-        weapon.DynamicStage = null;
+        if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(ConfigMgr)) != null) weapon.ConfigMgr = ConfigMgr.Get;
+        // agents carry no dynamic stage of their own yet: the weapon's proxies register with none
         weapon.Init(() =>
         {
             if (active) weapon.Equipment(null);

@@ -55,6 +55,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public Dictionary<string, LROffensiveWeapon> LROffensiveWeaponsDic { get; set; } = new(StringComparer.Ordinal);
     public List<OffensiveWeaponBase> OffensiveWeapons { get; set; } = [];
 
+    /// <summary>The shields of the slot; none are loaded yet.</summary>
+    public List<IWeapon> DefensiveWeapons { get; set; } = [];
+
     public Action<OffensiveWeaponBase>? OffensiveWeaponLoadedAction { get; set; }
     public Action<WeaponLoadTaskModel>? OnWeaponLoadTaskAction { get; set; }
     public Action<OffensiveWeaponBase>? PutAwayOldOffensiveWeaponAction { get; set; }
@@ -96,6 +99,10 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
             return OffensiveWeapons[_activeOffensiveWeaponIdx];
         }
     }
+
+    /// <summary>None for an empty list, index −1 or an index past the list.</summary>
+    public IWeapon? ActiveDefensiveWeapon =>
+        DefensiveWeapons == null || _activeDefensiveWeaponIdx < 0 || _activeDefensiveWeaponIdx >= DefensiveWeapons.Count ? null : DefensiveWeapons[_activeDefensiveWeaponIdx];
 
     public bool CanAttack => ActiveOffensiveWeapon is { } w && w.CanFire;
 
@@ -212,7 +219,6 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
             EquipmentNewOffensiveWeaponAction?.Invoke(weapon);
             weapon.Owner.SetActive(true);
         });
-        PlayerCameraMgr?.EquipOffensiveWeapon(weapon);
     }
 
     public void PutAwayOffensiveWeapon()

@@ -45,6 +45,9 @@ public interface IWeaponMgr
 
     OffensiveWeaponBase? ActiveOffensiveWeapon { get; }
 
+    /// <summary>The active shield; none past the list.</summary>
+    IWeapon? ActiveDefensiveWeapon { get; }
+
     Action<OffensiveWeaponBase>? OffensiveWeaponLoadedAction { get; set; }
     Action<WeaponLoadTaskModel>? OnWeaponLoadTaskAction { get; set; }
     Action<OffensiveWeaponBase>? PutAwayOldOffensiveWeaponAction { get; set; }
