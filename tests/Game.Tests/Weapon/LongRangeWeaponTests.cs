@@ -2,6 +2,7 @@ using Vantor.Dynamic.Model.Weapon.Offensive;
 using Vantor.Dynamic.Proxy.Weapon.Offensive.LongRange;
 using Vantor.Engine;
 using Vantor.Engine.UI;
+using Vantor.Level.Registry;
 using Vantor.MiddleWare.PoolExtends;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
@@ -191,5 +192,51 @@ public sealed class LongRangeWeaponTests
             StandardGunWeapon.InsertByDistance(slots, At(1), Vector3.zero);
             Assert.Equal(near, slots[1]);
         }
+    }
+}
+
+public sealed class TargetDetectionTests
+{
+    [Fact]
+    public void Enemies_whose_eyes_are_in_the_target_box_become_the_bullets_targets_nearest_first_and_fill_every_slot()
+    {
+        using var w = new TestWorld();
+        var model = WeaponRig.Model<StandardGunWeaponPropertyModel>(WeaponUserType.Player);
+        model._detectToEnsureTarget = true;
+        AssetLoader.Location = new ScriptedContentLocation().Serve("gun_test", model);
+        var locator = new SceneObject("locator").AddComponent<InstanceManager>();
+        LevelComponent level = new SceneObject("level").AddComponent<LevelComponent>();
+        AgentMgr agents = new SceneObject("agents").AddComponent<AgentMgr>();
+        level.AgentMgr = agents;
+        Vantor.Game.Tests.Player.PlayerRig.Floor();
+        var player = new Vantor.Game.Tests.Player.PlayerRig(w, Vector3.zero);
+        WeaponMgr mgr = new SceneObject("mgr", player.View.Transform).AddComponent<WeaponMgr>();
+        StandardGunWeapon gun = WeaponRig.Ready<StandardGunWeapon>(w, WeaponRig.Gun<StandardGunWeapon, StandardGunWeapon_Proxy>("gun_test"));
+        gun.WeaponMgr = mgr;
+        gun.WeaponHudViewBase!._detectToEnsureTargetHudTransform = RectTransform.Create("box", gun.WeaponHudViewBase.Transform);
+        gun.WeaponHudViewBase._detectToEnsureTargetHudTransform.SizeDelta = new Vector2(200, 200);
+
+        Vantor.Agent.Entity.PlayerAgent Enemy(float x, float z)
+        {
+            var e = new SceneObject("enemy " + x + " " + z).AddComponent<Vantor.Agent.Entity.PlayerAgent>();
+            e.Transform.Position = new Vector3(x, 1.6f, z);
+            agents.EnemyAgents.Add(e);
+            return e;
+        }
+
+        Assert.Equal([null], gun.DetectTargets()); // nobody in the level
+        var far = Enemy(0.2f, 10f);
+        var aside = Enemy(30f, 5f); // outside the box
+        var near = Enemy(-0.2f, 5f);
+        var behind = Enemy(0f, -5f); // behind the camera
+        gun.DetectEnsureTargets = new Transform?[3];
+        Transform?[] slots = gun.DetectTargets()!;
+        Assert.Same(near.Transform, slots[0]);
+        Assert.Same(far.Transform, slots[1]);
+        Assert.Contains(slots[2], new[] { near.Transform, far.Transform });
+
+        var off = WeaponRig.Model<StandardGunWeaponPropertyModel>(WeaponUserType.Player);
+        gun.CopyFrom(off);
+        Assert.Null(gun.DetectTargets()); // confirmation off: the manager passes no targets
     }
 }
