@@ -386,8 +386,8 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
         return AddressableExtension.LoadAssetAsyncAutoReleaseAsKey<DynamicPropertyBaseModel>(subs[subStage]);
     }
 
-    // One load of a model: on success the model is assigned and then onLoaded runs. A bad stage index or a
-    // failed load is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
+    // One load of a model: on success the model is assigned and then onLoaded runs. A bad stage index, a
+    // failed load or a model of a class the proxy cannot take is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
     // waiting for this load to bind stays unvalidated.
     private IEnumerator LoadDynamicAssets(int stage, int subStage, bool applySub, Action onLoaded, Action? errAction)
     {
@@ -408,7 +408,16 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
             LoadFailed(stage, subStage, handle.Error ?? "no property model", errAction);
             yield break;
         }
-        Assign(model);
+        try
+        {
+            Assign(model);
+        }
+        catch (InvalidCastException)
+        {
+            // a model of another kind's class: reported like a failed load, so the caller is told
+            LoadFailed(stage, subStage, "the property model is a " + model.GetType().Name + ", which this proxy cannot take", errAction);
+            yield break;
+        }
         onLoaded();
     }
 
