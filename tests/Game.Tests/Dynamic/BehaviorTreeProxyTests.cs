@@ -169,6 +169,45 @@ public sealed class BehaviorTreeProxyTests
     }
 
     [Fact]
+    public void Damaged_external_behaviour_files_never_throw_and_either_load_or_name_the_file()
+    {
+        using var w = new TestWorld();
+        var random = new Random(29);
+        byte[] original = System.Text.Encoding.UTF8.GetBytes(TreeJson("Fuzz"));
+        var content = new ScriptedContentLocation();
+        AssetLoader.Location = content;
+        using var log = Log.Capture();
+        for (int i = 0; i < 200; i++)
+        {
+            byte[] bytes = (byte[])original.Clone();
+            int cut = random.Next(3);
+            if (cut == 0) bytes = bytes[..random.Next(bytes.Length)];
+            for (int k = random.Next(1, 6); k > 0 && bytes.Length > 0; k--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            string key = "Assets/AddrData/Behaviours/fuzz" + i + ".tree.json";
+            content.AddFile(key, bytes);
+
+            var o = new SceneObject("fuzz" + i);
+            var tree = o.AddComponent<BehaviourTree>();
+            tree.startWhenEnabled = false;
+            var own = new BehaviourSource("Own", new Wait());
+            tree.BehaviourSource = own;
+            var wrapper = o.AddComponent<WiredTree>();
+            wrapper.Wire(tree, [new AssetRef(key)], 0);
+            var proxy = o.AddComponent<WiredTreeProxy>();
+            int completes = 0;
+            wrapper.InjectExternalBehavior(proxy, null, null, (_, _, _) => completes++);
+            for (int f = 0; f < 5 && completes == 0; f++) w.Step();
+            Assert.Equal(1, completes);
+            if (tree.ExternalBehaviour == null)
+            {
+                Assert.Same(own, tree.BehaviourSource);
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "Load external behavior '" + key + "' failed!");
+            }
+            o.Destroy();
+        }
+    }
+
+    [Fact]
     public void A_broken_own_source_fails_before_anything_changes()
     {
         var broken = new BehaviourSource(Vantor.Engine.BehaviourTrees.TreeJson.Parse("{ \"name\": \"B\", \"root\": { \"type\": \"NoSuchTask\" } }"));
