@@ -129,6 +129,24 @@ public sealed class AgentProxyTests
     }
 
     [Fact]
+    public void A_recycled_agent_announces_it_at_once_and_becomes_unreachable_after_its_time()
+    {
+        using var w = new TestWorld(0.1f);
+        var agent = new SceneObject("enemy").AddComponent<EnemyAgent>();
+        agent.Bind(Proxy<EnemyAgent_Proxy>(new EnemyAgentPropertyModel { _maxHealth = 100, _health = 100, _unReachableTime = 2f }), agent, null);
+        int recycled = 0, unreachable = 0;
+        agent.ManagedOnRecycleAction.Add(_ => recycled++);
+        agent.ManagedUnReachableAction.Add(_ => unreachable++);
+        agent.OnRecycle();
+        Assert.Equal((1, 0), (recycled, unreachable));
+        w.Step(15);
+        Assert.Equal(0, unreachable);
+        w.Step(10);
+        Assert.Equal(1, unreachable);
+        Assert.Equal(SurvivalState.UnReachable, agent.SurvivalState);
+    }
+
+    [Fact]
     public void A_model_of_another_kind_fails_in_assign()
     {
         using var w = new TestWorld();

@@ -56,11 +56,12 @@ public sealed class AutoReleasePoolTests
     }
 
     [Theory]
-    [InlineData(100f, 2)]
-    [InlineData(160f, 4)]
-    [InlineData(260f, 20)]
-    [InlineData(1000f, 60)]
-    public void A_request_waits_in_the_band_of_its_distance_and_is_obtained_at_its_first_due_frame(float distance, int interval)
+    [InlineData(100f, 2, false)]
+    [InlineData(160f, 4, false)]
+    [InlineData(260f, 20, false)]
+    [InlineData(1000f, 60, false)]
+    [InlineData(1000f, 60, true)]
+    public void A_request_waits_in_the_band_of_its_distance_and_is_obtained_at_its_first_due_frame(float distance, int interval, bool forced)
     {
         using var rig = new Rig();
         var pool = rig.Pool();
@@ -70,8 +71,8 @@ public sealed class AutoReleasePoolTests
         ISurvivable? got = null;
         var where = new Vector3(0, 0, distance);
         var rotation = Quaternion.Euler(0, 90, 0);
-        var info = pool.GetObtainInfo(where, rotation, s => got = s, null, false, false, OutOfRangeCompareType.Refer);
-        info.DynamicGenerateDistance = distance; // exactly at the generate distance counts
+        var info = pool.GetObtainInfo(where, rotation, s => got = s, null, forced, false, OutOfRangeCompareType.Refer);
+        info.DynamicGenerateDistance = forced ? 1f : distance; // exactly at the generate distance counts; forced, any distance
         pool.Obtain(info);
         Assert.Null(got); // nothing is handed out inside Obtain
         Assert.Equal(1, pool.PendingRequestCount);

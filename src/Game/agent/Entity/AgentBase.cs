@@ -1,3 +1,4 @@
+using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
@@ -19,7 +20,7 @@ namespace Vantor.Agent.Entity;
 /// and the fields its proxy copies from the stage's model. A pooled agent binds to its proxy when produced
 /// and unbinds when reset. The managed actions call their listeners last added first.
 /// </summary>
-public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
+public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnReachable
 {
     /// <summary>Health at birth and the most it can have.</summary>
     public float _maxHealth = 100f;
@@ -111,7 +112,28 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
 
     public virtual void SyncState(ObtainData obtainData) => _obtainData = obtainData;
 
-    public virtual void OnRecycle() => ManagedOnRecycleAction.Invoke(this);
+    public float UnReachableTime
+    {
+        get => _unReachableTime;
+        set => _unReachableTime = value;
+    }
+
+    /// <summary>
+    /// Leaves the world: announces its recycling, then after its unreachable time (game seconds) becomes
+    /// unreachable, which is when the level gives it back to its pool.
+    /// </summary>
+    public virtual void OnRecycle()
+    {
+        ManagedOnRecycleAction.Invoke(this);
+        StartRoutine(BecomeUnReachable());
+    }
+
+    private System.Collections.IEnumerator BecomeUnReachable()
+    {
+        if (_unReachableTime > 0f) yield return new WaitSeconds(_unReachableTime);
+        SurvivalState = SurvivalState.UnReachable;
+        ManagedUnReachableAction.Invoke(this);
+    }
 
     protected override void OnWake()
     {
