@@ -53,6 +53,7 @@ public sealed class EnemyContentTests
             Assert.Equal(strong ? "EnemyHunt" : "EnemyGuard", tree.ExternalBehaviour!.Definition.Name);
             Assert.Equal(strong ? 3.5f : 2f, tree.GetVariable("Speed")!.GetValue());
             Assert.True(enemy.Transform.Position == proxy.Transform.Position);
+            Assert.Equal("enemy_standard", enemy.Id); // the pool the level gives it back to
         }
     }
 

@@ -31,6 +31,8 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
     /// <summary>The agent's pocket of each reward kind it carries.</summary>
     public AgentPocket[]? _agentPockets;
 
+    [Stored] private string _id = "";
+
     // copied from the property model by the proxy
     [NotStored] public SurvivalFragmentOption _fragmentOption;
     [NotStored] public SurvivableType _survivableType;
@@ -53,7 +55,13 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
     public AgentBase() : this(SurvivableType.Enemy) { }
 
     public string DynamicId { get; set; } = "";
-    public string Id { get; set; } = "";
+
+    /// <summary>The id of its pool, set in content; the level gives the agent back to that pool.</summary>
+    public string Id
+    {
+        get => _id;
+        set => _id = value ?? "";
+    }
     public int InProxyIndex { get; set; }
     public SurvivableType SurvivableType => _survivableType;
     public SurvivalState SurvivalState { get; set; } = SurvivalState.Loading;
