@@ -386,8 +386,8 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
         return AddressableExtension.LoadAssetAsyncAutoReleaseAsKey<DynamicPropertyBaseModel>(subs[subStage]);
     }
 
-    // One load of a model: on success the model is assigned and then onLoaded runs. A bad stage index or a
-    // failed load is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
+    // One load of a model: on success the model is assigned and then onLoaded runs. A bad stage index, a
+    // failed load or a model of a class the proxy does not take is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
     // waiting for this load to bind stays unvalidated.
     private IEnumerator LoadDynamicAssets(int stage, int subStage, bool applySub, Action onLoaded, Action? errAction)
     {
@@ -408,7 +408,17 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
             LoadFailed(stage, subStage, handle.Error ?? "no property model", errAction);
             yield break;
         }
-        Assign(model);
+        try
+        {
+            Assign(model);
+        }
+        catch (InvalidCastException)
+        {
+            // a model of another class: the object waiting for it must not wait for good, and the next bind loads again
+            DynamicPropertyBaseModel = null;
+            LoadFailed(stage, subStage, "the model '" + model.Name + "' is a " + model.GetType().Name + ", which this proxy does not take", errAction);
+            yield break;
+        }
         onLoaded();
     }
 
