@@ -35,6 +35,20 @@ public interface IDynamicRuntimeSpec<T> : IProxyIndexable where T : class, IProx
 /// <summary>A behaviour tree configured by a proxy; the run-time kind of tree proxies.</summary>
 public interface IDynamicBehaviorTree : IProxyIndexable
 {
+    /// <summary>The wrapped tree.</summary>
+    Vantor.Engine.BehaviourTrees.BehaviourTree? BehaviorTree { get; }
+
+    /// <summary>Records the variable values of a tree that just started, and the tasks that can restore themselves.</summary>
+    void RecordDefaultValue(Vantor.Engine.BehaviourTrees.BehaviourTree behavior);
+
+    /// <summary>Puts the external behaviour of the proxy's behaviour level in force (loading it once), then calls <paramref name="complete"/>.</summary>
+    void InjectExternalBehavior(Vantor.Dynamic.Proxy.BehaviorTree.BehaviorTree_Proxy proxy,
+        Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeBuiltInPropertyModel? bTBuiltInPropertyModel,
+        Vantor.Dynamic.Model.Reference.BehaviorTreeReferModel? bTReferModel,
+        Action<Vantor.Dynamic.Proxy.BehaviorTree.BehaviorTree_Proxy, Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeBuiltInPropertyModel?, Vantor.Dynamic.Model.Reference.BehaviorTreeReferModel?> complete);
+
+    /// <summary>Puts back the values recorded at the last start and tells the tasks that can restore themselves.</summary>
+    void OnResetBehaviorTreeValues();
 }
 
 /// <summary>How a weapon binds a bullet it obtained with one of the three bullet requests; the request comes back to the callback.</summary>

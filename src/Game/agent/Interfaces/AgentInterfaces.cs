@@ -63,3 +63,9 @@ public interface ICallable
 {
     Collider? Collider { get; }
 }
+
+/// <summary>A behaviour-tree task that puts itself back as it was when a pooled agent is reused.</summary>
+public interface IReInitialInterface
+{
+    void OnReInitial();
+}

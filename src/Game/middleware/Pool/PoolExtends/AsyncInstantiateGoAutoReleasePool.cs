@@ -113,7 +113,7 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
     public void Obtain(ObtainInfo<T> obtainInfo)
     {
         float d2 = Vector3.SqrDistance(ReferPosition, obtainInfo.Position);
-        CacheObtainInfoToGenerateList(GetFrameInterval(d2), obtainInfo);
+        Queue(GetFrameInterval(d2), obtainInfo, d2);
     }
 
     /// <summary>Examines the bands due at this frame count, then recycles the elements out of range.</summary>
@@ -145,12 +145,29 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
         return int.MaxValue;
     }
 
-    /// <summary>Appends the request to the first pending list of that interval; with none, the request is dropped.</summary>
-    public void CacheObtainInfoToGenerateList(int frameInterval, ObtainInfo<T> obtainInfo)
+    /// <summary>
+    /// Appends the request to the first pending list of that interval. With none (a distance beyond every band)
+    /// the request is dropped, and a warning names the pool and the distance.
+    /// </summary>
+    public void CacheObtainInfoToGenerateList(int frameInterval, ObtainInfo<T> obtainInfo) =>
+        Queue(frameInterval, obtainInfo, Vector3.SqrDistance(ReferPosition, obtainInfo.Position));
+
+    private void Queue(int frameInterval, ObtainInfo<T> obtainInfo, float sqrDistance)
     {
         Band? band = BandOf(frameInterval);
-        band?.Pending.AddLast(obtainInfo);
+        if (band != null) band.Pending.AddLast(obtainInfo);
+        else WarnDropped(sqrDistance);
     }
+
+    private void Queue(int frameInterval, LinkedListNode<ObtainInfo<T>> node, float sqrDistance)
+    {
+        Band? band = BandOf(frameInterval);
+        if (band != null) band.Pending.AddLast(node);
+        else WarnDropped(sqrDistance);
+    }
+
+    private void WarnDropped(float sqrDistance) =>
+        Log.WarningFormat("Pool {0}: a request {1} m from the reference lies beyond every distance band and is dropped.", _id, MathF.Sqrt(sqrDistance).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
 
     public void CacheActivateElement(T element, ObtainInfo<T> obtainInfo)
     {
@@ -242,7 +259,7 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
                         {
                             // the node itself moves, so a request changing bands allocates nothing
                             band.Pending.Remove(node);
-                            BandOf(interval)?.Pending.AddLast(node);
+                            Queue(interval, node, d2);
                         }
                     }
                 }
@@ -290,7 +307,7 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
             else
             {
                 info.Recycled = true;
-                CacheObtainInfoToGenerateList(GetFrameInterval(d2), info);
+                Queue(GetFrameInterval(d2), info, d2);
             }
             _expectedToDeleteSet.Add(pair.Key);
         }
