@@ -85,4 +85,6 @@ public interface IHudView
 /// <summary>The in-fight HUD's controller; the level holds it for its level objects.</summary>
 public interface IHudViewController
 {
+    /// <summary>Shows a linked marker over the survivable (once, however often it is added).</summary>
+    void AddLinkSurvival(Vantor.Agent.Interfaces.ISurvivable survivable);
 }

@@ -17,3 +17,18 @@ public interface IPickUp
     /// <summary>Replaces its rewards by the single entry (type, id, num).</summary>
     void SetRewardValue(PickUpReward type, string itemId, float num);
 }
+
+/// <summary>The level's pick-up hub as droppers see it.</summary>
+public interface IPickUpMgr
+{
+    /// <summary>Hands a pick-up to the level, which places and activates it.</summary>
+    void GeneratePickUp(IPickUp pickUp);
+}
+
+/// <summary>The level's pick-up hub: a generated pick-up goes to <see cref="GeneratedPickUpAction"/>; the rest comes with the pick-ups.</summary>
+public class PickUpMgr : IPickUpMgr
+{
+    public Action<IPickUp>? GeneratedPickUpAction { get; set; }
+
+    public void GeneratePickUp(IPickUp pickUp) => GeneratedPickUpAction?.Invoke(pickUp);
+}
