@@ -25,7 +25,15 @@ public class BoxBase : DynamicRuntime<ISurvivable>, ISurvivable, IBox
     internal float _delayGenPickTime;
     internal SurvivableEffectSwitch survivableEffectSwitchMask = SurvivableEffectSwitch.Everything;
 
-    public string Id { get; set; } = "";
+    /// <summary>The id of its pool, set in content.</summary>
+    [Stored] private string _id = "";
+
+    public string Id
+    {
+        get => _id;
+        set => _id = value ?? "";
+    }
+
     public string DynamicId { get; set; } = "";
     public int InProxyIndex { get; set; }
     public bool Managed { get; set; }
