@@ -82,15 +82,16 @@ public sealed class PickUpProxyTests
     [InlineData(PickUpReward.Buff, "buff_unknown", "buff_kind", true)] // falls back to the kind's
     [InlineData(PickUpReward.Mat, "mat_iron", "mat_iron", false)] // no model for the kind: the item id, no model
     [InlineData(PickUpReward.OffensiveWeapon, "rifle_01_1", "weapon_kind", true)]
-    public void The_drop_chooses_its_id_and_model_by_kind(PickUpReward type, string itemId, string expectedId, bool hasModel)
+    [InlineData(PickUpReward.Hp, "", null, false)] // a kind made from its model alone, without one: nothing is produced
+    public void The_drop_chooses_its_id_and_model_by_kind(PickUpReward type, string itemId, string? expectedId, bool hasModel)
     {
         using var w = new TestWorld();
         Config((PickUpReward.Buff, Model("buff_kind")), (PickUpReward.OffensiveWeapon, Model("weapon_kind")));
         BoxPickUp_Proxy proxy = Drop(type, itemId, 1);
         proxy.DynamicPropertyBaseModel = Model("stale");
 
-        Assert.True(proxy.Access());
-        Assert.Equal(expectedId, proxy.Id);
+        Assert.Equal(expectedId != null, proxy.Access());
+        if (expectedId != null) Assert.Equal(expectedId, proxy.Id);
         Assert.Equal(hasModel, proxy.DynamicPropertyBaseModel != null);
         Assert.Equal(hasModel, proxy.StandardPickUpPropertyModel != null);
         if (hasModel) Assert.Equal(expectedId, proxy.DynamicPropertyBaseModel!.Id);

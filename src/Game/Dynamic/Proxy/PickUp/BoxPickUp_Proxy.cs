@@ -24,30 +24,33 @@ public class BoxPickUp_Proxy : StandardPickUp_Proxy
 
     public bool IsWeapon => mainValue.type == PickUpReward.OffensiveWeapon;
 
-    /// <summary>Chooses the id and the model by the reward's kind, then the one-time check decides.</summary>
+    /// <summary>
+    /// Chooses the id and the model by the reward's kind, then the one-time check decides. A weapon, numeric or buff
+    /// reward without a model in the configuration produces nothing.
+    /// </summary>
     public override bool Access()
     {
         Log.Info("zaq  Assign");
         PickUpReward type = mainValue.type;
         var config = ConfigMgr.Get;
         DynamicPropertyBaseModel? model = config.GetPickUpModelByType(type);
-        if (type == PickUpReward.OffensiveWeapon || PickUpTypeTool.IsNumRes(type))
+        if (type == PickUpReward.OffensiveWeapon || PickUpTypeTool.IsNumRes(type) || type == PickUpReward.Buff)
         {
-            Id = model?.Id;
-        }
-        else if (type == PickUpReward.Buff)
-        {
-            if (config.GetPickUpModelByID(mainValue.itemId) is { } own) model = own;
-            Id = model?.Id;
+            if (type == PickUpReward.Buff && config.GetPickUpModelByID(mainValue.itemId) is { } own) model = own;
+            if (model == null)
+            {
+                // these kinds are made from their model alone; the configuration logged the missing one
+                ClearModels();
+                return false;
+            }
+            Id = model.Id;
         }
         else
         {
             Id = mainValue.itemId;
             if (model == null)
             {
-                _pickUpBasePropertyModel = null;
-                _standardPickUpPropertyModel = null;
-                DynamicPropertyBaseModel = null;
+                ClearModels();
                 return base.Access();
             }
         }
@@ -55,6 +58,13 @@ public class BoxPickUp_Proxy : StandardPickUp_Proxy
         _standardPickUpPropertyModel = model as StandardPickUpPropertyModel;
         DynamicPropertyBaseModel = model;
         return base.Access();
+    }
+
+    private void ClearModels()
+    {
+        _pickUpBasePropertyModel = null;
+        _standardPickUpPropertyModel = null;
+        DynamicPropertyBaseModel = null;
     }
 
     public override void Validate(ISurvivable t)
