@@ -10,7 +10,7 @@ public static class GameScenes
 
     /// <summary>
     /// Registers the game's component and record types and serves scenes from the content; names the game's
-    /// layers from the layer table, the graphics quality levels and gives the remote configuration the device tier's built-in rules.
+    /// layers from the layer table, the graphics quality levels, the game's tree variable types and gives the remote configuration the device tier's built-in rules.
     /// </summary>
     public static void Register()
     {
@@ -18,5 +18,6 @@ public static class GameScenes
         Vantor.Constants.Model.LayerTable.ApplyBuiltIn();
         Quality.Names = [.. Vantor.Settings.Model.QualityLevels.Names];
         Vantor.Utils.RemoteConfig.RemoteConfigWrapper.DeviceLevelDefaultJson = Vantor.Settings.Entity.DeviceLevel.GetDefaultLevelConfigJsonString;
+        Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeSupport.Register();
     }
 }

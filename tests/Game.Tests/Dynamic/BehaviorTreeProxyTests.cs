@@ -270,7 +270,7 @@ public sealed class BehaviorTreeProxyTests
         rig.Proxy.ApplyDynamicProperty(0, 0, false, () => ok++, () => err++);
         for (int i = 0; i < 5; i++) rig.W.Step();
         Assert.Equal((0, 1), (ok, err));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot take", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("which this proxy does not take", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, object?> Conversions => new()

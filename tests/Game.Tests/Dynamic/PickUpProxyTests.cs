@@ -231,7 +231,7 @@ public sealed class PickUpProxyTests
         w.Step(3);
 
         Assert.Equal(1, errors);
-        Assert.True(log.HasContaining("Dynamic proxy 'crate_proxy' has no property model for stage 0 sub-stage 0: the property model is a StandardPickUpPropertyModel"));
+        Assert.True(log.HasContaining("Dynamic proxy 'crate_proxy' has no property model for stage 0 sub-stage 0: the model 'pick' is a StandardPickUpPropertyModel"));
         Assert.Null(proxy.DynamicPropertyBaseModel);
     }
 }

@@ -59,9 +59,11 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.False(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        Assert.Equal(5, level.BuiltInSurvivalProxies!.Count);
-        Assert.All(level.BuiltInSurvivalProxies, p => Assert.IsType<EnemyAgent_Proxy>(p));
-        foreach (var p in level.BuiltInSurvivalProxies)
+        // five enemies, and the five barrels along the far wall
+        Assert.Equal(10, level.BuiltInSurvivalProxies!.Count);
+        List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().ToList();
+        Assert.Equal(5, enemies.Count);
+        foreach (var p in enemies)
         {
             float d = (p.Transform.Position - level.BornPoint).magnitude;
             Assert.InRange(d, 8f, 45f);
@@ -181,7 +183,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(5, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count);
+        Assert.Equal(10, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count);
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

@@ -387,7 +387,7 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
     }
 
     // One load of a model: on success the model is assigned and then onLoaded runs. A bad stage index, a
-    // failed load or a model of a class the proxy cannot take is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
+    // failed load or a model of a class the proxy does not take is logged with the proxy's object, stage and sub-stage and reported to errAction; an object
     // waiting for this load to bind stays unvalidated.
     private IEnumerator LoadDynamicAssets(int stage, int subStage, bool applySub, Action onLoaded, Action? errAction)
     {
@@ -414,10 +414,9 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
         }
         catch (InvalidCastException)
         {
-            // a model of another kind's class: reported like a failed load, so the caller is told; the base
-            // stored it already, and the next bind must load again rather than assign it once more
+            // a model of another class: the object waiting for it must not wait for good, and the next bind loads again
             DynamicPropertyBaseModel = null;
-            LoadFailed(stage, subStage, "the property model is a " + model.GetType().Name + ", which this proxy cannot take", errAction);
+            LoadFailed(stage, subStage, "the model '" + model.Name + "' is a " + model.GetType().Name + ", which this proxy does not take", errAction);
             yield break;
         }
         onLoaded();

@@ -28,21 +28,3 @@ public enum CollisionDetectType
     Nothing = 0,
     MotionGameObject = 1,
 }
-
-/// <summary>How a survivable breaks apart when it is destroyed: the number of pieces and the push they get.</summary>
-[Serializable]
-public struct SurvivalFragmentOption
-{
-    public int targetFragments;
-    public float force;
-}
-
-/// <summary>Which appear and vanish effects a survivable may play.</summary>
-[Flags]
-public enum SurvivableEffectSwitch
-{
-    Nothing = 0,
-    ShowType = 1,
-    DismissType = 2,
-    Everything = -1,
-}
