@@ -32,7 +32,7 @@ public abstract class SurvivalGenerator : EventExcutorBase, IGenerator<ISurvivab
         set => _proxyPropSetter = value;
     }
 
-    public bool AutoGenerate
+    public virtual bool AutoGenerate
     {
         get => _autoGenerate;
         set => _autoGenerate = value;
@@ -45,10 +45,10 @@ public abstract class SurvivalGenerator : EventExcutorBase, IGenerator<ISurvivab
         set => _isLinkPos = value;
     }
 
-    public Action<ISurvivable>? GeneratedAction { get; set; }
-    public Action? GenerateErrorAction { get; set; }
-    public IGeneratorMgr<ISurvivable, Survivable_Proxy>? GeneratorMgr { get; set; }
-    public int NeedGenerateCount { get; set; }
+    public virtual Action<ISurvivable>? GeneratedAction { get; set; }
+    public virtual Action? GenerateErrorAction { get; set; }
+    public virtual IGeneratorMgr<ISurvivable, Survivable_Proxy>? GeneratorMgr { get; set; }
+    public virtual int NeedGenerateCount { get; set; }
 
     /// <summary>Every object produced through this generator, in order of completion; never shrinks.</summary>
     public List<ISurvivable> GeneratedSurvivableList { get; private set; } = [];
