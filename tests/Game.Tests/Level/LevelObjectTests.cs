@@ -1,6 +1,8 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Level.Objects;
+using Vantor.Dynamic.Enemy.Interfaces;
+using Vantor.Engine.Audio;
 using Vantor.Level.Scripting;
 using Vantor.Quest.Entity;
 using Xunit;
@@ -14,6 +16,8 @@ public class LevelObjectTests
     private sealed class Wave : IGenEnemyWave
     {
         public Action<bool>? WaveEnemyClearedAction { get; set; }
+        public Action<int, bool>? WaveEnemyDiedAction { get; set; }
+        public AudioEventEmitter? GeneratedEnemyWaveEmitter => null;
     }
 
     private static T Inactive<T>(out SceneObject o) where T : Behaviour, new()

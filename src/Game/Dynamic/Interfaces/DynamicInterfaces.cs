@@ -148,6 +148,7 @@ public interface IEnemyAgentProxy : ISubStageProxy
 /// <summary>The level's one producer of survivables from their proxies.</summary>
 public interface IGeneratorMgr<T, TModel> where T : class where TModel : class
 {
+    /// <summary>The level of the game scene, asked at each call.</summary>
     Vantor.Level.Map.ILevel? MountLevel { get; }
 
     /// <summary>The level's proxy registry, read by the enemy waves.</summary>
@@ -155,4 +156,56 @@ public interface IGeneratorMgr<T, TModel> where T : class where TModel : class
 
     /// <summary>Raised with every object a generator has placed.</summary>
     Action<T>? GeneratedAction { get; set; }
+
+    /// <summary>Raised for every failed production.</summary>
+    Action? GenerateErrorAction { get; set; }
+
+    /// <summary>The generators it serves, in the order they were cached.</summary>
+    List<IGenerator<T, TModel>> GenSurvivalMgr { get; set; }
+
+    /// <summary>Serves the generator from now on: links its actions to this manager's, keeps it and runs its <c>Init</c>.</summary>
+    void CacheSurvivalGenerator(IGenerator<T, TModel> survivalGenerator);
+
+    void DynamicGenerate(TModel model);
+
+    /// <summary>
+    /// Produces one object for the proxy: the level's pool brings it into being (maybe later, maybe again after a
+    /// recycle), it is bound to the proxy, placed on it and activated, then reported to this manager's and the caller's
+    /// actions. A proxy whose one-time object was taken produces nothing and calls nothing.
+    /// </summary>
+    void DynamicGenerate(TModel model, Action<T>? generatedAction, Action? generateErrorAction);
+}
+
+/// <summary>Something that produces objects of proxies through a generator manager.</summary>
+public interface IGenerator<T, TModel> : IGameObject where T : class where TModel : class
+{
+    /// <summary>Raised for each produced object.</summary>
+    Action<T>? GeneratedAction { get; set; }
+
+    /// <summary>Raised for each failure.</summary>
+    Action? GenerateErrorAction { get; set; }
+
+    IGeneratorMgr<T, TModel>? GeneratorMgr { get; set; }
+
+    void Init();
+
+    /// <summary>Generate as soon as the level has loaded its generators.</summary>
+    bool AutoGenerate { get; }
+
+    /// <summary>Kept for designers; nothing reads it.</summary>
+    int NeedGenerateCount { get; set; }
+
+    void Generate();
+}
+
+/// <summary>Receives one message of type T (the arena bet sends a drawn index).</summary>
+public interface IMsgReciver<T>
+{
+    void OnRecive(T i);
+}
+
+/// <summary>Something a level script can run.</summary>
+public interface IEventExecutor
+{
+    void DoExcute();
 }

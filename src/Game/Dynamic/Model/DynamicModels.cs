@@ -3,11 +3,18 @@ using Vantor.Engine;
 
 namespace Vantor.Dynamic.Model
 {
-    /// <summary>The base of every property-model asset; the stage and id it was made for are not read by the proxy.</summary>
+    /// <summary>The base of every property-model asset; the stage it was made for is not read by the proxy.</summary>
     public class DynamicPropertyBaseModel : DataAsset
     {
         [Stored] protected int _stage;
         [Stored] protected string? _id;
+
+        /// <summary>The id of what the model configures (a pick-up model's id is the pick-up's).</summary>
+        public string? Id
+        {
+            get => _id;
+            set => _id = value;
+        }
     }
 
     /// <summary>The property-model assets of the sub-stages of one stage, by sub-stage.</summary>

@@ -124,6 +124,9 @@ namespace Vantor.Utils
         /// <summary>The level hub; it puts itself here when it wakes.</summary>
         public Vantor.Level.Hub.IGameMgr? GameMgr { get; set; }
 
+        /// <summary>The companion's skills, while she is in the level.</summary>
+        public Vantor.Companion.IDovaSkillMgr? DovaSkillMgr { get; set; }
+
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 

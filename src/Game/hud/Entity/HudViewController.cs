@@ -1,3 +1,4 @@
+using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Hud.Interfaces;
 
@@ -8,5 +9,12 @@ public class HudViewController : Behaviour, IHudViewController
 {
     public SceneObject? _hudView;
 
+    private readonly HashSet<ISurvivable> _linkedSurvivables = [];
+
     public SceneObject? HudView => _hudView ?? Owner;
+
+    /// <summary>The survivables whose position the HUD links to; the markers come with the fight HUD.</summary>
+    public IReadOnlyCollection<ISurvivable> LinkedSurvivables => _linkedSurvivables;
+
+    public void AddLinkSurvival(ISurvivable survivable) => _linkedSurvivables.Add(survivable);
 }

@@ -90,6 +90,9 @@ public interface IHudViewController
 {
     /// <summary>The HUD canvas object under which each player weapon places its aim HUD.</summary>
     SceneObject? HudView { get; }
+
+    /// <summary>Shows a linked marker over the survivable (once, however often it is added).</summary>
+    void AddLinkSurvival(Vantor.Agent.Interfaces.ISurvivable survivable);
 }
 
 /// <summary>Auxiliary-aiming settings of a weapon's aim HUD, and the camera's run-time state of it.</summary>

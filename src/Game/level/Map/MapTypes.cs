@@ -130,6 +130,13 @@ public interface ILevel : IGameStateNotifiable
     bool DovaAccompany { get; set; }
     IHudMgr? HudMgr { get; set; }
 
+    /// <summary>
+    /// When the proxy's <c>Access()</c> allows it, queues a request for its survivable in the pool of its id; the pool
+    /// calls <paramref name="obtainedAction"/> each time it brings the survivable into being, or
+    /// <paramref name="obtainFailedAction"/> on a failed load. Otherwise nothing happens and nothing is called.
+    /// </summary>
+    void ObtainSurvivable(Survivable_Proxy proxy, Action<ISurvivable> obtainedAction, Action? obtainFailedAction);
+
     /// <summary>Pool configuration, pools, proxy generation, built-in components, the enemy pot; progress to <paramref name="progressAction"/>.</summary>
     void Init(Action<LevelLoadStep, float>? progressAction, Action? successAction, Action? errAction);
 

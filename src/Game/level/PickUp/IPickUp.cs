@@ -1,6 +1,34 @@
+using PickUp.Entity;
+using PickUp.Model;
+
 namespace PickUp.Interfaces;
 
-/// <summary>A pick-up of the level.</summary>
+/// <summary>A pick-up of the level: what it rewards, and what it does when it is a prop that is used.</summary>
 public interface IPickUp
 {
+    /// <summary>The kind of its first reward (<see cref="PickUpReward.None"/> without rewards).</summary>
+    PickUpReward PickUpReward { get; }
+
+    /// <summary>The kind of effect when the prop is used (Hp, Exp, Mana).</summary>
+    PickUpReward PickUpUsingRewardType { get; }
+
+    PropValue PropValue { get; }
+
+    /// <summary>Replaces its rewards by the single entry (type, id, num).</summary>
+    void SetRewardValue(PickUpReward type, string itemId, float num);
+}
+
+/// <summary>The level's pick-up hub as droppers see it.</summary>
+public interface IPickUpMgr
+{
+    /// <summary>Hands a pick-up to the level, which places and activates it.</summary>
+    void GeneratePickUp(IPickUp pickUp);
+}
+
+/// <summary>The level's pick-up hub: a generated pick-up goes to <see cref="GeneratedPickUpAction"/>; the rest comes with the pick-ups.</summary>
+public class PickUpMgr : IPickUpMgr
+{
+    public Action<IPickUp>? GeneratedPickUpAction { get; set; }
+
+    public void GeneratePickUp(IPickUp pickUp) => GeneratedPickUpAction?.Invoke(pickUp);
 }

@@ -52,3 +52,17 @@ public class PropValue
     public PickUpReward usingRewardType;
     public float usingNum;
 }
+
+/// <summary>How a pick-up's rotation curves turn it: about its own axes or around its anchor.</summary>
+public enum RotateType
+{
+    Rotate = 0,
+    RotateAround = 1,
+}
+
+/// <summary>How an assembly-line pick-up reacts to the attackers of one layer set; its issue fills it in.</summary>
+[Serializable]
+public struct AssemblyLinePickUpCollisionModel
+{
+    public Vantor.Engine.LayerMask attackerLayers;
+}

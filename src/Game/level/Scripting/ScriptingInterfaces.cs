@@ -5,15 +5,17 @@ public interface ITrigger
 {
 }
 
-/// <summary>An enemy wave; told whether the clearing came from recycling.</summary>
-public interface IGenEnemyWave
-{
-    Action<bool>? WaveEnemyClearedAction { get; set; }
-}
-
 /// <summary>A level-scripting executor.</summary>
 public interface IExecutor
 {
+}
+
+/// <summary>The base of everything a trigger or an executor group can run: <see cref="DoExcute"/>, empty here.</summary>
+public abstract class EventExcutorBase : Vantor.Engine.Behaviour
+{
+    public virtual void DoExcute()
+    {
+    }
 }
 
 /// <summary>A piece of level geometry that reacts to bullets.</summary>

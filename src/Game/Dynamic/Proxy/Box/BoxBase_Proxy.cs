@@ -1,8 +1,61 @@
+using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Model;
+using Vantor.Dynamic.Model.Box;
 using Vantor.Dynamic.Proxy.Survivable;
+using Vantor.Level.Box;
 
 namespace Vantor.Dynamic.Proxy.Box;
 
-/// <summary>The proxy of a box; what it copies onto its boxes comes with the boxes.</summary>
+/// <summary>The proxy of boxes: copies its box model onto every <see cref="BoxBase"/> it binds.</summary>
 public class BoxBase_Proxy : Survivable_Proxy
 {
+    protected BoxBasePropertyModel? _boxBasePropertyModel;
+
+    public BoxBasePropertyModel? BoxBasePropertyModel
+    {
+        get => _boxBasePropertyModel;
+        set => _boxBasePropertyModel = value;
+    }
+
+    /// <summary>A model of another class fails with an invalid cast.</summary>
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _boxBasePropertyModel = (BoxBasePropertyModel)config;
+    }
+
+    public override void Validate(ISurvivable t)
+    {
+        base.Validate(t);
+        if (t is not BoxBase b || _boxBasePropertyModel is not { } m) return;
+        b._openTime = m._openTime;
+        b._openFee = m._openFee;
+        b._feeIncreaseRate = m._feeIncreaseRate;
+        // through the setter: its listeners hear the maximum the box had before this validation
+        b.Health = m._health;
+        b._maxHealth = m._maxHealth;
+        b._fragmentOption = m._fragmentOption;
+        b._unReachableTime = m._unReachableTime;
+        b._keepWhenUnReachable = m._keepWhenUnReachable;
+        b._delayGenPickTime = m._delayGenPickTime;
+        b.survivableEffectSwitchMask = m.survivableEffectSwitchMask;
+    }
+}
+
+/// <summary>The proxy of standard boxes; it copies nothing beyond the box model.</summary>
+public class StandardBox_Proxy : BoxBase_Proxy
+{
+    protected StandardBoxPropertyModel? _standardBoxPropertyModel;
+
+    public StandardBoxPropertyModel? StandardBoxPropertyModel
+    {
+        get => _standardBoxPropertyModel;
+        set => _standardBoxPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _standardBoxPropertyModel = (StandardBoxPropertyModel)config;
+    }
 }

@@ -1,0 +1,53 @@
+using Config.Model;
+using PickUp.Entity;
+using PickUp.Model;
+using Vantor.Config.Entity;
+using Vantor.Dynamic.Entity;
+using Vantor.Engine;
+using Vantor.Instance;
+using Vantor.Level;
+using Vantor.Level.Box;
+using Vantor.Level.Map;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Level;
+
+public class LevelGeneratorTests
+{
+    [Fact]
+    public void The_shipped_levels_generators_put_their_crates_and_pick_ups_where_they_stand()
+    {
+        using var w = new TestWorld();
+        Vantor.Boot.GameScenes.Register();
+        var config = new ConfigMgr();
+        new SceneObject("Global").AddComponent<GlobalInstanceMgr>().ConfigMgr = config;
+        config.InitPickUpPrefabConfig(AssetLoader.LoadAsync<PickUpPrefabConfig>("Assets/AddrData/config/SoConf/PickUp/PickUpPrefabConfig.asset").WaitForCompletion());
+        LevelMgr.Get.Init("m663hlod");
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.SurvivalGenerators != null, 300));
+        ILevel level = InstanceManager.Instance!.Level!;
+        SurvivalGeneratorMgr mgr = new SceneObject("generators").AddComponent<SurvivalGeneratorMgr>();
+        var made = new List<Vantor.Agent.Interfaces.ISurvivable>();
+        mgr.GeneratedAction += made.Add;
+        using LogCapture log = Log.Capture();
+
+        mgr.LoadSurvivalGenerators(level.SurvivalGenerators);
+        Assert.True(w.Host.StepUntil(() => made.Count >= 8, 300), "made " + made.Count + "; " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
+
+        PickUpBox[] crates = made.OfType<PickUpBox>().ToArray();
+        Assert.Equal(4, crates.Length);
+        Assert.All(crates, c => Assert.Equal(30, c.MaxHealth));
+        Assert.Equal(["crate_common"], crates[0].PoolList);
+        StandardPickUp[] picks = made.OfType<StandardPickUp>().ToArray();
+        Assert.Equal(4, picks.Length); // three drawn loose pick-ups and the chosen box drop
+        Assert.Contains(picks, p => p.PickUpReward == PickUpReward.Hedron && p.PickValues[0].num == 50 && p.Id == "drop_hedron");
+        var proxies = level.SurvivalGenerators!.SelectMany(g => g.SurvivableProxies).Where(p => p != null).ToArray();
+        foreach (var s in made)
+        {
+            Transform proxy = proxies.Single(p => p!.InstanceList.Contains(s))!.Transform;
+            Assert.True(s.GameObject.ActiveSelf);
+            Assert.True(s.GameObject.Transform.Position == proxy.Position, s.GameObject.Name);
+        }
+    }
+}
