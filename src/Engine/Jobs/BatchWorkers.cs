@@ -1,7 +1,7 @@
 namespace Vantor.Engine;
 
 /// <summary>
-/// Long-lived worker threads of one world for batches of work split into numbered parts (cast batches). The
+/// Long-lived worker threads of one world for work split into numbered parts (the job runner's chunks). The
 /// calling thread works too and returns when every part is done; a run allocates nothing. The threads end
 /// with the world.
 /// </summary>
@@ -24,7 +24,7 @@ internal sealed class BatchWorkers : IDisposable
         _threads = new Thread[Math.Max(0, helpers)];
         for (int i = 0; i < _threads.Length; i++)
         {
-            _threads[i] = new Thread(Loop) { IsBackground = true, Name = "Batch worker " + (i + 1) };
+            _threads[i] = new Thread(Loop) { IsBackground = true, Name = "Job worker " + (i + 1) };
             _threads[i].Start();
         }
     }
@@ -32,7 +32,7 @@ internal sealed class BatchWorkers : IDisposable
     /// <summary>The running world's workers (one fewer than the processors), made on first use.</summary>
     public static BatchWorkers Require()
     {
-        World w = World.RequireFor(nameof(Physics));
+        World w = World.RequireFor(nameof(JobRunner));
         return w.Services.GetOrCreate<BatchWorkers, int>(Environment.ProcessorCount - 1, static n => new BatchWorkers(n));
     }
 
