@@ -37,6 +37,8 @@ public class PlayerAgent : Behaviour, IAgent
     public IAimingAuxiliary? AimingAuxiliary => null;
     public Dictionary<MarkerBit, IWeaponMgr> WeaponMgrDic { get; } = [];
     public CharacterController? Cc { get; private set; }
+    public bool IsEnableBulletOffsetCorrect { get; set; }
+    public List<IBullet> AttachedBullets { get; } = [];
 
     public IBodyPart?[] BodyParts => _bodyPartCache ??= Array.ConvertAll(_bodyParts, b => b as IBodyPart);
 

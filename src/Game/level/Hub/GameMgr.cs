@@ -19,7 +19,7 @@ namespace Vantor.Level.Hub;
 /// resume, the hit-stop frame pause) and the gate of the player's game input. It finds the in-level
 /// managers on its own object when it wakes and asks the level loader for the chosen level when it starts.
 /// </summary>
-public class GameMgr : Behaviour, IGameMgr
+public partial class GameMgr : Behaviour, IGameMgr
 {
     /// <summary>The level loader of the scene.</summary>
     public MapMgr? _mapMgr;
@@ -93,6 +93,7 @@ public class GameMgr : Behaviour, IGameMgr
             PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
         }
         if (_playerAgent != null) PlayerAgent = _playerAgent;
+        WakeBullets();
     }
 
     protected override void OnStart()
