@@ -54,6 +54,8 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     }
 
     public int EmployerCount => _bulletContainer.Count;
+
+    public bool IsEmployer(IBullet bullet) => _bulletContainer.Contains(bullet);
     public int RayCount => _rayBulletContainer.Count;
     public int SphereCount => _sphereBulletContainer.Count;
     public int BoxCount => _boxBulletContainer.Count;
