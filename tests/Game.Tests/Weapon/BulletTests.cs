@@ -318,3 +318,44 @@ public sealed class BulletTests
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class HubBulletTests
+{
+    [Fact]
+    public void The_hub_hooks_a_pooled_bullet_once_reports_player_hits_and_unhooks_it_when_the_pool_discards_it()
+    {
+        using var w = new TestWorld();
+        var hubObject = new SceneObject("hub");
+        BulletJobScheduler s = hubObject.AddComponent<BulletJobScheduler>();
+        var hub = hubObject.AddComponent<Vantor.Level.Hub.GameMgr>();
+        Assert.Same(s, hub.BulletJobScheduler);
+        var agent = new SceneObject("player").AddComponent<PlayerAgent>();
+        var mgr = new FakeWeaponMgr();
+        agent.WeaponMgrDic[default] = mgr;
+        hub.PlayerAgent = agent;
+
+        var b = new SceneObject("bullet").AddComponent<StandardBullet>();
+        b.InitSpeed = 10f;
+        b.BulletReactiveLayer = ~0;
+        b.RecycleTime = 0f;
+        hub.PreparedBullet(b);
+        hub.PreparedBullet(b);
+        Assert.Equal(1, s.EmployerCount);
+        Assert.True(b.BulletManaged);
+
+        b.OnShoot(Vector3.forward, AttackTargetType.Direction, null);
+        Assert.Equal(1, s.RayCount);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
+        w.Step();
+        Assert.Equal(["hit wall", "valid wall"], mgr.Journal);
+        Assert.False(b.Ready);
+
+        b.ReleaseToBeDestroyedAction.Invoke(b);
+        Assert.Equal((0, 0), (s.EmployerCount, s.RayCount));
+        Assert.Null(b.BulletLaunchAction);
+        Assert.Equal(0, b.BulletDestroyAction.Count);
+        Assert.True(b.BulletManaged);
+    }
+}
