@@ -93,6 +93,12 @@ public class StandardBullet : BulletBase
         _originLocalScale = Transform.LocalScale;
     }
 
+    // parts made by their own wake (primitive shapes) may add their renderers after this bullet woke
+    protected override void OnStart()
+    {
+        if (_renderers.Length == 0) _renderers = GetComponentsInChildren<MeshRenderer>(true);
+    }
+
     /// <summary>Bullets are moved by the scheduler, never by physics: rigid bodies under the bullet go.</summary>
     public void RemoveChildrenRigidBody()
     {

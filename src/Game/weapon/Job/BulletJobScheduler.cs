@@ -19,6 +19,8 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     public const int IgnoreDirectionCastCommandCount = 6;
 
     private CharacterController? _referCc;
+    // the hub may initialise before the agent has found its controller
+    private IAgent? _referAgent;
     private LinkedList<IBullet> _boxBulletContainer = new();
     private LinkedList<IBullet> _sphereBulletContainer = new();
     private LinkedList<IBullet> _rayBulletContainer = new();
@@ -79,7 +81,11 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     }
 
     /// <summary>The reference agent (the player): its controller decides the six-direction box tests.</summary>
-    public override void Init(IAgent p) => _referCc = p.Cc;
+    public override void Init(IAgent p)
+    {
+        _referAgent = p;
+        _referCc = p.Cc;
+    }
 
     public override void AddJobEmployer(IBullet t)
     {
@@ -157,6 +163,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     /// <summary>6 for a flying bullet within the controller's height of the reference controller's centre, else 1.</summary>
     public int DynamicIgnoreDirectionCastCommandCount(IBullet bullet)
     {
+        _referCc ??= _referAgent?.Cc;
         if (!bullet.JobExecutable || _referCc == null) return 1;
         Vector3 centre = _referCc.Transform.Position + _referCc.Center;
         float h = _referCc.Height;
