@@ -45,8 +45,11 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private readonly List<IBullet> _pendingRemovals = [];
     private bool _passRunning;
 
-    /// <summary>Indices per chunk of the move job at the least.</summary>
-    public int MinMovesPerJob { get; set; } = 32;
+    /// <summary>
+    /// Indices per chunk of the move job at the least. A move is a few dozen nanoseconds, far less than waking a
+    /// worker, so a level's bullets (a few thousand) move in one chunk on the calling thread.
+    /// </summary>
+    public int MinMovesPerJob { get; set; } = 8192;
 
     /// <summary>When false, the move job and the casts run on the calling thread (for comparison).</summary>
     public bool UseWorkers
@@ -179,7 +182,8 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         {
             IBullet b = node.Value;
             b.JobExecutable = b.Ready && !b.Hit;
-            var rec = default(BulletMoveJobData);
+            ref BulletMoveJobData rec = ref _bulletMoveJobDataArr[i];
+            rec = default;
             if (b.JobExecutable)
             {
                 Vector3 p = b.GameObject.Transform.Position;
@@ -187,7 +191,6 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
                 b.PackMoveJobData(ref rec);
                 rec.LastPosition = p;
             }
-            _bulletMoveJobDataArr[i] = rec;
         }
         if (n == 0) return;
         Array.Clear(_bulletMoveJobBackDataArr, 0, n);
