@@ -128,6 +128,20 @@ public sealed class BulletTests
         Assert.Equal(10.425f, pose.Position.z, 4);
     }
 
+    [Theory]
+    [InlineData(Space.Self)]
+    [InlineData(Space.World)]
+    public void Spin_composes_after_the_local_rotation_for_self_and_before_it_for_the_parent(Space relativeTo)
+    {
+        Quaternion start = Quaternion.Euler(90f, 0f, 0f);
+        var d = new BulletMoveJobData { Executable = true, BulletCurveType = BulletCurveType.NoneMotion, DeltaTime = 0.5f, YAngularSpeedCurve = 180f, AngularRelativeTo = relativeTo };
+        var pose = new TransformPose { LocalRotation = start };
+        TransformParallelMoveJob.Step(in d, ref pose, out _);
+        Quaternion spin = Quaternion.Euler(0f, 90f, 0f);
+        Assert.True((relativeTo == Space.Self ? start * spin : spin * start) == pose.LocalRotation);
+        Assert.False((relativeTo == Space.Self ? spin * start : start * spin) == pose.LocalRotation);
+    }
+
     [Fact]
     public void The_scheduler_moves_a_flying_bullet_and_leaves_a_hit_one_alone()
     {

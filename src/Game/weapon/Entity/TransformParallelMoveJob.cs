@@ -24,9 +24,13 @@ public struct TransformParallelMoveJob : IJobParallelForTransform
     {
         back = default;
         if (!d.Executable) return;
-        Quaternion spin = Quaternion.Euler(d.XAngularSpeedCurve * d.DeltaTime, d.YAngularSpeedCurve * d.DeltaTime, d.ZAngularSpeedCurve * d.DeltaTime);
-        if (d.AngularRelativeTo == Space.Self) pose.LocalRotation *= spin;
-        else if (d.AngularRelativeTo == Space.World) pose.LocalRotation = spin * pose.LocalRotation;
+        // no spin composes the identity, which leaves the rotation exactly as it is: skip the trigonometry
+        if (d.XAngularSpeedCurve != 0f || d.YAngularSpeedCurve != 0f || d.ZAngularSpeedCurve != 0f)
+        {
+            Quaternion spin = Quaternion.Euler(d.XAngularSpeedCurve * d.DeltaTime, d.YAngularSpeedCurve * d.DeltaTime, d.ZAngularSpeedCurve * d.DeltaTime);
+            if (d.AngularRelativeTo == Space.Self) pose.LocalRotation *= spin;
+            else if (d.AngularRelativeTo == Space.World) pose.LocalRotation = spin * pose.LocalRotation;
+        }
 
         BulletMoveJobBackData r = default;
         switch (d.BulletCurveType)
