@@ -272,6 +272,38 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void A_player_bullet_with_offset_correction_starts_six_times_faster_and_falls_to_real_time()
+    {
+        using var w = new TestWorld();
+        new SceneObject("locator").AddComponent<InstanceManager>();
+        var levelObject = new SceneObject("level");
+        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
+        level.GameState = Vantor.Level.GameState.Running;
+        level.AgentMgr = levelObject.AddComponent<AgentMgr>();
+        var agent = new SceneObject("player").AddComponent<PlayerAgent>();
+        agent.IsEnableBulletOffsetCorrect = true;
+        level.AgentMgr.PlayerAgents.Add(agent);
+
+        StandardBullet b = Bullet();
+        b.OnShoot(Vector3.forward, AttackTargetType.Direction, null);
+        b.BeforeScheduleMoveJob(0.01f, Vector3.zero);
+        Assert.Equal(0.06f, b.AttackedTime, 5);
+        // half-way through the 0.3 s of bullet time the factor is half-way from 6 to 1
+        b.AttackedTime = 0.15f;
+        b.BeforeScheduleMoveJob(0.01f, Vector3.zero);
+        Assert.Equal(0.15f + 0.035f, b.AttackedTime, 5);
+        b.AttackedTime = 0.3f;
+        b.BeforeScheduleMoveJob(0.01f, Vector3.zero);
+        Assert.Equal(0.31f, b.AttackedTime, 5);
+
+        // an enemy's bullet never speeds up
+        StandardBullet enemy = Bullet(UserType.Agent);
+        enemy.OnShoot(Vector3.forward, AttackTargetType.Direction, null);
+        enemy.BeforeScheduleMoveJob(0.01f, Vector3.zero);
+        Assert.Equal(0.01f, enemy.AttackedTime, 5);
+    }
+
+    [Fact]
     public void The_proxy_copies_the_model_with_box_only_six_direction_tests_and_default_sounds()
     {
         using var w = new TestWorld();
