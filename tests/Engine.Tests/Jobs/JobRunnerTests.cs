@@ -52,6 +52,21 @@ public sealed class JobRunnerTests
     }
 
     [Fact]
+    public void Back_to_back_runs_never_run_an_index_twice_or_into_another_run()
+    {
+        using var w = new TestWorld();
+        JobRunner runner = JobRunner.Require();
+        var runs = new int[400][];
+        for (int r = 0; r < runs.Length; r++)
+        {
+            // small and large runs in turn: workers that wake late meet a different run
+            var job = new CountJob { Seen = runs[r] = new int[r % 2 == 0 ? 3 : 200] };
+            runner.Run(ref job, job.Seen.Length, 1);
+        }
+        Assert.All(runs, seen => Assert.Equal(string.Join(",", seen.Select(_ => 1)), string.Join(",", seen)));
+    }
+
+    [Fact]
     public void A_failing_index_is_rethrown_after_the_other_chunks_ran()
     {
         using var w = new TestWorld();
