@@ -51,6 +51,7 @@ public sealed class DistanceSampleBarrel : Behaviour, ISurvivable
 
     public SceneObject GameObject => Owner;
     public string Id { get; set; } = "sample_barrel";
+    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
     public string DynamicId { get; set; } = "";
     public int InProxyIndex { get; set; }
     public bool Managed { get; set; }

@@ -64,29 +64,16 @@ public struct BoxCastCommand
 }
 
 /// <summary>
-/// Runs many casts together, one hit each, and returns when all are done. The casts run on worker threads:
-/// the world's long-lived batch workers and this thread share them, so a batch allocates nothing. This is safe
-/// because the queries only read the physics world (their traversal stacks, solver state and
-/// filter settings are per thread) and the batch refuses to run while the world steps. Transforms moved by
-/// code are synced on the calling thread first. A command with a zero direction, a degenerate shape or a
-/// layer mask of 0 gives an empty hit.
+/// Runs many casts together, one hit each, and returns when all are done. The casts run as one job on the
+/// world's <see cref="JobRunner"/> (its long-lived workers and this thread), so a batch allocates nothing. This is
+/// safe because the queries only read the physics world (their traversal stacks, solver state and filter
+/// settings are per thread) and the batch refuses to run while the world steps. Transforms moved by code are
+/// synced on the calling thread first. A command with a zero direction, a degenerate shape or a layer mask of
+/// 0 gives an empty hit.
 /// </summary>
 public sealed class CastBatch
 {
-    private RaycastCommand[] _rays = [];
-    private CastHit[] _rayHits = [];
-    private SphereCastCommand[] _spheres = [];
-    private CastHit[] _sphereHits = [];
-    private BoxCastCommand[] _boxes = [];
-    private CastHit[] _boxHits = [];
-    private int _rayCount, _sphereCount, _boxCount;
-    private PhysicsWorld? _world;
-    private readonly Action<int> _runChunk;
-    private int _chunk;
-
-    public CastBatch() => _runChunk = RunChunk;
-
-    /// <summary>Casts per worker task at the least.</summary>
+    /// <summary>Casts per chunk at the least.</summary>
     public int MinCommandsPerJob { get; set; } = 32;
 
     /// <summary>When false, everything runs on the calling thread (for comparison and debugging).</summary>
@@ -106,37 +93,16 @@ public sealed class CastBatch
         PhysicsWorld pw = PhysicsWorld.Require();
         if (pw.IsStepping) throw new InvalidOperationException("Cast batches cannot run while the physics world steps.");
         pw.SyncTransforms();
-        _world = pw;
-        (_rays, _rayHits, _rayCount) = (rays, rayHits, rayCount);
-        (_spheres, _sphereHits, _sphereCount) = (spheres, sphereHits, sphereCount);
-        (_boxes, _boxHits, _boxCount) = (boxes, boxHits, boxCount);
         int total = rayCount + sphereCount + boxCount;
-        try
+        if (total == 0) return;
+        var job = new CastJob
         {
-            if (total == 0) return;
-            BatchWorkers? pool = UseWorkers ? BatchWorkers.Require() : null;
-            int workers = pool != null ? pool.HelperCount + 1 : 1;
-            _chunk = Math.Max(Math.Max(1, MinCommandsPerJob), (total + workers * 4 - 1) / (workers * 4));
-            int chunks = (total + _chunk - 1) / _chunk;
-            if (pool == null || chunks == 1 || workers == 1)
-            {
-                for (int i = 0; i < chunks; i++) RunChunk(i);
-            }
-            else
-            {
-                pool.Run(chunks, _runChunk);
-            }
-        }
-        finally
-        {
-            _world = null;
-            _rays = [];
-            _rayHits = [];
-            _spheres = [];
-            _sphereHits = [];
-            _boxes = [];
-            _boxHits = [];
-        }
+            World = pw,
+            Rays = rays, RayHits = rayHits, RayCount = rayCount,
+            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
+            Boxes = boxes, BoxHits = boxHits,
+        };
+        JobRunner.Require().Run(ref job, total, MinCommandsPerJob, UseWorkers);
     }
 
     public void Run(RaycastCommand[] rays, CastHit[] hits, int count) => Run(rays, hits, count, [], [], 0, [], [], 0);
@@ -152,29 +118,37 @@ public sealed class CastBatch
         if (count < 0 || count > commands.Length || count > hits.Length) throw new ArgumentOutOfRangeException(name, "The count exceeds the command or result array.");
     }
 
-    private void RunChunk(int chunk)
+    // rays first, then spheres, then boxes, over one index range
+    private struct CastJob : IJobParallelFor
     {
-        PhysicsWorld pw = _world!;
-        int from = chunk * _chunk;
-        int to = Math.Min(from + _chunk, _rayCount + _sphereCount + _boxCount);
-        for (int i = from; i < to; i++)
+        public PhysicsWorld World;
+        public RaycastCommand[] Rays;
+        public CastHit[] RayHits;
+        public int RayCount;
+        public SphereCastCommand[] Spheres;
+        public CastHit[] SphereHits;
+        public int SphereCount;
+        public BoxCastCommand[] Boxes;
+        public CastHit[] BoxHits;
+
+        public readonly void Execute(int i)
         {
-            if (i < _rayCount)
+            if (i < RayCount)
             {
-                ref RaycastCommand c = ref _rays[i];
-                pw.Raycast(c.From, c.Direction, out _rayHits[i], c.Distance, c.LayerMask, c.Triggers);
-                continue;
+                ref RaycastCommand c = ref Rays[i];
+                World.Raycast(c.From, c.Direction, out RayHits[i], c.Distance, c.LayerMask, c.Triggers);
+                return;
             }
-            int j = i - _rayCount;
-            if (j < _sphereCount)
+            int j = i - RayCount;
+            if (j < SphereCount)
             {
-                ref SphereCastCommand c = ref _spheres[j];
-                pw.SphereCast(c.Origin, c.Radius, c.Direction, out _sphereHits[j], c.Distance, c.LayerMask, c.Triggers);
-                continue;
+                ref SphereCastCommand c = ref Spheres[j];
+                World.SphereCast(c.Origin, c.Radius, c.Direction, out SphereHits[j], c.Distance, c.LayerMask, c.Triggers);
+                return;
             }
-            int k = j - _sphereCount;
-            ref BoxCastCommand b = ref _boxes[k];
-            pw.BoxCast(b.Center, b.HalfExtents, b.Direction, out _boxHits[k], b.Orientation, b.Distance, b.LayerMask, b.Triggers);
+            int k = j - SphereCount;
+            ref BoxCastCommand b = ref Boxes[k];
+            World.BoxCast(b.Center, b.HalfExtents, b.Direction, out BoxHits[k], b.Orientation, b.Distance, b.LayerMask, b.Triggers);
         }
     }
 }

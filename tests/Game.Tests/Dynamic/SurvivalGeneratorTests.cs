@@ -1,3 +1,4 @@
+using Vantor.Weapon.Interfaces;
 using System.Reflection;
 using PickUp.Entity;
 using PickUp.Model;
@@ -53,6 +54,7 @@ public sealed class SurvivalGeneratorTests
     private sealed class Shot : Behaviour, ISurvivable
     {
         public string Id { get; set; } = "shot";
+        public List<IBullet> AttachedBullets { get; } = [];
         public string DynamicId { get; set; } = "";
         public int InProxyIndex { get; set; }
         public bool Managed { get; set; }

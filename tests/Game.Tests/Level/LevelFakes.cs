@@ -74,6 +74,8 @@ internal sealed class JournalLevel : Vantor.Level.Map.Level
 internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamageObservable
 {
     private readonly List<string>? _journal;
+    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
+    public bool IsEnableBulletOffsetCorrect { get; set; }
 
     public FakeSurvivable(string id, SurvivableType type, List<string>? journal = null)
     {
@@ -151,4 +153,9 @@ internal sealed class FakeBodyPart(Collider? collider) : IBodyPart
     public Collider? Collider => collider;
     public IDamageable? Damageable { get; set; }
     public CollisionDetectType CollisionDetectType { get; set; }
+    public float DamageMultiple { get; set; } = 1f;
+    public bool IgnoreDamageAttenuation { get; set; }
+    public Vantor.Weapon.Model.FillAtkType DamageDetectableFiller { get; set; } = Vantor.Weapon.Model.FillAtkType.StandardBullet;
+    public int Hits { get; private set; }
+    public void OnHit(Vantor.Weapon.Interfaces.IBullet bullet, Collider? hitCollider, Vector3 hitPosition) => Hits++;
 }

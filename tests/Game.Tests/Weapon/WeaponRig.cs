@@ -17,38 +17,33 @@ using Vantor.Weapon.Model;
 
 namespace Vantor.Game.Tests.Weapon;
 
-/// <summary>A bullet that records how it was launched.</summary>
-public sealed class ShotBullet : BulletDynamicRunTime, IBullet, IBulletDynamicRuntimeSpec
+/// <summary>A bullet that records how it was launched, and flies nowhere.</summary>
+public sealed class ShotBullet : StandardBullet
 {
     public readonly List<string> Journal = [];
     public Vector3 Target;
     public Transform? TargetTransform;
-    public SceneObject GameObject => Owner;
-    public string Id { get; set; } = WeaponRig.BulletId;
-    public int InProxyIndex { get; set; }
-    public ManagedAction<IBullet> ReleaseToBeDestroyedAction { get; } = new();
-    public UserType UserType { get; set; }
-    public FillAtkType FillBulletType { get; set; }
-    public LayerMask BulletReactiveLayer { get; set; }
-    public Vantor.Agent.Interfaces.ISurvivable? AttachedSurvival { get; set; }
-    public IWeapon? LaunchWeapon { get; set; }
 
-    public void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform)
+    public ShotBullet() => Id = WeaponRig.BulletId;
+
+    public override void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform)
     {
         Journal.Add("shoot " + attackTargetType);
         Target = target;
         TargetTransform = tTransform;
     }
 
-    public void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint) => Journal.Add("shoot collider");
-    public void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, Action? callBack) => OnShoot(target, attackTargetType, tTransform);
-    public void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint, Action? callBack) => Journal.Add("shoot collider");
-    public void InitStage(IDynamicStage? dynamicStage, StageNestModel stageNestModel) => Journal.Add("stage");
-    public void Reset() => Journal.Add("reset");
-    public void RegisterProxy(IDynamicProxy<IBullet> proxy, Action? bindAction) => Bind(proxy, this, bindAction);
-    public void RegisterProxy(ObtainBulletParamModel dataModel, Action<ObtainBulletParamModel>? bindAction) => Bind(dataModel, bindAction);
-    public void RegisterProxy(ObtainBulletGroupParamModel dataModel, Action<ObtainBulletGroupParamModel>? bindAction) => Bind(dataModel, bindAction);
-    public void RegisterProxy(ObtainClusterBulletParamModel dataModel, Action<ObtainClusterBulletParamModel>? bindAction) => Bind(dataModel, bindAction);
+    public override void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint) => Journal.Add("shoot collider");
+    public override void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, Action? callBack) => OnShoot(target, attackTargetType, tTransform);
+    public override void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint, Action? callBack) => Journal.Add("shoot collider");
+
+    public override void InitStage(IDynamicStage? dynamicStage, StageNestModel stageNestModel)
+    {
+        Journal.Add("stage");
+        base.InitStage(dynamicStage, stageNestModel);
+    }
+
+    public override void Reset() => Journal.Add("reset");
 }
 
 /// <summary>An aim HUD that counts the weapon's calls and aims every bullet at a set screen point.</summary>

@@ -73,6 +73,12 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
     public CharacterController? Cc { get; private set; }
     public AgentPocket[]? AgentPockets => _agentPockets;
 
+    /// <summary>Bullets this agent owns; a dying or recycled agent lets each go, last first.</summary>
+    public List<IBullet> AttachedBullets { get; } = [];
+
+    /// <summary>The player's bullets correct their start when the muzzle is behind an obstacle the camera sees.</summary>
+    public bool IsEnableBulletOffsetCorrect { get; set; }
+
     /// <summary>Where the agent looks from; guns aim at enemies' eyes. The agent's own object unless a kind says otherwise.</summary>
     public virtual Transform? AgentEye => Transform;
 

@@ -19,6 +19,9 @@ public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
     /// <summary>The agent's character controller (position, centre offset, height), or null.</summary>
     CharacterController? Cc { get; }
 
+    /// <summary>Whether the player's bullets use the launch speed-up and late trails.</summary>
+    bool IsEnableBulletOffsetCorrect { get; set; }
+
     /// <summary>Current health; never below 0.</summary>
     float Health { get; set; }
 
@@ -50,6 +53,15 @@ public interface IBodyPart : IBulletResponsive
     Collider? Collider { get; }
     IDamageable? Damageable { get; set; }
     CollisionDetectType CollisionDetectType { get; }
+
+    /// <summary>Factor on the damage of a hit.</summary>
+    float DamageMultiple { get; }
+
+    /// <summary>Hits deal their full damage, whatever the distance.</summary>
+    bool IgnoreDamageAttenuation { get; }
+
+    /// <summary>The attack kinds the part accepts.</summary>
+    FillAtkType DamageDetectableFiller { get; }
 }
 
 /// <summary>What an enemy reacts to: bullets and bombs launched in the level, and detections by the player's camera.</summary>

@@ -38,4 +38,7 @@ public interface ISurvivable : IManageable, IGameObject, IIdentifiable, IDynamic
 
     /// <summary>Places it at the pose (Euler degrees), makes it <see cref="SurvivalState.Survival"/> and raises its born action.</summary>
     void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle);
+
+    /// <summary>The bullets it owns (a bullet lists itself when its owner is set).</summary>
+    List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; }
 }

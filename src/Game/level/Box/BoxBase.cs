@@ -35,6 +35,9 @@ public class BoxBase : DynamicRuntime<ISurvivable>, ISurvivable, IBox
     }
 
     public string DynamicId { get; set; } = "";
+
+    /// <summary>Bullets this survivable owns (none launch from it yet).</summary>
+    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
     public int InProxyIndex { get; set; }
     public bool Managed { get; set; }
     public SceneObject GameObject => Owner;

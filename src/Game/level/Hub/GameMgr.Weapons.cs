@@ -24,6 +24,7 @@ public partial class GameMgr
             then();
             return;
         }
+        HookAgentBullets(agent);
         var bag = new SavedBagSelection(PersistentDataMgr.Get?.LocalUsrOwnedWeapon);
         var managers = new List<IWeaponMgr>(agent.WeaponMgrDic.Values);
         int pending = managers.Count;

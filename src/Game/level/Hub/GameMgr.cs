@@ -93,6 +93,7 @@ public partial class GameMgr : Behaviour, IGameMgr
             PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
         }
         if (_playerAgent != null) PlayerAgent = _playerAgent;
+        WakeBullets();
     }
 
     protected override void OnStart()

@@ -52,6 +52,9 @@ public abstract class PickUpBase : DynamicRuntime<ISurvivable>, ISurvivable, IPi
 
     public virtual string Id { get; set; } = "";
     public string DynamicId { get; set; } = "";
+
+    /// <summary>Bullets this survivable owns (none launch from it yet).</summary>
+    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
     public int InProxyIndex { get; set; }
     public bool Managed { get; set; }
     public SceneObject GameObject => Owner;

@@ -263,13 +263,13 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     // ------------------------------------------------------------------ bullets
 
-    public void PreparedBullet(IBullet bullet) => PreparedBulletAction.Invoke(bullet);
+    public virtual void PreparedBullet(IBullet bullet) => PreparedBulletAction.Invoke(bullet);
 
-    public bool BulletHitValid(IBullet bullet, Collider? hitCollider, Vector3 hitPosition) =>
+    public virtual bool BulletHitValid(IBullet bullet, Collider? hitCollider, Vector3 hitPosition) =>
         ActiveOffensiveWeapon is { } w && (w.WeaponHudController?.BulletHitValid(bullet.UserType, hitCollider, hitPosition) ?? false);
 
     /// <summary>The hit marker, and one bullet back to the active weapon when it launched this player bullet.</summary>
-    public void BulletHit(IBullet bullet, Collider? hitCollider, Vector3 hitPosition)
+    public virtual void BulletHit(IBullet bullet, Collider? hitCollider, Vector3 hitPosition)
     {
         OffensiveWeaponBase? active = ActiveOffensiveWeapon;
         if (active != null && BulletHitValid(bullet, hitCollider, hitPosition)) active.WeaponHudController?.BulletHit(bullet.UserType, hitCollider, hitPosition);

@@ -8,11 +8,6 @@ using Vantor.Weapon.Model;
 
 namespace Vantor.Weapon.Interfaces;
 
-/// <summary>An object that reacts when a bullet hits its collider.</summary>
-public interface IBulletResponsive
-{
-}
-
 /// <summary>
 /// The weapon manager of one slot bit of an agent: its offensive weapons, which one is active, the events that
 /// tell the game about loading, equipping and bullets, and, for the player, the per-frame fire loop.

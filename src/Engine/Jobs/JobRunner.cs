@@ -1,0 +1,247 @@
+namespace Vantor.Engine;
+
+/// <summary>A job over an index range: <see cref="Execute"/> runs once per index, on any thread.</summary>
+public interface IJobParallelFor
+{
+    void Execute(int index);
+}
+
+/// <summary>A job over a list of transforms: each index gets a copy of its transform's pose to change.</summary>
+public interface IJobParallelForTransform
+{
+    void Execute(int index, ref TransformPose pose);
+}
+
+/// <summary>
+/// The pose a transform job reads and writes: the world position and the local rotation. The runner copies it
+/// in before the job and writes back, on the calling thread, only what the job changed.
+/// </summary>
+public struct TransformPose
+{
+    public Vector3 Position;
+    public Quaternion LocalRotation;
+}
+
+/// <summary>The transforms of a transform job, in index order; slots may be empty (skipped by the job).</summary>
+public sealed class TransformAccessArray
+{
+    private Transform?[] _items;
+
+    public TransformAccessArray(int capacity = 16) => _items = new Transform?[Math.Max(1, capacity)];
+
+    public int Length { get; private set; }
+
+    public int Capacity => _items.Length;
+
+    public Transform? this[int index]
+    {
+        get => (uint)index < (uint)Length ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        set
+        {
+            if ((uint)index >= (uint)Length) throw new ArgumentOutOfRangeException(nameof(index));
+            _items[index] = value;
+        }
+    }
+
+    /// <summary>Appends a transform, doubling the storage when full.</summary>
+    public void Add(Transform? transform)
+    {
+        if (Length == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Length++] = transform;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Length);
+        Length = 0;
+    }
+}
+
+/// <summary>
+/// Runs struct jobs across the world's long-lived workers and the calling thread, in chunks of indices, and
+/// returns when every index is done. A job is copied into a holder kept per job type (made on the first run of
+/// that type), so a run allocates nothing; the job's copy comes back through <c>ref</c> when it ends. Jobs
+/// must not start jobs, and one index must touch only its own data. An exception of any index is rethrown,
+/// wrapped, after all chunks ended.
+/// </summary>
+public sealed class JobRunner
+{
+    private readonly BatchWorkers _workers;
+    private readonly Dictionary<Type, object> _holders = [];
+    private readonly object _running = new();
+    private TransformPose[] _poses = [];
+    private TransformPose[] _posesIn = [];
+    private bool[] _present = [];
+
+    private JobRunner(BatchWorkers workers) => _workers = workers;
+
+    /// <summary>The running world's runner, made on first use.</summary>
+    public static JobRunner Require()
+    {
+        World w = World.RequireFor(nameof(JobRunner));
+        return w.Services.GetOrCreate<JobRunner, BatchWorkers>(BatchWorkers.Require(), static b => new JobRunner(b));
+    }
+
+    /// <summary>Threads that run chunks, the calling one included.</summary>
+    public int ThreadCount => _workers.HelperCount + 1;
+
+    /// <summary>
+    /// Indices per chunk for <paramref name="count"/> indices: about four chunks per thread, never fewer than
+    /// <paramref name="minPerChunk"/> indices.
+    /// </summary>
+    public int ChunkSize(int count, int minPerChunk)
+    {
+        int parts = ThreadCount * 4;
+        return Math.Max(Math.Max(1, minPerChunk), (count + parts - 1) / parts);
+    }
+
+    /// <summary>Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1.</summary>
+    /// <param name="useWorkers">False runs every chunk on the calling thread (for comparison and debugging).</param>
+    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IJobParallelFor
+    {
+        if (count <= 0) return;
+        lock (_running)
+        {
+            Holder<T> h = HolderFor<T>();
+            h.Job = job;
+            h.Count = count;
+            h.Chunk = ChunkSize(count, minPerChunk);
+            try
+            {
+                Spread(h.Chunk, count, h.RunChunk, useWorkers);
+                job = h.Job;
+            }
+            finally
+            {
+                h.Job = default;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the pose of each of the first <paramref name="count"/> transforms in, runs <paramref name="job"/>
+    /// for each present one (empty or destroyed slots are skipped), and writes changed poses back on this thread.
+    /// </summary>
+    public void Run<T>(ref T job, TransformAccessArray transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IJobParallelForTransform
+    {
+        ArgumentNullException.ThrowIfNull(transforms);
+        if (count < 0 || count > transforms.Length) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
+        if (count == 0) return;
+        lock (_running)
+        {
+            if (_poses.Length < count)
+            {
+                int n = Math.Max(count, _poses.Length * 2);
+                _poses = new TransformPose[n];
+                _posesIn = new TransformPose[n];
+                _present = new bool[n];
+            }
+            for (int i = 0; i < count; i++)
+            {
+                Transform? t = transforms[i];
+                bool present = t != null && !t.IsDestroyed;
+                _present[i] = present;
+                _poses[i] = present ? new TransformPose { Position = t!.Position, LocalRotation = t.LocalRotation } : default;
+                _posesIn[i] = _poses[i];
+            }
+            TransformHolder<T> h = HolderFor<TransformHolder<T>>(static () => new TransformHolder<T>());
+            h.Job = job;
+            h.Count = count;
+            h.Chunk = ChunkSize(count, minPerChunk);
+            h.Poses = _poses;
+            h.Present = _present;
+            try
+            {
+                Spread(h.Chunk, count, h.RunChunk, useWorkers);
+                job = h.Job;
+            }
+            finally
+            {
+                h.Job = default;
+                h.Poses = [];
+                h.Present = [];
+            }
+            for (int i = 0; i < count; i++)
+            {
+                if (!_present[i]) continue;
+                Transform t = transforms[i]!;
+                ref TransformPose p = ref _poses[i];
+                ref TransformPose was = ref _posesIn[i];
+                if (!p.Position.Equals(was.Position)) t.Position = p.Position;
+                if (!p.LocalRotation.Equals(was.LocalRotation)) t.LocalRotation = p.LocalRotation;
+            }
+        }
+    }
+
+    private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers)
+    {
+        int chunks = (count + chunk - 1) / chunk;
+        if (!useWorkers || chunks == 1 || _workers.HelperCount == 0)
+        {
+            Exception? failure = null;
+            for (int c = 0; c < chunks; c++)
+            {
+                try
+                {
+                    runChunk(c);
+                }
+                catch (Exception e)
+                {
+                    failure ??= e;
+                }
+            }
+            if (failure != null) throw new AggregateException(failure);
+        }
+        else
+        {
+            _workers.Run(chunks, runChunk);
+        }
+    }
+
+    private Holder<T> HolderFor<T>() where T : struct, IJobParallelFor => HolderFor(static () => new Holder<T>());
+
+    private H HolderFor<H>(Func<H> make) where H : class
+    {
+        if (!_holders.TryGetValue(typeof(H), out object? h))
+        {
+            h = make();
+            _holders.Add(typeof(H), h);
+        }
+        return (H)h;
+    }
+
+    private sealed class Holder<T> where T : struct, IJobParallelFor
+    {
+        public T Job;
+        public int Count, Chunk;
+        public readonly Action<int> RunChunk;
+
+        public Holder() => RunChunk = Chunked;
+
+        private void Chunked(int c)
+        {
+            int to = Math.Min(Count, (c + 1) * Chunk);
+            for (int i = c * Chunk; i < to; i++) Job.Execute(i);
+        }
+    }
+
+    private sealed class TransformHolder<T> where T : struct, IJobParallelForTransform
+    {
+        public T Job;
+        public int Count, Chunk;
+        public TransformPose[] Poses = [];
+        public bool[] Present = [];
+        public readonly Action<int> RunChunk;
+
+        public TransformHolder() => RunChunk = Chunked;
+
+        private void Chunked(int c)
+        {
+            int to = Math.Min(Count, (c + 1) * Chunk);
+            for (int i = c * Chunk; i < to; i++)
+            {
+                if (Present[i]) Job.Execute(i, ref Poses[i]);
+            }
+        }
+    }
+}
