@@ -1,13 +1,13 @@
 namespace Vantor.Engine;
 
 /// <summary>A job over an index range: <see cref="Execute"/> runs once per index, on any thread.</summary>
-public interface IJobParallelFor
+public interface IRangeJob
 {
     void Execute(int index);
 }
 
 /// <summary>A job over a list of transforms: each index gets a copy of its transform's pose to change.</summary>
-public interface IJobParallelForTransform
+public interface ITransformJob
 {
     void Execute(int index, ref TransformPose pose);
 }
@@ -23,11 +23,11 @@ public struct TransformPose
 }
 
 /// <summary>The transforms of a transform job, in index order; slots may be empty (skipped by the job).</summary>
-public sealed class TransformAccessArray
+public sealed class TransformList
 {
     private Transform?[] _items;
 
-    public TransformAccessArray(int capacity = 16) => _items = new Transform?[Math.Max(1, capacity)];
+    public TransformList(int capacity = 16) => _items = new Transform?[Math.Max(1, capacity)];
 
     public int Length { get; private set; }
 
@@ -97,7 +97,7 @@ public sealed class JobRunner
 
     /// <summary>Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1.</summary>
     /// <param name="useWorkers">False runs every chunk on the calling thread (for comparison and debugging).</param>
-    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IJobParallelFor
+    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
     {
         if (count <= 0) return;
         lock (_running)
@@ -122,7 +122,7 @@ public sealed class JobRunner
     /// Copies the pose of each of the first <paramref name="count"/> transforms in, runs <paramref name="job"/>
     /// for each present one (empty or destroyed slots are skipped), and writes changed poses back on this thread.
     /// </summary>
-    public void Run<T>(ref T job, TransformAccessArray transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IJobParallelForTransform
+    public void Run<T>(ref T job, TransformList transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, ITransformJob
     {
         ArgumentNullException.ThrowIfNull(transforms);
         if (count < 0 || count > transforms.Length) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
@@ -198,7 +198,7 @@ public sealed class JobRunner
         }
     }
 
-    private Holder<T> HolderFor<T>() where T : struct, IJobParallelFor => HolderFor(static () => new Holder<T>());
+    private Holder<T> HolderFor<T>() where T : struct, IRangeJob => HolderFor(static () => new Holder<T>());
 
     private H HolderFor<H>(Func<H> make) where H : class
     {
@@ -210,7 +210,7 @@ public sealed class JobRunner
         return (H)h;
     }
 
-    private sealed class Holder<T> where T : struct, IJobParallelFor
+    private sealed class Holder<T> where T : struct, IRangeJob
     {
         public T Job;
         public int Count, Chunk;
@@ -225,7 +225,7 @@ public sealed class JobRunner
         }
     }
 
-    private sealed class TransformHolder<T> where T : struct, IJobParallelForTransform
+    private sealed class TransformHolder<T> where T : struct, ITransformJob
     {
         public T Job;
         public int Count, Chunk;

@@ -119,7 +119,7 @@ public sealed class CastBatch
     }
 
     // rays first, then spheres, then boxes, over one index range
-    private struct CastJob : IJobParallelFor
+    private struct CastJob : IRangeJob
     {
         public PhysicsWorld World;
         public RaycastCommand[] Rays;

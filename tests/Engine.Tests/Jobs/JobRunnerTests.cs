@@ -6,14 +6,14 @@ namespace Vantor.Engine.Tests.Jobs;
 
 public sealed class JobRunnerTests
 {
-    private struct CountJob : IJobParallelFor
+    private struct CountJob : IRangeJob
     {
         public int[] Seen;
 
         public readonly void Execute(int index) => Interlocked.Increment(ref Seen[index]);
     }
 
-    private struct ThrowAt : IJobParallelFor
+    private struct ThrowAt : IRangeJob
     {
         public int Bad;
         public int[] Seen;
@@ -25,7 +25,7 @@ public sealed class JobRunnerTests
         }
     }
 
-    private struct Slide : IJobParallelForTransform
+    private struct Slide : ITransformJob
     {
         public float Dx;
 
@@ -92,7 +92,7 @@ public sealed class JobRunnerTests
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(0f, 5f, 0f);
         b.Transform.SetParent(parent.Transform, false);
-        var arr = new TransformAccessArray(1);
+        var arr = new TransformList(1);
         arr.Add(a.Transform);
         arr.Add(null);
         arr.Add(b.Transform);
@@ -114,7 +114,7 @@ public sealed class JobRunnerTests
         using var w = new TestWorld();
         const int N = 3000;
         var job = new CountJob { Seen = new int[N] };
-        var arr = new TransformAccessArray(N);
+        var arr = new TransformList(N);
         for (int i = 0; i < N; i++) arr.Add(new SceneObject("t" + i).Transform);
         var slide = new Slide { Dx = 0.001f };
         JobRunner runner = JobRunner.Require();

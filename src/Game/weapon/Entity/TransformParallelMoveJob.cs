@@ -8,7 +8,7 @@ namespace Vantor.Weapon.Entity;
 /// parabola or displacement law (or their tracking variants), then the distance, direction and squared range
 /// of the move. An element reads only its own data record and writes only its own back data and pose.
 /// </summary>
-public struct TransformParallelMoveJob : IJobParallelForTransform
+public struct TransformParallelMoveJob : ITransformJob
 {
     /// <summary>How far past its range the last step of a ray bullet ends, metres.</summary>
     public const float RangeOvershoot = 0.425f;

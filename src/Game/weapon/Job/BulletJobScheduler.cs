@@ -25,7 +25,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private LinkedList<IBullet> _sphereBulletContainer = new();
     private LinkedList<IBullet> _rayBulletContainer = new();
     private LinkedList<IBullet> _bulletContainer = new();
-    private TransformAccessArray _bulletTransAccessArr = new(1000);
+    private TransformList _bulletTransAccessArr = new(1000);
     private BulletMoveJobData[] _bulletMoveJobDataArr = [];
     private BulletMoveJobBackData[] _bulletMoveJobBackDataArr = [];
     private readonly Collider?[] _ignoreDirectionCastColliderNonAllocArr = new Collider?[IgnoreDirectionCastCommandCount];
@@ -80,7 +80,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         _sphereBulletContainer = new();
         _rayBulletContainer = new();
         _bulletContainer = new();
-        _bulletTransAccessArr = new TransformAccessArray(_bulletContainerCapaticy);
+        _bulletTransAccessArr = new TransformList(_bulletContainerCapaticy);
     }
 
     /// <summary>The reference agent (the player): its controller decides the six-direction box tests.</summary>
