@@ -66,6 +66,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     protected bool _autoReload;
     protected LayerMask _bulletReactiveLayer;
     protected LayerMask _bulletGivingBackLayer;
+    protected RecoilScatteringModel _recoilScatteringModel;
     protected int _hudStage;
     protected bool _dynamicBpm;
     protected Curve? _dynamicBpmCurve;
@@ -162,6 +163,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     public WeaponHitType WeaponHitType => _weaponHitType;
     public SceneObject? VisibleGameObject => _visibleGameObject;
     public LayerMask BulletGivingBackLayer => _bulletGivingBackLayer;
+    public RecoilScatteringModel RecoilScatteringModel => _recoilScatteringModel;
     public Animator? WeaponAnimator => _weaponAnimator;
     public AudioEventEmitter? ReloadEventEmitter => _reloadEventEmitter;
     public int InputSessionBulletIndex { get => _inputSessionBulletIndex; set => _inputSessionBulletIndex = value; }
@@ -267,6 +269,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
         _autoReload = m._autoReload;
         _bulletReactiveLayer = m._bulletReactiveLayer;
         _bulletGivingBackLayer = m._bulletGivingBackLayer;
+        _recoilScatteringModel = m._recoilScatteringModel;
         _hudStage = m._hudStage;
         _dynamicBpm = m._dynamicBpm;
         _dynamicBpmCurve = m._dynamicBpmCurve;

@@ -1,3 +1,4 @@
+using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Model.Plugin;
 using Vantor.Engine;
 using Vantor.Weapon.Model;
@@ -56,4 +57,72 @@ public class BulletBasePropertyModel : DynamicPropertyBaseModel
         get => _fillBulletType;
         set => _fillBulletType = value;
     }
+}
+
+public class AoeBulletPropertyModel : BulletBasePropertyModel
+{
+    [Stored] protected internal float _aoeSphereRadius = 1f;
+    [Stored] protected internal Curve? _aoeDamageAnimationCurve;
+    [Stored] protected internal bool _fixedPointExplode;
+    [Stored] protected internal bool _fixedTimeExplode;
+    [Stored] protected internal float _fixedTimeExplodeTime;
+    [Stored] protected internal bool _fixedExplodeIgnoreHit;
+}
+
+public class GrenadeBulletPropertyModel : AoeBulletPropertyModel
+{
+    [Stored] protected internal float _damageWarningShowTime;
+}
+
+public class BulletGroupPropertyModel : BulletBasePropertyModel
+{
+    [Stored] protected internal bool _syncAllBullet;
+}
+
+public class ClusterBulletPropertyModel : BulletBasePropertyModel
+{
+}
+
+public class FlarePropertyModel : BulletBasePropertyModel
+{
+}
+
+/// <summary>The model of bullets the player can shoot down.</summary>
+public class DamageableBulletPropertyMode : BulletBasePropertyModel
+{
+    [Stored] protected internal float _health;
+    [Stored] protected internal float _maxHealth;
+    [Stored] protected internal float _unReachableTime;
+    [Stored] protected internal SurvivableType _survivableType = SurvivableType.Bullet;
+    [Stored] protected internal bool _forceAttack;
+    [Stored] protected internal bool _carryExtraDamage;
+}
+
+public class CarrierBulletPropertyModel : DamageableBulletPropertyMode
+{
+    [Stored] protected internal SceneObject? _carryObject;
+}
+
+public class TrackingBulletPropertyModel : DamageableBulletPropertyMode
+{
+    [Stored] protected internal Curve? _trackingAngularSpeedCurve;
+    [Stored] protected internal Vector3 _positionCorrectOffset;
+    [Stored] protected internal float _switchToTrackingModelTime;
+    [Stored] protected internal float _trackingTime;
+}
+
+public class OutputBulletPropertyModel : BulletBasePropertyModel
+{
+    [Stored] protected internal float _outputTime;
+    [Stored] protected internal LayerMask _blockLayerMask;
+    [Stored] protected internal float _atkIntervalTime;
+    [Stored] protected internal Vector2 _castBoxHalfExtents;
+    [Stored] protected internal bool _autoDestroySelf = true;
+    [Stored] protected internal bool _notifyWeaponWhenCauseDmg;
+    [Stored] protected internal bool _autoCorrectDir;
+}
+
+public class FlameOutputBulletPropertyModel : OutputBulletPropertyModel
+{
+    [Stored] protected internal float _attackWidth;
 }
