@@ -1,4 +1,5 @@
 using Vantor.Dynamic.Entity;
+using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Bomb;
 using Vantor.Dynamic.Model.Bullet;
@@ -174,5 +175,29 @@ public sealed class KindProxyTests
         Assert.Same(curve, bomb._aoeDamageAnimationCurve);
         proxy.UnRegister();
         Assert.Empty(stage.BombProxies);
+    }
+
+    [Fact]
+    public void Unregistering_a_gun_unbinds_it_and_drops_its_models_so_the_next_registration_loads_again()
+    {
+        using var w = new TestWorld();
+        StandardGunWeaponPropertyModel model = WeaponRig.Model<StandardGunWeaponPropertyModel>(capacity: 9);
+        AssetLoader.Location = new ScriptedContentLocation().Serve("gun_t", model);
+        StandardGunWeapon gun = WeaponRig.Ready<StandardGunWeapon>(w, WeaponRig.Gun<StandardGunWeapon, StandardGunWeapon_Proxy>("gun_t"));
+        var proxy = (StandardGunWeapon_Proxy)gun.Proxy!;
+        Assert.Same(model, proxy.StandardGunWeaponPropertyModel);
+
+        proxy.UnRegister();
+        Assert.Null(gun.DynamicProxy);
+        Assert.Null(proxy.OffensiveWeaponBasePropertyModel);
+        Assert.Null(proxy.DynamicPropertyBaseModel);
+
+        gun.Capacity = 0;
+        bool bound = false;
+        proxy.Register(null, StageModel.NoneStage, new StageNestModel(false, 0), () => bound = true, true);
+        Assert.False(bound); // the model loads in a later frame
+        Assert.True(w.Host.StepUntil(() => bound, 20));
+        Assert.Same(proxy, gun.DynamicProxy);
+        Assert.Equal(9, gun.Capacity);
     }
 }

@@ -55,7 +55,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     protected WeaponUserType _offensiveWeaponUserType;
     protected OffensiveWeaponType _offensiveWeaponType;
     protected MarkerBit _markerBit = MarkerBit.First;
-    protected int _hudFeature;
+    protected HudFeature _hudFeature;
     protected float _attackDistance = 50f;
     protected float _bpm;
     protected int _maxCapacity;
@@ -156,7 +156,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     public bool DynamicBpm => _dynamicBpm;
     public int HudStage => _hudStage;
     public AssetRef?[] HudAssetReferences => _hudAssetReferences;
-    public int HudFeature => _hudFeature;
+    public HudFeature HudFeature => _hudFeature;
     public OffensiveWeaponType OffensiveWeaponType => _offensiveWeaponType;
     public WeaponUserType WeaponUserType => _offensiveWeaponUserType;
     public MarkerBit MarkerBit => _markerBit;

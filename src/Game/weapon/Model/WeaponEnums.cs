@@ -92,3 +92,13 @@ public enum ExplosionWaveType
     Instant = 0,
     WithSpeed = 1,
 }
+
+/// <summary>What of the aim HUD a weapon uses.</summary>
+[Flags]
+public enum HudFeature
+{
+    Everything = -1,
+    Nothing = 0,
+    MoveAcc = 1,
+    CancelAccumulate = 2,
+}

@@ -10,7 +10,7 @@ public class OffensiveWeaponBasePropertyModel : DynamicPropertyBaseModel
     public WeaponUserType _offensiveWeaponUserType;
     public OffensiveWeaponType _offensiveWeaponType;
     public MarkerBit _markerBit = MarkerBit.First;
-    public int _hudFeature;
+    public HudFeature _hudFeature;
     public float _attackDistance = 50f;
 
     /// <summary>Shots per minute.</summary>

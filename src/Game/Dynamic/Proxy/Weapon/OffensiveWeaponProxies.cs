@@ -59,7 +59,7 @@ namespace Vantor.Dynamic.Proxy.Weapon.Offensive
             ResetAssetCache();
             if (_offensiveWeaponBase != null && _offensiveWeaponBase.InProxyIndex < InstanceList.Count && ReferenceEquals(InstanceList[_offensiveWeaponBase.InProxyIndex], _offensiveWeaponBase))
             {
-                UnBind(_offensiveWeaponBase);
+                _offensiveWeaponBase.UnBind(_offensiveWeaponBase); // through the weapon, so that it forgets this proxy too
             }
         }
 
