@@ -200,4 +200,25 @@ public sealed class KindProxyTests
         Assert.Same(proxy, gun.DynamicProxy);
         Assert.Equal(9, gun.Capacity);
     }
+
+    [Fact]
+    public void A_re_validation_at_the_next_level_replaces_the_tuning_and_refills_a_ready_gun()
+    {
+        using var w = new TestWorld();
+        const string level2 = "Assets/AddrData/Weapons/Models/gun_t_lv2.asset";
+        var next = WeaponRig.Model<BurstBulletGunWeaponPropertyModel>(bpm: 900f, capacity: 20);
+        next._burstNumber = 3;
+        ScriptedContentLocation l = new ScriptedContentLocation().Serve("gun_t", WeaponRig.Model<BurstBulletGunWeaponPropertyModel>(capacity: 9));
+        AssetLoader.Location = l.Provide(level2, next);
+        SceneObject template = WeaponRig.Gun<BurstBulletGunWeapon, BurstBulletGunWeapon_Proxy>("gun_t");
+        template.GetComponent<BurstBulletGunWeapon_Proxy>()!.MultiAssetReferenceModels![0]!.assetReferences = [new AssetRef(WeaponRig.ModelKey("gun_t")), new AssetRef(level2)];
+        BurstBulletGunWeapon gun = WeaponRig.Ready<BurstBulletGunWeapon>(w, template);
+        gun.Capacity = 2;
+        var stage = new SceneObject("stage").AddComponent<DynamicStage>();
+        bool done = false;
+        stage.ProxyValidate(gun.Proxy!, gun, gun, 1, () => done = true, null);
+        Assert.True(w.Host.StepUntil(() => done, 20));
+        Assert.Equal((900f, 20, 20, 3), (gun.ActualBmp, gun.MaxCapacity, gun.Capacity, gun.BurstNumber));
+        Assert.Same(next, ((BurstBulletGunWeapon_Proxy)gun.Proxy!).BurstBulletGunWeaponPropertyModel);
+    }
 }
