@@ -38,6 +38,7 @@ public sealed class Options
     public LogLevel LogLevel = LogLevel.Info;
     public string? InkPlay;
     public bool CheckContent;
+    public bool StoreCurves;
     public string? Sample;
     public string? InputScript;
 
@@ -71,6 +72,7 @@ public sealed class Options
         new("--content-dir", "DIR", "read the game's content from DIR", (o, v) => o.ContentDir = v),
         new("--log-level", "LEVEL", "lowest level written to the console and the log file: " + string.Join(", ", s_levels), (o, v) => o.LogLevel = Level(v)),
         new("--check-content", null, "load every asset, template and scene, report errors and exit (1 on errors)", (o, _) => o.CheckContent = true),
+        new("--store-curves", null, "integrate the velocity curves of bullet models into their files and exit", (o, _) => o.StoreCurves = true),
         new("--ink-play", "FILE", "play a compiled story on the console (choices read from the input)", (o, v) => o.InkPlay = v),
     ];
 
@@ -118,7 +120,7 @@ public sealed class Options
         GameIdentity.Value.ProductName + " " + App.VersionName + " (version code " + App.VersionCode.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>True when the run has no window: headless, the content check or the story player.</summary>
-    public bool NoWindow => Headless || CheckContent || InkPlay != null;
+    public bool NoWindow => Headless || CheckContent || StoreCurves || InkPlay != null;
 
     private void SetMode(string option, ScreenMode mode)
     {
@@ -137,7 +139,8 @@ public sealed class Options
     private void CheckTogether()
     {
         if (CheckContent && InkPlay != null) throw new OptionsException("--check-content cannot go with --ink-play: choose one");
-        string? only = CheckContent ? "--check-content" : InkPlay != null ? "--ink-play" : null;
+        if (StoreCurves && (CheckContent || InkPlay != null)) throw new OptionsException("--store-curves cannot go with " + (CheckContent ? "--check-content" : "--ink-play") + ": choose one");
+        string? only = CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : null;
         if (only != null)
         {
             foreach (string x in new[] { "--headless", "--frames", "--sample", "--input-script" })

@@ -75,7 +75,18 @@ public static class Program
                 // every asset, template and scene of the content folder; non-zero when any has errors
                 ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
                 ContentTypes.RegisterAssembly(typeof(Program).Assembly);
-                return ContentCheck.Run(App.ContentPath, Console.Out, Vantor.Config.Entity.ConfigContentCheck.Check, Vantor.Weapon.Entity.WeaponContentCheck.Check, Vantor.Dynamic.Model.DynamicModelContentCheck.Check, Vantor.Dynamic.Model.PickUp.PickUpContentCheck.Check) == 0 ? 0 : 1;
+                return ContentCheck.Run(App.ContentPath, Console.Out, Vantor.Config.Entity.ConfigContentCheck.Check, Vantor.Weapon.Entity.WeaponContentCheck.Check, Vantor.Dynamic.Model.DynamicModelContentCheck.Check, Vantor.Dynamic.Model.PickUp.PickUpContentCheck.Check, Vantor.Dynamic.Model.Bullet.BulletCurveContentStep.Check) == 0 ? 0 : 1;
+            }
+            if (o.StoreCurves)
+            {
+                int failures = 0;
+                IReadOnlyList<string> written = Vantor.Dynamic.Model.Bullet.BulletCurveContentStep.Store(App.ContentPath, (file, message) =>
+                {
+                    failures++;
+                    Console.Out.WriteLine(file + ": " + message);
+                });
+                foreach (string file in written) Console.Out.WriteLine("stored curves: " + file);
+                return failures == 0 ? 0 : 1;
             }
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);

@@ -11,12 +11,15 @@ namespace Vantor.Desktop.Samples;
 /// <summary>
 /// The shipped pistol bullet fired from a turret five times a second at a wall and a row of crates: the bullet
 /// job scheduler moves every bullet and tests its hits, the body shows after 2 m, and a hit returns the bullet to
-/// the turret's stock.
+/// the turret's stock. Beside it a launcher lobs the player's grenade every 1.5 s along its stored displacement
+/// curves onto a crate.
 /// </summary>
 public sealed class BulletsSample : ISample
 {
     public const string BulletKey = "Assets/AddrData/Prefabs/Bullets/bullet_pistol.template";
     public const string ModelKey = "Assets/AddrData/Bullets/Models/bullet_pistol.asset";
+    public const string GrenadeKey = "Assets/AddrData/Prefabs/Bullets/grenade_player.template";
+    public const string GrenadeModelKey = "Assets/AddrData/Bullets/Models/grenade_player.asset";
 
     public string Name => "bullets";
 
@@ -31,7 +34,12 @@ public sealed class BulletsSample : ISample
         SampleVisuals.Shape(turret, PrimitiveType.Cylinder, new Vector3(0.4f, 0.5f, 0.4f), new Color(0.25f, 0.25f, 0.3f));
         turret.AddComponent<BulletJobScheduler>();
         turret.AddComponent<BulletTurret>();
-        SampleCaption.Add("bullets: a ray bullet every 0.2 s, moved and hit-tested by the bullet job scheduler");
+        var launcher = new SceneObject("grenade launcher");
+        launcher.Transform.Position = new Vector3(1.5f, 1f, 0f);
+        SampleVisuals.Shape(launcher, PrimitiveType.Cylinder, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.3f, 0.35f, 0.25f));
+        BulletTurret lobber = launcher.AddComponent<BulletTurret>();
+        (lobber.BulletKey, lobber.ModelKey, lobber.Interval, lobber.Grenades) = (GrenadeKey, GrenadeModelKey, 1.5f, true);
+        SampleCaption.Add("bullets: a ray bullet every 0.2 s and a grenade every 1.5 s, moved and hit-tested by the bullet job scheduler");
     }
 
     private static void Box(string name, Vector3 centre, Vector3 size, Color color)
@@ -43,11 +51,18 @@ public sealed class BulletsSample : ISample
     }
 }
 
-/// <summary>Keeps a stock of bullets made from the shipped template and fires one every <see cref="Interval"/> seconds.</summary>
+/// <summary>
+/// Keeps a stock of bullets made from a shipped template and fires one every <see cref="Interval"/> seconds: ray
+/// bullets fan out a little, grenades (with their own proxy) leave facing forward, the way their curves are laid.
+/// </summary>
 public sealed class BulletTurret : Behaviour
 {
     public const int Stock = 12;
-    public const float Interval = 0.2f;
+
+    public string BulletKey = BulletsSample.BulletKey;
+    public string ModelKey = BulletsSample.ModelKey;
+    public float Interval = 0.2f;
+    public bool Grenades;
 
     private readonly List<StandardBullet> _ready = [];
     private BulletJobScheduler? _scheduler;
@@ -61,15 +76,16 @@ public sealed class BulletTurret : Behaviour
 
     protected override void OnStart()
     {
-        _scheduler = GetComponent<BulletJobScheduler>();
-        _proxy = new SceneObject("pistol bullets").AddComponent<StandardBullet_Proxy>();
-        AssetLoader.LoadAsync<BulletBasePropertyModel>(BulletsSample.ModelKey).Completed += h =>
+        _scheduler = GetComponent<BulletJobScheduler>() ?? SceneObject.FindFirst<BulletJobScheduler>();
+        var proxyObject = new SceneObject(Owner.Name + " bullets");
+        _proxy = Grenades ? proxyObject.AddComponent<GrenadeBullet_Proxy>() : proxyObject.AddComponent<StandardBullet_Proxy>();
+        AssetLoader.LoadAsync<BulletBasePropertyModel>(ModelKey).Completed += h =>
         {
             if (h.Result is { } model) _proxy.Assign(model);
         };
         for (int i = 0; i < Stock; i++)
         {
-            AssetLoader.InstantiateAsync(BulletsSample.BulletKey, new Vector3(0f, -100f, 0f), Quaternion.identity).Completed += h =>
+            AssetLoader.InstantiateAsync(BulletKey, new Vector3(0f, -100f, 0f), Quaternion.identity).Completed += h =>
             {
                 if (h.Result?.GetComponent<StandardBullet>() is not { } b) return;
                 b.Reset();
@@ -96,8 +112,16 @@ public sealed class BulletTurret : Behaviour
         _proxy.Validate(b);
         b.BulletReactiveLayer = 1 << 9;
         b.Transform.Position = Transform.Position + new Vector3(0f, 0.3f, 0.5f);
-        float spread = ((_shot++ * 7) % 11 - 5) * 0.8f;
-        b.OnShoot(Quaternion.Euler(-2f, spread, 0f) * Vector3.forward, AttackTargetType.Direction, null);
+        if (Grenades)
+        {
+            b.Transform.Rotation = Quaternion.identity;
+            b.OnShoot(Vector3.forward, AttackTargetType.Direction, null);
+        }
+        else
+        {
+            float spread = ((_shot++ * 7) % 11 - 5) * 0.8f;
+            b.OnShoot(Quaternion.Euler(-2f, spread, 0f) * Vector3.forward, AttackTargetType.Direction, null);
+        }
         _scheduler!.ValidateJobEmployer(b);
         Fired++;
     }

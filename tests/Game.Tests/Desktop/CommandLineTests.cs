@@ -43,6 +43,8 @@ public sealed class CommandLineTests : IDisposable
         { "--fullscreen --borderless", "--borderless cannot go with --fullscreen" },
         { "--borderless --width 800", "--width cannot go with --borderless" },
         { "--check-content --sample cubes", "--sample does nothing with --check-content" },
+        { "--store-curves --check-content", "--store-curves cannot go with --check-content: choose one" },
+        { "--store-curves --frames 5", "--frames does nothing with --store-curves" },
         { "--sample nosuch", "--sample nosuch is not a sample: give one of animation, " },
         { "--frames", "--frames needs a value: --frames N" },
         { "--input-script", "--input-script needs a value" },
@@ -77,7 +79,7 @@ public sealed class CommandLineTests : IDisposable
         (int rc, string help) = RunGame("--help");
         Assert.Equal(0, rc);
         foreach (string o in new[] { "--headless", "--frames N", "--screenshot PATH", "--screenshot-frame N", "--windowed", "--fullscreen", "--borderless", "--width W", "--height H",
-                     "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--ink-play FILE", "--check-content", "--sample NAME", "--input-script FILE", "--version" })
+                     "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--ink-play FILE", "--check-content", "--store-curves", "--sample NAME", "--input-script FILE", "--version" })
         {
             Assert.Contains("  " + o + " ", help);
         }

@@ -13,11 +13,14 @@ public class BulletsSampleTests
         AssetLoader.Install(typeof(Vantor.Utils.InstanceManager).Assembly, typeof(BulletsSample).Assembly);
         new BulletsSample().Build(Scenes.Active);
         w.Step(2);
-        BulletTurret turret = SceneObject.FindFirst<BulletTurret>()!;
+        BulletTurret turret = SceneObject.Find("turret")!.GetComponent<BulletTurret>()!;
+        BulletTurret launcher = SceneObject.Find("grenade launcher")!.GetComponent<BulletTurret>()!;
         w.Step(120);
         Assert.InRange(turret.Fired, 9, 11);
         // a bullet reaches the wall or a crate within 0.25 s of flight
         Assert.InRange(turret.Returned, turret.Fired - 2, turret.Fired);
         Assert.Equal(turret.Returned, turret.Hits);
+        // the first grenade flies its stored curves for about 1.1 s and lands on a crate
+        Assert.Equal((2, 1, 1), (launcher.Fired, launcher.Returned, launcher.Hits));
     }
 }

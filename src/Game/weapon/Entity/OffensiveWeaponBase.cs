@@ -55,7 +55,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     protected WeaponUserType _offensiveWeaponUserType;
     protected OffensiveWeaponType _offensiveWeaponType;
     protected MarkerBit _markerBit = MarkerBit.First;
-    protected int _hudFeature;
+    protected HudFeature _hudFeature;
     protected float _attackDistance = 50f;
     protected float _bpm;
     protected int _maxCapacity;
@@ -66,6 +66,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     protected bool _autoReload;
     protected LayerMask _bulletReactiveLayer;
     protected LayerMask _bulletGivingBackLayer;
+    protected RecoilScatteringModel _recoilScatteringModel;
     protected int _hudStage;
     protected bool _dynamicBpm;
     protected Curve? _dynamicBpmCurve;
@@ -155,13 +156,14 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
     public bool DynamicBpm => _dynamicBpm;
     public int HudStage => _hudStage;
     public AssetRef?[] HudAssetReferences => _hudAssetReferences;
-    public int HudFeature => _hudFeature;
+    public HudFeature HudFeature => _hudFeature;
     public OffensiveWeaponType OffensiveWeaponType => _offensiveWeaponType;
     public WeaponUserType WeaponUserType => _offensiveWeaponUserType;
     public MarkerBit MarkerBit => _markerBit;
     public WeaponHitType WeaponHitType => _weaponHitType;
     public SceneObject? VisibleGameObject => _visibleGameObject;
     public LayerMask BulletGivingBackLayer => _bulletGivingBackLayer;
+    public RecoilScatteringModel RecoilScatteringModel => _recoilScatteringModel;
     public Animator? WeaponAnimator => _weaponAnimator;
     public AudioEventEmitter? ReloadEventEmitter => _reloadEventEmitter;
     public int InputSessionBulletIndex { get => _inputSessionBulletIndex; set => _inputSessionBulletIndex = value; }
@@ -267,6 +269,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
         _autoReload = m._autoReload;
         _bulletReactiveLayer = m._bulletReactiveLayer;
         _bulletGivingBackLayer = m._bulletGivingBackLayer;
+        _recoilScatteringModel = m._recoilScatteringModel;
         _hudStage = m._hudStage;
         _dynamicBpm = m._dynamicBpm;
         _dynamicBpmCurve = m._dynamicBpmCurve;

@@ -74,3 +74,31 @@ public struct WeaponHeadDetectModel
     public bool OnCollision;
     public Vantor.Engine.Vector3 ObstacleNormal;
 }
+
+/// <summary>The side of the wielder a melee blow sweeps toward.</summary>
+public enum AtkRelativeSelfDirection
+{
+    Left = 0,
+    Right = 1,
+    Up = 2,
+    Bottom = 3,
+    Forward = 4,
+    Back = 5,
+}
+
+/// <summary>How a bomb's blast spreads: all at once, or outward over its wave time.</summary>
+public enum ExplosionWaveType
+{
+    Instant = 0,
+    WithSpeed = 1,
+}
+
+/// <summary>What of the aim HUD a weapon uses.</summary>
+[Flags]
+public enum HudFeature
+{
+    Everything = -1,
+    Nothing = 0,
+    MoveAcc = 1,
+    CancelAccumulate = 2,
+}

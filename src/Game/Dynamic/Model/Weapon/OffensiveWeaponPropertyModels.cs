@@ -10,7 +10,7 @@ public class OffensiveWeaponBasePropertyModel : DynamicPropertyBaseModel
     public WeaponUserType _offensiveWeaponUserType;
     public OffensiveWeaponType _offensiveWeaponType;
     public MarkerBit _markerBit = MarkerBit.First;
-    public int _hudFeature;
+    public HudFeature _hudFeature;
     public float _attackDistance = 50f;
 
     /// <summary>Shots per minute.</summary>
@@ -32,6 +32,7 @@ public class OffensiveWeaponBasePropertyModel : DynamicPropertyBaseModel
     public bool _autoReload;
     public LayerMask _bulletReactiveLayer;
     public LayerMask _bulletGivingBackLayer;
+    public RecoilScatteringModel _recoilScatteringModel;
     public int _hudStage;
     public bool _dynamicBpm;
     public Curve? _dynamicBpmCurve;
@@ -90,4 +91,23 @@ public class MultiBulletGunWeaponPropertyModel : StandardGunWeaponPropertyModel
 
 public class ShotgunWeaponPropertyModel : StandardGunWeaponPropertyModel
 {
+}
+
+public class StandardOutputWeaponPropertyModel : StandardGunWeaponPropertyModel
+{
+    /// <summary>The output beam is aimed with the laser sight.</summary>
+    public bool _atkWithLaserAim;
+}
+
+/// <summary>The tuning of charged guns: the charge reached, its timing and the weapon's charge curve.</summary>
+public class AccumulateGunWeaponPropertyModel : LROffensiveWeaponPropertyModel
+{
+    /// <summary>Clamped to 0..1 when it reaches the weapon.</summary>
+    public float _accumulatePercent;
+
+    public float _startTime;
+    public float _maxTime;
+    public bool _isAutoAccumulating;
+    public bool _readyForNewAttack;
+    public Curve? _accumulatingWeaponCurve;
 }

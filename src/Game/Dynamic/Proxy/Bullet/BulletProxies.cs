@@ -2,6 +2,7 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Bullet;
+using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
@@ -113,5 +114,252 @@ public class StandardBullet_Proxy : BulletBase_Proxy
         b._speedUpSeconds = m._speedUpSeconds;
         _transformPluginProxy?.Validate(b.Transform, m._transformPropertyModel);
         if (m._bulletCurveType == BulletCurveType.Parabola && m._userType == UserType.Player) b.InitParabolaDisplacement();
+    }
+}
+
+/// <summary>The proxy of area bullets: the explosion's tuning after the standard copying.</summary>
+public class AoeBullet_Proxy : StandardBullet_Proxy
+{
+    protected AoeBulletPropertyModel? _aoeBulletPropertyModel;
+
+    public AoeBulletPropertyModel? AoeBulletPropertyModel
+    {
+        get => _aoeBulletPropertyModel;
+        set => _aoeBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _aoeBulletPropertyModel = (AoeBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_aoeBulletPropertyModel is not { } m || t is not AoeBullet b) return;
+        b._aoeSphereRadius = m._aoeSphereRadius;
+        b._aoeDamageAnimationCurve = m._aoeDamageAnimationCurve;
+        b._fixedPointExplode = m._fixedPointExplode;
+        b._fixedTimeExplode = m._fixedTimeExplode;
+        b._fixedTimeExplodeTime = m._fixedTimeExplodeTime;
+        b._fixedExplodeIgnoreHit = m._fixedExplodeIgnoreHit;
+    }
+}
+
+public class GrenadeBullet_Proxy : AoeBullet_Proxy
+{
+    protected GrenadeBulletPropertyModel? _grenadeBulletPropertyModel;
+
+    public GrenadeBulletPropertyModel? GrenadeBulletPropertyModel
+    {
+        get => _grenadeBulletPropertyModel;
+        set => _grenadeBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _grenadeBulletPropertyModel = (GrenadeBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_grenadeBulletPropertyModel is { } m && t is GrenadeBullet b) b._damageWarningShowTime = m._damageWarningShowTime;
+    }
+}
+
+public class BulletGroup_Proxy : StandardBullet_Proxy
+{
+    protected BulletGroupPropertyModel? _bulletGroupPropertyModel;
+
+    public BulletGroupPropertyModel? BulletGroupPropertyModel
+    {
+        get => _bulletGroupPropertyModel;
+        set => _bulletGroupPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _bulletGroupPropertyModel = (BulletGroupPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_bulletGroupPropertyModel is { } m && t is BulletGroup b) b._syncAllBullet = m._syncAllBullet;
+    }
+}
+
+public class ClusterBullet_Proxy : StandardBullet_Proxy
+{
+    protected ClusterBulletPropertyModel? _clusterBulletPropertyModel;
+
+    public ClusterBulletPropertyModel? ClusterBulletPropertyModel
+    {
+        get => _clusterBulletPropertyModel;
+        set => _clusterBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _clusterBulletPropertyModel = (ClusterBulletPropertyModel)config;
+    }
+}
+
+public class Flare_Proxy : StandardBullet_Proxy
+{
+    protected FlarePropertyModel? _flarePropertyModel;
+
+    public FlarePropertyModel? FlarePropertyModel
+    {
+        get => _flarePropertyModel;
+        set => _flarePropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _flarePropertyModel = (FlarePropertyModel)config;
+    }
+}
+
+/// <summary>The proxy of shootable bullets; whatever the model, the bullet carries this proxy's pick-ups.</summary>
+public class DamageableBullet_Proxy : StandardBullet_Proxy
+{
+    protected DamageableBulletPropertyMode? _damageableBulletPropertyMode;
+
+    /// <summary>The pick-ups a shootable bullet of this proxy carries (set on the proxy's object).</summary>
+    public Survivable_Proxy?[] _survivable_Proxies = [];
+
+    public DamageableBulletPropertyMode? DamageableBulletPropertyMode
+    {
+        get => _damageableBulletPropertyMode;
+        set => _damageableBulletPropertyMode = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _damageableBulletPropertyMode = (DamageableBulletPropertyMode)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_damageableBulletPropertyMode is not { } m || t is not DamageableBullet b) return;
+        b._health = m._health;
+        b._maxHealth = m._maxHealth;
+        b._unReachableTime = m._unReachableTime;
+        b._survivableType = m._survivableType;
+        b._forceAttack = m._forceAttack;
+        b._carryExtraDamage = m._carryExtraDamage;
+        b._survivable_Proxies = _survivable_Proxies;
+    }
+}
+
+public class CarrierBullet_Proxy : DamageableBullet_Proxy
+{
+    protected CarrierBulletPropertyModel? _carrierBulletPropertyModel;
+
+    public CarrierBulletPropertyModel? CarrierBulletPropertyModel
+    {
+        get => _carrierBulletPropertyModel;
+        set => _carrierBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _carrierBulletPropertyModel = (CarrierBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_carrierBulletPropertyModel is { } m && t is CarrierBullet b) b._carryObject = m._carryObject;
+    }
+}
+
+public class TrackingBullet_Proxy : DamageableBullet_Proxy
+{
+    protected TrackingBulletPropertyModel? _trackingBulletPropertyModel;
+
+    public TrackingBulletPropertyModel? TrackingBulletPropertyModel
+    {
+        get => _trackingBulletPropertyModel;
+        set => _trackingBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _trackingBulletPropertyModel = (TrackingBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_trackingBulletPropertyModel is not { } m || t is not TrackingBullet b) return;
+        b._trackingAngularSpeedCurve = m._trackingAngularSpeedCurve;
+        b._positionCorrectOffset = m._positionCorrectOffset;
+        b._switchToTrackingModelTime = m._switchToTrackingModelTime;
+        b._trackingTime = m._trackingTime;
+    }
+}
+
+public class OutputBullet_Proxy : StandardBullet_Proxy
+{
+    protected OutputBulletPropertyModel? _outputBulletPropertyModel;
+
+    public OutputBulletPropertyModel? OutputBulletPropertyModel
+    {
+        get => _outputBulletPropertyModel;
+        set => _outputBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _outputBulletPropertyModel = (OutputBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_outputBulletPropertyModel is not { } m || t is not OutputBullet b) return;
+        b._outputTime = m._outputTime;
+        b._blockLayerMask = m._blockLayerMask;
+        b._atkIntervalTime = m._atkIntervalTime;
+        b._castBoxHalfExtents = m._castBoxHalfExtents;
+        b._autoDestroySelf = m._autoDestroySelf;
+        b._notifyWeaponWhenCauseDmg = m._notifyWeaponWhenCauseDmg;
+        b._autoCorrectDir = m._autoCorrectDir;
+    }
+}
+
+public class FlameOutputBullet_Proxy : OutputBullet_Proxy
+{
+    protected FlameOutputBulletPropertyModel? _flameOutputBulletPropertyModel;
+
+    public FlameOutputBulletPropertyModel? FlameOutputBulletPropertyModel
+    {
+        get => _flameOutputBulletPropertyModel;
+        set => _flameOutputBulletPropertyModel = value;
+    }
+
+    public override void Assign(DynamicPropertyBaseModel config)
+    {
+        base.Assign(config);
+        _flameOutputBulletPropertyModel = (FlameOutputBulletPropertyModel)config;
+    }
+
+    public override void Validate(IBullet t)
+    {
+        base.Validate(t);
+        if (_flameOutputBulletPropertyModel is { } m && t is FlameOutputBullet b) b._attackWidth = m._attackWidth;
     }
 }

@@ -59,7 +59,7 @@ namespace Vantor.Dynamic.Proxy.Weapon.Offensive
             ResetAssetCache();
             if (_offensiveWeaponBase != null && _offensiveWeaponBase.InProxyIndex < InstanceList.Count && ReferenceEquals(InstanceList[_offensiveWeaponBase.InProxyIndex], _offensiveWeaponBase))
             {
-                UnBind(_offensiveWeaponBase);
+                _offensiveWeaponBase.UnBind(_offensiveWeaponBase); // through the weapon, so that it forgets this proxy too
             }
         }
 
@@ -83,43 +83,168 @@ namespace Vantor.Dynamic.Proxy.Weapon.Offensive
     }
 }
 
-namespace Vantor.Dynamic.Proxy.Weapon.Offensive.LongRange
+namespace Vantor.Dynamic.Proxy.Weapon.Offensive.Melee
 {
-    /// <summary>The proxy of bullet weapons: the weapon's own fields copy after the base ones (the weapon's <see cref="LROffensiveWeapon.CopyFrom"/> runs the chain).</summary>
-    public class LROffensiveWeapon_Proxy : OffensiveWeaponBase_Proxy
+    using Vantor.Dynamic.Model.Weapon.Offensive.Melee;
+
+    /// <summary>The proxy of close-combat weapons (the weapon's <see cref="MeleeOffensiveWeapon.CopyFrom"/> runs the chain).</summary>
+    public class MeleeOffensiveWeapon_Proxy : OffensiveWeaponBase_Proxy
     {
-        public LROffensiveWeaponPropertyModel? LROffensiveWeaponPropertyModel => _offensiveWeaponBasePropertyModel as LROffensiveWeaponPropertyModel;
+        protected MeleeOffensiveWeaponPropertyModel? _meleeOffensiveWeaponPropertyModel;
+
+        public MeleeOffensiveWeaponPropertyModel? MeleeOffensiveWeaponPropertyModel
+        {
+            get => _meleeOffensiveWeaponPropertyModel;
+            set => _meleeOffensiveWeaponPropertyModel = value;
+        }
 
         public override void Assign(DynamicPropertyBaseModel config)
         {
             base.Assign(config);
-            _ = (LROffensiveWeaponPropertyModel)config;
+            _meleeOffensiveWeaponPropertyModel = (MeleeOffensiveWeaponPropertyModel)config;
+        }
+    }
+
+    public class StandardMeleeOffensiveWeapon_Proxy : MeleeOffensiveWeapon_Proxy
+    {
+        protected StandardMeleeOffensiveWeaponPropertyModel? _standardMeleeOffensiveWeaponPropertyModel;
+
+        public StandardMeleeOffensiveWeaponPropertyModel? StandardMeleeOffensiveWeaponPropertyModel
+        {
+            get => _standardMeleeOffensiveWeaponPropertyModel;
+            set => _standardMeleeOffensiveWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _standardMeleeOffensiveWeaponPropertyModel = (StandardMeleeOffensiveWeaponPropertyModel)config;
+        }
+    }
+}
+
+namespace Vantor.Dynamic.Proxy.Weapon.Offensive.LongRange
+{
+    /// <summary>
+    /// The proxies of bullet weapons. Each keeps its own typed model; the copying is the weapon's
+    /// <see cref="OffensiveWeaponBase.CopyFrom"/> chain, each level copying only onto a weapon of its class.
+    /// </summary>
+    public class LROffensiveWeapon_Proxy : OffensiveWeaponBase_Proxy
+    {
+        protected LROffensiveWeaponPropertyModel? _lROffensiveWeaponPropertyModel;
+
+        public LROffensiveWeaponPropertyModel? LROffensiveWeaponPropertyModel
+        {
+            get => _lROffensiveWeaponPropertyModel;
+            set => _lROffensiveWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _lROffensiveWeaponPropertyModel = (LROffensiveWeaponPropertyModel)config;
+        }
+    }
+
+    public class AccumulateGunWeapon_Proxy : LROffensiveWeapon_Proxy
+    {
+        protected AccumulateGunWeaponPropertyModel? _accumulateGunWeaponPropertyModel;
+
+        public AccumulateGunWeaponPropertyModel? AccumulateGunWeaponPropertyModel
+        {
+            get => _accumulateGunWeaponPropertyModel;
+            set => _accumulateGunWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _accumulateGunWeaponPropertyModel = (AccumulateGunWeaponPropertyModel)config;
         }
     }
 
     public class StandardGunWeapon_Proxy : LROffensiveWeapon_Proxy
     {
+        protected StandardGunWeaponPropertyModel? _standardGunWeaponPropertyModel;
+
+        public StandardGunWeaponPropertyModel? StandardGunWeaponPropertyModel
+        {
+            get => _standardGunWeaponPropertyModel;
+            set => _standardGunWeaponPropertyModel = value;
+        }
+
         public override void Assign(DynamicPropertyBaseModel config)
         {
             base.Assign(config);
-            _ = (StandardGunWeaponPropertyModel)config;
+            _standardGunWeaponPropertyModel = (StandardGunWeaponPropertyModel)config;
         }
     }
 
     public class BurstBulletGunWeapon_Proxy : StandardGunWeapon_Proxy
     {
+        protected BurstBulletGunWeaponPropertyModel? _burstBulletGunWeaponPropertyModel;
+
+        public BurstBulletGunWeaponPropertyModel? BurstBulletGunWeaponPropertyModel
+        {
+            get => _burstBulletGunWeaponPropertyModel;
+            set => _burstBulletGunWeaponPropertyModel = value;
+        }
+
         public override void Assign(DynamicPropertyBaseModel config)
         {
             base.Assign(config);
-            _ = (BurstBulletGunWeaponPropertyModel)config;
+            _burstBulletGunWeaponPropertyModel = (BurstBulletGunWeaponPropertyModel)config;
         }
     }
 
     public class MultiBulletGunWeapon_Proxy : StandardGunWeapon_Proxy
     {
+        protected MultiBulletGunWeaponPropertyModel? _multiBulletGunWeaponPropertyModel;
+
+        public MultiBulletGunWeaponPropertyModel? MultiBulletGunWeaponPropertyModel
+        {
+            get => _multiBulletGunWeaponPropertyModel;
+            set => _multiBulletGunWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _multiBulletGunWeaponPropertyModel = (MultiBulletGunWeaponPropertyModel)config;
+        }
     }
 
     public class ShotgunWeapon_Proxy : StandardGunWeapon_Proxy
     {
+        protected ShotgunWeaponPropertyModel? _shotgunWeaponPropertyModel;
+
+        public ShotgunWeaponPropertyModel? ShotgunWeaponPropertyModel
+        {
+            get => _shotgunWeaponPropertyModel;
+            set => _shotgunWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _shotgunWeaponPropertyModel = (ShotgunWeaponPropertyModel)config;
+        }
+    }
+
+    public class StandardOutputWeapon_Proxy : StandardGunWeapon_Proxy
+    {
+        protected StandardOutputWeaponPropertyModel? _standardOutputWeaponPropertyModel;
+
+        public StandardOutputWeaponPropertyModel? StandardOutputWeaponPropertyModel
+        {
+            get => _standardOutputWeaponPropertyModel;
+            set => _standardOutputWeaponPropertyModel = value;
+        }
+
+        public override void Assign(DynamicPropertyBaseModel config)
+        {
+            base.Assign(config);
+            _standardOutputWeaponPropertyModel = (StandardOutputWeaponPropertyModel)config;
+        }
     }
 }

@@ -1,0 +1,162 @@
+using Vantor.Agent.Interfaces;
+using Vantor.Config.Interfaces;
+using Vantor.Dynamic.Entity;
+using Vantor.Dynamic.Interfaces;
+using Vantor.Dynamic.Model;
+using Vantor.Dynamic.Model.Weapon.Defensive;
+using Vantor.Dynamic.Model.Weapon.Offensive;
+using Vantor.Dynamic.Model.Weapon.Offensive.Melee;
+using Vantor.Dynamic.Proxy.Weapon.Defensive;
+using Vantor.Engine;
+using Vantor.Level.Map;
+using Vantor.Player.Interfaces;
+using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
+
+namespace Vantor.Weapon.Entity;
+
+/// <summary>A close-combat weapon: the blow's tuning its proxy copies. How it strikes belongs to the melee weapons.</summary>
+public abstract class MeleeOffensiveWeapon : OffensiveWeaponBase
+{
+    protected float _damage = 1f;
+    protected float _atkForce;
+    protected float _atkContinueTime = 1f;
+    protected float _damageDetectIntervalTime = 0.5f;
+    protected AtkRelativeSelfDirection _atkRelativeSelfDirection;
+    protected int _atkCountLimit = -1;
+
+    public float Damage => _damage;
+    public float AtkForce => _atkForce;
+    public float AtkContinueTime => _atkContinueTime;
+    public float DamageDetectIntervalTime => _damageDetectIntervalTime;
+    public AtkRelativeSelfDirection AtkRelativeSelfDirection => _atkRelativeSelfDirection;
+    public int AtkCountLimit => _atkCountLimit;
+
+    public override void CopyFrom(OffensiveWeaponBasePropertyModel m)
+    {
+        base.CopyFrom(m);
+        if (m is not MeleeOffensiveWeaponPropertyModel w) return;
+        _damage = w._damage;
+        _atkForce = w._atkForce;
+        _atkContinueTime = w._atkContinueTime;
+        _damageDetectIntervalTime = w._damageDetectIntervalTime;
+        _atkRelativeSelfDirection = w._atkRelativeSelfDirection;
+        _atkCountLimit = w._atkCountLimit;
+    }
+}
+
+/// <summary>A gun that charges before it fires: the charge tuning its proxy copies. How it charges belongs to the charged guns.</summary>
+public class AccumulateGunWeapon : LROffensiveWeapon
+{
+    protected float _accumulatePercent;
+    protected float _startTime;
+    protected float _maxTime;
+    protected bool _isAutoAccumulating;
+    protected bool _readyForNewAttack;
+    protected Curve? _accumulatingWeaponCurve;
+
+    /// <summary>The charge reached, kept within 0..1.</summary>
+    public float AccumulatePercent
+    {
+        get => _accumulatePercent;
+        set => _accumulatePercent = Math.Clamp(value, 0f, 1f);
+    }
+
+    public float StartTime => _startTime;
+    public float MaxTime => _maxTime;
+    public bool IsAutoAccumulating => _isAutoAccumulating;
+    public bool ReadyForNewAttack => _readyForNewAttack;
+    public Curve? AccumulatingWeaponCurve => _accumulatingWeaponCurve;
+
+    public override void CopyFrom(OffensiveWeaponBasePropertyModel m)
+    {
+        base.CopyFrom(m);
+        if (m is not AccumulateGunWeaponPropertyModel a) return;
+        AccumulatePercent = a._accumulatePercent;
+        _startTime = a._startTime;
+        _maxTime = a._maxTime;
+        _isAutoAccumulating = a._isAutoAccumulating;
+        _readyForNewAttack = a._readyForNewAttack;
+        _accumulatingWeaponCurve = a._accumulatingWeaponCurve;
+    }
+}
+
+/// <summary>A gun whose shot is a sustained output (a beam or a flame); here the tuning its proxy copies.</summary>
+public class StandardOutputWeapon : StandardGunWeapon
+{
+    protected bool _atkWithLaserAim;
+
+    public bool AtkWithLaserAim => _atkWithLaserAim;
+
+    public override void CopyFrom(OffensiveWeaponBasePropertyModel m)
+    {
+        base.CopyFrom(m);
+        if (m is StandardOutputWeaponPropertyModel o) _atkWithLaserAim = o._atkWithLaserAim;
+    }
+}
+
+/// <summary>
+/// A shield: the recharge tuning its proxy copies, and its registration at initialisation (the proxy binds the
+/// shield within the call and then continues with <c>initializedAction</c>). How it blocks and recharges belongs
+/// to the shields.
+/// </summary>
+public abstract class DefensiveWeapon : DynamicRuntime<IWeapon>, IWeapon
+{
+    public DefensiveWeapon_Proxy? _defensiveWeaponProxy;
+
+    protected WeaponUserType _defensiveWeaponUserType;
+    protected bool _canRecharge;
+    protected bool _autoRecharge;
+    protected float _rechargeTime;
+    protected bool _infiniteRecharge;
+    protected int _maxRechargeTimes;
+    protected MarkerBit _markerBit = MarkerBit.First;
+
+    public bool CanRecharge => _canRecharge;
+    public bool AutoRecharge => _autoRecharge;
+    public float RechargeTime => _rechargeTime;
+    public bool InfiniteRecharge => _infiniteRecharge;
+    public int MaxRechargeTimes => _maxRechargeTimes;
+
+    public WeaponUserType WeaponUserType => _defensiveWeaponUserType;
+    public MarkerBit MarkerBit => _markerBit;
+    public IWeaponMgr? WeaponMgr { get; set; }
+    public ISurvivable? AttachedSurvival { get; set; }
+    public IDynamicStage? DynamicStage { get; set; }
+    public FightingState FightingState { get; set; }
+    public IConfigMgr? ConfigMgr { get; set; }
+    public int Index { get; set; }
+    public int InProxyIndex { get; set; }
+    public float AddAckDistance { get; set; }
+
+    /// <summary>The proxy's copying, in the model's order.</summary>
+    public virtual void CopyFrom(DefensiveWeaponPropertyModel m)
+    {
+        _defensiveWeaponUserType = m._defensiveWeaponUserType;
+        _canRecharge = m._canRecharge;
+        _autoRecharge = m._autoRecharge;
+        _rechargeTime = m._rechargeTime;
+        _infiniteRecharge = m._infiniteRecharge;
+        _maxRechargeTimes = m._maxRechargeTimes;
+        _markerBit = m._markerBit;
+    }
+
+    /// <summary>Registers the shield's proxy with the empty stage override; the proxy binds the shield.</summary>
+    public virtual void Init(Action? initializedAction)
+    {
+        DefensiveWeapon_Proxy proxy = _defensiveWeaponProxy ?? GetComponent<DefensiveWeapon_Proxy>()
+            ?? throw new InvalidOperationException("Shield '" + Owner.Name + "' has no proxy to register.");
+        proxy.DefensiveWeapon ??= this;
+        proxy.Register(DynamicStage, default(StageNestModel), initializedAction, true);
+    }
+
+    public abstract void Equipment(Action? done);
+    public abstract void PutAway(Action? done);
+    public abstract void PostInit(Action? initializedAction);
+    public abstract void WeaponValidated(Action? initializedAction);
+    public abstract bool CapableOfAttack(IInputHandler inputHandler);
+    public abstract void DoDestroy();
+    public abstract void CacheDamageCarrier(IBullet bullet);
+    public abstract void CarrierDamageNotify(IBullet bullet);
+    public abstract void UsrUseOnce(float dam);
+}
