@@ -1,4 +1,6 @@
+using Config.Model;
 using PickUp.Interfaces;
+using Vantor.Config.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Bag.Entity;
 using Vantor.Dynamic.Entity;
@@ -16,6 +18,9 @@ namespace Vantor.Level.Hub;
 /// <summary>The run's bag and the level's survivables: built-in proxies, survival generators and what they produce.</summary>
 public partial class GameMgr
 {
+    /// <summary>The pick-up models by kind and id that the level's drops use, registered with the configuration when the level is built.</summary>
+    public AssetRef? _pickUpPrefabConfig;
+
     private readonly GameplayBagMgr _inGameBagMgr = new();
     private bool _bagInited;
     private readonly PickUpMgr _pickUpMgr = new();
@@ -67,7 +72,18 @@ public partial class GameMgr
             Log.Warning("GameMgr: no configuration loaded; the level's survival generators stay idle");
             return;
         }
-        SurvivalGeneratorMgr?.LoadSurvivalGenerators(level.SurvivalGenerators);
+        if (_pickUpPrefabConfig == null || !_pickUpPrefabConfig.RuntimeKeyIsValid())
+        {
+            SurvivalGeneratorMgr?.LoadSurvivalGenerators(level.SurvivalGenerators);
+            return;
+        }
+        // box drops look their pick-up models up in the registry: it is filled before any generator runs
+        AssetHandle<PickUpPrefabConfig> load = AssetLoader.LoadAsync<PickUpPrefabConfig>(_pickUpPrefabConfig.RuntimeKey);
+        load.Completed += h =>
+        {
+            ConfigMgr.Get.InitPickUpPrefabConfig(h.Status == AssetStatus.Succeeded ? h.Result : null);
+            SurvivalGeneratorMgr?.LoadSurvivalGenerators(level.SurvivalGenerators);
+        };
     }
 
     /// <summary>Registers each built-in survival proxy and asks the level for its survivable; bullets are only placed, the rest are bound.</summary>
@@ -119,7 +135,11 @@ public partial class GameMgr
     private void ReleaseUnReachable(ISurvivable survivable)
     {
         if (survivable.SurvivableType is SurvivableType.Player or SurvivableType.Bullet) return;
-        if (Vantor.Utils.InstanceManager.Instance?.Level is Pool.ILevelPools pools) pools.ReleaseSurvivable(survivable);
+        if (Vantor.Utils.InstanceManager.Instance?.Level is not Pool.ILevelPools pools) return;
+        // the pool keeps what it is given as it is: out of play means out of sight
+        survivable.GameObject.SetActive(false);
+        survivable.GameObject.Transform.Position = pools.PoolBlackHouse;
+        pools.ReleaseSurvivable(survivable);
     }
 
     /// <summary>At game over the bag's weapons forget their run state and the bag is saved.</summary>
