@@ -22,6 +22,11 @@ public class LevelSurvivalsTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
+        // as start-up does: the pick-ups' looks load through it
+        var loaders = new SceneObject("AsyncLoaderMgr");
+        loaders.AddComponent<Vantor.Addr.Entity.AsyncLoaderMgr>();
+        SceneObject.KeepAcrossLoads(loaders);
+        using LogCapture log = Log.Capture();
         Vantor.Boot.GameScenes.Register();
         LevelMgr.Get.Init("m663hlod");
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
@@ -43,6 +48,10 @@ public class LevelSurvivalsTests
         Assert.Equal(3, generated.Count(s => s.Id == "pickup_normalized"));
         Assert.Contains(generated, s => s.Id == "drop_hedron");
         Assert.All(generated, s => Assert.Contains(proxySpots, spot => spot.Item1 == s.Id && spot.Item2 == s.GameObject.Transform.Position));
+        // each produced survivable is born where it stands, and the normalized pick-ups show their looks
+        Assert.All(generated, s => Assert.Equal(SurvivalState.Survival, s.SurvivalState));
+        Assert.All(generated.OfType<PickUp.Entity.StandardPickUp>().Where(p => p.Id == "pickup_normalized"), p => Assert.NotNull(p._asyncLoaders[0]!.LoadedGameObject));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Exception", StringComparison.Ordinal));
 
         // 52 m from the born point none of the far-wall barrels is made; walking up makes the three within 15 m
         Assert.Empty(Barrels());

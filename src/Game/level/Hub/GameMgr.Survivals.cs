@@ -118,8 +118,8 @@ public partial class GameMgr
     }
 
     /// <summary>
-    /// A newly produced survivable: named and made ready the first time; every time, once, its leaving play hands it
-    /// back to its level's pool (how an element the distance pool recycled returns to the pool's stack).
+    /// A newly produced survivable: named the first time, when its leaving play is set to hand it back to its level's
+    /// pool (how an element the distance pool recycled returns to the pool's stack); born through the survival hub every time.
     /// </summary>
     public void LoadSurvival(ISurvivable survivable)
     {
@@ -128,6 +128,9 @@ public partial class GameMgr
             survivable.DynamicId = survivable.GameObject.Name + survivable.GameObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             survivable.ManagedUnReachableAction.Add(ReleaseUnReachable);
         }
+        // every production is a birth where it stands: the survival hub files it and it comes alive (pick-ups load their looks)
+        Transform t = survivable.GameObject.Transform;
+        SurvivalMgr?.GenerateSurvivable(survivable, t.Position, t.EulerAngles);
     }
 
     private readonly HashSet<ISurvivable> _loadedSurvivals = new(ReferenceEqualityComparer.Instance);
