@@ -35,9 +35,9 @@ public sealed class SpyGun : StandardGunWeapon
 
 public sealed class WeaponMgrTests
 {
-    private sealed class Bag(params string[] ids) : IGameplayBagMgr
+    private sealed class Bag(params string[] ids) : Vantor.Bag.Entity.GameplayBagMgr
     {
-        public List<string> BagValidSelectedWeaponIds(MarkerBit markerBit) => markerBit == MarkerBit.First ? [.. ids] : [];
+        public override List<string> BagValidSelectedWeaponIds(MarkerBit markerBit) => markerBit == MarkerBit.First ? [.. ids] : [];
     }
 
     /// <summary>The player with a weapon manager under its view holding one equipped spy gun.</summary>

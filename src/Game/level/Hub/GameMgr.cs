@@ -93,6 +93,8 @@ public partial class GameMgr : Behaviour, IGameMgr
             PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
         }
         if (_playerAgent != null) PlayerAgent = _playerAgent;
+        WakeBag();
+        WakeSurvivals();
         WakeBullets();
     }
 
@@ -120,6 +122,7 @@ public partial class GameMgr : Behaviour, IGameMgr
             if (AgentMgr != null && !AgentMgr.PlayerAgents.Contains(agent)) AgentMgr.CacheAgent(agent);
             agent.Born(agent, level.BornPoint, level.BornDirection);
         }
+        LoadLevelSurvivals(level);
         InitPlayerWeaponMgrs(level, BecomeReady);
     }
 
@@ -204,6 +207,7 @@ public partial class GameMgr : Behaviour, IGameMgr
     public virtual void GameOver(GameOverType type, bool showEndResult)
     {
         GameState = GameState.GameOver;
+        SyncBagAtGameOver();
         EnableGameFlow(true);
         if (type != GameOverType.BeginnerLevelDelivery) ToHomeScene();
     }

@@ -22,6 +22,15 @@ public interface IGameMgr : IGameStatePerceptible
     IGameRunTimeMgr? GameRunTimeMgr { get; set; }
     IStateMgr? StateMgr { get; }
 
+    /// <summary>The level's pick-up hub; the bag hands a dropped weapon's pick-up to it.</summary>
+    PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; }
+
+    /// <summary>The in-level bag, made and initialised when the hub wakes.</summary>
+    Vantor.Persistence.Interfaces.IGameplayBagMgr? InGameBagMgr { get; }
+
+    /// <summary>The level's one producer of survivables from proxies, on the hub's object.</summary>
+    Vantor.Dynamic.Entity.SurvivalGeneratorMgr? SurvivalGeneratorMgr { get; set; }
+
     /// <summary>Told (previous, current) of every state change, after the agents.</summary>
     Action<GameState, GameState>? GameStateUpdateAction { get; set; }
 

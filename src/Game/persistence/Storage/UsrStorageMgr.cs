@@ -5,7 +5,8 @@ namespace Vantor.Storage.Interface
     /// <summary>The world's inventory used outside levels.</summary>
     public interface IUsrStorageMgr : IUsrOwnedItemMgr
     {
-        // GAP: SyncBagDataAndSave(IGameplayBagMgr bagMgr) comes with the in-level bag, which owns that interface.
+        /// <summary>At game over: the bag's weapons forget their run state, then the bag data is saved.</summary>
+        void SyncBagDataAndSave(Vantor.Persistence.Interfaces.IGameplayBagMgr bagMgr);
     }
 }
 
@@ -21,5 +22,11 @@ namespace Vantor.Storage.Entity
         public static IUsrStorageMgr Get => GameServices.Get<UsrStorageMgr>(nameof(UsrStorageMgr));
 
         public override void Save() => base.Save();
+
+        public void SyncBagDataAndSave(Vantor.Persistence.Interfaces.IGameplayBagMgr bagMgr)
+        {
+            bagMgr.GameEndSetUp();
+            Save();
+        }
     }
 }
