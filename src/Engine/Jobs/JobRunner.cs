@@ -6,6 +6,16 @@ public interface IRangeJob
     void Execute(int index);
 }
 
+/// <summary>
+/// Fills the inputs of a job's indices just before they run, on the calling thread, in index order: the chunks
+/// already filled run on the workers while later ones are filled.
+/// </summary>
+public interface IRangePreparer
+{
+    /// <summary>Prepares indices <paramref name="from"/> to <paramref name="to"/> - 1; called with rising, adjoining ranges.</summary>
+    void Prepare(int from, int to);
+}
+
 /// <summary>A job over a list of transforms: each index gets a copy of its transform's pose to change.</summary>
 public interface ITransformJob
 {
@@ -97,7 +107,14 @@ public sealed class JobRunner
 
     /// <summary>Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1.</summary>
     /// <param name="useWorkers">False runs every chunk on the calling thread (for comparison and debugging).</param>
-    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
+    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob =>
+        Run(ref job, count, null, minPerChunk, useWorkers);
+
+    /// <summary>
+    /// Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1, each chunk once
+    /// <paramref name="preparer"/> has prepared it on this thread (see <see cref="IRangePreparer"/>).
+    /// </summary>
+    public void Run<T>(ref T job, int count, IRangePreparer? preparer, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
     {
         if (count <= 0) return;
         lock (_running)
@@ -106,14 +123,16 @@ public sealed class JobRunner
             h.Job = job;
             h.Count = count;
             h.Chunk = ChunkSize(count, minPerChunk);
+            h.Preparer = preparer;
             try
             {
-                Spread(h.Chunk, count, h.RunChunk, useWorkers);
+                Spread(h.Chunk, count, h.RunChunk, useWorkers, preparer == null ? null : h.PrepareChunk);
                 job = h.Job;
             }
             finally
             {
                 h.Job = default;
+                h.Preparer = null;
             }
         }
     }
@@ -173,7 +192,7 @@ public sealed class JobRunner
         }
     }
 
-    private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers)
+    private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers, Action<int>? prepareChunk = null)
     {
         int chunks = (count + chunk - 1) / chunk;
         if (!useWorkers || chunks == 1 || _workers.HelperCount == 0)
@@ -181,6 +200,19 @@ public sealed class JobRunner
             Exception? failure = null;
             for (int c = 0; c < chunks; c++)
             {
+                // as on the workers: a failed preparation prepares nothing more, and the chunks still run
+                if (prepareChunk != null)
+                {
+                    try
+                    {
+                        prepareChunk(c);
+                    }
+                    catch (Exception e)
+                    {
+                        failure ??= e;
+                        prepareChunk = null;
+                    }
+                }
                 try
                 {
                     runChunk(c);
@@ -194,7 +226,7 @@ public sealed class JobRunner
         }
         else
         {
-            _workers.Run(chunks, runChunk);
+            _workers.Run(chunks, runChunk, prepareChunk);
         }
     }
 
@@ -214,9 +246,17 @@ public sealed class JobRunner
     {
         public T Job;
         public int Count, Chunk;
+        public IRangePreparer? Preparer;
         public readonly Action<int> RunChunk;
+        public readonly Action<int> PrepareChunk;
 
-        public Holder() => RunChunk = Chunked;
+        public Holder()
+        {
+            RunChunk = Chunked;
+            PrepareChunk = Prepared;
+        }
+
+        private void Prepared(int c) => Preparer!.Prepare(c * Chunk, Math.Min(Count, (c + 1) * Chunk));
 
         private void Chunked(int c)
         {

@@ -43,6 +43,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private int[] _boxCommandCounts = [];
     private readonly CastBatch _castBatch = new() { MinCommandsPerJob = 1 };
     private readonly List<IBullet> _pendingRemovals = [];
+    private readonly CastPacker _packer;
     private bool _passRunning;
 
     /// <summary>
@@ -57,6 +58,8 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         get => _castBatch.UseWorkers;
         set => _castBatch.UseWorkers = value;
     }
+
+    public BulletJobScheduler() => _packer = new CastPacker(this);
 
     public int EmployerCount => _bulletContainer.Count;
 
@@ -235,32 +238,13 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         Array.Clear(_rays, 0, rayCount);
         Array.Clear(_rayHits, 0, rayCount);
 
-        int ci = 0;
-        k = 0;
-        for (LinkedListNode<IBullet>? node = _boxBulletContainer.First; node != null; node = node.Next, k++)
-        {
-            IBullet b = node.Value;
-            for (int j = 0; j < _boxCommandCounts[k]; j++, ci++)
-            {
-                if (b.JobExecutable) b.PackBoxcastCommand(ref _boxes[ci], j);
-            }
-        }
-        int si = 0;
-        for (LinkedListNode<IBullet>? node = _sphereBulletContainer.First; node != null; node = node.Next, si++)
-        {
-            if (node.Value.JobExecutable) node.Value.PackSpherecastCommand(ref _spheres[si]);
-        }
-        int ri = 0;
-        for (LinkedListNode<IBullet>? node = _rayBulletContainer.First; node != null; node = node.Next, ri++)
-        {
-            if (node.Value.JobExecutable) node.Value.PackRaycastCommand(ref _rays[ri]);
-        }
-
         if (boxCount + sphereCount + rayCount == 0) return;
-        _castBatch.Run(_rays, _rayHits, rayCount, _spheres, _sphereHits, sphereCount, _boxes, _boxHits, boxCount);
+        // the commands are packed chunk by chunk while the workers cast the chunks already packed
+        _packer.Begin(rayCount, sphereCount);
+        _castBatch.Run(_rays, _rayHits, rayCount, _spheres, _sphereHits, sphereCount, _boxes, _boxHits, boxCount, _packer);
 
         // delivery may end flights and so change the lists: walk only what was packed
-        ci = 0;
+        int ci = 0;
         k = 0;
         LinkedListNode<IBullet>? next;
         for (LinkedListNode<IBullet>? node = _boxBulletContainer.First; node != null && k < boxBullets; node = next, k++)
@@ -316,6 +300,54 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
             ref CastHit h = ref hits[i];
             b.DeliverCastCommandJobData(h.HasHit, h.Collider, h.Point, h.Normal, out int hitCount);
             b.ScheduleHitJob(hitCount);
+        }
+    }
+
+    /// <summary>
+    /// Packs the cast commands in the batch's order (rays, spheres, then every box bullet's commands), walking the
+    /// lists with one cursor each; a bullet that is not flying leaves its cleared command (an empty hit).
+    /// </summary>
+    private sealed class CastPacker(BulletJobScheduler owner) : IRangePreparer
+    {
+        private LinkedListNode<IBullet>? _ray, _sphere, _box;
+        private int _rayCount, _sphereCount, _boxBullet, _boxCommand;
+
+        public void Begin(int rayCount, int sphereCount)
+        {
+            _rayCount = rayCount;
+            _sphereCount = sphereCount;
+            _ray = owner._rayBulletContainer.First;
+            _sphere = owner._sphereBulletContainer.First;
+            _box = owner._boxBulletContainer.First;
+            _boxBullet = 0;
+            _boxCommand = 0;
+        }
+
+        public void Prepare(int from, int to)
+        {
+            int i = from;
+            for (; i < to && i < _rayCount; i++, _ray = _ray!.Next)
+            {
+                IBullet b = _ray!.Value;
+                if (b.JobExecutable) b.PackRaycastCommand(ref owner._rays[i]);
+            }
+            int spheresEnd = _rayCount + _sphereCount;
+            for (; i < to && i < spheresEnd; i++, _sphere = _sphere!.Next)
+            {
+                IBullet b = _sphere!.Value;
+                if (b.JobExecutable) b.PackSpherecastCommand(ref owner._spheres[i - _rayCount]);
+            }
+            for (; i < to; i++)
+            {
+                IBullet b = _box!.Value;
+                if (b.JobExecutable) b.PackBoxcastCommand(ref owner._boxes[i - spheresEnd], _boxCommand);
+                if (++_boxCommand == owner._boxCommandCounts[_boxBullet])
+                {
+                    _boxCommand = 0;
+                    _boxBullet++;
+                    _box = _box.Next;
+                }
+            }
         }
     }
 
