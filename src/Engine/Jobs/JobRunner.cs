@@ -141,21 +141,29 @@ public sealed class JobRunner
     /// Copies the pose of each of the first <paramref name="count"/> transforms in, runs <paramref name="job"/>
     /// for each present one (empty or destroyed slots are skipped), and writes changed poses back on this thread.
     /// </summary>
-    public void Run<T>(ref T job, TransformList transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, ITransformJob
+    public void Run<T>(ref T job, TransformList transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, ITransformJob =>
+        RunBlock(ref job, transforms, 0, count, minPerChunk, useWorkers);
+
+    /// <summary>
+    /// As the other overload, for the <paramref name="count"/> transforms from index <paramref name="from"/> (the
+    /// job is given their indices in the list): a long list can be moved in blocks that stay in the cache.
+    /// </summary>
+    public void RunBlock<T>(ref T job, TransformList transforms, int from, int count, int minPerChunk, bool useWorkers) where T : struct, ITransformJob
     {
         ArgumentNullException.ThrowIfNull(transforms);
-        if (count < 0 || count > transforms.Length) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
+        if (from < 0 || count < 0 || count > transforms.Length - from) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
         if (count == 0) return;
+        int end = from + count;
         lock (_running)
         {
-            if (_poses.Length < count)
+            if (_poses.Length < end)
             {
-                int n = Math.Max(count, _poses.Length * 2);
+                int n = Math.Max(end, _poses.Length * 2);
                 _poses = new TransformPose[n];
                 _posesIn = new TransformPose[n];
                 _present = new bool[n];
             }
-            for (int i = 0; i < count; i++)
+            for (int i = from; i < end; i++)
             {
                 Transform? t = transforms[i];
                 bool present = t != null && !t.IsDestroyed;
@@ -165,6 +173,7 @@ public sealed class JobRunner
             }
             TransformHolder<T> h = HolderFor<TransformHolder<T>>(static () => new TransformHolder<T>());
             h.Job = job;
+            h.From = from;
             h.Count = count;
             h.Chunk = ChunkSize(count, minPerChunk);
             h.Poses = _poses;
@@ -180,7 +189,7 @@ public sealed class JobRunner
                 h.Poses = [];
                 h.Present = [];
             }
-            for (int i = 0; i < count; i++)
+            for (int i = from; i < end; i++)
             {
                 if (!_present[i]) continue;
                 Transform t = transforms[i]!;
@@ -268,7 +277,7 @@ public sealed class JobRunner
     private sealed class TransformHolder<T> where T : struct, ITransformJob
     {
         public T Job;
-        public int Count, Chunk;
+        public int From, Count, Chunk;
         public TransformPose[] Poses = [];
         public bool[] Present = [];
         public readonly Action<int> RunChunk;
@@ -277,8 +286,8 @@ public sealed class JobRunner
 
         private void Chunked(int c)
         {
-            int to = Math.Min(Count, (c + 1) * Chunk);
-            for (int i = c * Chunk; i < to; i++)
+            int to = From + Math.Min(Count, (c + 1) * Chunk);
+            for (int i = From + c * Chunk; i < to; i++)
             {
                 if (Present[i]) Job.Execute(i, ref Poses[i]);
             }

@@ -173,6 +173,12 @@ public sealed class JobRunnerTests
         Assert.Equal(new Vector3(3f, 5f, 0f), b.Transform.Position);
         Assert.Equal(4, arr.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().Run(ref job, arr, 5));
+        // a block from the middle of the list: only its slots move, by their list indices
+        JobRunner.Require().RunBlock(ref job, arr, 2, 1, 1, true);
+        Assert.Equal(new Vector3(1f, 0f, 0f), a.Transform.Position);
+        Assert.Equal(new Vector3(6f, 5f, 0f), b.Transform.Position);
+        Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().RunBlock(ref job, arr, 3, 2, 1, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().RunBlock(ref job, arr, -1, 1, 1, true));
     }
 
     [Fact]
