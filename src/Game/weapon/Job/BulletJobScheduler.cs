@@ -239,12 +239,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         Grow(ref _sphereHits, sphereCount);
         Grow(ref _rays, rayCount);
         Grow(ref _rayHits, rayCount);
-        Array.Clear(_boxes, 0, boxCount);
-        Array.Clear(_boxHits, 0, boxCount);
-        Array.Clear(_spheres, 0, sphereCount);
-        Array.Clear(_sphereHits, 0, sphereCount);
-        Array.Clear(_rays, 0, rayCount);
-        Array.Clear(_rayHits, 0, rayCount);
+        // the packer clears each command as it goes, and every cast writes its hit
 
         if (boxCount + sphereCount + rayCount == 0)
         {
@@ -340,18 +335,24 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
             for (; i < to && i < _rayCount; i++)
             {
                 IBullet b = owner._passRays[i];
-                if (b.JobExecutable) b.PackRaycastCommand(ref owner._rays[i]);
+                ref RaycastCommand c = ref owner._rays[i];
+                c = default;
+                if (b.JobExecutable) b.PackRaycastCommand(ref c);
             }
             int spheresEnd = _rayCount + _sphereCount;
             for (; i < to && i < spheresEnd; i++)
             {
                 IBullet b = owner._passSpheres[i - _rayCount];
-                if (b.JobExecutable) b.PackSpherecastCommand(ref owner._spheres[i - _rayCount]);
+                ref SphereCastCommand c = ref owner._spheres[i - _rayCount];
+                c = default;
+                if (b.JobExecutable) b.PackSpherecastCommand(ref c);
             }
             for (; i < to; i++)
             {
                 IBullet b = owner._passBoxes[_boxBullet];
-                if (b.JobExecutable) b.PackBoxcastCommand(ref owner._boxes[i - spheresEnd], _boxCommand);
+                ref BoxCastCommand c = ref owner._boxes[i - spheresEnd];
+                c = default;
+                if (b.JobExecutable) b.PackBoxcastCommand(ref c, _boxCommand);
                 if (++_boxCommand == owner._boxCommandCounts[_boxBullet])
                 {
                     _boxCommand = 0;
