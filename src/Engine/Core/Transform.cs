@@ -16,6 +16,10 @@ public class Transform : Component
     private readonly List<Transform> _children = [];
     private Matrix4x4 _localToWorld = Matrix4x4.identity;
     private bool _dirty = true;
+    // the inverse of the world matrix, kept until the world matrix is next rebuilt: children placed in world
+    // space (bullets under their pool's object) would otherwise invert the same parent matrix at every write
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseStale = true;
 
     public Transform? Parent
     {
@@ -112,12 +116,25 @@ public class Transform : Component
                 Matrix4x4 local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
                 _localToWorld = _parent == null ? local : _parent.LocalToWorld * local;
                 _dirty = false;
+                _inverseStale = true;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocal => LocalToWorld.inverse;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4 m = LocalToWorld;
+            if (_inverseStale)
+            {
+                _worldToLocal = m.inverse;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
