@@ -41,4 +41,20 @@ public sealed class TransformTests
         child.Transform.Position = target;
         Near(target, child.Transform.Position);
     }
+
+    [Fact]
+    public void A_child_world_matrix_is_exactly_the_parent_matrix_times_its_own()
+    {
+        using var w = new TestWorld();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        parent.Transform.SetPositionAndRotation(new Vector3(1.3f, -2.7f, 0.4f), Quaternion.Euler(12f, 250f, -33f));
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.25f, 3f);
+        child.Transform.SetLocalPositionAndRotation(new Vector3(-0.6f, 9.1f, 2.2f), Quaternion.Euler(-70f, 5f, 140f));
+        child.Transform.LocalScale = new Vector3(0.3f, 2f, 1.1f);
+        Matrix4x4 expected = parent.Transform.LocalToWorld * Matrix4x4.TRS(child.Transform.LocalPosition, child.Transform.LocalRotation, child.Transform.LocalScale);
+        Matrix4x4 actual = child.Transform.LocalToWorld;
+        for (int i = 0; i < 16; i++) Assert.Equal(expected[i], actual[i]);
+    }
 }
