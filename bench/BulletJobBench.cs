@@ -45,6 +45,10 @@ public class BulletJobBench
     private readonly CastBatch _batch = new() { MinCommandsPerJob = 1 };
     private readonly CastBatch _oneThread = new() { UseWorkers = false };
 
+    /// <summary>Bullets under one parent object, as the bullet pool keeps them, or at the root.</summary>
+    [Params(false, true)]
+    public bool UnderPool { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -63,12 +67,15 @@ public class BulletJobBench
         }
         _scheduler = new SceneObject("hub").AddComponent<BulletJobScheduler>();
         _scheduler.Enabled = false; // stepped by the benchmark, not by the frame
+        Transform? pool = UnderPool ? new SceneObject("bullet pool").Transform : null;
         _bullets = new CountingBullet[Count];
         _launch = new Vector3[Count];
         _rotation = new Quaternion[Count];
         for (int i = 0; i < Count; i++)
         {
-            var b = new SceneObject("bullet" + i).AddComponent<CountingBullet>();
+            var o = new SceneObject("bullet" + i);
+            if (pool != null) o.Transform.SetParent(pool, false);
+            var b = o.AddComponent<CountingBullet>();
             b.InitSpeed = 180f; // 3 m a frame
             b.AttackDistance = 1e6f;
             b.BulletReactiveLayer = ~0;

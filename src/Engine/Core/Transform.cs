@@ -16,6 +16,10 @@ public class Transform : Component
     private readonly List<Transform> _children = [];
     private Matrix4x4 _localToWorld = Matrix4x4.identity;
     private bool _dirty = true;
+    // the inverse of the world matrix, kept until the world matrix is next rebuilt: children placed in world
+    // space (bullets under their pool's object) would otherwise invert the same parent matrix at every write
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseStale = true;
 
     public Transform? Parent
     {
@@ -110,14 +114,51 @@ public class Transform : Component
             if (_dirty)
             {
                 Matrix4x4 local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
-                _localToWorld = _parent == null ? local : _parent.LocalToWorld * local;
+                _localToWorld = _parent == null ? local : Compose(_parent.LocalToWorld, local);
                 _dirty = false;
+                _inverseStale = true;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocal => LocalToWorld.inverse;
+    // the parent's world matrix times the local one, spelled out: the same sums in the same order as the matrix
+    // product, without its indexer (a matrix rebuilt after every move of a child under its pool's object)
+    private static Matrix4x4 Compose(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        Matrix4x4 r;
+        r.m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30;
+        r.m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31;
+        r.m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22 + a.m03 * b.m32;
+        r.m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03 * b.m33;
+        r.m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20 + a.m13 * b.m30;
+        r.m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21 + a.m13 * b.m31;
+        r.m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22 + a.m13 * b.m32;
+        r.m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13 * b.m33;
+        r.m20 = a.m20 * b.m00 + a.m21 * b.m10 + a.m22 * b.m20 + a.m23 * b.m30;
+        r.m21 = a.m20 * b.m01 + a.m21 * b.m11 + a.m22 * b.m21 + a.m23 * b.m31;
+        r.m22 = a.m20 * b.m02 + a.m21 * b.m12 + a.m22 * b.m22 + a.m23 * b.m32;
+        r.m23 = a.m20 * b.m03 + a.m21 * b.m13 + a.m22 * b.m23 + a.m23 * b.m33;
+        r.m30 = a.m30 * b.m00 + a.m31 * b.m10 + a.m32 * b.m20 + a.m33 * b.m30;
+        r.m31 = a.m30 * b.m01 + a.m31 * b.m11 + a.m32 * b.m21 + a.m33 * b.m31;
+        r.m32 = a.m30 * b.m02 + a.m31 * b.m12 + a.m32 * b.m22 + a.m33 * b.m32;
+        r.m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33;
+        return r;
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4 m = LocalToWorld;
+            if (_inverseStale)
+            {
+                _worldToLocal = m.inverse;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -9,7 +9,11 @@ namespace Vantor.Engine;
 internal sealed class BatchWorkers : IDisposable
 {
     private readonly Thread[] _threads;
-    private readonly SemaphoreSlim _start = new(0);
+    // one wake signal per worker: a shared semaphore wakes its waiters one after another, each taking its lock
+    private readonly SemaphoreSlim[] _wake;
+    // workers woken for the current run; each wakes two more on waking (see Loop), so a run's wake-ups spread as a
+    // tree instead of queueing on this thread
+    private int _helpers;
     // made up front: a lazily made wait object would allocate the first time a run has to wait
     private readonly object _done = new();
     private readonly object _running = new();
@@ -19,6 +23,8 @@ internal sealed class BatchWorkers : IDisposable
     private long _ticket;
     private int _generation;
     private int _completed;
+    // parts below this may be taken: all of them, or those the calling thread has prepared so far
+    private int _published;
     private Exception? _failure;
     private volatile bool _stopping;
 
@@ -28,9 +34,12 @@ internal sealed class BatchWorkers : IDisposable
     private BatchWorkers(int helpers)
     {
         _threads = new Thread[Math.Max(0, helpers)];
+        _wake = new SemaphoreSlim[_threads.Length];
+        for (int i = 0; i < _threads.Length; i++) _wake[i] = new SemaphoreSlim(0);
         for (int i = 0; i < _threads.Length; i++)
         {
-            _threads[i] = new Thread(Loop) { IsBackground = true, Name = "Job worker " + (i + 1) };
+            int index = i;
+            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Job worker " + (i + 1) };
             _threads[i].Start();
         }
     }
@@ -44,8 +53,12 @@ internal sealed class BatchWorkers : IDisposable
 
     public int HelperCount => _threads.Length;
 
-    /// <summary>Runs <paramref name="work"/> for parts 0 to <paramref name="count"/> - 1 across the workers and this thread.</summary>
-    public void Run(int count, Action<int> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> for parts 0 to <paramref name="count"/> - 1 across the workers and this thread.
+    /// With <paramref name="prepare"/>, this thread first calls it for each part in order and a part is worked
+    /// only once prepared: the workers wake, and start on the first parts, while the later ones are prepared.
+    /// </summary>
+    public void Run(int count, Action<int> work, Action<int>? prepare = null)
     {
         if (count <= 0) return;
         if (count > MaxParts) throw new ArgumentOutOfRangeException(nameof(count), "A run has at most " + MaxParts + " parts.");
@@ -57,9 +70,12 @@ internal sealed class BatchWorkers : IDisposable
             _work = work;
             _failure = null;
             Volatile.Write(ref _completed, 0);
+            Volatile.Write(ref _published, prepare == null ? count : 0);
             // the exchange is a full fence: a worker that sees the new ticket sees this run's work
             Interlocked.Exchange(ref _ticket, ((long)_generation << 40) | ((long)count << 20));
-            if (helpers > 0) _start.Release(helpers);
+            Volatile.Write(ref _helpers, helpers);
+            WakeFrom(-1, helpers);
+            if (prepare != null) Prepare(count, prepare);
             Drain();
             if (Volatile.Read(ref _completed) < count)
             {
@@ -73,14 +89,40 @@ internal sealed class BatchWorkers : IDisposable
         }
     }
 
+    // a failed preparation ends the preparing; the parts left are still published so that the run ends
+    private void Prepare(int count, Action<int> prepare)
+    {
+        for (int p = 0; p < count; p++)
+        {
+            try
+            {
+                prepare(p);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, e, null);
+                break;
+            }
+            Volatile.Write(ref _published, p + 1);
+        }
+        Volatile.Write(ref _published, count);
+    }
+
     private void Drain()
     {
+        var spinner = new SpinWait();
         while (true)
         {
             long t = Volatile.Read(ref _ticket);
             int count = (int)((t >> 20) & MaxParts);
             int index = (int)(t & MaxParts);
             if (index >= count) return;
+            // not prepared yet (or a later run's count, read after this run's ticket: the exchange below fails then)
+            if (index >= Volatile.Read(ref _published))
+            {
+                spinner.SpinOnce(-1);
+                continue;
+            }
             Action<int>? work = Volatile.Read(ref _work);
             if (work == null) return;
             // taking the part proves the run is still on, so the work read above is this run's
@@ -100,12 +142,22 @@ internal sealed class BatchWorkers : IDisposable
         }
     }
 
-    private void Loop()
+    // this thread (-1) wakes workers 0 and 1, worker i wakes 2i + 2 and 2i + 3
+    private void WakeFrom(int index, int helpers)
+    {
+        int first = 2 * index + 2;
+        if (first < helpers) _wake[first].Release();
+        if (first + 1 < helpers) _wake[first + 1].Release();
+    }
+
+    private void Loop(int index)
     {
         while (true)
         {
-            _start.Wait();
+            _wake[index].Wait();
             if (_stopping) return;
+            // a worker that wakes late may wake others for a run already over: they find nothing and sleep again
+            WakeFrom(index, Volatile.Read(ref _helpers));
             Drain();
         }
     }
@@ -116,9 +168,9 @@ internal sealed class BatchWorkers : IDisposable
         {
             if (_stopping) return;
             _stopping = true;
-            _start.Release(_threads.Length);
+            foreach (SemaphoreSlim s in _wake) s.Release();
         }
         foreach (Thread t in _threads) t.Join();
-        _start.Dispose();
+        foreach (SemaphoreSlim s in _wake) s.Dispose();
     }
 }

@@ -6,6 +6,16 @@ public interface IRangeJob
     void Execute(int index);
 }
 
+/// <summary>
+/// Fills the inputs of a job's indices just before they run, on the calling thread, in index order: the chunks
+/// already filled run on the workers while later ones are filled.
+/// </summary>
+public interface IRangePreparer
+{
+    /// <summary>Prepares indices <paramref name="from"/> to <paramref name="to"/> - 1; called with rising, adjoining ranges.</summary>
+    void Prepare(int from, int to);
+}
+
 /// <summary>A job over a list of transforms: each index gets a copy of its transform's pose to change.</summary>
 public interface ITransformJob
 {
@@ -97,7 +107,14 @@ public sealed class JobRunner
 
     /// <summary>Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1.</summary>
     /// <param name="useWorkers">False runs every chunk on the calling thread (for comparison and debugging).</param>
-    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
+    public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob =>
+        Run(ref job, count, null, minPerChunk, useWorkers);
+
+    /// <summary>
+    /// Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1, each chunk once
+    /// <paramref name="preparer"/> has prepared it on this thread (see <see cref="IRangePreparer"/>).
+    /// </summary>
+    public void Run<T>(ref T job, int count, IRangePreparer? preparer, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
     {
         if (count <= 0) return;
         lock (_running)
@@ -106,14 +123,16 @@ public sealed class JobRunner
             h.Job = job;
             h.Count = count;
             h.Chunk = ChunkSize(count, minPerChunk);
+            h.Preparer = preparer;
             try
             {
-                Spread(h.Chunk, count, h.RunChunk, useWorkers);
+                Spread(h.Chunk, count, h.RunChunk, useWorkers, preparer == null ? null : h.PrepareChunk);
                 job = h.Job;
             }
             finally
             {
                 h.Job = default;
+                h.Preparer = null;
             }
         }
     }
@@ -122,21 +141,29 @@ public sealed class JobRunner
     /// Copies the pose of each of the first <paramref name="count"/> transforms in, runs <paramref name="job"/>
     /// for each present one (empty or destroyed slots are skipped), and writes changed poses back on this thread.
     /// </summary>
-    public void Run<T>(ref T job, TransformList transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, ITransformJob
+    public void Run<T>(ref T job, TransformList transforms, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, ITransformJob =>
+        RunBlock(ref job, transforms, 0, count, minPerChunk, useWorkers);
+
+    /// <summary>
+    /// As the other overload, for the <paramref name="count"/> transforms from index <paramref name="from"/> (the
+    /// job is given their indices in the list): a long list can be moved in blocks that stay in the cache.
+    /// </summary>
+    public void RunBlock<T>(ref T job, TransformList transforms, int from, int count, int minPerChunk, bool useWorkers) where T : struct, ITransformJob
     {
         ArgumentNullException.ThrowIfNull(transforms);
-        if (count < 0 || count > transforms.Length) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
+        if (from < 0 || count < 0 || count > transforms.Length - from) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
         if (count == 0) return;
+        int end = from + count;
         lock (_running)
         {
-            if (_poses.Length < count)
+            if (_poses.Length < end)
             {
-                int n = Math.Max(count, _poses.Length * 2);
+                int n = Math.Max(end, _poses.Length * 2);
                 _poses = new TransformPose[n];
                 _posesIn = new TransformPose[n];
                 _present = new bool[n];
             }
-            for (int i = 0; i < count; i++)
+            for (int i = from; i < end; i++)
             {
                 Transform? t = transforms[i];
                 bool present = t != null && !t.IsDestroyed;
@@ -146,6 +173,7 @@ public sealed class JobRunner
             }
             TransformHolder<T> h = HolderFor<TransformHolder<T>>(static () => new TransformHolder<T>());
             h.Job = job;
+            h.From = from;
             h.Count = count;
             h.Chunk = ChunkSize(count, minPerChunk);
             h.Poses = _poses;
@@ -161,7 +189,7 @@ public sealed class JobRunner
                 h.Poses = [];
                 h.Present = [];
             }
-            for (int i = 0; i < count; i++)
+            for (int i = from; i < end; i++)
             {
                 if (!_present[i]) continue;
                 Transform t = transforms[i]!;
@@ -173,7 +201,7 @@ public sealed class JobRunner
         }
     }
 
-    private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers)
+    private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers, Action<int>? prepareChunk = null)
     {
         int chunks = (count + chunk - 1) / chunk;
         if (!useWorkers || chunks == 1 || _workers.HelperCount == 0)
@@ -181,6 +209,19 @@ public sealed class JobRunner
             Exception? failure = null;
             for (int c = 0; c < chunks; c++)
             {
+                // as on the workers: a failed preparation prepares nothing more, and the chunks still run
+                if (prepareChunk != null)
+                {
+                    try
+                    {
+                        prepareChunk(c);
+                    }
+                    catch (Exception e)
+                    {
+                        failure ??= e;
+                        prepareChunk = null;
+                    }
+                }
                 try
                 {
                     runChunk(c);
@@ -194,7 +235,7 @@ public sealed class JobRunner
         }
         else
         {
-            _workers.Run(chunks, runChunk);
+            _workers.Run(chunks, runChunk, prepareChunk);
         }
     }
 
@@ -214,9 +255,17 @@ public sealed class JobRunner
     {
         public T Job;
         public int Count, Chunk;
+        public IRangePreparer? Preparer;
         public readonly Action<int> RunChunk;
+        public readonly Action<int> PrepareChunk;
 
-        public Holder() => RunChunk = Chunked;
+        public Holder()
+        {
+            RunChunk = Chunked;
+            PrepareChunk = Prepared;
+        }
+
+        private void Prepared(int c) => Preparer!.Prepare(c * Chunk, Math.Min(Count, (c + 1) * Chunk));
 
         private void Chunked(int c)
         {
@@ -228,7 +277,7 @@ public sealed class JobRunner
     private sealed class TransformHolder<T> where T : struct, ITransformJob
     {
         public T Job;
-        public int Count, Chunk;
+        public int From, Count, Chunk;
         public TransformPose[] Poses = [];
         public bool[] Present = [];
         public readonly Action<int> RunChunk;
@@ -237,8 +286,8 @@ public sealed class JobRunner
 
         private void Chunked(int c)
         {
-            int to = Math.Min(Count, (c + 1) * Chunk);
-            for (int i = c * Chunk; i < to; i++)
+            int to = From + Math.Min(Count, (c + 1) * Chunk);
+            for (int i = From + c * Chunk; i < to; i++)
             {
                 if (Present[i]) Job.Execute(i, ref Poses[i]);
             }

@@ -85,7 +85,17 @@ public sealed class CastBatch
     /// </summary>
     public void Run(RaycastCommand[] rays, CastHit[] rayHits, int rayCount,
         SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
-        BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount)
+        BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount) =>
+        Run(rays, rayHits, rayCount, spheres, sphereHits, sphereCount, boxes, boxHits, boxCount, null);
+
+    /// <summary>
+    /// As the other overload, with the commands written by <paramref name="packer"/> on this thread while the
+    /// batch runs: its ranges count rays first, then spheres, then boxes, and a chunk is cast once packed. The
+    /// packer must only write commands (the physics world is synced before the first range and must not change).
+    /// </summary>
+    public void Run(RaycastCommand[] rays, CastHit[] rayHits, int rayCount,
+        SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
+        BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount, IRangePreparer? packer)
     {
         Check(rays, rayHits, rayCount, nameof(rayCount));
         Check(spheres, sphereHits, sphereCount, nameof(sphereCount));
@@ -102,7 +112,7 @@ public sealed class CastBatch
             Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
             Boxes = boxes, BoxHits = boxHits,
         };
-        JobRunner.Require().Run(ref job, total, MinCommandsPerJob, UseWorkers);
+        JobRunner.Require().Run(ref job, total, packer, MinCommandsPerJob, UseWorkers);
     }
 
     public void Run(RaycastCommand[] rays, CastHit[] hits, int count) => Run(rays, hits, count, [], [], 0, [], [], 0);

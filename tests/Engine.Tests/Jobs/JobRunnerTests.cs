@@ -36,6 +36,73 @@ public sealed class JobRunnerTests
         }
     }
 
+    // reads what the preparer wrote: an index run before its chunk was prepared reads 0
+    private struct Doubler : IRangeJob
+    {
+        public int[] Input, Output;
+
+        public readonly void Execute(int index) => Output[index] = Input[index] * 2;
+    }
+
+    private sealed class Filler(int[] input, int failAt = -1) : IRangePreparer
+    {
+        public int Next;
+        public int CallingThread = Environment.CurrentManagedThreadId;
+        public bool OffThread, OutOfOrder;
+
+        public void Prepare(int from, int to)
+        {
+            if (Environment.CurrentManagedThreadId != CallingThread) OffThread = true;
+            if (from != Next || to <= from) OutOfOrder = true;
+            for (int i = from; i < to; i++)
+            {
+                if (i == failAt) throw new InvalidOperationException("bad preparation");
+                // a little work per index, so that the workers are ahead of the preparing
+                Thread.SpinWait(20);
+                input[i] = i + 1;
+            }
+            Next = to;
+        }
+    }
+
+    [Theory]
+    [InlineData(2000, 1, true)]
+    [InlineData(2000, 1, false)]
+    [InlineData(33, 32, true)]
+    [InlineData(1, 32, true)]
+    public void A_prepared_run_works_each_index_only_after_its_chunk_was_prepared(int count, int minPerChunk, bool useWorkers)
+    {
+        using var w = new TestWorld();
+        JobRunner runner = JobRunner.Require();
+        for (int run = 0; run < 20; run++)
+        {
+            var job = new Doubler { Input = new int[count], Output = new int[count] };
+            var filler = new Filler(job.Input);
+            runner.Run(ref job, count, filler, minPerChunk, useWorkers);
+            Assert.False(filler.OffThread);
+            Assert.False(filler.OutOfOrder);
+            Assert.Equal(count, filler.Next);
+            for (int i = 0; i < count; i++) Assert.Equal(2 * (i + 1), job.Output[i]);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failing_preparation_is_rethrown_and_ends_the_run(bool useWorkers)
+    {
+        using var w = new TestWorld();
+        JobRunner runner = JobRunner.Require();
+        var job = new Doubler { Input = new int[500], Output = new int[500] };
+        var e = Assert.Throws<AggregateException>(() => runner.Run(ref job, 500, new Filler(job.Input, failAt: 250), 8, useWorkers));
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.Equal(2, job.Output[0]);
+        Assert.Equal(0, job.Output[499]);
+        var ok = new CountJob { Seen = new int[100] };
+        runner.Run(ref ok, 100, 1);
+        Assert.Equal(100, ok.Seen.Sum());
+    }
+
     [Theory]
     [InlineData(0, 32)]
     [InlineData(1, 32)]
@@ -106,6 +173,12 @@ public sealed class JobRunnerTests
         Assert.Equal(new Vector3(3f, 5f, 0f), b.Transform.Position);
         Assert.Equal(4, arr.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().Run(ref job, arr, 5));
+        // a block from the middle of the list: only its slots move, by their list indices
+        JobRunner.Require().RunBlock(ref job, arr, 2, 1, 1, true);
+        Assert.Equal(new Vector3(1f, 0f, 0f), a.Transform.Position);
+        Assert.Equal(new Vector3(6f, 5f, 0f), b.Transform.Position);
+        Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().RunBlock(ref job, arr, 3, 2, 1, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => JobRunner.Require().RunBlock(ref job, arr, -1, 1, 1, true));
     }
 
     [Fact]

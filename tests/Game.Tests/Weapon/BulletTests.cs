@@ -346,6 +346,34 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void A_hit_hook_that_files_another_bullet_anew_keeps_every_bullet_s_own_hit()
+    {
+        using var w = new TestWorld();
+        BulletJobScheduler s = Scheduler();
+        StandardBullet a = Bullet(speed: 600f, range: 1000f, name: "a");
+        StandardBullet b = Bullet(speed: 600f, range: 1000f, name: "b");
+        StandardBullet c = Bullet(speed: 600f, range: 1000f, name: "c");
+        Wall("before a", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 0.2f));
+        Wall("before c", new Vector3(10f, 0f, 2f), new Vector3(1f, 1f, 0.2f));
+        Launch(s, a, Vector3.zero, Vector3.forward);
+        Launch(s, b, new Vector3(5f, 0f, 0f), Vector3.forward);
+        Launch(s, c, new Vector3(10f, 0f, 0f), Vector3.forward);
+        var hits = new List<string>();
+        a.HitAction = (_, col, _) =>
+        {
+            hits.Add("a " + col!.Owner.Name);
+            // b leaves the ray list while the ray hits are being delivered
+            b.BulletCastType = BulletCastType.Sphere;
+            s.ValidateJobEmployer(b);
+        };
+        b.HitAction = (_, col, _) => hits.Add("b " + col!.Owner.Name);
+        c.HitAction = (_, col, _) => hits.Add("c " + col!.Owner.Name);
+        w.Step();
+        Assert.Equal(["a before a", "c before c"], hits);
+        Assert.Equal((2, 1), (s.RayCount, s.SphereCount));
+    }
+
+    [Fact]
     public void A_frame_of_flying_bullets_allocates_nothing()
     {
         using var w = new TestWorld();

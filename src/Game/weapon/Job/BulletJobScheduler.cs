@@ -21,10 +21,12 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private CharacterController? _referCc;
     // the hub may initialise before the agent has found its controller
     private IAgent? _referAgent;
-    private LinkedList<IBullet> _boxBulletContainer = new();
-    private LinkedList<IBullet> _sphereBulletContainer = new();
-    private LinkedList<IBullet> _rayBulletContainer = new();
-    private LinkedList<IBullet> _bulletContainer = new();
+    private EmployerList _boxBulletContainer = new();
+    private EmployerList _sphereBulletContainer = new();
+    private EmployerList _rayBulletContainer = new();
+    private EmployerList _bulletContainer = new();
+    // the shape lists as they were packed: delivering a frame's hits may file bullets anew
+    private IBullet[] _passBoxes = [], _passSpheres = [], _passRays = [];
     private TransformList _bulletTransAccessArr = new(1000);
     private BulletMoveJobData[] _bulletMoveJobDataArr = [];
     private BulletMoveJobBackData[] _bulletMoveJobBackDataArr = [];
@@ -43,6 +45,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private int[] _boxCommandCounts = [];
     private readonly CastBatch _castBatch = new() { MinCommandsPerJob = 1 };
     private readonly List<IBullet> _pendingRemovals = [];
+    private readonly CastPacker _packer;
     private bool _passRunning;
 
     /// <summary>
@@ -51,12 +54,17 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     /// </summary>
     public int MinMovesPerJob { get; set; } = 8192;
 
+    /// <summary>Bullets moved together when the move job runs on the calling thread.</summary>
+    public const int MoveBlockSize = 128;
+
     /// <summary>When false, the move job and the casts run on the calling thread (for comparison).</summary>
     public bool UseWorkers
     {
         get => _castBatch.UseWorkers;
         set => _castBatch.UseWorkers = value;
     }
+
+    public BulletJobScheduler() => _packer = new CastPacker(this);
 
     public int EmployerCount => _bulletContainer.Count;
 
@@ -92,7 +100,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
 
     public override void AddJobEmployer(IBullet t)
     {
-        _bulletContainer.AddLast(t);
+        _bulletContainer.Add(t);
         _bulletTransAccessArr.Add(t.GameObject.Transform);
         int n = _bulletContainer.Count;
         if (_bulletMoveJobDataArr.Length < n)
@@ -113,10 +121,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         if (!_bulletContainer.Remove(t)) return;
         ListOf(t.BulletCastType)?.Remove(t);
         _bulletTransAccessArr.Clear();
-        for (LinkedListNode<IBullet>? node = _bulletContainer.First; node != null; node = node.Next)
-        {
-            _bulletTransAccessArr.Add(node.Value.GameObject.Transform);
-        }
+        for (int i = 0; i < _bulletContainer.Count; i++) _bulletTransAccessArr.Add(_bulletContainer.Items[i].GameObject.Transform);
     }
 
     /// <summary>Files the bullet under its cast shape; a bullet whose shape changed since its last launch moves list.</summary>
@@ -131,10 +136,10 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         {
             t.BulletScheduled = true;
         }
-        ListOf(t.BulletCastType)?.AddLast(t);
+        ListOf(t.BulletCastType)?.Add(t);
     }
 
-    private LinkedList<IBullet>? ListOf(BulletCastType type) => type switch
+    private EmployerList? ListOf(BulletCastType type) => type switch
     {
         BulletCastType.Ray => _rayBulletContainer,
         BulletCastType.Sphere => _sphereBulletContainer,
@@ -176,47 +181,53 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     private void ScheduleMoveJobParallel()
     {
         float dt = Clock.Delta;
+        // hooks may add employers (at the end); removals wait for the pass to end
         int n = _bulletContainer.Count;
-        int i = 0;
-        for (LinkedListNode<IBullet>? node = _bulletContainer.First; node != null && i < n; node = node.Next, i++)
-        {
-            IBullet b = node.Value;
-            b.JobExecutable = b.Ready && !b.Hit;
-            ref BulletMoveJobData rec = ref _bulletMoveJobDataArr[i];
-            rec = default;
-            if (b.JobExecutable)
-            {
-                Vector3 p = b.GameObject.Transform.Position;
-                b.BeforeScheduleMoveJob(dt, p);
-                b.PackMoveJobData(ref rec);
-                rec.LastPosition = p;
-            }
-        }
         if (n == 0) return;
-        Array.Clear(_bulletMoveJobBackDataArr, 0, n);
         var job = new TransformParallelMoveJob { BulletMoveJobDataArr = _bulletMoveJobDataArr, BulletMoveJobBackDataArr = _bulletMoveJobBackDataArr };
-        JobRunner.Require().Run(ref job, _bulletTransAccessArr, n, MinMovesPerJob, UseWorkers);
-        i = 0;
-        for (LinkedListNode<IBullet>? node = _bulletContainer.First; node != null && i < n; node = node.Next, i++)
+        // a move job that runs on this thread anyway goes block by block, each bullet's hooks, pose and records
+        // still in the cache from one step to the next; one spread over the workers takes every bullet at once
+        int block = !UseWorkers || n <= MinMovesPerJob ? MoveBlockSize : n;
+        JobRunner runner = JobRunner.Require();
+        for (int from = 0; from < n; from += block)
         {
-            IBullet b = node.Value;
-            if (!b.JobExecutable) continue;
-            b.DeliverMovedJobData(_bulletMoveJobBackDataArr[i]);
-            b.PostScheduleMoveJob();
+            int to = Math.Min(n, from + block);
+            for (int i = from; i < to; i++)
+            {
+                IBullet b = _bulletContainer.Items[i];
+                b.JobExecutable = b.Ready && !b.Hit;
+                ref BulletMoveJobData rec = ref _bulletMoveJobDataArr[i];
+                rec = default;
+                if (b.JobExecutable)
+                {
+                    Vector3 p = _bulletTransAccessArr[i]!.Position;
+                    b.BeforeScheduleMoveJob(dt, p);
+                    b.PackMoveJobData(ref rec);
+                    rec.LastPosition = p;
+                }
+            }
+            Array.Clear(_bulletMoveJobBackDataArr, from, to - from);
+            runner.RunBlock(ref job, _bulletTransAccessArr, from, to - from, MinMovesPerJob, UseWorkers);
+            for (int i = from; i < to; i++)
+            {
+                IBullet b = _bulletContainer.Items[i];
+                if (!b.JobExecutable) continue;
+                b.DeliverMovedJobData(_bulletMoveJobBackDataArr[i]);
+                b.PostScheduleMoveJob();
+            }
         }
     }
 
     private void ScheduleCastJobParallel()
     {
-        int boxBullets = _boxBulletContainer.Count;
-        int sphereCount = _sphereBulletContainer.Count;
-        int rayCount = _rayBulletContainer.Count;
+        int boxBullets = _boxBulletContainer.Snapshot(ref _passBoxes);
+        int sphereCount = _sphereBulletContainer.Snapshot(ref _passSpheres);
+        int rayCount = _rayBulletContainer.Snapshot(ref _passRays);
         Grow(ref _boxCommandCounts, boxBullets);
         int boxCount = 0;
-        int k = 0;
-        for (LinkedListNode<IBullet>? node = _boxBulletContainer.First; node != null; node = node.Next, k++)
+        for (int k = 0; k < boxBullets; k++)
         {
-            IBullet b = node.Value;
+            IBullet b = _passBoxes[k];
             int c = b.IgnoreCastDirection ? DynamicIgnoreDirectionCastCommandCount(b) : 1;
             _boxCommandCounts[k] = c;
             boxCount += c;
@@ -228,45 +239,22 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         Grow(ref _sphereHits, sphereCount);
         Grow(ref _rays, rayCount);
         Grow(ref _rayHits, rayCount);
-        Array.Clear(_boxes, 0, boxCount);
-        Array.Clear(_boxHits, 0, boxCount);
-        Array.Clear(_spheres, 0, sphereCount);
-        Array.Clear(_sphereHits, 0, sphereCount);
-        Array.Clear(_rays, 0, rayCount);
-        Array.Clear(_rayHits, 0, rayCount);
+        // the packer clears each command as it goes, and every cast writes its hit
 
+        if (boxCount + sphereCount + rayCount == 0)
+        {
+            Forget(boxBullets, sphereCount, rayCount);
+            return;
+        }
+        // the commands are packed chunk by chunk while the workers cast the chunks already packed
+        _packer.Begin(rayCount, sphereCount);
+        _castBatch.Run(_rays, _rayHits, rayCount, _spheres, _sphereHits, sphereCount, _boxes, _boxHits, boxCount, _packer);
+
+        // delivery may end flights and so change the lists: walk what was packed
         int ci = 0;
-        k = 0;
-        for (LinkedListNode<IBullet>? node = _boxBulletContainer.First; node != null; node = node.Next, k++)
+        for (int k = 0; k < boxBullets; k++)
         {
-            IBullet b = node.Value;
-            for (int j = 0; j < _boxCommandCounts[k]; j++, ci++)
-            {
-                if (b.JobExecutable) b.PackBoxcastCommand(ref _boxes[ci], j);
-            }
-        }
-        int si = 0;
-        for (LinkedListNode<IBullet>? node = _sphereBulletContainer.First; node != null; node = node.Next, si++)
-        {
-            if (node.Value.JobExecutable) node.Value.PackSpherecastCommand(ref _spheres[si]);
-        }
-        int ri = 0;
-        for (LinkedListNode<IBullet>? node = _rayBulletContainer.First; node != null; node = node.Next, ri++)
-        {
-            if (node.Value.JobExecutable) node.Value.PackRaycastCommand(ref _rays[ri]);
-        }
-
-        if (boxCount + sphereCount + rayCount == 0) return;
-        _castBatch.Run(_rays, _rayHits, rayCount, _spheres, _sphereHits, sphereCount, _boxes, _boxHits, boxCount);
-
-        // delivery may end flights and so change the lists: walk only what was packed
-        ci = 0;
-        k = 0;
-        LinkedListNode<IBullet>? next;
-        for (LinkedListNode<IBullet>? node = _boxBulletContainer.First; node != null && k < boxBullets; node = next, k++)
-        {
-            next = node.Next;
-            IBullet b = node.Value;
+            IBullet b = _passBoxes[k];
             int c = _boxCommandCounts[k];
             if (!b.JobExecutable)
             {
@@ -300,22 +288,110 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
             }
             b.ScheduleHitJob(hitCount);
         }
-        Deliver(_sphereBulletContainer, _sphereHits, sphereCount);
-        Deliver(_rayBulletContainer, _rayHits, rayCount);
+        Deliver(_passSpheres, _sphereHits, sphereCount);
+        Deliver(_passRays, _rayHits, rayCount);
+        Forget(boxBullets, sphereCount, rayCount);
     }
 
-    private static void Deliver(LinkedList<IBullet> list, CastHit[] hits, int count)
+    // the pass arrays keep no bullet past the pass
+    private void Forget(int boxBullets, int sphereCount, int rayCount)
     {
-        int i = 0;
-        LinkedListNode<IBullet>? next;
-        for (LinkedListNode<IBullet>? node = list.First; node != null && i < count; node = next, i++)
+        Array.Clear(_passBoxes, 0, boxBullets);
+        Array.Clear(_passSpheres, 0, sphereCount);
+        Array.Clear(_passRays, 0, rayCount);
+    }
+
+    private static void Deliver(IBullet[] bullets, CastHit[] hits, int count)
+    {
+        for (int i = 0; i < count; i++)
         {
-            next = node.Next;
-            IBullet b = node.Value;
+            IBullet b = bullets[i];
             if (!b.JobExecutable) continue;
             ref CastHit h = ref hits[i];
             b.DeliverCastCommandJobData(h.HasHit, h.Collider, h.Point, h.Normal, out int hitCount);
             b.ScheduleHitJob(hitCount);
+        }
+    }
+
+    /// <summary>
+    /// Packs the cast commands in the batch's order (rays, spheres, then every box bullet's commands), walking the
+    /// lists with one cursor each; a bullet that is not flying leaves its cleared command (an empty hit).
+    /// </summary>
+    private sealed class CastPacker(BulletJobScheduler owner) : IRangePreparer
+    {
+        private int _rayCount, _sphereCount, _boxBullet, _boxCommand;
+
+        public void Begin(int rayCount, int sphereCount)
+        {
+            _rayCount = rayCount;
+            _sphereCount = sphereCount;
+            _boxBullet = 0;
+            _boxCommand = 0;
+        }
+
+        public void Prepare(int from, int to)
+        {
+            int i = from;
+            for (; i < to && i < _rayCount; i++)
+            {
+                IBullet b = owner._passRays[i];
+                ref RaycastCommand c = ref owner._rays[i];
+                c = default;
+                if (b.JobExecutable) b.PackRaycastCommand(ref c);
+            }
+            int spheresEnd = _rayCount + _sphereCount;
+            for (; i < to && i < spheresEnd; i++)
+            {
+                IBullet b = owner._passSpheres[i - _rayCount];
+                ref SphereCastCommand c = ref owner._spheres[i - _rayCount];
+                c = default;
+                if (b.JobExecutable) b.PackSpherecastCommand(ref c);
+            }
+            for (; i < to; i++)
+            {
+                IBullet b = owner._passBoxes[_boxBullet];
+                ref BoxCastCommand c = ref owner._boxes[i - spheresEnd];
+                c = default;
+                if (b.JobExecutable) b.PackBoxcastCommand(ref c, _boxCommand);
+                if (++_boxCommand == owner._boxCommandCounts[_boxBullet])
+                {
+                    _boxCommand = 0;
+                    _boxBullet++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Employers in the order they were filed; removal keeps the order.</summary>
+    private sealed class EmployerList
+    {
+        public IBullet[] Items = new IBullet[16];
+        public int Count;
+
+        public void Add(IBullet b)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = b;
+        }
+
+        public bool Remove(IBullet b)
+        {
+            int i = Array.IndexOf(Items, b, 0, Count);
+            if (i < 0) return false;
+            Count--;
+            Array.Copy(Items, i + 1, Items, i, Count - i);
+            Items[Count] = null!;
+            return true;
+        }
+
+        public bool Contains(IBullet b) => Array.IndexOf(Items, b, 0, Count) >= 0;
+
+        /// <summary>Copies the employers into <paramref name="pass"/> (grown when short) and gives their count.</summary>
+        public int Snapshot(ref IBullet[] pass)
+        {
+            Grow(ref pass, Count);
+            Array.Copy(Items, pass, Count);
+            return Count;
         }
     }
 
