@@ -11,6 +11,7 @@ using Vantor.Quest.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Level;
+using Vantor.Level.Buff;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
@@ -288,7 +289,9 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         _onDieDone = OnDieDone;
         // a later child with the same slot bit replaces an earlier one
         foreach (IWeaponMgr m in GetComponentsInChildren<IWeaponMgr>(true)) WeaponMgrDic[m.MarkerBit] = m;
+        if (GetComponent<IBuffMgr>() is { } buffMgr) BuffMgr = buffMgr;
         foreach (IBodyPart? part in BodyParts) if (part != null) part.Damageable = this;
+        BuildPockets();
     }
 
     /// <summary>Moves to the pose (Euler degrees), comes alive, switches its hit zones on and raises the born action. Health comes from the model.</summary>
@@ -348,9 +351,6 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         (MountLevel as Level.Map.Level)?.LevelEventMgr?.OnStateChange(LevelEventEnmu.STATE_PLAYER_DIE);
     }
 
-    /// <summary>Throws out what the agent carries and then runs <paramref name="done"/>; with nothing to throw it runs at once.</summary>
-    protected virtual void DiscardCarry(Action? done) => done?.Invoke();
-
     private void OnDieDone()
     {
         ReleaseAttachedBullets();
@@ -389,6 +389,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     {
         SurvivalState = SurvivalState.Ready;
         UnBind(this);
+        ResetPockets();
         _level = 1;
         _exp = 0f;
         Owner.SetActive(false);

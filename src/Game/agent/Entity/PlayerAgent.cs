@@ -6,6 +6,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Effects;
 using Vantor.Engine.Tweening;
+using Vantor.Identity.Interfaces;
 using Vantor.Level.Map;
 using Vantor.Level.Pot;
 using Vantor.MiddleWare.Model;
@@ -54,9 +55,6 @@ public class PlayerAgent : AgentBase
 
     /// <summary>Where the player looks from: the camera view when there is one, else the player object.</summary>
     public override Transform? AgentEye => _eye ??= GetComponentInChildren<VirtualCamera>(true)?.Transform ?? Transform;
-
-    /// <summary>The player's buffs; weapons in hand add theirs.</summary>
-    public Vantor.Level.Buff.IBuffMgr? BuffMgr { get; set; }
 
     /// <summary>The player is placed by the level, not made from a proxy: a binding completes at once.</summary>
     public override void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) => bindAction?.Invoke();
@@ -201,6 +199,13 @@ public class PlayerAgent : AgentBase
     {
         Log.Info("ShakePlayerCamera");
         _playerVCam?.GetComponent<TweenPlayer>()?.Restart();
+    }
+
+    /// <summary>The reward, then its cool-down limited sound.</summary>
+    public override void PickedUp(IIdentifiable? identifiable, PickUpReward rewardType, object? reward)
+    {
+        base.PickedUp(identifiable, rewardType, reward);
+        PlayPickedUpSound(rewardType);
     }
 
     public void PlayPickedUpSound(PickUpReward rewardType)
