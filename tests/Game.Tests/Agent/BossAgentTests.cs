@@ -66,6 +66,25 @@ public sealed class BossAgentTests
     }
 
     [Fact]
+    public void A_cut_reaches_only_the_boss_that_made_it_not_the_shared_stage_list()
+    {
+        using var rig = new AgentRig();
+        List<Vector2> shared = [new(2, 20), new(1, 10), new(3, 30)];
+        BossAgent first = rig.Make<BossAgent>();
+        first._useBossStageHealth = true;
+        first._bossStageHealthlist = shared;
+        rig.World.Step();
+        first.SetHpListForce(1);
+        Assert.Equal([new Vector2(2, 20), new Vector2(1, 10), new Vector2(3, 30)], shared);
+
+        BossAgent second = rig.Make<BossAgent>();
+        second._useBossStageHealth = true;
+        second._bossStageHealthlist = shared;
+        second.Born(second, Vector3.zero, Vector3.zero);
+        Assert.Equal((3, 10f), (second.StageCount, second.Health));
+    }
+
+    [Fact]
     public void Parts_share_hits_as_configured_and_leave_when_they_die()
     {
         using var rig = new AgentRig();

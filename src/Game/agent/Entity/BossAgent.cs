@@ -1,4 +1,5 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
 using Vantor.Utils;
 using Vantor.Level.Hub;
@@ -10,6 +11,9 @@ namespace Vantor.Agent.Entity;
 [Serializable]
 public struct BossPartConfigModel
 {
+    /// <summary>The proxy the part is generated from.</summary>
+    public Survivable_Proxy? SurvivableProxy;
+
     public bool AutoGenerate;
 
     /// <summary>Every hit on the boss is dealt to the part too.</summary>
@@ -35,6 +39,11 @@ public class BossAgent : EnemyAgent
     [NotStored] public Vector2 _nextStageHealthInfo;
     [NotStored] public float _addPlayerAckDistance;
     [NotStored] public List<Vector2>? _bossStageHealthlist;
+
+    /// <summary>The boss's parts (content).</summary>
+    public BossPartConfigModel[]? _bossPartConfigModels;
+
+    private List<Vector2>? _ownStages;
 
     private int _curHpStage;
     private int _maxHealthStageCount;
@@ -64,21 +73,22 @@ public class BossAgent : EnemyAgent
         _onChildGone = RemoveChild;
     }
 
-    protected override void OnStart() => SortStages();
+    protected override void OnStart() => OwnStages();
 
-    // stable: equal keys keep their order
-    private void SortStages()
+    // The list comes from the shared property model: the boss sorts (stably, by x) and cuts its own copy, so one
+    // boss's cut never reaches the model or the next boss made from it. A new list from the model is copied again.
+    private void OwnStages()
     {
-        if (_bossStageHealthlist == null) return;
-        List<Vector2> sorted = [.. _bossStageHealthlist.OrderBy(v => v.x)];
-        _bossStageHealthlist.Clear();
-        _bossStageHealthlist.AddRange(sorted);
-        _maxHealthStageCount = _bossStageHealthlist.Count - 1;
+        if (_bossStageHealthlist == null || ReferenceEquals(_bossStageHealthlist, _ownStages)) return;
+        _ownStages = [.. _bossStageHealthlist.OrderBy(v => v.x)];
+        _bossStageHealthlist = _ownStages;
+        _maxHealthStageCount = _ownStages.Count - 1;
     }
 
     public override void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         MountLevel?.StateMgr?.FightStatus.StartFight();
+        OwnStages();
         base.Born(survivable, position, rotationAngle);
         if (_useBossStageHealth && StageCount > 0)
         {
@@ -88,6 +98,26 @@ public class BossAgent : EnemyAgent
         }
         if (MountLevel is { } level) level.FightingState = FightingState.OnBoss;
         SendAddDistance();
+        if (_bossPartConfigModels == null) return;
+        for (int i = 0; i < _bossPartConfigModels.Length; i++) if (_bossPartConfigModels[i].AutoGenerate) GenerateSurvivable(i);
+    }
+
+    /// <summary>Generates the parts at the given indices of <see cref="_bossPartConfigModels"/>, in order.</summary>
+    public void CallParts(int[] partsIndexArr)
+    {
+        foreach (int i in partsIndexArr) GenerateSurvivable(i);
+    }
+
+    private void GenerateSurvivable(int idx)
+    {
+        if (_bossPartConfigModels == null || idx < 0 || idx >= _bossPartConfigModels.Length)
+        {
+            Log.ErrorFormat("Boss '{0}' has no part {1}", Owner.Name, idx);
+            return;
+        }
+        BossPartConfigModel config = _bossPartConfigModels[idx];
+        if (config.SurvivableProxy == null || MountLevel?.SurvivalGeneratorMgr is not { } generator) return;
+        generator.DynamicGenerate(config.SurvivableProxy, part => AddChild(part, config), null);
     }
 
     /// <summary>Raises the level's enemy message that gives the player's weapons the boss's attack-distance bonus.</summary>
@@ -152,11 +182,12 @@ public class BossAgent : EnemyAgent
     /// <summary>Keeps only the first <paramref name="stage"/> stages; at least one must stay, and never more than there are.</summary>
     public void SetHpListForce(int stage)
     {
+        OwnStages();
         int count = StageCount;
         if (stage >= 1 && stage < count)
         {
             _bossStageHealthlist!.RemoveRange(stage, count - stage);
-            SortStages();
+            _maxHealthStageCount = _bossStageHealthlist.Count - 1;
             Log.InfoFormat("zaq SetHpListForce {0}", stage);
             return;
         }
