@@ -60,3 +60,41 @@ public sealed class GruntContentTests
         Assert.Equal(2 * ShotsToKill(a, a.BodyParts[0]!), ShotsToKill(b, b.BodyParts[1]!));
     }
 }
+
+public sealed class BossContentTests
+{
+    [Fact]
+    public void The_shipped_boss_runs_its_three_stages_and_brings_its_drone()
+    {
+        using var w = new TestWorld();
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init("m663hlod");
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.BuiltInSurvivalProxies != null, 300));
+        var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
+        level.SurvivalGeneratorMgr ??= level.Owner.AddComponent<Vantor.Dynamic.Entity.SurvivalGeneratorMgr>();
+        BossAgent_Proxy proxy = Assert.Single(level.BuiltInSurvivalProxies!.OfType<BossAgent_Proxy>());
+        Assert.True(proxy.Transform.Position.z > 20f); // the arena at the north end
+
+        BossAgent? boss = null;
+        level.ObtainSurvivable(proxy, s => s.RegisterProxy(proxy, () =>
+        {
+            boss = (BossAgent)s;
+            boss.Born(boss, proxy.Transform.Position, proxy.Transform.EulerAngles);
+        }), () => Assert.Fail("no boss"));
+        using LogCapture log = Log.Capture();
+        bool made = w.Host.StepUntil(() => boss != null && boss.Children.Count == 1, 300);
+        Assert.True(made, (boss == null ? "no boss; " : "") + string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text)));
+
+        Assert.Equal((800f, 3), (boss!.Health, boss.StageCount));
+        var drone = (EnemyAgent)boss.Children[0];
+        Assert.Equal("boss_drone", drone.Id);
+        boss.Damaged(null, boss.BodyParts[1], 100f, Vector3.zero, Vector3.zero);
+        Assert.Equal((700f, 50f), (boss.Health, drone.Health));
+
+        boss.Damaged(null, boss.BodyParts[1], 700f, Vector3.zero, Vector3.zero);
+        Assert.True(boss.IsChangingHealthStage);
+        Assert.True(boss.ChangeNextHealthStage());
+        Assert.Equal(1000f, boss.Health);
+    }
+}

@@ -116,7 +116,12 @@ public class BossAgent : EnemyAgent
             return;
         }
         BossPartConfigModel config = _bossPartConfigModels[idx];
-        if (config.SurvivableProxy == null || MountLevel?.SurvivalGeneratorMgr is not { } generator) return;
+        if (config.SurvivableProxy == null) return;
+        if (MountLevel?.SurvivalGeneratorMgr is not { } generator)
+        {
+            Log.WarningFormat("Boss '{0}' part {1} was not made: the level has no survivable generator", Owner.Name, idx);
+            return;
+        }
         generator.DynamicGenerate(config.SurvivableProxy, part => AddChild(part, config), null);
     }
 
