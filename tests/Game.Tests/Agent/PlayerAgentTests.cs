@@ -51,8 +51,10 @@ public sealed class PlayerAgentTests
         player.Born(player, Vector3.zero, Vector3.zero);
         Hit(player, 500f);
         Assert.Equal(SurvivalState.WaitRebirth, player.SurvivalState);
+        var conditions = new List<string>();
+        Vantor.Narrative.Entity.NarrativeMgr.Get.ConditionTouched += c => conditions.Add(c.Name);
         player.Reborn(player, Vector3.zero, Vector3.zero);
-        Assert.Equal(100f, player.Health);
+        Assert.Equal((100f, "PlayerReborn"), (player.Health, Assert.Single(conditions)));
         rig.World.Step(29);
         Hit(player, 40f);
         Assert.Equal(100f, player.Health);

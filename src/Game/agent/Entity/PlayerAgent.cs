@@ -135,12 +135,13 @@ public class PlayerAgent : AgentBase
         ManagedUnDieAction.Invoke(this);
     }
 
-    /// <summary>Full health, then 3 game seconds in which hits do nothing.</summary>
+    /// <summary>Full health, then 3 game seconds in which hits do nothing; the stories hear "PlayerReborn".</summary>
     public override void Reborn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         base.Reborn(survivable, position, rotationAngle);
         healthState = HealthState.NoDamage;
         CallLater(nameof(SetDisableNoDamage), 3f);
+        Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition("PlayerReborn", true, null, null, 0f);
     }
 
     /// <summary>The player is never reset: it only becomes unreachable, and the level decides the game is over.</summary>
