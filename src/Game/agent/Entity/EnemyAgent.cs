@@ -31,7 +31,6 @@ public class EnemyAgent : AgentBase
 
     private Canvas[] _canvases = [];
     private bool _enemyOnFight;
-    private bool _dead;
     private int _startedTreeCount;
     private readonly Action<BehaviourTree> _onTreeStarted;
 
@@ -65,7 +64,6 @@ public class EnemyAgent : AgentBase
 
     public override void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
-        _dead = false;
         base.Born(survivable, position, rotationAngle);
         EnableHudCanvas(true);
         RegisterBehaviorTrees();
@@ -76,8 +74,7 @@ public class EnemyAgent : AgentBase
     /// <summary>Dies once: later calls are ignored. Its weapons are destroyed and its trees paused.</summary>
     public override void Die(ISurvivable survivable)
     {
-        if (_dead || SurvivalState >= SurvivalState.Died) return;
-        _dead = true;
+        if (SurvivalState >= SurvivalState.Died) return;
         SurvivalState = SurvivalState.Died;
         base.Die(survivable);
         DoDestroyWeaponMgr();
