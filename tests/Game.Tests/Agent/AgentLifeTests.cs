@@ -128,6 +128,26 @@ public sealed class AgentLifeTests
     }
 
     [Fact]
+    public void An_appearance_index_without_a_material_set_is_refused_and_keeps_the_materials()
+    {
+        using var w = new TestWorld();
+        MeshRenderer renderer = new SceneObject("body").AddComponent<MeshRenderer>();
+        Material plain = new() { Name = "plain" }, veteran = new() { Name = "veteran" };
+        renderer.SharedMaterials = [plain];
+        var wrapper = new Vantor.Agent.Model.RendererWrapper
+        {
+            renderer = renderer,
+            materialsWrappers = [new() { materials = [plain] }, new() { materials = [veteran] }],
+        };
+        wrapper.Reload(1);
+        Assert.Same(veteran, renderer.SharedMaterial);
+        using LogCapture log = Log.Capture();
+        wrapper.Reload(2);
+        Assert.Same(veteran, renderer.SharedMaterial);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "The request index 2 is not correct in renderer wrapper config!");
+    }
+
+    [Fact]
     public void An_enemy_counts_in_the_fight_once_and_leaves_it_at_reset()
     {
         using var rig = new AgentRig();

@@ -26,6 +26,9 @@ public class EnemyAgent : AgentBase
     /// <summary>The proxies of the agent's trees, by tree index; entries may be empty.</summary>
     public BehaviorTree_Proxy?[] _behaviorTreeProxies = [];
 
+    /// <summary>Renderers with one material set per appearance level.</summary>
+    public Vantor.Agent.Model.RendererWrapper[]? _rendererWrappers;
+
     /// <summary>Shows the enemy's level; may be absent.</summary>
     public Vantor.Engine.UI.Text? _levelTMP;
 
@@ -103,6 +106,13 @@ public class EnemyAgent : AgentBase
 
     /// <summary>An enemy is aimed at once.</summary>
     public virtual void AutoAimTo(Vector3 target, Action? aimed) => aimed?.Invoke();
+
+    /// <summary>Puts material set <paramref name="index"/> on every wrapped renderer (the appearance of level index + 1).</summary>
+    public void ReloadAppearance(int index)
+    {
+        if (_rendererWrappers == null) return;
+        foreach (Vantor.Agent.Model.RendererWrapper w in _rendererWrappers) w.Reload(index);
+    }
 
     public void EnableHudCanvas(bool isEnable)
     {
