@@ -26,19 +26,26 @@ public sealed class BossAgentTests
         using var rig = new AgentRig();
         var bonus = new List<float>();
         rig.Level.EnemyFloatMsgAction = (_, v) => bonus.Add(v);
+        var hud = new SceneObject("HUD").AddComponent<Vantor.Hud.Entity.HudViewController>();
+        rig.Level.HudViewController = hud;
         BossAgent boss = Boss(rig, (2, 500), (1, 300));
         boss._addPlayerAckDistance = 5f;
         boss.Born(boss, Vector3.zero, Vector3.zero);
         Assert.Equal((300f, 300f, 0, FightingState.OnBoss), (boss.Health, boss.MaxHealth, boss.CurHpStage, rig.Level.FightingState));
         Assert.Equal(SwitchEnum.On, rig.StateMgr.FightStatus.State);
+        Vantor.Hud.Entity.ImageWrapper bar = boss.HealthBar!;
+        Assert.Equal((1f, 1, true), (bar.FillAmount, bar.SubBarCount, bar.Owner.ActiveSelf));
+        Hit(boss, 150f);
+        Assert.Equal((0.5f, "150"), (bar.FillAmount, bar.DamageText));
 
-        Hit(boss, 300f);
+        Hit(boss, 150f);
         Assert.Equal((SurvivalState.Survival, true), (boss.SurvivalState, boss.IsChangingHealthStage));
         Hit(boss, 50f); // while the stage changes, hits only lower health
         Assert.Equal((-50f, SurvivalState.Survival), (boss.Health, boss.SurvivalState));
 
         Assert.True(boss.ChangeNextHealthStage());
         Assert.Equal((500f, 500f, 1, false), (boss.Health, boss.MaxHealth, boss.CurHpStage, boss.IsChangingHealthStage));
+        Assert.Equal((1f, 0), (bar.FillAmount, bar.SubBarCount));
 
         using (LogCapture log = Log.Capture())
         {
@@ -47,6 +54,8 @@ public sealed class BossAgentTests
         }
         Assert.Equal(SurvivalState.Died, boss.SurvivalState);
         Assert.Equal([5f, 0f], bonus);
+        Assert.False(bar.Owner.ActiveSelf); // the bar went back to the HUD
+        Assert.Null(boss.HealthBar);
         Assert.False(boss.ChangeNextHealthStage());
     }
 

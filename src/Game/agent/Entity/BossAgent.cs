@@ -44,6 +44,9 @@ public class BossAgent : EnemyAgent
     public BossPartConfigModel[]? _bossPartConfigModels;
 
     private List<Vector2>? _ownStages;
+    private Vantor.Hud.Entity.ImageWrapper? _healthBar;
+    private bool _healthBarObtained;
+    private Action<Vantor.Hud.Entity.ImageWrapper>? _onBarObtained;
 
     private int _curHpStage;
     private int _maxHealthStageCount;
@@ -71,6 +74,44 @@ public class BossAgent : EnemyAgent
         base.OnWake();
         _onChildDamaged = ChildDamaged;
         _onChildGone = RemoveChild;
+        _onBarObtained = OnBarObtained;
+    }
+
+    public Vantor.Hud.Entity.ImageWrapper? HealthBar => _healthBarObtained ? _healthBar : null;
+
+    // the boss's stage health is set at birth; the bar only shows it
+    private void OnBarObtained(Vantor.Hud.Entity.ImageWrapper img)
+    {
+        _healthBar = img;
+        _healthBarObtained = true;
+        if (!_useBossStageHealth)
+        {
+            img.EnableSubBar(false);
+        }
+        else
+        {
+            img.EnableSubBar(true);
+            img.InitSubBarCount(Math.Max(0, _maxHealthStageCount - _curHpStage));
+        }
+        UpdateBossHealthBar();
+    }
+
+    public void UpdateBossHealthBar()
+    {
+        if (_healthBarObtained) _healthBar!.SetImageFillAmount(MaxHealth != 0f ? Health / MaxHealth : 0f);
+    }
+
+    public void BossHealthBarDamagedText(float dmg)
+    {
+        if (_healthBarObtained) _healthBar!.ShowDamageText(dmg, MaxHealth, MaxHealth != 0f ? Health / MaxHealth : 0f);
+    }
+
+    public void DisableHpBar()
+    {
+        if (!_healthBarObtained) return;
+        Log.Info("zaq OnRecycle ReleaseBossHealthBar");
+        MountLevel?.HudViewController?.ReleaseBossHealthBar(_healthBar!);
+        _healthBarObtained = false;
     }
 
     protected override void OnStart() => OwnStages();
@@ -96,6 +137,7 @@ public class BossAgent : EnemyAgent
             Health = _bossStageHealthlist![0].y;
             MaxHealth = _bossStageHealthlist[0].y;
         }
+        MountLevel?.HudViewController?.ObtainBossHealthBar(_onBarObtained!);
         if (MountLevel is { } level) level.FightingState = FightingState.OnBoss;
         SendAddDistance();
         if (_bossPartConfigModels == null) return;
@@ -132,13 +174,17 @@ public class BossAgent : EnemyAgent
     public override void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos)
     {
         base.Damaged(attacker, attackedBodyPart, damage, atkForce, damagePos);
-        if (_children.Count == 0) return;
-        ISurvivable[] parts = [.. _children];
-        foreach (ISurvivable part in parts)
+        if (_children.Count > 0)
         {
-            if (_childConfigDic.TryGetValue(part, out BossPartConfigModel config) && config.BossDmgToSelf && part is IAgent agent)
-                agent.Damaged(attacker, attackedBodyPart, damage, atkForce, damagePos);
+            ISurvivable[] parts = [.. _children];
+            foreach (ISurvivable part in parts)
+            {
+                if (_childConfigDic.TryGetValue(part, out BossPartConfigModel config) && config.BossDmgToSelf && part is IAgent agent)
+                    agent.Damaged(attacker, attackedBodyPart, damage, atkForce, damagePos);
+            }
         }
+        UpdateBossHealthBar();
+        BossHealthBarDamagedText(damage);
     }
 
     /// <summary>
@@ -156,6 +202,7 @@ public class BossAgent : EnemyAgent
             _isChangingHealthStage = true;
             return;
         }
+        DisableHpBar();
         for (int i = _children.Count - 1; i >= 0; i--)
         {
             if (i >= _children.Count) continue;
@@ -181,6 +228,11 @@ public class BossAgent : EnemyAgent
         MaxHealth = hp;
         Health = hp;
         _isChangingHealthStage = false;
+        if (_healthBarObtained)
+        {
+            _healthBar!.DamageDestroySubBar(_maxHealthStageCount - _curHpStage);
+            _healthBar.SetImageFillAmount(1f);
+        }
         return true;
     }
 
@@ -224,5 +276,7 @@ public class BossAgent : EnemyAgent
     {
         if (attackedBodyPart != null && Array.IndexOf(BodyParts, attackedBodyPart) >= 0) return;
         DamagedAsAgent(attacker, attackedBodyPart, damage, atkForce, damagePos);
+        UpdateBossHealthBar();
+        BossHealthBarDamagedText(damage);
     }
 }

@@ -153,6 +153,9 @@ public class PlayerAgent : AgentBase
 
     public override void DoDestroy() => DoDestroyAction.Invoke(this);
 
+    /// <summary>The level table has loaded: the HUD shows the experience display.</summary>
+    public override void InitMiddleSys() => MountLevel?.HudViewController?.SetExpHud();
+
     public void SetUnDie(float unDeadTime)
     {
         this.unDeadTime = unDeadTime;
