@@ -60,7 +60,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     [NotStored] public SurvivalFragmentOption _fragmentOption;
     [NotStored] public SurvivableType _survivableType;
     [NotStored] public bool _forceAttack;
-    [NotStored] public float _unReachableTime;
+    [NotStored] public float _unReachableTime = 3f;
     [NotStored] public bool _carryPickup;
     [NotStored] public bool _carryPickupRandom;
     [NotStored] public int _carryPickupRandomCount;
