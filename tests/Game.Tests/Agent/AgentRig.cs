@@ -13,7 +13,8 @@ internal sealed class AgentRig : IDisposable
     public AgentRig(float frameTime = 0.1f)
     {
         World = new TestWorld(frameTime);
-        var locator = new SceneObject("locator").AddComponent<InstanceManager>();
+        Locator = new SceneObject("locator").AddComponent<InstanceManager>();
+        InstanceManager locator = Locator;
         var levelObject = new SceneObject("level");
         StateMgr = levelObject.AddComponent<StateMgr>();
         Level = levelObject.AddComponent<Vantor.Level.Map.Level>();
@@ -23,6 +24,7 @@ internal sealed class AgentRig : IDisposable
     }
 
     public TestWorld World { get; }
+    public InstanceManager Locator { get; }
     public StateMgr StateMgr { get; }
     public Vantor.Level.Map.Level Level { get; }
     public List<string> Journal { get; } = [];

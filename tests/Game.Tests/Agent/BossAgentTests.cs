@@ -9,6 +9,13 @@ namespace Vantor.Game.Tests.Agent;
 
 public sealed class BossAgentTests
 {
+    private sealed class Music : Vantor.Audio.IGameSceneAudioMgr
+    {
+        public List<(string, float)> Params { get; } = [];
+        public void GameStateUpdate(Vantor.Level.GameState prevGameState, Vantor.Level.GameState curGameState) { }
+        public void SetBossFightBgmParam(string name, float value) => Params.Add((name, value));
+    }
+
     private static BossAgent Boss(AgentRig rig, params (float x, float hp)[] stages)
     {
         BossAgent boss = rig.Make<BossAgent>(health: 1f);
@@ -26,6 +33,10 @@ public sealed class BossAgentTests
         using var rig = new AgentRig();
         var bonus = new List<float>();
         rig.Level.EnemyFloatMsgAction = (_, v) => bonus.Add(v);
+        var music = new Music();
+        var gameMgr = new SceneObject("GameMgr").AddComponent<Vantor.Level.Hub.GameMgr>();
+        gameMgr.GameSceneAudioMgr = music;
+        rig.Locator.GameMgr = gameMgr;
         var hud = new SceneObject("HUD").AddComponent<Vantor.Hud.Entity.HudViewController>();
         rig.Level.HudViewController = hud;
         BossAgent boss = Boss(rig, (2, 500), (1, 300));
@@ -46,6 +57,7 @@ public sealed class BossAgentTests
         Assert.True(boss.ChangeNextHealthStage());
         Assert.Equal((500f, 500f, 1, false), (boss.Health, boss.MaxHealth, boss.CurHpStage, boss.IsChangingHealthStage));
         Assert.Equal((1f, 0), (bar.FillAmount, bar.SubBarCount));
+        Assert.Equal([("boss", 1f)], music.Params);
 
         using (LogCapture log = Log.Capture())
         {
