@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
         { "--fullscreen --borderless", "--borderless cannot go with --fullscreen" },
         { "--borderless --width 800", "--width cannot go with --borderless" },
         { "--check-content --sample cubes", "--sample does nothing with --check-content" },
-        { "--sample nosuch", "--sample nosuch is not a sample: give one of animation, " },
+        { "--sample nosuch", "--sample nosuch is not a sample: give one of agents, animation, " },
         { "--frames", "--frames needs a value: --frames N" },
         { "--input-script", "--input-script needs a value" },
         { "--input-script MISSING", "--input-script: " },
