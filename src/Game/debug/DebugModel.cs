@@ -16,6 +16,9 @@ public sealed class DebugModel
     /// <summary>On by default: losing focus does not pause a running level.</summary>
     public bool disableGamePauseLogic = true;
 
+    /// <summary>The player's health at the start of a level while <see cref="Debug"/> is on.</summary>
+    public float playerAgentDefaultHealth = 100f;
+
     // the player's movement, read instead of the player's own values while Debug is on
     public float speedOnGround = 5f;
     public float sprintSpeed = 8f;

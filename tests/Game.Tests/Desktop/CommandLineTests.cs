@@ -45,7 +45,7 @@ public sealed class CommandLineTests : IDisposable
         { "--check-content --sample cubes", "--sample does nothing with --check-content" },
         { "--store-curves --check-content", "--store-curves cannot go with --check-content: choose one" },
         { "--store-curves --frames 5", "--frames does nothing with --store-curves" },
-        { "--sample nosuch", "--sample nosuch is not a sample: give one of animation, " },
+        { "--sample nosuch", "--sample nosuch is not a sample: give one of agents, animation, " },
         { "--frames", "--frames needs a value: --frames N" },
         { "--input-script", "--input-script needs a value" },
         { "--input-script MISSING", "--input-script: " },

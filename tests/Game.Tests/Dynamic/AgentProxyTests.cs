@@ -129,7 +129,7 @@ public sealed class AgentProxyTests
     }
 
     [Fact]
-    public void A_recycled_agent_announces_it_at_once_and_becomes_unreachable_after_its_time()
+    public void A_recycled_agent_announces_it_at_once_and_is_unreachable_then_reset_after_its_time()
     {
         using var w = new TestWorld(0.1f);
         var agent = new SceneObject("enemy").AddComponent<EnemyAgent>();
@@ -143,7 +143,9 @@ public sealed class AgentProxyTests
         Assert.Equal(0, unreachable);
         w.Step(10);
         Assert.Equal(1, unreachable);
-        Assert.Equal(SurvivalState.UnReachable, agent.SurvivalState);
+        // unreachable is followed at once by destroy and reset: ready for reuse, inactive
+        Assert.Equal(SurvivalState.Ready, agent.SurvivalState);
+        Assert.False(agent.Owner.ActiveSelf);
     }
 
     [Fact]

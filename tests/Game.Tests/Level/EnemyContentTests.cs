@@ -27,7 +27,7 @@ public sealed class EnemyContentTests
     {
         using var w = new TestWorld();
         var level = LoadShipped(w);
-        List<EnemyAgent_Proxy> proxies = level.BuiltInSurvivalProxies!.OfType<EnemyAgent_Proxy>().ToList();
+        List<EnemyAgent_Proxy> proxies = level.BuiltInSurvivalProxies!.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, proxies.Count);
         var born = new Dictionary<EnemyAgent_Proxy, EnemyAgent>();
         foreach (EnemyAgent_Proxy proxy in proxies)

@@ -156,6 +156,10 @@ internal sealed class FakeBodyPart(Collider? collider) : IBodyPart
     public float DamageMultiple { get; set; } = 1f;
     public bool IgnoreDamageAttenuation { get; set; }
     public Vantor.Weapon.Model.FillAtkType DamageDetectableFiller { get; set; } = Vantor.Weapon.Model.FillAtkType.StandardBullet;
+    public Vantor.Agent.Interfaces.BodyPartType BodyPartType { get; set; } = Vantor.Agent.Interfaces.BodyPartType.Body;
+    public CameraDetectType BodyPartSupportDetectType { get; set; }
+    public Action<Vantor.Weapon.Interfaces.IBullet, Collider?, Vector3>? BulletHitAction { get; set; }
+    public int Priority { get; set; }
     public int Hits { get; private set; }
     public void OnHit(Vantor.Weapon.Interfaces.IBullet bullet, Collider? hitCollider, Vector3 hitPosition) => Hits++;
 }

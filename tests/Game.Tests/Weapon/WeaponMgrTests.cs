@@ -130,7 +130,7 @@ public sealed class WeaponMgrTests
         switch (block)
         {
             case "no camera": rig.Player.Camera.Camera = null; break;
-            case "owner dead": rig.Player.Agent.Die(); break;
+            case "owner dead": rig.Player.Agent.Die(rig.Player.Agent); break;
             case "weapon not ready": rig.Gun.Ready = false; break;
             case "manager not ready": rig.Mgr.Ready = false; break;
         }

@@ -4,9 +4,15 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model.Agent;
 using Vantor.Engine;
+using Vantor.Engine.Audio;
+using Vantor.Level.Pot;
+using Vantor.Addr;
+using Vantor.Quest.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Level;
+using Vantor.Level.Buff;
+using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
 using Vantor.Weapon.Interfaces;
@@ -20,7 +26,7 @@ namespace Vantor.Agent.Entity;
 /// and the fields its proxy copies from the stage's model. A pooled agent binds to its proxy when produced
 /// and unbinds when reset. The managed actions call their listeners last added first.
 /// </summary>
-public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnReachable
+public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnReachable
 {
     /// <summary>Health at birth and the most it can have.</summary>
     public float _maxHealth = 100f;
@@ -33,11 +39,28 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
 
     [Stored] private string _id = "";
 
+    /// <summary>Restarted on every hit; missing entries are skipped.</summary>
+    public AudioEventEmitter?[] _attackedEventEmitters = [];
+
+    /// <summary>Played on death.</summary>
+    public AudioEventEmitter?[] _deadEventEmitters = [];
+
+    /// <summary>Carries "Health" as a percentage of the maximum; may be absent.</summary>
+    public AudioEventEmitter? _healthEventEmitter;
+
+    /// <summary>Key of the agent's level table (experience and health per level); empty for none.</summary>
+    public AssetRef _levelAssetRefer = new();
+
+    /// <summary>Pushed by hits when <see cref="ForceAttack"/> is set.</summary>
+    public Rigidbody? _rigidbody;
+
+    /// <summary>The hit zones as body parts (content lists them as behaviours).</summary>
+
     // copied from the property model by the proxy
     [NotStored] public SurvivalFragmentOption _fragmentOption;
     [NotStored] public SurvivableType _survivableType;
     [NotStored] public bool _forceAttack;
-    [NotStored] public float _unReachableTime;
+    [NotStored] public float _unReachableTime = 3f;
     [NotStored] public bool _carryPickup;
     [NotStored] public bool _carryPickupRandom;
     [NotStored] public int _carryPickupRandomCount;
@@ -46,8 +69,17 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
     [NotStored] public AgentBuiltInPropertyModel? _agentBuiltInPropertyModel;
     [NotStored] public SurvivableEffectSwitch survivableEffectSwitchMask = SurvivableEffectSwitch.Everything;
 
+    [NotStored] public HealthState healthState = HealthState.Nor;
+    [NotStored] public int _level = 1;
+    [NotStored] public float _exp;
+    [NotStored] public float _maxExp;
+
     private float _health;
     private ObtainData _obtainData;
+    private Action? _onDieDone;
+
+    /// <summary>Name of the delayed call that makes a dead or recycled agent unreachable.</summary>
+    protected const string UnReachableCall = nameof(DoUnReachable);
     private IBodyPart?[]? _bodyPartCache;
 
     protected AgentBase(SurvivableType survivableType) => _survivableType = survivableType;
@@ -83,13 +115,13 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
     public virtual Transform? AgentEye => Transform;
 
     /// <summary>Fires the active weapon of the slot's manager at a collider, when its fire gate passes.</summary>
-    public void Attack(Collider? tCollider, Vector3 hitPoint, MarkerBit markerBit)
+    public virtual void Attack(Collider? tCollider, Vector3 hitPoint, MarkerBit markerBit)
     {
         if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr) && mgr.CanAttack) mgr.ActiveOffensiveWeapon?.Attack(tCollider, hitPoint);
     }
 
     /// <summary>Fires the active weapon of the slot's manager at a point or along a direction, when its fire gate passes.</summary>
-    public void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit)
+    public virtual void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit)
     {
         if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr) && mgr.CanAttack) mgr.ActiveOffensiveWeapon?.Attack(target, attackTargetType, tTransform);
     }
@@ -109,16 +141,24 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
         set => _maxHealth = value;
     }
 
-    /// <summary>Kept within [0, maximum]; a change beyond a relative tolerance raises <see cref="HealthUpdateAction"/> with (new, maximum, previous) before it is stored.</summary>
+    /// <summary>
+    /// A change beyond a relative tolerance raises <see cref="HealthUpdateAction"/> with (new, maximum, previous)
+    /// before it is stored, so a listener still reads the old value; then the health sound hears the new share.
+    /// Not clamped: a boss between stages and a dead agent hit again go below 0.
+    /// </summary>
     public float Health
     {
         get => _health;
         set
         {
-            float next = Math.Clamp(value, 0f, Math.Max(0f, _maxHealth));
             float previous = _health;
-            if (!Approximately(next, previous)) HealthUpdateAction.Invoke(next, _maxHealth, previous);
-            _health = next;
+            if (!Approximately(value, previous)) HealthUpdateAction.Invoke(value, _maxHealth, previous);
+            _health = value;
+            if (_healthEventEmitter != null)
+            {
+                if (!_healthEventEmitter.IsPlaying()) _healthEventEmitter.Play();
+                _healthEventEmitter.SetParameter("Health", _maxHealth != 0f ? _health / _maxHealth * 100f : 0f);
+            }
         }
     }
 
@@ -147,21 +187,98 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
         set => _unReachableTime = value;
     }
 
-    /// <summary>
-    /// Leaves the world: announces its recycling, then after its unreachable time (game seconds) becomes
-    /// unreachable, which is when the level gives it back to its pool.
-    /// </summary>
+    /// <summary>Its request went out of range: it lets its bullets go, announces its recycling and becomes unreachable <see cref="UnReachableTime"/> game seconds later.</summary>
     public virtual void OnRecycle()
     {
+        ReleaseAttachedBullets();
         ManagedOnRecycleAction.Invoke(this);
-        StartRoutine(BecomeUnReachable());
+        CallLater(UnReachableCall, _unReachableTime);
     }
 
-    private System.Collections.IEnumerator BecomeUnReachable()
+    /// <summary>Experience level, from 1.</summary>
+    public int Level
     {
-        if (_unReachableTime > 0f) yield return new WaitSeconds(_unReachableTime);
-        SurvivalState = SurvivalState.UnReachable;
-        ManagedUnReachableAction.Invoke(this);
+        get => _level;
+        set => _level = value;
+    }
+
+    public float Exp
+    {
+        get => _exp;
+        set => _exp = value;
+    }
+
+    /// <summary>Experience needed for the next level.</summary>
+    public float MaxExp
+    {
+        get => _maxExp;
+        set => _maxExp = value;
+    }
+
+    /// <summary>(level, exp, max exp) after experience arrives.</summary>
+    public Action<int, float, float>? ExpUpdateAction { get; set; }
+
+    /// <summary>The loaded level table, or null when the agent has none or it did not load.</summary>
+    public AgentLevelSpecConfig? AgentLevelSpecConfig { get; set; }
+
+    /// <summary>The level the game scene holds, or null.</summary>
+    public ILevel? MountLevel => Vantor.Utils.InstanceManager.Instance?.Level;
+
+    public IDynamicStage? DynamicStage { get; set; }
+    public bool Initialized { get; set; }
+    public ManagedAction<ISurvivable> ManagedUnDieAction { get; } = new();
+    public ManagedAction<ISurvivable> DoDestroyAction { get; } = new();
+
+    /// <summary>Hits push <see cref="_rigidbody"/> by their force.</summary>
+    public bool ForceAttack
+    {
+        get => _forceAttack;
+        set => _forceAttack = value;
+    }
+
+    /// <summary>One-time set-up when the level first loads the agent: keeps the stage and loads the level table.</summary>
+    public virtual void Init(IDynamicStage? dynamicStage)
+    {
+        DynamicStage = dynamicStage;
+        StartRoutine(LoadLevelAsset(InitMiddleSys, null));
+    }
+
+    /// <summary>Loads the level table by its key (released at the next scene change); a missing key or a failed load runs <paramref name="err"/>.</summary>
+    public System.Collections.IEnumerator LoadLevelAsset(Action? success, Action? err)
+    {
+        if (!_levelAssetRefer.RuntimeKeyIsValid())
+        {
+            err?.Invoke();
+            yield break;
+        }
+        AssetHandle<AgentLevelSpecConfig> handle = AddressableExtension.LoadAssetAsyncAutoRelease<AgentLevelSpecConfig>(_levelAssetRefer);
+        yield return handle;
+        if (handle.IsValid && handle.Result is { } config)
+        {
+            AgentLevelSpecConfig = config;
+            success?.Invoke();
+        }
+        else err?.Invoke();
+    }
+
+    /// <summary>Runs when the level table has loaded; the player shows its experience display.</summary>
+    public virtual void InitMiddleSys()
+    {
+    }
+
+    /// <summary>Base: reports (level, exp, max exp); the player does the level arithmetic first.</summary>
+    public virtual void RecvExp(float exp) => ExpUpdateAction?.Invoke(_level, _exp, _maxExp);
+
+    /// <summary>Multiplies one body part's damage factor (factors accumulate over calls).</summary>
+    public virtual void SetBodyPartDamageMultiple(int partIdx, float damageMultiple)
+    {
+        IBodyPart?[] parts = BodyParts;
+        if (partIdx < 0 || partIdx >= parts.Length || parts[partIdx] is not { } part)
+        {
+            Log.Error("SetBodyPartDamageMultiple error, part index " + partIdx + " invalid!");
+            return;
+        }
+        part.DamageMultiple *= damageMultiple;
     }
 
     protected override void OnWake()
@@ -169,41 +286,120 @@ public class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnRea
         DynamicId = Owner.Name + Owner.InstanceId;
         Cc = GetComponent<CharacterController>();
         _health = _maxHealth;
+        _onDieDone = OnDieDone;
         // a later child with the same slot bit replaces an earlier one
         foreach (IWeaponMgr m in GetComponentsInChildren<IWeaponMgr>(true)) WeaponMgrDic[m.MarkerBit] = m;
+        if (GetComponent<IBuffMgr>() is { } buffMgr) BuffMgr = buffMgr;
+        foreach (IBodyPart? part in BodyParts) if (part != null) part.Damageable = this;
+        BuildPockets();
     }
 
-    /// <summary>Moves to the pose (Euler degrees), comes alive and raises the born action.</summary>
+    /// <summary>Moves to the pose (Euler degrees), comes alive, switches its hit zones on and raises the born action. Health comes from the model.</summary>
     public virtual void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         Transform.Position = position;
         Transform.EulerAngles = rotationAngle;
         SurvivalState = SurvivalState.Survival;
+        EnableHitZones(true);
         ManagedBornAction.Invoke(survivable, position, rotationAngle);
     }
 
-    /// <summary>Takes the damage from health; at 0 it dies.</summary>
-    public virtual void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos)
+    /// <summary>Back to full health after a death; a pending unreachable step is cancelled.</summary>
+    public virtual void Reborn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
-        if (SurvivalState != SurvivalState.Survival || damage <= 0f) return;
+        CancelCall(UnReachableCall);
+        Health = MaxHealth;
+        ManagedRebornAction.Invoke(survivable, position, rotationAngle);
+    }
+
+    /// <summary>
+    /// One hit with its final damage (the weapon applied the part's factor). Ignored while <see cref="HealthState.NoDamage"/>.
+    /// A dead agent hit again still loses health and calls <see cref="Die"/> again; kinds ignore a second death.
+    /// </summary>
+    public virtual void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) =>
+        DamagedAsAgent(attacker, attackedBodyPart, damage, atkForce, damagePos);
+
+    /// <summary>The plain agent hit, without what a kind adds to <see cref="Damaged"/>.</summary>
+    protected void DamagedAsAgent(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos)
+    {
+        if (healthState == HealthState.NoDamage)
+        {
+            Log.Info("zaq 无敌状态");
+            return;
+        }
         Health -= damage;
+        if (_forceAttack && _rigidbody != null) _rigidbody.AddForce(atkForce);
         ManagedDamagedAction.Invoke(attacker, attackedBodyPart, damage, atkForce, damagePos);
-        if (_health <= 0f) Die();
+        foreach (AudioEventEmitter? e in _attackedEventEmitters)
+        {
+            if (e == null) continue;
+            if (e.IsPlaying()) e.Stop();
+            e.Play();
+        }
+        if (_health <= 0f) Die(this);
     }
 
-    public virtual void Die()
+    /// <summary>
+    /// Death: hit zones off, death sounds, the carried pick-ups thrown out (then the die action and the
+    /// unreachable step), and the level's death event. The base leaves <see cref="SurvivalState"/> to the kind.
+    /// </summary>
+    public virtual void Die(ISurvivable survivable)
     {
-        if (SurvivalState > SurvivalState.Survival) return;
-        SurvivalState = SurvivalState.Died;
-        ManagedDieAction.Invoke(this);
+        EnableHitZones(false);
+        foreach (AudioEventEmitter? e in _deadEventEmitters) e?.Play();
+        DiscardCarry(_onDieDone);
+        (MountLevel as Level.Map.Level)?.LevelEventMgr?.OnStateChange(LevelEventEnmu.STATE_PLAYER_DIE);
     }
 
-    /// <summary>Made ready for reuse: no obtain state, unbound from its proxy.</summary>
+    private void OnDieDone()
+    {
+        ReleaseAttachedBullets();
+        ManagedDieAction.Invoke(this);
+        CallLater(UnReachableCall, _unReachableTime);
+    }
+
+    private void ReleaseAttachedBullets()
+    {
+        for (int i = AttachedBullets.Count - 1; i >= 0; i--)
+        {
+            if (i < AttachedBullets.Count) AttachedBullets[i].AttachedSurvivableDie(this);
+        }
+    }
+
+    /// <summary>The delayed step after death or recycle.</summary>
+    public void DoUnReachable() => UnReachable(this);
+
+    /// <summary>Leaves the level: unreachable action, then destroy.</summary>
+    public virtual void UnReachable(ISurvivable survivable)
+    {
+        SurvivalState = SurvivalState.UnReachable;
+        ManagedUnReachableAction.Invoke(survivable);
+        DoDestroy();
+    }
+
+    /// <summary>Destroy action, then reset for reuse.</summary>
+    public virtual void DoDestroy()
+    {
+        DoDestroyAction.Invoke(this);
+        OnReset();
+    }
+
+    /// <summary>Made ready for reuse: <see cref="SurvivalState.Ready"/>, level 1, unbound from its proxy, inactive, no obtain state.</summary>
     public virtual void OnReset()
     {
-        _obtainData.Reset();
+        SurvivalState = SurvivalState.Ready;
         UnBind(this);
-        SurvivalState = SurvivalState.Loading;
+        ResetPockets();
+        _level = 1;
+        _exp = 0f;
+        Owner.SetActive(false);
+        _obtainData.Reset();
         ManagedResetAction.Invoke(this);
+    }
+
+    private void EnableHitZones(bool enable)
+    {
+        if (AimingAuxiliary?.Collider is { } aim) aim.Enabled = enable;
+        foreach (IBodyPart? part in BodyParts) if (part?.Collider is { } c) c.Enabled = enable;
     }
 }

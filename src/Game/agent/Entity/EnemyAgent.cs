@@ -8,6 +8,10 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 using Vantor.MiddleWare.MAction;
+using Vantor.Weapon.Entity;
+using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
+using Vantor.Engine.UI;
 
 namespace Vantor.Agent.Entity;
 
@@ -22,30 +26,125 @@ public class EnemyAgent : AgentBase
     /// <summary>The proxies of the agent's trees, by tree index; entries may be empty.</summary>
     public BehaviorTree_Proxy?[] _behaviorTreeProxies = [];
 
-    [NotStored] public int _level = 1;
+    /// <summary>Renderers with one material set per appearance level.</summary>
+    public Vantor.Agent.Model.RendererWrapper[]? _rendererWrappers;
 
+    /// <summary>Shows the enemy's level; may be absent.</summary>
+    public Vantor.Engine.UI.Text? _levelTMP;
+
+    private Canvas[] _canvases = [];
+    private bool _enemyOnFight;
     private int _startedTreeCount;
     private readonly Action<BehaviourTree> _onTreeStarted;
 
     public EnemyAgent() : base(SurvivableType.Enemy) => _onTreeStarted = OnTreeStarted;
-
-    public int Level => _level;
 
     public NavAgent? NavMeshAgent { get; private set; }
 
     /// <summary>Raised once every tree of a birth has started (at once when the agent has none).</summary>
     public ManagedAction BehaviorTreeInitializedAction { get; } = new();
 
+    /// <summary>Whether this enemy counts in the level's fighting-enemy number; a change adds or takes away one.</summary>
+    public bool EnemyOnFight
+    {
+        get => _enemyOnFight;
+        set
+        {
+            if (_enemyOnFight == value) return;
+            if (MountLevel?.StateMgr?.FightStatus is { } fight) fight.OnFightEnemyNum += value ? 1 : -1;
+            _enemyOnFight = value;
+        }
+    }
+
     protected override void OnWake()
     {
         base.OnWake();
+        _canvases = Array.FindAll(GetComponentsInChildren<Canvas>(false), c => c.IsActiveAndEnabled);
         NavMeshAgent = GetComponent<NavAgent>();
+        EnableNavMeshAgent(false);
+        if (Owner.GetComponent<Rigidbody>() is { } body) SceneObject.Destroy(body);
     }
 
     public override void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
         base.Born(survivable, position, rotationAngle);
+        EnableHudCanvas(true);
         RegisterBehaviorTrees();
+        EnableNavMeshAgent(true);
+        if (_levelTMP != null) _levelTMP.Content = Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Dies once: later calls are ignored. Its weapons are destroyed and its trees paused.</summary>
+    public override void Die(ISurvivable survivable)
+    {
+        if (SurvivalState >= SurvivalState.Died) return;
+        SurvivalState = SurvivalState.Died;
+        base.Die(survivable);
+        DoDestroyWeaponMgr();
+        DisableBehaviorTree();
+    }
+
+    public override void OnRecycle()
+    {
+        DoDestroyWeaponMgr();
+        DisableBehaviorTree();
+        base.OnRecycle();
+    }
+
+    /// <summary>Attacks with the slot's manager; either way the enemy now counts as fighting.</summary>
+    public override void Attack(Collider? tCollider, Vector3 hitPoint, MarkerBit markerBit)
+    {
+        base.Attack(tCollider, hitPoint, markerBit);
+        EnemyOnFight = true;
+    }
+
+    public override void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit)
+    {
+        base.Attack(target, attackTargetType, tTransform, markerBit);
+        EnemyOnFight = true;
+    }
+
+    /// <summary>An enemy is aimed at once.</summary>
+    public virtual void AutoAimTo(Vector3 target, Action? aimed) => aimed?.Invoke();
+
+    /// <summary>Puts material set <paramref name="index"/> on every wrapped renderer (the appearance of level index + 1).</summary>
+    public void ReloadAppearance(int index)
+    {
+        if (_rendererWrappers == null) return;
+        foreach (Vantor.Agent.Model.RendererWrapper w in _rendererWrappers) w.Reload(index);
+    }
+
+    public void EnableHudCanvas(bool isEnable)
+    {
+        foreach (Canvas c in _canvases) c.Enabled = isEnable;
+    }
+
+    public void EnableNavMeshAgent(bool enable)
+    {
+        if (NavMeshAgent != null) NavMeshAgent.Enabled = enable;
+    }
+
+    /// <summary>Every weapon and shield of every manager destroyed, then the managers torn down.</summary>
+    public void DoDestroyWeaponMgr()
+    {
+        foreach (IWeaponMgr mgr in WeaponMgrDic.Values)
+        {
+            if (mgr is not WeaponMgr w) continue;
+            w.DestroyAllOffensiveWeapon();
+            w.DestroyAllDefensiveWeapon();
+            w.DoDestroy();
+        }
+    }
+
+    /// <summary>Pauses every tree (they keep their state) and stops listening for their start.</summary>
+    public void DisableBehaviorTree()
+    {
+        foreach (BehaviorTree_Proxy? proxy in _behaviorTreeProxies)
+        {
+            if (proxy?.DynamicBehaviorTree?.BehaviorTree is not { } tree) continue;
+            tree.BehaviourStarted -= _onTreeStarted;
+            tree.DisableBehaviour(true);
+        }
     }
 
     private void RegisterBehaviorTrees()
@@ -107,8 +206,11 @@ public class EnemyAgent : AgentBase
 
     public override void OnReset()
     {
-        UnRegisterBehaviorTree();
         base.OnReset();
+        BehaviorEnd();
+        UnRegisterBehaviorTree();
+        EnableNavMeshAgent(false);
+        EnemyOnFight = false;
     }
 
     private int TreeProxyCount()
@@ -119,15 +221,4 @@ public class EnemyAgent : AgentBase
     }
 
     private static T? At<T>(T[]? array, int i) where T : class => array != null && i < array.Length ? array[i] : null;
-}
-
-/// <summary>A boss: an enemy whose health may run in stages.</summary>
-public class BossAgent : EnemyAgent
-{
-    [NotStored] public bool _useBossStageHealth;
-    [NotStored] public bool _isChangingHealthStage;
-    [NotStored] public Vector2 _thisStageHealthInfo;
-    [NotStored] public Vector2 _nextStageHealthInfo;
-    [NotStored] public float _addPlayerAckDistance;
-    [NotStored] public List<Vector2>? _bossStageHealthlist;
 }

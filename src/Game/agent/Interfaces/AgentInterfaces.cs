@@ -50,12 +50,23 @@ public interface IDamageable : IGameObject, IDynamicIdentifiable
 /// <summary>A hit zone of a damageable; every body part also reacts to bullets.</summary>
 public interface IBodyPart : IBulletResponsive
 {
+    BodyPartType BodyPartType { get; set; }
+
+    /// <summary>Factor on the damage of a hit.</summary>
+    float DamageMultiple { get; set; }
+
     Collider? Collider { get; }
     IDamageable? Damageable { get; set; }
     CollisionDetectType CollisionDetectType { get; }
 
-    /// <summary>Factor on the damage of a hit.</summary>
-    float DamageMultiple { get; }
+    /// <summary>The camera's detections this part takes part in.</summary>
+    CameraDetectType BodyPartSupportDetectType { get; }
+
+    /// <summary>(bullet, hit collider, hit position) of each bullet that hits the part.</summary>
+    Action<IBullet, Collider?, Vector3>? BulletHitAction { get; set; }
+
+    /// <summary>Of two parts at the same distance from the camera, the smaller value wins.</summary>
+    int Priority { get; }
 
     /// <summary>Hits deal their full damage, whatever the distance.</summary>
     bool IgnoreDamageAttenuation { get; }

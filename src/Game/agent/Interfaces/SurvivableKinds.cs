@@ -28,3 +28,21 @@ public enum CollisionDetectType
     Nothing = 0,
     MotionGameObject = 1,
 }
+
+/// <summary>How an agent takes hits: <see cref="NoDamage"/> ignores them, <see cref="UnDie"/> holds the player at 1 health.</summary>
+public enum HealthState
+{
+    Nor = 0,
+    NoDamage = 1,
+    UnDie = 2,
+}
+
+/// <summary>The zone of a body part.</summary>
+[Flags]
+public enum BodyPartType
+{
+    Head = 1,
+    Upper = 2,
+    Lower = 4,
+    Body = 8,
+}

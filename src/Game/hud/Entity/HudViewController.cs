@@ -9,6 +9,9 @@ public class HudViewController : Behaviour, IHudViewController
 {
     public SceneObject? _hudView;
 
+    /// <summary>The boss health bar; without one in content a bar is built across the top of the view when first asked for.</summary>
+    public ImageWrapper? _bossHealthBar;
+
     private readonly HashSet<ISurvivable> _linkedSurvivables = [];
 
     public SceneObject? HudView => _hudView ?? Owner;
@@ -17,4 +20,14 @@ public class HudViewController : Behaviour, IHudViewController
     public IReadOnlyCollection<ISurvivable> LinkedSurvivables => _linkedSurvivables;
 
     public void AddLinkSurvival(ISurvivable survivable) => _linkedSurvivables.Add(survivable);
+
+    public void ObtainBossHealthBar(Action<ImageWrapper> callback)
+    {
+        _bossHealthBar ??= ImageWrapper.CreateTopBar((HudView ?? Owner).Transform);
+        _bossHealthBar.Owner.SetActive(true);
+        _bossHealthBar.SetImageFillAmount(1f);
+        callback(_bossHealthBar);
+    }
+
+    public void ReleaseBossHealthBar(ImageWrapper bar) => bar.Owner.SetActive(false);
 }

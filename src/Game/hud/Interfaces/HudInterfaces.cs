@@ -93,6 +93,15 @@ public interface IHudViewController
 
     /// <summary>Shows a linked marker over the survivable (once, however often it is added).</summary>
     void AddLinkSurvival(Vantor.Agent.Interfaces.ISurvivable survivable);
+
+    /// <summary>Hands the boss health bar to <paramref name="callback"/> (a HUD without one hands nothing).</summary>
+    void ObtainBossHealthBar(Action<Vantor.Hud.Entity.ImageWrapper> callback) { }
+
+    /// <summary>Takes the boss health bar back.</summary>
+    void ReleaseBossHealthBar(Vantor.Hud.Entity.ImageWrapper bar) { }
+
+    /// <summary>Shows the player's experience display.</summary>
+    void SetExpHud() { }
 }
 
 /// <summary>Auxiliary-aiming settings of a weapon's aim HUD, and the camera's run-time state of it.</summary>

@@ -1,0 +1,118 @@
+using Vantor.Agent.Entity;
+using Vantor.Agent.Interfaces;
+using Vantor.Engine;
+using Vantor.Hud.Entity;
+using Vantor.Utils;
+
+namespace Vantor.Desktop.Samples;
+
+/// <summary>
+/// The shipped grunt at levels 1 and 2 and the warden boss, hit by a steady stream of shots: the left grunt in the
+/// head (twice the damage), the right one in the torso; the dead vanish 3 s later and come back; the boss's bar at
+/// the top of the view falls with each hit and loses a sub-bar at each new stage.
+/// </summary>
+public sealed class AgentsSample : ISample
+{
+    public const string GruntKey = "Assets/AddrData/Prefabs/Enemies/enemy_grunt.template";
+    public const string BossKey = "Assets/AddrData/Prefabs/Enemies/enemy_boss_warden.template";
+
+    public string Name => "agents";
+
+    public void Build(Vantor.Engine.Scene scene)
+    {
+        var floor = new SceneObject("floor") { Layer = 9 };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 4f);
+        SampleVisuals.Shape(floor, PrimitiveType.Cube, new Vector3(20f, 1f, 16f), new Color(0.4f, 0.45f, 0.4f));
+        SampleVisuals.CameraAndSun(new Vector3(0f, 2.5f, -6f), new Vector3(0f, 1.5f, 4f));
+
+        // the level the agents report to: its HUD hands out the boss bar
+        var locator = new SceneObject("locator").AddComponent<InstanceManager>();
+        var levelObject = new SceneObject("level");
+        var stateMgr = levelObject.AddComponent<Vantor.Level.State.StateMgr>();
+        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
+        level.StateMgr = stateMgr;
+        var hud = Vantor.Engine.UI.Canvas.CreateScreen("HUD").Owner.AddComponent<HudViewController>();
+        level.HudViewController = hud;
+        locator.Level = level;
+
+        new SceneObject("shooter").AddComponent<AgentsSampleShooter>();
+        SampleCaption.Add("agents: head shots (left) kill in half the shots of torso shots (right); the boss bar falls with each hit");
+    }
+}
+
+/// <summary>Makes the sample's agents from the shipped templates and hits them on a beat.</summary>
+public sealed class AgentsSampleShooter : Behaviour
+{
+    public const float Interval = 0.4f;
+
+    private readonly EnemyAgent?[] _grunts = new EnemyAgent?[2];
+    private readonly int[] _deaths = new int[2];
+    private BossAgent? _boss;
+    private float _next;
+    private float _stageChangeAt = -1f;
+
+    public IReadOnlyList<EnemyAgent?> Grunts => _grunts;
+    public BossAgent? Boss => _boss;
+
+    /// <summary>Deaths of the left (head shots) and right (torso shots) grunt.</summary>
+    public IReadOnlyList<int> Deaths => _deaths;
+
+    protected override void OnStart()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            int index = i;
+            AssetLoader.InstantiateAsync(AgentsSample.GruntKey, new Vector3(index == 0 ? -2.5f : 2.5f, 0f, 4f), Quaternion.Euler(0f, 180f, 0f)).Completed += h =>
+            {
+                if (h.Result?.GetComponent<EnemyAgent>() is not { } grunt) return;
+                grunt._level = index + 1;
+                grunt._unReachableTime = 3f;
+                _grunts[index] = grunt;
+                grunt.ManagedDieAction.Add(_ => _deaths[index]++);
+                Bear(grunt);
+            };
+        }
+        AssetLoader.InstantiateAsync(AgentsSample.BossKey, new Vector3(0f, 0f, 9f), Quaternion.Euler(0f, 180f, 0f)).Completed += h =>
+        {
+            if (h.Result?.GetComponent<BossAgent>() is not { } boss) return;
+            boss._useBossStageHealth = true;
+            boss._bossStageHealthlist = [new Vector2(0f, 800f), new Vector2(1f, 1000f), new Vector2(2f, 1200f)];
+            _boss = boss;
+            boss.Born(boss, boss.Transform.Position, new Vector3(0f, 180f, 0f));
+        };
+    }
+
+    private static void Bear(EnemyAgent grunt)
+    {
+        grunt.Owner.SetActive(true);
+        grunt.Born(grunt, grunt.Transform.Position, new Vector3(0f, 180f, 0f));
+        grunt.Health = grunt.MaxHealth = 100f;
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            // a reset grunt is ready again: bring it back
+            if (_grunts[i] is { SurvivalState: SurvivalState.Ready } g) Bear(g);
+        }
+        if (_boss is { IsChangingHealthStage: true } && _stageChangeAt < 0f) _stageChangeAt = Clock.Time + 1f;
+        if (_stageChangeAt >= 0f && Clock.Time >= _stageChangeAt)
+        {
+            _stageChangeAt = -1f;
+            _boss!.ChangeNextHealthStage();
+        }
+        if (Clock.Time < _next) return;
+        _next = Clock.Time + Interval;
+        Shoot(_grunts[0], 0);
+        Shoot(_grunts[1], 1);
+        if (_boss is { SurvivalState: SurvivalState.Survival, IsChangingHealthStage: false } boss) Shoot(boss, 1, 4f);
+    }
+
+    // a shot of 20 as a bullet deals it: the part's factor, rounded up
+    private static void Shoot(EnemyAgent? target, int part, float scale = 1f)
+    {
+        if (target is not { SurvivalState: SurvivalState.Survival } || target.BodyParts[part] is not { } p) return;
+        target.Damaged(null, p, MathF.Ceiling(20f * scale * p.DamageMultiple), Vector3.zero, Vector3.zero);
+    }
+}
