@@ -1,6 +1,7 @@
 using Config.Model;
 using PickUp.Interfaces;
 using Vantor.Config.Entity;
+using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Bag.Entity;
 using Vantor.Dynamic.Entity;
@@ -58,12 +59,17 @@ public partial class GameMgr
             SurvivalGeneratorMgr.DynamicStage = DynamicStage;
             SurvivalGeneratorMgr.GeneratedAction += LoadSurvival;
         }
+        if (SurvivalMgr != null) SurvivalMgr.SurvivableUnReachableAction += ForgetUnReachable;
     }
 
     /// <summary>Once the level is built: the level learns its proxy generator and survival producer, then its built-in survivables and its generators load.</summary>
     private void LoadLevelSurvivals(ILevel level)
     {
         level.DynamicProxyGenerator = DynamicProxyGenerator;
+        // bullets and bombs find what they hit through the level's registries
+        level.BodyPartMgr ??= BodyPartMgr;
+        level.AgentMgr ??= AgentMgr;
+        level.BulletResponsiveMgr ??= BulletResponsiveMgr;
         if (SurvivalGeneratorMgr != null) level.SurvivalGeneratorMgr = SurvivalGeneratorMgr;
         LoadSurvivals(level);
         // the generators' pick-ups and boxes read the configuration, which only start-up makes
@@ -127,13 +133,58 @@ public partial class GameMgr
         {
             survivable.DynamicId = survivable.GameObject.Name + survivable.GameObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             survivable.ManagedUnReachableAction.Add(ReleaseUnReachable);
+            if (survivable is AgentBase { Initialized: false } agent)
+            {
+                agent.SurvivalState = SurvivalState.Ready;
+                agent.Init(DynamicStage);
+                agent.Initialized = true;
+            }
         }
+        FileSurvivable(survivable);
         // every production is a birth where it stands: the survival hub files it and it comes alive (pick-ups load their looks)
         Transform t = survivable.GameObject.Transform;
         SurvivalMgr?.GenerateSurvivable(survivable, t.Position, t.EulerAngles);
     }
 
     private readonly HashSet<ISurvivable> _loadedSurvivals = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>What is filed in the registries now; a rebirth before the agent left play files nothing twice.</summary>
+    private readonly HashSet<ISurvivable> _filedSurvivals = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Agents go into the agent registry (an enemy's weapon managers get ready), body parts and their colliders into the hit registries.</summary>
+    private void FileSurvivable(ISurvivable survivable)
+    {
+        if (!_filedSurvivals.Add(survivable)) return;
+        if (survivable is IAgent agent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy)
+        {
+            if (PickUpMgr != null && survivable is AgentBase ab) ab.PickUpMgr = PickUpMgr;
+            if (AgentMgr != null && !AgentMgr.AgentsDic.ContainsKey(survivable.DynamicId)) AgentMgr.CacheAgentWithWeaponMgr(agent, agent.WeaponMgrDic);
+            if (survivable.SurvivableType == SurvivableType.Enemy)
+            {
+                foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InitAgentWeaponMgr();
+            }
+        }
+        if (survivable is IDamageable damageable)
+        {
+            BodyPartMgr?.CacheBodyPart(damageable);
+            BulletResponsiveMgr?.CacheBulletResponsive(damageable);
+        }
+    }
+
+    /// <summary>Out of play: off the registries, so the pooled object is filed afresh at its next birth.</summary>
+    private void ForgetUnReachable(ISurvivable survivable)
+    {
+        if (!_filedSurvivals.Remove(survivable)) return;
+        if (survivable is IAgent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy && AgentMgr != null && AgentMgr.AgentsDic.ContainsKey(survivable.DynamicId))
+        {
+            AgentMgr.RemoveCachedAgent(survivable.DynamicId);
+        }
+        if (survivable is IDamageable damageable)
+        {
+            BodyPartMgr?.RemoveCachedBodyPart(damageable);
+            BulletResponsiveMgr?.RemoveBulletResponsive(damageable);
+        }
+    }
 
     private void ReleaseUnReachable(ISurvivable survivable)
     {
