@@ -12,7 +12,7 @@ namespace Vantor.Level.Box;
 /// health, and when it drops its contents. The proxy writes the fields of the same names as its model's;
 /// opening and dropping come with the boxes themselves.
 /// </summary>
-public class BoxBase : DynamicRuntime<ISurvivable>, ISurvivable, IBox
+public class BoxBase : SurvivableRuntime, ISurvivable, IBox
 {
     internal OpenTime _openTime;
     internal float _openFee;
@@ -34,29 +34,7 @@ public class BoxBase : DynamicRuntime<ISurvivable>, ISurvivable, IBox
         set => _id = value ?? "";
     }
 
-    public string DynamicId { get; set; } = "";
-
-    /// <summary>Bullets this survivable owns (none launch from it yet).</summary>
-    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
-    public int InProxyIndex { get; set; }
-    public bool Managed { get; set; }
-    public SceneObject GameObject => Owner;
     public SurvivableType SurvivableType => SurvivableType.Box;
-    public SurvivalState SurvivalState { get; set; } = SurvivalState.Loading;
-
-    /// <summary>What the distance pool told it when it last handed it out; cleared by <see cref="Reset"/>.</summary>
-    public ObtainData ObtainData { get; set; }
-
-    /// <summary>(new, maximum, previous) each time health is set.</summary>
-    public Action<float, float, float>? HealthUpdateAction { get; set; }
-
-    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedBornAction { get; } = new();
-    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedRebornAction { get; } = new();
-    public ManagedAction<SceneObject?, IBodyPart?, float, Vector3, Vector3> ManagedDamagedAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedDieAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedOnRecycleAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedUnReachableAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedResetAction { get; } = new();
 
     /// <summary>Tells the listeners (new value, the maximum it has now, previous value), then stores the value; no clamping.</summary>
     public float Health
@@ -74,10 +52,6 @@ public class BoxBase : DynamicRuntime<ISurvivable>, ISurvivable, IBox
     public OpenTime OpenTime => _openTime;
 
     public float OpenFee => _openFee;
-
-    public void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) => Bind(proxy, this, bindAction);
-
-    public void SyncState(ObtainData obtainData) => ObtainData = obtainData;
 
     /// <summary>It leaves the world: recycle and unreachable listeners, then it is reset for reuse.</summary>
     public virtual void OnRecycle()

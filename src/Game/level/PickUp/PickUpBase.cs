@@ -15,7 +15,7 @@ namespace PickUp.Entity;
 /// and what it rewards. The proxy writes the fields of the same names as its model's; how the pick-up moves
 /// and is collected comes with the pick-ups themselves. The managed actions call their listeners last added first.
 /// </summary>
-public abstract class PickUpBase : DynamicRuntime<ISurvivable>, ISurvivable, IPickUp
+public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
 {
     internal bool _autoRecvInRange;
     internal PickUpType _pickUpType;
@@ -51,29 +51,7 @@ public abstract class PickUpBase : DynamicRuntime<ISurvivable>, ISurvivable, IPi
     internal SurvivableEffectSwitch survivableEffectSwitchMask = SurvivableEffectSwitch.Everything;
 
     public virtual string Id { get; set; } = "";
-    public string DynamicId { get; set; } = "";
-
-    /// <summary>Bullets this survivable owns (none launch from it yet).</summary>
-    public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
-    public int InProxyIndex { get; set; }
-    public bool Managed { get; set; }
-    public SceneObject GameObject => Owner;
     public SurvivableType SurvivableType => SurvivableType.PickUp;
-    public SurvivalState SurvivalState { get; set; } = SurvivalState.Loading;
-
-    /// <summary>What the distance pool told it when it last handed it out; cleared by <see cref="Reset"/>.</summary>
-    public ObtainData ObtainData { get; set; }
-
-    /// <summary>(new, maximum, previous) each time health is set.</summary>
-    public Action<float, float, float>? HealthUpdateAction { get; set; }
-
-    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedBornAction { get; } = new();
-    public ManagedAction<ISurvivable, Vector3, Vector3> ManagedRebornAction { get; } = new();
-    public ManagedAction<SceneObject?, IBodyPart?, float, Vector3, Vector3> ManagedDamagedAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedDieAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedOnRecycleAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedUnReachableAction { get; } = new();
-    public ManagedAction<ISurvivable> ManagedResetAction { get; } = new();
     public ManagedAction<ISurvivable> DoDestroyAction { get; } = new();
 
     /// <summary>Tells the listeners (new value, the maximum it has now, previous value), then stores the value; no clamping.</summary>
@@ -116,10 +94,6 @@ public abstract class PickUpBase : DynamicRuntime<ISurvivable>, ISurvivable, IPi
     }
 
     public virtual void SetRewardValue(PickUpReward type, string itemId, float num) => _pickValues = [new PickValue(type, itemId, num)];
-
-    public void RegisterProxy(IDynamicProxy<ISurvivable> proxy, Action? bindAction) => Bind(proxy, this, bindAction);
-
-    public void SyncState(ObtainData obtainData) => ObtainData = obtainData;
 
     /// <summary>It leaves the world: recycle, unreachable and destroy listeners, then it is reset for reuse.</summary>
     public virtual void OnRecycle()
