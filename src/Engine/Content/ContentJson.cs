@@ -306,6 +306,7 @@ public static class ContentJson
             if (IsAssetType(type)) return AssetReference(node, type, path);
             if (type == typeof(Curve)) return CurveValue(node, path);
             if (type == typeof(Gradient)) return GradientValue(node, path);
+            if (type == typeof(Material)) return MaterialValue(node, path);
             if (type.IsArray) return ArrayValue(node, type, path);
             if (IsList(type)) return ListValue(node, type, path);
             if (IsDictionary(type, out Type? kt, out Type? vt)) return DictionaryValue(node, type, kt!, vt!, path);
@@ -512,6 +513,22 @@ public static class ContentJson
             }
             var list = (CurveKey[])ArrayValue(keys, typeof(CurveKey[]), Join(path, "keys"))!;
             return new Curve(list);
+        }
+
+        // a material in content: its shader, name, colour and emission (the default shader when none is named)
+        private Material? MaterialValue(JsonNode node, string path)
+        {
+            if (node is not JsonObject mo)
+            {
+                Fail(path, typeof(Material), node);
+                return null;
+            }
+            string shader = mo["shader"] is JsonValue sv && sv.GetValueKind() == JsonValueKind.String ? sv.GetValue<string>() : Material.LitShader;
+            var m = new Material(shader);
+            if (mo["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String) m.Name = nv.GetValue<string>();
+            if (mo["color"] is JsonNode c) m.Color = (Color)(Value(c, typeof(Color), Join(path, "color")) ?? Color.white);
+            if (mo["emission"] is JsonNode e) m.EmissionColor = (Color)(Value(e, typeof(Color), Join(path, "emission")) ?? Color.black);
+            return m;
         }
 
         private Gradient? GradientValue(JsonNode node, string path)
@@ -734,6 +751,16 @@ public static class ContentJson
             if (value is Curve curve)
             {
                 return new JsonObject { ["keys"] = Value(curve.keys, typeof(CurveKey[]), Join(path, "keys")) };
+            }
+            if (value is Material mat)
+            {
+                return new JsonObject
+                {
+                    ["name"] = mat.Name,
+                    ["shader"] = mat.Shader,
+                    ["color"] = Value(mat.Color, typeof(Color), Join(path, "color")),
+                    ["emission"] = Value(mat.EmissionColor, typeof(Color), Join(path, "emission")),
+                };
             }
             if (value is Gradient g)
             {

@@ -15,6 +15,7 @@ public sealed class Record
     public Vector2Int cell;
     public Curve? curve;
     public Gradient? gradient;
+    public Material?[] materials = [];
     public List<string> names = [];
     public int[] values = [];
     public Dictionary<string, int> counts = [];
@@ -44,6 +45,25 @@ public class SerializerTests
         var issues = new List<ContentIssue>();
         var o = new ContentJsonOptions { Issues = issues, ReportUnknownFields = !config };
         return (ContentJson.Read<Record>(json, o), issues);
+    }
+
+    [Fact]
+    public void Materials_read_their_shader_and_colours_and_write_back_the_same()
+    {
+        (Record r, List<ContentIssue> issues) = Read("{\"materials\":[{\"name\":\"lv2\",\"color\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1},\"emission\":{\"r\":0.2,\"g\":0,\"b\":0,\"a\":1}},{\"shader\":\"Unlit\"},7]}");
+        Assert.Single(issues);
+        Assert.Equal(3, r.materials.Length);
+        Assert.Equal("lv2", r.materials[0]!.Name);
+        Assert.Equal(Material.LitShader, r.materials[0]!.Shader);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), r.materials[0]!.Color);
+        Assert.Equal(new Color(0.2f, 0f, 0f, 1f), r.materials[0]!.EmissionColor);
+        Assert.Equal(Material.UnlitShader, r.materials[1]!.Shader);
+        Assert.Equal(Color.white, r.materials[1]!.Color);
+        Assert.Null(r.materials[2]);
+        Record back = ContentJson.Read<Record>(ContentJson.Write(r));
+        Assert.Equal(r.materials[0]!.Color, back.materials[0]!.Color);
+        Assert.Equal(r.materials[0]!.EmissionColor, back.materials[0]!.EmissionColor);
+        Assert.Equal(Material.UnlitShader, back.materials[1]!.Shader);
     }
 
     [Theory]

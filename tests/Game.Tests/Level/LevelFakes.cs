@@ -104,6 +104,7 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public Transform? AgentEye => null;
     public void Attack(Collider? tCollider, Vector3 hitPoint, Vantor.Weapon.Model.MarkerBit markerBit) { }
     public void Attack(Vector3 target, Vantor.Weapon.Model.AttackTargetType attackTargetType, Transform? tTransform, Vantor.Weapon.Model.MarkerBit markerBit) { }
+    public void InstallBomb(Vantor.Weapon.Model.FillAtkType bombType, Vantor.Weapon.Model.MarkerBit markerBit) { }
 
     private GameState _gameState;
 

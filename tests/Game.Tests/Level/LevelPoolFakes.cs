@@ -29,12 +29,9 @@ public sealed class PoolBullet : Vantor.Weapon.Entity.StandardBullet
     public override void Reset() => Resets++;
 }
 
-public sealed class PoolBomb : Behaviour, IBomb
+public sealed class PoolBomb : Vantor.Weapon.Entity.StandardBomb
 {
-    public SceneObject GameObject => Owner;
-    public string Id { get; set; } = "bomb";
-    public int InProxyIndex { get; set; }
-    public void Reset() { }
+    public PoolBomb() => Id = "bomb";
 }
 
 public sealed class PoolSurvivable : Behaviour, ISurvivable

@@ -126,6 +126,11 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr) && mgr.CanAttack) mgr.ActiveOffensiveWeapon?.Attack(target, attackTargetType, tTransform);
     }
 
+    public virtual void InstallBomb(FillAtkType bombType, MarkerBit markerBit)
+    {
+        if (WeaponMgrDic.TryGetValue(markerBit, out IWeaponMgr? mgr)) mgr.InstallBomb(bombType);
+    }
+
     /// <summary>Set by the distance pool each time it hands the agent out; cleared at reset.</summary>
     public ObtainData ObtainData
     {

@@ -38,6 +38,9 @@ public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
 
     /// <summary>A shot at a point or along a direction with the weapon manager of the slot bit, when its <see cref="IWeaponMgr.CanAttack"/> holds.</summary>
     void Attack(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, MarkerBit markerBit);
+
+    /// <summary>Hands the bomb kind to the weapon manager of the slot bit.</summary>
+    void InstallBomb(FillAtkType bombType, MarkerBit markerBit);
 }
 
 /// <summary>Something with body parts that hits are reported to: the survivable that owns them.</summary>

@@ -1,4 +1,8 @@
+using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
+using Vantor.Dynamic.Interfaces;
+using Vantor.Level.Map;
+using Vantor.Utils;
 using Vantor.Engine;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
@@ -9,7 +13,7 @@ namespace Vantor.Weapon.Entity;
 /// The base of bombs: the tuning a bomb proxy copies onto it (same names as the model's fields). How a bomb is
 /// placed, attached and set off belongs to the bombs' own code.
 /// </summary>
-public abstract class BombBase : DynamicRuntime<IBomb>, IBomb
+public abstract class BombBase : DynamicRuntime<IBomb>, IBomb, IShockWave
 {
     [Stored] protected internal string _id = string.Empty;
     protected internal FillAtkType _bombType;
@@ -42,12 +46,76 @@ public abstract class BombBase : DynamicRuntime<IBomb>, IBomb
 
     public int InProxyIndex { get; set; }
 
+    public IWeaponMgr? WeaponMgr { get; set; }
+
+    public FillAtkType BombType
+    {
+        get => _bombType;
+        set => _bombType = value;
+    }
+
+    public ISurvivable? AttachedSurvivable { get; set; }
+
+    public BombState BombState { get; set; }
+
+    public UserType UserType
+    {
+        get => _userType;
+        set => _userType = value;
+    }
+
+    public Action<IBomb, Collider, Vector3>? HitResponsiveAction { get; set; }
+    public Action<IBomb>? BombLaunchAction { get; set; }
+    public Action<IBomb>? BombDestroyAction { get; set; }
+
+    public MarkerBit MarkerBit
+    {
+        get => _markerBit;
+        set => _markerBit = value;
+    }
+
+    public ILevel? MountLevel => InstanceManager.Instance?.Level;
+
+    public bool MakeShockWave => _makeShockWave;
+    public Curve? ShockAnimCurve => _shockAnimCurve;
+
+    public virtual void RegisterProxy(IDynamicProxy<IBomb> proxy, Action? bindAction) => Bind(proxy, this, bindAction);
+
+    public abstract void Explode();
+
+    public abstract void Install();
+
+    public abstract void Launch();
+
     public abstract void Reset();
 }
 
-/// <summary>The standard bomb; its proxy copies the whole bomb model onto it.</summary>
+/// <summary>
+/// The standard bomb. Installing marks it installed; how it is launched and set off after its delays comes
+/// with the bombs' own timing.
+/// </summary>
 public class StandardBomb : BombBase
 {
-    /// <summary>Nothing of a pooled standard bomb changes in flight yet.</summary>
-    public override void Reset() { }
+    public override void Install() => BombState = BombState.Installed;
+
+    public override void Launch()
+    {
+        BombState = BombState.Launched;
+        BombLaunchAction?.Invoke(this);
+    }
+
+    public override void Explode() => BombState = BombState.Exploded;
+
+    /// <summary>Back to the pool's state; the destroy listeners hear it first.</summary>
+    public override void Reset()
+    {
+        Action<IBomb>? destroyed = BombDestroyAction;
+        BombDestroyAction = null;
+        destroyed?.Invoke(this);
+        BombState = BombState.Idle;
+        AttachedSurvivable = null;
+        WeaponMgr = null;
+        HitResponsiveAction = null;
+        BombLaunchAction = null;
+    }
 }

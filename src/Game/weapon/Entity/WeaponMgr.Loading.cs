@@ -73,7 +73,7 @@ public partial class WeaponMgr
         {
             task.Count++;
             task.LoadedAction += () => UnderBombLoadTask = false;
-            Refuse(task, task.Bombs[i], "bombs cannot be loaded yet");
+            LoadBomb(task.Bombs[i], task);
         }
         if (loadedAction != null) task.LoadedAction += loadedAction;
         task.Load(this);

@@ -30,6 +30,10 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public WeaponContainerModel _offensiveWeaponsContainer = new() { Prefix = "Weapons" };
     public WeaponContainerModel _defensiveWeaponsContainer = new() { Prefix = "Shields" };
     public WeaponContainerModel _bombContainer = new() { Prefix = "Bombs" };
+
+    /// <summary>An enemy's weapon sets, loaded and switched by index.</summary>
+    public AssetRef?[] _offensiveWeaponAssetReference = [];
+    public AssetRef?[] _defensiveWeaponAssetReference = [];
     public Animator? _animator;
 
     /// <summary>Set in the scene; nothing reads it.</summary>
@@ -78,6 +82,8 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public WeaponContainerModel OffensiveWeaponContainerModel => _offensiveWeaponsContainer;
     public WeaponContainerModel DefensiveWeaponContainerModel => _defensiveWeaponsContainer;
     public WeaponContainerModel BombWeaponContainerModel => _bombContainer;
+    public AssetRef?[] OffensiveWeaponAssetReference => _offensiveWeaponAssetReference;
+    public AssetRef?[] DefensiveWeaponAssetReference => _defensiveWeaponAssetReference;
     public SurvivalState OwnerState => _ownerState;
 
     public int ActiveOffensiveWeaponIdx { get => _activeOffensiveWeaponIdx; set => _activeOffensiveWeaponIdx = value; }

@@ -48,6 +48,9 @@ public interface IWeaponMgr
     Action<OffensiveWeaponBase>? PutAwayOldOffensiveWeaponAction { get; set; }
     Action<OffensiveWeaponBase>? EquipmentNewOffensiveWeaponAction { get; set; }
     ManagedAction<IBullet> PreparedBulletAction { get; }
+
+    /// <summary>A bomb obtained for installation was bound to its proxy, before it is installed.</summary>
+    ManagedAction<IBomb> InstallBombAction { get; }
     Action? InitializedAction { get; set; }
     Action<OffensiveWeaponBase>? OffensiveWeaponLevelUpAction { get; set; }
     Action<OffensiveWeaponBase>? OffensiveWeaponAmmoUpdateAction { get; set; }
@@ -107,4 +110,10 @@ public interface IWeaponMgr
 
     /// <summary>Hands an agent born while a weapon is active to that weapon's aim assist.</summary>
     void AgentBorn(IAgent agent);
+
+    /// <summary>Whether a bomb proxy of the kind is left to install.</summary>
+    bool CanThrow(FillAtkType bombType);
+
+    /// <summary>Installs one bomb of the kind, when one is left; otherwise nothing.</summary>
+    void InstallBomb(FillAtkType bombType);
 }

@@ -280,6 +280,39 @@ public interface IWeapon : IProxyIndexable
 /// <summary>A bomb; the run-time kind of bomb proxies. The level's bomb pools key bombs by <see cref="IIdentifiable.Id"/>.</summary>
 public interface IBomb : IGameObject, IIdentifiable, IProxyIndexable
 {
+    IWeaponMgr? WeaponMgr { get; set; }
+
+    /// <summary>The kind under which weapon managers file the bomb's proxies.</summary>
+    FillAtkType BombType { get; set; }
+
+    ISurvivable? AttachedSurvivable { get; set; }
+
+    BombState BombState { get; set; }
+
+    UserType UserType { get; set; }
+
+    /// <summary>One call per collider an explosion step overlaps.</summary>
+    Action<IBomb, Collider, Vector3>? HitResponsiveAction { get; set; }
+
+    Action<IBomb>? BombLaunchAction { get; set; }
+
+    /// <summary>Raised when the bomb is reset for return to its pool.</summary>
+    Action<IBomb>? BombDestroyAction { get; set; }
+
+    MarkerBit MarkerBit { get; set; }
+
+    /// <summary>The current scene's level.</summary>
+    ILevel? MountLevel { get; }
+
+    void Explode();
+
+    void Install();
+
+    void Launch();
+
     /// <summary>Restores the pooled state.</summary>
     void Reset();
+
+    /// <summary>Binds the bomb to its proxy; <paramref name="bindAction"/> runs once bound.</summary>
+    void RegisterProxy(IDynamicProxy<IBomb> proxy, Action? bindAction);
 }

@@ -86,6 +86,15 @@ public enum AtkRelativeSelfDirection
     Back = 5,
 }
 
+/// <summary>Where a bomb is in its life: waiting in its pool, installed, launched, exploded.</summary>
+public enum BombState
+{
+    Idle = 0,
+    Installed = 1,
+    Launched = 2,
+    Exploded = 3,
+}
+
 /// <summary>How a bomb's blast spreads: all at once, or outward over its wave time.</summary>
 public enum ExplosionWaveType
 {
