@@ -45,10 +45,6 @@ public class ExchangePanel : Behaviour
 
     protected override void OnWake()
     {
-        _cancel = OnCancelButtonClick;
-        _closeAll = CloseAllExchangePanel;
-        _jumpToRecharge = JumpToRechargePanel;
-        _gemFinish = ZurudUdovoravToStellarGem_ExchangeFinish;
         if (Loc_ConfirmButton != null) Loc_ConfirmButton.Term = PurchaseTerm;
     }
 
@@ -64,7 +60,8 @@ public class ExchangePanel : Behaviour
     public void Init(CurrencyEnum currencyEnum, int different)
     {
         this.different = different;
-        Button_Cancel?.OnClick.AddListener(_cancel!);
+        _cancel ??= OnCancelButtonClick;
+        Button_Cancel?.OnClick.AddListener(_cancel);
         Button_Confirm?.OnClick.RemoveAllListeners();
         if (currencyEnum == CurrencyEnum.StellarGem) StellarGemFlow();
         else Log.Warning("zaq exchange for " + currencyEnum + " is not offered here");
@@ -80,12 +77,12 @@ public class ExchangePanel : Behaviour
         {
             if (Loc_ConfirmButton != null) Loc_ConfirmButton.Term = RechargeTerm;
             Button_Cancel?.OnClick.RemoveAllListeners();
-            Button_Cancel?.OnClick.AddListener(_closeAll!);
-            Button_Confirm?.OnClick.AddListener(_jumpToRecharge!);
+            Button_Cancel?.OnClick.AddListener(_closeAll ??= CloseAllExchangePanel);
+            Button_Confirm?.OnClick.AddListener(_jumpToRecharge ??= JumpToRechargePanel);
             return;
         }
         ExchanegNumber = different;
-        Button_Confirm?.OnClick.AddListener(_gemFinish!);
+        Button_Confirm?.OnClick.AddListener(_gemFinish ??= ZurudUdovoravToStellarGem_ExchangeFinish);
     }
 
     public void OnCancelButtonClick()
