@@ -2,6 +2,7 @@ using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Input;
+using Vantor.Engine.Localization;
 using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Agent;
@@ -280,7 +281,9 @@ public class GameViewTests
     {
         using var w = new TestWorld(1f / 30f);
         Vantor.Boot.GameScenes.Register();
-        new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>();
+        var data = new StubDataMgr();
+        data.UsrData.Res.StellarGem = 1;
+        new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>().IPersistentDataMgr = data;
         LevelMgr.Get.Init("m663hlod");
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr != null, 20));
@@ -300,8 +303,23 @@ public class GameViewTests
         RebrithButtonsController revive = view.ReBrithButtonController!;
         Assert.True(view._gameOverWaitingView.ActiveInHierarchy && view._backMenuButton.Owner.ActiveInHierarchy);
         Assert.Equal((false, true, false), (revive.RebirthFreeBtn!.Owner.ActiveSelf, revive.RebirthByStellarGemBtn!.Owner.ActiveSelf, revive.RebirthStoneBtn!.Owner.ActiveSelf));
-        Assert.Equal(Vantor.Config.Entity.ConfigMgr.Get.GameConfig.ReBrithBaseCost.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            revive.RebirthByStellarGemValueText!.GetParameter(RebrithButtonsController.PriceParameter));
+        int price = Vantor.Config.Entity.ConfigMgr.Get.GameConfig.ReBrithBaseCost;
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), revive.RebirthByStellarGemValueText!.GetParameter(RebrithButtonsController.PriceParameter));
+
+        // G: one gem short of the price and no Cosmo Hedrones, so the exchange offers the recharge page; Y takes it
+        Input.Play(new InputScript().At(1).KeyDown(Key.G).At(2).KeyUp(Key.G).At(3).KeyDown(Key.Y).At(4).KeyUp(Key.Y));
+        w.Step(3);
+        Vantor.Shop.Exchange.ExchangePanel exchange = revive.exchangePanel!;
+        Assert.True(exchange.Owner.ActiveInHierarchy);
+        Assert.Equal((price - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), exchange.LackInfo!.GetComponent<LocalizationParams>()!.GetParameter("lacknumber"));
+        Assert.Equal(Vantor.Shop.Exchange.ExchangePanel.RechargeTerm, exchange.ConfirmTerm);
+        using (LogCapture log = Log.Capture())
+        {
+            w.Step(2);
+            Assert.True(log.Has(LogLevel.Warning, "zaq recharge page is not available in the level"));
+        }
+        Assert.False(exchange.Owner.ActiveInHierarchy);
+        Assert.True(view._gameOverWaitingView.ActiveInHierarchy);
 
         Input.Play(new InputScript().At(1).KeyDown(Key.Backspace).At(2).KeyUp(Key.Backspace));
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.GameOver, 5));
