@@ -164,6 +164,7 @@ public class GameViewTests
         Assert.False(rig.LoadingGroup.BlocksRaycasts);
         w.Step(5);
         Assert.Equal(0f, rig.LoadingGroup.Alpha, 3);
+        Assert.False(rig.Loading.Owner.ActiveSelf); // off once faded
 
         rig.Presenter.EnableLoading(true);
         Assert.Equal((true, 1f, true), (rig.BackMenu.Owner.ActiveSelf, rig.LoadingGroup.Alpha, rig.Loading.Owner.ActiveSelf));

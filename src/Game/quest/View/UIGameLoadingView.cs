@@ -7,8 +7,8 @@ namespace Vantor.Quest.View;
 
 /// <summary>
 /// The loading panel of the game scene: a title text, the progress text and bar (which the game view
-/// writes), and an idle animation. Showing makes it fully opaque at once; hiding plays its hide tween, and
-/// the panel stops catching the pointer as soon as it starts to fade.
+/// writes), and an idle animation. Showing makes it fully opaque at once; hiding plays its hide tween: the
+/// panel stops catching the pointer as soon as it starts to fade and is switched off once it has faded.
 /// </summary>
 public class UIGameLoadingView : Behaviour
 {
@@ -26,6 +26,8 @@ public class UIGameLoadingView : Behaviour
 
     /// <summary>Whether the panel was last asked to show.</summary>
     public bool IsShown { get; private set; } = true;
+
+    private Action? _faded;
 
     public void ShowLoadingPanel(bool flag)
     {
@@ -48,6 +50,21 @@ public class UIGameLoadingView : Behaviour
         }
         if (group != null) group.BlocksRaycasts = false;
         hideAnimation ??= GetComponent<TweenPlayer>();
-        hideAnimation?.PlayForward();
+        if (hideAnimation == null)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+        if (_faded == null)
+        {
+            _faded = OnFaded;
+            hideAnimation.OnForwardComplete.AddListener(_faded);
+        }
+        hideAnimation.PlayForward();
+    }
+
+    private void OnFaded()
+    {
+        if (!IsShown && IsAttached && Owner.IsAlive) Owner.SetActive(false);
     }
 }
