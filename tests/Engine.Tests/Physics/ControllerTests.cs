@@ -241,9 +241,15 @@ public sealed class CastBatchTests : PhysicsFixture
         var batch = new CastBatch();
         for (int i = 0; i < 5; i++) batch.Run(rays, hits, N);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) batch.Run(rays, hits, N);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        long Window()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) batch.Run(rays, hits, N);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // the first time the calling thread blocks on a busy machine the runtime may make its wait object once;
+        // a window that allocated must be followed by one that does not
+        if (Window() != 0) Assert.Equal(0L, Window());
         Assert.All(hits, h => AssertNear(5f, h.Distance));
 
         BatchWorkers workers = BatchWorkers.Require();
