@@ -81,17 +81,18 @@ internal sealed class HubRig
 
     public static readonly Vector3 Born = new(2f, 0.05f, 3f);
 
-    public HubRig(TestWorld world, Action<GameMgr>? beforeWake = null)
+    public HubRig(TestWorld world, Action<GameMgr>? beforeWake = null, GlobalInstanceMgr? global = null, Action<PlayerRig>? withPlayer = null)
     {
         World = world;
         PlatformServices.EventAnalytics = Events;
-        Global = new SceneObject("Global").AddComponent<GlobalInstanceMgr>();
+        Global = global ?? new SceneObject("Global").AddComponent<GlobalInstanceMgr>();
         new SceneObject("locator").AddComponent<InstanceManager>();
         Map = new SceneObject("MapMgr").AddComponent<MapMgr>();
         View = new SceneObject("GameView").AddComponent<FakeGameView>();
         Hud = new SceneObject("HUD").AddComponent<FakeHud>();
         PlayerRig.Floor();
         Player = new PlayerRig(world, new Vector3(0f, 3f, 0f), born: false, running: false);
+        withPlayer?.Invoke(Player);
         var o = new SceneObject("GameMgr");
         o.SetActive(false);
         o.AddComponent<AgentMgr>();
@@ -108,6 +109,7 @@ internal sealed class HubRig
         o.AddComponent<StateMgr>();
         o.AddComponent<GameRunTimeMgr>();
         o.AddComponent<SettleMgr>();
+        o.AddComponent<Vantor.Hud.Entity.HudMgr>();
         Hub = o.AddComponent<GameMgr>();
         Hub._mapMgr = Map;
         Hub._playerBase = Player.Player;

@@ -212,3 +212,35 @@ public class HubRunTests
         Assert.True(cap.Has(LogLevel.Warning, GameMgr.DovaHolderMissingMessage));
     }
 }
+
+/// <summary>The run's bag and the player's weapons as the hub prepares them.</summary>
+public class HubBagTests
+{
+    [Fact]
+    public void Three_initial_weapons_and_two_slots_select_the_first_two_and_own_the_third()
+    {
+        using var run = new Vantor.Game.Tests.Persistence.InventoryRun(memoryFiles: true);
+        run.Launch();
+        run.Storage();
+        var rig = new HubRig(run.Host, global: run.Locator);
+        rig.Level._initialOffensiveWeapons = ["rifle_01_1", "shotgun_01_1", "pistol_03_1"];
+        rig.Build();
+        run.Host.Step(1);
+        var bag = rig.Hub.InGameBagMgr!;
+        Assert.Equal(["rifle_01_1", "shotgun_01_1"], bag.BagSelectedWeapon(Vantor.Weapon.Model.MarkerBit.First).Where(x => x != null).Select(x => x!.CommonId));
+        // owned, in the bag or (the bag being full) the warehouse
+        Assert.Equal(["pistol_03_1"], bag.OwnedWeapon.OwnedItems.Concat(bag.OwnedWeapon.WarehouseOwnedItems).Select(x => x.CommonId));
+    }
+
+    [Fact]
+    public void A_level_without_initial_weapons_keeps_the_players_selection()
+    {
+        using var run = new Vantor.Game.Tests.Persistence.InventoryRun(memoryFiles: true);
+        run.Launch();
+        run.Storage();
+        var rig = new HubRig(run.Host, global: run.Locator);
+        rig.Build();
+        run.Host.Step(1);
+        Assert.Equal(["pistol_03_1"], rig.Hub.InGameBagMgr!.BagSelectedWeapon(Vantor.Weapon.Model.MarkerBit.First).Where(x => x != null).Select(x => x!.CommonId));
+    }
+}
