@@ -60,8 +60,10 @@ public class HubHookTests
         (HubRig rig, BulletEmitterPool hitPlayer, _) = Rig(w);
         rig.Player.Agent.healthState = health;
         Collider playerCollider = rig.Player.Root.GetComponent<CharacterController>()!;
+        using LogCapture cap = Log.Capture();
         rig.Hub.BulletHit(Bullet(UserType.Agent), playerCollider, rig.Player.Position);
         Assert.Equal(["indicator"], rig.Hud.Calls);
+        Assert.True(cap.Has(LogLevel.Info, "ShakePlayerCamera"));
         Assert.Equal("event:/hit_player", hitPlayer.LastUsed?.EventPath);
         w.Step(1);
         Assert.Equal(hitStop ? GameMgr.HitStopTimeScale : 1f, Clock.Scale);
