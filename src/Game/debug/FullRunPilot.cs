@@ -91,7 +91,7 @@ public sealed class FullRunPilot : IInputSource
         {
             Step();
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or NullReferenceException or SaveFileException or IOException)
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or SaveFileException or IOException)
         {
             Fail(e.GetType().Name + ": " + e.Message);
         }
@@ -342,12 +342,12 @@ public sealed class FullRunPilot : IInputSource
         hub.GameOver(GameOverType.CommonExit, false);
     }
 
-    // an active button of the scene named as the game view's back-to-menu button
+    // a shown widget of the scene named as the game view's back-to-menu button, whatever kind of button it is
     private static RectTransform? BackMenuButton()
     {
-        foreach (Button b in SceneObject.FindAll<Button>())
+        foreach (RectTransform rt in SceneObject.FindAll<RectTransform>())
         {
-            if (b.Owner.ActiveInHierarchy && b.Owner.Name.Contains("BackMenu", StringComparison.OrdinalIgnoreCase) && b.Owner.Transform is RectTransform rt) return rt;
+            if (rt.Owner.ActiveInHierarchy && rt.Owner.Name.Contains("BackMenu", StringComparison.OrdinalIgnoreCase)) return rt;
         }
         return null;
     }
