@@ -352,6 +352,14 @@ public sealed class FullRunPilot : IInputSource
         return null;
     }
 
+    // the configured wear: durability falls by the damage dealt over the weapon's damage per durability, scaled by its quality
+    private static float WornDurability(UsrWeaponItem weapon, float before, float damage)
+    {
+        Config.Model.WeaponConfModel conf = weapon.WeaponConfig;
+        float quality = Config.Entity.ConfigMgr.Get.WeaponConfig.durConifg.GetDurData(weapon.Quality).dur_consume_p;
+        return MathF.Max(0f, before - conf.dur_consume_p * (damage / conf.dur_DPS * quality));
+    }
+
     // the files as a new launch reads them
     private void CheckSaves()
     {
@@ -371,8 +379,9 @@ public sealed class FullRunPilot : IInputSource
         if (extra.TotalTourGameTime != _playTimeBefore + _runSeconds) problems.Add("total play time " + extra.TotalTourGameTime + ", expected " + (_playTimeBefore + _runSeconds));
         if (usr.Res.PureHedrons != _pureHedronBefore + _runHedrons) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + (_pureHedronBefore + _runHedrons));
         float durability = weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.Durability : float.NaN;
+        float expected = pistol == null ? float.NaN : WornDurability(pistol, _pistolDurabilityBefore, _pistolDamage);
         if (!(_pistolDamage > 0f)) problems.Add("the pistol dealt no damage");
-        else if (!(durability < _pistolDurabilityBefore)) problems.Add("the pistol's durability " + durability + " is not below " + _pistolDurabilityBefore);
+        else if (!(MathF.Abs(durability - expected) < 1e-4f)) problems.Add("the pistol's durability " + durability + ", expected " + expected + " after " + _pistolDamage + " damage");
         if (problems.Count > 0)
         {
             Fail(string.Join("; ", problems));
