@@ -244,3 +244,46 @@ public class HubBagTests
         Assert.Equal(["pistol_03_1"], rig.Hub.InGameBagMgr!.BagSelectedWeapon(Vantor.Weapon.Model.MarkerBit.First).Where(x => x != null).Select(x => x!.CommonId));
     }
 }
+
+/// <summary>An enemy through the hub, from its loading to its leaving play.</summary>
+public class HubEnemyTests
+{
+    [Fact]
+    public void A_dead_enemy_leaves_every_registry_and_its_weapons_no_longer_reach_the_hub()
+    {
+        using var w = new TestWorld(1f / 60f);
+        var rig = new HubRig(w).Run();
+        var o = new SceneObject("grunt");
+        o.SetActive(false);
+        var p = new SceneObject("torso", o.Transform);
+        Collider collider = p.AddComponent<BoxCollider>();
+        Vantor.Agent.Entity.BodyPart part = p.AddComponent<Vantor.Agent.Entity.BodyPart>();
+        Vantor.Weapon.Entity.WeaponMgr mgr = new SceneObject("weapons", o.Transform).AddComponent<Vantor.Weapon.Entity.WeaponMgr>();
+        Vantor.Agent.Entity.EnemyAgent enemy = o.AddComponent<Vantor.Agent.Entity.EnemyAgent>();
+        enemy._bodyParts = [part];
+        o.SetActive(true);
+
+        rig.Hub.LoadSurvival(enemy);
+        Assert.Equal("grunt" + o.InstanceId, enemy.DynamicId);
+        Assert.Equal(SurvivalState.Survival, enemy.SurvivalState);
+        Assert.Same(enemy, rig.Hub.AgentMgr!.AgentsDic[enemy.DynamicId]);
+        Assert.Same(part, rig.Hub.BodyPartMgr!.ColliderDic[collider]);
+        Assert.True(rig.Hub.BulletResponsiveMgr!.ColliderDic.ContainsKey(collider));
+        Assert.Equal(1, mgr.PreparedBulletAction.Count);
+        Assert.Equal(1, mgr.InstallBombAction.Count);
+
+        // this grunt was made here, not taken from the level's pools: nothing to give it back to
+        InstanceManager.Instance!.Level = null;
+        using LogCapture cap = Log.Capture();
+        enemy.Damaged(null, part, 1000f, Vector3.zero, Vector3.zero);
+        Assert.Contains("kill", rig.Hud.Calls);
+        Assert.True(w.Host.StepUntil(() => enemy.SurvivalState == SurvivalState.Ready, 300), enemy.SurvivalState + " " + string.Join(" | ", cap.Lines.Select(l => l.Text)));
+        Assert.False(rig.Hub.AgentMgr.AgentsDic.ContainsKey(enemy.DynamicId));
+        Assert.DoesNotContain(enemy, rig.Hub.AgentMgr.EnemyAgents);
+        Assert.Empty(rig.Hub.BodyPartMgr.ColliderDic);
+        Assert.False(rig.Hub.BulletResponsiveMgr.ColliderDic.ContainsKey(collider));
+        Assert.Equal(0, mgr.PreparedBulletAction.Count);
+        Assert.Equal(0, mgr.InstallBombAction.Count);
+        Assert.DoesNotContain(cap.Lines, l => l.Level == LogLevel.Error);
+    }
+}
