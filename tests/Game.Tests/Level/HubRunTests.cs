@@ -287,3 +287,29 @@ public class HubEnemyTests
         Assert.DoesNotContain(cap.Lines, l => l.Level == LogLevel.Error);
     }
 }
+
+/// <summary>The shipped game scene's loading, as its game view hears it.</summary>
+public class HubSceneLoadingTests
+{
+    [Fact]
+    public void The_loading_bar_hears_the_loader_the_six_steps_the_bag_and_the_weapons_in_that_order_and_hides_at_ready()
+    {
+        using var run = new Vantor.Game.Tests.Persistence.InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init("m663hlod");
+        var view = new SceneObject("GameView").AddComponent<FakeGameView>();
+        SceneObject.KeepAcrossLoads(view.Owner);
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+
+        // each step's first report, in the order they came
+        List<LevelLoadStep> order = view.Progress.Select(p => p.step).Distinct().ToList();
+        Assert.Equal([LevelLoadStep.InitLevelMapPrefab, LevelLoadStep.PrepareComponent, LevelLoadStep.PrepareMap, LevelLoadStep.InitBag, LevelLoadStep.InitPlayerWeapon],
+            order.Where(s => s is not (LevelLoadStep.LoadLevelPlate or LevelLoadStep.GenerateDynamicProxy or LevelLoadStep.InitPot)));
+        Assert.Equal((LevelLoadStep.InitPlayerWeapon, 1f), view.Progress[^1]);
+        Assert.Equal(["register", "loading False"], view.Calls);
+        Assert.Same(view, ((GameMgr)InstanceManager.Instance!.GameMgr!).GameViewPresenter);
+    }
+}
