@@ -9,7 +9,6 @@ using Vantor.Level.Registry;
 using Vantor.Level.State;
 using Vantor.Player.Interfaces;
 using Vantor.Scene.Entity;
-using Vantor.Hud.Entity;
 using Vantor.Level.Box;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
