@@ -21,6 +21,7 @@ public sealed class Options
     public const int MaxSide = 16384;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int FullRunFrames = 30000;
 
     public bool Headless;
     public bool Help;
@@ -41,6 +42,9 @@ public sealed class Options
     public bool StoreCurves;
     public string? Sample;
     public string? InputScript;
+
+    /// <summary>Development builds: a whole game played headless by the autopilot.</summary>
+    public bool FullRun;
 
     /// <summary>The parsed script of <c>--input-script</c>.</summary>
     public Vantor.Engine.Input.InputScript? Script;
@@ -73,6 +77,7 @@ public sealed class Options
         new("--log-level", "LEVEL", "lowest level written to the console and the log file: " + string.Join(", ", s_levels), (o, v) => o.LogLevel = Level(v)),
         new("--check-content", null, "load every asset, template and scene, report errors and exit (1 on errors)", (o, _) => o.CheckContent = true),
         new("--store-curves", null, "integrate the velocity curves of bullet models into their files and exit", (o, _) => o.StoreCurves = true),
+        new("--full-run", null, "development builds: play a whole game headless by autopilot and print \"full run: PASS\" or \"full run: FAIL at <stage>: <reason>\" (exit 0 or 1; --frames limits it, default " + FullRunFrames + ")", (o, _) => o.FullRun = true),
         new("--ink-play", "FILE", "play a compiled story on the console (choices read from the input)", (o, v) => o.InkPlay = v),
     ];
 
@@ -120,7 +125,7 @@ public sealed class Options
         GameIdentity.Value.ProductName + " " + App.VersionName + " (version code " + App.VersionCode.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>True when the run has no window: headless, the content check or the story player.</summary>
-    public bool NoWindow => Headless || CheckContent || StoreCurves || InkPlay != null;
+    public bool NoWindow => Headless || CheckContent || StoreCurves || InkPlay != null || FullRun;
 
     private void SetMode(string option, ScreenMode mode)
     {
@@ -140,6 +145,15 @@ public sealed class Options
     {
         if (CheckContent && InkPlay != null) throw new OptionsException("--check-content cannot go with --ink-play: choose one");
         if (StoreCurves && (CheckContent || InkPlay != null)) throw new OptionsException("--store-curves cannot go with " + (CheckContent ? "--check-content" : "--ink-play") + ": choose one");
+        if (FullRun && !App.IsDevelopmentBuild) throw new OptionsException("--full-run is for development builds only");
+        if (FullRun && (CheckContent || StoreCurves || InkPlay != null)) throw new OptionsException("--full-run cannot go with " + (CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : "--ink-play") + ": choose one");
+        if (FullRun)
+        {
+            foreach (string x in new[] { "--sample", "--input-script" })
+            {
+                if (_given.Contains(x)) throw new OptionsException(x + " cannot go with --full-run: the autopilot plays the game");
+            }
+        }
         string? only = CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : null;
         if (only != null)
         {
@@ -150,7 +164,7 @@ public sealed class Options
         }
         if (NoWindow)
         {
-            string mode = only ?? "--headless";
+            string mode = only ?? (FullRun ? "--full-run" : "--headless");
             foreach (string x in new[] { "--screenshot", "--screenshot-frame", "--windowed", "--fullscreen", "--borderless", "--width", "--height" })
             {
                 if (_given.Contains(x)) throw new OptionsException(x + " needs a window and cannot go with " + mode);

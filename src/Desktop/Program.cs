@@ -91,6 +91,7 @@ public static class Program
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
             Log.Info("GL renderer: none (headless)");
+            if (o.FullRun) return FullRun(host, o);
             GameBoot.Install(o.Sample);
             PlayScript(o);
             using var signals = new QuitOnSignals(host.World);
@@ -144,6 +145,21 @@ public static class Program
                 return 0;
             });
         }
+    }
+
+    /// <summary>The autopilot plays from the splash scene to the camp and back; its closing line goes to the console.</summary>
+    private static int FullRun(HeadlessHost host, Options o)
+    {
+        GameBoot.Install();
+        if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
+        var pilot = new Vantor.DebugTools.FullRunPilot();
+        Vantor.Engine.Input.Input.Attach(pilot);
+        using var signals = new QuitOnSignals(host.World);
+        int limit = o.Frames < 0 ? Options.FullRunFrames : o.Frames;
+        int n = host.Run(limit);
+        pilot.Stop("the run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+        Console.Out.WriteLine(pilot.Result);
+        return pilot.Passed ? 0 : 1;
     }
 
     /// <summary>With <c>--input-script</c>: the script plays instead of the devices, from the first frame.</summary>

@@ -27,6 +27,7 @@ public class StubDataMgr : IPersistentDataMgr
     public virtual void SaveGameData() { }
     public virtual void SaveExtraData() { }
     public virtual void SaveGamePlayData(TourGameData tourGameData) { }
+    public virtual void SaveGamePlayData() { }
 
     public virtual void ChangeCurrencyData(PickUpReward resType, int changeValue, bool isCallAction, bool isSync) { }
     public virtual bool CheckCurrency(CurrencyEnum CurrencyType, int cost) => cost <= 0;

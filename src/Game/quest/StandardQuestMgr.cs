@@ -19,6 +19,9 @@ namespace Vantor.Quest.Interfaces
     {
         /// <summary>The trigger message for entering a level, with the run's record.</summary>
         void QstEnterLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData);
+
+        /// <summary>The trigger message for a level that ended, with the run's record.</summary>
+        void QstCompleteLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData);
     }
 }
 
@@ -139,6 +142,11 @@ namespace Vantor.Quest.Entity
 
         /// <summary>An enter-level message. The trigger rules that read it come with the quest triggers.</summary>
         public virtual void QstEnterLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData)
+        {
+        }
+
+        /// <summary>A level-complete message. The trigger rules that read it come with the quest triggers.</summary>
+        public virtual void QstCompleteLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData)
         {
         }
     }

@@ -56,12 +56,12 @@ public sealed class GruntShotInPlayTests
         StandInSight(headShot, 0);
         torsoShot.Transform.Position += new Vector3(30f, 0f, 0f);
         w.Step(2);
-        Input.Play(InputScript.Parse((Clock.FrameCount + 2) + " button down 0\n"));
+        Input.Play(InputScript.Parse("2 button down 0\n"));
         Assert.True(w.Host.StepUntil(() => headShot.SurvivalState != SurvivalState.Survival, 900), "the head-shot grunt lives at " + headShot.Health);
         float diedAt = Clock.Time;
         StandInSight(torsoShot, 1);
         Assert.True(w.Host.StepUntil(() => hits.Any(h => h.who == torsoShot), 300), "the torso is never hit");
-        Input.Play(InputScript.Parse((Clock.FrameCount + 1) + " button up 0\n"));
+        Input.Play(InputScript.Parse("1 button up 0\n"));
 
         Assert.All(hits.Where(h => h.who == headShot), h => Assert.Equal(BodyPartType.Head, h.part));
         float head = hits.First(h => h.who == headShot).damage;
@@ -104,9 +104,9 @@ public sealed class GruntShotInPlayTests
         }
         StandInSight(boss, 0);
         w.Step(2);
-        Input.Play(InputScript.Parse((Clock.FrameCount + 2) + " button down 0\n"));
+        Input.Play(InputScript.Parse("2 button down 0\n"));
         Assert.True(w.Host.StepUntil(Changed, 600), fills.Count + " hits on the boss");
-        Input.Play(InputScript.Parse((Clock.FrameCount + 1) + " button up 0\n"));
+        Input.Play(InputScript.Parse("1 button up 0\n"));
 
         Assert.True(fills[0] < 1f && fills[1] < fills[0] && fills[2] < fills[1], string.Join(", ", fills));
         Assert.All(fills, f => Assert.True(f > 0f, f.ToString(System.Globalization.CultureInfo.InvariantCulture)));

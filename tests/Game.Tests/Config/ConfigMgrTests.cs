@@ -38,6 +38,12 @@ public class ConfigMgrTests
             }
         }
         Assert.IsType<PropConfModel>(mgr.FindConfModelById("prop_health_01", ItemConfBase.PlaceHolder));
+        // the revive stone: its names and both icons
+        PropConfModel stone = Assert.IsType<PropConfModel>(mgr.FindConfModelById("rebirth_stone", ItemConfBase.PlaceHolder));
+        Assert.Equal(("Prop_rebirth_stone", "Prop_rebirth_stone_Desc"), (stone.name, stone.desc));
+        PropResourceConfig stoneLooks = mgr.FindConfModelById("rebirth_stone", PropResourceConfig.PlaceHolder)!;
+        Assert.NotNull(AssetLoader.LoadAsync<Sprite>(stoneLooks.ColorImage.RuntimeKey).WaitForCompletion());
+        Assert.NotNull(AssetLoader.LoadAsync<Sprite>(stoneLooks.WhiteImage.RuntimeKey).WaitForCompletion());
         Assert.Equal("rifle_01_1", mgr.GetResKeyById("rifle_01_1"));
         Assert.Equal(4, mgr.GameConfig.gamePlayModels.Length);
         Assert.NotEmpty(mgr.StoreConfig.RechargeProductList);

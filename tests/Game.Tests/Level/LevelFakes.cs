@@ -24,6 +24,10 @@ internal sealed class Notified(string name, List<string> journal) : IGameRunTime
     public Vector3 BornDirection { get; set; }
 
     public void GameStateUpdate(GameState prevGameState, GameState curGameState) => journal.Add(name + ":" + prevGameState + ">" + curGameState);
+
+    public Vantor.Persistence.Model.TourGameData? TourGameData => null;
+
+    public void Init(Vantor.Level.State.ITimeMgr? timeMgr, Vantor.Level.Map.IMapMgr? mapMgr) { }
 }
 
 /// <summary>A player that writes its state changes into a journal.</summary>

@@ -24,7 +24,7 @@ public class LevelRunTests
         Vector3 born = InstanceManager.Instance.Level!.BornPoint;
         Assert.True(born == player.Transform.Position, player.Transform.Position.ToString());
 
-        Input.Play(InputScript.Parse((Clock.FrameCount + 2) + " key down W\n"));
+        Input.Play(InputScript.Parse("2 key down W\n"));
         w.Step(120);
         Vector3 walked = player.Transform.Position - born;
         Assert.True(walked.z > 5f && MathF.Abs(walked.x) < 0.5f && MathF.Abs(walked.y) < 0.1f, "walked " + walked);

@@ -22,10 +22,11 @@ public class PlayerHubTests
         new SceneObject("locator").AddComponent<InstanceManager>();
         MapMgr map = new SceneObject("MapMgr").AddComponent<MapMgr>();
         PlayerRig.Floor();
-        var rig = new PlayerRig(w, new Vector3(0f, 3f, 0f), born: false);
+        var rig = new PlayerRig(w, new Vector3(0f, 3f, 0f), born: false, running: false);
         var o = new SceneObject("GameMgr");
         o.SetActive(false);
         o.AddComponent<AgentMgr>();
+        o.AddComponent<SurvivalMgr>()._survivalCapacityModels = [new SurvivalCapacityModel { survivableType = SurvivableType.Player, estimateCapacity = 1 }];
         GameMgr hub = o.AddComponent<GameMgr>();
         hub._mapMgr = map;
         hub._playerBase = rig.Player;
@@ -44,7 +45,8 @@ public class PlayerHubTests
         Assert.True(born == rig.Position);
         Assert.Equal(90f, rig.Root.Transform.EulerAngles.y, 0.01f);
         Assert.Contains(rig.Agent, hub.AgentMgr!.PlayerAgents);
-        Assert.Equal(GameState.Ready, hub.GameState);
+        // no weapons to load: five seconds after the bag is prepared the run is ready, a physics step later it runs
+        Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Ready, 320));
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Running, 5));
         Assert.Equal([GameState.Ready, GameState.Running], states);
 

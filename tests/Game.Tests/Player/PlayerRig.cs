@@ -48,7 +48,7 @@ internal sealed class PlayerRig
     public readonly PlayerCameraMgr Camera;
     public readonly SceneObject View;
 
-    public PlayerRig(TestWorld world, Vector3 at, bool born = true)
+    public PlayerRig(TestWorld world, Vector3 at, bool born = true, bool running = true)
     {
         Engine.Input.Input.Attach(Keys);
         if (!InputMap.IsReady) InputMap.LoadFromContent();
@@ -97,8 +97,12 @@ internal sealed class PlayerRig
         Camera.CamOriginFOV = cam.FieldOfView;
         Player._playerCameraMgr = Camera;
         Root.SetActive(true);
-        Player.GameStateUpdate(GameState.Awake, GameState.Running);
-        Camera.GameStateUpdate(GameState.Awake, GameState.Running);
+        // a rig that a level hub runs is told its states by the hub
+        if (running)
+        {
+            Player.GameStateUpdate(GameState.Awake, GameState.Running);
+            Camera.GameStateUpdate(GameState.Awake, GameState.Running);
+        }
         // born after the first frame, when the player listens to its agent, as the hub does once the level is built
         world.Step(1);
         if (born) Agent.Born(Agent, at, Vector3.zero);

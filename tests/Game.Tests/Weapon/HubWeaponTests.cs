@@ -48,7 +48,7 @@ public sealed class HubWeaponTests
         InstanceManager.Instance!.Level = level;
         map.LevelGeneratedAction!.Invoke();
         Assert.NotEqual(GameState.Ready, hub.GameState); // the weapons are still loading
-        Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Ready, 30));
+        Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Ready, 400)); // five seconds after the weapons loaded
         OffensiveWeaponBase pistol = Assert.IsAssignableFrom<OffensiveWeaponBase>(mgr.ActiveOffensiveWeapon);
         Assert.StartsWith("pistol_03_1___", pistol.UniqueId, StringComparison.Ordinal);
         Assert.Equal(WeaponState.Ready, pistol.WeaponState);

@@ -102,6 +102,54 @@ public interface IHudViewController
 
     /// <summary>Shows the player's experience display.</summary>
     void SetExpHud() { }
+
+    // what the level hub tells the fight HUD; the fight HUD's own views draw it
+
+    /// <summary>The layers whose hits by an enemy bullet show the direction marker: the player's.</summary>
+    LayerMask ShowDamageIndicatorLayerMask => new(1 << 8);
+
+    /// <summary>The level hub hands over the run's player, managers and bag when it wakes.</summary>
+    void InitGame(Vantor.Agent.Interfaces.IAgent? playerAgent, Vantor.Player.Interfaces.IPlayer? player, Vantor.Level.Hub.IHudMgr? hudMgr, Vantor.Level.State.ITimeMgr? timeMgr, Vantor.Persistence.Interfaces.IGameplayBagMgr? bag) { }
+
+    /// <summary>The hub has started: the HUD listens to what it needs.</summary>
+    void OnRegister() { }
+
+    void WeaponStartLoadUI() { }
+    void WeaponEndLoadUI() { }
+    void OffensiveWeaponItemLoaded(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
+    void EquipOffensiveWeapon(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
+    void PutAwayOffensiveWeapon(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
+    void EquipDefensiveWeapon(Vantor.Weapon.Interfaces.IWeapon shield) { }
+    void PutAwayDefensiveWeapon(Vantor.Weapon.Interfaces.IWeapon shield) { }
+    void SetOffensiveWeaponExpHud(Vantor.Weapon.Model.MarkerBit markerBit, int lv, float exp, float maxExp, string weaponUniquieId) { }
+    void SetDefensiveWeaponExpHud(Vantor.Weapon.Model.MarkerBit markerBit, int lv, float exp, float maxExp, string weaponUniquieId) { }
+    void playWeaponLevelUp(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
+    void UpdateBulletCapacity(Vantor.Weapon.Model.MarkerBit markerBit, string uniqueId, int capacity, int maxCapacity, bool unlimitedCapacity, Vantor.Weapon.Model.FillAtkType fillAtkType) { }
+    void EnableWeaponView(bool enable) { }
+
+    /// <summary>The direction marker of an enemy bullet that hit the player.</summary>
+    void SetDamageDetectionIndicator(Vantor.Weapon.Interfaces.IBullet bullet) { }
+
+    /// <summary>The hit marker of a player's bullet that counted.</summary>
+    void BulletHit() { }
+
+    void SetBulletDetectionIndicator(float distFrac, float danger, float bulletAngle) { }
+    void SetEnemyDetectionIndicator(float distFrac, float enemyAngle) { }
+    void PickedUp(Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUp.Model.PickUpReward type, object? reward) { }
+
+    /// <summary>The kill marker: an enemy died.</summary>
+    void SurvivalBeKill() { }
+
+    /// <summary>The weapon bar: the selected weapons of slot bit First and the active one's index.</summary>
+    void UpdateWeaponViewLayout(Vantor.Persistence.Model.UsrWeaponItem?[] weapons, int activeIndex) { }
+}
+
+/// <summary>Where a toast shows on the screen.</summary>
+public enum ToastAnchor
+{
+    TopCenter = 0,
+    MiddleCenter = 1,
+    BottomCenter = 2,
 }
 
 /// <summary>Auxiliary-aiming settings of a weapon's aim HUD, and the camera's run-time state of it.</summary>
@@ -173,4 +221,14 @@ public interface IWeaponHudController
 
     /// <summary>Destroys the aim HUD's object.</summary>
     void DoDestroy();
+}
+
+/// <summary>The pick-up buttons: the player presses one to collect what lies near.</summary>
+public interface IPickUpCanvasController
+{
+    /// <summary>Raised when the player presses a pick-up button.</summary>
+    Action<PickUp.Interfaces.IPickUp>? PickUpManuallyAction { get; set; }
+
+    /// <summary>Collects the pick-up.</summary>
+    void StartRecv(PickUp.Interfaces.IPickUp itemToPick);
 }

@@ -3,6 +3,7 @@ using Vantor.Constants.Model;
 using Vantor.Engine;
 using Vantor.Level.Pool;
 using Vantor.Utils;
+using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Job;
 using Vantor.Weapon.Model;
@@ -18,7 +19,6 @@ public partial class GameMgr
     private Action<IBullet, Collider?, Vector3>? _bulletHitResponsive, _bulletHit;
     private Action<IBullet>? _launchBullet, _bulletApproximatelyDestroy, _bulletDestroy, _bulletReleaseToBeDestroy;
 
-    // until the in-level bag starts the player, the scheduler takes the player agent as its reference at wake
     private void WakeBullets()
     {
         BulletJobScheduler ??= GetComponent<BulletJobScheduler>();
@@ -31,7 +31,12 @@ public partial class GameMgr
     /// </summary>
     public void PreparedBullet(IBullet bullet)
     {
-        if (bullet.BulletManaged) return;
+        if (bullet.BulletManaged)
+        {
+            // a bullet that can be shot down is a survivable of every shot
+            if (bullet is DamageableBullet and Vantor.Agent.Interfaces.ISurvivable again) LoadSurvival(again);
+            return;
+        }
         bullet.BulletManaged = true;
         _bulletHitResponsive ??= BulletHitResponsive;
         _bulletHit ??= BulletHit;
@@ -46,6 +51,7 @@ public partial class GameMgr
         bullet.BulletDestroyAction.Add(_bulletDestroy);
         bullet.ReleaseToBeDestroyedAction.Add(_bulletReleaseToBeDestroy);
         BulletJobScheduler?.AddJobEmployer(bullet);
+        if (bullet is DamageableBullet and Vantor.Agent.Interfaces.ISurvivable survivable) LoadSurvival(survivable);
     }
 
     private Action<IBullet>? _preparedBullet;
@@ -75,30 +81,88 @@ public partial class GameMgr
         SurvivalMgr?.BulletLaunchObserver?.Invoke(bullet);
     }
 
-    /// <summary>The aim HUD's hit marker, given by the HUD side of the hub.</summary>
-    partial void ShowBulletHitMarker();
-
     public void BulletHitResponsive(IBullet bullet, Collider? hitCollider, Vector3 hitPosition) { }
 
+    public void DamageableBulletDie(IBullet bullet) { }
+
+    public const float HitStopDuration = 0.08f;
+    public const float HitStopTimeScale = 0.05f;
+
     /// <summary>
-    /// A hit ended a flight: a player's bullet is reported to each of the player's weapon managers; a hit on the
-    /// ground layer plays the bullet's ground-hit sound at the point.
+    /// A hit ended a flight. An enemy bullet on the player's layers: the direction marker, the hit sound, a hit-stop
+    /// unless the player takes no damage, and the camera shake. A player's bullet: each of the player's weapon
+    /// managers hears of it and the HUD marks the hits that count. Anyone's bullet on the ground plays its ground
+    /// sound; a shock-wave bullet rolls the camera. A hit without a collider (an area bullet's) is on no layer at all.
     /// </summary>
     public void BulletHit(IBullet bullet, Collider? hitCollider, Vector3 hitPosition)
     {
-        if (bullet.UserType != UserType.Agent && PlayerAgent != null)
+        int layer = hitCollider != null ? hitCollider.Owner.Layer : -1;
+        if (bullet.UserType == UserType.Agent)
+        {
+            LayerMask playerLayers = HudViewController?.ShowDamageIndicatorLayerMask ?? new LayerMask(1 << 8);
+            if (layer >= 0 && playerLayers.Contains(layer))
+            {
+                HudViewController?.SetDamageDetectionIndicator(bullet);
+                if (!string.IsNullOrEmpty(bullet.HitPlayerAudioEvent)) PlayerBase?.EmitSoundEffect(EmitterPlayType.BulletHitPlayer, bullet.HitPlayerAudioEvent!, hitPosition);
+                if (PlayerAgent is not Vantor.Agent.Entity.AgentBase { healthState: Vantor.Agent.Interfaces.HealthState.NoDamage }) PauseFrame(HitStopDuration, HitStopTimeScale);
+                (PlayerAgent as Vantor.Agent.Entity.PlayerAgent)?.ShakePlayerCamera();
+            }
+        }
+        else if (PlayerAgent != null)
         {
             foreach (IWeaponMgr mgr in PlayerAgent.WeaponMgrDic.Values)
             {
                 mgr.BulletHit(bullet, hitCollider, hitPosition);
-                if (mgr.BulletHitValid(bullet, hitCollider, hitPosition)) ShowBulletHitMarker();
+                if (mgr.BulletHitValid(bullet, hitCollider, hitPosition)) HudViewController?.BulletHit();
             }
         }
-        if (hitCollider != null && hitCollider.Owner.Layer == LayerMaskModel.GroundLayer && !string.IsNullOrEmpty(bullet.HitGroundAudioEvent))
+        if (layer == LayerMaskModel.GroundLayer && !string.IsNullOrEmpty(bullet.HitGroundAudioEvent))
         {
             PlayerBase?.EmitSoundEffect(EmitterPlayType.BulletHitGround, bullet.HitGroundAudioEvent!, hitPosition);
         }
+        if (bullet is IShockWave { MakeShockWave: true } wave) HitShockWave(wave.ShockAnimCurve);
     }
+
+    private Routine? _shockWave;
+
+    /// <summary>Restarts the camera roll of a shock wave.</summary>
+    public void HitShockWave(Curve? curve)
+    {
+        if (_shockWave != null) StopRoutine(_shockWave);
+        _shockWave = curve == null ? null : StartRoutine(OnHitShockWave(curve));
+    }
+
+    /// <summary>Rolls the player's camera along the curve for its length; the last value stays.</summary>
+    public System.Collections.IEnumerator OnHitShockWave(Curve curve)
+    {
+        float length = curve.LastKeyTime;
+        float elapsed = 0f;
+        while (elapsed <= length)
+        {
+            PlayerCameraMgr?.SetCameraOwnerRotateWithZAxis(curve.Evaluate(elapsed));
+            elapsed += Clock.Delta;
+            yield return null;
+        }
+    }
+
+    /// <summary>The player's camera found a collider: the survival hub's observers hear it, with the body part's owner when it is one.</summary>
+    public void CameraDetectUpdate(Vantor.Player.Interfaces.CameraDetectType detectType, Collider collider)
+    {
+        Vantor.Agent.Interfaces.IDamageable? owner = null;
+        if (BodyPartMgr != null && BodyPartMgr.ColliderDic.TryGetValue(collider, out Vantor.Agent.Interfaces.IBodyPart? part)) owner = part.Damageable;
+        if (PlayerCameraMgr != null) SurvivalMgr?.CameraDetectObserver?.Invoke(PlayerCameraMgr, detectType, collider, owner);
+    }
+
+    public const float EnemyBehindAngle = 54f;
+
+    /// <summary>An enemy bullet near the player: the HUD's indicator, and the stories hear of a bullet from behind beyond ±54°.</summary>
+    public void BulletDetected(float distFrac, float danger, float bulletAngle)
+    {
+        HudViewController?.SetBulletDetectionIndicator(distFrac, danger, bulletAngle);
+        if (bulletAngle > EnemyBehindAngle || bulletAngle < -EnemyBehindAngle) Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition("EnemyBehind", true, null, null, 0f);
+    }
+
+    public void EnemyDetected(float distFrac, float enemyAngle) => HudViewController?.SetEnemyDetectionIndicator(distFrac, enemyAngle);
 
     /// <summary>The flight ends: the level puts the bullet back under its pool's object.</summary>
     public void BulletApproximatelyDestroy(IBullet bullet) => (InstanceManager.Instance?.Level as ILevelPools)?.ReleaseBulletParent(bullet);

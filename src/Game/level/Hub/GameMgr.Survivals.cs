@@ -24,7 +24,7 @@ public partial class GameMgr
 
     private readonly GameplayBagMgr _inGameBagMgr = new();
     private bool _bagInited;
-    private readonly PickUpMgr _pickUpMgr = new();
+    private PickUpMgr? _pickUpMgr;
 
     public IGameplayBagMgr? InGameBagMgr => _inGameBagMgr;
 
@@ -54,24 +54,12 @@ public partial class GameMgr
         DynamicStage = GetComponent<IDynamicStage>();
         DynamicProxyGenerator = GetComponent<IDynamicProxyGenerator>();
         SurvivalGeneratorMgr = GetComponent<SurvivalGeneratorMgr>();
-        if (SurvivalGeneratorMgr != null)
-        {
-            SurvivalGeneratorMgr.DynamicStage = DynamicStage;
-            SurvivalGeneratorMgr.GeneratedAction += LoadSurvival;
-        }
-        if (SurvivalMgr != null) SurvivalMgr.SurvivableUnReachableAction += ForgetUnReachable;
+        if (SurvivalGeneratorMgr != null) SurvivalGeneratorMgr.DynamicStage = DynamicStage;
     }
 
-    /// <summary>Once the level is built: the level learns its proxy generator and survival producer, then its built-in survivables and its generators load.</summary>
-    private void LoadLevelSurvivals(ILevel level)
+    /// <summary>The load step of the survival generators: the pick-up registry is filled first when the hub names one (box drops look their models up in it).</summary>
+    private void LoadLevelGenerators(ILevel level)
     {
-        level.DynamicProxyGenerator = DynamicProxyGenerator;
-        // bullets and bombs find what they hit through the level's registries
-        level.BodyPartMgr ??= BodyPartMgr;
-        level.AgentMgr ??= AgentMgr;
-        level.BulletResponsiveMgr ??= BulletResponsiveMgr;
-        if (SurvivalGeneratorMgr != null) level.SurvivalGeneratorMgr = SurvivalGeneratorMgr;
-        LoadSurvivals(level);
         // the generators' pick-ups and boxes read the configuration, which only start-up makes
         if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(GameMgr)) == null)
         {
@@ -83,7 +71,6 @@ public partial class GameMgr
             SurvivalGeneratorMgr?.LoadSurvivalGenerators(level.SurvivalGenerators);
             return;
         }
-        // box drops look their pick-up models up in the registry: it is filled before any generator runs
         AssetHandle<PickUpPrefabConfig> load = AssetLoader.LoadAsync<PickUpPrefabConfig>(_pickUpPrefabConfig.RuntimeKey);
         load.Completed += h =>
         {
@@ -92,9 +79,19 @@ public partial class GameMgr
         };
     }
 
-    /// <summary>Registers each built-in survival proxy and asks the level for its survivable; bullets are only placed, the rest are bound.</summary>
+    /// <summary>
+    /// The survivables that exist when the level is built: the player at the born point, then each built-in survival
+    /// proxy's survivable (bullets only placed, the rest bound first), then the companion when the level has her.
+    /// </summary>
     public void LoadSurvivals(ILevel level)
     {
+        if (PlayerAgent is { } player)
+        {
+            Transform t = player.GameObject.Transform;
+            t.Position = level.BornPoint;
+            t.EulerAngles = level.BornDirection;
+            LoadSurvival(player);
+        }
         foreach (Survivable_Proxy proxy in level.BuiltInSurvivalProxies ?? [])
         {
             if (proxy == null) continue;
@@ -103,66 +100,78 @@ public partial class GameMgr
             {
                 if (survivable.SurvivableType == SurvivableType.Bullet)
                 {
-                    PlaceAtProxy(survivable, proxy);
+                    ObtainedSurvivable(survivable, proxy.Transform);
                     return;
                 }
-                survivable.RegisterProxy(proxy, () =>
-                {
-                    PlaceAtProxy(survivable, proxy);
-                    LoadSurvival(survivable);
-                });
+                survivable.RegisterProxy(proxy, () => ObtainedSurvivable(survivable, proxy.Transform));
             }, null);
         }
+        LoadDovaIfAny(level);
     }
 
-    private static void PlaceAtProxy(ISurvivable survivable, Survivable_Proxy proxy)
+    /// <summary>Placed on the proxy, activated, loaded.</summary>
+    public void ObtainedSurvivable(ISurvivable survivable, Transform proxyTrans)
     {
         Transform t = survivable.GameObject.Transform;
-        t.Position = proxy.Transform.Position;
-        t.Rotation = proxy.Transform.Rotation;
+        t.Position = proxyTrans.Position;
+        t.Rotation = proxyTrans.Rotation;
         survivable.GameObject.SetActive(true);
+        LoadSurvival(survivable);
     }
 
     /// <summary>
-    /// A newly produced survivable: named the first time, when its leaving play is set to hand it back to its level's
-    /// pool (how an element the distance pool recycled returns to the pool's stack); born through the survival hub every time.
+    /// Registers a survivable with the level. The first time it is named (object name + instance id), made ready and
+    /// initialised, and its leaving play is set to hand it back to its level's pool. Every time: agents go into the
+    /// agent registry (an enemy's weapon managers get ready), pick-ups and boxes to their managers, body parts into
+    /// the hit registries, and the survival hub makes it born where it stands.
     /// </summary>
     public void LoadSurvival(ISurvivable survivable)
     {
         if (_loadedSurvivals.Add(survivable))
         {
             survivable.DynamicId = survivable.GameObject.Name + survivable.GameObject.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            survivable.ManagedUnReachableAction.Add(ReleaseUnReachable);
             if (survivable is AgentBase { Initialized: false } agent)
             {
                 agent.SurvivalState = SurvivalState.Ready;
                 agent.Init(DynamicStage);
                 agent.Initialized = true;
             }
+            // added before the survival hub's listener, so it runs after it: the hub sees the survivable before its pool does
+            survivable.ManagedUnReachableAction.Add(_releaseUnReachable ??= ReleaseUnReachable);
         }
         FileSurvivable(survivable);
-        // every production is a birth where it stands: the survival hub files it and it comes alive (pick-ups load their looks)
         Transform t = survivable.GameObject.Transform;
         SurvivalMgr?.GenerateSurvivable(survivable, t.Position, t.EulerAngles);
     }
+
+    private Action<ISurvivable>? _releaseUnReachable;
 
     private readonly HashSet<ISurvivable> _loadedSurvivals = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>What is filed in the registries now; a rebirth before the agent left play files nothing twice.</summary>
     private readonly HashSet<ISurvivable> _filedSurvivals = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Agents go into the agent registry (an enemy's weapon managers get ready), body parts and their colliders into the hit registries.</summary>
     private void FileSurvivable(ISurvivable survivable)
     {
         if (!_filedSurvivals.Add(survivable)) return;
-        if (survivable is IAgent agent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy)
+        switch (survivable.SurvivableType)
         {
-            if (PickUpMgr != null && survivable is AgentBase ab) ab.PickUpMgr = PickUpMgr;
-            if (AgentMgr != null && !AgentMgr.AgentsDic.ContainsKey(survivable.DynamicId)) AgentMgr.CacheAgentWithWeaponMgr(agent, agent.WeaponMgrDic);
-            if (survivable.SurvivableType == SurvivableType.Enemy)
-            {
-                foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InitAgentWeaponMgr();
-            }
+            case SurvivableType.Player or SurvivableType.Enemy when survivable is IAgent agent:
+                if (survivable is AgentBase ab) ab.PickUpMgr = PickUpMgr;
+                AgentMgr?.CacheAgentWithWeaponMgr(agent, agent.WeaponMgrDic);
+                if (survivable.SurvivableType == SurvivableType.Player)
+                {
+                    if (agent.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) AgentMgr?.CachePlayer(player);
+                }
+                else
+                {
+                    if (agent.GameObject.GetComponent<IAgentGroup>() is { } group) StageController?.RegisterAgentGroup(agent.DynamicId, group);
+                    foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InitAgentWeaponMgr();
+                }
+                break;
+            case SurvivableType.Box:
+                if (survivable.GameObject.GetComponent<Vantor.Level.Box.IBox>() is { } box) BoxMgr?.RegisterBox(box);
+                break;
         }
         if (survivable is IDamageable damageable)
         {
@@ -171,19 +180,87 @@ public partial class GameMgr
         }
     }
 
-    /// <summary>Out of play: off the registries, so the pooled object is filed afresh at its next birth.</summary>
-    private void ForgetUnReachable(ISurvivable survivable)
+    // ---- the survival hub's events ----
+
+    /// <summary>An agent's bullets and bombs come to the hub; the player's birth is counted; an enemy's is told to the player's weapon managers.</summary>
+    public void SurvivableBorn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
+    {
+        if (survivable is IAgent agent)
+        {
+            HookAgentBullets(agent);
+            HookAgentBombs(agent);
+        }
+        switch (survivable.SurvivableType)
+        {
+            case SurvivableType.Player:
+                if (GameRunTimeMgr?.TourGameData is { } record) record.BornTimes++;
+                break;
+            case SurvivableType.Enemy when survivable is IAgent enemy && PlayerAgent != null:
+                foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in PlayerAgent.WeaponMgrDic.Values) mgr.AgentBorn(enemy);
+                break;
+        }
+    }
+
+    /// <summary>An agent is loaded again (and so born again); the player's rebirth is counted and the run goes on.</summary>
+    public void SurvivableReborn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
+    {
+        if (survivable is not IAgent) return;
+        LoadSurvival(survivable);
+        if (survivable.SurvivableType != SurvivableType.Player) return;
+        if (GameRunTimeMgr?.TourGameData is { } record) record.ReBornTimes++;
+        PlayerRebornFlow();
+    }
+
+    /// <summary>A dead enemy shows the kill marker.</summary>
+    public void SurvivableDie(ISurvivable survivable)
+    {
+        if (survivable.SurvivableType == SurvivableType.Enemy) HudViewController?.SurvivalBeKill();
+    }
+
+    /// <summary>
+    /// Out of play: an agent's weapon managers no longer reach the hub's hooks; the player's death is counted and the
+    /// run waits for a revive; agents leave the agent registry and the stage, and body parts the hit registries.
+    /// </summary>
+    public void SurvivableUnReachable(ISurvivable survivable)
     {
         if (!_filedSurvivals.Remove(survivable)) return;
-        if (survivable is IAgent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy && AgentMgr != null && AgentMgr.AgentsDic.ContainsKey(survivable.DynamicId))
+        if (survivable is IAgent agent)
         {
-            AgentMgr.RemoveCachedAgent(survivable.DynamicId);
+            UnhookAgentBullets(agent);
+            UnhookAgentBombs(agent);
+        }
+        if (survivable.SurvivableType == SurvivableType.Player)
+        {
+            if (GameRunTimeMgr?.TourGameData is { } record) record.DieTimes++;
+            GameOverWait();
+            if (survivable.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) AgentMgr?.RemovePlayer(player);
+        }
+        if (survivable is IAgent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy)
+        {
+            AgentMgr?.RemoveCachedAgent(survivable.DynamicId);
+            StageController?.RemoveAgentGroup(survivable.DynamicId);
         }
         if (survivable is IDamageable damageable)
         {
             BodyPartMgr?.RemoveCachedBodyPart(damageable);
             BulletResponsiveMgr?.RemoveBulletResponsive(damageable);
         }
+    }
+
+    public void SurvivableDamaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos)
+    {
+    }
+
+    public void SurvivableUnDie(ISurvivable survivable)
+    {
+    }
+
+    public void SurvivableOnRecycle(ISurvivable survivable)
+    {
+    }
+
+    public void SurvivableReset(ISurvivable survivable)
+    {
     }
 
     private void ReleaseUnReachable(ISurvivable survivable)

@@ -9,7 +9,9 @@ using Vantor.Level.Registry;
 using Vantor.Level.State;
 using Vantor.Player.Interfaces;
 using Vantor.Scene.Entity;
+using Vantor.Level.Box;
 using Vantor.Utils;
+using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Level.Hub;
 
@@ -48,6 +50,27 @@ public partial class GameMgr : Behaviour, IGameMgr
     public IStateMgr? StateMgr { get; private set; }
     public ICountDownMgr? CountDownMgr { get; set; }
     public Action<GameState, GameState>? GameStateUpdateAction { get; set; }
+    public IBoxMgr? BoxMgr { get; set; }
+    public IBettingMgr? BettingMgr { get; set; }
+    public ISettleMgr? SettleMgr { get; set; }
+    public IWeaponStateMgr? WeaponStateMgr { get; private set; }
+
+    /// <summary>The level's cut-scene player; most levels have none.</summary>
+    public ICutSceneMgr? CutSceneMgr { get; set; }
+
+    /// <summary>The game view's presenter: loading, the wait for a revive, the finish; found in the scene at wake unless given.</summary>
+    public IGameViewPresenter? GameViewPresenter { get; set; }
+
+    /// <summary>The in-fight HUD; found in the scene at wake unless given.</summary>
+    public IHudViewController? HudViewController { get; set; }
+
+    /// <summary>The pick-up buttons, when the scene has them.</summary>
+    public IPickUpCanvasController? AgentPickUpCanvasController { get; set; }
+
+    /// <summary>The level's initial weapons replace the player's selection (default on).</summary>
+    public bool _useLevelWeaponToBag = true;
+
+    public bool UseLevelWeaponToBag => _useLevelWeaponToBag;
 
     /// <summary>The player character, once it is in the scene.</summary>
     public IPlayer? PlayerBase { get; set; }
@@ -74,69 +97,67 @@ public partial class GameMgr : Behaviour, IGameMgr
         }
     }
 
+    /// <summary>Registers in the scene's locator, takes the managers from its own object, then wires and initialises them in a fixed order.</summary>
     protected override void OnWake()
     {
-        if (InstanceManager.Instance is { } locator) locator.GameMgr = this;
+        if (InstanceManager.Instance is { } locator)
+        {
+            locator.GameMgr = this;
+            locator.IsNoPanelShow = true;
+        }
+        TimeMgr = GetComponent<ITimeMgr>();
         SurvivalMgr = GetComponent<ISurvivalMgr>();
+        _pickUpMgr = GetComponent<PickUp.Interfaces.PickUpMgr>() ?? Owner.AddComponent<PickUp.Interfaces.PickUpMgr>();
+        BoxMgr = GetComponent<IBoxMgr>();
         BodyPartMgr = GetComponent<IBodyPartMgr>();
         AgentMgr = GetComponent<IAgentMgr>();
         BulletResponsiveMgr = GetComponent<IBulletResponsiveMgr>();
         StageController = GetComponent<IStageController>();
-        TimeMgr = GetComponent<ITimeMgr>();
         StateMgr = GetComponent<IStateMgr>();
+        BettingMgr = GetComponent<IBettingMgr>();
+        SettleMgr = GetComponent<ISettleMgr>();
         CountDownMgr = GetComponent<ICountDownMgr>();
         GameRunTimeMgr = GetComponent<IGameRunTimeMgr>();
+        HudMgr = GetComponent<IHudMgr>();
+        CutSceneMgr ??= GetComponent<ICutSceneMgr>();
         _mapMgr ??= SceneObject.FindFirst<MapMgr>();
-        if (_playerBase != null)
-        {
-            PlayerBase = _playerBase;
-            PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
-        }
+        if (_playerBase != null) PlayerBase = _playerBase;
         if (_playerAgent != null) PlayerAgent = _playerAgent;
-        WakeBag();
+        PlayerCameraMgr ??= PlayerBase?.PlayerCameraMgr;
+        GameViewPresenter ??= SceneObject.FindFirst<IGameViewPresenter>(true);
+        HudViewController ??= SceneObject.FindFirst<IHudViewController>(true);
+        AgentPickUpCanvasController ??= SceneObject.FindFirst<IPickUpCanvasController>(true);
         WakeSurvivals();
+        WakeBag();
+        WeaponStateMgr = GetComponent<IWeaponStateMgr>();
+        HudViewController?.InitGame(PlayerAgent, PlayerBase, HudMgr, TimeMgr, InGameBagMgr);
+        if (GameViewPresenter != null) GameViewPresenter.PlayerAgent = PlayerAgent;
+        BettingMgr?.Init(PlayerBase);
+        HudMgr?.InitGame(PlayerBase, PlayerAgent);
+        GameRunTimeMgr?.Init(TimeMgr, MapMgr);
         WakeBullets();
+        WakeSubscriptions();
     }
 
+    /// <summary>Wires the player's weapon managers and camera, registers the HUD and the game view, asks the loader for the level and starts the frame pause.</summary>
     protected override void OnStart()
     {
-        _framePause = StartRoutine(FramePause());
+        StartPlayerWeapons();
+        if (PlayerCameraMgr != null) PlayerCameraMgr.CameraDetectAction += CameraDetectUpdate;
+        HudViewController?.OnRegister();
+        if (GameRunTimeMgr != null) GameViewPresenter?.OnRegister(GameRunTimeMgr);
         if (_mapMgr != null)
         {
-            _mapMgr.LevelGeneratedAction += LevelGenerated;
-            _mapMgr.TransformMap(LevelMgr.Get.Level, null);
+            _loadingProgress ??= LoadingProgress;
+            _mapMgr.TransformMap(LevelMgr.Get.Level, _loadingProgress);
         }
+        _framePause = StartRoutine(FramePause());
     }
 
-    /// <summary>
-    /// Once the level is built (the loader's <see cref="IMapMgr.LevelGeneratedAction"/>): the player is born at
-    /// the level's born point, the run becomes <see cref="GameState.Ready"/>, and <see cref="GameState.Running"/>
-    /// one physics step later.
-    /// </summary>
-    public virtual void LevelGenerated()
-    {
-        ILevel? level = InstanceManager.Instance?.Level;
-        if (level == null) return;
-        if (PlayerAgent is { } agent)
-        {
-            if (AgentMgr != null && !AgentMgr.PlayerAgents.Contains(agent)) AgentMgr.CacheAgent(agent);
-            agent.Born(agent, level.BornPoint, level.BornDirection);
-        }
-        LoadLevelSurvivals(level);
-        InitPlayerWeaponMgrs(level, BecomeReady);
-    }
+    private Action<LevelLoadStep, float>? _loadingProgress;
 
-    private void BecomeReady()
-    {
-        GameState = GameState.Ready;
-        StartRoutine(RunAfterPhysicsStep());
-    }
-
-    private IEnumerator RunAfterPhysicsStep()
-    {
-        yield return WaitPhysicsStep.Instance;
-        if (_gameState == GameState.Ready) GameState = GameState.Running;
-    }
+    /// <summary>Every (step, fraction) of the loading goes to the loading bar.</summary>
+    private void LoadingProgress(LevelLoadStep step, float value) => GameViewPresenter?.Loading(step, value);
 
     protected override void OnDestroyed()
     {
@@ -202,17 +223,6 @@ public partial class GameMgr : Behaviour, IGameMgr
     {
         if (!hasFocus && _gameState == GameState.Running && !DebugModel.Get.disableGamePauseLogic) GamePause();
     }
-
-    /// <summary>Ends the run: state <see cref="GameState.GameOver"/>, time back on, and home unless the beginner level hands over to the next one.</summary>
-    public virtual void GameOver(GameOverType type, bool showEndResult)
-    {
-        GameState = GameState.GameOver;
-        SyncBagAtGameOver();
-        EnableGameFlow(true);
-        if (type != GameOverType.BeginnerLevelDelivery) ToHomeScene();
-    }
-
-    public void ShowResultView(GameOverType type) => GameOver(type, false);
 
     public void ToHomeScene() => SceneMgr.Get.Load(SceneMgr.PreHomeScene);
 

@@ -34,6 +34,22 @@ public interface IGameMgr : IGameStatePerceptible
     /// <summary>Told (previous, current) of every state change, after the agents.</summary>
     Action<GameState, GameState>? GameStateUpdateAction { get; set; }
 
+    Vantor.Level.Box.IBoxMgr? BoxMgr { get; set; }
+    IBettingMgr? BettingMgr { get; set; }
+    ISettleMgr? SettleMgr { get; }
+
+    /// <summary>The in-fight HUD.</summary>
+    Vantor.Hud.Interfaces.IHudViewController? HudViewController { get; }
+
+    /// <summary>Registers a survivable with the level and makes it born where it stands.</summary>
+    void LoadSurvival(Vantor.Agent.Interfaces.ISurvivable survival);
+
+    /// <summary>The ready routine: five seconds, the cut scene if any, then <see cref="GameState.Ready"/>.</summary>
+    System.Collections.IEnumerator GameReady();
+
+    /// <summary>The start routine: the next physics step, then <see cref="GameState.Running"/>.</summary>
+    System.Collections.IEnumerator GameStart();
+
     void GamePause();
     void GameResume();
 

@@ -25,10 +25,19 @@ public interface IPickUpMgr
     void GeneratePickUp(IPickUp pickUp);
 }
 
-/// <summary>The level's pick-up hub: a generated pick-up goes to <see cref="GeneratedPickUpAction"/>; the rest comes with the pick-ups.</summary>
-public class PickUpMgr : IPickUpMgr
+/// <summary>
+/// The level's pick-up hub, on the hub's object: a generated pick-up goes to <see cref="GeneratedPickUpAction"/>,
+/// and each reward a collected pick-up pays goes to <see cref="PickUpRecvAction"/> (collector, pick-up, kind, reward).
+/// </summary>
+public class PickUpMgr : Vantor.Engine.Behaviour, IPickUpMgr
 {
     public Action<IPickUp>? GeneratedPickUpAction { get; set; }
+
+    public Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
+
+    /// <summary>One receipt of a collected pick-up.</summary>
+    public void Recv(Vantor.Agent.Interfaces.IAgent? agent, Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUpReward type, object? reward) =>
+        PickUpRecvAction?.Invoke(agent, identifiable, type, reward);
 
     public void GeneratePickUp(IPickUp pickUp) => GeneratedPickUpAction?.Invoke(pickUp);
 }

@@ -58,4 +58,10 @@ public sealed class NarrativeMgr
         if (condition.ConditionState != ConditionRef.ConditionState.Sleep) return;
         ConditionTouched?.Invoke(condition);
     }
+
+    /// <summary>Times the level's registrations were dropped (the end of every run).</summary>
+    public int ResetCount { get; private set; }
+
+    /// <summary>Drops what the level registered; the narrative keeps nothing per level yet, so a reset leaves it as fresh as before.</summary>
+    public void Reset() => ResetCount++;
 }

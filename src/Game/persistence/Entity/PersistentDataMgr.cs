@@ -250,8 +250,10 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     {
         if (_gamePlayData.RecentlyTourData.Count > 10) _gamePlayData.RecentlyTourData.RemoveAt(0);
         _gamePlayData.RecentlyTourData.Add(tourGameData);
-        SaveKey(PersistentConst.GamePlayDataKey, _gamePlayData, PersistentConst.GamePlayDataPath);
+        SaveGamePlayData();
     }
+
+    public void SaveGamePlayData() => SaveKey(PersistentConst.GamePlayDataKey, _gamePlayData, PersistentConst.GamePlayDataPath);
 
     /// <summary>Focus gained or lost: writes the user, bag, game and extra data.</summary>
     public void OnApplicationPause(bool isPause)

@@ -39,4 +39,7 @@ public partial interface IPersistentDataMgr
 
     /// <summary>Appends a run record (keeping at most eleven) and writes the play history.</summary>
     void SaveGamePlayData(TourGameData tourGameData);
+
+    /// <summary>Writes the play history as it is (a record already appended and changed since is saved again, not appended).</summary>
+    void SaveGamePlayData();
 }

@@ -73,6 +73,11 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public Action<OffensiveWeaponBase>? OffensiveWeaponAmmoUpdateAction { get; set; }
     public Action<OffensiveWeaponBase>? OffensiveWeaponInGameStateCachedAction { get; set; }
     public Action<MarkerBit, int, float, float, string>? ActiveOffensiveWeaponExpUpdateAction { get; set; }
+    public Action<IWeapon>? EquipmentNewDefensiveWeaponAction { get; set; }
+    public Action<IWeapon>? PutAwayOldDefensiveWeaponAction { get; set; }
+    public Action<MarkerBit, int, float, float, string>? ActiveDefensiveWeaponExpUpdateAction { get; set; }
+    public Action? PutDownWeaponNarrativeAction { get; set; }
+    public Action? TakeUpWeaponNarrativeAction { get; set; }
 
     public bool Initialized { get; set; }
     public bool IsOccupied { get; set; }

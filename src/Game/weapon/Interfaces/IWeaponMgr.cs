@@ -57,6 +57,17 @@ public interface IWeaponMgr
     Action<OffensiveWeaponBase>? OffensiveWeaponInGameStateCachedAction { get; set; }
     Action<MarkerBit, int, float, float, string>? ActiveOffensiveWeaponExpUpdateAction { get; set; }
 
+    /// <summary>A shield was taken in hand; raised by the shields.</summary>
+    Action<IWeapon>? EquipmentNewDefensiveWeaponAction { get; set; }
+
+    Action<IWeapon>? PutAwayOldDefensiveWeaponAction { get; set; }
+    Action<MarkerBit, int, float, float, string>? ActiveDefensiveWeaponExpUpdateAction { get; set; }
+
+    /// <summary>A story puts the weapons down, and takes them up again.</summary>
+    Action? PutDownWeaponNarrativeAction { get; set; }
+
+    Action? TakeUpWeaponNarrativeAction { get; set; }
+
     /// <summary>Loading has completed since the last reset.</summary>
     bool Initialized { get; set; }
 

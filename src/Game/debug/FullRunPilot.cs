@@ -1,0 +1,397 @@
+using System.Globalization;
+using PickUp.Model;
+using Vantor.Agent.Entity;
+using Vantor.Agent.Interfaces;
+using Vantor.Engine;
+using Vantor.Engine.Input;
+using Vantor.Engine.Navigation;
+using Vantor.Engine.Services.SaveFiles;
+using Vantor.Engine.UI;
+using Vantor.Level;
+using Vantor.Level.Hub;
+using Vantor.Level.Menu;
+using Vantor.Persistence.Entity;
+using Vantor.Persistence.Model;
+using Vantor.Quest.Entity;
+using Vantor.Utils;
+
+namespace Vantor.DebugTools;
+
+/// <summary>
+/// A development build's autopilot of one whole game, fed to the engine as its input source: from the splash
+/// chain to the camp, Play on the level-start panel, the run until it is running, a walk along the navigation
+/// path to each living enemy with the view set on it and fire held until all are dead, back to the menu, the
+/// camp again, and the save files read back. It ends with <see cref="Result"/>: "full run: PASS" with its
+/// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit).
+/// </summary>
+public sealed class FullRunPilot : IInputSource
+{
+    public const string PassPrefix = "full run: PASS";
+    public const string FailPrefix = "full run: FAIL at ";
+
+    private enum Stage
+    {
+        Splash,
+        Camp,
+        Loading,
+        Fight,
+        BackToMenu,
+        CampAgain,
+        Saves,
+        Done,
+    }
+
+    private Stage _stage = Stage.Splash;
+    private int _stageFrames;
+    private readonly int _stageFrameLimit;
+    private int _clickFrame = -1;
+    private Vector2 _cursor;
+    private bool _fire;
+    private bool _walk;
+
+    // before the run, and what the run did
+    private int _playTimesBefore;
+    private int _recentRunsBefore;
+    private long _playTimeBefore;
+    private int _pureHedronBefore;
+    private float _pistolDurabilityBefore;
+    private string _pistolId = "";
+    private int _runHedrons;
+    private long _runSeconds;
+    private float _pistolDamage;
+    private int _killed;
+    private int _quietFrames;
+
+    private readonly NavPath _path = new();
+    private int _pathFrame = -1000;
+    private IAgent? _target;
+
+    /// <param name="stageFrameLimit">Frames any one stage may take before the run fails there.</param>
+    public FullRunPilot(int stageFrameLimit = 7200) => _stageFrameLimit = stageFrameLimit;
+
+    /// <summary>The closing line, once the run ended; null while it goes on.</summary>
+    public string? Result { get; private set; }
+
+    public bool Passed => Result != null && Result.StartsWith(PassPrefix, StringComparison.Ordinal);
+
+    /// <summary>The stage the run is in, as its failure names it.</summary>
+    public string StageName => _stage.ToString().ToLowerInvariant();
+
+    /// <summary>The run was stopped from outside (the frame limit of the whole run) before it ended.</summary>
+    public void Stop(string reason)
+    {
+        if (Result == null) Fail(reason);
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        frame.Clear();
+        if (_stage == Stage.Done) return;
+        try
+        {
+            Step();
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or SaveFileException or IOException)
+        {
+            Fail(e.GetType().Name + ": " + e.Message);
+        }
+        if (_stage == Stage.Done) return;
+        frame.Cursor = _cursor;
+        if (_clickFrame >= 0)
+        {
+            frame.MouseButtons[0] = _clickFrame == 0;
+            _clickFrame = _clickFrame == 0 ? 1 : -1;
+        }
+        else if (_fire)
+        {
+            frame.MouseButtons[0] = true;
+        }
+        if (_walk) frame.Keys.Add(Key.W);
+    }
+
+    private void Step()
+    {
+        if (++_stageFrames > _stageFrameLimit)
+        {
+            Fail("no progress in " + _stageFrameLimit.ToString(CultureInfo.InvariantCulture) + " frames");
+            return;
+        }
+        switch (_stage)
+        {
+            case Stage.Splash:
+                if (SceneObject.FindFirst<HomeControll>() is { LevelStartPanel: { } panel } && panel.Owner.ActiveInHierarchy)
+                {
+                    RecordBefore();
+                    Next(Stage.Camp);
+                }
+                break;
+            case Stage.Camp:
+                if (InstanceManager.Instance?.GameMgr != null)
+                {
+                    Next(Stage.Loading);
+                    break;
+                }
+                if (_stageFrames % 60 == 2) ClickPlay();
+                break;
+            case Stage.Loading:
+                if (Hub is { GameState: GameState.Running }) Next(Stage.Fight);
+                else if (Hub is { GameState: GameState.GameOverWaiting }) Fail("the player died while the level loaded");
+                break;
+            case Stage.Fight:
+                Fight();
+                break;
+            case Stage.BackToMenu:
+                _fire = false;
+                _walk = false;
+                if (SceneObject.FindFirst<HomeControll>() != null)
+                {
+                    Next(Stage.CampAgain);
+                }
+                break;
+            case Stage.CampAgain:
+                if (_stageFrames > 10) Next(Stage.Saves);
+                break;
+            case Stage.Saves:
+                CheckSaves();
+                break;
+        }
+    }
+
+    private static GameMgr? Hub => InstanceManager.Instance?.GameMgr as GameMgr;
+
+    private void Next(Stage stage)
+    {
+        Log.Info("full run: " + _stage + " done in " + _stageFrames.ToString(CultureInfo.InvariantCulture) + " frames");
+        _stage = stage;
+        _stageFrames = 0;
+    }
+
+    private void Fail(string reason)
+    {
+        Result = FailPrefix + StageName + ": " + reason;
+        _stage = Stage.Done;
+        _fire = false;
+        _walk = false;
+        Log.Error(Result);
+        App.Quit();
+    }
+
+    private void RecordBefore()
+    {
+        IPersistentDataMgrView data = Data;
+        _playTimesBefore = data.GameData.GamePlayTimes;
+        _recentRunsBefore = data.GamePlayData.RecentlyTourData.Count;
+        _playTimeBefore = data.ExtraData.TotalTourGameTime;
+        _pureHedronBefore = data.UsrData.Res.PureHedrons;
+        UsrWeaponItem? pistol = data.Weapons.GetSelectedWeaponInIndex(0, Weapon.Model.MarkerBit.First);
+        if (pistol == null) throw new InvalidOperationException("the new save selects no weapon");
+        _pistolId = pistol.UniqueId;
+        _pistolDurabilityBefore = pistol.Durability;
+    }
+
+    private sealed class IPersistentDataMgrView(Persistence.Interfaces.IPersistentDataMgr data)
+    {
+        public GameData GameData => data.GameData;
+        public GamePlayData GamePlayData => data.GamePlayData;
+        public ExtraData ExtraData => data.ExtraData;
+        public UsrData UsrData => data.UsrData;
+        public UsrOwnedWeapon Weapons => data.LocalUsrOwnedWeapon;
+    }
+
+    private static IPersistentDataMgrView Data =>
+        new(PersistentDataMgr.Get ?? throw new InvalidOperationException("the camp has no saved data"));
+
+    // the Play button of the level-start panel, clicked at its centre
+    private void ClickPlay()
+    {
+        MenuView? view = SceneObject.FindFirst<HomeControll>()?.LevelStartPanel?.GetComponentInChildren<MenuView>(true);
+        if (view?._playGameBtn is not { } button || button.Owner.Transform is not RectTransform rt) throw new InvalidOperationException("the level-start panel has no Play button");
+        Vector3 centre = rt.TransformPoint(new Vector3(rt.Rect.center.x, rt.Rect.center.y, 0f));
+        _cursor = new Vector2(centre.x, centre.y);
+        _clickFrame = 0;
+    }
+
+    /// <summary>
+    /// A living enemy that bullets can hit: one with a hit zone. Bosses are left alone, since their stages advance
+    /// only when their trees call for the next one.
+    /// </summary>
+    private static bool IsTarget(IAgent e) =>
+        e is EnemyAgent and not BossAgent && e.SurvivalState == SurvivalState.Survival && e.BodyParts.Any(p => p?.Collider != null);
+
+    // walk toward the nearest living enemy until it is in sight, then hold fire on it
+    private void Fight()
+    {
+        GameMgr? hub = Hub;
+        if (hub == null) throw new InvalidOperationException("the level hub is gone");
+        if (hub.GameState == GameState.GameOverWaiting)
+        {
+            Fail("the player died");
+            return;
+        }
+        if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera || hub.AgentMgr is not { } agents) throw new InvalidOperationException("the level has no player");
+        Vector3 eye = player.AgentEye?.Position ?? player.GameObject.Transform.Position;
+        Vector3 feet = player.GameObject.Transform.Position;
+        if (_target != null && !IsTarget(_target))
+        {
+            _killed++;
+            _target = null;
+        }
+        if (_target == null)
+        {
+            float best = float.MaxValue;
+            foreach (IAgent e in agents.EnemyAgents)
+            {
+                if (!IsTarget(e)) continue;
+                float d = Vector3.Distance(feet, e.GameObject.Transform.Position);
+                if (d < best)
+                {
+                    best = d;
+                    _target = e;
+                }
+            }
+            _pathFrame = -1000;
+        }
+        if (_target == null)
+        {
+            _fire = false;
+            _walk = false;
+            // everything is dead once nothing lives for a second and a half
+            if (++_quietFrames < 90) return;
+            if (_killed == 0) throw new InvalidOperationException("the level had no enemy to fight");
+            EndRun(hub);
+            return;
+        }
+        _quietFrames = 0;
+        Vector3 aim = AimPoint(_target);
+        Vector3 toAim = aim - eye;
+        bool inSight = toAim.magnitude < 30f && Sees(eye, toAim, _target);
+        if (_stageFrames % 120 == 1)
+        {
+            Log.Info("full run: at " + feet + " after " + _target.GameObject.Name + " at " + _target.GameObject.Transform.Position + (inSight ? " in sight" : " out of sight") + ", health " + _target.Health);
+        }
+        if (inSight)
+        {
+            _walk = false;
+            camera.AimHardTranslate(Angles(toAim));
+            _fire = true;
+            return;
+        }
+        _fire = false;
+        if (Clock.FrameCount - _pathFrame > 20)
+        {
+            _pathFrame = Clock.FrameCount;
+            NavMeshes.FindPath(feet, _target.GameObject.Transform.Position, new NavFilter(0), _path);
+        }
+        Vector3 corner = _target.GameObject.Transform.Position;
+        for (int i = 0; i < _path.CornerCount; i++)
+        {
+            Vector3 c = _path.Corners[i];
+            if (new Vector2(c.x - feet.x, c.z - feet.z).magnitude > 0.8f)
+            {
+                corner = c;
+                break;
+            }
+        }
+        Vector3 way = corner - feet;
+        way.y = 0f;
+        camera.AimHardTranslate(new Vector3(Angles(way).x, 0f, 0f));
+        _walk = true;
+    }
+
+    // the middle of the torso when the agent has one (its second part), else of its first part, else its object
+    private static Vector3 AimPoint(IAgent agent)
+    {
+        IBodyPart?[] parts = agent.BodyParts;
+        IBodyPart? part = parts.Length > 1 && parts[1]?.Collider != null ? parts[1] : parts.Length > 0 ? parts[0] : null;
+        return part?.Collider?.Bounds.center ?? agent.GameObject.Transform.Position + new Vector3(0f, 1f, 0f);
+    }
+
+    private static bool Sees(Vector3 eye, Vector3 toAim, IAgent target)
+    {
+        if (!Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, ~(1 << 8), TriggerQuery.Hit)) return false;
+        // anything of the target's own object counts: a body part, its aim sphere, its capsule
+        for (Transform? t = hit.Collider?.Owner.Transform; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, target.GameObject.Transform)) return true;
+        }
+        return false;
+    }
+
+    // (yaw, pitch) in degrees that look along the direction
+    private static Vector3 Angles(Vector3 d)
+    {
+        float yaw = MathF.Atan2(d.x, d.z) * (180f / MathF.PI);
+        float pitch = -MathF.Atan2(d.y, new Vector2(d.x, d.z).magnitude) * (180f / MathF.PI);
+        return new Vector3(yaw, pitch, 0f);
+    }
+
+    // the run's figures as the game over will count them, then the game view's back-to-menu (or what it does)
+    private void EndRun(GameMgr hub)
+    {
+        _runHedrons = InstanceManager.Instance?.levelRuntimeData.Hedrons ?? 0;
+        _runSeconds = (long)(hub.TimeMgr?.InGameTime ?? 0f);
+        _pistolDamage = Data.Weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.TotalDam : 0f;
+        Next(Stage.BackToMenu);
+        if (BackMenuButton() is { } rt)
+        {
+            Vector3 centre = rt.TransformPoint(new Vector3(rt.Rect.center.x, rt.Rect.center.y, 0f));
+            _cursor = new Vector2(centre.x, centre.y);
+            _clickFrame = 0;
+            return;
+        }
+        hub.GameOver(GameOverType.CommonExit, false);
+    }
+
+    // a shown widget of the scene named as the game view's back-to-menu button, whatever kind of button it is
+    private static RectTransform? BackMenuButton()
+    {
+        foreach (RectTransform rt in SceneObject.FindAll<RectTransform>())
+        {
+            if (rt.Owner.ActiveInHierarchy && rt.Owner.Name.Contains("BackMenu", StringComparison.OrdinalIgnoreCase)) return rt;
+        }
+        return null;
+    }
+
+    // the configured wear: durability falls by the damage dealt over the weapon's damage per durability, scaled by its quality
+    private static float WornDurability(UsrWeaponItem weapon, float before, float damage)
+    {
+        Config.Model.WeaponConfModel conf = weapon.WeaponConfig;
+        float quality = Config.Entity.ConfigMgr.Get.WeaponConfig.durConifg.GetDurData(weapon.Quality).dur_consume_p;
+        return MathF.Max(0f, before - conf.dur_consume_p * (damage / conf.dur_DPS * quality));
+    }
+
+    // the files as a new launch reads them
+    private void CheckSaves()
+    {
+        var files = new SaveFileStore();
+        SaveSettings settings = PersistentSaveSettings.SaveSettings;
+        GameData game = files.Load<GameData>(PersistentConst.GameDataKey, PersistentConst.GameDataPath, settings);
+        GamePlayData history = files.Load<GamePlayData>(PersistentConst.GamePlayDataKey, PersistentConst.GamePlayDataPath, settings);
+        ExtraData extra = files.Load<ExtraData>(PersistentConst.ExtraDataKey, PersistentConst.ExtraDataPath, settings);
+        UsrData usr = files.Load<UsrData>(PersistentConst.UsrDataKey, PersistentConst.UsrDataPath, settings);
+        UsrOwnedWeapon weapons = files.Load<UsrOwnedWeapon>(PersistentConst.BagWeaponDataKey, PersistentConst.BagDataPath, settings);
+        weapons.InitDic();
+        var problems = new List<string>();
+        if (game.GamePlayTimes != _playTimesBefore + 1) problems.Add("GamePlayTimes " + game.GamePlayTimes + ", expected " + (_playTimesBefore + 1));
+        if (history.RecentlyTourData.Count != _recentRunsBefore + 1) problems.Add(history.RecentlyTourData.Count + " recent runs, expected " + (_recentRunsBefore + 1));
+        TourGameData? run = history.RecentlyTourData.Count > 0 ? history.RecentlyTourData[^1] : null;
+        if (run is not { Level: "m663hlod", BornTimes: 1, DieTimes: 0 }) problems.Add("the last run is " + (run == null ? "missing" : "(" + run.Level + ", born " + run.BornTimes + ", died " + run.DieTimes + ")"));
+        if (extra.TotalTourGameTime != _playTimeBefore + _runSeconds) problems.Add("total play time " + extra.TotalTourGameTime + ", expected " + (_playTimeBefore + _runSeconds));
+        if (usr.Res.PureHedrons != _pureHedronBefore + _runHedrons) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + (_pureHedronBefore + _runHedrons));
+        float durability = weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.Durability : float.NaN;
+        float expected = pistol == null ? float.NaN : WornDurability(pistol, _pistolDurabilityBefore, _pistolDamage);
+        if (!(_pistolDamage > 0f)) problems.Add("the pistol dealt no damage");
+        else if (!(MathF.Abs(durability - expected) < 1e-4f)) problems.Add("the pistol's durability " + durability + ", expected " + expected + " after " + _pistolDamage + " damage");
+        if (problems.Count > 0)
+        {
+            Fail(string.Join("; ", problems));
+            return;
+        }
+        Result = PassPrefix + " (" + _killed + " enemies, " + _runSeconds + " s in game, " + _runHedrons + " Hedrons, pistol damage " +
+            _pistolDamage.ToString("0", CultureInfo.InvariantCulture) + ", durability " + _pistolDurabilityBefore.ToString("0.##", CultureInfo.InvariantCulture) + " -> " +
+            durability.ToString("0.##", CultureInfo.InvariantCulture) + ", " + Clock.FrameCount + " frames)";
+        _stage = Stage.Done;
+        Log.Info(Result);
+        App.Quit();
+    }
+}
