@@ -45,11 +45,20 @@ public class GameViewTests
         public void GameResume() { }
         public void GameOver(GameOverType type, bool showEndResult) => GameOvers.Add((type, showEndResult));
         public void ShowResultView(GameOverType type) => GameOver(type, false);
+        public Vantor.Level.Box.IBoxMgr? BoxMgr { get; set; }
+        public IBettingMgr? BettingMgr { get; set; }
+        public ISettleMgr? SettleMgr => null;
+        public Vantor.Hud.Interfaces.IHudViewController? HudViewController => null;
+        public void LoadSurvival(Vantor.Agent.Interfaces.ISurvivable survival) { }
+        public System.Collections.IEnumerator GameReady() { yield break; }
+        public System.Collections.IEnumerator GameStart() { yield break; }
     }
 
     private sealed class RunTime : IGameRunTimeMgr
     {
         public void GameStateUpdate(GameState prevGameState, GameState curGameState) { }
+        public Vantor.Persistence.Model.TourGameData? TourGameData => null;
+        public void Init(ITimeMgr? timeMgr, IMapMgr? mapMgr) { }
     }
 
     /// <summary>The game view built the way the scene builds it, under a game-scene locator with a recording hub.</summary>
@@ -280,11 +289,11 @@ public class GameViewTests
     [Fact]
     public void The_game_scene_shows_loading_until_the_run_is_ready_opens_the_revive_options_and_backspace_ends_the_run()
     {
-        using var w = new TestWorld(1f / 30f);
+        using var run = new Vantor.Game.Tests.Persistence.InventoryRun(memoryFiles: true);
+        run.Launch().UsrData.Res.StellarGem = 1;
+        run.Storage(); // a new save: no revive stone
+        TestWorld w = run.Host;
         Vantor.Boot.GameScenes.Register();
-        var data = new StubDataMgr();
-        data.UsrData.Res.StellarGem = 1;
-        new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>().IPersistentDataMgr = data;
         LevelMgr.Get.Init("m663hlod");
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr != null, 20));

@@ -299,17 +299,23 @@ public class HubSceneLoadingTests
         TestWorld w = run.Host;
         Vantor.Boot.GameScenes.Register();
         LevelMgr.Get.Init("m663hlod");
-        var view = new SceneObject("GameView").AddComponent<FakeGameView>();
-        SceneObject.KeepAcrossLoads(view.Owner);
+        using LogCapture log = Log.Capture();
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
 
-        // each step's first report, in the order they came
-        List<LevelLoadStep> order = view.Progress.Select(p => p.step).Distinct().ToList();
+        // the scene's presenter logs every report it passes to the loading bar: each step's first, in order
+        const string Prefix = "Prepare map ";
+        List<(LevelLoadStep step, float value)> progress = log.Lines.Where(l => l.Text.StartsWith(Prefix, StringComparison.Ordinal)).Select(l =>
+        {
+            string[] parts = l.Text[Prefix.Length..].Split(" --> ");
+            return (Enum.Parse<LevelLoadStep>(parts[0]), float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }).ToList();
+        List<LevelLoadStep> order = progress.Select(p => p.step).Distinct().ToList();
         Assert.Equal([LevelLoadStep.InitLevelMapPrefab, LevelLoadStep.PrepareComponent, LevelLoadStep.PrepareMap, LevelLoadStep.InitBag, LevelLoadStep.InitPlayerWeapon],
             order.Where(s => s is not (LevelLoadStep.LoadLevelPlate or LevelLoadStep.GenerateDynamicProxy or LevelLoadStep.InitPot)));
-        Assert.Equal((LevelLoadStep.InitPlayerWeapon, 1f), view.Progress[^1]);
-        Assert.Equal(["register", "loading False"], view.Calls);
-        Assert.Same(view, ((GameMgr)InstanceManager.Instance!.GameMgr!).GameViewPresenter);
+        Assert.Equal((LevelLoadStep.InitPlayerWeapon, 1f), progress[^1]);
+        Vantor.Level.View.GameView view = SceneObject.FindFirst<Vantor.Level.View.GameView>()!;
+        Assert.Same(view.GetComponent<Vantor.Level.View.GameViewPresenter>(), ((GameMgr)InstanceManager.Instance!.GameMgr!).GameViewPresenter);
+        Assert.False(view._loadingView!.IsShown);
     }
 }
