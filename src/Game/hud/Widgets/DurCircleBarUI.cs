@@ -37,7 +37,7 @@ public sealed class DurCircleBarUI : Behaviour
     public void SetDurUI(float fill, bool IsInRepair)
     {
         int index = ColorIndex(fill, IsInRepair);
-        if (valueText != null) valueText.Content = (int)Math.Floor(fill * 100.0) + "%";
+        if (valueText != null) valueText.Content = (int)MathF.Floor(fill * 100f) + "%";
         Self.SetActive(true);
         if (durStateImg == null) return;
         durStateImg.FillAmount = index == 4 ? EmptyFill : fill;

@@ -93,6 +93,8 @@ public partial class GameMgr : Behaviour, IGameMgr
             PlayerCameraMgr ??= _playerBase.PlayerCameraMgr;
         }
         if (_playerAgent != null) PlayerAgent = _playerAgent;
+        if (HudMgr == null && SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() is { } hud) HudMgr = hud;
+        HudMgr?.InitGame(PlayerBase, PlayerAgent);
         WakeBag();
         WakeSurvivals();
         WakeBullets();
