@@ -58,6 +58,8 @@ public sealed class ToastPanel : Behaviour
         TweenSequence s = Tweens.Sequence();
         s.Append(Tweens.Value(0f, 1f, fadeTime / 2f, static _ => { }));
         if (group != null) s.Append(group.TweenAlpha(0f, fadeTime / 2f));
+        // the hold and the fade keep their own lengths: the line itself runs unshaped
+        s.SetEase(Ease.Linear);
         s.SetTarget(this);
         seq = s;
         s.Play();
