@@ -32,7 +32,7 @@ public sealed class TipsAndPopsTests
             toast.ToastPop("Hello", 1.5f, ToastAnchor.LowerCenter, false);
             Assert.Contains(log.Lines, l => l.Text == "zaq  ToastPop Hello");
         }
-        Assert.Equal(-0.2f * Screen.Height, toast.Transform.LocalPosition.y, 3);
+        Assert.Equal(-0.2f * Screen.Height, toast.PosY, 3);
         StepFor(w, 0.7f);
         Assert.Equal(1f, toast.Alpha);
         StepFor(w, 0.4f);
@@ -124,7 +124,9 @@ public sealed class TipsAndPopsTests
 
     private static TipPanel Tip(int rows)
     {
-        var panel = new SceneObject("Tip").AddComponent<TipPanel>();
+        var o = new SceneObject("Tip");
+        o.SetActive(false); // wired before it wakes, as content is
+        var panel = o.AddComponent<TipPanel>();
         RectTransform list = RectTransform.Create("Rows", null);
         for (int i = 0; i < rows; i++)
         {
@@ -136,7 +138,8 @@ public sealed class TipsAndPopsTests
         RectTransform ok = RectTransform.Create("Ok", null);
         panel.dialogUI.oneBtn = ok.Owner.AddComponent<Button>();
         panel.dialogUI.twoBtn = RectTransform.Create("Other", null).Owner.AddComponent<Button>();
-        panel.Init();
+        o.SetActive(true);
+        panel.Init(); // only the first call acts
         return panel;
     }
 

@@ -4,6 +4,9 @@ using PickUp.Model;
 using Vantor.Addr;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
+using Vantor.Engine.Localization;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.DevConsole;
 using Vantor.Engine.UI;
 using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
@@ -55,9 +58,35 @@ public sealed class HudMgr : Behaviour, IHudMgr
 
     public static bool IsInGame => SceneMgr.Get.CurScene == MainScene.Game;
 
+    public const string ToastCommand = "toast";
+    public const string RewardCommand = "reward";
+
     protected override void OnWake()
     {
         if (CommonInstanceMgr.GetInstance() is { } locator) locator.HudMgr = this;
+        RegisterConsoleCommands();
+    }
+
+    // developer console: pop a toast or a reward line on the current scene's HUD
+    private static void RegisterConsoleCommands()
+    {
+        IDevConsole console = PlatformServices.Console;
+        console.Register(new ConsoleCommand(ToastCommand, "toast TEXT - pops TEXT (a term shows translated) on the HUD", args =>
+        {
+            if (CommonInstanceMgr.GetInstance()?.HudMgr is not { } hud) return "no HUD in this scene";
+            if (args.Count == 0) return "usage: toast TEXT";
+            string text = string.Join(' ', args);
+            hud.ToastPop(text, 1.5f, ToastAnchor.MiddleCenter, Locale.HasTerm(text));
+            return null;
+        }));
+        console.Register(new ConsoleCommand(RewardCommand, "reward KIND ID COUNT - pops a reward line on the HUD", args =>
+        {
+            if (CommonInstanceMgr.GetInstance()?.HudMgr is not HudMgr hud) return "no HUD in this scene";
+            if (args.Count < 1 || !Enum.TryParse(args[0], ignoreCase: true, out PickUpReward kind) || !Enum.IsDefined(kind)) return "usage: reward KIND ID COUNT";
+            int count = args.Count > 2 && int.TryParse(args[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 1;
+            hud.RewardPop(kind, args.Count > 1 ? args[1] : kind.ToString(), count);
+            return null;
+        }));
     }
 
     protected override void OnDestroyed()

@@ -46,6 +46,9 @@ public sealed class TipPanel : Behaviour
 
     public bool IsOpen => Owner.ActiveSelf;
 
+    protected override void OnWake() => Init();
+
+    /// <summary>Binds the buttons and hides the panel; only the first call acts.</summary>
     public void Init()
     {
         if (isInited) return;

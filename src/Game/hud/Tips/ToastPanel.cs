@@ -72,12 +72,20 @@ public sealed class ToastPanel : Behaviour
         _ => 0f,
     });
 
+    /// <summary>The toast's vertical place (a UI rect keeps it as its anchored position).</summary>
     public void SetPosY(float y)
     {
         Transform t = (Transform?)toastUI.tf ?? Transform;
+        if (t is RectTransform rt)
+        {
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.x, y);
+            return;
+        }
         Vector3 p = t.LocalPosition;
         t.LocalPosition = new Vector3(p.x, y, p.z);
     }
+
+    public float PosY => ((Transform?)toastUI.tf ?? Transform) is RectTransform rt ? rt.AnchoredPosition.y : Transform.LocalPosition.y;
 
     public void SetFeildValue(string value, string key) => Lp?.SetParameter(key, value);
 
