@@ -70,10 +70,10 @@ public sealed class HudSampleDriver : Behaviour
 
     protected override void OnFrame()
     {
+        if (Engine.Input.Input.GetKeyDown(Key.L)) Locale.CurrentLanguage = Locale.CurrentLanguage == Locale.DefaultLanguage ? "Chinese (Simplified)" : Locale.DefaultLanguage;
         if (Hud == null || !_ready) return;
         if (Engine.Input.Input.GetKeyDown(Key.T)) Toast();
         if (Engine.Input.Input.GetKeyDown(Key.R)) Rewards();
-        if (Engine.Input.Input.GetKeyDown(Key.L)) Locale.CurrentLanguage = Locale.CurrentLanguage == Locale.DefaultLanguage ? "Chinese (Simplified)" : Locale.DefaultLanguage;
         if (Clock.Time < _next) return;
         _next = Clock.Time + Every;
         Toast();
