@@ -143,4 +143,53 @@ public sealed class WidgetTests
         Assert.Equal(accepted ? typed.Trim() : null, submitted);
         Assert.Equal(!accepted, field._validityHint.ActiveSelf);
     }
+
+    [Fact]
+    public void A_confirmed_name_is_submitted_and_a_cancelled_one_is_not()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("input");
+        o.SetActive(false);
+        var field = o.AddComponent<UsrInputField>();
+        field._inputField = RectTransform.Create("field", null).Owner.AddComponent<InputField>();
+        var panelObj = new SceneObject("check");
+        panelObj.SetActive(false);
+        field._doubleCheckPanel = panelObj.AddComponent<DoubleCheckPanel>();
+        field._doubleCheckPanelNameView = RectTransform.Create("name", null).Owner.AddComponent<Text>();
+        o.SetActive(true);
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+
+        field._inputField.Value = "Ranger";
+        field.Submit();
+        Assert.True(panelObj.ActiveSelf);
+        Assert.Equal("Ranger", field._doubleCheckPanelNameView.Content);
+        field._doubleCheckPanel.OnCancel();
+        Assert.Empty(submitted);
+        Assert.False(panelObj.ActiveSelf);
+
+        field.Submit();
+        field._doubleCheckPanel.OnConfirm();
+        Assert.Equal(["Ranger"], submitted);
+        Assert.False(o.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(RewardUIType.EndWith_XNum, 0, "Stellar Gemsx1", "X1")]
+    [InlineData(RewardUIType.EndWith_XNum, 4, "Stellar Gemsx4", "X4")]
+    [InlineData(RewardUIType.Nor, 0, "Stellar Gems", "X0")]
+    public void Reward_rows_name_the_item_and_count_at_least_one_when_the_name_carries_it(RewardUIType type, int count, string name, string shownCount)
+    {
+        using var w = new TestWorld();
+        new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>();
+        var row = new SceneObject("row").AddComponent<RewardItemUI>();
+        row.rewardUIType = type;
+        RectTransform nameRt = RectTransform.Create("name", null);
+        nameRt.Owner.AddComponent<Text>();
+        row.mainText = nameRt.Owner.AddComponent<Vantor.Engine.Localization.LocalizedText>();
+        row.numText = RectTransform.Create("num", null).Owner.AddComponent<Text>();
+        using (Log.Capture()) row.SetRewardUI(PickUpReward.StellarGem, "StellarGem", count, false);
+        Assert.Equal(name, row.mainText.ShownText);
+        Assert.Equal(shownCount, row.numText.Content);
+    }
 }
