@@ -171,3 +171,26 @@ public sealed class HudMgrTests
         public void DisableInputHandler() => Calls.Add("off");
     }
 }
+
+public sealed class LocalizeParamsTests
+{
+    [Fact]
+    public void A_pass_condition_fills_its_numbered_parameters_and_none_empties_the_text()
+    {
+        using var w = new TestWorld();
+        var o = RectTransform.Create("cond", null).Owner;
+        o.AddComponent<Text>();
+        var text = o.AddComponent<Vantor.Engine.Localization.LocalizedText>();
+        var lp = new Localize_Params(text);
+        Assert.Equal("", lp.paramsManager!.GetParameter("1"));
+        Localize_Params_UIHelper.SetCondUI(lp, new Vantor.Bet.Model.BossPassCondition { des = "Field", AliveTime = 29.6f, KillHpStage = 2 });
+        Assert.Equal("30", lp.paramsManager.GetParameter("0"));
+        Assert.Equal("2", lp.paramsManager.GetParameter("1"));
+        Assert.Equal("30", lp.ShownText);
+        Localize_Params_UIHelper.SetCondUI(lp, null);
+        Assert.Equal("", lp.Term);
+
+        lp.SetDyValue("12.9");
+        Assert.Equal("12.9", lp.ShownText);
+    }
+}

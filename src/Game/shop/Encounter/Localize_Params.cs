@@ -80,4 +80,18 @@ public sealed class Localize_Params
 public static class Localize_Params_UIHelper
 {
     public static void SetDyValue(Localize_Params lp, string msg) => lp.SetDyValue(msg);
+
+    /// <summary>A pass condition: its description with the alive time as "0" and the health stages as "1" (whole numbers); none: empty.</summary>
+    public static void SetCondUI(Localize_Params lp, Vantor.Bet.Model.BossPassCondition? condition)
+    {
+        if (condition == null)
+        {
+            lp.Term = "";
+            return;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        lp.paramsManager?.SetParameter("0", condition.AliveTime.ToString("0", inv), refresh: false);
+        lp.paramsManager?.SetParameter("1", condition.KillHpStage.ToString("0", inv), refresh: false);
+        lp.Term = condition.des;
+    }
 }
