@@ -3,7 +3,10 @@ using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.DevConsole;
 using Vantor.Shop.Encounter;
+using Vantor.Utils;
 using Xunit;
 
 namespace Vantor.Game.Tests.Hud;
@@ -140,6 +143,22 @@ public sealed class HudMgrTests
         hud.ToastPopTask("Tip_Ready");
         Assert.Null(hud.toastPanel_Task);
         Assert.Null(hud.CheckToastPanel((ToastType)7));
+    }
+
+    [Fact]
+    public void Console_commands_pop_toasts_and_reward_lines_on_the_current_scenes_hud()
+    {
+        using var w = new TestWorld();
+        new SceneObject("locator").AddComponent<HomeInstanceManager>();
+        HudMgr hud = Manager(w);
+        hud.toastTemplate = ToastRig.Template();
+        IDevConsole console = PlatformServices.Console;
+        console.Execute("toast Tip_BagFull");
+        Assert.Equal("The bag is full", hud.toastPanel!.ShownText);
+        console.Execute("toast 3 hits left");
+        Assert.Equal("3 hits left", hud.toastPanel.ShownText);
+        console.Execute("reward Gold x 1");
+        Assert.Contains(console.Lines, l => l.Text == "usage: reward KIND ID COUNT");
     }
 
     [Fact]
