@@ -105,6 +105,21 @@ public sealed class TipsAndPopsTests
     }
 
     [Fact]
+    public void Shown_lines_move_down_one_slot_as_each_new_line_enters_at_the_pivot()
+    {
+        using var w = new TestWorld(Frame);
+        RewardUiLayoutGroup queue = RewardQueue();
+        queue._spacing = 10;
+        queue.EnablePop(false);
+        for (int i = 0; i < 3; i++) queue.DebugPop();
+        queue._popInternal = 0.2f; // closer than the shift time: a shift still running must end on its slot
+        queue.EnablePop(true);
+        StepFor(w, 1.5f);
+        float[] ys = queue.LayoutItems.Select(i => i.AnchoredPosition.y).ToArray();
+        Assert.Equal([-140f, -70f, 0f], ys);
+    }
+
+    [Fact]
     public void Pops_wait_while_popping_is_off_and_go_on_when_it_is_on_again()
     {
         using var w = new TestWorld(Frame);

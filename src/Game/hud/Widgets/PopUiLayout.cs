@@ -64,7 +64,10 @@ public class PopUiLayoutGroup : Behaviour
     public int WaitingCount => _awaitQueue.Count;
 
     /// <summary>The distance a shown line moves when one enters.</summary>
-    public float shiftOffset => (_expectedUiItemSize.y + _spacing) * (int)_layoutMethod;
+    public float shiftOffset => (ItemSize.y + _spacing) * (int)_layoutMethod;
+
+    /// <summary>The size of one line.</summary>
+    protected virtual Vector2 ItemSize => _expectedUiItemSize;
 
     public void AddLayOut(ILayoutHudItem item)
     {
@@ -118,6 +121,8 @@ public class PopUiLayoutGroup : Behaviour
         foreach (ILayoutHudItem item in LayoutItems)
         {
             RectTransform rt = item.RectTransform;
+            // a shift still running ends at its slot first, so lines never drift off their slots
+            Tweens.Kill(rt, complete: true);
             rt.TweenAnchoredY(rt.AnchoredPosition.y + d, _popShiftTime);
         }
     }
@@ -137,11 +142,10 @@ public sealed class RewardUiLayoutGroup : PopUiLayoutGroup
     public RewardPopUiItem? _rewardItemUITemplate;
     private readonly List<RewardPopUiItem> _availableUi = [];
 
-    protected override void OnWake()
-    {
-        if (_expectedUiItemSize == Vector2.zero && _rewardItemUITemplate != null) _expectedUiItemSize = _rewardItemUITemplate.RectTransform.SizeDelta;
-        _rewardItemUITemplate?.Owner.SetActive(false);
-    }
+    protected override void OnWake() => _rewardItemUITemplate?.Owner.SetActive(false);
+
+    /// <summary>The expected size, or the line template's when none is set.</summary>
+    protected override Vector2 ItemSize => _expectedUiItemSize == Vector2.zero && _rewardItemUITemplate != null ? _rewardItemUITemplate.RectTransform.SizeDelta : _expectedUiItemSize;
 
     public void RewardPop(PickUpReward reward, string rewardId, int count)
     {
