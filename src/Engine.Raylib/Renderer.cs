@@ -522,6 +522,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     private readonly Dictionary<RenderTexture, (int version, RenderTexture2D rt)> _targets = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The colour surface of a render texture, made when first asked (the UI shows camera renders with it).</summary>
+    public RlTexture? TargetSurface(RenderTexture t) => t.IsReleased ? null : RenderTarget(t).Texture;
+
     private RenderTexture2D RenderTarget(RenderTexture t)
     {
         if (_targets.TryGetValue(t, out var e) && e.version == t.Version) return e.rt;

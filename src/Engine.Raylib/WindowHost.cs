@@ -90,6 +90,7 @@ public sealed class WindowHost : IDisposable
         // sound plays through the device when there is one; otherwise the mixer runs without output
         Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
         _ui = new UI.RaylibUi();
+        _ui.Renderer.RenderTargets = Renderer.TargetSurface;
         _ui.AttachInput();
         _gate = new Input.ModalInputGate(_ui.InputSource, () => Overlays.OwnsInput);
         Vantor.Engine.Input.Input.Attach(_gate);

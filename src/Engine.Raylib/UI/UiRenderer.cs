@@ -16,6 +16,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts Fonts { get; }
 
+    /// <summary>The surface of a camera's render texture; the window host hands in its 3D renderer's.</summary>
+    public Func<Engine.RenderTexture, Raylib_cs.Texture2D?>? RenderTargets { get; set; }
+
     private Raylib_cs.Texture2D? TextureFor(string? key)
     {
         if (key == null) return null;
@@ -90,7 +93,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawList list, UiDrawItem item, int h)
     {
-        Raylib_cs.Texture2D? tex = TextureFor(item.Texture);
+        bool flip = item.Target != null;
+        Raylib_cs.Texture2D? tex = item.Target != null ? RenderTargets?.Invoke(item.Target) : TextureFor(item.Texture);
         Raylib_cs.Texture2D use = tex ?? Raylib.GetShapesTexture();
         Rectangle shapes = Raylib.GetShapesTextureRectangle();
         // triangles go in as quads with the last corner repeated, the way the library draws its own
@@ -108,7 +112,8 @@ public sealed class UiRenderer : IDisposable
                 UiVertex v = list.Vertices[i0 + Math.Min(k, 2)];
                 Raylib_cs.Color c = ToColor(v.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                if (tex != null) Rlgl.TexCoord2f(v.Uv.x, 1f - v.Uv.y);
+                // render targets are stored bottom row first, images top row first
+                if (tex != null) Rlgl.TexCoord2f(v.Uv.x, flip ? v.Uv.y : 1f - v.Uv.y);
                 else Rlgl.TexCoord2f(su, sv);
                 Rlgl.Vertex2f(v.Position.x, h - v.Position.y);
             }

@@ -34,6 +34,8 @@ public struct UiDrawItem
     public Rect? Clip;
     /// <summary>Texture key (content path) for triangles; null draws plain colour.</summary>
     public string? Texture;
+    /// <summary>A camera's render texture the triangles show instead of a keyed texture.</summary>
+    public RenderTexture? Target;
     public int FirstVertex;
     public int VertexCount;
 
@@ -81,6 +83,16 @@ public sealed class UiDrawList
     {
         Items.Add(new UiDrawItem { Kind = UiDrawKind.Triangles, Texture = texture, FirstVertex = Vertices.Count, Clip = CurrentClip, SortingOrder = CurrentOrder, Source = CurrentSource, Text = "" });
         return Vertices.Count;
+    }
+
+    /// <summary>Makes the last triangles show a camera's render texture.</summary>
+    public void SetLastTarget(RenderTexture target)
+    {
+        int i = Items.Count - 1;
+        if (i < 0 || Items[i].Kind != UiDrawKind.Triangles) return;
+        UiDrawItem it = Items[i];
+        it.Target = target;
+        Items[i] = it;
     }
 
     public void AddTriangle(UiVertex a, UiVertex b, UiVertex c)

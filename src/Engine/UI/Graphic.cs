@@ -144,6 +144,22 @@ public abstract class Graphic : Behaviour
         set => Color = new Color(Color.r, Color.g, Color.b, value);
     }
 
+    // colours by name for what a graphic's look draws besides its main colour (an outline, a line)
+    private Dictionary<string, Color>? _namedColors;
+
+    /// <summary>Sets a colour by name ("_LineColor"); the main colour is <see cref="Color"/>.</summary>
+    public void SetColor(string name, Color color)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        (_namedColors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = color;
+    }
+
+    /// <summary>The colour set under a name, or <paramref name="fallback"/> when none was.</summary>
+    public Color GetColor(string name, Color fallback) =>
+        _namedColors != null && _namedColors.TryGetValue(name, out Color c) ? c : fallback;
+
+    public bool HasColor(string name) => _namedColors?.ContainsKey(name) ?? false;
+
     /// <summary>Adds this graphic's triangles and text runs to the draw list.</summary>
     protected internal abstract void Emit(UiBuildContext ctx);
 
@@ -270,23 +286,27 @@ public sealed class UiImage : Graphic
     {
         float start = (FillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
         float sweep = 360f * fill * (FillClockwise ? -1f : 1f);
-        var angles = new List<float> { 0f };
         const int steps = 48;
-        for (int i = 1; i < steps; i++) angles.Add(sweep * i / steps);
-        angles.Add(sweep);
+        Span<float> angles = stackalloc float[steps + 5];
+        int count = 0;
+        angles[count++] = 0f;
+        for (int i = 1; i < steps; i++) angles[count++] = sweep * i / steps;
+        angles[count++] = sweep;
         // add the rectangle's corners that fall inside the sweep so edges stay straight
         Vector2 center = r.center;
-        foreach (Vector2 corner in new[] { r.min, r.max, new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMin) })
+        Span<Vector2> corners = [r.min, r.max, new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMin)];
+        foreach (Vector2 corner in corners)
         {
             float a = MathF.Atan2(corner.y - center.y, corner.x - center.x) * MathUtil.Rad2Deg - start;
             a = FillClockwise ? -Mod360(-a) : Mod360(a);
-            if (MathF.Abs(a) < MathF.Abs(sweep)) angles.Add(a);
+            if (MathF.Abs(a) < MathF.Abs(sweep)) angles[count++] = a;
         }
-        angles.Sort((x, y) => MathF.Abs(x).CompareTo(MathF.Abs(y)));
+        angles = angles[..count];
+        angles.Sort(s_byMagnitude);
         int first = ctx.List.BeginTriangles(tex);
         UiVertex cv = Vertex(ctx, rt, r, uv, center, col);
         UiVertex prev = Vertex(ctx, rt, r, uv, Edge(r, start + angles[0]), col);
-        for (int i = 1; i < angles.Count; i++)
+        for (int i = 1; i < angles.Length; i++)
         {
             UiVertex next = Vertex(ctx, rt, r, uv, Edge(r, start + angles[i]), col);
             ctx.List.AddTriangle(cv, prev, next);
@@ -294,6 +314,8 @@ public sealed class UiImage : Graphic
         }
         ctx.List.EndTriangles(first);
     }
+
+    private static readonly Comparison<float> s_byMagnitude = static (x, y) => MathF.Abs(x).CompareTo(MathF.Abs(y));
 
     private static float Mod360(float a)
     {
@@ -330,19 +352,26 @@ public sealed class UiImage : Graphic
     }
 }
 
-/// <summary>A whole texture (or part of it by uv rectangle), not a sprite.</summary>
+/// <summary>
+/// A whole texture (or part of it by uv rectangle), not a sprite: a content image by key, or what a camera
+/// draws into a <see cref="RenderTexture"/> (a UI effect rendered by its own camera), which wins when set.
+/// </summary>
 public sealed class RawImage : Graphic
 {
     public string? Texture;
+    [NotStored] public RenderTexture? RenderTexture;
     public Rect UvRect = new(0, 0, 1, 1);
 
     protected internal override void Emit(UiBuildContext ctx)
     {
         Color col = Tint(Color, ctx.Alpha);
         if (col.a <= 0f) return;
+        RenderTexture? target = RenderTexture is { IsReleased: false } rt ? rt : null;
+        if (RenderTexture != null && target == null) return;
         Span<Vector2> c = stackalloc Vector2[4];
         ctx.Corners(Rect, Rect.Rect, c);
-        ctx.List.AddQuad(c, UvRect, col, Texture);
+        ctx.List.AddQuad(c, UvRect, col, target == null ? Texture : null);
+        if (target != null) ctx.List.SetLastTarget(target);
     }
 }
 

@@ -36,11 +36,20 @@ public abstract class LayoutGroup : Behaviour
 
     public RectTransform Rect => (RectTransform)Transform;
 
+    // reused every layout pass: a group lays out its own children only, so one list per group is enough
+    private readonly List<RectTransform> _kids = [];
+    private protected readonly List<float> Sizes = [];
+    private protected readonly List<float> Flex = [];
+    private protected readonly List<float> Mins = [];
+
     internal List<RectTransform> LaidOutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (Transform t in Transform.Children)
+        List<RectTransform> list = _kids;
+        list.Clear();
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform t = children[i];
             if (t is not RectTransform rt || !t.Owner.ActiveInHierarchy) continue;
             if (t.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } le && le.IsActiveAndEnabled) continue;
             list.Add(rt);
@@ -92,15 +101,29 @@ public abstract class LinearLayoutGroup : LayoutGroup
     internal override float Preferred(int axis)
     {
         List<RectTransform> kids = LaidOutChildren();
-        if (axis == MainAxis) return Pad(axis) + kids.Sum(c => ChildSize(c, axis)) + Spacing * Math.Max(0, kids.Count - 1);
-        return Pad(axis) + (kids.Count == 0 ? 0f : kids.Max(c => ChildSize(c, axis)));
+        float sum = 0f, max = 0f;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float v = ChildSize(kids[i], axis);
+            sum += v;
+            max = MathF.Max(max, v);
+        }
+        if (axis == MainAxis) return Pad(axis) + sum + Spacing * Math.Max(0, kids.Count - 1);
+        return Pad(axis) + max;
     }
 
     internal override float Minimum(int axis)
     {
         List<RectTransform> kids = LaidOutChildren();
-        if (axis == MainAxis) return Pad(axis) + kids.Sum(c => ChildMin(c, axis)) + Spacing * Math.Max(0, kids.Count - 1);
-        return Pad(axis) + (kids.Count == 0 ? 0f : kids.Max(c => ChildMin(c, axis)));
+        float sum = 0f, max = 0f;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            float v = ChildMin(kids[i], axis);
+            sum += v;
+            max = MathF.Max(max, v);
+        }
+        if (axis == MainAxis) return Pad(axis) + sum + Spacing * Math.Max(0, kids.Count - 1);
+        return Pad(axis) + max;
     }
 
     internal override void Arrange()
@@ -111,14 +134,15 @@ public abstract class LinearLayoutGroup : LayoutGroup
         Vector2 size = Rect.Size;
         float availMain = size[main] - Pad(main) - Spacing * (kids.Count - 1);
         float availCross = size[cross] - Pad(cross);
-        var sizes = new float[kids.Count];
+        List<float> sizes = Sizes, flex = Flex;
+        sizes.Clear();
+        flex.Clear();
         float total = 0f, flexTotal = 0f;
-        var flex = new float[kids.Count];
         for (int i = 0; i < kids.Count; i++)
         {
-            sizes[i] = ChildSize(kids[i], main);
+            sizes.Add(ChildSize(kids[i], main));
             total += sizes[i];
-            flex[i] = Controls(main) ? MathF.Max(UiLayout.Flexible(kids[i], main), Expands(main) ? 1f : 0f) : 0f;
+            flex.Add(Controls(main) ? MathF.Max(UiLayout.Flexible(kids[i], main), Expands(main) ? 1f : 0f) : 0f);
             flexTotal += flex[i];
         }
         float free = availMain - total;
@@ -131,7 +155,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             // shrink toward the minimum sizes
             float shrinkable = 0f;
-            var mins = kids.Select(k => ChildMin(k, main)).ToArray();
+            List<float> mins = Mins;
+            mins.Clear();
+            for (int i = 0; i < kids.Count; i++) mins.Add(ChildMin(kids[i], main));
             for (int i = 0; i < kids.Count; i++) shrinkable += sizes[i] - mins[i];
             if (shrinkable > 0f)
             {
@@ -267,8 +293,10 @@ public static class UiLayout
         if (own >= 0f) return MathF.Max(own, Minimum(rt, axis));
         if (Group(rt) is { } g) return g.Preferred(axis);
         float best = 0f;
-        foreach (Component c in rt.Owner.AllComponents)
+        IReadOnlyList<Component> comps = rt.Owner.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
         {
+            Component c = comps[i];
             if (c is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             float v = axis == 1 && gr is Text t && t.Wrap ? t.PreferredHeightFor(rt.Size.x) : gr.PreferredSize[axis];
             best = MathF.Max(best, v);
@@ -302,13 +330,16 @@ public static class UiLayout
 
     private static void Node(RectTransform rt)
     {
-        foreach (Transform t in rt.Children)
+        IReadOnlyList<Transform> children = rt.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (t is RectTransform c && t.Owner.ActiveInHierarchy && t.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
+            Transform t = children[i];
+            if (t is RectTransform && t.Owner.ActiveInHierarchy && t.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
         }
         Group(rt)?.Arrange();
-        foreach (Transform t in rt.Children.ToArray())
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
             c.Sync();
             Node(c);

@@ -58,6 +58,36 @@ public static class TextMeasure
     }
 }
 
+/// <summary>
+/// The strings that texts built from characters show, one table per world, so a value that comes back (a
+/// clock's seconds, a frame rate) reuses its string. The table forgets everything past a size.
+/// </summary>
+public static class UiStrings
+{
+    public const int Capacity = 4096;
+
+    private sealed class Table
+    {
+        public readonly HashSet<string> Set = new(StringComparer.Ordinal);
+        public HashSet<string>.AlternateLookup<ReadOnlySpan<char>> Lookup;
+
+        public Table() => Lookup = Set.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    /// <summary>A string of these characters: the one seen before, or a new one.</summary>
+    public static string Get(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length == 0) return "";
+        if (World.Current is not { } w) return chars.ToString();
+        Table t = w.Services.GetOrCreate<Table>();
+        if (t.Lookup.TryGetValue(chars, out string? s)) return s;
+        if (t.Set.Count >= Capacity) t.Set.Clear();
+        s = chars.ToString();
+        t.Set.Add(s);
+        return s;
+    }
+}
+
 /// <summary>A piece of parsed rich text: a string in one colour, or an inline sprite.</summary>
 public readonly record struct RichSpan(string Text, Color? Color, string? Sprite);
 
@@ -181,6 +211,49 @@ public sealed class Text : Graphic, ILocalizableText
         set => _text = value ?? "";
     }
 
+    // the characters last given through SetText(StringBuilder), so an unchanged builder costs a compare
+    private char[] _buffer = [];
+    private int _bufferLength = -1;
+
+    /// <summary>
+    /// Shows the builder's characters: they are copied into the text's own buffer, so the builder can be
+    /// cleared and reused at once. Unchanged characters do nothing; a string already seen by this world's UI is
+    /// reused, so a counter or clock that comes back to a value allocates nothing.
+    /// </summary>
+    public void SetText(StringBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        int n = builder.Length;
+        if (n == _bufferLength && ReferenceEquals(_text, _bufferText) && Same(builder, _buffer, n)) return;
+        if (_buffer.Length < n) _buffer = new char[Math.Max(n, _buffer.Length * 2)];
+        builder.CopyTo(0, _buffer, 0, n);
+        _bufferLength = n;
+        _text = UiStrings.Get(_buffer.AsSpan(0, n));
+        _bufferText = _text;
+    }
+
+    /// <summary>Shows these characters (reusing a string this world's UI has seen).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text)) return;
+        _text = UiStrings.Get(chars);
+        _bufferLength = -1;
+    }
+
+    private string? _bufferText;
+
+    private static bool Same(StringBuilder b, char[] buffer, int n)
+    {
+        int i = 0;
+        foreach (ReadOnlyMemory<char> chunk in b.GetChunks())
+        {
+            ReadOnlySpan<char> span = chunk.Span;
+            if (!span.SequenceEqual(buffer.AsSpan(i, span.Length))) return false;
+            i += span.Length;
+        }
+        return i == n;
+    }
+
     string ILocalizableText.Text
     {
         get => _text;
@@ -216,7 +289,9 @@ public sealed class Text : Graphic, ILocalizableText
         get
         {
             List<TextLine> lines = Layout(float.PositiveInfinity);
-            return new Vector2(lines.Count == 0 ? 0f : lines.Max(l => l.Width), lines.Count * LineHeight);
+            float w = 0f;
+            for (int i = 0; i < lines.Count; i++) w = MathF.Max(w, lines[i].Width);
+            return new Vector2(w, lines.Count * LineHeight);
         }
     }
 
@@ -237,9 +312,13 @@ public sealed class Text : Graphic, ILocalizableText
         return lines;
     }
 
+    // lines kept for the plain one-line form, so a changing number lays out without allocating
+    private readonly List<TextLine>[] _plainLines = [[], []];
+
     private List<TextLine> BuildLayout(float width)
     {
         ITextMeasurer m = TextMeasure.Measurer;
+        if (TryPlainLine(width, m) is { } plain) return plain;
         List<RichSpan> spans = Spans();
         var lines = new List<TextLine> { new() };
         bool wrap = Wrap && !float.IsInfinity(width);
@@ -262,6 +341,28 @@ public sealed class Text : Graphic, ILocalizableText
             }
         }
         if (lines.Count == 1 && lines[0].Pieces.Count == 0) lines.Clear();
+        return lines;
+    }
+
+    /// <summary>Text without tags, line breaks or upper-casing that fits its width is one piece on one line.</summary>
+    private List<TextLine>? TryPlainLine(float width, ITextMeasurer m)
+    {
+        if (UpperCase || _text.Length == 0 || _text.AsSpan().IndexOfAny('<', '\n', '\r') >= 0) return null;
+        float w = m.Width(_text, Font, FontSize);
+        if (Wrap && !float.IsInfinity(width) && w > width + 0.01f && _text.Contains(' ')) return null;
+        if (Wrap && !float.IsInfinity(width) && w > width + 0.01f)
+        {
+            foreach (char ch in _text)
+            {
+                if (RichText.IsWide(ch)) return null;
+            }
+        }
+        List<TextLine> lines = _plainLines[float.IsInfinity(width) ? 1 : 0];
+        if (lines.Count == 0) lines.Add(new TextLine());
+        TextLine line = lines[0];
+        line.Pieces.Clear();
+        line.Pieces.Add(new TextPiece(_text, null, null, 0f, w));
+        line.Width = w;
         return lines;
     }
 
@@ -334,7 +435,7 @@ public sealed class Text : Graphic, ILocalizableText
                     ctx.List.AddQuad(c, sp.Uv, Tint(p.Color ?? Color.white, ctx.Alpha * Color.a), sp.Texture);
                     continue;
                 }
-                if (p.Text.Trim().Length == 0) continue;
+                if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 Color pc = p.Color is Color pcol ? new Color(pcol.r, pcol.g, pcol.b, pcol.a * baseColor.a) : baseColor;
                 ctx.List.AddText(p.Text, ctx.Point(rt, new Vector2(left + p.X, y)), FontSize * scale, Font, pc);
             }

@@ -41,18 +41,29 @@ internal sealed class UiEventDispatch
         if (now.Touches.Count > 0)
         {
             _pointers.Remove(-1);
-            var seen = new HashSet<int>();
+            HashSet<int> seen = _seen;
+            seen.Clear();
             foreach (Touch t in Engine.Input.Input.Touches)
             {
                 seen.Add(t.FingerId);
                 bool released = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
                 ProcessPointer(t.FingerId, t.Position, t.Phase == TouchPhase.Began, released, !released, Vector2.zero, hover: !released);
             }
-            foreach (int id in _pointers.Keys.Where(k => !seen.Contains(k)).ToArray()) _pointers.Remove(id);
+            _gone.Clear();
+            foreach (int id in _pointers.Keys)
+            {
+                if (!seen.Contains(id)) _gone.Add(id);
+            }
+            foreach (int id in _gone) _pointers.Remove(id);
         }
         else
         {
-            foreach (int id in _pointers.Keys.Where(k => k >= 0).ToArray()) _pointers.Remove(id);
+            _gone.Clear();
+            foreach (int id in _pointers.Keys)
+            {
+                if (id >= 0) _gone.Add(id);
+            }
+            foreach (int id in _gone) _pointers.Remove(id);
             ProcessPointer(-1, Engine.Input.Input.MousePosition, Engine.Input.Input.GetMouseButtonDown(0), Engine.Input.Input.GetMouseButtonUp(0), Engine.Input.Input.GetMouseButton(0), Engine.Input.Input.MouseScrollDelta, hover: true);
         }
         ProcessNavigation();
@@ -63,8 +74,10 @@ internal sealed class UiEventDispatch
         worldHit = null;
         Graphic? g = _ui.RaycastUi(p);
         if (g != null) return g.Owner;
-        IEnumerable<IPointerRaycaster> pickers = _ui.Raycasters.Count > 0 ? _ui.Raycasters.ToArray() : [_mainPicker];
-        foreach (IPointerRaycaster r in pickers)
+        _pickers.Clear();
+        if (_ui.Raycasters.Count > 0) _pickers.AddRange(_ui.Raycasters);
+        else _pickers.Add(_mainPicker);
+        foreach (IPointerRaycaster r in _pickers)
         {
             if (r.Raycast(p, out PointerHit h) && Liveness.IsAlive(h.Target))
             {
@@ -103,7 +116,7 @@ internal sealed class UiEventDispatch
             e.Dragging = false;
             SceneObject? down = Find<IPointerDownHandler>(hit);
             SceneObject? click = Find<IPointerClickHandler>(hit);
-            Send<IPointerDownHandler>(down, h => h.OnPointerDown(e));
+            Send<IPointerDownHandler, PointerEventData>(down, e, static (h, e) => h.OnPointerDown(e));
             e.PressedObject = down ?? click;
             st.ClickTarget = click;
             st.Eligible = true;
@@ -118,25 +131,25 @@ internal sealed class UiEventDispatch
             {
                 e.Dragging = true;
                 if (e.DraggedObject != st.ClickTarget) st.Eligible = false;
-                Send<IBeginDragHandler>(e.DraggedObject, h => h.OnBeginDrag(e));
+                Send<IBeginDragHandler, PointerEventData>(e.DraggedObject, e, static (h, e) => h.OnBeginDrag(e));
             }
-            if (e.Dragging && e.Delta != Vector2.zero) Send<IDragHandler>(e.DraggedObject, h => h.OnDrag(e));
+            if (e.Dragging && e.Delta != Vector2.zero) Send<IDragHandler, PointerEventData>(e.DraggedObject, e, static (h, e) => h.OnDrag(e));
         }
         if (released && st.Pressed)
         {
-            Send<IPointerUpHandler>(e.PressedObject, h => h.OnPointerUp(e));
+            Send<IPointerUpHandler, PointerEventData>(e.PressedObject, e, static (h, e) => h.OnPointerUp(e));
             SceneObject? clickNow = Find<IPointerClickHandler>(hit);
             if (st.Eligible && st.ClickTarget != null && clickNow == st.ClickTarget)
             {
                 float t = Clock.UnscaledTime;
                 e.ClickCount = t - st.LastClickTime < 0.3f ? e.ClickCount + 1 : 1;
                 st.LastClickTime = t;
-                Send<IPointerClickHandler>(st.ClickTarget, h => h.OnPointerClick(e));
+                Send<IPointerClickHandler, PointerEventData>(st.ClickTarget, e, static (h, e) => h.OnPointerClick(e));
             }
             if (e.Dragging)
             {
-                Send<IDropHandler>(Find<IDropHandler>(hit), h => h.OnDrop(e));
-                Send<IEndDragHandler>(e.DraggedObject, h => h.OnEndDrag(e));
+                Send<IDropHandler, PointerEventData>(Find<IDropHandler>(hit), e, static (h, e) => h.OnDrop(e));
+                Send<IEndDragHandler, PointerEventData>(e.DraggedObject, e, static (h, e) => h.OnEndDrag(e));
             }
             e.Dragging = false;
             e.PressedObject = null;
@@ -145,53 +158,68 @@ internal sealed class UiEventDispatch
             st.Pressed = false;
             if (!hover) UpdateHover(st, null);
         }
-        if (scroll != Vector2.zero) Send<IScrollHandler>(Find<IScrollHandler>(hit), h => h.OnScroll(e));
+        if (scroll != Vector2.zero) Send<IScrollHandler, PointerEventData>(Find<IScrollHandler>(hit), e, static (h, e) => h.OnScroll(e));
     }
 
-    private static void UpdateHover(PointerState st, SceneObject? hit)
+    private void UpdateHover(PointerState st, SceneObject? hit)
     {
-        var chain = new List<SceneObject>();
+        List<SceneObject> chain = _chain;
+        chain.Clear();
         for (Transform? t = hit?.Transform; t != null; t = t.Parent) chain.Add(t.Owner);
         // exits first (deepest first), then enters (deepest first)
-        foreach (SceneObject old in st.Hovered.ToArray())
+        _before.Clear();
+        _before.AddRange(st.Hovered);
+        foreach (SceneObject old in _before)
         {
             if (chain.Contains(old)) continue;
-            if (old.IsAlive) SendOn<IPointerExitHandler>(old, h => h.OnPointerExit(st.Data));
+            if (old.IsAlive) SendOn<IPointerExitHandler, PointerEventData>(old, st.Data, static (h, d) => h.OnPointerExit(d));
         }
         foreach (SceneObject o in chain)
         {
-            if (!st.Hovered.Contains(o)) SendOn<IPointerEnterHandler>(o, h => h.OnPointerEnter(st.Data));
+            if (!st.Hovered.Contains(o)) SendOn<IPointerEnterHandler, PointerEventData>(o, st.Data, static (h, d) => h.OnPointerEnter(d));
         }
         st.Hovered.Clear();
         st.Hovered.AddRange(chain);
     }
 
+    // scratch lists of one dispatch, reused every frame
+    private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
+    private readonly List<IPointerRaycaster> _pickers = [];
+    private readonly List<SceneObject> _chain = [];
+    private readonly List<SceneObject> _before = [];
+
     internal static SceneObject? Find<T>(SceneObject? from) where T : class
     {
         for (Transform? t = from?.Transform; t != null; t = t.Parent)
         {
-            foreach (Component c in t.Owner.AllComponents)
+            IReadOnlyList<Component> comps = t.Owner.AllComponents;
+            for (int i = 0; i < comps.Count; i++)
             {
+                Component c = comps[i];
                 if (c is T && c.IsAlive && (c is not Behaviour b || b.IsActiveAndEnabled)) return t.Owner;
             }
         }
         return null;
     }
 
-    private static void Send<T>(SceneObject? target, Action<T> call) where T : class
+    private static void Send<T, TArg>(SceneObject? target, TArg arg, Action<T, TArg> call) where T : class
     {
         if (target == null || !target.IsAlive) return;
-        SendOn(target, call);
+        SendOn(target, arg, call);
     }
 
-    private static void SendOn<T>(SceneObject target, Action<T> call) where T : class
+    private static void SendOn<T>(SceneObject target, Action<T> call) where T : class => SendOn<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    private static void SendOn<T, TArg>(SceneObject target, TArg arg, Action<T, TArg> call) where T : class
     {
+        // a handler may add or remove components: walk a copy (events are rare, so the copy is too)
         foreach (Component c in target.AllComponents.ToArray())
         {
             if (c is not T h || !c.IsAlive || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
             try
             {
-                call(h);
+                call(h, arg);
             }
             catch (Exception ex)
             {
@@ -218,6 +246,14 @@ internal sealed class UiEventDispatch
         if (o != null) SendOn<ISelectHandler>(o, h => h.OnSelect());
     }
 
+    // apart from ProcessNavigation: the lambda's captured locals would make a closure on every frame
+    private static bool Moved(SceneObject selected, int horizontal)
+    {
+        bool used = false;
+        SendOn<IMoveHandler>(selected, h => used |= h.OnMove(horizontal));
+        return used;
+    }
+
     private void ProcessNavigation()
     {
         if (Selected != null && !Selected.IsAlive) Selected = null;
@@ -229,15 +265,18 @@ internal sealed class UiEventDispatch
         if (Engine.Input.Input.GetKeyDown(Key.LeftArrow) || Engine.Input.Input.GetPadButtonDown(PadButton.DPadLeft)) horizontal = -1;
         bool submit = Engine.Input.Input.GetKeyDown(Key.Enter) || Engine.Input.Input.GetPadButtonDown(PadButton.South);
         bool cancel = Engine.Input.Input.GetKeyDown(Key.Escape) || Engine.Input.Input.GetPadButtonDown(PadButton.East);
-        if (horizontal != 0 && Selected != null)
-        {
-            bool used = false;
-            SendOn<IMoveHandler>(Selected, h => used |= h.OnMove(horizontal));
-            if (!used) vertical = horizontal;
-        }
+        if (horizontal != 0 && Selected != null && !Moved(Selected, horizontal)) vertical = horizontal;
         if (vertical != 0 && Navigable.Count > 0)
         {
-            int i = Selected == null ? -1 : Navigable.FindIndex(s => s.Owner == Selected);
+            int i = -1;
+            for (int k = 0; Selected != null && k < Navigable.Count; k++)
+            {
+                if (Navigable[k].Owner == Selected)
+                {
+                    i = k;
+                    break;
+                }
+            }
             int next = i < 0 ? (vertical > 0 ? 0 : Navigable.Count - 1) : (i + vertical + Navigable.Count) % Navigable.Count;
             Select(Navigable[next].Owner);
         }

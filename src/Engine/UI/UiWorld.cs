@@ -42,14 +42,16 @@ internal sealed class UiWorld
         DrawList.Clear();
         _hits.Clear();
         Navigable.Clear();
-        foreach (Canvas c in Ordered())
+        List<Canvas> ordered = Ordered();
+        for (int ci = 0; ci < ordered.Count; ci++)
         {
+            Canvas c = ordered[ci];
             if (!c.IsAlive || !c.IsActiveAndEnabled || c.Transform is not RectTransform root) continue;
             Func<Vector3, Vector2>? toScreen;
             if (c.Mode == CanvasMode.Screen)
             {
                 c.FitScreen();
-                toScreen = static v => new Vector2(v.x, v.y);
+                toScreen = s_screenPoint;
             }
             else
             {
@@ -64,7 +66,8 @@ internal sealed class UiWorld
                 }
                 bool behind = !cam.WorldToScreen(root.Position, out _);
                 if (behind) continue;
-                toScreen = v => cam.WorldToScreen(v, out Vector2 s) ? s : new Vector2(float.NaN, float.NaN);
+                _worldCamera = cam;
+                toScreen = _worldPoint ??= WorldPoint;
             }
             UiLayout.Run(root);
             _ctx.List = DrawList;
@@ -76,13 +79,40 @@ internal sealed class UiWorld
         }
     }
 
-    private IEnumerable<Canvas> Ordered()
+    private static readonly Func<Vector3, Vector2> s_screenPoint = static v => new Vector2(v.x, v.y);
+    private Func<Vector3, Vector2>? _worldPoint;
+    private IUiCamera? _worldCamera;
+
+    private Vector2 WorldPoint(Vector3 v) => _worldCamera!.WorldToScreen(v, out Vector2 s) ? s : new Vector2(float.NaN, float.NaN);
+
+    // reused each build: world canvases far to near, then screen canvases by sorting order (ties keep registration order)
+    private readonly List<Canvas> _ordered = [];
+    private readonly List<(float key, int index, Canvas canvas)> _sortWorld = [];
+    private readonly List<(float key, int index, Canvas canvas)> _sortScreen = [];
+    private static readonly Comparison<(float key, int index, Canvas canvas)> s_byKey = static (a, b) =>
     {
-        var roots = Canvases.Where(c => c.IsAlive && c.IsActiveAndEnabled && !IsNested(c)).ToList();
+        int k = a.key.CompareTo(b.key);
+        return k != 0 ? k : a.index.CompareTo(b.index);
+    };
+
+    private List<Canvas> Ordered()
+    {
         Vector3 eye = Camera?.Position ?? Vector3.zero;
-        var world = roots.Where(c => c.Mode == CanvasMode.World).OrderByDescending(c => (c.Transform.Position - eye).sqrMagnitude);
-        var screen = roots.Where(c => c.Mode == CanvasMode.Screen).Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c);
-        return world.Concat(screen).ToList();
+        _sortWorld.Clear();
+        _sortScreen.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            Canvas c = Canvases[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled || IsNested(c)) continue;
+            if (c.Mode == CanvasMode.World) _sortWorld.Add((-(c.Transform.Position - eye).sqrMagnitude, i, c));
+            else _sortScreen.Add((c.SortingOrder, i, c));
+        }
+        _sortWorld.Sort(s_byKey);
+        _sortScreen.Sort(s_byKey);
+        _ordered.Clear();
+        for (int i = 0; i < _sortWorld.Count; i++) _ordered.Add(_sortWorld[i].canvas);
+        for (int i = 0; i < _sortScreen.Count; i++) _ordered.Add(_sortScreen[i].canvas);
+        return _ordered;
     }
 
     private static bool IsNested(Canvas c)
@@ -121,8 +151,10 @@ internal sealed class UiWorld
         }
         _ctx.Alpha = alpha;
         Span<Vector2> hc = stackalloc Vector2[4];
-        foreach (Component comp in o.AllComponents)
+        IReadOnlyList<Component> comps = o.AllComponents;
+        for (int k = 0; k < comps.Count; k++)
         {
+            Component comp = comps[k];
             if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             // a mask that hides its own graphic still takes hits with it
             if (mask == null || !mask.IsActiveAndEnabled || mask.ShowGraphic)

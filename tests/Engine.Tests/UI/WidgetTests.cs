@@ -308,4 +308,33 @@ public class WidgetEdgeTests : UiFixture
         Assert.Equal(inside, file != null);
         if (file != null) Assert.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, file, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Raw_image_shows_a_camera_render_until_it_is_released()
+    {
+        RectTransform rt = Box("Fx", Canvas.Rect, 10, 10, 100, 100, image: false);
+        var raw = rt.Owner.AddComponent<RawImage>();
+        raw.Texture = "UI/fallback.png";
+        var target = new RenderTexture(200, 200);
+        raw.RenderTexture = target;
+        UiSystem.Build();
+        UiDrawItem item = Assert.Single(UiSystem.DrawList.Items, i => i.Source == raw);
+        Assert.Same(target, item.Target);
+        Assert.Null(item.Texture);
+
+        target.Release();
+        UiSystem.Build();
+        Assert.DoesNotContain(UiSystem.DrawList.Items, i => i.Source == raw);
+    }
+
+    [Fact]
+    public void Graphic_keeps_named_colours_beside_its_main_colour()
+    {
+        var img = Box("Line", Canvas.Rect, 0, 0, 10, 10).Owner.GetComponent<UiImage>()!;
+        Assert.False(img.HasColor("_LineColor"));
+        Assert.Equal(Color.red, img.GetColor("_LineColor", Color.red));
+        img.SetColor("_LineColor", Color.green);
+        Assert.Equal(Color.green, img.GetColor("_LineColor", Color.red));
+        Assert.Equal(Color.white, img.Color);
+    }
 }

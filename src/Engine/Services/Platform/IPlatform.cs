@@ -34,6 +34,9 @@ public interface IPlatform
 
     /// <summary>Opens an http or https address in the user's browser; false (and nothing opened) for anything else.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>A short buzz of the device; the desktop has none and logs "Vibrate".</summary>
+    void Vibrate();
 }
 
 /// <summary>
@@ -63,6 +66,8 @@ public sealed class DesktopPlatform : IPlatform
         get => ClipboardProvider.GetText();
         set => ClipboardProvider.SetText(value ?? "");
     }
+
+    public void Vibrate() => Log.Info("Vibrate");
 
     public bool OpenUrl(string url)
     {
@@ -108,6 +113,11 @@ public sealed class ScriptedPlatform : IPlatform
     public string Clipboard { get; set; } = "";
 
     public List<string> Opened { get; } = [];
+
+    /// <summary>How often the device was asked to vibrate.</summary>
+    public int Vibrations { get; private set; }
+
+    public void Vibrate() => Vibrations++;
 
     public bool OpenUrl(string url)
     {

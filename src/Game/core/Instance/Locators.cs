@@ -88,6 +88,12 @@ namespace Vantor.Utils
     public interface ICommonInstanceMgr
     {
         bool IsNoPanelShow { get; set; }
+
+        /// <summary>The scene's HUD manager, once it woke.</summary>
+        Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+
+        /// <summary>The scene's UI effect renders, made when the locator wakes.</summary>
+        Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; }
     }
 
     /// <summary>
@@ -118,6 +124,13 @@ namespace Vantor.Utils
 
         public bool IsNoPanelShow { get; set; }
 
+        public Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+
+        public Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; private set; }
+
+        /// <summary>The HUD canvas's own particle effects, once they woke.</summary>
+        public Vantor.Hud.Entity.FXOnCanvasMgr? FXOnCanvasMgr { get; set; }
+
         /// <summary>The loaded level; the level puts itself here when it wakes.</summary>
         public Vantor.Level.Map.ILevel? Level { get; set; }
 
@@ -134,6 +147,7 @@ namespace Vantor.Utils
         {
             base.OnWake();
             PoolManager = new Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager();
+            FXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
             IsNoPanelShow = true;
         }
     }
@@ -143,9 +157,14 @@ namespace Vantor.Utils
     {
         public bool IsNoPanelShow { get; set; }
 
+        public Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+
+        public Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; private set; }
+
         protected override void OnWake()
         {
             base.OnWake();
+            FXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
             IsNoPanelShow = true;
         }
     }

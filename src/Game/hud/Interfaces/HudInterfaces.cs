@@ -15,20 +15,32 @@ public interface IAimingAuxiliary
 public interface IFullScreenMenu
 {
     void RegisterMenuOpenAction(Action action);
+    void UnregisterMenuOpenAction(Action action) { }
     void RegisterMenuCloseAction(Action action);
+    void UnregisterMenuCloseAction(Action action) { }
 }
 
 /// <summary>Base of the models that level executors and menus hand to panels.</summary>
 public class UIExecutorModel
 {
+    /// <summary>Set once the encounter is used up; panels that read it are then initialised but not shown.</summary>
+    public bool IsUsed;
 }
 
-/// <summary>A loaded HUD panel.</summary>
+/// <summary>A panel the HUD manager loads: one instance per type, kept for the scene.</summary>
 public interface IHudPresenterBase
 {
-    void Init(UIExecutorModel? model);
+    /// <summary>When true after <see cref="Init"/> with a model, the panel is not shown.</summary>
+    bool IsDisableUI { get; set; }
+
+    Vantor.Level.Hub.IHudMgr? hudMgr { get; set; }
+
     void Show();
     void Hide();
+    void Init(UIExecutorModel? model);
+
+    /// <summary>The panel's scene object.</summary>
+    SceneObject Obj { get; }
 }
 
 /// <summary>How the HUD marks what the reticle is on.</summary>
@@ -142,14 +154,6 @@ public interface IHudViewController
 
     /// <summary>The weapon bar: the selected weapons of slot bit First and the active one's index.</summary>
     void UpdateWeaponViewLayout(Vantor.Persistence.Model.UsrWeaponItem?[] weapons, int activeIndex) { }
-}
-
-/// <summary>Where a toast shows on the screen.</summary>
-public enum ToastAnchor
-{
-    TopCenter = 0,
-    MiddleCenter = 1,
-    BottomCenter = 2,
 }
 
 /// <summary>Auxiliary-aiming settings of a weapon's aim HUD, and the camera's run-time state of it.</summary>

@@ -61,7 +61,7 @@ public partial class GameMgr
     {
         if (_bagInited && _inGameBagMgr.CategoryIsFull(pickUpReward))
         {
-            HudMgr?.ToastPop(BagFullTip, BagFullTipSeconds, ToastAnchor.MiddleCenter, true);
+            HudMgr?.ToastPop(BagFullTip, BagFullTipSeconds, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
             return;
         }
         AgentPickUpCanvasController?.StartRecv(itemToPick);

@@ -125,6 +125,7 @@ public partial class GameMgr : Behaviour, IGameMgr
         if (_playerAgent != null) PlayerAgent = _playerAgent;
         PlayerCameraMgr ??= PlayerBase?.PlayerCameraMgr;
         GameViewPresenter ??= SceneObject.FindFirst<IGameViewPresenter>(true);
+        if (HudMgr == null && SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() is { } hud) HudMgr = hud;
         HudViewController ??= SceneObject.FindFirst<IHudViewController>(true);
         AgentPickUpCanvasController ??= SceneObject.FindFirst<IPickUpCanvasController>(true);
         WakeSurvivals();

@@ -20,17 +20,37 @@ public enum GameOverType
     BeginnerLevelDelivery = 6,
 }
 
-/// <summary>The HUD manager of the game scene, as the level hub sees it.</summary>
+/// <summary>
+/// The HUD manager of a scene: loads single-instance panels by type into its layers, pops toasts and
+/// reward lines. The level hub, level scripts and encounter panels reach it through this.
+/// </summary>
 public interface IHudMgr : IGameStatePerceptible
 {
-    /// <summary>Stores both and prepares the HUD for a level; the hub calls it once at wake.</summary>
+    Vantor.Agent.Interfaces.IAgent? _playerAgent { get; set; }
+    Vantor.Player.Interfaces.IPlayer? _player { get; set; }
+    IGameMgr? _gameMgr { get; }
+
+    /// <summary>Stores the player and builds the layers (the game scene).</summary>
     void InitGame(Vantor.Player.Interfaces.IPlayer? playerBase, Vantor.Agent.Interfaces.IAgent? playerAgent);
 
-    /// <summary>A toast; <paramref name="isTerm"/> means <paramref name="str"/> is a localisation term.</summary>
-    void ToastPop(string str, float fadeTime, Vantor.Hud.Interfaces.ToastAnchor anchor, bool isTerm);
+    /// <summary>Builds the layers only (the home camp).</summary>
+    void InitHome();
 
+    /// <summary>Hands the panel of a type to <paramref name="showPresenter"/>, loading it first when needed.</summary>
+    void LoadHud(Vantor.Hud.Model.HudSingletonType hudSingleton, Action<Vantor.Hud.Interfaces.IHudPresenterBase, Vantor.Hud.Interfaces.UIExecutorModel?>? showPresenter, Vantor.Hud.Interfaces.UIExecutorModel? executorModel, Vantor.Hud.Model.UISort uISort);
+
+    /// <summary>Hands the loaded panel of a type to <paramref name="hidePresenter"/>; an unloaded type does nothing.</summary>
+    void HideHud(Vantor.Hud.Model.HudSingletonType hudType, Action<Vantor.Hud.Interfaces.IHudPresenterBase>? hidePresenter);
+
+    void ToastPop(string str, float fadeTime = 1.5f, Vantor.Hud.Model.ToastAnchor anchor = Vantor.Hud.Model.ToastAnchor.MiddleCenter, bool isTerm = true);
+
+    void ToastPopTask(string str, float fadeTime = 1.5f, Vantor.Hud.Model.ToastAnchor anchor = Vantor.Hud.Model.ToastAnchor.MiddleCenter, bool isTerm = true);
+
+    /// <summary>Dialogs belong to the tip panel; the HUD manager shows none.</summary>
     /// <summary>The reward pop-up of a collected item.</summary>
     void RewardPop(PickUp.Model.PickUpReward type, string itemId, int count);
+
+    void Dialog(string title, string str, Vantor.Hud.Model.DialogType type, Action<Vantor.Hud.Model.DialogResult, Vantor.Hud.Model.DialogState>? dialogAct, string oneBtnStr, string twoBtnStr, bool isHideCloseBtn) { }
 }
 
 /// <summary>The run's bookkeeping, told of every game-state change (the end-of-run saves happen there).</summary>

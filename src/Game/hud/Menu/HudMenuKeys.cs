@@ -1,0 +1,99 @@
+using Vantor.Addr;
+using Vantor.Engine;
+using Vantor.Engine.Input;
+using Vantor.Utils;
+
+namespace Vantor.Hud.Entity;
+
+/// <summary>A key that opens a full-screen menu, and the menu it opens.</summary>
+[Serializable]
+public sealed class MenuKeyBinding
+{
+    public Key key;
+    public string titleTerm = "";
+    public AssetRef menuTemplate = new();
+
+    [NotStored] public StandInMenuController? menu;
+}
+
+/// <summary>
+/// The keyboard's way into the full-screen menus of a level: each key opens its menu (loaded on first use
+/// and kept for the scene), closing any other; Esc closes an open menu, and opens the one bound to Esc when
+/// none is open. While a menu is open the player's game input is off, so the mouse is free for it.
+/// </summary>
+public sealed class HudMenuKeys : Behaviour
+{
+    public List<MenuKeyBinding> bindings = [];
+
+    public StandInMenuController? OpenMenu
+    {
+        get
+        {
+            foreach (MenuKeyBinding b in bindings)
+            {
+                if (b.menu != null && b.menu.IsAlive && b.menu.IsOpen) return b.menu;
+            }
+            return null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        bool escape = Engine.Input.Input.GetKeyDown(Key.Escape);
+        if (escape && OpenMenu is { } open)
+        {
+            open.EnableMenu(false);
+            return;
+        }
+        foreach (MenuKeyBinding b in bindings)
+        {
+            if (Engine.Input.Input.GetKeyDown(b.key))
+            {
+                Toggle(b);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Opens the binding's menu (closing another), or closes it when it is the one open.</summary>
+    public void Toggle(MenuKeyBinding binding)
+    {
+        StandInMenuController? open = OpenMenu;
+        if (open != null && open == binding.menu)
+        {
+            open.EnableMenu(false);
+            return;
+        }
+        open?.EnableMenu(false);
+        StandInMenuController? menu = Ensure(binding);
+        menu?.EnableMenu(true);
+    }
+
+    public StandInMenuController? Ensure(MenuKeyBinding binding)
+    {
+        if (binding.menu != null && binding.menu.IsAlive) return binding.menu;
+        if (!binding.menuTemplate.RuntimeKeyIsValid()) return null;
+        AssetHandle<SceneObject> handle = AddressableExtension.LoadAssetAsyncAutoReleaseAsKey<SceneObject>(binding.menuTemplate);
+        handle.WaitForCompletion();
+        if (handle.Status != AssetStatus.Succeeded || handle.Result == null)
+        {
+            Log.Error("HudMenuKeys: no menu at " + binding.menuTemplate.RuntimeKey);
+            return null;
+        }
+        SceneObject obj = SceneObject.Instantiate(handle.Result);
+        obj.Name = handle.Result.Name + " " + binding.key;
+        StandInMenuController? menu = obj.GetComponent<StandInMenuController>();
+        if (menu == null)
+        {
+            Log.Error("HudMenuKeys: the menu at " + binding.menuTemplate.RuntimeKey + " has no menu controller");
+            SceneObject.Destroy(obj);
+            return null;
+        }
+        menu.Init();
+        menu.SetTitle(binding.titleTerm);
+        menu.HideUnopened();
+        (InstanceManager.Instance?.GameMgr as Level.Hub.GameMgr)?.RegisterFullScreenMenu(menu);
+        binding.menu = menu;
+        return menu;
+    }
+}
