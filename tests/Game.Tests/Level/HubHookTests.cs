@@ -139,11 +139,12 @@ public class HubHookTests
         int props = rig.Hub.InGameBagMgr!.CategoryCount(PickUpReward.Prop);
         rig.Hub.PickUpRecv(rig.Player.Agent, new Drop(), PickUpReward.Prop, new PickValue(PickUpReward.Prop, "prop_health_01", 1.6f));
         Assert.Equal(props + 1, rig.Hub.InGameBagMgr.CategoryCount(PickUpReward.Prop));
-        Assert.True(cap.Has(LogLevel.Info, "Reward Prop prop_health_01 x1"));
+        var pops = ((FakeHudMgr)rig.Hub.HudMgr!).Pops;
+        Assert.Equal(["reward Prop prop_health_01 x1"], pops);
 
         rig.Hub.PickUpRecv(rig.Player.Agent, new Drop(), PickUpReward.Buff, "no_such_buff");
         Assert.Equal(props + 1, rig.Hub.InGameBagMgr.CategoryCount(PickUpReward.Prop));
-        Assert.DoesNotContain(cap.Lines, l => l.Text.StartsWith("Reward Buff", StringComparison.Ordinal));
+        Assert.Equal(["reward Prop prop_health_01 x1"], pops); // a buff pops nothing
         Assert.Equal(["picked StellarGem", "picked Prop", "picked Buff"], rig.Hud.Calls);
     }
 
@@ -178,7 +179,7 @@ public class HubHookTests
         var weapon = new Drop { PickUpReward = PickUpReward.OffensiveWeapon };
         buttons.PickUpManuallyAction!(weapon);
         Assert.Empty(buttons.Received);
-        Assert.True(cap.Has(LogLevel.Info, "Toast Tip_BagFull (1.5 s, MiddleCenter)"));
+        Assert.Equal(["toast Tip_BagFull 1.5 MiddleCenter"], ((FakeHudMgr)rig.Hub.HudMgr!).Pops);
 
         var coin = new Drop { PickUpReward = PickUpReward.Hedron };
         buttons.PickUpManuallyAction!(coin);

@@ -34,6 +34,24 @@ internal sealed class FakeGameView : Behaviour, IGameViewPresenter
     public void ShowGameResult() => Calls.Add("result");
 }
 
+/// <summary>The HUD manager as the hub calls it: toasts and reward pop-ups, recorded.</summary>
+internal sealed class FakeHudMgr : Behaviour, IHudMgr
+{
+    public readonly List<string> Pops = [];
+    public GameState GameState { get; set; }
+    public IAgent? _playerAgent { get; set; }
+    public Vantor.Player.Interfaces.IPlayer? _player { get; set; }
+    public IGameMgr? _gameMgr => null;
+    public void InitGame(Vantor.Player.Interfaces.IPlayer? playerBase, IAgent? playerAgent) => (_player, _playerAgent) = (playerBase, playerAgent);
+    public void InitHome() { }
+    public void LoadHud(Vantor.Hud.Model.HudSingletonType hudSingleton, Action<Vantor.Hud.Interfaces.IHudPresenterBase, Vantor.Hud.Interfaces.UIExecutorModel?>? showPresenter, Vantor.Hud.Interfaces.UIExecutorModel? executorModel, Vantor.Hud.Model.UISort uISort) { }
+    public void HideHud(Vantor.Hud.Model.HudSingletonType hudType, Action<Vantor.Hud.Interfaces.IHudPresenterBase>? hidePresenter) { }
+    public void ToastPop(string str, float fadeTime = 1.5f, Vantor.Hud.Model.ToastAnchor anchor = Vantor.Hud.Model.ToastAnchor.MiddleCenter, bool isTerm = true) =>
+        Pops.Add("toast " + str + " " + fadeTime.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + anchor);
+    public void ToastPopTask(string str, float fadeTime = 1.5f, Vantor.Hud.Model.ToastAnchor anchor = Vantor.Hud.Model.ToastAnchor.MiddleCenter, bool isTerm = true) => ToastPop(str, fadeTime, anchor, isTerm);
+    public void RewardPop(PickUp.Model.PickUpReward type, string itemId, int count) => Pops.Add("reward " + type + " " + itemId + " x" + count);
+}
+
 /// <summary>The fight HUD as the hub calls it.</summary>
 internal sealed class FakeHud : Behaviour, IHudViewController
 {
@@ -109,7 +127,7 @@ internal sealed class HubRig
         o.AddComponent<StateMgr>();
         o.AddComponent<GameRunTimeMgr>();
         o.AddComponent<SettleMgr>();
-        o.AddComponent<Vantor.Hud.Entity.HudMgr>();
+        o.AddComponent<FakeHudMgr>();
         Hub = o.AddComponent<GameMgr>();
         Hub._mapMgr = Map;
         Hub._playerBase = Player.Player;
