@@ -22,7 +22,7 @@ public partial class EnemyAnimationController
     public virtual void DoAction(bool actionTimeIsScale, int actionType, float actionBeginSec, float actionMiddleSec, float actionFinishSec, OnAnimationEventDelegate? call = null)
     {
         OnDoAction?.Invoke(actionType, actionBeginSec, actionMiddleSec, actionFinishSec);
-        if (actionType < 0 || actionType >= AnimHashSet.ACTION_NUM || !BeginActionStateSetTimeBehaviorDic.TryGetValue(actionType, out ActionStateSetTimeBehavior? begin))
+        if (!HasAction(actionType) || !BeginActionStateSetTimeBehaviorDic.TryGetValue(actionType, out ActionStateSetTimeBehavior? begin))
         {
             Log.ErrorFormat(NoSuchActionMessage, Owner.Name, actionType);
             return;
@@ -45,6 +45,10 @@ public partial class EnemyAnimationController
     /// <summary>The same as <see cref="DoAction"/>, for actions that are not attacks.</summary>
     public virtual void DoOtherAction(bool actionTimeIsScale, int actionType, float actionBeginSec, float actionMiddleSec, float actionFinishSec, OnAnimationEventDelegate? call = null) =>
         DoAction(actionTimeIsScale, actionType, actionBeginSec, actionMiddleSec, actionFinishSec, call);
+
+    /// <summary>Whether the animator can play action <paramref name="actionType"/>: a number 0..14 with a begin phase.</summary>
+    public bool HasAction(int actionType) =>
+        actionType >= 0 && actionType < AnimHashSet.ACTION_NUM && BeginActionStateSetTimeBehaviorDic.ContainsKey(actionType);
 
     public static float ClampPhase(float value) => MathUtil.Clamp(value, MinPhase, MaxPhase);
 

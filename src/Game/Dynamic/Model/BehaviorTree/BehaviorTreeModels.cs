@@ -84,6 +84,7 @@ public static class BehaviorTreeSupport
     {
         SharedVariableTypes.Register<SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
+        Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
