@@ -66,8 +66,7 @@ public class GruntAnimationContentTests
         rig.World.Step(10);
         int layer = animator.GetLayerIndex("Action Layer");
         Assert.True(animator.GetCurrentState(layer).IsName("DieState"));
-        grunt.SurvivalState = Vantor.Agent.Interfaces.SurvivalState.Ready;
-        grunt.Born(grunt, Vector3.zero, Vector3.zero); // reborn: up again
+        d.Born(grunt, Vector3.zero, Vector3.zero); // born again from the pool: up again
         rig.World.Step(2);
         Assert.True(animator.GetCurrentState(layer).IsName("Empty"));
     }
