@@ -3,6 +3,8 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
+using Vantor.Config.Entity;
 
 namespace Assets.Scripts.Agent.Behaviour.Action;
 
@@ -22,24 +24,47 @@ public abstract class WeaponMgrTask : ActionTask
     protected bool Ready => _agent != null && _weaponMgr != null;
 }
 
-/// <summary>Takes the offensive weapon loaded under <see cref="EquipOffensiveWeaponName"/> in hand; succeeds once it is the active one.</summary>
+/// <summary>
+/// Takes the offensive weapon loaded under <see cref="EquipOffensiveWeaponName"/> in hand; succeeds once it is the
+/// active one. A weapon of the configuration the manager does not hold yet is loaded first (the task runs
+/// meanwhile); a name the manager cannot hold fails the task with an error instead of being asked for on every update.
+/// </summary>
 public class EquipOffensiveWeapon : WeaponMgrTask
 {
     public const string MissingMessage = "EquipOffensiveWeapon: {0} holds no offensive weapon '{1}'.";
 
     public SharedString EquipOffensiveWeaponName = new();
 
+    private bool _loading, _loaded;
+
+    public override void OnStart()
+    {
+        _loading = false;
+        _loaded = false;
+    }
+
     public override TaskResult OnUpdate()
     {
         if (!Ready) return TaskResult.Running;
         string name = EquipOffensiveWeaponName?.Value ?? "";
-        // an id the manager never loaded would be asked for on every update: fail once, with the reason
         if (!_weaponMgr!.OffensiveWeaponsDic.ContainsKey(name))
         {
+            if (_loading && !_loaded) return TaskResult.Running;
+            if (!_loading && name.Length > 0 && WeaponMgr.IsConfiguredWeapon(UniqueIdentifiableHelper.ParseUniqueId(name)[0]))
+            {
+                _loading = true;
+                _weaponMgr.LoadSingleOffensiveWeapon(name, _weaponMgr.OffensiveWeapons.Count, () => _loaded = true);
+                return _weaponMgr.OffensiveWeaponsDic.ContainsKey(name) ? Equip(name) : TaskResult.Running;
+            }
             Log.ErrorFormat(MissingMessage, Owner.Name, name);
             return TaskResult.Failure;
         }
-        _weaponMgr.EquipOffensiveWeapon(name, true);
+        return Equip(name);
+    }
+
+    private TaskResult Equip(string name)
+    {
+        _weaponMgr!.EquipOffensiveWeapon(name, true);
         return _weaponMgr.ActiveOffensiveWeapon?.UniqueId == name ? TaskResult.Success : TaskResult.Running;
     }
 }
