@@ -230,6 +230,43 @@ public class EnemyAnimationControllerTests
         rig.Driver.SetActiveRenderers(true);
         Assert.True(rig.Part.Enabled);
     }
+
+    [Fact]
+    public void A_steady_frame_of_a_moving_acting_enemy_allocates_nothing()
+    {
+        using var rig = new EnemyAnimRig(1f / 30f);
+        EnemyAnimationController d = rig.Driver;
+        rig.Nav!.Speed = 2f;
+        rig.Agent.Born(rig.Agent, Vector3.zero, Vector3.zero);
+        int pre = 0;
+        d.OnDoActionPre += _ => pre++;
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 60 == 0) d.DoAction(false, 1, 0.3f, 0.3f, 0.3f);
+                if (i % 60 == 30) d.Damaged(null, null, 0f, Vector3.zero, Vector3.zero);
+                d.OnAnimationAttack(i % 3);
+                rig.Nav.Velocity = new Vector3(MathF.Sin(i * 0.05f), 0f, 1.5f);
+                d.Transform.Rotation = Quaternion.Euler(0f, i * 2f % 360f, 0f);
+                rig.Step();
+            }
+        }
+
+        Frames(120);
+        Assert.True(pre > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        long first = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a window that allocated once (a one-off of the runtime on a busy machine) must be followed by one that does not
+        if (first != 0)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(240);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
 
 internal static class EnemyAnimRigExtensions
