@@ -113,4 +113,33 @@ public class EnemyAnimationAssetTests
         sync.DoSync();
         Assert.Equal(0.7f, rig.Animator.GetLayerWeight(rig.Animator.GetLayerIndex("Damage Layer")), 4);
     }
+
+    [Fact]
+    public void The_content_check_passes_the_shipped_settings_and_names_the_file_of_a_broken_one()
+    {
+        using var w = new TestWorld();
+        ContentTypes.RegisterAssembly(typeof(EnemyAnimationConfigSO).Assembly);
+        AssetLoader.Location = new EmbeddedContentLocation(App.ContentPath);
+        var problems = new List<string>();
+        EnemyAnimationContentCheck.Check(App.ContentPath, (f, m) => problems.Add(f + ": " + m));
+        Assert.Empty(problems);
+
+        string root = Path.Combine(Path.GetTempPath(), "vantor-anim-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "AddrData", "Animation", "X"));
+            File.WriteAllText(Path.Combine(root, "AddrData", "Animation", "X", "a.asset"),
+                "{ \"$type\": \"Vantor.Animation.Enemy.EnemyAnimationConfigSO\", \"jumpSettings\": [ { \"jumpBeginFreezePercentage\": 0.6, \"jumpEndFreezePercentage\": 0.5 } ] }");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Animation", "X", "b.asset"), "{ \"$type\": \"Vantor.Animation.Enemy.EnemyAnimationConfigSO\", ");
+            AssetLoader.Location = new EmbeddedContentLocation(root);
+            EnemyAnimationContentCheck.Check(root, (f, m) => problems.Add(f + ": " + m));
+            Assert.Contains("AddrData/Animation/X/a.asset: names no animator controller", problems);
+            Assert.Contains("AddrData/Animation/X/a.asset: jumpSettings[0] freezes 0.6 and 0.5 leave no flight", problems);
+            Assert.Contains(problems, p => p.StartsWith("AddrData/Animation/X/b.asset: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -65,7 +65,7 @@ public sealed class EnemyAnimationConfigSO : DataAsset
                 continue;
             }
             if (s.jumpBeginFreezePercentage < 0f || s.jumpEndFreezePercentage < 0f || s.jumpBeginFreezePercentage + s.jumpEndFreezePercentage >= 1f)
-                yield return "jumpSettings[" + i + "] freezes " + s.jumpBeginFreezePercentage + " and " + s.jumpEndFreezePercentage + " leave no flight";
+                yield return string.Format(System.Globalization.CultureInfo.InvariantCulture, "jumpSettings[{0}] freezes {1} and {2} leave no flight", i, s.jumpBeginFreezePercentage, s.jumpEndFreezePercentage);
         }
     }
 }
