@@ -15,7 +15,7 @@ namespace Vantor.Game.Tests.Animation;
 /// </summary>
 internal sealed class EnemyAnimRig : IDisposable
 {
-    public EnemyAnimRig(float frameTime = 0.1f, Action<EnemyAnimationConfigSO>? configure = null, bool withNav = true)
+    public EnemyAnimRig(float frameTime = 0.1f, Action<EnemyAnimationConfigSO>? configure = null, bool withNav = true, Action<SceneObject>? beforeWake = null)
     {
         Agents = new AgentRig(frameTime);
         Config = new EnemyAnimationConfigSO();
@@ -31,6 +31,7 @@ internal sealed class EnemyAnimRig : IDisposable
         Agent._maxHealth = 100f;
         Driver = o.AddComponent<EnemyAnimationController>();
         Driver.enemyAnimationConfigSO = Config;
+        beforeWake?.Invoke(o);
         o.SetActive(true);
         Agent.SurvivalState = Vantor.Agent.Interfaces.SurvivalState.Ready;
     }
