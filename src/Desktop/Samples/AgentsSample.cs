@@ -80,11 +80,9 @@ public sealed class AgentsSampleShooter : Behaviour
                 grunt._unReachableTime = 3f;
                 _grunts[index] = grunt;
                 grunt.ManagedDieAction.Add(_ => _deaths[index]++);
+                // the lamp is lit at each birth (a tree's work in the level); the driver puts it out at death
                 if (grunt.GetComponent<EnemyAnimationController>() is { } driver && grunt.GetComponentInChildren<LightBeam>(true) is { } lamp)
-                {
                     driver.OnSpawn += () => lamp.Owner.SetActive(true);
-                    driver.OnDie += () => lamp.Owner.SetActive(false);
-                }
                 Bear(grunt);
             };
         }

@@ -62,7 +62,9 @@ public class GruntAnimationContentTests
         d.StartJump(start, start + new Vector3(0f, 0f, 3f), 0.8f, 1f, 0);
         Assert.True(rig.World.Host.StepUntil(() => !d.IsJumpping, 60));
         Assert.Equal(start + new Vector3(0f, 0f, 3f), grunt.Transform.Position);
+        lamp.Owner.SetActive(true);
         grunt.Die(grunt);
+        Assert.False(lamp.Owner.ActiveSelf); // a fallen grunt goes dark
         rig.World.Step(10);
         int layer = animator.GetLayerIndex("Action Layer");
         Assert.True(animator.GetCurrentState(layer).IsName("DieState"));

@@ -215,10 +215,19 @@ public partial class EnemyAnimationController
         _animator?.SetTrigger(AnimHashSet.EnemyDamageTrigger, _parameters);
     }
 
+    /// <summary>Switches the enemy's renderers; switching them off puts its lamps out too (a tree lights them again).</summary>
     public void SetActiveRenderers(bool active)
     {
         foreach (MeshRenderer r in meshRenderers)
             if (r != null) r.Enabled = active;
+        if (!active) PutLampsOut();
+    }
+
+    /// <summary>Deactivates the objects of the enemy's light beams: a dead or vanished enemy shines no more.</summary>
+    public void PutLampsOut()
+    {
+        foreach (Vantor.Engine.Effects.LightBeam lamp in _lamps)
+            if (lamp != null && lamp.Owner.ActiveSelf) lamp.Owner.SetActive(false);
     }
 
     // ------------------------------------------------------------------ the agent's life
@@ -240,6 +249,7 @@ public partial class EnemyAnimationController
         DieAnim();
         if (enemyAnimationConfigSO?.playDieAnim ?? false) _animator?.SetTrigger(AnimHashSet.EnemyDieTrigger);
         isDie = true;
+        PutLampsOut();
         OnDie?.Invoke();
     }
 

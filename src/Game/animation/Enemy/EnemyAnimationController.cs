@@ -22,7 +22,7 @@ public delegate void OnAnimationEventDelegate();
 /// behaviours, jumps (through <see cref="EnemyJumpHelper"/>), damage, birth, death, status and the weights of
 /// the "Move Layer Down" and "Damage Layer" layers. Its time step is the tree clock's
 /// <see cref="IAgentBtTickScheduler.ReferTickTime"/> when the enemy has one, else the frame time.
-/// The enemy stays invisible from its wake until it is born.
+/// The enemy stays invisible from its wake until it is born; its lamps go out when it dies or vanishes.
 /// </summary>
 public partial class EnemyAnimationController : Behaviour
 {
@@ -57,6 +57,7 @@ public partial class EnemyAnimationController : Behaviour
     private Dictionary<int, bool>? _isPlayingActionDic;
     private readonly Action?[] _attackCalls = new Action?[AttackSlotCount];
     private bool _bound;
+    private Vantor.Engine.Effects.LightBeam[] _lamps = [];
 
     public bool shouldMove { get; set; }
     public bool action_time_is_scale { get; set; }
@@ -118,6 +119,7 @@ public partial class EnemyAnimationController : Behaviour
         enemyEffects = [.. GetComponentsInChildren<IEnemyEffect>(true)];
         _enemySoundController = GetComponent<EnemySoundController>();
         if (meshRenderers.Count == 0) meshRenderers = [.. GetComponentsInChildren<MeshRenderer>(true)];
+        _lamps = GetComponentsInChildren<Vantor.Engine.Effects.LightBeam>(true);
         _animator = GetComponent<Animator>();
         if (_animator != null) _animator.keepStateOnDisable = true;
         _navMeshAgent = GetComponent<NavAgent>();
