@@ -7,11 +7,12 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Level;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
+using Vantor.Weapon.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Animation;
 
-public class BossWardenContentTests
+public class EnemyContentActionTests
 {
     [Fact]
     public void The_shipped_boss_roars_and_a_tree_can_arm_it_with_its_cannon()
@@ -58,5 +59,31 @@ public class BossWardenContentTests
         }, 300);
         Assert.True(armed && tree.Tasks[0].Status == TaskResult.Success, tree.Tasks[0].Status + ": " + string.Join("\n", log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text)));
         Assert.Equal("boss_cannon_02", mgr.ActiveOffensiveWeapon!.Id);
+    }
+
+    [Fact]
+    public void A_grunts_tree_can_take_its_rifle_in_hand_as_an_enemys_weapon()
+    {
+        using var rig = new Vantor.Game.Tests.Agent.AgentRig(1f / 30f);
+        Vantor.Boot.GameScenes.Register();
+        var global = new SceneObject("Global").AddComponent<Vantor.Instance.GlobalInstanceMgr>();
+        Routine config = global.StartRoutine(((Vantor.Config.Entity.ConfigMgr)Vantor.Config.Entity.ConfigMgr.Get).Init());
+        Assert.True(rig.World.Host.StepUntil(() => !config.IsRunning, 300));
+        AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync("Assets/AddrData/Prefabs/Enemies/enemy_grunt.template");
+        Assert.True(rig.World.Host.StepUntil(() => h.IsDone, 100));
+        EnemyAgent grunt = h.Result!.GetComponent<EnemyAgent>()!;
+        EnemyActionTaskTypes.Register();
+        var tree = grunt.Owner.AddComponent<BehaviourTree>();
+        tree.startWhenEnabled = false;
+        tree.BehaviourSource = new BehaviourSource(TreeJson.Parse("""{ "name": "arm", "root": { "type": "EquipOffensiveWeapon", "params": { "EquipOffensiveWeaponName": "enemy_rifle_01" } } }"""));
+        tree.EnableBehaviour();
+        Assert.True(rig.World.Host.StepUntil(() =>
+        {
+            tree.Tick();
+            return tree.Tasks[0].Status != TaskResult.Running;
+        }, 300));
+        Assert.Equal(TaskResult.Success, tree.Tasks[0].Status);
+        OffensiveWeaponBase rifle = grunt.GetComponentInChildren<WeaponMgr>()!.ActiveOffensiveWeapon!;
+        Assert.Equal(("enemy_rifle_01", WeaponUserType.Agent), (rifle.Id, rifle.WeaponUserType));
     }
 }
