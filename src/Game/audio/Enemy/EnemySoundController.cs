@@ -18,9 +18,10 @@ public sealed class EnemySoundController : Behaviour
     private EnemyAnimationController? _driver;
     private bool _hasInit;
     private AudioEventEmitter? _spawn, _idle, _movement, _jump, _landing;
-    private readonly List<AudioEventEmitter> _footSteps = [];
-    private readonly List<AudioEventEmitter> _dies = [];
-    private readonly List<AudioEventEmitter> _effects = [];
+    // parallel to their configuration lists; an entry without an event name has no emitter
+    private readonly List<AudioEventEmitter?> _footSteps = [];
+    private readonly List<AudioEventEmitter?> _dies = [];
+    private readonly List<AudioEventEmitter?> _effects = [];
     private readonly Dictionary<(int action, EnemySoundActionSoundEventStage stage), AudioEventEmitter> _actions = [];
     private readonly float[] _stageTimers = new float[6];
     private readonly int[] _lastStageAction = [-1, -1, -1, -1, -1, -1];
@@ -43,7 +44,7 @@ public sealed class EnemySoundController : Behaviour
         _spawn = Emitter(c.spawnEventName);
         _idle = Emitter(c.idleEventName);
         _idle?.Play();
-        foreach (EnemySoundFootStepEvent f in c.footStepEvents) _footSteps.Add(Emitter(f.eventName) ?? Emitter("-")!);
+        foreach (EnemySoundFootStepEvent f in c.footStepEvents) _footSteps.Add(Emitter(f.eventName));
         if (c.movementEvent != null) _movement = Emitter(c.movementEvent.eventName);
         if ((_jump = Emitter(c.jumpBeginEventName)) != null) _driver.OnJumpBegin += JumpBegin;
         if ((_landing = Emitter(c.jumpEndEventName)) != null) _driver.OnJumpAirFinish += Landing;
@@ -65,12 +66,12 @@ public sealed class EnemySoundController : Behaviour
         if (c.dieEventList.Count > 0)
         {
             _driver.OnDie += Die;
-            foreach (NormalSoundEvent d in c.dieEventList) _dies.Add(Emitter(d.eventName) ?? Emitter("-")!);
+            foreach (NormalSoundEvent d in c.dieEventList) _dies.Add(Emitter(d.eventName));
         }
         if (c.playEffectEventList.Count > 0)
         {
             _driver.OnPlayEffectCall += Effect;
-            foreach (EnemySoundPlayEffectSoundEvent p in c.playEffectEventList) _effects.Add(Emitter(p.eventName) ?? Emitter("-")!);
+            foreach (EnemySoundPlayEffectSoundEvent p in c.playEffectEventList) _effects.Add(Emitter(p.eventName));
         }
     }
 
@@ -126,7 +127,7 @@ public sealed class EnemySoundController : Behaviour
         List<EnemySoundPlayEffectSoundEvent>? list = enemySoundConfigSO?.playEffectEventList;
         if (list == null) return;
         for (int i = 0; i < list.Count && i < _effects.Count; i++)
-            if (list[i].animationIndex == index) _effects[i].Play();
+            if (list[i].animationIndex == index) _effects[i]?.Play();
     }
 
     private void Die()
@@ -134,8 +135,8 @@ public sealed class EnemySoundController : Behaviour
         List<NormalSoundEvent>? list = enemySoundConfigSO?.dieEventList;
         if (list != null)
             for (int i = 0; i < list.Count; i++) _dieQueue.Enqueue(i, Clock.Time + list[i].delay);
-        foreach (AudioEventEmitter e in _footSteps) StopIfPlaying(e);
-        foreach (AudioEventEmitter e in _effects) StopIfPlaying(e);
+        foreach (AudioEventEmitter? e in _footSteps) StopIfPlaying(e);
+        foreach (AudioEventEmitter? e in _effects) StopIfPlaying(e);
         foreach (AudioEventEmitter e in _actions.Values) StopIfPlaying(e);
         StopIfPlaying(_spawn);
         StopIfPlaying(_idle);
@@ -161,8 +162,8 @@ public sealed class EnemySoundController : Behaviour
             EnemySoundFootStepEvent f = list[i];
             if (speed < f.minSpeedThreshold || speed >= f.maxSpeedThreshold || !(_footStepTimer > f.minTriggerGap)) continue;
             _footStepTimer = 0f;
-            _footSteps[i].SetParameter("speed", speed);
-            _footSteps[i].Play();
+            _footSteps[i]?.SetParameter("speed", speed);
+            _footSteps[i]?.Play();
             return;
         }
     }
@@ -197,7 +198,7 @@ public sealed class EnemySoundController : Behaviour
         while (_dieQueue.TryPeek(out int index, out float due) && due <= Clock.Time)
         {
             _dieQueue.Dequeue();
-            if (index < _dies.Count) _dies[index].Play();
+            if (index < _dies.Count) _dies[index]?.Play();
         }
     }
 
