@@ -62,4 +62,58 @@ public class EnemySoundControllerTests
         rig.Step();
         Assert.True(die.IsPlaying());
     }
+
+    [Fact]
+    public void Position_sounds_wait_out_the_birth_protection_and_multi_behaviour_stages_drive_one_emitter()
+    {
+        EnemySoundController? sound = null;
+        using var rig = new EnemyAnimRig(0.05f, beforeWake: o =>
+        {
+            AudioSystem.Instance.LoadBankText(Bank, "enemy.bank.json", out _);
+            sound = o.AddComponent<EnemySoundController>();
+            sound.enemySoundConfigSO = new EnemySoundConfigSO
+            {
+                positionChangeEvent = new EnemySoundTransformChangeSoundEvent { eventName1 = "event:/E/spawn", eventName2 = "event:/E/die", bornPortectTime = 0.5f },
+                multipleBehavioursActionEventList =
+                [
+                    new EnemySoundMultipleBehavioursActionSoundEvent
+                    {
+                        eventName = "event:/E/pre", animationIndex = 1,
+                        EventBehaviours =
+                        [
+                            new EventBehaviour { stage = EnemySoundActionSoundEventStage.pre, AudioAction = AudioEventAction.Play },
+                            new EventBehaviour { stage = EnemySoundActionSoundEventStage.end, AudioAction = AudioEventAction.Stop },
+                        ],
+                    },
+                ],
+            };
+        });
+        EnemySoundController s = sound!;
+        AudioEventEmitter moving = EmitterOf(s, "event:/E/spawn"), still = EmitterOf(s, "event:/E/die");
+        rig.Agent.Born(rig.Agent, Vector3.zero, Vector3.zero);
+        Transform t = rig.Driver.Transform;
+        for (int i = 0; i < 8; i++)
+        {
+            t.Position += new Vector3(0.5f, 0f, 0f); // 10 m/s, but within the protection
+            rig.Step();
+        }
+        Assert.False(moving.IsPlaying());
+        // the first measure after the protection compares with the spawn point: one frame's move, then standing still
+        rig.Step(20);
+        Assert.False(moving.IsPlaying());
+        Assert.True(still.IsPlaying());
+        for (int i = 0; i < 6; i++)
+        {
+            t.Position += new Vector3(0.5f, 0f, 0f);
+            rig.Step();
+        }
+        Assert.True(moving.IsPlaying());
+        Assert.False(still.IsPlaying()); // the counter sound is stopped
+
+        AudioEventEmitter multi = EmitterOf(s, "event:/E/pre");
+        rig.Driver.OnDoActionPre!(1);
+        Assert.True(multi.IsPlaying());
+        rig.Driver.OnDoActionEnd!(1);
+        Assert.False(multi.IsPlaying());
+    }
 }

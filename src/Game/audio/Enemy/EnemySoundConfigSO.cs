@@ -41,6 +41,46 @@ public sealed class EnemySoundActionSoundEvent
     public EnemySoundActionSoundEventStage CallStopAtStage;
 }
 
+/// <summary>A sound of a change that goes on (1) and of one that has stopped (2), for position or rotation.</summary>
+[Serializable]
+public sealed class EnemySoundTransformChangeSoundEvent
+{
+    public string eventName1 = "";
+    public string eventName2 = "";
+    /// <summary>Metres per second for position, degrees per second for rotation.</summary>
+    public float minChangeThreshold = 1f;
+    public bool callStopForCounterEvent = true;
+    /// <summary>Seconds after a spawn in which the change sounds stay quiet.</summary>
+    public float bornPortectTime = 5f;
+}
+
+public enum AudioEventAction
+{
+    Play = 0,
+    Stop = 1,
+    SetParameter = 2,
+    PlayThenStop = 3,
+}
+
+/// <summary>What one stage of an action does to the action's emitter.</summary>
+[Serializable]
+public sealed class EventBehaviour
+{
+    public EnemySoundActionSoundEventStage stage;
+    public AudioEventAction AudioAction;
+    public string parameterName = "";
+    public float parameterValue;
+}
+
+/// <summary>One emitter of an action driven by its stages: play, stop, set a parameter.</summary>
+[Serializable]
+public sealed class EnemySoundMultipleBehavioursActionSoundEvent
+{
+    public string eventName = "";
+    public int animationIndex;
+    public List<EventBehaviour> EventBehaviours = [];
+}
+
 [Serializable]
 public sealed class NormalSoundEvent
 {
@@ -62,13 +102,20 @@ public sealed class EnemySoundConfigSO : DataAsset
     public string idleEventName = "";
     public List<EnemySoundFootStepEvent> footStepEvents = [];
     public EnemySoundMovementEvent? movementEvent;
+    public EnemySoundTransformChangeSoundEvent? positionChangeEvent;
+    public EnemySoundTransformChangeSoundEvent? rotationChangeEvent;
     /// <summary>The least gap between two action-stage, jump, landing or damage sounds.</summary>
     public float OtherMinTriggerGap = 0.1f;
     public List<EnemySoundActionSoundEvent> actionEventList = [];
+    public List<EnemySoundMultipleBehavioursActionSoundEvent> multipleBehavioursActionEventList = [];
     public string jumpBeginEventName = "";
     public string jumpEndEventName = "";
     public string damageEventName = "";
     public List<NormalSoundEvent> dieEventList = [];
     public string spawnEventName = "";
     public List<EnemySoundPlayEffectSoundEvent> playEffectEventList = [];
+    public bool debug;
+
+    /// <summary>Always false: the debug switch is carried but never honoured.</summary>
+    public bool IsDebug => false;
 }

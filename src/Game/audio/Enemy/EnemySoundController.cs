@@ -23,6 +23,11 @@ public sealed class EnemySoundController : Behaviour
     private readonly List<AudioEventEmitter?> _dies = [];
     private readonly List<AudioEventEmitter?> _effects = [];
     private readonly Dictionary<(int action, EnemySoundActionSoundEventStage stage), AudioEventEmitter> _actions = [];
+    private readonly Dictionary<int, AudioEventEmitter> _multi = [];
+    private AudioEventEmitter? _pos1, _pos2, _rot1, _rot2;
+    private Vector3 _lastPosition, _lastForward;
+    private float _posNotChangeTime, _posKeepChangeTime, _rotNotChangeTime, _rotKeepChangeTime;
+    private bool _hasPlayKeepChangePos, _hasPlayNotChangePos = true, _hasPlayKeepChangeRot, _hasPlayNotChangeRot = true;
     private readonly float[] _stageTimers = new float[6];
     private readonly int[] _lastStageAction = [-1, -1, -1, -1, -1, -1];
     private float _footStepTimer, _movementTimer, _jumpTimer, _landingTimer, _damageTimer;
@@ -48,7 +53,7 @@ public sealed class EnemySoundController : Behaviour
         if (c.movementEvent != null) _movement = Emitter(c.movementEvent.eventName);
         if ((_jump = Emitter(c.jumpBeginEventName)) != null) _driver.OnJumpBegin += JumpBegin;
         if ((_landing = Emitter(c.jumpEndEventName)) != null) _driver.OnJumpAirFinish += Landing;
-        if (c.actionEventList.Count > 0)
+        if (c.actionEventList.Count > 0 || c.multipleBehavioursActionEventList.Count > 0)
         {
             foreach (EnemySoundActionSoundEvent a in c.actionEventList)
             {
@@ -61,8 +66,18 @@ public sealed class EnemySoundController : Behaviour
             _driver.OnDoActionMidFinish += n => Stage(n, EnemySoundActionSoundEventStage.mid_finish);
             _driver.OnDoActionEnd += n => Stage(n, EnemySoundActionSoundEventStage.end);
             _driver.OnDoActionEndFinish += n => Stage(n, EnemySoundActionSoundEventStage.end_finish);
+            foreach (EnemySoundMultipleBehavioursActionSoundEvent m in c.multipleBehavioursActionEventList)
+            {
+                if (_multi.ContainsKey(m.animationIndex))
+                    throw new InvalidOperationException("Enemy sounds of " + Owner.Name + ": two multi-behaviour entries for action " + m.animationIndex + ".");
+                if (Emitter(m.eventName) is { } e) _multi[m.animationIndex] = e;
+            }
         }
         if (!string.IsNullOrEmpty(c.damageEventName) && _driver.enemyAgent != null) _driver.enemyAgent.ManagedDamagedAction.Add(Damaged);
+        _pos1 = Emitter(c.positionChangeEvent?.eventName1 ?? "");
+        _pos2 = Emitter(c.positionChangeEvent?.eventName2 ?? "");
+        _rot1 = Emitter(c.rotationChangeEvent?.eventName1 ?? "");
+        _rot2 = Emitter(c.rotationChangeEvent?.eventName2 ?? "");
         if (c.dieEventList.Count > 0)
         {
             _driver.OnDie += Die;
@@ -86,6 +101,8 @@ public sealed class EnemySoundController : Behaviour
 
     private void Spawn()
     {
+        _lastPosition = Transform.Position;
+        _lastForward = Transform.Forward;
         bornPassTime = 0f;
         _spawn?.Play();
     }
@@ -97,6 +114,23 @@ public sealed class EnemySoundController : Behaviour
         _stageTimers[i] = 0f;
         _lastStageAction[i] = action;
         if (_actions.TryGetValue((action, stage), out AudioEventEmitter? e)) e.Play();
+        List<EnemySoundMultipleBehavioursActionSoundEvent>? multi = enemySoundConfigSO?.multipleBehavioursActionEventList;
+        if (multi == null || !_multi.TryGetValue(action, out AudioEventEmitter? m)) return;
+        foreach (EnemySoundMultipleBehavioursActionSoundEvent entry in multi)
+        {
+            if (entry.animationIndex != action) continue;
+            foreach (EventBehaviour b in entry.EventBehaviours)
+            {
+                if (b.stage != stage) continue;
+                switch (b.AudioAction)
+                {
+                    case AudioEventAction.Play: m.Play(); break;
+                    case AudioEventAction.Stop: m.Stop(); break;
+                    case AudioEventAction.SetParameter: m.SetParameter(b.parameterName, b.parameterValue); break;
+                    // PlayThenStop does nothing
+                }
+            }
+        }
     }
 
     private float Gap => enemySoundConfigSO?.OtherMinTriggerGap ?? 0.1f;
@@ -138,6 +172,11 @@ public sealed class EnemySoundController : Behaviour
         foreach (AudioEventEmitter? e in _footSteps) StopIfPlaying(e);
         foreach (AudioEventEmitter? e in _effects) StopIfPlaying(e);
         foreach (AudioEventEmitter e in _actions.Values) StopIfPlaying(e);
+        foreach (AudioEventEmitter e in _multi.Values) StopIfPlaying(e);
+        StopIfPlaying(_pos1);
+        StopIfPlaying(_pos2);
+        StopIfPlaying(_rot1);
+        StopIfPlaying(_rot2);
         StopIfPlaying(_spawn);
         StopIfPlaying(_idle);
         StopIfPlaying(_movement);
@@ -195,11 +234,63 @@ public sealed class EnemySoundController : Behaviour
                 StopIfPlaying(_movement);
             }
         }
+        if (dt > 0f) TrackChanges(dt);
         while (_dieQueue.TryPeek(out int index, out float due) && due <= Clock.Time)
         {
             _dieQueue.Dequeue();
             if (index < _dies.Count) _dies[index]?.Play();
         }
+    }
+
+    // the sounds of moving or turning that goes on, and of the standing still that follows
+    private void TrackChanges(float dt)
+    {
+        if ((_pos1 != null || _pos2 != null) && enemySoundConfigSO?.positionChangeEvent is { } p && bornPassTime > p.bornPortectTime)
+        {
+            Vector3 now = Transform.Position;
+            float speed = Vector3.Distance(now, _lastPosition) / dt;
+            Change(speed <= p.minChangeThreshold, dt, ref _posNotChangeTime, ref _posKeepChangeTime, ref _hasPlayNotChangePos, ref _hasPlayKeepChangePos, _pos1, _pos2, p.callStopForCounterEvent);
+            _lastPosition = now;
+        }
+        if ((_rot1 != null || _rot2 != null) && enemySoundConfigSO?.rotationChangeEvent is { } r && bornPassTime > r.bornPortectTime)
+        {
+            Vector3 now = Transform.Forward;
+            float lengths = now.magnitude * _lastForward.magnitude;
+            float angle = lengths < 1e-15f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(now, _lastForward) / lengths, -1f, 1f)) * 57.29578f;
+            Change(angle / dt <= r.minChangeThreshold, dt, ref _rotNotChangeTime, ref _rotKeepChangeTime, ref _hasPlayNotChangeRot, ref _hasPlayKeepChangeRot, _rot1, _rot2, r.callStopForCounterEvent);
+            _lastForward = now;
+        }
+    }
+
+    private static void Change(bool still, float dt, ref float notChange, ref float keepChange, ref bool playedStill, ref bool playedChange,
+        AudioEventEmitter? changing, AudioEventEmitter? stopped, bool stopCounter)
+    {
+        if (still)
+        {
+            notChange += dt;
+            keepChange = 0f;
+            playedChange = false;
+            if (notChange > 0.2f && !playedStill)
+            {
+                playedStill = true;
+                PlayPair(stopped, changing, stopCounter);
+            }
+            return;
+        }
+        keepChange += dt;
+        notChange = 0f;
+        playedStill = false;
+        if (keepChange > 0.2f && !playedChange)
+        {
+            playedChange = true;
+            PlayPair(changing, stopped, stopCounter);
+        }
+    }
+
+    private static void PlayPair(AudioEventEmitter? play, AudioEventEmitter? other, bool stopOther)
+    {
+        if (play != null && !play.IsPlaying()) play.Play();
+        if (stopOther && other != null && other.IsPlaying()) other.Stop();
     }
 
     protected override void OnEnabled()
