@@ -142,4 +142,34 @@ public class EnemyAnimationAssetTests
             Directory.Delete(root, true);
         }
     }
+
+    public sealed class StepCounter : Behaviour
+    {
+        public int steps;
+        [ClipEventReceiver] public void Step() => steps++;
+    }
+
+    [Fact]
+    public void A_first_loop_only_state_mutes_only_its_own_animator()
+    {
+        using var w = new TestWorld(0.1f);
+        AnimationClip shared = new AnimationClip("aim") { length = 1f, loop = true }.Event(0.5f, "Step");
+        var c = new AnimatorController("c");
+        StateDef aim = c.Layer("Base").State("Aim", shared);
+        aim.behaviours.Add(new AnimationEventRuntimeModifyBehavior { eventFireOnceIfLoop = true });
+        StepCounter Make()
+        {
+            var o = new SceneObject("enemy");
+            o.AddComponent<Animator>().Controller = c;
+            return o.AddComponent<StepCounter>();
+        }
+        StepCounter first = Make();
+        w.Step(25); // two and a half loops: the event of the first loop only
+        Assert.Equal(1, first.steps);
+        StepCounter second = Make(); // enters while the first is muted
+        w.Step(10);
+        Assert.Equal(1, second.steps);
+        Assert.Equal(1, first.steps);
+        Assert.Single(shared.events); // the shared clip keeps its event
+    }
 }
