@@ -4,7 +4,8 @@ using Vantor.Engine.Effects;
 namespace Vantor.Engine.RaylibHost;
 
 /// <summary>
-/// Draws particles as camera-facing quads and lines and trails as camera-facing strips, in one
+/// Draws particles as camera-facing quads, lines and trails as camera-facing strips and light beams as
+/// translucent cones, in one
 /// batch per camera after the meshes: alpha-blended, depth-tested, not writing depth.
 /// </summary>
 internal static class EffectsDrawer
@@ -16,7 +17,8 @@ internal static class EffectsDrawer
         IReadOnlyList<ParticleEmitter> emitters = ParticleEmitter.AllEnabled;
         IReadOnlyList<LineRenderer> lines = LineRenderer.AllEnabled;
         IReadOnlyList<TrailRenderer> trails = TrailRenderer.AllEnabled;
-        if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0) return;
+        IReadOnlyList<LightBeam> beams = LightBeam.AllEnabled;
+        if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0 && beams.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Renderer.ToGl(cam.ProjectionMatrix, flipRow: false, flipColumn: true));
         Rlgl.SetMatrixModelView(Renderer.ToGl(cam.WorldToCameraMatrix, flipRow: true, flipColumn: true));
@@ -64,6 +66,21 @@ internal static class EffectsDrawer
                 if ((p - prev).sqrMagnitude > 1e-10f) Strip(prev, p, tr.WidthAt(prevT), tr.WidthAt(t), tr.ColorAt(prevT) * tt, tr.ColorAt(t) * tt, eye);
                 prev = p;
                 prevT = t;
+            }
+        }
+        foreach (LightBeam b in beams)
+        {
+            if (!b.IsActiveAndEnabled || b.range <= 0f || !Layers.InMask(b.Owner.Layer, cam.CullingMask)) continue;
+            // the cone's sides, bright at the lamp and fading out at the far end
+            Color near = b.color, far = new(b.color.r, b.color.g, b.color.b, 0f);
+            int n = Math.Max(3, b.segments);
+            for (int i = 0; i < n; i++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Vertex(b.RimPoint(i, false), near);
+                Vertex(b.RimPoint(i + 1, false), near);
+                Vertex(b.RimPoint(i + 1, true), far);
+                Vertex(b.RimPoint(i, true), far);
             }
         }
         Rlgl.End();

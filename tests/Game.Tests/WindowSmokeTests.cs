@@ -284,6 +284,27 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void AgentsSampleDrawsTheLitLampOfAnAimingGruntAsATranslucentBeam()
+    {
+        // about a second in, the right grunt (shot in the torso, down after 2 s) aims at the camera with its lamp lit:
+        // its beam washes the blue sky on the right with warm light
+        string shot = Path.Combine(_dir, "agents.png");
+        (int rc, string output) = RunGame("--sample", "agents", "--frames", "60", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        int warm = 0;
+        for (int y = img.Height * 150 / 720; y < img.Height * 380 / 720; y += 2)
+        {
+            for (int x = img.Width * 820 / 1280; x < img.Width; x += 2)
+            {
+                var (r, _, b) = img.Pixel(x, y);
+                if (r > 140 && b < 215) warm++;
+            }
+        }
+        Assert.True(warm > 200, "beam pixels " + warm);
+    }
+
+    [Fact]
     public void PoolsSampleShowsPuffsWhereThePlayerClicksAndTheCubesDoubleAndReturn()
     {
         (PngImage img, string output) Shot(string name, int frames, string script)

@@ -1,6 +1,8 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
+using Vantor.Animation.Enemy;
 using Vantor.Engine;
+using Vantor.Engine.Effects;
 using Vantor.Hud.Entity;
 using Vantor.Utils;
 
@@ -9,7 +11,8 @@ namespace Vantor.Desktop.Samples;
 /// <summary>
 /// The shipped grunt at levels 1 and 2 and the warden boss, hit by a steady stream of shots: the left grunt in the
 /// head (twice the damage), the right one in the torso; the dead vanish 3 s later and come back; the boss's bar at
-/// the top of the view falls with each hit and loses a sub-bar at each new stage.
+/// the top of the view falls with each hit and loses a sub-bar at each new stage. The grunts light their lamps,
+/// aim and fire on a beat through their animation drivers and go dark when they fall; the boss roars at each new stage.
 /// </summary>
 public sealed class AgentsSample : ISample
 {
@@ -36,7 +39,7 @@ public sealed class AgentsSample : ISample
         locator.Level = level;
 
         new SceneObject("shooter").AddComponent<AgentsSampleShooter>();
-        SampleCaption.Add("agents: head shots (left) kill in half the shots of torso shots (right); the boss bar falls with each hit");
+        SampleCaption.Add("agents: head shots (left) kill in half the shots of torso shots (right); the boss bar falls with each hit; grunts aim with lamps lit, the boss roars at each stage");
     }
 }
 
@@ -45,11 +48,19 @@ public sealed class AgentsSampleShooter : Behaviour
 {
     public const float Interval = 0.4f;
 
+    /// <summary>Seconds between two shots of an aiming grunt.</summary>
+    public const float ShotInterval = 1.2f;
+
     private readonly EnemyAgent?[] _grunts = new EnemyAgent?[2];
     private readonly int[] _deaths = new int[2];
     private BossAgent? _boss;
     private float _next;
     private float _stageChangeAt = -1f;
+    private float _nextShot;
+    private int _roars;
+
+    /// <summary>Roars the boss started, one at each new stage.</summary>
+    public int Roars => _roars;
 
     public IReadOnlyList<EnemyAgent?> Grunts => _grunts;
     public BossAgent? Boss => _boss;
@@ -69,6 +80,9 @@ public sealed class AgentsSampleShooter : Behaviour
                 grunt._unReachableTime = 3f;
                 _grunts[index] = grunt;
                 grunt.ManagedDieAction.Add(_ => _deaths[index]++);
+                // the lamp is lit at each birth (a tree's work in the level); the driver puts it out at death
+                if (grunt.GetComponent<EnemyAnimationController>() is { } driver && grunt.GetComponentInChildren<LightBeam>(true) is { } lamp)
+                    driver.OnSpawn += () => lamp.Owner.SetActive(true);
                 Bear(grunt);
             };
         }
@@ -87,6 +101,7 @@ public sealed class AgentsSampleShooter : Behaviour
         grunt.Owner.SetActive(true);
         grunt.Born(grunt, grunt.Transform.Position, new Vector3(0f, 180f, 0f));
         grunt.Health = grunt.MaxHealth = 100f;
+        grunt.GetComponent<EnemyAnimationController>()?.DoAction(true, 0, 1f, 1f, 1f);
     }
 
     protected override void OnFrame()
@@ -100,7 +115,20 @@ public sealed class AgentsSampleShooter : Behaviour
         if (_stageChangeAt >= 0f && Clock.Time >= _stageChangeAt)
         {
             _stageChangeAt = -1f;
-            _boss!.ChangeNextHealthStage();
+            if (_boss!.ChangeNextHealthStage() && _boss.GetComponent<EnemyAnimationController>() is { } roar)
+            {
+                roar.DoAction(true, 0, 1f, 1f, 1f);
+                _roars++;
+            }
+        }
+        bool shoot = Clock.Time >= _nextShot;
+        if (shoot) _nextShot = Clock.Time + ShotInterval;
+        foreach (EnemyAgent? g in _grunts)
+        {
+            if (g is not { SurvivalState: SurvivalState.Survival } || g.GetComponent<EnemyAnimationController>() is not { } d) continue;
+            // alert once, then aim while alive, with a shot on the beat
+            if (!d.IsPlayingAction(0) && !d.IsPlayingAction(1)) d.DoAction(true, 1, 1f, 1f, 1f);
+            if (shoot && d.IsPlayingAction(1)) d.DoAction(true, 2, 1f, 1f, 1f);
         }
         if (Clock.Time < _next) return;
         _next = Clock.Time + Interval;

@@ -230,8 +230,9 @@ public sealed class SampleCharacterEvents : Behaviour
     public ParticleEmitter? muzzleFlash;
     public int footsteps;
 
-    public void OnFootstep(int foot) => footsteps++;
+    [ClipEventReceiver] public void OnFootstep(int foot) => footsteps++;
 
+    [ClipEventReceiver]
     public void OnAnimationAttack(int slot)
     {
         SceneObject? nearest = null;
@@ -253,6 +254,7 @@ public sealed class SampleCharacterEvents : Behaviour
         CallLater("Respawn " + crate.Name, () => crate.SetActive(true), 4f);
     }
 
+    [ClipEventReceiver]
     public void OnPlayEffect(string name)
     {
         Log.Info("Animation event OnPlayEffect " + name);

@@ -262,6 +262,7 @@ public sealed partial class Animator
             due.Clear();
             if (!loop)
             {
+                if (s.MuteEventsFromLoop <= 0) return;
                 float a = MathF.Min(from, 1f) * len, b = MathF.Min(to, 1f) * len;
                 if (b == a && !s.FirstUpdate) return;
                 foreach (ClipEvent e in clip.events)
@@ -272,7 +273,7 @@ public sealed partial class Animator
             else
             {
                 int first = (int)MathF.Floor(from), last = (int)MathF.Floor(to);
-                for (int cycle = first; cycle <= last && cycle - first < 64; cycle++)
+                for (int cycle = first; cycle <= last && cycle - first < 64 && cycle < s.MuteEventsFromLoop; cycle++)
                 {
                     float a = (from - cycle) * len, b = (to - cycle) * len;
                     foreach (ClipEvent e in clip.events)

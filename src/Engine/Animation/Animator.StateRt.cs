@@ -11,6 +11,8 @@ public sealed partial class Animator
         public readonly StateBehaviour[] Behaviours;
         public float Time, Previous;
         public bool FirstUpdate;
+        /// <summary>Clip events of this loop and later ones stay quiet (this instance only); <see cref="int.MaxValue"/>: none muted.</summary>
+        public int MuteEventsFromLoop = int.MaxValue;
 
         public StateRt(LayerRt layer, StateDef def)
         {

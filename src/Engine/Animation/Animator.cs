@@ -231,6 +231,42 @@ public sealed partial class Animator : Behaviour
         return list;
     }
 
+    /// <summary>The clip with the most weight in the layer's current state (the one whose events speak), or null.</summary>
+    public AnimationClip? GetCurrentClip(int layer)
+    {
+        if (layer < 0 || layer >= _layers.Length || _layers[layer].Current == null) return null;
+        _motions.Clear();
+        _layers[layer].Current!.Motions(_motions, 1f);
+        AnimationClip? best = null;
+        float weight = -1f;
+        foreach ((AnimationClip clip, float w) in _motions)
+        {
+            if (w > weight) (best, weight) = (clip, w);
+        }
+        _motions.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// Keeps the clip events of one state of this animator quiet from loop <paramref name="fromLoop"/> on
+    /// (0: all of them; 1: every loop after the first), until <see cref="UnmuteStateEvents"/>. Only this
+    /// animator's state is muted: other animators playing the same clips still fire its events.
+    /// </summary>
+    public void MuteStateEvents(int layer, int stateHash, int fromLoop = 0)
+    {
+        if (_built != controller) Build();
+        if (layer < 0 || layer >= _layers.Length) return;
+        StateRt? s = _layers[layer].FindState(stateHash);
+        if (s != null) s.MuteEventsFromLoop = Math.Max(0, fromLoop);
+    }
+
+    public void UnmuteStateEvents(int layer, int stateHash)
+    {
+        if (layer < 0 || layer >= _layers.Length) return;
+        StateRt? s = _layers[layer].FindState(stateHash);
+        if (s != null) s.MuteEventsFromLoop = int.MaxValue;
+    }
+
     public bool HasState(int layer, int stateHash) => layer >= 0 && layer < _layers.Length && _layers[layer].FindState(stateHash) != null;
 
     /// <summary>Plays a state at once from <paramref name="normalizedTime"/> (on the next update). Layer −1 finds the first layer that has it.</summary>

@@ -20,9 +20,10 @@ public sealed class JournalBehaviour : StateBehaviour
 public class EventReceiver : Behaviour
 {
     public readonly List<string> calls = [];
-    public void OnAnimationAttack(int slot) => calls.Add("attack " + slot);
-    public void OnPlayEffect(string name) => calls.Add("effect " + name);
-    public void Step() => calls.Add("step");
+    [ClipEventReceiver] public void OnAnimationAttack(int slot) => calls.Add("attack " + slot);
+    [ClipEventReceiver] public void OnPlayEffect(string name) => calls.Add("effect " + name);
+    [ClipEventReceiver] public void Step() => calls.Add("step");
+    public void Unmarked() => calls.Add("unmarked");
     private void Secret() => calls.Add("secret");
     protected void Guarded(int n) => calls.Add("guarded " + n);
 }
@@ -34,7 +35,7 @@ public class DerivedReceiver : EventReceiver2
 public class EventReceiver2 : Behaviour
 {
     public readonly List<string> calls = [];
-    public void Step() => calls.Add("inherited step");
+    [ClipEventReceiver] public void Step() => calls.Add("inherited step");
 }
 
 public class AnimatorTests
@@ -231,6 +232,7 @@ public class AnimatorTests
             .Event(0.5f, "OnPlayEffect", stringParameter: "spark")
             .Event(0.5f, "NobodyListens")
             .Event(0.5f, "Secret")
+            .Event(0.5f, "Unmarked")
             .Event(0.5f, "Guarded", 1)
             .Event(0.5f, "Destroy")
             .Event(0.5f, "ToString");
@@ -245,7 +247,7 @@ public class AnimatorTests
         w.Step();
         Assert.Equal(["step"], rx.calls);
         w.Step(4);
-        // private and protected methods and the engine's own (Destroy, ToString) are never reached by name
+        // private, protected and unmarked methods and the engine's own (Destroy, ToString) are never reached by name
         Assert.Equal(["step", "attack 3", "effect spark"], rx.calls);
         Assert.False(root.IsDestroyed);
         Assert.Equal(["inherited step"], inherited.calls);
@@ -255,6 +257,31 @@ public class AnimatorTests
         rx.calls.Clear();
         w.Step(12);
         Assert.Empty(rx.calls);
+    }
+
+    [Fact]
+    public void Muting_one_animators_state_after_its_first_loop_leaves_other_animators_of_the_clip_firing()
+    {
+        using var w = new TestWorld(0.1f);
+        AnimationClip clip = new AnimationClip("shared") { length = 1f, loop = true }.Event(0f, "Step").Event(0.5f, "Step");
+        var c = new AnimatorController("c");
+        c.Layer("Base").State("Loop", clip);
+        (SceneObject mutedRoot, Animator muted, _) = Rig(c);
+        (SceneObject otherRoot, _, _) = Rig(c);
+        var mutedRx = mutedRoot.AddComponent<EventReceiver>();
+        var otherRx = otherRoot.AddComponent<EventReceiver>();
+        muted.MuteStateEvents(0, Animator.Hash("Loop"), fromLoop: 1);
+        w.Step(25); // two and a half loops
+        Assert.Equal(2, mutedRx.calls.Count); // 0 and 0.5 of the first loop only, not 0 of the second
+        Assert.Equal(5, otherRx.calls.Count);
+        Assert.Same(clip, muted.GetCurrentClip(0));
+        Assert.Equal(2, clip.events.Count); // the shared clip keeps its events
+        muted.UnmuteStateEvents(0, Animator.Hash("Loop"));
+        w.Step(10);
+        Assert.Equal(4, mutedRx.calls.Count);
+        muted.MuteStateEvents(0, Animator.Hash("Loop"));
+        w.Step(10);
+        Assert.Equal(4, mutedRx.calls.Count);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class RecordingClip : TimelineClipAsset
 public sealed class SignalReceiver : Behaviour
 {
     public readonly List<string> got = [];
-    public void Ring(string s) => got.Add("ring " + s);
+    [ClipEventReceiver] public void Ring(string s) => got.Add("ring " + s);
 }
 
 public class TimelineTests

@@ -112,6 +112,22 @@ public abstract class DefensiveWeapon : DynamicRuntime<IWeapon>, IWeapon
     protected int _maxRechargeTimes;
     protected MarkerBit _markerBit = MarkerBit.First;
 
+    /// <summary>The shield's configuration id: the name equip tasks give.</summary>
+    public string id = "";
+
+    /// <summary>How many times the shield has been recharged.</summary>
+    public int RechargeCount { get; protected set; }
+
+    /// <summary>Shield pieces still standing; a shield without pieces has none.</summary>
+    public virtual int ActiveShieldPieceCnt => 0;
+
+    /// <summary>Restores the shield when it may still recharge (infinitely, or fewer times than its maximum so far); otherwise nothing.</summary>
+    public virtual void Recharge()
+    {
+        if (!_infiniteRecharge && RechargeCount >= _maxRechargeTimes) return;
+        RechargeCount++;
+    }
+
     public bool CanRecharge => _canRecharge;
     public bool AutoRecharge => _autoRecharge;
     public float RechargeTime => _rechargeTime;

@@ -27,6 +27,7 @@ public partial class WeaponMgr
         if (DefensiveWeapons == null) return;
         _preActiveDefensiveWeaponIdx = -1;
         _activeDefensiveWeaponIdx = -1;
+        DefensiveWeaponsDic.Clear();
         for (int i = DefensiveWeapons.Count - 1; i >= 0; i--)
         {
             IWeapon w = DefensiveWeapons[i];

@@ -101,6 +101,14 @@ public interface IWeaponMgr
 
     void PutAwayOffensiveWeapon();
 
+    /// <summary>Stored shields by unique id.</summary>
+    Dictionary<string, DefensiveWeapon> DefensiveWeaponsDic { get; }
+
+    /// <summary>Takes the shield of that id in hand (an empty id steps from the previous active one); an empty shield that recharges by itself is recharged.</summary>
+    void EquipDefensiveWeapon(string? id, bool next);
+
+    void PutAwayDefensiveWeapon();
+
     /// <summary>The active offensive weapon's reload, when there is one.</summary>
     void Reload();
 

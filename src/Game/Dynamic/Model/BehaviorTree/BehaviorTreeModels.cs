@@ -77,6 +77,7 @@ public static class BehaviorTreeSupport
         typeof(SharedBool), typeof(SharedColor), typeof(SharedFloat), typeof(SharedInt), typeof(SharedLayerMask),
         typeof(SharedString), typeof(SharedUInt), typeof(SharedVector2), typeof(SharedVector2Int), typeof(SharedVector3),
         typeof(SharedVector3Int), typeof(SharedVector4), typeof(SharedEnemyWeaponRotationType), typeof(SharedDetectionCastType),
+        typeof(Vantor.Animation.Enemy.SharedEnemyActionSpeedFactor),
     ];
 
     /// <summary>Lets the running world's trees declare the game's variable types by name.</summary>
@@ -84,22 +85,24 @@ public static class BehaviorTreeSupport
     {
         SharedVariableTypes.Register<SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
+        Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
     public static string NameOf(Type type)
     {
-        if (type == typeof(SharedEnemyWeaponRotationType) || type == typeof(SharedDetectionCastType)) return type.Name;
+        if (type == typeof(SharedEnemyWeaponRotationType) || type == typeof(SharedDetectionCastType) || type == typeof(Vantor.Animation.Enemy.SharedEnemyActionSpeedFactor)) return type.Name;
         return SharedVariableTypes.NameOf(type);
     }
 
-    /// <summary>The variable type a stored name stands for: the game's two by class name, else any registered type.</summary>
+    /// <summary>The variable type a stored name stands for: the game's own by class name, else any registered type.</summary>
     public static bool TryResolve(string? name, out Type type)
     {
         type = null!;
         if (string.IsNullOrEmpty(name)) return false;
         if (name == nameof(SharedEnemyWeaponRotationType)) { type = typeof(SharedEnemyWeaponRotationType); return true; }
         if (name == nameof(SharedDetectionCastType)) { type = typeof(SharedDetectionCastType); return true; }
+        if (name == nameof(Vantor.Animation.Enemy.SharedEnemyActionSpeedFactor)) { type = typeof(Vantor.Animation.Enemy.SharedEnemyActionSpeedFactor); return true; }
         return SharedVariableTypes.TryFind(name, out type);
     }
 }

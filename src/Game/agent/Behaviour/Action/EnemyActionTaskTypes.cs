@@ -1,0 +1,25 @@
+using Vantor.Animation.Enemy;
+using Vantor.Engine.BehaviourTrees;
+
+namespace Vantor.Agent.Behaviours.Action;
+
+/// <summary>The enemy's action, equipment and device tasks and the speed-factor variable, for the running world's trees.</summary>
+public static class EnemyActionTaskTypes
+{
+    public static void Register()
+    {
+        SharedVariableTypes.Register<SharedEnemyActionSpeedFactor>("EnemyActionSpeedFactor");
+        TaskTypes.Register<DoAction>();
+        TaskTypes.Register<StopAction>();
+        TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.EquipOffensiveWeapon>();
+        TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.EquipDefensiveWeapon>();
+        TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.PutAwayOffensiveWeapon>();
+        TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.PutAwayDefensiveWeapon>();
+        TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.RechargeDefensiveWeapon>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.InstallBomb>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.FlashLightOn>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.FlashLightOff>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.FlashLightStateChange>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.SetWeaponPosition>();
+    }
+}

@@ -1,0 +1,104 @@
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
+namespace Vantor.Animation.Enemy;
+
+/// <summary>The arc of one jump type: crouch and landing shares of the duration, progress and height curves.</summary>
+[Serializable]
+public sealed class JumpSetting
+{
+    /// <summary>Share of the jump's duration spent crouching at the start point.</summary>
+    public float jumpBeginFreezePercentage = 0.15f;
+
+    /// <summary>Share of the duration spent landing at the end point.</summary>
+    public float jumpEndFreezePercentage = 0.15f;
+
+    /// <summary>Linear flight progress 0..1 to progress along the line.</summary>
+    public Curve jumpProgressCurve = DefaultProgressCurve();
+
+    /// <summary>Curved progress 0..1 to the share of the jump height.</summary>
+    public Curve jumpHeightCurve = DefaultHeightCurve();
+
+    public static Curve DefaultProgressCurve() => new(new CurveKey(0f, 0f, 2f, 2f), new CurveKey(1f, 1f, 0f, 0f));
+
+    /// <summary>Peaks at 60 % of the way.</summary>
+    public static Curve DefaultHeightCurve() => new(new CurveKey(0f, 0f, 3f, 3f), new CurveKey(0.6f, 1f, 0f, 0f), new CurveKey(1f, 0f, -4f, -4f));
+}
+
+/// <summary>
+/// An enemy's animation switches (a configuration asset): whether the driver runs its locomotion, plays
+/// damage reactions, lets animation events fire attacks, plays death and shows the renderers at birth, and the
+/// jump arcs by jump type (the index is also the animator's "jump_type").
+/// </summary>
+public sealed class EnemyAnimationConfigSO : DataAsset
+{
+    public AnimatorController? animatorController;
+    public bool useMainLogic = true;
+    public bool useDamageAnim = true;
+    public bool moveRightUseAngularVel;
+    public bool useAnimationEventAttack = true;
+    public bool playDieAnim;
+    public bool bornEventShowRenderers = true;
+    public List<JumpSetting> jumpSettings = [];
+
+    /// <summary>The authoring defaults: the four main switches and <paramref name="jumpNum"/> default jump settings.</summary>
+    public void SetDefaultValue(int jumpNum)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(jumpNum);
+        useMainLogic = true;
+        useDamageAnim = true;
+        moveRightUseAngularVel = false;
+        useAnimationEventAttack = true;
+        jumpSettings = [];
+        for (int i = 0; i < jumpNum; i++) jumpSettings.Add(new JumpSetting());
+    }
+
+    /// <summary>Problems of a loaded asset for the content check: freeze shares outside 0..1 or leaving no flight.</summary>
+    public IEnumerable<string> Check()
+    {
+        for (int i = 0; i < jumpSettings.Count; i++)
+        {
+            JumpSetting? s = jumpSettings[i];
+            if (s == null)
+            {
+                yield return "jumpSettings[" + i + "] is empty";
+                continue;
+            }
+            if (s.jumpBeginFreezePercentage < 0f || s.jumpEndFreezePercentage < 0f || s.jumpBeginFreezePercentage + s.jumpEndFreezePercentage >= 1f)
+                yield return string.Format(System.Globalization.CultureInfo.InvariantCulture, "jumpSettings[{0}] freezes {1} and {2} leave no flight", i, s.jumpBeginFreezePercentage, s.jumpEndFreezePercentage);
+        }
+    }
+}
+
+/// <summary>Named speed scales of an action phase for tree designers.</summary>
+public enum EnemyActionSpeedFactor
+{
+    normal_1_00 = 0,
+    fast_1_25 = 1,
+    fast_1_50 = 2,
+    fast_2_00 = 3,
+    slow_0_75 = 4,
+    slow_0_50 = 5,
+    slow_0_25 = 6,
+}
+
+/// <summary>A tree variable holding an <see cref="EnemyActionSpeedFactor"/>.</summary>
+public sealed class SharedEnemyActionSpeedFactor : Vantor.Engine.BehaviourTrees.SharedVariable<EnemyActionSpeedFactor>
+{
+    public static implicit operator SharedEnemyActionSpeedFactor(EnemyActionSpeedFactor value) => new() { Value = value };
+
+    /// <summary>The animation scale of the value held.</summary>
+    public float GetAnimationScale() => ConvertEnemyActionSpeedFactorToAnimationScale(Value);
+
+    /// <summary>1, 1.25, 1.5, 2, 0.75, 0.5, 0.25 for 0..6; any other number 1.</summary>
+    public static float ConvertEnemyActionSpeedFactorToAnimationScale(EnemyActionSpeedFactor factor) => factor switch
+    {
+        EnemyActionSpeedFactor.fast_1_25 => 1.25f,
+        EnemyActionSpeedFactor.fast_1_50 => 1.5f,
+        EnemyActionSpeedFactor.fast_2_00 => 2f,
+        EnemyActionSpeedFactor.slow_0_75 => 0.75f,
+        EnemyActionSpeedFactor.slow_0_50 => 0.5f,
+        EnemyActionSpeedFactor.slow_0_25 => 0.25f,
+        _ => 1f,
+    };
+}
