@@ -7,9 +7,6 @@ public partial class WeaponMgr
 {
     public Dictionary<string, DefensiveWeapon> DefensiveWeaponsDic { get; } = new(StringComparer.Ordinal);
 
-    public Action<DefensiveWeapon>? PutAwayOldDefensiveWeaponAction { get; set; }
-    public Action<DefensiveWeapon>? EquipmentNewDefensiveWeaponAction { get; set; }
-
     /// <summary>
     /// Makes the shield of the id active (or, with an empty id, the one after or before the previous active one)
     /// and takes it in hand; a shield that recharges by itself and has no piece standing is recharged at once.
