@@ -168,10 +168,11 @@ public partial class HudView : Behaviour
         _damageIndicatorPool?.Release(img, static i => i.Owner.SetActive(false), false);
     }
 
-    /// <summary>The player was hurt: vibration, the HUD animator's trigger, the damage image off 0.2 s later, and the camera shake.</summary>
+    /// <summary>The player was hurt: vibration, the damage image on (off again 0.2 s later), the HUD animator's trigger and the camera shake.</summary>
     public void SetHurt()
     {
         Vibrate();
+        if (_damageHudImage != null) _damageHudImage.Enabled = true;
         if (_hudAnimator != null)
         {
             _hudAnimator.SetTrigger("OnDamaged");
