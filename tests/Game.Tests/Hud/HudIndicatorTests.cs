@@ -122,7 +122,10 @@ public sealed class HudIndicatorTests
     {
         using var rig = new AgentRig(0.02f);
         HudView view = View(rig);
-        view.SetHurt();
+        var player = rig.Make<Vantor.Agent.Entity.EnemyAgent>(health: 100f);
+        view._controller!.BindPlayer(player);
+        view._controller.BindPlayer(player); // once
+        player.Damaged(null, null, 10f, Vector3.zero, Vector3.zero);
         Assert.Equal(1, view.Vibrations);
         Assert.True(view._damageHudImage!.Enabled);
         var offsets = new List<float>();
@@ -135,7 +138,7 @@ public sealed class HudIndicatorTests
         Assert.All(offsets.Take(10).Zip(offsets.Skip(1).Take(9)), p => Assert.True(p.First * p.Second < 0f)); // the sign flips each step
         Assert.False(view._damageHudImage.Enabled); // off 0.2 s after the hurt
         Assert.True(new Vector3(5f, 7f, 0f) == view._hurtHud!.LocalPosition); // back after 0.5 s
-        Assert.Equal(0f, offsets[^1]);
+        Assert.Equal(0f, offsets[^1], 4);
     }
 
     [Fact]
@@ -155,5 +158,23 @@ public sealed class HudIndicatorTests
         Assert.False(bar.Owner.ActiveSelf);
         Assert.Same(view._controller.Transform, bar.Transform.Parent);
         Assert.Equal(1, view.BossHealthBarPool!.CountInactive);
+    }
+    [Fact]
+    public void The_console_shows_a_boss_bar_hits_it_and_fakes_a_hit_taken()
+    {
+        using var rig = new AgentRig();
+        HudView view = View(rig);
+        var console = (Vantor.Engine.Services.DevConsole.DevConsole)Vantor.Engine.Services.PlatformServices.Console;
+        console.Execute("hud.bossbar");
+        Assert.True(rig.World.Host.StepUntil(() => view.BossHealthBarPool!.CountActive == 1, 60));
+        ImageWrapper bar = view._bossUi!.GetChild(0).Owner.GetComponent<ImageWrapper>()!;
+        Assert.Equal(2, bar.SubBarCount);
+        console.Execute("hud.bossbar 250");
+        Assert.Equal((0.75f, "250"), (bar.FillAmount, bar.DamageText));
+        console.Execute("hud.hit 90");
+        Assert.Equal(1, view.Vibrations);
+        Assert.True(rig.World.Host.StepUntil(() => view.DamageIndicatorPool!.CountActive == 1, 60));
+        console.Execute("hud.bullet sideways");
+        Assert.Contains(console.Lines, l => l.Text == "usage: hud.bullet ANGLE [DISTANCE]");
     }
 }

@@ -79,6 +79,7 @@ public partial class HudView : Behaviour
             _bottomIndicator1?.SetActive(true);
             _bottomIndicator2?.SetActive(true);
         }
+        RegisterConsoleCommands();
         if (Vantor.Utils.InstanceManager.Instance?.PoolManager == null) return;
         _bulletIndicatorPool = AsyncInstantiateComponentPool<UiImage>.NewInstance(this, Key(_bulletIndicatorAddr), BulletIndicatorPoolName, int.MaxValue);
         _damageIndicatorPool = AsyncInstantiateComponentPool<UiImage>.NewInstance(this, Key(_damageIndicatorAddr), DamageIndicatorPoolName, int.MaxValue);

@@ -55,6 +55,19 @@ public class HudViewController : Behaviour, IHudViewController
 
     public void SetHurt() => _view?.SetHurt();
 
+    private IAgent? _player;
+    private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onPlayerDamaged;
+
+    /// <summary>The player's hits show the hurt effect (once per player, however often it is bound).</summary>
+    public void BindPlayer(IAgent? player)
+    {
+        if (player == null || ReferenceEquals(player, _player)) return;
+        _onPlayerDamaged ??= (_, _, _, _, _) => SetHurt();
+        _player?.ManagedDamagedAction.Remove(_onPlayerDamaged);
+        _player = player;
+        player.ManagedDamagedAction.Add(_onPlayerDamaged);
+    }
+
     public void ObtainBossHealthBar(Action<ImageWrapper> callback)
     {
         if (_view != null)

@@ -16,6 +16,7 @@ public partial class GameMgr
     public void InitPlayerWeaponMgrs(ILevel level, Action then)
     {
         level.HudViewController ??= SceneObject.FindFirst<HudViewController>();
+        (level.HudViewController as HudViewController)?.BindPlayer(PlayerAgent);
         _inGameBagMgr.PlayerAgent = PlayerAgent;
         if (PlayerAgent is not { } agent || agent.WeaponMgrDic.Count == 0)
         {
