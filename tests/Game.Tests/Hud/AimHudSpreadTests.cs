@@ -161,4 +161,13 @@ public sealed class AimHudSpreadTests
         hud.Reset();
         Assert.Equal(Color.white, block.Color);
     }
+    [Fact]
+    public void The_developer_switch_puts_its_own_auxiliary_aiming_values_in_place_of_the_weapon_s()
+    {
+        using var w = new TestWorld();
+        var config = new AuxiliaryAimingConfig { lockMoveSpeed = 3f, targetLockedProtectTime = 4f, canBeInterrupt = true, detectRadius = 5f };
+        Assert.Equal((3f, 4f, true, 5f), (config.LockMoveSpeed, config.TargetLockedProtectTime, config.CanBeInterrupt, config.DetectRadius));
+        Vantor.DebugTools.DebugModel.Get.Debug = true;
+        Assert.Equal((10f, 2f, false, 1f), (config.LockMoveSpeed, config.TargetLockedProtectTime, config.CanBeInterrupt, config.DetectRadius));
+    }
 }

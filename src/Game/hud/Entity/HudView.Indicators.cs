@@ -47,9 +47,6 @@ public partial class HudView : Behaviour
     public float LinkOffsetY = 1.5f;
     public RectTransform?[] _linkUIObjects = [];
 
-    /// <summary>The developer's indicator kind: 0 switches the two lower indicators on.</summary>
-    public int _detectUIType = 1;
-
     [NotStored] public float _damageEffectTimer;
     [NotStored] public int _shakeDirection = 1;
     [NotStored] public Vector3 _hurtHudPosition;
@@ -74,7 +71,7 @@ public partial class HudView : Behaviour
     {
         _controller ??= GetComponentInParent<HudViewController>(includeSelf: true, includeInactive: true);
         if (_hurtHud != null) _hurtHudPosition = _hurtHud.LocalPosition;
-        if (_detectUIType == 0)
+        if (Vantor.DebugTools.DebugModel.Get.detectUIType == 0)
         {
             _bottomIndicator1?.SetActive(true);
             _bottomIndicator2?.SetActive(true);

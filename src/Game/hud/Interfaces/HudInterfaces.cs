@@ -122,10 +122,13 @@ public struct AuxiliaryAimingConfig
         detectRadius = 1f;
     }
 
-    public readonly float LockMoveSpeed => lockMoveSpeed;
-    public readonly float TargetLockedProtectTime => targetLockedProtectTime;
-    public readonly bool CanBeInterrupt => canBeInterrupt;
-    public readonly float DetectRadius => detectRadius;
+    // while the developer switch is on, the developer model's values replace the weapon's
+    private static Vantor.DebugTools.DebugModel? Tuning => World.Current != null && Vantor.DebugTools.DebugModel.Get is { Debug: true } m ? m : null;
+
+    public readonly float LockMoveSpeed => Tuning?.auxiliaryAimingLockMoveSpeed ?? lockMoveSpeed;
+    public readonly float TargetLockedProtectTime => Tuning?.auxiliaryAimingTargetLockedProtectTime ?? targetLockedProtectTime;
+    public readonly bool CanBeInterrupt => Tuning?.auxiliaryAimingCanBeInterrupt ?? canBeInterrupt;
+    public readonly float DetectRadius => Tuning?.auxiliaryAimingDetectRadius ?? detectRadius;
 }
 
 /// <summary>
