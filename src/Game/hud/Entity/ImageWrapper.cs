@@ -48,11 +48,6 @@ public class ImageWrapper : Behaviour
     private AsyncInstantiateComponentPool<AgentDamagedText>? _dmgTextPool;
     private bool _initialised;
     private bool _subBarsShown;
-    private Action<AgentDamagedText>? _onSingleObtained;
-    private float _pendingDamage;
-    private float _pendingMultiplier;
-    private float _pendingX;
-    private float _pendingY;
 
     public bool IsUseSubBar => CurrentSubBarIndex >= 0;
     public bool IsAccumulatingDmg => _accumulatedDmgText != null && _accumulatedDmgText.IsActive;
@@ -77,7 +72,6 @@ public class ImageWrapper : Behaviour
     {
         if (_initialised) return;
         _initialised = true;
-        _onSingleObtained = OnSingleObtained;
         if (subBarContainer == null)
         {
             for (int i = 0; i < Transform.ChildCount; i++)
@@ -178,28 +172,22 @@ public class ImageWrapper : Behaviour
 
     private void SpawnSingle(float damage, float m, float x, float y)
     {
-        if (_dmgTextPool == null) return;
-        _pendingDamage = damage;
-        _pendingMultiplier = m;
-        _pendingX = x;
-        _pendingY = y;
-        _dmgTextPool.Obtain(_onSingleObtained, null);
+        // a free number arrives at once, else in a later frame: each keeps the values of its own hit
+        _dmgTextPool?.Obtain(text => ShowSingle(text, damage, m, x, y), null);
     }
 
-    // a pooled number arrives at once when one is free, else a later frame with the values of the last hit
-    private void OnSingleObtained(AgentDamagedText text)
+    private void ShowSingle(AgentDamagedText text, float damage, float m, float x, float y)
     {
-        float m = _pendingMultiplier;
         if (text.Transform.Parent != dmgTextContainerRectTransform && dmgTextContainerRectTransform != null)
         {
             if (_dmgTextRectTemplate != null) text.Transform.SetParent(_dmgTextRectTemplate, false);
             text.Transform.SetParent(dmgTextContainerRectTransform, true);
         }
-        text.SetDmgText((int)_pendingDamage);
+        text.SetDmgText((int)damage);
         text.SetActive(true);
         float offset = _dmgTextRandomlizeOffset / 50f;
-        float sx = _pendingX * (1f + Rand.Range(-offset, offset));
-        float sy = _pendingY;
+        float sx = x * (1f + Rand.Range(-offset, offset));
+        float sy = y;
         if (EnableAccumulateText)
         {
             sx *= 1f + _dmgTextStartXOffset;
