@@ -38,14 +38,7 @@ public partial class HudView
     {
         if (!Alive) return "no fight HUD is showing";
         if (!TryFloat(args, 0, 0f, out float angle)) return "usage: hud.hit ANGLE";
-        if (_damageIndicatorPool != null && _centerIndicator != null)
-        {
-            _damageIndicatorPool.Obtain(img =>
-            {
-                img.Owner.SetActive(true);
-                StartRoutine(FadeDamageIndicator(img, -angle));
-            }, null);
-        }
+        ShowDamageIndicator(-angle);
         SetHurt();
         return null;
     }

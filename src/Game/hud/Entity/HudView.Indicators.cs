@@ -136,7 +136,12 @@ public partial class HudView : Behaviour
     public void ShowDamageIndicator(IBullet bullet, ISurvivable survivable)
     {
         Vector3 facing = survivable is PlayerAgent player ? player.Transform.Forward : Vector3.zero;
-        float angle = DamageIndicatorAngle(facing, bullet.LaunchForward);
+        ShowDamageIndicator(DamageIndicatorAngle(facing, bullet.LaunchForward));
+    }
+
+    /// <summary>A damage indicator turned by <paramref name="angle"/> degrees about the screen axis.</summary>
+    public void ShowDamageIndicator(float angle)
+    {
         if (_damageIndicatorPool == null || _centerIndicator == null) return;
         _damageIndicatorPool.Obtain(img =>
         {
