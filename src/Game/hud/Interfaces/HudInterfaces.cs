@@ -151,6 +151,12 @@ public interface IWeaponHudController
     bool AutoFire { get; }
     AuxiliaryAimingConfig AuxiliaryAimingConfig { get; }
 
+    /// <summary>The weapon's aiming mode, how its auto-fire casts, and the step of its detection grid.</summary>
+    Vantor.Hud.Entity.AimType AimType => Vantor.Hud.Entity.AimType.Point;
+
+    Vantor.Hud.Entity.AutoFireCastType AutoFireCastType => Vantor.Hud.Entity.AutoFireCastType.Point;
+    float AutoDetectionStep => 1f;
+
     /// <summary>The reticle's size in screen pixels, and that size widened by the current spread.</summary>
     Vector2 WeaponHudSize => Vector2.zero;
 
