@@ -5,6 +5,8 @@ namespace Vantor.Game.Tests.Hud;
 
 public sealed class HudContentCheckTests
 {
+    private const string Noise = "{}[]\":,0a-";
+
     [Fact]
     public void Templates_missing_what_the_HUD_takes_from_them_are_reported_with_their_file()
     {
@@ -51,5 +53,32 @@ public sealed class HudContentCheckTests
         var problems = new List<string>();
         HudContentCheck.Check(Vantor.Engine.App.ContentPath, (file, message) => problems.Add(file + " | " + message));
         Assert.Empty(problems);
+    }
+    [Fact]
+    public void Damaged_templates_are_reported_by_file_and_never_stop_the_check()
+    {
+        using var w = new TestWorld();
+        Vantor.Engine.AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        string shipped = File.ReadAllText(Path.Combine(Vantor.Engine.App.ContentPath, "AddrData/Prefabs/_Hud/BossHealth.template"));
+        var rng = new Random(3210);
+        string root = Path.Combine(w.DataDir, "fuzz");
+        string file = Path.Combine(root, "AddrData/Prefabs/_Hud/BossHealth.template");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        int reported = 0;
+        for (int round = 0; round < 60; round++)
+        {
+            char[] text = shipped.ToCharArray();
+            int cuts = rng.Next(1, 6);
+            for (int i = 0; i < cuts; i++) text[rng.Next(text.Length)] = Noise[rng.Next(Noise.Length)];
+            string damaged = new string(text);
+            if (round % 5 == 0) damaged = damaged[..rng.Next(damaged.Length)];
+            File.WriteAllText(file, damaged);
+            var problems = new List<(string file, string message)>();
+            HudContentCheck.Check(root, (f, m) => problems.Add((f, m)));
+            Assert.All(problems, p => Assert.StartsWith("AddrData/", p.file, StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.file.EndsWith("DamageIndicator.template", StringComparison.Ordinal)); // the other files are still checked
+            if (problems.Any(p => p.file.EndsWith("BossHealth.template", StringComparison.Ordinal))) reported++;
+        }
+        Assert.True(reported > 20, reported + " of 60 damaged bars reported");
     }
 }
