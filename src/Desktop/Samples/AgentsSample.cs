@@ -141,6 +141,7 @@ public sealed class AgentsSampleShooter : Behaviour
     private static void Shoot(EnemyAgent? target, int part, float scale = 1f)
     {
         if (target is not { SurvivalState: SurvivalState.Survival } || target.BodyParts[part] is not { } p) return;
-        target.Damaged(null, p, MathF.Ceiling(20f * scale * p.DamageMultiple), Vector3.zero, Vector3.zero);
+        Vector3 at = p.Collider is { } c ? c.Bounds.center : target.Transform.Position;
+        target.Damaged(null, p, MathF.Ceiling(20f * scale * p.DamageMultiple), Vector3.zero, at);
     }
 }

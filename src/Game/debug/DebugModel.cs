@@ -54,4 +54,13 @@ public sealed class DebugModel
     public Vector2 samplePixel = new(2f, 2f);
     public Vector2 recoilDetectPixel = new(5f, 5f);
     public InputHardware inputHardware = InputHardware.MouseAndKeyboard;
+
+    // the aim HUD's auxiliary aiming, read instead of the weapon's own values while Debug is on
+    public float auxiliaryAimingLockMoveSpeed = 10f;
+    public float auxiliaryAimingTargetLockedProtectTime = 2f;
+    public bool auxiliaryAimingCanBeInterrupt;
+    public float auxiliaryAimingDetectRadius = 1f;
+
+    /// <summary>The HUD's indicator kind: 0 switches the two lower bullet indicators on.</summary>
+    public int detectUIType;
 }

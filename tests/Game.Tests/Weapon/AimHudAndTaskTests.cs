@@ -11,13 +11,15 @@ namespace Vantor.Game.Tests.Weapon;
 public sealed class AimHudAndTaskTests
 {
     [Theory]
-    [InlineData(UserType.Player, -1, 1 << 10, true)] // no collider: a player bullet counts while the mask is above 0
+    [InlineData(UserType.Player, -1, 1 << 10, true)] // no collider: a player bullet counts while the mask holds any layer
     [InlineData(UserType.Player, -1, 0, false)]
     [InlineData(UserType.Agent, -1, 1 << 10, false)]
     [InlineData(UserType.Player, 10, 1 << 10, true)]
     [InlineData(UserType.Player, 9, 1 << 10, false)]
     [InlineData(UserType.Agent, 10, 1 << 10, false)]
-    [InlineData(UserType.Player, 31, -1, false)] // read as a signed number, layer 31 never counts
+    [InlineData(UserType.Player, 31, -1, true)] // every layer: the sign bit is layer 31, which counts
+    [InlineData(UserType.Player, 31, int.MinValue, true)] // layer 31 alone
+    [InlineData(UserType.Player, -1, int.MinValue, true)] // no collider: a mask of layer 31 alone still counts
     public void The_hit_marker_counts_player_hits_on_its_layers(UserType user, int layer, int mask, bool valid)
     {
         using var w = new TestWorld();

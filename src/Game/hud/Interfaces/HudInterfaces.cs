@@ -174,10 +174,13 @@ public struct AuxiliaryAimingConfig
         detectRadius = 1f;
     }
 
-    public readonly float LockMoveSpeed => lockMoveSpeed;
-    public readonly float TargetLockedProtectTime => targetLockedProtectTime;
-    public readonly bool CanBeInterrupt => canBeInterrupt;
-    public readonly float DetectRadius => detectRadius;
+    // while the developer switch is on, the developer model's values replace the weapon's
+    private static Vantor.DebugTools.DebugModel? Tuning => World.Current != null && Vantor.DebugTools.DebugModel.Get is { Debug: true } m ? m : null;
+
+    public readonly float LockMoveSpeed => Tuning?.auxiliaryAimingLockMoveSpeed ?? lockMoveSpeed;
+    public readonly float TargetLockedProtectTime => Tuning?.auxiliaryAimingTargetLockedProtectTime ?? targetLockedProtectTime;
+    public readonly bool CanBeInterrupt => Tuning?.auxiliaryAimingCanBeInterrupt ?? canBeInterrupt;
+    public readonly float DetectRadius => Tuning?.auxiliaryAimingDetectRadius ?? detectRadius;
 }
 
 /// <summary>
@@ -199,6 +202,50 @@ public interface IWeaponHudController
 
     bool AutoFire { get; }
     AuxiliaryAimingConfig AuxiliaryAimingConfig { get; }
+
+    /// <summary>The weapon's aiming mode, how its auto-fire casts, and the step of its detection grid.</summary>
+    Vantor.Hud.Entity.AimType AimType => Vantor.Hud.Entity.AimType.Point;
+
+    Vantor.Hud.Entity.AutoFireCastType AutoFireCastType => Vantor.Hud.Entity.AutoFireCastType.Point;
+    float AutoDetectionStep => 1f;
+
+    /// <summary>The reticle's size in screen pixels, and that size widened by the current spread.</summary>
+    Vector2 WeaponHudSize => Vector2.zero;
+
+    Vector2 WeaponHudExpandSize => WeaponHudSize;
+
+    /// <summary>The detection rectangle in screen pixels; zero without one.</summary>
+    Vector2 DetectScreenSize => Vector2.zero;
+
+    LayerMask AutoAimCastLayer => default;
+    LayerMask AutoAimDoubleCheckIgnoreLayer => default;
+    LayerMask AutoLockCastLayer => default;
+    LayerMask AutoLockDoubleCheckIgnoreLayer => default;
+    LayerMask AuxiliaryAimingCastLayer => default;
+    LayerMask AuxiliaryAimingDoubleCheckIgnoreLayer => default;
+    LayerMask WeaponHudWarningCastLayer => default;
+    LayerMask WeaponHudFriendlyCastLayer => default;
+    LayerMask WeaponHudWarningDoubleCheckIgnoreLayer => default;
+
+    /// <summary>Colour the crosshair on enemies.</summary>
+    bool WeaponHudWarning => false;
+
+    /// <summary>Detection distances in metres; the warning and auto-aim ones include the boss addition.</summary>
+    float WarningDetectDistance => 0f;
+
+    float AutoAimDetectDistance => 0f;
+    float AutoLockDetectDistance => 0f;
+    float AuxiliaryAimingDetectDistance => 0f;
+    bool RecoilScattering => false;
+
+    /// <summary>Seconds an auto-aim lock holds.</summary>
+    float LockTime => 0f;
+
+    /// <summary>The crosshair's special colour (true) or normal colour (false).</summary>
+    void SetSpecial(bool special) { }
+
+    /// <summary>The friend colour, the special colour for an enemy, or the normal colour.</summary>
+    void SetSpecial(HudSpecialType type) { }
 
     /// <summary>The screen point (z 0) the bullet of that index of the current input goes through.</summary>
     Vector3 AimOffset(int bulletNormalizedIndex);

@@ -108,6 +108,7 @@ public partial class GameMgr
         level.AgentMgr = AgentMgr;
         level.BulletResponsiveMgr = BulletResponsiveMgr;
         level.HudViewController = HudViewController;
+        (HudViewController as Vantor.Hud.Entity.HudViewController)?.BindPlayer(PlayerAgent);
         if (SurvivalGeneratorMgr != null) level.SurvivalGeneratorMgr = SurvivalGeneratorMgr;
         level.StateMgr = StateMgr;
         level.DynamicProxyGenerator = DynamicProxyGenerator;

@@ -1,0 +1,119 @@
+using Vantor.Agent.Entity;
+using Vantor.Engine;
+using Vantor.Engine.UI;
+using Vantor.Game.Tests.Agent;
+using Vantor.Hud.Bar;
+using Xunit;
+
+namespace Vantor.Game.Tests.Hud;
+
+public sealed class AgentHudViewTests
+{
+    /// <summary>A view over an agent: a world canvas child with the bar, the level text, the number template and two target points.</summary>
+    private static (EnemyAgent agent, AgentHudView view) Viewed(AgentRig rig, float health = 100f)
+    {
+        EnemyAgent agent = rig.Make<EnemyAgent>(health: health, partFactors: [1f, 2f]);
+        agent.Owner.SetActive(false);
+        Canvas canvas = Canvas.CreateWorld("HpAnchor", agent.Transform, new Vector2(120, 40));
+        canvas.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        RectTransform root = canvas.Rect;
+        AgentHpView hp = BarRig.Make<EnemyAgentHpView>(out _, out _, out _);
+        hp.Transform.SetParent(root, false);
+        RectTransform numberRt = RectTransform.Create("number", root);
+        Text number = numberRt.Owner.AddComponent<Text>();
+        Text level = RectTransform.Create("level", root).Owner.AddComponent<Text>();
+        var toward = new SceneObject("toward");
+        toward.Transform.SetParent(root, false);
+        toward.Transform.LocalPosition = new Vector3(0f, 100f, 0f);
+        AgentHudView view = root.Owner.AddComponent<AgentHudView>();
+        view._hudViewTransform = root;
+        view._healthBarTransform = hp.Transform;
+        view._hpView = hp;
+        view._damageText = number;
+        view._levelText = level;
+        view._damageTowardArr = [toward];
+        view._damageTxtPoolSize = 3;
+        root.Owner.AddComponent<AgentHudViewController>();
+        agent.Owner.SetActive(true);
+        return (agent, view);
+    }
+
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(10f, 1f)]
+    [InlineData(20f, 1.375f)]
+    [InlineData(30f, 2f)]
+    [InlineData(45f, 2f)]
+    public void The_view_grows_linearly_in_the_squared_distance(float distance, float factor)
+    {
+        using var rig = new AgentRig();
+        (_, AgentHudView view) = Viewed(rig);
+        Vector3 wake = view.HudViewTransform.LocalScale;
+        view.FaceAndZoom(view.HudViewTransform.Position + new Vector3(0f, 0f, -distance));
+        Assert.Equal(factor, view.ZoomFactor(distance * distance), 4);
+        Assert.Equal(new Vector3(wake.x * factor, wake.y * factor, wake.z), view.HudViewTransform.LocalScale);
+        Assert.Equal(Vector3.back, view.HudViewTransform.Forward); // the root's forward points at the camera
+    }
+
+    [Fact]
+    public void Birth_shows_the_view_and_the_level_hits_show_the_bar_and_numbers_death_hides_it_0_9_s_later()
+    {
+        using var rig = new AgentRig(0.1f);
+        (EnemyAgent agent, AgentHudView view) = Viewed(rig, health: 200f);
+        Assert.Equal(3, view.DamageTextPool!.CountInactive); // made at wake
+        Assert.False(view.IsHealthBarActive);
+        agent.Level = 7;
+        agent.Born(agent, Vector3.zero, Vector3.zero);
+        Assert.True(view.HudViewTransform.Owner.ActiveSelf);
+        Assert.False(view.IsHealthBarActive);
+        Assert.Equal("7", view._levelText!.Content);
+
+        agent.Damaged(null, agent.BodyParts[1], 12.9f, Vector3.zero, new Vector3(0f, 1.5f, 0f));
+        Assert.True(view.IsHealthBarActive);
+        Assert.Equal(100f * (200f - 12.9f) / 200f, view._hpView!.CurrentPercent, 3);
+        Text shown = view.NumbersOut.Single().Text!;
+        Assert.Equal("12", shown.Content); // rounded down
+        Assert.Equal(AgentHudView.CriticalColor, shown.Color); // a weak spot (multiple 2)
+        rig.World.Step(3);
+        Assert.True(shown.Transform.Position.y > 1.5f); // drifting up toward the target point
+
+        agent.Damaged(null, agent.BodyParts[0], 5f, Vector3.zero, Vector3.zero);
+        Assert.Equal(Color.white, view.NumbersOut[^1].Text!.Color);
+        rig.World.Step(25); // 2 s: the numbers are back in the pool
+        Assert.Empty(view.NumbersOut);
+
+        agent.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
+        Assert.Single(view.NumbersOut);
+        rig.World.Step(8);
+        Assert.True(view.HudViewTransform.Owner.ActiveSelf);
+        rig.World.Step(2); // 0.9 s after the death
+        Assert.False(view.HudViewTransform.Owner.ActiveSelf);
+        agent.UnReachable(agent); // every number still out goes back
+        Assert.Empty(view.NumbersOut);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.3f, false)]
+    [InlineData(1.01f, 0.4f, true)]
+    public void A_multiple_above_1_gives_a_larger_yellow_number(float multiple, float worldSize, bool yellow)
+    {
+        using var rig = new AgentRig();
+        (EnemyAgent agent, AgentHudView view) = Viewed(rig);
+        agent.Born(agent, Vector3.zero, Vector3.zero);
+        view.SetDamage(30f, multiple, Vector3.zero);
+        Text t = view.NumbersOut.Single().Text!;
+        Assert.Equal(yellow ? AgentHudView.CriticalColor : Color.white, t.Color);
+        Assert.Equal(worldSize, t.FontSize * t.Transform.Parent!.LossyScale.y, 4);
+    }
+
+    [Fact]
+    public void A_maximum_health_of_0_shows_an_empty_bar()
+    {
+        using var rig = new AgentRig();
+        (_, AgentHudView view) = Viewed(rig);
+        view._hpView!.CurrentPercent = 50f;
+        view.SetHealth(10f, 0f);
+        Assert.Equal(0f, view._hpView.CurrentPercent);
+        Assert.Equal(0f, SurvivableHudView.Fraction(10f, -5f));
+    }
+}
