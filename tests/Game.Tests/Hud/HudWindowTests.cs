@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Hud;
 
-/// <summary>The HUD sample drawn in a window at 1920 x 1080.</summary>
+/// <summary>The HUD feedback sample drawn in a window at 1920 x 1080.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HudWindowTests : IDisposable
 {
@@ -36,7 +36,7 @@ public sealed class HudWindowTests : IDisposable
     public void The_boss_bar_spans_the_top_and_the_three_reticles_sit_below_the_centre()
     {
         string shot = Path.Combine(_dir, "hud.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--sample", "hud", "--width", "1920", "--height", "1080", "--frames", "90", "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--sample", "hudfeedback", "--width", "1920", "--height", "1080", "--frames", "90", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((1920, 1080), (img.Width, img.Height));
