@@ -46,6 +46,7 @@ internal static class JsonValues
         if (e.ValueKind == JsonValueKind.Array)
         {
             if (t == typeof(Curve)) return ReadCurve(e);
+            if (ElementTypeOf(t) is { } element) return ReadList(e, t, element);
             float[] f = e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number ? x.GetSingle() : throw new FormatException("Vector components must be numbers.")).ToArray();
             object? v = (t.Name, f.Length) switch
             {
@@ -61,6 +62,31 @@ internal static class JsonValues
             return v ?? throw new FormatException(e.GetRawText() + " is not a " + t.Name + ".");
         }
         throw new FormatException(e.GetRawText() + " is not a " + t.Name + ".");
+    }
+
+    /// <summary>The element type of a plain array or list parameter (<c>int[]</c>, <c>List&lt;string&gt;</c>), else null.</summary>
+    private static Type? ElementTypeOf(Type t)
+    {
+        if (t.IsArray && t.GetArrayRank() == 1) return t.GetElementType();
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
+        return null;
+    }
+
+    private static object ReadList(JsonElement e, Type t, Type element)
+    {
+        int n = e.GetArrayLength();
+        Array items = Array.CreateInstance(element, n);
+        int i = 0;
+        foreach (JsonElement x in e.EnumerateArray())
+        {
+            try { items.SetValue(ToValue(x, element, null), i); }
+            catch (FormatException f) { throw new FormatException("item " + i + ": " + f.Message, f); }
+            i++;
+        }
+        if (t.IsArray) return items;
+        var list = (System.Collections.IList)Activator.CreateInstance(t, n)!;
+        foreach (object? x in items) list.Add(x);
+        return list;
     }
 
     private static int Whole(float f) => f == MathF.Floor(f) ? (int)f : throw new FormatException(f.ToString(CultureInfo.InvariantCulture) + " is not a whole number.");
