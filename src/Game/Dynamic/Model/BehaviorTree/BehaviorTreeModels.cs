@@ -79,11 +79,12 @@ public static class BehaviorTreeSupport
         typeof(SharedVector3Int), typeof(SharedVector4), typeof(SharedEnemyWeaponRotationType), typeof(SharedDetectionCastType),
     ];
 
-    /// <summary>Lets the running world's trees declare the game's variable types by name.</summary>
+    /// <summary>Lets the running world's trees declare the game's variable types by name and name the game's tasks.</summary>
     public static void Register()
     {
         SharedVariableTypes.Register<SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
+        Vantor.Behavior.AgentTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>

@@ -65,7 +65,7 @@ public class EnemyCanSeeObject : CanSeeObject, Vantor.Behavior.Interfaces.IBehav
 {
     protected EnemyAgent? _enemyAgent;
     protected IAgentMgr? _agentMgr;
-    private Action? _init;
+    private System.Action? _init;
 
     public bool Initialized { get; set; }
 
