@@ -23,6 +23,7 @@ internal static class JsonValues
         if (e.ValueKind == JsonValueKind.String)
         {
             string text = e.GetString()!;
+            if (t == typeof(LayerMask) && variableType == null) return ReadMask(text);
             if (variableType != null && SharedVariableText.TryParse(variableType, text, out object? parsed))
                 return t == typeof(LayerMask) && parsed is int mask ? new LayerMask(mask) : parsed;
             if (t.IsEnum && Enum.TryParse(t, text, true, out object? en)) return en;
@@ -87,6 +88,20 @@ internal static class JsonValues
         var list = (System.Collections.IList)Activator.CreateInstance(t, n)!;
         foreach (object? x in items) list.Add(x);
         return list;
+    }
+
+    /// <summary>Layer names joined by ","; a leading "~" gives every layer but those. Every name must be a known layer.</summary>
+    private static LayerMask ReadMask(string text)
+    {
+        bool invert = text.StartsWith('~');
+        int mask = 0;
+        foreach (string part in (invert ? text[1..] : text).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            int i = Layers.IndexOf(part);
+            if (i < 0) throw new FormatException("\"" + part + "\" is not a layer name.");
+            mask |= 1 << i;
+        }
+        return new LayerMask(invert ? ~mask : mask);
     }
 
     private static int Whole(float f) => f == MathF.Floor(f) ? (int)f : throw new FormatException(f.ToString(CultureInfo.InvariantCulture) + " is not a whole number.");

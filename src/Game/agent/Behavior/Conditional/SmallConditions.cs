@@ -111,7 +111,7 @@ public enum Operation
 
 /// <summary>
 /// Compares a float property of a component (found by its content type name) with <see cref="compareValue"/>.
-/// Only registered component types can be named, and only public readable float properties are read.
+/// Only registered component types can be named, and only public readable float (or whole-number) properties are read.
 /// </summary>
 public class ComparePropertyValuePro : ConditionTask
 {
@@ -146,14 +146,14 @@ public class ComparePropertyValuePro : ConditionTask
         PropertyInfo? property = s_properties.GetOrAdd((type, propertyName?.Value ?? ""), static k =>
         {
             PropertyInfo? p = k.Item1.GetProperty(k.Item2, BindingFlags.Instance | BindingFlags.Public);
-            return p != null && p.CanRead && p.PropertyType == typeof(float) && p.GetIndexParameters().Length == 0 ? p : null;
+            return p != null && p.CanRead && (p.PropertyType == typeof(float) || p.PropertyType == typeof(int)) && p.GetIndexParameters().Length == 0 ? p : null;
         });
         if (property == null)
         {
             Log.Warning("Unable to compare the property " + (propertyName?.Value ?? "") + " of component " + typeName);
             return TaskResult.Failure;
         }
-        float left = (float)property.GetValue(component)!;
+        float left = Convert.ToSingle(property.GetValue(component), System.Globalization.CultureInfo.InvariantCulture);
         float right = compareValue.Value;
         bool? result = operation switch
         {
