@@ -31,6 +31,9 @@ internal sealed class MindRig : IDisposable
         AgentMgr = Agents.Level.Owner.AddComponent<AgentMgr>();
         Agents.Level.AgentMgr = AgentMgr;
         Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeSupport.Register();
+        Layers.SetName(8, "Player");
+        Layers.SetName(9, "Ground");
+        Layers.SetName(10, "Enemy");
         TaskTypes.Register<TickProbe>();
     }
 
@@ -43,7 +46,7 @@ internal sealed class MindRig : IDisposable
     {
         var o = new SceneObject("player");
         o.SetActive(false);
-        o.Layer = Layers.IndexOf("Player") is int p and >= 0 ? p : 8;
+        o.Layer = 8;
         o.Transform.Position = position;
         CharacterController cc = o.AddComponent<CharacterController>();
         cc.Center = new Vector3(0f, 1f, 0f);
