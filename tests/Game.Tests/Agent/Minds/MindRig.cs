@@ -35,6 +35,7 @@ internal sealed class MindRig : IDisposable
         Layers.SetName(9, "Ground");
         Layers.SetName(10, "Enemy");
         TaskTypes.Register<TickProbe>();
+        ContentTypes.RegisterAssembly(typeof(EnemyAgent).Assembly);
     }
 
     public AgentRig Agents { get; }
@@ -57,7 +58,7 @@ internal sealed class MindRig : IDisposable
     }
 
     /// <summary>An enemy at the position (facing +z) with a tree of <paramref name="treeJson"/> and, when bands are given, a tick scheduler.</summary>
-    public T Enemy<T>(Vector3 position, string treeJson, BehaviorTreeTickConfig[]? bands = null, float defaultTick = 0f, bool eye = true) where T : EnemyAgent, new()
+    public T Enemy<T>(Vector3 position, string treeJson, BehaviorTreeTickConfig[]? bands = null, float defaultTick = 0f, bool eye = true, Action<SceneObject>? setUp = null) where T : EnemyAgent, new()
     {
         var o = new SceneObject(typeof(T).Name);
         o.SetActive(false);
@@ -80,6 +81,7 @@ internal sealed class MindRig : IDisposable
             s._behaviorTreeTickConfigs = bands;
             s._defaultTickTime = defaultTick;
         }
+        setUp?.Invoke(o);
         o.SetActive(true);
         agent.SurvivalState = SurvivalState.Ready;
         agent.GameState = GameState.Running;
