@@ -72,7 +72,8 @@ internal sealed class MindRig : IDisposable
         }
         BehaviourTree tree = o.AddComponent<BehaviourTree>();
         tree.startWhenEnabled = false;
-        tree.BehaviourSource = new BehaviourSource(TreeJson.Parse(treeJson));
+        // JSON, or the key of a shipped tree
+        tree.BehaviourSource = new BehaviourSource(treeJson.StartsWith('{') ? TreeJson.Parse(treeJson) : TreeLibrary.Get(treeJson));
         T agent = o.AddComponent<T>();
         if (bands != null)
         {
