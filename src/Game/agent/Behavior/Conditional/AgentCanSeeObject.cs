@@ -66,6 +66,7 @@ public class EnemyCanSeeObject : CanSeeObject, Vantor.Behavior.Interfaces.IBehav
     protected EnemyAgent? _enemyAgent;
     protected IAgentMgr? _agentMgr;
     private System.Action? _init;
+    private static readonly Color s_sightColour = new(1f, 0.2f, 0.1f, 1f);
 
     public bool Initialized { get; set; }
 
@@ -82,7 +83,10 @@ public class EnemyCanSeeObject : CanSeeObject, Vantor.Behavior.Interfaces.IBehav
     {
         _agentMgr = InstanceManager.Instance?.Level?.AgentMgr;
         TaskResult r = base.OnUpdate();
-        if (r == TaskResult.Success && _enemyAgent != null) _enemyAgent.EnemyOnFight = true;
+        if (r != TaskResult.Success) return r;
+        if (_enemyAgent != null) _enemyAgent.EnemyOnFight = true;
+        // developer mode: the line of sight to the target
+        if (targetObject?.Value is { } seen) DebugDraw.Line(DetectionPosition, seen.Transform.Position + Vector3.up, s_sightColour, 0.1f);
         return r;
     }
 
