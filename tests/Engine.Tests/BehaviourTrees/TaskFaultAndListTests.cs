@@ -102,3 +102,52 @@ public sealed class TaskFaultAndListTests
         Assert.Contains(expected, line);
     }
 }
+
+public sealed class TreeFuzzTests
+{
+    /// <summary>Mutated tree text with list, layer and vector parameters builds, or fails with the tree's own error.</summary>
+    [Fact]
+    public void Mutated_trees_build_or_fail_with_a_tree_error()
+    {
+        using var w = new TestWorld();
+        TreeFixtures.EnsureRegistered();
+        TaskTypes.Register<Lists>();
+        Layers.SetName(9, "Ground");
+        const string seed = """
+            { "name": "fuzz", "variables": [ { "name": "Cone", "type": "Vector2", "value": [90, 60] }, { "name": "On", "type": "Bool", "value": true } ],
+              "root": { "type": "Sequence", "abort": "Self", "children": [
+                { "type": "Flag", "params": { "value": { "var": "On" } } },
+                { "type": "Lists", "params": { "indices": [1, 2, 3], "names": ["a", "b"], "mask": "~Default,Ground" } },
+                { "type": "Probe", "params": { "result": "Success", "runFor": 2 } } ] } }
+            """;
+        var random = new Random(3310);
+        const string tokens = "{}[]\",:0-1e9.~nulltrue";
+        int built = 0;
+        for (int n = 0; n < 2000; n++)
+        {
+            var s = new System.Text.StringBuilder(seed);
+            for (int k = 0; k < 1 + random.Next(3); k++)
+            {
+                int at = random.Next(s.Length);
+                switch (random.Next(3))
+                {
+                    case 0: s[at] = tokens[random.Next(tokens.Length)]; break;
+                    case 1: s.Remove(at, Math.Min(s.Length - at, 1 + random.Next(6))); break;
+                    default: s.Insert(at, tokens[random.Next(tokens.Length)]); break;
+                }
+            }
+            try
+            {
+                var source = new BehaviourSource(TreeJson.Parse(s.ToString(), "fuzz"));
+                source.EnsureBuilt();
+                built++;
+            }
+            catch (BehaviourTreeException e)
+            {
+                // the file (while reading) or the tree (while building) is named
+                Assert.True(e.Message.StartsWith("fuzz", StringComparison.Ordinal) || e.Message.StartsWith("Behaviour tree ", StringComparison.Ordinal), e.Message);
+            }
+        }
+        Assert.InRange(built, 1, 1999);
+    }
+}
