@@ -69,4 +69,24 @@ public sealed class GruntMindInPlayTests
         Assert.Same(player, target.Value);
         Assert.True(grunt.EnemyOnFight);
     }
+
+    [Fact]
+    public void The_warden_carries_its_stage_tree_its_clock_and_the_cannon_of_its_last_stage()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init("m663hlod");
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
+        var boss = (BossAgent)hub.AgentMgr!.EnemyAgents.First(e => e is BossAgent);
+        Assert.NotNull(boss.GetComponent<EnemyBtTickScheduler>());
+        Assert.Equal("BossWardenStages", boss.GetComponent<BehaviourTree>()!.BehaviourName);
+        var weapons = (Vantor.Weapon.Entity.WeaponMgr)boss.WeaponMgrDic[Vantor.Weapon.Model.MarkerBit.First];
+        // the cannon its last stage equips comes with the warden's weapons (loaded with the enemies' weapons)
+        Assert.Contains(weapons._offensiveWeaponAssetReference, r => r != null && r.key == "Assets/AddrData/Weapons/boss_cannon_02.template");
+    }
 }
