@@ -13,7 +13,7 @@ public sealed class MindAllocationTests
     public void Ticking_sight_waits_and_detectors_allocates_nothing_after_warm_up()
     {
         using var rig = new MindRig(1f / 60f);
-        Vantor.Boot.GameScenes.Register();
+        MindRig.InstallContent();
         rig.Player(new Vector3(0f, 0f, 0f));
         var steps = new List<Action<float>>();
         var grunts = new List<EnemyAgent>();

@@ -30,13 +30,19 @@ internal sealed class MindRig : IDisposable
         Agents = new AgentRig(frameTime);
         AgentMgr = Agents.Level.Owner.AddComponent<AgentMgr>();
         Agents.Level.AgentMgr = AgentMgr;
-        Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeSupport.Register();
+        // the game's variable types and this subsystem's tasks only: stand-ins of other tasks may take their names
+        SharedVariableTypes.Register<Vantor.Agent.Model.SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
+        SharedVariableTypes.Register<Vantor.Agent.Model.SharedDetectionCastType>("DetectionCastType");
+        Vantor.Behavior.AgentTaskTypes.Register();
         Layers.SetName(8, "Player");
         Layers.SetName(9, "Ground");
         Layers.SetName(10, "Enemy");
         TaskTypes.Register<TickProbe>();
         ContentTypes.RegisterAssembly(typeof(EnemyAgent).Assembly);
     }
+
+    /// <summary>Serves the shipped content (trees by key) without the rest of the game's start-up.</summary>
+    public static void InstallContent() => AssetLoader.Install(typeof(EnemyAgent).Assembly);
 
     public AgentRig Agents { get; }
     public AgentMgr AgentMgr { get; }

@@ -57,7 +57,7 @@ public sealed class ShippedTreeTests
     private static MindRig Rig()
     {
         var rig = new MindRig();
-        Vantor.Boot.GameScenes.Register();
+        MindRig.InstallContent();
         TaskTypes.Register<StandInDoAction>("DoAction");
         TaskTypes.Register<StandInStopAction>("StopAction");
         TaskTypes.Register<StandInLampOn>("FlashLightOn");
