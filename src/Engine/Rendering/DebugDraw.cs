@@ -23,7 +23,12 @@ public static class DebugDraw
         /// <summary>The shapes still alive at game time <paramref name="now"/>; expired ones are dropped.</summary>
         public IReadOnlyList<Shape> Alive(float now)
         {
-            _shapes.RemoveAll(s => s.Until < now);
+            int kept = 0;
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                if (_shapes[i].Until >= now) _shapes[kept++] = _shapes[i];
+            }
+            _shapes.RemoveRange(kept, _shapes.Count - kept);
             return _shapes;
         }
 
