@@ -75,6 +75,21 @@ public sealed class SightTests
         Assert.Same(player.Owner, MindRig.TreeOf(enemy).GetVariable<SharedObject>("Target")!.Value);
     }
 
+    [Fact]
+    public void Of_two_players_the_nearer_is_the_target_and_at_one_distance_the_first_listed()
+    {
+        using var rig = new MindRig();
+        PlayerAgent left = rig.Player(At(10f, -20f, 0f));
+        PlayerAgent right = rig.Player(At(10f, 20f, 0f));
+        (EnemyAgent enemy, EnemyCanSeeObject sight) = Sighted(rig);
+        SharedObject target = MindRig.TreeOf(enemy).GetVariable<SharedObject>("Target")!;
+        Assert.Equal(TaskResult.Success, Look(sight));
+        Assert.Same(left.Owner, target.Value);
+        right.Transform.Position = At(8f, 20f, 0f);
+        Look(sight);
+        Assert.Same(right.Owner, target.Value);
+    }
+
     [Theory]
     [InlineData("a wall on the default layer", 0, "~Default,Ground", false)]
     [InlineData("a ground block", 9, "~Default,Ground", false)]
