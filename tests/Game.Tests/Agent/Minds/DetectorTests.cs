@@ -179,3 +179,28 @@ public sealed class DetectorTests
         Assert.Equal(2f, results[0].Transform.Position.x);
     }
 }
+
+public sealed class PickUpReceiveTests
+{
+    [Fact]
+    public void A_received_hedron_fills_the_agents_pocket_once_and_leaves_play()
+    {
+        using var rig = new MindRig();
+        var pocket = new Vantor.Dynamic.Model.Agent.AgentPocket { PickUpRewardType = PickUpReward.Hedron };
+        EnemyAgent enemy = rig.Enemy<EnemyAgent>(Vector3.zero, """{ "name": "idle", "root": { "type": "Wait" } }""",
+            setUp: o => o.GetComponent<EnemyAgent>()!._agentPockets = [pocket]);
+        var o = new SceneObject("hedron");
+        PickUp.Entity.StandardPickUp p = o.AddComponent<PickUp.Entity.StandardPickUp>();
+        p.SetRewardValue(PickUpReward.Hedron, "", 10f);
+        p.Born(p, Vector3.zero, Vector3.zero);
+        var recycled = 0;
+        p.ManagedOnRecycleAction.Add(_ => recycled++);
+
+        p.OnRecv(enemy);
+        p.OnRecv(enemy);
+        Assert.Equal(10f, pocket.PocketModel.Count);
+        Assert.Equal(1, recycled);
+        // reset for reuse, it can be received again
+        Assert.False(p.Received);
+    }
+}
