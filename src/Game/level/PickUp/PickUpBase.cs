@@ -83,10 +83,10 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
 
     public bool AutoRecvByExplorer => _autoRecvByExplorer;
 
-    /// <summary>Received once: each reward goes to the agent's <see cref="AgentBase.PickedUp"/>, then the pick-up is recycled.</summary>
+    /// <summary>Received once while in play: each reward goes to the agent's <see cref="AgentBase.PickedUp"/>, then the pick-up is recycled.</summary>
     public virtual void OnRecv(IAgent agent)
     {
-        if (Received) return;
+        if (Received || SurvivalState != SurvivalState.Survival) return;
         Received = true;
         if (agent is Vantor.Agent.Entity.AgentBase receiver)
         {

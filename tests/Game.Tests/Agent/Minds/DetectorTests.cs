@@ -186,7 +186,7 @@ public sealed class PickUpReceiveTests
     public void A_received_hedron_fills_the_agents_pocket_once_and_leaves_play()
     {
         using var rig = new MindRig();
-        var pocket = new Vantor.Dynamic.Model.Agent.AgentPocket { PickUpRewardType = PickUpReward.Hedron };
+        var pocket = new Vantor.Agent.Interfaces.AgentPocket { PickUpRewardType = PickUpReward.Hedron };
         EnemyAgent enemy = rig.Enemy<EnemyAgent>(Vector3.zero, """{ "name": "idle", "root": { "type": "Wait" } }""",
             setUp: o => o.GetComponent<EnemyAgent>()!._agentPockets = [pocket]);
         var o = new SceneObject("hedron");
