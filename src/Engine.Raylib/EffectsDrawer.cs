@@ -18,6 +18,7 @@ internal static class EffectsDrawer
         IReadOnlyList<LineRenderer> lines = LineRenderer.AllEnabled;
         IReadOnlyList<TrailRenderer> trails = TrailRenderer.AllEnabled;
         IReadOnlyList<LightBeam> beams = LightBeam.AllEnabled;
+        DrawDebugShapes(cam);
         if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0 && beams.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Renderer.ToGl(cam.ProjectionMatrix, flipRow: false, flipColumn: true));
@@ -87,6 +88,51 @@ internal static class EffectsDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private const int Lines = 0x0001;
+    private const int SphereSegments = 24;
+
+    // the developer's lines and wire spheres, drawn through the scene (no depth test)
+    private static void DrawDebugShapes(Camera cam)
+    {
+        if (DebugDraw.Shapes is not { Enabled: true } store) return;
+        IReadOnlyList<DebugDraw.Shape> shapes = store.Alive(Clock.Time);
+        if (shapes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Renderer.ToGl(cam.ProjectionMatrix, flipRow: false, flipColumn: true));
+        Rlgl.SetMatrixModelView(Renderer.ToGl(cam.WorldToCameraMatrix, flipRow: true, flipColumn: true));
+        Rlgl.DisableDepthTest();
+        Rlgl.Begin(Lines);
+        foreach (DebugDraw.Shape s in shapes)
+        {
+            if (!s.IsSphere)
+            {
+                Rlgl.CheckRenderBatchLimit(2);
+                Vertex(s.A, s.Color);
+                Vertex(s.B, s.Color);
+                continue;
+            }
+            for (int axis = 0; axis < 3; axis++)
+            {
+                for (int i = 0; i < SphereSegments; i++)
+                {
+                    Rlgl.CheckRenderBatchLimit(2);
+                    Vertex(s.A + Circle(axis, i) * s.Radius, s.Color);
+                    Vertex(s.A + Circle(axis, i + 1) * s.Radius, s.Color);
+                }
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static Vector3 Circle(int axis, int i)
+    {
+        float a = i * (MathF.PI * 2f / SphereSegments);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return axis switch { 0 => new Vector3(c, s, 0f), 1 => new Vector3(c, 0f, s), _ => new Vector3(0f, c, s) };
     }
 
     private static void Strip(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 eye)

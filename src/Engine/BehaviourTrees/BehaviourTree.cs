@@ -128,7 +128,7 @@ public class BehaviourTree : Behaviour
     /// <summary>Calls every task's reset.</summary>
     public void ResetTasks()
     {
-        foreach (TreeTask t in Tasks) t.OnReset();
+        foreach (TreeTask t in Tasks) TaskHooks.Reset(t);
     }
 
     private BehaviourSource RequireSource => _source ?? throw new InvalidOperationException("Behaviour tree " + Name + " has no source.");
@@ -256,7 +256,7 @@ public class BehaviourTree : Behaviour
         _paused = false;
         ExecutionStatus = status;
         if (_source != null && _source.IsBuilt)
-            foreach (TreeTask t in _source.Tasks) t.OnBehaviourComplete();
+            foreach (TreeTask t in _source.Tasks) TaskHooks.BehaviourComplete(t);
         BehaviourCompleted?.Invoke(this, status);
         if (restartWhenComplete) _restartPending = true;
     }
@@ -306,7 +306,7 @@ public class BehaviourTree : Behaviour
         {
             if (t.Woken) continue;
             t.Woken = true;
-            t.OnWake();
+            TaskHooks.Wake(t);
         }
         return true;
     }

@@ -23,6 +23,7 @@ internal static class JsonValues
         if (e.ValueKind == JsonValueKind.String)
         {
             string text = e.GetString()!;
+            if (t == typeof(LayerMask) && variableType == null) return ReadMask(text);
             if (variableType != null && SharedVariableText.TryParse(variableType, text, out object? parsed))
                 return t == typeof(LayerMask) && parsed is int mask ? new LayerMask(mask) : parsed;
             if (t.IsEnum && Enum.TryParse(t, text, true, out object? en)) return en;
@@ -46,6 +47,7 @@ internal static class JsonValues
         if (e.ValueKind == JsonValueKind.Array)
         {
             if (t == typeof(Curve)) return ReadCurve(e);
+            if (ElementTypeOf(t) is { } element) return ReadList(e, t, element);
             float[] f = e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number ? x.GetSingle() : throw new FormatException("Vector components must be numbers.")).ToArray();
             object? v = (t.Name, f.Length) switch
             {
@@ -61,6 +63,45 @@ internal static class JsonValues
             return v ?? throw new FormatException(e.GetRawText() + " is not a " + t.Name + ".");
         }
         throw new FormatException(e.GetRawText() + " is not a " + t.Name + ".");
+    }
+
+    /// <summary>The element type of a plain array or list parameter (<c>int[]</c>, <c>List&lt;string&gt;</c>), else null.</summary>
+    private static Type? ElementTypeOf(Type t)
+    {
+        if (t.IsArray && t.GetArrayRank() == 1) return t.GetElementType();
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
+        return null;
+    }
+
+    private static object ReadList(JsonElement e, Type t, Type element)
+    {
+        int n = e.GetArrayLength();
+        Array items = Array.CreateInstance(element, n);
+        int i = 0;
+        foreach (JsonElement x in e.EnumerateArray())
+        {
+            try { items.SetValue(ToValue(x, element, null), i); }
+            catch (FormatException f) { throw new FormatException("item " + i + ": " + f.Message, f); }
+            i++;
+        }
+        if (t.IsArray) return items;
+        var list = (System.Collections.IList)Activator.CreateInstance(t, n)!;
+        foreach (object? x in items) list.Add(x);
+        return list;
+    }
+
+    /// <summary>Layer names joined by ","; a leading "~" gives every layer but those. Every name must be a known layer.</summary>
+    private static LayerMask ReadMask(string text)
+    {
+        bool invert = text.StartsWith('~');
+        int mask = 0;
+        foreach (string part in (invert ? text[1..] : text).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            int i = Layers.IndexOf(part);
+            if (i < 0) throw new FormatException("\"" + part + "\" is not a layer name.");
+            mask |= 1 << i;
+        }
+        return new LayerMask(invert ? ~mask : mask);
     }
 
     private static int Whole(float f) => f == MathF.Floor(f) ? (int)f : throw new FormatException(f.ToString(CultureInfo.InvariantCulture) + " is not a whole number.");

@@ -21,9 +21,13 @@ public sealed class TreeRunner
             task.IsActive = true;
             task.Status = TaskResult.Running;
             task.StartedTick = TickNumber;
-            task.OnStart();
+            if (!TaskHooks.Start(task))
+            {
+                Finish(task, TaskResult.Failure);
+                return TaskResult.Failure;
+            }
         }
-        TaskResult s = task is ParentTask p ? p.Execute(this) : task.OnUpdate();
+        TaskResult s = task is ParentTask p ? p.Execute(this) : TaskHooks.Update(task);
         if (s == TaskResult.Inactive) s = TaskResult.Failure;
         if (s != TaskResult.Running)
         {
@@ -40,7 +44,7 @@ public sealed class TreeRunner
     {
         task.Status = status;
         task.IsActive = false;
-        task.OnEnd();
+        TaskHooks.End(task);
     }
 
     /// <summary>
@@ -74,7 +78,7 @@ public sealed class TreeRunner
     private static bool Changed(ConditionTask c)
     {
         if (c.Status is not (TaskResult.Success or TaskResult.Failure)) return false;
-        TaskResult now = c.OnUpdate();
+        TaskResult now = TaskHooks.Update(c);
         return now is TaskResult.Success or TaskResult.Failure && now != c.Status;
     }
 
@@ -91,10 +95,10 @@ public sealed class TreeRunner
         if (!task.IsActive) return;
         if (task is ParentTask p)
             foreach (TreeTask c in p.Children) Abort(c);
-        task.OnConditionalAbort();
+        TaskHooks.ConditionalAbort(task);
         task.Status = TaskResult.Inactive;
         task.IsActive = false;
-        task.OnEnd();
+        TaskHooks.End(task);
     }
 
     /// <summary>Ends an active task and its active descendants, deepest first, without the abort call.</summary>
@@ -105,6 +109,6 @@ public sealed class TreeRunner
             foreach (TreeTask c in p.Children) Interrupt(c);
         task.Status = TaskResult.Inactive;
         task.IsActive = false;
-        task.OnEnd();
+        TaskHooks.End(task);
     }
 }

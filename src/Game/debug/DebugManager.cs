@@ -89,10 +89,11 @@ namespace Vantor.DebugTools
             }
         }
 
-        /// <summary>In developer mode: every log level and the in-game console.</summary>
+        /// <summary>In developer mode: every log level, the in-game console and the debug lines and spheres.</summary>
         public void LOGUpdateAndDebugConsole()
         {
             if (!isDebug) return;
+            DebugDraw.Enabled = true;
             LogManager.EnableLog();
             PlatformServices.Console.Start();
         }

@@ -19,6 +19,9 @@ public sealed class DebugModel
     /// <summary>The player's health at the start of a level while <see cref="Debug"/> is on.</summary>
     public float playerAgentDefaultHealth = 100f;
 
+    /// <summary>While on, enemies' sight finds no player.</summary>
+    public bool hideFromEnemy;
+
     // the player's movement, read instead of the player's own values while Debug is on
     public float speedOnGround = 5f;
     public float sprintSpeed = 8f;

@@ -112,6 +112,11 @@ public class HubHookTests
         public PropValue PropValue { get; } = new();
         public string Id { get; set; } = "drop";
         public void SetRewardValue(PickUpReward type, string itemId, float num) => PickUpReward = type;
+        public PickUpType PickUpType => default;
+        public bool Received => false;
+        public bool AutoRecvByExplorer => false;
+        public Vantor.Agent.Interfaces.SurvivalState SurvivalState => Vantor.Agent.Interfaces.SurvivalState.Survival;
+        public void OnRecv(Vantor.Agent.Interfaces.IAgent agent) { }
     }
 
     private sealed class Buttons : IPickUpCanvasController

@@ -55,6 +55,11 @@ public sealed class GameplayBagTests : IDisposable
         public PickUpReward PickUpUsingRewardType => kind;
         public PropValue PropValue { get; } = new() { usingRewardType = kind, usingNum = amount };
         public void SetRewardValue(PickUpReward type, string itemId, float num) { }
+        public PickUpType PickUpType => PickUpType.Touch;
+        public bool Received => false;
+        public bool AutoRecvByExplorer => false;
+        public Vantor.Agent.Interfaces.SurvivalState SurvivalState => Vantor.Agent.Interfaces.SurvivalState.Survival;
+        public void OnRecv(Vantor.Agent.Interfaces.IAgent agent) { }
     }
 
     [Fact]

@@ -26,7 +26,7 @@ namespace Vantor.Agent.Entity;
 /// and the fields its proxy copies from the stage's model. A pooled agent binds to its proxy when produced
 /// and unbinds when reset. The managed actions call their listeners last added first.
 /// </summary>
-public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnReachable
+public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable, IUnReachable, IIdentityLevel
 {
     /// <summary>Health at birth and the most it can have.</summary>
     public float _maxHealth = 100f;

@@ -21,8 +21,14 @@ namespace Vantor.Agent.Entity;
 /// values name, its tree takes the external behaviour of that level and the agent's values, and starts;
 /// <see cref="BehaviorTreeInitializedAction"/> follows once every tree has started.
 /// </summary>
-public class EnemyAgent : AgentBase
+public class EnemyAgent : AgentBase, IDamageObservable
 {
+    // what the level tells a living enemy: launched bullets and bombs, the player's camera detections
+    public Action<IBullet>? BulletLaunchObserver { get; set; }
+    public Action<IBomb>? BombLaunchObserver { get; set; }
+    public Action<Vantor.Player.Interfaces.ICameraMgr, Vantor.Player.Interfaces.CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
+    public Action<Vantor.Player.Interfaces.ICameraMgr, Vantor.Player.Interfaces.CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
+
     /// <summary>The proxies of the agent's trees, by tree index; entries may be empty.</summary>
     public BehaviorTree_Proxy?[] _behaviorTreeProxies = [];
 

@@ -27,4 +27,5 @@ public sealed class SharedEnemyWeaponRotationType : SharedVariable<EnemyWeaponRo
 /// <summary>A tree variable holding a <see cref="DetectionCastType"/>.</summary>
 public sealed class SharedDetectionCastType : SharedVariable<DetectionCastType>
 {
+    public static implicit operator SharedDetectionCastType(DetectionCastType value) => new() { Value = value };
 }

@@ -1,5 +1,6 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
+using Vantor.Behavior.Interfaces;
 using Vantor.Animation.Behaviours;
 using Vantor.Audio;
 using Vantor.Constants.Model;

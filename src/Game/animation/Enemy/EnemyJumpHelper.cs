@@ -1,4 +1,5 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Behavior.Interfaces;
 using Vantor.Engine;
 
 namespace Vantor.Animation.Enemy;

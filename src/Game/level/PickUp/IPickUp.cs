@@ -16,6 +16,20 @@ public interface IPickUp
 
     /// <summary>Replaces its rewards by the single entry (type, id, num).</summary>
     void SetRewardValue(PickUpReward type, string itemId, float num);
+
+    /// <summary>How it is collected (0: not at all).</summary>
+    PickUpType PickUpType { get; }
+
+    /// <summary>Set once someone has received it.</summary>
+    bool Received { get; }
+
+    /// <summary>Meant to be received by its explorer of its own accord (thrown-out loot), not by detectors.</summary>
+    bool AutoRecvByExplorer { get; }
+
+    Vantor.Agent.Interfaces.SurvivalState SurvivalState { get; }
+
+    /// <summary>Gives its rewards to <paramref name="agent"/> and leaves play.</summary>
+    void OnRecv(Vantor.Agent.Interfaces.IAgent agent);
 }
 
 /// <summary>The level's pick-up hub as droppers see it.</summary>

@@ -79,6 +79,22 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
 
     public PropValue PropValue => _propValue;
 
+    public bool Received { get; protected set; }
+
+    public bool AutoRecvByExplorer => _autoRecvByExplorer;
+
+    /// <summary>Received once while in play: each reward goes to the agent's <see cref="AgentBase.PickedUp"/>, then the pick-up is recycled.</summary>
+    public virtual void OnRecv(IAgent agent)
+    {
+        if (Received || SurvivalState != SurvivalState.Survival) return;
+        Received = true;
+        if (agent is Vantor.Agent.Entity.AgentBase receiver)
+        {
+            foreach (PickValue? v in _pickValues) if (v != null) receiver.PickedUp(this, v.type, v.type == PickUpReward.Buff ? v.itemId : v.num);
+        }
+        OnRecycle();
+    }
+
     /// <summary>Lets it be collected: received automatically in range, and by touch.</summary>
     public void EnablePickUp()
     {
@@ -120,6 +136,7 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
         data.Reset();
         ObtainData = data;
         UnBind(this);
+        Received = false;
         SurvivalState = SurvivalState.Loading;
         ManagedResetAction.Invoke(this);
     }

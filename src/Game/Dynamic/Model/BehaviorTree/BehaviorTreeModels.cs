@@ -80,12 +80,13 @@ public static class BehaviorTreeSupport
         typeof(Vantor.Animation.Enemy.SharedEnemyActionSpeedFactor),
     ];
 
-    /// <summary>Lets the running world's trees declare the game's variable types by name.</summary>
+    /// <summary>Lets the running world's trees declare the game's variable types by name and name the game's tasks.</summary>
     public static void Register()
     {
         SharedVariableTypes.Register<SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
         Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
+        Vantor.Behavior.AgentTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>

@@ -1,0 +1,152 @@
+using BenchmarkDotNet.Attributes;
+using Vantor.Agent.Entity;
+using Vantor.Behavior.Entity;
+using Vantor.Engine;
+using Vantor.Engine.BehaviourTrees;
+using Vantor.Level;
+using Vantor.Level.Registry;
+using Vantor.Utils;
+
+namespace Vantor.Bench;
+
+/// <summary>
+/// One frame of the enemies' minds: 100 grunts made from the shipped template, spread over a 60 × 60 m level
+/// around the player (so they fall into the near, middle and far bands), each ticked by its own scheduler, with
+/// its sight, its wait for damage and its bullet and hedron detectors. Measured per frame over 60 frames, against
+/// the raw cost of the same 100 squared distances read from an array; the frame budget for trees and tasks is 2 ms.
+/// </summary>
+[MemoryDiagnoser]
+public class EnemyFrameBench
+{
+    public const int Enemies = 100;
+    public const int Frames = 60;
+    private const string GruntKey = "Assets/AddrData/Prefabs/Enemies/enemy_grunt.template";
+    private const float Dt = 1f / 60f;
+
+    private HeadlessHost _host = null!;
+    private string _dir = "";
+    private readonly EnemyBtTickScheduler[] _clocks = new EnemyBtTickScheduler[Enemies];
+    private readonly AgentDetectorBase[] _detectors = new AgentDetectorBase[Enemies * 2];
+    private readonly Vector3[] _positions = new Vector3[Enemies];
+    private Vector3 _player;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(root, "content"))) root = Path.GetDirectoryName(root)!;
+        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new HostSetup { DataDir = _dir, ContentDir = Path.Combine(root, "content") }, Dt);
+        Log.ToConsole = false;
+        Vantor.Boot.GameScenes.Register();
+
+        // the level: its agent manager, a 60 x 60 m floor and a few walls
+        var locator = new SceneObject("locator").AddComponent<InstanceManager>();
+        var levelObject = new SceneObject("level");
+        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
+        AgentMgr agents = levelObject.AddComponent<AgentMgr>();
+        level.AgentMgr = agents;
+        locator.Level = level;
+        int ground = Layers.IndexOf("Ground");
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f), ground);
+        for (int i = 0; i < 4; i++) Box("wall", new Vector3(-20f + i * 13f, 1.5f, 8f), new Vector3(6f, 3f, 0.5f), 0);
+
+        var playerObject = new SceneObject("player") { Layer = Layers.IndexOf("Player") };
+        playerObject.SetActive(false);
+        playerObject.AddComponent<CharacterController>().Center = new Vector3(0f, 1f, 0f);
+        PlayerAgent player = playerObject.AddComponent<PlayerAgent>();
+        playerObject.SetActive(true);
+        agents.PlayerAgents.Add(player);
+        _player = playerObject.Transform.Position;
+
+        var made = new List<SceneObject>();
+        for (int i = 0; i < Enemies; i++)
+        {
+            // a 10 x 10 grid 6 m apart, all facing the middle
+            Vector3 at = new(-27f + i % 10 * 6f, 0f, -27f + i / 10 * 6f);
+            AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync(GruntKey, at, Quaternion.LookRotation(new Vector3(_player.x - at.x, 0f, _player.z - at.z).normalized));
+            h.Completed += x => { if (x.Result != null) made.Add(x.Result); };
+        }
+        if (!_host.StepUntil(() => made.Count == Enemies, 600)) throw new InvalidOperationException("the grunts did not load");
+        for (int i = 0; i < Enemies; i++)
+        {
+            SceneObject o = made[i];
+            EnemyAgent grunt = o.GetComponent<EnemyAgent>()!;
+            grunt._behaviorTreeProxies = []; // the tree runs its own source: the sight tree
+            grunt.GameState = GameState.Running;
+            o.GetComponent<BehaviourTree>()!.EnableBehaviour();
+            grunt.Born(grunt, o.Transform.Position, o.Transform.EulerAngles);
+            _clocks[i] = o.GetComponent<EnemyBtTickScheduler>()!;
+            _detectors[2 * i] = o.GetComponent<BulletDetector>()!;
+            _detectors[2 * i + 1] = o.GetComponent<EnemyPickUpDetector>()!;
+            _positions[i] = o.Transform.Position;
+            // the bench steps them itself
+            _clocks[i].Enabled = false;
+            _detectors[2 * i].Enabled = false;
+            _detectors[2 * i + 1].Enabled = false;
+        }
+        Physics.SyncTransforms();
+        MindFrames(); // warm-up: buffers, first ticks
+        if (Seeing() == 0) throw new InvalidOperationException("no grunt sees the player: the bench would measure nothing");
+        SeeingAfterWarmUp = Seeing();
+    }
+
+    private static void Box(string name, Vector3 at, Vector3 size, int layer)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        o.Transform.LocalScale = size;
+        o.AddComponent<BoxCollider>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "raw: 100 squared distances from an array, per frame")]
+    public float RawDistances()
+    {
+        float sum = 0f;
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < Enemies; i++) sum += (_positions[i] - _player).sqrMagnitude;
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: schedulers, trees, sight, waits, detectors, per frame")]
+    public int MindFrames()
+    {
+        int ticks = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < Enemies; i++)
+            {
+                _clocks[i].Step(Dt);
+                _detectors[2 * i].Step(Dt);
+                _detectors[2 * i + 1].Step(Dt);
+            }
+            ticks++;
+        }
+        return ticks;
+    }
+
+    public int SeeingAfterWarmUp { get; private set; }
+
+    /// <summary>How many grunts see the player now (a check that the bench measures real sight).</summary>
+    public int Seeing()
+    {
+        int n = 0;
+        foreach (EnemyBtTickScheduler c in _clocks) if (c.Owner.GetComponent<EnemyAgent>()!.EnemyOnFight) n++;
+        return n;
+    }
+}
