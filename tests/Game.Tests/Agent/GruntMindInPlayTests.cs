@@ -84,7 +84,7 @@ public sealed class GruntMindInPlayTests
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
         var boss = (BossAgent)hub.AgentMgr!.EnemyAgents.First(e => e is BossAgent);
         Assert.NotNull(boss.GetComponent<EnemyBtTickScheduler>());
-        Assert.Equal("BossWardenStages", boss.GetComponent<BehaviourTree>()!.BehaviourName);
+        Assert.Equal("BossWarden", boss.GetComponent<BehaviourTree>()!.BehaviourName);
         var weapons = (Vantor.Weapon.Entity.WeaponMgr)boss.WeaponMgrDic[Vantor.Weapon.Model.MarkerBit.First];
         // the cannon its last stage equips comes with the warden's weapons (loaded with the enemies' weapons)
         Assert.Contains(weapons._offensiveWeaponAssetReference, r => r != null && r.key == "Assets/AddrData/Weapons/boss_cannon_02.template");

@@ -39,7 +39,8 @@ public static class HudContentCheck
         }
         try
         {
-            SceneObject o = SceneFile.ReadTemplate(File.ReadAllText(Path.Combine(root, rel)));
+            // asset references are the main check's business: here only the HUD's parts are looked at
+            SceneObject o = SceneFile.ReadTemplate(File.ReadAllText(Path.Combine(root, rel)), new ContentJsonOptions { File = rel, Issues = [] });
             if (check(o) is string p) problem(rel, p);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentFormatException or InvalidOperationException or FormatException)
