@@ -230,6 +230,14 @@ public class HubBagTests
         Assert.Equal(["rifle_01_1", "shotgun_01_1"], bag.BagSelectedWeapon(Vantor.Weapon.Model.MarkerBit.First).Where(x => x != null).Select(x => x!.CommonId));
         // owned, in the bag or (the bag being full) the warehouse
         Assert.Equal(["pistol_03_1"], bag.OwnedWeapon.OwnedItems.Concat(bag.OwnedWeapon.WarehouseOwnedItems).Select(x => x.CommonId));
+
+        // the level's weapons were lent for the run: the save keeps the player's own pistol, selected as before
+        const string pistol = "pistol_03_1";
+        rig.Hub.GameOver(GameOverType.CommonExit, false);
+        Assert.Equal([pistol], bag.BagSelectedWeapon(Vantor.Weapon.Model.MarkerBit.First).Where(x => x != null).Select(x => x!.CommonId));
+        Assert.DoesNotContain(bag.OwnedWeapon.OwnedItems.Concat(bag.OwnedWeapon.WarehouseOwnedItems), x => x.CommonId != pistol);
+        run.Relaunch();
+        Assert.Equal([pistol], run.Storage().OwnedWeapon.SelectedWeapons[Vantor.Weapon.Model.MarkerBit.First].Where(x => x != null).Select(x => x!.CommonId));
     }
 
     [Fact]

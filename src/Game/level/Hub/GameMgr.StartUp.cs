@@ -228,9 +228,13 @@ public partial class GameMgr
     private Action<PickUp.Model.PickUpReward, string, int, int>? _questCollect;
 
     /// <summary>The bag's weapons give way to the level's: the first ones are selected in slot order, the rest owned.</summary>
+    private UsrOwnedWeapon.KeptWeaponSet? _keptPlayerWeapons;
+
     private void PutInitialWeapons(string[] initial)
     {
         UsrOwnedWeapon owned = _inGameBagMgr.OwnedWeapon;
+        // the level's weapons are lent for this run: the player's own set comes back before the bag is saved
+        _keptPlayerWeapons ??= owned.Keep();
         owned.ClearInPlace();
         owned.SelectedWeaponCount[MarkerBit.First] = 0;
         int slots = UsrOwnedWeapon.MaxSelectWeaponCount;

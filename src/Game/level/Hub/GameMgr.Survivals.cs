@@ -276,6 +276,13 @@ public partial class GameMgr
     /// <summary>At game over the bag's weapons forget their run state and the bag is saved.</summary>
     private void SyncBagAtGameOver()
     {
-        if (_bagInited) UsrStorageMgr.Get.SyncBagDataAndSave(_inGameBagMgr);
+        if (!_bagInited) return;
+        if (_keptPlayerWeapons != null)
+        {
+            // the lent weapons end with the run; wear and records of the player's own weapons are kept as they were
+            _inGameBagMgr.OwnedWeapon.Restore(_keptPlayerWeapons);
+            _keptPlayerWeapons = null;
+        }
+        UsrStorageMgr.Get.SyncBagDataAndSave(_inGameBagMgr);
     }
 }

@@ -119,6 +119,48 @@ public class UsrOwnedWeapon : UsrOwnedItemContainerBase
         WeaponNeedVisitNumber = 0;
     }
 
+    /// <summary>The player's own weapons (bag, warehouse, selections), kept aside while a level lends its own.</summary>
+    public sealed class KeptWeaponSet
+    {
+        internal readonly List<IOwnedItem> Items = [], Warehouse = [];
+        internal int Capacity, WarehouseCapacity;
+        internal OwnedItemSortKeys SortKey;
+        internal readonly Dictionary<MarkerBit, List<UsrWeaponItem?>> Selected = [];
+        internal readonly Dictionary<MarkerBit, int> Active = [];
+    }
+
+    /// <summary>A copy of the containers' contents; the items themselves are shared, not copied.</summary>
+    public KeptWeaponSet Keep()
+    {
+        var kept = new KeptWeaponSet { Capacity = _capacity, WarehouseCapacity = _warehousecapacity, SortKey = _defaultSortKey };
+        kept.Items.AddRange(_ownedItems);
+        kept.Warehouse.AddRange(_warehouseownedItems);
+        foreach (MarkerBit bit in Enum.GetValues<MarkerBit>())
+        {
+            kept.Selected[bit] = [.. Slots(bit)];
+            kept.Active[bit] = _activeWeaponIndex.GetValueOrDefault(bit, -1);
+        }
+        return kept;
+    }
+
+    /// <summary>Puts a kept set back in place of whatever the containers hold now, and re-indexes it.</summary>
+    public void Restore(KeptWeaponSet kept)
+    {
+        ClearInPlace();
+        _ownedItems.AddRange(kept.Items);
+        _warehouseownedItems.AddRange(kept.Warehouse);
+        _capacity = kept.Capacity;
+        _warehousecapacity = kept.WarehouseCapacity;
+        _defaultSortKey = kept.SortKey;
+        foreach ((MarkerBit bit, List<UsrWeaponItem?> slots) in kept.Selected)
+        {
+            List<UsrWeaponItem?> mine = Slots(bit);
+            for (int i = 0; i < mine.Count; i++) mine[i] = i < slots.Count ? slots[i] : null;
+            _activeWeaponIndex[bit] = kept.Active.GetValueOrDefault(bit, -1);
+        }
+        InitDic();
+    }
+
     private List<UsrWeaponItem?> Slots(MarkerBit bit)
     {
         if (!_selectedWeapons.TryGetValue(bit, out List<UsrWeaponItem?>? slots) || slots == null)
