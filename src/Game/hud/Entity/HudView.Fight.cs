@@ -89,6 +89,10 @@ public partial class HudView : IHudView
     public Text? _weaponLoadingText;
     public Animator? _hitMarkAnimator;
     public Animator? _killMarkAnimator;
+    /// <summary>Shown for <see cref="_markShowTime"/> seconds by a hit (a kill) when there is no marker animator.</summary>
+    public SceneObject? _hitMarkObject;
+    public SceneObject? _killMarkObject;
+    public float _markShowTime = 0.25f;
 
     public bool JumpPressed { get; set; }
     public bool SquatToggled { get; set; }
@@ -549,8 +553,38 @@ public partial class HudView : IHudView
     public void EnableWeaponLoadingUI() => _weaponLoadingText?.Owner.SetActive(true);
     public void DisableWeaponLoadingUI() => _weaponLoadingText?.Owner.SetActive(false);
 
-    public void HitHint() => _hitMarkAnimator?.SetTrigger("Hud_HitMarker");
-    public void KillHint() => _killMarkAnimator?.SetTrigger("Hud_KillMarker");
+    public void HitHint()
+    {
+        if (_hitMarkAnimator != null) _hitMarkAnimator.SetTrigger("Hud_HitMarker");
+        else FlashMark(_hitMarkObject, ref _hitMarkRoutine);
+    }
+
+    public void KillHint()
+    {
+        if (_killMarkAnimator != null) _killMarkAnimator.SetTrigger("Hud_KillMarker");
+        else FlashMark(_killMarkObject, ref _killMarkRoutine);
+    }
+
+    private Routine? _hitMarkRoutine, _killMarkRoutine;
+
+    private void FlashMark(SceneObject? mark, ref Routine? routine)
+    {
+        if (mark == null) return;
+        StopRoutine(routine);
+        mark.SetActive(true);
+        routine = StartRoutine(HideMark(mark));
+    }
+
+    private IEnumerator HideMark(SceneObject mark)
+    {
+        float t = 0f;
+        while (t < _markShowTime)
+        {
+            yield return null;
+            t += Clock.Delta;
+        }
+        mark.SetActive(false);
+    }
 
     public void UpdateGameTime(StringBuilder text) => _gameTimeText?.SetText(text);
 
