@@ -236,7 +236,7 @@ public class PickUpInteractiveButtonView : Behaviour, IPointerClickHandler
         PickUp.Entity.PickValue? first = (p as PickUp.Entity.PickUpBase)?.PickValues.FirstOrDefault();
         ItemConfBase? conf = null;
         string itemId = first?.itemId ?? "";
-        if (ConfigMgr.Get is { } cfg)
+        if (Vantor.Instance.GlobalInstanceMgr.Get != null && ConfigMgr.Get is { } cfg)
         {
             conf = p.PickUpReward switch
             {
@@ -260,7 +260,16 @@ public class PickUpInteractiveButtonView : Behaviour, IPointerClickHandler
         bool weapon = p.PickUpReward == PickUpReward.OffensiveWeapon;
         ItemSmallImage?.Owner.SetActive(!weapon);
         ItemImage?.Owner.SetActive(weapon);
-        Sprite? sprite = Vantor.Addr.Entity.SpriteLoader.LoadSpritSync(p.PickUpReward, conf.id);
+        Sprite? sprite = null;
+        try
+        {
+            sprite = Vantor.Addr.Entity.SpriteLoader.LoadSpritSync(p.PickUpReward, conf.id);
+        }
+        catch (NullReferenceException e)
+        {
+            // an item without a resource entry keeps its button, without an image
+            Log.Error("Pickup UI: " + e.Message);
+        }
         ItemImage?.SetSprite(sprite);
         ItemSmallImage?.SetSprite(sprite);
     }
