@@ -9,7 +9,8 @@ namespace Vantor.Bench;
 /// <summary>
 /// The in-fight HUD's feedback at 1920 x 1080: 20 world bars over the view (animated bar, level and a damage number
 /// each, facing the camera and zoomed by distance), 8 direction indicators fading, and a crosshair that spreads on
-/// every tenth frame. One whole frame, and the UI's layout and draw list alone, against the 1 ms budget.
+/// every tenth frame, the fight HUD's clock and frame-rate texts changing and five pick-up buttons fading in and out.
+/// One whole frame, and the UI's layout and draw list alone, against the 1 ms budget.
 /// </summary>
 [MemoryDiagnoser]
 public class HudFrameBench
@@ -25,6 +26,9 @@ public class HudFrameBench
     {
         public WeaponHudControllerBase? Crosshair;
         public UiImage[] Arrows = [];
+        public HudViewController? Fight;
+        public Vantor.Hud.PickUps.PickUpCanvasController? PickUps;
+        public PickUp.Interfaces.IPickUp[] InReach = [];
         private int _frame;
         private float _elapsed;
 
@@ -34,6 +38,13 @@ public class HudFrameBench
             _elapsed = (_elapsed + Clock.Delta) % HudView.DamageIndicatorLife;
             Color c = HudView.DamageIndicatorColor(_elapsed);
             for (int i = 0; i < Arrows.Length; i++) Arrows[i].Color = c;
+            Fight?.WriteClock(_frame * 0.25f); // a new second every fourth frame
+            if (PickUps == null) return;
+            if (_frame / 30 % 2 == 0)
+            {
+                foreach (PickUp.Interfaces.IPickUp p in InReach) PickUps.UpdatePickupInRange(p);
+            }
+            PickUps.OnPickUpCastComplete();
         }
     }
 
@@ -54,6 +65,7 @@ public class HudFrameBench
         Driver driver = hud.Owner.AddComponent<Driver>();
         driver.Crosshair = Crosshair(hud.Rect);
         driver.Arrows = Arrows(hud.Rect);
+        FightHud(hud, driver);
         _host.Step(120); // the numbers have flown, the bars settled
     }
 
@@ -176,6 +188,52 @@ public class HudFrameBench
             arrows[i] = rt.Owner.AddComponent<UiImage>();
         }
         return arrows;
+    }
+
+    private sealed class BenchPickUp : PickUp.Interfaces.IPickUp
+    {
+        public PickUp.Model.PickUpReward PickUpReward => PickUp.Model.PickUpReward.Hp;
+        public PickUp.Model.PickUpReward PickUpUsingRewardType => PickUp.Model.PickUpReward.Hp;
+        public PickUp.Model.PropValue PropValue { get; } = new();
+        public void SetRewardValue(PickUp.Model.PickUpReward type, string itemId, float num) { }
+        public PickUp.Model.PickUpType PickUpType => PickUp.Model.PickUpType.Touch;
+        public bool Received => false;
+        public bool AutoRecvByExplorer => false;
+        public Vantor.Agent.Interfaces.SurvivalState SurvivalState => Vantor.Agent.Interfaces.SurvivalState.Survival;
+        public void OnRecv(Vantor.Agent.Interfaces.IAgent agent) { }
+    }
+
+    /// <summary>The clock and frame-rate texts of the fight HUD and a pick-up canvas with five buttons.</summary>
+    private static void FightHud(Canvas hud, Driver driver)
+    {
+        RectTransform root = RectTransform.Create("fight", hud.Rect);
+        root.Stretch();
+        root.Owner.SetActive(false);
+        HudViewController controller = root.Owner.AddComponent<HudViewController>();
+        HudView view = root.Owner.AddComponent<HudView>();
+        controller._view = view;
+        view._gameTimeText = Label(root, "clock", 28f);
+        view._fpsText = Label(root, "fps", 22f);
+        root.Owner.SetActive(true);
+        driver.Fight = controller;
+
+        RectTransform pick = RectTransform.Create("pick-ups", hud.Rect);
+        pick.Stretch();
+        var canvasView = pick.Owner.AddComponent<Vantor.Hud.PickUps.PickUpCanvasView>();
+        RectTransform list = RectTransform.Create("buttons", pick);
+        list.Owner.AddComponent<VerticalLayout>().Spacing = 8f;
+        canvasView._pickupButtonView = list.Owner;
+        RectTransform t = RectTransform.Create("template", pick);
+        t.SizeDelta = new Vector2(340, 60);
+        t.Owner.AddComponent<UiImage>();
+        var button = t.Owner.AddComponent<Vantor.Hud.PickUps.PickUpInteractiveButtonView>();
+        button.CanvasGroup = t.Owner.AddComponent<CanvasGroup>();
+        button.ItemText = Label(t, "name", 24f);
+        canvasView._pickupItemButtonTemplate = button;
+        var pickUps = pick.Owner.AddComponent<Vantor.Hud.PickUps.PickUpCanvasController>();
+        pickUps.Init(null);
+        driver.PickUps = pickUps;
+        driver.InReach = [.. Enumerable.Range(0, 5).Select(_ => new BenchPickUp())];
     }
 
     [GlobalCleanup]

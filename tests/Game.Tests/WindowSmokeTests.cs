@@ -66,7 +66,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
         var floor = img.Pixel(640, 650);
         Assert.True(Math.Abs(floor.r - floor.b) < 30 && floor.g >= floor.r && floor.r > 60, "floor " + floor);
-        var wall = img.Pixel(640, 350);
+        var wall = img.Pixel(600, 345); // left of the crosshair
         Assert.True(Math.Abs(wall.r - wall.b) < 20 && wall.r > 90, "wall " + wall);
         int crate = 0;
         for (int y = 400; y < 490; y += 2)

@@ -47,6 +47,8 @@ public sealed class HudFeedbackSample : ISample
         view._bossUi.Pivot = new Vector2(0.5f, 1f);
         view._linkUIObjects = [Marker(viewRt, 0), Marker(viewRt, 1)];
         controller._view = view;
+        RectTransform result = RectTransform.Create("FightResult", viewRt);
+        view._fightResult = [RectTransform.Create("Win", result).Owner, RectTransform.Create("Loss", result).Owner];
         canvas.Owner.SetActive(true);
 
         var driver = new SceneObject("HudFeedbackSampleDriver").AddComponent<HudFeedbackSampleDriver>();

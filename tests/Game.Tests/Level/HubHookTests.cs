@@ -122,7 +122,7 @@ public class HubHookTests
     private sealed class Buttons : IPickUpCanvasController
     {
         public readonly List<IPickUp> Received = [];
-        public Action<IPickUp>? PickUpManuallyAction { get; set; }
+        public Action<IPickUp>? ManualPickUpTriggeredAction { get; set; }
         public void StartRecv(IPickUp itemToPick) => Received.Add(itemToPick);
     }
 
@@ -182,12 +182,12 @@ public class HubHookTests
 
         using LogCapture cap = Log.Capture();
         var weapon = new Drop { PickUpReward = PickUpReward.OffensiveWeapon };
-        buttons.PickUpManuallyAction!(weapon);
+        buttons.ManualPickUpTriggeredAction!(weapon);
         Assert.Empty(buttons.Received);
         Assert.Equal(["toast Tip_BagFull 1.5 MiddleCenter"], ((FakeHudMgr)rig.Hub.HudMgr!).Pops);
 
         var coin = new Drop { PickUpReward = PickUpReward.Hedron };
-        buttons.PickUpManuallyAction!(coin);
+        buttons.ManualPickUpTriggeredAction!(coin);
         Assert.Equal([coin], buttons.Received);
     }
 }

@@ -15,6 +15,13 @@ public partial class HudView
         if (PlatformServices.Console is not DevConsole console) return;
         console.Register(new ConsoleCommand("hud.bullet", "hud.bullet ANGLE [DISTANCE 0..1]: a bullet indicator", ConsoleBullet));
         console.Register(new ConsoleCommand("hud.hit", "hud.hit ANGLE: a hit from that side (0 ahead, 90 right)", ConsoleHit));
+        console.Register(new ConsoleCommand("hud.hitmark", "hud.hitmark [kill]: the hit marker, or the kill marker", args =>
+        {
+            if (!Alive) return "no fight HUD is showing";
+            if (args.Count > 0 && args[0] == "kill") KillHint();
+            else HitHint();
+            return null;
+        }));
         console.Register(new ConsoleCommand("hud.bossbar", "hud.bossbar [DAMAGE]: shows a boss bar, or hits the one shown", ConsoleBossBar));
     }
 

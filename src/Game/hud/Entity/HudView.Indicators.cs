@@ -65,7 +65,11 @@ public partial class HudView : Behaviour
     /// <summary>Times the device was asked to vibrate.</summary>
     public int Vibrations => _vibrations;
 
-    protected override void OnWake() => WakeIndicators();
+    protected override void OnWake()
+    {
+        WakeIndicators();
+        WakeFight();
+    }
 
     private void WakeIndicators()
     {

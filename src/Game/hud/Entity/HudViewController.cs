@@ -10,7 +10,7 @@ namespace Vantor.Hud.Entity;
 /// The in-fight HUD of the game scene: the canvas object the player's weapons put their aim HUDs under, the
 /// survivables its screen markers point at, and the way to the view's indicators and boss bars.
 /// </summary>
-public class HudViewController : Behaviour, IHudViewController
+public partial class HudViewController : Behaviour, IHudViewController
 {
     public SceneObject? _hudView;
 

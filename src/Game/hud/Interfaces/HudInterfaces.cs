@@ -152,6 +152,29 @@ public interface IHudViewController
     /// <summary>The kill marker: an enemy died.</summary>
     void SurvivalBeKill() { }
 
+    void RemoveLinkSurvival(Vantor.Agent.Interfaces.ISurvivable survivable) { }
+    void AddLinkTransfrom(Vantor.Engine.Transform transform) { }
+    void RemoveLinkTransfrom(Vantor.Engine.Transform transform) { }
+
+    /// <summary>A rect where a touch does not turn the camera (a pick-up button while shown).</summary>
+    void RegisterInputNonInteractiveHud(Vantor.Engine.UI.RectTransform rect) { }
+    void UnregisterInputNonInteractiveHud(Vantor.Engine.UI.RectTransform rect) { }
+
+    /// <summary>Tips: no message hides the tip, "-" or "" leave it; a term is translated first.</summary>
+    void OnWaveChange(string? msg, float showTime, bool isTerm) { }
+    void OnBossTimeChange(string? msg, float showTime, bool isTerm) { }
+    void OnBigTimeChange(string? msg, float showTime, bool isTerm) { }
+
+    /// <summary>The alive-enemy counter; 0 hides it.</summary>
+    void OnEnemyAliveUI(int curAlive) { }
+
+    void ShowFightResult(Vantor.Level.FightState state, float time) { }
+    void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) { }
+    void ShowCondUI(bool show) { }
+
+    /// <summary>Shows exactly the feature buttons sharing a bit with <paramref name="hudFeature"/>.</summary>
+    void SetConsoleHud(int hudFeature) { }
+
     /// <summary>The weapon bar: the selected weapons of slot bit First and the active one's index.</summary>
     void UpdateWeaponViewLayout(Vantor.Persistence.Model.UsrWeaponItem?[] weapons, int activeIndex) { }
 }
@@ -278,8 +301,14 @@ public interface IWeaponHudController
 public interface IPickUpCanvasController
 {
     /// <summary>Raised when the player presses a pick-up button.</summary>
-    Action<PickUp.Interfaces.IPickUp>? PickUpManuallyAction { get; set; }
+    Action<PickUp.Interfaces.IPickUp>? ManualPickUpTriggeredAction { get; set; }
 
     /// <summary>Collects the pick-up.</summary>
     void StartRecv(PickUp.Interfaces.IPickUp itemToPick);
+
+    /// <summary>Binds the buttons to the player's agent.</summary>
+    void Init(Vantor.Agent.Interfaces.IAgent? player) { }
+
+    /// <summary>Where the buttons register as areas a touch does not turn the camera in.</summary>
+    IHudViewController? HudViewController { get => null; set { } }
 }

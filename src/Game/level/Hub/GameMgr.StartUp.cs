@@ -53,7 +53,7 @@ public partial class GameMgr
             _pickUpMgr.GeneratedPickUpAction += LoadGeneratedPickUp;
         }
         if (BoxMgr != null) BoxMgr.BoxGeneratedPickUpAction += LoadSurvival;
-        if (AgentPickUpCanvasController != null) AgentPickUpCanvasController.PickUpManuallyAction += PickUpManuallyStart;
+        if (AgentPickUpCanvasController != null) AgentPickUpCanvasController.ManualPickUpTriggeredAction += PickUpManuallyStart;
     }
 
     private void LoadGeneratedPickUp(PickUp.Interfaces.IPickUp pickUp)

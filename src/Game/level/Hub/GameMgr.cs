@@ -132,6 +132,11 @@ public partial class GameMgr : Behaviour, IGameMgr
         WakeBag();
         WeaponStateMgr = GetComponent<IWeaponStateMgr>();
         HudViewController?.InitGame(PlayerAgent, PlayerBase, HudMgr, TimeMgr, InGameBagMgr);
+        if (AgentPickUpCanvasController != null)
+        {
+            AgentPickUpCanvasController.Init(PlayerAgent);
+            AgentPickUpCanvasController.HudViewController = HudViewController;
+        }
         if (GameViewPresenter != null) GameViewPresenter.PlayerAgent = PlayerAgent;
         BettingMgr?.Init(PlayerBase);
         HudMgr?.InitGame(PlayerBase, PlayerAgent);

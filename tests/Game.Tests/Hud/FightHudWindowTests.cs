@@ -1,0 +1,66 @@
+using Xunit;
+
+namespace Vantor.Game.Tests.Hud;
+
+/// <summary>The fight HUD of "m663hlod" in a window: health, clock, ammunition and crosshair each in their own corner.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FightHudWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-fight-hud-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static int Count(PngImage img, double fx0, double fy0, double fx1, double fy1, Func<(byte r, byte g, byte b), bool> match)
+    {
+        int x0 = (int)(fx0 * img.Width), x1 = (int)(fx1 * img.Width), y0 = (int)(fy0 * img.Height), y1 = (int)(fy1 * img.Height);
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (match(img.Pixel(x, y))) n++;
+            }
+        }
+        return n;
+    }
+
+    private static bool Green((byte r, byte g, byte b) p) => p.g > 180 && p.r < 110 && p.b < 130;
+    private static bool White((byte r, byte g, byte b) p) => p.r > 215 && p.g > 215 && p.b > 215;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_HUD_keeps_each_widget_in_its_own_corner(int width, int height)
+    {
+        Directory.CreateDirectory(_dir);
+        string input = Path.Combine(_dir, "play.input");
+        // Play on the level-start panel (pixels, y up from the bottom)
+        File.WriteAllText(input, "340 click 210 " + (height - 211) + "\n");
+        string shot = Path.Combine(_dir, "hud.png");
+        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        Assert.Equal((width, height), (img.Width, img.Height));
+
+        // the reference canvas is 1920 x 1080; all places below are fractions of the screen
+        // health: a green bar at the lower left, and nothing green over the buttons' column
+        Assert.True(Count(img, 0.025, 0.93, 0.2, 0.96, Green) > width / 10, "no health bar at the lower left");
+        // the clock and the frame rate at the upper right
+        Assert.True(Count(img, 0.8, 0.01, 0.985, 0.06, White) > 20, "no clock at the upper right");
+        // the main weapon's ammunition on the weapon bar at the lower right
+        Assert.True(Count(img, 0.9, 0.88, 0.98, 0.95, White) > 10, "no ammunition text on the weapon bar");
+        // the pistol's crosshair at the centre
+        Assert.True(Count(img, 0.47, 0.46, 0.53, 0.54, White) > 6, "no crosshair at the centre");
+        // the centre band between the stick and the buttons holds no HUD panel
+        Assert.True(Count(img, 0.3, 0.6, 0.55, 0.99, p => p.r < 40 && p.g < 45 && p.b < 50) < width * height / 400, "a HUD panel spills into the view's centre");
+    }
+}
