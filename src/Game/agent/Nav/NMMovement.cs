@@ -67,13 +67,37 @@ public abstract class NMMovement : ActionTask
         stopOnTaskEnd = true;
     }
 
-    /// <summary>Resumes the agent and asks it to path to <paramref name="destination"/>.</summary>
+    /// <summary>
+    /// Resumes the agent and asks it to path to <paramref name="destination"/>. Asking again for the destination it
+    /// already heads for keeps its path (a fresh request would leave it without one until it is planned).
+    /// </summary>
     public virtual bool SetDestination(Vector3 destination)
     {
         NavAgent? a = NavMeshAgent;
         if (a == null) return false;
         a.IsStopped = false;
-        return a.SetDestination(destination);
+        if ((a.HasPath || a.PathPending) && _requested is { } last && (last - destination).sqrMagnitude < 1e-6f) return true;
+        bool accepted = a.SetDestination(destination);
+        _requested = accepted ? destination : null;
+        return accepted;
+    }
+
+    private Vector3? _requested;
+    private Vector3? _lastSteeringTarget;
+
+    /// <summary>
+    /// The agent's next path corner; while a new path is being planned, the corner it headed for before (the agent
+    /// keeps to its old path meanwhile), else its destination.
+    /// </summary>
+    public Vector3 SteeringTarget()
+    {
+        NavAgent a = NavMeshAgent!;
+        if (a.HasPath)
+        {
+            _lastSteeringTarget = a.SteeringTarget;
+            return a.SteeringTarget;
+        }
+        return a.PathPending ? _lastSteeringTarget ?? a.Destination : a.SteeringTarget;
     }
 
     public virtual void UpdateRotation(bool update)
@@ -116,25 +140,36 @@ public abstract class NMMovement : ActionTask
     }
 
     /// <summary>Copies the path's corners into <see cref="PathCorners"/>, doubling it until they all fit; returns the count.</summary>
-    public int GetPathCorners(NavPath path) => ReadCorners(path, ref PathCorners);
+    public int GetPathCorners(NavPath path) => CopyCorners(path.Corners, ref PathCorners);
 
     /// <summary>Reads the corners into <paramref name="corners"/>, doubling it until they fit, then cutting it to the count.</summary>
     public int GetPathCorners(NavPath path, ref Vector3[] corners)
     {
-        int n = ReadCorners(path, ref corners);
+        int n = CopyCorners(path.Corners, ref corners);
         if (corners.Length != n) Array.Resize(ref corners, n);
         return n;
     }
 
-    private static int ReadCorners(NavPath path, ref Vector3[] corners)
+    /// <summary>
+    /// Copies <paramref name="corners"/> into <paramref name="buffer"/>, doubling the buffer while the count reaches
+    /// its length minus one (so a full buffer is never taken for the whole path); returns the count.
+    /// </summary>
+    public static int CopyCorners(IReadOnlyList<Vector3> corners, ref Vector3[] buffer)
     {
-        if (corners.Length == 0) corners = new Vector3[1];
-        int n = path.GetCorners(corners);
-        while (n >= corners.Length - 1)
+        if (buffer.Length < 2) buffer = new Vector3[2];
+        int n = Copy(corners, buffer);
+        while (n >= buffer.Length - 1)
         {
-            Array.Resize(ref corners, corners.Length * 2);
-            n = path.GetCorners(corners);
+            Array.Resize(ref buffer, buffer.Length * 2);
+            n = Copy(corners, buffer);
         }
+        return n;
+    }
+
+    private static int Copy(IReadOnlyList<Vector3> corners, Vector3[] buffer)
+    {
+        int n = Math.Min(corners.Count, buffer.Length);
+        for (int i = 0; i < n; i++) buffer[i] = corners[i];
         return n;
     }
 

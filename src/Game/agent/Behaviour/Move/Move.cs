@@ -142,16 +142,7 @@ public class Move : NMMovement
 
     // Doubles the buffer until every corner fits (the count stays below its length minus one); the buffer keeps
     // its size between updates, so a target move that re-plans every update allocates nothing.
-    private int ReadCorners()
-    {
-        int n = _path!.GetCorners(_corners);
-        while (n >= _corners.Length - 1)
-        {
-            Array.Resize(ref _corners, _corners.Length * 2);
-            n = _path.GetCorners(_corners);
-        }
-        return n;
-    }
+    private int ReadCorners() => CopyCorners(_path!.Corners, ref _corners);
 
     public override TaskResult OnUpdate()
     {
@@ -184,7 +175,7 @@ public class Move : NMMovement
         if (!NavMeshAgentActive) return false;
         NavAgent a = NavMeshAgent!;
         Vector3 v = a.Velocity;
-        Vector3 toSteer = a.SteeringTarget - GetSelfPositionIgnoreBaseOffset();
+        Vector3 toSteer = SteeringTarget() - GetSelfPositionIgnoreBaseOffset();
         float stopping = v.sqrMagnitude * 0.5f / Brake;
         if (toSteer.magnitude < stopping || a.RemainingDistance < stopping) return true;
         return HeadingAngle(v, toSteer) > 60.0;
@@ -202,7 +193,7 @@ public class Move : NMMovement
 
     private Vector3 SteerDirection()
     {
-        Vector3 d = NavMeshAgent!.SteeringTarget - GetSelfPositionIgnoreBaseOffset();
+        Vector3 d = SteeringTarget() - GetSelfPositionIgnoreBaseOffset();
         return d.magnitude > 1e-5f ? d.normalized : Vector3.zero;
     }
 
@@ -225,7 +216,16 @@ public class Move : NMMovement
         a.Velocity = Vector3.ClampMagnitude(a.Velocity + SteerDirection() * Acc * Step, a.Speed);
     }
 
-    public override bool HasArrived() => NavMeshAgentActive && base.HasArrived();
+    /// <summary>
+    /// Arrived within <see cref="NMMovement.arriveDistance"/>. A destination that could not be placed on the mesh is
+    /// reached only in a straight line: the agent's partial path ends short of it, and the freeze rule ends the walk.
+    /// </summary>
+    public override bool HasArrived()
+    {
+        if (!NavMeshAgentActive) return false;
+        if (_hasErrorInFindNavMeshPos) return Vector3.Distance(GetSelfPositionIgnoreBaseOffset(), _moveToPosition) <= Arrive;
+        return base.HasArrived();
+    }
 
     public override void OnEnd()
     {
