@@ -164,7 +164,7 @@ public sealed partial class NPCAnimationController
             if (_movingPath.Count == 0)
             {
                 float stop = StoppingDistance;
-                if (w < stop * stop)
+                if (w < stop * stop || CameToRestShort(stop))
                 {
                     StopMoving();
                     return;
@@ -182,6 +182,10 @@ public sealed partial class NPCAnimationController
             MathF.Max(0.0001f, MovingSettings.Count > 0 ? AnimationLocomotionValueDampTime : 0.1f), dt);
         _animator?.SetFloat(AnimHashSet.ForwardMove, _animationLocomotionValue);
     }
+
+    // The agent halts its stopping distance short, which the strict comparison alone may never see as arrived.
+    private bool CameToRestShort(float stop) =>
+        _navMeshAgent is { HasPath: true } a && a.RemainingDistance <= stop + ArriveSlack && a.Velocity.sqrMagnitude < 1e-4f;
 
     private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {

@@ -13,6 +13,9 @@ namespace Vantor.Animation.Npc;
 public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
 {
     public const float RotateStopAngle = 1f;
+
+    /// <summary>Metres past the stopping distance that still count as arrived.</summary>
+    public const float ArriveSlack = 0.01f;
     public const string ZeroForwardMessage = "ERROR: Can't set forward to zero.";
     public const string ForwardWhileWalkingMessage = "ERROR: Can't set forward during the navigation.";
     public const string SkipPointMessage = "ERROR: Skip unreachable moving path point `{0}`.";
@@ -216,7 +219,8 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
         {
             _moveStopCallback = null;
             _navMeshAgent?.ResetPath();
-            float stop = StoppingDistance;
+            // the agent halts its stopping distance short (give or take rounding): that is arrived
+            float stop = StoppingDistance + ArriveSlack;
             bool arrived = GetRemainingLinearSqrDistance(RemainingDistanceType.PathEnd) <= stop * stop;
             Destination = null;
             _movingPath.Clear();
