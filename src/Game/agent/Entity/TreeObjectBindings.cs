@@ -4,8 +4,8 @@ using Vantor.Engine.BehaviourTrees;
 namespace Vantor.Agent.Entity;
 
 /// <summary>
-/// Runs the tree of a scripted character that has no agent of its own (and so no tree clock): hands it scene
-/// objects by variable name (its way points, placed in its scene), starts it, and ticks it every frame.
+/// Hands scene objects to the tree on the same object by variable name (a scripted character's way points,
+/// placed in its scene), then starts the tree; its tree clock ticks it.
 /// </summary>
 public sealed class TreeObjectBindings : Vantor.Engine.Behaviour
 {
@@ -24,6 +24,4 @@ public sealed class TreeObjectBindings : Vantor.Engine.Behaviour
         for (int i = 0; i < n; i++) _tree.SetVariableValue(_names[i], _objects[i]);
         _tree.EnableBehaviour();
     }
-
-    protected override void OnFrame() => _tree?.Tick();
 }
