@@ -144,6 +144,26 @@ public class NavMovementTests
     }
 
     [Fact]
+    public void MoveFaster_lands_on_the_point_and_an_unreachable_one_leaves_it_short_along_its_own_way()
+    {
+        using var w = new TestWorld(1f / 30f);
+        Bake(Floor(0, 0, 20, 20), Floor(26, 0, 40, 20));
+        NavAgent a = Walker(new Vector3(2, 0, 10));
+        BehaviourTree tree = Tree(a.Owner, """{ "type": "MoveFaster", "params": { "targetPosition": [12, 0, 10], "arriveDistance": 1 } }""");
+        tree.Tick();
+        Assert.Equal(TaskResult.Success, Status(tree));
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(12, 0, 10)) < 0.05f, "at " + a.Transform.Position);
+
+        // across a gap it cannot walk: it stays arriveDistance short on the line from where it stood (z stays 10)
+        NavAgent b = Walker(new Vector3(5, 0, 10), "other");
+        using var log = Log.Capture();
+        BehaviourTree other = Tree(b.Owner, """{ "type": "MoveFaster", "params": { "targetPosition": [27, 0, 10], "arriveDistance": 5 } }""");
+        other.Tick();
+        Assert.True(log.Has(LogLevel.Error, MoveFaster.NoPathMessage));
+        Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(22, 0, 10)) < 0.05f, "at " + b.Transform.Position);
+    }
+
+    [Fact]
     public void Obstacle_switch_turns_the_agent_into_obstacles_once_after_standing_still_long_enough()
     {
         using var w = new TestWorld(0.1f);
