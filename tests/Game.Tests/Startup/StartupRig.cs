@@ -37,6 +37,8 @@ public sealed class StartupRig : IDisposable
         PlatformServices.Platform = Platform;
         AssetLoader.Install(typeof(GlobalInstanceMgr).Assembly);
         AssetLoader.Location = Content;
+        // as the game's start-up does: the camp's scripted characters run trees
+        Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeSupport.Register();
     }
 
     public TestWorld World { get; }

@@ -1,3 +1,4 @@
+using Vantor.Utils;
 using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
@@ -63,6 +64,7 @@ public sealed class ShippedTreeTests
         TaskTypes.Register<StandInLampOn>("FlashLightOn");
         TaskTypes.Register<StandInLampOff>("FlashLightOff");
         TaskTypes.Register<StandInEquip>("EquipOffensiveWeapon");
+        Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
         return rig;
     }
 
@@ -80,12 +82,20 @@ public sealed class ShippedTreeTests
     {
         using MindRig rig = Rig();
         PlayerAgent player = rig.Player(new Vector3(0f, 0.5f, 10f));
-        EnemyAgent grunt = rig.Enemy<EnemyAgent>(Vector3.zero, "Assets/AddrData/Behaviours/Grunt.tree.json");
+        Vantor.Engine.Navigation.NavMeshes.Add(Vantor.Engine.Navigation.NavigationMesh.Bake(
+            [Vantor.Engine.Navigation.NavBuildSource.Box(new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f))]));
+        EnemyAgent grunt = rig.Enemy<EnemyAgent>(new Vector3(3f, 0f, 0f), "Assets/AddrData/Behaviours/Grunt.tree.json",
+            setUp: o => o.AddComponent<Vantor.Engine.Navigation.NavAgent>());
         MindRig.Bear(grunt);
         BehaviourTree tree = MindRig.TreeOf(grunt);
-        Run(rig, tree, 4);
+        for (int i = 0; i < 100 && !StandInJournal.Of.Contains("DoAction 1"); i++) Run(rig, tree, 1);
         Assert.Equal(["DoAction 0", "lamp on", "DoAction 1"], StandInJournal.Of);
         Assert.True(grunt.EnemyOnFight);
+        // it walked in to 8 m and turned to face the player before aiming
+        float away = Vector3.Distance(grunt.Transform.Position, player.Transform.Position.WithY(0f));
+        Assert.InRange(away, 7f, 8.5f);
+        Vector3 toPlayer = (player.Transform.Position - grunt.Transform.Position).WithY(0f).normalized;
+        Assert.True(Vector3.Angle(grunt.Transform.Forward, toPlayer) < 5f, "faces " + grunt.Transform.Forward);
 
         StandInJournal.Of.Clear();
         player.Transform.Position = new Vector3(0f, 0.5f, -10f); // behind it

@@ -1,0 +1,27 @@
+using Vantor.Engine.BehaviourTrees;
+
+namespace Vantor.Nav.Behaviour.Action;
+
+/// <summary>The movement, rotation and teleport tasks and the movement variable types, for the running world's trees.</summary>
+public static class MovementTaskTypes
+{
+    public static void Register()
+    {
+        SharedVariableTypes.Register<SharedMoveTargetMode>("MoveTargetMode");
+        SharedVariableTypes.Register<SharedCurvetMode>("CurvetMode");
+        SharedVariableTypes.Register<SharedLayerM>("LayerM");
+        SharedVariableTypes.Register<SharedMarkerBit>("MarkerBit");
+        TaskTypes.Register<WanderInArea>();
+        TaskTypes.Register<NMAgentObstacleSwitch>();
+        TaskTypes.Register<Move>();
+        TaskTypes.Register<MoveFaster>();
+        TaskTypes.Register<NPCMove>();
+        TaskTypes.Register<KeepDistance>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateTowardsTarget>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateSelf>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateWeapon>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RandomTeleport>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.SetMoveAnimMaxSpeed>();
+        TaskTypes.Register<global::Agent.Behaviour.Action.SentinelRotate>();
+    }
+}
