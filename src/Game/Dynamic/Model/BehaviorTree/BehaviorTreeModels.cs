@@ -87,6 +87,7 @@ public static class BehaviorTreeSupport
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
         Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
         Vantor.Behavior.AgentTaskTypes.Register();
+        global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
