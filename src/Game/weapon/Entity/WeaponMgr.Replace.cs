@@ -12,7 +12,7 @@ public partial class WeaponMgr
     private Routine? _replaceOffensiveTask;
 
     /// <summary>The asset-reference index of the weapon in hand, −1 for none.</summary>
-    public int ActiveOffensiveReferIdx => _activeOffensiveReferIdx;
+    public int ActiveOffensiveReferIdx { get => _activeOffensiveReferIdx; set => _activeOffensiveReferIdx = value; }
 
     /// <summary>The asset-reference index being loaded, −1 for none.</summary>
     public int LoadingOffensiveReferIdx => _loadingOffensiveReferIdx;
