@@ -23,7 +23,7 @@ public partial class WeaponMgr
     /// or one being loaded for that index (false); otherwise after the current weapon is destroyed and the new one loaded.
     /// A load of another index is given up.
     /// </summary>
-    public void ReplaceOffensiveWeapon(int index, object? param, Action<object?, bool>? callback)
+    public virtual void ReplaceOffensiveWeapon(int index, object? param, Action<object?, bool>? callback)
     {
         if (UnderOffensiveWeaponLoadTask)
         {
