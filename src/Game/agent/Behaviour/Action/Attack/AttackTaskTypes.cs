@@ -12,5 +12,9 @@ public static class AttackTaskTypes
         TaskTypes.Register<LoopAttack>();
         TaskTypes.Register<IsPlayingAction>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.GroundAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.Attack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.NewAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.WeaponDoAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.AdvanceAttackAction>();
     }
 }
