@@ -16,5 +16,7 @@ public static class AttackTaskTypes
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.NewAttack>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.WeaponDoAttack>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.AdvanceAttackAction>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.MoveAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.SquidAttack>();
     }
 }
