@@ -159,7 +159,18 @@ public sealed class BehaviourSource
             vars.Add(v);
         }
         foreach (SharedVariable v in vars) AddVariable(v);
-        TreeTask? root = def.Root == null ? null : BuildTask(def.Root, where);
+        TreeTask? root;
+        try
+        {
+            root = def.Root == null ? null : BuildTask(def.Root, where);
+        }
+        catch
+        {
+            // a broken definition leaves the source as it was, so reading it again fails the same way
+            _variables.Clear();
+            _byName.Clear();
+            throw;
+        }
         _built = true;
         SetRoot(root);
     }
