@@ -8,6 +8,7 @@ using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
+using Vantor.Weapon.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Agent;
@@ -62,5 +63,37 @@ public sealed class GruntAttackInPlayTests
         Vector3 toPlayer = (player.GameObject.Transform.Position - grunt.Transform.Position).normalized;
         Assert.All(mgr.AttackDirections(), d => Assert.True(Vector3.Dot(d, toPlayer) > 0.95f, d.ToString()));
         Assert.Equal("enemy_rifle_01", mgr.ActiveOffensiveWeapon?.Id);
+    }
+
+    [Fact]
+    public void The_gunner_fires_from_both_hands_then_one_then_sweeps_its_rifle()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Init("m663hlod");
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e.GameObject.Name.StartsWith("enemy_gunner", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival), 300));
+        var gunner = (EnemyAgent)hub.AgentMgr!.EnemyAgents.First(e => e.GameObject.Name.StartsWith("enemy_gunner", StringComparison.Ordinal));
+        foreach (IAgent other in hub.AgentMgr.EnemyAgents.Where(e => e != gunner)) other.GameObject.Transform.Position += new Vector3(60f, 0f, 0f);
+        if (gunner.NavMeshAgent != null) gunner.NavMeshAgent.Enabled = false;
+        BehaviourTree tree = gunner.GetComponent<BehaviourTree>()!;
+        Assert.Equal(2, gunner.WeaponMgrDic.Count);
+
+        var player = hub.PlayerAgent!;
+        gunner.Transform.Position = new Vector3(0f, 0f, 31f);
+        gunner.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        var spent = new HashSet<MarkerBit>();
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            player.GameObject.Transform.Position = new Vector3(0f, 0f, 25f);
+            foreach ((MarkerBit slot, var mgr) in gunner.WeaponMgrDic)
+                if (mgr.ActiveOffensiveWeapon is { } rifle && rifle.Capacity < rifle.MaxCapacity) spent.Add(slot);
+            return spent.Count == 2;
+        }, 1800), "tree " + tree.BehaviourName + ", hands that fired: " + string.Join(",", spent));
+        Assert.True(gunner.EnemyOnFight);
     }
 }
