@@ -159,7 +159,18 @@ public sealed class BehaviourSource
             vars.Add(v);
         }
         foreach (SharedVariable v in vars) AddVariable(v);
-        TreeTask? root = def.Root == null ? null : BuildTask(def.Root, where);
+        TreeTask? root;
+        try
+        {
+            root = def.Root == null ? null : BuildTask(def.Root, where);
+        }
+        catch
+        {
+            // a broken definition leaves the source as it was, so reading it again fails the same way
+            _variables.Clear();
+            _byName.Clear();
+            throw;
+        }
         _built = true;
         SetRoot(root);
     }
@@ -202,37 +213,105 @@ public sealed class BehaviourSource
     private void BindParameter(TreeTask task, string key, JsonElement value, string where)
     {
         FieldInfo field = ParameterFields.Find(task.GetType(), key) ?? throw new BehaviourTreeException(where + ": " + task.GetType().Name + " has no parameter '" + key + "'.");
-        Type ft = field.FieldType;
+        string here = where + ": parameter '" + key + "'";
         try
         {
-            if (typeof(SharedVariable).IsAssignableFrom(ft))
-            {
-                if (value.ValueKind == JsonValueKind.Null) { field.SetValue(task, null); return; }
-                if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("var", out JsonElement varName) && varName.ValueKind == JsonValueKind.String)
-                {
-                    string name = varName.GetString()!;
-                    if (!_byName.TryGetValue(name, out SharedVariable? v))
-                    {
-                        Log.Warning(where + ": parameter '" + key + "' names the missing variable '" + name + "'.");
-                        field.SetValue(task, null);
-                        return;
-                    }
-                    if (!ft.IsInstanceOfType(v)) throw new BehaviourTreeException(where + ": parameter '" + key + "' is a " + ft.Name + " but variable '" + name + "' is a " + v.GetType().Name + ".");
-                    field.SetValue(task, v);
-                    return;
-                }
-                // a value given in place: a local variable of the field's type
-                var local = (SharedVariable)(SharedVariableTypes.IsRegistered(ft) ? SharedVariableTypes.Create(ft) : Activator.CreateInstance(ft)!);
-                local.SetValue(JsonValues.ToValue(value, local.ValueType, ft));
-                field.SetValue(task, local);
-                return;
-            }
-            field.SetValue(task, JsonValues.ToValue(value, ft, null));
+            field.SetValue(task, ReadParameter(field.FieldType, value, here));
         }
         catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException or MissingMethodException)
         {
-            throw new BehaviourTreeException(where + ": parameter '" + key + "': " + e.Message, e);
+            throw new BehaviourTreeException(here + ": " + e.Message, e);
         }
+    }
+
+    /// <summary>
+    /// The value of a parameter (or of a record field) of type <paramref name="type"/>: a shared variable (bound by
+    /// name with {"var": name}, else local), a list or array of shared variables (each item the same), or a plain value.
+    /// </summary>
+    private object? ReadParameter(Type type, JsonElement value, string here)
+    {
+        if (typeof(SharedVariable).IsAssignableFrom(type)) return ReadVariable(type, value, here);
+        if (SharedElementTypeOf(type) is { } element)
+        {
+            if (value.ValueKind == JsonValueKind.Null) return null;
+            if (value.ValueKind != JsonValueKind.Array) throw new BehaviourTreeException(here + ": a list is a JSON array.");
+            var items = new List<object?>();
+            int i = 0;
+            foreach (JsonElement item in value.EnumerateArray()) items.Add(ReadParameter(element, item, here + " item " + i++));
+            if (type.IsArray)
+            {
+                Array arr = Array.CreateInstance(element, items.Count);
+                for (int k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
+                return arr;
+            }
+            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            foreach (object? x in items) list.Add(x);
+            return list;
+        }
+        try
+        {
+            return JsonValues.ToValue(value, type, null);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            throw new BehaviourTreeException(here + ": " + e.Message, e);
+        }
+    }
+
+    private SharedVariable? ReadVariable(Type type, JsonElement value, string here)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return null;
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("var", out JsonElement varName) && varName.ValueKind == JsonValueKind.String)
+        {
+            string name = varName.GetString()!;
+            if (!_byName.TryGetValue(name, out SharedVariable? v))
+            {
+                Log.Warning(here + " names the missing variable '" + name + "'.");
+                return null;
+            }
+            if (!type.IsInstanceOfType(v)) throw new BehaviourTreeException(here + " is a " + type.Name + " but variable '" + name + "' is a " + v.GetType().Name + ".");
+            return v;
+        }
+        // a value given in place: a local variable of the field's type
+        var local = (SharedVariable)(SharedVariableTypes.IsRegistered(type) ? SharedVariableTypes.Create(type) : Activator.CreateInstance(type)!);
+        try
+        {
+            local.SetValue(IsRecord(local.ValueType) && value.ValueKind == JsonValueKind.Object
+                ? ReadRecord(local.ValueType, value, here)
+                : JsonValues.ToValue(value, local.ValueType, type));
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            throw new BehaviourTreeException(here + ": " + e.Message, e);
+        }
+        return local;
+    }
+
+    /// <summary>A record held by a shared variable: a new instance whose fields are read like parameters (shared fields bind tree variables by name).</summary>
+    private object ReadRecord(Type recordType, JsonElement value, string here)
+    {
+        object record = Activator.CreateInstance(recordType)!;
+        foreach (JsonProperty p in value.EnumerateObject())
+        {
+            FieldInfo f = recordType.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public)
+                ?? recordType.GetFields(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(x => string.Equals(x.Name, p.Name, StringComparison.OrdinalIgnoreCase))
+                ?? throw new BehaviourTreeException(here + ": " + recordType.Name + " has no field '" + p.Name + "'.");
+            f.SetValue(record, ReadParameter(f.FieldType, p.Value, here + " field '" + f.Name + "'"));
+        }
+        return record;
+    }
+
+    /// <summary>A plain class that content describes field by field (not a string, list, curve or engine value).</summary>
+    private static bool IsRecord(Type t) =>
+        t.IsClass && t != typeof(string) && t != typeof(object) && t != typeof(Curve) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t)
+        && !typeof(SceneObject).IsAssignableFrom(t) && !typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null;
+
+    /// <summary>The shared-variable element type of a list or array parameter, else null.</summary>
+    private static Type? SharedElementTypeOf(Type t)
+    {
+        Type? e = t.IsArray && t.GetArrayRank() == 1 ? t.GetElementType()
+            : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+        return e != null && typeof(SharedVariable).IsAssignableFrom(e) ? e : null;
     }
 }
 

@@ -29,3 +29,10 @@ public sealed class SharedDetectionCastType : SharedVariable<DetectionCastType>
 {
     public static implicit operator SharedDetectionCastType(DetectionCastType value) => new() { Value = value };
 }
+
+/// <summary>Where an attack task moves the weapon before a volley.</summary>
+public enum SetWeaponPositionRelativeTo
+{
+    Target = 0,
+    SpecPosition = 1,
+}

@@ -11,6 +11,7 @@ public partial class WeaponMgr
         if (OffensiveWeapons == null) return;
         _preActiveOffensiveWeaponIdx = -1;
         _activeOffensiveWeaponIdx = -1;
+        _activeOffensiveReferIdx = -1;
         LROffensiveWeaponsDic.Clear();
         OffensiveWeaponsDic.Clear();
         for (int i = OffensiveWeapons.Count - 1; i >= 0; i--)
@@ -43,6 +44,8 @@ public partial class WeaponMgr
         _activeDefensiveWeaponIdx = -1;
         _preActiveOffensiveWeaponIdx = -1;
         _preActiveDefensiveWeaponIdx = -1;
+        StopReplaceOffensiveWeaponTask();
+        _activeOffensiveReferIdx = -1;
         UnderOffensiveWeaponLoadTask = false;
         UnderDefensiveWeaponLoadTask = false;
         Ready = false;

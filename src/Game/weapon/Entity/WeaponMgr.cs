@@ -245,8 +245,6 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
         });
     }
 
-    public void SwitchOffensiveWeapon(string? id, bool next) => throw new NotSupportedException(string.Format(NotSupportedMessage, nameof(SwitchOffensiveWeapon)));
-
     public void ReplaceDefensiveWeapon(int index, Action<bool>? callback) => throw new NotImplementedException(string.Format(NotSupportedMessage, nameof(ReplaceDefensiveWeapon)));
 
     // ------------------------------------------------------------------ forwarders

@@ -101,6 +101,15 @@ public interface IWeaponMgr
 
     void PutAwayOffensiveWeapon();
 
+    /// <summary>Puts the active weapon away and equips the one of that id; during a load (or with no weapons) only clears the active index.</summary>
+    void SwitchOffensiveWeapon(string? id, bool next);
+
+    /// <summary>Makes the weapon of asset-reference <paramref name="index"/> the one in hand; answers (param, success) at once or when loaded.</summary>
+    void ReplaceOffensiveWeapon(int index, object? param, Action<object?, bool>? callback);
+
+    /// <summary>Raised when the manager is reset (no longer initialised).</summary>
+    Action? OnResetAction { get; set; }
+
     /// <summary>Stored shields by unique id.</summary>
     Dictionary<string, DefensiveWeapon> DefensiveWeaponsDic { get; }
 

@@ -88,6 +88,7 @@ public static class BehaviorTreeSupport
         Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
         Vantor.Behavior.AgentTaskTypes.Register();
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
+        global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>

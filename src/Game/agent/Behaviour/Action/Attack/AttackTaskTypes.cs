@@ -1,0 +1,22 @@
+using Vantor.Engine.BehaviourTrees;
+
+namespace Agent.Behaviour.Action.Attack;
+
+/// <summary>The enemy attack tasks and the weapon-record variable, for the running world's trees.</summary>
+public static class AttackTaskTypes
+{
+    public static void Register()
+    {
+        SharedVariableTypes.Register<SharedAttackWeaponInfo>("AttackWeaponInfo");
+        TaskTypes.Register<AgentAttack>();
+        TaskTypes.Register<LoopAttack>();
+        TaskTypes.Register<IsPlayingAction>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.GroundAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.Attack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.NewAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.WeaponDoAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.AdvanceAttackAction>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.MoveAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.SquidAttack>();
+    }
+}
