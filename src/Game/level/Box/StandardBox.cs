@@ -124,12 +124,12 @@ public class StandardBox : BoxBase, IHitTaker
     /// <summary>The level hands out the proxy's pick-up; placed on the proxy, bound, then announced.</summary>
     public virtual void GeneratePickUp(PickUpBase_Proxy? proxy, Action? doneAction)
     {
-        if (proxy == null || !proxy.Access() || MountLevel is not { } level)
+        if (proxy == null || !proxy.Access())
         {
             DropDone(doneAction);
             return;
         }
-        level.ObtainSurvivable(proxy, survivable =>
+        ObtainDrop(proxy, survivable =>
         {
             Transform t = survivable.GameObject.Transform;
             t.Position = proxy.Transform.Position;
@@ -144,8 +144,12 @@ public class StandardBox : BoxBase, IHitTaker
         }, () => DropDone(doneAction));
     }
 
-    /// <summary>The level this box belongs to.</summary>
-    protected virtual Vantor.Level.Map.ILevel? MountLevel => Vantor.Utils.InstanceManager.Instance?.Level;
+    /// <summary>The level creates or reuses the proxy's pick-up; without a level nothing arrives.</summary>
+    protected virtual void ObtainDrop(PickUpBase_Proxy proxy, Action<ISurvivable> obtained, Action failed)
+    {
+        if (Vantor.Utils.InstanceManager.Instance?.Level is { } level) level.ObtainSurvivable(proxy, obtained, failed);
+        else failed();
+    }
 
     public void DoUnReachable() => UnReachable(this);
 
