@@ -80,7 +80,7 @@ public class BoxBase : SurvivableRuntime, ISurvivable, IBox, IDamageable
     public Vantor.Dynamic.Proxy.PickUp.PickUpBase_Proxy?[] PickUpBaseProxies => _pickUpBaseProxies;
 
     /// <summary>Hit zones; each is told the box owns it.</summary>
-    public IBodyPart?[] _bodyParts = [];
+    public Vantor.Agent.Entity.BodyPart?[] _bodyParts = [];
 
     public IBodyPart?[] BodyParts => _bodyParts;
 

@@ -55,7 +55,7 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp, IDam
     public ManagedAction<ISurvivable> DoDestroyAction { get; } = new();
 
     /// <summary>Hit zones; bullets reach the pick-up through them only when it owns them (hit-counting kinds).</summary>
-    public IBodyPart?[] _bodyParts = [];
+    public Vantor.Agent.Entity.BodyPart?[] _bodyParts = [];
 
     /// <summary>The pick-up's own colliders, made triggers while it flies.</summary>
     public Collider?[] _pickUpColliders = [];

@@ -40,11 +40,14 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
     protected override void OnWake()
     {
         base.OnWake();
-        // hit-counting and pushable kinds own their body parts, so bullets that hit them reach the pick-up
-        if ((_pickUpType & (HitKinds | PickUpType.Push)) != 0)
-        {
-            foreach (IBodyPart? part in _bodyParts) if (part != null) part.Damageable = this;
-        }
+        OwnBodyParts();
+    }
+
+    /// <summary>Hit-counting and pushable kinds own their body parts, so bullets that hit them reach the pick-up.</summary>
+    private void OwnBodyParts()
+    {
+        if ((_pickUpType & (HitKinds | PickUpType.Push)) == 0) return;
+        foreach (IBodyPart? part in _bodyParts) if (part != null) part.Damageable = this;
     }
 
     // ---- life ----
@@ -66,6 +69,8 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
 
     public void DoBorn()
     {
+        // the kind comes with the model bound before birth
+        OwnBodyParts();
         SurvivalState = SurvivalState.Survival;
         EnableBodyParts(true);
         EnableMeshEntity(true);
