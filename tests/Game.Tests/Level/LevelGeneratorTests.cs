@@ -37,8 +37,8 @@ public class LevelGeneratorTests
 
         PickUpBox[] crates = made.OfType<PickUpBox>().ToArray();
         Assert.Equal(4, crates.Length);
-        Assert.All(crates, c => Assert.Equal(30, c.MaxHealth));
-        Assert.Equal(["crate_common"], crates[0].PoolList);
+        // opened by three hits, each dropping its fixed coins and orb
+        Assert.All(crates, c => Assert.Equal((3f, OpenTime.Attack, true, 3), (c.MaxHealth, c.OpenTime, c.IsNoGacha, c.PickUpMains.Count)));
         StandardPickUp[] picks = made.OfType<StandardPickUp>().ToArray();
         Assert.Equal(4, picks.Length); // three drawn loose pick-ups and the chosen box drop
         Assert.Contains(picks, p => p.PickUpReward == PickUpReward.Hedron && p.PickValues[0].num == 50 && p.Id == "drop_hedron");

@@ -250,3 +250,39 @@ public sealed class PickUpTests
         Assert.Equal(["Exp 2"], paid);
     }
 }
+
+public sealed class PlayerPickUpDetectorTests
+{
+    private sealed class Buttons : Vantor.Agent.Entity.IPickUpInRangeListener
+    {
+        public IAgent? Player { get; set; }
+        public readonly List<IPickUp> InRange = [];
+        public void UpdatePickupInRange(IPickUp pickUp) => InRange.Add(pickUp);
+        public void OnPickUpCastComplete() { }
+    }
+
+    [Theory]
+    [InlineData(true, 2f, true, false)]
+    [InlineData(true, 4f, false, false)]
+    [InlineData(false, 2f, false, true)]
+    public void A_pick_up_in_its_radius_is_taken_at_once_or_offered_on_the_buttons(bool autoInRange, float distance, bool taken, bool offered)
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("player");
+        var player = o.AddComponent<Vantor.Agent.Entity.PlayerAgent>();
+        var detector = o.AddComponent<Vantor.Agent.Entity.PickUpDetector>();
+        var buttons = new Buttons { Player = player };
+        detector._pickUpCanvasController = buttons;
+        StandardPickUp p = new SceneObject("coin").AddComponent<StandardPickUp>();
+        p._pickableRadius = 3f;
+        p._autoRecvInRange = autoInRange;
+        p._pickUpMoving = PickUpMoving.ForTest;
+        p.Transform.Position = new Vector3(distance, 0f, 0f);
+        p.Born(p, p.Transform.Position, Vector3.zero);
+
+        detector.PickUpReward(player, p);
+
+        Assert.Equal(taken, p.Received);
+        Assert.Equal(offered, buttons.InRange.Contains(p));
+    }
+}
