@@ -2,6 +2,8 @@ using PickUp.Entity;
 using PickUp.Interfaces;
 using PickUp.Model;
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Model.PickUp;
+using Vantor.Dynamic.Proxy.PickUp;
 using Vantor.Engine;
 using Vantor.Level;
 using Vantor.Tests;
@@ -284,5 +286,44 @@ public sealed class PlayerPickUpDetectorTests
 
         Assert.Equal(taken, p.Received);
         Assert.Equal(offered, buttons.InRange.Contains(p));
+    }
+}
+
+public sealed class OneTimePickUpTests
+{
+    private static (StandardPickUp p, StandardPickUp_Proxy proxy) Bound(int index)
+    {
+        StandardPickUp_Proxy proxy = new SceneObject("crystal proxy").AddComponent<StandardPickUp_Proxy>();
+        ((Vantor.Dynamic.Interfaces.IDynamicProxy<ISurvivable>)proxy).DynamicPropertyBaseModel = new StandardPickUpPropertyModel
+        {
+            Id = "rebirth_stone",
+            Name = "rebirth_stone",
+            _pickUpType = PickUpType.Touch | PickUpType.CountHit,
+            _pickUpMoving = PickUpMoving.PickUpImmediately,
+            _health = 1f,
+            pickValues = [new PickValue(PickUpReward.Prop, "rebirth_stone", 1)],
+        };
+        proxy.SerializeProxy = true;
+        proxy.Index = index;
+        StandardPickUp p = new SceneObject("crystal").AddComponent<StandardPickUp>();
+        p.RegisterProxy(proxy, null);
+        p.Born(p, Vector3.zero, Vector3.zero);
+        return (p, proxy);
+    }
+
+    [Fact]
+    public void A_collected_one_time_pick_up_is_not_generated_again_but_one_shot_dead_comes_back()
+    {
+        using var w = new TestWorld();
+        LevelMgr.Get.Level = "m663hlod";
+        var (collected, proxyA) = Bound(0);
+        var (shot, proxyB) = Bound(1);
+
+        collected.OnRecv(new SceneObject("player").AddComponent<Vantor.Agent.Entity.PlayerAgent>());
+        shot.Damaged(null, null, 5f, Vector3.zero, Vector3.zero);
+
+        Assert.Equal(SurvivalState.Died, shot.SurvivalState);
+        Assert.False(proxyA.Access());
+        Assert.True(proxyB.Access());
     }
 }
