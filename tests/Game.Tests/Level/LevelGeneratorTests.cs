@@ -1,3 +1,4 @@
+using Vantor.Agent.Interfaces;
 using Config.Model;
 using PickUp.Entity;
 using PickUp.Model;
@@ -49,5 +50,15 @@ public class LevelGeneratorTests
             Assert.True(s.GameObject.ActiveSelf);
             Assert.True(s.GameObject.Transform.Position == proxy.Position, s.GameObject.Name);
         }
+
+        // three hits open a crate; two seconds later its coins and orb come from the level's pools
+        var dropped = new List<PickUp.Interfaces.IPickUp>();
+        PickUpBox crate = crates[0];
+        crate.GeneratePickUpAction += dropped.Add;
+        for (int i = 0; i < 3; i++) crate.Damaged(null, null, 1f, Vector3.zero, Vector3.zero);
+        Assert.True(crate.Opened);
+        Assert.True(w.Host.StepUntil(() => dropped.Count == 3, 300), "dropped " + dropped.Count + "; " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
+        Assert.Equal([PickUpReward.Hedron, PickUpReward.Hedron, PickUpReward.Hp], dropped.Select(d => d.PickUpReward));
+        Assert.Equal(SurvivalState.Died, crate.SurvivalState);
     }
 }
