@@ -43,14 +43,7 @@ public partial class StandardPickUp
     public void RecvByExplorerDelay()
     {
         if (CurrentGameState != GameState.Running) return;
-        if (FirstPlayerAgent() is { SurvivableType: SurvivableType.Player } player) Collect(player);
-    }
-
-    /// <summary>Self-collection passes the received flag that guards detectors; the flight itself starts as a collection.</summary>
-    private void Collect(IAgent agent)
-    {
-        Received = false;
-        OnRecv(agent);
+        if (FirstPlayerAgent() is { SurvivableType: SurvivableType.Player } player) OnRecv(player);
     }
 
     /// <summary>Towards the player while the run is running: from the dropper for the direct flights, else from here; straight down otherwise.</summary>
@@ -107,7 +100,7 @@ public partial class StandardPickUp
 
     private void StopFlight()
     {
-        if (Owner.ActiveInHierarchy || World.Current != null) StopRoutine(FlightRoutine);
+        if (World.Current != null) StopRoutine(FlightRoutine);
         _flightTween?.Kill();
         _flightTween = null;
     }
