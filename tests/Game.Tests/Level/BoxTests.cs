@@ -178,6 +178,20 @@ public sealed class PickFluxAnimTests
     }
 
     [Fact]
+    public void A_stream_in_flight_allocates_nothing_per_frame()
+    {
+        using var w = new TestWorld(0.05f);
+        var (flux, _, player) = Rig(20);
+        flux.setting.startSpeed = 0.5f; // slow enough to be still flying
+        flux.InitAndStart(player, 100);
+        for (int i = 0; i < 25; i++) flux.Step(0.05f); // every coin obtained
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) flux.Step(0.01f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(flux.isFly);
+    }
+
+    [Fact]
     public void No_sum_does_nothing_and_a_stream_without_coins_credits_the_sum_at_once()
     {
         using var w = new TestWorld(0.05f);
