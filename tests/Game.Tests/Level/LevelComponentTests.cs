@@ -228,6 +228,12 @@ public class LevelComponentTests
 
     private sealed class FakeBox : IBox
     {
+        public bool Opened { get; set; }
+        public float OpenFee => 0f;
+        public Transform TipsAnchorTransform => new SceneObject("tips").Transform;
+        public Action<PickUp.Interfaces.IPickUp>? GeneratePickUpAction { get; set; }
+        public Action<IBox>? OnBoxOpen { get; set; }
+        public void Open(Action? doneAction) => Opened = true;
     }
 
     private sealed class FakeExecutor : IExecutor

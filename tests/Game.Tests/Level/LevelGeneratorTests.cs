@@ -1,3 +1,4 @@
+using Vantor.Agent.Interfaces;
 using Config.Model;
 using PickUp.Entity;
 using PickUp.Model;
@@ -37,8 +38,8 @@ public class LevelGeneratorTests
 
         PickUpBox[] crates = made.OfType<PickUpBox>().ToArray();
         Assert.Equal(4, crates.Length);
-        Assert.All(crates, c => Assert.Equal(30, c.MaxHealth));
-        Assert.Equal(["crate_common"], crates[0].PoolList);
+        // opened by three hits, each dropping its fixed coins and orb
+        Assert.All(crates, c => Assert.Equal((3f, OpenTime.Attack, true, 3), (c.MaxHealth, c.OpenTime, c.IsNoGacha, c.PickUpMains.Count)));
         StandardPickUp[] picks = made.OfType<StandardPickUp>().ToArray();
         Assert.Equal(4, picks.Length); // three drawn loose pick-ups and the chosen box drop
         Assert.Contains(picks, p => p.PickUpReward == PickUpReward.Hedron && p.PickValues[0].num == 50 && p.Id == "drop_hedron");
@@ -49,5 +50,15 @@ public class LevelGeneratorTests
             Assert.True(s.GameObject.ActiveSelf);
             Assert.True(s.GameObject.Transform.Position == proxy.Position, s.GameObject.Name);
         }
+
+        // three hits open a crate; two seconds later its coins and orb come from the level's pools
+        var dropped = new List<PickUp.Interfaces.IPickUp>();
+        PickUpBox crate = crates[0];
+        crate.GeneratePickUpAction += dropped.Add;
+        for (int i = 0; i < 3; i++) crate.Damaged(null, null, 1f, Vector3.zero, Vector3.zero);
+        Assert.True(crate.Opened);
+        Assert.True(w.Host.StepUntil(() => dropped.Count == 3, 300), "dropped " + dropped.Count + "; " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
+        Assert.Equal([PickUpReward.Hedron, PickUpReward.Hedron, PickUpReward.Hp], dropped.Select(d => d.PickUpReward));
+        Assert.Equal(SurvivalState.Died, crate.SurvivalState);
     }
 }

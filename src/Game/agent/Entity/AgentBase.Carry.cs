@@ -246,11 +246,37 @@ public partial class AgentBase
             thrown();
             return;
         }
+        Vector3 from = Transform.Position;
         level.ObtainSurvivable(proxy, survivable =>
         {
-            survivable.GameObject?.SetActive(true);
-            if (survivable is IPickUp pickUp) PickUpMgr?.GeneratePickUp(pickUp);
-            thrown();
+            survivable.GameObject.Transform.Position = proxy.Transform.Position;
+            survivable.GameObject.SetActive(true);
+            survivable.RegisterProxy(proxy, () =>
+            {
+                if (survivable is IPickUp pickUp)
+                {
+                    PickUpMgr?.GeneratePickUp(pickUp);
+                    // flung out, then it collects itself for the player after its hover
+                    if (pickUp is PickUp.Entity.StandardPickUp drop)
+                    {
+                        drop.CalMoveDirWithExplorer(from);
+                        drop.ForceToPickUp(DiscardDirection(pocket.PocketModel.Data.DiscardCarryRandomType) * pocket.PocketModel.Data.DiscardForce);
+                        drop.RecvByExplorer();
+                    }
+                }
+                thrown();
+            });
         }, thrown);
+    }
+
+    private Vector3 DiscardDirection(Vantor.Dynamic.Model.Agent.DiscardCarryRandomType type)
+    {
+        var r = new Vector3((float)Random.Shared.NextDouble() * 2f - 1f, (float)Random.Shared.NextDouble() * 2f - 1f, (float)Random.Shared.NextDouble() * 2f - 1f);
+        return type switch
+        {
+            Vantor.Dynamic.Model.Agent.DiscardCarryRandomType.Up => new Vector3(r.x * 0.3f, 1f, r.z * 0.3f).normalized,
+            Vantor.Dynamic.Model.Agent.DiscardCarryRandomType.Forward => (Transform.Forward + r * 0.3f).normalized,
+            _ => r.magnitude > 0.00001f ? r.normalized : Vector3.up,
+        };
     }
 }

@@ -104,3 +104,9 @@ public interface IReInitialInterface
 {
     void OnReInitial();
 }
+
+/// <summary>A survivable that is not an agent but takes hits through its body parts (pick-ups, boxes).</summary>
+public interface IHitTaker
+{
+    void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos);
+}

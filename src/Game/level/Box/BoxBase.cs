@@ -12,7 +12,7 @@ namespace Vantor.Level.Box;
 /// health, and when it drops its contents. The proxy writes the fields of the same names as its model's;
 /// opening and dropping come with the boxes themselves.
 /// </summary>
-public class BoxBase : SurvivableRuntime, ISurvivable, IBox
+public class BoxBase : SurvivableRuntime, ISurvivable, IBox, IDamageable
 {
     internal OpenTime _openTime;
     internal float _openFee;
@@ -51,13 +51,77 @@ public class BoxBase : SurvivableRuntime, ISurvivable, IBox
 
     public OpenTime OpenTime => _openTime;
 
-    public float OpenFee => _openFee;
+    public float FeeIncreaseRate
+    {
+        get => _feeIncreaseRate;
+        set => _feeIncreaseRate = value;
+    }
 
-    /// <summary>It leaves the world: recycle and unreachable listeners, then it is reset for reuse.</summary>
+    /// <summary>The base fee, grown by the rate for every health altar opened in this run.</summary>
+    public float OpenFee
+    {
+        get => _feeIncreaseRate > 0f ? _openFee * (_feeIncreaseRate * OpenedAltars + 1f) : _openFee;
+        set => _openFee = value;
+    }
+
+    /// <summary>Health altars opened in the current run.</summary>
+    protected virtual int OpenedAltars
+    {
+        get => Vantor.Utils.InstanceManager.Instance?.levelRuntimeData.HasOpenHpAltarTime ?? 0;
+        set
+        {
+            if (Vantor.Utils.InstanceManager.Instance is { } locator) locator.levelRuntimeData.HasOpenHpAltarTime = value;
+        }
+    }
+
+    /// <summary>One drop per proxy.</summary>
+    public Vantor.Dynamic.Proxy.PickUp.PickUpBase_Proxy?[] _pickUpBaseProxies = [];
+
+    public Vantor.Dynamic.Proxy.PickUp.PickUpBase_Proxy?[] PickUpBaseProxies => _pickUpBaseProxies;
+
+    /// <summary>Hit zones; each is told the box owns it.</summary>
+    public Vantor.Agent.Entity.BodyPart?[] _bodyParts = [];
+
+    public IBodyPart?[] BodyParts => _bodyParts;
+
+    /// <summary>The survivable whose death opens the box (<see cref="OpenTime.SurvivalDie"/>).</summary>
+    public SceneObject? _attachSurvival;
+
+    public Transform? _tipsAnchorTransform;
+
+    public Transform TipsAnchorTransform => _tipsAnchorTransform ?? Transform;
+
+    /// <summary>Told of every dropped pick-up.</summary>
+    public Action<PickUp.Interfaces.IPickUp>? GeneratePickUpAction { get; set; }
+
+    /// <summary>Told at the moment of opening, before the drops.</summary>
+    public Action<IBox>? OnBoxOpen { get; set; }
+
+    public bool Opened { get; set; }
+
+    public bool Initialized { get; set; }
+
+    public IDynamicStage? DynamicStage { get; private set; }
+
+    public ManagedAction<ISurvivable> DoDestroyAction { get; } = new();
+
+    public virtual void Init(IDynamicStage? stage) => DynamicStage = stage;
+
+    public virtual void Open(Action? doneAction)
+    {
+    }
+
+    /// <summary>It leaves the world: recycle and unreachable listeners, then it is destroyed and reset for reuse.</summary>
     public virtual void OnRecycle()
     {
         ManagedOnRecycleAction.Invoke(this);
         ManagedUnReachableAction.Invoke(this);
+        DoDestroy();
+    }
+
+    public virtual void DoDestroy()
+    {
+        DoDestroyAction.Invoke(this);
         Reset();
     }
 
@@ -82,16 +146,3 @@ public class BoxBase : SurvivableRuntime, ISurvivable, IBox
     }
 }
 
-/// <summary>A box that drops pick-ups: drawn from its reward pools, or the fixed rewards its proxy gives it.</summary>
-public class PickUpBox : BoxBase
-{
-    internal List<string> poolList = [];
-    internal List<PickUp.Entity.PickValue> pickUpMains = [];
-    internal bool isNoGacha;
-
-    public List<string> PoolList => poolList;
-    public List<PickUp.Entity.PickValue> PickUpMains => pickUpMains;
-
-    /// <summary>True when it drops <see cref="PickUpMains"/> instead of drawing from its pools.</summary>
-    public bool IsNoGacha => isNoGacha;
-}

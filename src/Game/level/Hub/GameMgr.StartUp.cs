@@ -50,9 +50,9 @@ public partial class GameMgr
         if (_pickUpMgr != null)
         {
             _pickUpMgr.PickUpRecvAction += PickUpRecv;
-            _pickUpMgr.GeneratedPickUpAction += LoadGeneratedPickUp;
+            _pickUpMgr.PickUpGenerateAction += LoadGeneratedPickUp;
         }
-        if (BoxMgr != null) BoxMgr.BoxGeneratedPickUpAction += LoadSurvival;
+        if (BoxMgr != null) BoxMgr.BoxGeneratePickUpAction += LoadGeneratedPickUp;
         if (AgentPickUpCanvasController != null) AgentPickUpCanvasController.ManualPickUpTriggeredAction += PickUpManuallyStart;
     }
 

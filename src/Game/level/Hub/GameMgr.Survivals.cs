@@ -136,6 +136,18 @@ public partial class GameMgr
                 agent.Init(DynamicStage);
                 agent.Initialized = true;
             }
+            else if (survivable is PickUp.Entity.PickUpBase { Initialized: false } pick)
+            {
+                pick.SurvivalState = SurvivalState.Ready;
+                pick.Init(DynamicStage);
+                pick.Initialized = true;
+            }
+            else if (survivable is Vantor.Level.Box.BoxBase { Initialized: false } box)
+            {
+                box.SurvivalState = SurvivalState.Ready;
+                box.Init(DynamicStage);
+                box.Initialized = true;
+            }
             // added before the survival hub's listener, so it runs after it: the hub sees the survivable before its pool does
             survivable.ManagedUnReachableAction.Add(_releaseUnReachable ??= ReleaseUnReachable);
         }
@@ -168,6 +180,9 @@ public partial class GameMgr
                     if (agent.GameObject.GetComponent<IAgentGroup>() is { } group) StageController?.RegisterAgentGroup(agent.DynamicId, group);
                     foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InitAgentWeaponMgr();
                 }
+                break;
+            case SurvivableType.PickUp when survivable is IPickUp pickUp:
+                PickUpMgr?.RegisterPickUp(pickUp);
                 break;
             case SurvivableType.Box:
                 if (survivable.GameObject.GetComponent<Vantor.Level.Box.IBox>() is { } box) BoxMgr?.RegisterBox(box);

@@ -28,30 +28,63 @@ public interface IPickUp
 
     Vantor.Agent.Interfaces.SurvivalState SurvivalState { get; }
 
-    /// <summary>Gives its rewards to <paramref name="agent"/> and leaves play.</summary>
+    /// <summary>Starts collection by <paramref name="agent"/>: it flies there and pays when it arrives.</summary>
     void OnRecv(Vantor.Agent.Interfaces.IAgent agent);
+
+    /// <summary>Collection radius around the pick-up.</summary>
+    float PickableRadius => 0f;
+
+    /// <summary>The player's detector takes it at once when in range; otherwise the HUD offers a button.</summary>
+    bool AutoRecvInRange => false;
 }
 
-/// <summary>The level's pick-up hub as droppers see it.</summary>
+/// <summary>The level's pick-up hub: links receipts of loaded pick-ups to its listeners and announces generated ones.</summary>
 public interface IPickUpMgr
 {
-    /// <summary>Hands a pick-up to the level, which places and activates it.</summary>
+    void RegisterPickUp(IPickUp pickUp);
+
+    void UnRegisterPickUp(IPickUp pickUp);
+
+    /// <summary>Hands a pick-up made at run time to the level, which loads, registers and births it.</summary>
     void GeneratePickUp(IPickUp pickUp);
+
+    /// <summary>One receipt, forwarded to <see cref="PickUpRecvAction"/>.</summary>
+    void PickUpRecv(Vantor.Agent.Interfaces.IAgent? agent, Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUpReward rewardType, object? reward);
+
+    Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
+
+    Action<IPickUp>? PickUpGenerateAction { get; set; }
 }
 
 /// <summary>
-/// The level's pick-up hub, on the hub's object: a generated pick-up goes to <see cref="GeneratedPickUpAction"/>,
-/// and each reward a collected pick-up pays goes to <see cref="PickUpRecvAction"/> (collector, pick-up, kind, reward).
+/// The level's pick-up hub, on the hub's object: a generated pick-up goes to <see cref="PickUpGenerateAction"/>,
+/// and each reward a registered pick-up pays goes to <see cref="PickUpRecvAction"/> (collector, pick-up, kind, reward).
 /// </summary>
 public class PickUpMgr : Vantor.Engine.Behaviour, IPickUpMgr
 {
-    public Action<IPickUp>? GeneratedPickUpAction { get; set; }
+    private Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? _recv;
+
+    public Action<IPickUp>? PickUpGenerateAction { get; set; }
 
     public Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
 
-    /// <summary>One receipt of a collected pick-up.</summary>
-    public void Recv(Vantor.Agent.Interfaces.IAgent? agent, Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUpReward type, object? reward) =>
+    /// <summary>The pick-up's receipts reach this manager; other listeners on it stay.</summary>
+    public void RegisterPickUp(IPickUp pickUp)
+    {
+        if (pickUp is not PickUpBase p) return;
+        p.PickUpMgr = this;
+        p.PickUpRecvAction += _recv ??= PickUpRecv;
+    }
+
+    public void UnRegisterPickUp(IPickUp pickUp)
+    {
+        if (pickUp is not PickUpBase p) return;
+        p.PickUpMgr = null;
+        if (_recv != null) p.PickUpRecvAction -= _recv;
+    }
+
+    public void PickUpRecv(Vantor.Agent.Interfaces.IAgent? agent, Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUpReward type, object? reward) =>
         PickUpRecvAction?.Invoke(agent, identifiable, type, reward);
 
-    public void GeneratePickUp(IPickUp pickUp) => GeneratedPickUpAction?.Invoke(pickUp);
+    public void GeneratePickUp(IPickUp pickUp) => PickUpGenerateAction?.Invoke(pickUp);
 }

@@ -15,7 +15,7 @@ namespace PickUp.Entity;
 /// and what it rewards. The proxy writes the fields of the same names as its model's; how the pick-up moves
 /// and is collected comes with the pick-ups themselves. The managed actions call their listeners last added first.
 /// </summary>
-public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
+public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp, IDamageable
 {
     internal bool _autoRecvInRange;
     internal PickUpType _pickUpType;
@@ -54,6 +54,22 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
     public SurvivableType SurvivableType => SurvivableType.PickUp;
     public ManagedAction<ISurvivable> DoDestroyAction { get; } = new();
 
+    /// <summary>Hit zones; bullets reach the pick-up through them only when it owns them (hit-counting kinds).</summary>
+    public Vantor.Agent.Entity.BodyPart?[] _bodyParts = [];
+
+    /// <summary>The pick-up's own colliders, made triggers while it flies.</summary>
+    public Collider?[] _pickUpColliders = [];
+
+    /// <summary>The visible body, hidden at death.</summary>
+    public SceneObject? _meshEntity;
+
+    public Rigidbody? _rigidbody;
+
+    /// <summary>Seconds of the pay-out effect; the pick-up follows its collector at least this long.</summary>
+    public float _pickUpParticleSystemTime;
+
+    public IBodyPart?[] BodyParts => _bodyParts;
+
     /// <summary>Tells the listeners (new value, the maximum it has now, previous value), then stores the value; no clamping.</summary>
     public float Health
     {
@@ -69,9 +85,17 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
 
     public bool AutoRecvInRange => _autoRecvInRange;
 
-    public PickUpType PickUpType => _pickUpType;
+    public PickUpType PickUpType
+    {
+        get => _pickUpType;
+        set => _pickUpType = value;
+    }
 
-    public PickValue[] PickValues => _pickValues;
+    public PickValue[] PickValues
+    {
+        get => _pickValues;
+        set => _pickValues = value ?? [];
+    }
 
     public PickUpReward PickUpReward => _pickValues.Length > 0 && _pickValues[0] != null ? _pickValues[0].type : PickUpReward.None;
 
@@ -79,21 +103,67 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
 
     public PropValue PropValue => _propValue;
 
-    public bool Received { get; protected set; }
+    public bool Received { get; set; }
 
     public bool AutoRecvByExplorer => _autoRecvByExplorer;
 
-    /// <summary>Received once while in play: each reward goes to the agent's <see cref="AgentBase.PickedUp"/>, then the pick-up is recycled.</summary>
-    public virtual void OnRecv(IAgent agent)
+    public float PickableRadius
     {
-        if (Received || SurvivalState != SurvivalState.Survival) return;
-        Received = true;
-        if (agent is Vantor.Agent.Entity.AgentBase receiver)
-        {
-            foreach (PickValue? v in _pickValues) if (v != null) receiver.PickedUp(this, v.type, v.type == PickUpReward.Buff ? v.itemId : v.num);
-        }
-        OnRecycle();
+        get => _pickableRadius;
+        set => _pickableRadius = value;
     }
+
+    public float RecvAcc
+    {
+        get => _recvAcc;
+        set => _recvAcc = value;
+    }
+
+    public float FlyAcc
+    {
+        get => _flyAcc;
+        set => _flyAcc = value;
+    }
+
+    public float MoveSpeed
+    {
+        get => _moveSpeed;
+        set => _moveSpeed = value;
+    }
+
+    public PickUpMoving PickUpMoving
+    {
+        get => _pickUpMoving;
+        set => _pickUpMoving = value;
+    }
+
+    public float UnReachableTime => _unReachableTime;
+
+    /// <summary>Direction (and, for the target-point flight, offset) of the flight after collection.</summary>
+    public Vector3 MoveDir { get; set; }
+
+    /// <summary>Receipt listeners (collector, this pick-up, kind, receipt), one call per reward entry.</summary>
+    public Action<IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
+
+    /// <summary>Told when the pick-up pays out.</summary>
+    public Action<IPickUp>? RecvAction { get; set; }
+
+    /// <summary>The manager it is registered with, none before it is loaded and after its reset.</summary>
+    public IPickUpMgr? PickUpMgr { get; set; }
+
+    /// <summary>Set by the level hub at the first load.</summary>
+    public bool Initialized { get; set; }
+
+    public IDynamicStage? DynamicStage { get; private set; }
+
+    /// <summary>First load by the level hub: the level's proxy registry.</summary>
+    public virtual void Init(IDynamicStage? stage) => DynamicStage = stage;
+
+    /// <summary>Starts collection by <paramref name="agent"/>.</summary>
+    public abstract void OnRecv(IAgent agent);
+
+    /// <summary>Pays out now: the base part tells the pay-out listeners.</summary>
+    public virtual void Recv(IAgent? agent) => RecvAction?.Invoke(this);
 
     /// <summary>Lets it be collected: received automatically in range, and by touch.</summary>
     public void EnablePickUp()
@@ -109,35 +179,16 @@ public abstract class PickUpBase : SurvivableRuntime, ISurvivable, IPickUp
         _pickUpType = 0;
     }
 
+    /// <summary>An empty reward list becomes one default weapon entry.</summary>
+    public void CheckWeaponPickValues()
+    {
+        if (_pickValues.Length == 0) _pickValues = [new PickValue(PickUpReward.OffensiveWeapon, "", 0f)];
+    }
+
+    /// <summary>Its rewards become the single entry (type, id, num); the model's array is left alone.</summary>
     public virtual void SetRewardValue(PickUpReward type, string itemId, float num) => _pickValues = [new PickValue(type, itemId, num)];
 
-    /// <summary>It leaves the world: recycle, unreachable and destroy listeners, then it is reset for reuse.</summary>
-    public virtual void OnRecycle()
-    {
-        ManagedOnRecycleAction.Invoke(this);
-        ManagedUnReachableAction.Invoke(this);
-        DoDestroyAction.Invoke(this);
-        Reset();
-    }
+    public abstract void OnRecycle();
 
-    /// <summary>Places it at the pose (Euler degrees), makes it alive and raises the born action.</summary>
-    public virtual void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
-    {
-        Transform.Position = position;
-        Transform.EulerAngles = rotationAngle;
-        SurvivalState = SurvivalState.Survival;
-        ManagedBornAction.Invoke(this, position, rotationAngle);
-    }
-
-    /// <summary>Ready for reuse: unbound from its proxy, its pool hand-out forgotten.</summary>
-    public virtual void Reset()
-    {
-        var data = ObtainData;
-        data.Reset();
-        ObtainData = data;
-        UnBind(this);
-        Received = false;
-        SurvivalState = SurvivalState.Loading;
-        ManagedResetAction.Invoke(this);
-    }
+    public abstract void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle);
 }

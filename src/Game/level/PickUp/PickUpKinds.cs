@@ -60,9 +60,23 @@ public enum RotateType
     RotateAround = 1,
 }
 
-/// <summary>How an assembly-line pick-up reacts to the attackers of one layer set; its issue fills it in.</summary>
+/// <summary>How an assembly-line pick-up answers the attackers of one layer set: the damage of a hit and the launch force of what it emits.</summary>
 [Serializable]
 public struct AssemblyLinePickUpCollisionModel
 {
-    public Vantor.Engine.LayerMask attackerLayers;
+    /// <summary>The attacker layers this model answers for; also its key.</summary>
+    public Vantor.Engine.LayerMask _collisionLayerMask;
+
+    /// <summary>Damage of a hit by the length of its force (collisions use the value at 0); none counts 1.</summary>
+    public Vantor.Engine.Curve? _collisionDmgAnimationCurve;
+
+    /// <summary>The container's own speed must reach this vector's length for a hit to count.</summary>
+    public Vantor.Engine.Vector3 _velocityThreshold;
+
+    public Vantor.Engine.Vector3 _bubbleForce;
+    public Vantor.Engine.Space _bubbleForceWorkSpace;
+    public Vantor.Engine.Vector3 _randomForceMin;
+    public Vantor.Engine.Vector3 _randomForceMax;
+    public Vantor.Engine.Vector3 _atkForceRatio;
+    public Vantor.Engine.Vector3 _forceRatio;
 }

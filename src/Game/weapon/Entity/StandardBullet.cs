@@ -535,6 +535,11 @@ public class StandardBullet : BulletBase
     protected override void BulletDamage(IBodyPart? bodyPart, Vector3 hitPoint)
     {
         if (bodyPart == null || (bodyPart.DamageDetectableFiller & _fillBulletType) == 0) return;
+        if (bodyPart.Damageable is Vantor.Agent.Interfaces.IHitTaker taker)
+        {
+            taker.Damaged(GameObject, bodyPart, MathF.Ceiling(OriginDamage), _launchForward * _atkForce, hitPoint);
+            return;
+        }
         if (bodyPart.Damageable is not IAgent owner) return;
         float baseDamage = bodyPart.IgnoreDamageAttenuation ? OriginDamage : Damage;
         float dam = baseDamage * bodyPart.DamageMultiple * GoldFingerModel.DamageMultiply;

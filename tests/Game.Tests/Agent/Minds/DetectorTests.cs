@@ -192,14 +192,17 @@ public sealed class PickUpReceiveTests
         var o = new SceneObject("hedron");
         PickUp.Entity.StandardPickUp p = o.AddComponent<PickUp.Entity.StandardPickUp>();
         p.SetRewardValue(PickUpReward.Hedron, "", 10f);
+        p._pickUpMoving = PickUpMoving.PickUpImmediately;
+        p.PickUpRecvAction += (agent, id, type, reward) => ((Vantor.Agent.Entity.AgentBase)agent!).PickedUp(id, type, reward);
         p.Born(p, Vector3.zero, Vector3.zero);
-        var recycled = 0;
-        p.ManagedOnRecycleAction.Add(_ => recycled++);
+        var unreachable = 0;
+        p.ManagedUnReachableAction.Add(_ => unreachable++);
 
         p.OnRecv(enemy);
         p.OnRecv(enemy);
         Assert.Equal(10f, pocket.PocketModel.Count);
-        Assert.Equal(1, recycled);
+        rig.World.Step(10);
+        Assert.Equal(1, unreachable);
         // reset for reuse, it can be received again
         Assert.False(p.Received);
     }

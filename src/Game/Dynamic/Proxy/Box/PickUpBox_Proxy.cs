@@ -13,8 +13,8 @@ public class PickUpBox_Proxy : StandardBox_Proxy
     /// <summary>The ids of the reward pools the box draws from.</summary>
     public List<string> rewardPoolList = [];
 
-    private List<PickValue> _pickUpMains = [];
-    private bool _isNoGacha;
+    [Vantor.Engine.Stored] private List<PickValue> _pickUpMains = [];
+    [Vantor.Engine.Stored] private bool _isNoGacha;
 
     public List<PickValue> pickUpMains
     {
