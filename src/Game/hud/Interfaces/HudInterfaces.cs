@@ -100,6 +100,9 @@ public interface IHudView
 /// <summary>The in-fight HUD's controller; the level holds it for its level objects.</summary>
 public interface IHudViewController
 {
+    /// <summary>Shows a message on the wave line for <paramref name="showTime"/> seconds (a localisation term when <paramref name="isTerm"/>).</summary>
+    void OnWaveChange(string message, float showTime, bool isTerm) { }
+
     /// <summary>The HUD canvas object under which each player weapon places its aim HUD.</summary>
     SceneObject? HudView { get; }
 
