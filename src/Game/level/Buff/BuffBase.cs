@@ -13,8 +13,8 @@ namespace Vantor.Level.Buff;
 public abstract class BuffBase : Behaviour, IBuff
 {
     [Stored] private string _id = string.Empty;
-    [Stored] private UserType _userType = UserType.Player;
-    [Stored] private BuffCumulativeType _buffCumulativeType = BuffCumulativeType.Cumulative;
+    public UserType _userType = UserType.Player;
+    public BuffCumulativeType _buffCumulativeType = BuffCumulativeType.Cumulative;
     public Timer? _timer;
     public bool _keepBuffHierarchy;
 
