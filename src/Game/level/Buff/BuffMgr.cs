@@ -107,7 +107,12 @@ public abstract class BuffMgr : Behaviour, IBuffMgr
             yield break;
         }
         SceneObject copy = SceneObject.Instantiate(template);
-        if (copy.GetComponent<IBuff>() is { } buff) AddBuff(buff);
+        if (copy.GetComponent<IBuff>() is { } buff)
+        {
+            AddBuff(buff);
+            // A copy that only extended the running buff of its class is not kept.
+            if (!buff.BuffInEffect && copy.IsAlive) SceneObject.Destroy(copy);
+        }
         else
         {
             Log.Error("Buff '" + buffAssetRefer.RuntimeKey + "' has no buff on it.");

@@ -139,7 +139,9 @@ public sealed class ChangeObstacleExecutor : ExecutorBase
         if (_collider == null) return;
         bool on = !_collider.Enabled;
         _collider.Enabled = on;
-        if (_meshRenderer != null) _meshRenderer.Enabled = on;
+        // Primitive parts make their renderer when they wake, so the content may leave it to the collider's object.
+        MeshRenderer? mesh = _meshRenderer ?? _collider.GetComponent<MeshRenderer>();
+        if (mesh != null) mesh.Enabled = on;
     }
 }
 
