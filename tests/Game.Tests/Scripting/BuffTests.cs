@@ -188,4 +188,27 @@ public class BuffTests
         var resonance = new SceneObject("r").AddComponent<BulletResonanceBuff>();
         Assert.Throws<NotImplementedException>(() => enemyMgr.AddBuff(resonance));
     }
+
+    [Fact]
+    public void Injected_buff_assets_apply_and_an_equal_second_copy_only_extends_the_first()
+    {
+        using var w = new TestWorld(0.5f);
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        var rig = new Rig(w);
+        float base_ = rig.Ground;
+        rig.Mgr.InjectBuff(new AssetRef("Assets/AddrData/Prefabs/_Buff/SpeedUp.template"));
+        w.Step(6);
+        var first = Assert.IsType<PlayerMoveSpeedBuff>(rig.Mgr.TimeCumulativeBuffs[nameof(PlayerMoveSpeedBuff)]);
+        Assert.Equal(base_ * 1.3f, rig.Ground, 3);
+        int left = first.RemainingTime;
+        rig.Mgr.InjectBuff(new AssetRef("Assets/AddrData/Prefabs/_Buff/SpeedUp.template"));
+        w.Step(2);
+        Assert.InRange(first.RemainingTime, left + 6, left + 8);
+        Assert.Single(rig.Player.Root.GetComponentsInChildren<PlayerMoveSpeedBuff>(true));
+        Assert.Equal(base_ * 1.3f, rig.Ground, 3);
+
+        rig.Mgr.InjectBuff(new AssetRef("Assets/AddrData/Prefabs/_Buff/Regen.template"));
+        w.Step(6);
+        Assert.True(rig.Mgr.NonCumulativeBuffs[nameof(PlayerRecoverHpBuff)].BuffInEffect);
+    }
 }
