@@ -100,4 +100,25 @@ public class ExecutorTests
         w.Step(2);
         Assert.False(Physics.GetIgnoreLayerCollision(player, Flagged));
     }
+
+    [Fact]
+    public void The_random_object_executor_switches_exactly_its_count_of_distinct_objects_twice_its_delay_after_the_firing()
+    {
+        using var w = new TestWorld(0.5f);
+        var objects = Enumerable.Range(0, 5).Select(i => new SceneObject("o" + i)).ToArray();
+        RandomActiveObjectExecutor e = Scripted<RandomActiveObjectExecutor>(out TriggerBase t, x =>
+        {
+            x.Objects = objects;
+            x._randomCount = 2;
+            x.isActive = false;
+            x.delayExcute = 1f;
+        });
+        t.OnTrigger();
+        w.Step(3); // 1.5 s
+        Assert.All(objects, o => Assert.True(o.ActiveSelf));
+        float start = Clock.Time - 1.5f;
+        while (objects.All(o => o.ActiveSelf) && Clock.Time - start < 10f) w.Step(1);
+        Assert.InRange(Clock.Time - start, 1.9f, 2.6f);
+        Assert.Equal(2, objects.Count(o => !o.ActiveSelf));
+    }
 }

@@ -77,7 +77,8 @@ public sealed class EnemyDistanceTrigger : Behaviour
     {
         detectEnemyNum = 0;
         Vector3 here = Transform.Position;
-        foreach (IAgent a in agentMgr?.AgentsDic.Values ?? Enumerable.Empty<IAgent>())
+        if (agentMgr != null)
+        foreach (IAgent a in agentMgr.AgentsDic.Values)
         {
             if (a.SurvivableType != SurvivableType.Enemy || a.SurvivalState != SurvivalState.Survival) continue;
             if ((a.GameObject.Transform.Position - here).sqrMagnitude < sqrDistance) detectEnemyNum++;
