@@ -121,4 +121,45 @@ public class ExecutorTests
         Assert.InRange(Clock.Time - start, 1.9f, 2.6f);
         Assert.Equal(2, objects.Count(o => !o.ActiveSelf));
     }
+
+    [Fact]
+    public void Stepping_onto_a_healing_pad_gives_the_player_the_regen_buff()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        new SceneObject("locator").AddComponent<InstanceManager>();
+        PlayerRig.Floor();
+        var rig = new PlayerRig(w, new Vector3(0, 0, -5));
+        var buffs = rig.Root.AddComponent<Vantor.Level.Buff.PlayerBuffMgr>();
+        buffs.Init(rig.Agent);
+        rig.Agent.BuffMgr = buffs;
+        var level = new SceneObject("level").AddComponent<Vantor.Level.Map.Level>();
+        var agents = new AgentMgr();
+        agents.PlayerAgents.Add(rig.Agent);
+        level.AgentMgr = agents;
+        InstanceManager.Instance!.Level = level;
+
+        var pad = new SceneObject("HealingRing");
+        pad.SetActive(false);
+        pad.Transform.Position = new Vector3(0, 0.05f, 0);
+        BoxCollider box = pad.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 0.1f, 2);
+        Chunk chunk = pad.AddComponent<Chunk>();
+        chunk._collider = box;
+        ChunkEnterTrigger enter = pad.AddComponent<ChunkEnterTrigger>();
+        enter._chunks = [chunk];
+        enter._triggerObjectLayerMask = 1 << PlayerRig.PlayerLayer;
+        enter.InfiniteTrigger = true;
+        ApplyBuffExecutor give = pad.AddComponent<ApplyBuffExecutor>();
+        give._buffAssetRefer = new AssetRef("Assets/AddrData/Prefabs/_Buff/Regen.template");
+        pad.SetActive(true);
+        w.Step(3);
+        Assert.Empty(buffs.NonCumulativeBuffs);
+
+        rig.Cc.Move(new Vector3(0, 0, 5));
+        w.Step(5);
+        Assert.Equal(1, enter.TriggerTimesCount);
+        Assert.True(buffs.NonCumulativeBuffs[nameof(Vantor.Level.Buff.PlayerRecoverHpBuff)].BuffInEffect);
+    }
 }
