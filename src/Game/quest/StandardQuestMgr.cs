@@ -22,6 +22,12 @@ namespace Vantor.Quest.Interfaces
 
         /// <summary>The trigger message for a level that ended, with the run's record.</summary>
         void QstCompleteLevelMessage(Vantor.Persistence.Model.LevelRuntimeData levelData);
+
+        /// <summary>Queues a level script's change of a quest's state.</summary>
+        void QstStateExecutorMessage(string questId, Vantor.Quest.Model.QuestStateEnum targetState) { }
+
+        /// <summary>Queues a level script's change of a quest's progress.</summary>
+        void QstStateExecutorMessage(string questId, int progressChange) { }
     }
 }
 

@@ -238,6 +238,9 @@ public class LevelComponentTests
 
     private sealed class FakeExecutor : IExecutor
     {
+        public ILevel? MountLevel => null;
+        public void Init() { }
+        public void Execute(ITrigger? trigger) { }
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Vantor.Game.Tests.Level;
 
 public class LevelObjectTests
 {
-    private sealed class TriggerStub : Behaviour, ITrigger;
+    private sealed class TriggerStub : TriggerBase;
 
     private sealed class Wave : IGenEnemyWave
     {

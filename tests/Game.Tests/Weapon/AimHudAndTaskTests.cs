@@ -85,13 +85,20 @@ public sealed class AimHudAndTaskTests
         Assert.Equal(0.5f, reports[^1]); // no final report of 1
     }
 
-    private sealed class Haste : Behaviour, IBuff
+    private sealed class Haste : BuffBase
     {
+        protected override void ApplyBuffConfig() { }
     }
 
     private sealed class Buffs : IBuffMgr
     {
         public readonly List<string> Journal = [];
+        public Vantor.Agent.Interfaces.IAgent? Agent { get; set; }
+        public List<IBuff> CumulativeBuffs { get; } = [];
+        public Dictionary<string, IBuff> TimeCumulativeBuffs { get; } = [];
+        public Dictionary<string, IBuff> NonCumulativeBuffs { get; } = [];
+        public void Init(Vantor.Agent.Interfaces.IAgent? agent) => Agent = agent;
+        public void InjectBuff(AssetRef? buffAssetRefer) { }
         public void AddBuff(IBuff buff) => Journal.Add("add " + buff.GetType().Name);
         public void RemoveBuff(IBuff buff) => Journal.Add("remove " + buff.GetType().Name);
     }

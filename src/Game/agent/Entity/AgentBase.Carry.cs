@@ -162,8 +162,9 @@ public partial class AgentBase
             yield break;
         }
         SceneObject copy = SceneObject.Instantiate(template);
-        if (copy.GetComponent<IBuff>() is { } buff) buff.Init(BuffMgr, this).Apply();
-        else Log.Error("Buff '" + key + "' has no buff on it.");
+        if (copy.GetComponent<IBuff>() is not { } buff) Log.Error("Buff '" + key + "' has no buff on it.");
+        else if (BuffMgr != null) BuffMgr.AddBuff(buff);
+        else buff.Init(null, this).Apply();
     }
 
     // ---- carried pick-ups ----

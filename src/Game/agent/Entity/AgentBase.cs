@@ -294,7 +294,11 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         _onDieDone = OnDieDone;
         // a later child with the same slot bit replaces an earlier one
         foreach (IWeaponMgr m in GetComponentsInChildren<IWeaponMgr>(true)) WeaponMgrDic[m.MarkerBit] = m;
-        if (GetComponent<IBuffMgr>() is { } buffMgr) BuffMgr = buffMgr;
+        if (GetComponent<IBuffMgr>() is { } buffMgr)
+        {
+            BuffMgr = buffMgr;
+            buffMgr.Init(this);
+        }
         foreach (IBodyPart? part in BodyParts) if (part != null) part.Damageable = this;
         BuildPockets();
     }

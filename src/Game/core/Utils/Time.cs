@@ -42,7 +42,8 @@ public static class Time
     {
         string text = Preferences.GetString(key, string.Empty);
         if (string.IsNullOrEmpty(text)) return defaultValue;
-        return long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        // A stored text that is no number (hand-edited or damaged preferences) reads as the default.
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) ? value : defaultValue;
     }
 
     public static void SetLong(string key, long value) => Preferences.SetString(key, value.ToString(CultureInfo.InvariantCulture));

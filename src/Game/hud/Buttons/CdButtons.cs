@@ -92,14 +92,6 @@ public class CustomCdTimeEventButton : ToggleWithCdTimeEventButton
     }
 }
 
-/// <summary>The player's faster run for a while: how long it lasts is added to the player's buffs when the HUD applies a click.</summary>
-[Serializable]
-public sealed class PlayerMoveSpeedBuff : IBuff
-{
-    public float SpeedFactor = 1.5f;
-    public float Duration = 15f;
-}
-
 /// <summary>
 /// The move-acceleration button: one click starts the acceleration (<see cref="_duration"/> s) and the cool-down
 /// side by side; with the defaults the cool-down ends first, so the header reads "Move Acc" at 10 s and "cd:"
@@ -111,12 +103,13 @@ public class MoveAccelerationEventButton : CustomCdTimeEventButton
     public const string CdHeader = "cd:";
 
     public Text? _durationLeftTime;
-    public PlayerMoveSpeedBuff _buff = new();
+    /// <summary>The buff a click hands the player (a template's buff component; none: the button only counts down).</summary>
+    public PlayerMoveSpeedBuff? _buff;
     public float _duration = 15f;
 
     [NotStored] public bool _accelerating;
 
-    public PlayerMoveSpeedBuff Buff => _buff;
+    public PlayerMoveSpeedBuff? Buff => _buff;
     public bool Accelerating => _accelerating;
 
     protected override void CdStart()

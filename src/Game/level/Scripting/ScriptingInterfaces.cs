@@ -1,31 +1,50 @@
+using Vantor.Engine;
+using Vantor.Engine.Effects;
+using Vantor.Level.Map;
+
 namespace Vantor.Level.Scripting;
 
-/// <summary>A level-scripting trigger; the hub initialises the level's triggers before any executor.</summary>
+/// <summary>Something that notices an event of the level and fires; executors listen to <see cref="TriggerAction"/>.</summary>
 public interface ITrigger
 {
-    void Init() { }
+    bool InfiniteTrigger { get; set; }
+    int MaxTriggerTimes { get; set; }
+    int TriggerTimesCount { get; set; }
+    ParticleEmitter? TriggerParticleSystem { get; set; }
+
+    /// <summary>The listeners, called first added first with the firing trigger.</summary>
+    Action<ITrigger>? TriggerAction { get; set; }
+
+    ILevel? MountLevel { get; }
+
+    /// <summary>Called once by the level hub after the level is built, before any executor's.</summary>
+    void Init();
+
+    bool CanTrigger();
+
+    void OnTrigger();
 }
 
-/// <summary>A level-scripting executor.</summary>
-public interface IExecutor
+/// <summary>Something a trigger, a group or code runs to change the level.</summary>
+public interface IExecutor : IIdentityLevel
 {
-    void Init() { }
+    /// <summary>Called once by the level hub after the level is built.</summary>
+    void Init();
+
+    /// <summary>Runs on behalf of <paramref name="trigger"/> (none when run by code).</summary>
+    void Execute(ITrigger? trigger);
+}
+
+/// <summary>Anything a group or code can run.</summary>
+public interface IEventExecutor
+{
+    void DoExcute();
 }
 
 /// <summary>The base of everything a trigger or an executor group can run: <see cref="DoExcute"/>, empty here.</summary>
-public abstract class EventExcutorBase : Vantor.Engine.Behaviour
+public abstract class EventExcutorBase : Behaviour, IEventExecutor
 {
     public virtual void DoExcute()
-    {
-    }
-}
-
-/// <summary>A piece of level geometry that reacts to bullets; the level files it under the collider on its object.</summary>
-public sealed class BulletResponsiveChunk : Vantor.Engine.Behaviour, Vantor.Weapon.Interfaces.IBulletResponsive
-{
-    public Vantor.Engine.Collider? Collider => GetComponent<Vantor.Engine.Collider>();
-
-    public void OnHit(Vantor.Weapon.Interfaces.IBullet bullet, Vantor.Engine.Collider? hitCollider, Vantor.Engine.Vector3 hitPosition)
     {
     }
 }
