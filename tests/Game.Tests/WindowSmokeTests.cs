@@ -66,8 +66,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
         var floor = img.Pixel(640, 650);
         Assert.True(Math.Abs(floor.r - floor.b) < 30 && floor.g >= floor.r && floor.r > 60, "floor " + floor);
-        var wall = img.Pixel(600, 345); // left of the crosshair
-        Assert.True(Math.Abs(wall.r - wall.b) < 20 && wall.r > 90, "wall " + wall);
+        // the far wall along the horizon left of the shot-switch barrier (an enemy walking in may stand before a part of it)
+        int wall = 0, seen = 0;
+        for (int x = 150; x < 520; x += 4, seen++)
+        {
+            var (r, _, b) = img.Pixel(x, 345);
+            if (Math.Abs(r - b) < 20 && r > 90) wall++;
+        }
+        Assert.True(wall * 2 > seen, "wall pixels " + wall + " of " + seen);
         int crate = 0;
         for (int y = 400; y < 490; y += 2)
         {
