@@ -24,14 +24,10 @@ public sealed class GruntAttackInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
-        static bool Live(IAgent e) => e is EnemyAgent and not BossAgent && e.GameObject.Name.StartsWith("enemy_grunt", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(Live) == 2, 300));
-        EnemyAgent[] grunts = [.. hub.AgentMgr!.EnemyAgents.Where(Live).Cast<EnemyAgent>()];
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(ShippedLevel.IsLiveGrunt) == 2, 300));
+        EnemyAgent[] grunts = [.. hub.AgentMgr!.EnemyAgents.Where(ShippedLevel.IsLiveGrunt).Cast<EnemyAgent>()];
         EnemyAgent grunt = grunts[0];
         grunts[1].Transform.Position += new Vector3(60f, 0f, 0f); // out of the way
         if (grunt.NavMeshAgent != null) grunt.NavMeshAgent.Enabled = false;
@@ -71,10 +67,7 @@ public sealed class GruntAttackInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e.GameObject.Name.StartsWith("enemy_gunner", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival), 300));
         var gunner = (EnemyAgent)hub.AgentMgr!.EnemyAgents.First(e => e.GameObject.Name.StartsWith("enemy_gunner", StringComparison.Ordinal));

@@ -16,23 +16,17 @@ namespace Vantor.Game.Tests.Agent;
 /// <summary>The shipped level: the grunts' clocks, detectors and sight.</summary>
 public sealed class GruntMindInPlayTests
 {
-    private static bool IsLiveGrunt(IAgent e) =>
-        e is EnemyAgent and not BossAgent && e.GameObject.Name.StartsWith("enemy_grunt", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival;
-
     [Fact]
     public void Grunts_tick_by_their_bands_carry_their_detectors_and_see_the_player_in_their_cone_but_never_through_a_wall()
     {
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(IsLiveGrunt) == 2, 300));
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(ShippedLevel.IsLiveGrunt) == 2, 300));
         // a level-1 grunt runs the sight tree (a veteran hunts by its own); make the first one level 1 if neither is
-        EnemyAgent[] grunts = [.. hub.AgentMgr!.EnemyAgents.Where(IsLiveGrunt).Cast<EnemyAgent>()];
+        EnemyAgent[] grunts = [.. hub.AgentMgr!.EnemyAgents.Where(ShippedLevel.IsLiveGrunt).Cast<EnemyAgent>()];
         EnemyAgent? sighted = grunts.FirstOrDefault(g => g.GetComponent<BehaviourTree>()!.FindTasks<EnemyCanSeeObject>().Count > 0);
         EnemyAgent grunt = sighted ?? grunts[0];
         if (sighted == null)
@@ -76,10 +70,7 @@ public sealed class GruntMindInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
         var boss = (BossAgent)hub.AgentMgr!.EnemyAgents.First(e => e is BossAgent);

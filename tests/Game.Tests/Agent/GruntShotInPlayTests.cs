@@ -13,9 +13,6 @@ namespace Vantor.Game.Tests.Agent;
 /// <summary>The shipped level with a new save: the player's pistol, held down with the left button, hits the grunts through the level's registries.</summary>
 public sealed class GruntShotInPlayTests
 {
-    private static bool IsLiveGrunt(IAgent e) =>
-        e is EnemyAgent and not BossAgent && e.GameObject.Name.StartsWith("enemy_grunt", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival;
-
     /// <summary>Stands the grunt 8 m down the view with the given part on the centre of the screen.</summary>
     private static void StandInSight(EnemyAgent grunt, int part)
     {
@@ -31,15 +28,12 @@ public sealed class GruntShotInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         if (!InputMap.IsReady) InputMap.LoadFromContent();
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         var level = InstanceManager.Instance.Level!;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(IsLiveGrunt) == 2, 300));
-        EnemyAgent[] grunts = hub.AgentMgr!.EnemyAgents.Where(IsLiveGrunt).Cast<EnemyAgent>().ToArray();
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(ShippedLevel.IsLiveGrunt) == 2, 300));
+        EnemyAgent[] grunts = hub.AgentMgr!.EnemyAgents.Where(ShippedLevel.IsLiveGrunt).Cast<EnemyAgent>().ToArray();
 
         // a born grunt's parts are filed where bullets look them up
         Assert.All(grunts.SelectMany(g => g.BodyParts), p => Assert.Same(p, level.BodyPartMgr!.ColliderDic[p!.Collider!]));
@@ -83,10 +77,7 @@ public sealed class GruntShotInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
-        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
-        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
+        ShippedLevel.LoadToRunning(w);
         if (!InputMap.IsReady) InputMap.LoadFromContent();
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
