@@ -41,8 +41,10 @@ public class ShippedBulletTests
         proxy.Validate(standard);
         Assert.Equal((120f, 35f, 40f), (standard.InitSpeed, standard.OriginDamage, standard.AttackDistance));
         standard.BulletReactiveLayer = 0;
+        // The level's enemies may have fired already: count only the ray this shot adds.
+        int raysBefore = hub.BulletJobScheduler!.RayCount;
         standard.OnShoot(Vector3.up, AttackTargetType.Direction, null);
-        Assert.Equal(1, hub.BulletJobScheduler!.RayCount);
+        Assert.Equal(raysBefore + 1, hub.BulletJobScheduler.RayCount);
 
         float farthest = 0f;
         bool shown = false;
