@@ -96,6 +96,12 @@ public sealed class CommandLineTests : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
+    private static bool SignalIgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && ((Convert.ToUInt64(line[7..].Trim(), 16) >> (signal - 1)) & 1) == 1;
+    }
+
     [Theory]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
@@ -103,6 +109,8 @@ public sealed class CommandLineTests : IDisposable
     public async Task ASignalEndsTheGameThroughTheQuitPath(int signal, string name)
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "POSIX signals");
+        // A shell starts background jobs with SIGINT ignored, and an ignored signal stays ignored in the game we start.
+        Assert.SkipWhen(SignalIgnoredHere(signal), name + " is ignored by this test run (started as a background job)");
         string data = Path.Combine(_dir, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { DesktopRunner.FindDesktop(), "--data-dir", data, "--headless", "--frames", "100000000" }) psi.ArgumentList.Add(a);
