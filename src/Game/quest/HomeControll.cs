@@ -1,3 +1,5 @@
+using Vantor.Quest.Model;
+using Vantor.Audio;
 using System.Collections;
 using Vantor.Addr;
 using Vantor.DebugTools;
@@ -54,8 +56,11 @@ public sealed class HomeControll : Behaviour
 }
 
 /// <summary>The quest-tips beacon of the camp.</summary>
-public sealed class QuestTipsUIController : Behaviour
+public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
 {
+    /// <summary>Raised with the quest's state when a quest tip starts showing.</summary>
+    public Action<QuestStateEnum>? TipShowStartAction { get; set; }
+
     /// <summary>The virtual camera the beacon last looked at.</summary>
     public SceneObject? BeaconCamera { get; private set; }
 

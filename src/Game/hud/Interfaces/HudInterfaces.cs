@@ -18,6 +18,8 @@ public interface IFullScreenMenu
     void UnregisterMenuOpenAction(Action action) { }
     void RegisterMenuCloseAction(Action action);
     void UnregisterMenuCloseAction(Action action) { }
+    /// <summary>Runs the action when a close has ended (at once for a menu without a closing animation).</summary>
+    void RegisterMenuClosedAction(Action action) { }
 }
 
 /// <summary>Base of the models that level executors and menus hand to panels.</summary>

@@ -92,6 +92,8 @@ public abstract class MultiCategoryMenuMgr<TTag, TView, TConfig> : Behaviour, IF
 
     public virtual void UnregisterMenuCloseAction(Action action) => MenuCloseAction -= action;
 
+    public virtual void RegisterMenuClosedAction(Action action) => MenuClosedAction += action;
+
     protected override void OnWake()
     {
         if (_initOnAwake) Init();

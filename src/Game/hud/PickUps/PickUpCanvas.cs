@@ -1,3 +1,4 @@
+using Vantor.Audio;
 using System.Globalization;
 using PickUp.Interfaces;
 using PickUp.Model;
@@ -113,10 +114,14 @@ public class PickUpCanvasView : Behaviour
     public Action<PickUpInteractiveButtonView>? PickUpButtonEnabledAction { get; set; }
     public Action<PickUpInteractiveButtonView>? PickUpButtonDisabledAction { get; set; }
 
+    public PickUpCanvasSoundController? SoundController { get; private set; }
+
     public void Init()
     {
         PickUpCanvasController = GetComponent<PickUpCanvasController>();
         _pickupItemButtonTemplate?.Owner.SetActive(false);
+        SoundController = GetComponent<PickUpCanvasSoundController>();
+        SoundController?.Init();
     }
 
     public void ActiveView(bool active) => _pickupButtonView?.SetActive(active);
