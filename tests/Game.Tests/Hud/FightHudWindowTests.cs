@@ -63,4 +63,20 @@ public sealed class FightHudWindowTests : IDisposable
         // the centre band between the stick and the buttons holds no HUD panel
         Assert.True(Count(img, 0.3, 0.6, 0.55, 0.99, p => p.r < 40 && p.g < 45 && p.b < 50) < width * height / 400, "a HUD panel spills into the view's centre");
     }
+
+    [Fact]
+    public void Holding_Left_Alt_frees_the_pointer_so_a_click_works_a_HUD_button()
+    {
+        Directory.CreateDirectory(_dir);
+        string input = Path.Combine(_dir, "alt.input");
+        // at 1280 x 720 the move-acceleration button sits at the right, above the crawl button (y up from the bottom)
+        File.WriteAllText(input, "340 click 210 509\n760 key down LeftAlt\n770 mouse 1216 322\n771 button down 0\n775 button up 0\n800 key up LeftAlt\n");
+        string shot = Path.Combine(_dir, "alt.png");
+        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--frames", "830", "--input-script", input, "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Pointer released", output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..]);
+        PngImage img = PngImage.Read(shot);
+        // the button counts its cool-down down in green
+        Assert.True(Count(img, 0.92, 0.54, 0.98, 0.575, p => p.g > 150 && p.g > p.r + 50 && p.g > p.b + 50) > 8, "the move-acceleration button shows no cool-down");
+    }
 }

@@ -121,7 +121,7 @@ public abstract partial class InputHandlerBase
         Vector2 d = cursor - _lastFrameMousePos;
         bool captured = Engine.Input.Input.PointerCaptured;
         // the first sample, and the frame the window takes or lets go of the pointer (which moves it), is no look
-        if (!_mouseLookPrimed || captured != _lastPointerCaptured) d = Vector2.zero;
+        if (!_mouseLookPrimed || captured != _lastPointerCaptured || PointerFreedByKey) d = Vector2.zero;
         _mouseLookPrimed = true;
         _lastPointerCaptured = captured;
         if (_mouseSimulatedTouchLook)
@@ -178,10 +178,13 @@ public abstract partial class InputHandlerBase
         return acc;
     }
 
+    /// <summary>Held Left Alt frees the pointer: the mouse then works the on-screen buttons and sticks, and does not look.</summary>
+    public static bool PointerFreedByKey => Engine.Input.Input.GetKey(Key.LeftAlt);
+
     // with free mouse look the window holds the pointer while game look is let through
     private void UpdatePointerWish(InputHardware hardware)
     {
-        bool want = hardware == InputHardware.MouseAndKeyboard && !_mouseSimulatedTouchLook && Open(InputType.Look);
+        bool want = hardware == InputHardware.MouseAndKeyboard && !_mouseSimulatedTouchLook && Open(InputType.Look) && !PointerFreedByKey;
         if (want == _wantsPointer) return;
         _wantsPointer = want;
         Engine.Input.Input.WantsPointerCapture = want;

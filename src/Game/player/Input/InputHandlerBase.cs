@@ -213,7 +213,7 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
         if (!_inputMarkBitWrapperDic.TryGetValue(slot, out InputMarkBitWrapper w)) return false;
         return InputHardware switch
         {
-            InputHardware.MouseAndKeyboard => Engine.Input.Input.GetMouseButton(w.FireMouseBtnKeyId) && !CursorOverBlockingHud(),
+            InputHardware.MouseAndKeyboard => Engine.Input.Input.GetMouseButton(w.FireMouseBtnKeyId) && !PointerFreedByKey && !CursorOverBlockingHud(),
             InputHardware.Touch => HudView?.FirePressed(slot) ?? false,
             _ => HudView?.SimulateFirePressed ?? false,
         };
