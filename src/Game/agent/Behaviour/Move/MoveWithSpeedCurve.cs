@@ -239,7 +239,12 @@ public partial class MoveWithSpeedCurve : NMMovement
 
     public override TaskResult OnUpdate()
     {
-        if (_returnSuccessRightNow) return TaskResult.Success;
+        if (_returnSuccessRightNow)
+        {
+            // already there: stand as on any arrival, rather than walk the destination asked for at start
+            Halt();
+            return TaskResult.Success;
+        }
         if (_resetComputeNextFrame)
         {
             _resetComputeNextFrame = false;
@@ -459,9 +464,14 @@ public partial class MoveWithSpeedCurve : NMMovement
             arrived = d < Arrive || HasArrived() || (_pathInfoUpdated && (left = GetRemainNavMeshDistance()) >= 0f && left < Arrive);
         }
         if (!arrived) return false;
-        Stop();
-        NavMeshAgent!.Enabled = false;
+        Halt();
         return true;
+    }
+
+    private void Halt()
+    {
+        Stop();
+        if (NavMeshAgent != null) NavMeshAgent.Enabled = false;
     }
 
     /// <summary>Whether <paramref name="q"/> lies within the view cone and nothing of the ground stands between it and the eye.</summary>
