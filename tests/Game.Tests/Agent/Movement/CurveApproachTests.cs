@@ -95,6 +95,24 @@ public class SetPositionWithCurveTests
         Assert.True(Vector3.Distance(((SetPositionWithCurve)tree.Tasks[0]).TargetPosition, new Vector3(5, 0, 1)) < 1e-4f);
     }
 
+    [Fact]
+    public void An_absolute_move_of_another_object_starts_where_that_object_stands_in_its_parent()
+    {
+        using var w = new TestWorld(0.1f);
+        var o = new SceneObject("charger");
+        o.Transform.Position = new Vector3(20, 0, 20);
+        var body = new SceneObject("body");
+        body.Transform.SetParent(o.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        BehaviourTree tree = Tree(o, """{ "type": "SetPositionWithCurve", "params": { "movedObject": { "var": "Body" }, "useAbsolutePosition": true, "absolutePosition": [0, 1, -1], "duration": 1 } }""",
+            """{ "name": "Body", "type": "Object" }""");
+        tree.SetVariableValue("Body", body);
+        w.Step();
+        for (int i = 0; i < 5; i++) tree.Tick();
+        // half way from its own rest, not from the charger's place in the world
+        Assert.True(Vector3.Distance(body.Transform.LocalPosition, new Vector3(0, 1, -0.5f)) < 1e-4f, "body at " + body.Transform.LocalPosition);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

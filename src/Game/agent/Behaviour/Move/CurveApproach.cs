@@ -87,6 +87,13 @@ public class CurveApproach : NMMovement
         return TaskResult.Running;
     }
 
+    public override void OnEnd()
+    {
+        base.OnEnd();
+        // stand where the approach ended, rather than brake on along the last leg (and turn with it)
+        if (NavMeshAgent is { } a) a.Velocity = Vector3.zero;
+    }
+
     private float GetTempNavMeshRemainingDistance() =>
         NavMeshAgent is { } a ? (a.PathPending ? float.PositiveInfinity : a.RemainingDistance) : float.PositiveInfinity;
 

@@ -45,7 +45,8 @@ public class SetPositionWithCurve : ActionTask
         if (useAbsolutePosition?.Value ?? false)
         {
             targetPosition = absolutePosition?.Value ?? Vector3.zero;
-            beginPosition = Transform.LocalPosition;
+            // from where the moved object stands in its parent (the tree's own object may stand anywhere else)
+            beginPosition = moved.Transform.LocalPosition;
         }
         else
         {
