@@ -24,6 +24,8 @@ public class WanderInArea : NMMovement
 
     public override void OnStart()
     {
+        // a walk on the mesh switches the agent back on (an approach that arrived leaves it off)
+        if (NavMeshAgent != null) NavMeshAgent.Enabled = true;
         base.OnStart();
         Transform centre = WanderTarget?.Value is { } o ? o.Transform : Transform;
         _initialPosition = centre.Position;

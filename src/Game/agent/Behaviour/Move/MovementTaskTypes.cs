@@ -17,6 +17,9 @@ public static class MovementTaskTypes
         TaskTypes.Register<MoveFaster>();
         TaskTypes.Register<NPCMove>();
         TaskTypes.Register<KeepDistance>();
+        TaskTypes.Register<MoveWithSpeedCurve>();
+        TaskTypes.Register<CurveApproach>();
+        TaskTypes.Register<SetPositionWithCurve>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateTowardsTarget>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateSelf>();
         TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateWeapon>();
