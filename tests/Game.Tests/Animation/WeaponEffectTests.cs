@@ -1,0 +1,85 @@
+using Vantor.Animation.Weapon;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+using Vantor.Renderring;
+using Vantor.Tests;
+using Vantor.Weapon.Entity;
+using Xunit;
+
+namespace Vantor.Game.Tests.Animation;
+
+public sealed class WeaponEffectTests
+{
+    private const string FlashKey = "Assets/AddrData/Weapons/FirstPerson/Effects/fp_muzzle_flash.template";
+
+    [Theory]
+    [InlineData(EffectFollowType.Weapon, true)]
+    [InlineData(EffectFollowType.World, false)]
+    public void The_muzzle_flash_follows_the_weapon_or_stays_where_it_was_fired(EffectFollowType follow, bool moves)
+    {
+        using var w = new TestWorld(1f / 60f);
+        var rig = new FirstPersonRig(startId: "pistol_03_1");
+        Assert.True(w.Host.StepUntil(() => rig.Placement.weaponModel != null, 60));
+        WeaponEffectManager effects = new SceneObject("Effects").AddComponent<WeaponEffectManager>();
+        WeaponPositionSO record = (WeaponPositionSO)rig.Placement.currentWeaponPositionSO!.Copy();
+        record.shootEffectFollowType = follow;
+        var other = new WeaponPositionSO { Name = "other", shootEffectName = record.shootEffectName };
+        effects.InitEffectPool(record, 3, 2);
+        effects.InitEffectPool(record, 3, 2); // a record already pooled is left as it is
+        effects.InitEffectPool(other, 1, 0);
+        Assert.Same(effects.WeaponEffectPoolDic[record].shootEffectPool, effects.WeaponEffectPoolDic[other].shootEffectPool); // shared by key
+        Assert.Null(effects.WeaponEffectPoolDic[record].bulletEffectPool);
+        w.Step(2);
+        WeaponEffectPool pool = effects.WeaponEffectPoolDic[record].shootEffectPool!;
+        Assert.Equal(4, pool.FreeCount); // three for the record, one for the other
+
+        // the controller's record is the shipped one: shoot through a copy with the follow type under test
+        var placement = rig.Placement;
+        placement.allWeaponPositionConfigSO = new AllWeaponPositionConfigSO { WeaponPositionList = [record], animatorControllerList = placement.allWeaponPositionConfigSO!.animatorControllerList };
+        Transform model = placement.weaponModel!.Transform;
+        effects.ObtainPlayerShoot(placement, model);
+        Assert.Equal(3, pool.FreeCount);
+        SceneObject flash = effects.Transform.GetChild(0).Children.Select(c => c.Owner).Single(o => o.ActiveSelf);
+        Vector3 fired = model.TransformPoint(record.shootEffectPosition);
+        Assert.True(fired == flash.Transform.Position);
+
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 2f);
+        w.Step();
+        Assert.Equal(moves, flash.Transform.Position != fired);
+        w.Step(30); // played out: back in the pool
+        Assert.Equal(4, pool.FreeCount); // three for the record, one for the other
+
+        effects.RemovePool(record);
+        Assert.False(effects.WeaponEffectPoolDic.ContainsKey(record));
+        Assert.Equal(4, pool.Count); // still pooled for the other record
+        effects.RemovePool(other);
+        Assert.Equal(0, pool.Count);
+    }
+
+    [Fact]
+    public void A_shot_light_flashes_along_its_curve_and_goes_dark()
+    {
+        using var w = new TestWorld(0.02f);
+        var o = new SceneObject("Light");
+        Light l = o.AddComponent<Light>();
+        WeaponShootLight shot = o.AddComponent<WeaponShootLight>();
+        shot._light = l;
+        w.Step();
+        Assert.False(l.Enabled);
+        var fade = new Curve(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
+        shot.SetData(null, 0, new WeaponShootLight.Data { position = new Vector3(0f, 1f, 0f), color = Color.red, maxIntensity = 3f, range = 2f, time = 0.1f, intensityCurve = fade });
+        Assert.True(new Vector3(0f, 1f, 0f) == o.Transform.LocalPosition);
+        shot.Play();
+        Assert.True(l.Enabled);
+        Assert.Equal(3f, l.Intensity);
+        w.Step(2);
+        Assert.Equal(3f * fade.Evaluate(0.4f), l.Intensity, 3); // 0.04 s of 0.1 s
+        w.Step(4);
+        Assert.False(l.Enabled || shot.IsPlaying);
+        Assert.Equal(3f, l.Intensity); // its resting values are back
+
+        shot.SetData(null, 0, new WeaponShootLight.Data { time = 0f });
+        shot.Play();
+        Assert.False(l.Enabled); // no flash of no time
+    }
+}
