@@ -83,3 +83,43 @@ public sealed class WeaponEffectTests
         Assert.False(l.Enabled); // no flash of no time
     }
 }
+
+public sealed class WeaponOutlineTests
+{
+    [Fact]
+    public void Experience_pulses_the_outline_of_the_materials_that_have_one_and_restarts_from_the_start_colour()
+    {
+        using var w = new TestWorld(0.05f);
+        var setting = new Vantor.Render.ScriptableObject.WeaponOutLineSetting
+        {
+            startColor = Color.black,
+            endColor = Color.white,
+            curve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f)),
+            totalTime = 0.4f,
+        };
+        var outlined = new Material();
+        outlined.SetColor(WeaponOutLineTween.OutlineColorProperty, Color.red);
+        var plain = new Material();
+        var tween = new WeaponOutLineTween([outlined], setting);
+        Assert.Equal(Color.black, outlined.GetColor(WeaponOutLineTween.OutlineColorProperty)); // the start colour at once
+        tween.Play();
+        w.Step(4); // half-way: the curve's peak
+        Assert.True(outlined.GetColor(WeaponOutLineTween.OutlineColorProperty).r > 0.9f, outlined.GetColor(WeaponOutLineTween.OutlineColorProperty).ToString());
+        tween.Play();
+        Assert.Equal(Color.black, outlined.GetColor(WeaponOutLineTween.OutlineColorProperty));
+        w.Step(10);
+        Assert.False(plain.HasProperty(WeaponOutLineTween.OutlineColorProperty));
+
+        // a model collects only the materials with an outline, and plays over an empty list without harm
+        var model = new SceneObject("Model");
+        model.SetActive(false);
+        MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "Part").Transform.SetParent(model.Transform, false);
+        WeaponModel com = model.AddComponent<WeaponModel>();
+        model.SetActive(true);
+        Assert.Empty(com.outlineMats);
+        Assert.False(com.meshRenderers[0].CastShadows);
+        using LogCapture log = Log.Capture();
+        com.OnReciveExpEffect();
+        Assert.True(log.Has(LogLevel.Info, "zaq OnReciveExpEffect"));
+    }
+}

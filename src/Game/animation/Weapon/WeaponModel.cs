@@ -71,7 +71,8 @@ public sealed class WeaponModel : Behaviour
 
     protected override void OnWake()
     {
-        _meshRenderers = GetComponentsInChildren<MeshRenderer>();
+        // the model's own parts that are switched on (while the model wakes its children are not counted active yet)
+        _meshRenderers = GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.ActiveSelf).ToArray();
         foreach (MeshRenderer r in _meshRenderers)
         {
             r.CastShadows = false;
