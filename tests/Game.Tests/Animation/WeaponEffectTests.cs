@@ -13,11 +13,14 @@ public sealed class WeaponEffectTests
     private const string FlashKey = "Assets/AddrData/Weapons/FirstPerson/Effects/fp_muzzle_flash.template";
 
     [Theory]
-    [InlineData(EffectFollowType.Weapon, true)]
-    [InlineData(EffectFollowType.World, false)]
-    public void The_muzzle_flash_follows_the_weapon_or_stays_where_it_was_fired(EffectFollowType follow, bool moves)
+    [InlineData(EffectFollowType.Weapon, "weapon", true)]
+    [InlineData(EffectFollowType.World, "weapon", false)]
+    [InlineData(EffectFollowType.Camera, "weapon", false)]
+    [InlineData(EffectFollowType.Camera, "camera", true)]
+    public void The_muzzle_flash_follows_the_weapon_or_the_camera_or_stays_where_it_was_fired(EffectFollowType follow, string mover, bool moves)
     {
         using var w = new TestWorld(1f / 60f);
+        Camera camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var rig = new FirstPersonRig(startId: "pistol_03_1");
         Assert.True(w.Host.StepUntil(() => rig.Placement.weaponModel != null, 60));
         WeaponEffectManager effects = new SceneObject("Effects").AddComponent<WeaponEffectManager>();
@@ -43,7 +46,7 @@ public sealed class WeaponEffectTests
         Vector3 fired = model.TransformPoint(record.shootEffectPosition);
         Assert.True(fired == flash.Transform.Position);
 
-        rig.Root.Transform.Position = new Vector3(0f, 0f, 2f);
+        (mover == "camera" ? camera.Transform : rig.Root.Transform).Position = new Vector3(0f, 0f, 2f);
         w.Step();
         Assert.Equal(moves, flash.Transform.Position != fired);
         w.Step(30); // played out: back in the pool
