@@ -65,3 +65,33 @@ public sealed class WeaponModelDriverTests
         Assert.Equal(before, warnings);
     }
 }
+
+public sealed class WeaponRigLocomotionTests
+{
+    [Fact]
+    public void Strafing_sways_the_rig_towards_the_sideways_speed_and_the_locomotion_bools_follow_the_player()
+    {
+        using var w = new TestWorld(1f / 60f);
+        PlayerRig.Floor();
+        var player = new PlayerRig(w, new Vector3(0f, 0.05f, 0f));
+        var rig = new FirstPersonRig();
+        Animator animator = rig.Motion.animator!;
+        animator.controller = AssetLoader.LoadAsync<AnimatorController>("Assets/AddrData/Weapons/FirstPerson/Animation/WeaponRig.asset").WaitForCompletion();
+        w.Step(10);
+        Assert.True(animator.GetBool("Idle") && animator.GetBool("Grounded"));
+
+        player.Hold(Vantor.Engine.Input.Key.D);
+        Assert.True(w.Host.StepUntil(() => MathF.Abs(player.Player.CharacterVelocity.x - 5f) < 0.01f, 60));
+        float before = animator.GetFloat("BiasX");
+        w.Step(60);
+        // a second of smoothing at rate 1 at 60 frames a second closes about 63 % of the gap to the sideways speed
+        float expected = 5f + (before - 5f) * MathF.Pow(1f - 1f / 60f, 60f);
+        Assert.Equal(expected, animator.GetFloat("BiasX"), 0.05f);
+        Assert.True(animator.GetBool("Move") && !animator.GetBool("Idle") && !animator.GetBool("Sprint"));
+
+        player.Hold(Vantor.Engine.Input.Key.W);
+        player.Hold(Vantor.Engine.Input.Key.LeftShift);
+        w.Step(5);
+        Assert.True(animator.GetBool("Sprint") && !animator.GetBool("Move"));
+    }
+}
