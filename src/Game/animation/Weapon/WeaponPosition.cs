@@ -1,4 +1,6 @@
 using Vantor.Engine;
+using Vantor.Engine.Animation;
+using Vantor.Renderring;
 
 namespace Vantor.Animation.Weapon;
 
@@ -10,45 +12,113 @@ public enum EffectFollowType
     World = 2,
 }
 
-/// <summary>The flash of light a shot gives.</summary>
-public class WeaponShootLight
-{
-    [Serializable]
-    public struct Data
-    {
-        /// <summary>How long the light stays lit, in seconds.</summary>
-        public float time;
-    }
-}
-
-/// <summary>One weapon's placement in the first-person view and the effects of its shots (keys; empty for none).</summary>
+/// <summary>
+/// One weapon's first-person placement: the model to load and where it sits under the rig, the arms' hold and
+/// reload states, the camera's reload state, the rig animator's controller, and the shot effects and lights.
+/// The record's name (its file's) is the weapon id.
+/// </summary>
 public sealed class WeaponPositionSO : DataAsset
 {
+    public AssetRef? weaponModelAssetReference;
+    public Vector3 position;
+    public Vector3 rotation;
+    public string armsHoldWeaponAnimName = string.Empty;
+    public string armsReloadAnimName = string.Empty;
+    public string cameraReloadAnimName = string.Empty;
+    public int animatorControllerIndex;
+    public Vector3 shootEffectPosition;
+    public AssetRef? shootEffectAssetReference;
+    public EffectFollowType shootEffectFollowType = EffectFollowType.Weapon;
+    public AssetRef? bulletEffectAssetReference;
+    public float beginScaleFactor = 0.05f;
+    public float beginDistance = 1.5f;
+    public float lerpDistance = 3f;
+    public AssetRef? bulletHitGroundEffectAssetReference;
+    public AssetRef? bulletHitHoleEffectAssetReference;
+    public AssetRef? bulletHitEnemyEffectAssetReference;
+    public WeaponShootLight.Data shootLightForGunData;
+    public WeaponShootLight.Data shootLightForOthersData;
     public string shootEffectName = string.Empty;
     public string bulletEffectName = string.Empty;
     public string bulletHitGroundEffectName = string.Empty;
     public string bulletHitHoleEffectName = string.Empty;
     public string bulletHitEnemyEffectName = string.Empty;
-    public Vector3 shootEffectPosition;
-    public EffectFollowType shootEffectFollowType = EffectFollowType.Weapon;
-    public float beginScaleFactor;
-    public float beginDistance;
-    public float lerpDistance;
-    public WeaponShootLight.Data shootLightForGunData;
-    public WeaponShootLight.Data shootLightForOthersData;
+
+    /// <summary>True when the record names a model to load.</summary>
+    public bool HasModel => weaponModelAssetReference != null && weaponModelAssetReference.RuntimeKeyIsValid();
 }
 
 /// <summary>
-/// Sits on the player's weapon model: the current weapon's placement, its level, the model's speed through
-/// the world and the shot lights. The weapon view fills it in.
+/// Every weapon placement record, in browsing order, and the rig animator controllers they choose from. Looked up
+/// by weapon id: the first record of a name wins.
 /// </summary>
-public class WeaponPositionController : Behaviour
+public sealed class AllWeaponPositionConfigSO : DataAsset
 {
-    public WeaponPositionSO? currentWeaponPositionSO;
-    public Vector3 worldSpeed;
-    public WeaponShootLight? shootLightForWeapon;
-    public WeaponShootLight? shootLightForOthers;
+    public const string MissingKeyMessage = "WeaponPositionDicKeyList do not contains ";
 
-    /// <summary>The level of the current offensive weapon; 0 while none is held.</summary>
-    public virtual int GetLevel() => 0;
+    public List<WeaponPositionSO?> WeaponPositionList = [];
+    public List<string> ArmAnimNameList = [];
+    public List<AnimatorController?> animatorControllerList = [];
+
+    private Dictionary<string, WeaponPositionSO>? _weaponPositionDic;
+    private List<string>? _keys;
+
+    /// <summary>The records by weapon id, built on first use from the list (the first record of a name wins).</summary>
+    public IReadOnlyDictionary<string, WeaponPositionSO> WeaponPositionDic
+    {
+        get
+        {
+            if (_weaponPositionDic != null) return _weaponPositionDic;
+            _weaponPositionDic = new Dictionary<string, WeaponPositionSO>(StringComparer.Ordinal);
+            _keys = [];
+            foreach (WeaponPositionSO? record in WeaponPositionList)
+            {
+                if (record == null || !_weaponPositionDic.TryAdd(record.Name, record)) continue;
+                _keys.Add(record.Name);
+            }
+            return _weaponPositionDic;
+        }
+    }
+
+    private List<string> Keys
+    {
+        get
+        {
+            _ = WeaponPositionDic;
+            return _keys!;
+        }
+    }
+
+    /// <summary>The id after <paramref name="currentID"/>, wrapping round; an unknown id is logged and gives the first.</summary>
+    public string GetNextWeaponSOId(string currentID)
+    {
+        List<string> keys = Keys;
+        if (keys.Count == 0) return string.Empty;
+        int i = keys.IndexOf(currentID);
+        if (i < 0)
+        {
+            Log.Error(MissingKeyMessage + currentID);
+            return keys[0];
+        }
+        return keys[(i + 1) % keys.Count];
+    }
+
+    /// <summary>The id before <paramref name="currentID"/>, wrapping round; an unknown id gives the first.</summary>
+    public string GetLastWeaponSOId(string currentID)
+    {
+        List<string> keys = Keys;
+        if (keys.Count == 0) return string.Empty;
+        int i = keys.IndexOf(currentID);
+        if (i < 0) return keys[0];
+        return keys[(i - 1 + keys.Count) % keys.Count];
+    }
+
+    /// <summary>Drops repeated entries of the list (the same record twice), keeping the first.</summary>
+    public void RemoveDuplicates()
+    {
+        var seen = new HashSet<WeaponPositionSO?>(ReferenceEqualityComparer.Instance);
+        WeaponPositionList = WeaponPositionList.Where(seen.Add).ToList();
+        _weaponPositionDic = null;
+        _keys = null;
+    }
 }

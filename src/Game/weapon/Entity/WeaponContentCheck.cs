@@ -13,6 +13,7 @@ public static class WeaponContentCheck
 
     public static void Check(string contentRoot, Action<string, string> problem)
     {
+        Vantor.Animation.Weapon.WeaponPlacementContentCheck.Check(contentRoot, problem);
         string folder = Path.Combine(contentRoot, ModelFolder);
         if (Directory.Exists(folder))
         {
