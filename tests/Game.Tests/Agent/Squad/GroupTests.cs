@@ -99,4 +99,35 @@ public sealed class GroupTests
         a.AgentGroup.WaitingLeaderCallAction!([target.Transform]);
         Assert.Single(leaderCalls);
     }
+
+    [Theory]
+    [InlineData(false, false, 4)] // its own children and theirs, inactive ones included
+    [InlineData(true, false, 0)] // only what the set-up names
+    [InlineData(false, true, 1)] // the proxies of one container
+    public void A_group_stands_for_the_enemy_proxies_under_it_or_under_one_container(bool custom, bool multiLevel, int count)
+    {
+        using var rig = new SquadRig();
+        var o = new SceneObject("squad");
+        o.SetActive(false);
+        SceneObject Proxy(string name, Transform parent, bool active = true)
+        {
+            var p = new SceneObject(name);
+            p.Transform.SetParent(parent, false);
+            p.AddComponent<Vantor.Dynamic.Proxy.Agent.EnemyAgent_Proxy>();
+            p.SetActive(active);
+            return p;
+        }
+        Proxy("a", o.Transform);
+        Proxy("b", o.Transform, active: false);
+        Proxy("c", Proxy("holder", o.Transform).Transform);
+        var containers = new[] { new SceneObject("left"), new SceneObject("right") };
+        foreach (SceneObject c in containers) Proxy(c.Name + " proxy", c.Transform);
+        var group = o.AddComponent<Vantor.Group.Entity.Group>();
+        group._customSpecifyMembers = custom;
+        group._specMultiLevelMember = multiLevel;
+        group._multiLevelMemberContainers = containers;
+        o.SetActive(true);
+        Assert.Equal(count, group.MembersProxiesArr.Length);
+        if (multiLevel) Assert.Contains(group.MembersProxiesArr[0].Owner.Name, new[] { "left proxy", "right proxy" });
+    }
 }

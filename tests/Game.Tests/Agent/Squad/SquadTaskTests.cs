@@ -23,6 +23,16 @@ public sealed class CountingAttacker : Behaviour, ITacticalAttacker
     }
 }
 
+/// <summary>An attacker that sees everything within 6 m and only counts its attacks.</summary>
+public sealed class TallyAttacker : Behaviour, ITacticalAttacker
+{
+    public int Attacks;
+    public float AttackDistance => 6f;
+    public bool CanSee(SceneObject target) => true;
+    public bool IsTargetAlive(SceneObject target) => target.ActiveSelf;
+    public bool TryAttack(SceneObject target) => ++Attacks > 0;
+}
+
 public sealed class SquadTaskTests
 {
     private static DetectShelter Detector(SharedObject toTarget, SceneObject? target, List<SceneObject>? targets = null, float minRadius = 1f) => new()
@@ -227,5 +237,37 @@ public sealed class SquadTaskTests
         tree.Tick();
         Assert.Equal(TaskResult.Success, tree.ExecutionStatus);
         Assert.True(log.Has(LogLevel.Info, "Success"));
+    }
+
+    [Fact]
+    public void Scanning_calling_waiting_and_standing_to_shoot_allocate_nothing_per_tick_after_warm_up()
+    {
+        using var rig = new SquadRig();
+        EnemyAgent e = rig.Enemy("e", Vector3.zero);
+        TallyAttacker attacker = e.GameObject.AddComponent<TallyAttacker>();
+        for (int i = 0; i < 8; i++) rig.Group.JoinGroup(rig.Enemy("o" + i, new Vector3(2f + i * 0.5f, 0f, 1f)));
+        rig.Group.JoinGroup(e);
+        SquadRig.ShelterAt(new Vector3(5f, 0f, 0f)); // on the player's side: never cover
+        Physics.SyncTransforms();
+        SceneObject player = SquadRig.Point("player", new Vector3(4f, 0f, 0f));
+        e.Transform.LookAt(player.Transform);
+        var target = new SharedObject { Name = "Target", Value = player };
+        var targets = new SharedObjectList { Name = "Targets", Value = [player] };
+        var root = new Vantor.Engine.BehaviourTrees.Parallel();
+        var calls = new Repeater { repeatForever = true };
+        calls.AddChild(new CallWithinRange { DetectionLayerMask = 1 << SquadRig.EnemyLayer, Target = target });
+        root.AddChild(calls);
+        root.AddChild(new DetectShelter { DetectionLayerMask = 1 << SquadRig.ShelterLayer, Target = target, Targets = targets });
+        root.AddChild(new WaitingCall { FilterSelfCall = true });
+        root.AddChild(new StandShoot { targets = targets });
+        BehaviourTree tree = SquadRig.Run(e, root, target, targets);
+        for (int i = 0; i < 20; i++) tree.Tick();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) tree.Tick();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(TaskResult.Running, tree.ExecutionStatus);
+        Assert.True(attacker.Attacks > 200, attacker.Attacks.ToString());
+        Assert.Equal(0, allocated);
     }
 }
