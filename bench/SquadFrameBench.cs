@@ -98,6 +98,19 @@ public class SquadFrameBench
             h.Completed += x => made[slot] = x.Result;
         }
         if (!_host.StepUntil(() => made.All(m => m != null), 600)) throw new InvalidOperationException("the gunners did not load");
+        // one more gunner outside any squad, born first and untimed, facing the player, so the timed births and
+        // first ticks pay fewer first-call costs
+        AssetHandle<SceneObject> spare = AssetLoader.InstantiateAsync(SquadKey, new Vector3(0f, 0f, -10f), Quaternion.identity);
+        if (!_host.StepUntil(() => spare.IsDone, 600) || spare.Result is not { } spareObject) throw new InvalidOperationException("the spare gunner did not load");
+        EnemyAgent spareGunner = spareObject.GetComponent<EnemyAgent>()!;
+        spareGunner._behaviorTreeProxies = [];
+        spareGunner.GameState = GameState.Running;
+        spareObject.GetComponent<BehaviourTree>()!.EnableBehaviour();
+        spareGunner.Born(spareGunner, spareObject.Transform.Position, spareObject.Transform.EulerAngles);
+        for (int f = 0; f < 30; f++) _host.Step();
+        spareObject.SetActive(false);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < Enemies; i++)
         {
             SceneObject o = made[i]!;
@@ -111,7 +124,22 @@ public class SquadFrameBench
             _clocks[i] = o.GetComponent<EnemyBtTickScheduler>()!;
             _gunners[i] = gunner;
         }
+        BirthMs = watch.Elapsed.TotalMilliseconds;
         Physics.SyncTransforms();
+        // the frame after: the components' first updates, then every tree's first tick
+        foreach (EnemyBtTickScheduler c in _clocks) c.Enabled = false;
+        watch.Restart();
+        _host.Step();
+        BirthFrameMs = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        foreach (EnemyBtTickScheduler c in _clocks)
+        {
+            double at = watch.Elapsed.TotalMilliseconds;
+            c.Step(Dt);
+            SlowestFirstTickMs = Math.Max(SlowestFirstTickMs, watch.Elapsed.TotalMilliseconds - at);
+        }
+        FirstTicksMs = watch.Elapsed.TotalMilliseconds;
+        foreach (EnemyBtTickScheduler c in _clocks) c.Enabled = true;
         // warm-up in the world's own frames: calls, the walk to cover, the first volleys
         if (!_host.StepUntil(() => _gunners.All(g => g.GetComponent<EnemyTacticalAttacker>()!.Volleys > 1), 1800))
             throw new InvalidOperationException("not every gunner took cover and fired: " + _gunners.Count(g => g.GetComponent<EnemyTacticalAttacker>()!.Volleys > 0) + " fired; " + string.Join(" | ", _gunners.Take(3).Select(g =>
@@ -139,9 +167,23 @@ public class SquadFrameBench
 
     public int VolleysAfterWarmUp { get; private set; }
 
+    /// <summary>The births of all 30 (with joining their groups and readying their weapon managers), once, in milliseconds.</summary>
+    public double BirthMs { get; private set; }
+
+    /// <summary>The world frame after the births, without the trees (the components' first updates), in milliseconds.</summary>
+    public double BirthFrameMs { get; private set; }
+
+    /// <summary>Every tree's first tick after the births, in milliseconds.</summary>
+    public double FirstTicksMs { get; private set; }
+
+    /// <summary>The slowest of those first ticks, in milliseconds.</summary>
+    public double SlowestFirstTickMs { get; private set; }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine("// squads: 30 born together: births " + BirthMs.ToString("F2", inv) + " ms, the frame after without trees " + BirthFrameMs.ToString("F2", inv) + " ms, the trees' first ticks " + FirstTicksMs.ToString("F2", inv) + " ms (the slowest " + SlowestFirstTickMs.ToString("F2", inv) + " ms)");
         _host.Dispose();
         try
         {
