@@ -97,6 +97,7 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public bool Managed { get; set; }
     public SceneObject GameObject { get; }
     public IAimingAuxiliary? AimingAuxiliary { get; set; }
+    public Vantor.Group.Interfaces.IAgentGroup? AgentGroup => null;
     public IBodyPart?[] BodyParts { get; set; } = [];
     public int BornCount { get; private set; }
     public float Health { get; set; } = 100f;

@@ -1,5 +1,6 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
+using Vantor.Group.Entity;
 using Vantor.Level.Objects;
 using Vantor.Level.Registry;
 using Vantor.Player.Interfaces;
@@ -11,14 +12,21 @@ namespace Vantor.Game.Tests.Level;
 
 public class RegistryTests
 {
-    private sealed class Group(params ICallable[] parts) : IAgentGroup
+    private static AgentGroup Group(params Callable[] parts)
     {
-        public ICallable[] CallableParts => parts;
+        var o = new SceneObject("enemy");
+        o.SetActive(false);
+        AgentGroup g = o.AddComponent<AgentGroup>();
+        g._callables = parts;
+        o.SetActive(true);
+        return g;
     }
 
-    private sealed class Part(Collider? c) : ICallable
+    private static Callable Part(Collider? c)
     {
-        public Collider? Collider => c;
+        Callable part = new SceneObject("part").AddComponent<Callable>();
+        part._collider = c;
+        return part;
     }
 
     private static SurvivalMgr Hub(params SurvivableType[] kinds)
@@ -183,10 +191,10 @@ public class RegistryTests
         using var w = new TestWorld();
         StageController stage = new SceneObject("hub").AddComponent<StageController>();
         Collider c1 = new SceneObject("c1").AddComponent<BoxCollider>();
-        var part = new Part(c1);
-        var g1 = new Group(part, new Part(null));
+        var part = Part(c1);
+        var g1 = Group(part, Part(null));
         stage.RegisterAgentGroup("e1", g1);
-        stage.RegisterAgentGroup("e1", new Group(new Part(null)));
+        stage.RegisterAgentGroup("e1", Group(Part(null)));
         Assert.Same(g1, stage.AgentGroupDic["e1"]);
         Assert.Single(stage.AgentGroups);
         Assert.Same(part, stage.ColliderDic[c1]);

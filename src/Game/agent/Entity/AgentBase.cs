@@ -54,6 +54,9 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     /// <summary>Pushed by hits when <see cref="ForceAttack"/> is set.</summary>
     public Rigidbody? _rigidbody;
 
+    /// <summary>The agent's part in enemy groups; found on its object when the content names none.</summary>
+    public Vantor.Group.Entity.AgentGroup? _agentGroup;
+
     /// <summary>The hit zones as body parts (content lists them as behaviours).</summary>
 
     // copied from the property model by the proxy
@@ -104,6 +107,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     public Dictionary<MarkerBit, IWeaponMgr> WeaponMgrDic { get; } = [];
     public CharacterController? Cc { get; private set; }
     public AgentPocket[]? AgentPockets => _agentPockets;
+    public Vantor.Group.Interfaces.IAgentGroup? AgentGroup => _agentGroup;
 
     /// <summary>Bullets this agent owns; a dying or recycled agent lets each go, last first.</summary>
     public List<IBullet> AttachedBullets { get; } = [];
@@ -290,6 +294,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     {
         DynamicId = Owner.Name + Owner.InstanceId;
         Cc = GetComponent<CharacterController>();
+        _agentGroup ??= GetComponent<Vantor.Group.Entity.AgentGroup>();
         _health = _maxHealth;
         _onDieDone = OnDieDone;
         // a later child with the same slot bit replaces an earlier one

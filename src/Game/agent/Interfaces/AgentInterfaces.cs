@@ -22,6 +22,9 @@ public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
     /// <summary>Whether the player's bullets use the launch speed-up and late trails.</summary>
     bool IsEnableBulletOffsetCorrect { get; set; }
 
+    /// <summary>The agent's part in enemy groups, or null.</summary>
+    Vantor.Group.Interfaces.IAgentGroup? AgentGroup { get; }
+
     /// <summary>Current health; never below 0.</summary>
     float Health { get; set; }
 
@@ -85,18 +88,6 @@ public interface IDamageObservable
     Action<IBomb>? BombLaunchObserver { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider>? CameraColliderDetectObserver { get; set; }
     Action<ICameraMgr, CameraDetectType, Collider, IDamageable>? CameraDamageableDetectObserver { get; set; }
-}
-
-/// <summary>An enemy group: its callable parts are what the stage registry files.</summary>
-public interface IAgentGroup
-{
-    ICallable[] CallableParts { get; }
-}
-
-/// <summary>A part of a group that can be called on, with its collider (which may be missing).</summary>
-public interface ICallable
-{
-    Collider? Collider { get; }
 }
 
 /// <summary>A behaviour-tree task that puts itself back as it was when a pooled agent is reused.</summary>

@@ -1,4 +1,5 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Group.Interfaces;
 using Vantor.Engine;
 
 namespace Vantor.Level.Objects;
