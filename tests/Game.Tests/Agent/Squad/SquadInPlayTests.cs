@@ -40,7 +40,7 @@ public sealed class SquadInPlayTests
         Assert.Null(group.Leader); // nobody has seen the player yet
 
         SceneObject player = hub.PlayerAgent!.GameObject;
-        player.Transform.Position = new Vector3(22.5f, 0f, -6f);
+        player.Transform.Position = new Vector3(18f, 0f, -3f); // west of the ledge's deck, which hides the south-east
         Assert.True(w.Host.StepUntil(() => squad.All(e => e.GetComponent<EnemyTacticalAttacker>()!.Volleys > 0), 900), "volleys " + string.Join("; ", squad.Select(e => { var t = e.GetComponent<BehaviourTree>()!; return e.GetComponent<EnemyTacticalAttacker>()!.Volleys + " " + e.Transform.Position + " T=" + t.GetVariable<SharedObject>("Target")?.Value + " C=" + t.GetVariable<SharedObject>("Cover")?.Value + " n=" + t.GetVariable<SharedObjectList>("Targets")?.Value?.Count + " " + t.BehaviourName + " " + t.ExecutionStatus + " " + string.Join(",", t.FindTasks<TreeTask>().Where(k => k.IsActive).Select(k => k.ToString())); })));
         Assert.NotNull(group.Leader);
         Assert.All(squad, e => Assert.Equal([player], e.GetComponent<BehaviourTree>()!.GetVariable<SharedObjectList>("Targets")!.Value!));
