@@ -37,7 +37,11 @@ public sealed partial class DovaAnimationController
         }
 
         RunCommand();
+        _agentBeforeNavigation = navMeshAgent.SimulatedPosition;
     }
+
+    // where the agent stood before the navigation stepped it this frame (navigation steps before the animator)
+    private Vector3 _agentBeforeNavigation;
 
     // the walking frame; false while the agent is off the mesh (nothing more this frame)
     private bool Walk(float dt, Vector3 gap)
@@ -173,8 +177,14 @@ public sealed partial class DovaAnimationController
             if (f.sqrMagnitude > 1e-12f) Transform.Rotation = Quaternion.LookRotation(f, Vector3.up);
         }
         Vector3 root = Transform.Position + a.DeltaPosition;
-        float y = navMeshAgent is { Enabled: true } agent ? agent.SimulatedPosition.y : root.y;
+        bool walking = navMeshAgent is { Enabled: true };
+        float y = walking ? navMeshAgent!.SimulatedPosition.y : root.y;
         Transform.Position = new Vector3(root.x, y, root.z);
-        if (navMeshAgent != null) navMeshAgent.SimulatedPosition = Transform.Position;
+        if (navMeshAgent == null) return;
+        // The agent is put back on the body. Navigation has already stepped it this frame, so its step is kept
+        // on top: the next update reads that step as the gap to walk.
+        Vector3 step = walking ? navMeshAgent.SimulatedPosition - _agentBeforeNavigation : Vector3.zero;
+        step.y = 0f;
+        navMeshAgent.SimulatedPosition = Transform.Position + step;
     }
 }
