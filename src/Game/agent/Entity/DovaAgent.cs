@@ -74,10 +74,16 @@ public class DovaAgent : NPCAgent
         else _dovaLookAt.lookAtTransform = null;
     }
 
+    /// <summary>
+    /// Walks to <paramref name="pos"/> placed on the mesh. Asked again, without a callback, for the point she already
+    /// turns toward or walks to, she carries on: a tree that re-sends its destination every update would otherwise
+    /// keep replacing the turn her walk starts with, and she would never set off.
+    /// </summary>
     public override void MoveTo(Vector3 pos, Action<bool>? onMovingStop)
     {
-        if (!SnapToMesh(pos, out Vector3 point)) return;
-        _dovaAnimationController?.SetDestination(point, onMovingStop);
+        if (_dovaAnimationController is not { } body || !SnapToMesh(pos, out Vector3 point)) return;
+        if (onMovingStop == null && body.IsHeadingFor(point)) return;
+        body.SetDestination(point, onMovingStop);
     }
 
     public override void RotateToTarget(Vector3 targetObjectPos) =>

@@ -171,6 +171,15 @@ public sealed partial class DovaAnimationController : Vantor.Engine.Behaviour, I
         currentFrameCommand = CurrentFrameCommandType.Move;
     }
 
+    /// <summary>Whether <paramref name="point"/> is the destination being turned toward or walked to, or the one queued for next frame.</summary>
+    public bool IsHeadingFor(Vector3 point)
+    {
+        const float sameSqr = 1e-4f;
+        if (currentFrameCommand == CurrentFrameCommandType.Move) return (SetDestinationInternalPara1Cache - point).sqrMagnitude < sameSqr;
+        bool pending = currentFrameCommand is CurrentFrameCommandType.No or CurrentFrameCommandType.Rotate or CurrentFrameCommandType.WaitForRotate;
+        return pending && destination is { } d && (d - point).sqrMagnitude < sameSqr;
+    }
+
     public void SetForward(Vector3 forward, Action<bool>? onRotateStop)
     {
         SetForwardInternalPara1Cache = forward;
