@@ -45,29 +45,29 @@ public sealed partial class DovaAnimationController : Vantor.Engine.Behaviour, I
     /// <summary>A turn counts as reached within this many degrees of the wanted facing.</summary>
     public const float RotateReachedAngle = 10f;
 
-    public Animator? animator;
-    public NavAgent? navMeshAgent;
-    public Vector2 smoothDeltaPosition;
-    public Vector2 velocity;
-    public Vector3? destination;
-    public Vector3? targetForward;
-    public Vector3? clickPoint;
-    public Vector3? steeringTarget;
-    public bool shouldRotate;
+    [NotStored] public Animator? animator;
+    [NotStored] public NavAgent? navMeshAgent;
+    [NotStored] public Vector2 smoothDeltaPosition;
+    [NotStored] public Vector2 velocity;
+    [NotStored] public Vector3? destination;
+    [NotStored] public Vector3? targetForward;
+    [NotStored] public Vector3? clickPoint;
+    [NotStored] public Vector3? steeringTarget;
+    [NotStored] public bool shouldRotate;
     private bool _isRotating;
-    public int rotateCommandNum;
-    public bool overrideRotate;
+    [NotStored] public int rotateCommandNum;
+    [NotStored] public bool overrideRotate;
     private bool _isMoving;
     private bool _isIdling;
-    public Vector3 lastVelocity;
+    [NotStored] public Vector3 lastVelocity;
     private Action<bool>? _rotateStopCallback;
     private Action<bool>? _moveStopCallback;
-    public CurrentFrameCommandType currentFrameCommand;
-    public Vector3 SetDestinationInternalPara1Cache;
-    public Action<bool>? SetDestinationInternalPara2Cache;
-    public Vector3 SetForwardInternalPara1Cache;
-    public Action<bool>? SetForwardInternalPara2Cache;
-    public bool hasInit;
+    [NotStored] public CurrentFrameCommandType currentFrameCommand;
+    [NotStored] public Vector3 SetDestinationInternalPara1Cache;
+    [NotStored] public Action<bool>? SetDestinationInternalPara2Cache;
+    [NotStored] public Vector3 SetForwardInternalPara1Cache;
+    [NotStored] public Action<bool>? SetForwardInternalPara2Cache;
+    [NotStored] public bool hasInit;
     private Action? _OnActionStop;
     private bool _isDoingAction;
 
