@@ -150,4 +150,26 @@ public class DovaBodyTests
         w.Step();
         Assert.Null(DovaAnimationController.GlobalStopMoveCallBack);
     }
+
+    [Fact]
+    public void A_walking_frame_of_her_body_and_look_allocates_nothing()
+    {
+        using var w = new TestWorld(1f / 60f);
+        DovaAnimationController d = Body(Vector3.zero);
+        DovaLookAt look = d.Owner.AddComponent<DovaLookAt>();
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(0, 1.5f, 9);
+        look.SetLookAtTransform(target.Transform, true);
+        w.Step(2);
+        d.SetDestination(new Vector3(0, 0, 9), null);
+        w.Step(60);
+        Assert.True(d.isMoving);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            d.Step(1f / 60f);
+            look.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
