@@ -8,13 +8,15 @@ namespace Vantor.Desktop.Samples;
 /// Animation and effects: a character built of primitive parts walks a square by root motion, turns
 /// at the corners and swings its gun at a crate, whose clip event shatters it; a wide and a close
 /// virtual camera take turns with a blend; a campfire's particles loop, the gun leaves a trail and a
-/// line marks the path.
+/// line marks the path. Beside the square a second character paces on a navigation mesh under the older
+/// companion driver (root-motion walk, its red path line, a look at the campfire).
 /// </summary>
 public sealed class AnimationSample : ISample
 {
     public string Name => "animation";
 
     public const string ControllerKey = "Assets/AddrData/Animation/SampleCharacter/Character.asset";
+    public const string OldDriverControllerKey = "Assets/AddrData/Animation/SampleCharacter/OldDriver.asset";
 
     public void Build(Vantor.Engine.Scene scene)
     {
@@ -123,6 +125,38 @@ public sealed class AnimationSample : ISample
         close.fieldOfView = 40f;
         close.priority = 5;
         driver.closeCamera = close;
+
+        BuildPacer();
+    }
+
+    /// <summary>A character pacing between two marks under the older companion driver, on a mesh of its own.</summary>
+    private static void BuildPacer()
+    {
+        AnimatorController? controller = AssetLoader.LoadAsync<AnimatorController>(OldDriverControllerKey).WaitForCompletion();
+        if (controller == null)
+        {
+            Log.Error("Animation sample: " + OldDriverControllerKey + " did not load");
+            return;
+        }
+        Vantor.Engine.Navigation.NavMeshes.Add(Vantor.Engine.Navigation.NavigationMesh.Bake(
+            [Vantor.Engine.Navigation.NavBuildSource.Box(new Vector3(-4f, -0.25f, 3f), new Vector3(4f, 0.5f, 12f))]));
+        SceneObject pacer = BuildCharacter(out _);
+        pacer.Name = "Pacer";
+        pacer.Transform.Position = PacerLoop.Marks[0];
+        var agent = pacer.AddComponent<Vantor.Engine.Navigation.NavAgent>();
+        agent.Speed = 1.5f;
+        agent.Radius = 0.3f;
+        var animator = pacer.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.lookAtHead = "Head";
+        var line = pacer.AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        var old = pacer.AddComponent<Vantor.Animation.Npc.OldDovaAnimationController>();
+        old.MovingSettings = [new Vantor.Animation.Npc.MovingSetting { distanceRangeEnd = 100f, angularSpeed = 180f, approachDistance = 1.5f, stoppingDistance = 0.2f }];
+        old.enableLookAtPosition = true;
+        old.autoStopLookAtWhenObjectOnBack = true;
+        old.SetLookAtPosition(new Vector3(3f, 1f, 3f));
+        pacer.AddComponent<PacerLoop>();
     }
 
     /// <summary>Body, head, arms with pivots at the shoulders, legs with pivots at the hips, and a gun in the right hand.</summary>
@@ -259,5 +293,24 @@ public sealed class SampleCharacterEvents : Behaviour
     {
         Log.Info("Animation event OnPlayEffect " + name);
         muzzleFlash?.Emit(20);
+    }
+}
+
+/// <summary>Sends the pacer to the other mark each time it stops.</summary>
+public sealed class PacerLoop : Behaviour
+{
+    public static readonly Vector3[] Marks = [new(-4f, 0f, -1.5f), new(-4f, 0f, 7.5f)];
+
+    private int _next = 1;
+
+    protected override void OnStart() => Go();
+
+    private void Go()
+    {
+        var driver = GetComponent<Vantor.Animation.Npc.OldDovaAnimationController>();
+        if (driver == null) return;
+        Vector3 to = Marks[_next];
+        _next = 1 - _next;
+        driver.SetDestination(to, _ => CallLater(nameof(Go), 1f));
     }
 }

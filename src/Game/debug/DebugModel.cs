@@ -66,4 +66,7 @@ public sealed class DebugModel
 
     /// <summary>The HUD's indicator kind: 0 switches the two lower bullet indicators on.</summary>
     public int detectUIType;
+
+    /// <summary>Metres from the navigation mesh within which an actor's show-up point or move target is placed on it.</summary>
+    public float ActorTargetBias = 5f;
 }

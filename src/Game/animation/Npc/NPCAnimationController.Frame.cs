@@ -2,7 +2,7 @@ using Vantor.Engine;
 
 namespace Vantor.Animation.Npc;
 
-public sealed partial class NPCAnimationController
+public partial class NPCAnimationController
 {
     protected override void OnFrame() => Step(Clock.Delta);
 
@@ -11,8 +11,9 @@ public sealed partial class NPCAnimationController
     {
         // a frame that took no time gives no rates (they would divide by zero)
         if (!(dt > 0f)) return;
-        MainUpdate(dt);
+        if (HasLocomotionDirection) MainUpdate(dt);
         UpdateSpeed(dt);
+        AfterSpeedStep(dt);
         UpdateRotation(dt);
         UpdatePath(dt);
     }
@@ -123,7 +124,7 @@ public sealed partial class NPCAnimationController
             Vector3 to = (_navMeshAgent?.SteeringTarget ?? Destination.Value) - Transform.Position;
             to.y = 0f;
             Vector3 d = to.magnitude > 0.00001f ? to.normalized : Vector3.zero;
-            if (MathF.Abs(d.x) <= 0.001f && MathF.Abs(d.y) <= 0.001f && MathF.Abs(d.z) <= 0.001f) d = Transform.Forward;
+            if (!WalkingFacing(d, out d)) return 0f;
             Vector3 f = TurnBody(d, maxTurn);
             return SignedAngle(f, d);
         }

@@ -10,7 +10,7 @@ namespace Vantor.Animation.Npc;
 /// turns the body itself (the agent never does), and feeds the animator its locomotion, acceleration, deflection
 /// and turn values; plays numbered actions.
 /// </summary>
-public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
+public partial class NPCAnimationController : Vantor.Engine.Behaviour
 {
     public const float RotateStopAngle = 1f;
 
@@ -78,7 +78,17 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
 
     public Vector3? TargetForward { get; set; }
 
-    public Vector3? Destination { get; set; }
+    private Vector3? _destination;
+
+    public Vector3? Destination
+    {
+        get => _destination;
+        set
+        {
+            _destination = value;
+            OnDestinationSet(value);
+        }
+    }
 
     public float SteeringPointDistance
     {
@@ -86,8 +96,49 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
         set
         {
             _SteeringPointDistance = value;
-            _animator?.SetFloat(AnimHashSet.Distance, value);
+            if (SteeringDistanceDrivesAnimator) _animator?.SetFloat(AnimHashSet.Distance, value);
         }
+    }
+
+    // ------------------------------------------------------------------ what a variant of this driver changes
+
+    /// <summary>The body animator (for variants).</summary>
+    protected Animator? BodyAnimator => _animator;
+
+    /// <summary>The navigation agent (for variants).</summary>
+    protected NavAgent? Agent => _navMeshAgent;
+
+    /// <summary>Whether the frame starts with the locomotion direction step ("moveRight", "moveForward", "angularSpeed").</summary>
+    protected virtual bool HasLocomotionDirection => true;
+
+    /// <summary>Whether the steering distance is also written to the animator's "distance".</summary>
+    protected virtual bool SteeringDistanceDrivesAnimator => true;
+
+    /// <summary>Whether a moving setting also sets the agent's speed.</summary>
+    protected virtual bool SettingSetsAgentSpeed => true;
+
+    protected virtual void OnDestinationSet(Vector3? destination) { }
+
+    /// <summary>After the speed step of each frame.</summary>
+    protected virtual void AfterSpeedStep(float dt) { }
+
+    /// <summary>Told the arrival of every walk stop that had a callback, after the callback.</summary>
+    protected virtual void AfterMoveStopCallback(bool arrived) { }
+
+    protected virtual void BeforeSetDestination() { }
+
+    protected virtual void BeforeSetForward() { }
+
+    protected virtual void BeforeMoveCharacter() { }
+
+    /// <summary>
+    /// The facing to turn to while walking, from the flat unit direction to the steering point (zero when there is
+    /// none); false: no turn this frame.
+    /// </summary>
+    protected virtual bool WalkingFacing(Vector3 toSteering, out Vector3 facing)
+    {
+        facing = MathF.Abs(toSteering.x) <= 0.001f && MathF.Abs(toSteering.y) <= 0.001f && MathF.Abs(toSteering.z) <= 0.001f ? Transform.Forward : toSteering;
+        return true;
     }
 
     /// <summary>The component's enabled state; switching it off ends a walk first.</summary>
@@ -158,12 +209,13 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
         MovingSetting c = currentMovingSetting;
         _navMeshAgent.AngularSpeed = c.angularSpeed;
         _navMeshAgent.StoppingDistance = c.stoppingDistance;
-        _navMeshAgent.Speed = c.speed;
+        if (SettingSetsAgentSpeed) _navMeshAgent.Speed = c.speed;
     }
 
     /// <summary>Walks to <paramref name="destination"/>; <paramref name="onMovingStop"/> hears whether it got there.</summary>
     public bool SetDestination(Vector3 destination, Action<bool>? onMovingStop)
     {
+        BeforeSetDestination();
         SetMovingSettingByTarget(destination);
         if (_navMeshAgent == null || !_navMeshAgent.SetDestination(destination))
         {
@@ -225,6 +277,7 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
             Destination = null;
             _movingPath.Clear();
             callback(arrived);
+            AfterMoveStopCallback(arrived);
             return;
         }
         Destination = null;
@@ -235,6 +288,7 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
     /// <summary>Turns the standing character to face <paramref name="forward"/>; <paramref name="onRotateStop"/> hears whether it got there.</summary>
     public bool SetForward(Vector3 forward, bool stopMoving, Action<bool>? onRotateStop)
     {
+        BeforeSetForward();
         if (isRotating) overrideRotate = true;
         SetMovingSettingByTarget(Transform.Position);
         StopRotating();
@@ -278,6 +332,7 @@ public sealed partial class NPCAnimationController : Vantor.Engine.Behaviour
     /// <summary>Puts the character on the nav mesh near <paramref name="targetPosition"/>; false when there is no mesh near.</summary>
     public bool MoveCharacter(Vector3 targetPosition, bool stopMoving)
     {
+        BeforeMoveCharacter();
         var filter = new NavFilter(_navMeshAgent?.AgentTypeId ?? 0, _navMeshAreaMask);
         if (!NavMeshes.FindNearest(targetPosition, _maxNavMeshSampleDistance, filter, out NavPoint hit)) return false;
         Transform.Position = hit.Position;

@@ -59,6 +59,47 @@ public sealed class NarrativeMgr
         ConditionTouched?.Invoke(condition);
     }
 
+    private readonly Dictionary<string, Vantor.Agent.Entity.NPCAgent> _actors = new(StringComparer.Ordinal);
+    private readonly Dictionary<Vantor.Agent.Entity.NPCAgent, float> _speakEndTimes = [];
+
+    /// <summary>The actor the story is performing with now, or none.</summary>
+    public Vantor.Agent.Entity.NPCAgent? ActiveActor { get; set; }
+
+    /// <summary>The actors taking part in the running story; may be empty.</summary>
+    public List<Vantor.Agent.Entity.NPCAgent> ActiveActors { get; } = [];
+
+    /// <summary>Adds <paramref name="npc"/> under <paramref name="actorName"/>; a name already registered keeps its actor.</summary>
+    public void RegisterActor(string actorName, Vantor.Agent.Entity.NPCAgent npc) => _actors.TryAdd(actorName, npc);
+
+    public void UnRegisterActor(string actorName) => _actors.Remove(actorName);
+
+    /// <summary>Removes the name only while it still stands for <paramref name="npc"/> (a later actor may have taken it).</summary>
+    public void UnRegisterActor(string actorName, Vantor.Agent.Entity.NPCAgent npc)
+    {
+        if (_actors.TryGetValue(actorName, out Vantor.Agent.Entity.NPCAgent? held) && ReferenceEquals(held, npc)) _actors.Remove(actorName);
+        _speakEndTimes.Remove(npc);
+    }
+
+    /// <summary>Registers the companion under "Dova", replacing whoever held the name.</summary>
+    public void SetActiveDova(Vantor.Agent.Entity.DovaAgent? dova)
+    {
+        if (dova == null) return;
+        _actors[Vantor.Agent.Entity.DovaAgent.ActorName] = dova;
+    }
+
+    /// <summary>The actor under the name; else the active actor (which may be none).</summary>
+    public Vantor.Agent.Entity.NPCAgent? GetActor(string actorName) =>
+        _actors.TryGetValue(actorName, out Vantor.Agent.Entity.NPCAgent? npc) ? npc : ActiveActor;
+
+    /// <summary>Whether the name is registered (to anyone).</summary>
+    public bool HasActor(string actorName) => _actors.ContainsKey(actorName);
+
+    /// <summary>Notes now as the end of the NPC's last speech.</summary>
+    public void ResetNpcSpeakEndTime(Vantor.Agent.Entity.NPCAgent npc) => _speakEndTimes[npc] = Clock.Time;
+
+    /// <summary>When the NPC last stopped speaking (game time), or none.</summary>
+    public float? NpcSpeakEndTime(Vantor.Agent.Entity.NPCAgent npc) => _speakEndTimes.TryGetValue(npc, out float t) ? t : null;
+
     /// <summary>Times the level's registrations were dropped (the end of every run).</summary>
     public int ResetCount { get; private set; }
 

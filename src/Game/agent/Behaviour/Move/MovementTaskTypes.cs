@@ -16,6 +16,9 @@ public static class MovementTaskTypes
         TaskTypes.Register<Move>();
         TaskTypes.Register<MoveFaster>();
         TaskTypes.Register<NPCMove>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorMove>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorPatrol>();
+        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorRotateTowards>();
         TaskTypes.Register<KeepDistance>();
         TaskTypes.Register<MoveWithSpeedCurve>();
         TaskTypes.Register<CurveApproach>();
