@@ -6,7 +6,9 @@ namespace Vantor.Animation.Enemy;
 /// An enemy effect that animates a float and a colour of its own copy of a material on chosen renderers:
 /// <see cref="delay"/> seconds of waiting, then <see cref="EnemyEffectBase.time"/> seconds from the begin to the
 /// end values (linearly or along <see cref="animationCurve"/>), on frame time. A length of 0 or less gives
-/// the end values at once.
+/// the end values at once. Putting the materials back gives each renderer the one it wore when the effect
+/// began (its level's look), else <see cref="originalMaterial"/>; an enemy that becomes unreachable gets its
+/// materials back, so a pooled enemy is never reborn half dissolved.
 /// </summary>
 public class EnemyEffectMaterial : EnemyEffectBase
 {
@@ -31,6 +33,9 @@ public class EnemyEffectMaterial : EnemyEffectBase
     public float hasWaitTime { get; private set; }
     public float hasPlayTime { get; private set; }
 
+    private readonly List<Material?> _worn = [];
+    private Action? _unreachable;
+
     public override void Init(EnemyAnimationController enemyAnimationController)
     {
         base.Init(enemyAnimationController);
@@ -43,6 +48,19 @@ public class EnemyEffectMaterial : EnemyEffectBase
         animFloat = !string.IsNullOrEmpty(PropertyName);
         animColor = !string.IsNullOrEmpty(ColorName);
         RecordOriginalMaterial();
+        enemyAnimationController.OnUnreachableAction += _unreachable ??= OnUnreachable;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_enemyAnimationController != null && _unreachable != null) _enemyAnimationController.OnUnreachableAction -= _unreachable;
+    }
+
+    private void OnUnreachable()
+    {
+        isPlaying = false;
+        if (_worn.Count > 0) ResetMaterials();
     }
 
     public void RecordOriginalMaterial()
@@ -66,19 +84,43 @@ public class EnemyEffectMaterial : EnemyEffectBase
 
     public void ApplyMaterials()
     {
+        bool record = _worn.Count == 0;
         foreach (MeshRenderer r in renderers)
+        {
+            // a replay before the end keeps what was worn before the first play
+            if (record) _worn.Add(r == null ? null : WornBefore(r));
             if (r != null) r.SharedMaterial = instantiatedMaterial;
+        }
+    }
+
+    /// <summary>What <paramref name="r"/> wore under every effect: through another effect's material to the one it covered.</summary>
+    private Material? WornBefore(MeshRenderer r)
+    {
+        Material? m = r.SharedMaterial;
+        if (m == null || _enemyAnimationController == null) return m;
+        foreach (IEnemyEffect e in _enemyAnimationController.enemyEffects)
+        {
+            if (e is not EnemyEffectMaterial other || ReferenceEquals(other, this) || !ReferenceEquals(other.instantiatedMaterial, m)) continue;
+            int i = other.renderers.IndexOf(r);
+            if (i >= 0 && i < other._worn.Count) return other._worn[i];
+        }
+        return m;
     }
 
     public void ResetMaterials()
     {
-        foreach (MeshRenderer r in renderers)
-            if (r != null) r.SharedMaterial = originalMaterial;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not { } r) continue;
+            r.SharedMaterial = i < _worn.Count && _worn[i] != null ? _worn[i] : originalMaterial;
+        }
+        _worn.Clear();
     }
 
     protected override void OnFrame() => Step(Clock.Delta);
 
-    private void Step(float dt)
+    /// <summary>One step of <paramref name="dt"/> seconds of the wait or the play.</summary>
+    public void Step(float dt)
     {
         if (!isPlaying || instantiatedMaterial == null) return;
         if (type == Type.Hit && (_enemyAnimationController?.isDie ?? false)) return;

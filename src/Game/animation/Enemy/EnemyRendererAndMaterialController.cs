@@ -56,6 +56,7 @@ public class EnemyRendererAndMaterialController : Behaviour
 
     public IReadOnlyDictionary<MeshRenderer, Material?> originalMaterialDic => _originalMaterialDic;
     public bool isVisible { get; private set; } = true;
+    /// <summary>−1 until the first frame with a player; shown as level 0 meanwhile.</summary>
     public int currentLODLevel { get; private set; } = -1;
 
     /// <summary>Every renderer of the three groups.</summary>
@@ -75,7 +76,10 @@ public class EnemyRendererAndMaterialController : Behaviour
         }
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Step();
+
+    /// <summary>One frame: the level of detail for the player's distance (nothing without a player).</summary>
+    public void Step()
     {
         if (!_initialised) return;
         if ((InstanceManager.Instance?.GameMgr as Vantor.Level.Hub.GameMgr)?.PlayerAgent is not { } player) return;
@@ -100,7 +104,8 @@ public class EnemyRendererAndMaterialController : Behaviour
 
     public void UpdateContent()
     {
-        Switch(lodConfig.lod0, isVisible && currentLODLevel == 0);
+        // no distance known yet (no player so far): the full detail, not nothing
+        Switch(lodConfig.lod0, isVisible && currentLODLevel <= 0);
         Switch(lodConfig.lod1, isVisible && currentLODLevel == 1);
         Switch(lodConfig.lod2, isVisible && currentLODLevel == 2);
     }
