@@ -76,9 +76,16 @@ public class YoyoAnimationHelper : Behaviour
         _currentState = (int)state;
     }
 
-    /// <summary>Switches by number (0 land, 1 fly, 2 roll), for timeline signals and clip events.</summary>
+    /// <summary>
+    /// Switches by number (0 land, 1 fly, 2 roll), for timeline signals and clip events: the state is set first,
+    /// then applied, so the switch compares with the state being left.
+    /// </summary>
     [ClipEventReceiver]
-    public void SwitchStateIndex(int state) => SwitchState((YoyoAnimationState)state);
+    public void SwitchStateIndex(int state)
+    {
+        _currentState = state;
+        SwitchState(currentState);
+    }
 
     protected override void OnFrame() => Step(Clock.Delta);
 
