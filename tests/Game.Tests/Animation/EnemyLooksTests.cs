@@ -236,3 +236,48 @@ public class EnemyLooksTests
         Assert.Equal(1, ring.currentIndex);
     }
 }
+
+public class EnemyLooksAllocationTests
+{
+    [Fact]
+    public void Shipped_grunt_looks_step_flash_and_ring_without_allocating_after_warm_up()
+    {
+        using var rig = new Vantor.Game.Tests.Agent.AgentRig(1f / 60f);
+        Vantor.Boot.GameScenes.Register();
+        var hub = new SceneObject("GameMgr").AddComponent<Vantor.Level.Hub.GameMgr>();
+        rig.Locator.GameMgr = hub;
+        hub.PlayerAgent = rig.Make<EnemyAgent>();
+        var lods = new List<EnemyRendererAndMaterialController>();
+        var effects = new List<EnemyEffectMaterial>();
+        var torsos = new List<BodyPart>();
+        for (int i = 0; i < 4; i++)
+        {
+            AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync("Assets/AddrData/Prefabs/Enemies/enemy_grunt.template", new Vector3(i * 60f, 0f, 10f), Quaternion.identity);
+            Assert.True(rig.World.Host.StepUntil(() => h.IsDone, 100));
+            EnemyAgent g = h.Result!.GetComponent<EnemyAgent>()!;
+            g.SurvivalState = Vantor.Agent.Interfaces.SurvivalState.Ready;
+            g.Born(g, g.Transform.Position, Vector3.zero);
+            lods.Add(g.GetComponent<EnemyRendererAndMaterialController>()!);
+            effects.AddRange(g.GetComponentsInChildren<EnemyEffectMaterial>(true));
+            torsos.Add(g.Owner.Transform.Find("Torso")!.Owner.GetComponent<BodyPart>()!);
+        }
+        rig.World.Step(2);
+        foreach (EnemyRendererAndMaterialController l in lods) l.Enabled = false;
+        foreach (EnemyEffectMaterial e in effects) e.Enabled = false;
+        var bullet = new SceneObject("bullet").AddComponent<FakeBullet>();
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                foreach (EnemyRendererAndMaterialController l in lods) l.Step();
+                torsos[f % torsos.Count].OnHit(bullet, null, Vector3.zero);
+                foreach (EnemyEffectMaterial e in effects) e.Step(1f / 60f);
+            }
+        }
+        Frames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([0, 1, 2, 3], lods.Select(l => l.currentLODLevel)); // 10, 60.8, 120.4, 180.3 m away
+    }
+}

@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Engine.Animation;
 using Vantor.Engine.Effects;
 
 namespace Vantor.Animation.Enemy;
@@ -68,8 +69,12 @@ public class ExplodeAnimation : Behaviour
         _meshRenderers = [.. GetComponentsInChildren<MeshRenderer>(true)];
     }
 
-    /// <summary>Breaks every collected mesh into fragments; returns how many flew.</summary>
-    public int DoExplode()
+    /// <summary>How many fragments the last explosion launched.</summary>
+    public int LastFragmentCount { get; private set; }
+
+    /// <summary>Breaks every collected mesh into fragments (also a clip event, for a death that shatters).</summary>
+    [ClipEventReceiver]
+    public void DoExplode()
     {
         _playerCameraTransform ??= Camera.Main?.Transform;
         explodeForceSetting.playerCameraPosition = _playerCameraTransform?.Position ?? Transform.Position;
@@ -84,7 +89,7 @@ public class ExplodeAnimation : Behaviour
         int layer = Layers.IndexOf(FragmentLayerName);
         _shatter.fragmentLayer = layer >= 0 ? layer : Owner.Layer;
         _shatter.FragmentVelocity = _velocity ??= Launch;
-        return _shatter.Explode(Owner);
+        LastFragmentCount = _shatter.Explode(Owner);
     }
 
     private Vector3 Launch(FragmentInfo f)
