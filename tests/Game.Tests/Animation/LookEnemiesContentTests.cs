@@ -25,6 +25,30 @@ public class LookEnemiesContentTests
     }
 
     [Fact]
+    public void The_grunt_flashes_the_part_hit_then_wears_its_level_look_again_and_dissolves_when_it_dies()
+    {
+        using var rig = new AgentRig(1f / 30f);
+        EnemyAgent grunt = Load(rig, "enemy_grunt");
+        MeshRenderer torso = grunt.Owner.Transform.Find("Torso")!.Owner.GetComponent<MeshRenderer>()!;
+        MeshRenderer head = grunt.Owner.Transform.Find("Head")!.Owner.GetComponent<MeshRenderer>()!;
+        Material skin = head.SharedMaterial!;
+        var bullet = new SceneObject("bullet").AddComponent<Vantor.Game.Tests.Dynamic.FakeBullet>();
+        ((BodyPart)grunt.BodyParts[1]!).OnHit(bullet, null, Vector3.zero);
+        Assert.Equal("grunt_hit_torso", torso.SharedMaterial!.Name);
+        Assert.Same(skin, head.SharedMaterial); // only the part hit flashes
+        Assert.True(torso.SharedMaterial.EmissionColor.r > 0.7f);
+        rig.World.Step(6);
+        Assert.Equal("grunt_lv" + grunt.Level, torso.SharedMaterial!.Name);
+
+        grunt.Damaged(null, grunt.BodyParts[1], 1000f, Vector3.zero, Vector3.zero);
+        rig.World.Step(30);
+        Assert.Equal(Material.DissolveShader, head.SharedMaterial!.Shader);
+        Assert.InRange(head.SharedMaterial.GetFloat(Material.DissolveProperty), 0.3f, 0.9f);
+        rig.World.Step(80); // unreachable: the pooled grunt gets its own look back
+        Assert.Same(skin, head.SharedMaterial);
+    }
+
+    [Fact]
     public void The_robot_raises_its_shield_on_alert_and_the_broken_shield_shatters()
     {
         using var rig = new AgentRig(1f / 30f);
