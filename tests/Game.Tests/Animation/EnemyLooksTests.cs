@@ -281,3 +281,48 @@ public class EnemyLooksAllocationTests
         Assert.Equal([0, 1, 2, 3], lods.Select(l => l.currentLODLevel)); // 10, 60.8, 120.4, 180.3 m away
     }
 }
+
+public class EnemyParticleEffectTests
+{
+    [Fact]
+    public void A_play_then_stop_effect_restarts_its_particles_and_stops_hiding_its_object_and_the_mesh_after_its_time()
+    {
+        EnemyEffect? burst = null, later = null;
+        ParticleEmitter? sparks = null;
+        using var rig = new EnemyAnimRig(0.1f, beforeWake: o =>
+        {
+            var fx = new SceneObject("fx", o.Transform);
+            sparks = new SceneObject("sparks", fx.Transform).AddComponent<ParticleEmitter>();
+            burst = fx.AddComponent<EnemyEffect>();
+            burst.type = EnemyEffectBase.Type.Die;
+            burst._particleSystem = sparks;
+            burst.time = 1f;
+            burst.hideObjectWhenNotPlaying = true;
+            burst.hideMeshOnEnd = true;
+            later = new SceneObject("later", o.Transform).AddComponent<EnemyEffect>();
+            later.type = EnemyEffectBase.Type.PlayEffect;
+            later.action = EnemyEffectBase.ActionType.StopAfterTime;
+            later.time = 0.5f;
+            later.hideMeshOnEnd = true;
+        });
+        Assert.False(sparks!.Owner.ActiveSelf); // stopped and hidden at the driver's wake
+        rig.Agent.Born(rig.Agent, Vector3.zero, Vector3.zero);
+        Assert.True(rig.Part.Enabled);
+
+        rig.Driver.Die(rig.Agent);
+        Assert.True(sparks.Owner.ActiveSelf);
+        Assert.True(sparks.IsPlaying);
+        rig.Step(9);
+        Assert.True(sparks.IsPlaying);
+        rig.Step(2);
+        Assert.False(sparks.Owner.ActiveSelf);
+        Assert.False(rig.Part.Enabled);
+
+        rig.Agent.Born(rig.Agent, Vector3.zero, Vector3.zero);
+        rig.Driver.OnPlayEffect(0); // only the stop, half a second on
+        rig.Step(3);
+        Assert.True(rig.Part.Enabled);
+        rig.Step(3);
+        Assert.False(rig.Part.Enabled);
+    }
+}
