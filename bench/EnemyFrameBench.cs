@@ -28,6 +28,10 @@ public class EnemyFrameBench
     private readonly EnemyBtTickScheduler[] _clocks = new EnemyBtTickScheduler[Enemies];
     private readonly AgentDetectorBase[] _detectors = new AgentDetectorBase[Enemies * 2];
     private readonly Vector3[] _positions = new Vector3[Enemies];
+    private readonly Vantor.Animation.Enemy.EnemyRendererAndMaterialController[] _lods = new Vantor.Animation.Enemy.EnemyRendererAndMaterialController[Enemies];
+    private readonly List<Vantor.Animation.Enemy.EnemyEffectMaterial> _materialEffects = [];
+    private readonly BodyPart[] _torsos = new BodyPart[Enemies];
+    private BenchBullet _bullet = null!;
     private Vector3 _player;
 
     [GlobalSetup]
@@ -57,6 +61,10 @@ public class EnemyFrameBench
         PlayerAgent player = playerObject.AddComponent<PlayerAgent>();
         playerObject.SetActive(true);
         agents.PlayerAgents.Add(player);
+        var hub = new SceneObject("GameMgr").AddComponent<Vantor.Level.Hub.GameMgr>();
+        hub.PlayerAgent = player;
+        locator.GameMgr = hub;
+        _bullet = new SceneObject("bullet").AddComponent<BenchBullet>();
         _player = playerObject.Transform.Position;
 
         var made = new List<SceneObject>();
@@ -80,13 +88,23 @@ public class EnemyFrameBench
             _detectors[2 * i] = o.GetComponent<BulletDetector>()!;
             _detectors[2 * i + 1] = o.GetComponent<EnemyPickUpDetector>()!;
             _positions[i] = o.Transform.Position;
+            _lods[i] = o.GetComponent<Vantor.Animation.Enemy.EnemyRendererAndMaterialController>()!;
+            _lods[i].Enabled = false;
+            foreach (var e in o.GetComponentsInChildren<Vantor.Animation.Enemy.EnemyEffectMaterial>(true))
+            {
+                e.Enabled = false;
+                _materialEffects.Add(e);
+            }
+            _torsos[i] = o.Transform.Find("Torso")!.Owner.GetComponent<BodyPart>()!;
             // the bench steps them itself
             _clocks[i].Enabled = false;
             _detectors[2 * i].Enabled = false;
             _detectors[2 * i + 1].Enabled = false;
         }
+        _host.Step(2); // the hit rings make their copies when they start
         Physics.SyncTransforms();
         MindFrames(); // warm-up: buffers, first ticks
+        LookFrames();
         if (Seeing() == 0) throw new InvalidOperationException("no grunt sees the player: the bench would measure nothing");
         SeeingAfterWarmUp = Seeing();
     }
@@ -138,6 +156,21 @@ public class EnemyFrameBench
             ticks++;
         }
         return ticks;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts' looks: level of detail, material effects, a hit flash and ring on ten, per frame")]
+    public int LookFrames()
+    {
+        int n = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < Enemies; i++) _lods[i].Step();
+            // ten grunts are hit each frame, a different ten every frame: the torso flashes and the ring emits
+            for (int k = 0; k < 10; k++) _torsos[(f * 10 + k) % Enemies].OnHit(_bullet, null, _positions[k]);
+            foreach (var e in _materialEffects) e.Step(Dt);
+            n++;
+        }
+        return n;
     }
 
     public int SeeingAfterWarmUp { get; private set; }

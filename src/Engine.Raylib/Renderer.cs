@@ -245,6 +245,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Material.LitShader => ShaderProgram.Create(name, BuiltInShaders.Vertex, BuiltInShaders.FragmentVariant(true), BuiltInShaders.VertexInstanced),
             Material.UnlitShader => ShaderProgram.Create(name, BuiltInShaders.Vertex, BuiltInShaders.FragmentVariant(false), BuiltInShaders.VertexInstanced),
+            Material.DissolveShader => ShaderProgram.Create(name, BuiltInShaders.Vertex, BuiltInShaders.FragmentVariant(true, dissolve: true), BuiltInShaders.VertexInstanced),
             _ => ShaderLibrary.TryGet(name, out ShaderSource src)
                 ? ShaderProgram.Create(name, src.Vertex, src.Fragment, src.InstancedVertex)
                 : LoadContentShader(name),

@@ -75,9 +75,19 @@ internal static class BuiltInShaders
         uniform vec3 pointColor[MAX_POINT];
         uniform float pointRange[MAX_POINT];
         #endif
+        #ifdef DISSOLVE
+        uniform float _Dissolve;
+        uniform vec4 _DissolveEdgeColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef DISSOLVE
+            // blocky world-space noise: cells drop out as _Dissolve climbs from 0 to 1, with a glowing rim
+            vec3 cell = floor(fragPosition * 12.0);
+            float noise = fract(sin(dot(cell, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+            if (noise < _Dissolve) discard;
+        #endif
             vec2 uv = _FlipV > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord;
             vec4 base = texture(texture0, uv) * _Color * fragColor;
             vec3 c = base.rgb;
@@ -97,6 +107,9 @@ internal static class BuiltInShaders
             c *= light;
         #endif
             c += _EmissionColor.rgb;
+        #ifdef DISSOLVE
+            if (_Dissolve > 0.0 && noise < _Dissolve + 0.08) c = _DissolveEdgeColor.rgb;
+        #endif
             if (fogMode != 0)
             {
                 float dist = length(viewPos - fragPosition);
@@ -110,5 +123,6 @@ internal static class BuiltInShaders
         }
         """;
 
-    public static string FragmentVariant(bool lit) => "#version 330\n" + (lit ? "#define LIT\n" : "") + Fragment;
+    public static string FragmentVariant(bool lit, bool dissolve = false) =>
+        "#version 330\n" + (lit ? "#define LIT\n" : "") + (dissolve ? "#define DISSOLVE\n" : "") + Fragment;
 }

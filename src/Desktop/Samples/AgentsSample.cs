@@ -137,11 +137,26 @@ public sealed class AgentsSampleShooter : Behaviour
         if (_boss is { SurvivalState: SurvivalState.Survival, IsChangingHealthStage: false } boss) Shoot(boss, 1, 4f);
     }
 
-    // a shot of 20 as a bullet deals it: the part's factor, rounded up
-    private static void Shoot(EnemyAgent? target, int part, float scale = 1f)
+    private AgentsSampleBullet? _bullet;
+
+    // a shot of 20 as a bullet deals it: the part's factor, rounded up; the part is told of the bullet (its flash and ring)
+    private void Shoot(EnemyAgent? target, int part, float scale = 1f)
     {
         if (target is not { SurvivalState: SurvivalState.Survival } || target.BodyParts[part] is not { } p) return;
         Vector3 at = p.Collider is { } c ? c.Bounds.center : target.Transform.Position;
+        _bullet ??= new SceneObject("sample bullet").AddComponent<AgentsSampleBullet>();
+        _bullet.Transform.Position = at + new Vector3(0f, 0f, -0.3f);
+        p.OnHit(_bullet, p.Collider, at);
         target.Damaged(null, p, MathF.Ceiling(20f * scale * p.DamageMultiple), Vector3.zero, at);
+    }
+}
+
+/// <summary>The bullet the sample's shots hand to the body parts they hit; it never flies.</summary>
+public sealed class AgentsSampleBullet : Vantor.Weapon.Entity.StandardBullet
+{
+    public AgentsSampleBullet() => Id = "sample";
+
+    public override void Reset()
+    {
     }
 }

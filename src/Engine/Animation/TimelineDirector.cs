@@ -18,7 +18,8 @@ public enum TimelineState
     Paused,
 }
 
-/// <summary>Binds a track (by name) to a scene object.</summary>
+/// <summary>Binds a track (by name) to a scene object (a copy of the director binds the copy's objects).</summary>
+[Serializable]
 public sealed class TimelineBinding
 {
     public string track = string.Empty;
@@ -26,6 +27,7 @@ public sealed class TimelineBinding
 }
 
 /// <summary>A named scene object that timeline clips refer to (their exposed references).</summary>
+[Serializable]
 public sealed class TimelineReference
 {
     public string name = string.Empty;

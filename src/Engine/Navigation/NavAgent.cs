@@ -86,8 +86,17 @@ public sealed class NavAgent : Behaviour
     /// <summary>Keep the object's up axis on the mesh's up (a tilting platform's up).</summary>
     public bool UpdateUpAxis { get => _updateUpAxis; set => _updateUpAxis = value; }
 
-    /// <summary>Height of the object's origin above the mesh.</summary>
-    public float BaseOffset { get => _baseOffset; set => _baseOffset = value; }
+    /// <summary>Height of the object's origin above the mesh; a change moves a placed agent's object at once, standing or not.</summary>
+    public float BaseOffset
+    {
+        get => _baseOffset;
+        set
+        {
+            if (_baseOffset == value) return;
+            _baseOffset = value;
+            if (_updatePosition && _placement != null && IsActiveAndEnabled) WriteObject();
+        }
+    }
 
     public float Radius { get => _radius; set => _radius = MathF.Max(0f, value); }
 

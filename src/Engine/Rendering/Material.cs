@@ -13,6 +13,11 @@ public sealed class Material
     /// <summary>The built-in unlit shader: colour × texture, emission and fog, no lights.</summary>
     public const string UnlitShader = "Unlit";
 
+    /// <summary>The built-in lit shader that drops the surface away in blocks as "_Dissolve" climbs from 0 to 1, rimmed in "_DissolveEdgeColor".</summary>
+    public const string DissolveShader = "LitDissolve";
+    public const string DissolveProperty = "_Dissolve";
+    public const string DissolveEdgeColorProperty = "_DissolveEdgeColor";
+
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
     public const string EmissionProperty = "_EmissionColor";

@@ -299,6 +299,41 @@ public class ShatterTests
         Assert.Equal(0, Shatter.LiveFragmentCount);
         Assert.Empty(SceneObject.FindAll<ShatterFragment>());
     }
+
+    [Fact]
+    public void Listed_renderers_share_the_fragments_by_volume_in_their_colours_with_the_source_speed_added_and_capped()
+    {
+        using var w = new TestWorld(0.1f);
+        var enemy = new SceneObject("enemy");
+        var body = enemy.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 2f);
+        SceneObject big = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "big", Color.red);
+        big.Transform.SetParent(enemy.Transform, false);
+        big.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        SceneObject small = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "small", Color.blue);
+        small.Transform.SetParent(enemy.Transform, false);
+        small.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        var s = enemy.AddComponent<Shatter>();
+        s.meshRenderers = [big.GetComponent<MeshRenderer>()!, small.GetComponent<MeshRenderer>()!];
+        s.fragments = 8;
+        s.useGravity = false;
+        s.maxSpeed = 10f;
+        s.FragmentVelocity = f => f.Renderer!.Owner.Name == "big" ? Vector3.up : Vector3.up * 100f;
+
+        Assert.Equal(8, s.Explode());
+        Assert.True(enemy.ActiveSelf); // the renderers go, not their carrier
+        Assert.False(big.ActiveSelf);
+        Assert.False(small.ActiveSelf);
+        Rigidbody[] frags = SceneObject.FindAll<ShatterFragment>().Select(f => f.Owner.GetComponent<Rigidbody>()!).ToArray();
+        Rigidbody[] red = frags.Where(f => f.Owner.GetComponent<MeshRenderer>()!.Material.Color == Color.red).ToArray();
+        Rigidbody[] blue = frags.Where(f => f.Owner.GetComponent<MeshRenderer>()!.Material.Color == Color.blue).ToArray();
+        Assert.Equal((6, 2), (red.Length, blue.Length)); // three times the volume, three times the pieces
+        Assert.All(red, f => Assert.Equal(new Vector3(0f, 1f, 2f), f.Velocity));
+        Assert.All(blue, f => Assert.Equal(10f, f.Velocity.magnitude, 3));
+        Assert.All(blue, f => Assert.True(f.Transform.Position.y > 4f)); // inside the small one's bounds
+        Assert.Equal(0, s.Explode()); // nothing shown is left to break
+    }
 }
 
 public sealed class SeenJournal : Behaviour, IVisibilityReceiver

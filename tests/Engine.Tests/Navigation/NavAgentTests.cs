@@ -64,6 +64,20 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void A_base_offset_change_lifts_a_standing_agent_at_once()
+    {
+        using var w = new TestWorld(1f / 30f);
+        Nav.Add(NavigationMesh.Bake([Floor(0, 0, 20, 20)]));
+        NavAgent a = Spawn(new Vector3(5, 0, 5));
+        w.Step(2);
+        float ground = a.Transform.Position.y;
+        a.BaseOffset = 1.5f;
+        Assert.Equal(ground + 1.5f, a.Transform.Position.y, 4);
+        w.Step(3);
+        Assert.Equal(ground + 1.5f, a.Transform.Position.y, 4);
+    }
+
+    [Fact]
     public void Warp_places_on_the_mesh_or_reports_failure()
     {
         using var w = new TestWorld();

@@ -31,15 +31,18 @@ public class GruntAnimationContentTests
         Assert.NotEqual(-1, d.MoveLayerIndex);
         Assert.NotEqual(-1, d.MoveDownLayerIndex);
         Assert.NotEqual(-1, d.DamageLayerIndex);
-        Assert.All(d.meshRenderers, r => Assert.False(r.Enabled)); // invisible until born
-        Assert.True(d.meshRenderers.Count >= 4);
+        MeshRenderer[] near = [.. d.meshRenderers, .. d.RendererAndMaterialController!.lodConfig.lod0];
+        MeshRenderer[] far = [.. d.RendererAndMaterialController.lodConfig.lod1, .. d.RendererAndMaterialController.lodConfig.lod2];
+        Assert.All(near.Concat(far), r => Assert.False(r.Enabled)); // invisible until born
+        Assert.True(near.Length >= 4);
         LightBeam lamp = grunt.GetComponentInChildren<LightBeam>(true)!;
         Assert.False(lamp.Owner.ActiveSelf);
         Assert.Contains(grunt.GetComponents<AudioEventEmitter>(), e => e.EventPath == "event:/Tobru/Enemy/Common/spawn");
 
         grunt.SurvivalState = Vantor.Agent.Interfaces.SurvivalState.Ready;
         grunt.Born(grunt, Vector3.zero, Vector3.zero);
-        Assert.All(d.meshRenderers, r => Assert.True(r.Enabled));
+        Assert.All(near, r => Assert.True(r.Enabled)); // full detail until a player gives a distance
+        Assert.All(far, r => Assert.False(r.Enabled));
         MeshRenderer torso = grunt.Owner.Transform.Find("Torso")!.Owner.GetComponent<MeshRenderer>()!;
         Assert.Equal("grunt_lv" + grunt.Level, torso.SharedMaterials[0]!.Name);
 

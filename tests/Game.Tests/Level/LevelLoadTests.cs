@@ -59,8 +59,8 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.False(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        // five enemies, two grunts, the gunner, the boss, the five barrels along the far wall and the squad of three
-        Assert.Equal(17, level.BuiltInSurvivalProxies!.Count);
+        // five enemies, two grunts, the gunner, the robot, the mushroom, the yoyo, the boss, the five barrels along the far wall and the squad of three
+        Assert.Equal(20, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -70,7 +70,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(12, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunners, the squad and the boss included
+        Assert.Equal(15, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunners, the squad, the robot, the mushroom, the yoyo and the boss included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));
@@ -183,7 +183,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(17, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // five enemies, two grunts, the gunner, the boss, five barrels, the squad of three
+        Assert.Equal(20, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // five enemies, two grunts, the gunner, the robot, the mushroom, the yoyo, the boss, five barrels, the squad of three
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

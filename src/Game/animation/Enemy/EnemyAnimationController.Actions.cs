@@ -218,6 +218,7 @@ public partial class EnemyAnimationController
     /// <summary>Switches the enemy's renderers; switching them off puts its lamps out too (a tree lights them again).</summary>
     public void SetActiveRenderers(bool active)
     {
+        if (_enemyRendererAndMaterialController is { } lod && lod.isVisible != active) lod.SetVisibility(active);
         foreach (MeshRenderer r in meshRenderers)
             if (r != null) r.Enabled = active;
         if (!active) PutLampsOut();
@@ -235,7 +236,9 @@ public partial class EnemyAnimationController
     /// <summary>Born: the level's look, the renderers shown (when the settings say so), the animator on, the birth animation.</summary>
     public void Born(ISurvivable survivable, Vector3 position, Vector3 rotationAngle)
     {
-        enemyAgent?.ReloadAppearance((enemyAgent?.Level ?? 1) - 1);
+        int levelIndex = (enemyAgent?.Level ?? 1) - 1;
+        if (_enemyRendererAndMaterialController != null) _enemyRendererAndMaterialController.ApplyEnemyLevelConfig(levelIndex);
+        else enemyAgent?.ReloadAppearance(levelIndex);
         if (enemyAnimationConfigSO?.bornEventShowRenderers ?? true) SetActiveRenderers(true);
         if (_animator != null) _animator.Enabled = true;
         BornAnim();

@@ -59,6 +59,7 @@ public partial class EnemyAnimationController : Behaviour
     private readonly Action?[] _attackCalls = new Action?[AttackSlotCount];
     private bool _bound;
     private Vantor.Engine.Effects.LightBeam[] _lamps = [];
+    private EnemyRendererAndMaterialController? _enemyRendererAndMaterialController;
 
     public bool shouldMove { get; set; }
     public bool action_time_is_scale { get; set; }
@@ -98,6 +99,9 @@ public partial class EnemyAnimationController : Behaviour
 
     public Animator? Animator => _animator;
 
+    /// <summary>The enemy's level of detail and level materials, when it has them.</summary>
+    public EnemyRendererAndMaterialController? RendererAndMaterialController => _enemyRendererAndMaterialController;
+
     /// <summary>The time step: the tree clock's reference tick time, else the frame time.</summary>
     public float deltaTime => _btTickScheduler?.ReferTickTime ?? Clock.Delta;
 
@@ -119,7 +123,13 @@ public partial class EnemyAnimationController : Behaviour
         enemyAgent = GetComponent<EnemyAgent>();
         enemyEffects = [.. GetComponentsInChildren<IEnemyEffect>(true)];
         _enemySoundController = GetComponent<EnemySoundController>();
-        if (meshRenderers.Count == 0) meshRenderers = [.. GetComponentsInChildren<MeshRenderer>(true)];
+        _enemyRendererAndMaterialController = GetComponentInChildren<EnemyRendererAndMaterialController>(true);
+        if (meshRenderers.Count == 0)
+        {
+            // the level-of-detail renderers are the controller's to switch
+            var lod = new HashSet<MeshRenderer>(_enemyRendererAndMaterialController?.LodRenderers ?? []);
+            meshRenderers = [.. GetComponentsInChildren<MeshRenderer>(true).Where(r => !lod.Contains(r))];
+        }
         _lamps = GetComponentsInChildren<Vantor.Engine.Effects.LightBeam>(true);
         _animator = GetComponent<Animator>();
         if (_animator != null) _animator.keepStateOnDisable = true;
@@ -145,6 +155,7 @@ public partial class EnemyAnimationController : Behaviour
         {
             BindAgent(enemyAgent);
             foreach (IEnemyEffect e in enemyEffects) e.Init(this);
+            _enemyRendererAndMaterialController?.Init();
             SetActiveRenderers(false);
         }
         _enemySoundController?.Init(this);

@@ -11,6 +11,7 @@ public static class EnemyActionTaskTypes
         SharedVariableTypes.Register<SharedEnemyActionSpeedFactor>("EnemyActionSpeedFactor");
         TaskTypes.Register<DoAction>();
         TaskTypes.Register<StopAction>();
+        TaskTypes.Register<NMABaseOffsetAnimSwitch>();
         TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.EquipOffensiveWeapon>();
         TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.EquipDefensiveWeapon>();
         TaskTypes.Register<Assets.Scripts.Agent.Behaviour.Action.PutAwayOffensiveWeapon>();
