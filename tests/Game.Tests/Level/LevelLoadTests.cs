@@ -59,8 +59,9 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.False(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        // five enemies, two grunts, the gunner, the boss, and the five barrels along the far wall
-        Assert.Equal(14, level.BuiltInSurvivalProxies!.Count);
+        // five enemies, two grunts, the gunner, the boss, the five barrels along the far wall, and the loot: a trail of
+        // five coins and two orbs, the crystal, the rifle, the guard chest and three coin barrels
+        Assert.Equal(27, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -183,7 +184,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(14, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // five enemies, two grunts, the gunner, the boss, five barrels
+        Assert.Equal(27, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 14 survivables and 13 of loot
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

@@ -41,11 +41,20 @@ public class StandardBox : BoxBase, IHitTaker
     /// <summary>The survivable whose death opens the box, looked up once.</summary>
     public ISurvivable? AttachSurvival => _attachSurvival == null ? null : _survivable ??= _attachSurvival.GetComponent<ISurvivable>();
 
-    /// <summary>Hooks the guard whose death opens the box when it is set after the box woke (generated content).</summary>
+    private readonly HashSet<ISurvivable> _hookedGuards = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Hooks the guard whose death opens the box when it is set after the box woke (generated content). A guard is
+    /// hooked once; its death opens the box only while it is the box's guard and the box is in play.
+    /// </summary>
     public void AttachGuard(ISurvivable guard)
     {
         _survivable = guard;
-        guard.ManagedDieAction.Add(_ => Die(this));
+        if (!_hookedGuards.Add(guard)) return;
+        guard.ManagedDieAction.Add(_ =>
+        {
+            if (ReferenceEquals(_survivable, guard) && SurvivalState == SurvivalState.Survival) Die(this);
+        });
     }
 
     /// <summary>First load: the drop proxies join the level's registry, so their pick-ups have pools.</summary>
