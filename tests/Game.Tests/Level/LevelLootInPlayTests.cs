@@ -39,6 +39,9 @@ public sealed class LevelLootInPlayTests
         config.InitPickUpPrefabConfig(AssetLoader.LoadAsync<global::Config.Model.PickUpPrefabConfig>("Assets/AddrData/config/SoConf/PickUp/PickUpPrefabConfig.asset").WaitForCompletion());
     }
 
+    private static bool Playing(string effect) =>
+        SceneObject.FindAll<Vantor.MiddleWare.Wrapper.ParticleSystemPoolEntityWrapper>().Any(e => e.Owner.Name.StartsWith(effect, StringComparison.Ordinal) && e.UnderPlaying);
+
     /// <summary>The Hedrons the level pays the player from now on.</summary>
     private static List<float> HedronsPaid()
     {
@@ -78,9 +81,11 @@ public sealed class LevelLootInPlayTests
         // it opens once the guard's death is done (its thrown coins out), and drops two seconds later
         Assert.True(w.Host.StepUntil(() => chest.Opened, 30), Errors(log));
         float openedAt = Clock.Time;
+        Assert.True(w.Host.StepUntil(() => Playing("box_burst"), 10), "no burst");
         Assert.True(w.Host.StepUntil(() => dropped.Count == 4, 100), "dropped " + dropped.Count + "; " + Errors(log));
         Assert.InRange(Clock.Time - openedAt, 1.9f, 2.3f);
         Assert.Equal([PickUpReward.Hedron, PickUpReward.Hedron, PickUpReward.Hedron, PickUpReward.Hp], dropped.Select(d => d.PickUpReward));
+        Assert.True(w.Host.StepUntil(() => Playing("box_drop"), 10), "no drop effect");
         Assert.Equal(SurvivalState.Died, chest.SurvivalState);
 
         // each grunt threw out the coin of its pocket, which flew to the player by itself

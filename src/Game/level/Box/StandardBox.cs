@@ -23,6 +23,16 @@ public class StandardBox : BoxBase, IHitTaker
     /// <summary>The box's own collider, made a trigger when it opens.</summary>
     public Collider? _collider;
 
+    /// <summary>The burst played where the box stands as it opens, and the effect played where each drop appears.</summary>
+    public AssetRef? _openEffect;
+    public AssetRef? _dropEffect;
+
+    /// <summary>The sounds of the opening and of each drop.</summary>
+    public Vantor.Engine.Audio.AudioEventEmitter? _openSound;
+    public Vantor.Engine.Audio.AudioEventEmitter? _dropSound;
+
+    private static readonly Action<Vantor.MiddleWare.Wrapper.ParticleSystemPoolEntityWrapper> Played = static _ => { };
+
     private float _dropWait = 2f;
     private int _expectedDrops;
     private int _doneDrops;
@@ -98,6 +108,8 @@ public class StandardBox : BoxBase, IHitTaker
         Opened = true;
         if (_collider != null) _collider.IsTrigger = true;
         if (Id == HealthAltarId && _feeIncreaseRate > 0f) OpenedAltars++;
+        PlayEffect(_openEffect, Transform.Position);
+        _openSound?.Play();
         if (Owner.ActiveInHierarchy) StartRoutine(DropAfterWait(doneAction), nameof(DropAfterWait));
         else DropAll(doneAction);
         OnBoxOpen?.Invoke(this);
@@ -144,6 +156,8 @@ public class StandardBox : BoxBase, IHitTaker
             t.Position = proxy.Transform.Position;
             t.Rotation = proxy.Transform.Rotation;
             survivable.GameObject.SetActive(true);
+            PlayEffect(_dropEffect, t.Position);
+            _dropSound?.Play();
             survivable.RegisterProxy(proxy, () =>
             {
                 if (survivable is PickUp.Interfaces.IPickUp pickUp) GeneratePickUpAction?.Invoke(pickUp);
@@ -151,6 +165,13 @@ public class StandardBox : BoxBase, IHitTaker
                 DropDone(doneAction);
             });
         }, () => DropDone(doneAction));
+    }
+
+    /// <summary>An effect from the level's effect pools, which plays it and takes it back; nothing without a level.</summary>
+    private static void PlayEffect(AssetRef? effect, Vector3 at)
+    {
+        if (effect == null || !effect.RuntimeKeyIsValid() || Vantor.Utils.InstanceManager.Instance?.Level is not Vantor.Level.Pool.ILevelPools pools) return;
+        pools.ObtainParticleSystem(effect, Played, at, Quaternion.identity, null);
     }
 
     /// <summary>The level creates or reuses the proxy's pick-up; without a level nothing arrives.</summary>
