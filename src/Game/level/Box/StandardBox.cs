@@ -43,13 +43,13 @@ public class StandardBox : BoxBase, IHitTaker
         _collider ??= GetComponent<Collider>();
         if (_delayGenPickTime > 0f) _dropWait = _delayGenPickTime;
         foreach (IBodyPart? part in _bodyParts) if (part != null) part.Damageable = this;
-        if (_openTime == OpenTime.SurvivalDie && AttachSurvival is { } guard) guard.ManagedDieAction.Add(_ => Die(this));
+        if (_openTime == OpenTime.SurvivalDie && AttachSurvival is { } guard) AttachGuard(guard);
     }
 
     private ISurvivable? _survivable;
 
-    /// <summary>The survivable whose death opens the box, looked up once.</summary>
-    public ISurvivable? AttachSurvival => _attachSurvival == null ? null : _survivable ??= _attachSurvival.GetComponent<ISurvivable>();
+    /// <summary>The survivable whose death opens the box: the attached guard, else the content's, looked up once.</summary>
+    public ISurvivable? AttachSurvival => _survivable ??= _attachSurvival?.GetComponent<ISurvivable>();
 
     private readonly HashSet<ISurvivable> _hookedGuards = new(ReferenceEqualityComparer.Instance);
 
