@@ -160,6 +160,30 @@ public sealed class LevelLootInPlayTests
     }
 
     [Fact]
+    public void The_rifle_waits_by_its_pick_up_button_and_comes_only_when_the_button_is_pressed()
+    {
+        using var w = new TestWorld();
+        using LogCapture log = Log.Capture();
+        ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => Living(p => p.Id == "pickup_rifle").Length == 1, 300), Errors(log));
+        StandardPickUp rifle = Living(p => p.Id == "pickup_rifle")[0];
+        var paid = new List<object?>();
+        Hub.PickUpMgr!.PickUpRecvAction += (_, _, type, reward) => { if (type == PickUpReward.OffensiveWeapon) paid.Add(reward); };
+        var canvas = (Vantor.Hud.PickUps.PickUpCanvasController)Hub.AgentPickUpCanvasController!;
+
+        // standing on it collects nothing; the HUD offers its button
+        Hub.PlayerAgent!.GameObject.Transform.Position = rifle.Transform.Position + new Vector3(0.5f, -0.5f, 0f);
+        Assert.True(w.Host.StepUntil(() => canvas.ReachablePickups.Contains(rifle), 30), Errors(log));
+        w.Step(20);
+        Assert.Equal(SurvivalState.Survival, rifle.SurvivalState);
+        Assert.Empty(paid);
+
+        Hub.PickUpManuallyStart(rifle);
+        Assert.True(w.Host.StepUntil(() => paid.Count == 1, 60), Errors(log));
+        Assert.Equal("rifle_01_1", Assert.IsType<PickValue>(paid[0]).itemId);
+    }
+
+    [Fact]
     public void A_buff_named_by_a_pick_up_loads_from_the_buff_folder_onto_the_player()
     {
         using var w = new TestWorld();
