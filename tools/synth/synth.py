@@ -330,6 +330,11 @@ def main():
     # the player's jump and fall damage, made last so the sounds above keep their noise
     f["jump"] = write("jump", mix((env(lowpass(noise(0.16), 1800), 0.002, 0.03), 0.7), (env(tone((140, 220), 0.16), 0.002, 0.04), 0.6)))
     f["fall_damage"] = write("fall_damage", mix((hit(55, 0.5), 1.0), (env(sweep_lowpass(noise(0.5), 2500, 300), 0.001, 0.12), 0.6)))
+    # level pick-ups and boxes (last, so the noise of the sounds above stays as it was)
+    f["crystal"] = write("pickup_crystal", chime([1047, 1319, 1568, 2093], 0.7))
+    f["weapon_pickup"] = write("pickup_weapon", concat(blip(320, 0.05), chime([659, 988], 0.3, "triangle")))
+    f["box_burst"] = write("box_burst", mix((hit(140, 0.4), 1.0), (env(sweep_lowpass(noise(0.4), 5000, 600), 0.002, 0.15), 0.6)))
+    f["box_drop"] = write("box_drop", chime([784, 1175], 0.25, "triangle"))
     write_banks(f)
 
 
@@ -421,6 +426,10 @@ def write_banks(f):
             ev("event:/Tobru/Pickup/health", f["pickup_health"]),
             ev("event:/Tobru/Pickup/coin", f["coin"], parameters=[param("progress", 0, 10, 0, pitch=[[0, 1], [10, 1.5]])]),
             spatial("event:/Tobru/Pickup/coin_hit", f["coin_hit"], 1, 30, parameters=[param("coinend", 0, 1, 0, pitch=[[0, 1], [1, 1.5]])]),
+            ev("event:/Tobru/Pickup/crystal", f["crystal"]),
+            ev("event:/Tobru/Pickup/weapon", f["weapon_pickup"]),
+            spatial("event:/Tobru/Pickup/box_burst", f["box_burst"], 1, 30, pitchRandom=0.05),
+            spatial("event:/Tobru/Pickup/box_drop", f["box_drop"], 1, 25, pitchRandom=0.08),
             ev("event:/Tobru/Dova/skill_pickup", f["dova_skill"], parameters=[param("DovaSkill", 0, 2, 0, pitch=[[0, 1], [2, 1.25]])]),
             ev("event:/Tobru/Dova/word", f["dova_word"], "vca:/VoiceVolume"),
             # music

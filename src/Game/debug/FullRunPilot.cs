@@ -20,8 +20,9 @@ namespace Vantor.DebugTools;
 /// <summary>
 /// A development build's autopilot of one whole game, fed to the engine as its input source: from the splash
 /// chain to the camp, Play on the level-start panel, the run until it is running, a walk along the navigation
-/// path to each living enemy with the view set on it and fire held until all are dead, back to the menu, the
-/// camp again, and the save files read back. It ends with <see cref="Result"/>: "full run: PASS" with its
+/// path to each living enemy with the view set on it and fire held until all are dead, a walk to each pick-up that
+/// collects itself in reach (the coin and orb trail, the guard chest's drops, the crystal) until none is left, back
+/// to the menu, the camp again, and the save files read back. It ends with <see cref="Result"/>: "full run: PASS" with its
 /// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit).
 /// </summary>
 public sealed class FullRunPilot : IInputSource
@@ -35,6 +36,7 @@ public sealed class FullRunPilot : IInputSource
         Camp,
         Loading,
         Fight,
+        Collect,
         BackToMenu,
         CampAgain,
         Saves,
@@ -61,6 +63,19 @@ public sealed class FullRunPilot : IInputSource
     private float _pistolDamage;
     private int _killed;
     private int _quietFrames;
+
+    // what the level's loot paid: the trail, the guard chest's drops, the crystal, and the Hedrons of all three
+    public const string CrystalSerializeId = "rebirth_stone#0";
+    private int _trailTotal;
+    private int _trailPaid;
+    private int _chestDropsPaid;
+    private int _crystalsPaid;
+    private float _lootHedrons;
+    private bool _crystalTakenBefore;
+    private bool _lootHooked;
+    private PickUp.Entity.StandardPickUp? _pickUpTarget;
+    private int _pickUpTargetFrames;
+    private readonly HashSet<PickUp.Entity.StandardPickUp> _unreachable = new(ReferenceEqualityComparer.Instance);
 
     private readonly NavPath _path = new();
     private int _pathFrame = -1000;
@@ -138,7 +153,11 @@ public sealed class FullRunPilot : IInputSource
                 else if (Hub is { GameState: GameState.GameOverWaiting }) Fail("the player died while the level loaded");
                 break;
             case Stage.Fight:
+                HookLoot();
                 Fight();
+                break;
+            case Stage.Collect:
+                Collect();
                 break;
             case Stage.BackToMenu:
                 _fire = false;
@@ -187,6 +206,7 @@ public sealed class FullRunPilot : IInputSource
         if (pistol == null) throw new InvalidOperationException("the new save selects no weapon");
         _pistolId = pistol.UniqueId;
         _pistolDurabilityBefore = pistol.Durability;
+        _crystalTakenBefore = DynamicProxyDataMgr.Get.ProxyGenerateFlag("m663hlod", CrystalSerializeId) != SerializedBindingFlag.None;
     }
 
     private sealed class IPersistentDataMgrView(Persistence.Interfaces.IPersistentDataMgr data)
@@ -258,7 +278,8 @@ public sealed class FullRunPilot : IInputSource
             // everything is dead once nothing lives for a second and a half
             if (++_quietFrames < 90) return;
             if (_killed == 0) throw new InvalidOperationException("the level had no enemy to fight");
-            EndRun(hub);
+            _quietFrames = 0;
+            Next(Stage.Collect);
             return;
         }
         _quietFrames = 0;
@@ -277,12 +298,18 @@ public sealed class FullRunPilot : IInputSource
             return;
         }
         _fire = false;
+        WalkTo(camera, feet, _target.GameObject.Transform.Position);
+    }
+
+    // along the navigation path toward the goal, the view turned to its next corner
+    private void WalkTo(Vantor.Player.Interfaces.ICameraMgr camera, Vector3 feet, Vector3 goal)
+    {
         if (Clock.FrameCount - _pathFrame > 20)
         {
             _pathFrame = Clock.FrameCount;
-            NavMeshes.FindPath(feet, _target.GameObject.Transform.Position, new NavFilter(0), _path);
+            NavMeshes.FindPath(feet, goal, new NavFilter(0), _path);
         }
-        Vector3 corner = _target.GameObject.Transform.Position;
+        Vector3 corner = goal;
         for (int i = 0; i < _path.CornerCount; i++)
         {
             Vector3 c = _path.Corners[i];
@@ -296,6 +323,83 @@ public sealed class FullRunPilot : IInputSource
         way.y = 0f;
         camera.AimHardTranslate(new Vector3(Angles(way).x, 0f, 0f));
         _walk = true;
+    }
+
+    // ---- the level's loot ----
+
+    // every receipt of the run's pick-ups, sorted by where the pick-up came from
+    private void HookLoot()
+    {
+        if (_lootHooked || Hub is not { PickUpMgr: { } pickUps } || InstanceManager.Instance?.Level is not { } level) return;
+        _lootHooked = true;
+        _trailTotal = (level.BuiltInSurvivalProxies ?? []).Count(p => p != null && p.Owner.Transform.Parent?.Owner.Name == "CoinTrail");
+        pickUps.PickUpRecvAction += OnLootPaid;
+    }
+
+    private void OnLootPaid(IAgent? agent, Identity.Interfaces.IIdentifiable? paidBy, PickUpReward type, object? reward)
+    {
+        if (paidBy is not PickUp.Entity.StandardPickUp pickUp || pickUp.DynamicProxy is not Dynamic.Proxy.Survivable.Survivable_Proxy proxy) return;
+        bool counted = true;
+        if (proxy.Owner.Transform.Parent?.Owner.Name == "CoinTrail") _trailPaid++;
+        else if (proxy.Owner.Transform.Parent?.Owner.GetComponent<Level.Box.PickUpBox>() is { Id: "guard_chest" }) _chestDropsPaid++;
+        else if (proxy.SerializeId == CrystalSerializeId) _crystalsPaid++;
+        else counted = false;
+        if (counted && type == PickUpReward.Hedron) _lootHedrons += Convert.ToSingle(reward, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A pick-up the player's sense takes by itself in reach, still lying in the level.</summary>
+    private bool IsLoot(PickUp.Entity.StandardPickUp p) =>
+        p.Owner.ActiveInHierarchy && p.SurvivalState == SurvivalState.Survival && !p.Received && p.AutoRecvInRange &&
+        (p.PickUpType & PickUpType.Touch) != 0 && p.PickUpMgr != null && !_unreachable.Contains(p);
+
+    // walk to the nearest pick-up until none is left for three seconds (the chest drops two seconds after its guard died)
+    private void Collect()
+    {
+        GameMgr? hub = Hub;
+        if (hub == null) throw new InvalidOperationException("the level hub is gone");
+        if (hub.GameState == GameState.GameOverWaiting)
+        {
+            Fail("the player died");
+            return;
+        }
+        if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera) throw new InvalidOperationException("the level has no player");
+        Vector3 feet = player.GameObject.Transform.Position;
+        if (_pickUpTarget != null && !IsLoot(_pickUpTarget)) _pickUpTarget = null;
+        if (_pickUpTarget == null)
+        {
+            PickUp.Entity.StandardPickUp? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (PickUp.Entity.StandardPickUp p in SceneObject.FindAll<PickUp.Entity.StandardPickUp>())
+            {
+                if (!IsLoot(p)) continue;
+                float d = Vector3.Distance(feet, p.Transform.Position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = p;
+                }
+            }
+            _pickUpTarget = best;
+            _pickUpTargetFrames = 0;
+            _pathFrame = -1000;
+        }
+        if (_pickUpTarget == null)
+        {
+            _walk = false;
+            if (++_quietFrames < 180) return;
+            EndRun(hub);
+            return;
+        }
+        _quietFrames = 0;
+        // one out of reach (on a ledge, in the pit) is left after fifteen seconds
+        if (++_pickUpTargetFrames > 900)
+        {
+            Log.Warning("full run: the pick-up at " + _pickUpTarget.Transform.Position + " is out of reach; left");
+            _unreachable.Add(_pickUpTarget);
+            _pickUpTarget = null;
+            return;
+        }
+        WalkTo(camera, feet, _pickUpTarget.Transform.Position);
     }
 
     // the middle of the torso when the agent has one (its second part), else of its first part, else its object
@@ -378,6 +482,15 @@ public sealed class FullRunPilot : IInputSource
         if (run is not { Level: "m663hlod", BornTimes: 1, DieTimes: 0 }) problems.Add("the last run is " + (run == null ? "missing" : "(" + run.Level + ", born " + run.BornTimes + ", died " + run.DieTimes + ")"));
         if (extra.TotalTourGameTime != _playTimeBefore + _runSeconds) problems.Add("total play time " + extra.TotalTourGameTime + ", expected " + (_playTimeBefore + _runSeconds));
         if (usr.Res.PureHedrons != _pureHedronBefore + _runHedrons) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + (_pureHedronBefore + _runHedrons));
+        if (_trailPaid != _trailTotal || _trailTotal == 0) problems.Add("the trail paid " + _trailPaid + " of " + _trailTotal + " pick-ups");
+        if (_chestDropsPaid == 0) problems.Add("the guard chest's drops were not collected");
+        if (_runHedrons < (int)_lootHedrons) problems.Add("the run's Hedrons " + _runHedrons + " are fewer than its loot's coins " + _lootHedrons);
+        DynamicProxyData records = files.Load<DynamicProxyData>(PersistentConst.DynamicProxyDataKey, PersistentConst.DynamicProxyDataPath, settings);
+        bool crystalSaved = records.DynamicProxyDataItems.Any(i => i.SessionId == "m663hlod" &&
+            i.SingleProxyDataItems.Any(r => r.Id == CrystalSerializeId && r.Flag == SerializedBindingFlag.Bound));
+        // a crystal taken in an earlier run of this save is not there again
+        if (_crystalsPaid != (_crystalTakenBefore ? 0 : 1)) problems.Add("the crystal paid " + _crystalsPaid + " times" + (_crystalTakenBefore ? " after an earlier run took it" : ""));
+        if (!crystalSaved) problems.Add("the saves hold no record of the crystal " + CrystalSerializeId);
         float durability = weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.Durability : float.NaN;
         float expected = pistol == null ? float.NaN : WornDurability(pistol, _pistolDurabilityBefore, _pistolDamage);
         if (!(_pistolDamage > 0f)) problems.Add("the pistol dealt no damage");
@@ -387,7 +500,9 @@ public sealed class FullRunPilot : IInputSource
             Fail(string.Join("; ", problems));
             return;
         }
-        Result = PassPrefix + " (" + _killed + " enemies, " + _runSeconds + " s in game, " + _runHedrons + " Hedrons, pistol damage " +
+        Result = PassPrefix + " (" + _killed + " enemies, " + _runSeconds + " s in game, " + _runHedrons + " Hedrons (" +
+            _lootHedrons.ToString("0", CultureInfo.InvariantCulture) + " from the loot), trail " + _trailPaid + "/" + _trailTotal + ", chest drops " + _chestDropsPaid +
+            ", crystal " + CrystalSerializeId + (_crystalTakenBefore ? " (taken before)" : "") + ", pistol damage " +
             _pistolDamage.ToString("0", CultureInfo.InvariantCulture) + ", durability " + _pistolDurabilityBefore.ToString("0.##", CultureInfo.InvariantCulture) + " -> " +
             durability.ToString("0.##", CultureInfo.InvariantCulture) + ", " + Clock.FrameCount + " frames)";
         _stage = Stage.Done;

@@ -43,7 +43,10 @@ public class LevelSurvivalsTests
         // every generated survivable stands on one of its generator's proxies
         var proxySpots = InstanceManager.Instance.Level!.SurvivalGenerators!
             .SelectMany(g => g.SurvivableProxies).Where(p => p != null).Select(p => (p!.Id, p.Transform.Position)).ToList();
-        ISurvivable[] generated = SceneObject.FindAll<ISurvivable>().Where(s => s.Id is "crate_box" or "pickup_normalized" or "drop_hedron").ToArray();
+        // (the coin and orb trail shares the coin's pool, but its proxies are the level's own, not a generator's)
+        var builtIn = InstanceManager.Instance.Level!.BuiltInSurvivalProxies!.Where(p => p != null).ToHashSet();
+        ISurvivable[] generated = SceneObject.FindAll<ISurvivable>()
+            .Where(s => s.Id is "crate_box" or "pickup_normalized" or "drop_hedron" && !(s is Vantor.Dynamic.Entity.DynamicRuntime<ISurvivable> { DynamicProxy: Vantor.Dynamic.Proxy.Survivable.Survivable_Proxy proxy } && builtIn.Contains(proxy))).ToArray();
         Assert.Equal(4, generated.Count(s => s.Id == "crate_box"));
         Assert.Equal(3, generated.Count(s => s.Id == "pickup_normalized"));
         Assert.Contains(generated, s => s.Id == "drop_hedron");

@@ -138,7 +138,7 @@ public partial class AgentBase
     }
 
     /// <summary>
-    /// Loads the buff stored under "Assets/AddrData/Prefabs/_Buff/" + name + ".prefab" and applies a copy of it (the
+    /// Loads the buff stored under "Assets/AddrData/Prefabs/_Buff/" + name + ".template" and applies a copy of it (the
     /// loaded object is shared by every agent). A name that is not letters, digits, '_' or '-' loads nothing.
     /// </summary>
     public void LoadBuffByName(string buffName)
@@ -148,7 +148,7 @@ public partial class AgentBase
             Log.Error("Buff name '" + buffName + "' is not a valid buff name; nothing was loaded.");
             return;
         }
-        StartRoutine(LoadBuffRoutine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}.prefab", BuffKeyPrefix, buffName)));
+        StartRoutine(LoadBuffRoutine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}.template", BuffKeyPrefix, buffName)));
     }
 
     private IEnumerator LoadBuffRoutine(string key)

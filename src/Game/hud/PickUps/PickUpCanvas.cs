@@ -17,7 +17,7 @@ namespace Vantor.Hud.PickUps;
 /// detector is compared with the buttons shown: buttons fade in for pick-ups that came into reach and out for
 /// those that left (leaving first); a click asks the level hub to collect the pick-up.
 /// </summary>
-public partial class PickUpCanvasController : Behaviour, IPickUpCanvasController
+public partial class PickUpCanvasController : Behaviour, IPickUpCanvasController, Vantor.Agent.Entity.IPickUpInRangeListener
 {
     private HashSet<IPickUp> _reachablePickups = [];
     private HashSet<IPickUp> _castedPickups = [];

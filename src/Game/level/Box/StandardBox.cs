@@ -23,6 +23,16 @@ public class StandardBox : BoxBase, IHitTaker
     /// <summary>The box's own collider, made a trigger when it opens.</summary>
     public Collider? _collider;
 
+    /// <summary>The burst played where the box stands as it opens, and the effect played where each drop appears.</summary>
+    public AssetRef? _openEffect;
+    public AssetRef? _dropEffect;
+
+    /// <summary>The sounds of the opening and of each drop.</summary>
+    public Vantor.Engine.Audio.AudioEventEmitter? _openSound;
+    public Vantor.Engine.Audio.AudioEventEmitter? _dropSound;
+
+    private static readonly Action<Vantor.MiddleWare.Wrapper.ParticleSystemPoolEntityWrapper> Played = static _ => { };
+
     private float _dropWait = 2f;
     private int _expectedDrops;
     private int _doneDrops;
@@ -33,19 +43,28 @@ public class StandardBox : BoxBase, IHitTaker
         _collider ??= GetComponent<Collider>();
         if (_delayGenPickTime > 0f) _dropWait = _delayGenPickTime;
         foreach (IBodyPart? part in _bodyParts) if (part != null) part.Damageable = this;
-        if (_openTime == OpenTime.SurvivalDie && AttachSurvival is { } guard) guard.ManagedDieAction.Add(_ => Die(this));
+        if (_openTime == OpenTime.SurvivalDie && AttachSurvival is { } guard) AttachGuard(guard);
     }
 
     private ISurvivable? _survivable;
 
-    /// <summary>The survivable whose death opens the box, looked up once.</summary>
-    public ISurvivable? AttachSurvival => _attachSurvival == null ? null : _survivable ??= _attachSurvival.GetComponent<ISurvivable>();
+    /// <summary>The survivable whose death opens the box: the attached guard, else the content's, looked up once.</summary>
+    public ISurvivable? AttachSurvival => _survivable ??= _attachSurvival?.GetComponent<ISurvivable>();
 
-    /// <summary>Hooks the guard whose death opens the box when it is set after the box woke (generated content).</summary>
+    private readonly HashSet<ISurvivable> _hookedGuards = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Hooks the guard whose death opens the box when it is set after the box woke (generated content). A guard is
+    /// hooked once; its death opens the box only while it is the box's guard and the box is in play.
+    /// </summary>
     public void AttachGuard(ISurvivable guard)
     {
         _survivable = guard;
-        guard.ManagedDieAction.Add(_ => Die(this));
+        if (!_hookedGuards.Add(guard)) return;
+        guard.ManagedDieAction.Add(_ =>
+        {
+            if (ReferenceEquals(_survivable, guard) && SurvivalState == SurvivalState.Survival) Die(this);
+        });
     }
 
     /// <summary>First load: the drop proxies join the level's registry, so their pick-ups have pools.</summary>
@@ -89,6 +108,8 @@ public class StandardBox : BoxBase, IHitTaker
         Opened = true;
         if (_collider != null) _collider.IsTrigger = true;
         if (Id == HealthAltarId && _feeIncreaseRate > 0f) OpenedAltars++;
+        PlayEffect(_openEffect, Transform.Position);
+        _openSound?.Play();
         if (Owner.ActiveInHierarchy) StartRoutine(DropAfterWait(doneAction), nameof(DropAfterWait));
         else DropAll(doneAction);
         OnBoxOpen?.Invoke(this);
@@ -135,6 +156,8 @@ public class StandardBox : BoxBase, IHitTaker
             t.Position = proxy.Transform.Position;
             t.Rotation = proxy.Transform.Rotation;
             survivable.GameObject.SetActive(true);
+            PlayEffect(_dropEffect, t.Position);
+            _dropSound?.Play();
             survivable.RegisterProxy(proxy, () =>
             {
                 if (survivable is PickUp.Interfaces.IPickUp pickUp) GeneratePickUpAction?.Invoke(pickUp);
@@ -142,6 +165,13 @@ public class StandardBox : BoxBase, IHitTaker
                 DropDone(doneAction);
             });
         }, () => DropDone(doneAction));
+    }
+
+    /// <summary>An effect from the level's effect pools, which plays it and takes it back; nothing without a level.</summary>
+    private static void PlayEffect(AssetRef? effect, Vector3 at)
+    {
+        if (effect == null || !effect.RuntimeKeyIsValid() || Vantor.Utils.InstanceManager.Instance?.Level is not Vantor.Level.Pool.ILevelPools pools) return;
+        pools.ObtainParticleSystem(effect, Played, at, Quaternion.identity, null);
     }
 
     /// <summary>The level creates or reuses the proxy's pick-up; without a level nothing arrives.</summary>

@@ -136,6 +136,10 @@ public partial class GameMgr : Behaviour, IGameMgr
         {
             AgentPickUpCanvasController.Init(PlayerAgent);
             AgentPickUpCanvasController.HudViewController = HudViewController;
+            // the player's pick-up sense offers the pick-ups it may not take by itself on these buttons
+            if (AgentPickUpCanvasController is Vantor.Agent.Entity.IPickUpInRangeListener buttons &&
+                PlayerAgent?.GameObject.GetComponentInChildren<Vantor.Agent.Entity.PickUpDetector>(true) is { _pickUpCanvasController: null } sense)
+                sense._pickUpCanvasController = buttons;
         }
         if (GameViewPresenter != null) GameViewPresenter.PlayerAgent = PlayerAgent;
         BettingMgr?.Init(PlayerBase);

@@ -65,6 +65,8 @@ public sealed class EnemyDistanceTrigger : Behaviour
 
     protected override void OnFrame()
     {
+        // a trigger built with its level starts before the hub hands the level its agent registry
+        agentMgr ??= InstanceManager.Instance?.Level?.AgentMgr;
         if (playerAgent == null && agentMgr?.PlayerAgents is { Count: > 0 } players) playerAgent = players[0];
         if (playerAgent != null) Transform.Position = playerAgent.GameObject.Transform.Position;
         runTime += Clock.Delta;

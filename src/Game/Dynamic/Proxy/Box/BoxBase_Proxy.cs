@@ -42,10 +42,37 @@ public class BoxBase_Proxy : Survivable_Proxy
     }
 }
 
-/// <summary>The proxy of standard boxes; it copies nothing beyond the box model.</summary>
+/// <summary>
+/// The proxy of standard boxes. With a guard proxy (an enemy spawn of the level), the guard bound to it now or
+/// later guards every box of this proxy that has not opened yet: the guard's death opens it.
+/// </summary>
 public class StandardBox_Proxy : BoxBase_Proxy
 {
     protected StandardBoxPropertyModel? _standardBoxPropertyModel;
+
+    /// <summary>The proxy of the survivable whose death opens the boxes (set in content).</summary>
+    public Survivable_Proxy? _guardProxy;
+
+    private readonly List<StandardBox> _guarded = [];
+    private bool _guardHooked;
+
+    public override void Validate(ISurvivable t)
+    {
+        base.Validate(t);
+        if (_guardProxy == null || t is not StandardBox box) return;
+        if (!_guarded.Contains(box)) _guarded.Add(box);
+        if (!_guardHooked)
+        {
+            _guardHooked = true;
+            _guardProxy.BindAction += GuardBound;
+        }
+        foreach (ISurvivable? guard in _guardProxy.InstanceList) if (guard != null) box.AttachGuard(guard);
+    }
+
+    private void GuardBound(ISurvivable guard)
+    {
+        foreach (StandardBox box in _guarded) if (!box.Opened) box.AttachGuard(guard);
+    }
 
     public StandardBoxPropertyModel? StandardBoxPropertyModel
     {
