@@ -64,6 +64,7 @@ public class GroundAttack : ActionTask
     private System.Action? _onDoWeaponAttack;
     private Action<object?, bool>? _onSwitched;
     private int _slot;
+    private int _pendingSwitches;
 
     public AttackStage Stage => _attackStage;
 
@@ -114,6 +115,7 @@ public class GroundAttack : ActionTask
         _attackStage = AttackStage.Init;
         _positionBeforeAttack = Transform.Position;
         _isWeaponAttackFinished = false;
+        _pendingSwitches = 0;
         _slot = action_type?.Value ?? 0;
         if (!_failedOnStart) _enemyAnimationController?.AddOnAnimationAttackCall(_onDoWeaponAttack!, _slot);
     }
@@ -200,17 +202,32 @@ public class GroundAttack : ActionTask
             if (_currentAttackListNum >= _multiAttackList.Count)
             {
                 _multiAttack = null;
+                ListDoneCheck();
                 yield break;
             }
             yield return AttackVolley.Any(_randomAtkWaitForSecondsFactor);
         }
     }
 
-    private void SwitchAttack(int index) => _weaponMgr?.ReplaceOffensiveWeapon(index, this, _onSwitched);
+    private void SwitchAttack(int index)
+    {
+        if (_weaponMgr == null) return;
+        _pendingSwitches++;
+        _weaponMgr.ReplaceOffensiveWeapon(index, this, _onSwitched);
+    }
 
     private void OnSwitched(object? _, bool ok)
     {
+        _pendingSwitches = Math.Max(0, _pendingSwitches - 1);
         if (ok) PostSwitchAttack();
+        else if (MultiOn && !OnceOn) ListDoneCheck();
+    }
+
+    // the whole list is done once every entry was asked for and every change has answered: a change that
+    // confirms late (its weapon had to load) must not end the shot before the entries after it fire
+    private void ListDoneCheck()
+    {
+        if (_multiAttack == null && _currentAttackListNum >= _multiAttackList.Count && _pendingSwitches == 0) _isWeaponAttackFinished = true;
     }
 
     private void PostSwitchAttack()
@@ -221,8 +238,7 @@ public class GroundAttack : ActionTask
         if (MultiOn && !OnceOn)
         {
             CloseWeaponRotationController();
-            // the routine has not yet advanced past the entry that just fired when the change confirms at once
-            if (_currentAttackListNum >= _multiAttackList.Count - 1) _isWeaponAttackFinished = true;
+            ListDoneCheck();
         }
         else
         {
