@@ -97,6 +97,13 @@ public class EnemyFrameBench
         MindFrames(); // warm-up: buffers, first ticks
         if (Seeing() == 0) throw new InvalidOperationException("no grunt sees the player: the bench would measure nothing");
         SeeingAfterWarmUp = Seeing();
+        // what the measured frames do: grunts that see the player, agents on a path, volleys under way
+        int onPath = WorldFrames();
+        int volleys = 0;
+        foreach (EnemyBtTickScheduler c in _clocks)
+            foreach (Vantor.Agent.Behaviours.Action.GroundAttack g in c.Owner.GetComponent<BehaviourTree>()!.FindTasks<Vantor.Agent.Behaviours.Action.GroundAttack>())
+                if (g.IsActive) volleys++;
+        Console.WriteLine("// enemy frame: " + Seeing() + " of " + Enemies + " see the player, " + onPath / (float)Frames + " navigation agents on a path a frame, " + volleys + " volleys under way");
     }
 
     private static void Box(string name, Vector3 at, Vector3 size, int layer)
@@ -131,7 +138,7 @@ public class EnemyFrameBench
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: schedulers, whole trees (sight, walking in, aiming, volleys), detectors, per frame")]
+    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: schedulers, whole trees (sight, walking in, facing, aiming, the volley task), detectors, per frame")]
     public int MindFrames()
     {
         int ticks = 0;

@@ -125,6 +125,25 @@ public class GroundAttackTests
     }
 
     [Fact]
+    public void A_volley_retried_every_tick_while_its_weapons_are_not_ready_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        (ShotRecorder agent, InstantSetMgr mgr) = Rig(w);
+        mgr.Initialized = false;
+        var tree = agent.Owner.AddComponent<BehaviourTree>();
+        tree.startWhenEnabled = false;
+        tree.BehaviourSource = new BehaviourSource(TreeJson.Parse(
+            "{ \"name\": \"Retry\", \"root\": { \"type\": \"Repeater\", \"params\": { \"repeatForever\": true }, \"children\": [ { \"type\": \"GroundAttack\", \"params\": {" +
+            " \"enableMultipleAttack\": true, \"attackIndexList\": \"2, 0, 1\", \"enableCustomTimeInterval\": true, \"customTimeIntervalList\": \"0.5,0.5,0.5\" } } ] } }"));
+        tree.EnableBehaviour();
+        for (int i = 0; i < 10; i++) tree.Tick();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) tree.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(mgr.Changes);
+    }
+
+    [Fact]
     public void One_entry_per_run_walks_the_list_and_wraps_through_the_shared_index()
     {
         using var w = new TestWorld();

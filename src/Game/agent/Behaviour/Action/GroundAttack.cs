@@ -65,6 +65,8 @@ public class GroundAttack : ActionTask
     private Action<object?, bool>? _onSwitched;
     private int _slot;
     private int _pendingSwitches;
+    // the texts the lists were last read from: a run with the same text reuses them and allocates nothing
+    private string? _indexText, _intervalText;
 
     public AttackStage Stage => _attackStage;
 
@@ -91,13 +93,12 @@ public class GroundAttack : ActionTask
     public override void OnStart()
     {
         _failedOnStart = false;
-        _multiAttackList.Clear();
-        _multiAttackTimeList.Clear();
-        if (MultiOn && !ReadList(attackIndexList, nameof(attackIndexList), "whole numbers", _multiAttackList, static s => (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v), v)))
+        if (MultiOn && !ReadList(attackIndexList, nameof(attackIndexList), "whole numbers", _multiAttackList, ref _indexText,
+                static s => (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v), v)))
             _failedOnStart = true;
         if (!_failedOnStart && (enableCustomTimeInterval?.Value ?? false))
         {
-            if (!ReadList(customTimeIntervalList, nameof(customTimeIntervalList), "seconds", _multiAttackTimeList,
+            if (!ReadList(customTimeIntervalList, nameof(customTimeIntervalList), "seconds", _multiAttackTimeList, ref _intervalText,
                     static s => (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v), v)))
                 _failedOnStart = true;
             else if (MultiOn && _multiAttackTimeList.Count < _multiAttackList.Count)
@@ -123,9 +124,12 @@ public class GroundAttack : ActionTask
     /// <summary>The tree and the task's name, for errors.</summary>
     private string TaskPath => (Tree?.BehaviourName ?? "") + "/" + (Name ?? nameof(GroundAttack)) + " on " + (Tree != null ? Owner.Name : "?");
 
-    private bool ReadList<T>(SharedString? text, string what, string kind, List<T> into, Func<string, (bool ok, T value)> parse)
+    private bool ReadList<T>(SharedString? text, string what, string kind, List<T> into, ref string? readFrom, Func<string, (bool ok, T value)> parse)
     {
         string raw = text?.Value ?? "";
+        if (readFrom != null && string.Equals(readFrom, raw, StringComparison.Ordinal)) return true;
+        readFrom = null;
+        into.Clear();
         foreach (string part in raw.Split(',', StringSplitOptions.TrimEntries))
         {
             (bool ok, T value) = parse(part);
@@ -137,6 +141,7 @@ public class GroundAttack : ActionTask
             }
             into.Add(value);
         }
+        readFrom = raw;
         return true;
     }
 
