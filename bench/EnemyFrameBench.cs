@@ -12,8 +12,11 @@ namespace Vantor.Bench;
 /// <summary>
 /// One frame of the enemies' minds: 100 grunts made from the shipped template, spread over a 60 × 60 m level
 /// around the player (so they fall into the near, middle and far bands), each ticked by its own scheduler, with
-/// its sight, its wait for damage and its bullet and hedron detectors. Measured per frame over 60 frames, against
-/// the raw cost of the same 100 squared distances read from an array; the frame budget for trees and tasks is 2 ms.
+/// its whole tree (sight, alert, walking in on the navigation mesh, facing, aiming, the volley, wandering, the
+/// wait for damage) and its bullet and hedron detectors. Measured per frame over 60 frames, against the raw cost
+/// of the same 100 squared distances read from an array; the frame budget for trees and tasks is 2 ms. Beside
+/// it, the rest of the world's frame for the same grunts: their navigation agents steering and the path
+/// requests the trees made, served by the navigation system.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyFrameBench
@@ -32,6 +35,7 @@ public class EnemyFrameBench
     private readonly List<Vantor.Animation.Enemy.EnemyEffectMaterial> _materialEffects = [];
     private readonly BodyPart[] _torsos = new BodyPart[Enemies];
     private BenchBullet _bullet = null!;
+    private readonly Vantor.Engine.Navigation.NavAgent[] _agents = new Vantor.Engine.Navigation.NavAgent[Enemies];
     private Vector3 _player;
 
     [GlobalSetup]
@@ -54,6 +58,9 @@ public class EnemyFrameBench
         int ground = Layers.IndexOf("Ground");
         Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f), ground);
         for (int i = 0; i < 4; i++) Box("wall", new Vector3(-20f + i * 13f, 1.5f, 8f), new Vector3(6f, 3f, 0.5f), 0);
+        var nav = new List<Vantor.Engine.Navigation.NavBuildSource> { Vantor.Engine.Navigation.NavBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)) };
+        for (int i = 0; i < 4; i++) nav.Add(Vantor.Engine.Navigation.NavBuildSource.Box(new Vector3(-20f + i * 13f, 1.5f, 8f), new Vector3(6f, 3f, 0.5f), walkable: false));
+        Vantor.Engine.Navigation.NavMeshes.Add(Vantor.Engine.Navigation.NavigationMesh.Bake(nav));
 
         var playerObject = new SceneObject("player") { Layer = Layers.IndexOf("Player") };
         playerObject.SetActive(false);
@@ -85,6 +92,7 @@ public class EnemyFrameBench
             o.GetComponent<BehaviourTree>()!.EnableBehaviour();
             grunt.Born(grunt, o.Transform.Position, o.Transform.EulerAngles);
             _clocks[i] = o.GetComponent<EnemyBtTickScheduler>()!;
+            _agents[i] = o.GetComponent<Vantor.Engine.Navigation.NavAgent>()!;
             _detectors[2 * i] = o.GetComponent<BulletDetector>()!;
             _detectors[2 * i + 1] = o.GetComponent<EnemyPickUpDetector>()!;
             _positions[i] = o.Transform.Position;
@@ -107,6 +115,13 @@ public class EnemyFrameBench
         LookFrames();
         if (Seeing() == 0) throw new InvalidOperationException("no grunt sees the player: the bench would measure nothing");
         SeeingAfterWarmUp = Seeing();
+        // what the measured frames do: grunts that see the player, agents on a path, volleys under way
+        int onPath = WorldFrames();
+        int volleys = 0;
+        foreach (EnemyBtTickScheduler c in _clocks)
+            foreach (Vantor.Agent.Behaviours.Action.GroundAttack g in c.Owner.GetComponent<BehaviourTree>()!.FindTasks<Vantor.Agent.Behaviours.Action.GroundAttack>())
+                if (g.IsActive) volleys++;
+        Console.WriteLine("// enemy frame: " + Seeing() + " of " + Enemies + " see the player, " + onPath / (float)Frames + " navigation agents on a path a frame, " + volleys + " volleys under way");
     }
 
     private static void Box(string name, Vector3 at, Vector3 size, int layer)
@@ -141,7 +156,7 @@ public class EnemyFrameBench
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: schedulers, trees, sight, waits, detectors, per frame")]
+    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: schedulers, whole trees (sight, walking in, facing, aiming, the volley task), detectors, per frame")]
     public int MindFrames()
     {
         int ticks = 0;
@@ -172,6 +187,31 @@ public class EnemyFrameBench
         }
         return n;
     }
+
+    /// <summary>
+    /// The world's frames for the same grunts after a frame of their minds: the navigation agents steering along
+    /// the paths their Move and wander tasks asked for (and the path requests served), with the rest of the frame.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Frames, Description = "100 grunts: minds, then the world frame (navigation agents steering, path requests served)")]
+    public int WorldFrames()
+    {
+        int moving = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < Enemies; i++)
+            {
+                _clocks[i].Step(Dt);
+                _detectors[2 * i].Step(Dt);
+                _detectors[2 * i + 1].Step(Dt);
+            }
+            _host.Step();
+            for (int i = 0; i < Enemies; i++) if (_agents[i].HasPath || _agents[i].PathPending) moving++;
+        }
+        return moving;
+    }
+
+    /// <summary>Agents on a path or waiting for one, summed over a run of <see cref="Frames"/> world frames (a check that the navigation bench measures real steering).</summary>
+    public int MovingAgentFrames() => WorldFrames();
 
     public int SeeingAfterWarmUp { get; private set; }
 

@@ -46,6 +46,21 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void Born_flush_on_the_ground_the_player_stands_grounded_and_takes_no_fall_damage_when_it_first_walks()
+    {
+        using var w = new TestWorld(Frame);
+        PlayerRig.Floor();
+        var rig = new PlayerRig(w, Vector3.zero); // the feet exactly on the floor, as the level's born point puts them
+        w.Step(240);
+        Assert.True(rig.Player.Grounded);
+        Assert.True(rig.Player.CharacterVelocity.y > -1f, "fall speed " + rig.Player.CharacterVelocity.y);
+
+        rig.Hold(Key.W);
+        w.Step(30);
+        Assert.Equal(rig.Agent.MaxHealth, rig.Agent.Health);
+    }
+
+    [Fact]
     public void A_jump_leaves_at_9_and_falls_back_under_15_rising_and_30_falling()
     {
         using var w = new TestWorld(Frame);

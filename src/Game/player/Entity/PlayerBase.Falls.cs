@@ -90,6 +90,8 @@ public partial class PlayerBase
                 _groundedEventEmitter.SetParameter(LandParameter, (JumpForce - _groundedCachedCharacterMaxVelocity.y) / GravityDownForce);
             }
             float damage = _airToLandDamageCurve?.Evaluate(_groundedCachedCharacterMaxVelocity.y) ?? 0f;
+            // the captured speed belongs to this landing only: a later step off a kerb must not land with it again
+            _groundedCachedCharacterMaxVelocity = Vector3.zero;
             if (damage > 0f) FallDamage(damage, false);
         }
         else if (prevGrounded && !nowGrounded)

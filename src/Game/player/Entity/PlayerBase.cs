@@ -337,6 +337,13 @@ public partial class PlayerBase : Behaviour, IPlayer, IContactListener
 
         CapsulePoints(_playerTransformWrapper.Motion, out Vector3 bottom, out Vector3 top);
         bool hit = Physics.CapsuleCast(bottom, top, cc.Radius, Vector3.down, out CastHit h, AirCapsuleCastDistance, groundCheckLayers, TriggerQuery.Ignore);
+        // a capsule resting flush on the ground starts the cast in contact and reports nothing: the controller's
+        // own last move says whether it stands on something, so a player who never moved still grounds
+        if (!hit && cc.IsGrounded && cc.GroundNormal != Vector3.zero)
+        {
+            hit = true;
+            h = new CastHit { Point = bottom - Transform.Up * cc.Radius, Normal = cc.GroundNormal, Distance = 0f };
+        }
         _playerTransformWrapper.ValidCast = hit;
         _playerTransformWrapper.RaycastHit = h;
         _playerTransformWrapper.HeightFromGround = hit ? h.Distance : 0f;

@@ -65,6 +65,7 @@ public sealed class ShippedTreeTests
         TaskTypes.Register<StandInLampOff>("FlashLightOff");
         TaskTypes.Register<StandInEquip>("EquipOffensiveWeapon");
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
+        global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
         return rig;
     }
 

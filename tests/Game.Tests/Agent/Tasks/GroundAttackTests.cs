@@ -13,11 +13,31 @@ internal sealed class InstantSetMgr : WeaponMgr
 {
     public readonly List<(int index, float time)> Changes = [];
 
+    /// <summary>Confirms each change only when <see cref="ConfirmLate"/> is called, as a set that has to load does.</summary>
+    public bool Late;
+    private readonly List<(int index, object? param, Action<object?, bool>? callback)> _waiting = [];
+
     public override void ReplaceOffensiveWeapon(int index, object? param, Action<object?, bool>? callback)
     {
         Changes.Add((index, Clock.Time));
+        if (Late)
+        {
+            _waiting.Add((index, param, callback));
+            return;
+        }
         ActiveOffensiveReferIdx = index;
         callback?.Invoke(param, true);
+    }
+
+    public void ConfirmLate()
+    {
+        var now = _waiting.ToArray();
+        _waiting.Clear();
+        foreach ((int index, object? param, Action<object?, bool>? callback) in now)
+        {
+            ActiveOffensiveReferIdx = index;
+            callback?.Invoke(param, true);
+        }
     }
 }
 
@@ -80,6 +100,47 @@ public class GroundAttackTests
             previous = time;
         }
         Assert.Equal(3, agent.Shots.Count);
+    }
+
+    [Fact]
+    public void Changes_that_confirm_late_still_fire_every_entry_before_the_run_succeeds()
+    {
+        using var w = new TestWorld(0.01f);
+        (ShotRecorder agent, InstantSetMgr mgr) = Rig(w);
+        mgr.Late = true;
+        BehaviourTree tree = Tree(agent.Owner, "\"enableMultipleAttack\": true, \"attackIndexList\": \"2,0,1\", \"multiAttackTimeInterval\": 0.5");
+        tree.Tick();
+        ((GroundAttack)tree.Tasks[0]).OnDoWeaponAttack();
+        var shotsAtSuccess = -1;
+        for (int i = 0; i < 300 && tree.ExecutionStatus == TaskResult.Running; i++)
+        {
+            w.Step();
+            if (i % 10 == 9) mgr.ConfirmLate(); // each set arrives a tenth of a second after it was asked for
+            tree.Tick();
+            if (tree.ExecutionStatus != TaskResult.Running) shotsAtSuccess = agent.Shots.Count;
+        }
+        Assert.Equal(TaskResult.Success, tree.ExecutionStatus);
+        Assert.Equal([2, 0, 1], mgr.Changes.Select(c => c.index).ToArray());
+        Assert.Equal(3, shotsAtSuccess);
+    }
+
+    [Fact]
+    public void A_volley_retried_every_tick_while_its_weapons_are_not_ready_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        (ShotRecorder agent, InstantSetMgr mgr) = Rig(w);
+        mgr.Initialized = false;
+        var tree = agent.Owner.AddComponent<BehaviourTree>();
+        tree.startWhenEnabled = false;
+        tree.BehaviourSource = new BehaviourSource(TreeJson.Parse(
+            "{ \"name\": \"Retry\", \"root\": { \"type\": \"Repeater\", \"params\": { \"repeatForever\": true }, \"children\": [ { \"type\": \"GroundAttack\", \"params\": {" +
+            " \"enableMultipleAttack\": true, \"attackIndexList\": \"2, 0, 1\", \"enableCustomTimeInterval\": true, \"customTimeIntervalList\": \"0.5,0.5,0.5\" } } ] } }"));
+        tree.EnableBehaviour();
+        for (int i = 0; i < 10; i++) tree.Tick();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) tree.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(mgr.Changes);
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public class GroundAttack : ActionTask
     private System.Action? _onDoWeaponAttack;
     private Action<object?, bool>? _onSwitched;
     private int _slot;
+    private int _pendingSwitches;
+    // the texts the lists were last read from: a run with the same text reuses them and allocates nothing
+    private string? _indexText, _intervalText;
 
     public AttackStage Stage => _attackStage;
 
@@ -90,13 +93,12 @@ public class GroundAttack : ActionTask
     public override void OnStart()
     {
         _failedOnStart = false;
-        _multiAttackList.Clear();
-        _multiAttackTimeList.Clear();
-        if (MultiOn && !ReadList(attackIndexList, nameof(attackIndexList), "whole numbers", _multiAttackList, static s => (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v), v)))
+        if (MultiOn && !ReadList(attackIndexList, nameof(attackIndexList), "whole numbers", _multiAttackList, ref _indexText,
+                static s => (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v), v)))
             _failedOnStart = true;
         if (!_failedOnStart && (enableCustomTimeInterval?.Value ?? false))
         {
-            if (!ReadList(customTimeIntervalList, nameof(customTimeIntervalList), "seconds", _multiAttackTimeList,
+            if (!ReadList(customTimeIntervalList, nameof(customTimeIntervalList), "seconds", _multiAttackTimeList, ref _intervalText,
                     static s => (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v), v)))
                 _failedOnStart = true;
             else if (MultiOn && _multiAttackTimeList.Count < _multiAttackList.Count)
@@ -114,6 +116,7 @@ public class GroundAttack : ActionTask
         _attackStage = AttackStage.Init;
         _positionBeforeAttack = Transform.Position;
         _isWeaponAttackFinished = false;
+        _pendingSwitches = 0;
         _slot = action_type?.Value ?? 0;
         if (!_failedOnStart) _enemyAnimationController?.AddOnAnimationAttackCall(_onDoWeaponAttack!, _slot);
     }
@@ -121,9 +124,12 @@ public class GroundAttack : ActionTask
     /// <summary>The tree and the task's name, for errors.</summary>
     private string TaskPath => (Tree?.BehaviourName ?? "") + "/" + (Name ?? nameof(GroundAttack)) + " on " + (Tree != null ? Owner.Name : "?");
 
-    private bool ReadList<T>(SharedString? text, string what, string kind, List<T> into, Func<string, (bool ok, T value)> parse)
+    private bool ReadList<T>(SharedString? text, string what, string kind, List<T> into, ref string? readFrom, Func<string, (bool ok, T value)> parse)
     {
         string raw = text?.Value ?? "";
+        if (readFrom != null && string.Equals(readFrom, raw, StringComparison.Ordinal)) return true;
+        readFrom = null;
+        into.Clear();
         foreach (string part in raw.Split(',', StringSplitOptions.TrimEntries))
         {
             (bool ok, T value) = parse(part);
@@ -135,6 +141,7 @@ public class GroundAttack : ActionTask
             }
             into.Add(value);
         }
+        readFrom = raw;
         return true;
     }
 
@@ -200,17 +207,32 @@ public class GroundAttack : ActionTask
             if (_currentAttackListNum >= _multiAttackList.Count)
             {
                 _multiAttack = null;
+                ListDoneCheck();
                 yield break;
             }
             yield return AttackVolley.Any(_randomAtkWaitForSecondsFactor);
         }
     }
 
-    private void SwitchAttack(int index) => _weaponMgr?.ReplaceOffensiveWeapon(index, this, _onSwitched);
+    private void SwitchAttack(int index)
+    {
+        if (_weaponMgr == null) return;
+        _pendingSwitches++;
+        _weaponMgr.ReplaceOffensiveWeapon(index, this, _onSwitched);
+    }
 
     private void OnSwitched(object? _, bool ok)
     {
+        _pendingSwitches = Math.Max(0, _pendingSwitches - 1);
         if (ok) PostSwitchAttack();
+        else if (MultiOn && !OnceOn) ListDoneCheck();
+    }
+
+    // the whole list is done once every entry was asked for and every change has answered: a change that
+    // confirms late (its weapon had to load) must not end the shot before the entries after it fire
+    private void ListDoneCheck()
+    {
+        if (_multiAttack == null && _currentAttackListNum >= _multiAttackList.Count && _pendingSwitches == 0) _isWeaponAttackFinished = true;
     }
 
     private void PostSwitchAttack()
@@ -221,8 +243,7 @@ public class GroundAttack : ActionTask
         if (MultiOn && !OnceOn)
         {
             CloseWeaponRotationController();
-            // the routine has not yet advanced past the entry that just fired when the change confirms at once
-            if (_currentAttackListNum >= _multiAttackList.Count - 1) _isWeaponAttackFinished = true;
+            ListDoneCheck();
         }
         else
         {

@@ -7,6 +7,7 @@ using Vantor.Constants.Model;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
+using Vantor.Nav.Behaviour.Action;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 
@@ -153,7 +154,7 @@ public class MoveAttack : MovingAttackBase
     public SharedFloat tryMoveMaxDistance = 6f;
     public SharedFloat leftDistanceToPlayer = 3f;
     public SharedCurve distanceCurve = new();
-    public SharedLayerMask ObstacleLayerM = new();
+    public SharedLayerM ObstacleLayerM = new();
 
     private AttackStage _attackStage;
     private Vector3 _movingDestination, _startPosition;
@@ -195,7 +196,7 @@ public class MoveAttack : MovingAttackBase
         // no mesh near it: the candidate itself, when the straight line to it is clear and it is about level
         Vector3 to = candidate - p;
         float length = to.magnitude;
-        if (length > 0.00001f && Physics.Raycast(p, to / length, length, ObstacleLayerM?.Value.value ?? 0)) return false;
+        if (length > 0.00001f && Physics.Raycast(p, to / length, length, ObstacleLayerM?.Value ?? 0)) return false;
         destination = candidate;
         return MathF.Abs(candidate.y - p.y) <= height;
     }
