@@ -89,6 +89,7 @@ public static class BehaviorTreeSupport
         Vantor.Behavior.AgentTaskTypes.Register();
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
         global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
+        Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
