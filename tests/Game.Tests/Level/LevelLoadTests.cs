@@ -59,8 +59,8 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.False(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        // five enemies, two grunts, the gunner, the boss, and the five barrels along the far wall
-        Assert.Equal(14, level.BuiltInSurvivalProxies!.Count);
+        // five enemies, two grunts, the gunner, the leaper, the flyer, the boss, and the five barrels along the far wall
+        Assert.Equal(16, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -183,7 +183,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(14, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // five enemies, two grunts, the gunner, the boss, five barrels
+        Assert.Equal(16, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // five enemies, two grunts, the gunner, the leaper, the flyer, the boss, five barrels
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>
