@@ -166,3 +166,63 @@ public class EvadeTaskTests
         Assert.Equal(b, gb, 2);
     }
 }
+
+public class TeaseJumpTests
+{
+    private const string Player = """{ "name": "P", "type": "Object" }""";
+
+    [Fact]
+    public void Tease_hops_land_beside_the_line_6_to_9_m_from_the_player_and_face_it()
+    {
+        using var rig = new JumpRig(new Vector3(10f, 0f, 5f));
+        JumpRig.Bake(JumpRig.Block(0, 0, 20, 30));
+        SceneObject player = rig.Mark(new Vector3(10f, 0f, 20f));
+        var hops = rig.Task<global::Agent.Behaviour.Action.Jump.RandomTeaseJump>("""
+            { "type": "RandomTeaseJump", "params": { "TargetObject": { "var": "P" }, "JumpTotalTimes": 3, "JumpDuration": 0.3, "JumpHeight": 0.5,
+              "EnableRandomDistanceToPlayer": true, "RandomDistanceToPlayerRange": [6, 9], "TeaseDistance": 3 } }
+            """, Player);
+        rig.Tree!.SetVariableValue("P", player);
+        var landings = new List<Vector3>();
+        rig.Anim.Driver.OnJumpOnLandBegin += () => landings.Add(rig.Anim.Driver.enemyJumpHelper!.endPosition);
+        Assert.InRange(rig.RunUntilDone(), 9, 20);
+        Assert.Equal(3, landings.Count);
+        // each lands TD or TD/2 to a side of a base point 6..9 m from the player: sqrt(D² + s²) away from it
+        Assert.All(landings, p => Assert.InRange(Vector3.Distance(p, player.Transform.Position), 6.1f, 9.5f));
+        Assert.InRange(MathF.Abs(landings[0].x - 10f), 1.4f, 3.1f);
+    }
+
+    [Fact]
+    public void A_tease_hop_with_no_point_on_the_mesh_jumps_in_place()
+    {
+        using var rig = new JumpRig(new Vector3(10f, 0f, 5f));
+        JumpRig.Bake(JumpRig.Block(9, 4, 11, 6));
+        SceneObject player = rig.Mark(new Vector3(10f, 0f, 40f));
+        var hop = rig.Task<global::Agent.Behaviour.Action.Jump.RandomTeaseJump>("""
+            { "type": "RandomTeaseJump", "params": { "TargetObject": { "var": "P" }, "JumpTotalTimes": 1, "JumpDuration": 0.3, "DistanceToPlayer": 20, "TeaseDistance": 30 } }
+            """, Player);
+        rig.Tree!.SetVariableValue("P", player);
+        rig.Tree.Tick();
+        rig.Tree.Tick();
+        Assert.Empty(hop.TryList);
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, 5f), hop.CurrentJumpEndPosition) < 0.05f, "hops to " + hop.CurrentJumpEndPosition);
+    }
+
+    [Fact]
+    public void TeaseJump_leaps_once_to_a_tease_point_and_ends_facing_the_target()
+    {
+        using var rig = new JumpRig(new Vector3(10f, 0f, 5f));
+        JumpRig.Bake(JumpRig.Block(0, 0, 20, 30));
+        SceneObject player = rig.Mark(new Vector3(10f, 0f, 20f));
+        var leap = rig.Task<TeaseJump>("""
+            { "type": "TeaseJump", "params": { "target": { "var": "P" }, "teaseDistance": 3, "distanceToPlayer": 8 } }
+            """, Player);
+        rig.Tree!.SetVariableValue("P", player);
+        rig.Tree.Tick();
+        Assert.Equal(4, leap.Destinations.Count);
+        Assert.Contains(leap.EndPosition, leap.Destinations);
+        Assert.True(Vector3.Angle(rig.Enemy.Transform.Forward, Vector3.forward) < 1f);
+        Assert.InRange(rig.RunUntilDone(), 9, 12);
+        Assert.Equal(TaskResult.Success, rig.Status);
+        Assert.True(Vector3.Distance(leap.EndPosition, rig.Enemy.Transform.Position) < 0.05f);
+    }
+}
