@@ -57,4 +57,37 @@ public sealed class LeaperInPlayTests
         Assert.True(Vantor.Engine.Navigation.NavMeshes.FindNearest(landed, 0.3f, new Vantor.Engine.Navigation.NavFilter(0), out _), "landed off the mesh at " + landed);
         Assert.Equal(SurvivalState.Survival, leaper.SurvivalState);
     }
+
+    [Fact]
+    public void The_flyer_fires_a_volley_then_glides_off_to_the_side_and_walks_on_again()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        EnemyAgent flyer = Born(w, hub, "enemy_flyer");
+        BehaviourTree tree = flyer.GetComponent<BehaviourTree>()!;
+        var glide = tree.Tasks.OfType<Vantor.Agent.Behaviours.Action.FlyAway>().Single();
+        var volley = tree.Tasks.OfType<global::Agent.Behaviour.Action.Attack.AgentAttack>().Single();
+
+        // 10 m down the view and a little to the right, facing the player
+        Camera cam = Camera.Main!;
+        Vector3 ahead = cam.Transform.Forward;
+        ahead.y = 0f;
+        ahead = ahead.normalized;
+        Vector3 player = hub.PlayerAgent!.GameObject.Transform.Position;
+        Vector3 spot = player + ahead * 10f + cam.Transform.Right * 2f;
+        flyer.Transform.Position = spot;
+        flyer.Transform.Rotation = Quaternion.LookRotation(-ahead, Vector3.up);
+        bool fired = false;
+        Assert.True(w.Host.StepUntil(() => (fired |= volley.IsActive) && glide.IsActive, 900), "the flyer never glides after a volley");
+        Assert.True(w.Host.StepUntil(() => !glide.IsActive, 200));
+        Assert.Equal(TaskResult.Success, glide.Status);
+        Vector3 at = flyer.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(spot.x, at.y, spot.z), at) > 2f, "still at " + at);
+        // it glided towards the right of the screen, the side it stood on
+        Assert.True(Vector3.Dot(at - spot, cam.Transform.Right) > 0f, "glided to " + at);
+        Assert.True(flyer.NavMeshAgent!.Enabled);
+    }
 }

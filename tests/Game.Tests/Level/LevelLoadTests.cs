@@ -70,7 +70,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(9, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner and the boss included
+        Assert.Equal(11, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner, the leaper, the flyer and the boss included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));
