@@ -90,6 +90,7 @@ public static class BehaviorTreeSupport
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
         global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
         Vantor.Group.Behaviours.Action.SquadTaskTypes.Register();
+        Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
