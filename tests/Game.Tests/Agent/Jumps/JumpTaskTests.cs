@@ -33,7 +33,7 @@ public class JumpTaskTests
         JumpRig.Wall(new Vector3(5f, 1f, 0f), new Vector3(0.2f, 2f, 4f));
         // the apex is 3 above the line: above the wall, so only straight segments low enough hit it
         float height = segments < 2 ? 3f : 1f;
-        bool hit = GamePhysics.ParabolaRaycast(new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0.5f, 0f), height, t, out CastHit h, Layers.MaskOf("Ground"), segments);
+        bool hit = Vantor.Utils.Physics.ParabolaRaycast(new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0.5f, 0f), height, t, out CastHit h, Layers.MaskOf("Ground"), segments);
         Assert.Equal(hits, hit);
         if (hits) Assert.Equal(hitX, h.Point.x, 0);
         else Assert.Null(h.Collider);

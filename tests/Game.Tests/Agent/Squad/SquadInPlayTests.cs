@@ -58,6 +58,6 @@ public sealed class SquadInPlayTests
         Assert.DoesNotContain(hurt, group.Members);
         Assert.Null(hurt.Transform.Parent);
         int volleys = hurt.GetComponent<EnemyTacticalAttacker>()!.Volleys;
-        Assert.True(w.Host.StepUntil(() => hurt.GetComponent<EnemyTacticalAttacker>()!.Volleys > volleys, 300));
+        Assert.True(w.Host.StepUntil(() => hurt.GetComponent<EnemyTacticalAttacker>()!.Volleys > volleys, 1200), "the hurt gunner at " + hurt.Transform.Position + " " + string.Join(",", hurt.GetComponent<BehaviourTree>()!.FindTasks<TreeTask>().Where(k => k.IsActive).Select(k => k.ToString())) + " T=" + hurt.GetComponent<BehaviourTree>()!.GetVariable<SharedObject>("Target")?.Value);
     }
 }

@@ -18,7 +18,7 @@ public static class JumpLanding
 
     /// <summary>Whether the first 0.9 of the arc from <paramref name="start"/> to <paramref name="end"/>, in 5 rays, meets <paramref name="groundMask"/>.</summary>
     public static bool ArcBlocked(Vector3 start, Vector3 end, float height, int groundMask, out CastHit hit) =>
-        GamePhysics.ParabolaRaycast(start, end, height, ArcCheckShare, out hit, groundMask, ArcCheckSegments);
+        Vantor.Utils.Physics.ParabolaRaycast(start, end, height, ArcCheckShare, out hit, groundMask, ArcCheckSegments);
 
     /// <summary>The sample radius of the jumps: |base offset| + 2·|height|.</summary>
     public static float SampleRadius(NavAgent? agent) => MathF.Abs(agent?.BaseOffset ?? 0f) + 2f * MathF.Abs(agent?.Height ?? 0f);

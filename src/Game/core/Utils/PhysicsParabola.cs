@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Utils;
 
 /// <summary>Physics queries the game builds from the engine's rays.</summary>
-public static partial class GamePhysics
+public static partial class Physics
 {
     /// <summary>
     /// Casts the arc of <see cref="GameMath.Parabola"/> from <paramref name="start"/> to <paramref name="end"/> up to
@@ -21,7 +21,7 @@ public static partial class GamePhysics
             Vector3 d = to - from;
             float len = d.magnitude;
             Vector3 dir = len < 1e-5f ? Vector3.zero : d / len;
-            if (len >= 1e-5f && Physics.Raycast(from, dir, out CastHit h, len, layerMask))
+            if (len >= 1e-5f && Vantor.Engine.Physics.Raycast(from, dir, out CastHit h, len, layerMask))
             {
                 hit = h;
                 return true;
