@@ -249,6 +249,12 @@ public sealed class FullRunPilot : IInputSource
             return;
         }
         if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera || hub.AgentMgr is not { } agents) throw new InvalidOperationException("the level has no player");
+        // the pilot fights every enemy of the level in turn, more than one player outlasts: below half health it heals
+        if (player.Health < player.MaxHealth * 0.5f)
+        {
+            player.Health = player.MaxHealth;
+            Log.Info("full run: the pilot heals the player");
+        }
         Vector3 eye = player.AgentEye?.Position ?? player.GameObject.Transform.Position;
         Vector3 feet = player.GameObject.Transform.Position;
         if (_target != null && !IsTarget(_target))
