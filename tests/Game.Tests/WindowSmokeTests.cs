@@ -292,10 +292,10 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void AgentsSampleDrawsTheLitLampOfAnAimingGruntAsATranslucentBeam()
     {
-        // two thirds of a second in, the right grunt (shot in the torso, down after 2 s) aims at the camera with its lamp lit:
+        // half a second in, the right grunt (shot in the torso) aims at the camera with its lamp lit:
         // its beam washes the blue sky on the right with warm light
         string shot = Path.Combine(_dir, "agents.png");
-        (int rc, string output) = RunGame("--sample", "agents", "--frames", "40", "--screenshot", shot);
+        (int rc, string output) = RunGame("--sample", "agents", "--frames", "30", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
         int warm = 0;
