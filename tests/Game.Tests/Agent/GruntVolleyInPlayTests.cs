@@ -12,7 +12,7 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Agent;
 
-/// <summary>The shipped level: a grunt on its own tree walks in, aims and fires its volley, and the player's health falls.</summary>
+/// <summary>The shipped level: a grunt on its own tree walks in, aims and fires its volley, the player's health falls, and it strafes between volleys.</summary>
 public sealed class GruntVolleyInPlayTests
 {
     [Fact]
@@ -59,5 +59,16 @@ public sealed class GruntVolleyInPlayTests
         // the HUD's bar says so
         var hud = (Vantor.Hud.Entity.HudViewController)hub.HudViewController!;
         Assert.Equal(MathF.Ceiling(MathF.Max(0f, player.Health)) + "/" + player.MaxHealth, hud.View!._healthText!.Content);
+
+        // between volleys it strafes to the side of the line to the player
+        Vector3 at = grunt.Transform.Position;
+        float sideways = 0f;
+        w.Host.StepUntil(() =>
+        {
+            player.GameObject.Transform.Position = new Vector3(0f, 0f, 25f);
+            sideways = MathF.Max(sideways, MathF.Abs(grunt.Transform.Position.x - at.x));
+            return sideways > 0.5f;
+        }, 600);
+        Assert.True(sideways > 0.5f, "strafed " + sideways + " m");
     }
 }
