@@ -58,7 +58,9 @@ public class BagCategoryViewBase : Behaviour
     public virtual void InitFromConfig(BagCategoryConfig config)
     {
         _categoryGridTemplate = config.CategoryGridTemplate;
-        if (_headerText != null) _headerText.Content = config.CategoryName;
+        // a localised header shows the name as a term
+        if (_headerText?.Owner.GetComponent<Hud.Entity.LocalizedRichText>() is { } localized) localized.SetTextTerm(config.CategoryName);
+        else if (_headerText != null) _headerText.Content = config.CategoryName;
         _colPerPage = config.NumCol;
         _rowPerPage = config.NumRow;
         GridPerPage = _colPerPage * _rowPerPage;
