@@ -114,6 +114,9 @@ public class BagWeaponCategoryView : BagCategoryViewBase
         bool equipped = grid.GridTag == GridTag.EquippedWeapon;
         _unequipButton?.Owner.SetActive(equipped && NumWeapon > 1);
         _usageButton?.Owner.SetActive(!equipped);
+        // the keyboard goes on to the cell's button, so Enter, Enter, Enter equips into the first slot
+        if (!equipped) _usageButton?.Select();
+        else if (_unequipButton is { } unequip && unequip.Owner.ActiveSelf) unequip.Select();
     }
 
     /// <summary>The equip button: the next click on a slot equips the clicked bag weapon there.</summary>
