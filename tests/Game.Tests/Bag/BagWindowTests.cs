@@ -73,8 +73,8 @@ public sealed class BagWindowTests : IDisposable
         Assert.True(save.IndexOf("rifle_01_1", first, StringComparison.Ordinal) < save.IndexOf("shotgun_01_1", first, StringComparison.Ordinal), "the slots are not rifle then shotgun");
 
         PngImage img = PngImage.Read(shot);
-        // the fight HUD's green health bar at the lower left is hidden under the open bag
-        Assert.True(Count(img, 0.025, 0.93, 0.2, 0.96, p => p.g > 180 && p.r < 110 && p.b < 130) < 20, "the HUD shows through the bag");
+        // the fight HUD's green health bar at the lower left is hidden, not just dimmed by the bag's backdrop
+        Assert.True(Count(img, 0.025, 0.93, 0.25, 0.96, p => p.g > p.r + 10 && p.g > p.b + 3) < 20, "the HUD shows through the bag");
         // the bag's red delete area sits below the weapon cells
         Assert.True(Count(img, 0.5, 0.8, 0.61, 0.88, p => p.r > 90 && p.g < 40 && p.b < 40) > 200, "no delete area on the bag");
     }
