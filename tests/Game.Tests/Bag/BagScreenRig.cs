@@ -52,6 +52,18 @@ public sealed class BagScreenRig : IDisposable
             Config("Props", PropPage, plain, PickUpReward.Prop, 2, 4),
             Config("Materials", MatPage, plain, PickUpReward.Mat, 2, 4),
         ];
+        View.itemDetail_Nor = Detail<ItemDetail_Nor>("prop detail");
+        View.itemDetail_Weapon = Detail<ItemDetail_Weapon>("weapon detail");
+        ItemDetail_Weapon wd = View.itemDetail_Weapon;
+        wd.pelletsNumberText = RectTransform.Create("pellets", wd.Transform).Owner.AddComponent<Vantor.Engine.Localization.LocalizationParams>();
+        wd.SpecialityText = RectTransform.Create("speciality", wd.Transform).Owner.AddComponent<Vantor.Hud.Entity.LocalizedRichText>();
+        wd.lvText = new SceneObject?[5];
+        wd.lvSpecialityTextLocalizes = new Vantor.Hud.Entity.LocalizedRichText?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            wd.lvText[i] = RectTransform.Create("lv " + i, wd.Transform).Owner;
+            wd.lvSpecialityTextLocalizes[i] = wd.lvText[i]!.AddComponent<Vantor.Hud.Entity.LocalizedRichText>();
+        }
         if (register) Presenter.OnRegister(Bag);
     }
 
@@ -114,6 +126,15 @@ public sealed class BagScreenRig : IDisposable
         panel.Owner.SetActive(false);
         page._deleteWarningPanel = message;
         return page;
+    }
+
+    private T Detail<T>(string name) where T : ItemDetail_Base, new()
+    {
+        RectTransform rt = RectTransform.Create(name, Root.Transform);
+        T detail = rt.Owner.AddComponent<T>();
+        detail.titleText = RectTransform.Create("title", rt).Owner.AddComponent<Vantor.Hud.Entity.LocalizedRichText>();
+        detail.desText = RectTransform.Create("desc", rt).Owner.AddComponent<Vantor.Hud.Entity.LocalizedRichText>();
+        return detail;
     }
 
     public void Open() => Root.SetActive(true);

@@ -7,6 +7,7 @@ using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Weapon.Model;
 using Vantor.Bag.View;
+using Vantor.Engine.UI;
 using Xunit;
 
 namespace Vantor.Game.Tests.Bag;
@@ -242,6 +243,63 @@ public sealed class BagScreenTests
         rig.Presenter.SwitchCategory(PickUpReward.Mat);
         rig.Presenter.AddBagCapacity();
         Assert.True(data.CheckCurrency(PickUpReward.StellarGem, left + 10));
+    }
+
+    [Fact]
+    public void Clicking_an_item_shows_its_detail_again_hides_it_and_another_replaces_it()
+    {
+        using var rig = new BagScreenRig(defaultIndex: 1);
+        rig.Bag.OwnNewItem(PickUpReward.Prop, BagScreenRig.Health, 1);
+        rig.Bag.OwnNewItem(PickUpReward.Prop, "prop_mana_01", 1);
+        rig.Open();
+        ItemDetail_Nor detail = rig.View.itemDetail_Nor!;
+        ItemGridMgr a = rig.PropPage._gridPage[0], b = rig.PropPage._gridPage[1];
+        a._myButton!.Press();
+        Assert.True(detail.Owner.ActiveSelf);
+        Assert.Same(a.ItemInGrid, detail.curItem);
+        Assert.Equal(a.ItemInGrid!.ItemConfig!.name, detail.titleText!.key);
+        a._myButton.Press();
+        Assert.False(detail.Owner.ActiveSelf);
+        a._myButton.Press();
+        b._myButton!.Press();
+        Assert.True(detail.Owner.ActiveSelf);
+        Assert.Same(b.ItemInGrid, detail.curItem);
+    }
+
+    [Theory]
+    [InlineData(BagScreenRig.Pistol, false, 2, true)]
+    [InlineData(BagScreenRig.Shotgun, true, 1, true)]
+    [InlineData("melee_01_1", false, 1, false)]
+    public void The_weapon_detail_shows_pellets_above_one_level_rows_and_a_set_speciality(string id, bool pellets, int rows, bool speciality)
+    {
+        using var rig = new BagScreenRig();
+        rig.Weapons(id, inBag: 0, capacity: 8);
+        rig.Open();
+        ItemDetail_Weapon detail = rig.View.itemDetail_Weapon!;
+        rig.WeaponPage._equippedWeaponGrids[1]._myButton!.Press();
+        Assert.True(detail.Owner.ActiveSelf);
+        Assert.Equal(id, detail.curWeaponItem!.CommonId);
+        Assert.Equal(pellets, detail.pelletsNumberText!.Owner.ActiveSelf);
+        Assert.Equal(rows, detail.lvText.Count(r => r!.ActiveSelf));
+        Assert.Equal(speciality, detail.SpecialityText!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_button_group_keeps_one_button_selected()
+    {
+        using var rig = new BagScreenRig();
+        var root = new SceneObject("group");
+        root.SetActive(false);
+        MutexButtonGroup group = root.AddComponent<MutexButtonGroup>();
+        Button[] buttons = [root.AddComponent<Button>(), new SceneObject("b").AddComponent<Button>()];
+        group.buttons = buttons;
+        group.DefaultSelectedButton = buttons[0];
+        root.SetActive(true);
+        Assert.False(buttons[0].Interactable);
+        buttons[1].Press();
+        Assert.True(buttons[0].Interactable);
+        Assert.False(buttons[1].Interactable);
+        Assert.Same(buttons[1], group.SelectedButton);
     }
 }
 
