@@ -24,8 +24,20 @@ public sealed class HomeControll : Behaviour
     /// <summary>The panel once it is open.</summary>
     public MenuPresenter? LevelStartPanel { get; private set; }
 
+    /// <summary>The camp's bag over the saved containers, made when the camp starts; none without saved data.</summary>
+    public Vantor.Bag.Entity.GameplayBagMgr? InGameBagMgr { get; private set; }
+
+    /// <summary>The top menu's canvas group, hidden while a menu or the warehouse is open.</summary>
+    public Vantor.Engine.UI.CanvasGroup? _topMenuCanvas;
+
     protected override void OnStart()
     {
+        if (Vantor.Persistence.Entity.PersistentDataMgr.Get != null && SceneObject.FindFirst<Vantor.Utils.HomeHudLifeTimeMgr>(true) is { } lifetime)
+        {
+            InGameBagMgr = new Vantor.Bag.Entity.GameplayBagMgr();
+            InGameBagMgr.Init();
+            lifetime.InitHomeCommonMenus(_topMenuCanvas, InGameBagMgr);
+        }
         if (PerformanceDebugger.IsDebugMode() && _levelStartPanel != null) StartRoutine(OpenLevelStartPanel());
     }
 

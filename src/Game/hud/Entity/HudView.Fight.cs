@@ -161,6 +161,8 @@ public partial class HudView : IHudView
 
     protected override void OnStart()
     {
+        if (_bagButton != null) _bagButton.PointerClick = () => SceneObject.FindFirst<HudMenuKeys>()?.ToggleBag();
+        SceneObject.FindFirst<Vantor.Utils.GameHudLifetimeMgr>(true)?.InitGameCommonMenus(GetComponentInParent<Engine.UI.CanvasGroup>(true, true) ?? Owner.AddComponent<Engine.UI.CanvasGroup>());
         if (_jumpButton != null) _jumpButton.PointerPress = p => JumpPressed = p;
         if (_squatButton != null) _squatButton.PointerToggle = on => SquatToggled = on;
         if (_crawlButton != null) _crawlButton.PointerToggle = on => CrawlToggled = on;

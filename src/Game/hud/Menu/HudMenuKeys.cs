@@ -25,6 +25,25 @@ public sealed class HudMenuKeys : Behaviour
 {
     public List<MenuKeyBinding> bindings = [];
 
+    /// <summary>The bag screen, opened and closed by <see cref="bagKey"/>; Esc closes it.</summary>
+    public Vantor.Bag.View.BagCanvasView? bagCanvas;
+    public Key bagKey = Key.B;
+
+    public bool BagOpen => bagCanvas != null && bagCanvas.IsAlive && bagCanvas.Owner.ActiveSelf;
+
+    /// <summary>Opens the bag (closing an open menu), or closes it when it is open.</summary>
+    public void ToggleBag()
+    {
+        if (bagCanvas == null || !bagCanvas.IsAlive) return;
+        if (BagOpen)
+        {
+            bagCanvas.OnClose();
+            return;
+        }
+        OpenMenu?.EnableMenu(false);
+        bagCanvas.Owner.SetActive(true);
+    }
+
     public StandInMenuController? OpenMenu
     {
         get
@@ -40,6 +59,16 @@ public sealed class HudMenuKeys : Behaviour
     protected override void OnFrame()
     {
         bool escape = Engine.Input.Input.GetKeyDown(Key.Escape);
+        if (BagOpen)
+        {
+            if (escape || Engine.Input.Input.GetKeyDown(bagKey)) bagCanvas!.OnClose();
+            return;
+        }
+        if (bagCanvas != null && Engine.Input.Input.GetKeyDown(bagKey))
+        {
+            ToggleBag();
+            return;
+        }
         if (escape && OpenMenu is { } open)
         {
             open.EnableMenu(false);
@@ -93,6 +122,7 @@ public sealed class HudMenuKeys : Behaviour
         menu.SetTitle(binding.titleTerm);
         menu.HideUnopened();
         (InstanceManager.Instance?.GameMgr as Level.Hub.GameMgr)?.RegisterFullScreenMenu(menu);
+        SceneObject.FindFirst<GameHudLifetimeMgr>(true)?.HookLateMenu(menu);
         binding.menu = menu;
         return menu;
     }

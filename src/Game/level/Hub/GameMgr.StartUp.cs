@@ -216,6 +216,7 @@ public partial class GameMgr
         }
         string[] initial = MapMgr?.Level?.InitialOffensiveWeapons ?? [];
         if (_useLevelWeaponToBag && initial.Length > 0) PutInitialWeapons(initial);
+        RegisterBagScreen();
         GameViewPresenter?.Loading(LevelLoadStep.InitBag, 0.5f);
         ReformHudWeaponView();
         var weapons = new List<object[]>();
@@ -304,5 +305,27 @@ public partial class GameMgr
         if (!level.LoadDova) return;
         // the companion's holder comes with the companion; until a scene has one she is skipped
         Log.Warning(DovaHolderMissingMessage);
+    }
+
+    private Vantor.Bag.Presenter.BagCanvasPresenter? _bagScreen;
+
+    /// <summary>The bag screen of the scene, once registered on this run's bag.</summary>
+    public Vantor.Bag.Presenter.BagCanvasPresenter? BagScreen => _bagScreen;
+
+    /// <summary>
+    /// The scene's bag screen shows this run's bag: while it is open game input is off (the pointer is free),
+    /// and closing it after a change of the selected weapons reloads the player's weapons.
+    /// </summary>
+    private void RegisterBagScreen()
+    {
+        if (_bagScreen != null || SceneObject.FindFirst<Vantor.Bag.Presenter.BagCanvasPresenter>(true) is not { } screen) return;
+        _bagScreen = screen;
+        screen.OnRegister(_inGameBagMgr);
+        screen.OffensiveWeaponReselectCompleteAction += PlayerSelectedWeaponQueueChanged;
+        if (screen.BagCanvasView is { } view)
+        {
+            view.BagOpenAction += PlayerInGameBagOpen;
+            view.BagCloseAction += PlayerInGameBagClose;
+        }
     }
 }

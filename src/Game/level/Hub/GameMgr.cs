@@ -153,6 +153,7 @@ public partial class GameMgr : Behaviour, IGameMgr
     protected override void OnStart()
     {
         StartPlayerWeapons();
+        SceneObject.FindFirst<Vantor.Utils.HudLifeTimeMgr>(true)?.Init();
         if (PlayerCameraMgr != null) PlayerCameraMgr.CameraDetectAction += CameraDetectUpdate;
         HudViewController?.OnRegister();
         if (GameRunTimeMgr != null) GameViewPresenter?.OnRegister(GameRunTimeMgr);

@@ -1,4 +1,4 @@
-using Vantor.Persistence.View;
+using Vantor.bag.Entity;
 
 namespace Vantor.Level.View;
 
