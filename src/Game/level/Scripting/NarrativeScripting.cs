@@ -166,11 +166,8 @@ public class NarrativeTaskEmitExecutor : NarrativeTaskEmitExecutorBase
         if (!_canEmit) return;
         NarrativeMgr narrative = NarrativeMgr.Get;
         if (narrative.ActiveDirectorType == typeof(NarrativeDirector)) return;
-        if (_stage == null)
-        {
-            _stage = GetComponent<NarrativeStage>();
-            if (_stage != null) narrative.CurrentStage = _stage;
-        }
+        _stage ??= GetComponent<NarrativeStage>();
+        if (_stage != null) narrative.CurrentStage = _stage;
         if (_nDirector == null || _stage == null)
         {
             Log.Error("Narrative Stage missing!");
