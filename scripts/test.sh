@@ -22,10 +22,13 @@ if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 check_failed=0
 dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning || check_failed=1
 
-# a whole game by autopilot from a clean data folder: one more test, passed or failed
+# a whole game by autopilot from a clean data folder, then the beginner course: two more tests, passed or failed
 rm -rf "$ROOT/out/full-run-data"
 full_run_failed=0
 dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --data-dir "$ROOT/out/full-run-data" --log-level warning || full_run_failed=1
+# the beginner course from a clean data folder: the camp's new-game level into the main level
+rm -rf "$ROOT/out/full-run-beginner-data"
+dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --course beginner --data-dir "$ROOT/out/full-run-beginner-data" --log-level warning || full_run_failed=$((full_run_failed + 1))
 
 
 rm -rf "$ROOT/out/test-results"
@@ -47,6 +50,6 @@ for f in "$ROOT"/out/test-results/*.trx; do
 done
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 failed=$((failed + check_failed + full_run_failed))
-passed=$((passed + 1 - full_run_failed))
+passed=$((passed + 2 - full_run_failed))
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

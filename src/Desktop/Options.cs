@@ -46,6 +46,9 @@ public sealed class Options
     /// <summary>Development builds: a whole game played headless by the autopilot.</summary>
     public bool FullRun;
 
+    /// <summary>The autopilot's course: "game" or "beginner".</summary>
+    public string FullRunCourse = "game";
+
     /// <summary>The parsed script of <c>--input-script</c>.</summary>
     public Vantor.Engine.Input.InputScript? Script;
 
@@ -78,6 +81,7 @@ public sealed class Options
         new("--check-content", null, "load every asset, template and scene, report errors and exit (1 on errors)", (o, _) => o.CheckContent = true),
         new("--store-curves", null, "integrate the velocity curves of bullet models into their files and exit", (o, _) => o.StoreCurves = true),
         new("--full-run", null, "development builds: play a whole game headless by autopilot and print \"full run: PASS\" or \"full run: FAIL at <stage>: <reason>\" (exit 0 or 1; --frames limits it, default " + FullRunFrames + ")", (o, _) => o.FullRun = true),
+        new("--course", "NAME", "with --full-run: the course the autopilot plays: game (the whole game, the default) or beginner (the camp's new-game level into the main level)", (o, v) => o.FullRunCourse = Course(v)),
         new("--ink-play", "FILE", "play a compiled story on the console (choices read from the input)", (o, v) => o.InkPlay = v),
     ];
 
@@ -147,6 +151,7 @@ public sealed class Options
         if (StoreCurves && (CheckContent || InkPlay != null)) throw new OptionsException("--store-curves cannot go with " + (CheckContent ? "--check-content" : "--ink-play") + ": choose one");
         if (FullRun && !App.IsDevelopmentBuild) throw new OptionsException("--full-run is for development builds only");
         if (FullRun && (CheckContent || StoreCurves || InkPlay != null)) throw new OptionsException("--full-run cannot go with " + (CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : "--ink-play") + ": choose one");
+        if (_given.Contains("--course") && !FullRun) throw new OptionsException("--course needs --full-run");
         if (FullRun)
         {
             foreach (string x in new[] { "--sample", "--input-script" })
@@ -217,6 +222,10 @@ public sealed class Options
         "none" => LogLevel.None,
         _ => throw new OptionsException("--log-level " + s + " is not a level: give one of " + string.Join(", ", s_levels)),
     };
+
+    private static string Course(string name) => name is "game" or "beginner"
+        ? name
+        : throw new OptionsException("--course " + name + " is not a course: give game or beginner");
 
     private static string SampleName(string name) =>
         Samples.SampleCatalogue.Find(name)?.Name

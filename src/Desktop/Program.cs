@@ -152,7 +152,7 @@ public static class Program
     {
         GameBoot.Install();
         if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
-        var pilot = new Vantor.DebugTools.FullRunPilot();
+        var pilot = new Vantor.DebugTools.FullRunPilot(beginner: o.FullRunCourse == "beginner");
         Vantor.Engine.Input.Input.Attach(pilot);
         using var signals = new QuitOnSignals(host.World);
         int limit = o.Frames < 0 ? Options.FullRunFrames : o.Frames;

@@ -24,6 +24,9 @@ namespace Vantor.DebugTools;
 /// collects itself in reach (the coin and orb trail, the guard chest's drops, the crystal) until none is left, back
 /// to the menu, the camp again, and the save files read back. It ends with <see cref="Result"/>: "full run: PASS" with its
 /// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit).
+/// The beginner course instead enters the camp's new-game level "m651_beginner" from the camp, walks onto its weapon
+/// marker, fights its dummies, walks onto its exit pad and passes once the main level "m663hlod" is running and the
+/// beginner level reported "freshman_651_check_3".
 /// </summary>
 public sealed class FullRunPilot : IInputSource
 {
@@ -40,8 +43,17 @@ public sealed class FullRunPilot : IInputSource
         BackToMenu,
         CampAgain,
         Saves,
+        Marker,
+        Exit,
+        MainLevel,
         Done,
     }
+
+    public const string BeginnerLevel = "m651_beginner";
+    public const string BeginnerReport = "freshman_651_check_3";
+    private readonly bool _beginner;
+    private EventWatch? _events;
+    private bool _entered;
 
     private Stage _stage = Stage.Splash;
     private int _stageFrames;
@@ -82,7 +94,12 @@ public sealed class FullRunPilot : IInputSource
     private IAgent? _target;
 
     /// <param name="stageFrameLimit">Frames any one stage may take before the run fails there.</param>
-    public FullRunPilot(int stageFrameLimit = 7200) => _stageFrameLimit = stageFrameLimit;
+    /// <param name="beginner">Play the beginner course instead of the whole game.</param>
+    public FullRunPilot(int stageFrameLimit = 7200, bool beginner = false)
+    {
+        _stageFrameLimit = stageFrameLimit;
+        _beginner = beginner;
+    }
 
     /// <summary>The closing line, once the run ended; null while it goes on.</summary>
     public string? Result { get; private set; }
@@ -146,10 +163,11 @@ public sealed class FullRunPilot : IInputSource
                     Next(Stage.Loading);
                     break;
                 }
-                if (_stageFrames % 60 == 2) ClickPlay();
+                if (_beginner) EnterBeginner();
+                else if (_stageFrames % 60 == 2) ClickPlay();
                 break;
             case Stage.Loading:
-                if (Hub is { GameState: GameState.Running }) Next(Stage.Fight);
+                if (Hub is { GameState: GameState.Running }) Next(_beginner ? Stage.Marker : Stage.Fight);
                 else if (Hub is { GameState: GameState.GameOverWaiting }) Fail("the player died while the level loaded");
                 break;
             case Stage.Fight:
@@ -173,10 +191,84 @@ public sealed class FullRunPilot : IInputSource
             case Stage.Saves:
                 CheckSaves();
                 break;
+            case Stage.Marker:
+                // the marker hands over the weapon: all input comes back
+                if (InputMask() == Vantor.Player.Interfaces.InputType.Everything) Next(Stage.Fight);
+                else WalkOnto("WeaponMarker");
+                break;
+            case Stage.Exit:
+                if (LevelMgr.Get.Level == "m663") Next(Stage.MainLevel);
+                else WalkOnto("ExitPad");
+                break;
+            case Stage.MainLevel:
+                _walk = false;
+                if (Hub is { GameState: GameState.Running } && SceneObject.FindFirst<Vantor.Level.Map.MapMgr>()?.RequestedLevel == "m663hlod") PassBeginner();
+                break;
         }
     }
 
     private static GameMgr? Hub => InstanceManager.Instance?.GameMgr as GameMgr;
+
+    // ---- the beginner course ----
+
+    // as a new game enters its level: the id as saved, mapped to the level that is built
+    private void EnterBeginner()
+    {
+        if (_entered) return;
+        _entered = true;
+        _events = new EventWatch(Vantor.Engine.Services.PlatformServices.EventAnalytics);
+        Vantor.Engine.Services.PlatformServices.EventAnalytics = _events;
+        if (Vantor.Instance.GlobalInstanceMgr.Get?.LevelMapperManager is { } mapper) mapper.IsConvert = true;
+        LevelMgr.Get.GamePlayModel = Vantor.MiddleWare.Model.GamePlayModel.Normal;
+        LevelMgr.Get.Level = BeginnerLevel;
+        Vantor.Scene.Entity.SceneMgr.Get.Load(Vantor.Scene.Entity.SceneMgr.PreGameScene);
+    }
+
+    private static Vantor.Player.Interfaces.InputType InputMask() =>
+        (Hub?.PlayerBase?.InputHandler as Vantor.Player.Input.InputHandlerBase)?.ActivateInputMask ?? Vantor.Player.Interfaces.InputType.Nothing;
+
+    private void WalkOnto(string name)
+    {
+        GameMgr hub = Hub ?? throw new InvalidOperationException("the level hub is gone");
+        if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera) throw new InvalidOperationException("the level has no player");
+        SceneObject target = SceneObject.Find(name) ?? throw new InvalidOperationException("the level has no " + name);
+        _fire = false;
+        WalkTo(camera, player.GameObject.Transform.Position, target.Transform.Position);
+    }
+
+    private void PassBeginner()
+    {
+        if (_events == null || !_events.Seen.Contains(BeginnerReport))
+        {
+            Fail("the beginner level did not report " + BeginnerReport);
+            return;
+        }
+        Result = PassPrefix + " (beginner: " + _killed + " dummies, into m663hlod, " + Clock.FrameCount + " frames)";
+        _stage = Stage.Done;
+        _walk = false;
+        Log.Info(Result);
+        App.Quit();
+    }
+
+    /// <summary>Passes every event on and notes its name.</summary>
+    private sealed class EventWatch(Vantor.Engine.Services.Analytics.IEventAnalytics inner) : Vantor.Engine.Services.Analytics.IEventAnalytics
+    {
+        public readonly HashSet<string> Seen = new(StringComparer.Ordinal);
+
+        public string DeviceId => inner.DeviceId;
+
+        public void Start(string appId, string endpoint, bool debug, TimeZoneInfo timeZone) => inner.Start(appId, endpoint, debug, timeZone);
+
+        public void EnableAutoTrack(Vantor.Engine.Services.Analytics.AutoTrackEvents events) => inner.EnableAutoTrack(events);
+
+        public void Track(string eventName, IReadOnlyDictionary<string, object?>? properties = null)
+        {
+            Seen.Add(eventName);
+            inner.Track(eventName, properties);
+        }
+
+        public void Login(string userId) => inner.Login(userId);
+    }
 
     private void Next(Stage stage)
     {
@@ -285,7 +377,7 @@ public sealed class FullRunPilot : IInputSource
             if (++_quietFrames < 90) return;
             if (_killed == 0) throw new InvalidOperationException("the level had no enemy to fight");
             _quietFrames = 0;
-            Next(Stage.Collect);
+            Next(_beginner ? Stage.Exit : Stage.Collect);
             return;
         }
         _quietFrames = 0;

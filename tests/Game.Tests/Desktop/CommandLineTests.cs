@@ -48,6 +48,8 @@ public sealed class CommandLineTests : IDisposable
         { "--full-run --sample cubes", "--sample cannot go with --full-run: the autopilot plays the game" },
         { "--full-run --check-content", "--full-run cannot go with --check-content: choose one" },
         { "--full-run --screenshot x.png", "--screenshot needs a window and cannot go with --full-run" },
+        { "--course beginner", "--course needs --full-run" },
+        { "--full-run --course nosuch", "--course nosuch is not a course: give game or beginner" },
         { "--sample nosuch", "--sample nosuch is not a sample: give one of agents, animation, " },
         { "--frames", "--frames needs a value: --frames N" },
         { "--input-script", "--input-script needs a value" },

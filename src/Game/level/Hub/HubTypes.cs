@@ -81,4 +81,12 @@ public interface ICutSceneMgr
 {
     /// <summary>Plays the cut scene once it is ready and calls <paramref name="end"/> when it ends.</summary>
     void PlayCgWhenReady(Action end);
+
+    /// <summary>Plays a story knot as a cut scene, then <paramref name="end"/>; without one to play it ends at once.</summary>
+    void PlayCg(string storyId, string knot, Action? end) => end?.Invoke();
+
+    /// <summary>Covers the screen in black for <paramref name="duration"/> seconds.</summary>
+    void PlayBlackOut(float duration)
+    {
+    }
 }

@@ -100,9 +100,51 @@ public sealed class NarrativeMgr
     /// <summary>When the NPC last stopped speaking (game time), or none.</summary>
     public float? NpcSpeakEndTime(Vantor.Agent.Entity.NPCAgent npc) => _speakEndTimes.TryGetValue(npc, out float t) ? t : null;
 
+    /// <summary>The level's main-story task emitters, in the order they were made.</summary>
+    public List<Vantor.Level.Scripting.NarrativeTaskEmitExecutor> RegisteredMainHits { get; } = [];
+
+    public List<Vantor.Level.Scripting.NarrativeTaskEmitExecutor> RegisteredRandomHits { get; } = [];
+
+    /// <summary>The level's fixed-task emitters (cut-scene players among them).</summary>
+    public List<Vantor.Level.Scripting.FixedNarrativeTaskEmitExecutor> RegisteredFixedHits { get; } = [];
+
+    private readonly List<(Type Kind, IDirector Director)> _directors = [];
+
+    /// <summary>Registers <paramref name="director"/> as the director of kind <paramref name="kind"/>; a later one of the same kind replaces it.</summary>
+    public void RegisterDirector(Type kind, IDirector director)
+    {
+        UnRegisterDirector(kind);
+        _directors.Add((kind, director));
+    }
+
+    public void UnRegisterDirector(Type kind) => _directors.RemoveAll(d => d.Kind == kind);
+
+    /// <summary>The director registered under exactly that kind, or none.</summary>
+    public IDirector? GetDirectorByType(Type kind)
+    {
+        foreach ((Type k, IDirector d) in _directors) if (k == kind) return d;
+        return null;
+    }
+
+    /// <summary>The kind of director running a task now, or none.</summary>
+    public Type? ActiveDirectorType { get; set; }
+
+    public IDirector? GetActiveDirector() => ActiveDirectorType == null ? null : GetDirectorByType(ActiveDirectorType);
+
+    /// <summary>The stage a level task is playing on, set by level scripting while it runs.</summary>
+    public NarrativeStage? CurrentStage { get; set; }
+
     /// <summary>Times the level's registrations were dropped (the end of every run).</summary>
     public int ResetCount { get; private set; }
 
-    /// <summary>Drops what the level registered; the narrative keeps nothing per level yet, so a reset leaves it as fresh as before.</summary>
-    public void Reset() => ResetCount++;
+    /// <summary>Drops what the level registered: its task emitters, the stage and the active kind.</summary>
+    public void Reset()
+    {
+        RegisteredMainHits.Clear();
+        RegisteredRandomHits.Clear();
+        RegisteredFixedHits.Clear();
+        CurrentStage = null;
+        ActiveDirectorType = null;
+        ResetCount++;
+    }
 }

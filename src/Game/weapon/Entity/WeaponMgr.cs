@@ -79,6 +79,20 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public Action? PutDownWeaponNarrativeAction { get; set; }
     public Action? TakeUpWeaponNarrativeAction { get; set; }
 
+    public void PutDownWeaponNarrative()
+    {
+        _animator?.Play("PutDown");
+        ActiveOffensiveWeapon?.ActiveWeaponHudView(false);
+        PutDownWeaponNarrativeAction?.Invoke();
+    }
+
+    public void TakeUpWeaponNarrative()
+    {
+        _animator?.Play("TakeUp");
+        ActiveOffensiveWeapon?.ActiveWeaponHudView(true);
+        TakeUpWeaponNarrativeAction?.Invoke();
+    }
+
     public bool Initialized { get; set; }
     public bool IsOccupied { get; set; }
     public bool Ready { get; set; }

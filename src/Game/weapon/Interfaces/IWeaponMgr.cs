@@ -68,6 +68,12 @@ public interface IWeaponMgr
 
     Action? TakeUpWeaponNarrativeAction { get; set; }
 
+    /// <summary>Puts the held weapon down for a scene: the "PutDown" state, its HUD view off, then <see cref="PutDownWeaponNarrativeAction"/>.</summary>
+    void PutDownWeaponNarrative();
+
+    /// <summary>Takes the weapon up again: the "TakeUp" state, its HUD view on, then <see cref="TakeUpWeaponNarrativeAction"/>.</summary>
+    void TakeUpWeaponNarrative();
+
     /// <summary>Loading has completed since the last reset.</summary>
     bool Initialized { get; set; }
 

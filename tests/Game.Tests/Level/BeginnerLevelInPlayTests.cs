@@ -1,0 +1,55 @@
+using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.Analytics;
+using Vantor.Game.Tests.Persistence;
+using Vantor.Level;
+using Vantor.Level.Hub;
+using Vantor.Level.Map;
+using Vantor.Player.Input;
+using Vantor.Player.Interfaces;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Level;
+
+/// <summary>The camp's new-game level "m651_beginner": unarmed start, the weapon marker, the dummies, the black-out move to the exit.</summary>
+public sealed class BeginnerLevelInPlayTests
+{
+    [Fact]
+    public void The_beginner_course_hands_over_the_weapon_and_its_exit_leads_into_the_main_level()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        var events = new RecordingEventAnalytics();
+        PlatformServices.EventAnalytics = events;
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Level = "m651_beginner";
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.PreGameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 1200));
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        Assert.Equal("m651_beginner_hlod", SceneObject.FindFirst<MapMgr>()!.RequestedLevel);
+        var input = (InputHandlerBase)hub.PlayerBase!.InputHandler!;
+        w.Step(3);
+        Assert.Equal(InputType.Move | InputType.Look, input.ActivateInputMask);
+        Assert.True(input.GameInputSwitch);
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count == 2, 300));
+
+        Transform player = ((Component)hub.PlayerBase).Transform;
+        void StepOnto(string pad)
+        {
+            player.Position = SceneObject.Find(pad)!.Transform.Position;
+            Physics.SyncTransforms();
+        }
+
+        StepOnto("WeaponMarker");
+        Assert.True(w.Host.StepUntil(() => input.ActivateInputMask == InputType.Everything, 30));
+
+        StepOnto("ExitPad");
+        Vector3 arrival = SceneObject.Find("ExitArrival")!.Transform.Position;
+        Assert.True(w.Host.StepUntil(() => LevelMgr.Get.Level == "m663", 120), "the exit never changed the level; the player is at " + player.Position + ", the arrival at " + arrival);
+        Assert.Contains(events.Events, e => e.EventName == "freshman_651_check_3");
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running } h && !ReferenceEquals(h, hub), 1500));
+        Assert.Equal("m663hlod", SceneObject.FindFirst<MapMgr>()!.RequestedLevel);
+    }
+}
