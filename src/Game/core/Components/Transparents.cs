@@ -81,3 +81,26 @@ public class TransparentsController : Behaviour
         }
     }
 }
+
+/// <summary>Scene glue: fades the <see cref="TransparentsController"/> on its object out and back in, over and over.</summary>
+public class TransparentsLoop : Behaviour
+{
+    [Stored] public float fadeSeconds = 2f;
+    [Stored] public float pauseSeconds = 1f;
+
+    protected override void OnStart()
+    {
+        if (GetComponent<TransparentsController>() is { } fader) StartRoutine(Loop(fader));
+    }
+
+    private System.Collections.IEnumerator Loop(TransparentsController fader)
+    {
+        while (true)
+        {
+            fader.FadeOut(fadeSeconds);
+            yield return new WaitSeconds(fadeSeconds + pauseSeconds);
+            fader.FadeIn(fadeSeconds);
+            yield return new WaitSeconds(fadeSeconds + pauseSeconds);
+        }
+    }
+}
