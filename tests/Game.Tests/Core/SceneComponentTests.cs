@@ -147,6 +147,11 @@ public sealed class SceneComponentTests
         Assert.True(v[1] == new Vector3(1, 0, 2));
         Assert.True(v[2] == new Vector3(0, 1, 1));
         Assert.NotEqual(version, skinned.DeformedMesh.Version);
+
+        skinned.Deform(); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) skinned.Deform();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
