@@ -175,6 +175,29 @@ public sealed class WarehouseScreenTests : IDisposable
     }
 
     [Fact]
+    public void Repairing_the_only_equipped_weapon_unequips_it_so_leaving_warns()
+    {
+        (ItemDetail_WeaponInWarehouse detail, _, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
+        ledger.LocalUsrOwnedWeapon.SelectBagWeaponToIndex(gun.UniqueId, 0, MarkerBit.First);
+        Assert.Equal(BagSite.OnEquip, gun.BagSite);
+        ledger.Hedrons = ledger.Gems = 100000;
+        ledger.Mats[MatHelper.GetMatId(gun.WeaponConfig.forceGroup, gun.Quality)] = 100000;
+        WarehouseCategorySwitch screen = Screen(ledger, out FakeMessages messages, out _);
+        screen.Owner.SetActive(true);
+        screen.CheckEquipedWeaponAndExit(); // armed: leaves at once
+        Assert.False(screen.Owner.ActiveSelf);
+
+        detail.OnRepairBtn();
+        tips.SetDialogResult(DialogResult.Ok);
+        Assert.Equal(BagSite.Warehouse, gun.BagSite);
+        Assert.Null(ledger.LocalUsrOwnedWeapon.GetSelectedWeaponInIndex(0, MarkerBit.First));
+        screen.Owner.SetActive(true);
+        screen.CheckEquipedWeaponAndExit();
+        Assert.Equal(["UI_NoWeaponTip confirm+cancel"], messages.Shown);
+        Assert.True(screen.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Short_of_funds_the_repair_dialog_stays_and_nothing_changes()
     {
         (ItemDetail_WeaponInWarehouse detail, _, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
