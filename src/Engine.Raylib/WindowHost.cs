@@ -87,6 +87,11 @@ public sealed class WindowHost : IDisposable
             Log.Info("GL renderer: unknown, " + DeviceInfo.GpuName);
         }
         Renderer = new Renderer();
+        // the platform's clipboard is the desktop's while the window is open (a platform made later picks it up too)
+        var clipboard = new DesktopClipboard();
+        World.Services.Replace<Vantor.Engine.Services.Platform.IClipboardProvider>(clipboard);
+        if (World.Services.Find<Vantor.Engine.Services.Platform.IPlatform>() is Vantor.Engine.Services.Platform.DesktopPlatform platform)
+            platform.ClipboardProvider = clipboard;
         // sound plays through the device when there is one; otherwise the mixer runs without output
         Vantor.Engine.Audio.AudioSystem.SetOutput(Audio.RaylibAudioOutput.TryCreate());
         _ui = new UI.RaylibUi();

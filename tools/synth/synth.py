@@ -335,6 +335,21 @@ def main():
     f["weapon_pickup"] = write("pickup_weapon", concat(blip(320, 0.05), chime([659, 988], 0.3, "triangle")))
     f["box_burst"] = write("box_burst", mix((hit(140, 0.4), 1.0), (env(sweep_lowpass(noise(0.4), 5000, 600), 0.002, 0.15), 0.6)))
     f["box_drop"] = write("box_drop", chime([784, 1175], 0.25, "triangle"))
+    # the warehouse screen's own sounds, made after the rest so theirs keep their noise
+    f["wh_move_bag"] = write("wh_move_to_bag", concat(whoosh(0.12, 2500, 900), blip(520, 0.06, "triangle")))
+    f["wh_move_warehouse"] = write("wh_move_to_warehouse", concat(whoosh(0.12, 900, 2500), blip(660, 0.06, "triangle")))
+    f["wh_repair_click"] = write("wh_repair_click", mix((hit(900, 0.12), 0.6), (blip(1200, 0.05, "square"), 0.4)))
+    f["wh_repair_confirm"] = write("wh_repair_confirm", concat(hit(700, 0.1), hit(900, 0.1), chime([880, 1175], 0.35)))
+    f["wh_repair_cancel"] = write("wh_repair_cancel", blip(440, 0.1, "triangle"))
+    f["wh_repair_not_enough"] = write("wh_repair_not_enough", concat(blip(330, 0.1, "square", 0.04), blip(247, 0.18, "square", 0.07)))
+    f["wh_speed_click"] = write("wh_speed_up_click", blip(1400, 0.06, "square"))
+    f["wh_speed_confirm"] = write("wh_speed_up_confirm", concat(whoosh(0.25, 400, 4000), chime([1047, 1397, 1760], 0.4)))
+    f["wh_speed_cancel"] = write("wh_speed_up_cancel", blip(500, 0.1, "triangle"))
+    f["wh_speed_not_enough"] = write("wh_speed_up_not_enough", concat(blip(350, 0.1, "square", 0.04), blip(262, 0.18, "square", 0.07)))
+    f["wh_decompose_click"] = write("wh_decompose_click", hit(400, 0.15))
+    f["wh_decompose_confirm"] = write("wh_decompose_confirm", mix((env(lowpass(noise(0.4), 3000), 0.002, 0.12), 0.8), (hit(180, 0.4), 0.6)))
+    f["wh_decompose_cancel"] = write("wh_decompose_cancel", blip(420, 0.1, "triangle"))
+    f["wh_warning"] = write("wh_warning", concat(blip(880, 0.09, "square", 0.04), silence(0.04), blip(880, 0.09, "square", 0.04)))
     write_banks(f)
 
 
@@ -456,6 +471,14 @@ def write_banks(f):
             ev("event:/UI/fail", f["ui_fail"]), ev("event:/UI/open_box", f["ui_box"]),
             ev("event:/UI/return", f["ui_return"]), ev("event:/UI/drag", f["ui_drag"]),
             ev("event:/UI/pickup_button", f["pickup"]), ev("event:/UI/quest_tip", f["ui_success"]),
+            # the warehouse screen
+            ev("event:/UI/Warehouse/move_to_bag", f["wh_move_bag"]), ev("event:/UI/Warehouse/move_to_warehouse", f["wh_move_warehouse"]),
+            ev("event:/UI/Warehouse/repair_click", f["wh_repair_click"]), ev("event:/UI/Warehouse/repair_confirm", f["wh_repair_confirm"]),
+            ev("event:/UI/Warehouse/repair_cancel", f["wh_repair_cancel"]), ev("event:/UI/Warehouse/repair_not_enough", f["wh_repair_not_enough"]),
+            ev("event:/UI/Warehouse/speed_up_click", f["wh_speed_click"]), ev("event:/UI/Warehouse/speed_up_confirm", f["wh_speed_confirm"]),
+            ev("event:/UI/Warehouse/speed_up_cancel", f["wh_speed_cancel"]), ev("event:/UI/Warehouse/speed_up_not_enough", f["wh_speed_not_enough"]),
+            ev("event:/UI/Warehouse/decompose_click", f["wh_decompose_click"]), ev("event:/UI/Warehouse/decompose_confirm", f["wh_decompose_confirm"]),
+            ev("event:/UI/Warehouse/decompose_cancel", f["wh_decompose_cancel"]), ev("event:/UI/Warehouse/warning", f["wh_warning"]),
             # narrative: sounds chosen at play time from the keyed sound table
             {"path": "event:/Narrative/MainOneShot", "group": "vca:/VoiceVolume", "placeholder": True, "spatial": True,
              "minDistance": 5, "maxDistance": 100, "fadeOut": 0.3},

@@ -100,6 +100,18 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Overwrites the positions and normals in place (same vertex count; longer spans are cut, shorter ones leave the rest)
+    /// without allocating: the per-frame path of deforming renderers.
+    /// </summary>
+    public void OverwriteVertices(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals)
+    {
+        vertices[..Math.Min(vertices.Length, _vertices.Length)].CopyTo(_vertices);
+        if (_normals.Length == _vertices.Length) normals[..Math.Min(normals.Length, _normals.Length)].CopyTo(_normals);
+        RecalculateBounds();
+        Version++;
+    }
+
     public void Clear()
     {
         _vertices = [];

@@ -19,4 +19,11 @@ public sealed class PrimitivePart : Behaviour
         if (emission.r > 0f || emission.g > 0f || emission.b > 0f) m.EmissionColor = emission;
         r.SharedMaterial = m;
     }
+
+    /// <summary>Gives the renderer the mesh of <see cref="shape"/> again, keeping its material.</summary>
+    public void RebuildMesh()
+    {
+        MeshRenderer r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.GetPrimitive(shape);
+    }
 }

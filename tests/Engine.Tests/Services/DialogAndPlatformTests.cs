@@ -92,6 +92,17 @@ public sealed class DialogAndPlatformTests
     }
 
     [Fact]
+    public void Platforms_made_after_the_host_registered_a_clipboard_use_it()
+    {
+        using var w = new ServiceWorld();
+        var desktop = new MemoryClipboard();
+        World.Current!.Services.Replace<IClipboardProvider>(desktop);
+        PlatformServices.UseDesktop(); // the executable swaps the platform in after the window opened
+        PlatformServices.Platform.Clipboard = "user-7";
+        Assert.Equal("user-7", desktop.GetText());
+    }
+
+    [Fact]
     public void Named_values_read_ints_by_name_and_zero_otherwise()
     {
         using var w = new ServiceWorld();

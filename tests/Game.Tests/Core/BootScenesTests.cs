@@ -39,7 +39,8 @@ public sealed class BootScenesTests
         w.Step();
         Camera cam = Assert.IsType<Camera>(Camera.Main);
         Assert.Equal(CameraClear.Sky, cam.Clear);
-        Assert.Empty(SceneObject.FindAll<Vantor.Engine.UI.Text>());
+        // the splash label is gone (the camp's own menus have texts of their own)
+        Assert.DoesNotContain(SceneObject.FindAll<Vantor.Engine.UI.Text>(), t => ReferenceEquals(t, label) || t.Content.Contains(SplashScene.LoadingText, StringComparison.Ordinal));
         Assert.Contains(MeshRenderer.All, r => r.Name == "Ground");
         MeshRenderer[] tents = MeshRenderer.All.Where(r => r.Owner.Transform.Parent?.Owner.Name == "Tent").ToArray();
         MeshRenderer[] huts = MeshRenderer.All.Where(r => r.Owner.Transform.Parent?.Owner.Name == "Hut").ToArray();

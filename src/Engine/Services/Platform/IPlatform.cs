@@ -45,7 +45,8 @@ public interface IPlatform
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    public IClipboardProvider ClipboardProvider { get; set; } = new MemoryClipboard();
+    /// <summary>The world's clipboard provider (the window host registers the desktop one), else one in memory.</summary>
+    public IClipboardProvider ClipboardProvider { get; set; } = World.Current?.Services.Find<IClipboardProvider>() ?? new MemoryClipboard();
 
     /// <summary>Starts a program with an argument list (no shell); tests replace it.</summary>
     public Action<string, IReadOnlyList<string>> Launcher { get; set; } = (program, args) =>

@@ -32,7 +32,7 @@ public sealed class RealTimeCalls : IDisposable
     public void Add(double seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _pending.Add((_world.RealClock.Seconds + Math.Max(0, seconds), action));
+        _pending.Add((_world.RealClock.Seconds + System.Math.Max(0, seconds), action));
     }
 
     private void Run()

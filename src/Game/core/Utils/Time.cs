@@ -35,7 +35,7 @@ public static class Time
     public static long GetUnixTimeStamp(bool bflag)
     {
         TimeSpan span = GetRealUTCDateTime() - new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        return (long)Math.Round(bflag ? span.TotalSeconds : span.TotalMilliseconds, MidpointRounding.ToEven);
+        return (long)System.Math.Round(bflag ? span.TotalSeconds : span.TotalMilliseconds, MidpointRounding.ToEven);
     }
 
     public static long GetLong(string key, long defaultValue)

@@ -27,7 +27,7 @@ public sealed class UITimer
     public bool SecUpdate()
     {
         if (!(Time > 0)) return false;
-        Time = Math.Max(0, Time - 1);
+        Time = System.Math.Max(0, Time - 1);
         return Time == 0;
     }
 
