@@ -31,33 +31,6 @@ public static class Math
         GameMath.IsRaySphereIntersect(rayOrigin, rayDirection, sphereCenter, sphereRadius);
 }
 
-public static partial class Physics
-{
-    /// <summary>
-    /// Casts the arc of <see cref="Math.Parabola"/> from 0 to <paramref name="t"/> as <paramref name="segments"/> rays (at
-    /// least one) and reports the first segment that hits; <paramref name="hitInfo"/> is cleared first.
-    /// </summary>
-    public static bool ParabolaRaycast(Vector3 start, Vector3 end, float height, float t, out CastHit hitInfo, int layerMask, int segments)
-    {
-        hitInfo = default;
-        int n = System.Math.Max(1, segments);
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 a = Math.Parabola(start, end, height, t * i / n);
-            Vector3 b = Math.Parabola(start, end, height, t * (i + 1) / n);
-            Vector3 d = b - a;
-            float length = d.magnitude;
-            Vector3 dir = length > 1e-5f ? d / length : Vector3.zero;
-            if (Vantor.Engine.Physics.Raycast(a, dir, out CastHit hit, length, layerMask))
-            {
-                hitInfo = hit;
-                return true;
-            }
-        }
-        return false;
-    }
-}
-
 /// <summary>Circle points and angle normalisation.</summary>
 public static class MathTool
 {

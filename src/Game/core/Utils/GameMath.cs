@@ -23,7 +23,7 @@ public static class GameMath
     /// </summary>
     public static Vector3 Parabola(Vector3 start, Vector3 end, float height, float t)
     {
-        float c = Math.Clamp(t, 0f, 1f);
+        float c = System.Math.Clamp(t, 0f, 1f);
         Vector3 p = start + (end - start) * c;
         p.y += 4f * height * t - 4f * height * t * t;
         return p;
