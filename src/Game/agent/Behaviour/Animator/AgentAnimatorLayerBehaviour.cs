@@ -3,6 +3,7 @@ using Vantor.Engine.Animation;
 namespace Agent.Behaviour.Animator;
 
 /// <summary>An agent animator's state behaviour that forwards state entry and exit to callbacks.</summary>
+[Vantor.Engine.ContentType]
 public class AgentAnimatorLayerBehaviour : StateBehaviour
 {
     public Action<AnimStateInfo, int>? OnStateEnterAction { get; set; }
