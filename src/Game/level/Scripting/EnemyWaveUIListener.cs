@@ -105,6 +105,10 @@ public sealed class EnemyWaveUIListener : Behaviour
         CheckEnemyCount();
     }
 
+    /// <summary>
+    /// Counts the followed waves' enemies once. A wave the level has not taken in yet has no count: the total is
+    /// then taken again at the next call, so a listener that starts before the level's load step still counts right.
+    /// </summary>
     public void CheckEnemyCount()
     {
         if (isCountTotal) return;
@@ -113,6 +117,7 @@ public sealed class EnemyWaveUIListener : Behaviour
         foreach (WaveTipItem item in OnListenWaves)
         {
             if (item?.wave == null) continue;
+            if (!item.wave.Initialized) isCountTotal = false;
             curAlive += item.wave.EnemyCount;
             Log.InfoFormat("zaq curAlive {0}", curAlive);
         }

@@ -42,6 +42,9 @@ public abstract class GenEnemyWaveBase : SurvivalGenerator, IGenEnemyWave
 
     public int EnemyCount => EnemyWave.TotallCount;
 
+    /// <summary>Set once <see cref="SurvivalGenerator.Init"/> has taken the proxies in: before that the counts are 0.</summary>
+    public bool Initialized { get; protected set; }
+
     protected Action<ISurvivable> WaveEnemyDieAction => _waveEnemyDie ??= WaveEnemyDie;
 
     protected override void OnWake()
@@ -111,6 +114,7 @@ public class GenFixedEnemyWave : GenEnemyWaveBase
         }
         IDynamicStage? stage = GeneratorMgr?.DynamicStage;
         foreach (EnemyAgent_Proxy? p in proxies) p?.Register(stage, StageModel.NoneStage, null, true);
+        Initialized = true;
     }
 
     public override void Generate()
