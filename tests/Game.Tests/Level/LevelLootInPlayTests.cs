@@ -68,6 +68,8 @@ public sealed class LevelLootInPlayTests
         // shots do not open it
         for (int i = 0; i < 5; i++) chest.Damaged(null, null, 20f, Vector3.zero, Vector3.zero);
         Assert.False(chest.Opened);
+        SceneObject lamp = SceneObject.FindAll<Vantor.Render.PrimitivePart>(true).Single(p => p.Owner.Name == "ChestLamp").Owner;
+        Assert.False(lamp.ActiveSelf);
 
         // its guard is the grunt of the spawn beside it
         EnemyAgent guard = Hub.AgentMgr!.EnemyAgents.OfType<EnemyAgent>().First(g => ShippedLevel.IsLiveGrunt(g) && ProxyName(g) == "GruntSpawn_2");
@@ -80,6 +82,7 @@ public sealed class LevelLootInPlayTests
         guard.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
         // it opens once the guard's death is done (its thrown coins out), and drops two seconds later
         Assert.True(w.Host.StepUntil(() => chest.Opened, 30), Errors(log));
+        Assert.True(lamp.ActiveSelf); // the lamp above it lights as it opens
         float openedAt = Clock.Time;
         Assert.True(w.Host.StepUntil(() => Playing("box_burst"), 10), "no burst");
         Assert.True(w.Host.StepUntil(() => dropped.Count == 4, 100), "dropped " + dropped.Count + "; " + Errors(log));
