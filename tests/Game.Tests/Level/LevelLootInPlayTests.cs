@@ -197,4 +197,23 @@ public sealed class LevelLootInPlayTests
         Assert.True(w.Host.StepUntil(() => player.BuffMgr!.TimeCumulativeBuffs.Values.Any(b => b is PlayerMoveSpeedBuff { BuffInEffect: true }), 60), Errors(log));
         Assert.Contains(log.Lines, l => l.Text == "[BuffPath] Assets/AddrData/Prefabs/_Buff/SpeedUp.template");
     }
+    [Fact]
+    public void The_third_hit_of_the_shot_switch_reveals_the_coin_cache()
+    {
+        using var w = new TestWorld();
+        using LogCapture log = Log.Capture();
+        ShippedPickUpConfig();
+        ShippedLevel.LoadToRunning(w);
+        var sw = SceneObject.FindAll<Vantor.Level.Scripting.BulletResponsiveChunk>().Single(c => c.Owner.Name == "ShotSwitch");
+        var hit = sw.GetComponent<Vantor.Level.Scripting.ChunkEnterTrigger>()!;
+        var cache = SceneObject.FindAll<Vantor.Dynamic.Survival.Entity.DynamicSurvivalGenerator>().Single(g => g.Owner.Name == "CoinCache");
+        for (int shot = 1; shot <= 3; shot++)
+        {
+            Assert.Empty(cache.GeneratedSurvivableList);
+            hit.OnTrigger();
+            w.Step(2);
+        }
+        Assert.True(w.Host.StepUntil(() => cache.GeneratedSurvivableList.Count == 3, 120), Errors(log));
+        Assert.All(cache.GeneratedSurvivableList, c => Assert.Equal(-12f, c.GameObject.Transform.Position.z, 2));
+    }
 }
