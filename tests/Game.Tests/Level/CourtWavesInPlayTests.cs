@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Level;
 
-/// <summary>The shipped level's court: three waves started one after the other, then the finish.</summary>
+/// <summary>The shipped level's court: three waves started one after the other, then the finish; and its vault.</summary>
 public sealed class CourtWavesInPlayTests
 {
     [Fact]
@@ -59,5 +59,20 @@ public sealed class CourtWavesInPlayTests
         Assert.Equal([2, 1, 0], reports[2]);
         Assert.Equal([1, 1, 1], cleared);
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Finished, 60));
+    }
+    [Fact]
+    public void The_vault_door_opens_only_once_both_of_its_switches_were_shot()
+    {
+        using var w = new TestWorld();
+        ShippedLevel.LoadToRunning(w);
+        ChunkEnterTrigger Switch(string name) => SceneObject.FindAll<ChunkEnterTrigger>().Single(t => t.Owner.Name == name);
+        Collider door = SceneObject.FindAll<Collider>().Single(c => c.Owner.Name == "VaultDoor");
+        Switch("VaultSwitch_2").OnTrigger();
+        Switch("VaultSwitch_2").OnTrigger(); // the same switch twice is still one switch
+        w.Step(1);
+        Assert.True(door.Enabled);
+        Switch("VaultSwitch_1").OnTrigger();
+        w.Step(1);
+        Assert.False(door.Enabled);
     }
 }
