@@ -147,8 +147,10 @@ public sealed class LevelLootInPlayTests
         StandardPickUp crystal = Living(IsCrystal)[0];
         string id = ((Vantor.Dynamic.Proxy.Survivable.Survivable_Proxy)crystal.DynamicProxy!).SerializeId;
         Assert.Equal("rebirth_stone#0", id);
+        Assert.True(Sparkle().ActiveSelf); // it sparkles while it lies there
         crystal.OnRecv(Hub.PlayerAgent!);
         Assert.True(w.Host.StepUntil(() => crystal.SurvivalState == SurvivalState.Ready, 200), Errors(log));
+        Assert.False(Sparkle().ActiveSelf);
 
         // a new launch reads the record from the files
         run.Relaunch();
@@ -160,7 +162,10 @@ public sealed class LevelLootInPlayTests
         Assert.True(w.Host.StepUntil(() => Living(p => ProxyName(p).StartsWith("TrailCoin", StringComparison.Ordinal)).Length == 5, 300), Errors(log));
         w.Step(20);
         Assert.Empty(Living(IsCrystal));
+        Assert.False(Sparkle().ActiveSelf);
     }
+
+    private static SceneObject Sparkle() => SceneObject.FindAll<Vantor.Engine.Effects.ParticleEmitter>(true).Single(e => e.Owner.Name == "CrystalSparkle").Owner;
 
     [Fact]
     public void The_rifle_waits_by_its_pick_up_button_and_comes_only_when_the_button_is_pressed()
