@@ -72,7 +72,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(20, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunners, the squad, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper and the boss included
+        Assert.Equal(30, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunners, the squad, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss and the court's ten wave enemies included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));

@@ -68,6 +68,8 @@ public sealed class LevelLootInPlayTests
         // shots do not open it
         for (int i = 0; i < 5; i++) chest.Damaged(null, null, 20f, Vector3.zero, Vector3.zero);
         Assert.False(chest.Opened);
+        SceneObject lamp = SceneObject.FindAll<Vantor.Render.PrimitivePart>(true).Single(p => p.Owner.Name == "ChestLamp").Owner;
+        Assert.False(lamp.ActiveSelf);
 
         // its guard is the grunt of the spawn beside it
         EnemyAgent guard = Hub.AgentMgr!.EnemyAgents.OfType<EnemyAgent>().First(g => ShippedLevel.IsLiveGrunt(g) && ProxyName(g) == "GruntSpawn_2");
@@ -80,6 +82,7 @@ public sealed class LevelLootInPlayTests
         guard.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
         // it opens once the guard's death is done (its thrown coins out), and drops two seconds later
         Assert.True(w.Host.StepUntil(() => chest.Opened, 30), Errors(log));
+        Assert.True(lamp.ActiveSelf); // the lamp above it lights as it opens
         float openedAt = Clock.Time;
         Assert.True(w.Host.StepUntil(() => Playing("box_burst"), 10), "no burst");
         Assert.True(w.Host.StepUntil(() => dropped.Count == 4, 100), "dropped " + dropped.Count + "; " + Errors(log));
@@ -144,8 +147,10 @@ public sealed class LevelLootInPlayTests
         StandardPickUp crystal = Living(IsCrystal)[0];
         string id = ((Vantor.Dynamic.Proxy.Survivable.Survivable_Proxy)crystal.DynamicProxy!).SerializeId;
         Assert.Equal("rebirth_stone#0", id);
+        Assert.True(Sparkle().ActiveSelf); // it sparkles while it lies there
         crystal.OnRecv(Hub.PlayerAgent!);
         Assert.True(w.Host.StepUntil(() => crystal.SurvivalState == SurvivalState.Ready, 200), Errors(log));
+        Assert.False(Sparkle().ActiveSelf);
 
         // a new launch reads the record from the files
         run.Relaunch();
@@ -157,7 +162,10 @@ public sealed class LevelLootInPlayTests
         Assert.True(w.Host.StepUntil(() => Living(p => ProxyName(p).StartsWith("TrailCoin", StringComparison.Ordinal)).Length == 5, 300), Errors(log));
         w.Step(20);
         Assert.Empty(Living(IsCrystal));
+        Assert.False(Sparkle().ActiveSelf);
     }
+
+    private static SceneObject Sparkle() => SceneObject.FindAll<Vantor.Engine.Effects.ParticleEmitter>(true).Single(e => e.Owner.Name == "CrystalSparkle").Owner;
 
     [Fact]
     public void The_rifle_waits_by_its_pick_up_button_and_comes_only_when_the_button_is_pressed()
@@ -193,5 +201,24 @@ public sealed class LevelLootInPlayTests
         player.PickedUp(null, PickUpReward.Buff, "SpeedUp");
         Assert.True(w.Host.StepUntil(() => player.BuffMgr!.TimeCumulativeBuffs.Values.Any(b => b is PlayerMoveSpeedBuff { BuffInEffect: true }), 60), Errors(log));
         Assert.Contains(log.Lines, l => l.Text == "[BuffPath] Assets/AddrData/Prefabs/_Buff/SpeedUp.template");
+    }
+    [Fact]
+    public void The_third_hit_of_the_shot_switch_reveals_the_coin_cache()
+    {
+        using var w = new TestWorld();
+        using LogCapture log = Log.Capture();
+        ShippedPickUpConfig();
+        ShippedLevel.LoadToRunning(w);
+        var sw = SceneObject.FindAll<Vantor.Level.Scripting.BulletResponsiveChunk>().Single(c => c.Owner.Name == "ShotSwitch");
+        var hit = sw.GetComponent<Vantor.Level.Scripting.ChunkEnterTrigger>()!;
+        var cache = SceneObject.FindAll<Vantor.Dynamic.Survival.Entity.DynamicSurvivalGenerator>().Single(g => g.Owner.Name == "CoinCache");
+        for (int shot = 1; shot <= 3; shot++)
+        {
+            Assert.Empty(cache.GeneratedSurvivableList);
+            hit.OnTrigger();
+            w.Step(2);
+        }
+        Assert.True(w.Host.StepUntil(() => cache.GeneratedSurvivableList.Count == 3, 120), Errors(log));
+        Assert.All(cache.GeneratedSurvivableList, c => Assert.Equal(-12f, c.GameObject.Transform.Position.z, 2));
     }
 }

@@ -171,6 +171,10 @@ public interface IHudViewController
     void OnEnemyAliveUI(int curAlive) { }
 
     void ShowFightResult(Vantor.Level.FightState state, float time) { }
+
+    /// <summary>The wave listener whose fight the HUD shows now.</summary>
+    object? CurEnemyWaveUIListener { get => null; set { } }
+
     void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) { }
     void ShowCondUI(bool show) { }
 

@@ -120,7 +120,7 @@ public partial class GameMgr
         if (survivable is not EnemyAgent enemy || proxy is not Vantor.Dynamic.Proxy.Agent.EnemyAgent_Proxy enemyProxy || level is not Component levelComponent) return;
         foreach (Vantor.Group.Entity.Group group in levelComponent.GetComponentsInChildren<Vantor.Group.Entity.Group>(true))
         {
-            if (!group.StandsFor(enemyProxy)) continue;
+            if (!group.StandsFor(enemyProxy) || group.Owner.GetComponent<Vantor.Dynamic.Enemy.Entity.GenEnemyWaveBase>() != null) continue;
             group.JoinGroup(enemy);
             return;
         }

@@ -26,7 +26,7 @@ public sealed class SquadInPlayTests
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(IsSquadGunner) == 3, 300));
         EnemyAgent[] squad = [.. hub.AgentMgr!.EnemyAgents.Where(IsSquadGunner).Cast<EnemyAgent>()];
         var level = (Component)InstanceManager.Instance.Level!;
-        Vantor.Group.Entity.Group group = level.GetComponentsInChildren<Vantor.Group.Entity.Group>(true).Single();
+        Vantor.Group.Entity.Group group = level.GetComponentsInChildren<Vantor.Group.Entity.Group>(true).Single(g => g.Owner.Name == "Squad");
         Assert.Equal(squad.ToHashSet(), group.Members.ToHashSet());
         Shelter[] shelters = level.GetComponentsInChildren<Shelter>(true);
         Assert.Equal(3, shelters.Length);
