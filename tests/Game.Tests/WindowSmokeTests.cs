@@ -65,7 +65,8 @@ public sealed class WindowSmokeTests : IDisposable
         var sky = img.Pixel(640, 10);
         Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
         var floor = img.Pixel(640, 650);
-        Assert.True(Math.Abs(floor.r - floor.b) < 30 && floor.g >= floor.r && floor.r > 60, "floor " + floor);
+        // (green over blue; an enemy's hit on the player may tint the view red for a moment)
+        Assert.True(floor.g >= floor.b && floor.g > 60 && floor.b > 40, "floor " + floor);
         // the far wall along the horizon left of the shot-switch barrier (an enemy walking in may stand before a part of it)
         int wall = 0, seen = 0;
         for (int x = 150; x < 520; x += 4, seen++)
