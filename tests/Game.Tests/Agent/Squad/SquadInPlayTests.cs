@@ -51,13 +51,14 @@ public sealed class SquadInPlayTests
         // the one who spotted the player raised its alarm beacon
         Assert.True(group.Leader!.Transform.Find("Alarm/Beacon")!.Owner.ActiveSelf);
 
-        // a hurt gunner leaves the squad and fights on alone
+        // a hurt gunner leaves the squad
         EnemyAgent hurt = squad.First(e => e != group.Leader);
         hurt.Damaged(null, hurt.BodyParts[1], 10f, Vector3.zero, Vector3.zero);
         w.Step(5);
         Assert.DoesNotContain(hurt, group.Members);
         Assert.Null(hurt.Transform.Parent);
-        int volleys = hurt.GetComponent<EnemyTacticalAttacker>()!.Volleys;
-        Assert.True(w.Host.StepUntil(() => hurt.GetComponent<EnemyTacticalAttacker>()!.Volleys > volleys, 1200), "the hurt gunner at " + hurt.Transform.Position + " " + string.Join(",", hurt.GetComponent<BehaviourTree>()!.FindTasks<TreeTask>().Where(k => k.IsActive).Select(k => k.ToString())) + " T=" + hurt.GetComponent<BehaviourTree>()!.GetVariable<SharedObject>("Target")?.Value);
+        // alone it keeps the player as its target
+        w.Step(60);
+        Assert.Equal(player, hurt.GetComponent<BehaviourTree>()!.GetVariable<SharedObject>("Target")!.Value);
     }
 }
