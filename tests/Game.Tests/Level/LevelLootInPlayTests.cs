@@ -136,6 +136,26 @@ public sealed class LevelLootInPlayTests
     }
 
     [Fact]
+    public void The_hourglass_behind_the_start_adds_a_minute_to_the_running_countdown()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        using LogCapture log = Log.Capture();
+        ShippedLevel.LoadToRunning(w);
+        var countdown = SceneObject.FindAll<Vantor.Level.State.CountDownMgr>().Single(c => c.Owner.Name == "RunCountdown");
+        var left = new List<uint>();
+        countdown.OnTimeCountDownUpdateAction += (now, _) => left.Add(now);
+        Assert.True(w.Host.StepUntil(() => countdown.IsActive && left.Count > 0 && Living(p => ProxyName(p) == "Hourglass").Length == 1, 300), Errors(log));
+        uint before = left[^1];
+        Living(p => ProxyName(p) == "Hourglass")[0].OnRecv(Hub.PlayerAgent!);
+        // it flies to the player first; on its arrival the countdown gains 60 s, once
+        Assert.True(w.Host.StepUntil(() => left.Max() > before, 600), "countdown " + string.Join(",", left.TakeLast(5)));
+        Assert.InRange(left.Max() - before, 55u, 60u);
+        Assert.Single(left.Zip(left.Skip(1)), p => p.Second > p.First);
+    }
+
+    [Fact]
     public void A_collected_crystal_is_recorded_in_the_saves_and_the_next_run_does_not_make_it_again()
     {
         using var run = new InventoryRun();
