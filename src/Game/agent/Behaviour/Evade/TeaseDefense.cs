@@ -41,25 +41,13 @@ public class TeaseDefense : NMMovement
 
     public float TeaseDistance
     {
-        get
-        {
-            if (!(enableRandomTeaseDistance?.Value ?? false)) return teaseDistance?.Value ?? 0f;
-            Vector2 r = randomTeaseDistanceLimit?.Value ?? Vector2.zero;
-            float v = Rand.Range(r.x, r.y);
-            teaseDistance.Value = v;
-            return v;
-        }
+        get => TeaseGeometry.Length(teaseDistance, enableRandomTeaseDistance, randomTeaseDistanceLimit, keep: true);
         set => teaseDistance = value;
     }
 
     public float DistanceToPlayer
     {
-        get
-        {
-            if (!(enableRandomDistanceToPlayer?.Value ?? false)) return distanceToPlayer?.Value ?? 0f;
-            Vector2 r = randomDistanceToPlayerLimit?.Value ?? Vector2.zero;
-            return Rand.Range(r.x, r.y);
-        }
+        get => TeaseGeometry.Length(distanceToPlayer, enableRandomDistanceToPlayer, randomDistanceToPlayerLimit, keep: false);
         set => distanceToPlayer = value;
     }
 

@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 
 namespace Vantor.Agent.Behaviours.Action;
@@ -10,6 +11,19 @@ namespace Vantor.Agent.Behaviours.Action;
 /// </summary>
 public static class TeaseGeometry
 {
+    /// <summary>
+    /// A tease length: the set value, or with <paramref name="random"/> on a draw within <paramref name="limit"/>
+    /// (written back into <paramref name="value"/> when <paramref name="keep"/>).
+    /// </summary>
+    public static float Length(SharedFloat? value, SharedBool? random, SharedVector2? limit, bool keep)
+    {
+        if (!(random?.Value ?? false)) return value?.Value ?? 0f;
+        Vector2 r = limit?.Value ?? Vector2.zero;
+        float v = Rand.Range(r.x, r.y);
+        if (keep && value != null) value.Value = v;
+        return v;
+    }
+
     /// <summary>unit((T − E) × up) flattened: the tease direction.</summary>
     public static Vector3 Side(Vector3 e, Vector3 t) => JumpLanding.Unit(JumpLanding.Flat(Vector3.Cross(t - e, Vector3.up)));
 
