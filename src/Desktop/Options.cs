@@ -74,7 +74,7 @@ public sealed class Options
         new("--screenshot-frame", "N", "the frame --screenshot takes, 1 to " + MaxFrames, (o, v) => o.ScreenshotFrame = Int("--screenshot-frame", v, 1, MaxFrames)),
         new("--headless", null, "run without a window (with --frames N)", (o, _) => o.Headless = true),
         new("--sample", "NAME", "open an engine sample instead of the game: " + string.Join(", ", Samples.SampleCatalogue.Names), (o, v) => o.Sample = SampleName(v)),
-        new("--input-script", "FILE", "play scripted input (keys, mouse, pad) from FILE, in a window instead of the devices", (o, v) => o.InputScript = v),
+        new("--input-script", "FILE", "play scripted input (keys, mouse, pad) from FILE, in a window instead of the devices; each frame then stands for 1/60 s", (o, v) => o.InputScript = v),
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR", (o, v) => o.DataDir = v),
         new("--content-dir", "DIR", "read the game's content from DIR", (o, v) => o.ContentDir = v),
         new("--log-level", "LEVEL", "lowest level written to the console and the log file: " + string.Join(", ", s_levels), (o, v) => o.LogLevel = Level(v)),

@@ -19,6 +19,12 @@ public sealed class WindowSettings
     /// <summary>The window's title; null: the program's product name.</summary>
     public string? Title { get; set; }
     public bool Resizable { get; set; } = true;
+
+    /// <summary>
+    /// Seconds each frame stands for, whatever the machine took; 0: the real frame time. A scripted replay
+    /// sets it so that the same script plays the same game on a fast machine and a loaded one.
+    /// </summary>
+    public float FixedFrameTime { get; set; }
 }
 
 /// <summary>The window could not be opened for a reason of the machine's setup (no display): logged without a trace.</summary>
@@ -42,6 +48,7 @@ public sealed class WindowHost : IDisposable
     private bool _open;
     private int _screenshotFrame = -1;
     private string? _screenshotPath;
+    private readonly SteppedRealClock? _steppedClock;
 
     public WindowHost(WindowSettings settings, string? dataDir = null)
         : this(settings, new HostSetup { DataDir = dataDir })
@@ -53,7 +60,9 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(setup);
         Settings = settings;
-        World = setup.CreateWorld();
+        // a fixed frame time moves the world's real clock with the frames too, as the headless host does
+        if (settings.FixedFrameTime > 0) _steppedClock = new SteppedRealClock();
+        World = setup.CreateWorld(_steppedClock);
         try
         {
             OpenWindow(settings);
@@ -180,7 +189,16 @@ public sealed class WindowHost : IDisposable
     public void Step()
     {
         ApplyWindowChanges();
-        float dt = World.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        float dt;
+        if (_steppedClock != null)
+        {
+            dt = Settings.FixedFrameTime;
+            _steppedClock.Advance(dt);
+        }
+        else
+        {
+            dt = World.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        }
         World.Step(dt);
     }
 

@@ -54,14 +54,14 @@ public sealed class BagWindowTests : IDisposable
         // 1280 x 720, y up from the bottom: the first bag cell at (316, 383), the second equipped slot at (502, 494)
         File.WriteAllText(input, string.Join("\n",
             "340 click 210 509",
-            "600 key down B", "601 key up B",
-            "620 mouse 316 383", "621 button down 0", "624 mouse 380 420", "627 mouse 460 470", "630 mouse 502 494", "633 button up 0",
-            "650 key down Enter", "651 key up Enter",
-            "660 key down Enter", "661 key up Enter",
-            "670 key down Enter", "671 key up Enter",
-            "760 key down Escape", "761 key up Escape") + "\n");
+            "750 key down B", "751 key up B",
+            "770 mouse 316 383", "771 button down 0", "774 mouse 380 420", "777 mouse 460 470", "780 mouse 502 494", "783 button up 0",
+            "800 key down Enter", "801 key up Enter",
+            "810 key down Enter", "811 key up Enter",
+            "820 key down Enter", "821 key up Enter",
+            "910 key down Escape", "911 key up Escape") + "\n");
         string shot = Path.Combine(_dir, "bag.png");
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "790", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "740");
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "940", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "890");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         string play = output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..];
         // the newest weapon leads the bag: the shotgun is dragged to the second slot, then the rifle goes to the first by keys

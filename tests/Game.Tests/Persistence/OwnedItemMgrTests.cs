@@ -72,6 +72,8 @@ public sealed class OwnedItemMgrTests : IDisposable
         events.Clear();
         var prop = new UsrPropItem();
         prop.Init(Health, 2);
+        // its own suffix: one drawn in the same second as the first prop's could match it and stack
+        prop.UniqueId = "ready-made";
         storage.OwnNewItem(PickUpReward.Prop, prop);
         Assert.Equal(["added " + Health], events);
         Assert.Equal(2, storage.CategoryCount(PickUpReward.Prop));
