@@ -63,6 +63,36 @@ public sealed class CourtWavesInPlayTests
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Finished, 60));
     }
     [Fact]
+    public void The_court_gate_opens_once_the_yards_spawn_point_enemies_are_dead_and_lets_the_way_in()
+    {
+        using var w = new TestWorld();
+        ShippedLevel.LoadToRunning(w);
+        SceneObject gate = SceneObject.Find("CourtGate")!;
+        SurvivalMultipleDieTrigger opens = SceneObject.FindAll<SurvivalMultipleDieTrigger>().Single(t => t.Owner.Name == "CourtGateOnYardCleared");
+        EnemyAgent[] yard = [.. opens._survivableProxies!.SelectMany(p => p!.InstanceList).OfType<EnemyAgent>()];
+        Assert.Equal(5, yard.Length);
+        Assert.All(yard, e => Assert.Equal(SurvivalState.Survival, e.SurvivalState));
+        var path = new Vantor.Engine.Navigation.NavPath();
+        Vector3 outside = new(26f, 0f, 14f), inside = new(19f, 0f, 24f);
+        bool InsideReached() => Vantor.Engine.Navigation.NavMeshes.FindPath(outside, inside, new Vantor.Engine.Navigation.NavFilter(0), path) &&
+            path.Status == Vantor.Engine.Navigation.NavPathStatus.Complete;
+        w.Step(60);
+        Assert.False(InsideReached()); // walled in, the gate shut
+
+        foreach (EnemyAgent e in yard[..^1])
+        {
+            e.Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+            w.Step(1);
+        }
+        Assert.True(gate.ActiveSelf);
+        yard[^1].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+        w.Step(1);
+        Assert.False(gate.ActiveSelf);
+        w.Step(1);
+        Assert.True(InsideReached(), path.Status.ToString());
+    }
+
+    [Fact]
     public void The_vault_door_opens_only_once_both_of_its_switches_were_shot()
     {
         using var w = new TestWorld();
