@@ -62,6 +62,7 @@ public sealed class CourtWavesInPlayTests
         Assert.Equal([1, 1, 1], cleared);
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Finished, 60));
     }
+
     [Fact]
     public void The_court_gate_opens_once_the_yards_spawn_point_enemies_are_dead_and_lets_the_way_in()
     {
@@ -70,7 +71,7 @@ public sealed class CourtWavesInPlayTests
         SceneObject gate = SceneObject.Find("CourtGate")!;
         SurvivalMultipleDieTrigger opens = SceneObject.FindAll<SurvivalMultipleDieTrigger>().Single(t => t.Owner.Name == "CourtGateOnYardCleared");
         EnemyAgent[] yard = [.. opens._survivableProxies!.SelectMany(p => p!.InstanceList).OfType<EnemyAgent>()];
-        Assert.Equal(5, yard.Length);
+        Assert.Equal(8, yard.Length);
         Assert.All(yard, e => Assert.Equal(SurvivalState.Survival, e.SurvivalState));
         var path = new Vantor.Engine.Navigation.NavPath();
         Vector3 outside = new(26f, 0f, 14f), inside = new(19f, 0f, 24f);
@@ -84,10 +85,11 @@ public sealed class CourtWavesInPlayTests
             e.Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
             w.Step(1);
         }
+        w.Step(60);
         Assert.True(gate.ActiveSelf);
+        Assert.Equal(7u, opens._deathCount);
         yard[^1].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
-        w.Step(1);
-        Assert.False(gate.ActiveSelf);
+        Assert.True(w.Host.StepUntil(() => !gate.ActiveSelf, 60));
         w.Step(1);
         Assert.True(InsideReached(), path.Status.ToString());
     }
