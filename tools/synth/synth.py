@@ -350,6 +350,9 @@ def main():
     f["wh_decompose_confirm"] = write("wh_decompose_confirm", mix((env(lowpass(noise(0.4), 3000), 0.002, 0.12), 0.8), (hit(180, 0.4), 0.6)))
     f["wh_decompose_cancel"] = write("wh_decompose_cancel", blip(420, 0.1, "triangle"))
     f["wh_warning"] = write("wh_warning", concat(blip(880, 0.09, "square", 0.04), silence(0.04), blip(880, 0.09, "square", 0.04)))
+    # the level's entry horn: two brassy saw notes with a slow swell, no noise, so nothing above changes
+    horn = mix((tone(110, 1.6, "saw"), 0.6), (tone(165, 1.6, "saw"), 0.4), (tone(220.6, 1.6, "saw"), 0.25))
+    f["horn"] = write("level_horn", env(lowpass(horn, 1400), 0.18, None, 0.45))
     write_banks(f)
 
 
@@ -479,6 +482,8 @@ def write_banks(f):
             ev("event:/UI/Warehouse/speed_up_cancel", f["wh_speed_cancel"]), ev("event:/UI/Warehouse/speed_up_not_enough", f["wh_speed_not_enough"]),
             ev("event:/UI/Warehouse/decompose_click", f["wh_decompose_click"]), ev("event:/UI/Warehouse/decompose_confirm", f["wh_decompose_confirm"]),
             ev("event:/UI/Warehouse/decompose_cancel", f["wh_decompose_cancel"]), ev("event:/UI/Warehouse/warning", f["wh_warning"]),
+            # the level
+            ev("event:/Level/enter_horn", f["horn"], volume=0.8),
             # narrative: sounds chosen at play time from the keyed sound table
             {"path": "event:/Narrative/MainOneShot", "group": "vca:/VoiceVolume", "placeholder": True, "spatial": True,
              "minDistance": 5, "maxDistance": 100, "fadeOut": 0.3},

@@ -21,8 +21,9 @@ namespace Vantor.DebugTools;
 /// A development build's autopilot of one whole game, fed to the engine as its input source: from the splash
 /// chain to the camp, Play on the level-start panel, the run until it is running, a walk along the navigation
 /// path to each living enemy with the view set on it and fire held until all are dead, a walk to each pick-up that
-/// collects itself in reach (the coin and orb trail, the guard chest's drops, the crystal) until none is left, back
-/// to the menu, the camp again, and the save files read back. It ends with <see cref="Result"/>: "full run: PASS" with its
+/// collects itself in reach (the coin and orb trail, the guard chest's drops, the crystal) until none is left,
+/// through the court's gate onto its entry pad, the court's three waves fought until the game finishes, Continue
+/// on the finish panel, the camp again, and the save files read back (one more recent run, won). It ends with <see cref="Result"/>: "full run: PASS" with its
 /// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit).
 /// The beginner course instead enters the camp's new-game level "m651_beginner" from the camp, walks onto its weapon
 /// marker, fights its dummies, walks onto its exit pad and passes once the main level "m663hlod" is running and the
@@ -40,6 +41,9 @@ public sealed class FullRunPilot : IInputSource
         Loading,
         Fight,
         Collect,
+        Court,
+        Waves,
+        Finish,
         BackToMenu,
         CampAgain,
         Saves,
@@ -88,6 +92,19 @@ public sealed class FullRunPilot : IInputSource
     private PickUp.Entity.StandardPickUp? _pickUpTarget;
     private int _pickUpTargetFrames;
     private readonly HashSet<PickUp.Entity.StandardPickUp> _unreachable = new(ReferenceEqualityComparer.Instance);
+
+    // the court: its gate, its entry pad, and how often each of its waves was cleared
+    public const string CourtGate = "CourtGate";
+    public const string CourtEntry = "CourtEntry";
+    private Vantor.Dynamic.Enemy.Entity.GenEnemyWaveBase[] _waves = [];
+    private int[] _wavesCleared = [];
+    private int _finishFrames;
+
+    // the loot ends in the yard's south-west: the way east passes south of the spike strip and the pads (whose
+    // sensors the navigation does not know), then the navigation leads through the gate; a corner already passed
+    // (the player east of it) is skipped
+    private static readonly Vector3[] s_courtRoute = [new(-12f, 0f, -27f), new(6f, 0f, -27f)];
+    private int _routeCorner;
 
     private readonly NavPath _path = new();
     private int _pathFrame = -1000;
@@ -176,6 +193,15 @@ public sealed class FullRunPilot : IInputSource
                 break;
             case Stage.Collect:
                 Collect();
+                break;
+            case Stage.Court:
+                EnterCourt();
+                break;
+            case Stage.Waves:
+                Fight();
+                break;
+            case Stage.Finish:
+                Finish();
                 break;
             case Stage.BackToMenu:
                 _fire = false;
@@ -341,12 +367,7 @@ public sealed class FullRunPilot : IInputSource
             return;
         }
         if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera || hub.AgentMgr is not { } agents) throw new InvalidOperationException("the level has no player");
-        // the pilot fights every enemy of the level in turn, more than one player outlasts: below half health it heals
-        if (player.Health < player.MaxHealth * 0.5f)
-        {
-            player.Health = player.MaxHealth;
-            Log.Info("full run: the pilot heals the player");
-        }
+        HealIfLow(player);
         Vector3 eye = player.AgentEye?.Position ?? player.GameObject.Transform.Position;
         Vector3 feet = player.GameObject.Transform.Position;
         if (_target != null && !IsTarget(_target))
@@ -373,6 +394,12 @@ public sealed class FullRunPilot : IInputSource
         {
             _fire = false;
             _walk = false;
+            if (_stage == Stage.Waves)
+            {
+                // the next wave is on its way until the last one cleared finishes the game
+                if (hub.GameState == GameState.Finished) Next(Stage.Finish);
+                return;
+            }
             // everything is dead once nothing lives for a second and a half
             if (++_quietFrames < 90) return;
             if (_killed == 0) throw new InvalidOperationException("the level had no enemy to fight");
@@ -397,6 +424,14 @@ public sealed class FullRunPilot : IInputSource
         }
         _fire = false;
         WalkTo(camera, feet, _target.GameObject.Transform.Position);
+    }
+
+    // the pilot fights every enemy of the level in turn, more than one player outlasts: below half health it heals
+    private static void HealIfLow(IAgent player)
+    {
+        if (player.Health >= player.MaxHealth * 0.5f) return;
+        player.Health = player.MaxHealth;
+        Log.Info("full run: the pilot heals the player");
     }
 
     // along the navigation path toward the goal, the view turned to its next corner
@@ -485,7 +520,8 @@ public sealed class FullRunPilot : IInputSource
         {
             _walk = false;
             if (++_quietFrames < 180) return;
-            EndRun(hub);
+            _quietFrames = 0;
+            Next(Stage.Court);
             return;
         }
         _quietFrames = 0;
@@ -527,31 +563,92 @@ public sealed class FullRunPilot : IInputSource
         return new Vector3(yaw, pitch, 0f);
     }
 
-    // the run's figures as the game over will count them, then the game view's back-to-menu (or what it does)
-    private void EndRun(GameMgr hub)
+    // ---- the court ----
+
+    // the yard is clear, so the gate is open: onto the entry pad, until its first wave is called
+    private void EnterCourt()
     {
-        _runHedrons = InstanceManager.Instance?.levelRuntimeData.Hedrons ?? 0;
-        _runSeconds = (long)(hub.TimeMgr?.InGameTime ?? 0f);
-        _pistolDamage = Data.Weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.TotalDam : 0f;
-        Next(Stage.BackToMenu);
-        if (BackMenuButton() is { } rt)
+        GameMgr hub = Hub ?? throw new InvalidOperationException("the level hub is gone");
+        if (_waves.Length == 0) HookWaves();
+        if (SceneObject.Find(CourtGate) is { ActiveInHierarchy: true } && _stageFrames > 120)
         {
-            Vector3 centre = rt.TransformPoint(new Vector3(rt.Rect.center.x, rt.Rect.center.y, 0f));
-            _cursor = new Vector2(centre.x, centre.y);
-            _clickFrame = 0;
+            Fail("the court's gate stayed shut after the yard was cleared");
             return;
         }
-        hub.GameOver(GameOverType.CommonExit, false);
+        Level.Scripting.ChunkEnterTrigger? entry = SceneObject.Find(CourtEntry)?.GetComponent<Level.Scripting.ChunkEnterTrigger>();
+        if (entry == null) throw new InvalidOperationException("the level has no " + CourtEntry);
+        if (entry.TriggerTimesCount > 0)
+        {
+            _walk = false;
+            Next(Stage.Waves);
+            return;
+        }
+        if (hub.GameState == GameState.GameOverWaiting)
+        {
+            Fail("the player died");
+            return;
+        }
+        if (hub.PlayerAgent is not { } player || hub.PlayerCameraMgr is not { } camera) throw new InvalidOperationException("the level has no player");
+        HealIfLow(player);
+        Vector3 feet = player.GameObject.Transform.Position;
+        if (_stageFrames % 120 == 1) Log.Info("full run: at " + feet + " on the way to the court's entry");
+        while (_routeCorner < s_courtRoute.Length && (feet.x > s_courtRoute[_routeCorner].x ||
+               new Vector2(feet.x - s_courtRoute[_routeCorner].x, feet.z - s_courtRoute[_routeCorner].z).magnitude < 1f))
+        {
+            _routeCorner++;
+            _pathFrame = -1000;
+        }
+        if (_routeCorner < s_courtRoute.Length)
+        {
+            _fire = false;
+            WalkTo(camera, feet, s_courtRoute[_routeCorner]);
+            return;
+        }
+        WalkOnto(CourtEntry);
     }
 
-    // a shown widget of the scene named as the game view's back-to-menu button, whatever kind of button it is
-    private static RectTransform? BackMenuButton()
+    private void HookWaves()
     {
-        foreach (RectTransform rt in SceneObject.FindAll<RectTransform>())
+        _waves = [.. SceneObject.FindAll<Vantor.Dynamic.Enemy.Entity.GenEnemyWaveBase>().Where(w => w.Owner.Name.StartsWith("Wave_", StringComparison.Ordinal)).OrderBy(w => w.Owner.Name, StringComparer.Ordinal)];
+        if (_waves.Length == 0) throw new InvalidOperationException("the level has no court waves");
+        _wavesCleared = new int[_waves.Length];
+        for (int i = 0; i < _waves.Length; i++)
         {
-            if (rt.Owner.ActiveInHierarchy && rt.Owner.Name.Contains("BackMenu", StringComparison.OrdinalIgnoreCase)) return rt;
+            int k = i;
+            _waves[i].WaveEnemyClearedAction += _ => _wavesCleared[k]++;
         }
-        return null;
+    }
+
+    // the finish panel shows while the wave line counts down: its figures as the game over will count them, then Continue
+    private void Finish()
+    {
+        GameMgr hub = Hub ?? throw new InvalidOperationException("the level hub is gone");
+        if (hub.GameViewPresenter is not Level.View.GameViewPresenter { _gameView: { } view }) throw new InvalidOperationException("the level has no game view");
+        if (view._gameSettlementPlane is not { ActiveInHierarchy: true })
+        {
+            if (_stageFrames > 120) Fail("the finish panel did not show");
+            return;
+        }
+        // a second and a half of the panel and its countdown, then Continue
+        if (++_finishFrames < 90) return;
+        if (_wavesCleared.Any(n => n != 1))
+        {
+            Fail("the court's waves were cleared " + string.Join(", ", _wavesCleared) + " times");
+            return;
+        }
+        if (view._gameFinishContinueBtn?.Owner.Transform is not RectTransform rt) throw new InvalidOperationException("the finish panel has no Continue button");
+        _pistolDamage = Data.Weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.TotalDam : 0f;
+        // game time runs on under the panel: the run's figures are read as the game over counts them, in its own step
+        hub.GameStateUpdateAction += (_, now) =>
+        {
+            if (now != GameState.GameOver) return;
+            _runHedrons = InstanceManager.Instance?.levelRuntimeData.Hedrons ?? 0;
+            _runSeconds = (long)(hub.TimeMgr?.InGameTime ?? 0f);
+        };
+        Vector3 centre = rt.TransformPoint(new Vector3(rt.Rect.center.x, rt.Rect.center.y, 0f));
+        _cursor = new Vector2(centre.x, centre.y);
+        _clickFrame = 0;
+        Next(Stage.BackToMenu);
     }
 
     // the configured wear: durability falls by the damage dealt over the weapon's damage per durability, scaled by its quality
@@ -577,7 +674,7 @@ public sealed class FullRunPilot : IInputSource
         if (game.GamePlayTimes != _playTimesBefore + 1) problems.Add("GamePlayTimes " + game.GamePlayTimes + ", expected " + (_playTimesBefore + 1));
         if (history.RecentlyTourData.Count != _recentRunsBefore + 1) problems.Add(history.RecentlyTourData.Count + " recent runs, expected " + (_recentRunsBefore + 1));
         TourGameData? run = history.RecentlyTourData.Count > 0 ? history.RecentlyTourData[^1] : null;
-        if (run is not { Level: "m663hlod", BornTimes: 1, DieTimes: 0 }) problems.Add("the last run is " + (run == null ? "missing" : "(" + run.Level + ", born " + run.BornTimes + ", died " + run.DieTimes + ")"));
+        if (run is not { Level: "m663hlod", BornTimes: 1, DieTimes: 0, Result: Vantor.MiddleWare.Model.TourGameResult.Win }) problems.Add("the last run is " + (run == null ? "missing" : "(" + run.Level + ", born " + run.BornTimes + ", died " + run.DieTimes + ", " + run.Result + ")"));
         if (extra.TotalTourGameTime != _playTimeBefore + _runSeconds) problems.Add("total play time " + extra.TotalTourGameTime + ", expected " + (_playTimeBefore + _runSeconds));
         if (usr.Res.PureHedrons != _pureHedronBefore + _runHedrons) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + (_pureHedronBefore + _runHedrons));
         if (_trailPaid != _trailTotal || _trailTotal == 0) problems.Add("the trail paid " + _trailPaid + " of " + _trailTotal + " pick-ups");
@@ -598,7 +695,7 @@ public sealed class FullRunPilot : IInputSource
             Fail(string.Join("; ", problems));
             return;
         }
-        Result = PassPrefix + " (" + _killed + " enemies, " + _runSeconds + " s in game, " + _runHedrons + " Hedrons (" +
+        Result = PassPrefix + " (" + _killed + " enemies, court waves " + string.Join("/", _waves.Select(w => w.EnemyCount)) + " each cleared once, " + _runSeconds + " s in game, " + _runHedrons + " Hedrons (" +
             _lootHedrons.ToString("0", CultureInfo.InvariantCulture) + " from the loot), trail " + _trailPaid + "/" + _trailTotal + ", chest drops " + _chestDropsPaid +
             ", crystal " + CrystalSerializeId + (_crystalTakenBefore ? " (taken before)" : "") + ", pistol damage " +
             _pistolDamage.ToString("0", CultureInfo.InvariantCulture) + ", durability " + _pistolDurabilityBefore.ToString("0.##", CultureInfo.InvariantCulture) + " -> " +

@@ -12,7 +12,7 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Level;
 
-/// <summary>The camp's new-game level "m651_beginner": unarmed start, the weapon marker, the dummies, the black-out move to the exit.</summary>
+/// <summary>The camp's new-game level "m651_beginner": unarmed start, the weapon marker, the dummies' wave that opens the exit, the black-out move to the exit.</summary>
 public sealed class BeginnerLevelInPlayTests
 {
     [Fact]
@@ -33,7 +33,8 @@ public sealed class BeginnerLevelInPlayTests
         w.Step(3);
         Assert.Equal(InputType.Move | InputType.Look, input.ActivateInputMask);
         Assert.True(input.GameInputSwitch);
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count == 2, 300));
+        w.Step(60);
+        Assert.Empty(hub.AgentMgr!.EnemyAgents); // the dummies wait for the weapon
 
         Transform player = ((Component)hub.PlayerBase).Transform;
         void StepOnto(string pad)
@@ -44,6 +45,17 @@ public sealed class BeginnerLevelInPlayTests
 
         StepOnto("WeaponMarker");
         Assert.True(w.Host.StepUntil(() => input.ActivateInputMask == InputType.Everything, 30));
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count == 2, 300));
+
+        // the exit waits for the dummies' wave to be cleared
+        SceneObject exit = ((Component)InstanceManager.Instance.Level!).Transform.GetComponentsInChildren<Vantor.Level.Scripting.ChangePlayerPosExecutor>(true).Single().Owner;
+        Assert.False(exit.ActiveSelf);
+        Vantor.Agent.Entity.EnemyAgent[] dummies = [.. hub.AgentMgr.EnemyAgents.Cast<Vantor.Agent.Entity.EnemyAgent>()];
+        dummies[0].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+        w.Step(5);
+        Assert.False(exit.ActiveSelf);
+        dummies[1].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+        Assert.True(w.Host.StepUntil(() => exit.ActiveSelf, 30));
 
         StepOnto("ExitPad");
         Vector3 arrival = SceneObject.Find("ExitArrival")!.Transform.Position;

@@ -47,6 +47,8 @@ public sealed class CourtWavesInPlayTests
             int expected = wave.EnemyCount;
             Assert.True(w.Host.StepUntil(() => wave.GeneratedSurvivableList.Count == expected, 300), $"wave {i + 1} did not come: {wave.GeneratedSurvivableList.Count} cleared {string.Join(",", cleared)} reports {string.Join(";", reports.Select(r => string.Join(",", r)))} {string.Join(" | ", log.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Text.StartsWith("Sound")).Select(l => l.Text).Take(8))}");
             Assert.Equal(0, cleared[i]);
+            // grunts and squad gunners alike stand together in their wave's group
+            Assert.Equal(wave.GeneratedSurvivableList.ToHashSet(), ((Vantor.Group.Entity.Group)wave.Group!).Members.Cast<ISurvivable>().ToHashSet());
             foreach (ISurvivable e in wave.GeneratedSurvivableList.ToList())
             {
                 Assert.Equal(SurvivalState.Survival, e.SurvivalState);
@@ -60,6 +62,38 @@ public sealed class CourtWavesInPlayTests
         Assert.Equal([1, 1, 1], cleared);
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Finished, 60));
     }
+
+    [Fact]
+    public void The_court_gate_opens_once_the_yards_spawn_point_enemies_are_dead_and_lets_the_way_in()
+    {
+        using var w = new TestWorld();
+        ShippedLevel.LoadToRunning(w);
+        SceneObject gate = SceneObject.Find("CourtGate")!;
+        SurvivalMultipleDieTrigger opens = SceneObject.FindAll<SurvivalMultipleDieTrigger>().Single(t => t.Owner.Name == "CourtGateOnYardCleared");
+        EnemyAgent[] yard = [.. opens._survivableProxies!.SelectMany(p => p!.InstanceList).OfType<EnemyAgent>()];
+        Assert.Equal(8, yard.Length);
+        Assert.All(yard, e => Assert.Equal(SurvivalState.Survival, e.SurvivalState));
+        var path = new Vantor.Engine.Navigation.NavPath();
+        Vector3 outside = new(26f, 0f, 14f), inside = new(19f, 0f, 24f);
+        bool InsideReached() => Vantor.Engine.Navigation.NavMeshes.FindPath(outside, inside, new Vantor.Engine.Navigation.NavFilter(0), path) &&
+            path.Status == Vantor.Engine.Navigation.NavPathStatus.Complete;
+        w.Step(60);
+        Assert.False(InsideReached()); // walled in, the gate shut
+
+        foreach (EnemyAgent e in yard[..^1])
+        {
+            e.Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+            w.Step(1);
+        }
+        w.Step(60);
+        Assert.True(gate.ActiveSelf);
+        Assert.Equal(7u, opens._deathCount);
+        yard[^1].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+        Assert.True(w.Host.StepUntil(() => !gate.ActiveSelf, 60));
+        w.Step(1);
+        Assert.True(InsideReached(), path.Status.ToString());
+    }
+
     [Fact]
     public void The_vault_door_opens_only_once_both_of_its_switches_were_shot()
     {

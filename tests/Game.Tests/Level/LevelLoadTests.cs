@@ -60,9 +60,9 @@ public class LevelLoadTests
         Assert.False(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
         // five enemies, two grunts, the gunner, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
-        // barrels along the far wall, the squad of three, and the loot: a trail of five coins and two orbs, the crystal,
-        // the rifle, the guard chest and three coin barrels
-        Assert.Equal(39, level.BuiltInSurvivalProxies!.Count);
+        // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard
+        // chest and three coin barrels (the court's waves, the squad among them, wait inactive for their turn)
+        Assert.Equal(36, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -72,7 +72,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(30, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunners, the squad, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss and the court's ten wave enemies included
+        Assert.Equal(27, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss and the court's ten wave enemies (the squad among them) included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));
@@ -185,7 +185,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(39, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 25 survivables and 14 of loot
+        Assert.Equal(36, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 22 survivables and 14 of loot
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

@@ -280,4 +280,23 @@ public class LevelPoolTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, pools.DelayedActionCount);
     }
+
+    [Fact]
+    public void Every_shipped_survivable_pool_makes_survivables_that_name_that_pool_so_they_are_released_back_into_it()
+    {
+        using var w = new TestWorld();
+        Vantor.Boot.GameScenes.Register();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        CommonPoolConfig shared = AssetLoader.LoadAsync<CommonPoolConfig>("Assets/AddrData/config/SoConf/Levels/CommonPoolConfig.asset").WaitForCompletion()!;
+        var wrong = new List<string>();
+        foreach (PoolConfig pool in shared.SurvivablePoolConfigs)
+        {
+            AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync(pool.AddrReferences!.key);
+            Assert.True(w.Host.StepUntil(() => h.IsDone, 100), pool.Id);
+            string? made = h.Result?.GetComponent<Vantor.Agent.Interfaces.ISurvivable>()?.Id;
+            // a survivable named after another pool would go back there and come out for the other pool's proxies
+            if (made != null && made != pool.Id) wrong.Add(pool.Id + " makes " + made);
+        }
+        Assert.Empty(wrong);
+    }
 }

@@ -7,9 +7,28 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Level;
 
-/// <summary>The shipped level's whizz corridor and ambience, as its script sets them up.</summary>
+/// <summary>The shipped level's whizz corridor, ambience and entry horn, as its script sets them up.</summary>
 public sealed class LevelScriptAudioInPlayTests
 {
+    [Fact]
+    public void Entering_the_level_plays_its_timeline_whose_notifier_clip_sounds_the_horn_once()
+    {
+        using var w = new TestWorld();
+        AudioSystem.Instance.LoadBankText("""{ "name": "horn", "events": [ { "path": "event:/Level/enter_horn", "sounds": [ { "file": "AddrData/Audio/Sounds/level_horn.wav" } ] } ] }""", "horn.bank.json", out _);
+        ShippedLevel.LoadToRunning(w);
+        TimelineBehaviourPlayTrigger horn = SceneObject.FindAll<TimelineBehaviourPlayTrigger>().Single(t => t.Owner.Name == "Horn");
+        AudioEventEmitter sound = horn.GetComponent<AudioEventEmitter>()!;
+        Vantor.Engine.Animation.TimelineDirector director = SceneObject.FindAll<Vantor.Engine.Animation.TimelineDirector>().Single(d => d.Owner.Name == "EnterTimeline");
+        Assert.Equal("event:/Level/enter_horn", sound.EventPath);
+        Assert.True(w.Host.StepUntil(() => horn.TriggerTimesCount == 1, 120), "the clip never told its trigger; the timeline is " + director.State);
+        Assert.NotNull(horn.RefAsset);
+        Assert.True(sound.IsPlaying());
+        // the timeline ends and the horn is not sounded again
+        Assert.True(w.Host.StepUntil(() => director.State == Vantor.Engine.Animation.TimelineState.Stopped, 300));
+        w.Step(30);
+        Assert.Equal(1, horn.TriggerTimesCount);
+    }
+
     [Fact]
     public void A_bullet_through_the_whizz_corridor_plays_its_pass_sound_where_the_corridor_stands()
     {

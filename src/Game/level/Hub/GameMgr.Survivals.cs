@@ -104,26 +104,10 @@ public partial class GameMgr
                     ObtainedSurvivable(survivable, proxy.Transform);
                     return;
                 }
-                survivable.RegisterProxy(proxy, () =>
-                {
-                    ObtainedSurvivable(survivable, proxy.Transform);
-                    JoinStandingGroup(level, proxy, survivable);
-                });
+                survivable.RegisterProxy(proxy, () => ObtainedSurvivable(survivable, proxy.Transform));
             }, null);
         }
         LoadDovaIfAny(level);
-    }
-
-    /// <summary>An enemy born from a proxy that one of the level's groups stands for joins that group (the first such group).</summary>
-    private static void JoinStandingGroup(ILevel level, Survivable_Proxy proxy, ISurvivable survivable)
-    {
-        if (survivable is not EnemyAgent enemy || proxy is not Vantor.Dynamic.Proxy.Agent.EnemyAgent_Proxy enemyProxy || level is not Component levelComponent) return;
-        foreach (Vantor.Group.Entity.Group group in levelComponent.GetComponentsInChildren<Vantor.Group.Entity.Group>(true))
-        {
-            if (!group.StandsFor(enemyProxy) || group.Owner.GetComponent<Vantor.Dynamic.Enemy.Entity.GenEnemyWaveBase>() != null) continue;
-            group.JoinGroup(enemy);
-            return;
-        }
     }
 
     /// <summary>Placed on the proxy, activated, loaded.</summary>

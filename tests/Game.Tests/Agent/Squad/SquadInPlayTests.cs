@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Vantor.Game.Tests.Agent.Squad;
 
-/// <summary>The shipped level's squad of three gunners behind the low walls.</summary>
+/// <summary>The shipped level's squad of three gunners behind the low walls, the court's last wave.</summary>
 public sealed class SquadInPlayTests
 {
     private static bool IsSquadGunner(IAgent e) => e.GameObject.Name.StartsWith("enemy_squad_gunner", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival;
@@ -23,10 +23,14 @@ public sealed class SquadInPlayTests
         TestWorld w = run.Host;
         ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        var level = (Component)InstanceManager.Instance.Level!;
+        Vantor.Dynamic.Enemy.Entity.GenFixedEnemyWave wave = level.GetComponentsInChildren<Vantor.Dynamic.Enemy.Entity.GenFixedEnemyWave>(true).Single(g => g.Owner.Name == "Wave_3");
+        w.Step(5);
+        Assert.Equal(0, hub.AgentMgr!.EnemyAgents.Count(IsSquadGunner)); // the squad waits for its wave
+        wave.Generate();
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(IsSquadGunner) == 3, 300));
         EnemyAgent[] squad = [.. hub.AgentMgr!.EnemyAgents.Where(IsSquadGunner).Cast<EnemyAgent>()];
-        var level = (Component)InstanceManager.Instance.Level!;
-        Vantor.Group.Entity.Group group = level.GetComponentsInChildren<Vantor.Group.Entity.Group>(true).Single(g => g.Owner.Name == "Squad");
+        Vantor.Group.Entity.Group group = wave.GetComponent<Vantor.Group.Entity.Group>()!;
         Assert.Equal(squad.ToHashSet(), group.Members.ToHashSet());
         Shelter[] shelters = level.GetComponentsInChildren<Shelter>(true);
         Assert.Equal(3, shelters.Length);
