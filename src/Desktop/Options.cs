@@ -69,7 +69,7 @@ public sealed class Options
         new("--borderless", null, "play in a borderless window the size of the desktop", (o, _) => o.SetMode("--borderless", ScreenMode.Borderless)),
         new("--width", "W", "window width in pixels, " + MinWidth + " to " + MaxSide, (o, v) => o.Width = Int("--width", v, MinWidth, MaxSide)),
         new("--height", "H", "window height in pixels, " + MinHeight + " to " + MaxSide, (o, v) => o.Height = Int("--height", v, MinHeight, MaxSide)),
-        new("--frames", "N", "end after N frames, 1 to " + MaxFrames + " (headless default 600)", (o, v) => o.Frames = Int("--frames", v, 1, MaxFrames)),
+        new("--frames", "N", "end after N frames, 1 to " + MaxFrames + " (headless default 600); in a window each frame then stands for 1/60 s", (o, v) => o.Frames = Int("--frames", v, 1, MaxFrames)),
         new("--screenshot", "PATH", "write a PNG of the window (at --screenshot-frame, else the last frame)", (o, v) => o.ScreenshotPath = v),
         new("--screenshot-frame", "N", "the frame --screenshot takes, 1 to " + MaxFrames, (o, v) => o.ScreenshotFrame = Int("--screenshot-frame", v, 1, MaxFrames)),
         new("--headless", null, "run without a window (with --frames N)", (o, _) => o.Headless = true),

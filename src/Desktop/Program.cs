@@ -113,8 +113,8 @@ public static class Program
             Width = o.Width ?? (o.Mode == ScreenMode.Windowed ? Options.DefaultWidth : 0),
             Height = o.Height ?? (o.Mode == ScreenMode.Windowed ? Options.DefaultHeight : 0),
             Mode = o.Mode,
-            // scripted input is played by frame: each frame stands for a sixtieth of a second
-            FixedFrameTime = o.Script != null ? 1f / 60f : 0f,
+            // scripted input and counted runs go by frame: each frame stands for a sixtieth of a second
+            FixedFrameTime = o.Script != null || o.Frames > 0 ? 1f / 60f : 0f,
         };
         Vantor.Engine.RaylibHost.WindowHost host;
         try
