@@ -73,11 +73,23 @@ public sealed class StoryPool : DataAsset
     private void InitStoryPool()
     {
         foreach ((StoryType type, List<StoryModel> list) in Lists()) InitData(type, list);
-        foreach ((StoryType _, List<StoryModel> list) in Lists())
+        foreach ((StoryType type, List<StoryModel> list) in Lists())
         {
-            foreach (StoryModel s in list)
+            for (int i = 0; i < list.Count; i++)
             {
-                if (s.Story != null && !s.Broken) InitState(s);
+                StoryModel s = list[i];
+                if (s?.Story == null || s.Broken) continue;
+                try
+                {
+                    InitState(s);
+                }
+                catch (Vantor.Engine.Ink.StoryException e)
+                {
+                    // a story that loads but whose knots cannot be visited (a knot name the paths cannot reach)
+                    Log.Error(" Wrong StoryJson file: in story list " + type + " element " + i + " (story file " + s.StoryJson?.Name + ": " + e.Message + ")");
+                    s.Broken = true;
+                    s.Chapters = [];
+                }
             }
         }
     }
