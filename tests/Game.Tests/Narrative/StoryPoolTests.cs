@@ -217,4 +217,18 @@ public sealed class StoryPoolTests : IDisposable
         Assert.Empty(broken.Chapters);
         Assert.Equal([good], pool.GetStoryModels("m1", StoryType.DovaChat));
     }
+
+    [Fact]
+    public void Unlocking_a_chat_story_unlocks_every_chat_story_of_that_id_carrying_the_tag_and_saves_it()
+    {
+        StoryModel dc02 = Model(GameStory("dc02"));
+        StoryPool pool = Pool(chat: [Model(GameStory("dc01")), dc02]);
+        Assert.True(pool.Init());
+        NarrativeMgr.Get.ApplyStoryPool(pool);
+        NarrativeMgr.Get.UnlockDovaStory("dc02", "home");
+        Assert.True(dc02.IfLocked());
+        NarrativeMgr.Get.UnlockDovaStory("dc02", null);
+        Assert.False(dc02.IfLocked());
+        Assert.Contains(Saved, r => r is { SID: "dc02", PT: PathType.Story, LKD: false });
+    }
 }
