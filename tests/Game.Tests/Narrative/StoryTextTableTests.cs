@@ -47,4 +47,30 @@ public class StoryTextTableTests
         Assert.True(t.Count > 0);
         Assert.Equal(["en", "ch", "ch-hk"], t.Languages);
     }
+
+    [Theory]
+    [InlineData("ep01_c1_L01", "ch", "雾会在中午前散去。")]
+    [InlineData("ep01_c1_L01", "ch-hk", "霧會在中午前散去。")]
+    [InlineData("ep02_c1_L01", "en", "Light the lantern, the well is darker than it looks.")]
+    [InlineData("rs01.camp.night_lantern_L01", "en", "Have you seen my lantern? I left it by the fire.")]
+    [InlineData("ep01_c1_L99", "en", null)]
+    [InlineData("ep77_c1_L01", "en", null)]
+    [InlineData("../config_x", "en", null)]
+    [InlineData("ep01_c1_L01", null, null)]
+    public void Texts_are_looked_up_in_the_table_of_their_episode(string id, string? language, string? text)
+    {
+        using var w = new TestWorld();
+        Assert.Equal(text, StoryTextTables.Get.GetText(id, language));
+    }
+
+    [Fact]
+    public void A_missing_table_is_none_and_logs_nothing()
+    {
+        using var w = new TestWorld();
+        using Vantor.Engine.LogCapture cap = Vantor.Engine.Log.Capture();
+        Assert.NotNull(StoryTextTables.Get.Find("dc01"));
+        Assert.Null(StoryTextTables.Get.Find("nothing"));
+        Assert.Null(StoryTextTables.Get.Find("nothing"));
+        Assert.Empty(cap.Texts(Vantor.Engine.LogLevel.Error));
+    }
 }
