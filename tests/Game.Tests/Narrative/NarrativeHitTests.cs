@@ -8,6 +8,17 @@ namespace Vantor.Game.Tests.Narrative;
 
 public class NarrativeHitTests
 {
+    private sealed class Voice : INarrativeSoundPlayer
+    {
+        public readonly List<string> Log = [];
+        public Vantor.Engine.Audio.SoundInstance? PlayOneShot(string key, Vector3 position, float volume) { Log.Add("shot " + key); return null; }
+        public Vantor.Engine.Audio.SoundInstance? PlayLoop(string key, Vector3 position, float volume) { Log.Add("loop " + key); return null; }
+        public void Stop(Vantor.Engine.Audio.SoundInstance? instance) => Log.Add("stop");
+        public void StopOneShot() => Log.Add("stop shots");
+        public void BeginLowPassEffect() => Log.Add("muffle");
+        public void StopLowPassEffect() => Log.Add("clear");
+    }
+
     private sealed class Point
     {
         public readonly NarrativeHit Hit;
@@ -45,10 +56,18 @@ public class NarrativeHitTests
         float normal = rig.Player.Player._speedOnGround;
         var exits = new List<string>();
         NarrativeMgr.Get.ConditionTouched += c => exits.Add(c.ConditionHead.ConditionName);
+        var voice = new Voice();
+        w.World.Services.Replace<INarrativeSoundPlayer>(voice);
         var p = new Point();
+        var ring = new SceneObject("ring");
+        ring.SetActive(false);
+        p.Hit._particleHelper = ring.AddComponent<NarrativeHitPsHelper>();
         w.Step(1);
 
         p.Hit.OnHit();
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(["shot npcOtherAudios/FireImpact02", "loop npcOtherAudios/FireLoop"], voice.Log);
+        voice.Log.Clear();
         Assert.Equal((NarrativeHitState.ACTIVE, 2f, false), (p.Hit.HitState, rig.Player.Player._speedOnGround, p.Executor.CanBeTriggered));
         p.Inner.CircleOut();
         Assert.Equal(1f, rig.Player.Player._speedOnGround);
@@ -57,6 +76,8 @@ public class NarrativeHitTests
         p.Outer.CircleOut();
         Assert.Equal((NarrativeHitState.NAGATIVE, normal, true), (p.Hit.HitState, rig.Player.Player._speedOnGround, p.Executor.CanBeTriggered));
         Assert.Equal(["PlayerExitMainChunk"], exits);
+        Assert.Equal(["muffle", "clear", "stop shots", "clear"], voice.Log);
+        Assert.False(ring.ActiveSelf);
 
         p.Outer.CircleIn();
         p.Hit.OnHit(); // one hit allowed
