@@ -49,9 +49,9 @@ internal sealed class HitLevel
     }
 
     /// <summary>A body part of <paramref name="owner"/> on a new collider at <paramref name="centre"/>.</summary>
-    public FakeBodyPart Part(IDamageable owner, Vector3 centre, FillAtkType accepts = FillAtkType.StandardBullet | FillAtkType.Melee, float multiple = 1f)
+    public FakeBodyPart Part(IDamageable owner, Vector3 centre, FillAtkType accepts = FillAtkType.StandardBullet | FillAtkType.Melee, float multiple = 1f, int layer = 0)
     {
-        BoxCollider c = Box(owner.GameObject.Name + " part", centre);
+        BoxCollider c = Box(owner.GameObject.Name + " part", centre, layer: layer);
         var part = new FakeBodyPart(c) { Damageable = owner, DamageDetectableFiller = accepts, DamageMultiple = multiple };
         Level.BodyPartMgr!.ColliderDic[c] = part;
         return part;
