@@ -115,6 +115,14 @@ public abstract class MeleeOffensiveWeapon : OffensiveWeaponBase
 /// <summary>The melee weapon in use: one swing at a time, hit counts per body part kept for the swing.</summary>
 public class StandardMeleeOffensiveWeapon : MeleeOffensiveWeapon
 {
+    public const float SwingArc = 90f;
+
+    /// <summary>The visible blade, swept from one side to the other through each swing; optional.</summary>
+    public Transform? _swingTransform;
+
+    private Quaternion _swingRest;
+    private bool _swingRestKept;
+
     private Dictionary<IBodyPart, int>? _bodyPartAtkCountDic;
     private readonly Collider[] _nonAllocColliderArr = new Collider[10];
     private bool _underAtk;
@@ -162,10 +170,12 @@ public class StandardMeleeOffensiveWeapon : MeleeOffensiveWeapon
         int casts = _damageDetectIntervalTime > 0f ? (int)(_atkContinueTime / _damageDetectIntervalTime) : 1;
         while (true)
         {
+            ShowSwing(_atkContinueTime > 0f ? time / _atkContinueTime : 1f);
             if (done >= casts)
             {
                 _bodyPartAtkCountDic?.Clear();
                 _underAtk = false;
+                ShowSwing(-1f);
                 yield break;
             }
             if (time >= _damageDetectIntervalTime * done)
@@ -176,6 +186,19 @@ public class StandardMeleeOffensiveWeapon : MeleeOffensiveWeapon
             time += Clock.Delta;
             yield return null;
         }
+    }
+
+    // the blade turns from half the arc right to half the arc left; a negative fraction puts it back at rest
+    private void ShowSwing(float fraction)
+    {
+        if (_swingTransform == null) return;
+        if (!_swingRestKept)
+        {
+            _swingRest = _swingTransform.LocalRotation;
+            _swingRestKept = true;
+        }
+        _swingTransform.LocalRotation = fraction < 0f ? _swingRest
+            : Quaternion.Euler(0f, SwingArc / 2f - SwingArc * Math.Clamp(fraction, 0f, 1f), 0f) * _swingRest;
     }
 
     private void DoCast()
