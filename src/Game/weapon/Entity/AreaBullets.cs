@@ -97,6 +97,9 @@ public class AoeBullet : StandardBullet
         return _damageableBodyPartHit.Add(owner);
     }
 
+    /// <summary>Forgets the owners already damaged, as a reset does.</summary>
+    public void ClearDamagedOwners() => _damageableBodyPartHit.Clear();
+
     /// <summary>The area damage: curve at the distance from the centre × damage × the part's factor, unrounded.</summary>
     protected override void BulletDamage(IBodyPart? bodyPart, Vector3 hitPoint)
     {
@@ -148,7 +151,7 @@ public class AoeBullet : StandardBullet
     public override void Reset()
     {
         base.Reset();
-        _damageableBodyPartHit.Clear();
+        ClearDamagedOwners();
         _explodedInPlace = false;
         _flightEnded = false;
     }
