@@ -62,7 +62,7 @@ public class LevelLoadTests
         // five enemies, two grunts, the gunner, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
         // barrels along the far wall, the squad of three, and the loot: a trail of five coins and two orbs, the crystal,
         // the rifle, the guard chest and three coin barrels
-        Assert.Equal(39, level.BuiltInSurvivalProxies!.Count);
+        Assert.Equal(43, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -185,7 +185,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(39, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 25 survivables and 14 of loot
+        Assert.Equal(43, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 25 survivables, 14 of loot and the range's 4 weapons
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>
