@@ -61,14 +61,18 @@ public class AccumulateGunWeapon : LROffensiveWeapon, IAccumulateGun
         _accumulatingWeaponCurve = a._accumulatingWeaponCurve;
     }
 
-    /// <summary>The cached charge bar, else the first one under the HUD view; none without a HUD view.</summary>
+    /// <summary>
+    /// The cached charge bar, else the first one under the in-fight HUD view, or under the weapon's own aim HUD when
+    /// the input handler names no view; none without either.
+    /// </summary>
     public AccumulateBarController? AccumulateBar
     {
         get
         {
             if (_accumulateBarController != null) return _accumulateBarController;
-            if (_hudView is not Component view) return null;
-            _accumulateBarController = view.Owner.GetComponentInChildren<AccumulateBarController>(true);
+            SceneObject? view = (_hudView as Component)?.Owner ?? WeaponHudViewBase?.Owner;
+            if (view == null) return null;
+            _accumulateBarController = view.GetComponentInChildren<AccumulateBarController>(true);
             return _accumulateBarController;
         }
     }

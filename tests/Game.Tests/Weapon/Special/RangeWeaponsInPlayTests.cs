@@ -46,7 +46,7 @@ public sealed class RangeWeaponsInPlayTests
             return weapon;
         }
         var blade = Assert.IsType<StandardMeleeOffensiveWeapon>(Take(second, "melee_01_1"));
-        Assert.IsType<AccumulateGunWeapon>(Take(second, "charge_01_1"));
+        var charger = Assert.IsType<AccumulateGunWeapon>(Take(second, "charge_01_1"));
         var flame = Assert.IsType<StandardOutputWeapon>(Take(third, "flame_01_1"));
         var launcher = Assert.IsType<StandardGunWeapon>(Take(third, "grenade_01_1"));
 
@@ -71,6 +71,21 @@ public sealed class RangeWeaponsInPlayTests
             top = Math.Max(top, grenade.Transform.Position.y);
         }
         Assert.True(top > start + 0.3f, "rose from " + start + " to " + top);
+
+        // the charge gun fills its bar on the HUD while held and fires its heavy shot on the release
+        var input = new FireInput();
+        charger.CapableOfAttack(input.Frame(down: true, held: true));
+        for (int i = 0; i < 26; i++)
+        {
+            w.Step();
+            Assert.False(charger.CapableOfAttack(input.Frame(held: true)));
+        }
+        Assert.NotNull(charger.AccumulateBar);
+        Assert.Equal(1f, charger.AccumulateBar!.percentage);
+        Assert.True(charger.CapableOfAttack(input.Frame(released: true)));
+        Assert.Equal(0f, charger.AccumulateBar.percentage);
+        charger.Attack(ahead, AttackTargetType.Point, null);
+        Assert.True(w.Host.StepUntil(() => SceneObject.FindAll<StandardBullet>().Any(b => b.Id == "bullet_charge" && b.Ready), 40), Errors(log));
 
         // the blade sweeps through its swing
         Quaternion rest = blade._swingTransform!.LocalRotation;
