@@ -273,6 +273,8 @@ public sealed class BagScreenTests
     public void The_weapon_detail_shows_pellets_above_one_level_rows_and_a_set_speciality(string id, bool pellets, int rows, bool speciality)
     {
         using var rig = new BagScreenRig();
+        // the page lists the first slot only: a weapon of another slot is shown as if it were there
+        rig.Run.Config.WeaponConfig.weapons.Single(w => w.id == id).MarkerBit = Vantor.Weapon.Model.MarkerBit.First;
         rig.Weapons(id, inBag: 0, capacity: 8);
         rig.Open();
         ItemDetail_Weapon detail = rig.View.itemDetail_Weapon!;

@@ -106,7 +106,7 @@ public class ConfigMgrTests
         Assert.Contains(log.Texts(LogLevel.Error), t => t.StartsWith("Config config/_weaponConf.json: Invalid JSON", StringComparison.Ordinal));
         Assert.True(log.Has(LogLevel.Error, "Addr Json Error tables/gacha/banner_tbbannerup"));
         Assert.True(log.Has(LogLevel.Error, "Addr Json Error tables/level/rewardconifg_tblevelnumdata"));
-        Assert.Equal(7, mgr.WeaponConfig.weapons.Count); // the shipped copy: five player weapons, the grunts' rifle and the warden's cannon
+        Assert.Equal(9, mgr.WeaponConfig.weapons.Count); // the shipped copy: seven player weapons, the grunts' rifle and the warden's cannon
         Assert.NotNull(run.Locator.LevelMapperManager);
     }
 

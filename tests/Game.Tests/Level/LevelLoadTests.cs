@@ -61,8 +61,9 @@ public class LevelLoadTests
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
         // five enemies, two grunts, the gunner, the robot, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
         // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard
-        // chest and three coin barrels (the court's waves, the squad among them, wait inactive for their turn)
-        Assert.Equal(36, level.BuiltInSurvivalProxies!.Count);
+        // chest, three coin barrels and the range's four weapons (the court's waves, the squad among them, wait inactive
+        // for their turn)
+        Assert.Equal(40, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -185,7 +186,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(36, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 22 survivables and 14 of loot
+        Assert.Equal(40, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 22 survivables, 14 of loot and the range's 4 weapons
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

@@ -78,3 +78,118 @@ public class SphereSimulator : SimulatorBase
         return PreyAnalysis(n, ref results);
     }
 }
+
+/// <summary>A box of <see cref="_boxHalfExtents"/> at the object's position, turned with the object.</summary>
+public class BoxSimulator : SimulatorBase
+{
+    public Vector3 _boxHalfExtents = new(0.5f, 0.5f, 0.5f);
+
+    public override int Cast(LayerMask mask, ref Collider[] results)
+    {
+        int n = Physics.OverlapBoxNonAlloc(Transform.Position, _boxHalfExtents, Buffer, Transform.Rotation, mask);
+        return PreyAnalysis(n, ref results);
+    }
+}
+
+/// <summary>
+/// A wedge ahead of the object: <see cref="_theta"/> degrees wide in total, <see cref="_radius"/> deep and
+/// <see cref="_height"/> high, laid out as a fan of <see cref="_thetaAccuracy"/> wedges (rounded up to even),
+/// each cut into <see cref="_radiusAccuracy"/> boxes out to the radius. A collider inside several boxes is
+/// listed once per box.
+/// </summary>
+public class Sector3D : SimulatorBase
+{
+    public float _theta = 30f;
+    public float _height = 0.5f;
+    public float _radius = 5f;
+    public int _thetaAccuracy = 2;
+    public int _radiusAccuracy = 5;
+
+    private readonly Collider[] _sector3DDetectNonAllocColliderArr = new Collider[10];
+
+    public override int Cast(LayerMask mask, ref Collider[] results) =>
+        Cast(_radius, _theta, _height, mask, _radiusAccuracy, _thetaAccuracy, ref results);
+
+    public int Cast(float radius, float theta, float height, LayerMask mask, int radiusAccuracy, int thetaAccuracy, ref Collider[] results)
+    {
+        if (thetaAccuracy <= 0 || radiusAccuracy <= 0) return 0;
+        int n = thetaAccuracy + (thetaAccuracy & 1);
+        float delta = theta / n / 2f;
+        Transform t = Transform;
+        Vector3 position = t.Position;
+        Vector3 forward = t.Forward;
+        Quaternion rotation = t.Rotation;
+        Vector3 axis = Vector3.Cross(forward, t.Right);
+        float s = radius / radiusAccuracy / 2f;
+        float halfHeight = height / 2f;
+        float tan = MathF.Tan(delta * MathF.PI / 180f);
+        Collider[] found = Buffer;
+        int count = 0;
+        for (int k = 1; k < n; k += 2)
+        {
+            for (int sign = 1; sign >= -1; sign -= 2)
+            {
+                Quaternion q = Quaternion.AngleAxis(sign * k * delta, axis);
+                Vector3 dir = q * forward;
+                Quaternion orientation = q * rotation;
+                for (int i = 0; i < radiusAccuracy; i++)
+                {
+                    float e = (2 * i + 1) * s;
+                    int hits = OverlapBox(position + dir * e, new Vector3(e * tan, halfHeight, s), orientation, mask, _sector3DDetectNonAllocColliderArr);
+                    for (int h = 0; h < hits && count < found.Length; h++) found[count++] = _sector3DDetectNonAllocColliderArr[h];
+                }
+            }
+        }
+        return PreyAnalysis(count, ref results);
+    }
+
+    /// <summary>One box of the fan; the physics overlap.</summary>
+    protected virtual int OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion orientation, LayerMask mask, Collider[] into) =>
+        Physics.OverlapBoxNonAlloc(centre, halfExtents, into, orientation, mask);
+}
+
+/// <summary>Combines several simulators into one cast.</summary>
+public abstract class SimulatorCombinerBase : SimulatorBase
+{
+}
+
+/// <summary>
+/// One sphere that holds all its member spheres: at its wake its radius becomes the largest of its own and the
+/// members' radii and its layers the union of all their layers. It casts that sphere at its own position,
+/// whatever mask it is given, and hands back what it finds like the other simulators.
+/// </summary>
+public class SphereSimulatorCombiner : SimulatorCombinerBase
+{
+    public SphereSimulator?[] _sphereSimulators = [];
+    public float _radius;
+
+    private int _combinedMask;
+
+    public IReadOnlyList<SphereSimulator?> SphereSimulators => _sphereSimulators;
+    public float Radius => _radius;
+    public LayerMask CombinedMask => new(_combinedMask);
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        Combine();
+    }
+
+    /// <summary>Takes the members' largest radius and all their layers.</summary>
+    public void Combine()
+    {
+        _combinedMask = _detectionLayerMask.value;
+        foreach (SphereSimulator? s in _sphereSimulators)
+        {
+            if (s == null) continue;
+            _radius = Math.Max(_radius, s.Radius);
+            _combinedMask |= s.DetectionLayerMask.value;
+        }
+    }
+
+    public override int Cast(LayerMask mask, ref Collider[] results)
+    {
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, _radius, Buffer, _combinedMask);
+        return PreyAnalysis(n, ref results);
+    }
+}

@@ -100,7 +100,7 @@ public class StandardBullet : BulletBase
     }
 
     /// <summary>Bullets are moved by the scheduler, never by physics: rigid bodies under the bullet go.</summary>
-    public void RemoveChildrenRigidBody()
+    public virtual void RemoveChildrenRigidBody()
     {
         foreach (Rigidbody body in GetComponentsInChildren<Rigidbody>(true)) SceneObject.DestroyNow(body);
     }
