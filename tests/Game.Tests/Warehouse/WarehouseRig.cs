@@ -47,7 +47,7 @@ public sealed class WarehouseRig : IDisposable
         root.SetActive(false);
         Screen = root.AddComponent<WarehouseCategorySwitch>();
         RepairDialog = RectTransform.Create("repair dialog", root.Transform).Owner.AddComponent<TipPanel>();
-        SpeedUpDialog = RectTransform.Create("speed-up dialog", root.Transform).Owner.AddComponent<TipPanel>();
+        SpeedUpDialog = PricedDialog(root.Transform);
         Messages = MessagePanel(root.Transform);
         Screen.commonMessagePanel = Messages;
         Screen.WarehouseBagPanel = Panel(root.Transform, "bag panel", inWarehouse: false);
@@ -66,6 +66,21 @@ public sealed class WarehouseRig : IDisposable
         RectTransform rt = RectTransform.Create(name, parent);
         rt.Owner.AddComponent<UiImage>();
         return rt.Owner.AddComponent<Button>();
+    }
+
+    /// <summary>A dialog whose one button reads a price: its label's term takes parameter "0".</summary>
+    private static TipPanel PricedDialog(Transform parent)
+    {
+        RectTransform rt = RectTransform.Create("speed-up dialog", parent);
+        rt.Owner.SetActive(false);
+        TipPanel dialog = rt.Owner.AddComponent<TipPanel>();
+        dialog.dialogUI.oneBtn = Btn("pay", rt);
+        RectTransform label = RectTransform.Create("label", dialog.dialogUI.oneBtn.Transform);
+        label.Owner.AddComponent<Text>();
+        label.Owner.AddComponent<Vantor.Engine.Localization.LocalizedText>();
+        label.Owner.AddComponent<Vantor.Engine.Localization.LocalizationParams>();
+        rt.Owner.SetActive(true); // wakes: binds the buttons and hides
+        return dialog;
     }
 
     private static CommonMessagePanel MessagePanel(Transform parent)

@@ -5,6 +5,8 @@ using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.UI;
+using Vantor.Engine.Input;
+using Vantor.Shop.Menu;
 using Vantor.Game.Tests.Persistence;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
@@ -344,5 +346,76 @@ public sealed class WarehouseScreenTests
         Assert.False(rig.Gun.NeedVisit);
         Assert.False(cell._redPointWarning.Owner.ActiveSelf);
         Assert.True(rig.Detail(rig.WarehouseList).Owner.ActiveSelf); // and the click shows it
+    }
+
+    [Fact]
+    public void From_the_keyboard_a_cell_hands_over_to_speed_up_whose_dialog_reads_the_price_and_escape_steps_back()
+    {
+        using var rig = new WarehouseRig(0.5f);
+        new SceneObject("events").AddComponent<UiEventSystem>();
+        Button payButton = rig.SpeedUpDialog.dialogUI.oneBtn!;
+        var price = payButton.Owner.GetComponentInChildren<Vantor.Engine.Localization.LocalizationParams>(true)!;
+        rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(6), false);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun);
+        rig.Ledger.Gems = 1000;
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.WarehouseList);
+        Assert.Same(detail.upSpeedBtn!.Owner, UiSystem.Selected);
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Enter).At(2).KeyUp(Key.Enter));
+        rig.Run.Step(3);
+        Assert.True(rig.SpeedUpDialog.IsOpen);
+        Assert.Same(payButton.Owner, UiSystem.Selected);
+        Assert.Equal(detail.tempSpeedUpData.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), price.GetParameter("0"));
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // the dialog first
+        rig.Run.Step(3);
+        Assert.False(rig.SpeedUpDialog.IsOpen);
+        Assert.True(rig.Gun.IsInRepair);
+        Assert.True(rig.Screen.Owner.ActiveSelf);
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // then the screen: unarmed, it warns
+        rig.Run.Step(3);
+        Assert.Equal("UI_NoWeaponTip", rig.Messages.ShownTerm);
+        Assert.True(rig.Messages.IsShown);
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // and the warning goes, the screen stays
+        rig.Run.Step(3);
+        Assert.False(rig.Messages.IsShown);
+        Assert.True(rig.Screen.Owner.ActiveSelf);
+    }
+}
+
+public sealed class CurrencyBarTests
+{
+    [Fact]
+    public void Counters_follow_the_tab_and_every_change_while_shown_the_run_currency_only_in_a_level()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        PersistentDataMgr data = run.Launch();
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 7, false, true);
+        SceneObject root = RectTransform.Create("bar", null).Owner;
+        root.SetActive(false);
+        CurrencyBar bar = root.AddComponent<CurrencyBar>();
+        Text Counter(string name) => RectTransform.Create(name, root.Transform).Owner.AddComponent<Text>();
+        bar.Hedrones = Counter("hedrons");
+        bar.PurifiedHedrones = Counter("purified");
+        bar.StellarGem = Counter("gems");
+        root.SetActive(true);
+        Assert.Equal("7", bar.StellarGem.Content);
+
+        bar.ShowOnly(WarehouseCategorySwitch.BagCurrencies);
+        Assert.Equal((false, false, true), (bar.Hedrones.Owner.ActiveSelf, bar.PurifiedHedrones.Owner.ActiveSelf, bar.StellarGem.Owner.ActiveSelf));
+        bar.ActiveAnyCurrency(true, true, true, true, true, true);
+        Assert.False(bar.Hedrones.Owner.ActiveSelf); // the camp has no run currency
+        bar.isInGame = true;
+        bar.ActiveAnyCurrency(true, true, true, true, true, true);
+        Assert.True(bar.Hedrones.Owner.ActiveSelf);
+
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 5, true, true);
+        Assert.Equal("12", bar.StellarGem.Content);
+        root.SetActive(false);
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 5, true, true);
+        Assert.Equal("12", bar.StellarGem.Content); // not listening while hidden...
+        root.SetActive(true);
+        Assert.Equal("17", bar.StellarGem.Content); // ...and read again when shown
     }
 }

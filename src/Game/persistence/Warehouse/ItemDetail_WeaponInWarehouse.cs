@@ -83,6 +83,14 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
         SetTime();
     }
 
+    /// <summary>Puts the keyboard on the weapon's action: speed up while repairing, else repair, else move.</summary>
+    public void SelectAction()
+    {
+        if (!isShow || curWeaponItem is not UsrWeaponItem w) return;
+        Button? action = w.IsInRepair ? upSpeedBtn : repairBtn is { Interactable: true } ? repairBtn : MoveBtn;
+        if (action != null && action.Owner.ActiveInHierarchy) action.Select();
+    }
+
     /// <summary>The time left and the gauge during a repair, else the durability; the matching objects shown.</summary>
     public void SetTime()
     {
@@ -131,6 +139,7 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
         tipPanel.dialogState.isOkClose = tempRepairData.isEnable;
         tipPanel.SetWeaponAndItems(w, tempRepairData.CostList(), true);
         tipPanel.Dialog("UI_Repair", "", DialogType.Two, OnDialogAct, "UI_Repair", "PurchasePanel_Cancel", false);
+        tipPanel.dialogUI.oneBtn?.Select(); // Enter confirms, arrows reach the other choice
     }
 
     public void OnDialogAct(DialogResult result, DialogState state)
@@ -179,6 +188,7 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
         speedUpTipPanel.dialogState.isOkClose = tempSpeedUpData.isEnable;
         speedUpTipPanel.Dialog("", "", DialogType.One, OnSpeedDialogAct, Vantor.Shop.Encounter.Localize_Params.FieldTerm, "", true);
         speedUpTipPanel.dialogUI.oneBtnText_LP?.SetParameter("0", tempSpeedUpData.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        speedUpTipPanel.dialogUI.oneBtn?.Select(); // Enter pays
     }
 
     public void OnSpeedDialogAct(DialogResult result, DialogState state)

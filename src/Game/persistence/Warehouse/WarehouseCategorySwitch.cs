@@ -152,6 +152,29 @@ public class WarehouseCategorySwitch : Behaviour
         else Owner.SetActive(false);
     }
 
+    /// <summary>
+    /// Escape steps back: it closes an open message or dialog first, and otherwise leaves as the return button does.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
+        if (commonMessagePanel is { IsShown: true } message)
+        {
+            message.hide();
+            return;
+        }
+        foreach (BagCanvasPresenter? list in new[] { WarehouseBagCanvasPresenter, WarehouseCanvasPresenter })
+        {
+            foreach (TipPanel? dialog in new[] { list?.BagCanvasView?.tipPanel, list?.BagCanvasView?.speedUpTipPanel })
+            {
+                if (dialog is not { IsOpen: true }) continue;
+                dialog.Close();
+                return;
+            }
+        }
+        CheckEquipedWeaponAndExit();
+    }
+
     protected override void OnEnabled()
     {
         if (Weapons is UsrOwnedWeapon w)

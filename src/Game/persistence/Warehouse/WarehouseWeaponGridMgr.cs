@@ -87,6 +87,8 @@ public class WarehouseWeaponGridMgr : ItemGridMgr
         if (ItemInGrid is not UsrWeaponItem weapon) return;
         weapon.SetCurWeapomNeedVisit(false, true);
         _redPointWarning?.Owner.SetActive(false);
+        // a page without item buttons (the warehouse list) hands the keyboard to the detail, so Enter acts next
+        if (CategoryView != null && CategoryView._usageButton == null) (detail_Weapon ?? presenter?.BagCanvasView?.itemDetail_Weapon as ItemDetail_WeaponInWarehouse)?.SelectAction();
     }
 
     public void SetDurUI(float fill, bool IsInRepair) => durCircleBarUI?.SetDurUI(fill, IsInRepair);
