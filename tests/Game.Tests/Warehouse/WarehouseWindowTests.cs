@@ -22,7 +22,7 @@ public sealed class WarehouseWindowTests
     }
 
     [Fact]
-    public void Opened_from_the_top_menu_a_worn_weapon_is_repaired_sped_up_and_moved_back_to_the_bag()
+    public void Opened_from_the_top_menu_a_worn_weapon_is_repaired_sped_up_by_keys_and_moved_back_to_the_bag()
     {
         string saves = Path.Combine(Path.GetTempPath(), "vantor-warehouse-window-" + Guid.NewGuid().ToString("N"));
         using (var run = new InventoryRun())
@@ -50,11 +50,12 @@ public sealed class WarehouseWindowTests
         {
             string script = Path.Combine(saves, "input.txt");
             // the top menu's Warehouse, the Bag tab, the equipped pistol, Repair and the dialog's Repair; then the
-            // Warehouse tab, the pistol there, Speed up and the dialog's price; then Put in bag and the Bag tab
+            // Warehouse tab and the pistol there, Enter on Speed up and Enter on the dialog's price; then Put in bag and
+            // the Bag tab
             File.WriteAllLines(script,
             [
                 "100 click 823 672", "130 click 347 681", "160 click 378 420", "190 click 970 67", "220 click 547 299",
-                "250 click 531 681", "280 click 315 309", "310 click 970 67", "340 click 640 310",
+                "250 click 531 681", "280 click 315 309", "310 key down Enter", "312 key up Enter", "340 key down Enter", "342 key up Enter",
                 "420 click 1137 67", "450 click 347 681",
             ]);
             string shot = Path.Combine(saves, "warehouse.png");
