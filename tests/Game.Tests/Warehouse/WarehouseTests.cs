@@ -262,6 +262,8 @@ public sealed class WarehouseScreenTests
         Assert.False(screen.WarehouseBagPanel.ActiveSelf);
         Assert.False(screen.WeaponInRepairUI!.ActiveSelf);
         Assert.Equal(PickUpReward.OffensiveWeapon, rig.WarehouseList.CurrentCategory); // the list's page came up
+        Assert.All(WarehouseRig.Cells(rig.WarehouseList), c => Assert.Equal(GridTag.WarehouseItem, c.GridTag));
+        Assert.All(WarehouseRig.Cells(rig.BagList), c => Assert.NotEqual(GridTag.WarehouseItem, c.GridTag));
 
         rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(5), false); // the container's callback updates the screen
         Assert.True(screen.WeaponInRepairUI.ActiveSelf);
@@ -320,6 +322,19 @@ public sealed class WarehouseScreenTests
         screen.Owner.SetActive(true); // opens again from flat
         Assert.Equal(0f, content.LocalScale.y);
         Assert.False(anim.IsHiding);
+        rig.Run.Step(20);
+        screen.Owner.SetActive(false); // switched off directly: the fold still runs, so the pose matches a closing
+        Assert.Equal(1f, content.LocalScale.y, 3);
+        rig.Run.Step(20);
+        Assert.Equal(0f, content.LocalScale.y, 3);
+        Assert.Equal(2, closed);
+
+        anim.targets = [];
+        screen.Owner.SetActive(true);
+        bool called = false;
+        anim.PlayHide(() => called = true); // nothing to fold: hides at once
+        Assert.True(called);
+        Assert.False(screen.Owner.ActiveSelf);
     }
 
     [Fact]
