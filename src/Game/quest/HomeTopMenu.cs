@@ -14,8 +14,6 @@ public sealed class HomeTopMenu : Behaviour
     public WarehouseCategorySwitch? warehouse;
     public HomeControll? homeControll;
 
-    private bool _warehouseReady;
-
     protected override void OnWake()
     {
         warehouseButton?.OnClick.AddListener(OpenWarehouse);
@@ -25,13 +23,12 @@ public sealed class HomeTopMenu : Behaviour
     public void OpenWarehouse()
     {
         if (warehouse == null) return;
-        if (!_warehouseReady)
+        if (!warehouse.IsInited)
         {
-            // the home lifetime manager does this once it is in the camp; until then the first opening does
+            // the camp's lifetime manager does this when the camp starts; a camp without one still opens it
             var bag = new GameplayBagMgr();
             bag.Init();
             warehouse.Init(bag);
-            _warehouseReady = true;
         }
         homeControll?.WarehouseOpen();
         warehouse.Owner.SetActive(true);

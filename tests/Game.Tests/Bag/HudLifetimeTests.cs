@@ -102,27 +102,21 @@ public sealed class HudLifetimeTests
         Assert.False(s.Progress.IsInited);
     }
 
-    private sealed class FakeWarehouse : Behaviour, IWarehouseCanvas
-    {
-        public Vantor.Persistence.Interfaces.IGameplayBagMgr? Bag;
-        public void Init(Vantor.Persistence.Interfaces.IGameplayBagMgr inGameBagMgr) => Bag = inGameBagMgr;
-        public Action? WarehouseOpenAction { get; set; }
-        public Action? WarehouseCloseAction { get; set; }
-    }
-
     [Fact]
     public void The_camp_hides_its_top_menu_while_the_warehouse_is_open_and_hooks_once()
     {
         using var rig = new BagScreenRig(register: false);
         var mgr = new SceneObject("home").AddComponent<HomeHudLifeTimeMgr>();
-        var warehouse = new SceneObject("warehouse").AddComponent<FakeWarehouse>();
+        SceneObject root = new("warehouse");
+        root.SetActive(false);
+        var warehouse = root.AddComponent<Vantor.Warehouse.WarehouseCategorySwitch>();
         mgr.WarehouseCanvas = warehouse;
         CanvasGroup top = RectTransform.Create("top", null).Owner.AddComponent<CanvasGroup>();
         mgr.InitHomeCommonMenus(top, rig.Bag);
         using LogCapture log = Log.Capture();
         mgr.InitHomeCommonMenus(top, rig.Bag);
         Assert.True(log.Has(LogLevel.Error, HudLifeTimeMgr.DoubleInitMessage));
-        Assert.Same(rig.Bag, warehouse.Bag);
+        Assert.Same(rig.Bag, warehouse.M_InGameBagMgr);
         warehouse.WarehouseOpenAction!();
         Assert.False(top.BlocksRaycasts);
         warehouse.WarehouseCloseAction!();

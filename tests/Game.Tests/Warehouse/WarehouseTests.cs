@@ -4,6 +4,9 @@ using Vantor.Bag.Entity;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;
+using Vantor.Engine.UI;
+using Vantor.Engine.Input;
+using Vantor.Shop.Menu;
 using Vantor.Game.Tests.Persistence;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
@@ -94,153 +97,125 @@ public sealed class Ledger : StubDataMgr
         Charges.Add($"{rewardType} {itemId} {num} sync={isSync}");
 }
 
-public sealed class WarehouseScreenTests : IDisposable
+public sealed class WarehouseScreenTests
 {
-    private readonly InventoryRun _run = new(memoryFiles: true);
-
-    public void Dispose() => _run.Dispose();
-
-    private sealed class FakePresenter : Behaviour, IWarehouseBagPresenter
-    {
-        public bool Warehouse;
-        public readonly List<string> Calls = [];
-        public bool IsinWarehouse => Warehouse;
-        public void OnRegister(GameplayBagMgr bagMgr) => Calls.Add("register");
-        public void SwitchItemlocation(IOwnedItem item) => Calls.Add("move " + item.CommonId);
-        public void UpdateCurUI() => Calls.Add("redraw");
-        public void HideDetailAndRefresh() => Calls.Add("refresh");
-        public void PlayCloseSound() => Calls.Add("close sound");
-    }
-
-    private sealed class FakeMessages : IWarehouseMessagePanel
-    {
-        public readonly List<string> Shown = [];
-        public Action? Confirm, Cancel;
-        public void Show(string term, bool withConfirm, Action? onConfirm, Action? onCancel)
-        {
-            Shown.Add(term + (withConfirm ? " confirm+cancel" : " cancel"));
-            Confirm = onConfirm;
-            Cancel = onCancel;
-        }
-        public void Hide() => Shown.Add("hidden");
-    }
-
-    private (ItemDetail_WeaponInWarehouse detail, FakePresenter presenter, TipPanel tips, Ledger ledger, UsrWeaponItem gun) Rig(float durability)
-    {
-        var ledger = new Ledger();
-        _run.Locator.IPersistentDataMgr = ledger;
-        UsrWeaponItem gun = ledger.LocalUsrOwnedWeapon.GetOrNewItem("pistol_03_1");
-        ledger.LocalUsrOwnedWeapon.OwnNewItemInCapacity(gun);
-        gun.Durability = durability;
-        FakePresenter presenter = new SceneObject("presenter").AddComponent<FakePresenter>();
-        TipPanel tips = new SceneObject("tips").AddComponent<TipPanel>();
-        ItemDetail_WeaponInWarehouse detail = new SceneObject("detail").AddComponent<ItemDetail_WeaponInWarehouse>();
-        detail.tipPanel = tips;
-        detail.speedUpTipPanel = tips;
-        detail.Init(presenter);
-        detail.Show(gun);
-        return (detail, presenter, tips, ledger, gun);
-    }
-
     private static (DurData q, WeaponConfModel w) Factors(UsrWeaponItem gun) =>
         (ConfigMgr.Get.WeaponConfig.durConifg.GetDurData(gun.Quality), gun.WeaponConfig);
+
+    private static void Rich(WarehouseRig rig)
+    {
+        rig.Ledger.Hedrons = rig.Ledger.Gems = 100000;
+        rig.Ledger.Mats[MatHelper.GetMatId(rig.Gun.WeaponConfig.forceGroup, rig.Gun.Quality)] = 100000;
+    }
 
     [Fact]
     public void Confirmed_repair_starts_moves_to_the_warehouse_then_charges_material_and_hedrons_synced()
     {
-        (ItemDetail_WeaponInWarehouse detail, FakePresenter presenter, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
+        using var rig = new WarehouseRig(0.5f);
         var offer = new RepairData();
-        (DurData q, WeaponConfModel w) = Factors(gun);
-        WarehouseOffers.Repair(offer, 0.5f, q, w, MatHelper.GetMatId(w.forceGroup, gun.Quality));
-        ledger.Hedrons = offer.CostHed;
-        ledger.Mats[offer.matId] = offer.CostMat;
+        (DurData q, WeaponConfModel w) = Factors(rig.Gun);
+        WarehouseOffers.Repair(offer, 0.5f, q, w, MatHelper.GetMatId(w.forceGroup, rig.Gun.Quality));
+        rig.Ledger.Hedrons = offer.CostHed;
+        rig.Ledger.Mats[offer.matId] = offer.CostMat;
 
-        using LogCapture log = Log.Capture();
-        detail.OnRepairBtn();
-        Assert.True(tips.IsOpen);
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.BagList);
+        Assert.True(detail.Owner.ActiveSelf);
+        detail.repairBtn!.OnClick.Invoke();
+        Assert.True(rig.RepairDialog.IsOpen);
         Assert.True(detail.tempRepairData.isEnable);
-        tips.SetDialogResult(DialogResult.Ok);
+        rig.RepairDialog.SetDialogResult(DialogResult.Ok);
 
-        Assert.True(gun.IsInRepair);
-        Assert.Equal(BagSite.Warehouse, gun.BagSite);
-        Assert.Equal(1, ledger.LocalUsrOwnedWeapon.WeaponInRepairNumber);
+        Assert.True(rig.Gun.IsInRepair);
+        Assert.Equal(BagSite.Warehouse, rig.Gun.BagSite);
+        Assert.Equal(1, rig.Ledger.LocalUsrOwnedWeapon.WeaponInRepairNumber);
         var expected = new List<string>();
         if (offer.CostMat > 0) expected.Add($"Mat {offer.matId} {-offer.CostMat} sync=True");
         expected.Add($"PureHedron {-offer.CostHed} sync=True");
-        Assert.Equal(expected, ledger.Charges);
-        Assert.Contains("refresh", presenter.Calls);
+        Assert.Equal(expected, rig.Ledger.Charges);
         Assert.Equal(offer.CostHed, detail.UploadWeaponinfo["i_repairCost_purifiedHedron"]);
         Assert.Equal("pistol_03_1", detail.UploadWeaponinfo["s_weapon_id"]);
-        Assert.False(tips.IsOpen);
+        Assert.False(rig.RepairDialog.IsOpen);
+        // the detail is hidden and the page redrawn: the gun has left the bag tab for the warehouse tab
+        Assert.False(detail.Owner.ActiveSelf);
+        Assert.Null(WarehouseRig.CellOf(rig.BagList, rig.Gun));
+        rig.Screen.ActiveWarehousePanel(true);
+        Assert.NotNull(WarehouseRig.CellOf(rig.WarehouseList, rig.Gun));
     }
 
     [Fact]
     public void Repairing_the_only_equipped_weapon_unequips_it_so_leaving_warns()
     {
-        (ItemDetail_WeaponInWarehouse detail, _, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
-        ledger.LocalUsrOwnedWeapon.SelectBagWeaponToIndex(gun.UniqueId, 0, MarkerBit.First);
-        Assert.Equal(BagSite.OnEquip, gun.BagSite);
-        ledger.Hedrons = ledger.Gems = 100000;
-        ledger.Mats[MatHelper.GetMatId(gun.WeaponConfig.forceGroup, gun.Quality)] = 100000;
-        WarehouseCategorySwitch screen = Screen(ledger, out FakeMessages messages, out _);
-        screen.Owner.SetActive(true);
-        screen.CheckEquipedWeaponAndExit(); // armed: leaves at once
-        Assert.False(screen.Owner.ActiveSelf);
+        using var rig = new WarehouseRig(0.5f, equipped: true);
+        Assert.Equal(BagSite.OnEquip, rig.Gun.BagSite);
+        Rich(rig);
+        rig.Screen.Owner.SetActive(true);
+        rig.Screen.CheckEquipedWeaponAndExit(); // armed: leaves at once
+        Assert.False(rig.Screen.Owner.ActiveSelf);
 
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.BagList); // from the equipped row
         detail.OnRepairBtn();
-        tips.SetDialogResult(DialogResult.Ok);
-        Assert.Equal(BagSite.Warehouse, gun.BagSite);
-        Assert.Null(ledger.LocalUsrOwnedWeapon.GetSelectedWeaponInIndex(0, MarkerBit.First));
-        screen.Owner.SetActive(true);
-        screen.CheckEquipedWeaponAndExit();
-        Assert.Equal(["UI_NoWeaponTip confirm+cancel"], messages.Shown);
-        Assert.True(screen.Owner.ActiveSelf);
+        rig.RepairDialog.SetDialogResult(DialogResult.Ok);
+        Assert.Equal(BagSite.Warehouse, rig.Gun.BagSite);
+        Assert.Null(rig.Ledger.LocalUsrOwnedWeapon.GetSelectedWeaponInIndex(0, MarkerBit.First));
+        rig.Screen.CheckEquipedWeaponAndExit();
+        Assert.True(rig.Messages.IsShown);
+        Assert.Equal("UI_NoWeaponTip", rig.Messages.ShownTerm);
+        Assert.True(rig.Messages.ConfirmButton!.Owner.ActiveSelf);
+        Assert.True(rig.Screen.Owner.ActiveSelf);
     }
 
     [Fact]
     public void Short_of_funds_the_repair_dialog_stays_and_nothing_changes()
     {
-        (ItemDetail_WeaponInWarehouse detail, _, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
+        using var rig = new WarehouseRig(0.5f);
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.BagList);
         using LogCapture log = Log.Capture();
         detail.OnRepairBtn();
         Assert.False(detail.tempRepairData.isEnable);
-        tips.SetDialogResult(DialogResult.Ok);
-        Assert.True(tips.IsOpen);
+        rig.RepairDialog.SetDialogResult(DialogResult.Ok);
+        Assert.True(rig.RepairDialog.IsOpen);
         Assert.True(log.Has(LogLevel.Info, "费用不足"));
-        Assert.False(gun.IsInRepair);
-        Assert.Empty(ledger.Charges);
+        Assert.False(rig.Gun.IsInRepair);
+        Assert.Empty(rig.Ledger.Charges);
 
-        tips.SetDialogResult(DialogResult.OtherChoice);
+        rig.RepairDialog.SetDialogResult(DialogResult.OtherChoice);
         Assert.True(log.Has(LogLevel.Info, "zaq 取消"));
-        Assert.False(tips.IsOpen);
+        Assert.False(rig.RepairDialog.IsOpen);
     }
 
     [Fact]
     public void Speed_up_finishes_the_repair_even_for_free_and_charges_gems_synced()
     {
-        (ItemDetail_WeaponInWarehouse detail, FakePresenter presenter, TipPanel tips, Ledger ledger, UsrWeaponItem gun) = Rig(0.5f);
-        gun.SetRepairEndTime(TimeSpan.FromMinutes(6), false);
-        (DurData q, WeaponConfModel w) = Factors(gun);
-        int cost = WarehouseOffers.SpeedUpCost(gun.GetWaitTime(), q, w);
-        ledger.Gems = cost;
-        detail.OnSpeed();
-        tips.SetDialogResult(DialogResult.Ok);
-        Assert.False(gun.IsInRepair);
-        Assert.Equal([$"StellarGem {-cost} sync=True"], ledger.Charges);
-        Assert.Contains("redraw", presenter.Calls);
-        Assert.Equal(1, ledger.LocalUsrOwnedWeapon.WeaponInRepairNumber); // not raised again by the zero-time end
+        using var rig = new WarehouseRig(0.5f);
+        rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(6), false);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun);
+        (DurData q, WeaponConfModel w) = Factors(rig.Gun);
+        int cost = WarehouseOffers.SpeedUpCost(rig.Gun.GetWaitTime(), q, w);
+        rig.Ledger.Gems = cost;
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.WarehouseList);
+        Assert.False(detail.MoveBtn!.Owner.ActiveSelf); // in repair: it stays in the warehouse
+        using LogCapture log = Log.Capture();
+        detail.upSpeedBtn!.OnClick.Invoke();
+        rig.SpeedUpDialog.SetDialogResult(DialogResult.Ok);
+        Assert.False(rig.Gun.IsInRepair);
+        Assert.Equal([$"StellarGem {-cost} sync=True"], rig.Ledger.Charges);
+        Assert.True(log.Has(LogLevel.Info, "zaq UpdateItemGridMgrUI")); // the clicked cell redraws
+        // the redraw's repair tick completes it once: the zero-time end did not count it again
+        Assert.Equal(0, rig.Ledger.LocalUsrOwnedWeapon.WeaponInRepairNumber);
+        Assert.True(rig.Gun.NeedVisit);
     }
 
     [Fact]
     public void Full_durability_cannot_be_repaired_and_the_move_button_follows_the_tab()
     {
-        (ItemDetail_WeaponInWarehouse detail, _, _, _, UsrWeaponItem gun) = Rig(1f);
-        detail.repairBtn = new SceneObject("repair").AddComponent<Vantor.Engine.UI.Button>();
-        detail.MoveBtn = new SceneObject("move").AddComponent<Vantor.Engine.UI.Button>();
+        using var rig = new WarehouseRig(1f);
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.BagList);
+        detail.MoveBtnText = detail.MoveBtn!.Owner.AddComponent<Vantor.Engine.Localization.LocalizedText>();
         detail.UpdateUI();
-        Assert.False(detail.repairBtn.Interactable);
+        Assert.False(detail.repairBtn!.Interactable);
         Assert.True(detail.MoveBtn.Owner.ActiveSelf);
-        gun.SetRepairEndTime(TimeSpan.FromMinutes(1), false);
+        Assert.Equal("UI_PutInWarehouse", detail.MoveBtnText.Term);
+        rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(1), false);
         detail.UpdateUI();
         Assert.False(detail.MoveBtn.Owner.ActiveSelf);
     }
@@ -248,49 +223,34 @@ public sealed class WarehouseScreenTests : IDisposable
     [Fact]
     public void Moving_out_of_a_full_bag_warns_and_keeps_the_weapon()
     {
-        (ItemDetail_WeaponInWarehouse detail, FakePresenter presenter, _, Ledger ledger, UsrWeaponItem gun) = Rig(1f);
-        presenter.Warehouse = true;
-        ledger.LocalUsrOwnedWeapon.ChangeCapacity(0);
-        var messages = new FakeMessages();
-        detail.commonMessagePanel = messages;
-        gun.SetCurWeapomNeedVisit(true, false);
-        detail.OnItemMove();
-        Assert.Equal(["UI_BagCapacityIsFull cancel"], messages.Shown);
-        Assert.DoesNotContain(presenter.Calls, c => c.StartsWith("move", StringComparison.Ordinal));
-        Assert.False(gun.NeedVisit);
+        using var rig = new WarehouseRig(1f);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun);
+        rig.Gun.SetCurWeapomNeedVisit(true, false);
+        rig.Ledger.LocalUsrOwnedWeapon.ChangeCapacity(0);
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.WarehouseList);
+        rig.Gun.SetCurWeapomNeedVisit(true, false); // the click cleared it; the move clears it again
+        detail.MoveBtn!.OnClick.Invoke();
+        Assert.Equal("UI_BagCapacityIsFull", rig.Messages.ShownTerm);
+        Assert.False(rig.Messages.ConfirmButton!.Owner.ActiveSelf); // cancel only
+        Assert.Equal(BagSite.Warehouse, rig.Gun.BagSite);
+        Assert.False(rig.Gun.NeedVisit);
+        rig.Messages.CancelButton!.OnClick.Invoke();
+        Assert.False(rig.Messages.IsShown);
 
-        ledger.LocalUsrOwnedWeapon.ChangeCapacity(10);
-        detail.OnItemMove();
-        Assert.Contains("move pistol_03_1", presenter.Calls);
-    }
-
-    private WarehouseCategorySwitch Screen(Ledger ledger, out FakeMessages messages, out FakePresenter bagPresenter)
-    {
-        var root = new SceneObject("warehouse");
-        root.SetActive(false);
-        WarehouseCategorySwitch screen = root.AddComponent<WarehouseCategorySwitch>();
-        screen.WarehouseBagPanel = new SceneObject("bag panel", root.Transform);
-        screen.WarehousePanel = new SceneObject("warehouse panel", root.Transform);
-        bagPresenter = screen.WarehouseBagPanel.AddComponent<FakePresenter>();
-        screen.WarehousePanel.AddComponent<FakePresenter>().Warehouse = true;
-        screen.WeaponInRepairUI = new SceneObject("in repair", root.Transform);
-        screen.WeaponInRepairText = screen.WeaponInRepairUI.AddComponent<Vantor.Engine.UI.Text>();
-        screen.RedPonts = [new SceneObject("red", root.Transform)];
-        screen.DefaultOpenCategory = true;
-        messages = new FakeMessages();
-        screen.commonMessagePanel = messages;
-        screen.Init(new GameplayBagMgr());
-        _ = ledger;
-        return screen;
+        rig.Ledger.LocalUsrOwnedWeapon.ChangeCapacity(10);
+        detail = rig.ShowGun(rig.WarehouseList);
+        detail.MoveBtn!.OnClick.Invoke();
+        Assert.Equal(BagSite.Bag, rig.Gun.BagSite);
+        Assert.Null(WarehouseRig.CellOf(rig.WarehouseList, rig.Gun));
     }
 
     [Fact]
     public void Shown_on_the_default_tab_with_live_counters_and_leaving_unarmed_warns()
     {
-        var ledger = new Ledger();
-        _run.Locator.IPersistentDataMgr = ledger;
-        WarehouseCategorySwitch screen = Screen(ledger, out FakeMessages messages, out FakePresenter bag);
-        Assert.Equal(["register"], bag.Calls);
+        using var rig = new WarehouseRig(1f);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun); // nothing equipped
+        WarehouseCategorySwitch screen = rig.Screen;
+        Assert.False(screen.WarehouseBagPanel!.ActiveSelf); // registering hides both lists
         int opened = 0, closed = 0;
         screen.WarehouseOpenAction = () => opened++;
         screen.WarehouseCloseAction = () => closed++;
@@ -299,11 +259,13 @@ public sealed class WarehouseScreenTests : IDisposable
         Assert.Equal(1, opened);
         Assert.True(screen.IsInWarehouse);
         Assert.True(screen.WarehousePanel!.ActiveSelf);
-        Assert.False(screen.WarehouseBagPanel!.ActiveSelf);
+        Assert.False(screen.WarehouseBagPanel.ActiveSelf);
         Assert.False(screen.WeaponInRepairUI!.ActiveSelf);
+        Assert.Equal(PickUpReward.OffensiveWeapon, rig.WarehouseList.CurrentCategory); // the list's page came up
+        Assert.All(WarehouseRig.Cells(rig.WarehouseList), c => Assert.Equal(GridTag.WarehouseItem, c.GridTag));
+        Assert.All(WarehouseRig.Cells(rig.BagList), c => Assert.NotEqual(GridTag.WarehouseItem, c.GridTag));
 
-        UsrWeaponItem gun = ledger.LocalUsrOwnedWeapon.GetOrNewItem("pistol_03_1");
-        gun.SetRepairEndTime(TimeSpan.FromMinutes(5), false); // the container's callback updates the screen
+        rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(5), false); // the container's callback updates the screen
         Assert.True(screen.WeaponInRepairUI.ActiveSelf);
         Assert.Equal("1", screen.WeaponInRepairText!.Content);
         using (LogCapture log = Log.Capture())
@@ -319,45 +281,156 @@ public sealed class WarehouseScreenTests : IDisposable
         Assert.True(screen.WarehouseBagPanel.ActiveSelf);
 
         screen.CheckEquipedWeaponAndExit(); // nothing equipped
-        Assert.Equal(["UI_NoWeaponTip confirm+cancel"], messages.Shown);
-        messages.Cancel!();
+        Assert.Equal("UI_NoWeaponTip", rig.Messages.ShownTerm);
+        rig.Messages.CancelButton!.OnClick.Invoke();
+        Assert.False(rig.Messages.IsShown);
         Assert.True(screen.Owner.ActiveSelf);
         screen.CheckEquipedWeaponAndExit();
-        messages.Confirm!();
+        rig.Messages.ConfirmButton!.OnClick.Invoke();
         Assert.False(screen.Owner.ActiveSelf);
+        Assert.False(rig.Messages.IsShown);
         Assert.Equal(1, closed);
-        Assert.Contains("close sound", bag.Calls);
-        Assert.Null(ledger.LocalUsrOwnedWeapon.RefreshWeaponInRepairUIAction);
+        Assert.False(screen.WarehouseBagPanel.ActiveSelf);
+        Assert.Null(rig.Ledger.LocalUsrOwnedWeapon.RefreshWeaponInRepairUIAction);
+    }
+
+    [Fact]
+    public void Closing_folds_the_screen_away_on_unscaled_time_before_it_hides()
+    {
+        using var rig = new WarehouseRig(1f, equipped: true);
+        WarehouseCategorySwitch screen = rig.Screen;
+        UIBasicShowHideAnimation anim = screen.Owner.AddComponent<UIBasicShowHideAnimation>();
+        Transform content = RectTransform.Create("content", screen.Transform);
+        anim.targets = [content];
+        screen.uIBasicShowHideAnimation = anim;
+        screen.Owner.SetActive(true);
+        Assert.Equal(0f, content.LocalScale.y); // unfolds from a flat line
+        Clock.Scale = 0f; // a paused game still animates its screens
+        rig.Run.Step(20);
+        Assert.Equal(1f, content.LocalScale.y, 3);
+
+        int closed = 0;
+        screen.WarehouseCloseAction = () => closed++;
+        screen.CheckEquipedWeaponAndExit();
+        Assert.True(screen.Owner.ActiveSelf); // still folding
+        Assert.True(anim.IsHiding);
+        rig.Run.Step(20);
+        Assert.False(screen.Owner.ActiveSelf);
+        Assert.Equal(0f, content.LocalScale.y, 3);
+        Assert.Equal(1, closed);
+
+        screen.Owner.SetActive(true); // opens again from flat
+        Assert.Equal(0f, content.LocalScale.y);
+        Assert.False(anim.IsHiding);
+        rig.Run.Step(20);
+        screen.Owner.SetActive(false); // switched off directly: the fold still runs, so the pose matches a closing
+        Assert.Equal(1f, content.LocalScale.y, 3);
+        rig.Run.Step(20);
+        Assert.Equal(0f, content.LocalScale.y, 3);
+        Assert.Equal(2, closed);
+
+        anim.targets = [];
+        screen.Owner.SetActive(true);
+        bool called = false;
+        anim.PlayHide(() => called = true); // nothing to fold: hides at once
+        Assert.True(called);
+        Assert.False(screen.Owner.ActiveSelf);
     }
 
     [Fact]
     public void Cell_tick_completes_a_finished_repair_and_flags_the_weapon_to_be_seen()
     {
-        var ledger = new Ledger();
-        _run.Locator.IPersistentDataMgr = ledger;
-        UsrWeaponItem gun = ledger.LocalUsrOwnedWeapon.GetOrNewItem("pistol_03_1");
-        gun.Durability = 0.2f;
-        gun.SetRepairEndTime(TimeSpan.FromTicks(1), false);
-        var cell = new SceneObject("cell");
-        cell.SetActive(false);
-        WarehouseWeaponGridMgr grid = cell.AddComponent<WarehouseWeaponGridMgr>();
-        grid._redPointWarning = new SceneObject("red", cell.Transform).AddComponent<Vantor.Engine.UI.UiImage>();
-        grid.Item = gun;
-        grid.Presenter = new SceneObject("p").AddComponent<FakePresenter>();
-        int redraws = 0;
-        grid.UIChangeAction = () => redraws++;
-        grid.ScreenDetail = new SceneObject("detail").AddComponent<ItemDetail_WeaponInWarehouse>();
-        cell.SetActive(true);
-        Thread.Sleep(1); // the repair's end is on the wall clock
-        _run.Step(25); // first tick at 0.1 s links the panel, the next completes the repair
-        Assert.False(gun.IsInRepair);
-        Assert.Equal(1f, gun.Durability);
-        Assert.True(gun.NeedVisit);
-        Assert.Equal(1, redraws);
-        Assert.True(grid._redPointWarning.Owner.ActiveSelf);
+        using var rig = new WarehouseRig(0.2f);
+        rig.Gun.SetRepairEndTime(TimeSpan.FromSeconds(30), false);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun);
+        rig.Screen.Owner.SetActive(true); // the warehouse tab
+        WarehouseWeaponGridMgr cell = WarehouseRig.CellOf(rig.WarehouseList, rig.Gun)!;
+        rig.Run.Step(25); // the first tick at 0.1 s links the panel, the next ones draw the repair
+        Assert.True(cell.durCircleBarUI!.Owner.ActiveSelf);
+        Assert.Same(rig.Detail(rig.WarehouseList), cell.detail_Weapon);
 
-        grid.OnButtonClick();
-        Assert.False(gun.NeedVisit);
-        Assert.False(grid._redPointWarning.Owner.ActiveSelf);
+        rig.Gun.SetRepairEndTime(TimeSpan.Zero, false);
+        using LogCapture log = Log.Capture();
+        rig.Run.Step(70);
+        Assert.False(rig.Gun.IsInRepair);
+        Assert.Equal(1f, rig.Gun.Durability);
+        Assert.True(rig.Gun.NeedVisit);
+        Assert.True(cell._redPointWarning!.Owner.ActiveSelf);
+
+        cell.OnButtonClick();
+        Assert.False(rig.Gun.NeedVisit);
+        Assert.False(cell._redPointWarning.Owner.ActiveSelf);
+        Assert.True(rig.Detail(rig.WarehouseList).Owner.ActiveSelf); // and the click shows it
+    }
+
+    [Fact]
+    public void From_the_keyboard_a_cell_hands_over_to_speed_up_whose_dialog_reads_the_price_and_escape_steps_back()
+    {
+        using var rig = new WarehouseRig(0.5f);
+        new SceneObject("events").AddComponent<UiEventSystem>();
+        Button payButton = rig.SpeedUpDialog.dialogUI.oneBtn!;
+        var price = payButton.Owner.GetComponentInChildren<Vantor.Engine.Localization.LocalizationParams>(true)!;
+        rig.Gun.SetRepairEndTime(TimeSpan.FromMinutes(6), false);
+        rig.Ledger.LocalUsrOwnedWeapon.SwitchItemLocation(rig.Gun);
+        rig.Ledger.Gems = 1000;
+        ItemDetail_WeaponInWarehouse detail = rig.ShowGun(rig.WarehouseList);
+        Assert.Same(detail.upSpeedBtn!.Owner, UiSystem.Selected);
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Enter).At(2).KeyUp(Key.Enter));
+        rig.Run.Step(3);
+        Assert.True(rig.SpeedUpDialog.IsOpen);
+        Assert.Same(payButton.Owner, UiSystem.Selected);
+        Assert.Equal(detail.tempSpeedUpData.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), price.GetParameter("0"));
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // the dialog first
+        rig.Run.Step(3);
+        Assert.False(rig.SpeedUpDialog.IsOpen);
+        Assert.True(rig.Gun.IsInRepair);
+        Assert.True(rig.Screen.Owner.ActiveSelf);
+
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // then the screen: unarmed, it warns
+        rig.Run.Step(3);
+        Assert.Equal("UI_NoWeaponTip", rig.Messages.ShownTerm);
+        Assert.True(rig.Messages.IsShown);
+        Input.Play(new InputScript().At(1).KeyDown(Key.Escape).At(2).KeyUp(Key.Escape)); // and the warning goes, the screen stays
+        rig.Run.Step(3);
+        Assert.False(rig.Messages.IsShown);
+        Assert.True(rig.Screen.Owner.ActiveSelf);
+    }
+}
+
+public sealed class CurrencyBarTests
+{
+    [Fact]
+    public void Counters_follow_the_tab_and_every_change_while_shown_the_run_currency_only_in_a_level()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        PersistentDataMgr data = run.Launch();
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 7, false, true);
+        SceneObject root = RectTransform.Create("bar", null).Owner;
+        root.SetActive(false);
+        CurrencyBar bar = root.AddComponent<CurrencyBar>();
+        Text Counter(string name) => RectTransform.Create(name, root.Transform).Owner.AddComponent<Text>();
+        bar.Hedrones = Counter("hedrons");
+        bar.PurifiedHedrones = Counter("purified");
+        bar.StellarGem = Counter("gems");
+        root.SetActive(true);
+        Assert.Equal("7", bar.StellarGem.Content);
+
+        bar.ShowOnly(WarehouseCategorySwitch.BagCurrencies);
+        Assert.Equal((false, false, true), (bar.Hedrones.Owner.ActiveSelf, bar.PurifiedHedrones.Owner.ActiveSelf, bar.StellarGem.Owner.ActiveSelf));
+        bar.ActiveAnyCurrency(true, true, true, true, true, true);
+        Assert.False(bar.Hedrones.Owner.ActiveSelf); // the camp has no run currency
+        bar.isInGame = true;
+        bar.ActiveAnyCurrency(true, true, true, true, true, true);
+        Assert.True(bar.Hedrones.Owner.ActiveSelf);
+
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 5, true, true);
+        Assert.Equal("12", bar.StellarGem.Content);
+        root.SetActive(false);
+        data.ChangeCurrencyData(PickUpReward.StellarGem, 5, true, true);
+        Assert.Equal("12", bar.StellarGem.Content); // not listening while hidden...
+        root.SetActive(true);
+        Assert.Equal("17", bar.StellarGem.Content); // ...and read again when shown
     }
 }

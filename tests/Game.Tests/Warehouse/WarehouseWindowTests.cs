@@ -22,12 +22,12 @@ public sealed class WarehouseWindowTests
     }
 
     [Fact]
-    public void A_worn_weapon_is_repaired_in_the_camp_and_its_gauge_fills()
+    public void Opened_from_the_top_menu_a_worn_weapon_is_repaired_sped_up_by_keys_and_moved_back_to_the_bag()
     {
         string saves = Path.Combine(Path.GetTempPath(), "vantor-warehouse-window-" + Guid.NewGuid().ToString("N"));
         using (var run = new InventoryRun())
         {
-            // a save with the pistol worn to half, equipped, and the repair material it needs
+            // a save with the pistol worn to half, equipped, the repair material it needs, hedrons and gems
             PersistentDataMgr data = run.Launch();
             run.Storage();
             UsrOwnedWeapon weapons = data.LocalUsrOwnedWeapon;
@@ -41,6 +41,7 @@ public sealed class WarehouseWindowTests
             WeaponConfModel conf = pistol.WeaponConfig;
             data.ChangeUsrData(PickUpReward.Mat, MatHelper.GetMatId(conf.forceGroup, pistol.Quality), 500, false, true);
             data.ChangeCurrencyData(PickUpReward.PureHedron, 500, false, true);
+            data.ChangeCurrencyData(PickUpReward.StellarGem, 5000, false, true);
             data.SaveAll();
             Directory.CreateDirectory(saves);
             foreach (string file in Directory.GetFiles(run.SaveDir)) File.Copy(file, Path.Combine(saves, Path.GetFileName(file)));
@@ -48,19 +49,32 @@ public sealed class WarehouseWindowTests
         try
         {
             string script = Path.Combine(saves, "input.txt");
-            // the top menu's Warehouse, the Bag tab, the weapon's Repair, the dialog's Repair, then the Warehouse tab
-            File.WriteAllLines(script, ["100 click 823 672", "130 click 130 606", "160 click 520 242", "190 click 550 296", "220 click 320 606"]);
+            // the top menu's Warehouse, the Bag tab, the equipped pistol, Repair and the dialog's Repair; then the
+            // Warehouse tab and the pistol there, Enter on Speed up and Enter on the dialog's price; then Put in bag and
+            // the Bag tab
+            File.WriteAllLines(script,
+            [
+                "100 click 823 672", "130 click 347 681", "160 click 378 420", "190 click 970 67", "220 click 547 299",
+                "250 click 531 681", "280 click 315 309", "310 key down Enter", "312 key up Enter", "340 key down Enter", "342 key up Enter",
+                "420 click 1137 67", "450 click 347 681",
+            ]);
             string shot = Path.Combine(saves, "warehouse.png");
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "420", "--screenshot", shot, "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "520", "--screenshot", shot, "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq OnRepairBtn", output);
             Assert.Contains("zaq needTime", output);
+            Assert.Contains("zaq OnSpeed", output);
+            Assert.Contains("zaq  OnSpeedDialogAct Ok", output);
             PngImage img = PngImage.Read(shot);
-            // the weapon now sits in the warehouse tab, its cell's gauge partly filled by the running repair
-            static bool Fill((byte r, byte g, byte b) p) => p.g > 120 && p.r < 200;
-            int filled = Count(img, 135, 205, 285, 355, Fill);
-            Assert.True(filled > 500, "the weapon cell shows no repair progress (" + filled + " px)");
-            Assert.True(filled < 150 * 150 * 3 / 4, "the gauge is (nearly) full at the start of a 30 s repair (" + filled + " px)");
+            // back in the bag list's first cell (the repair took it off its slot): its icon, and a full gauge
+            static bool Icon((byte r, byte g, byte b) p) => p.b > 200 && p.r < 110 && p.g > 100 && p.g < 170;
+            static bool Full((byte r, byte g, byte b) p) => p.g > 170 && p.r < 130 && p.b < 140;
+            int icon = Count(img, 262, 358, 370, 464, Icon);
+            Assert.True(icon > 3000, "the pistol is not in the bag list's first cell (" + icon + " px)");
+            int full = Count(img, 262, 420, 310, 464, Full);
+            Assert.True(full > 1100, "the pistol's gauge is not full after the speed-up (" + full + " px)");
+            int slot = Count(img, 324, 246, 432, 352, Icon);
+            Assert.True(slot < 100, "the pistol is still in its slot (" + slot + " px)");
         }
         finally
         {

@@ -5,6 +5,7 @@ using Vantor.Persistence.Interfaces;
 using Vantor.Quest.Menu;
 using Vantor.Settings.Menu;
 using Vantor.Shop.Menu;
+using Vantor.Warehouse;
 
 namespace Vantor.Utils;
 
@@ -171,26 +172,17 @@ public class GameHudLifetimeMgr : HudLifeTimeMgr
     }
 }
 
-/// <summary>What the camp's lifetime manager needs of the warehouse screen.</summary>
-public interface IWarehouseCanvas
-{
-    void Init(IGameplayBagMgr inGameBagMgr);
-    Action? WarehouseOpenAction { get; set; }
-    Action? WarehouseCloseAction { get; set; }
-}
-
 /// <summary>The camp's menus: the top menu and the quest panel hide while a menu or the warehouse is open.</summary>
 public class HomeHudLifeTimeMgr : HudLifeTimeMgr
 {
     [NotStored] public CanvasGroup? HUDCanvas;
     public CanvasGroup? InGameQuestPanel;
-    /// <summary>The warehouse screen (a component that is an <see cref="IWarehouseCanvas"/>).</summary>
-    public Behaviour? warehouseCanvas;
+    public WarehouseCategorySwitch? warehouseCanvas;
 
-    public IWarehouseCanvas? WarehouseCanvas
+    public WarehouseCategorySwitch? WarehouseCanvas
     {
-        get => warehouseCanvas as IWarehouseCanvas;
-        set => warehouseCanvas = value as Behaviour;
+        get => warehouseCanvas;
+        set => warehouseCanvas = value;
     }
 
     private Action? _hide, _reset;

@@ -56,6 +56,9 @@ public sealed class TipPanel : Behaviour
         dialogUI.oneBtn?.OnClick.AddListener(() => SetDialogResult(DialogResult.Ok));
         dialogUI.twoBtn?.OnClick.AddListener(() => SetDialogResult(DialogResult.OtherChoice));
         dialogUI.closebtn?.OnClick.AddListener(Close);
+        // the buttons' labels take parameters (a price on the button, say)
+        if (dialogUI.oneBtn != null) dialogUI.oneBtnText_LP ??= new Vantor.Shop.Encounter.Localize_Params(dialogUI.oneBtn);
+        if (dialogUI.twoBtn != null) dialogUI.twoBtnText_LP ??= new Vantor.Shop.Encounter.Localize_Params(dialogUI.twoBtn);
         Owner.SetActive(false);
     }
 

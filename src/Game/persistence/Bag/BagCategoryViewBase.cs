@@ -71,6 +71,7 @@ public class BagCategoryViewBase : Behaviour
         _capacityText?.Owner.SetActive(EnableCapacityView);
         _removeButton?.Owner.SetActive(config.EnableDeleteIcon);
         _presenter = GetComponentInParent<BagCanvasPresenter>(true, true);
+        _canvasView = GetComponentInParent<BagCanvasView>(true, true); // the cells' tag reads which list this is
         _gridPage.Clear();
         for (int i = 0; i < GridPerPage && _categoryGridTemplate != null; i++)
         {

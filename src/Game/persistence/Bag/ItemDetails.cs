@@ -49,12 +49,12 @@ public class ItemDetail_Nor : ItemDetail_Base
     public QualityIconSo? titleBarSprites;
     public UiImage? titleBarImg;
     /// <summary>The warehouse's switch; set only in the warehouse, where it says which list is shown.</summary>
-    public Behaviour? WarehouseCategory;
+    public Vantor.Warehouse.WarehouseCategorySwitch? WarehouseCategory;
     public Button? MoveBtn;
     public LocalizedRichText? MoveBtnText;
     public Button? UseBtn;
     [NotStored] public IOwnedItem? curItem;
-    public Behaviour? ExtraSoundMgr;
+    public Vantor.Warehouse.WarehouseExtraSoundMgr? ExtraSoundMgr;
     public CommonMessagePanel? commonMessagePanel;
 
     private bool _hooked;
@@ -106,12 +106,15 @@ public class ItemDetail_Nor : ItemDetail_Base
 
     public void OnItemMove()
     {
-        if (WarehouseListShown && presenter?.BagMgr is { } bag && bag.OwnedProp.IsFull())
+        bool fromWarehouse = WarehouseListShown;
+        if (fromWarehouse && presenter?.BagMgr is { } bag && bag.OwnedProp.IsFull())
         {
             commonMessagePanel?.InitMessagePanelWithCancel(BagFullTerm, null);
+            ExtraSoundMgr?.PlaySound_Warning();
             return;
         }
         presenter?.SwitchItemlocation();
+        ExtraSoundMgr?.PlaySound_ItemMove(fromWarehouse);
         Hide();
     }
 

@@ -83,6 +83,9 @@ public class ItemGridMgr : Behaviour, IBeginDragHandler, IDragHandler, IEndDragH
 
     protected override void OnEnabled() => HookButton();
 
+    /// <summary>The cell's start hook (a cell that derives this one adds to it).</summary>
+    protected override void OnStart() { }
+
     public void HookButton()
     {
         if (_buttonHooked) return;
@@ -224,8 +227,6 @@ public class WeaponGridMgr : ItemGridMgr
     public UiImage? _gridGizmo;
     public ItemDetail_Weapon? detail_Weapon;
 
-    private BagWeaponCategoryView? WeaponPage => CategoryView as BagWeaponCategoryView;
-
     public override void SetUpGridViewViaConfig()
     {
         base.SetUpGridViewViaConfig();
@@ -237,25 +238,31 @@ public class WeaponGridMgr : ItemGridMgr
         SetQuality(true);
     }
 
-    private void SetQuality(bool asked)
+    private void SetQuality(bool asked) => ShowQuality(this, _gridGizmo, asked);
+
+    /// <summary>
+    /// The quality mark and background of a weapon cell, from its weapon page's sprites: the item's quality when
+    /// <paramref name="asked"/> (and readable), else the page's defaults.
+    /// </summary>
+    public static void ShowQuality(ItemGridMgr cell, UiImage? gizmo, bool asked)
     {
-        BagWeaponCategoryView? page = WeaponPage;
+        BagWeaponCategoryView? page = cell.CategoryView as BagWeaponCategoryView;
         int q = -1;
-        if (asked && ItemInGrid != null)
+        if (asked && cell.ItemInGrid != null)
         {
-            try { q = (int)(ItemInGrid.ItemConfig?.quality ?? 0); }
+            try { q = (int)(cell.ItemInGrid.ItemConfig?.quality ?? 0); }
             catch (Exception) { q = -1; }
         }
-        if (_gridGizmo != null)
+        if (gizmo != null)
         {
             Sprite? mark = q >= 0 && page != null && q < page.WeaponQualityGizmos.Count ? page.WeaponQualityGizmos[q] : page?.WeaponDefaultGizmo;
-            _gridGizmo.Owner.SetActive(mark != null);
-            if (mark != null) _gridGizmo.SetSprite(mark);
+            gizmo.Owner.SetActive(mark != null);
+            if (mark != null) gizmo.SetSprite(mark);
         }
-        if (_backGroundImage != null && page != null)
+        if (cell._backGroundImage != null && page != null)
         {
             Sprite? bg = q >= 0 && q < page.ItemQualityBackGround.Count ? page.ItemQualityBackGround[q] : page.ItemDefaultBackGround;
-            if (bg != null) _backGroundImage.SetSprite(bg);
+            if (bg != null) cell._backGroundImage.SetSprite(bg);
         }
     }
 

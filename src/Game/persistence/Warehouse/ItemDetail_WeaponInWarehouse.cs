@@ -13,6 +13,9 @@ using Vantor.Persistence.Model;
 using Vantor.Reporting;
 using Vantor.Utils;
 using Vantor.Warehouse;
+using Vantor.Bag.Presenter;
+using Vantor.Bag.View;
+using Vantor.bag.Entity;
 
 namespace Vatnor.Warehouse;
 
@@ -21,7 +24,7 @@ namespace Vatnor.Warehouse;
 /// speed a running repair up for stellar gems. Charges are written to the save at once (the repair itself already
 /// is), so a game closed before the next save cannot keep a repair it never paid for.
 /// </summary>
-public class ItemDetail_WeaponInWarehouse : Behaviour
+public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
 {
     public const string RepairEvent = "home_warehouse_weapon_fix";
     public const string SpeedUpEvent = "home_warehouse_weapon_fix_acceleration";
@@ -35,67 +38,63 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
     public Button? repairBtn;
     public Button? decomposeBtn;
     public Button? upSpeedBtn;
-    public TipPanel? tipPanel;
-    public TipPanel? speedUpTipPanel;
+    public CommonMessagePanel? commonMessagePanel;
     public Text? timeText;
     public Text? durText;
     public DurCircleBarUI? durBar;
 
-    public RepairData tempRepairData = new();
-    public SpeedUpData tempSpeedUpData = new();
-    public Dictionary<string, object?> UploadWeaponinfo = new(StringComparer.Ordinal);
+    [NotStored] public RepairData tempRepairData = new();
+    [NotStored] public SpeedUpData tempSpeedUpData = new();
+    [NotStored] public Dictionary<string, object?> UploadWeaponinfo = new(StringComparer.Ordinal);
 
-    /// <summary>The bag screen's message panel (see <see cref="IWarehouseMessagePanel"/>).</summary>
-    public IWarehouseMessagePanel? commonMessagePanel { get; set; }
+    private bool _hooked;
 
-    public IWarehouseBagPresenter? Presenter { get; private set; }
+    /// <summary>The repair dialog: the bag screen view's.</summary>
+    public TipPanel? RepairDialog => presenter?.BagCanvasView?.tipPanel;
 
-    /// <summary>The weapon shown, or null.</summary>
-    public UsrWeaponItem? CurWeapon { get; private set; }
+    /// <summary>The speed-up dialog: the bag screen view's.</summary>
+    public TipPanel? SpeedUpDialog => presenter?.BagCanvasView?.speedUpTipPanel;
 
-    private bool IsInWarehouseTab => WarehouseCategory?.IsInWarehouse ?? Presenter?.IsinWarehouse ?? false;
+    private bool IsInWarehouseTab => WarehouseCategory?.IsInWarehouse ?? presenter?.BagCanvasView?.IsinWarehouse ?? false;
 
     private static IPersistentDataMgr? Data => PersistentDataMgr.Get;
 
-    public void Init(IWarehouseBagPresenter presenter)
+    public override void Init(BagCanvasPresenter presenter)
     {
-        repairBtn?.OnClick.AddListener(OnRepairBtn);
-        decomposeBtn?.OnClick.AddListener(OnDecomposeBtn);
-        upSpeedBtn?.OnClick.AddListener(OnSpeed);
-        MoveBtn?.OnClick.AddListener(OnItemMove);
-        Presenter = presenter;
-        Owner.SetActive(false);
+        if (!_hooked)
+        {
+            _hooked = true;
+            repairBtn?.OnClick.AddListener(OnRepairBtn);
+            decomposeBtn?.OnClick.AddListener(OnDecomposeBtn);
+            upSpeedBtn?.OnClick.AddListener(OnSpeed);
+            MoveBtn?.OnClick.AddListener(OnItemMove);
+        }
+        base.Init(presenter);
     }
 
-    /// <summary>Shows a weapon (the bag screen's cell click).</summary>
-    public void Show(UsrWeaponItem weapon)
+    public override void UpdateUI()
     {
-        CurWeapon = weapon;
-        Owner.SetActive(true);
-        UpdateUI();
-    }
-
-    public void Hide()
-    {
-        CurWeapon = null;
-        Owner.SetActive(false);
-    }
-
-    public void UpdateUI()
-    {
-        UsrWeaponItem? w = CurWeapon;
-        bool canMove = w != null && w.IsCanUse;
-        MoveBtn?.Owner.SetActive(canMove);
+        UsrWeaponItem? w = curWeaponItem;
+        MoveBtn?.Owner.SetActive(w != null && w.IsCanUse);
         if (MoveBtnText != null) MoveBtnText.Term = IsInWarehouseTab ? "UI_PutInBag" : "UI_PutInWarehouse";
-        if (w == null) return;
+        base.UpdateUI();
+        if (!isShow || w == null) return;
         if (repairBtn != null) repairBtn.Interactable = w.Durability != 1f;
         SetTime();
+    }
+
+    /// <summary>Puts the keyboard on the weapon's action: speed up while repairing, else repair, else move.</summary>
+    public void SelectAction()
+    {
+        if (!isShow || curWeaponItem is not UsrWeaponItem w) return;
+        Button? action = w.IsInRepair ? upSpeedBtn : repairBtn is { Interactable: true } ? repairBtn : MoveBtn;
+        if (action != null && action.Owner.ActiveInHierarchy) action.Select();
     }
 
     /// <summary>The time left and the gauge during a repair, else the durability; the matching objects shown.</summary>
     public void SetTime()
     {
-        if (CurWeapon is not UsrWeaponItem w) return;
+        if (curWeaponItem is not UsrWeaponItem w) return;
         bool inRepair = w.IsInRepair;
         float fill = inRepair ? w.GetPercentage : w.Durability;
         if (timeText != null)
@@ -111,17 +110,17 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
 
     public void OnItemMove()
     {
-        if (CurWeapon is not UsrWeaponItem w || Presenter == null) return;
+        if (curWeaponItem is not UsrWeaponItem w || presenter == null) return;
         bool fromWarehouse = IsInWarehouseTab;
         if (fromWarehouse) w.SetCurWeapomNeedVisit(false, false);
         UsrOwnedWeapon? weapons = Data?.LocalUsrOwnedWeapon;
         if (fromWarehouse && weapons != null && weapons.IsFull())
         {
-            commonMessagePanel?.Show("UI_BagCapacityIsFull", false, null, () => commonMessagePanel?.Hide());
+            commonMessagePanel?.InitMessagePanelWithCancel("UI_BagCapacityIsFull", null);
             ExtraSoundMgr?.PlaySound_Warning();
             return;
         }
-        Presenter.SwitchItemlocation(w);
+        presenter.SwitchItemlocation();
         ExtraSoundMgr?.PlaySound_ItemMove(fromWarehouse);
     }
 
@@ -131,15 +130,16 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
     {
         Log.Info("zaq OnRepairBtn");
         ExtraSoundMgr?.PlaySound_WeaponRepair_Click();
-        if (CurWeapon is not UsrWeaponItem w || w.IsInRepair || Data is not IPersistentDataMgr data) return;
+        if (curWeaponItem is not UsrWeaponItem w || w.IsInRepair || Data is not IPersistentDataMgr data) return;
         WeaponConfModel conf = w.WeaponConfig;
         DurData quality = ConfigMgr.Get.WeaponConfig.durConifg.GetDurData(w.Quality);
         WarehouseOffers.Repair(tempRepairData, w.Durability, quality, conf, MatHelper.GetMatId(conf.forceGroup, w.Quality));
         tempRepairData.isEnable = WarehouseOffers.Affordable(tempRepairData, data);
-        if (tipPanel == null) return;
+        if (RepairDialog is not TipPanel tipPanel) return;
         tipPanel.dialogState.isOkClose = tempRepairData.isEnable;
         tipPanel.SetWeaponAndItems(w, tempRepairData.CostList(), true);
         tipPanel.Dialog("UI_Repair", "", DialogType.Two, OnDialogAct, "UI_Repair", "PurchasePanel_Cancel", false);
+        tipPanel.dialogUI.oneBtn?.Select(); // Enter confirms, arrows reach the other choice
     }
 
     public void OnDialogAct(DialogResult result, DialogState state)
@@ -155,7 +155,7 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
             ExtraSoundMgr?.PlaySound_WeaponRepair_NotEnough();
             return;
         }
-        if (CurWeapon is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
+        if (curWeaponItem is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
         RunRepair(w, data);
         if (tempRepairData.CostMat > 0) data.ChangeUsrData(PickUpReward.Mat, tempRepairData.matId, -tempRepairData.CostMat, true, true);
         data.ChangeCurrencyData(PickUpReward.PureHedron, -tempRepairData.CostHed, true, true);
@@ -172,21 +172,23 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
         UploadWeaponinfo["i_repairCost_purifiedHedron"] = tempRepairData.CostHed;
         UploadWeaponinfo["i_TotalRepairMinutes"] = (int)tempRepairData.needTime.TotalMinutes;
         Reporter.ReportCustomEvent(RepairEvent, "a_" + RepairEvent, new Dictionary<string, object?>(UploadWeaponinfo));
-        Presenter?.HideDetailAndRefresh();
+        presenter?.HideDetail();
+        presenter?.RefreshViewPage(true);
     }
 
     public void OnSpeed()
     {
         Log.Info("zaq OnSpeed");
         ExtraSoundMgr?.PlaySound_SpeedUp_Click();
-        if (CurWeapon is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
+        if (curWeaponItem is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
         DurData quality = ConfigMgr.Get.WeaponConfig.durConifg.GetDurData(w.Quality);
         tempSpeedUpData.Cost = WarehouseOffers.SpeedUpCost(w.GetWaitTime(), quality, w.WeaponConfig);
         tempSpeedUpData.isEnable = data.GetOwnedResNum(PickUpReward.StellarGem, "") >= tempSpeedUpData.Cost;
-        if (speedUpTipPanel == null) return;
+        if (SpeedUpDialog is not TipPanel speedUpTipPanel) return;
         speedUpTipPanel.dialogState.isOkClose = tempSpeedUpData.isEnable;
         speedUpTipPanel.Dialog("", "", DialogType.One, OnSpeedDialogAct, Vantor.Shop.Encounter.Localize_Params.FieldTerm, "", true);
         speedUpTipPanel.dialogUI.oneBtnText_LP?.SetParameter("0", tempSpeedUpData.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        speedUpTipPanel.dialogUI.oneBtn?.Select(); // Enter pays
     }
 
     public void OnSpeedDialogAct(DialogResult result, DialogState state)
@@ -199,13 +201,13 @@ public class ItemDetail_WeaponInWarehouse : Behaviour
             ExtraSoundMgr?.PlaySound_SpeedUp_NotEnough();
             return;
         }
-        if (CurWeapon is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
+        if (curWeaponItem is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
         w.SetRepairEndTime(TimeSpan.Zero, true);
         Log.Info("zaq needTime " + TimeUtil.ToTimeStr(tempRepairData.needTime, true));
         FillWeaponInfo(w, 1f - w.Durability);
         UploadWeaponinfo["i_repairCost_StellarGem"] = tempSpeedUpData.Cost;
         Reporter.ReportCustomEvent(SpeedUpEvent, "a_" + SpeedUpEvent, new Dictionary<string, object?>(UploadWeaponinfo));
-        Presenter?.UpdateCurUI();
+        presenter?.UpdateCurUI();
         data.ChangeCurrencyData(PickUpReward.StellarGem, -tempSpeedUpData.Cost, true, true);
     }
 

@@ -1,9 +1,15 @@
 using PickUp.Model;
+using Vantor.Audio;
 using Vantor.Bag.Entity;
+using Vantor.Bag.Presenter;
+using Vantor.bag.Entity;
+using Vantor.Hud.Entity;
+using Vantor.Shop.Menu;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Instance;
 using Vantor.Persistence.Entity;
+using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Utils;
 using Vantor.Weapon.Model;
@@ -38,28 +44,35 @@ public class WarehouseCategorySwitch : Behaviour
     public bool DefaultOpenCategory;
     public WarehouseExtraSoundMgr? WarehouseExtraSoundManager;
 
-    [NotStored] public IWarehouseCurrencyBar? currencybar;
-    [NotStored] public IWarehouseMessagePanel? commonMessagePanel;
-    [NotStored] public IWarehouseHideAnimation? uIBasicShowHideAnimation;
+    public CurrencyBar? currencybar;
+    public CommonMessagePanel? commonMessagePanel;
+    public UIBasicShowHideAnimation? uIBasicShowHideAnimation;
     [NotStored] public Action? WarehouseOpenAction;
     [NotStored] public Action? WarehouseCloseAction;
 
     private bool isInWarehouse;
 
     public bool IsInWarehouse => isInWarehouse;
-    public IWarehouseBagPresenter? WarehouseBagCanvasPresenter { get; private set; }
-    public IWarehouseBagPresenter? WarehouseCanvasPresenter { get; private set; }
-    public GameplayBagMgr? M_InGameBagMgr { get; private set; }
+    public BagCanvasPresenter? WarehouseBagCanvasPresenter { get; private set; }
+    public BagCanvasPresenter? WarehouseCanvasPresenter { get; private set; }
+    public IGameplayBagMgr? M_InGameBagMgr { get; private set; }
+
+    /// <summary>The two panels' bag sound controllers (their close sounds play when the screen closes).</summary>
+    public BagSoundController? BaginWarehouseSoundManager => WarehouseBagCanvasPresenter?.BagCanvasView?.SoundController;
+    public BagSoundController? WarehouseSoundManager => WarehouseCanvasPresenter?.BagCanvasView?.SoundController;
+
+    /// <summary><see cref="Init"/> has run (the camp's lifetime manager runs it once).</summary>
+    public bool IsInited => M_InGameBagMgr != null;
 
     private UsrOwnedWeapon? Weapons => M_InGameBagMgr?.OwnedWeapon ?? PersistentDataMgr.Get?.LocalUsrOwnedWeapon;
 
-    public void Init(GameplayBagMgr InGameBagMgr)
+    public void Init(IGameplayBagMgr InGameBagMgr)
     {
         BagInWarehouseToggle?.OnValueChanged.AddListener(ActiveBagInWarehousePanel);
         WarehouseToggle?.OnValueChanged.AddListener(ActiveWarehousePanel);
         ReturnButton?.OnClick.AddListener(CheckEquipedWeaponAndExit);
-        WarehouseBagCanvasPresenter = WarehouseBagPanel?.GetComponentInChildren<IWarehouseBagPresenter>(includeInactive: true);
-        WarehouseCanvasPresenter = WarehousePanel?.GetComponentInChildren<IWarehouseBagPresenter>(includeInactive: true);
+        WarehouseBagCanvasPresenter = WarehouseBagPanel?.GetComponentInChildren<BagCanvasPresenter>(includeInactive: true);
+        WarehouseCanvasPresenter = WarehousePanel?.GetComponentInChildren<BagCanvasPresenter>(includeInactive: true);
         M_InGameBagMgr = InGameBagMgr;
         WarehouseBagCanvasPresenter?.OnRegister(InGameBagMgr);
         WarehouseCanvasPresenter?.OnRegister(InGameBagMgr);
@@ -81,7 +94,7 @@ public class WarehouseCategorySwitch : Behaviour
         WarehousePanel?.SetActive(true);
         if (Image_BagInWarehouse != null) Image_BagInWarehouse.SpriteAsset = Icon_UnseletedBagInWarehouse;
         WarehouseBagPanel?.SetActive(false);
-        currencybar?.ShowCurrencies(WarehouseCurrencies);
+        currencybar?.ShowOnly(WarehouseCurrencies);
     }
 
     public void ActiveBagInWarehousePanel(bool Ison)
@@ -92,7 +105,7 @@ public class WarehouseCategorySwitch : Behaviour
         WarehouseBagPanel?.SetActive(true);
         if (Image_Warehouse != null) Image_Warehouse.SpriteAsset = Icon_UnseletedWarehouse;
         WarehousePanel?.SetActive(false);
-        currencybar?.ShowCurrencies(BagCurrencies);
+        currencybar?.ShowOnly(BagCurrencies);
     }
 
     public void SetWeaponInRepairUI(int num)
@@ -122,14 +135,14 @@ public class WarehouseCategorySwitch : Behaviour
             Close();
             return;
         }
-        commonMessagePanel?.Show("UI_NoWeaponTip", true, NoWeaponTipConfrim, () => commonMessagePanel?.Hide());
+        commonMessagePanel?.InitMessagePanelWithCancelAndConfirm("UI_NoWeaponTip", NoWeaponTipConfrim, null);
         WarehouseExtraSoundManager?.PlaySound_Warning();
         if (commonMessagePanel == null) Close(); // nothing to warn with: leave as the confirm would
     }
 
     public void NoWeaponTipConfrim()
     {
-        commonMessagePanel?.Hide();
+        commonMessagePanel?.hide();
         Close();
     }
 
@@ -137,6 +150,29 @@ public class WarehouseCategorySwitch : Behaviour
     {
         if (uIBasicShowHideAnimation != null) uIBasicShowHideAnimation.PlayHide(() => Owner.SetActive(false));
         else Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Escape steps back: it closes an open message or dialog first, and otherwise leaves as the return button does.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
+        if (commonMessagePanel is { IsShown: true } message)
+        {
+            message.hide();
+            return;
+        }
+        foreach (BagCanvasPresenter? list in new[] { WarehouseBagCanvasPresenter, WarehouseCanvasPresenter })
+        {
+            foreach (TipPanel? dialog in new[] { list?.BagCanvasView?.tipPanel, list?.BagCanvasView?.speedUpTipPanel })
+            {
+                if (dialog is not { IsOpen: true }) continue;
+                dialog.Close();
+                return;
+            }
+        }
+        CheckEquipedWeaponAndExit();
     }
 
     protected override void OnEnabled()
@@ -167,8 +203,8 @@ public class WarehouseCategorySwitch : Behaviour
     protected override void OnDisabled()
     {
         isInWarehouse = DefaultOpenCategory;
-        WarehouseBagCanvasPresenter?.PlayCloseSound();
-        WarehouseCanvasPresenter?.PlayCloseSound();
+        BaginWarehouseSoundManager?.OnBagCloseSoundAction();
+        WarehouseSoundManager?.OnBagCloseSoundAction();
         WarehouseBagPanel?.SetActive(false);
         WarehousePanel?.SetActive(false);
         if (CommonInstanceMgr.GetInstance() is { } locator) locator.IsNoPanelShow = true;

@@ -1,0 +1,65 @@
+using PickUp.Model;
+using Vantor.Bag.Presenter;
+using Vantor.Boot;
+using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Quest.Entity;
+using Vantor.Warehouse;
+using Vatnor.Warehouse;
+using Xunit;
+
+namespace Vantor.Game.Tests.Warehouse;
+
+/// <summary>The camp's warehouse as the content builds it, headless: set up by the camp, opened by the top menu.</summary>
+public sealed class CampWarehouseTests
+{
+    [Fact]
+    public void The_camp_sets_the_warehouse_up_on_its_bag_and_the_top_menu_opens_it_over_a_hidden_menu()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-camp-warehouse-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            GameScenes.Register();
+            AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
+            host.Step(5);
+
+            WarehouseCategorySwitch screen = SceneObject.FindFirst<WarehouseCategorySwitch>(true)!;
+            HomeControll camp = SceneObject.FindFirst<HomeControll>(true)!;
+            Assert.True(screen.IsInited);
+            Assert.Same(camp.InGameBagMgr, screen.M_InGameBagMgr); // the camp's lifetime manager did it, on the camp's bag
+            foreach ((BagCanvasPresenter? list, bool inWarehouse) in new[] { (screen.WarehouseBagCanvasPresenter, false), (screen.WarehouseCanvasPresenter, true) })
+            {
+                Assert.NotNull(list);
+                Assert.Equal(inWarehouse, list.BagCanvasView!.IsinWarehouse);
+                Assert.IsType<ItemDetail_WeaponInWarehouse>(list.BagCanvasView.itemDetail_Weapon);
+                Assert.NotNull(list.BagCanvasView.speedUpTipPanel);
+                Assert.NotNull(list.BagCanvasView.speedUpTipPanel!.dialogUI.oneBtnText_LP?.paramsManager); // the price shows on its button
+            }
+
+            SceneObject.FindFirst<HomeTopMenu>(true)!.OpenWarehouse();
+            host.Step(2);
+            Assert.True(screen.Owner.ActiveSelf);
+            Assert.Equal(0f, camp._topMenuCanvas!.Alpha);
+            Assert.True(screen.IsInWarehouse);
+            Assert.Equal(PickUpReward.OffensiveWeapon, screen.WarehouseCanvasPresenter!.CurrentCategory);
+            Assert.All(screen.WarehouseCanvasPresenter.CategoryDict[PickUpReward.OffensiveWeapon]!._gridPage, c => Assert.IsType<WarehouseWeaponGridMgr>(c));
+            Vantor.Shop.Menu.CurrencyBar bar = screen.currencybar!;
+            Assert.Equal(5, new[] { bar.PurifiedHedrones, bar.BlessingShred, bar.StellarGem, bar.Callingfeather, bar.ZurudUdovorav }.Count(t => t!.Owner.ActiveSelf));
+            screen.BagInWarehouseToggle!.IsOn = true;
+            host.Step(2);
+            Assert.False(screen.IsInWarehouse);
+            Assert.Equal(["StellarGem"], new[] { bar.PurifiedHedrones, bar.BlessingShred, bar.StellarGem, bar.Callingfeather, bar.ZurudUdovorav }.Where(t => t!.Owner.ActiveSelf).Select(t => t!.Owner.Name));
+
+            screen.CheckEquipedWeaponAndExit(); // a new save equips the default pistol: the fold plays and the screen goes
+            host.Step(30);
+            Assert.False(screen.Owner.ActiveSelf);
+            Assert.Equal(1f, camp._topMenuCanvas.Alpha);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
