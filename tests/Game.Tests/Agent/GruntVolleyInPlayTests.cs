@@ -21,11 +21,13 @@ public sealed class GruntVolleyInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
+        // the yard's grunts draw their stage: a fixed draw gives one a stage-0 tree (a chance draw gave both veterans)
+        Rand.InitState(1);
         ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         // the first sub-stage's grunt, once its tree is in (the other runs the veteran's chase)
         static bool OnGruntTree(IAgent e) => ShippedLevel.IsLiveGrunt(e) && e.GameObject.GetComponent<BehaviourTree>()?.FindTasks<GroundAttack>().Count == 1;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(OnGruntTree), 300));
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(OnGruntTree), 300), string.Join("\n", hub.AgentMgr!.EnemyAgents.Select(e => e.GameObject.Name + " " + e.SurvivalState + " " + string.Join(",", e.GameObject.GetComponent<BehaviourTree>()?.Tasks.Select(t => t.GetType().Name).Distinct() ?? []))));
         var grunt = (EnemyAgent)hub.AgentMgr!.EnemyAgents.First(OnGruntTree);
         foreach (IAgent other in hub.AgentMgr.EnemyAgents.Where(e => e != grunt)) other.GameObject.Transform.Position += new Vector3(60f, 0f, 0f);
         BehaviourTree tree = grunt.GetComponent<BehaviourTree>()!;
