@@ -236,7 +236,9 @@ namespace Vantor.Settings.Entity
         private static void RestoreLanguage()
         {
             string name = Preferences.GetString(LanguagePrefsKey, string.Empty);
-            if (name.Length > 0 && name != Locale.CurrentLanguage && Locale.Languages.Contains(name)) Locale.CurrentLanguage = name;
+            if (name.Length == 0 || name == Locale.CurrentLanguage || !Locale.Languages.Contains(name)) return;
+            Locale.CurrentLanguage = name;
+            Log.Info("Game language " + name);
         }
 
         /// <summary>Writes the settings file, and the preferences that hold the game-text language.</summary>

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Vantor.Game.Tests.Settings;
+
+/// <summary>The settings menu in the camp's window, worked by keys; what it changed is there after a restart.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SettingsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // key presses four frames apart from a first frame
+    private static string Keys(int from, params string[] keys)
+    {
+        var lines = new List<string>();
+        foreach (string k in keys)
+        {
+            lines.Add(from + " key down " + k);
+            lines.Add(from + 1 + " key up " + k);
+            from += 4;
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [Fact]
+    public void Escape_opens_the_settings_a_volume_and_the_language_change_by_keys_and_stay_after_a_restart()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string input = Path.Combine(_dir, "settings.input");
+        // the audio page opens first: down to the main volume (after the close button and the four tabs), one
+        // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
+        File.WriteAllText(input, Keys(300, "Escape") + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
+            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(440, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "470", "--input-script", input);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("OnMenuOpen", output);
+        Assert.Contains("OnMenuClose", output);
+
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "config", "prefs.json"))))
+        {
+            Assert.Equal("Chinese (Simplified)", prefs.RootElement.GetProperty("Language").GetProperty("v").GetString());
+        }
+        using (JsonDocument setting = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "_gameSetting.sav"))))
+        {
+            Assert.Equal(0.9, setting.RootElement.GetProperty("_soundSetting").GetProperty("AudioMainVolume").GetDouble(), 3);
+        }
+
+        // the next start reads both back
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Game language Chinese (Simplified)", output);
+    }
+}
