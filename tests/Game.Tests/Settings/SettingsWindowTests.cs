@@ -62,4 +62,39 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Game language Chinese (Simplified)", output);
     }
+
+    [Fact]
+    public void Quality_vsync_and_a_rebound_key_apply_at_once_and_come_back_after_a_restart()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string input = Path.Combine(_dir, "graphic.input");
+        // to the graphics tab, Enter; quality two steps right (Low); down to vsync, Enter (off); to the controls tab,
+        // Enter; down to the Jump row, Enter, then J; Esc closes
+        File.WriteAllText(input, Keys(300, "Escape")
+            + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
+                "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter",
+                "DownArrow", "DownArrow", "Enter",
+                "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "J")
+            + Keys(480, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "510", "--input-script", input);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
+
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "config", "prefs.json"))))
+        {
+            Assert.Equal("pad:South, key:J", prefs.RootElement.GetProperty("Input.Bind.Jump").GetProperty("v").GetString());
+            Assert.Equal(0, prefs.RootElement.GetProperty("Display.VSync").GetProperty("v").GetInt32());
+        }
+        using (JsonDocument setting = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "_gameSetting.sav"))))
+        {
+            JsonElement r = setting.RootElement.GetProperty("_rendererSetting");
+            Assert.Equal(("Low", "Fps30", "Low"), (r.GetProperty("Quality").GetString(), r.GetProperty("TargetFps").GetString(), r.GetProperty("RenderResolution").GetString()));
+        }
+
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
+        Assert.Contains("Display: vsync off", output);
+    }
 }

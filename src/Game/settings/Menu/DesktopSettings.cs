@@ -31,7 +31,11 @@ public static class DisplayPreferences
     /// <summary>Applies what the player saved: the size only when it is one the display offers; an unknown mode keeps the window.</summary>
     public static void ApplySaved()
     {
-        if (Preferences.HasKey(VSyncKey)) Quality.VSync = Preferences.GetInt(VSyncKey, 1) != 0;
+        if (Preferences.HasKey(VSyncKey))
+        {
+            Quality.VSync = Preferences.GetInt(VSyncKey, 1) != 0;
+            Log.Info("Display: vsync " + (Quality.VSync ? "on" : "off"));
+        }
         if (!Preferences.HasKey(ModeKey) && !Preferences.HasKey(WidthKey)) return;
         int mode = Preferences.GetInt(ModeKey, (int)ScreenMode.Windowed);
         ScreenMode m = Enum.IsDefined((ScreenMode)mode) ? (ScreenMode)mode : ScreenMode.Windowed;
@@ -184,7 +188,7 @@ public sealed class KeyBindingsView : Behaviour
         title.Owner.AddComponent<LocalizedText>().Term = "Action_" + action;
 
         RectTransform key = RectTransform.Create("Key", row);
-        key.AnchorMin = new Vector2(0.55f, 0f);
+        key.AnchorMin = new Vector2(0.5f, 0f);
         key.AnchorMax = new Vector2(1f, 1f);
         key.SizeDelta = Vector2.zero;
         var bg = key.Owner.AddComponent<UiImage>();
