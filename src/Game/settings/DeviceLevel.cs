@@ -114,7 +114,8 @@ namespace Vantor.Settings.Entity
             return JsonSerializer.Serialize(c, s_json);
         }
 
-        private static string Normalise(string s) => s.ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal);
+        private static string Normalise(string? s) =>
+            (s ?? throw new JsonException("The device tier rules hold an empty name")).ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal);
 
         /// <summary>
         /// Parses a rules text and normalises its names (lower case, no blanks); fails on missing lists. A text

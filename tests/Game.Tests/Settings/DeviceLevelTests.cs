@@ -25,3 +25,35 @@ public sealed class DeviceLevelTests
         Assert.Equal(DeviceLevelType.High, DeviceLevel.GetLevelByMemorySize(DeviceLevel.ConvertStringToData(remote.ToJsonString()), memory));
     }
 }
+
+public sealed class DeviceLevelFuzzTests
+{
+    private const string Noise = "{}[]\",:0 aZ-\\";
+
+    [Fact]
+    public void Damaged_remote_rules_are_refused_as_json_errors_or_read_whole()
+    {
+        var rng = new Random(48);
+        string shipped = DeviceLevel.GetDefaultLevelConfigJsonString();
+        int refused = 0;
+        for (int round = 0; round < 200; round++)
+        {
+            char[] text = shipped.ToCharArray();
+            int cuts = rng.Next(1, 6);
+            for (int i = 0; i < cuts; i++) text[rng.Next(text.Length)] = Noise[rng.Next(Noise.Length)];
+            string damaged = new string(text);
+            if (round % 7 == 0) damaged = damaged[..rng.Next(damaged.Length)];
+            try
+            {
+                DeviceLevelConfig c = DeviceLevel.ConvertStringToData(damaged);
+                Assert.NotNull(c.HighGraphicsDeviceNames);
+                Assert.NotNull(c.MidDeviceModels);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                refused++;
+            }
+        }
+        Assert.True(refused > 50, refused + " of 200 damaged texts refused");
+    }
+}

@@ -41,6 +41,7 @@ public sealed class DynamicResolution : Behaviour
     public double CPUFrameTime;
 
     private ScreenText? _overlay;
+    private float _nextText;
 
     public static void SetTargetFramerate(double target)
     {
@@ -100,6 +101,9 @@ public sealed class DynamicResolution : Behaviour
         }
         _overlay.Enabled = true;
         _overlay.Position = new Vector2(8f, Screen.Height * 0.5f);
+        // a new text a few times a second, not a string every frame
+        if (Clock.UnscaledTime < _nextText) return;
+        _nextText = Clock.UnscaledTime + 0.25f;
         _overlay.Text = OverlayText();
     }
 }
