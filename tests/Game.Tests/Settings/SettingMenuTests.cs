@@ -1,6 +1,7 @@
 using Vantor.Engine.Services.SaveFiles;
 using Vantor.Reporting;
 using Vantor.Engine;
+using Vantor.Engine.Input;
 using Vantor.Settings.Model;
 using Xunit;
 
@@ -161,5 +162,51 @@ public sealed class SettingMenuTests
         rig.Run.Host.Step(30);
         Assert.Equal(Vantor.Level.GameState.Running, game.GameState);
         Assert.Equal(1f, Clock.Scale);
+    }
+}
+
+public sealed class SettingMenuKeysTests
+{
+    private static void Press(SettingsRig rig, Key key)
+    {
+        Vantor.Engine.Input.Input.Play(new InputScript().At(0).KeyDown(key).Then().KeyUp(key));
+        rig.Run.Host.Step(3);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_settings_but_first_closes_the_bag_and_waits_for_a_key_row()
+    {
+        using var rig = new SettingsRig();
+        rig.Init();
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(rig.Run.Host);
+        var keys = SceneObject.FindFirst<Vantor.Hud.Entity.HudMenuKeys>(true)!;
+        Vantor.Settings.Menu.SettingMenuController menu = keys.settingsMenu!;
+
+        Press(rig, Key.B);
+        Assert.True(keys.BagOpen);
+        Press(rig, Key.Escape);
+        Assert.False(keys.BagOpen);
+        Assert.False(menu.IsOpen);
+
+        Press(rig, Key.Escape);
+        Assert.True(menu.IsOpen);
+        Press(rig, Key.B);   // the open settings keep the menu keys
+        Assert.False(keys.BagOpen);
+
+        // a key row waiting for its key takes Escape as giving up, and the menu stays
+        menu.SwitchCategory(Vantor.Settings.Model.SettingMenuCategoryEnum.Control);
+        rig.Run.Host.Step();
+        Key before = InputMap.KeyOf("Jump");
+        menu._keyBindings!.Capture(0);
+        rig.Run.Host.Step();
+        Press(rig, Key.Escape);
+        Assert.True(menu.IsOpen);
+        Assert.False(menu._keyBindings.IsCapturing);
+        Assert.Equal(before, InputMap.KeyOf("Jump"));
+
+        Press(rig, Key.Escape);
+        Assert.False(menu.IsOpen);
+        keys.settingsButton!.Press();
+        Assert.True(menu.IsOpen);
     }
 }
