@@ -33,6 +33,9 @@ public sealed class Options
 
     /// <summary>The window's size when given; otherwise 1280×720 in a window, the desktop's size full screen.</summary>
     public int? Width;
+
+    /// <summary>The command line chose the window's size or mode (the player's saved display choice then waits).</summary>
+    public bool DisplayGiven => _modeGiven != null || Width != null || Height != null;
     public int? Height;
     public string? DataDir;
     public string? ContentDir;

@@ -135,6 +135,8 @@ public static class Program
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
                 GameBoot.Install(o.Sample);
+                // the window size, mode and vsync the player chose in the settings, unless the command line chose
+                if (o.Sample == null && !o.DisplayGiven) Vantor.Settings.Menu.DisplayPreferences.ApplySaved();
                 PlayScript(o);
                 using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);

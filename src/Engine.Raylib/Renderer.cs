@@ -61,21 +61,50 @@ internal sealed unsafe class Renderer : IDisposable
         _frame++;
         LastDrawCalls = 0;
         Camera[] cameras = Camera.AllByDepth();
+        // below full scale the screen cameras draw into a smaller texture that then fills the screen
+        float scale = EffectiveRenderScale;
+        int sw = Math.Max(1, (int)MathF.Round(screenWidth * scale)), sh = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        bool scaled = sw < screenWidth || sh < screenHeight;
+        if (scaled) BeginScaled(sw, sh);
         bool any = false;
         foreach (Camera cam in cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             any = true;
-            DrawCamera(cam, screenWidth, screenHeight);
+            DrawCamera(cam, screenWidth, screenHeight, scaled ? (float)sw / screenWidth : 1f, scaled);
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+            Begin2D(screenWidth, screenHeight);
+            Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, screenWidth, screenHeight), System.Numerics.Vector2.Zero, 0f, RlColor.White);
+        }
         Begin2D(screenWidth, screenHeight);
         CutSceneDrawer.Draw(screenWidth, screenHeight);
         DrawTexts(screenHeight);
         if (_frame % 600 == 0) EvictUnused();
     }
 
-    private void DrawCamera(Camera cam, int screenWidth, int screenHeight)
+    /// <summary>The scale the screen cameras draw at: the quality's render scale times the scalable buffers' factor.</summary>
+    public static float EffectiveRenderScale => Math.Clamp(Quality.RenderScale * ScalableBuffers.WidthScaleFactor, 0.25f, 1f);
+
+    private RenderTexture2D _scaledTarget;
+
+    private void BeginScaled(int w, int h)
+    {
+        if (_scaledTarget.Id == 0 || _scaledTarget.Texture.Width != w || _scaledTarget.Texture.Height != h)
+        {
+            if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaledTarget);
+        Raylib.ClearBackground(RlColor.Black);
+    }
+
+    private void DrawCamera(Camera cam, int screenWidth, int screenHeight, float scale = 1f, bool scaled = false)
     {
         RenderTexture? target = cam.TargetTexture;
         if (target != null)
@@ -83,9 +112,10 @@ internal sealed unsafe class Renderer : IDisposable
             if (target.IsReleased) return;
             RenderTexture2D rt = RenderTarget(target);
             Raylib.BeginTextureMode(rt);
+            scale = 1f;
         }
         Rect pr = cam.PixelRect;
-        int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y), w = (int)MathF.Round(pr.width), h = (int)MathF.Round(pr.height);
+        int x = (int)MathF.Round(pr.x * scale), y = (int)MathF.Round(pr.y * scale), w = (int)MathF.Round(pr.width * scale), h = (int)MathF.Round(pr.height * scale);
         if (w > 0 && h > 0)
         {
             Rlgl.Viewport(x, y, w, h);
@@ -104,8 +134,11 @@ internal sealed unsafe class Renderer : IDisposable
         if (target != null)
         {
             Raylib.EndTextureMode();
+            // back into the scaled screen texture for the cameras that follow
+            if (scaled) Raylib.BeginTextureMode(_scaledTarget);
         }
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (scaled) Rlgl.Viewport(0, 0, _scaledTarget.Texture.Width, _scaledTarget.Texture.Height);
+        else Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
     private static void ClearView(Camera cam, int x, int y, int w, int h)
@@ -620,6 +653,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
         ScreenText.Measurer = null;
         CutSceneDrawer.Release();
         foreach (GpuMesh g in _meshes.Values)

@@ -82,6 +82,7 @@ public sealed class WindowHost : IDisposable
         if (settings.FrameCap > 0) App.TargetFrameRate = settings.FrameCap;
         Screen.Mode = settings.Mode;
         ReadScreen();
+        ReadResolutions();
         if (_openedSize is { } size) (Screen.Width, Screen.Height) = size;
         ApplyFrameCap();
         Screen.ResolutionRequested = (w, h, m) => _pendingResolution = (w, h, m);
@@ -277,6 +278,20 @@ public sealed class WindowHost : IDisposable
         if (mode == ScreenMode.Borderless && Screen.Mode != ScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
         Screen.Mode = mode;
         ReadScreen();
+    }
+
+    private static readonly Resolution[] s_commonSizes =
+        [new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160)];
+
+    // the common sizes that fit the monitor, and the monitor's own
+    private static void ReadResolutions()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var list = s_commonSizes.Where(r => r.Width <= mw && r.Height <= mh).ToList();
+        if (!list.Contains(new Resolution(mw, mh))) list.Add(new Resolution(mw, mh));
+        Screen.Resolutions = list.OrderBy(r => r.Width).ThenBy(r => r.Height).ToArray();
     }
 
     private static void ReadScreen()

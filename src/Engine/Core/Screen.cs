@@ -15,6 +15,17 @@ public sealed class ScreenState
 
     /// <summary>Set by the window host to apply size and mode changes.</summary>
     public Action<int, int, ScreenMode>? ResolutionRequested { get; set; }
+
+    /// <summary>The sizes the display offers, smallest first (the host fills them in; headless, a few common sizes).</summary>
+    public IReadOnlyList<Resolution> Resolutions { get; set; } = DefaultResolutions;
+
+    internal static readonly Resolution[] DefaultResolutions = [new(1280, 720), new(1600, 900), new(1920, 1080)];
+}
+
+/// <summary>A screen size in pixels.</summary>
+public readonly record struct Resolution(int Width, int Height)
+{
+    public override string ToString() => Width.ToString(System.Globalization.CultureInfo.InvariantCulture) + " x " + Height.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>
@@ -61,6 +72,13 @@ public static class Screen
     {
         get => Existing?.SleepTimeoutNever ?? false;
         set => State.SleepTimeoutNever = value;
+    }
+
+    /// <summary>The sizes the display offers, smallest first.</summary>
+    public static IReadOnlyList<Resolution> Resolutions
+    {
+        get => Existing?.Resolutions ?? ScreenState.DefaultResolutions;
+        set => State.Resolutions = value;
     }
 
     public static Rect SafeArea => new(0, 0, Width, Height);

@@ -80,6 +80,18 @@ public static class Input
     public static bool GetKeyDown(Key key) => Cur.Keys.Contains(key) && !Prev.Keys.Contains(key);
     public static bool GetKeyUp(Key key) => !Cur.Keys.Contains(key) && Prev.Keys.Contains(key);
     public static bool AnyKey => Cur.Keys.Count > 0 || Cur.MouseButtons.Any(b => b);
+    /// <summary>A key pressed this frame (the lowest-numbered when several were), for "press a key" prompts.</summary>
+    public static bool TryGetKeyDown(out Key key)
+    {
+        key = Key.None;
+        foreach (Key k in Cur.Keys)
+        {
+            if (k == Key.None || Prev.Keys.Contains(k)) continue;
+            if (key == Key.None || k < key) key = k;
+        }
+        return key != Key.None;
+    }
+
     public static bool AnyKeyDown => Cur.Keys.Any(k => !Prev.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtonCount).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed this frame.</summary>

@@ -84,6 +84,37 @@ public static class InputMap
         }
     }
 
+    /// <summary>
+    /// Binds the action's keyboard to <paramref name="key"/> from now on, in place of its single-key bindings (its
+    /// pad, axis, mouse and key-pair bindings stay), and keeps the whole list in the preferences for the next
+    /// start. False, changing nothing, for an unknown action or no key.
+    /// </summary>
+    public static bool RebindKey(string action, Key key)
+    {
+        if (key == Key.None || Existing is not { } state || !state.Actions.TryGetValue(action, out Binding[]? list)) return false;
+        var next = new List<Binding>(list.Length + 1);
+        foreach (Binding b in list)
+        {
+            if (b.Kind != 'k') next.Add(b);
+        }
+        next.Add(new Binding('k', (int)key, 0, false));
+        state.Actions[action] = next.ToArray();
+        Preferences.SetString(PreferencePrefix + action, string.Join(", ", next));
+        Log.Info("Input action " + action + " rebound to " + string.Join(", ", next));
+        return true;
+    }
+
+    /// <summary>The first single key an action is bound to, or <see cref="Key.None"/>.</summary>
+    public static Key KeyOf(string action)
+    {
+        if (Existing is not { } s || !s.Actions.TryGetValue(action, out Binding[]? list)) return Key.None;
+        foreach (Binding b in list)
+        {
+            if (b.Kind == 'k') return (Key)b.Code;
+        }
+        return Key.None;
+    }
+
     /// <summary>The bindings of an action as text ("keys:A/D", "axis:LeftX"), empty for an unknown action.</summary>
     public static IReadOnlyList<string> BindingsOf(string action) =>
         Existing is { } s && s.Actions.TryGetValue(action, out Binding[]? list) ? list.Select(b => b.ToString()).ToArray() : [];

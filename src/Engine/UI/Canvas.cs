@@ -20,6 +20,8 @@ public sealed class Canvas : Behaviour
     public Vector2 ReferenceResolution;
     public float MatchWidthOrHeight = 0.5f;
     public int SortingOrder;
+    /// <summary>While shown, keyboard and pad navigation stays on this canvas (and those drawn over it): a full-screen menu's.</summary>
+    public bool Modal;
     /// <summary>World canvases: turn to face the UI camera every frame.</summary>
     public bool Billboard;
     /// <summary>World canvases: when above 0, grow with the distance to the camera so that they keep the size they have at this distance.</summary>

@@ -43,10 +43,12 @@ internal sealed class UiWorld
         _hits.Clear();
         Navigable.Clear();
         List<Canvas> ordered = Ordered();
+        int modalStart = 0;
         for (int ci = 0; ci < ordered.Count; ci++)
         {
             Canvas c = ordered[ci];
             if (!c.IsAlive || !c.IsActiveAndEnabled || c.Transform is not RectTransform root) continue;
+            if (c.Modal) modalStart = Navigable.Count;
             Func<Vector3, Vector2>? toScreen;
             if (c.Mode == CanvasMode.Screen)
             {
@@ -77,6 +79,8 @@ internal sealed class UiWorld
             DrawList.CurrentClip = null;
             EmitTree(root.Owner, 1f, null, true);
         }
+        // the topmost modal canvas leaves navigation to itself and what is drawn over it
+        if (modalStart > 0) Navigable.RemoveRange(0, modalStart);
     }
 
     private static readonly Func<Vector3, Vector2> s_screenPoint = static v => new Vector2(v.x, v.y);

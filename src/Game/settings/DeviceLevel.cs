@@ -53,6 +53,9 @@ namespace Vantor.Settings.Entity
         public const string PrefsKeyLocal = "FirstTimeSetDefaultQualityByLocal";
         public const string PrefsKeyRemote = "FirstTimeSetDefaultQualityByRemote";
 
+        public const int DefaultHighMemorySize = 12000;
+        public const int DefaultMidMemorySize = 8000;
+
         private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, WriteIndented = true };
 
         private DeviceLevelType _Level;
@@ -99,8 +102,8 @@ namespace Vantor.Settings.Entity
                     new GraphicsDeviceNamePair { name1 = "Adreno", name2List = ["670", "660", "650", "640", "630"] },
                     new GraphicsDeviceNamePair { name1 = "Mali", name2List = ["G610", "G615", "G78"] },
                 ],
-                HighMemorySize = 12000,
-                MidMemorySize = 8000,
+                HighMemorySize = DefaultHighMemorySize,
+                MidMemorySize = DefaultMidMemorySize,
                 HighDeviceModels = ["iPhone15,3", "iPhone15,2"],
                 MidDeviceModels = ["iPhone12,9", "iPhone12,8"],
                 HighPhoneDeviceModelNum = [17, 16, 15, 14, 13],
@@ -111,13 +114,22 @@ namespace Vantor.Settings.Entity
             return JsonSerializer.Serialize(c, s_json);
         }
 
-        private static string Normalise(string s) => s.ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal);
+        private static string Normalise(string? s) =>
+            (s ?? throw new JsonException("The device tier rules hold an empty name")).ToLowerInvariant().Replace(" ", string.Empty, StringComparison.Ordinal);
 
-        /// <summary>Parses a rules text and normalises its names (lower case, no blanks); fails on missing lists.</summary>
+        /// <summary>
+        /// Parses a rules text and normalises its names (lower case, no blanks); fails on missing lists. A text
+        /// without a memory threshold keeps the built-in one (read as 0 it would make every device High).
+        /// </summary>
         public static DeviceLevelConfig ConvertStringToData(string jsonString)
         {
             DeviceLevelConfig c = JsonSerializer.Deserialize<DeviceLevelConfig>(jsonString, s_json)
                 ?? throw new JsonException("The device tier rules are empty");
+            using (JsonDocument doc = JsonDocument.Parse(jsonString))
+            {
+                if (!doc.RootElement.TryGetProperty(nameof(c.HighMemorySize), out _)) c.HighMemorySize = DefaultHighMemorySize;
+                if (!doc.RootElement.TryGetProperty(nameof(c.MidMemorySize), out _)) c.MidMemorySize = DefaultMidMemorySize;
+            }
             NormalisePairs(c.HighGraphicsDeviceNames, nameof(c.HighGraphicsDeviceNames));
             NormalisePairs(c.MidGraphicsDeviceNames, nameof(c.MidGraphicsDeviceNames));
             c.HighDeviceModels = NormaliseList(c.HighDeviceModels, nameof(c.HighDeviceModels));

@@ -1,5 +1,6 @@
 using Vantor.Engine;
 using Vantor.Engine.Audio;
+using Vantor.Engine.Localization;
 using Vantor.Instance;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
@@ -101,7 +102,33 @@ namespace Vantor.Settings.Interfaces
         void Init();
         void SaveAllSetting();
         void ForceApplyAllSetting();
+        event Action<float>? ControlAimSensitivitySetAction;
+        void SetControlAimSensitivityAction(float value);
+        event Action<float>? AudioMainVolumeSetAction;
+        event Action<float>? AudioSfxVolumeSetAction;
+        event Action<float>? AudioDialogVolumeSetAction;
+        event Action<float>? AudioMusicVolumeSetAction;
+        event Action<bool>? AudioSubtitleSetAction;
+        void SetAudioMainVolume(float value);
+        void SetAudioSfxVolume(float value);
+        void SetAudioDialogVolume(float value);
+        void SetAudioMusicVolume(float value);
+        void SetAudioSubtitle(bool value);
+        void SetLanguageGame(int value);
+        void SetLanguageVoice(int value);
+        event Action<SettingLevelEnum>? GraphicQualitySetAction;
+        event Action<SettingLevelEnum>? GraphicRenderResolutionSetAction;
+        event Action<SettingLevelOffEnum>? GraphicShadowQualitySetAction;
+        event Action<int>? GraphicFpsSetAction;
+        event Action<SettingLevelEnum>? GraphicDetailQualitySetAction;
+        void SetGraphicQuality(int value);
         void SetGraphicQuality(SettingLevelEnum value);
+        void SetGraphicRenderResolution(int value);
+        void SetGraphicShadowQuality(int value);
+        void SetGraphicFps(int value);
+        void SetGraphicDetailQuality(int value);
+        int GetCurrentLanguageIndex();
+        void SetCurrentLanguage(int index);
     }
 }
 
@@ -118,6 +145,12 @@ namespace Vantor.Settings.Entity
         public const string MusicVcaPath = "vca:/MusicVolume";
         public const string SfxVcaPath = "vca:/SfxVolume";
         public const string VoiceVcaPath = "vca:/VoiceVolume";
+        public const string LanguageEnglish = "English";
+        public const string LanguageSimplified = "Chinese (Simplified)";
+        public const string LanguageHongKong = "Chinese (Hong Kong)";
+
+        /// <summary>The preference that keeps the game-text language between starts.</summary>
+        public const string LanguagePrefsKey = "Language";
 
         private GameSetting? _setting;
         public Dictionary<SettingLevelEnum, RenderPipelineSettings> pipelineAssetDic = [];
@@ -195,11 +228,30 @@ namespace Vantor.Settings.Entity
                 Log.Error(e.Message + "\n" + e.StackTrace);
             }
 
+            RestoreLanguage();
             ForceApplyAllSetting();
         }
 
-        public void SaveAllSetting() => GlobalInstanceMgr.Get?.IPersistentDataMgr?.SaveGameSetting();
+        // the language chosen in an earlier run; a name the tables do not know leaves the current one
+        private static void RestoreLanguage()
+        {
+            string name = Preferences.GetString(LanguagePrefsKey, string.Empty);
+            if (name.Length == 0 || name == Locale.CurrentLanguage || !Locale.Languages.Contains(name)) return;
+            Locale.CurrentLanguage = name;
+            Log.Info("Game language " + name);
+        }
 
+        /// <summary>Writes the settings file, and the preferences that hold the game-text language.</summary>
+        public void SaveAllSetting()
+        {
+            GlobalInstanceMgr.Get?.IPersistentDataMgr?.SaveGameSetting();
+            if (World.Current != null) Preferences.Save();
+        }
+
+        /// <summary>
+        /// Raises the stored values, then applies them: frame rate, the quality level, and then render scale and
+        /// shadow distance written into that level, so the player's own choices survive the level's switch.
+        /// </summary>
         public void ForceApplyAllSetting()
         {
             ControlAimSensitivitySetAction?.Invoke(OpSetting.AimSensitivity);
@@ -213,11 +265,76 @@ namespace Vantor.Settings.Entity
             GraphicDetailQualitySetAction?.Invoke(RendererSetting.DetailQuality);
 
             InternalSetTargetFps();
-            InternalSetResolution();
             InternalSetQuality();
+            InternalSetResolution();
+            InternalSetShadow();
             InternalSetMusicVolume();
             InternalSetSFXVolume();
             InternalSetVoiceVolume();
+        }
+
+        public void SetControlAimSensitivityAction(float value)
+        {
+            OpSetting.AimSensitivity = value;
+            ControlAimSensitivitySetAction?.Invoke(value);
+        }
+
+        public void SetAudioMainVolume(float value)
+        {
+            SoundSetting.AudioMainVolume = value;
+            AudioMainVolumeSetAction?.Invoke(value);
+            InternalSetMusicVolume();
+            InternalSetSFXVolume();
+            InternalSetVoiceVolume();
+        }
+
+        public void SetAudioSfxVolume(float value)
+        {
+            SoundSetting.AudioSfxVolume = value;
+            AudioSfxVolumeSetAction?.Invoke(value);
+            InternalSetSFXVolume();
+        }
+
+        public void SetAudioDialogVolume(float value)
+        {
+            SoundSetting.AudioDialogVolume = value;
+            AudioDialogVolumeSetAction?.Invoke(value);
+            InternalSetVoiceVolume();
+        }
+
+        public void SetAudioMusicVolume(float value)
+        {
+            SoundSetting.AudioMusicVolume = value;
+            AudioMusicVolumeSetAction?.Invoke(value);
+            InternalSetMusicVolume();
+        }
+
+        public void SetAudioSubtitle(bool value)
+        {
+            SoundSetting.EnableSubTitle = value;
+            AudioSubtitleSetAction?.Invoke(value);
+        }
+
+        public void SetLanguageGame(int value) => SetCurrentLanguage(value);
+
+        public void SetLanguageVoice(int value) => LangSetting.VoiceLanguage = Checked<LangType>(value);
+
+        public void SetGraphicQuality(int value) => SetGraphicQuality(Checked<SettingLevelEnum>(value));
+
+        public void SetGraphicRenderResolution(int value) => SetGraphicRenderResolution(Checked<SettingLevelEnum>(value));
+
+        public void SetGraphicShadowQuality(int value) => SetGraphicShadowQuality(Checked<SettingLevelOffEnum>(value));
+
+        public void SetGraphicFps(int value) => SetGraphicFps(Checked<SettingFpsEnum>(value));
+
+        public void SetGraphicDetailQuality(int value) => SetGraphicDetailQuality(Checked<SettingLevelEnum>(value));
+
+        // a number the enumeration does not define is refused before anything is stored
+        private static T Checked<T>(int value) where T : struct, Enum
+        {
+            T v = (T)(object)value;
+            if (!Enum.IsDefined(v)) throw new IndexOutOfRangeException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} is not defined by the enum {1}", value, typeof(T).Name));
+            return v;
         }
 
         public void SetGraphicRenderResolution(SettingLevelEnum level)
@@ -250,9 +367,14 @@ namespace Vantor.Settings.Entity
             GraphicDetailQualitySetAction?.Invoke(level);
         }
 
-        /// <summary>The preset: overwrites resolution, frame rate, shadow and detail every time, then switches the quality level.</summary>
+        /// <summary>
+        /// The preset: overwrites resolution, frame rate, shadow and detail every time, then the quality level.
+        /// The level is switched before anything is written, and render scale and shadow distance are written
+        /// into it once more at the end (they may not have changed), so the new level carries them.
+        /// </summary>
         public void SetGraphicQuality(SettingLevelEnum level)
         {
+            SwitchQualityLevel(level);
             SetGraphicRenderResolution(level);
             SetGraphicFps(SettingLevelConverter.Convert2(level));
             SetGraphicShadowQuality(SettingLevelConverter.Convert1(level));
@@ -260,28 +382,42 @@ namespace Vantor.Settings.Entity
             RendererSetting.Quality = level;
             GraphicQualitySetAction?.Invoke(level);
             InternalSetQuality();
+            InternalSetResolution();
+            InternalSetShadow();
         }
 
         public void InternalSetTargetFps()
         {
             int fps = RendererSetting.TargetFpsInt;
             App.TargetFrameRate = fps;
+            Vantor.Render.Performance.DynamicResolution.SetTargetFramerate(fps);
             GraphicFpsSetAction?.Invoke(fps);
         }
 
         public void InternalSetResolution()
         {
-            if (renderScaleDic.TryGetValue(RendererSetting.RenderResolution, out float scale)) QualityLevels.Active.RenderScale = scale;
+            if (!renderScaleDic.TryGetValue(RendererSetting.RenderResolution, out float scale)) return;
+            QualityLevels.Active.RenderScale = scale;
+            Quality.RenderScale = scale;
         }
 
         public void InternalSetShadow()
         {
-            if (shadowLevelValueDic.TryGetValue(RendererSetting.ShadowQuality, out float distance)) QualityLevels.Active.ShadowDistance = distance;
+            if (!shadowLevelValueDic.TryGetValue(RendererSetting.ShadowQuality, out float distance)) return;
+            QualityLevels.Active.ShadowDistance = distance;
+            Quality.ShadowDistance = distance;
         }
 
         public void InternalSetQuality()
         {
-            string wanted = RendererSetting.Quality switch
+            SwitchQualityLevel(RendererSetting.Quality);
+            mipmapStreamingController?.SetMipmapBudget();
+        }
+
+        // the first level of the wanted name; none of that name leaves the level as it is
+        private static void SwitchQualityLevel(SettingLevelEnum quality)
+        {
+            string wanted = quality switch
             {
                 SettingLevelEnum.Low => QualityLevels.Low,
                 SettingLevelEnum.Medium => QualityLevels.Medium,
@@ -290,7 +426,31 @@ namespace Vantor.Settings.Entity
             };
             int index = Array.IndexOf(Quality.Names, wanted);
             if (index >= 0) Quality.Level = index;
-            mipmapStreamingController?.SetMipmapBudget();
+        }
+
+        public static string GetLanguageNameByIndex(int index) => index switch
+        {
+            2 => LanguageHongKong,
+            1 => LanguageSimplified,
+            _ => LanguageEnglish,
+        };
+
+        public static int GetLanguageIndexByName(string name) => name switch
+        {
+            LanguageEnglish => 0,
+            LanguageSimplified => 1,
+            LanguageHongKong => 2,
+            _ => 0,
+        };
+
+        public int GetCurrentLanguageIndex() => GetLanguageIndexByName(Locale.CurrentLanguage);
+
+        /// <summary>Sets the game-text language; the preferences keep it for the next start.</summary>
+        public void SetCurrentLanguage(int index)
+        {
+            string name = GetLanguageNameByIndex(index);
+            Locale.CurrentLanguage = name;
+            Preferences.SetString(LanguagePrefsKey, name);
         }
 
         public void InternalSetMusicVolume() => SetVolume(musicVca, SoundSetting.AudioMusicVolume);

@@ -153,6 +153,44 @@ public class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_key_rebound_at_run_time_acts_at_once_keeps_the_pad_and_comes_back_at_the_next_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("vantor-rebind-now").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(1f / 60f, dir))
+            {
+                Log.ToConsole = false;
+                Assert.True(InputMap.Load("""{ "actions": { "Jump": ["pad:South", "key:Space", "keys:A/D"] } }"""));
+                Assert.False(InputMap.RebindKey("Fly", Key.J));
+                Assert.False(InputMap.RebindKey("Jump", Key.None));
+                Assert.True(InputMap.RebindKey("Jump", Key.J));
+                Assert.Equal(["pad:South", "keys:A/D", "key:J"], InputMap.BindingsOf("Jump"));
+                Assert.Equal(Key.J, InputMap.KeyOf("Jump"));
+                Engine.Input.Input.Play(new InputScript().At(0).KeyDown(Key.Space).At(1).KeyDown(Key.J));
+                first.Step();
+                Assert.False(InputMap.GetButton("Jump"));
+                first.Step();
+                Assert.True(InputMap.GetButton("Jump"));
+                Assert.True(Engine.Input.Input.TryGetKeyDown(out Key down));
+                Assert.Equal(Key.J, down);
+                first.Step();
+                Assert.False(Engine.Input.Input.TryGetKeyDown(out _));   // held, not pressed again
+                first.World.NotifyQuit();
+            }
+            using var next = new HeadlessHost(1f / 60f, dir);
+            Log.ToConsole = false;
+            Assert.True(InputMap.Load("""{ "actions": { "Jump": ["pad:South", "key:Space"] } }"""));
+            InputMap.ApplyPreferences();
+            Assert.Equal(Key.J, InputMap.KeyOf("Jump"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_rebinding_in_the_preferences_file_takes_effect_at_the_next_start()
     {
         string dir = Directory.CreateTempSubdirectory("vantor-rebind").FullName;
@@ -174,7 +212,7 @@ public class InputTests : IDisposable
             Assert.Equal(["keys:DownArrow/UpArrow", "axis:LeftY"], InputMap.BindingsOf("MoveVertical"));
             Assert.Equal(["mouse:Left", "key:LeftControl"], InputMap.BindingsOf("Fire"));
             // nothing that reads: the content's bindings stay, and each fault is named
-            Assert.Equal(["pad:South"], InputMap.BindingsOf("Jump"));
+            Assert.Equal(["pad:South", "key:Space"], InputMap.BindingsOf("Jump"));
             Assert.True(log.HasContaining("Preference Input.Bind.Jump: unknown binding key:5"));
             Assert.True(log.HasContaining("Preference Input.Bind.Jump: unknown binding mouse:Sideways"));
             Assert.True(log.HasContaining("Preference Input.Bind.Fly: there is no input action Fly"));

@@ -212,6 +212,23 @@ public class WidgetTests : UiFixture
         Play(new InputScript().At(0).PadDown(PadButton.DPadDown).Then().PadUp(PadButton.DPadDown).PadDown(PadButton.South).Then().PadUp(PadButton.South));
         Assert.Equal(1, b);
     }
+
+    [Fact]
+    public void A_shown_modal_canvas_keeps_navigation_to_itself_and_what_is_drawn_over_it()
+    {
+        Box("under", Canvas.Rect, 10, 500, 100, 40).Owner.AddComponent<Button>();
+        Canvas menu = Canvas.CreateScreen("Menu", 50);
+        menu.Modal = true;
+        Box("m1", menu.Rect, 10, 400, 100, 40).Owner.AddComponent<Button>();
+        Box("m2", menu.Rect, 10, 300, 100, 40).Owner.AddComponent<Button>();
+        Canvas over = Canvas.CreateScreen("List", 60);
+        Box("o1", over.Rect, 10, 200, 100, 40).Owner.AddComponent<Button>();
+        Host.Step();
+        Assert.Equal(["m1", "m2", "o1"], UiSystem.Navigable.Select(n => n.Owner.Name));
+        menu.Owner.SetActive(false);
+        Host.Step();
+        Assert.Equal(["under", "o1"], UiSystem.Navigable.Select(n => n.Owner.Name));
+    }
 }
 
 public class WidgetEdgeTests : UiFixture

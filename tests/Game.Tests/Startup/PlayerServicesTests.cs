@@ -176,9 +176,8 @@ public sealed class PlayerServicesTests : IDisposable
         Assert.Same(_run.Data.GameSetting, settings.Setting);
         Assert.Equal(30, App.TargetFrameRate);
         Assert.Equal(QualityLevels.Medium, Quality.Names[Quality.Level]);
-        // the scale goes into the level active at that moment, before the quality level is switched
-        Assert.Equal(settings.renderScaleDic[SettingLevelEnum.Low], QualityLevels.Of(QualityLevels.High).RenderScale);
-        Assert.Equal(settings.renderScaleDic[SettingLevelEnum.Medium], settings.AppliedRenderScale);
+        // the quality level is switched first, and the saved scale goes into it
+        Assert.Equal(settings.renderScaleDic[SettingLevelEnum.Low], settings.AppliedRenderScale);
         Assert.Equal(0f, settings.shadowLevelValueDic[SettingLevelOffEnum.Off]);
         Assert.InRange(settings.mipmapStreamingController!.Budget, 200f, 1000f);
 

@@ -100,3 +100,43 @@ public interface ICanvasSoundController
 {
     void Init();
 }
+
+/// <summary>
+/// The settings menu's sounds: the menu's own, and the controls' clicks (a slider's handle, a toggle by the
+/// state it leaves, a drop-down opened and a value chosen). Controls not listed are found under the menu.
+/// </summary>
+public sealed class SettingMenuSoundMgr : MultiCategoryMenuSoundMgr<Vantor.Settings.Model.SettingMenuCategoryEnum, Vantor.Settings.View.SettingMenuCategoryView, Vantor.Settings.Menu.SettingMenuCategoryConfig>
+{
+    public AudioEventEmitter? DropDownClickedEventEmitter;
+    public AudioEventEmitter? DropDownValueSelectedEventEmitter;
+    public AudioEventEmitter? ScrollHandleClickedEventEmitter;
+    public AudioEventEmitter? ToggleToTrueEventEmitter;
+    public AudioEventEmitter? ToggleToFalseEventEmitter;
+
+    public List<Vantor.Settings.View.SettingScrollBarView> _scrollBars = [];
+    public List<Vantor.Settings.View.SettingToggleButtonView> _toggles = [];
+    public List<Vantor.Settings.View.SettingDropDownView> _dropDowns = [];
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        SceneObject root = MenuController?.Owner ?? Owner;
+        if (_scrollBars.Count == 0) _scrollBars = root.GetComponentsInChildren<Vantor.Settings.View.SettingScrollBarView>(true).ToList();
+        if (_toggles.Count == 0) _toggles = root.GetComponentsInChildren<Vantor.Settings.View.SettingToggleButtonView>(true).ToList();
+        if (_dropDowns.Count == 0) _dropDowns = root.GetComponentsInChildren<Vantor.Settings.View.SettingDropDownView>(true).ToList();
+        foreach (var s in _scrollBars) s.OnScrollClickedAction += () => ScrollHandleClickedEventEmitter?.Play();
+        foreach (var t in _toggles)
+        {
+            t.OnToggleClickedWhenFalseAction += () => ToggleToTrueEventEmitter?.Play();
+            t.OnToggleClickedWhenTrueAction += () => ToggleToFalseEventEmitter?.Play();
+        }
+        foreach (var d in _dropDowns)
+        {
+            d.OnDropDownClickedAction += () => DropDownClickedEventEmitter?.Play();
+            d.OnDropDownValueSelectedAction += () => DropDownValueSelectedEventEmitter?.Play();
+        }
+        _scrollBars = [];
+        _toggles = [];
+        _dropDowns = [];
+    }
+}

@@ -1,6 +1,7 @@
 using Vantor.Addr;
 using Vantor.Engine;
 using Vantor.Engine.Input;
+using Vantor.Engine.UI;
 using Vantor.Utils;
 
 namespace Vantor.Hud.Entity;
@@ -28,6 +29,28 @@ public sealed class HudMenuKeys : Behaviour
     /// <summary>The bag screen, opened and closed by <see cref="bagKey"/>; Esc closes it.</summary>
     public Vantor.Bag.View.BagCanvasView? bagCanvas;
     public Key bagKey = Key.B;
+
+    /// <summary>The settings menu: Esc opens it when nothing else is open, and closes it; so does the gear button.</summary>
+    public Vantor.Settings.Menu.SettingMenuController? settingsMenu;
+    public Button? settingsButton;
+
+    public bool SettingsOpen => settingsMenu != null && settingsMenu.IsAlive && settingsMenu.IsOpen;
+
+    protected override void OnWake() => settingsButton?.OnClick.AddListener(ToggleSettings);
+
+    /// <summary>Opens the settings (closing the bag or a menu), or closes them when they are open.</summary>
+    public void ToggleSettings()
+    {
+        if (settingsMenu == null || !settingsMenu.IsAlive) return;
+        if (SettingsOpen)
+        {
+            settingsMenu.EnableMenu(false);
+            return;
+        }
+        if (BagOpen) bagCanvas!.OnClose();
+        OpenMenu?.EnableMenu(false);
+        settingsMenu.EnableMenu(true);
+    }
 
     public bool BagOpen => bagCanvas != null && bagCanvas.IsAlive && bagCanvas.Owner.ActiveSelf;
 
@@ -59,6 +82,12 @@ public sealed class HudMenuKeys : Behaviour
     protected override void OnFrame()
     {
         bool escape = Engine.Input.Input.GetKeyDown(Key.Escape);
+        // an open settings menu keeps Escape (and the other menu keys) for itself
+        if (SettingsOpen)
+        {
+            if (escape && !settingsMenu!.KeepsEscape) settingsMenu.EnableMenu(false);
+            return;
+        }
         if (BagOpen)
         {
             if (escape || Engine.Input.Input.GetKeyDown(bagKey)) bagCanvas!.OnClose();
@@ -72,6 +101,11 @@ public sealed class HudMenuKeys : Behaviour
         if (escape && OpenMenu is { } open)
         {
             open.EnableMenu(false);
+            return;
+        }
+        if (escape && settingsMenu != null && settingsMenu.IsAlive)
+        {
+            settingsMenu.EnableMenu(true);
             return;
         }
         foreach (MenuKeyBinding b in bindings)

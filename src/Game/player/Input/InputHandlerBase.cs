@@ -163,16 +163,23 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
 
     // ---- raw sources ----
 
+    // the key the player bound the action to in the settings, else the built-in one
+    private static bool KeyHeld(string action, Key builtIn)
+    {
+        Key bound = InputMap.KeyOf(action);
+        return Engine.Input.Input.GetKey(bound != Key.None ? bound : builtIn);
+    }
+
     private bool JumpHeld() => InputHardware switch
     {
-        InputHardware.MouseAndKeyboard => Engine.Input.Input.GetKey(Key.Space),
+        InputHardware.MouseAndKeyboard => KeyHeld("Jump", Key.Space),
         InputHardware.Touch => HudView?.JumpPressed ?? false,
         _ => InputMap.GetButton("Jump"),
     };
 
     private bool SquatHeld() => InputHardware switch
     {
-        InputHardware.MouseAndKeyboard => Engine.Input.Input.GetKey(Key.LeftControl),
+        InputHardware.MouseAndKeyboard => KeyHeld("Squat", Key.LeftControl),
         InputHardware.Touch => HudView?.SquatToggled ?? false,
         _ => InputMap.GetButton("Squat"),
     };
@@ -201,7 +208,7 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
 
     private bool DovaSkillHeld() => InputHardware switch
     {
-        InputHardware.MouseAndKeyboard => Engine.Input.Input.GetKey(Key.Q),
+        InputHardware.MouseAndKeyboard => KeyHeld("DovaSkill", Key.Q),
         InputHardware.Touch => HudView?.DovaSkillPressed ?? false,
         _ => InputMap.GetButton("DovaSkill"),
     };

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Vantor.Game.Tests.Settings;
+
+/// <summary>The settings menu in the camp's window, worked by keys; what it changed is there after a restart.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SettingsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // key presses four frames apart from a first frame
+    private static string Keys(int from, params string[] keys)
+    {
+        var lines = new List<string>();
+        foreach (string k in keys)
+        {
+            lines.Add(from + " key down " + k);
+            lines.Add(from + 1 + " key up " + k);
+            from += 4;
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [Fact]
+    public void Escape_opens_the_settings_a_volume_and_the_language_change_by_keys_and_stay_after_a_restart()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string input = Path.Combine(_dir, "settings.input");
+        // the audio page opens first: down to the main volume (after the close button and the four tabs), one
+        // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
+        File.WriteAllText(input, Keys(300, "Escape") + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
+            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(440, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "470", "--input-script", input);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("OnMenuOpen", output);
+        Assert.Contains("OnMenuClose", output);
+
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "config", "prefs.json"))))
+        {
+            Assert.Equal("Chinese (Simplified)", prefs.RootElement.GetProperty("Language").GetProperty("v").GetString());
+        }
+        using (JsonDocument setting = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "_gameSetting.sav"))))
+        {
+            Assert.Equal(0.9, setting.RootElement.GetProperty("_soundSetting").GetProperty("AudioMainVolume").GetDouble(), 3);
+        }
+
+        // the next start reads both back
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Game language Chinese (Simplified)", output);
+    }
+
+    [Fact]
+    public void Quality_vsync_and_a_rebound_key_apply_at_once_and_come_back_after_a_restart()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string input = Path.Combine(_dir, "graphic.input");
+        // to the graphics tab, Enter; quality two steps right (Low); down to vsync, Enter (off); to the controls tab,
+        // Enter; down to the Jump row, Enter, then J; Esc closes
+        File.WriteAllText(input, Keys(300, "Escape")
+            + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
+                "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter",
+                "DownArrow", "DownArrow", "Enter",
+                "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "J")
+            + Keys(480, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "510", "--input-script", input);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
+
+        using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "config", "prefs.json"))))
+        {
+            Assert.Equal("pad:South, key:J", prefs.RootElement.GetProperty("Input.Bind.Jump").GetProperty("v").GetString());
+            Assert.Equal(0, prefs.RootElement.GetProperty("Display.VSync").GetProperty("v").GetInt32());
+        }
+        using (JsonDocument setting = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "_gameSetting.sav"))))
+        {
+            JsonElement r = setting.RootElement.GetProperty("_rendererSetting");
+            Assert.Equal(("Low", "Fps30", "Low"), (r.GetProperty("Quality").GetString(), r.GetProperty("TargetFps").GetString(), r.GetProperty("RenderResolution").GetString()));
+        }
+
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
+        Assert.Contains("Display: vsync off", output);
+    }
+}
