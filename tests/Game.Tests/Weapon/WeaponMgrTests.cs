@@ -74,11 +74,12 @@ public sealed class WeaponMgrTests
     {
         using var w = new TestWorld();
         var rig = new FireRig(w);
+        Camera cam = rig.Player.Camera.Camera!;
+        // the ray of the shot, before its kick turns the view
+        Vector3 expected = cam.ScreenPointToRay(new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f)).GetPoint(40f);
         rig.Fire(true);
         w.Step(1);
         (Vector3 target, Transform? t) = Assert.Single(rig.Gun.Targets);
-        Camera cam = rig.Player.Camera.Camera!;
-        Vector3 expected = cam.ScreenPointToRay(new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f)).GetPoint(40f);
         Assert.True((target - expected).magnitude < 1e-3f, target + " vs " + expected);
         Assert.Null(t);
     }

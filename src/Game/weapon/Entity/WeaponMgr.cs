@@ -53,6 +53,11 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public IAgent? Agent { get; set; }
     public bool HasAim => _hasAim;
     public bool UnderOffensiveWeaponLoadTask { get; set; }
+
+    /// <summary>The level's weapon run states (the player's managers only): a weapon loaded again keeps its level, experience and ammunition.</summary>
+    public IWeaponStateMgr? WeaponStateMgr { get; set; }
+
+    public bool EnableStateCache => WeaponStateMgr != null;
     public bool UnderDefensiveWeaponLoadTask { get; set; }
     public bool UnderBombLoadTask { get; set; }
     public Dictionary<string, OffensiveWeaponBase> OffensiveWeaponsDic { get; set; } = new(StringComparer.Ordinal);

@@ -89,6 +89,12 @@ public interface IWeaponMgr
     Vantor.Level.Map.FightingState FightingState { get; set; }
 
     /// <summary>An enemy's manager: ready at once with whatever it holds.</summary>
+    /// <summary>The level's weapon run states; the hub sets it on the player's managers only.</summary>
+    IWeaponStateMgr? WeaponStateMgr { get; set; }
+
+    /// <summary>The active weapon's per-frame step is done: the camera runs its detections.</summary>
+    void WeaponUpdateProcessed();
+
     void InitAgentWeaponMgr();
 
     /// <summary>The player's manager: loads the bag's selected weapons of its slot bit and equips the first.</summary>
