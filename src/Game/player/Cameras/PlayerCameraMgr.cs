@@ -15,7 +15,7 @@ namespace Vantor.Player.Cameras;
 /// the late frame, before the input handler clears its frame bits.
 /// </summary>
 [ExecutionOrder(100)]
-public class PlayerCameraMgr : CameraMgrBase
+public partial class PlayerCameraMgr : CameraMgrBase
 {
     public const float CameraVerticalLimit = 89f;
 
@@ -140,10 +140,5 @@ public class PlayerCameraMgr : CameraMgrBase
         _cameraAutoDetectModel.ResetSpecial();
         _cameraAutoFireDetectModel.ResetSpecial();
         _cameraWarningDetectModel.ResetSpecial();
-    }
-
-    /// <summary>Aim assist and warnings come with the weapons; until then nothing is detected.</summary>
-    public override void OnCameraDetect()
-    {
     }
 }

@@ -174,16 +174,18 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     // ------------------------------------------------------------------ fire loop
 
-    /// <summary>Under the player's camera, with a ready weapon and a living owner: fire input casts one camera ray per detection point.</summary>
+    /// <summary>Under the player's camera, with a ready weapon and a living owner: fire input, or a target under an auto-firing reticle, casts one camera ray per detection point.</summary>
     protected override void OnFrame()
     {
         if (!Ready || !_hasAim || _ownerState != SurvivalState.Survival) return;
         OffensiveWeaponBase? weapon = ActiveOffensiveWeapon;
         if (weapon == null || !weapon.Ready || PlayerCameraMgr == null) return;
         IInputHandler? input = PlayerCameraMgr.InputHandler;
+        Collider? autoFireTarget = null;
+        if (weapon.WeaponHudController is { AutoFire: true } hud) PlayerCameraMgr.AutoFireCast(hud.AutoFireCastLayer, hud.AutoFireDoubleCheckIgnoreLayer, weapon, out autoFireTarget);
         bool fire = weapon.DetermineAttackOp()
             ? input != null && weapon.CapableOfAttack(input)
-            : input != null && input.InputCanFire(_markerBit);
+            : (input != null && input.InputCanFire(_markerBit)) || autoFireTarget != null;
         if (!fire) return;
         Camera? camera = PlayerCameraMgr.Camera;
         if (camera == null) return;
