@@ -279,9 +279,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public void AgentBorn(IAgent agent) => ActiveOffensiveWeapon?.SetAimingAuxiliary(agent.AimingAuxiliary);
 
     /// <summary>Only experience acts: it goes to the active weapon.</summary>
-    public void PickedUp(IIdentifiable identifiable, PickUpReward rewardType, object reward)
+    public void PickedUp(IIdentifiable? identifiable, PickUpReward rewardType, object? reward)
     {
-        if (rewardType == PickUpReward.Exp) RecvExp(Convert.ToSingle(reward, System.Globalization.CultureInfo.InvariantCulture));
+        if (rewardType == PickUpReward.Exp && reward != null) RecvExp(Convert.ToSingle(reward, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void WeaponUpdateProcessed() => PlayerCameraMgr?.OnCameraDetect();

@@ -95,6 +95,9 @@ public interface IWeaponMgr
     /// <summary>The active weapon's per-frame step is done: the camera runs its detections.</summary>
     void WeaponUpdateProcessed();
 
+    /// <summary>A pick-up the owner received: experience goes to the active weapon; other kinds do nothing.</summary>
+    void PickedUp(Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUp.Model.PickUpReward rewardType, object? reward);
+
     void InitAgentWeaponMgr();
 
     /// <summary>The player's manager: loads the bag's selected weapons of its slot bit and equips the first.</summary>
