@@ -15,7 +15,7 @@ namespace Vantor.Game.Tests.Weapon;
 public sealed class WeaponLevelInPlayTests
 {
     [Fact]
-    public void Experience_receipts_level_the_pistol_in_hand_and_the_weapon_bar_shows_its_level()
+    public void Experience_receipts_level_the_pistol_in_hand_the_weapon_bar_shows_its_level_and_level_three_auto_fires()
     {
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
@@ -37,5 +37,12 @@ public sealed class WeaponLevelInPlayTests
         Assert.Equal(2, pistol.InGameState!.Level);
         HudWeaponGrid grid = Assert.Single(SceneObject.FindAll<HudWeaponGrid>(true), g => g.WeaponId == pistol.UniqueId);
         Assert.Equal("Lv2", grid.WeaponLevelText!.Content);
+        Assert.False(pistol.WeaponHudController!.AutoFire);
+
+        // level 3 brings the reticle that fires by itself at an enemy under it
+        hub.PickUpRecv(hub.PlayerAgent, null, PickUpReward.Exp, 175f);
+        Assert.True(w.Host.StepUntil(() => ups == 2 && pistol.Ready, 60));
+        Assert.Equal((3, 16), (pistol.Level, pistol.MaxCapacity));
+        Assert.True(pistol.WeaponHudController!.AutoFire);
     }
 }
