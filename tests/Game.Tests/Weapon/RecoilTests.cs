@@ -66,9 +66,9 @@ public sealed class RecoilTests
         public readonly PlayerRig Player;
         public readonly StandardGunWeapon Gun;
 
-        public KickRig(TestWorld w)
+        public KickRig(TestWorld w, float bpm = 60f)
         {
-            var model = WeaponRig.Model<StandardGunWeaponPropertyModel>(WeaponUserType.Player, 60f);
+            var model = WeaponRig.Model<StandardGunWeaponPropertyModel>(WeaponUserType.Player, bpm);
             model._recoilScatteringModel = new RecoilScatteringModel
             {
                 recoilModels = [new RecoilModel { recoilCurve = Ramp(0.1f), recoilBackCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(0.3f, 0f)), bulletCount = 10 }],
@@ -139,5 +139,46 @@ public sealed class RecoilTests
         w.Step(10);
         Assert.Equal(after.x, rig.Aim.x, 3);
         Assert.Equal(after.y, rig.Aim.y, 3);
+    }
+
+    [Fact]
+    public void A_turn_from_elsewhere_during_the_kick_moves_the_burst_and_the_aim_returns_to_the_turned_start()
+    {
+        using var w = new TestWorld(0.02f);
+        var rig = new KickRig(w);
+        Vector3 start = rig.Aim;
+        rig.Shoot(w);
+        w.Step(2);
+        rig.Player.Camera.ApplyCameraExtraOffset(new Vector3(30f, 0f, 0f)); // as aim assist or a scripted turn does
+        Assert.True(w.Host.StepUntil(() => !rig.Gun.RecoilScatteringFireModel.needScattering, 60), "the aim never settled");
+        Assert.Equal(MathUtil.DeltaAngle(0f, start.x + 30f), MathUtil.DeltaAngle(0f, rig.Aim.x), 2);
+        Assert.Equal(start.y, rig.Aim.y, 2);
+    }
+
+    [Fact]
+    public void A_burst_fired_across_the_north_keeps_its_aim_on_one_side_of_the_wrap()
+    {
+        using var w = new TestWorld(0.02f);
+        var rig = new KickRig(w, 600000f); // a gate shorter than a frame: a shot every frame the trigger is down
+        rig.Player.Camera.AimHardTranslate(new Vector3(359.5f, 0f, 0f));
+        w.Step(1);
+        // yaw read as 0.5 and 359.9 in one burst: the kick of 3° to the right must not swing the view round
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Shoot(w);
+            for (int f = 0; f < 2; f++)
+            {
+                w.Step(1);
+                Assert.InRange(MathUtil.DeltaAngle(359.5f, rig.Aim.x), -1f, 10f);
+            }
+        }
+        float widest = 0f;
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            widest = MathF.Max(widest, MathF.Abs(MathUtil.DeltaAngle(359.5f, rig.Aim.x)));
+            return !rig.Gun.RecoilScatteringFireModel.needScattering;
+        }, 120), "the aim never settled");
+        Assert.InRange(widest, 0f, 10f); // the return never swings the view round
+        Assert.Equal(0f, MathUtil.DeltaAngle(359.5f, rig.Aim.x), 2);
     }
 }

@@ -22,11 +22,34 @@ public abstract partial class OffensiveWeaponBase
     protected virtual void OnRecoilScattering()
     {
         if (!KicksCamera || WeaponMgr?.PlayerCameraMgr is not { } cam) return;
-        _recoilScatteringFireModel.Set(cam.AimPosition(), _recoilScatteringModel, _recoilSessionBulletIndex);
+        Vector3 aim = cam.AimPosition();
+        // the yaw is read in 0..360: within a burst it is taken on the burst start's side of the wrap
+        if (_recoilSessionBulletIndex > 0) aim.x = _recoilScatteringFireModel.sessionStartPos.x + MathUtil.DeltaAngle(_recoilScatteringFireModel.sessionStartPos.x, aim.x);
+        _recoilScatteringFireModel.Set(aim, _recoilScatteringModel, _recoilSessionBulletIndex);
         _recoilSessionBulletIndex++;
     }
 
-    protected virtual void ResetRecoil() => _recoilScatteringFireModel.Reset();
+    protected virtual void ResetRecoil()
+    {
+        _recoilScatteringFireModel.Reset();
+        _recoilAimApplied = false;
+    }
+
+    // the kick set the aim last frame; whatever turned the view since (aim assist, a scripted turn, a small look
+    // move) moves the whole burst with it, so the return does not undo it
+    private bool _recoilAimApplied;
+
+    private void KeepOutsideTurn(ref RecoilScatteringFireModel f, Vector3 aim)
+    {
+        if (!_recoilAimApplied) return;
+        float dx = MathUtil.DeltaAngle(f.workVector.x, aim.x), dy = aim.y - f.workVector.y;
+        if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return;
+        var d = new Vector3(dx, dy, 0f);
+        f.sessionStartPos += d;
+        f.recoilStartPos += d;
+        f.recoilTargetPos += new Vector2(dx, dy);
+        f.workVector += d;
+    }
 
     protected override void OnFrame() => WeaponFrameStep(Vantor.Engine.Clock.Delta);
 
@@ -38,11 +61,13 @@ public abstract partial class OffensiveWeaponBase
         ref RecoilScatteringFireModel f = ref _recoilScatteringFireModel;
         if (!f.needScattering)
         {
+            _recoilAimApplied = false;
             cam.SetCameraOwnerRotateWithZAxis(roll);
             _recoilSessionBulletIndex = 0;
             WeaponMgr.WeaponUpdateProcessed();
             return;
         }
+        KeepOutsideTurn(ref f, cam.AimPosition());
         IInputHandler? input = cam.InputHandler;
         if (input != null)
         {
@@ -93,6 +118,7 @@ public abstract partial class OffensiveWeaponBase
         cam.SetCameraOwnerRotateWithZAxis(roll + extraRoll);
         cam.AppendCamFieldOfView(fov);
         cam.AimHardTranslate(f.workVector);
+        _recoilAimApplied = true;
         f.needScattering = !f.RecoilProcessDone();
         WeaponMgr.WeaponUpdateProcessed();
     }
