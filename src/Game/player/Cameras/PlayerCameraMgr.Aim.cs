@@ -32,10 +32,23 @@ public partial class PlayerCameraMgr
         if (Player?.PlayerAgent is not { } agent) return;
         foreach (KeyValuePair<MarkerBit, IWeaponMgr> pair in agent.WeaponMgrDic)
         {
-            if (pair.Value.ActiveOffensiveWeapon is not { } weapon) continue;
-            AimSet(weapon);
-            WarningSet(weapon);
+            if (pair.Value.ActiveOffensiveWeapon is { } weapon) DetectFor(weapon);
         }
+    }
+
+    /// <summary>The aim set, then the warning set, of one held weapon.</summary>
+    public void DetectFor(OffensiveWeaponBase weapon)
+    {
+        AimSet(weapon);
+        WarningSet(weapon);
+    }
+
+    /// <summary>Every detection may run again (the end of the frame does this).</summary>
+    public void ClearFrameDetections()
+    {
+        _cameraAutoDetectModel.Reset();
+        _cameraAutoFireDetectModel.Reset();
+        _cameraWarningDetectModel.Reset();
     }
 
     // ------------------------------------------------------------------ detections

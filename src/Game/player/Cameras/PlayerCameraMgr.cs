@@ -91,9 +91,7 @@ public partial class PlayerCameraMgr : CameraMgrBase
 
     protected override void OnLateFrame()
     {
-        _cameraAutoDetectModel.Reset();
-        _cameraAutoFireDetectModel.Reset();
-        _cameraWarningDetectModel.Reset();
+        ClearFrameDetections();
         _lookInputSampled = false;
         _prevFrameTriggeredInput = InputHandler?.FrameTriggeredInput ?? InputType.Nothing;
         _cameraOffset = Vector3.zero;
