@@ -100,6 +100,11 @@ public sealed class AimAssistTests
         public LayerMask AutoLockDoubleCheckIgnoreLayer => Ignore;
         public float AutoAimDetectDistance => 30f;
         public float AutoLockDetectDistance => 30f;
+        public float AuxiliaryAimingDetectDistance => 30f;
+        public LayerMask AuxiliaryAimingCastLayer => Cast;
+        public LayerMask AuxiliaryAimingDoubleCheckIgnoreLayer => Ignore;
+        public AuxiliaryAimingConfig Aux = new() { lockMoveSpeed = 40f, targetLockedProtectTime = 0.5f };
+        public void StoreAuxiliaryAimingConfig(AuxiliaryAimingConfig config) => Aux = config;
         public float LockTime => 0.5f;
         public LayerMask Cast = new(1 << EnemyLayer);
         public LayerMask Ignore = new((1 << EnemyLayer) | (1 << PlayerRig.PlayerLayer));
@@ -110,7 +115,7 @@ public sealed class AimAssistTests
         public LayerMask AutoFireDoubleCheckIgnoreLayer => Ignore;
         public float AddDistanceOnBoss { get; set; }
         public bool AutoFire => true;
-        public AuxiliaryAimingConfig AuxiliaryAimingConfig => new();
+        public AuxiliaryAimingConfig AuxiliaryAimingConfig => Aux;
         public void SetSpecial(bool special) => Specials++;
         public Vector3 AimOffset(int bulletNormalizedIndex) => new(Centre.x, Centre.y, 0f);
         public void AimHudBlockScattering() { }
@@ -195,5 +200,46 @@ public sealed class AimAssistTests
         rig.Camera.OnCameraDetect(); // let go of, then the one left is locked
         Assert.Same(far, rig.Camera.LockModel.Target);
         Assert.Equal([near, far], aimed);
+    }
+
+    [Fact]
+    public void Auxiliary_aiming_starts_only_after_a_look_and_pulls_the_crosshair_onto_the_part_under_it()
+    {
+        using var w = new TestWorld(0.02f);
+        PlayerRig.Floor();
+        var rig = new PlayerRig(w, new Vector3(0f, 0.05f, 0f));
+        rig.Keys.Cursor = new Vector2(640f, 360f);
+        w.Step(10);
+        BodyPartMgr parts = Registry();
+        Camera cam = rig.Camera.Camera!;
+        Collider part = Part(parts, cam.Transform.Position + new Vector3(0.2f, 0f, 8f));
+        WeaponMgr mgr = new SceneObject("Weapons", rig.View.Transform).AddComponent<WeaponMgr>();
+        var gun = new SceneObject("gun", mgr.Transform).AddComponent<StandardGunWeapon>();
+        var hud = new AutoFireHud { Centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f), Aim = AimType.AuxiliaryAiming, Ignore = new LayerMask((1 << EnemyLayer) | (1 << PlayerRig.PlayerLayer)) };
+        gun.WeaponHudController = hud;
+        mgr.OffensiveWeapons = [gun];
+        mgr.ActiveOffensiveWeaponIdx = 0;
+        rig.Agent.WeaponMgrDic[MarkerBit.First] = mgr;
+        int locks = 0;
+        rig.Camera.CameraDetectAction += (k, c) => locks += k == CameraDetectType.AuxiliaryAiming ? 1 : 0;
+
+        float Error() => Vector3.Angle(cam.Transform.Forward, part.Transform.Position - cam.Transform.Position);
+        for (int i = 0; i < 5; i++)
+        {
+            w.Step();
+            rig.Camera.OnCameraDetect();
+        }
+        Assert.Equal(0, locks); // the part is under the crosshair, but the player neither looked nor fired
+        float before = Error();
+
+        rig.Keys.Cursor += new Vector2(1f, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            w.Step();
+            rig.Camera.OnCameraDetect();
+        }
+        Assert.Equal(1, locks);
+        Assert.True(hud.Aux.underAuxiliaryAiming);
+        Assert.True(Error() < 0.2f && Error() < before, "error " + Error() + " from " + before);
     }
 }
