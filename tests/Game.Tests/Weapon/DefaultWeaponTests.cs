@@ -50,6 +50,14 @@ public sealed class WeaponContentCheckTests
             File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "b.asset"),
                 "{ \"$type\": \"Vantor.Dynamic.Model.Weapon.Offensive.BurstBulletGunWeaponPropertyModel\", \"_burstNumber\": 0 }");
             File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "c.asset"), "{ \"$type\": ");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Models", "d.asset"),
+                "{ \"$type\": \"Vantor.Dynamic.Model.Weapon.Offensive.StandardGunWeaponPropertyModel\", \"_offensiveWeaponUserType\": \"Player\" }");
+            Directory.CreateDirectory(Path.Combine(root, "AddrData", "Weapons", "Levels"));
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "Levels", "lv.asset"),
+                "{ \"$type\": \"Vantor.Level.Pot.WeaponLevelSpecConfig\", \"weaponLevelConfig\": [ { \"level\": 0, \"exp\": 0 }, { \"level\": 1, \"exp\": 100 } ] }");
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "lv.template"),
+                "{ \"format\": 1, \"root\": { \"id\": \"1\", \"name\": \"lv\", \"components\": [ { \"type\": \"W\", \"id\": \"2\", \"fields\": { \"_levelAssetRefer\": { \"key\": \"Assets/AddrData/Weapons/Levels/lv.asset\" } } }, "
+                + "{ \"type\": \"P\", \"id\": \"3\", \"fields\": { \"_multiAssetReferenceModels\": [ { \"assetReferences\": [ { \"key\": \"x\" } ] } ] } } ] } }");
             problems.Clear();
             Vantor.Engine.AssetLoader.Location = new Vantor.Engine.EmbeddedContentLocation(root);
             Vantor.Weapon.Entity.WeaponContentCheck.Check(root, (f, m) => problems.Add(f + ": " + m));
@@ -57,6 +65,8 @@ public sealed class WeaponContentCheckTests
             Assert.Contains("AddrData/Weapons/Models/b.asset: _burstNumber must be at least 1", problems);
             Assert.Contains(problems, p => p.StartsWith("AddrData/Weapons/Models/c.asset: ", StringComparison.Ordinal));
             Assert.Contains("AddrData/config/_weaponConf.json: the default weapon 'gone_1' has no template at AddrData/Weapons/gone_1.template", problems);
+            Assert.Contains("AddrData/Weapons/Models/d.asset: a player weapon needs _recoilScatteringModel.recoilModels for its camera kick", problems);
+            Assert.Contains("AddrData/Weapons/lv.template: its level table has 2 levels but its proxy holds 1 level models", problems);
         }
         finally
         {

@@ -222,6 +222,15 @@ public sealed class OffensiveWeaponTests
         public float ExpCapacity { get; set; }
         public int Level { get; set; }
         public int AmmoCurrent { get; set; }
+        public int AmmoCapacity { get; set; }
+        public bool IsAutoBulletRecover { get; set; }
+        public bool CanRecoverWhileShooting { get; set; }
+        public float AutoBulletRecoverCdTime { get; set; }
+        public int AutoBulletRecoverSpeed { get; set; }
+        public bool IsUpdateViaTime => false;
+        public void RegisterOffensiveWeaponUpdateAction(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
+        public void DoUpdate() { }
+        public void RegisterWeaponInstance(Vantor.Weapon.Entity.OffensiveWeaponBase weapon) { }
         public void ReleaseWeaponInstance() { }
     }
 }

@@ -51,6 +51,7 @@ public sealed class WeaponMgrTests
         {
             var model = WeaponRig.Model<StandardGunWeaponPropertyModel>(WeaponUserType.Player, bpm);
             model._weaponHitType = hitType;
+            model._recoilScatteringModel.verticalAbsOffset = new Curve(new CurveKey(0f, 0f)); // the view stays where the rays go
             AssetLoader.Location = new ScriptedContentLocation().Serve("spy", model);
             Player = new PlayerRig(w, Vector3.zero, born: false);
             var holder = new SceneObject("WeaponsFirst", Player.View.Transform);

@@ -95,6 +95,15 @@ public static class WeaponRig
         _autoReload = true,
         _attackDistance = 40f,
         _bulletReactiveLayer = new LayerMask(1),
+        _recoilScatteringModel = Kick(),
+    };
+
+    /// <summary>A small upward kick of 1° over 0.05 s that returns within 0.2 s.</summary>
+    public static RecoilScatteringModel Kick() => new()
+    {
+        recoilModels = [new RecoilModel { recoilCurve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.05f, 1f)), recoilBackCurve = new Curve(new CurveKey(0f, 1f), new CurveKey(0.2f, 0f)), bulletCount = 100 }],
+        horizontalAbsOffset = new Curve(new CurveKey(0f, 0f)),
+        verticalAbsOffset = new Curve(new CurveKey(0f, 1f)),
     };
 
     /// <summary>

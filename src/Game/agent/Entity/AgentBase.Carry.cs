@@ -135,6 +135,8 @@ public partial class AgentBase
                 LoadBuffByName(reward as string ?? "");
                 break;
         }
+        // the weapon managers take the experience to their weapons
+        foreach (KeyValuePair<MarkerBit, IWeaponMgr> pair in WeaponMgrDic) pair.Value.PickedUp(identifiable, rewardType, reward);
     }
 
     /// <summary>

@@ -181,6 +181,8 @@ public class WeaponHudControllerBase : Behaviour, IWeaponHudController
     public float LockTime => _lockTime;
     public AuxiliaryAimingConfig AuxiliaryAimingConfig => _auxiliaryAimingConfig;
 
+    public void StoreAuxiliaryAimingConfig(AuxiliaryAimingConfig config) => _auxiliaryAimingConfig = config;
+
     protected override void OnFrame()
     {
         if (_recoilScattering && _weaponHudScatteringModel.needTranslate) StepScattering(DeltaForSpread());

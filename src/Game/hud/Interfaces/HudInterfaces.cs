@@ -232,6 +232,9 @@ public interface IWeaponHudController
     bool AutoFire { get; }
     AuxiliaryAimingConfig AuxiliaryAimingConfig { get; }
 
+    /// <summary>Keeps the auxiliary-aiming run-time state (lock, start time, sides) the camera worked out.</summary>
+    void StoreAuxiliaryAimingConfig(AuxiliaryAimingConfig config) { }
+
     /// <summary>The weapon's aiming mode, how its auto-fire casts, and the step of its detection grid.</summary>
     Vantor.Hud.Entity.AimType AimType => Vantor.Hud.Entity.AimType.Point;
 

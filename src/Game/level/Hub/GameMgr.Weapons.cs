@@ -9,9 +9,10 @@ namespace Vantor.Level.Hub;
 /// <summary>The player's weapon events go to the HUD, the camera and the bag; every agent's bombs come to the hub.</summary>
 public partial class GameMgr
 {
-    /// <summary>The thirteen weapon events of one of the player's weapon managers.</summary>
+    /// <summary>The level's weapon run states and the thirteen weapon events of one of the player's weapon managers.</summary>
     private void SubscribeWeaponEvents(IWeaponMgr mgr)
     {
+        mgr.WeaponStateMgr = WeaponStateMgr;
         mgr.OnWeaponLoadTaskAction += OnPlayerWeaponStartLoadTask;
         mgr.OffensiveWeaponLoadedAction += PlayerOffensiveWeaponLoad;
         mgr.EquipmentNewOffensiveWeaponAction += PlayerEquipOffensiveWeapon;

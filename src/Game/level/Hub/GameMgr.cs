@@ -131,6 +131,7 @@ public partial class GameMgr : Behaviour, IGameMgr
         WakeSurvivals();
         WakeBag();
         WeaponStateMgr = GetComponent<IWeaponStateMgr>();
+        WeaponStateMgr?.Init();
         HudViewController?.InitGame(PlayerAgent, PlayerBase, HudMgr, TimeMgr, InGameBagMgr);
         if (AgentPickUpCanvasController != null)
         {

@@ -15,7 +15,7 @@ namespace Vantor.Player.Cameras;
 /// the late frame, before the input handler clears its frame bits.
 /// </summary>
 [ExecutionOrder(100)]
-public class PlayerCameraMgr : CameraMgrBase
+public partial class PlayerCameraMgr : CameraMgrBase
 {
     public const float CameraVerticalLimit = 89f;
 
@@ -91,9 +91,7 @@ public class PlayerCameraMgr : CameraMgrBase
 
     protected override void OnLateFrame()
     {
-        _cameraAutoDetectModel.Reset();
-        _cameraAutoFireDetectModel.Reset();
-        _cameraWarningDetectModel.Reset();
+        ClearFrameDetections();
         _lookInputSampled = false;
         _prevFrameTriggeredInput = InputHandler?.FrameTriggeredInput ?? InputType.Nothing;
         _cameraOffset = Vector3.zero;
@@ -140,10 +138,5 @@ public class PlayerCameraMgr : CameraMgrBase
         _cameraAutoDetectModel.ResetSpecial();
         _cameraAutoFireDetectModel.ResetSpecial();
         _cameraWarningDetectModel.ResetSpecial();
-    }
-
-    /// <summary>Aim assist and warnings come with the weapons; until then nothing is detected.</summary>
-    public override void OnCameraDetect()
-    {
     }
 }

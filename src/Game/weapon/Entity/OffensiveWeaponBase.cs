@@ -29,7 +29,7 @@ namespace Vantor.Weapon.Entity;
 /// auto-reload; reloads are named delayed calls on the component. A player's weapon loads its aim HUD under
 /// the level's HUD view when it initialises.
 /// </summary>
-public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
+public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
 {
     public const string ReloadedCall = "Reloaded";
     public const string OnAutoReloadCall = "OnAutoReload";
@@ -312,21 +312,6 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
         foreach (IAimingAuxiliary? a in agents.EnemyAimingAuxiliaries) SetAimingAuxiliary(a);
     }
 
-    // ---- experience and recoil come with their own systems; these are their hooks
-    public virtual void InitMiddleSys() => RecvExp(0f);
-
-    public virtual void RecvExp(float exp)
-    {
-    }
-
-    protected virtual void OnRecoilScattering()
-    {
-    }
-
-    protected virtual void ResetRecoil()
-    {
-    }
-
     // ---- initialisation
 
     /// <summary>Takes a cached run state, then registers the weapon's proxy at the sub-stage of its level; the bind continues in <see cref="PostInit"/>.</summary>
@@ -345,6 +330,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
             return;
         }
         _offensiveWeaponBaseProxy.Register(DynamicStage, StageModel.NoneStage, new StageNestModel(_level > 0, _level - 1), () => OnProxyRegistered(initializedAction), true);
+        StartRoutine(LoadLevelAsset(InitMiddleSys, null));
     }
 
     private void OnProxyRegistered(Action? initializedAction)
@@ -362,6 +348,7 @@ public abstract class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWeapon
 
     public virtual void PostInit(Action? initializedAction)
     {
+        if (IsPlayerWeapon) _recoilScatteringModel.Init();
         if (IsPlayerWeapon && _hudStage != _currentHudStage)
         {
             _currentHudStage = _hudStage;

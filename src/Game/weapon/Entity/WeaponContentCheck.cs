@@ -24,6 +24,7 @@ public static class WeaponContentCheck
                 if (model?.ContentProblem() is string p) problem(rel, p);
             }
         }
+        CheckLevels(contentRoot, problem);
         string conf = Path.Combine(contentRoot, "AddrData", "config", "_weaponConf.json");
         if (!File.Exists(conf)) return;
         try
@@ -38,6 +39,45 @@ public static class WeaponContentCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentFormatException or InvalidOperationException or FormatException)
         {
             problem("AddrData/config/_weaponConf.json", "cannot be read for its default weapon: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Every weapon template whose weapon names a level table must hold a property model for each level of it in its
+    /// proxy's sub-stage list, or a level-up in play would find none.
+    /// </summary>
+    private static void CheckLevels(string contentRoot, Action<string, string> problem)
+    {
+        string folder = Path.Combine(contentRoot, "AddrData", "Weapons");
+        if (!Directory.Exists(folder)) return;
+        foreach (string file in Directory.EnumerateFiles(folder, "*" + SceneFile.TemplateExtension).Order(StringComparer.Ordinal))
+        {
+            string rel = "AddrData/Weapons/" + Path.GetFileName(file);
+            try
+            {
+                System.Text.Json.Nodes.JsonNode? root = ContentJson.Parse(File.ReadAllText(file))?["root"];
+                string? tableKey = null;
+                int models = -1;
+                foreach (System.Text.Json.Nodes.JsonNode? c in root?["components"]?.AsArray() ?? [])
+                {
+                    System.Text.Json.Nodes.JsonNode? fields = c?["fields"];
+                    if (fields?["_levelAssetRefer"]?["key"]?.GetValue<string>() is { Length: > 0 } key) tableKey = key;
+                    if (fields?["_multiAssetReferenceModels"]?.AsArray() is { Count: > 0 } multi) models = multi[0]?["assetReferences"]?.AsArray().Count ?? 0;
+                }
+                if (tableKey == null) continue;
+                string tablePath = Path.Combine(contentRoot, tableKey.StartsWith("Assets/", StringComparison.Ordinal) ? tableKey["Assets/".Length..] : tableKey);
+                if (!File.Exists(tablePath))
+                {
+                    problem(rel, "its level table '" + tableKey + "' does not exist");
+                    continue;
+                }
+                int levels = ContentJson.Parse(File.ReadAllText(tablePath))?["weaponLevelConfig"]?.AsArray().Count ?? 0;
+                if (levels > Math.Max(models, 0)) problem(rel, "its level table has " + levels + " levels but its proxy holds " + Math.Max(models, 0) + " level models");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentFormatException or InvalidOperationException or FormatException or System.Text.Json.JsonException)
+            {
+                problem(rel, "cannot be read for its levels: " + e.Message);
+            }
         }
     }
 

@@ -1,10 +1,50 @@
+using Vantor.Engine;
 using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Weapon.Entity;
 
-// Tearing a manager's weapons down: a dead enemy destroys every weapon and shield, then the manager.
+// Tearing a manager's weapons down: single weapons by id or position (the active and previous positions follow
+// the list), every weapon and shield of a dead enemy, and the manager itself.
 public partial class WeaponMgr
 {
+    /// <summary>Destroys every weapon of that unique id, last first.</summary>
+    public void DestroyOffensiveWeapon(string id, Action? completeAction)
+    {
+        for (int i = OffensiveWeapons.Count - 1; i >= 0; i--)
+        {
+            if (i < OffensiveWeapons.Count && OffensiveWeapons[i].UniqueId == id) DestroyOffensiveWeapon(i, completeAction);
+        }
+    }
+
+    /// <summary>
+    /// Destroys the weapon at <paramref name="index"/>: the active one as <see cref="DestroyOffensiveWeapon()"/> does
+    /// (without <paramref name="completeAction"/>); another one keeps the active weapon in hand, its position
+    /// moving down when the destroyed one was before it.
+    /// </summary>
+    public void DestroyOffensiveWeapon(int index, Action? completeAction)
+    {
+        if (index == _activeOffensiveWeaponIdx)
+        {
+            DestroyOffensiveWeapon();
+            return;
+        }
+        if (index < 0 || index >= OffensiveWeapons.Count) return;
+        OffensiveWeaponBase w = OffensiveWeapons[index];
+        OnUncacheOffensiveWeapon(w);
+        OffensiveWeapons.RemoveAt(index);
+        if (index == _preActiveOffensiveWeaponIdx) _preActiveOffensiveWeaponIdx = index == 0 ? OffensiveWeapons.Count - 1 : index - 1;
+        if (index < _activeOffensiveWeaponIdx) _activeOffensiveWeaponIdx--;
+        w.DoDestroy();
+        completeAction?.Invoke();
+    }
+
+    // the weapon's unique id leaves the id map and the map of its kind
+    private void OnUncacheOffensiveWeapon(OffensiveWeaponBase w)
+    {
+        OffensiveWeaponsDic.Remove(w.UniqueId);
+        LROffensiveWeaponsDic.Remove(w.UniqueId);
+    }
+
     /// <summary>Forgets the active and previous weapon and destroys every offensive weapon, last first.</summary>
     public void DestroyAllOffensiveWeapon()
     {
@@ -22,12 +62,30 @@ public partial class WeaponMgr
         }
     }
 
+    /// <summary>Destroys the shield in hand; the previous position becomes the one before it.</summary>
+    public void DestroyDefensiveWeapon()
+    {
+        int active = ActiveDefensiveWeaponIdx;
+        if (DefensiveWeapons == null || active < 0 || active >= DefensiveWeapons.Count) return;
+        IWeapon shield = DefensiveWeapons[active];
+        foreach (KeyValuePair<string, DefensiveWeapon> pair in DefensiveWeaponsDic)
+        {
+            if (!ReferenceEquals(pair.Value, shield)) continue;
+            DefensiveWeaponsDic.Remove(pair.Key);
+            break;
+        }
+        DefensiveWeapons.RemoveAt(active);
+        PreActiveDefensiveWeaponIdx = DefensiveWeapons.Count == 0 ? -1 : active - 1 < 0 ? DefensiveWeapons.Count - 1 : active - 1;
+        ActiveDefensiveWeaponIdx = -1;
+        shield.DoDestroy();
+    }
+
     /// <summary>Forgets the active and previous shield and destroys every shield, last first.</summary>
     public void DestroyAllDefensiveWeapon()
     {
         if (DefensiveWeapons == null) return;
-        _preActiveDefensiveWeaponIdx = -1;
-        _activeDefensiveWeaponIdx = -1;
+        PreActiveDefensiveWeaponIdx = -1;
+        ActiveDefensiveWeaponIdx = -1;
         DefensiveWeaponsDic.Clear();
         for (int i = DefensiveWeapons.Count - 1; i >= 0; i--)
         {
@@ -37,19 +95,42 @@ public partial class WeaponMgr
         }
     }
 
-    /// <summary>Tears the manager down: no longer ready or initialised until it loads again; the stored weapons stay.</summary>
+    /// <summary>Tears the manager down: the player's input and HUD hooks are let go, then <see cref="OnReset"/>.</summary>
     public void DoDestroy()
     {
-        _activeOffensiveWeaponIdx = -1;
-        _activeDefensiveWeaponIdx = -1;
-        _preActiveOffensiveWeaponIdx = -1;
-        _preActiveDefensiveWeaponIdx = -1;
+        if (_hasAim && PlayerCameraMgr != null)
+        {
+            if (PlayerCameraMgr.Player is { } player) player.InputStateUpdate -= InputStateUpdate;
+            PlayerCameraMgr.WeaponHudUpdateAction = null;
+        }
+        OnReset();
+    }
+
+    /// <summary>
+    /// Back to not ready with no load flags, refer indices or running replace; the loaded asset references are
+    /// released. The stored weapons stay.
+    /// </summary>
+    public void OnReset()
+    {
+        ReleaseLoaded(_offensiveWeaponAssetReference);
+        ReleaseLoaded(_defensiveWeaponAssetReference);
         StopReplaceOffensiveWeaponTask();
         _activeOffensiveReferIdx = -1;
+        _loadingOffensiveReferIdx = -1;
         UnderOffensiveWeaponLoadTask = false;
         UnderDefensiveWeaponLoadTask = false;
+        UnderBombLoadTask = false;
         Ready = false;
         Initialized = false;
         OnResetAction?.Invoke();
+    }
+
+    private static void ReleaseLoaded(Vantor.Engine.AssetRef?[]? references)
+    {
+        if (references == null) return;
+        foreach (Vantor.Engine.AssetRef? r in references)
+        {
+            if (r != null && r.IsValid()) r.ReleaseAsset();
+        }
     }
 }

@@ -156,6 +156,7 @@ public partial class WeaponMgr
     public void OnCacheOffensiveWeapon(OffensiveWeaponBase weapon, bool active, int idx, Action? initialised)
     {
         string id = weapon.UniqueId;
+        if (WeaponStateMgr != null && WeaponStateMgr.ContainOffensiveWeaponState(id)) weapon.InGameState = WeaponStateMgr.CacheOffensiveWeapon(weapon);
         weapon.WeaponMgr = this;
         weapon.AttachedSurvival = Agent;
         if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(ConfigMgr)) != null) weapon.ConfigMgr = ConfigMgr.Get;
@@ -179,6 +180,11 @@ public partial class WeaponMgr
             weapon.ExpUpdateAction += (level, exp, maxExp) => ActiveOffensiveWeaponExpUpdateAction?.Invoke(_markerBit, level, exp, maxExp, weapon.UniqueId);
             weapon.WeaponLevelUpAction += w => OffensiveWeaponLevelUpAction?.Invoke(w);
             weapon.AmmoCapacityUpdateAction += w => OffensiveWeaponAmmoUpdateAction?.Invoke(w);
+            if (EnableStateCache && weapon.InGameState == null)
+            {
+                weapon.InGameState = WeaponStateMgr!.CacheOffensiveWeapon(weapon);
+                OffensiveWeaponInGameStateCachedAction?.Invoke(weapon);
+            }
             initialised?.Invoke();
         });
     }

@@ -54,6 +54,20 @@ public partial class WeaponMgr
         }));
     }
 
+    /// <summary>
+    /// The player's replace: loads <paramref name="idToEquip"/> at the end of the list, takes it in hand when
+    /// <paramref name="replaceCurrent"/>, destroys every weapon of <paramref name="idToReplace"/>, then answers.
+    /// </summary>
+    public void ReplaceOffensiveWeapon(string idToEquip, string idToReplace, bool replaceCurrent, Action? completeCallback)
+    {
+        LoadSingleOffensiveWeapon(idToEquip, OffensiveWeapons.Count - 1, () =>
+        {
+            if (replaceCurrent) EquipOffensiveWeapon(idToEquip, true);
+            DestroyOffensiveWeapon(idToReplace, null);
+            completeCallback?.Invoke();
+        });
+    }
+
     /// <summary>Stops a running index replace.</summary>
     public void StopReplaceOffensiveWeaponTask()
     {
@@ -81,8 +95,7 @@ public partial class WeaponMgr
     {
         if (_activeOffensiveWeaponIdx < 0 || _activeOffensiveWeaponIdx >= OffensiveWeapons.Count) return;
         OffensiveWeaponBase w = OffensiveWeapons[_activeOffensiveWeaponIdx];
-        OffensiveWeaponsDic.Remove(w.UniqueId);
-        LROffensiveWeaponsDic.Remove(w.UniqueId);
+        OnUncacheOffensiveWeapon(w);
         OffensiveWeapons.RemoveAt(_activeOffensiveWeaponIdx);
         _preActiveOffensiveWeaponIdx = OffensiveWeapons.Count == 0 ? -1 : _activeOffensiveWeaponIdx - 1 < 0 ? OffensiveWeapons.Count - 1 : _activeOffensiveWeaponIdx - 1;
         _activeOffensiveWeaponIdx = -1;

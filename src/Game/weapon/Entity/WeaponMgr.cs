@@ -53,6 +53,11 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public IAgent? Agent { get; set; }
     public bool HasAim => _hasAim;
     public bool UnderOffensiveWeaponLoadTask { get; set; }
+
+    /// <summary>The level's weapon run states (the player's managers only): a weapon loaded again keeps its level, experience and ammunition.</summary>
+    public IWeaponStateMgr? WeaponStateMgr { get; set; }
+
+    public bool EnableStateCache => WeaponStateMgr != null;
     public bool UnderDefensiveWeaponLoadTask { get; set; }
     public bool UnderBombLoadTask { get; set; }
     public Dictionary<string, OffensiveWeaponBase> OffensiveWeaponsDic { get; set; } = new(StringComparer.Ordinal);
@@ -169,16 +174,18 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     // ------------------------------------------------------------------ fire loop
 
-    /// <summary>Under the player's camera, with a ready weapon and a living owner: fire input casts one camera ray per detection point.</summary>
+    /// <summary>Under the player's camera, with a ready weapon and a living owner: fire input, or a target under an auto-firing reticle, casts one camera ray per detection point.</summary>
     protected override void OnFrame()
     {
         if (!Ready || !_hasAim || _ownerState != SurvivalState.Survival) return;
         OffensiveWeaponBase? weapon = ActiveOffensiveWeapon;
         if (weapon == null || !weapon.Ready || PlayerCameraMgr == null) return;
         IInputHandler? input = PlayerCameraMgr.InputHandler;
+        Collider? autoFireTarget = null;
+        if (weapon.WeaponHudController is { AutoFire: true } hud) PlayerCameraMgr.AutoFireCast(hud.AutoFireCastLayer, hud.AutoFireDoubleCheckIgnoreLayer, weapon, out autoFireTarget);
         bool fire = weapon.DetermineAttackOp()
             ? input != null && weapon.CapableOfAttack(input)
-            : input != null && input.InputCanFire(_markerBit);
+            : (input != null && input.InputCanFire(_markerBit)) || autoFireTarget != null;
         if (!fire) return;
         Camera? camera = PlayerCameraMgr.Camera;
         if (camera == null) return;
@@ -272,9 +279,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public void AgentBorn(IAgent agent) => ActiveOffensiveWeapon?.SetAimingAuxiliary(agent.AimingAuxiliary);
 
     /// <summary>Only experience acts: it goes to the active weapon.</summary>
-    public void PickedUp(IIdentifiable identifiable, PickUpReward rewardType, object reward)
+    public void PickedUp(IIdentifiable? identifiable, PickUpReward rewardType, object? reward)
     {
-        if (rewardType == PickUpReward.Exp) RecvExp(Convert.ToSingle(reward, System.Globalization.CultureInfo.InvariantCulture));
+        if (rewardType == PickUpReward.Exp && reward != null) RecvExp(Convert.ToSingle(reward, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void WeaponUpdateProcessed() => PlayerCameraMgr?.OnCameraDetect();

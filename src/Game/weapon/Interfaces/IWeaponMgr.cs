@@ -89,6 +89,28 @@ public interface IWeaponMgr
     Vantor.Level.Map.FightingState FightingState { get; set; }
 
     /// <summary>An enemy's manager: ready at once with whatever it holds.</summary>
+    /// <summary>The level's weapon run states; the hub sets it on the player's managers only.</summary>
+    IWeaponStateMgr? WeaponStateMgr { get; set; }
+
+    /// <summary>The active weapon's per-frame step is done: the camera runs its detections.</summary>
+    void WeaponUpdateProcessed();
+
+    /// <summary>A pick-up the owner received: experience goes to the active weapon; other kinds do nothing.</summary>
+    void PickedUp(Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUp.Model.PickUpReward rewardType, object? reward);
+
+    /// <summary>Loads <paramref name="idToEquip"/>, takes it in hand when <paramref name="replaceCurrent"/>, destroys <paramref name="idToReplace"/>, then answers.</summary>
+    void ReplaceOffensiveWeapon(string idToEquip, string idToReplace, bool replaceCurrent, Action? completeCallback);
+
+    /// <summary>Destroys the weapon in hand, every weapon of a unique id, or the weapon at a position.</summary>
+    void DestroyOffensiveWeapon();
+
+    void DestroyOffensiveWeapon(string id, Action? completeAction);
+
+    void DestroyOffensiveWeapon(int index, Action? completeAction);
+
+    /// <summary>Back to not ready with no loads under way; the stored weapons stay.</summary>
+    void OnReset();
+
     void InitAgentWeaponMgr();
 
     /// <summary>The player's manager: loads the bag's selected weapons of its slot bit and equips the first.</summary>

@@ -45,13 +45,3 @@ public struct BulletZygoteArrangement
     public Transform?[]? bulletZygotes;
 }
 
-/// <summary>A weapon's recoil and scatter per shot of an input session; copied whole from the weapon's model.</summary>
-[Serializable]
-public struct RecoilScatteringModel
-{
-    /// <summary>Recoil by shot index.</summary>
-    public Curve? recoilCurve;
-
-    /// <summary>Scatter by shot index.</summary>
-    public Curve? scatteringCurve;
-}

@@ -45,7 +45,8 @@ public class OffensiveWeaponBasePropertyModel : DynamicPropertyBaseModel
         if (_capacity > _maxCapacity) return "_capacity is above _maxCapacity";
         if (!float.IsFinite(_reloadTime) || _reloadTime < 0f) return "_reloadTime must be a finite number of seconds";
         if (_hudStage < 0) return "_hudStage is negative";
-        return null;
+        if (_offensiveWeaponUserType == WeaponUserType.Player && (_recoilScatteringModel.recoilModels == null || _recoilScatteringModel.recoilModels.Length == 0)) return "a player weapon needs _recoilScatteringModel.recoilModels for its camera kick";
+        return _recoilScatteringModel.ContentProblem();
     }
 }
 
