@@ -408,6 +408,16 @@ internal sealed unsafe class Renderer : IDisposable
         if (!p.Lit) return;
         Engine.Color amb = RenderSettings.AmbientLight;
         p.SetVec3(p.LocAmbient, new Vector3(amb.r, amb.g, amb.b));
+        // graded ambient: sky above, equator at the side, ground below (the shader picks by the normal)
+        bool tri = RenderSettings.TrilightAmbient;
+        p.SetInt(p.Loc("ambientMode"), tri ? 1 : 0);
+        if (!tri) return;
+        Engine.Color sky = RenderSettings.AmbientSkyColor, eq = RenderSettings.AmbientEquatorColor, gr = RenderSettings.AmbientGroundColor;
+        p.SetVec3(p.Loc("ambientSky"), new Vector3(sky.r, sky.g, sky.b));
+        p.SetVec3(p.Loc("ambientEquator"), new Vector3(eq.r, eq.g, eq.b));
+        p.SetVec3(p.Loc("ambientGround"), new Vector3(gr.r, gr.g, gr.b));
+        // shaders without the graded colours (grass) take their average
+        p.SetVec3(p.LocAmbient, new Vector3((sky.r + eq.r + gr.r) / 3f, (sky.g + eq.g + gr.g) / 3f, (sky.b + eq.b + gr.b) / 3f));
     }
 
     /// <summary>The lights this camera sees: directional ones in order, then point lights nearest first (at most 64).</summary>

@@ -31,6 +31,14 @@ public sealed class DynamicEnvironmentController : Behaviour
     /// <summary>The sky material that receives the hour every frame.</summary>
     public Material? SkyboxMaterial;
 
+    /// <summary>
+    /// Whether this clock's own sun and moon (the directional lights below its object) light the scene: while
+    /// it is enabled the scene's other directional lights are switched off, and back on when it goes.
+    /// </summary>
+    public bool ownsSky;
+
+    private readonly List<Light> _replacedLights = [];
+
     private bool _warnedBadDay;
 
     /// <summary>Sets the day length; 0, negative or not-a-number lengths are refused with a warning.</summary>
@@ -53,6 +61,29 @@ public sealed class DynamicEnvironmentController : Behaviour
     /// <summary>The hour after <paramref name="delta"/> seconds of a <paramref name="daySeconds"/>-second day (the remainder keeps the sign).</summary>
     public static float Advance(float hour, float delta, float daySeconds) =>
         (hour + delta * HoursPerSecond * (SecondsPerDay / daySeconds)) % 24f;
+
+    // the scene's sky is drawn with the clock's material
+    protected override void OnEnabled()
+    {
+        if (SkyboxMaterial != null) RenderSettings.SkyMaterial = SkyboxMaterial;
+        if (!ownsSky) return;
+        foreach (Light l in SceneObject.FindAll<Light>())
+        {
+            if (l.Type != LightType.Directional || !l.Enabled || l.Transform.IsChildOf(Transform)) continue;
+            l.Enabled = false;
+            _replacedLights.Add(l);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (SkyboxMaterial != null && ReferenceEquals(RenderSettings.SkyMaterial, SkyboxMaterial)) RenderSettings.SkyMaterial = null;
+        foreach (Light l in _replacedLights)
+        {
+            if (l.IsAlive) l.Enabled = true;
+        }
+        _replacedLights.Clear();
+    }
 
     protected override void OnFrame()
     {

@@ -42,6 +42,7 @@ public sealed class SetGameWolrdTimeAsRealWorldTime : Behaviour
                 dec.currentTime = saved > -1f ? saved : 7f;
             }
         }
+        if (dec != null && StartingHour.Get is float chosen) dec.currentTime = chosen;
         if (Moon1 != null) SetMoonPhaseRender(Moon1, _pomCalc.GetMoonPhaseRenderParamsWithDateTime(LocalNow()), false, false);
     }
 
@@ -73,4 +74,15 @@ public sealed class SetGameWolrdTimeAsRealWorldTime : Behaviour
         if (isRedMoon && !isBlueMoon) m.SetColor("_BaseColor", new Color(1f, 0f, 0f, 1f));
         else if (!isRedMoon && !isBlueMoon) m.SetColor("_BaseColor", new Color(1f, 1f, 1f, 1f));
     }
+}
+
+/// <summary>A starting hour chosen for the whole run (the desktop's <c>--hour</c>), taken by every scene clock in place of the local or saved one.</summary>
+public sealed class StartingHour
+{
+    public float Hour;
+
+    /// <summary>The running world's chosen hour, or null when none was chosen.</summary>
+    public static float? Get => World.Current?.Services.Find<StartingHour>()?.Hour;
+
+    public static void Set(float hour) => World.ServicesFor(nameof(StartingHour)).Replace(new StartingHour { Hour = hour });
 }

@@ -102,6 +102,8 @@ public sealed class SkyboxHelper : Behaviour
 
     protected override void OnStart()
     {
+        // authored beside the clock, the helper feeds the clock's own sky
+        skyboxMaterial ??= GetComponent<DynamicEnvironmentController>()?.SkyboxMaterial;
         if (skyboxMaterial == null) return;
         CloudDirection = new Vector2(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f));
         skyboxMaterial.SetVector(CloudDirectionProperty, new Vector4(CloudDirection.x, CloudDirection.y, 0f, 0f));
