@@ -209,7 +209,10 @@ public sealed class ProceduralGrassRendererByTerrain : Behaviour
 
     protected override void OnFrame() => UpdateWindPerFrame();
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => DrawCells();
+
+    /// <summary>The frame's draw: each cell in index order is shown when near and in view, and readied to draw.</summary>
+    public void DrawCells()
     {
         if (!DebugModel.Get.isShowGrass) return;
         if (drawBuffer == null || grassLocation2 == null || instantiatedMaterial == null) return;
