@@ -106,6 +106,37 @@ public class ClockAndMoonTests
         Assert.InRange(level.currentTime, 7f, 7.02f);
     }
 
+    [Fact]
+    public void A_clock_that_owns_the_sky_stands_in_for_the_other_suns_while_it_lives()
+    {
+        using var w = new TestWorld();
+        Light fixedSun = new SceneObject("Sun").AddComponent<Light>();
+        Light lamp = new SceneObject("Lamp").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        var o = new SceneObject("Environment");
+        o.SetActive(false);
+        Light own = new SceneObject("Sun Light", o.Transform).AddComponent<Light>();
+        DynamicEnvironmentController c = o.AddComponent<DynamicEnvironmentController>();
+        c.ownsSky = true;
+        c.SkyboxMaterial = new Material("Vantor/Sky");
+        o.SetActive(true);
+        Assert.Equal((false, true, true), (fixedSun.Enabled, lamp.Enabled, own.Enabled));
+        Assert.Same(c.SkyboxMaterial, RenderSettings.SkyMaterial);
+        o.SetActive(false);
+        Assert.True(fixedSun.Enabled);
+        Assert.Null(RenderSettings.SkyMaterial);
+    }
+
+    [Fact]
+    public void A_chosen_starting_hour_wins_over_the_saved_one()
+    {
+        using var w = new TestWorld(0.01f);
+        Preferences.SetFloat(SetGameWolrdTimeAsRealWorldTime.GameTimeKey, 3f);
+        StartingHour.Set(12f);
+        DynamicEnvironmentController level = StartIn(w, SceneMgr.GameScene, DateTime.Now);
+        Assert.InRange(level.currentTime, 12f, 12.05f);
+    }
+
     [Theory]
     [InlineData(2022, 1, 1, PhaseOfMoon.下蛾眉月)]
     [InlineData(2023, 1, 4, PhaseOfMoon.渐盈凸月)]
