@@ -267,3 +267,21 @@ public class GrassTests
         Assert.Equal(6f, hit.Point.y, 2);
     }
 }
+
+public class BladeBakeTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_source_triangle_owns_its_share_of_the_baked_mesh(int segments)
+    {
+        using var w = new TestWorld();
+        var source = new Mesh();
+        source.Set([Vector3.zero, Vector3.right, Vector3.forward, Vector3.one], [0, 2, 1, 1, 2, 3]);
+        var settings = new BladeGrassBakeSettings { sourceMesh = source, scale = Vector3.one, numBladeSegments = segments, height = 1, width = 0.2f, curvature = -1 };
+        Assert.True(BladeGrassBaker.Run(null, settings, out Mesh baked));
+        Assert.Equal(2 * 2 * (2 * segments + 1), baked.VertexCount);
+        Assert.Equal(6 * 2 * (2 * segments - 1), baked.Triangles.Length);
+        Assert.InRange(baked.Bounds.size.y, 0.5f, 1.2f);
+    }
+}
