@@ -225,7 +225,7 @@ def camp():
         comp("Vantor.Engine.TerrainCollider", {}),
     ], oid=terrain_id)
     grass_settings = {"maxSegments": 3, "maxBendAngle": 18, "bladeCurvature": 1.5, "bladeHeight": 0.55, "bladeHeightVariance": 0.18,
-                      "bladeWidth": 0.16, "bladeWidthVariance": 0.05, "bladeNumber": 12, "bladeRadius": 0.8, "windPeriod": 0.3, "windScale": 0.25, "windAmplitude": 0.2}
+                      "bladeWidth": 0.16, "bladeWidthVariance": 0.05, "bladeNumber": 12, "bladeRadius": 0.8, "windPeriod": 0.3, "windScale": 0.25, "windAmplitude": 0.35}
     bake = obj("Terrain Grass", [0, 0, 0], [comp("ComputeGrass.ProceduralGrassRendererByTerrain", {
         "sourceTerrain": ref(terrain_comp), "grassSettings": dict(grass_settings, grassPlaceHoldName="ComputeGrassPlaceHolder"),
         "material": {"name": "Grass", "shader": "Vantor/Grass", "instancing": True}})])
@@ -256,7 +256,7 @@ def level():
     mound = obj("Grass Mound", [-26, -0.05, -16], [
         comp("Vantor.Render.PrimitivePart", {"shape": "Sphere", "color": col(0.3, 0.42, 0.22)}),
         comp("ProceduralGrassRenderer", {"grassSettings": {"maxSegments": 3, "maxBendAngle": 14, "bladeCurvature": 1.2, "bladeHeight": 0.5, "bladeHeightVariance": 0.15,
-                                                             "bladeWidth": 0.1, "bladeWidthVariance": 0.03, "windPeriod": 0.35, "windScale": 0.3, "windAmplitude": 0.18},
+                                                             "bladeWidth": 0.1, "bladeWidthVariance": 0.03, "windPeriod": 0.35, "windScale": 0.3, "windAmplitude": 0.3},
                                           "material": {"name": "Mound grass", "shader": "Vantor/Grass", "instancing": True}}),
     ], scale=[5, 0.7, 5])
     root["children"] += [env, wind_object("Assets/AddrData/Environment/Winds.asset"), mound]
