@@ -202,3 +202,47 @@ public class SkyAndWindTests
         Assert.Equal(3f, c.strength, 4);
     }
 }
+
+public class ConstellationCreatorTests
+{
+    [Fact]
+    public void Placed_stars_become_a_constellation_whose_glows_take_their_links_length()
+    {
+        using var w = new TestWorld();
+        ParticleEmitter Template(string name, float speed)
+        {
+            var o = new SceneObject(name);
+            ParticleEmitter e = o.AddComponent<ParticleEmitter>();
+            e.playOnEnable = false;
+            e.startSpeedMin = e.startSpeedMax = speed;
+            e.startLifetimeMin = e.startLifetimeMax = 3f;
+            return e;
+        }
+        var content = new SceneObject("Content");
+        content.Transform.Position = new Vector3(0, 100, 0);
+        StarNode Star(Vector3 at)
+        {
+            var o = new SceneObject("s", content.Transform);
+            o.Transform.Position = at;
+            return o.AddComponent<StarNode>();
+        }
+        StarNode a = Star(new Vector3(0, 100, 0)), b = Star(new Vector3(10, 100, 0)), c = Star(new Vector3(10, 100, 5));
+        a.childrenNodes = [b, null];
+        b.childrenNodes = [c];
+        ConstellationCreator maker = new SceneObject("Maker").AddComponent<ConstellationCreator>();
+        (maker.EmptyParticleSystem, maker.StarTemplate, maker.LineTemplate, maker.FlowTemplate) = (Template("Empty", 1), Template("Star", 1), Template("Line", 1), Template("Flow", 5));
+        maker.StarPositionContent = content.Transform;
+        maker.Create();
+
+        Constellation k = maker.constellation!.GetComponent<Constellation>()!;
+        Assert.Equal("Constellation", maker.constellation.Name);
+        Assert.Equal(new Vector3(0, 100, 0), maker.constellation.Transform.Position);
+        Assert.Single(a.childrenNodes);
+        StarNode first = k.FirstNode!;
+        Assert.Equal("star0", first.Owner.Name);
+        Assert.Equal([2f], first.childrenCosts);
+        Assert.Equal(2f, first.StarFlowParticles[0]!.startLifetimeMin);
+        Assert.Equal([1f], first.childrenNodes[0]!.childrenCosts);
+        Assert.Equal(2, k.Lines!.Owner.Transform.ChildCount);
+    }
+}
