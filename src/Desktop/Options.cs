@@ -46,6 +46,9 @@ public sealed class Options
     public string? Sample;
     public string? InputScript;
 
+    /// <summary>The hour the scene clocks start at instead of the local clock or the saved game time.</summary>
+    public float? Hour;
+
     /// <summary>Development builds: a whole game played headless by the autopilot.</summary>
     public bool FullRun;
 
@@ -78,6 +81,7 @@ public sealed class Options
         new("--headless", null, "run without a window (with --frames N)", (o, _) => o.Headless = true),
         new("--sample", "NAME", "open an engine sample instead of the game: " + string.Join(", ", Samples.SampleCatalogue.Names), (o, v) => o.Sample = SampleName(v)),
         new("--input-script", "FILE", "play scripted input (keys, mouse, pad) from FILE, in a window instead of the devices; each frame then stands for 1/60 s", (o, v) => o.InputScript = v),
+        new("--hour", "H", "start the time of day at hour H, 0 to 24, instead of the local clock (camp) or the saved hour (level)", (o, v) => o.Hour = Int("--hour", v, 0, 24)),
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR", (o, v) => o.DataDir = v),
         new("--content-dir", "DIR", "read the game's content from DIR", (o, v) => o.ContentDir = v),
         new("--log-level", "LEVEL", "lowest level written to the console and the log file: " + string.Join(", ", s_levels), (o, v) => o.LogLevel = Level(v)),
@@ -165,7 +169,7 @@ public sealed class Options
         string? only = CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : null;
         if (only != null)
         {
-            foreach (string x in new[] { "--headless", "--frames", "--sample", "--input-script" })
+            foreach (string x in new[] { "--headless", "--frames", "--sample", "--input-script", "--hour" })
             {
                 if (_given.Contains(x)) throw new OptionsException(x + " does nothing with " + only);
             }

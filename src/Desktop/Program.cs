@@ -91,6 +91,7 @@ public static class Program
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
             Log.Info("GL renderer: none (headless)");
+            if (o.Hour is float hour) Vantor.Renderring.StartingHour.Set(hour);
             if (o.FullRun) return FullRun(host, o);
             GameBoot.Install(o.Sample);
             PlayScript(o);
@@ -134,6 +135,7 @@ public static class Program
                     int at = o.ScreenshotFrame >= 0 ? o.ScreenshotFrame : o.Frames > 0 ? o.Frames : 60;
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
+                if (o.Hour is float hour) Vantor.Renderring.StartingHour.Set(hour);
                 GameBoot.Install(o.Sample);
                 // the window size, mode and vsync the player chose in the settings, unless the command line chose
                 if (o.Sample == null && !o.DisplayGiven) Vantor.Settings.Menu.DisplayPreferences.ApplySaved();

@@ -208,6 +208,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (kv.Value.Count == 0) continue;
             DrawInstanced(cam, kv.Key.Item2, kv.Key.Item1, kv.Value, kv.Key.Item3);
         }
+        DrawBatches(cam, frustum);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -215,6 +216,54 @@ internal sealed unsafe class Renderer : IDisposable
             foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model, d.Layer);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    // converted matrices of each batch, refreshed when its version changes
+    private readonly Dictionary<InstancedMeshBatch, (int version, NMatrix[] gl)> _batchMatrices = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The registered instanced batches in view: one instanced call each.</summary>
+    private void DrawBatches(Camera cam, Frustum frustum)
+    {
+        IReadOnlyList<InstancedMeshBatch> batches = InstancedMeshBatch.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstancedMeshBatch b = batches[i];
+            if (!b.Visible || b.Count == 0 || b.Mesh.VertexCount == 0) continue;
+            if (!Layers.InMask(b.Layer, cam.CullingMask) || !frustum.Intersects(b.Bounds)) continue;
+            if (!_batchMatrices.TryGetValue(b, out var cached) || cached.version != b.Version || cached.gl.Length < b.Count)
+            {
+                NMatrix[] gl = cached.gl != null && cached.gl.Length >= b.Count ? cached.gl : new NMatrix[b.Count];
+                for (int k = 0; k < b.Count; k++) gl[k] = ToGl(b.Matrices[k], flipRow: true, flipColumn: false);
+                cached = (b.Version, gl);
+                _batchMatrices[b] = cached;
+            }
+            DrawBatch(cam, b, cached.gl);
+        }
+        if (_batchMatrices.Count > batches.Count * 2 + 16) PruneBatches(batches);
+    }
+
+    private void PruneBatches(IReadOnlyList<InstancedMeshBatch> live)
+    {
+        var keep = new HashSet<InstancedMeshBatch>(live, ReferenceEqualityComparer.Instance);
+        foreach (InstancedMeshBatch b in _batchMatrices.Keys.ToList())
+        {
+            if (!keep.Contains(b)) _batchMatrices.Remove(b);
+        }
+    }
+
+    private void DrawBatch(Camera cam, InstancedMeshBatch b, NMatrix[] gl)
+    {
+        ShaderProgram? p = Program(b.Material.Shader);
+        GpuMesh? gm = GetMesh(b.Mesh);
+        if (p == null || gm == null) return;
+        if (p.Instanced == null)
+        {
+            for (int k = 0; k < b.Count; k++) DrawOne(cam, b.Mesh, b.Material, gl[k], b.Layer);
+            return;
+        }
+        Prepare(p.Instanced, cam, b.Material, b.Layer);
+        Raylib.DrawMeshInstanced(gm.Mesh, p.Instanced.Material, gl, b.Count);
+        LastDrawCalls++;
     }
 
     private Engine.Mesh? _skyDome;
@@ -392,6 +441,16 @@ internal sealed unsafe class Renderer : IDisposable
         if (!p.Lit) return;
         Engine.Color amb = RenderSettings.AmbientLight;
         p.SetVec3(p.LocAmbient, new Vector3(amb.r, amb.g, amb.b));
+        // graded ambient: sky above, equator at the side, ground below (the shader picks by the normal)
+        bool tri = RenderSettings.TrilightAmbient;
+        p.SetInt(p.Loc("ambientMode"), tri ? 1 : 0);
+        if (!tri) return;
+        Engine.Color sky = RenderSettings.AmbientSkyColor, eq = RenderSettings.AmbientEquatorColor, gr = RenderSettings.AmbientGroundColor;
+        p.SetVec3(p.Loc("ambientSky"), new Vector3(sky.r, sky.g, sky.b));
+        p.SetVec3(p.Loc("ambientEquator"), new Vector3(eq.r, eq.g, eq.b));
+        p.SetVec3(p.Loc("ambientGround"), new Vector3(gr.r, gr.g, gr.b));
+        // shaders without the graded colours (grass) take their average
+        p.SetVec3(p.LocAmbient, new Vector3((sky.r + eq.r + gr.r) / 3f, (sky.g + eq.g + gr.g) / 3f, (sky.b + eq.b + gr.b) / 3f));
     }
 
     /// <summary>The lights this camera sees: directional ones in order, then point lights nearest first (at most 64).</summary>

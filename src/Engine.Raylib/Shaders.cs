@@ -67,6 +67,10 @@ internal static class BuiltInShaders
         #define MAX_DIRECTIONAL 4
         #define MAX_POINT 8
         uniform vec3 ambient;
+        uniform int ambientMode;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         uniform int directionalCount;
         uniform vec3 directionalDirection[MAX_DIRECTIONAL];
         uniform vec3 directionalColor[MAX_DIRECTIONAL];
@@ -95,6 +99,8 @@ internal static class BuiltInShaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
+            if (ambientMode == 1)
+                light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             for (int i = 0; i < directionalCount; i++)
                 light += directionalColor[i] * max(dot(n, -directionalDirection[i]), 0.0);
             for (int i = 0; i < pointCount; i++)

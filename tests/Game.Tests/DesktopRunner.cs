@@ -6,12 +6,16 @@ namespace Vantor.Game.Tests;
 /// <summary>Runs the built desktop executable for tests: headless, or in a window under a virtual display.</summary>
 internal static class DesktopRunner
 {
-    /// <summary>The game in a 1280×720 window under xvfb, with its own data folder; skipped where xvfb-run is missing.</summary>
+    /// <summary>
+    /// The game in a 1280×720 window under xvfb, with its own data folder; skipped where xvfb-run is missing. The
+    /// time of day starts at noon unless the arguments choose an hour, so what a test sees does not follow the clock.
+    /// </summary>
     public static (int rc, string output) InWindow(string dataDir, params string[] args)
     {
         Assert.SkipUnless(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindDesktop(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        if (!args.Contains("--hour")) foreach (string a in new[] { "--hour", "12" }) psi.ArgumentList.Add(a);
         foreach (string a in args) psi.ArgumentList.Add(a);
         return Run(psi);
     }

@@ -27,7 +27,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void GameRunsInAWindowAndDrawsTheHomeScene()
     {
         string shot = Path.Combine(_dir, "home.png");
-        (int rc, string output) = RunGame("--frames", "300", "--screenshot", shot);
+        (int rc, string output) = RunGame("--frames", "300", "--hour", "12", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Home 1", output);
         PngImage img = PngImage.Read(shot);
@@ -54,7 +54,7 @@ public sealed class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(input, "340 click 210 509\n");
         string shot = Path.Combine(_dir, "level.png");
-        (int rc, string output) = RunGame("--frames", "700", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = RunGame("--frames", "700", "--hour", "12", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Game", output);
         Assert.DoesNotContain("load failed", output);

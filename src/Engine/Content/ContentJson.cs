@@ -528,6 +528,30 @@ public static class ContentJson
             if (mo["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String) m.Name = nv.GetValue<string>();
             if (mo["color"] is JsonNode c) m.Color = (Color)(Value(c, typeof(Color), Join(path, "color")) ?? Color.white);
             if (mo["emission"] is JsonNode e) m.EmissionColor = (Color)(Value(e, typeof(Color), Join(path, "emission")) ?? Color.black);
+            if (mo["instancing"] is JsonValue iv && iv.GetValueKind() is JsonValueKind.True or JsonValueKind.False) m.EnableInstancing = iv.GetValue<bool>();
+            // further named properties of the shader: "floats", "colors" and "vectors" by property name
+            if (mo["floats"] is JsonObject fo)
+            {
+                foreach (var kv in fo)
+                {
+                    if (kv.Value is JsonValue fv && fv.GetValueKind() == JsonValueKind.Number) m.SetFloat(kv.Key, fv.GetValue<float>());
+                    else Fail(Join(Join(path, "floats"), kv.Key), typeof(float), kv.Value);
+                }
+            }
+            if (mo["colors"] is JsonObject co)
+            {
+                foreach (var kv in co)
+                {
+                    if (kv.Value != null && Value(kv.Value, typeof(Color), Join(Join(path, "colors"), kv.Key)) is Color cv) m.SetColor(kv.Key, cv);
+                }
+            }
+            if (mo["vectors"] is JsonObject vo)
+            {
+                foreach (var kv in vo)
+                {
+                    if (kv.Value != null && Value(kv.Value, typeof(Vector4), Join(Join(path, "vectors"), kv.Key)) is Vector4 v4) m.SetVector(kv.Key, v4);
+                }
+            }
             return m;
         }
 

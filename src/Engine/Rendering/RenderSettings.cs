@@ -16,6 +16,33 @@ public static class RenderSettings
     private static RenderEnvironment Write => World.ServicesFor(nameof(RenderSettings)).GetOrCreate<RenderEnvironment>();
 
     public static Color AmbientLight { get => Read.AmbientLight; set => Write.AmbientLight = value; }
+
+    /// <summary>Ambient light from above (surfaces facing up); with the equator and ground colours it grades the ambient by facing.</summary>
+    public static Color AmbientSkyColor { get => Read.AmbientSkyColor; set => Write.AmbientSkyColor = value; }
+
+    /// <summary>Ambient light from the horizon (surfaces facing sideways).</summary>
+    public static Color AmbientEquatorColor { get => Read.AmbientEquatorColor; set => Write.AmbientEquatorColor = value; }
+
+    /// <summary>Ambient light from below (surfaces facing down).</summary>
+    public static Color AmbientGroundColor { get => Read.AmbientGroundColor; set => Write.AmbientGroundColor = value; }
+
+    /// <summary>Whether the ambient is graded by the three colours above instead of the flat <see cref="AmbientLight"/>.</summary>
+    public static bool TrilightAmbient { get => Read.TrilightAmbient; set => Write.TrilightAmbient = value; }
+
+    /// <summary>The colour real-time shadows darken a lit surface towards.</summary>
+    public static Color SubtractiveShadowColor { get => Read.SubtractiveShadowColor; set => Write.SubtractiveShadowColor = value; }
+
+    /// <summary>How far from the camera the main directional light casts shadows (0: none).</summary>
+    public static float ShadowDistance { get => Read.ShadowDistance; set => Write.ShadowDistance = MathF.Max(0f, value); }
+
+    /// <summary>The ambient for a surface facing <paramref name="normal"/> (the flat colour unless graded).</summary>
+    public static Color AmbientFor(Vector3 normal)
+    {
+        RenderEnvironment e = Read;
+        if (!e.TrilightAmbient) return e.AmbientLight;
+        float up = MathUtil.Clamp(normal.y, -1f, 1f);
+        return up >= 0f ? Color.Lerp(e.AmbientEquatorColor, e.AmbientSkyColor, up) : Color.Lerp(e.AmbientEquatorColor, e.AmbientGroundColor, -up);
+    }
     public static bool Fog { get => Read.Fog; set => Write.Fog = value; }
     public static FogMode FogMode { get => Read.FogMode; set => Write.FogMode = value; }
     public static Color FogColor { get => Read.FogColor; set => Write.FogColor = value; }
@@ -57,6 +84,12 @@ public static class RenderSettings
 internal sealed class RenderEnvironment
 {
     public Color AmbientLight;
+    public Color AmbientSkyColor;
+    public Color AmbientEquatorColor;
+    public Color AmbientGroundColor;
+    public bool TrilightAmbient;
+    public Color SubtractiveShadowColor;
+    public float ShadowDistance;
     public bool Fog;
     public FogMode FogMode;
     public Color FogColor;
@@ -72,6 +105,12 @@ internal sealed class RenderEnvironment
     public void SetDefaults()
     {
         AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        AmbientSkyColor = new Color(0.21f, 0.23f, 0.26f);
+        AmbientEquatorColor = new Color(0.11f, 0.13f, 0.13f);
+        AmbientGroundColor = new Color(0.05f, 0.04f, 0.03f);
+        TrilightAmbient = false;
+        SubtractiveShadowColor = new Color(0.42f, 0.48f, 0.63f);
+        ShadowDistance = 0f;
         Fog = false;
         FogMode = FogMode.ExponentialSquared;
         FogColor = new Color(0.5f, 0.5f, 0.5f);

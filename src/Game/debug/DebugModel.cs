@@ -19,6 +19,9 @@ public sealed class DebugModel
     /// <summary>The player's health at the start of a level while <see cref="Debug"/> is on.</summary>
     public float playerAgentDefaultHealth = 100f;
 
+    /// <summary>Whether the grass renderers draw at all.</summary>
+    public bool isShowGrass = true;
+
     /// <summary>While on, enemies' sight finds no player.</summary>
     public bool hideFromEnemy;
 

@@ -11,11 +11,14 @@ public sealed class PrimitivePart : Behaviour
     /// <summary>Light the part gives off by itself (black: none).</summary>
     public Color emission = Color.black;
 
+    /// <summary>The shader the part is drawn with.</summary>
+    public string shader = Material.LitShader;
+
     protected override void OnWake()
     {
         MeshRenderer r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.GetPrimitive(shape);
-        var m = new Material { Name = Owner.Name, Color = color };
+        var m = new Material(shader) { Name = Owner.Name, Color = color };
         if (emission.r > 0f || emission.g > 0f || emission.b > 0f) m.EmissionColor = emission;
         r.SharedMaterial = m;
     }

@@ -61,7 +61,7 @@ public sealed class StartUpWindowTests : IDisposable
 
         // the second start reads the same files: the same player, the launch counted on
         string campShot = Path.Combine(_dir, "camp.png");
-        (rc, output) = RunGame("--frames", "200", "--screenshot", campShot, "--screenshot-frame", "180");
+        (rc, output) = RunGame("--frames", "200", "--hour", "12", "--screenshot", campShot, "--screenshot-frame", "180");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Home 1", output);
         Assert.DoesNotContain("[E]", output);
