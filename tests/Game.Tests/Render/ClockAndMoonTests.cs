@@ -196,7 +196,7 @@ public class ClockAndMoonTests
         MoonGazer g = moon.AddComponent<MoonGazer>();
         g._OKScore = 5;
         var touched = new List<string>();
-        NarrativeMgr.Get.ConditionTouched = c => touched.Add(c.Name);
+        NarrativeMgr.Get.ConditionTouched = c => touched.Add(c.ConditionHead.ConditionName);
         using var log = Log.Capture();
         g.Fire(GazerTrigger.Hide);
         g.Fire(GazerTrigger.ReachScore);
