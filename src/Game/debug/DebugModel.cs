@@ -44,6 +44,10 @@ public sealed class DebugModel
     public float jumpDownGForceMultiplier = 1.5f;
     public Vector2 inputCorrectProject;
 
+    // the player's ground speed inside a narrative point's circles, and while stepping out of the inner one
+    public float PlayerLowSpeed_InCircle = 2f;
+    public float PlayerLowSpeed_QuitingCircle = 1f;
+
     // the look and input settings, likewise
     public Vector2 lookSensitivity = new(0.002f, 0.002f);
     public float lookSnappiness = 10f;

@@ -36,5 +36,13 @@ public class StoryPathRecord : IEquatable<StoryPathRecord>
 
     public override bool Equals(object? obj) => obj is StoryPathRecord r && Equals(r);
 
+    /// <summary>Copies the saved count and lock onto <paramref name="head"/> (nothing for none).</summary>
+    public void OverwritePathHead(PathHead? head)
+    {
+        if (head == null) return;
+        head.PerformedTimes = PDT;
+        head.Locked = LKD;
+    }
+
     public override int GetHashCode() => HashCode.Combine(NID, CID, SID, PT);
 }

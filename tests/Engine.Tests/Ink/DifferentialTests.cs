@@ -45,11 +45,12 @@ public class DifferentialTests
     }
 
     [Theory]
-    [InlineData("ep01_main", "knots\nstitches ep01_tembi\ntags ep01_tembi\n-> ep01_arrival\n1\n-> ep01_tembi\n1\nwhere\n-> ep01_tembi\n2\n-> ep01_tembi.trade\n1\n$ trust\n-> ep01_farewell\n")]
-    [InlineData("ep01_main", "-> ep01_arrival\n1\n-> ep01_tembi\n1\n-> ep01_tembi\n1\n-> ep01_tembi\n3\n$ met_tembi\nreset\n$ met_tembi\n")]
-    [InlineData("ep01_main", "-> ep01_arrival\n2\n-> ep01_tembi\n2\n")]
-    [InlineData("rs01_random", "-> rs01_lost_lantern\n1\n-> rs01_lost_lantern\n2\n-> rs01_night_sounds\n-> rs01_night_sounds\n-> rs01_night_sounds\n-> rs01_night_sounds\n")]
-    [InlineData("dova_chat01", "-> chat_camp.weather\n1\n1\n-> chat_camp.weather\n2\n2\n-> chat_camp.weather\n1\n1\n-> chat_camp.food\n1\n$ chats\n")]
+    [InlineData("ep01", "knots\nstitches c1\ntags c2\n-> c1\n-> c2\n-> c3\n")]
+    [InlineData("ep02", "-> c1\n-> c2\n")]
+    [InlineData("rs01", "knots\nstitches lantern\ntags lantern\ntags lantern.lost\n-> lantern\n-> lantern.found\n")]
+    [InlineData("ft01", "tags opening\n-> opening\n-> guide\n")]
+    [InlineData("dc01", "knots\n-> TestChoice\n2\n-> TestChoice\n1\n-> callDova\n-> callDova.far\n-> FightEnd\n")]
+    [InlineData("dc02", "-> GazeMoon\n-> HomeHello\n")]
     public void GameStoryPlaysLikeReference(string story, string input)
     {
         AssertSameAsReference(System.IO.Path.Combine(RepoRoot, "content", "AddrData", "story", story + ".json"), input);

@@ -52,7 +52,7 @@ public sealed class PlayerAgentTests
         Hit(player, 500f);
         Assert.Equal(SurvivalState.WaitRebirth, player.SurvivalState);
         var conditions = new List<string>();
-        Vantor.Narrative.Entity.NarrativeMgr.Get.ConditionTouched += c => conditions.Add(c.Name);
+        Vantor.Narrative.Entity.NarrativeMgr.Get.ConditionTouched += c => conditions.Add(c.ConditionHead.ConditionName);
         player.Reborn(player, Vector3.zero, Vector3.zero);
         Assert.Equal((100f, "PlayerReborn"), (player.Health, Assert.Single(conditions)));
         rig.World.Step(29);

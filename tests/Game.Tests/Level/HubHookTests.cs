@@ -99,7 +99,7 @@ public class HubHookTests
         using var w = new TestWorld(Frame);
         (HubRig rig, _, _) = Rig(w);
         var touched = new List<string>();
-        NarrativeMgr.Get.ConditionTouched += c => touched.Add(c.Name);
+        NarrativeMgr.Get.ConditionTouched += c => touched.Add(c.ConditionHead.ConditionName);
         rig.Hub.BulletDetected(0.5f, 1f, angle);
         Assert.Equal(["bullet " + angle], rig.Hud.Calls);
         Assert.Equal(behind ? ["EnemyBehind"] : [], touched);

@@ -17,26 +17,6 @@ namespace Vantor.Game.Tests.Scripting;
 
 public class NarrativeScriptingTests
 {
-    private sealed class JournalDirector : NarrativeDirector
-    {
-        public readonly List<string> Calls = [];
-        public Action? End;
-
-        public override void SetTaskPool(NarrativeStoryTypeModel storyType, string stageName, Action? end)
-        {
-            Calls.Add("SetTaskPool " + storyType + " " + stageName);
-            End = end;
-        }
-
-        public override void GetAndEmitAnEvent() => Calls.Add("GetAndEmitAnEvent");
-
-        public override void PerformFixedTask(string storyId, string knotId, NarrativeGuidanceTypeModel guidanceType, Action? end)
-        {
-            Calls.Add("PerformFixedTask " + storyId + "/" + knotId + " " + guidanceType);
-            End = end;
-        }
-    }
-
     private sealed class Listener : INarrativeTaskStateListener
     {
         public int Ends;
@@ -51,10 +31,10 @@ public class NarrativeScriptingTests
         public void PlayBlackOut(float duration) => BlackOuts.Add(duration);
     }
 
-    private static JournalDirector Director()
+    private static NarrativeDirector Director()
     {
-        var d = new JournalDirector();
-        NarrativeMgr.Get.RegisterDirector(typeof(NarrativeDirector), d);
+        var d = new NarrativeDirector();
+        NarrativeMgr.Get.RegisterDirector(d);
         return d;
     }
 
@@ -94,8 +74,9 @@ public class NarrativeScriptingTests
     {
         using var w = new TestWorld();
         var rig = new HubRig(w);
-        JournalDirector director = Director();
-        NarrativeTaskEmitExecutor emitter = Scripted<NarrativeTaskEmitExecutor>(out TriggerBase t, e => e.Owner.AddComponent<NarrativeStage>()._stageName = "Yard");
+        NarrativeDirector director = Director();
+        NarrativeStage? stage = null;
+        NarrativeTaskEmitExecutor emitter = Scripted<NarrativeTaskEmitExecutor>(out TriggerBase t, e => stage = e.Owner.AddComponent<NarrativeStage>());
         w.Step(1);
         Assert.Contains(emitter, NarrativeMgr.Get.RegisteredMainHits);
         var listener = new Listener();
@@ -107,7 +88,7 @@ public class NarrativeScriptingTests
 
         rig.Hub.StateMgr.FightStatus.EndFight();
         t.OnTrigger();
-        Assert.Equal(["SetTaskPool Main Yard", "GetAndEmitAnEvent"], director.Calls);
+        Assert.Equal(["SetTaskPool Main " + stage!.StageName, "GetAndEmitAnEvent"], director.Calls);
 
         director.End!();
         Assert.Equal(0, listener.Ends);
@@ -137,7 +118,7 @@ public class NarrativeScriptingTests
     public void A_fixed_task_waits_while_a_task_of_the_same_or_a_higher_kind_runs(NarrativeGuidanceTypeModel running, NarrativeGuidanceTypeModel kind, bool started)
     {
         using var w = new TestWorld();
-        JournalDirector director = Director();
+        NarrativeDirector director = Director();
         director.CurrentGuidanceType = running;
         NarrativeMgr.Get.ActiveDirectorType = typeof(NarrativeDirector);
         FixedNarrativeTaskEmitExecutor e = Scripted<FixedNarrativeTaskEmitExecutor>(out TriggerBase t, x =>
@@ -155,7 +136,7 @@ public class NarrativeScriptingTests
     public void A_task_end_trigger_joins_an_inactive_emitter_after_its_list_was_made_and_leaves_it_inactive()
     {
         using var w = new TestWorld();
-        JournalDirector director = Director();
+        NarrativeDirector director = Director();
         var emitterObj = new SceneObject("cg");
         emitterObj.SetActive(false);
         emitterObj.AddComponent<TriggerBase>();
@@ -190,24 +171,25 @@ public class NarrativeScriptingTests
         TriggerBase b = o.AddComponent<TriggerBase>();
         a.InfiniteTrigger = b.InfiniteTrigger = true;
         NarrativeCircle circle = o.AddComponent<NarrativeCircle>();
-        NarrativeHitBase hit = o.AddComponent<NarrativeHitBase>();
+        NarrativeHit hit = o.AddComponent<NarrativeHit>();
+        hit.MaxHitTimes = 5;
         NarrativeHitActivator activator = o.AddComponent<NarrativeHitActivator>();
         activator.NarrativeHit = hit;
         o.SetActive(true);
 
-        circle.SetState(NarrativeCircleState.IN_CIRCLE);
+        circle.CircleIn();
         a.OnTrigger();
-        circle.SetState(NarrativeCircleState.OUT_CIRCLE);
-        circle.SetState(NarrativeCircleState.IN_CIRCLE);
+        circle.CircleOut();
+        circle.CircleIn();
         b.OnTrigger();
-        Assert.Equal(0, hit.HitTimes);
+        Assert.Equal(0, hit.HasHitTimes);
         a.OnTrigger();
-        Assert.Equal(1, hit.HitTimes);
+        Assert.Equal(1, hit.HasHitTimes);
 
-        circle.SetState(NarrativeCircleState.OUT_CIRCLE);
+        circle.CircleOut();
         a.OnTrigger();
         b.OnTrigger();
-        Assert.Equal(1, hit.HitTimes);
+        Assert.Equal(1, hit.HasHitTimes);
     }
 
     [Fact]
@@ -299,7 +281,7 @@ public class NarrativeScriptingTests
         Assert.Equal(1, fired);
 
         var raised = new List<string>();
-        NarrativeMgr.Get.ConditionTouched += c => raised.Add(c.Name);
+        NarrativeMgr.Get.ConditionTouched += c => raised.Add(c.ConditionHead.ConditionName);
         Scripted<DovaEventEmitExecutor>(out _, e => e.EventToEmit = "GazeMoon").Execute(null);
         Scripted<DovaEventEmitExecutor>(out _, e => e.EventToEmit = "NoSuchCondition").Execute(null);
         Assert.Equal(["GazeMoon"], raised);

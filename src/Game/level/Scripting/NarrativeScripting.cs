@@ -269,7 +269,7 @@ public class DovaEventEmitExecutor : ExecutorBase
 
     public override void OnExecute()
     {
-        if (string.IsNullOrEmpty(EventToEmit) || !ConditionRef.ConditionType.Contains(EventToEmit)) return;
+        if (string.IsNullOrEmpty(EventToEmit) || !ConditionRef.IfConditionLegal(EventToEmit)) return;
         NarrativeMgr.Get.TouchACondition(EventToEmit, true, null, null, 0f);
     }
 }

@@ -116,12 +116,15 @@ public sealed class ConfigMgr : IConfigMgr
     }
 
     /// <summary>
-    /// The story pool is set up and handed to the narrative here once the narrative and the saved story
-    /// records exist; until then there is nothing to do and the narrative runs without a story pool.
+    /// Loads the story pool (kept for the game's life), builds its records and hands it to the narrative; when it
+    /// does not load, or a story tag does not read, no story pool exists and no story plays.
     /// </summary>
     private static IEnumerator LoadNarrativeConf()
     {
-        yield break;
+        Vantor.Narrative.Model.StoryPool? pool = null;
+        yield return LoadKeyed<Vantor.Narrative.Model.StoryPool>(ConfigConst.SoConfPath + ConfigConst.StoryPoolSo + Vantor.Constants.Model.Suffix.Asset, p => pool = p);
+        if (pool == null || !pool.Init()) yield break;
+        Vantor.Narrative.Entity.NarrativeMgr.Get.ApplyStoryPool(pool);
     }
 
     /// <summary>Starts the plain keyed load of a path and waits for it; null when it did not succeed.</summary>

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ActiveProps" command.</summary>
+public class ActivePropsCmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ActorDisappear" command.</summary>
+public class ActorDisappearCmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ActorPatrol" command.</summary>
+public class ActorPatrolCmd : NarrativeCommandBase
+{
+}

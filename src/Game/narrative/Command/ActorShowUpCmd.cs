@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ActorShowUp" command.</summary>
+public class ActorShowUpCmd : NarrativeCommandBase
+{
+}

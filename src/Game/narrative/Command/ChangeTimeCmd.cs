@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ChangeTime" command.</summary>
+public class ChangeTimeCmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "EnableDovaSkillGuidance" command.</summary>
+public class EnableDovaSkillGuidanceCmd : NarrativeCommandBase
+{
+}

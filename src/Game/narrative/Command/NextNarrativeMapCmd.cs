@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "NextNarrativeMap" command.</summary>
+public class NextNarrativeMapCmd : NarrativeCommandBase
+{
+}

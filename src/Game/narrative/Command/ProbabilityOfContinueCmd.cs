@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ProbabilityOfContinue" command.</summary>
+public class ProbabilityOfContinueCmd : NarrativeCommandBase
+{
+}

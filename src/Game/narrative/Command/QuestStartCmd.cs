@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "QuestStart" command.</summary>
+public class QuestStartCmd : NarrativeCommandBase
+{
+}

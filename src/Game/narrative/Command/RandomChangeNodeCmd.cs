@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "RandomChangeNode" command.</summary>
+public class RandomChangeNodeCmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "ShowUsrNameInputUI" command.</summary>
+public class ShowUsrNameInputUICmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "StopCg" command.</summary>
+public class StopCgCmd : NarrativeCommandBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Vantor.Narrative.Entity;
+
+/// <summary>The story's "UnlockRandomStory" command.</summary>
+public class UnlockRandomStoryCmd : NarrativeCommandBase
+{
+}
