@@ -73,4 +73,15 @@ public sealed class DebugModel
 
     /// <summary>Metres from the navigation mesh within which an actor's show-up point or move target is placed on it.</summary>
     public float ActorTargetBias = 5f;
+
+    // the story's clock changes: real seconds a game day lasts in a fast and a slow change, read while Debug is on
+    public float ChangeTimeFastParam = 5f;
+    public float ChangeTimeSlowParam = 10f;
+
+    /// <summary>Reading time in seconds per character of a story line that has no voice.</summary>
+    public float WaitTimePerCharParam = 0.2f;
+
+    // shown on the developer buy-health button
+    public float hpToBuy;
+    public float coinsCost;
 }
