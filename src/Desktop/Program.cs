@@ -93,6 +93,7 @@ public static class Program
             Log.Info("GL renderer: none (headless)");
             if (o.FullRun) return FullRun(host, o);
             GameBoot.Install(o.Sample);
+            Vantor.DebugTools.DebugModel.Get.skipCutScenes = o.SkipCutScenes;
             PlayScript(o);
             using var signals = new QuitOnSignals(host.World);
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
@@ -133,6 +134,7 @@ public static class Program
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
                 GameBoot.Install(o.Sample);
+                Vantor.DebugTools.DebugModel.Get.skipCutScenes = o.SkipCutScenes;
                 PlayScript(o);
                 using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);
@@ -151,6 +153,8 @@ public static class Program
     private static int FullRun(HeadlessHost host, Options o)
     {
         GameBoot.Install();
+        // the autopilot plays the run, not the opening cut scene
+        Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
         if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
         var pilot = new Vantor.DebugTools.FullRunPilot(beginner: o.FullRunCourse == "beginner");
         Vantor.Engine.Input.Input.Attach(pilot);

@@ -33,7 +33,51 @@ public sealed class NarrativeTextUI : Behaviour
     /// <summary>The hint last shown (a localisation key), until it is hidden.</summary>
     public string? CurrentHint { get; private set; }
 
+    /// <summary>Builds a plain subtitle line and skip button when none is authored.</summary>
+    public bool _buildDefaults;
+
+    protected override void OnWake()
+    {
+        if (_buildDefaults && _lineText == null) BuildDefaults();
+        _skipButton?.SetActive(false);
+    }
+
     protected override void OnEnabled() => World.RequireCurrent.Services.Replace(this);
+
+    protected override void OnFrame()
+    {
+        // the skip key (Tab) works like the skip button
+        if (SkipShown && Vantor.Engine.Input.Input.GetKeyDown(Vantor.Engine.Input.Key.Tab)) OnSkipCalled();
+    }
+
+    private void BuildDefaults()
+    {
+        Vantor.Engine.UI.Canvas canvas = Vantor.Engine.UI.Canvas.CreateScreen("Subtitle Canvas", 50);
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.Owner.Transform.SetParent(Transform, false);
+        Vantor.Engine.UI.RectTransform line = Vantor.Engine.UI.RectTransform.Create("Line", canvas.Rect);
+        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 70f));
+        Vantor.Engine.UI.Text text = line.Owner.AddComponent<Vantor.Engine.UI.Text>();
+        text.FontSize = 30f;
+        text.Alignment = Vantor.Engine.UI.TextAnchor.MiddleCenter;
+        text.Font = "CJK";
+        text.Color = new Color(1f, 0.96f, 0.85f, 1f);
+        text.RaycastTarget = false;
+        _lineText = text;
+        Vantor.Engine.UI.RectTransform skip = Vantor.Engine.UI.RectTransform.Create("Skip", canvas.Rect);
+        skip.Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(130f, 44f));
+        skip.Owner.AddComponent<Vantor.Engine.UI.UiImage>().Color = new Color(0.1f, 0.12f, 0.16f, 0.75f);
+        Vantor.Engine.UI.Button button = skip.Owner.AddComponent<Vantor.Engine.UI.Button>();
+        button.OnClick.AddListener(OnSkipCalled);
+        Vantor.Engine.UI.RectTransform label = Vantor.Engine.UI.RectTransform.Create("Label", skip);
+        label.Stretch();
+        Vantor.Engine.UI.Text skipText = label.Owner.AddComponent<Vantor.Engine.UI.Text>();
+        skipText.Content = "Skip [Tab]";
+        skipText.FontSize = 20f;
+        skipText.Alignment = Vantor.Engine.UI.TextAnchor.MiddleCenter;
+        skipText.RaycastTarget = false;
+        _skipButton = skip.Owner;
+    }
 
     protected override void OnDisabled()
     {

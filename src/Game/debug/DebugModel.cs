@@ -81,6 +81,9 @@ public sealed class DebugModel
     /// <summary>Reading time in seconds per character of a story line that has no voice.</summary>
     public float WaitTimePerCharParam = 0.2f;
 
+    /// <summary>Levels start without their opening cut scene (scripted and autopilot runs).</summary>
+    public bool skipCutScenes;
+
     // shown on the developer buy-health button
     public float hpToBuy;
     public float coinsCost;

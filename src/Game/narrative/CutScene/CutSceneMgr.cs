@@ -66,7 +66,7 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
     /// <summary>The opening cut scene when the level has one; otherwise <paramref name="onCgEndCallBack"/> at once.</summary>
     public void PlayCgWhenReady(Action onCgEndCallBack)
     {
-        if (!string.IsNullOrEmpty(FixedStoryId) && !string.IsNullOrEmpty(TaskId)) PlayCg(FixedStoryId, TaskId, onCgEndCallBack);
+        if (!string.IsNullOrEmpty(FixedStoryId) && !string.IsNullOrEmpty(TaskId) && !Vantor.DebugTools.DebugModel.Get.skipCutScenes) PlayCg(FixedStoryId, TaskId, onCgEndCallBack);
         else onCgEndCallBack?.Invoke();
     }
 

@@ -126,6 +126,13 @@ public class DovaDirector : InkDirectorBase
     }
 
     public void ResetCommentBool() => _lastFrameCommented = false;
+
+    /// <summary>A chat that has said everything leaves the narrative free.</summary>
+    protected override void OnPerformanceRanOut()
+    {
+        NarrativeMgr narrative = NarrativeMgr.Get;
+        if (narrative.ActiveDirectorType == GetType()) narrative.ActiveDirectorType = null;
+    }
 }
 
 /// <summary>The camp's companion director: the chats of the camp, and the stories' choices come back to it.</summary>

@@ -36,6 +36,7 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
     protected Stack<ICondition> _touchedConditionStack = new();
     protected List<INarrativeEvent> _cachedEventsList = [];
     protected INarrativeEvent? _currentEvent;
+    private bool _chapterEndPending;
     public NarrativeStoryTypeModel CurrentStoryType;
     public NarrativeGuidanceTypeModel CurrentGuidanceType;
     protected PathRecordsBase? _currentPathRecord;
@@ -166,6 +167,7 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
         if (ev == null) return;
         if (ev.MainCommand is ChapterEndCmd)
         {
+            _chapterEndPending = true;
             StartRoutine(ChapterEndConfirm(ev));
             return;
         }
@@ -182,6 +184,7 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
             if (_currentEvent == null || _currentEvent.HasEventEnded) break;
             yield return null;
         }
+        _chapterEndPending = false;
         chapterEnd.EmitEvent();
         chapterEnd.EventDie();
     }
@@ -240,6 +243,14 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
             _currentEvent = null;
         }
         EmitAnEvent();
+        if (_currentEvent == null && _cachedEventsList.Count == 0 && !_chapterEndPending && _choices.Count == 0
+            && CurrentStory is { canContinue: false } story && story.currentChoices.Count == 0)
+            OnPerformanceRanOut();
+    }
+
+    /// <summary>The story ran out of lines without a chapter end (and stops at no choice).</summary>
+    protected virtual void OnPerformanceRanOut()
+    {
     }
 
     /// <summary>Starts the line loop where the story stands; choices reached there are handed to the choice controller.</summary>

@@ -463,6 +463,12 @@ public class NarrativeDirector : InkDirectorBase
         _canEmitAnEvent = true;
     }
 
+    /// <summary>A knot that runs out of lines ends its task as a chapter end would, so whoever waits for it goes on.</summary>
+    protected override void OnPerformanceRanOut()
+    {
+        if (NarrativeMgr.Get.ActiveDirectorType == typeof(NarrativeDirector)) StopPerformance();
+    }
+
     public void SkipCurrentEndAction() => TaskEndActionQueue.TryDequeue(out _);
 
     // ---- records ----
