@@ -93,7 +93,7 @@ public static class Program
             Log.Info("GL renderer: none (headless)");
             if (o.FullRun) return FullRun(host, o);
             GameBoot.Install(o.Sample);
-            Vantor.DebugTools.DebugModel.Get.skipCutScenes = o.SkipCutScenes;
+            if (o.SkipCutScenes) Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
             PlayScript(o);
             using var signals = new QuitOnSignals(host.World);
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
@@ -134,7 +134,7 @@ public static class Program
                     host.ScreenshotAt(at, o.ScreenshotPath);
                 }
                 GameBoot.Install(o.Sample);
-                Vantor.DebugTools.DebugModel.Get.skipCutScenes = o.SkipCutScenes;
+                if (o.SkipCutScenes) Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
                 PlayScript(o);
                 using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);

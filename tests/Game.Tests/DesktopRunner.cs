@@ -19,6 +19,7 @@ internal static class DesktopRunner
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindDesktop(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         if (skipCutScenes) psi.ArgumentList.Add("--skip-cut-scenes");
+        else psi.Environment.Remove(Vantor.DebugTools.DebugModel.SkipCutScenesVariable);
         foreach (string a in args) psi.ArgumentList.Add(a);
         return Run(psi);
     }

@@ -81,8 +81,11 @@ public sealed class DebugModel
     /// <summary>Reading time in seconds per character of a story line that has no voice.</summary>
     public float WaitTimePerCharParam = 0.2f;
 
-    /// <summary>Levels start without their opening cut scene (scripted and autopilot runs).</summary>
-    public bool skipCutScenes;
+    /// <summary>The environment variable that, set to "1", makes levels start without their opening cut scene.</summary>
+    public const string SkipCutScenesVariable = "VANTOR_SKIP_CUT_SCENES";
+
+    /// <summary>Levels start without their opening cut scene (scripted and autopilot runs, test runs).</summary>
+    public bool skipCutScenes = Environment.GetEnvironmentVariable(SkipCutScenesVariable) == "1";
 
     // shown on the developer buy-health button
     public float hpToBuy;
