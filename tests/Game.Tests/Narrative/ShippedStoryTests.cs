@@ -1,0 +1,44 @@
+using Vantor.Agent.Entity;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Level.Scripting;
+using Vantor.Narrative.Entity;
+using Xunit;
+
+namespace Vantor.Game.Tests.Narrative;
+
+/// <summary>The story of the shipped level "m663hlod", played headless.</summary>
+public class ShippedStoryTests
+{
+    [Fact]
+    public void Tembi_shows_up_at_A_with_his_lines_and_a_shot_from_behind_makes_the_companion_warn()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        // the story pool as start-up hands it to the narrative
+        AssetHandle<Vantor.Narrative.Model.StoryPool> pool = AssetLoader.LoadAsync<Vantor.Narrative.Model.StoryPool>("Assets/AddrData/config/SoConf/Other/StoryPool.asset");
+        Assert.True(w.Host.StepUntil(() => pool.IsDone, 50));
+        Assert.True(pool.Result!.Init());
+        NarrativeMgr.Get.ApplyStoryPool(pool.Result);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        NarrativeMgr narrative = NarrativeMgr.Get;
+        Assert.NotNull(NarrativeMgr.CurrentStoryPool);
+        NarrativeTaskEmitExecutor main = SceneObject.Find("StoryPoint_Main")!.GetComponent<NarrativeTaskEmitExecutor>()!;
+        Assert.True(main.CanEmit);
+        Assert.Null(SceneObject.Find("StoryPoint_Random"));
+        Assert.Equal(2, narrative.RegisteredMainHits.Count);
+
+        // a story point waits out a fight
+        Vantor.Utils.InstanceManager.Instance!.GameMgr!.StateMgr!.FightStatus.EndFight();
+        main.EmitTask();
+        NarrativeTextUI text = NarrativeTextUI.Instance!;
+        NPCAgent tembi = narrative.GetActor("Tembi")!;
+        Assert.True(w.Host.StepUntil(() => text.CurrentLine == "The fog lifts before noon.", 100));
+        Assert.Contains(tembi, narrative.ActiveActors);
+        Vector3 a = SceneObject.Find("A")!.Transform.Position;
+        Assert.True((tembi.Transform.Position - a).magnitude < 0.5f, "Tembi stands at " + tembi.Transform.Position);
+
+        narrative.TouchACondition(ConditionRef.EnemyBehind, true, null, null, 0f);
+        Assert.True(w.Host.StepUntil(() => text.CurrentLine == "Watch your back!", 5));
+    }
+}
