@@ -18,5 +18,5 @@ while IFS= read -r -d '' src; do
   fi
   echo "compiled ${src#"$ROOT"/}"
   count=$((count + 1))
-done < <(find "$ROOT/content" "$ROOT/tests/Engine.Tests/Ink/Stories" -name '*.ink' -print0 2>/dev/null | sort -z)
+done < <(find "$ROOT/content" "$ROOT/tests/Engine.Tests/Ink/Stories" "$ROOT/tests/Game.Tests/Narrative/Stories" -name '*.ink' -print0 2>/dev/null | sort -z)
 echo "$count stories compiled"
