@@ -326,6 +326,10 @@ def main():
     f["ghost_fly"] = write("ghost_fly", whoosh(1.0, 200, 2500))
     f["disappear"] = write("disappear", env(sweep_lowpass(tone((800, 200), 1.0, "triangle"), 4000, 300), 0.01, 0.3))
     f["voice_line"] = write("voice_ep0main_en_chapter1_1", voice(2.0))
+    # story voices: "<story>_en_<chapter>_<key>" of the lines in content/AddrData/story
+    f["voice_ep01_c1_L01"] = write("voice_ep01_en_c1_L01", voice(1.4))
+    f["voice_ep01_c1_L03"] = write("voice_ep01_en_c1_L03", voice(1.6))
+    f["voice_dc01_EnemyBehind_L01"] = write("voice_dc01_en_EnemyBehind_L01", voice(0.9))
 
     # the player's jump and fall damage, made last so the sounds above keep their noise
     f["jump"] = write("jump", mix((env(lowpass(noise(0.16), 1800), 0.002, 0.03), 0.7), (env(tone((140, 220), 0.16), 0.002, 0.04), 0.6)))
@@ -501,6 +505,9 @@ def write_banks(f):
             {"key": "npcOtherAudios/GhostFly", "file": f["ghost_fly"]},
             {"key": "npcOtherAudios/DisppearAudio", "file": f["disappear"]},
             {"key": "ep0main_en_chapter1_1", "file": f["voice_line"]},
+            {"key": "ep01_en_c1_L01", "file": f["voice_ep01_c1_L01"]},
+            {"key": "ep01_en_c1_L03", "file": f["voice_ep01_c1_L03"]},
+            {"key": "dc01_en_EnemyBehind_L01", "file": f["voice_dc01_EnemyBehind_L01"]},
         ],
     }
     for bank in (loading, main):

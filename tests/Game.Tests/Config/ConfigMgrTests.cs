@@ -54,6 +54,8 @@ public class ConfigMgrTests
         Assert.Equal(100, mgr.MiscConfig.GetInt("DOVA_DEFAULT_MANA"));
         Assert.Equal(0, mgr.MiscConfig.GetInt("NOT_A_NAME"));
         Assert.Equal("m663hlod", run.Locator.LevelMapperManager!.GetLevelStr("m663"));
+        // the story pool is built and handed to the narrative
+        Assert.NotNull(Vantor.Narrative.Entity.NarrativeMgr.CurrentStoryPool!.GetStoryModel("ep01", Vantor.Narrative.Model.StoryType.Main));
 
         // a second run replaces the records and the level mapper
         GameConfig first = mgr.GameConfig;

@@ -36,7 +36,7 @@ public class ActorMoveToCmd : ActorTargetCmdBase
         _agent = CommandArgs.Actor(CommandArgs.At(Args, 0));
         _targetStr = CommandArgs.At(Args, 1);
         ClearDefaults();
-        if (_agent == null) return;
+        if (_agent == null || !CommandArgs.InWorld) return;
         ClosePointsMgr points = ClosePointsMgr.Get;
         if (points.RandomGetAValidPoint(PointDistanceModel.Middle, PointOrientationModel.Front) is { } forward) _defaultPosDic[PlayerForwardStr] = forward;
         Vector3 at = _agent.Transform.Position;

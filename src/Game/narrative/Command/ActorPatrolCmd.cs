@@ -19,7 +19,7 @@ public class ActorPatrolCmd : NarrativeCommandBase
     public override void InitCommand(string[] args)
     {
         base.InitCommand(args);
-        _currentStage = NarrativeMgr.Get.CurrentStage;
+        _currentStage = NarrativeMgr.Find?.CurrentStage;
         _patrolPosList = [];
     }
 

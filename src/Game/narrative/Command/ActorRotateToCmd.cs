@@ -24,6 +24,7 @@ public class ActorRotateToCmd : ActorTargetCmdBase
         _agent = CommandArgs.Actor(CommandArgs.At(Args, 0));
         _targetStr = CommandArgs.At(Args, 1);
         ClearDefaults();
+        if (!CommandArgs.InWorld) return;
         if (Vantor.Utils.InstanceManager.Instance?.Level?.AgentMgr?.PlayerAgents is [Component player, ..]) _defaultPosDic[PlayerStr] = player.Transform.Position;
         if (CommandArgs.Named(NarrativeConstants.DovaName) is { } dova) _defaultPosDic[DovaStr] = dova.Transform.Position;
         foreach (NPCAgent a in NarrativeMgr.Get.ActiveActors)

@@ -21,7 +21,7 @@ public class ActorShowUpCmd : NarrativeCommandBase
         _actorName = CommandArgs.At(Args, 0);
         _positionName = CommandArgs.At(Args, 1);
         _commandEnd = false;
-        _currentStage = NarrativeMgr.Get.CurrentStage;
+        _currentStage = NarrativeMgr.Find?.CurrentStage;
     }
 
     public override void Execute()

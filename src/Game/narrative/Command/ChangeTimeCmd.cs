@@ -39,7 +39,7 @@ public class ChangeTimeCmd : NarrativeCommandBase
     public override void InitCommand(string[] args)
     {
         base.InitCommand(args);
-        _controller = SceneObject.FindFirst<DynamicEnvironmentController>();
+        _controller = CommandArgs.InWorld ? SceneObject.FindFirst<DynamicEnvironmentController>() : null;
         _valid = CommandArgs.Float(Args, 0, out _target);
         _type = TimeChangeType.Immediate;
         if (CommandArgs.At(Args, 1) is { } kind) _valid &= Enum.TryParse(kind.Trim(), false, out _type) && Enum.IsDefined(_type);

@@ -28,13 +28,12 @@ internal static class CommandArgs
 
     public static T? Director<T>(INarrativeEvent? ev) where T : class, IDirector => ev?.Director?.GetType() == typeof(T) ? (T)ev.Director : null;
 
-    /// <summary>The actor of the name, or the active actor.</summary>
-    public static NPCAgent? Actor(string? name) => NarrativeMgr.Get.GetActor(name ?? string.Empty);
+    /// <summary>The actor of the name, or the active actor (none outside a world: a line read by a tool).</summary>
+    public static NPCAgent? Actor(string? name) => NarrativeMgr.Find?.GetActor(name ?? string.Empty);
 
     /// <summary>The actor registered under exactly that name (no fallback).</summary>
-    public static NPCAgent? Named(string name)
-    {
-        NarrativeMgr n = NarrativeMgr.Get;
-        return n.HasActor(name) ? n.GetActor(name) : null;
-    }
+    public static NPCAgent? Named(string name) => NarrativeMgr.Find is { } n && n.HasActor(name) ? n.GetActor(name) : null;
+
+    /// <summary>Whether a world runs: a line read outside one (by a tool) captures no world state.</summary>
+    public static bool InWorld => Vantor.Engine.World.Current != null;
 }

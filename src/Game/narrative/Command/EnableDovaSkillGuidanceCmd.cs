@@ -12,7 +12,7 @@ public class EnableDovaSkillGuidanceCmd : NarrativeCommandBase
     public override void InitCommand(string[] args)
     {
         base.InitCommand(args);
-        _home = SceneObject.FindFirst<HomeDovaDirector>();
+        _home = CommandArgs.InWorld ? SceneObject.FindFirst<HomeDovaDirector>() : null;
     }
 
     public override void Execute() => _home?.dovaSkillCanvas?.SetActive(true);

@@ -26,7 +26,7 @@ public class PlayAnimationCmd : NarrativeCommandBase
         _shouldWaitForEnd = CommandArgs.Bool(Args, 0);
         _animName = CommandArgs.At(Args, 1);
         string? actor = CommandArgs.At(Args, 2);
-        _npcAgent = actor != null && CommandArgs.Named(actor) is { } named ? named : NarrativeMgr.Get.ActiveActor;
+        _npcAgent = actor != null && CommandArgs.Named(actor) is { } named ? named : NarrativeMgr.Find?.ActiveActor;
     }
 
     public override void Execute()

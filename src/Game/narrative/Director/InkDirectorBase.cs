@@ -329,11 +329,7 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
     public static string? GetTextById(string textId)
     {
         string? column = NarrativeConstants.GetLanguageKey(Vantor.Engine.Localization.Locale.CurrentLanguage);
-        if (column == null || string.IsNullOrEmpty(textId)) return null;
-        int cut = textId.IndexOf('_');
-        string ep = cut < 0 ? textId : textId[..cut];
-        string? cell = InkToCsvTool.Get.OpenCsvByEpName(ep)?.Get(textId, column);
-        return string.IsNullOrEmpty(cell) ? null : cell.Replace('|', ',');
+        return column == null || string.IsNullOrEmpty(textId) ? null : StoryTextTables.Get.GetText(textId, column);
     }
 
     /// <summary>

@@ -23,9 +23,7 @@ public static class StoryFile
         {
             return new Story(text);
         }
-        catch (Exception e) when (e is StoryException or FormatException or InvalidOperationException or InvalidCastException
-                                      or ArgumentException or KeyNotFoundException or IndexOutOfRangeException
-                                      or NullReferenceException or System.Text.Json.JsonException or OverflowException)
+        catch (StoryException e)
         {
             throw new StoryFileException(file, e.Message, e);
         }

@@ -73,11 +73,23 @@ public sealed class StoryPool : DataAsset
     private void InitStoryPool()
     {
         foreach ((StoryType type, List<StoryModel> list) in Lists()) InitData(type, list);
-        foreach ((StoryType _, List<StoryModel> list) in Lists())
+        foreach ((StoryType type, List<StoryModel> list) in Lists())
         {
-            foreach (StoryModel s in list)
+            for (int i = 0; i < list.Count; i++)
             {
-                if (s.Story != null && !s.Broken) InitState(s);
+                StoryModel s = list[i];
+                if (s?.Story == null || s.Broken) continue;
+                try
+                {
+                    InitState(s);
+                }
+                catch (Vantor.Engine.Ink.StoryException e)
+                {
+                    // a story that loads but whose knots cannot be visited (a knot name the paths cannot reach)
+                    Log.Error(" Wrong StoryJson file: in story list " + type + " element " + i + " (story file " + s.StoryJson?.Name + ": " + e.Message + ")");
+                    s.Broken = true;
+                    s.Chapters = [];
+                }
             }
         }
     }
@@ -113,7 +125,7 @@ public sealed class StoryPool : DataAsset
         }
     }
 
-    private void InitState(StoryModel s)
+    internal void InitState(StoryModel s)
     {
         InkStory story = s.Story!;
         List<string>? global = story.globalTags;
@@ -227,6 +239,25 @@ public sealed class StoryPool : DataAsset
 
     private static StoryTagException Bad(string tag, StoryModel s, string wanted) =>
         new("Story pool not built: the tag \"" + tag + "\" of story " + s.GetPathId() + " (" + (s.StoryJson?.Name ?? "?") + ") needs " + wanted);
+
+    /// <summary>What keeps one story file out of a pool (it does not load, a knot cannot be visited, a tag value does not read), or none.</summary>
+    public static string? CheckStory(TextData json)
+    {
+        try
+        {
+            var s = new StoryModel { StoryJson = json, StoryType = StoryType.Random };
+            InkStory story = StoryFile.Read(json);
+            s.Story = story;
+            s.Head = new PathHead { PathId = story.globalTags is [var first, ..] ? first.Trim() : json.Name, PathType = PathType.Story };
+            s.InitChapterModelList();
+            new StoryPool().InitState(s);
+            return null;
+        }
+        catch (Exception e) when (e is StoryFileException or StoryTagException or Vantor.Engine.Ink.StoryException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>Links every chapter to its story and every node to its chapter.</summary>
     public void InitDynamicState()

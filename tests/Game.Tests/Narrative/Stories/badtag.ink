@@ -1,0 +1,7 @@
+# bad
+-> DONE
+
+=== k ===
+# CD:soon
+Never read.
+-> DONE
