@@ -32,6 +32,14 @@ public class DovaChanController : Behaviour
         World.RequireCurrent.Services.Replace(this);
         _agent ??= GetComponent<DovaAgent>();
         if (_agent != null) NarrativeMgr.Get.SetActiveDova(_agent);
+        Vantor.Utils.InstanceManager.Instance?.GameMgr?.StateMgr?.FightStatus.Register(OnFightChanged);
+    }
+
+    /// <summary>A fight starts: she enters it; it ends: she leaves it (her out-of-fight state), each a story condition.</summary>
+    private void OnFightChanged(Vantor.Level.State.SwitchEnum state)
+    {
+        if (!IsAlive) return;
+        NarrativeMgr.Get.TouchACondition(state == Vantor.Level.State.SwitchEnum.On ? ConditionRef.DovaEnterFight : ConditionRef.FightEnd, true, null, null, 0f);
     }
 
     protected override void OnDestroyed()

@@ -11,7 +11,7 @@ namespace Vantor.Game.Tests.Narrative;
 public class ShippedStoryTests
 {
     [Fact]
-    public void Tembi_shows_up_at_A_with_his_lines_and_a_shot_from_behind_makes_the_companion_warn()
+    public void A_fight_end_is_a_chat_then_Tembi_shows_up_at_A_with_his_lines_and_a_shot_from_behind_makes_the_companion_warn()
     {
         using var w = new TestWorld();
         AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
@@ -28,10 +28,12 @@ public class ShippedStoryTests
         Assert.Null(SceneObject.Find("StoryPoint_Random"));
         Assert.Equal(2, narrative.RegisteredMainHits.Count);
 
-        // a story point waits out a fight
-        Vantor.Utils.InstanceManager.Instance!.GameMgr!.StateMgr!.FightStatus.EndFight();
-        main.EmitTask();
+        // the end of a fight is a chat of the companion; a story point waits the fight out
         NarrativeTextUI text = NarrativeTextUI.Instance!;
+        Vantor.Utils.InstanceManager.Instance!.GameMgr!.StateMgr!.FightStatus.EndFight();
+        Assert.True(w.Host.StepUntil(() => text.CurrentLine == "That was the last of them.", 5));
+        Assert.True(w.Host.StepUntil(() => narrative.ActiveDirectorType == null, 300));
+        main.EmitTask();
         NPCAgent tembi = narrative.GetActor("Tembi")!;
         Assert.True(w.Host.StepUntil(() => text.CurrentLine == "The fog lifts before noon.", 100));
         Assert.Contains(tembi, narrative.ActiveActors);
