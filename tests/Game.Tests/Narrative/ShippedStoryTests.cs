@@ -43,4 +43,28 @@ public class ShippedStoryTests
         narrative.TouchACondition(ConditionRef.EnemyBehind, true, null, null, 0f);
         Assert.True(w.Host.StepUntil(() => text.CurrentLine == "Watch your back!", 5));
     }
+
+    [Fact]
+    public void The_level_opens_on_the_intro_clip_then_asks_a_new_player_for_a_name_and_starts_once_given()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.DebugTools.DebugModel.Get.skipCutScenes = false;
+        AssetHandle<Vantor.Narrative.Model.StoryPool> pool = AssetLoader.LoadAsync<Vantor.Narrative.Model.StoryPool>("Assets/AddrData/config/SoConf/Other/StoryPool.asset");
+        Assert.True(w.Host.StepUntil(() => pool.IsDone, 50));
+        Assert.True(pool.Result!.Init());
+        NarrativeMgr.Get.ApplyStoryPool(pool.Result);
+        Vantor.Boot.GameScenes.Register();
+        Vantor.Level.LevelMgr.Get.Init("m663hlod");
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
+        Assert.True(w.Host.StepUntil(() => Vantor.Narrative.CutScene.CutSceneMgr.Get is { _videoCanvas.ActiveSelf: true }, 900));
+        var cut = Vantor.Narrative.CutScene.CutSceneMgr.Get!;
+        Assert.Equal("Episode One · The Fog on the Ridge", cut._videoPlayer!.clip!.caption);
+        Assert.True(w.Host.StepUntil(() => cut._usrNameInputField!.Owner.ActiveSelf, 40));
+        Assert.False(cut._videoCanvas!.ActiveSelf);
+        Assert.NotEqual(Vantor.Level.GameState.Running, (Vantor.Utils.InstanceManager.Instance!.GameMgr as Vantor.Level.Hub.GameMgr)!.GameState);
+        cut._usrNameInputField!._inputField!.Value = "Ayla";
+        cut._usrNameInputField.Submit();
+        Assert.True(w.Host.StepUntil(() => Vantor.Utils.InstanceManager.Instance!.GameMgr is Vantor.Level.Hub.GameMgr { GameState: Vantor.Level.GameState.Running }, 300));
+    }
 }
