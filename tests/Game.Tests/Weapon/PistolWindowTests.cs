@@ -40,7 +40,7 @@ public sealed partial class PistolWindowTests : IDisposable
         // a magazine of 12 counts down; the reload refills it and its first shot is free again
         Assert.Equal(Enumerable.Range(0, 12).Select(i => 11 - i), shots.Take(12).Select(s => s.left));
         Assert.Equal(11, shots[12].left);
-        Assert.Contains("zaq reload pistol_03_1", output[..output.IndexOf("zaq shot", output.IndexOf(" 0/12 at ", StringComparison.Ordinal), StringComparison.Ordinal)], StringComparison.Ordinal);
+        Assert.Contains("zaq reload pistol_03_1", output[..output.IndexOf("zaq shot pistol_03_1", output.IndexOf(" 0/12 at ", StringComparison.Ordinal), StringComparison.Ordinal)], StringComparison.Ordinal);
 
         // 300 per minute: never two shots within 200 ms, and no slower than a frame beyond that
         for (int i = 1; i < 12; i++)
