@@ -52,6 +52,9 @@ public sealed class Options
     /// <summary>Development builds: a whole game played headless by the autopilot.</summary>
     public bool FullRun;
 
+    /// <summary>Levels start without their opening cut scene (scripted runs that test other things).</summary>
+    public bool SkipCutScenes;
+
     /// <summary>The autopilot's course: "game" or "beginner".</summary>
     public string FullRunCourse = "game";
 
@@ -89,6 +92,7 @@ public sealed class Options
         new("--store-curves", null, "integrate the velocity curves of bullet models into their files and exit", (o, _) => o.StoreCurves = true),
         new("--full-run", null, "development builds: play a whole game headless by autopilot and print \"full run: PASS\" or \"full run: FAIL at <stage>: <reason>\" (exit 0 or 1; --frames limits it, default " + FullRunFrames + ")", (o, _) => o.FullRun = true),
         new("--course", "NAME", "with --full-run: the course the autopilot plays: game (the whole game, the default) or beginner (the camp's new-game level into the main level)", (o, v) => o.FullRunCourse = Course(v)),
+        new("--skip-cut-scenes", null, "levels start without their opening cut scene (for scripted runs)", (o, _) => o.SkipCutScenes = true),
         new("--ink-play", "FILE", "play a compiled story on the console (choices read from the input)", (o, v) => o.InkPlay = v),
     ];
 

@@ -94,6 +94,7 @@ public static class Program
             if (o.Hour is float hour) Vantor.Renderring.StartingHour.Set(hour);
             if (o.FullRun) return FullRun(host, o);
             GameBoot.Install(o.Sample);
+            if (o.SkipCutScenes) Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
             PlayScript(o);
             using var signals = new QuitOnSignals(host.World);
             int n = host.Run(o.Frames < 0 ? 600 : o.Frames);
@@ -139,6 +140,7 @@ public static class Program
                 GameBoot.Install(o.Sample);
                 // the window size, mode and vsync the player chose in the settings, unless the command line chose
                 if (o.Sample == null && !o.DisplayGiven) Vantor.Settings.Menu.DisplayPreferences.ApplySaved();
+                if (o.SkipCutScenes) Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
                 PlayScript(o);
                 using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);
@@ -157,6 +159,8 @@ public static class Program
     private static int FullRun(HeadlessHost host, Options o)
     {
         GameBoot.Install();
+        // the autopilot plays the run, not the opening cut scene
+        Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
         if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
         var pilot = new Vantor.DebugTools.FullRunPilot(beginner: o.FullRunCourse == "beginner");
         Vantor.Engine.Input.Input.Attach(pilot);

@@ -7,15 +7,21 @@ namespace Vantor.Game.Tests;
 internal static class DesktopRunner
 {
     /// <summary>
-    /// The game in a 1280×720 window under xvfb, with its own data folder; skipped where xvfb-run is missing. The
-    /// time of day starts at noon unless the arguments choose an hour, so what a test sees does not follow the clock.
+    /// The game in a 1280×720 window under xvfb, with its own data folder; skipped where xvfb-run is missing. Levels
+    /// start without their opening cut scene, so scripted input meets the level at the frames it expects; the time of
+    /// day starts at noon unless the arguments choose an hour, so what a test sees does not follow the clock.
     /// </summary>
-    public static (int rc, string output) InWindow(string dataDir, params string[] args)
+    public static (int rc, string output) InWindow(string dataDir, params string[] args) => InWindow(dataDir, true, args);
+
+    /// <summary>As <see cref="InWindow(string, string[])"/>, with the levels' opening cut scenes played when <paramref name="skipCutScenes"/> is false.</summary>
+    public static (int rc, string output) InWindow(string dataDir, bool skipCutScenes, params string[] args)
     {
         Assert.SkipUnless(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindDesktop(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         if (!args.Contains("--hour")) foreach (string a in new[] { "--hour", "12" }) psi.ArgumentList.Add(a);
+        if (skipCutScenes) psi.ArgumentList.Add("--skip-cut-scenes");
+        else psi.Environment.Remove(Vantor.DebugTools.DebugModel.SkipCutScenesVariable);
         foreach (string a in args) psi.ArgumentList.Add(a);
         return Run(psi);
     }

@@ -76,4 +76,21 @@ public sealed class DebugModel
 
     /// <summary>Metres from the navigation mesh within which an actor's show-up point or move target is placed on it.</summary>
     public float ActorTargetBias = 5f;
+
+    // the story's clock changes: real seconds a game day lasts in a fast and a slow change, read while Debug is on
+    public float ChangeTimeFastParam = 5f;
+    public float ChangeTimeSlowParam = 10f;
+
+    /// <summary>Reading time in seconds per character of a story line that has no voice.</summary>
+    public float WaitTimePerCharParam = 0.2f;
+
+    /// <summary>The environment variable that, set to "1", makes levels start without their opening cut scene.</summary>
+    public const string SkipCutScenesVariable = "VANTOR_SKIP_CUT_SCENES";
+
+    /// <summary>Levels start without their opening cut scene (scripted and autopilot runs, test runs).</summary>
+    public bool skipCutScenes = Environment.GetEnvironmentVariable(SkipCutScenesVariable) == "1";
+
+    // shown on the developer buy-health button
+    public float hpToBuy;
+    public float coinsCost;
 }

@@ -28,6 +28,12 @@ namespace Vantor.Quest.Interfaces
 
         /// <summary>Queues a level script's change of a quest's progress.</summary>
         void QstStateExecutorMessage(string questId, int progressChange) { }
+
+        /// <summary>A story line's change of a quest's state (until the quest messages come, as a level script's).</summary>
+        void QstInkMessage(string questId, Vantor.Quest.Model.QuestStateEnum targetState) => QstStateExecutorMessage(questId, targetState);
+
+        /// <summary>Shows the quest's state to its displayers.</summary>
+        void BroadcastDisplayState(string questId) { }
     }
 }
 

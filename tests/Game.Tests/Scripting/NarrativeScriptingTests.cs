@@ -31,13 +31,6 @@ public class NarrativeScriptingTests
         public void PlayBlackOut(float duration) => BlackOuts.Add(duration);
     }
 
-    private static NarrativeDirector Director()
-    {
-        var d = new NarrativeDirector();
-        NarrativeMgr.Get.RegisterDirector(d);
-        return d;
-    }
-
     private static T Scripted<T>(out TriggerBase trigger, Action<T>? setUp = null, SceneObject? parent = null) where T : ExecutorBase, new()
     {
         var o = new SceneObject(typeof(T).Name);
@@ -74,7 +67,8 @@ public class NarrativeScriptingTests
     {
         using var w = new TestWorld();
         var rig = new HubRig(w);
-        NarrativeDirector director = Director();
+        var story = new Vantor.Game.Tests.Narrative.StoryRig(w, ("main", StoryType.Main));
+        story.Director.MinNarrativeTaskNum = story.Director.MaxNarrativeTaskNum = 2;
         NarrativeStage? stage = null;
         NarrativeTaskEmitExecutor emitter = Scripted<NarrativeTaskEmitExecutor>(out TriggerBase t, e => stage = e.Owner.AddComponent<NarrativeStage>());
         w.Step(1);
@@ -84,13 +78,15 @@ public class NarrativeScriptingTests
 
         rig.Hub.StateMgr!.FightStatus.StartFight();
         t.OnTrigger();
-        Assert.Empty(director.Calls);
+        Assert.Null(NarrativeMgr.Get.ActiveDirectorType);
 
         rig.Hub.StateMgr.FightStatus.EndFight();
         t.OnTrigger();
-        Assert.Equal(["SetTaskPool Main " + stage!.StageName, "GetAndEmitAnEvent"], director.Calls);
+        Assert.Same(stage, NarrativeMgr.Get.CurrentStage);
+        Assert.Equal("c_1", story.Director.CurrentPath);
+        Assert.Equal("One.", story.Text.CurrentLine);
 
-        director.End!();
+        NarrativeMgr.Get.TouchACondition(ConditionRef.MainChapterEnd, true, null, null, 0f);
         Assert.Equal(0, listener.Ends);
         w.Step(2);
         Assert.Equal(1, listener.Ends);
@@ -118,25 +114,26 @@ public class NarrativeScriptingTests
     public void A_fixed_task_waits_while_a_task_of_the_same_or_a_higher_kind_runs(NarrativeGuidanceTypeModel running, NarrativeGuidanceTypeModel kind, bool started)
     {
         using var w = new TestWorld();
-        NarrativeDirector director = Director();
+        var story = new Vantor.Game.Tests.Narrative.StoryRig(w);
+        NarrativeDirector director = story.Director;
         director.CurrentGuidanceType = running;
         NarrativeMgr.Get.ActiveDirectorType = typeof(NarrativeDirector);
         FixedNarrativeTaskEmitExecutor e = Scripted<FixedNarrativeTaskEmitExecutor>(out TriggerBase t, x =>
         {
-            x.FixedStoryId = "intro";
-            x.TaskId = "walk";
+            x.FixedStoryId = "loop";
+            x.TaskId = "waiting";
             x.TaskType = kind;
         });
         Assert.Contains(e, NarrativeMgr.Get.RegisteredFixedHits);
         t.OnTrigger();
-        Assert.Equal(started ? ["PerformFixedTask intro/walk " + kind] : [], director.Calls);
+        Assert.Equal(started ? kind : running, director.CurrentGuidanceType);
+        Assert.Equal(started, director.GetCurrentEvent()?.MainCommand is WaitCmd);
     }
 
     [Fact]
     public void A_task_end_trigger_joins_an_inactive_emitter_after_its_list_was_made_and_leaves_it_inactive()
     {
         using var w = new TestWorld();
-        NarrativeDirector director = Director();
         var emitterObj = new SceneObject("cg");
         emitterObj.SetActive(false);
         emitterObj.AddComponent<TriggerBase>();

@@ -44,6 +44,9 @@ namespace Vantor.Instance
         /// <summary>Whether the quest manager has been made.</summary>
         public bool HasQuestMgr => _questMgr != null;
 
+        /// <summary>The story's choice controller of the scene, set by it while it lives.</summary>
+        public Vantor.Narrative.Choice.InterActController? InterActController { get; set; }
+
         /// <summary>The configuration manager, created by <c>ConfigMgr.Get</c> on first use.</summary>
         public Vantor.Config.Entity.ConfigMgr? ConfigMgr { get; set; }
 

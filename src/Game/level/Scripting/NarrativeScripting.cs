@@ -133,7 +133,8 @@ public class NarrativeTaskEmitExecutor : NarrativeTaskEmitExecutorBase
     [Stored] private NarrativeStoryTypeModel _emitNarrativeStoryType = NarrativeStoryTypeModel.Main;
     [Stored] private string _keyStr = string.Empty;
     [Stored] private bool _matched;
-    public StoryPathRecord? BindPath;
+    /// <summary>The locked chapter whose key this emitter holds, once matched.</summary>
+    public PathRecordsBase? BindPath;
     public NarrativeStage? _stage;
     private NarrativeDirector? _nDirector;
 
@@ -174,8 +175,7 @@ public class NarrativeTaskEmitExecutor : NarrativeTaskEmitExecutorBase
             return;
         }
         if (NarrativeScripting.InFight) return;
-        _nDirector.SetTaskPool(_emitNarrativeStoryType, _stage.StageName, TaskEndCallback);
-        _nDirector.GetAndEmitAnEvent();
+        if (_nDirector.SetTaskPool(_emitNarrativeStoryType, _stage.StageName, TaskEndCallback)) _nDirector.GetAndEmitAnEvent();
     }
 }
 

@@ -1,6 +1,24 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "ActorDoAction" command.</summary>
+/// <summary>"ActorDoAction:actor:n": the actor plays its numbered body action.</summary>
 public class ActorDoActionCmd : NarrativeCommandBase
 {
+    protected NPCAgent? _agent;
+    protected int _actionIdx;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        _agent = CommandArgs.Actor(CommandArgs.At(Args, 0));
+        if (CommandArgs.Int(Args, 1, out int n)) _actionIdx = n;
+    }
+
+    public override void Execute() => _agent?.DoAction(_actionIdx);
 }

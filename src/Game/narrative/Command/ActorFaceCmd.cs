@@ -1,6 +1,14 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "ActorFace" command.</summary>
-public class ActorFaceCmd : NarrativeCommandBase
+/// <summary>"ActorFace:actor:n": the actor shows its numbered face expression.</summary>
+public class ActorFaceCmd : ActorDoActionCmd
 {
+    public override void Execute() => _agent?.DoExpression(_actionIdx);
 }

@@ -1,6 +1,28 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "ActorLookAt" command.</summary>
+/// <summary>"ActorLookAt:companion:actor": the companion's head follows the other actor.</summary>
 public class ActorLookAtCmd : NarrativeCommandBase
 {
+    private DovaAgent? _dovaAgent;
+    private NPCAgent? _npcAgent;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        _dovaAgent = CommandArgs.At(Args, 0) is { } d ? CommandArgs.Actor(d) as DovaAgent : null;
+        _npcAgent = CommandArgs.At(Args, 1) is { } n ? CommandArgs.Actor(n) : null;
+    }
+
+    public override void Execute()
+    {
+        if (_dovaAgent == null || _npcAgent == null) return;
+        _dovaAgent.LookAt(_npcAgent.BeLookedPos ?? _npcAgent.Owner);
+    }
 }

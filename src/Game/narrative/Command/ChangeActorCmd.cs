@@ -1,6 +1,28 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "ChangeActor" command.</summary>
+/// <summary>"ChangeActor:actor": the actor becomes the active one and its object comes on.</summary>
 public class ChangeActorCmd : NarrativeCommandBase
 {
+    public string? ActorName;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        ActorName = CommandArgs.At(Args, 0);
+    }
+
+    public override void Execute()
+    {
+        if (string.IsNullOrEmpty(ActorName)) return;
+        NarrativeMgr narrative = NarrativeMgr.Get;
+        narrative.SetActiveActor(ActorName);
+        narrative.ActiveActor?.Owner.SetActive(true);
+    }
 }

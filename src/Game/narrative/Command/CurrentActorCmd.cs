@@ -1,6 +1,13 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "CurrentActor" command.</summary>
-public class CurrentActorCmd : NarrativeCommandBase
+/// <summary>"CurrentActor:actor": as "ChangeActor".</summary>
+public class CurrentActorCmd : ChangeActorCmd
 {
 }

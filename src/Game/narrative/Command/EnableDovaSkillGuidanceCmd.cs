@@ -1,6 +1,19 @@
+using Vantor.Engine;
+using Vantor.Narrative.Model;
+using Vantor.Persistence.Entity;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "EnableDovaSkillGuidance" command.</summary>
+/// <summary>"EnableDovaSkillGuidance": shows the camp's skill-guidance canvas.</summary>
 public class EnableDovaSkillGuidanceCmd : NarrativeCommandBase
 {
+    private HomeDovaDirector? _home;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        _home = CommandArgs.InWorld ? SceneObject.FindFirst<HomeDovaDirector>() : null;
+    }
+
+    public override void Execute() => _home?.dovaSkillCanvas?.SetActive(true);
 }

@@ -1,6 +1,34 @@
+using System.Collections;
+using Vantor.DebugTools;
+using Vantor.Engine;
+using Vantor.Narrative.CutScene;
+using Vantor.Persistence.Entity;
+using Vantor.Renderring;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "PlayCg" command.</summary>
+/// <summary>"PlayCg:player:clip": the clip plays on the video canvas and the game stops until "StopCg".</summary>
 public class PlayCgCmd : NarrativeCommandBase
 {
+    private string? _playerId;
+    private string? _clipId;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        bool two = Args.Length >= 2;
+        _playerId = two ? Args[0] : null;
+        _clipId = two ? Args[1] : null;
+    }
+
+    public override void Execute()
+    {
+        if (_playerId == null || _clipId == null) return;
+        NarrativeMgr narrative = NarrativeMgr.Get;
+        if (narrative.GetVideoPlayer(_playerId) is not VideoPlayer player || narrative.GetVideoClip(_clipId) is not VideoClip clip) return;
+        CutSceneMgr.Get?.ActiveCanvas(true);
+        player.clip = clip;
+        InkDirectorBase.EnableGameFlow(false);
+        player.Play();
+    }
 }

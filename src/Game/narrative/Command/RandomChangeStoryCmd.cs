@@ -1,6 +1,31 @@
+using Vantor.Engine;
+using Vantor.Narrative.Model;
+using Vantor.Persistence.Entity;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "RandomChangeStory" command.</summary>
+/// <summary>"RandomChangeStory:p": under the level director, with chance p the story jumps to the next main chapter. A malformed number does nothing.</summary>
 public class RandomChangeStoryCmd : NarrativeCommandBase
 {
+    private float _probability = 1f;
+    private bool _valid = true;
+
+    public float Probability => _probability;
+
+    public override void InitCommand(string[] args)
+    {
+        base.InitCommand(args);
+        _valid = true;
+        _probability = 1f;
+        if (CommandArgs.At(Args, 0) == null) return;
+        _valid = CommandArgs.Float(Args, 0, out float p);
+        _probability = p is < 0f or > 1f ? 1f : p;
+    }
+
+    public override void Execute()
+    {
+        if (!_valid || CommandArgs.Director<NarrativeDirector>(ContainerEvent) is not { } level) return;
+        level.RandomSetTaskPool(_probability);
+        level.CacheEvent();
+    }
 }

@@ -1,6 +1,29 @@
+using System.Collections;
+using Vantor.Agent.Entity;
+using Vantor.Animation.Dova;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Engine.Animation;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "SetStage" command.</summary>
+/// <summary>"SetStage": the stage of the chunk the player entered becomes the current stage (none without one).</summary>
 public class SetStageCmd : NarrativeCommandBase
 {
+    private NarrativeStage? _stage;
+
+    public override void Execute()
+    {
+        _stage = null;
+        if (ContainerEvent != null)
+        {
+            foreach (ICondition c in ContainerEvent.CurrentConditionList)
+            {
+                if (c.ConditionHead.ConditionName != ConditionRef.PlayerEnterChunk || c.ConditionHead.ConditionToucher == null) continue;
+                _stage = c.ConditionHead.ConditionToucher.GetComponent<NarrativeStage>();
+                break;
+            }
+        }
+        NarrativeMgr.Get.CurrentStage = _stage;
+    }
 }

@@ -1,6 +1,22 @@
+using System.Collections;
+using Vantor.DebugTools;
+using Vantor.Engine;
+using Vantor.Narrative.CutScene;
+using Vantor.Persistence.Entity;
+using Vantor.Renderring;
+
 namespace Vantor.Narrative.Entity;
 
-/// <summary>The story's "StopCg" command.</summary>
+/// <summary>"StopCg:player": the video stops, the game goes on and the canvas goes.</summary>
 public class StopCgCmd : NarrativeCommandBase
 {
+    public override void Execute()
+    {
+        if (CommandArgs.At(Args, 0) is not { Length: > 0 } id || NarrativeMgr.Get.GetVideoPlayer(id) is not VideoPlayer player) return;
+        player.Stop();
+        InkDirectorBase.EnableGameFlow(true);
+        player.ReleaseTargetTexture();
+        CutSceneMgr.Get?.ActiveCanvas(false);
+        if (ContainerEvent?.Director is InkDirectorBase d) d.CanSkipText = true;
+    }
 }
