@@ -71,11 +71,12 @@ public class ChatAndCommandTests
         Assert.Equal(expected, cmd.Probability);
     }
 
-    [Fact]
-    public void A_fast_clock_reaches_the_hour_within_a_fast_day_and_gives_the_day_back()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.1f)] // a slow frame steps the short day by half an hour, past the arrival window
+    public void A_fast_clock_reaches_the_hour_within_a_fast_day_and_gives_the_day_back(float frame)
     {
-        // short frames, so that the racing clock does not step over the hour
-        using var w = new TestWorld(0.02f);
+        using var w = new TestWorld(frame);
         var rig = new StoryRig(w, ("clock", StoryType.Feature));
         var clock = new SceneObject("environment").AddComponent<DynamicEnvironmentController>();
         clock.currentTime = 7f;
@@ -85,7 +86,7 @@ public class ChatAndCommandTests
         Assert.Equal(ChangeTimeCmd.FastDaySeconds, clock.sec);
         // 23 hours of a 5 s day: 4.8 s
         int frames = rig.StepUntilLine("Morning already.", 300);
-        Assert.InRange(frames, 220, 250);
+        Assert.InRange(frames * frame, 3.8f, 5f); // less the five frames it has run already
         Assert.Equal(60f, clock.sec);
         Assert.InRange(clock.currentTime, 5.9f, 6.1f);
     }

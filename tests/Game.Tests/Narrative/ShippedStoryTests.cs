@@ -65,6 +65,6 @@ public class ShippedStoryTests
         Assert.NotEqual(Vantor.Level.GameState.Running, (Vantor.Utils.InstanceManager.Instance!.GameMgr as Vantor.Level.Hub.GameMgr)!.GameState);
         cut._usrNameInputField!._inputField!.Value = "Ayla";
         cut._usrNameInputField.Submit();
-        Assert.True(w.Host.StepUntil(() => Vantor.Utils.InstanceManager.Instance!.GameMgr is Vantor.Level.Hub.GameMgr { GameState: Vantor.Level.GameState.Running }, 300));
+        Assert.True(w.Host.StepUntil(() => Vantor.Utils.InstanceManager.Instance!.GameMgr is Vantor.Level.Hub.GameMgr { GameState: Vantor.Level.GameState.Running }, 300), "state " + (Vantor.Utils.InstanceManager.Instance!.GameMgr as Vantor.Level.Hub.GameMgr)!.GameState + ", clock " + SceneObject.FindFirst<Vantor.Renderring.DynamicEnvironmentController>()?.currentTime);
     }
 }

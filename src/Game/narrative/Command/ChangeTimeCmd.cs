@@ -70,9 +70,29 @@ public class ChangeTimeCmd : NarrativeCommandBase
 
     private IEnumerator RaceTo(DynamicEnvironmentController clock, float target, float savedDay)
     {
-        while (Math.Abs(clock.currentTime - target) >= ArrivedWithin) yield return null;
+        // a slow frame moves a short day by more than the arrival window, so the race would jump the hour for
+        // ever: it has arrived once a frame's step covers the hours that were left, and stops on the hour
+        float last = clock.currentTime;
+        while (Math.Abs(clock.currentTime - target) >= ArrivedWithin)
+        {
+            yield return null;
+            float now = clock.currentTime;
+            if (HoursAhead(last, now) >= HoursAhead(last, target))
+            {
+                clock.currentTime = target;
+                break;
+            }
+            last = now;
+        }
         clock.sec = savedDay;
         _done = true;
+    }
+
+    // hours forward from one hour of the day to another, 0 to 24
+    private static float HoursAhead(float from, float to)
+    {
+        float d = (to - from) % 24f;
+        return d < 0f ? d + 24f : d;
     }
 
     public override void CheckIfExcuted(INarrativeEvent narrativeEvent) => narrativeEvent.HasEventEnded = !_wait || _done;
