@@ -40,6 +40,8 @@ public sealed class GruntContentTests
             Assert.Equal([BodyPartType.Head, BodyPartType.Upper, BodyPartType.Lower], grunt.BodyParts.Select(p => p!.BodyPartType));
             Assert.Equal([2f, 1f, 0.6f], grunt.BodyParts.Select(p => p!.DamageMultiple));
             Assert.All(grunt.BodyParts, p => Assert.Same(grunt, p!.Damageable));
+            // the range's blade and charge gun hurt grunts too
+            Assert.All(grunt.BodyParts, p => Assert.Equal(Vantor.Weapon.Model.FillAtkType.Melee | Vantor.Weapon.Model.FillAtkType.Charge, p!.DamageDetectableFiller & (Vantor.Weapon.Model.FillAtkType.Melee | Vantor.Weapon.Model.FillAtkType.Charge)));
             Assert.NotNull(grunt.GetComponentInChildren<AgentEyeBase>());
             Assert.True(grunt.NavMeshAgent!.Enabled);
         }
