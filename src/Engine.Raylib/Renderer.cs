@@ -20,12 +20,14 @@ internal sealed unsafe class Renderer : IDisposable
 {
     private const int MaxDirectional = 4;
     private const int MaxPoint = 8;
-    private static readonly int[] s_extraTextureSlots = [1, 2, 3, 4, 5, 6, 10, 11];
+    private static readonly int[] s_extraTextureSlots = [1, 2, 3, 4, 5, 6, 10];
+    // the shadow map's texture unit (a 2D slot the materials' own textures leave free)
+    internal const int ShadowMapSlot = 11;
 
     private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ShaderProgram?> _programs = [];
-    private readonly Dictionary<(Material, Engine.Mesh, int), List<NMatrix>> _instanceGroups = [];
+    private readonly Dictionary<(Material, Engine.Mesh, int, bool), List<NMatrix>> _instanceGroups = [];
     private readonly List<Light> _passLights = [];
     private readonly ulong[] _layerLights = new ulong[Layers.Count];
     private readonly List<DrawItem> _transparent = [];
@@ -65,6 +67,7 @@ internal sealed unsafe class Renderer : IDisposable
         float scale = EffectiveRenderScale;
         int sw = Math.Max(1, (int)MathF.Round(screenWidth * scale)), sh = Math.Max(1, (int)MathF.Round(screenHeight * scale));
         bool scaled = sw < screenWidth || sh < screenHeight;
+        PrepareShadows(cameras);
         if (scaled) BeginScaled(sw, sh);
         bool any = false;
         foreach (Camera cam in cameras)
@@ -102,6 +105,145 @@ internal sealed unsafe class Renderer : IDisposable
         }
         Raylib.BeginTextureMode(_scaledTarget);
         Raylib.ClearBackground(RlColor.Black);
+    }
+
+    // ------------------------------------------------------------------ the main light's shadow map
+
+    private uint _shadowFbo, _shadowDepth;
+    private bool _shadowActive;
+    private ShadowView _shadowView;
+    private NMatrix _shadowMatrix;
+    private ShaderProgram? _depthProgram;
+    private bool _shadowFailed;
+
+    /// <summary>Whether this frame drew a shadow map (the main light casts and shadows are on).</summary>
+    public bool ShadowsDrawn => _shadowActive;
+
+    /// <summary>
+    /// Draws the depth of every casting renderer as the main directional light sees it, around the main camera
+    /// (or the first screen camera); lit materials then darken what lies behind.
+    /// </summary>
+    private void PrepareShadows(Camera[] cameras)
+    {
+        _shadowActive = false;
+        if (_shadowFailed) return;
+        Camera? focus = Camera.Main;
+        if (focus == null)
+        {
+            foreach (Camera c in cameras)
+            {
+                if (c.IsActiveAndEnabled && c.TargetTexture == null)
+                {
+                    focus = c;
+                    break;
+                }
+            }
+        }
+        if (focus == null || !Shadows.TryGetView(focus, out ShadowView view)) return;
+        if (!EnsureShadowTarget()) return;
+        _depthProgram ??= ShaderProgram.Create("shadow depth", BuiltInShaders.Vertex, BuiltInShaders.DepthFragment, BuiltInShaders.VertexInstanced);
+        if (_depthProgram == null)
+        {
+            _shadowFailed = true;
+            return;
+        }
+        _shadowView = view;
+        NMatrix proj = ToGl(view.Projection, flipRow: false, flipColumn: true);
+        NMatrix lightView = ToGl(view.WorldToLight, flipRow: true, flipColumn: true);
+        _shadowMatrix = NMatrix.Multiply(proj, lightView);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, Shadows.MapSize, Shadows.MapSize);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(lightView);
+        Rlgl.EnableDepthTest();
+        // both faces write depth: thin primitives (quads, planes) cast too
+        Rlgl.DisableBackfaceCulling();
+        int mask = view.Light.CullingMask & focus.CullingMask;
+        float reach = view.Distance;
+        IReadOnlyList<MeshRenderer> all = MeshRenderer.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshRenderer r = all[i];
+            if (!r.CastShadows || !r.IsActiveAndEnabled) continue;
+            Engine.Mesh? mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || !Layers.InMask(r.Owner.Layer, mask)) continue;
+            Material? mat = r.DrawMaterial(0);
+            if (mat == null || mat.RenderQueue >= Material.TransparentQueue) continue;
+            Engine.Matrix4x4 world = r.Transform.LocalToWorld;
+            if (!InShadowSquare(view, r.WorldBoundsAt(world), reach)) continue;
+            GpuMesh? gm = GetMesh(mesh);
+            if (gm == null) continue;
+            Raylib.DrawMesh(gm.Mesh, _depthProgram.Material, ToGl(world, flipRow: true, flipColumn: false));
+            LastDrawCalls++;
+        }
+        IReadOnlyList<InstancedMeshBatch> batches = InstancedMeshBatch.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstancedMeshBatch b = batches[i];
+            if (!b.CastShadows || !b.Visible || b.Count == 0 || b.Mesh.VertexCount == 0 || !Layers.InMask(b.Layer, mask)) continue;
+            if (!InShadowSquare(view, b.Bounds, reach) || _depthProgram.Instanced == null) continue;
+            GpuMesh? gm = GetMesh(b.Mesh);
+            if (gm == null || !_batchMatrices.TryGetValue(b, out var cached) || cached.version != b.Version) continue;
+            Raylib.DrawMeshInstanced(gm.Mesh, _depthProgram.Instanced.Material, cached.gl, b.Count);
+            LastDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        _shadowActive = true;
+    }
+
+    /// <summary>Whether bounds reach into the square the map covers (seen along the light).</summary>
+    private static bool InShadowSquare(in ShadowView view, Bounds b, float reach)
+    {
+        Vector3 c = view.WorldToLight.MultiplyPoint3x4(b.center);
+        float radius = b.extents.magnitude;
+        return MathF.Abs(c.x) <= reach + radius && MathF.Abs(c.y) <= reach + radius;
+    }
+
+    private bool EnsureShadowTarget()
+    {
+        if (_shadowFbo != 0) return true;
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowDepth = Rlgl.LoadTextureDepth(Shadows.MapSize, Shadows.MapSize, false);
+        if (_shadowFbo != 0 && _shadowDepth != 0)
+        {
+            Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(_shadowFbo)) return true;
+        }
+        Warn("shadow map", "The shadow map could not be made on this graphics device; shadows are off");
+        ReleaseShadowTarget();
+        _shadowFailed = true;
+        return false;
+    }
+
+    private void ReleaseShadowTarget()
+    {
+        if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowDepth = 0;
+        _shadowFbo = 0;
+    }
+
+    /// <summary>The map, its matrix and strength for a lit program (once per camera pass).</summary>
+    private void SetShadowUniforms(ShaderProgram p)
+    {
+        if (!_shadowActive)
+        {
+            p.Material.Maps[ShadowMapSlot].Texture = default;
+            return;
+        }
+        p.Material.Maps[ShadowMapSlot].Texture = new RlTexture { Id = _shadowDepth, Width = Shadows.MapSize, Height = Shadows.MapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        p.SetMatrix(p.LocLightVP, _shadowMatrix);
+        p.SetFloat(p.LocShadowStrength, _shadowView.Strength);
+        // depth runs over four times the distance: a texel and a half of it, in depth units
+        float texelWorld = 2f * _shadowView.Distance / Shadows.MapSize;
+        p.SetFloat(p.LocShadowBias, 1.5f * texelWorld / (_shadowView.Distance * 4f));
+        p.SetFloat(p.LocShadowTexel, 1f / Shadows.MapSize);
     }
 
     private void DrawCamera(Camera cam, int screenWidth, int screenHeight, float scale = 1f, bool scaled = false)
@@ -180,6 +322,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (!frustum.Intersects(r.WorldBoundsAt(world))) continue;
             NMatrix model = ToGl(world, flipRow: true, flipColumn: false);
             int layer = r.Owner.Layer;
+            bool receive = r.ReceiveShadows;
             // each material slot draws the mesh once (a property block gives the renderer its own merged material)
             for (int slot = 0; slot < r.MaterialCount; slot++)
             {
@@ -187,33 +330,33 @@ internal sealed unsafe class Renderer : IDisposable
                 if (mat == null) continue;
                 if (mat.RenderQueue >= Material.TransparentQueue)
                 {
-                    _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition()), layer));
+                    _transparent.Add(new DrawItem(mesh, mat, model, Vector3.SqrDistance(camPos, world.GetPosition()), layer, receive));
                     continue;
                 }
                 if (InstancingEnabled && mat.EnableInstancing)
                 {
-                    if (!_instanceGroups.TryGetValue((mat, mesh, layer), out List<NMatrix>? list))
+                    if (!_instanceGroups.TryGetValue((mat, mesh, layer, receive), out List<NMatrix>? list))
                     {
                         list = [];
-                        _instanceGroups[(mat, mesh, layer)] = list;
+                        _instanceGroups[(mat, mesh, layer, receive)] = list;
                     }
                     list.Add(model);
                     continue;
                 }
-                DrawOne(cam, mesh, mat, model, layer);
+                DrawOne(cam, mesh, mat, model, layer, receive);
             }
         }
         foreach (var kv in _instanceGroups)
         {
             if (kv.Value.Count == 0) continue;
-            DrawInstanced(cam, kv.Key.Item2, kv.Key.Item1, kv.Value, kv.Key.Item3);
+            DrawInstanced(cam, kv.Key.Item2, kv.Key.Item1, kv.Value, kv.Key.Item3, kv.Key.Item4);
         }
         DrawBatches(cam, frustum);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model, d.Layer);
+            foreach (DrawItem d in _transparent) DrawOne(cam, d.Mesh, d.Material, d.Model, d.Layer, d.Receive);
             Rlgl.EnableDepthMask();
         }
     }
@@ -258,10 +401,10 @@ internal sealed unsafe class Renderer : IDisposable
         if (p == null || gm == null) return;
         if (p.Instanced == null)
         {
-            for (int k = 0; k < b.Count; k++) DrawOne(cam, b.Mesh, b.Material, gl[k], b.Layer);
+            for (int k = 0; k < b.Count; k++) DrawOne(cam, b.Mesh, b.Material, gl[k], b.Layer, b.ReceiveShadows);
             return;
         }
-        Prepare(p.Instanced, cam, b.Material, b.Layer);
+        Prepare(p.Instanced, cam, b.Material, b.Layer, b.ReceiveShadows);
         Raylib.DrawMeshInstanced(gm.Mesh, p.Instanced.Material, gl, b.Count);
         LastDrawCalls++;
     }
@@ -284,34 +427,34 @@ internal sealed unsafe class Renderer : IDisposable
         float size = (cam.NearClip + cam.FarClip) * 0.5f * 2f;
         Engine.Matrix4x4 m = Engine.Matrix4x4.TRS(cam.Transform.Position, Quaternion.identity, Vector3.one * size);
         Rlgl.DisableDepthMask();
-        DrawOne(cam, _skyDome, sky, ToGl(m, flipRow: true, flipColumn: false), Layers.Default);
+        DrawOne(cam, _skyDome, sky, ToGl(m, flipRow: true, flipColumn: false), Layers.Default, receive: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(Camera cam, Engine.Mesh mesh, Material mat, NMatrix model, int layer)
+    private void DrawOne(Camera cam, Engine.Mesh mesh, Material mat, NMatrix model, int layer, bool receive)
     {
         ShaderProgram? p = Program(mat.Shader);
         GpuMesh? gm = GetMesh(mesh);
         if (p == null || gm == null) return;
-        Prepare(p, cam, mat, layer);
+        Prepare(p, cam, mat, layer, receive);
         Raylib.DrawMesh(gm.Mesh, p.Material, model);
         LastDrawCalls++;
     }
 
-    private void DrawInstanced(Camera cam, Engine.Mesh mesh, Material mat, List<NMatrix> transforms, int layer)
+    private void DrawInstanced(Camera cam, Engine.Mesh mesh, Material mat, List<NMatrix> transforms, int layer, bool receive)
     {
         ShaderProgram? p = Program(mat.Shader);
         if (p == null) return;
         if (p.Instanced == null || transforms.Count == 1)
         {
-            foreach (NMatrix m in transforms) DrawOne(cam, mesh, mat, m, layer);
+            foreach (NMatrix m in transforms) DrawOne(cam, mesh, mat, m, layer, receive);
             return;
         }
         GpuMesh? gm = GetMesh(mesh);
         if (gm == null) return;
         ShaderProgram ip = p.Instanced;
-        Prepare(ip, cam, mat, layer);
+        Prepare(ip, cam, mat, layer, receive);
         if (_instanceBuffer.Length < transforms.Count) _instanceBuffer = new NMatrix[Math.Max(transforms.Count, _instanceBuffer.Length * 2)];
         CollectionsMarshal.AsSpan(transforms).CopyTo(_instanceBuffer);
         Raylib.DrawMeshInstanced(gm.Mesh, ip.Material, _instanceBuffer, transforms.Count);
@@ -358,7 +501,7 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Sets the camera's uniforms (once per camera pass), the lights of the layer, and the material's.</summary>
-    private void Prepare(ShaderProgram p, Camera cam, Material mat, int layer)
+    private void Prepare(ShaderProgram p, Camera cam, Material mat, int layer, bool receive)
     {
         if (p.CameraPass != _cameraPass)
         {
@@ -375,6 +518,7 @@ internal sealed unsafe class Renderer : IDisposable
                 p.LightKey = key;
                 SetLights(p, key);
             }
+            p.SetInt(p.LocReceiveShadows, receive && _shadowActive ? 1 : 0);
         }
         // the same material again in this pass: its uniforms are still set
         if (ReferenceEquals(p.LastMaterial, mat) && p.LastMaterialVersion == mat.Version && p.LastMaterialPass == _cameraPass) return;
@@ -439,6 +583,7 @@ internal sealed unsafe class Renderer : IDisposable
         Engine.Color fc = RenderSettings.FogColor;
         p.SetVec3(p.LocFogColor, new Vector3(fc.r, fc.g, fc.b));
         if (!p.Lit) return;
+        SetShadowUniforms(p);
         Engine.Color amb = RenderSettings.AmbientLight;
         p.SetVec3(p.LocAmbient, new Vector3(amb.r, amb.g, amb.b));
         // graded ambient: sky above, equator at the side, ground below (the shader picks by the normal)
@@ -484,7 +629,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         Span<float> dirDir = stackalloc float[MaxDirectional * 3], dirCol = stackalloc float[MaxDirectional * 3];
         Span<float> ptPos = stackalloc float[MaxPoint * 3], ptCol = stackalloc float[MaxPoint * 3], ptRange = stackalloc float[MaxPoint];
-        int nd = 0, np = 0;
+        int nd = 0, np = 0, shadowIndex = -1;
         for (int i = 0; i < _passLights.Count; i++)
         {
             if ((key & (1UL << i)) == 0) continue;
@@ -496,6 +641,7 @@ internal sealed unsafe class Renderer : IDisposable
                 Vector3 f = l.Transform.Forward;
                 Put(dirDir, nd, new Vector3(f.x, f.y, -f.z));
                 Put(dirCol, nd, c);
+                if (_shadowActive && ReferenceEquals(l, _shadowView.Light)) shadowIndex = nd;
                 nd++;
             }
             else if (np < MaxPoint)
@@ -509,6 +655,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         p.SetInt(p.LocDirCount, nd);
         p.SetInt(p.LocPointCount, np);
+        p.SetInt(p.LocShadowLight, shadowIndex);
         if (nd > 0)
         {
             p.SetVec3Array(p.LocDirDirection, dirDir[..(nd * 3)], nd);
@@ -713,6 +860,8 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
+        ReleaseShadowTarget();
+        _depthProgram?.Dispose();
         ScreenText.Measurer = null;
         CutSceneDrawer.Release();
         foreach (GpuMesh g in _meshes.Values)
@@ -732,7 +881,7 @@ internal sealed unsafe class Renderer : IDisposable
         Fonts.Dispose();
     }
 
-    private readonly record struct DrawItem(Engine.Mesh Mesh, Material Material, NMatrix Model, float Distance, int Layer);
+    private readonly record struct DrawItem(Engine.Mesh Mesh, Material Material, NMatrix Model, float Distance, int Layer, bool Receive);
 
     private sealed class GpuTexture
     {
@@ -827,6 +976,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int LastMaterialPass = -1;
     public int LocColor, LocEmission, LocFlipV, LocViewPos, LocFogMode, LocFogParams, LocFogColor, LocAmbient;
     public int LocDirCount, LocDirDirection, LocDirColor, LocPointCount, LocPointPosition, LocPointColor, LocPointRange;
+    public int LocShadowLight, LocReceiveShadows, LocLightVP, LocShadowStrength, LocShadowBias, LocShadowTexel;
 
     public static ShaderProgram? Create(string name, string vs, string fs, string? instancedVs)
     {
@@ -864,6 +1014,15 @@ internal sealed unsafe class ShaderProgram : IDisposable
         p.LocPointPosition = p.Loc("pointPosition");
         p.LocPointColor = p.Loc("pointColor");
         p.LocPointRange = p.Loc("pointRange");
+        p.LocShadowLight = p.Loc("shadowLight");
+        p.LocReceiveShadows = p.Loc("receiveShadows");
+        p.LocLightVP = p.Loc("lightVP");
+        p.LocShadowStrength = p.Loc("shadowStrength");
+        p.LocShadowBias = p.Loc("shadowBias");
+        p.LocShadowTexel = p.Loc("shadowTexel");
+        // the shadow map's sampler reads the texture bound to its own unit
+        int shadowMap = p.Loc("shadowMap");
+        if (shadowMap >= 0) s.Locs[(int)ShaderLocationIndex.MapAlbedo + Renderer.ShadowMapSlot] = shadowMap;
         return p;
     }
 
@@ -900,6 +1059,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
     {
         if (loc < 0) return;
         Raylib.SetShaderValue(Material.Shader, loc, f, ShaderUniformDataType.Float);
+    }
+
+    public void SetMatrix(int loc, NMatrix m)
+    {
+        if (loc < 0) return;
+        Raylib.SetShaderValueMatrix(Material.Shader, loc, m);
     }
 
     public void SetInt(int loc, int i)

@@ -78,6 +78,31 @@ internal static class BuiltInShaders
         uniform vec3 pointPosition[MAX_POINT];
         uniform vec3 pointColor[MAX_POINT];
         uniform float pointRange[MAX_POINT];
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform int shadowLight;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        uniform float shadowBias;
+        uniform float shadowTexel;
+
+        // 1 where the main light reaches this point, down to 1 - shadowStrength where it is hidden
+        // (3 x 3 samples soften the edge; the map's rim fades out)
+        float ShadowLit(vec3 n, vec3 toLight)
+        {
+            vec4 lp = lightVP * vec4(fragPosition, 1.0);
+            vec3 q = lp.xyz / lp.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float slope = clamp(1.0 - dot(n, toLight), 0.0, 1.0);
+            float bias = shadowBias * (1.0 + 3.0 * slope);
+            float hidden = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    hidden += texture(shadowMap, q.xy + vec2(x, y) * shadowTexel).r < q.z - bias ? 1.0 : 0.0;
+            vec2 e = abs(q.xy - 0.5) * 2.0;
+            float fade = clamp((1.0 - max(e.x, e.y)) * 10.0, 0.0, 1.0);
+            return 1.0 - shadowStrength * (hidden / 9.0) * fade;
+        }
         #endif
         #ifdef DISSOLVE
         uniform float _Dissolve;
@@ -102,7 +127,11 @@ internal static class BuiltInShaders
             if (ambientMode == 1)
                 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             for (int i = 0; i < directionalCount; i++)
-                light += directionalColor[i] * max(dot(n, -directionalDirection[i]), 0.0);
+            {
+                float lit = max(dot(n, -directionalDirection[i]), 0.0);
+                if (i == shadowLight && receiveShadows == 1 && lit > 0.0) lit *= ShadowLit(n, -directionalDirection[i]);
+                light += directionalColor[i] * lit;
+            }
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i] - fragPosition;
@@ -126,6 +155,16 @@ internal static class BuiltInShaders
                 c = mix(fogColor, c, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(c, base.a);
+        }
+        """;
+
+    /// <summary>The shadow map's pass: depth only (the colour goes nowhere).</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 

@@ -180,6 +180,21 @@ public sealed class WindowSmokeTests : IDisposable
                 "expected " + expected + " got " + actual);
     }
 
+    [Fact]
+    public void TheMainLightCastsShadowsOnlyFromCastersOntoReceivers()
+    {
+        string shot = Path.Combine(_dir, "shadows.png");
+        (int rc, string output) = RunGame("--sample", "shadows", "--frames", "10", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        PngImage img = PngImage.Read(shot);
+        // the floor beyond each pillar, away from the sun: the left one casts, the middle one does not, the
+        // right one casts onto a tile that receives none
+        int Brightness((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+        int cast = Brightness(img.Pixel(500, 320)), notCast = Brightness(img.Pixel(700, 320)), notReceived = Brightness(img.Pixel(915, 320));
+        Assert.True(cast < notCast * 0.6, "shadow " + cast + " against open floor " + notCast);
+        Assert.True(Math.Abs(notReceived - notCast) < notCast * 0.1, "tile " + notReceived + " against open floor " + notCast);
+    }
+
     [Theory]
     [InlineData("--fullscreen")]
     [InlineData("--borderless")]

@@ -120,3 +120,42 @@ public interface IInputSource
 {
     void Poll(InputFrame frame);
 }
+
+/// <summary>Short key names for on-screen hints: "Ctrl", "Shift", "5", "Up".</summary>
+public static class KeyNames
+{
+    private static readonly string[] s_short = Build();
+
+    public static string Short(Key key) => (uint)key < (uint)s_short.Length ? s_short[(int)key] : "";
+
+    private static string[] Build()
+    {
+        Key[] all = Enum.GetValues<Key>();
+        var names = new string[(int)all.Max() + 1];
+        foreach (Key k in all)
+        {
+            string n = k.ToString();
+            names[(int)k] = k switch
+            {
+                Key.None => "",
+                >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
+                Key.LeftControl or Key.RightControl => "Ctrl",
+                Key.LeftShift or Key.RightShift => "Shift",
+                Key.LeftAlt or Key.RightAlt => "Alt",
+                Key.LeftArrow => "Left",
+                Key.RightArrow => "Right",
+                Key.UpArrow => "Up",
+                Key.DownArrow => "Down",
+                Key.Backspace => "Back",
+                Key.PageUp => "PgUp",
+                Key.PageDown => "PgDn",
+                Key.Delete => "Del",
+                Key.Insert => "Ins",
+                Key.Escape => "Esc",
+                Key.BackQuote => "`",
+                _ => n,
+            };
+        }
+        return names;
+    }
+}

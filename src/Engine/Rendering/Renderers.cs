@@ -6,6 +6,7 @@ public sealed partial class MeshRenderer : Behaviour
     [Stored] private Mesh? _mesh;
     [Stored] private Material? _sharedMaterial;
     [Stored] private bool _castShadows = true;
+    [Stored] private bool _receiveShadows = true;
     private bool _ownsMaterial;
 
     /// <summary>Every enabled renderer on an active object.</summary>
@@ -43,10 +44,18 @@ public sealed partial class MeshRenderer : Behaviour
         set => SharedMaterial = value;
     }
 
+    /// <summary>Whether this renderer darkens what lies behind it in the main light's shadow map.</summary>
     public bool CastShadows
     {
         get => _castShadows;
         set => _castShadows = value;
+    }
+
+    /// <summary>Whether the main light's shadows fall on this renderer (lit materials only).</summary>
+    public bool ReceiveShadows
+    {
+        get => _receiveShadows;
+        set => _receiveShadows = value;
     }
 
     /// <summary>The mesh's bounds in world space.</summary>
@@ -105,7 +114,7 @@ public sealed class Light : Behaviour
     /// <summary>How far a point light reaches; it fades to nothing there.</summary>
     public float Range { get => _range; set => _range = MathF.Max(0f, value); }
 
-    /// <summary>How dark this light's shadows are, 0..1 (kept for the scene's settings; shadows are not drawn yet).</summary>
+    /// <summary>How dark this light's shadows are, 0..1; 0 casts none. The first directional light casting draws the shadow map.</summary>
     public float ShadowStrength { get => _shadowStrength; set => _shadowStrength = MathUtil.Clamp01(value); }
 
     /// <summary>The layers this light shines on.</summary>

@@ -109,4 +109,22 @@ public sealed class HudButtonTests
         prop.Refresh(3);
         Assert.Equal("Prop:3", prop._ownedPropCountText.Content);
     }
+
+    [Fact]
+    public void A_key_hint_follows_its_action_when_the_key_is_rebound()
+    {
+        using var w = new TestWorld();
+        Assert.True(Vantor.Engine.Input.InputMap.Load("""{ "actions": { "Squat": ["pad:East", "key:LeftControl"], "Fire": ["mouse:Left"] } }"""));
+        Text squat = NewText("squat", null!);
+        squat.Content = "?";
+        squat.Owner.AddComponent<KeyHintText>().action = "Squat";
+        Text fire = NewText("fire", null!);
+        fire.Content = "LMB";
+        fire.Owner.AddComponent<KeyHintText>().action = "Fire";
+        w.Step();
+        Assert.Equal(("Ctrl", "LMB"), (squat.Content, fire.Content));
+        Assert.True(Vantor.Engine.Input.InputMap.RebindKey("Squat", Vantor.Engine.Input.Key.Alpha4));
+        w.Step();
+        Assert.Equal("4", squat.Content);
+    }
 }

@@ -150,6 +150,48 @@ public class GrassTests
         Assert.Equal(GrassBlades.BladeMesh(1), cells[1]!.Mesh);
     }
 
+    [Theory]
+    // segments, distance, LOD from, LOD to, factor → segments drawn
+    [InlineData(5, 2f, 3f, 30f, 1f, 5)]
+    [InlineData(5, 3f, 3f, 30f, 1f, 5)]
+    [InlineData(5, 16.5f, 3f, 30f, 1f, 3)]
+    [InlineData(5, 29.9f, 3f, 30f, 1f, 2)]
+    [InlineData(5, 30f, 3f, 30f, 1f, 1)]
+    [InlineData(5, 16.5f, 3f, 30f, 2f, 1)]
+    [InlineData(5, 200f, 3f, 30f, 0f, 5)]
+    [InlineData(5, 10f, 30f, 30f, 1f, 5)]
+    [InlineData(5, 31f, 30f, 30f, 1f, 1)]
+    [InlineData(0, 100f, 3f, 30f, 1f, 1)]
+    public void Far_blades_lose_segments_between_the_two_LOD_distances(int segments, float distance, float from, float to, float factor, int expected) =>
+        Assert.Equal(expected, GrassBlades.LodSegments(segments, distance, from, to, factor));
+
+    [Fact]
+    public void A_far_cell_draws_the_blade_mesh_of_its_distance()
+    {
+        using var w = new TestWorld();
+        MainCamera(new Vector3(0, 1, 0));
+        var o = new SceneObject("Grass");
+        o.SetActive(false);
+        ProceduralGrassRendererByTerrain g = o.AddComponent<ProceduralGrassRendererByTerrain>();
+        g.followTransform = new SceneObject("Follow").Transform;
+        SourceVertices Roots(float z) => new() { sourceVertices = [new SourceVertex { position = new Vector3(0, 0, z) }] };
+        g.grassLocation2 = new GrassLocation2
+        {
+            vertices = [Roots(2), Roots(100)],
+            myHeights = [new FloatArray(), new FloatArray()],
+            terrainBound = [new Bounds(new Vector3(0, 0, 2), Vector3.zero), new Bounds(new Vector3(0, 0, 100), Vector3.zero)],
+        };
+        g.grassSettings.maxSegments = 4;
+        o.SetActive(true);
+        InstancedMeshBatch?[] cells = g.drawBuffer!;
+        int[] near = g.argsBuffer![0]!, far = g.argsBuffer![1]!;
+        w.Step();
+        Assert.Equal(GrassBlades.BladeMesh(4), cells[0]!.Mesh);
+        Assert.Equal(GrassBlades.BladeMesh(1), cells[1]!.Mesh);
+        // one blade root each: 7 triangles of a four-segment blade, 1 of a one-segment one, 3 vertices each
+        Assert.Equal([21, 3], new[] { near[0], far[0] });
+    }
+
     [Fact]
     public void The_wind_reaches_every_cell_material_scaled_by_strength_and_factor()
     {

@@ -18,6 +18,23 @@ public static class GrassBlades
     /// <summary>Triangles of one blade side: 2·max(1, s) − 1.</summary>
     public static int TrianglesPerBlade(int maxSegments) => 2 * Segments(maxSegments) - 1;
 
+    /// <summary>
+    /// Segments of a blade seen from a distance: the full count up to <paramref name="lodMin"/>, falling evenly to
+    /// one at <paramref name="lodMax"/> (the factor hastens the fall; 0 keeps every blade whole).
+    /// </summary>
+    public static int LodSegments(int maxSegments, float distance, float lodMin, float lodMax, float factor)
+    {
+        int full = Segments(maxSegments);
+        if (full == 1 || !(factor > 0f) || !(distance > lodMin)) return full;
+        float span = lodMax - lodMin;
+        float t = span > 0f ? (distance - lodMin) / span * factor : 1f;
+        if (t >= 1f) return 1;
+        return Math.Clamp((int)MathF.Ceiling(full - (full - 1) * t), 1, full);
+    }
+
+    /// <summary>The camera's distance to the nearest point of a box (0 inside it).</summary>
+    public static float DistanceTo(Bounds b, Vector3 p) => MathF.Sqrt(b.SqrDistance(p));
+
     public static Mesh BladeMesh(int maxSegments) => s_meshes.GetOrAdd(Segments(maxSegments), static s => Build(s));
 
     private static Mesh Build(int s)

@@ -107,6 +107,15 @@ public sealed class ProceduralGrassRenderer : Behaviour
 
     public Bounds TransformBounds(Bounds boundsOS) => GrassBlades.TransformBounds(boundsOS, Transform.LocalToWorld);
 
+    /// <summary>Blade segments for the camera's distance to the grass (fewer far away).</summary>
+    private int LodSegments()
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null || drawBuffer == null) return GrassBlades.Segments(grassSettings.maxSegments);
+        return GrassBlades.LodSegments(grassSettings.maxSegments, GrassBlades.DistanceTo(drawBuffer.Bounds, cam.Transform.Position),
+            grassSettings.cameraLODMin, grassSettings.cameraLODMax, grassSettings.cameraLODFactor);
+    }
+
     protected override void OnLateFrame()
     {
         if (drawBuffer == null || argsBuffer == null && instantiatedMaterial == null) return;
@@ -114,7 +123,8 @@ public sealed class ProceduralGrassRenderer : Behaviour
         argsBufferReset.CopyTo(argsBuffer, 0);
         if (!Transform.LocalToWorld.Equals(_placedAt)) drawBuffer.SetMatrices(BuildMatrices(), dispatchSize);
         drawBuffer.Bounds = TransformBounds(localBounds);
-        argsBuffer[0] = dispatchSize * GrassBlades.TrianglesPerBlade(grassSettings.maxSegments) * 3;
+        argsBuffer[0] = dispatchSize * GrassBlades.TrianglesPerBlade(LodSegments()) * 3;
+        drawBuffer.Mesh = GrassBlades.BladeMesh(LodSegments());
         Camera? cam = Camera.Main;
         GrassMaterial.PerDraw(instantiatedMaterial!, Clock.Time - _startTime, Transform.Position, cam != null ? cam.Transform.Position : Vector3.zero);
     }

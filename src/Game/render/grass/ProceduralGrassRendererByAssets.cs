@@ -130,6 +130,15 @@ public sealed class ProceduralGrassRendererByAssets : Behaviour
     public static Vector3 TerrainPosToWorldPos(Vector3 TerrainPos, Bounds bound) =>
         ProceduralGrassRendererByTerrain.TerrainPosToWorldPos(TerrainPos, bound);
 
+    /// <summary>Blade segments for the camera's distance to the grass (fewer far away).</summary>
+    private int LodSegments()
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null || drawBuffer == null) return GrassBlades.Segments(grassSettings.maxSegments);
+        return GrassBlades.LodSegments(grassSettings.maxSegments, GrassBlades.DistanceTo(drawBuffer.Bounds, cam.Transform.Position),
+            grassSettings.cameraLODMin, grassSettings.cameraLODMax, grassSettings.cameraLODFactor);
+    }
+
     protected override void OnLateFrame()
     {
         if (!DebugModel.Get.isShowGrass) return;
@@ -138,7 +147,8 @@ public sealed class ProceduralGrassRendererByAssets : Behaviour
         if (!Transform.LocalToWorld.Equals(_placedAt)) drawBuffer.SetMatrices(BuildMatrices(), sourceVertBuffer!.Length);
         drawBuffer.Bounds = TransformBounds(localBounds);
         if (instantiatedMaterial == null) return;
-        argsBuffer[0] = dispatchSize * GrassBlades.TrianglesPerBlade(grassSettings.maxSegments) * 3;
+        argsBuffer[0] = dispatchSize * GrassBlades.TrianglesPerBlade(LodSegments()) * 3;
+        drawBuffer.Mesh = GrassBlades.BladeMesh(LodSegments());
         mainCamera ??= Camera.Main;
         GrassMaterial.PerDraw(instantiatedMaterial, Clock.Time - _startTime, Transform.Position, mainCamera != null ? mainCamera.Transform.Position : Vector3.zero);
         SetCameraPlanes();

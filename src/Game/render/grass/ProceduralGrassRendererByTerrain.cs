@@ -228,18 +228,27 @@ public sealed class ProceduralGrassRendererByTerrain : Behaviour
             float dx = cam.x - wb.center.x, dz = cam.z - wb.center.z;
             bool near = MathF.Sqrt(dx * dx + dz * dz) < GrassCullingDistance;
             batch.Visible = near && CullTool.Inside(cameraPlanes, wb);
-            if (batch.Visible) DrawGrass(i);
+            if (!batch.Visible) continue;
+            // far cells draw blades of fewer segments
+            int segments = LodSegments(wb, cam);
+            batch.Mesh = GrassBlades.BladeMesh(segments);
+            DrawGrass(i, segments);
         }
     }
 
     /// <summary>Readies one cell's draw: the arguments, the time, the placing matrix and the camera.</summary>
-    public void DrawGrass(int index)
+    public void DrawGrass(int index) => DrawGrass(index, GrassBlades.Segments(grassSettings.maxSegments));
+
+    private int LodSegments(Bounds cell, Vector3 camera) => GrassBlades.LodSegments(grassSettings.maxSegments,
+        GrassBlades.DistanceTo(cell, camera), grassSettings.cameraLODMin, grassSettings.cameraLODMax, grassSettings.cameraLODFactor);
+
+    private void DrawGrass(int index, int segments)
     {
         Material? m = instantiatedMaterial?[index];
         if (m == null) return;
         int[] args = argsBuffer![index]!;
         argsBufferReset.CopyTo(args, 0);
-        args[0] = dispatchSize![index] * GrassBlades.TrianglesPerBlade(grassSettings.maxSegments) * 3;
+        args[0] = dispatchSize![index] * GrassBlades.TrianglesPerBlade(segments) * 3;
         GrassMaterial.PerDraw(m, Clock.Time - _startTime, FollowTransform.Position, mainCamera!.Transform.Position);
     }
 
