@@ -75,7 +75,7 @@ public sealed class QuestRig : IDisposable
     public UsrQuestContainer Reload() => _run.Relaunch().UsrData.UsrQuestStateContainer!;
 
     /// <summary>The level data of a run of a level, won or not.</summary>
-    public static LevelRuntimeData Level(string id, bool won = true, GamePlayModel model = GamePlayModel.Normal)
+    public static LevelRuntimeData LevelRun(string id, bool won = true, GamePlayModel model = GamePlayModel.Normal)
     {
         LevelMgr.Get.Level = id;
         LevelMgr.Get.GamePlayModel = model;
