@@ -75,15 +75,18 @@ public sealed class QuestContentTests
         Assert.True(quests.IsQuestInProgress("NM001"));
         Assert.True(quests.IsTrackingQuest("NM001"));
 
+        int pure = rig.Data.UsrData.Res.PureHedrons;
         quests.QstEnterLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL));
         Assert.True(quests.IsQuestCompleted(QuestIDHelper.MID_PROLOG));
-        int pure = rig.Data.UsrData.Res.PureHedrons;
+        Assert.True(quests.IsQuestCompleted(QuestIDHelper.FIRST_QUEST));
+        Assert.Equal(pure + 50, rig.Data.UsrData.Res.PureHedrons);
+        Assert.False(quests.IsTrackingQuest(QuestIDHelper.FIRST_QUEST));
+        // the first quest's completion opened the side, system and endless quests
+        Assert.True(quests.IsQuestInProgress("SS001") && quests.IsQuestInProgress("SS001_1") && quests.IsQuestInProgress("INF01_1") && quests.IsQuestInProgress("SY001"));
+        quests.QstCompleteLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL, won: false));
+        Assert.True(quests.IsQuestInProgress(QuestIDHelper.SMID_BEGINNER_LEVEL));
         quests.QstCompleteLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL));
         Assert.True(quests.IsQuestCompleted(QuestIDHelper.SMID_BEGINNER_LEVEL));
-        Assert.True(quests.IsQuestCompleted(QuestIDHelper.FIRST_QUEST));
-        Assert.True(rig.Data.UsrData.Res.PureHedrons > pure);
-        // the first quest's completion opened the side, system and endless quests
-        Assert.True(quests.IsQuestInProgress("SS001") && quests.IsQuestInProgress("SS001_1") && quests.IsQuestInProgress("INF01_1"));
 
         Assert.False(quests.IsQuestGained(QuestIDHelper.SMID_MEET_DOVA));
         quests.QstEnterLevelMessage(LevelRun(QuestIDHelper.MEET_DOVA_LEVEL));
