@@ -58,6 +58,32 @@ public sealed class QuestContentTests
     }
 
     [Fact]
+    public void Every_quest_a_story_names_must_be_defined()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "vantor-quest-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (string folder in new[] { "AddrData", "Resources" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, folder, QuestContentCheck.ConfigFile))!);
+                File.WriteAllText(Path.Combine(root, folder, QuestContentCheck.ConfigFile), Head + "{\"Id\": \"NM001\"}]}");
+            }
+            Directory.CreateDirectory(Path.Combine(root, QuestContentCheck.StoryFolder));
+            File.WriteAllText(Path.Combine(root, QuestContentCheck.StoryFolder, "s.ink"), "=== c1 ===\n>>>QuestStart:NM001\nText # key:L1\n>>>Wait:1>>>QuestEnd:NM009\n>>>QuestShowUI:NM001 \n");
+            var problems = new List<string>();
+            QuestContentCheck.Check(root, (file, p) => problems.Add(file + ": " + p));
+            Assert.Equal(
+                ["AddrData/story/s.ink: line 4 names quest NM009, which config/SoConf/Other/_questConfSo.asset does not define",
+                 "AddrData/story/s.ink: line 5 names quest NM001 , which config/SoConf/Other/_questConfSo.asset does not define"],
+                problems);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void The_shipped_quests_follow_the_camp_the_levels_and_the_first_story_into_the_save()
     {
         using var rig = new QuestRig();
