@@ -95,6 +95,20 @@ public sealed class ShopItem : Behaviour
         _ => null,
     };
 
+    /// <summary>Registers the currency icons that price texts name in their sprite tags.</summary>
+    public static void RegisterPriceSprites()
+    {
+        (string name, string file)[] icons =
+        [
+            ("Hedrones", "Hedron_0"), ("Purified_Hedrones", "PureHedron_0"), ("Blessing_Shred", "BlessingShred_0"),
+            ("Stellar_Gem", "StellarGem_0"), ("Calling_Feather", "CallingFeather_0"), ("Cosmo_Hedrones", "ZurudUdovorav_0"),
+        ];
+        foreach ((string name, string file) in icons)
+        {
+            if (UiSprites.Find(name) == null) UiSprites.Register(new UiSprite(name, "AddrData/Sprite/Icon/" + file + ".png", new Vector2(36f, 36f)));
+        }
+    }
+
     public void ChangePriceText(CurrencyEnum type, int price)
     {
         if (PriceText == null || SpriteTag(type) is not string tag) return;

@@ -107,6 +107,7 @@ public class ShopMenuController : MultiCategoryMenuMgr<ShopMenuCategoryEnum, Sho
     public override void Init()
     {
         if (IsInited) return;
+        ShopItem.RegisterPriceSprites();
         if (Bar_Currency != null)
         {
             Bar_Currency.Owner.SetActive(true);
@@ -134,6 +135,13 @@ public class ShopMenuController : MultiCategoryMenuMgr<ShopMenuCategoryEnum, Sho
     }
 
     public void Close() => EnableMenu(false);
+
+    protected override void OnInitComplete()
+    {
+        // only the open tab's page shows
+        foreach (ShopMenuCategoryConfig config in CategoryConfigModels) config.CategoryView?.EnableView(false);
+        base.OnInitComplete();
+    }
 
     protected override void InitViewFromConfig(ShopMenuCategoryView view, ShopMenuCategoryConfig configModel)
     {
