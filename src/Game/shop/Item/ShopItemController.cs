@@ -198,6 +198,7 @@ public sealed class PurchasePanel : Behaviour
         if (store == null) return;
         store.ChangeCurrencyData((PickUpReward)(int)data.ShopItemCurrencyEnum, -cost, false, true);
         store.ChangeUsrData(data.ShopItemType, data.Id, data.ShopItemNumber, false, true);
+        Log.Info("zaq shop bought " + data.ShopItemNumber + " " + data.Id + " for " + cost + " " + data.ShopItemCurrencyEnum);
         ResetPanel();
         soundMgr?.PlaySound_OnPurchaseSuccee();
         ObtainedPanel?.SetObtainedPanel(currentIcon, data.LocKey_ShopItemName, data.ShopItemNumber);
