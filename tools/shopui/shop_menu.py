@@ -385,5 +385,5 @@ def cosmo_packs():
 
 if __name__ == "__main__":
     cosmo_packs()
-    write_scene("Game.scene", "h44s-g", "3502", "h41a-340", ((0, 1), (572, -14), (0, 1)), True)
+    write_scene("Game.scene", "h44s-g", "3502", "h41a-340", ((1, 1), (-30, -215), (1, 1)), True)
     write_scene("Home 1.scene", "h44s-h", "h48a-h299", "h41a-2", ((1, 0), (-110, 24), (1, 0)), False)

@@ -54,5 +54,7 @@ public sealed class ShopInPlayTests
         Assert.False(input.GameInputSwitch);
         w.Step(10);
         Assert.True(input.GameInputSwitch);
+        // its popups went with it: it opens again on a clean page
+        Assert.False(panel.Owner.ActiveSelf || panel.ObtainedPanel.Owner.ActiveSelf);
     }
 }

@@ -176,6 +176,11 @@ public class ShopMenuController : MultiCategoryMenuMgr<ShopMenuCategoryEnum, Sho
 
     protected override void OnMenuClosed()
     {
+        // the popups do not outlive the shop: it opens again on a clean page
+        if (Panel_SecondaryExchange != null && Panel_SecondaryExchange.Owner.ActiveSelf) Panel_SecondaryExchange.Owner.SetActive(false);
+        if (Panel_Exchange != null && Panel_Exchange.Owner.ActiveSelf) Panel_Exchange.Owner.SetActive(false);
+        if (Panel_Purchase != null && Panel_Purchase.Owner.ActiveSelf) Panel_Purchase.Owner.SetActive(false);
+        if (Panel_Purchase?.ObtainedPanel is { } obtained && obtained.Owner.ActiveSelf) obtained.Owner.SetActive(false);
         base.OnMenuClosed();
         if (IsInGame) gameMgr?.EnableGameHandlerInput();
     }
