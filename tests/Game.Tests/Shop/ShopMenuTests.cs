@@ -188,6 +188,20 @@ public sealed class RechargeTests : IDisposable
     }
 
     [Fact]
+    public void Offline_the_tab_stays_empty_and_the_attempt_after_the_connection_returns_builds_it()
+    {
+        _store.Reachability = InternetReachability.NotReachable;
+        _run.Locator.StartRoutine(_iap.InitLoop());
+        _run.Step(20);
+        Assert.Empty(_page.Cells);
+        _store.Reachability = InternetReachability.ViaLocalAreaNetwork;
+        _run.Step(35);   // the next attempt, 3 s of real time after the last
+        _store.Pending.RunAll();
+        _run.Step(2);
+        Assert.Equal(6, _page.Cells.Count);
+    }
+
+    [Fact]
     public void A_purchase_cut_off_before_its_grant_is_granted_once_at_the_next_start()
     {
         string ledger = Path.Combine(_run.SaveDir, "ledger.json");
