@@ -73,8 +73,18 @@ internal sealed class Overlays
         if (Raylib.IsKeyPressed(KeyboardKey.Left)) _selected = (_selected + n - 1) % n;
         (_, RlRect[] buttons) = Layout(a, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         NVector2 mouse = Raylib.GetMousePosition();
+        // a played input script (which stands in for the devices) clicks the alert too; with the devices the
+        // game's input is held empty while the alert is up, so this never sees a device click twice
+        bool scriptedClick = Vantor.Engine.Input.Input.GetMouseButtonDown(0);
+        Vantor.Engine.Vector2 cursor = Vantor.Engine.Input.Input.MousePosition;
+        var scripted = new NVector2(cursor.x, Raylib.GetScreenHeight() - cursor.y);
         for (int i = 0; i < buttons.Length; i++)
         {
+            if (scriptedClick && Raylib.CheckCollisionPointRec(scripted, buttons[i].ToRl()))
+            {
+                a.Press(i);
+                return;
+            }
             if (!Raylib.CheckCollisionPointRec(mouse, buttons[i].ToRl())) continue;
             _selected = i;
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))

@@ -357,6 +357,19 @@ def main():
     # the level's entry horn: two brassy saw notes with a slow swell, no noise, so nothing above changes
     horn = mix((tone(110, 1.6, "saw"), 0.6), (tone(165, 1.6, "saw"), 0.4), (tone(220.6, 1.6, "saw"), 0.25))
     f["horn"] = write("level_horn", env(lowpass(horn, 1400), 0.18, None, 0.45))
+    # the shop: tones and chimes only, no noise, so nothing above changes
+    f["shop_item"] = write("shop_item_click", concat(blip(1100, 0.04, "triangle"), blip(1650, 0.05, "triangle")))
+    f["shop_purchase_fail"] = write("shop_purchase_fail", concat(blip(392, 0.1, "square", 0.04), blip(294, 0.16, "square", 0.06)))
+    f["shop_exchange_fail"] = write("shop_exchange_fail", concat(blip(440, 0.08, "triangle"), blip(330, 0.14, "triangle")))
+    f["shop_recharge_click"] = write("shop_recharge_click", concat(blip(1320, 0.05, "square"), blip(1760, 0.06, "square")))
+    f["shop_recharge_fail"] = write("shop_recharge_fail", concat(blip(349, 0.12, "square", 0.05), blip(262, 0.22, "square", 0.08)))
+    f["shop_return"] = write("shop_return", blip(620, 0.08, "triangle"))
+    f["shop_purchase_ok"] = write("shop_purchase_succeed", chime([659, 880, 1319], 0.5))
+    f["shop_exchange_ok"] = write("shop_exchange_succeed", chime([587, 784, 988], 0.45, "triangle"))
+    f["shop_recharge_ok"] = write("shop_recharge_succeed", chime([784, 1047, 1319, 1568, 2093], 0.8))
+    f["shop_banner"] = write("shop_banner_switch", blip(880, 0.07, "triangle"))
+    f["shop_one"] = write("shop_open_one", chime([1047, 1319], 0.4))
+    f["shop_ten"] = write("shop_open_ten", concat(chime([1047, 1319], 0.25), chime([1319, 1568, 2093], 0.5)))
     write_banks(f)
 
 
@@ -486,6 +499,13 @@ def write_banks(f):
             ev("event:/UI/Warehouse/speed_up_cancel", f["wh_speed_cancel"]), ev("event:/UI/Warehouse/speed_up_not_enough", f["wh_speed_not_enough"]),
             ev("event:/UI/Warehouse/decompose_click", f["wh_decompose_click"]), ev("event:/UI/Warehouse/decompose_confirm", f["wh_decompose_confirm"]),
             ev("event:/UI/Warehouse/decompose_cancel", f["wh_decompose_cancel"]), ev("event:/UI/Warehouse/warning", f["wh_warning"]),
+            # the shop
+            ev("event:/UI/Shop/ItemClick", f["shop_item"]), ev("event:/UI/Shop/PurchaseFail", f["shop_purchase_fail"]),
+            ev("event:/UI/Shop/ExchangeFail", f["shop_exchange_fail"]), ev("event:/UI/Shop/RechargeClick", f["shop_recharge_click"]),
+            ev("event:/UI/Shop/RechargeFail", f["shop_recharge_fail"]), ev("event:/UI/Shop/Return", f["shop_return"]),
+            ev("event:/UI/Shop/PurchaseSucceed", f["shop_purchase_ok"]), ev("event:/UI/Shop/ExchangeSucceed", f["shop_exchange_ok"]),
+            ev("event:/UI/Shop/RechargeSucceed", f["shop_recharge_ok"]), ev("event:/UI/Shop/BannerSwitch", f["shop_banner"]),
+            ev("event:/UI/Shop/OpenOne", f["shop_one"]), ev("event:/UI/Shop/OpenTen", f["shop_ten"]),
             # the level
             ev("event:/Level/enter_horn", f["horn"], volume=0.8),
             # narrative: sounds chosen at play time from the keyed sound table

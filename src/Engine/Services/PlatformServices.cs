@@ -55,11 +55,13 @@ public static class PlatformServices
         services.Replace<ICrashReporter>(new DesktopCrashReporter());
         services.Replace<IAttribution>(new DesktopAttribution());
         IDialogs dialogs = services.Replace<IDialogs>(new DialogQueue());
-        services.Replace<IStore>(new SandboxStore(dialogs));
+        var store = new SandboxStore(dialogs);
+        services.Replace<IStore>(store);
         services.Replace<IPlatform>(new DesktopPlatform());
         services.Replace<INamedValues>(NamedValueTable.Load());
         var console = new DevConsole.DevConsole();
         console.Start(); // collects log lines from start-up on; the window host opens it with its key
+        console.Register(store.ReachabilitySwitch);
         services.Replace<DevConsole.IDevConsole>(console);
     }
 }

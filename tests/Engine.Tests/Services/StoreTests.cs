@@ -154,7 +154,7 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void A_pending_purchase_blocks_its_product_until_confirmed()
+    public void An_unconfirmed_purchase_stays_on_the_ledger_and_is_delivered_again_at_the_next_start()
     {
         using var w = new ServiceWorld();
         (_, ScriptedDialogs dialogs, Listener listener) = Initialised(w);
@@ -163,15 +163,95 @@ public sealed class StoreTests
         listener.Controller.InitiatePurchase(p);
         dialogs.Answer("Buy");
         w.Host.Step(2);
+        PurchaseEventArgs first = Assert.Single(listener.Purchases);
+        Assert.NotEmpty(first.TransactionId);
+        // unfinished: the product is blocked, and the ledger in the data folder holds the transaction
         listener.Controller.InitiatePurchase(p);
         w.Host.Step(2);
         Assert.Equal(("cosmo_60", PurchaseFailureReason.ExistingPurchasePending), listener.Failures[^1]);
-        listener.Controller.ConfirmPendingPurchase(p);
-        listener.Answer = PurchaseProcessingResult.Complete;
-        listener.Controller.InitiatePurchase(p);
+        string ledger = Path.Combine(w.Dir, StoreLedger.FileName);
+        Assert.Contains(first.TransactionId, File.ReadAllText(ledger), StringComparison.Ordinal);
+
+        // the next run (a new store, a new signing key): the same transaction with a receipt that verifies now
+        using LogCapture log = Log.Capture();
+        (SandboxStore next, _, Listener again) = Initialised(w);
+        PurchaseEventArgs replay = Assert.Single(again.Purchases);
+        Assert.Equal((first.TransactionId, "cosmo_60"), (replay.TransactionId, replay.PurchasedProduct.Id));
+        Assert.NotEqual(first.Receipt.Payload, replay.Receipt.Payload);
+        Assert.True(next.Verify(replay.Receipt, replay.PurchasedProduct, out string verified));
+        Assert.Equal(first.TransactionId, verified);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains(replay.Receipt.Payload, StringComparison.Ordinal));
+
+        // confirmed: gone from the ledger, no further replay, and the product sells again
+        again.Controller!.ConfirmPendingPurchase(replay.TransactionId);
+        Assert.Empty(next.Ledger.Entries);
+        (_, ScriptedDialogs d3, Listener third) = Initialised(w);
+        Assert.Empty(third.Purchases);
+        third.Controller!.InitiatePurchase(third.Controller.Products.WithId("cosmo_60")!);
+        Assert.Single(d3.Pending);
+    }
+
+    [Fact]
+    public void A_completed_purchase_leaves_the_ledger_at_once()
+    {
+        using var w = new ServiceWorld();
+        (SandboxStore store, ScriptedDialogs dialogs, Listener listener) = Initialised(w);
+        listener.Controller!.InitiatePurchase(listener.Controller.Products.WithId("cosmo_60")!);
         dialogs.Answer("Buy");
         w.Host.Step(2);
-        Assert.Equal(2, listener.Purchases.Count);
+        Assert.Single(listener.Purchases);
+        Assert.Empty(store.Ledger.Entries);
+        (_, _, Listener next) = Initialised(w);
+        Assert.Empty(next.Purchases);
+    }
+
+    [Fact]
+    public void A_damaged_ledger_is_set_aside_whole_with_an_error_naming_it()
+    {
+        var rng = new Random(4401);
+        const string good = "[{\"transactionId\":\"t1\",\"productId\":\"cosmo_60\"}]";
+        for (int round = 0; round < 60; round++)
+        {
+            using var w = new ServiceWorld();
+            char[] text = good.ToCharArray();
+            int cuts = 1 + rng.Next(3);
+            for (int i = 0; i < cuts; i++) text[rng.Next(text.Length)] = (char)rng.Next(32, 127);
+            string damaged = round == 0 ? "{" : round == 1 ? "[{\"transactionId\":\"\"}]" : new string(text);
+            string path = w.Write(StoreLedger.FileName, damaged);
+            using LogCapture log = Log.Capture();
+            var ledger = new StoreLedger(path);
+            IReadOnlyList<LedgerEntry> entries = ledger.Entries;
+            if (log.Lines.Any(l => l.Level == LogLevel.Error))
+            {
+                Assert.Empty(entries);
+                Assert.Contains(log.Lines, l => l.Text.Contains(path, StringComparison.Ordinal));
+                // nothing lost: the file as it was lies beside, and the ledger starts afresh
+                string aside = Assert.Single(Directory.GetFiles(w.Dir, StoreLedger.FileName + ".bad-*"));
+                Assert.Equal(damaged, File.ReadAllText(aside));
+                Assert.False(File.Exists(path));
+            }
+            else
+            {
+                Assert.All(entries, e => Assert.False(string.IsNullOrEmpty(e.TransactionId)));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_console_switches_the_sandbox_offline_and_back()
+    {
+        using var w = new ServiceWorld();
+        var store = new SandboxStore(new ScriptedDialogs());
+        var console = new Vantor.Engine.Services.DevConsole.DevConsole();
+        console.Register(store.ReachabilitySwitch);
+        console.Execute("store.reachability none");
+        Assert.Equal(InternetReachability.NotReachable, store.Reachability);
+        console.Execute("store.reachability carrier");
+        Assert.Equal(InternetReachability.ViaCarrierDataNetwork, store.Reachability);
+        console.Execute("store.reachability bogus");
+        Assert.Equal(InternetReachability.ViaCarrierDataNetwork, store.Reachability);
+        console.Execute("store.reachability lan");
+        Assert.Equal(InternetReachability.ViaLocalAreaNetwork, store.Reachability);
     }
 
     [Theory]

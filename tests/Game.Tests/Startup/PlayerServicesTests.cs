@@ -10,6 +10,7 @@ using Vantor.Quest.Entity;
 using Vantor.Quest.Model;
 using Vantor.Settings.Entity;
 using Vantor.Settings.Model;
+using Vantor.Config.Model;
 using Vantor.Shop.Recharge;
 using Xunit;
 
@@ -75,11 +76,11 @@ public sealed class PlayerServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_pays_out_only_for_the_product_that_was_asked_for()
+    public void A_purchase_grants_its_own_product_once_per_transaction_and_the_callbacks_answer_only_the_request()
     {
-        string[] ids = Vantor.Config.Entity.ConfigMgr.Get.StoreConfig.RechargeProductList.Select(p => p.RechargeProductId).Take(2).ToArray();
+        RechargeProductInfo[] infos = Vantor.Config.Entity.ConfigMgr.Get.StoreConfig.RechargeProductList.Take(2).ToArray();
         var store = new ScriptedStore();
-        foreach (string id in ids) store.Catalogue[id] = new ProductMetadata(id, "", "1.00 USD", 1m, "USD");
+        foreach (RechargeProductInfo i in infos) store.Catalogue[i.RechargeProductId] = new ProductMetadata(i.RechargeProductId, "", "1.00 USD", 1m, "USD");
         PlatformServices.Store = store;
         var iap = new IAPManager();
         _run.Locator.StartRoutine(iap.InitLoop());
@@ -88,24 +89,53 @@ public sealed class PlayerServicesTests : IDisposable
         _run.Step(2);
         Assert.True(iap.IsInitSuccess);
 
-        int paid = 0, failed = 0;
-        iap.PurchaseProduct(ids[0], () => failed++, () => paid++);
+        var granted = new List<int>();
+        int failed = 0;
+        iap.PurchaseProduct(infos[0].RechargeProductId, () => failed++, granted.Add);
         Assert.True(iap.InPurchase);
-        Assert.Equal(0, failed);
-        Product other = iap.products!.WithId(ids[1])!;
-        using LogCapture log = Log.Capture();
-        // a verified purchase of another product arrives while the first is in flight: nothing is paid out
-        Assert.Equal(PurchaseProcessingResult.Pending, iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("r"))));
-        Assert.Equal(0, paid);
-        Assert.True(log.HasContaining("does not match the request"));
-        store.Pending.RunAll();
-        Assert.Equal((1, 0), (paid, failed));
-        Assert.Equal([(ids[0], PurchaseProcessingResult.Complete)], store.Processed);
-        Assert.False(iap.InPurchase);
+        // a click during the purchase fails at once with its own callback; the one in flight keeps its own
+        int refused = 0;
+        iap.PurchaseProduct(infos[1].RechargeProductId, () => refused++, _ => Assert.Fail("refused"));
+        Assert.Equal((1, 0), (refused, failed));
 
-        // and with nothing asked for, nothing at all
-        Assert.Equal(PurchaseProcessingResult.Pending, iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("r"))));
-        Assert.Equal(1, paid);
+        // a verified purchase of the other product (one replayed after a restart) is granted by its own id,
+        // while the request in flight stays open
+        Product other = iap.products!.WithId(infos[1].RechargeProductId)!;
+        using LogCapture log = Log.Capture();
+        iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("secret-receipt"), "tx-other"));
+        Assert.Empty(granted);
+        Assert.True(iap.InPurchase);
+        Assert.Equal(infos[1].ProductNumber * 2, _run.Data.UsrData.Res.ZurudUdovorav);
+        store.Pending.RunAll();
+        Assert.Equal([infos[0].ProductNumber * 2], granted);
+        Assert.False(iap.InPurchase);
+        Assert.Null(iap.onPurchaseSuccess);
+        Assert.Null(iap.onPurchaseFailed);
+
+        // recorded and confirmed; delivered again, it is confirmed and pays nothing
+        int cosmo = _run.Data.UsrData.Res.ZurudUdovorav;
+        Assert.Equal(infos[0].ProductNumber * 2 + infos[1].ProductNumber * 2, cosmo);
+        Assert.Contains("tx-other", _run.Data.UsrData.RechargeTransactions);
+        Assert.All(infos, i => Assert.False(_run.Data.UsrData.RechargeFirstList[i.RechargeProductId]));
+        Assert.Equal(2, store.Confirmed.Count);
+        iap.ProcessPurchase(new PurchaseEventArgs(other, new Receipt("secret-receipt"), "tx-other"));
+        Assert.Equal(cosmo, _run.Data.UsrData.Res.ZurudUdovorav);
+        Assert.Equal(3, store.Confirmed.Count);
+        Assert.Contains(log.Lines, l => l.Text.Contains("tx-other", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("secret-receipt", StringComparison.Ordinal));
+
+        // the next purchase of the same product grants its plain amount
+        iap.PurchaseProduct(infos[0].RechargeProductId, () => failed++, granted.Add);
+        store.Pending.RunAll();
+        Assert.Equal(infos[0].ProductNumber, granted[^1]);
+
+        // a failure reported by the store runs the failure callback once and clears both
+        store.PurchaseAnswer = ScriptedPurchaseAnswer.Fail;
+        iap.PurchaseProduct(infos[0].RechargeProductId, () => failed++, granted.Add);
+        store.Pending.RunAll();
+        Assert.Equal(1, failed);
+        Assert.Null(iap.onPurchaseSuccess);
+        Assert.False(iap.InPurchase);
     }
 
     [Fact]

@@ -68,7 +68,11 @@ public sealed class Receipt
     public override string ToString() => "[receipt]";
 }
 
-public sealed record PurchaseEventArgs(Product PurchasedProduct, Receipt Receipt);
+/// <summary>
+/// One purchase the store reports: its product, its verified receipt and its transaction id. A purchase
+/// replayed after a restart carries the same transaction id with a fresh receipt.
+/// </summary>
+public sealed record PurchaseEventArgs(Product PurchasedProduct, Receipt Receipt, string TransactionId);
 
 public enum PurchaseProcessingResult
 {
@@ -108,7 +112,10 @@ public interface IStoreListener
 
     void OnInitializeFailed(InitializationFailureReason reason);
 
-    /// <summary>A verified purchase: grant it, then answer complete (consumed) or pending (confirm later).</summary>
+    /// <summary>
+    /// A verified purchase: grant it, then answer complete (consumed) or pending (confirm later with its
+    /// transaction id). A pending purchase is delivered again at the next initialisation until it is confirmed.
+    /// </summary>
     PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase);
 
     void OnPurchaseFailed(Product product, PurchaseFailureReason reason);
@@ -123,8 +130,8 @@ public interface IStoreController
 
     void InitiatePurchase(Product product);
 
-    /// <summary>Completes a purchase that <see cref="IStoreListener.ProcessPurchase"/> left pending.</summary>
-    void ConfirmPendingPurchase(Product product);
+    /// <summary>Completes the purchase of that transaction, which <see cref="IStoreListener.ProcessPurchase"/> left pending.</summary>
+    void ConfirmPendingPurchase(string transactionId);
 }
 
 /// <summary>The in-app purchase service.</summary>

@@ -12,7 +12,10 @@ namespace Vantor.Engine.Services.Store;
 /// "Services/store-catalogue.json" (a list of {"id", "storeId", "title", "description", "price",
 /// "currency", "priceText", "available"}). A purchase asks for confirmation in a dialog; a confirmed one
 /// gets a receipt signed by the sandbox (HMAC-SHA256 under a key made for this run), and only a receipt
-/// whose signature and product check out reaches <see cref="IStoreListener.ProcessPurchase"/>.
+/// whose signature and product check out reaches <see cref="IStoreListener.ProcessPurchase"/>. Each sold
+/// purchase stays in the store's <see cref="StoreLedger"/> (data folder) until the game answers complete or
+/// confirms its transaction; the unfinished ones are delivered again, with fresh verified receipts, when the
+/// store is next initialised.
 /// </summary>
 public sealed class SandboxStore : IStore
 {
@@ -22,14 +25,38 @@ public sealed class SandboxStore : IStore
     private readonly IDialogs _dialogs;
     private readonly byte[] _signingKey = RandomNumberGenerator.GetBytes(32);
     private readonly HashSet<string> _usedTransactions = new(StringComparer.Ordinal);
+    private readonly string? _ledgerPath;
+    private StoreLedger? _ledger;
 
-    public SandboxStore(IDialogs dialogs, string? cataloguePath = null)
+    public SandboxStore(IDialogs dialogs, string? cataloguePath = null, string? ledgerPath = null)
     {
         _dialogs = dialogs;
         _cataloguePath = cataloguePath;
+        _ledgerPath = ledgerPath;
     }
 
     public InternetReachability Reachability { get; set; } = InternetReachability.ViaLocalAreaNetwork;
+
+    /// <summary>The unfinished purchases, in the data folder unless a path was given.</summary>
+    public StoreLedger Ledger => _ledger ??= new StoreLedger(_ledgerPath ?? Path.Combine(App.PersistentDataPath, StoreLedger.FileName));
+
+    public const string ReachabilityCommand = "store.reachability";
+
+    /// <summary>The developer console's switch of <see cref="Reachability"/>: "none", "carrier" or "lan"; no argument reads it.</summary>
+    public DevConsole.ConsoleCommand ReachabilitySwitch => new(ReachabilityCommand, "store.reachability [none|carrier|lan]: the sandbox store's internet", args =>
+    {
+        if (args.Count == 0) return "store reachability: " + Reachability;
+        InternetReachability? next = args[0].ToLowerInvariant() switch
+        {
+            "none" or "off" => InternetReachability.NotReachable,
+            "carrier" => InternetReachability.ViaCarrierDataNetwork,
+            "lan" or "on" => InternetReachability.ViaLocalAreaNetwork,
+            _ => null,
+        };
+        if (next is not InternetReachability r) return "store.reachability: none, carrier or lan";
+        Reachability = r;
+        return "store reachability: " + r;
+    });
 
     public void Initialize(IReadOnlyList<ProductDefinition> products, IStoreListener listener)
     {
@@ -59,7 +86,9 @@ public sealed class SandboxStore : IStore
                 listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable);
                 return;
             }
-            listener.OnInitialized(new Controller(this, new ProductCatalogue(list), listener));
+            var controller = new Controller(this, new ProductCatalogue(list), listener);
+            listener.OnInitialized(controller);
+            controller.Replay();
         });
     }
 
@@ -147,7 +176,6 @@ public sealed class SandboxStore : IStore
     private sealed class Controller(SandboxStore store, ProductCatalogue products, IStoreListener listener) : IStoreController
     {
         private Product? _inFlight;
-        private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
 
         public ProductCatalogue Products { get; } = products;
 
@@ -159,7 +187,7 @@ public sealed class SandboxStore : IStore
                 LaterFrame.Post(() => listener.OnPurchaseFailed(product, PurchaseFailureReason.ProductUnavailable));
                 return;
             }
-            if (_inFlight != null || _pending.Contains(known.Id))
+            if (_inFlight != null || store.Ledger.HasProduct(known.Id))
             {
                 LaterFrame.Post(() => listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending));
                 return;
@@ -188,10 +216,39 @@ public sealed class SandboxStore : IStore
                 listener.OnPurchaseFailed(product, PurchaseFailureReason.SignatureInvalid);
                 return;
             }
-            PurchaseProcessingResult result = listener.ProcessPurchase(new PurchaseEventArgs(product, receipt));
-            if (result == PurchaseProcessingResult.Pending) _pending.Add(product.Id);
+            // sold: on the ledger before the game hears of it, so a crash in between loses nothing
+            store.Ledger.Add(new LedgerEntry(verifiedTransaction, product.Id));
+            Deliver(product, receipt, verifiedTransaction);
         }
 
-        public void ConfirmPendingPurchase(Product product) => _pending.Remove(product.Id);
+        /// <summary>Delivers every unfinished purchase again, each with a fresh receipt of this run.</summary>
+        public void Replay()
+        {
+            foreach (LedgerEntry entry in store.Ledger.Entries.ToArray())
+            {
+                Product? product = Products.WithId(entry.ProductId);
+                if (product == null)
+                {
+                    Log.Warning("Store: unfinished purchase " + entry.TransactionId + " of " + entry.ProductId + " waits, the product is not in this catalogue");
+                    continue;
+                }
+                Receipt receipt = store.Sign(product, entry.TransactionId);
+                if (!store.Verify(receipt, product, out string verified) || verified != entry.TransactionId) continue;
+                store._usedTransactions.Add(verified);
+                Log.Info("Store: delivering unfinished purchase " + entry.TransactionId + " of " + entry.ProductId);
+                Deliver(product, receipt, entry.TransactionId);
+            }
+        }
+
+        private void Deliver(Product product, Receipt receipt, string transaction)
+        {
+            PurchaseProcessingResult result = listener.ProcessPurchase(new PurchaseEventArgs(product, receipt, transaction));
+            if (result == PurchaseProcessingResult.Complete) store.Ledger.Remove(transaction);
+        }
+
+        public void ConfirmPendingPurchase(string transactionId)
+        {
+            if (!store.Ledger.Remove(transactionId)) Log.Warning("Store: no unfinished purchase " + transactionId + " to confirm");
+        }
     }
 }

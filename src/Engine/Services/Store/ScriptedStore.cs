@@ -33,7 +33,10 @@ public sealed class ScriptedStore : IStore
 
     public List<(string productId, PurchaseProcessingResult result)> Processed { get; } = [];
 
+    /// <summary>Transaction ids confirmed by the game.</summary>
     public List<string> Confirmed { get; } = [];
+
+    private int _transactions;
 
     public void Initialize(IReadOnlyList<ProductDefinition> products, IStoreListener listener)
     {
@@ -73,13 +76,14 @@ public sealed class ScriptedStore : IStore
                         listener.OnDeferred(product);
                         break;
                     default:
-                        PurchaseProcessingResult r = listener.ProcessPurchase(new PurchaseEventArgs(product, new Receipt("scripted-receipt-" + product.Id)));
+                        string transaction = "scripted-" + (++store._transactions).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        PurchaseProcessingResult r = listener.ProcessPurchase(new PurchaseEventArgs(product, new Receipt("scripted-receipt-" + product.Id), transaction));
                         store.Processed.Add((product.Id, r));
                         break;
                 }
             });
         }
 
-        public void ConfirmPendingPurchase(Product product) => store.Confirmed.Add(product.Id);
+        public void ConfirmPendingPurchase(string transactionId) => store.Confirmed.Add(transactionId);
     }
 }

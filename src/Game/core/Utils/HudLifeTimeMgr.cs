@@ -141,7 +141,7 @@ public class GameHudLifetimeMgr : HudLifeTimeMgr
         }
         if (_settingMenuController != null) hub.RegisterFullScreenMenu(_settingMenuController);
         if (_questMenuController != null) hub.RegisterFullScreenMenu(_questMenuController);
-        if (_shopMenuController != null) hub.RegisterFullScreenMenu(_shopMenuController);
+        // the shop turns game input off and on itself, the latter only once its closing has ended
     }
 
     /// <summary>A menu made later (the keys' stand-ins) hides the HUD the same way.</summary>
@@ -155,8 +155,7 @@ public class GameHudLifetimeMgr : HudLifeTimeMgr
     public void JumpToRechargePanel()
     {
         if (_shopMenuController == null) return;
-        _shopMenuController.EnableMenu(true);
-        _shopMenuController.JumpToRechargePanel();
+        _shopMenuController.OpenRecharge();
     }
 
     public void HideHudCanvas()

@@ -36,7 +36,33 @@ public sealed class HudMenuKeys : Behaviour
 
     public bool SettingsOpen => settingsMenu != null && settingsMenu.IsAlive && settingsMenu.IsOpen;
 
-    protected override void OnWake() => settingsButton?.OnClick.AddListener(ToggleSettings);
+    /// <summary>The shop, opened and closed by <see cref="shopKey"/> and its button; Esc closes it.</summary>
+    public Vantor.Shop.Menu.ShopMenuController? shopMenu;
+    public Button? shopButton;
+    public Key shopKey = Key.K;
+
+    public bool ShopOpen => shopMenu != null && shopMenu.IsAlive && shopMenu.IsOpen;
+
+    protected override void OnWake()
+    {
+        settingsButton?.OnClick.AddListener(ToggleSettings);
+        shopButton?.OnClick.AddListener(ToggleShop);
+    }
+
+    /// <summary>Opens the shop (closing the bag or a menu), or closes it when it is open.</summary>
+    public void ToggleShop()
+    {
+        if (shopMenu == null || !shopMenu.IsAlive) return;
+        if (ShopOpen)
+        {
+            shopMenu.Close();
+            return;
+        }
+        if (SettingsOpen) settingsMenu!.EnableMenu(false);
+        if (BagOpen) bagCanvas!.OnClose();
+        OpenMenu?.EnableMenu(false);
+        shopMenu.Open();
+    }
 
     /// <summary>Opens the settings (closing the bag or a menu), or closes them when they are open.</summary>
     public void ToggleSettings()
@@ -48,6 +74,7 @@ public sealed class HudMenuKeys : Behaviour
             return;
         }
         if (BagOpen) bagCanvas!.OnClose();
+        if (ShopOpen) shopMenu!.Close();
         OpenMenu?.EnableMenu(false);
         settingsMenu.EnableMenu(true);
     }
@@ -64,6 +91,7 @@ public sealed class HudMenuKeys : Behaviour
             return;
         }
         OpenMenu?.EnableMenu(false);
+        if (ShopOpen) shopMenu!.Close();
         bagCanvas.Owner.SetActive(true);
     }
 
@@ -93,9 +121,19 @@ public sealed class HudMenuKeys : Behaviour
             if (escape || Engine.Input.Input.GetKeyDown(bagKey)) bagCanvas!.OnClose();
             return;
         }
+        if (ShopOpen)
+        {
+            if (escape || Engine.Input.Input.GetKeyDown(shopKey)) shopMenu!.Close();
+            return;
+        }
         if (bagCanvas != null && Engine.Input.Input.GetKeyDown(bagKey))
         {
             ToggleBag();
+            return;
+        }
+        if (shopMenu != null && Engine.Input.Input.GetKeyDown(shopKey))
+        {
+            ToggleShop();
             return;
         }
         if (escape && OpenMenu is { } open)
@@ -128,6 +166,7 @@ public sealed class HudMenuKeys : Behaviour
             return;
         }
         open?.EnableMenu(false);
+        if (ShopOpen) shopMenu!.Close();
         StandInMenuController? menu = Ensure(binding);
         menu?.EnableMenu(true);
     }

@@ -19,6 +19,7 @@ public class UsrData
     [Stored] private StoryProgress? _StoryProgress;
     [Stored] private UsrRes_Net? _res;
     [Stored] private Dictionary<string, bool>? _rechargeFirstList;
+    [Stored] private List<string>? _rechargeTransactions;
     [Stored] private NarrativeSetting? _narrativeSetting;
     [Stored] private UsrQuestContainer? _usrQuestStateContainer;
 
@@ -72,6 +73,13 @@ public class UsrData
     {
         get => _rechargeFirstList ??= new Dictionary<string, bool>(StringComparer.Ordinal);
         set => _rechargeFirstList = value;
+    }
+
+    /// <summary>The store transactions already granted: each pays out once, however often the store delivers it.</summary>
+    public List<string> RechargeTransactions
+    {
+        get => _rechargeTransactions ??= [];
+        set => _rechargeTransactions = value;
     }
 
     public NarrativeSetting NarrativeSetting

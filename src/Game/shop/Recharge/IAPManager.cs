@@ -5,13 +5,17 @@ using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Store;
 using Vantor.Instance;
+using PickUp.Model;
+using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
+using Vantor.Persistence.Model;
 
 namespace Vantor.Shop.Recharge;
 
 /// <summary>
 /// The purchase manager: registers the configured recharge products with the store as consumables and
-/// keeps retrying the store's initialisation until it succeeds. One per run, held by the persistent locator.
+/// keeps retrying the store's initialisation until it succeeds, runs one purchase at a time and grants what
+/// the store reports. Logs name products and transactions, never receipts. One per run, held by the persistent locator.
 /// </summary>
 public sealed class IAPManager : IStoreListener
 {
@@ -19,7 +23,7 @@ public sealed class IAPManager : IStoreListener
     public ProductCatalogue? products;
     public RechargeProductInfo[] RefRechargeProductInfo = [];
     public bool InPurchase;
-    public Action? onPurchaseSuccess;
+    public Action<int>? onPurchaseSuccess;
     public Action? onPurchaseFailed;
     public bool isInit;
     public bool isInitSuccess;
@@ -102,11 +106,27 @@ public sealed class IAPManager : IStoreListener
         isInitSuccess = false;
     }
 
-    // the product of the purchase in flight: only a purchase of that product pays out
+    // the product of the purchase in flight: its callbacks answer only a purchase of that product
     private string? _requestedProductId;
 
-    /// <summary>Starts the purchase of one catalogue product; exactly one of the callbacks runs later (or at once when it cannot start).</summary>
-    public void PurchaseProduct(string productId, Action? onFailed, Action? onSuccess)
+    /// <summary>The Cosmo Hedrones the next purchase of a product grants: doubled until its first purchase.</summary>
+    public static int GrantOf(RechargeProductInfo info, IPersistentDataMgr? data) =>
+        data != null && data.UsrData.RechargeFirstList.TryGetValue(info.RechargeProductId, out bool first) && first ? info.ProductNumber * 2 : info.ProductNumber;
+
+    public RechargeProductInfo? InfoOf(string productId)
+    {
+        foreach (RechargeProductInfo info in RefRechargeProductInfo)
+        {
+            if (info.RechargeProductId == productId) return info;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Starts the purchase of one catalogue product; exactly one of the callbacks runs later (or at once when
+    /// it cannot start). The success callback hears the Cosmo Hedrones granted.
+    /// </summary>
+    public void PurchaseProduct(string productId, Action? onFailed, Action<int>? onSuccess)
     {
         if (!isInitSuccess || controller == null)
         {
@@ -127,10 +147,7 @@ public sealed class IAPManager : IStoreListener
         if (product == null || !product.AvailableToPurchase)
         {
             Log.Error("IAP product " + productId + " " + (product?.Metadata.LocalizedTitle ?? "") + " is not available for purchase");
-            Action? failed = onPurchaseFailed;
-            onPurchaseFailed = null;
-            onPurchaseSuccess = null;
-            failed?.Invoke();
+            EndRequest(succeeded: false, 0);
             return;
         }
         InPurchase = true;
@@ -138,32 +155,62 @@ public sealed class IAPManager : IStoreListener
         controller.InitiatePurchase(product);
     }
 
+    /// <summary>
+    /// A verified purchase, asked for now or delivered again after a restart: grants the Cosmo Hedrones of the
+    /// event's own product once per transaction (recorded in the user data with the cleared first-purchase
+    /// flag and saved), then confirms it with the store.
+    /// </summary>
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase)
     {
-        Log.Info("IAP purchase " + purchase.PurchasedProduct.Id + " receipt " + purchase.Receipt);
-        if (!InPurchase || purchase.PurchasedProduct.Id != _requestedProductId)
+        string productId = purchase.PurchasedProduct.Id;
+        string tx = purchase.TransactionId;
+        bool requested = InPurchase && productId == _requestedProductId;
+        IPersistentDataMgr? data = PersistentDataMgr.Get;
+        RechargeProductInfo? info = InfoOf(productId);
+        if (data == null || info == null || tx.Length == 0)
         {
-            // the store reports a product nobody asked for: nothing is paid out, and the purchase stays
-            // with the store (pending) rather than being consumed for nothing
-            Log.Error("IAP purchase of " + purchase.PurchasedProduct.Id + " does not match the request (" + (InPurchase ? _requestedProductId : "none") + "); nothing is paid out");
+            // nothing to grant it with: the store keeps it for a later start
+            Log.Error("IAP purchase " + tx + " of " + productId + " cannot be granted now (" + (data == null ? "no player data" : info == null ? "not a configured product" : "no transaction id") + "); it stays with the store");
+            if (requested) EndRequest(succeeded: false, 0);
             return PurchaseProcessingResult.Pending;
         }
-        _requestedProductId = null;
-        Action? success = onPurchaseSuccess;
-        onPurchaseSuccess = null;
-        InPurchase = false;
-        success?.Invoke();
-        return PurchaseProcessingResult.Complete;
+        int granted = 0;
+        UsrData usr = data.UsrData;
+        if (usr.RechargeTransactions.Contains(tx))
+        {
+            Log.Warning("IAP purchase " + tx + " of " + productId + " was granted before; confirming it only");
+        }
+        else
+        {
+            granted = GrantOf(info, data);
+            data.ChangeCurrencyData(PickUpReward.ZurudUdovorav, granted, false, false);
+            usr.RechargeTransactions.Add(tx);
+            usr.RechargeFirstList[productId] = false;
+            data.SaveUsrData();
+            Log.Info("IAP purchase " + tx + " of " + productId + " granted " + granted);
+        }
+        controller?.ConfirmPendingPurchase(tx);
+        if (requested) EndRequest(succeeded: true, granted);
+        return PurchaseProcessingResult.Pending;
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)
     {
+        Log.Error("IAP purchase of " + product.Id + " failed: " + reason);
+        if (InPurchase) EndRequest(succeeded: false, 0);
+    }
+
+    // the purchase in flight ends: both callbacks are let go, then the one that applies runs
+    private void EndRequest(bool succeeded, int granted)
+    {
+        Action<int>? success = onPurchaseSuccess;
+        Action? failed = onPurchaseFailed;
+        onPurchaseSuccess = null;
+        onPurchaseFailed = null;
         InPurchase = false;
         _requestedProductId = null;
-        Log.Error("IAP purchase of " + product.Id + " failed: " + reason);
-        Action? failed = onPurchaseFailed;
-        onPurchaseFailed = null;
-        failed?.Invoke();
+        if (succeeded) success?.Invoke(granted);
+        else failed?.Invoke();
     }
 
     public void OnDeferred(Product product) => Log.Info("IAP purchase deferred " + product.Id);

@@ -40,7 +40,9 @@ public static class ConfigContentCheck
                 try
                 {
                     ContentJsonOptions options = ContentJsonOptions.ForConfig(rel, issues);
-                    if (ContentJson.Read(text, record, options) == null) problem(rel, "a configuration file is a JSON object");
+                    object? read = ContentJson.Read(text, record, options);
+                    if (read == null) problem(rel, "a configuration file is a JSON object");
+                    if (read is StoreConfig store) foreach (string p in StoreProblems(store, contentRoot)) problem(rel, p);
                 }
                 catch (ContentFormatException e)
                 {
@@ -61,6 +63,36 @@ public static class ConfigContentCheck
                     problem(rel, "the table does not build: " + e.Message);
                 }
             }
+        }
+    }
+
+    /// <summary>Discounts within [0, 1], and every recharge product sold by the store's catalogue.</summary>
+    public static IEnumerable<string> StoreProblems(StoreConfig store, string contentRoot)
+    {
+        for (int i = 0; i < store.ShopItemList.Length; i++)
+        {
+            ShopItemInfo item = store.ShopItemList[i];
+            if (!(item.Discount >= 0f && item.Discount <= 1f)) yield return "ShopItemList[" + i + "] (" + item.Id + "): Discount " + item.Discount + " is outside [0, 1]";
+        }
+        string catalogue = Path.Combine(contentRoot, Vantor.Engine.Services.Store.SandboxStore.CatalogueFile);
+        HashSet<string> sold = [];
+        try
+        {
+            if (File.Exists(catalogue) && ContentJson.Parse(File.ReadAllText(catalogue)) is JsonArray arr)
+            {
+                foreach (JsonNode? n in arr)
+                {
+                    if (n?["id"] is JsonValue v && v.TryGetValue(out string? id)) sold.Add(id);
+                }
+            }
+        }
+        catch (Exception e) when (e is ContentFormatException or IOException or UnauthorizedAccessException)
+        {
+            yield break; // the catalogue's own check reports it
+        }
+        foreach (RechargeProductInfo p in store.RechargeProductList)
+        {
+            if (!sold.Contains(p.RechargeProductId)) yield return "RechargeProductList: " + p.RechargeProductId + " is not in " + Vantor.Engine.Services.Store.SandboxStore.CatalogueFile;
         }
     }
 

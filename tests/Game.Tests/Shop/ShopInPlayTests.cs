@@ -1,0 +1,60 @@
+using Vantor.Engine;
+using Vantor.Engine.Input;
+using Vantor.Game.Tests.Agent;
+using Vantor.Game.Tests.Persistence;
+using Vantor.Hud.Entity;
+using Vantor.Level.Hub;
+using Vantor.Shop.Item;
+using Vantor.Shop.Menu;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Shop;
+
+/// <summary>The shop of the shipped game scene, in a running level.</summary>
+public sealed class ShopInPlayTests
+{
+    [Fact]
+    public void K_opens_the_shop_with_the_game_input_off_until_its_closing_has_ended_and_run_hedrons_buy_an_item()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Storage();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        var input = (Vantor.Player.Input.InputHandlerBase)hub.PlayerBase!.InputHandler!;
+        HudMenuKeys keys = SceneObject.FindFirst<HudMenuKeys>()!;
+        ShopMenuController shop = keys.shopMenu!;
+        Assert.Same(shop, SceneObject.FindFirst<GameHudLifetimeMgr>()!.ShopMenuController);
+        Assert.True(input.GameInputSwitch);
+
+        Input.Play(InputScript.Parse("1 key down K\n2 key up K\n"));
+        w.Step(4);
+        Assert.True(shop.IsOpen);
+        Assert.False(input.GameInputSwitch);
+        Assert.Equal(ShopMenuCategoryEnum.Shop, shop.CurrentCategory);
+
+        // an item priced in the run's Hedrons
+        InstanceManager.Instance.levelRuntimeData.Hedrons = 60;
+        ShopItemController list = SceneObject.FindFirst<ShopItemController>()!;
+        w.Step(2);
+        ShopItem exp = list.Cells.Single(c => c.Data.Id == "prop_exp_01");
+        exp.BuyButton!.Press();
+        PurchasePanel panel = shop.Panel_Purchase!;
+        Assert.True(panel.Owner.ActiveSelf);
+        panel.PurchaseItem!.BuyButton!.Press();
+        Assert.Equal(10, InstanceManager.Instance.levelRuntimeData.Hedrons);
+        Assert.True(panel.ObtainedPanel!.Owner.ActiveSelf);
+
+        // Escape closes it; while it fades the game input stays off
+        shop._closeAnimationTime = 0.5f;
+        Input.Play(InputScript.Parse("1 key down Escape\n2 key up Escape\n"));
+        w.Step(3);
+        Assert.False(shop.IsOpen);
+        Assert.False(input.GameInputSwitch);
+        w.Step(10);
+        Assert.True(input.GameInputSwitch);
+        // its popups went with it: it opens again on a clean page
+        Assert.False(panel.Owner.ActiveSelf || panel.ObtainedPanel.Owner.ActiveSelf);
+    }
+}
