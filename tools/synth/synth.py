@@ -357,6 +357,12 @@ def main():
     # the level's entry horn: two brassy saw notes with a slow swell, no noise, so nothing above changes
     horn = mix((tone(110, 1.6, "saw"), 0.6), (tone(165, 1.6, "saw"), 0.4), (tone(220.6, 1.6, "saw"), 0.25))
     f["horn"] = write("level_horn", env(lowpass(horn, 1400), 0.18, None, 0.45))
+    # the gacha: draw buttons and the staging's rising shimmer (tones only, so nothing above changes)
+    f["gacha_open_one"] = write("gacha_open_one", concat(blip(660, 0.05, "triangle"), chime([988, 1319], 0.3)))
+    f["gacha_open_ten"] = write("gacha_open_ten", concat(blip(660, 0.05, "triangle"), chime([988, 1319, 1760, 2093], 0.45)))
+    rise = mix((env(tone((220, 880), 1.6, "triangle"), 0.3, None, 0.2), 0.5), (env(tone((330, 1320), 1.6), 0.3, None, 0.2), 0.3))
+    f["gacha_draw_one"] = write("gacha_draw_one", concat(rise, chime([1047, 1319, 1568], 0.6)))
+    f["gacha_draw_ten"] = write("gacha_draw_ten", concat(rise, chime([784, 1047, 1319, 1568, 2093], 0.9)))
     write_banks(f)
 
 
@@ -486,6 +492,9 @@ def write_banks(f):
             ev("event:/UI/Warehouse/speed_up_cancel", f["wh_speed_cancel"]), ev("event:/UI/Warehouse/speed_up_not_enough", f["wh_speed_not_enough"]),
             ev("event:/UI/Warehouse/decompose_click", f["wh_decompose_click"]), ev("event:/UI/Warehouse/decompose_confirm", f["wh_decompose_confirm"]),
             ev("event:/UI/Warehouse/decompose_cancel", f["wh_decompose_cancel"]), ev("event:/UI/Warehouse/warning", f["wh_warning"]),
+            # the gacha
+            ev("event:/UI/Gacha/open_one", f["gacha_open_one"]), ev("event:/UI/Gacha/open_ten", f["gacha_open_ten"]),
+            ev("event:/UI/Gacha/draw_one", f["gacha_draw_one"]), ev("event:/UI/Gacha/draw_ten", f["gacha_draw_ten"]),
             # the level
             ev("event:/Level/enter_horn", f["horn"], volume=0.8),
             # narrative: sounds chosen at play time from the keyed sound table
