@@ -13,6 +13,9 @@ public sealed class GachaLedger : StubDataMgr
 {
     public readonly List<string> Grants = [];
     public int Feathers;
+    public int Saves;
+
+    public override void SavaAll() => Saves++;
 
     public override void ChangeUsrData(MainBannerItem item, bool isCallAction, bool isSync) =>
         Grants.Add($"{item.ItemId} {item.Num} call={isCallAction} sync={isSync}");

@@ -49,6 +49,7 @@ public class GachaAnim : Behaviour
             OnDirectorStop(null);
             return;
         }
+        gachaTimeLines!.Owner.SetActive(true);
         curDirector.Owner.SetActive(true);
         curDirector.Play();
     }
@@ -66,10 +67,12 @@ public class GachaAnim : Behaviour
         }
     }
 
+    /// <summary>The staging ends: it steps aside for the results, and the end action runs (once per play).</summary>
     public void OnDirectorStop(TimelineDirector? dir)
     {
         if (!waitAnimEnd) return;
         waitAnimEnd = false;
+        if (gachaTimeLines != null && gachaTimeLines.IsAlive) gachaTimeLines.Owner.SetActive(false);
         animEndAct?.Invoke();
     }
 

@@ -26,6 +26,9 @@ public class GachaHudView : Behaviour
 
     public SceneObject? root;
     public Button? closeBtn;
+
+    /// <summary>The banner page's return button: closes the panel.</summary>
+    public Button? pageCloseBtn;
     public LocalizedText? NumResText2;
     public GachaAnim? gachaAnim;
     public BannerUI? bannerUI;
@@ -60,6 +63,7 @@ public class GachaHudView : Behaviour
         if (_ten.Count != 10) Log.Error("zaq need 10 RewardItemUI");
         _one = bannerUI?.RewardTF_One?.GetComponentInChildren<RewardItemUI>(true) ?? bannerUI?.RewardUI_One;
         closeBtn?.OnClick.AddListener(presenter.OnCloseResults);
+        pageCloseBtn?.OnClick.AddListener(presenter.Hide);
         if (NumResText2 != null) _numResParams = new Localize_Params(NumResText2);
         _onRes ??= _ => { };
         PersistentDataMgr.Get?.AddNumResListener(_onRes);

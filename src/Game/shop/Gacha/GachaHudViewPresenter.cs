@@ -40,6 +40,8 @@ public class GachaHudViewPresenter : HudViewPresenterBase
     public override void Show()
     {
         base.Show();
+        // a full-screen panel of its own: out of the HUD's canvas, which is switched off with the others
+        if (Transform.Parent != null) Transform.SetParent(null, true);
         if (!isInited) Init(null);
         hudView?.Show();
         Owner.SetActive(true);
