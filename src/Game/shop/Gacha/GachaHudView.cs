@@ -89,10 +89,11 @@ public class GachaHudView : Behaviour
         bannerUI?.RewardTF_Ten?.SetActive(state == GachaState.ShowTen);
         root?.SetActive(state != GachaState.None);
         closeBtn?.Owner.SetActive(state != GachaState.None);
-        if (state == GachaState.ShowOne)
+        // the single result's reveal starts from a clear icon and brings it in; without a reveal the icon just shows
+        if (state == GachaState.ShowOne && bannerUI?.PD_One is { } reveal)
         {
             if (_one?.image != null) _one.image.Color = new Color(0f, 0f, 0f, 0f);
-            bannerUI?.PD_One?.Play();
+            reveal.Play();
         }
     }
 
