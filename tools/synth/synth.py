@@ -370,6 +370,12 @@ def main():
     f["shop_banner"] = write("shop_banner_switch", blip(880, 0.07, "triangle"))
     f["shop_one"] = write("shop_open_one", chime([1047, 1319], 0.4))
     f["shop_ten"] = write("shop_open_ten", concat(chime([1047, 1319], 0.25), chime([1319, 1568, 2093], 0.5)))
+    # the gacha: draw buttons and the staging's rising shimmer (tones only, so nothing above changes)
+    f["gacha_open_one"] = write("gacha_open_one", concat(blip(660, 0.05, "triangle"), chime([988, 1319], 0.3)))
+    f["gacha_open_ten"] = write("gacha_open_ten", concat(blip(660, 0.05, "triangle"), chime([988, 1319, 1760, 2093], 0.45)))
+    rise = mix((env(tone((220, 880), 1.6, "triangle"), 0.3, None, 0.2), 0.5), (env(tone((330, 1320), 1.6), 0.3, None, 0.2), 0.3))
+    f["gacha_draw_one"] = write("gacha_draw_one", concat(rise, chime([1047, 1319, 1568], 0.6)))
+    f["gacha_draw_ten"] = write("gacha_draw_ten", concat(rise, chime([784, 1047, 1319, 1568, 2093], 0.9)))
     write_banks(f)
 
 
@@ -506,6 +512,9 @@ def write_banks(f):
             ev("event:/UI/Shop/PurchaseSucceed", f["shop_purchase_ok"]), ev("event:/UI/Shop/ExchangeSucceed", f["shop_exchange_ok"]),
             ev("event:/UI/Shop/RechargeSucceed", f["shop_recharge_ok"]), ev("event:/UI/Shop/BannerSwitch", f["shop_banner"]),
             ev("event:/UI/Shop/OpenOne", f["shop_one"]), ev("event:/UI/Shop/OpenTen", f["shop_ten"]),
+            # the gacha
+            ev("event:/UI/Gacha/open_one", f["gacha_open_one"]), ev("event:/UI/Gacha/open_ten", f["gacha_open_ten"]),
+            ev("event:/UI/Gacha/draw_one", f["gacha_draw_one"]), ev("event:/UI/Gacha/draw_ten", f["gacha_draw_ten"]),
             # the level
             ev("event:/Level/enter_horn", f["horn"], volume=0.8),
             # narrative: sounds chosen at play time from the keyed sound table

@@ -85,13 +85,18 @@ public class PresetTests
         using var _w = w;
         FogPresetController c = o.AddComponent<FogPresetController>();
         RenderSettings.ReflectionIntensity = 0.7f;
+        RenderSettings.Fog = true;
         c.EnableFog();
         Assert.Equal(0.7f, RenderSettings.ReflectionIntensity);
         c.DisableFog();
         c.DisableFog();
         Assert.Equal(0f, RenderSettings.ReflectionIntensity);
+        Assert.False(RenderSettings.Fog);
+        c.Apply(new FogPreset { fog = true }); // the presets leave it off meanwhile
+        Assert.False(RenderSettings.Fog);
         c.EnableFog();
         Assert.Equal(0.7f, RenderSettings.ReflectionIntensity);
+        Assert.True(RenderSettings.Fog);
     }
 
     [Fact]
