@@ -191,4 +191,26 @@ public sealed class WeaponEffectManagerTests
         tracer.SetClosePlayerBulletParameters(player.Transform, 0.05f, 1.5f, 5f);
         Assert.True(new Vector3(2f, 2f, 4f) * factor == tracer.Transform.LocalScale, tracer.Transform.LocalScale.ToString());
     }
+
+    [Fact]
+    public void A_pre_warmed_effect_is_obtained_played_and_released_without_allocating()
+    {
+        using var w = new TestWorld(1f / 60f);
+        var rig = new EffectRig(w);
+        WeaponEffectPool muzzles = rig.Pools.shootEffectPool!;
+        Transform gun = rig.Rig.Placement.weaponModel!.Transform;
+        void Shot()
+        {
+            Assert.True(muzzles.TryTakeInactive(out WeaponEffect flash));
+            flash.Owner.SetActive(true);
+            flash.EnableParentConstraint(gun, rig.Record.shootEffectPosition);
+            flash.level = 2;
+            flash.OnPlay();
+            flash.Release();
+        }
+        Shot(); // first play sizes the particle buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Shot();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
