@@ -51,13 +51,16 @@ public class WholeFightBench
         Grunts,
         Bullets,
         Fight,
+
+        /// <summary>The whole fight with the grunts' bullet detectors switched off: what sensing 2,000 bullets costs.</summary>
+        FightWithoutBulletSense,
     }
 
-    [Params(Load.Level, Load.Grunts, Load.Bullets, Load.Fight)]
+    [Params(Load.Level, Load.Grunts, Load.Bullets, Load.Fight, Load.FightWithoutBulletSense)]
     public Load With { get; set; }
 
-    private bool HasGrunts => With is Load.Grunts or Load.Fight;
-    private bool HasBullets => With is Load.Bullets or Load.Fight;
+    private bool HasGrunts => With is Load.Grunts or Load.Fight or Load.FightWithoutBulletSense;
+    private bool HasBullets => With is Load.Bullets or Load.Fight or Load.FightWithoutBulletSense;
 
     [GlobalSetup]
     public void Setup()
@@ -92,6 +95,7 @@ public class WholeFightBench
                 hub.LoadSurvival(grunt);
                 grunt.GameState = GameState.Running;
                 o.GetComponent<BehaviourTree>()?.EnableBehaviour();
+                if (With == Load.FightWithoutBulletSense && o.GetComponent<BulletDetector>() is { } sense) sense.Enabled = false;
                 _grunts.Add(grunt);
             }
         }
