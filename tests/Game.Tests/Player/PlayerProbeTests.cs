@@ -159,3 +159,37 @@ public sealed class PlayerProbeTests
         Assert.Equal(TaskResult.Failure, Bind(new SceneObject("Bare"), new CollideObject()).OnUpdate()); // no controller
     }
 }
+
+public sealed class ObjectWithinSightTests
+{
+    [Fact]
+    public void The_view_cone_is_what_the_player_camera_sees_on_screen()
+    {
+        using var w = new TestWorld(1f / 60f);
+        var rig = new PlayerRig(w, Vector3.zero);
+        const int targetLayer = 10;
+        var box = new SceneObject("Target") { Layer = targetLayer };
+        box.Transform.Position = new Vector3(0f, 1.6f, 6f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        var seen = new SharedObject();
+        var sight = new ObjectWithinSight
+        {
+            detectionLayerMask = new LayerMask(1 << targetLayer),
+            obstacleCastIgnoreLayerMask = new LayerMask((1 << targetLayer) | (1 << PlayerRig.PlayerLayer)),
+            maxDetectionDistance = 20f,
+            targetObject = seen,
+            autoEvaluateFirst = false,
+        };
+        BehaviourTree tree = rig.Root.AddComponent<BehaviourTree>();
+        tree.BehaviourSource = new BehaviourSource("sight", sight);
+        tree.EnableBehaviour();
+        w.Step(2);
+        Physics.SyncTransforms();
+        Assert.Equal(TaskResult.Success, sight.OnUpdate());
+        Assert.Same(box, seen.Value);
+
+        box.Transform.Position = new Vector3(0f, 1.6f, -6f); // behind the camera
+        Physics.SyncTransforms();
+        Assert.Equal(TaskResult.Failure, sight.OnUpdate());
+    }
+}
