@@ -28,6 +28,8 @@ public sealed class FirstPersonSample : ISample
             target.Transform.Position = new Vector3(-4f + i * 2f, 1f, 9f);
             SampleVisuals.Shape(target, PrimitiveType.Cube, new Vector3(0.8f, 2f, 0.8f), new Color(0.7f, 0.25f, 0.2f));
         }
+        // the effect pools are keyed pools of the game scene's locator
+        new SceneObject("InstanceManager").AddComponent<Vantor.Utils.InstanceManager>();
         var effects = new SceneObject("WeaponEffectMgr").AddComponent<WeaponEffectManager>();
         var driver = new SceneObject("Trigger").AddComponent<FirstPersonSampleTrigger>();
         driver.Effects = effects;

@@ -405,38 +405,62 @@ public sealed partial class World
         bool was = obj.ActiveInHierarchy;
         if (now == was)
         {
-            if (now)
-            {
-                // an object already active may have children whose state differs (re-parenting)
-                foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, true);
-            }
-            else
-            {
-                foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, false);
-            }
+            // an object already active may have children whose state differs (re-parenting)
+            ApplyToChildren(obj, now);
             return;
         }
         obj.ActiveInHierarchy = now;
-        if (now)
+        // the callbacks may add or remove components and children: walk a snapshot (rented, so pooled objects that
+        // go in and out of play every shot allocate nothing)
+        Component[] components = Snapshot(obj.Components, out int n);
+        try
         {
-            foreach (Component c in obj.Components.ToArray())
+            for (int i = 0; i < n; i++)
             {
-                if (c is Behaviour b && !b.IsDestroyed && obj.ActiveInHierarchy) WakeAndEnable(b);
-            }
-            foreach (Transform c in obj.Transform.Children.ToArray())
-            {
-                ApplyActivation(c.Owner, obj.ActiveInHierarchy);
+                if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (now)
+                {
+                    if (obj.ActiveInHierarchy) WakeAndEnable(b);
+                }
+                else
+                {
+                    DisableBehaviour(b);
+                }
             }
         }
-        else
+        finally
         {
-            foreach (Component c in obj.Components.ToArray())
-            {
-                if (c is Behaviour b && !b.IsDestroyed) DisableBehaviour(b);
-            }
-            Routines.StopAllOn(obj);
-            foreach (Transform c in obj.Transform.Children.ToArray()) ApplyActivation(c.Owner, false);
+            Return(components, n);
         }
+        if (!now) Routines.StopAllOn(obj);
+        ApplyToChildren(obj, now && obj.ActiveInHierarchy);
+    }
+
+    private void ApplyToChildren(SceneObject obj, bool parentActive)
+    {
+        Transform[] children = Snapshot(obj.Transform.Children, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ApplyActivation(children[i].Owner, parentActive);
+        }
+        finally
+        {
+            Return(children, n);
+        }
+    }
+
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        T[] copy = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     // ------------------------------------------------------------------ destruction

@@ -150,12 +150,16 @@ public sealed class ParticleEmitter : Behaviour
         _count = 0;
     }
 
-    private IEnumerable<ParticleEmitter> Targets(bool withChildren) =>
-        withChildren ? Owner.GetComponentsInChildren<ParticleEmitter>(true) : [this];
+    // the emitter alone needs no list: pooled effects play and stop their own emitters every shot
+    private static readonly ParticleEmitter[] s_none = [];
+
+    private ParticleEmitter[] Children(bool withChildren) =>
+        withChildren ? Owner.GetComponentsInChildren<ParticleEmitter>(true) : s_none;
 
     public void Play(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Targets(withChildren)) e.PlaySelf();
+        if (!withChildren) PlaySelf();
+        foreach (ParticleEmitter e in Children(withChildren)) e.PlaySelf();
     }
 
     private void PlaySelf()
@@ -172,29 +176,35 @@ public sealed class ParticleEmitter : Behaviour
         _time = 0f;
         _emitCarry = 0f;
         _delayLeft = startDelay;
-        _burstDone = new int[bursts.Count];
+        if (_burstDone.Length != bursts.Count) _burstDone = new int[bursts.Count];
+        else Array.Clear(_burstDone);
         if (_particles.Length < Math.Min(maxParticles, 64)) _particles = new Particle[Math.Max(0, Math.Min(maxParticles, 64))];
     }
 
     public void Pause(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Targets(withChildren)) e.IsPaused = e._playing;
+        if (!withChildren) IsPaused = _playing;
+        foreach (ParticleEmitter e in Children(withChildren)) e.IsPaused = e._playing;
     }
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (ParticleEmitter e in Targets(withChildren))
-        {
-            e._playing = false;
-            e._emitting = false;
-            e.IsPaused = false;
-            if (behavior == ParticleStopBehavior.StopEmittingAndClear) e._count = 0;
-        }
+        if (!withChildren) StopSelf(behavior);
+        foreach (ParticleEmitter e in Children(withChildren)) e.StopSelf(behavior);
+    }
+
+    private void StopSelf(ParticleStopBehavior behavior)
+    {
+        _playing = false;
+        _emitting = false;
+        IsPaused = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Targets(withChildren)) e._count = 0;
+        if (!withChildren) _count = 0;
+        foreach (ParticleEmitter e in Children(withChildren)) e._count = 0;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>

@@ -20,29 +20,32 @@ public sealed class WeaponEffectTests
     public void The_muzzle_flash_follows_the_weapon_or_the_camera_or_stays_where_it_was_fired(EffectFollowType follow, string mover, bool moves)
     {
         using var w = new TestWorld(1f / 60f);
+        new SceneObject("locator").AddComponent<Vantor.Utils.InstanceManager>();
         Camera camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var rig = new FirstPersonRig(startId: "pistol_03_1");
         Assert.True(w.Host.StepUntil(() => rig.Placement.weaponModel != null, 60));
         WeaponEffectManager effects = new SceneObject("Effects").AddComponent<WeaponEffectManager>();
         WeaponPositionSO record = (WeaponPositionSO)rig.Placement.currentWeaponPositionSO!.Copy();
         record.shootEffectFollowType = follow;
+        record.bulletEffectName = "";
         var other = new WeaponPositionSO { Name = "other", shootEffectName = record.shootEffectName };
-        effects.InitEffectPool(record, 3, 2);
-        effects.InitEffectPool(record, 3, 2); // a record already pooled is left as it is
+        effects.InitEffectPool(record, 3, 0);
+        effects.InitEffectPool(record, 3, 0); // a record already pooled is left as it is
         effects.InitEffectPool(other, 1, 0);
         Assert.Same(effects.WeaponEffectPoolDic[record].shootEffectPool, effects.WeaponEffectPoolDic[other].shootEffectPool); // shared by key
         Assert.Null(effects.WeaponEffectPoolDic[record].bulletEffectPool);
         w.Step(2);
         WeaponEffectPool pool = effects.WeaponEffectPoolDic[record].shootEffectPool!;
-        Assert.Equal(4, pool.FreeCount); // three for the record, one for the other
+        Assert.Equal(4, pool.CountInactive); // three for the record, one for the other
 
         // the controller's record is the shipped one: shoot through a copy with the follow type under test
         var placement = rig.Placement;
         placement.allWeaponPositionConfigSO = new AllWeaponPositionConfigSO { WeaponPositionList = [record], animatorControllerList = placement.allWeaponPositionConfigSO!.animatorControllerList };
         Transform model = placement.weaponModel!.Transform;
         effects.ObtainPlayerShoot(placement, model);
-        Assert.Equal(3, pool.FreeCount);
-        SceneObject flash = effects.Transform.GetChild(0).Children.Select(c => c.Owner).Single(o => o.ActiveSelf);
+        Assert.Equal(3, pool.CountInactive);
+        SceneObject flash = pool.ParentTransform.Children.Select(c => c.Owner).Single(o => o.ActiveSelf);
+        Assert.Equal(effects.weaponLayer, flash.Transform.GetChild(0).Owner.Layer); // the whole effect on the weapon layer
         Vector3 fired = model.TransformPoint(record.shootEffectPosition);
         Assert.True(fired == flash.Transform.Position);
 
@@ -50,13 +53,15 @@ public sealed class WeaponEffectTests
         w.Step();
         Assert.Equal(moves, flash.Transform.Position != fired);
         w.Step(30); // played out: back in the pool
-        Assert.Equal(4, pool.FreeCount); // three for the record, one for the other
+        Assert.Equal(4, pool.CountInactive);
+        Assert.False(flash.ActiveSelf);
 
         effects.RemovePool(record);
         Assert.False(effects.WeaponEffectPoolDic.ContainsKey(record));
-        Assert.Equal(4, pool.Count); // still pooled for the other record
-        effects.RemovePool(other);
-        Assert.Equal(0, pool.Count);
+        Assert.Equal(0, pool.CountAll); // its pooled effects are gone, the shared ones too
+        w.Step();
+        Assert.False(Liveness.IsAlive(flash));
+        Assert.Same(pool, effects.WeaponEffectPoolDic[other].shootEffectPool); // the other record loads afresh from the same pool
     }
 
     [Fact]

@@ -142,6 +142,9 @@ public partial class GameMgr : Behaviour, IGameMgr
                 PlayerAgent?.GameObject.GetComponentInChildren<Vantor.Agent.Entity.PickUpDetector>(true) is { _pickUpCanvasController: null } sense)
                 sense._pickUpCanvasController = buttons;
         }
+        // the player's enemy sense points the HUD's direction markers
+        if (PlayerAgent?.GameObject.GetComponentInChildren<Vantor.Agent.Entity.EnemyDetector>(true) is { EnemyDetectedAction: null } enemies)
+            enemies.EnemyDetectedAction = EnemyDetected;
         if (GameViewPresenter != null) GameViewPresenter.PlayerAgent = PlayerAgent;
         BettingMgr?.Init(PlayerBase);
         HudMgr?.InitGame(PlayerBase, PlayerAgent);

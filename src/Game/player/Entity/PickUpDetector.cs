@@ -9,6 +9,9 @@ namespace Vantor.Agent.Entity;
 /// </summary>
 public class PickUpDetector : StandardAgentPickUpDetector
 {
+    /// <summary>Not read.</summary>
+    public Vantor.Engine.CharacterController? _playerCharacterController;
+
     /// <summary>The HUD's pick-up buttons, when the fight HUD has them.</summary>
     public IPickUpInRangeListener? _pickUpCanvasController;
 

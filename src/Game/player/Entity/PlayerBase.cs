@@ -135,8 +135,22 @@ public partial class PlayerBase : Behaviour, IPlayer, IContactListener
 
     public bool Grounded => LocatedMotionGameObject || _grounded;
 
-    /// <summary>The early-grounded probe comes with the player's probes; until then it never answers.</summary>
-    public bool EarlyGrounded => false;
+    private PlayerEarlyGrounded? _earlyGroundedProbe;
+    private bool _earlyGroundedLooked;
+
+    /// <summary>Grounded, or about to be: the early-grounded probe on the player's object; false without one.</summary>
+    public bool EarlyGrounded
+    {
+        get
+        {
+            if (!_earlyGroundedLooked)
+            {
+                _earlyGroundedLooked = true;
+                _earlyGroundedProbe = GetComponent<PlayerEarlyGrounded>();
+            }
+            return _earlyGroundedProbe != null && _earlyGroundedProbe.EarlyGrounded;
+        }
+    }
 
     public bool OnSlope => _onSlope;
 

@@ -1,83 +1,17 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
-using Vantor.Engine.Animation;
-using Vantor.Engine.Effects;
+using Vantor.Level.Registry;
+using Vantor.Utils;
+using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
 
 namespace Vantor.Weapon.Entity;
 
 /// <summary>
-/// A pool of one effect template (by content key): effects come back here after they played and are handed out
-/// again; an empty pool loads a new instance.
-/// </summary>
-public sealed class WeaponEffectPool
-{
-    private readonly Stack<SceneObject> _free = new();
-    private readonly List<SceneObject> _all = [];
-    private readonly Transform? _parent;
-
-    public WeaponEffectPool(string key, Transform? parent)
-    {
-        Key = key;
-        _parent = parent;
-    }
-
-    public string Key { get; }
-    public int FreeCount => _free.Count;
-    public int Count => _all.Count;
-    public int Loading { get; private set; }
-
-    /// <summary>A free effect now, or a loaded one in a later frame; <paramref name="failed"/> when the load fails.</summary>
-    public void Obtain(Action<SceneObject> obtained, Action? failed)
-    {
-        while (_free.Count > 0)
-        {
-            SceneObject o = _free.Pop();
-            if (!Liveness.IsAlive(o)) continue;
-            o.SetActive(true);
-            obtained(o);
-            return;
-        }
-        Loading++;
-        AssetHandle<SceneObject> handle = AssetLoader.InstantiateAsync(Key, _parent, false);
-        handle.Completed += h =>
-        {
-            Loading--;
-            SceneObject? o = h.Status == AssetStatus.Succeeded ? h.Result : null;
-            if (o == null)
-            {
-                Log.Error("Weapon effect " + Key + " failed to load: " + h.Error);
-                failed?.Invoke();
-                return;
-            }
-            _all.Add(o);
-            obtained(o);
-        };
-    }
-
-    public void Release(SceneObject effect)
-    {
-        if (!Liveness.IsAlive(effect) || _free.Contains(effect)) return;
-        if (effect.GetComponent<FollowConstraint>() is { } follow) follow.ConstraintActive = false;
-        effect.SetActive(false);
-        if (_parent != null) effect.Transform.SetParent(_parent, false);
-        _free.Push(effect);
-    }
-
-    public void DestroyElementsAndPool()
-    {
-        foreach (SceneObject o in _all)
-        {
-            if (Liveness.IsAlive(o) && !AssetLoader.ReleaseInstance(o)) SceneObject.Destroy(o);
-        }
-        _all.Clear();
-        _free.Clear();
-    }
-}
-
-/// <summary>
-/// The level's pooled weapon effects: one set of pools per placement record (shared by key between records),
-/// made and pre-warmed when the player's weapon switches to the record; the muzzle effect and shot lights of
-/// each player shot. The level takes the first one of the scene when it wakes.
+/// The level's pooled weapon effects of the player's shots: one set of five pools per placement record (shared by
+/// key between records), made and pre-warmed when the player's weapon switches to the record; the muzzle effect and
+/// shot lights of each shot, a tracer riding each player bullet, and the ground flash, hole and enemy hit where a
+/// player bullet lands. Enemy weapons get none of these. The level takes the first one of the scene when it wakes.
 /// </summary>
 public class WeaponEffectManager : Behaviour
 {
@@ -100,14 +34,74 @@ public class WeaponEffectManager : Behaviour
         }
     }
 
-    /// <summary>Seconds an effect without a particle emitter stays out before it goes back to its pool.</summary>
-    public const float DefaultEffectSeconds = 0.2f;
+    public const string ExceptionFormat = "Exception:{0},{1}";
+
+    /// <summary>The weapon layer's index when the project names none.</summary>
+    public const int WeaponDefaultLayer = 13;
 
     private readonly Dictionary<WeaponPositionSO, PlayerWeaponEffectPool> _weaponEffectPoolDic = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, WeaponEffectPool> _poolsByKey = new(StringComparer.Ordinal);
-    private SceneObject? _poolRoot;
+    private readonly Dictionary<IWeapon, WeaponPositionController?> _controllers = new(ReferenceEqualityComparer.Instance);
+    private LayerMask _bulletHitGroundReactMask;
+    private LayerMask _bulletHitEnemyReactMask;
+    private int _weaponLayer = WeaponDefaultLayer;
+    private Transform? _mainCamera;
+    private ISurvivalMgr? _listening;
+    private Action<IBullet>? _launchBullet;
+    private Action<IBullet, Vector3, Vector3, bool, LayerMask>? _obtainHit;
+    private Action<WeaponEffect>? _prewarmed;
 
     public IReadOnlyDictionary<WeaponPositionSO, PlayerWeaponEffectPool> WeaponEffectPoolDic => _weaponEffectPoolDic;
+    public LayerMask bulletHitGroundReactMask => _bulletHitGroundReactMask;
+    public LayerMask bulletHitEnemyReactMask => _bulletHitEnemyReactMask;
+    public int weaponLayer => _weaponLayer;
+
+    protected override void OnWake()
+    {
+        _bulletHitGroundReactMask = new LayerMask(Layers.MaskOf("Ground"));
+        _bulletHitEnemyReactMask = new LayerMask(Layers.MaskOf("Enemy"));
+        int layer = Layers.IndexOf("Weapon");
+        _weaponLayer = layer >= 0 ? layer : WeaponDefaultLayer;
+        _launchBullet = LaunchBullet;
+        _obtainHit = ObtainPlayerBulletHit;
+        _prewarmed = Prewarmed;
+    }
+
+    protected override void OnStart() => Listen();
+
+    // the level hub may wire its survivable manager after this one's first frame
+    protected override void OnFrame()
+    {
+        if (_listening == null) Listen();
+    }
+
+    private void Listen()
+    {
+        if (InstanceManager.Instance?.GameMgr?.SurvivalMgr is not { } survivals) return;
+        _listening = survivals;
+        survivals.BulletLaunchObserver += _launchBullet;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_listening != null) _listening.BulletLaunchObserver -= _launchBullet;
+        _listening = null;
+    }
+
+    /// <summary>The camera among the player's children (inactive ones included), else the main camera; cached once found.</summary>
+    private Transform? MainCamera
+    {
+        get
+        {
+            if (_mainCamera != null && Liveness.IsAlive(_mainCamera)) return _mainCamera;
+            Camera? cam = PlayerTransform?.Owner.GetComponentInChildren<Camera>(true) ?? Camera.Main;
+            _mainCamera = cam?.Transform;
+            return _mainCamera;
+        }
+    }
+
+    private static Transform? PlayerTransform => (InstanceManager.Instance?.GameMgr as Vantor.Level.Hub.GameMgr)?.PlayerAgent?.GameObject.Transform;
+
+    // ------------------------------------------------------------------ pools
 
     /// <summary>Makes the record's pools once and pre-warms them: <paramref name="bulletCount"/> muzzle and bullet effects, <paramref name="hitCount"/> of each impact.</summary>
     public void InitEffectPool(WeaponPositionSO weaponPositionSO, int bulletCount, int hitCount)
@@ -135,87 +129,182 @@ public class WeaponEffectManager : Behaviour
         }
     }
 
-    /// <summary>Forgets the record's pools and destroys the effects of those no other record shares.</summary>
+    /// <summary>Destroys the inactive effects of the record's pools, empties them and forgets the record.</summary>
     public void RemovePool(WeaponPositionSO weaponPositionSO)
     {
         if (!_weaponEffectPoolDic.Remove(weaponPositionSO, out PlayerWeaponEffectPool? set)) return;
-        foreach (WeaponEffectPool pool in set.All())
-        {
-            if (_weaponEffectPoolDic.Values.Any(s => s.All().Contains(pool))) continue;
-            pool.DestroyElementsAndPool();
-            _poolsByKey.Remove(pool.Key);
-        }
-    }
-
-    /// <summary>The muzzle effect of the controller's record at the model, and each shot light with a flash.</summary>
-    public void ObtainPlayerShoot(WeaponPositionController weaponPositionController, Transform? weaponTransform)
-    {
-        WeaponPositionSO? record = weaponPositionController.currentWeaponPositionSO;
-        if (record == null) return;
-        if (record.shootLightForGunData.time > 0f) weaponPositionController.shootLightForWeapon?.Play();
-        if (record.shootLightForOthersData.time > 0f) weaponPositionController.shootLightForOthers?.Play();
-        if (weaponTransform == null || !_weaponEffectPoolDic.TryGetValue(record, out PlayerWeaponEffectPool? set) || set.shootEffectPool is not { } pool) return;
-        Vector3 local = record.shootEffectPosition;
-        EffectFollowType follow = record.shootEffectFollowType;
-        pool.Obtain(effect => PlaceShoot(pool, effect, weaponTransform, local, follow), null);
-    }
-
-    private void PlaceShoot(WeaponEffectPool pool, SceneObject effect, Transform weapon, Vector3 local, EffectFollowType follow)
-    {
-        if (!Liveness.IsAlive(weapon))
-        {
-            pool.Release(effect);
-            return;
-        }
-        Vector3 world = weapon.TransformPoint(local);
-        effect.Transform.SetPositionAndRotation(world, weapon.Rotation);
-        effect.Layer = weapon.Owner.Layer;
-        Transform? target = follow switch
-        {
-            EffectFollowType.Weapon => weapon,
-            EffectFollowType.Camera => Camera.Main?.Transform,
-            _ => null,
-        };
-        FollowConstraint? constraint = effect.GetComponent<FollowConstraint>();
-        if (target != null)
-        {
-            constraint ??= effect.AddComponent<FollowConstraint>();
-            constraint.Follow(target, target.InverseTransformPoint(world));
-        }
-        else if (constraint != null)
-        {
-            constraint.ConstraintActive = false;
-        }
-        float seconds = DefaultEffectSeconds;
-        foreach (ParticleEmitter e in effect.GetComponentsInChildren<ParticleEmitter>())
-        {
-            e.Clear();
-            e.Play(false);
-            seconds = MathF.Max(seconds, e.duration + e.startLifetimeMax);
-        }
-        CallLater("ReleaseEffect", () => pool.Release(effect), seconds);
+        foreach (WeaponEffectPool pool in set.All()) pool.DestroyElementsAndPool();
     }
 
     private WeaponEffectPool? PoolFor(string key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        if (_poolsByKey.TryGetValue(key, out WeaponEffectPool? pool)) return pool;
-        _poolRoot ??= new SceneObject("WeaponEffectPools", Transform);
-        pool = new WeaponEffectPool(key, _poolRoot.Transform);
-        _poolsByKey[key] = pool;
-        return pool;
+        return WeaponEffectPool.NewInstance(this, key, string.Empty, int.MaxValue);
     }
 
-    private static void Prewarm(WeaponEffectPool? pool)
+    private void Prewarm(WeaponEffectPool? pool)
     {
         if (pool == null) return;
         try
         {
-            pool.Obtain(pool.Release, null);
+            pool.Obtain(_prewarmed, null);
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException or NullReferenceException)
         {
-            Log.ErrorFormat("Exception:{0},{1}", e.Message, e.StackTrace ?? "");
+            Log.ErrorFormat(ExceptionFormat, e.Message, e.StackTrace ?? string.Empty);
         }
+    }
+
+    private static void Prewarmed(WeaponEffect effect)
+    {
+        effect.Owner.SetActive(false);
+        effect.Release();
+    }
+
+    // ------------------------------------------------------------------ muzzle
+
+    /// <summary>The muzzle effect of the controller's record at the weapon, and each shot light with a flash.</summary>
+    public void ObtainPlayerShoot(WeaponPositionController weaponPositionController, Transform? weaponTransform)
+    {
+        WeaponPositionSO? record = weaponPositionController.currentWeaponPositionSO;
+        if (record == null) return;
+        if (weaponTransform != null && record.shootEffectName.Length > 0 && PoolsOf(record)?.shootEffectPool is { } pool)
+        {
+            if (pool.TryTakeInactive(out WeaponEffect effect)) PlaceShoot(effect, record, weaponPositionController, weaponTransform);
+            else pool.Obtain(e => PlaceShoot(e, record, weaponPositionController, weaponTransform), null);
+        }
+        if (record.shootLightForGunData.time > 0f) weaponPositionController.shootLightForWeapon?.Play();
+        if (record.shootLightForOthersData.time > 0f) weaponPositionController.shootLightForOthers?.Play();
+    }
+
+    private PlayerWeaponEffectPool? PoolsOf(WeaponPositionSO record) => _weaponEffectPoolDic.TryGetValue(record, out PlayerWeaponEffectPool? set) ? set : null;
+
+    private void PlaceShoot(WeaponEffect effect, WeaponPositionSO record, WeaponPositionController controller, Transform weapon)
+    {
+        if (!Liveness.IsAlive(weapon))
+        {
+            effect.Release();
+            return;
+        }
+        effect.Owner.SetActive(true);
+        effect.DelayReleaseByParticleDuration();
+        Vector3 local = record.shootEffectPosition;
+        switch (record.shootEffectFollowType)
+        {
+            case EffectFollowType.World:
+                effect.DisableParentConstraint();
+                effect.Transform.SetPositionAndRotation(weapon.TransformPoint(local), weapon.Rotation);
+                break;
+            case EffectFollowType.Camera when MainCamera is { } cam:
+                effect.EnableParentConstraint(cam, cam.InverseTransformPoint(weapon.TransformPoint(local)));
+                break;
+            case EffectFollowType.Camera:
+                effect.DisableParentConstraint();
+                effect.Transform.SetPositionAndRotation(weapon.TransformPoint(local), weapon.Rotation);
+                break;
+            default:
+                effect.EnableParentConstraint(weapon, local);
+                break;
+        }
+        SetLayerRecursively(effect.Owner, _weaponLayer);
+        effect.level = controller.GetLevel();
+        effect.OnPlay();
+    }
+
+    // ------------------------------------------------------------------ tracers
+
+    /// <summary>A player bullet was launched: its tracer, and its impacts once it lands.</summary>
+    public void LaunchBullet(IBullet bullet)
+    {
+        if (bullet.UserType != UserType.Player) return;
+        ObtainPlayerBullet(bullet);
+        bullet.HitEffectAction.Add(_obtainHit ??= ObtainPlayerBulletHit);
+    }
+
+    /// <summary>The tracer of the firing weapon's record riding the bullet; none for a bullet group or an empty key.</summary>
+    public void ObtainPlayerBullet(IBullet bullet)
+    {
+        if (bullet is BulletGroup) return;
+        if (ControllerOf(bullet) is not { } controller || controller.currentWeaponPositionSO is not { } record) return;
+        if (record.bulletEffectName.Length == 0 || PoolsOf(record)?.bulletEffectPool is not { } pool) return;
+        if (pool.TryTakeInactive(out WeaponEffect effect)) PlaceBullet(effect, bullet, record, controller);
+        else pool.Obtain(e => PlaceBullet(e, bullet, record, controller), null);
+    }
+
+    private void PlaceBullet(WeaponEffect effect, IBullet bullet, WeaponPositionSO record, WeaponPositionController controller)
+    {
+        SceneObject carrier = bullet.GameObject;
+        if (!Liveness.IsAlive(carrier) || !bullet.Ready)
+        {
+            // the bullet ended while its tracer loaded
+            effect.Release();
+            return;
+        }
+        effect.Owner.SetActive(true);
+        effect.EnableParentConstraintForBullet(carrier.Transform, Vector3.zero, controller.worldSpeed);
+        effect.level = controller.GetLevel();
+        effect.SetClosePlayerBulletParameters(PlayerTransform ?? MainCamera, record.beginScaleFactor, record.beginDistance, record.lerpDistance);
+        effect.OnPlay();
+        effect.AttachToBullet(bullet);
+    }
+
+    // ------------------------------------------------------------------ impacts
+
+    /// <summary>Where a player bullet landed: a flash and a hole on the ground, a hit on an enemy (one impact per bullet).</summary>
+    public void ObtainPlayerBulletHit(IBullet bullet, Vector3 hitPosition, Vector3 hitPointNormal, bool launchHasObstacle, LayerMask layerMask)
+    {
+        bullet.HitEffectAction.Remove(_obtainHit!);
+        if (ControllerOf(bullet) is not { } controller || controller.currentWeaponPositionSO is not { } record || PoolsOf(record) is not { } set) return;
+        bool ground = (layerMask.value & _bulletHitGroundReactMask.value) != 0;
+        bool enemy = (layerMask.value & _bulletHitEnemyReactMask.value) != 0;
+        int level = controller.GetLevel();
+        if (ground && record.bulletHitGroundEffectName.Length > 0) Impact(set.bulletHitGroundPool, hitPosition, hitPointNormal, level);
+        if (ground && record.bulletHitHoleEffectName.Length > 0) Impact(set.bulletHitHolePool, hitPosition, hitPointNormal, level);
+        if (enemy && record.bulletHitEnemyEffectName.Length > 0) Impact(set.bulletHitEnemyPool, hitPosition, hitPointNormal, level);
+    }
+
+    private static void Impact(WeaponEffectPool? pool, Vector3 position, Vector3 normal, int level)
+    {
+        if (pool == null) return;
+        if (pool.TryTakeInactive(out WeaponEffect effect)) PlaceImpact(effect, position, normal, level);
+        else pool.Obtain(e => PlaceImpact(e, position, normal, level), null);
+    }
+
+    private static void PlaceImpact(WeaponEffect effect, Vector3 position, Vector3 normal, int level)
+    {
+        effect.Owner.SetActive(true);
+        effect.DisableParentConstraint();
+        effect.DelayReleaseByParticleDuration();
+        effect.level = level;
+        effect.Transform.Position = position;
+        if (normal.sqrMagnitude > 1e-12f) effect.Transform.Forward = normal;
+        effect.OnPlay();
+    }
+
+    /// <summary>The placement driver of the weapon that fired: under the weapon itself, else anywhere under its owner.</summary>
+    private WeaponPositionController? ControllerOf(IBullet bullet)
+    {
+        if (bullet.LaunchWeapon is not { } weapon) return null;
+        if (_controllers.TryGetValue(weapon, out WeaponPositionController? c) && c != null && Liveness.IsAlive(c)) return c;
+        c = (weapon as Component)?.GetComponentInChildren<WeaponPositionController>(true);
+        if (c == null && weapon.AttachedSurvival is Component owner) c = owner.GetComponentInChildren<WeaponPositionController>(true);
+        _controllers[weapon] = c;
+        return c;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    /// <summary>Hides an effect's object and destroys it.</summary>
+    public static void DestroyInstance(WeaponEffect effect)
+    {
+        effect.Owner.SetActive(false);
+        SceneObject.Destroy(effect.Owner);
+    }
+
+    public static void SetLayerRecursively(SceneObject o, int layer)
+    {
+        if (o.Layer != layer) o.Layer = layer;
+        Transform t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetLayerRecursively(t.GetChild(i).Owner, layer);
     }
 }

@@ -91,6 +91,7 @@ public static class BehaviorTreeSupport
         global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
         Vantor.Group.Behaviours.Action.SquadTaskTypes.Register();
         Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
+        Vantor.Player.Behaviours.PlayerTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
