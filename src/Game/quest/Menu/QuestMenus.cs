@@ -128,6 +128,7 @@ public class QuestMenuController : MultiCategoryMenuMgr<QuestTypeEnum, QuestMenu
         if (CurrentScrollList is not { } list) return;
         SetListRowCountAndRefresh(list, CurrentViewCandidate.Count);
         if (CurrentViewCandidate.Count > 0) InternalSelectGrid(0);
+        else CurrentActiveView?.EnableQuestDetailView(false);
     }
 
     public void ConfigCurrentListView()
