@@ -174,6 +174,8 @@ public sealed class InGameQuestPanelController : Behaviour, IQuestTracker
     public void OnInitTracker(IEnumerable<string> trackingQuests)
     {
         foreach (string id in trackingQuests.ToList()) AddTrackQuest(id);
+        // nothing tracked: the panel starts hidden
+        if (_questPanelView is { HasOnTrackQuest: false } view) view.SetActive(false);
     }
 
     public void OnStartTrackQuest(string questId, QuestTypeEnum questType, QuestStateEnum state) => AddTrackQuest(questId);
