@@ -30,7 +30,10 @@ public sealed class QuestDataMgr
                 quest.QuestCompleteProgressCount = count;
             }
             if (quest.questType != QuestTypeEnum.Sub) continue;
-            QuestModel parent = questModels[quest.ParentQuest!];
+            if (!questModels.TryGetValue(quest.ParentQuest!, out QuestModel? parent))
+            {
+                throw new KeyNotFoundException("Quest " + quest.Id + " in " + Vantor.Config.Model.ConfigConst.QuestConf + " names parent " + quest.ParentQuest + ", which is not defined");
+            }
             if (parent.questCompleteParams.Length > 0) Log.Error("Quest " + parent.Id + " is a parent but has complete param!");
             parent.RegisterChildQuest(quest);
         }
