@@ -32,6 +32,9 @@ namespace Vantor.Quest.Interfaces
         /// <summary>A story line's change of a quest's state (until the quest messages come, as a level script's).</summary>
         void QstInkMessage(string questId, Vantor.Quest.Model.QuestStateEnum targetState) => QstStateExecutorMessage(questId, targetState);
 
+        /// <summary>The camp was entered.</summary>
+        void QstEnterHomeMessage() { }
+
         /// <summary>Shows the quest's state to its displayers.</summary>
         void BroadcastDisplayState(string questId) { }
     }
