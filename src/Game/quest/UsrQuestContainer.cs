@@ -1,13 +1,6 @@
-namespace Vantor.Quest.Model;
+using Vantor.MiddleWare.Exception.QuestException;
 
-/// <summary>The state of a quest.</summary>
-public enum QuestStateEnum
-{
-    UNDEFINED = 0,
-    IN_PROGRESS = 1,
-    COMPLETED = 2,
-    FAILED = 3,
-}
+namespace Vantor.Quest.Model;
 
 /// <summary>The saved state of one quest.</summary>
 [Serializable]
@@ -80,9 +73,30 @@ public class UsrQuestContainer
         m.questProgressCount = isAdditive ? m.questProgressCount + value : value;
     }
 
+    public void ModifyQuestProgress(QuestModel quest, int value, bool isAdditive) => ModifyQuestProgress(quest.Id, value, isAdditive);
+
+    /// <summary>Whether the saved progress has reached the definition's required count; the quest must have a record.</summary>
+    public bool IsQuestProgressComplete(QuestModel quest) => UsrQuestStateModelDict[quest.Id].questProgressCount >= quest.QuestCompleteProgressCount;
+
     public bool IsOnTrack(string id) => _usrTrackedQuests.Contains(id);
 
     public bool ReachTrackCapacity => _usrTrackedQuests.Count > 2;
+
+    /// <summary>
+    /// Tracks or untracks an id. Tracking an id already tracked changes nothing; tracking a new id while three
+    /// are tracked throws <see cref="ReachTrackCapacityException"/> and changes nothing.
+    /// </summary>
+    public void TrackQuest(string id, bool isToTrack)
+    {
+        if (!isToTrack)
+        {
+            _usrTrackedQuests.Remove(id);
+            return;
+        }
+        if (_usrTrackedQuests.Contains(id)) return;
+        if (_usrTrackedQuests.Count >= trackQuestCapacity) throw new ReachTrackCapacityException();
+        _usrTrackedQuests.Add(id);
+    }
 
     public IEnumerable<string> TrackingQuestsEnumerable => _usrTrackedQuests;
 

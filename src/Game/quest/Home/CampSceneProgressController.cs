@@ -20,8 +20,7 @@ public enum CampSceneMilestone
 /// <summary>The quest states the camp reads, from the game's quest manager.</summary>
 public static class CampQuests
 {
-    public static QuestStateEnum State(string questId) =>
-        GlobalInstanceMgr.Get?.QuestMgr is QuestMgrBase quests ? quests.QuestState(questId) : QuestStateEnum.UNDEFINED;
+    public static QuestStateEnum State(string questId) => GlobalInstanceMgr.Get?.QuestMgr.QuestState(questId) ?? QuestStateEnum.UNDEFINED;
 }
 
 /// <summary>
@@ -31,8 +30,6 @@ public static class CampQuests
 public sealed class CampSceneProgressController : Behaviour
 {
     public const string SkillGuideCondition = "SkillGuide";
-    public const string BeginnerLevel = "m651_beginner";
-    public const string MeetDovaLevel = "meetluna";
 
     public CampSceneMilestone milestone;
     public LevelToLoad? basicLevelToLoad;
@@ -54,12 +51,12 @@ public sealed class CampSceneProgressController : Behaviour
 
     public static CampSceneMilestone MilestoneOf(Func<string, QuestStateEnum> state)
     {
-        if (state("IM010") == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.SaveQuenna;
-        if (state("IM009") == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.GetGoldGun;
-        if (state("IM008") == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.PlayAdvLevel;
-        if (state("IM007") == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.CollectAdvLevelTicket;
-        if (state("IM005") == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.PlayMediumLevel;
-        if (state("IM000") == QuestStateEnum.COMPLETED) return CampSceneMilestone.FinishProlog;
+        if (state(QuestIDHelper.SID_SAVE_QUENNA) == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.SaveQuenna;
+        if (state(QuestIDHelper.SID_GET_GOLDGUN) == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.GetGoldGun;
+        if (state(QuestIDHelper.SID_PLAY_ADVLEVEL) == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.PlayAdvLevel;
+        if (state(QuestIDHelper.SID_COLLECT_ADVLEVEL_TICKET) == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.CollectAdvLevelTicket;
+        if (state(QuestIDHelper.SID_PLAY_MEDUIMLEVEL) == QuestStateEnum.IN_PROGRESS) return CampSceneMilestone.PlayMediumLevel;
+        if (state(QuestIDHelper.MID_PROLOG) == QuestStateEnum.COMPLETED) return CampSceneMilestone.FinishProlog;
         return CampSceneMilestone.NewGame;
     }
 
@@ -78,14 +75,14 @@ public sealed class CampSceneProgressController : Behaviour
             Log.Info("FinishProlog");
             return;
         }
-        if (CampQuests.State("IM001") == QuestStateEnum.COMPLETED)
+        if (CampQuests.State(QuestIDHelper.SMID_BEGINNER_LEVEL) == QuestStateEnum.COMPLETED)
         {
-            if (CampQuests.State("IM002") == QuestStateEnum.COMPLETED) return;
-            if (basicLevelToLoad != null) basicLevelToLoad.levelString = MeetDovaLevel;
+            if (CampQuests.State(QuestIDHelper.SMID_MEET_DOVA) == QuestStateEnum.COMPLETED) return;
+            if (basicLevelToLoad != null) basicLevelToLoad.levelString = QuestIDHelper.MEET_DOVA_LEVEL;
             Log.Info("Set level to QuestIDHelper.MEET_DOVA_LEVEL");
             return;
         }
-        if (basicLevelToLoad != null) basicLevelToLoad.levelString = BeginnerLevel;
+        if (basicLevelToLoad != null) basicLevelToLoad.levelString = QuestIDHelper.BEGINNER_LEVEL;
         Log.Info("Set level to QuestIDHelper.BEGINNER_LEVEL");
     }
 
