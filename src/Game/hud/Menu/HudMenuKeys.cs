@@ -42,6 +42,9 @@ public sealed class HudMenuKeys : Behaviour
 
     public bool SettingsOpen => settingsMenu != null && settingsMenu.IsAlive && settingsMenu.IsOpen;
 
+    /// <summary>While set (a camp close-up), Escape belongs to it and opens no settings.</summary>
+    public object? EscapeOwner { get; set; }
+
     protected override void OnWake() => settingsButton?.OnClick.AddListener(ToggleSettings);
 
     /// <summary>Opens the settings (closing the bag or a menu), or closes them when they are open.</summary>
@@ -121,7 +124,7 @@ public sealed class HudMenuKeys : Behaviour
             open.EnableMenu(false);
             return;
         }
-        if (escape && settingsMenu != null && settingsMenu.IsAlive)
+        if (escape && EscapeOwner == null && settingsMenu != null && settingsMenu.IsAlive)
         {
             settingsMenu.EnableMenu(true);
             return;
