@@ -11,7 +11,7 @@ namespace Vantor.Quest.Entity;
 /// The quest and chapter tips and the beacon view: playing a tip points <see cref="targetFSM"/> at the tip's
 /// object and enables the tips state machine; scene content shows the tip and ends it with <see cref="OnUIComplete"/>.
 /// </summary>
-public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
+public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Vantor.Quest.Interfaces.IQuestTipPresenter
 {
     public const string DebugChapterTitle = "The Title";
     public const string DebugChapterNum = "Chapter 1";
@@ -39,6 +39,8 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     [NotStored] public int lastStateIndex = -1;
     [NotStored] public SceneObject? lookAtVCamera;
     [NotStored] public bool OnShowingQuestTip;
+
+    bool Vantor.Quest.Interfaces.IQuestTipPresenter.OnShowingQuestTip => OnShowingQuestTip;
 
     public Action? QuestTipShowCompleteAction { get; set; }
     public Action<QuestStateEnum>? QuestTipShowStartAction { get; set; }
@@ -69,7 +71,8 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     public void ShowChapterTips(string chapterNum, string chapterTitle, QuestStateEnum stateEmu, bool isTbc, string tbc_key)
     {
         resetFSMState();
-        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = chapterTitle;
+        // the title comes as a term: show its text
+        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = Locale.HasTerm(chapterTitle) ? Locale.Text(chapterTitle) : chapterTitle;
         if (Text_ChapterNum != null) Text_ChapterNum.Content = chapterNum;
         if (Text_ToBeContinue != null)
         {
