@@ -22,6 +22,11 @@ public sealed class HomeTopMenu : Behaviour
 
     public void OpenWarehouse()
     {
+        if (homeControll?.HomeUIPanelController?.WarehouseCanvas != null)
+        {
+            homeControll.WarehouseOpen();
+            return;
+        }
         if (warehouse == null) return;
         if (!warehouse.IsInited)
         {

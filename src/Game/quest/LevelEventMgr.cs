@@ -37,21 +37,44 @@ public sealed class LevelEventMgr
     /// <summary>The scene the broadcasts go to; every loaded scene when unset. Cleared on destroy.</summary>
     public Vantor.Engine.Scene? CurrentContext;
 
+    private Vantor.Persistence.Interfaces.IPersistentDataMgr? _data;
+    private Action<PickUp.Model.PickUpReward, string, int, int>? _onItemChanged;
+    private Action<PickUp.Model.PickUpReward>? _onNumberChanged;
+
     public LevelEventMgr(Vantor.Engine.Scene? context = null)
     {
         CurrentContext = context;
+        // the level hears the saved items and numbers change; nothing reacts to them yet
+        _data = Vantor.Persistence.Entity.PersistentDataMgr.Get;
+        if (_data != null)
+        {
+            _onItemChanged = OnItemChanged;
+            _onNumberChanged = OnNumberChanged;
+            _data.AddItemResListener(_onItemChanged);
+            _data.AddNumResListener(_onNumberChanged);
+        }
+        Log.Info("LevelEventMgr init complete!");
         OnStateChange(LevelEventEnmu.START);
         Log.Info("Level event mgr init completed");
     }
 
-    /// <summary>The last event raised; setting it raises that event.</summary>
-    public LevelEventEnmu Event
+    private void OnItemChanged(PickUp.Model.PickUpReward kind, string id, int change, int final)
     {
-        get => _event;
-        set => OnStateChange(value);
     }
 
-    private LevelEventEnmu _event;
+    private void OnNumberChanged(PickUp.Model.PickUpReward kind)
+    {
+    }
+
+    /// <summary>Raises START again.</summary>
+    public void Start() => OnStateChange(LevelEventEnmu.START);
+
+    /// <summary>Setting it raises that event; the manager keeps no current event, so reading gives START.</summary>
+    public LevelEventEnmu Event
+    {
+        get => LevelEventEnmu.START;
+        set => OnStateChange(value);
+    }
 
     public void AddStateChangeListener(LevelEventEnmu levelEvent, Action action)
     {
@@ -69,8 +92,7 @@ public sealed class LevelEventMgr
 
     public void OnStateChange(LevelEventEnmu newEvent)
     {
-        _event = newEvent;
-        Log.Info("OnStateChange " + newEvent);
+        Log.Info("OnStateChange" + newEvent);
         if (UseActionCallback)
         {
             for (int i = 0; i < keysActionList.Count; i++)
@@ -83,7 +105,116 @@ public sealed class LevelEventMgr
 
     public void OnDestroy()
     {
+        if (_data != null && _onItemChanged != null && _onNumberChanged != null)
+        {
+            _data.RemoveItemResListener(_onItemChanged);
+            _data.RemoveNumResListener(_onNumberChanged);
+        }
+        _data = null;
         CurrentContext = null;
         Log.Info("Level event mgr destroy complete!");
     }
+}
+
+/// <summary>The states of level m753's own script; each is broadcast by name.</summary>
+public enum M753StateEnum
+{
+    M753_State_Level_Start = 0,
+    M753_State_DoorOpening = 10,
+    M753_State_DoorOpened = 20,
+    M753_State_StartTimeCountDown = 30,
+    M753_State_TimeEnded = 40,
+    M753_State_DoorClossing = 50,
+    M753_State_DoorClosed = 60,
+    M753_State_Level_Fail = 500,
+    M753_State_Level_Win = 700,
+    M753_State_Level_End = 1000,
+}
+
+/// <summary>Level m753's script states: each runs its registered actions in order, is broadcast by name, then kept.</summary>
+public sealed class M753LevelStateChangeMgr : Behaviour
+{
+    public bool useStateMachineBroadcast = true;
+    public bool fireInitailStateOnStart = true;
+
+    private List<M753StateEnum> keysActionList = [];
+    private List<Action> valuesActionList = [];
+    private M753StateEnum _state;
+
+    protected override void OnWake()
+    {
+        keysActionList = [];
+        valuesActionList = [];
+    }
+
+    protected override void OnStart()
+    {
+        if (fireInitailStateOnStart) OnStateChange(M753StateEnum.M753_State_Level_Start);
+    }
+
+    /// <summary>The last state raised; setting it raises that state.</summary>
+    public M753StateEnum State
+    {
+        get => _state;
+        set => OnStateChange(value);
+    }
+
+    public void AddStateChangeListener(M753StateEnum state, Action action)
+    {
+        keysActionList.Add(state);
+        valuesActionList.Add(action);
+    }
+
+    public void RemoveStateChangeListener(Action action)
+    {
+        int i = valuesActionList.IndexOf(action);
+        if (i < 0) return;
+        keysActionList.RemoveAt(i);
+        valuesActionList.RemoveAt(i);
+    }
+
+    public void OnStateChange(M753StateEnum newState)
+    {
+        for (int i = 0; i < keysActionList.Count; i++)
+        {
+            if (keysActionList[i] == newState) valuesActionList[i]();
+        }
+        if (useStateMachineBroadcast)
+        {
+            Log.Info(newState.ToString());
+            VisualStateMachine.Broadcast(newState.ToString(), Owner.Scene);
+        }
+        _state = newState;
+    }
+
+    /// <summary>Raises the state of that name; an unknown name is logged.</summary>
+    public void StateChangeWithStr(string stateStr)
+    {
+        if (Enum.TryParse(stateStr, false, out M753StateEnum s) && Enum.IsDefined(s)) OnStateChange(s);
+        else Log.Error("M753LevelStateChangeMgr: no state " + stateStr);
+    }
+}
+
+/// <summary>
+/// Broadcasts an event left by an earlier scene: on start reads the preference "FSMU_" + <see cref="FSMKey"/> and,
+/// when it holds a name, sends it to every state machine (clearing it unless told to keep it).
+/// </summary>
+public sealed class FSMScriptUtil : Behaviour
+{
+    public const string prefix = "FSMU_";
+
+    public string FSMKey = string.Empty;
+    public bool RemoveRecordAfterTrigger = true;
+
+    protected override void OnStart()
+    {
+        string value = Preferences.GetString(prefix + FSMKey, string.Empty);
+        Log.InfoFormat("FSMScriptUtil {0} = [{1}]", FSMKey, value);
+        if (string.IsNullOrEmpty(value)) return;
+        VisualStateMachine.Broadcast(value);
+        if (RemoveRecordAfterTrigger) Preferences.SetString(prefix + FSMKey, string.Empty);
+    }
+
+    /// <summary>Leaves <paramref name="broadcastEventName"/> for the next scene holding an <see cref="FSMScriptUtil"/> with this key.</summary>
+    public static void SetCrossLevelFSMEvent(string key, string broadcastEventName) => Preferences.SetString(prefix + key, broadcastEventName);
 }

@@ -41,7 +41,7 @@ public sealed class CampWarehouseTests
             SceneObject.FindFirst<HomeTopMenu>(true)!.OpenWarehouse();
             host.Step(2);
             Assert.True(screen.Owner.ActiveSelf);
-            Assert.Equal(0f, camp._topMenuCanvas!.Alpha);
+            Assert.Equal(0f, camp.TopMenuUI!.Alpha);
             Assert.True(screen.IsInWarehouse);
             Assert.Equal(PickUpReward.OffensiveWeapon, screen.WarehouseCanvasPresenter!.CurrentCategory);
             Assert.All(screen.WarehouseCanvasPresenter.CategoryDict[PickUpReward.OffensiveWeapon]!._gridPage, c => Assert.IsType<WarehouseWeaponGridMgr>(c));
@@ -55,7 +55,7 @@ public sealed class CampWarehouseTests
             screen.CheckEquipedWeaponAndExit(); // a new save equips the default pistol: the fold plays and the screen goes
             host.Step(30);
             Assert.False(screen.Owner.ActiveSelf);
-            Assert.Equal(1f, camp._topMenuCanvas.Alpha);
+            Assert.Equal(1f, camp.TopMenuUI.Alpha);
         }
         finally
         {

@@ -34,7 +34,16 @@ public sealed class HudMenuKeys : Behaviour
     public Vantor.Settings.Menu.SettingMenuController? settingsMenu;
     public Button? settingsButton;
 
+    /// <summary>The quest menu, opened and closed by <see cref="questKey"/>; Esc closes it.</summary>
+    public Vantor.Quest.Menu.QuestMenuController? questMenu;
+    public Key questKey = Key.J;
+
+    public bool QuestOpen => questMenu != null && questMenu.IsAlive && questMenu.IsOpen;
+
     public bool SettingsOpen => settingsMenu != null && settingsMenu.IsAlive && settingsMenu.IsOpen;
+
+    /// <summary>While set (a camp close-up), Escape belongs to it and opens no settings.</summary>
+    public object? EscapeOwner { get; set; }
 
     /// <summary>The shop, opened and closed by <see cref="shopKey"/> and its button; Esc closes it.</summary>
     public Vantor.Shop.Menu.ShopMenuController? shopMenu;
@@ -60,6 +69,7 @@ public sealed class HudMenuKeys : Behaviour
         }
         if (SettingsOpen) settingsMenu!.EnableMenu(false);
         if (BagOpen) bagCanvas!.OnClose();
+        if (QuestOpen) questMenu!.EnableMenu(false);
         OpenMenu?.EnableMenu(false);
         shopMenu.Open();
     }
@@ -76,6 +86,7 @@ public sealed class HudMenuKeys : Behaviour
         if (BagOpen) bagCanvas!.OnClose();
         if (ShopOpen) shopMenu!.Close();
         OpenMenu?.EnableMenu(false);
+        if (QuestOpen) questMenu!.EnableMenu(false);
         settingsMenu.EnableMenu(true);
     }
 
@@ -92,6 +103,7 @@ public sealed class HudMenuKeys : Behaviour
         }
         OpenMenu?.EnableMenu(false);
         if (ShopOpen) shopMenu!.Close();
+        if (QuestOpen) questMenu!.EnableMenu(false);
         bagCanvas.Owner.SetActive(true);
     }
 
@@ -136,12 +148,22 @@ public sealed class HudMenuKeys : Behaviour
             ToggleShop();
             return;
         }
+        if (QuestOpen)
+        {
+            if (escape || Engine.Input.Input.GetKeyDown(questKey)) questMenu!.EnableMenu(false);
+            return;
+        }
+        if (questMenu != null && questMenu.IsAlive && Engine.Input.Input.GetKeyDown(questKey))
+        {
+            ToggleQuest();
+            return;
+        }
         if (escape && OpenMenu is { } open)
         {
             open.EnableMenu(false);
             return;
         }
-        if (escape && settingsMenu != null && settingsMenu.IsAlive)
+        if (escape && EscapeOwner == null && settingsMenu != null && settingsMenu.IsAlive)
         {
             settingsMenu.EnableMenu(true);
             return;
@@ -156,6 +178,21 @@ public sealed class HudMenuKeys : Behaviour
         }
     }
 
+    /// <summary>Opens the quest menu (closing the bag or another menu), or closes it when it is open.</summary>
+    public void ToggleQuest()
+    {
+        if (questMenu == null || !questMenu.IsAlive) return;
+        if (QuestOpen)
+        {
+            questMenu.EnableMenu(false);
+            return;
+        }
+        if (BagOpen) bagCanvas!.OnClose();
+        if (ShopOpen) shopMenu!.Close();
+        OpenMenu?.EnableMenu(false);
+        questMenu.Open();
+    }
+
     /// <summary>Opens the binding's menu (closing another), or closes it when it is the one open.</summary>
     public void Toggle(MenuKeyBinding binding)
     {
@@ -167,6 +204,7 @@ public sealed class HudMenuKeys : Behaviour
         }
         open?.EnableMenu(false);
         if (ShopOpen) shopMenu!.Close();
+        if (QuestOpen) questMenu!.EnableMenu(false);
         StandInMenuController? menu = Ensure(binding);
         menu?.EnableMenu(true);
     }

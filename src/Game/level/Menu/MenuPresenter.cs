@@ -72,27 +72,35 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
         }
     }
 
-    public void StartGame(string? level, int gamePlayModel)
+    public void StartGame(string? level, int gamePlayModel) => StartLevel(level, (GamePlayModel)gamePlayModel);
+
+    /// <summary>
+    /// Leaves the camp for a level: the choice and one more play go into the game data (saved), the level
+    /// manager takes the level and play model, and the pre-game scene loads. False, with nothing saved, for an
+    /// empty id or one that could not be a level's name.
+    /// </summary>
+    public static bool StartLevel(string? level, GamePlayModel gamePlayModel)
     {
         if (string.IsNullOrEmpty(level))
         {
             Log.Error(EmptyLevelLog);
-            return;
+            return false;
         }
-        if (!LevelIds.CheckOrLog(level)) return;
+        if (!LevelIds.CheckOrLog(level)) return false;
         IPersistentDataMgr? data = PersistentDataMgr.Get;
         if (data != null)
         {
             data.GameData.CacheLevel = level;
-            data.GameData.CacheGamePlayModel = (GamePlayModel)gamePlayModel;
+            data.GameData.CacheGamePlayModel = gamePlayModel;
             data.GameData.GamePlayTimes++;
             data.SaveGameData();
             data.SaveUsrData();
         }
-        LevelMgr.Get.GamePlayModel = (GamePlayModel)gamePlayModel;
+        LevelMgr.Get.GamePlayModel = gamePlayModel;
         if (GlobalInstanceMgr.Get?.LevelMapperManager is { } mapper) mapper.IsConvert = false;
         LevelMgr.Get.Level = level;
         SceneMgr.Get.Load(SceneMgr.PreGameScene);
+        return true;
     }
 
     public void OnResChange(PickUpReward reward) => UpdateCoin();

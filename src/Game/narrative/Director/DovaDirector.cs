@@ -147,6 +147,18 @@ public class HomeDovaDirector : DovaDirector
 
     private int _looks;
 
+    /// <summary>The camp hands itself over: the director hears when the camera turns to her and leaves her.</summary>
+    public void InitHomeDova(Vantor.Quest.Entity.HomeControll home)
+    {
+        home.onCameraToDovaDelegate += (hour, _) => OnCameraToDova(hour);
+        home.onCameraLeaveDovaDelegate += OnCameraLeaveDova;
+    }
+
+    /// <summary>The camp camera turned away from her; nothing follows yet.</summary>
+    public void OnCameraLeaveDova(float hour)
+    {
+    }
+
     /// <summary>The camp camera turned to her: every n-th look annoys her; then the greeting of the hour and the test choice.</summary>
     public void OnCameraToDova(float hour)
     {
