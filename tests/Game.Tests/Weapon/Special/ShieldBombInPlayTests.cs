@@ -6,6 +6,7 @@ using Vantor.Game.Tests.Persistence;
 using Vantor.Level.Hub;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
+using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 using Xunit;
 
@@ -61,5 +62,43 @@ public sealed class ShieldBombInPlayTests
         Assert.True(w.Host.StepUntil(() => shield.ShieldPieces.All(p => p!.Owner.ActiveInHierarchy), 120));
         Assert.Equal(1, shield.RehcargeTimesCnt);
         Assert.Same(shield, mgr.ActiveDefensiveWeapon);
+    }
+
+    [Fact]
+    public void The_bomber_plants_a_frag_bomb_that_blasts_two_seconds_later_and_goes_back_to_its_pool()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        var spot = new Vector3(-19f, 0f, -14f);
+        EnemyAgent bomber = WaitForEnemy(w, hub, "enemy_grunt_bomber", spot);
+        WeaponMgr mgr = bomber.GetComponentInChildren<WeaponMgr>(true)!;
+        Assert.True(w.Host.StepUntil(() => mgr.CanThrow(FillAtkType.StandardBomb), 120));
+        Assert.Equal(4, mgr.BombDic[FillAtkType.StandardBomb].Count);
+
+        var planted = new List<(IBomb bomb, Vector3 at, float time)>();
+        mgr.InstallBombAction.Add(b => planted.Add((b, b.GameObject.Transform.Position, Clock.Time)));
+        float health = hub.PlayerAgent!.Health;
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            hub.PlayerAgent!.GameObject.Transform.Position = spot; // stand where the bomber comes
+            return planted.Count > 0;
+        }, 1200), "no bomb was planted");
+        (IBomb bomb, Vector3 at, float time) = planted[0];
+        Assert.Equal("bomb_frag_01", bomb.Id);
+        Assert.True((at - bomber.Transform.Position).magnitude < 2f, "planted at " + at + ", the bomber at " + bomber.Transform.Position);
+        var frag = (StandardBomb)bomb;
+        Assert.Equal((4f, 60f, 0.5f, 1.5f), (frag.AoeSphereRadius, frag._damage, frag._installTime, frag._fixedTimeExplodeTime));
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            hub.PlayerAgent!.GameObject.Transform.Position = at + new Vector3(1f, 0f, 0f); // close by
+            return bomb.BombState == BombState.Exploded;
+        }, 300));
+        Assert.InRange(Clock.Time - time, 1.9f, 2.2f);
+        Assert.True(hub.PlayerAgent!.Health < health, "the player beside the bomb took nothing");
+        Assert.True(w.Host.StepUntil(() => bomb.BombState == BombState.Idle, 120));
+        Assert.False(bomb.GameObject.ActiveSelf);
     }
 }
