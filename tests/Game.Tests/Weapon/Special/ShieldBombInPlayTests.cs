@@ -73,7 +73,7 @@ public sealed class ShieldBombInPlayTests
         ShippedLevel.LoadToRunning(w);
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         var spot = new Vector3(-19f, 0f, -14f);
-        EnemyAgent bomber = WaitForEnemy(w, hub, "enemy_grunt_bomber", spot);
+        EnemyAgent bomber = WaitForEnemy(w, hub, "enemy_bomber", spot);
         WeaponMgr mgr = bomber.GetComponentInChildren<WeaponMgr>(true)!;
         Assert.True(w.Host.StepUntil(() => mgr.CanThrow(FillAtkType.StandardBomb), 120));
         Assert.Equal(4, mgr.BombDic[FillAtkType.StandardBomb].Count);
