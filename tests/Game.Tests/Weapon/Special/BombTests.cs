@@ -76,6 +76,35 @@ public sealed class BombTests
     }
 
     [Fact]
+    public void An_explosion_step_allocates_nothing_once_warm()
+    {
+        using var w = new TestWorld();
+        var level = new HitLevel();
+        var counter = new CountingTarget();
+        for (int i = 0; i < 20; i++) level.Part(counter, new Vector3(i % 5, 0f, i / 5));
+        w.Step();
+        StandardBomb bomb = Bomb(new Vector3(2f, 0f, 2f));
+        int reported = 0;
+        bomb.HitResponsiveAction = (_, _, _) => reported++;
+        bomb.DoInstantExplode(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) bomb.DoInstantExplode(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(reported > 10 && counter.Taken > 0f);
+    }
+
+    /// <summary>Takes hits without keeping them, so that nothing of its own allocates.</summary>
+    private sealed class CountingTarget : Vantor.Agent.Interfaces.IDamageable, Vantor.Agent.Interfaces.IHitTaker
+    {
+        public float Taken;
+        public SceneObject GameObject { get; } = new("counted");
+        public string DynamicId { get; set; } = "";
+        public Vantor.Agent.Interfaces.IBodyPart?[] BodyParts => [];
+
+        public void Damaged(SceneObject? attacker, Vantor.Agent.Interfaces.IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Taken += damage;
+    }
+
+    [Fact]
     public void A_wave_of_six_metres_over_three_seconds_grows_two_metres_a_second_and_hits_a_target_once_every_frame_it_covers()
     {
         using var w = new TestWorld();
