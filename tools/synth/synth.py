@@ -376,6 +376,15 @@ def main():
     rise = mix((env(tone((220, 880), 1.6, "triangle"), 0.3, None, 0.2), 0.5), (env(tone((330, 1320), 1.6), 0.3, None, 0.2), 0.3))
     f["gacha_draw_one"] = write("gacha_draw_one", concat(rise, chime([1047, 1319, 1568], 0.6)))
     f["gacha_draw_ten"] = write("gacha_draw_ten", concat(rise, chime([784, 1047, 1319, 1568, 2093], 0.9)))
+    # shields and bombs, after the rest so theirs keep their noise: a glassy crack, a shatter, a rising hum back
+    f["shield_crack"] = write("shield_crack", mix((hit(900, 0.18), 0.7), (env(highpass(noise(0.18), 3000), 0.001, 0.05), 0.5)))
+    f["shield_break"] = write("shield_break", mix((env(highpass(noise(0.7), 2500), 0.001, 0.25), 0.8),
+                                                  (chime([1760, 2217, 2637], 0.6, "triangle"), 0.5), (hit(220, 0.4), 0.6)))
+    f["shield_recharge"] = write("shield_recharge", env(sweep_lowpass(tone((220, 880), 1.2, "saw"), 400, 4000), 0.2, None, 0.2))
+    f["bomb_frag"] = write("bomb_frag", mix((env(lowpass(noise(1.6), 1200), 0.001, 0.3), 1.0), (env(tone((120, 35), 1.6), 0.001, 0.35), 0.9),
+                                            (env(highpass(noise(0.3), 4000), 0.001, 0.06), 0.4)))
+    f["bomb_wave"] = write("bomb_wave", mix((env(sweep_lowpass(noise(3.2), 300, 2500), 0.05, None, 0.8), 0.9),
+                                            (env(tone((50, 90), 3.2, "saw"), 0.05, None, 0.8), 0.5)))
     write_banks(f)
 
 
@@ -517,6 +526,9 @@ def write_banks(f):
             ev("event:/UI/Gacha/draw_one", f["gacha_draw_one"]), ev("event:/UI/Gacha/draw_ten", f["gacha_draw_ten"]),
             # the level
             ev("event:/Level/enter_horn", f["horn"], volume=0.8),
+            # bombs
+            spatial("event:/Tobru/Weapon/Bomb/bomb_frag_01", f["bomb_frag"], 2, 60),
+            spatial("event:/Tobru/Weapon/Bomb/bomb_wave_01", f["bomb_wave"], 2, 60, fadeOut=0.3),
             # narrative: sounds chosen at play time from the keyed sound table
             {"path": "event:/Narrative/MainOneShot", "group": "vca:/VoiceVolume", "placeholder": True, "spatial": True,
              "minDistance": 5, "maxDistance": 100, "fadeOut": 0.3},
