@@ -1,6 +1,7 @@
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Quest.Menu;
+using Vantor.Quest.View;
 using Vantor.Settings.Menu;
 using Vantor.Shop.Menu;
 using Vantor.Utils;

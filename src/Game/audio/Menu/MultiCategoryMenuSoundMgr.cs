@@ -140,3 +140,22 @@ public sealed class SettingMenuSoundMgr : MultiCategoryMenuSoundMgr<Vantor.Setti
         _dropDowns = [];
     }
 }
+
+/// <summary>The quest menu's sounds: the menu's own, and a row chosen, a quest tracked or untracked, the list scrolled.</summary>
+public sealed class QuestMenuSoundMgr : MultiCategoryMenuSoundMgr<Vantor.Quest.Model.QuestTypeEnum, Vantor.Quest.Menu.QuestMenuCategoryView, Vantor.Quest.Menu.QuestCategoryViewModel>
+{
+    public AudioEventEmitter? OnStartTrackEventEmitter;
+    public AudioEventEmitter? OnNotTrackEventEmitter;
+    public AudioEventEmitter? OnGridSelectedEventEmitter;
+    public AudioEventEmitter? OnViewScrollEventEmitter;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        if (MenuController is not Vantor.Quest.Menu.QuestMenuController menu) return;
+        menu.OnQuestGridSelectedSoundAction.Add(() => OnGridSelectedEventEmitter?.Play());
+        menu.OnQuestTrackSoundAction.Add(() => OnStartTrackEventEmitter?.Play());
+        menu.OnQuestUntrackSoundAction.Add(() => OnNotTrackEventEmitter?.Play());
+        menu.OnQuestScrollSoundAction.Add(() => OnViewScrollEventEmitter?.Play());
+    }
+}

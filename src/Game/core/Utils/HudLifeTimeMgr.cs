@@ -3,6 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Persistence.Interfaces;
 using Vantor.Quest.Menu;
+using Vantor.Quest.View;
 using Vantor.Settings.Menu;
 using Vantor.Shop.Menu;
 using Vantor.Warehouse;

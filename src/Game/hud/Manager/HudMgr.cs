@@ -38,6 +38,9 @@ public sealed class HudMgr : Behaviour, IHudMgr
     /// <summary>The sorting order of a root the manager makes itself (over the in-fight HUD).</summary>
     public int rootSortingOrder = 20;
 
+    /// <summary>Sets up its layers when it wakes (the camp, which has no level to do it).</summary>
+    public bool initHomeOnWake;
+
     public IAgent? _playerAgent { get; set; }
     public IPlayer? _player { get; set; }
     public IGameMgr? _gameMgr => InstanceManager.Instance?.GameMgr;
@@ -65,6 +68,7 @@ public sealed class HudMgr : Behaviour, IHudMgr
     {
         if (CommonInstanceMgr.GetInstance() is { } locator) locator.HudMgr = this;
         RegisterConsoleCommands();
+        if (initHomeOnWake) InitHome();
     }
 
     // developer console: pop a toast or a reward line on the current scene's HUD

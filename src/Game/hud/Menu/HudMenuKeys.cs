@@ -34,6 +34,12 @@ public sealed class HudMenuKeys : Behaviour
     public Vantor.Settings.Menu.SettingMenuController? settingsMenu;
     public Button? settingsButton;
 
+    /// <summary>The quest menu, opened and closed by <see cref="questKey"/>; Esc closes it.</summary>
+    public Vantor.Quest.Menu.QuestMenuController? questMenu;
+    public Key questKey = Key.J;
+
+    public bool QuestOpen => questMenu != null && questMenu.IsAlive && questMenu.IsOpen;
+
     public bool SettingsOpen => settingsMenu != null && settingsMenu.IsAlive && settingsMenu.IsOpen;
 
     /// <summary>While set (a camp close-up), Escape belongs to it and opens no settings.</summary>
@@ -52,6 +58,7 @@ public sealed class HudMenuKeys : Behaviour
         }
         if (BagOpen) bagCanvas!.OnClose();
         OpenMenu?.EnableMenu(false);
+        if (QuestOpen) questMenu!.EnableMenu(false);
         settingsMenu.EnableMenu(true);
     }
 
@@ -67,6 +74,7 @@ public sealed class HudMenuKeys : Behaviour
             return;
         }
         OpenMenu?.EnableMenu(false);
+        if (QuestOpen) questMenu!.EnableMenu(false);
         bagCanvas.Owner.SetActive(true);
     }
 
@@ -101,6 +109,16 @@ public sealed class HudMenuKeys : Behaviour
             ToggleBag();
             return;
         }
+        if (QuestOpen)
+        {
+            if (escape || Engine.Input.Input.GetKeyDown(questKey)) questMenu!.EnableMenu(false);
+            return;
+        }
+        if (questMenu != null && questMenu.IsAlive && Engine.Input.Input.GetKeyDown(questKey))
+        {
+            ToggleQuest();
+            return;
+        }
         if (escape && OpenMenu is { } open)
         {
             open.EnableMenu(false);
@@ -121,6 +139,20 @@ public sealed class HudMenuKeys : Behaviour
         }
     }
 
+    /// <summary>Opens the quest menu (closing the bag or another menu), or closes it when it is open.</summary>
+    public void ToggleQuest()
+    {
+        if (questMenu == null || !questMenu.IsAlive) return;
+        if (QuestOpen)
+        {
+            questMenu.EnableMenu(false);
+            return;
+        }
+        if (BagOpen) bagCanvas!.OnClose();
+        OpenMenu?.EnableMenu(false);
+        questMenu.Open();
+    }
+
     /// <summary>Opens the binding's menu (closing another), or closes it when it is the one open.</summary>
     public void Toggle(MenuKeyBinding binding)
     {
@@ -131,6 +163,7 @@ public sealed class HudMenuKeys : Behaviour
             return;
         }
         open?.EnableMenu(false);
+        if (QuestOpen) questMenu!.EnableMenu(false);
         StandInMenuController? menu = Ensure(binding);
         menu?.EnableMenu(true);
     }

@@ -46,6 +46,9 @@ public interface IHudMgr : IGameStatePerceptible
 
     void ToastPopTask(string str, float fadeTime = 1.5f, Vantor.Hud.Model.ToastAnchor anchor = Vantor.Hud.Model.ToastAnchor.MiddleCenter, bool isTerm = true);
 
+    /// <summary>Holds back the reward pop-ups (they wait) or lets them out again.</summary>
+    void EnableRewardPop(bool isEnable) { }
+
     /// <summary>Dialogs belong to the tip panel; the HUD manager shows none.</summary>
     /// <summary>The reward pop-up of a collected item.</summary>
     void RewardPop(PickUp.Model.PickUpReward type, string itemId, int count);

@@ -11,7 +11,7 @@ namespace Vantor.Quest.Entity;
 /// The quest and chapter tips and the beacon view: playing a tip points <see cref="targetFSM"/> at the tip's
 /// object and enables the tips state machine; scene content shows the tip and ends it with <see cref="OnUIComplete"/>.
 /// </summary>
-public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
+public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Vantor.Quest.Interfaces.IQuestTipPresenter
 {
     public const string DebugChapterTitle = "The Title";
     public const string DebugChapterNum = "Chapter 1";
@@ -26,6 +26,7 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     public LocalizedText? questTitle;
     public Text? questTitleText;
     public LocalizedText? questType;
+    public Text? questTypeText;
     /// <summary>One view, sprite and image set per shown quest state (in progress, completed, failed).</summary>
     public SceneObject?[] stateViews = [];
     public Sprite?[] stateTitleSprites = [];
@@ -38,7 +39,7 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     [NotStored] public SceneObject? targetFSM;
     [NotStored] public int lastStateIndex = -1;
     [NotStored] public SceneObject? lookAtVCamera;
-    [NotStored] public bool OnShowingQuestTip;
+    public bool OnShowingQuestTip { get; set; }
 
     public Action? QuestTipShowCompleteAction { get; set; }
     public Action<QuestStateEnum>? QuestTipShowStartAction { get; set; }
@@ -58,7 +59,8 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
         resetFSMState();
         if (questTitle != null) questTitle.Term = questTitleKey;
         if (questType != null) questType.Term = questTypeKey;
-        if (questTitleText != null) questTitleText.Content = (questTitle?.ShownText is { Length: > 0 } shown ? shown : questTitleKey).ToUpperInvariant();
+        if (questTitleText != null) questTitleText.Content = Locale.Text(questTitleKey).ToUpperInvariant();
+        if (questTypeText != null) questTypeText.Content = Locale.Text(questTypeKey);
         int state = (int)stateEmu;
         if (state is >= 1 and <= 3) SetQuestStateView(state - 1);
         Play(QuestUI);
@@ -69,12 +71,13 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     public void ShowChapterTips(string chapterNum, string chapterTitle, QuestStateEnum stateEmu, bool isTbc, string tbc_key)
     {
         resetFSMState();
-        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = chapterTitle;
+        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = Locale.Text(chapterTitle);
         if (Text_ChapterNum != null) Text_ChapterNum.Content = chapterNum;
         if (Text_ToBeContinue != null)
         {
             if (stateEmu == QuestStateEnum.COMPLETED && isTbc) Text_ToBeContinue.Term = tbc_key;
             else if (stateEmu == QuestStateEnum.IN_PROGRESS) Text_ToBeContinue.Term = string.Empty;
+            Text_ToBeContinue.Refresh();
         }
         CinematicBar?.SetActive(true);
         Play(ChapterUI);
@@ -114,6 +117,17 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource
     {
         if (questTipsFSM != null) questTipsFSM.Enabled = false;
         CinematicBar?.SetActive(false);
+    }
+
+    /// <summary>For the tips state machine: shows the tip being played.</summary>
+    public void ShowTarget() => targetFSM?.SetActive(true);
+
+    /// <summary>For the tips state machine: hides the tip being played and ends it; nothing when none plays.</summary>
+    public void EndTip()
+    {
+        if (targetFSM == null) return;
+        targetFSM.SetActive(false);
+        OnUIComplete();
     }
 
     public void DEBUG_Show_Chpater(bool b) => ShowChapterTips(DebugChapterNum, DebugChapterTitle, QuestStateEnum.IN_PROGRESS, b, ToBeContinuedTerm);
