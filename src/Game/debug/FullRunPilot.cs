@@ -72,6 +72,8 @@ public sealed class FullRunPilot : IInputSource
     private int _recentRunsBefore;
     private long _playTimeBefore;
     private int _pureHedronBefore;
+    private readonly QuestRewardTally _questRewards = new();
+    private Vantor.Quest.Model.QuestStateEnum _courtQuestBefore;
     private float _pistolDurabilityBefore;
     private string _pistolId = "";
     private int _runHedrons;
@@ -320,11 +322,37 @@ public sealed class FullRunPilot : IInputSource
         _recentRunsBefore = data.GamePlayData.RecentlyTourData.Count;
         _playTimeBefore = data.ExtraData.TotalTourGameTime;
         _pureHedronBefore = data.UsrData.Res.PureHedrons;
+        if (Vantor.Instance.GlobalInstanceMgr.Get is { } global)
+        {
+            global.QuestMgr.RegisterQuestRewardListener(_questRewards);
+            _courtQuestBefore = global.QuestMgr.QuestState(CourtQuest);
+        }
         UsrWeaponItem? pistol = data.Weapons.GetSelectedWeaponInIndex(0, Weapon.Model.MarkerBit.First);
         if (pistol == null) throw new InvalidOperationException("the new save selects no weapon");
         _pistolId = pistol.UniqueId;
         _pistolDurabilityBefore = pistol.Durability;
         _crystalTakenBefore = DynamicProxyDataMgr.Get.ProxyGenerateFlag("m663hlod", CrystalSerializeId) != SerializedBindingFlag.None;
+    }
+
+    /// <summary>The quest the court's waves count (its level scripts start it and add one per wave).</summary>
+    public const string CourtQuest = "EX001";
+
+    /// <summary>Adds up the quest rewards granted during the run, so the saved balance can be checked to the coin.</summary>
+    private sealed class QuestRewardTally : Vantor.Quest.Interfaces.IQuestRewardListener
+    {
+        public int PureHedrons { get; private set; }
+
+        public List<string> Quests { get; } = [];
+
+        public bool OnQuestRewarded(string questId, PickUp.Entity.PickValue[] rewards)
+        {
+            Quests.Add(questId);
+            foreach (PickUp.Entity.PickValue r in rewards)
+            {
+                if (r.type == PickUpReward.PureHedron) PureHedrons += (int)r.num;
+            }
+            return false;
+        }
     }
 
     private sealed class IPersistentDataMgrView(Persistence.Interfaces.IPersistentDataMgr data)
@@ -676,7 +704,10 @@ public sealed class FullRunPilot : IInputSource
         TourGameData? run = history.RecentlyTourData.Count > 0 ? history.RecentlyTourData[^1] : null;
         if (run is not { Level: "m663hlod", BornTimes: 1, DieTimes: 0, Result: Vantor.MiddleWare.Model.TourGameResult.Win }) problems.Add("the last run is " + (run == null ? "missing" : "(" + run.Level + ", born " + run.BornTimes + ", died " + run.DieTimes + ", " + run.Result + ")"));
         if (extra.TotalTourGameTime != _playTimeBefore + _runSeconds) problems.Add("total play time " + extra.TotalTourGameTime + ", expected " + (_playTimeBefore + _runSeconds));
-        if (usr.Res.PureHedrons != _pureHedronBefore + _runHedrons) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + (_pureHedronBefore + _runHedrons));
+        int pureExpected = _pureHedronBefore + _runHedrons + _questRewards.PureHedrons;
+        if (usr.Res.PureHedrons != pureExpected) problems.Add("PureHedron " + usr.Res.PureHedrons + ", expected " + pureExpected + " (" + _questRewards.PureHedrons + " from quests)");
+        Vantor.Quest.Model.QuestStateEnum court = usr.UsrQuestStateContainer?.GetQuestState(CourtQuest) ?? Vantor.Quest.Model.QuestStateEnum.UNDEFINED;
+        if (_courtQuestBefore != Vantor.Quest.Model.QuestStateEnum.COMPLETED && court != Vantor.Quest.Model.QuestStateEnum.COMPLETED) problems.Add("the court's quest " + CourtQuest + " is " + court + " in the save");
         if (_trailPaid != _trailTotal || _trailTotal == 0) problems.Add("the trail paid " + _trailPaid + " of " + _trailTotal + " pick-ups");
         if (_chestDropsPaid == 0) problems.Add("the guard chest's drops were not collected");
         if (_runHedrons < (int)_lootHedrons) problems.Add("the run's Hedrons " + _runHedrons + " are fewer than its loot's coins " + _lootHedrons);
@@ -699,7 +730,7 @@ public sealed class FullRunPilot : IInputSource
             _lootHedrons.ToString("0", CultureInfo.InvariantCulture) + " from the loot), trail " + _trailPaid + "/" + _trailTotal + ", chest drops " + _chestDropsPaid +
             ", crystal " + CrystalSerializeId + (_crystalTakenBefore ? " (taken before)" : "") + ", pistol damage " +
             _pistolDamage.ToString("0", CultureInfo.InvariantCulture) + ", durability " + _pistolDurabilityBefore.ToString("0.##", CultureInfo.InvariantCulture) + " -> " +
-            durability.ToString("0.##", CultureInfo.InvariantCulture) + ", " + Clock.FrameCount + " frames)";
+            durability.ToString("0.##", CultureInfo.InvariantCulture) + ", quests rewarded " + (_questRewards.Quests.Count > 0 ? string.Join(",", _questRewards.Quests) : "none") + ", " + Clock.FrameCount + " frames)";
         _stage = Stage.Done;
         Log.Info(Result);
         App.Quit();

@@ -45,7 +45,7 @@ public class UsrQuestContainer
 
     public bool HasQuest(string id) => UsrQuestStateModelDict.ContainsKey(id);
 
-    public QuestStateEnum GetQuestState(string id) => this[id].questState;
+    public QuestStateEnum GetQuestState(string id) => UsrQuestStateModelDict.TryGetValue(id, out UsrQuestStateModel? m) ? m.questState : QuestStateEnum.UNDEFINED;
 
     /// <summary>The existing record, or a new one (undefined, progress 0, started now).</summary>
     public UsrQuestStateModel TryAddQuest(string id)

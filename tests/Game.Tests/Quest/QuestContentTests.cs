@@ -58,6 +58,32 @@ public sealed class QuestContentTests
     }
 
     [Fact]
+    public void Every_quest_a_story_names_must_be_defined()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "vantor-quest-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (string folder in new[] { "AddrData", "Resources" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, folder, QuestContentCheck.ConfigFile))!);
+                File.WriteAllText(Path.Combine(root, folder, QuestContentCheck.ConfigFile), Head + "{\"Id\": \"NM001\"}]}");
+            }
+            Directory.CreateDirectory(Path.Combine(root, QuestContentCheck.StoryFolder));
+            File.WriteAllText(Path.Combine(root, QuestContentCheck.StoryFolder, "s.ink"), "=== c1 ===\n>>>QuestStart:NM001\nText # key:L1\n>>>Wait:1>>>QuestEnd:NM009\n>>>QuestShowUI:NM001 \n");
+            var problems = new List<string>();
+            QuestContentCheck.Check(root, (file, p) => problems.Add(file + ": " + p));
+            Assert.Equal(
+                ["AddrData/story/s.ink: line 4 names quest NM009, which config/SoConf/Other/_questConfSo.asset does not define",
+                 "AddrData/story/s.ink: line 5 names quest NM001 , which config/SoConf/Other/_questConfSo.asset does not define"],
+                problems);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void The_shipped_quests_follow_the_camp_the_levels_and_the_first_story_into_the_save()
     {
         using var rig = new QuestRig();
@@ -75,15 +101,18 @@ public sealed class QuestContentTests
         Assert.True(quests.IsQuestInProgress("NM001"));
         Assert.True(quests.IsTrackingQuest("NM001"));
 
+        int pure = rig.Data.UsrData.Res.PureHedrons;
         quests.QstEnterLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL));
         Assert.True(quests.IsQuestCompleted(QuestIDHelper.MID_PROLOG));
-        int pure = rig.Data.UsrData.Res.PureHedrons;
+        Assert.True(quests.IsQuestCompleted(QuestIDHelper.FIRST_QUEST));
+        Assert.Equal(pure + 50, rig.Data.UsrData.Res.PureHedrons);
+        Assert.False(quests.IsTrackingQuest(QuestIDHelper.FIRST_QUEST));
+        // the first quest's completion opened the side, system and endless quests
+        Assert.True(quests.IsQuestInProgress("SS001") && quests.IsQuestInProgress("SS001_1") && quests.IsQuestInProgress("INF01_1") && quests.IsQuestInProgress("SY001"));
+        quests.QstCompleteLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL, won: false));
+        Assert.True(quests.IsQuestInProgress(QuestIDHelper.SMID_BEGINNER_LEVEL));
         quests.QstCompleteLevelMessage(LevelRun(QuestIDHelper.BEGINNER_LEVEL));
         Assert.True(quests.IsQuestCompleted(QuestIDHelper.SMID_BEGINNER_LEVEL));
-        Assert.True(quests.IsQuestCompleted(QuestIDHelper.FIRST_QUEST));
-        Assert.True(rig.Data.UsrData.Res.PureHedrons > pure);
-        // the first quest's completion opened the side, system and endless quests
-        Assert.True(quests.IsQuestInProgress("SS001") && quests.IsQuestInProgress("SS001_1") && quests.IsQuestInProgress("INF01_1"));
 
         Assert.False(quests.IsQuestGained(QuestIDHelper.SMID_MEET_DOVA));
         quests.QstEnterLevelMessage(LevelRun(QuestIDHelper.MEET_DOVA_LEVEL));

@@ -77,6 +77,17 @@ public sealed class QuestMessageTests
     }
 
     [Fact]
+    public void A_second_set_up_hears_each_gain_once()
+    {
+        QuestModel[] quests = [Q("HEDRON", complete: [T.CollectTargetCategoryItem], completeParams: ["1", "100"])];
+        using var rig = new QuestRig(quests);
+        rig.Quests.Init(rig.Saved, quests.ToDictionary(q => q.Id));
+        rig.Quests.QstEnterHomeMessage();
+        rig.Data.ChangeCurrencyData(PickUpReward.Hedron, 30, true, false);
+        Assert.Equal(30, rig.Quests.GetQuestProgress("HEDRON"));
+    }
+
+    [Fact]
     public void Owning_sets_the_progress_to_the_item_s_count()
     {
         using var rig = new QuestRig(Q("OWN", complete: [T.OwnTargetNameItem], completeParams: ["prop_health_01", "3"]));

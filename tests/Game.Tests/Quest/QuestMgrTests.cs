@@ -285,6 +285,19 @@ public sealed class QuestMgrTests
         Assert.Equal("A", Assert.Single(rig.Quests.GetAllUserQuestOfState(Completed)).id);
     }
 
+    [Fact]
+    public void A_message_before_set_up_runs_no_pass_and_saves_nothing()
+    {
+        using var w = new TestWorld();
+        var quests = new RecordingQuestMgr();
+        using LogCapture log = Log.Capture();
+        quests.QstEnterHomeMessage();
+        quests.QstCompleteLevelMessage(new Vantor.Persistence.Model.LevelRuntimeData());
+        quests.QstInkMessage("NM000", Completed);
+        Assert.Empty(log.Lines);
+        Assert.False(quests.IsUpdating);
+    }
+
     private sealed class StateProbe(Action<string> onState) : Vantor.Quest.Interfaces.IQuestStateListener
     {
         public void QuestStateChanged(string questId, QuestTypeEnum questType, QuestStateEnum oldState, QuestStateEnum newState) => onState(questId);

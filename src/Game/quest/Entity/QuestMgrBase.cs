@@ -70,6 +70,8 @@ public abstract class QuestMgrBase : IQuestMgrBase
             }
         }
         OnInit();
+        // a second set-up replaces the first one's listeners rather than adding to them
+        if (IsInited) OnUnregisterListener();
         OnRegisterListener();
         IsInited = true;
     }

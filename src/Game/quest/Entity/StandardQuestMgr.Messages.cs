@@ -8,7 +8,10 @@ using Vantor.Quest.Model;
 
 namespace Vantor.Quest.Entity;
 
-/// <summary>The trigger messages and the start and completion test of each trigger kind.</summary>
+/// <summary>
+/// The trigger messages and the start and completion test of each trigger kind. A message before <c>Init</c> has
+/// no quests to test: it runs no pass and saves nothing.
+/// </summary>
 public partial class StandardQuestMgr
 {
     private enum MsgKind
@@ -44,6 +47,7 @@ public partial class StandardQuestMgr
 
     public virtual void QstInkMessage(string questId, QuestStateEnum targetState)
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.Ink, questId, TargetState: targetState));
         else ParseQstInkMessage(questId, targetState);
     }
@@ -54,24 +58,28 @@ public partial class StandardQuestMgr
 
     private void StateExecutorMessage(string questId, bool changeState, QuestStateEnum targetState, bool changeProgress, int progress)
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.StateExecutor, questId, changeState, targetState, changeProgress, progress));
         else ParseQstStateExecutorMessage(questId, changeState, targetState, changeProgress, progress);
     }
 
     public virtual void QstEnterHomeMessage()
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.EnterHome));
         else ParseQstEnterHomeMessage();
     }
 
     public virtual void QstEnterLevelMessage(LevelRuntimeData levelData)
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.EnterLevel, Level: levelData));
         else ParseQstEnterLevelMessage(levelData);
     }
 
     public virtual void QstCompleteLevelMessage(LevelRuntimeData levelData)
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.CompleteLevel, Level: levelData));
         else ParseQstCompleteLevelMessage(levelData);
     }
@@ -81,6 +89,7 @@ public partial class StandardQuestMgr
 
     public virtual void QstCollectRewardMessage(PickUpReward resType, string itemId, float changeValue, float finalValue)
     {
+        if (!IsInited) return;
         if (IsUpdating) _queuedMsgActions.Enqueue(new QueuedMsg(MsgKind.Collect, ResType: resType, ItemId: itemId, Change: changeValue, Final: finalValue));
         else ParseQstCollectRewardMessage(resType, itemId, changeValue, finalValue);
     }

@@ -6,11 +6,14 @@ namespace Vantor.Quest.Model;
 /// <summary>
 /// The content check's part for the quests: both copies of the quest configuration read as their asset, ids are
 /// unique, every prerequisite and parent is defined, a parent carries no completion parameters, each trigger kind
-/// has the parameters its test reads, and the first quest exists.
+/// has the parameters its test reads, and the first quest exists; every quest a story command names is defined.
 /// </summary>
 public static class QuestContentCheck
 {
     public const string ConfigFile = "config/SoConf/Other/_questConfSo.asset";
+    public const string StoryFolder = "AddrData/story";
+
+    private static readonly System.Text.RegularExpressions.Regex s_storyQuest = new(">>>Quest(?:Start|End|ShowUI):([^:>]+)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     public static void Check(string contentRoot, Action<string, string> problem)
     {
@@ -33,12 +36,40 @@ public static class QuestContentCheck
                 problem(rel, "does not read: " + e.Message);
                 continue;
             }
-            CheckText(text, rel, problem);
+            HashSet<string>? ids = CheckText(text, rel, problem);
+            if (folder == "AddrData/" && ids != null) CheckStories(contentRoot, ids, problem);
         }
     }
 
-    /// <summary>Checks one copy's text, reporting each problem against <paramref name="rel"/>.</summary>
-    public static void CheckText(string text, string rel, Action<string, string> problem)
+    private static void CheckStories(string contentRoot, HashSet<string> ids, Action<string, string> problem)
+    {
+        string folder = Path.Combine(contentRoot, StoryFolder);
+        if (!Directory.Exists(folder)) return;
+        foreach (string file in Directory.EnumerateFiles(folder, "*.ink").Order(StringComparer.Ordinal))
+        {
+            string rel = StoryFolder + "/" + Path.GetFileName(file);
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem(rel, "does not read: " + e.Message);
+                continue;
+            }
+            for (int i = 0; i < lines.Length; i++)
+            {
+                foreach (System.Text.RegularExpressions.Match m in s_storyQuest.Matches(lines[i]))
+                {
+                    if (!ids.Contains(m.Groups[1].Value)) problem(rel, "line " + (i + 1) + " names quest " + m.Groups[1].Value + ", which " + ConfigFile + " does not define");
+                }
+            }
+        }
+    }
+
+    /// <summary>Checks one copy's text, reporting each problem against <paramref name="rel"/>; the ids it defines, or null when it does not read.</summary>
+    public static HashSet<string>? CheckText(string text, string rel, Action<string, string> problem)
     {
         var issues = new List<ContentIssue>();
         var asset = new QuestDataAsset();
@@ -47,7 +78,7 @@ public static class QuestContentCheck
             if (ContentJson.Parse(text) is not System.Text.Json.Nodes.JsonObject node)
             {
                 problem(rel, "the quest configuration is a JSON object");
-                return;
+                return null;
             }
             node.Remove(ContentJson.TypeKey);
             ContentJson.PopulateNode(node, asset, ContentJsonOptions.ForConfig(rel, issues));
@@ -55,7 +86,7 @@ public static class QuestContentCheck
         catch (ContentFormatException e)
         {
             problem(rel, e.Message);
-            return;
+            return null;
         }
         foreach (ContentIssue i in issues.Where(i => i.IsError)) problem(rel, (i.Path.Length > 0 ? i.Path + ": " : "") + i.Message);
         asset.questModels ??= [];
@@ -72,6 +103,7 @@ public static class QuestContentCheck
         }
         foreach (QuestModel quest in byId.Values) CheckQuest(quest, byId, rel, problem);
         if (!byId.ContainsKey(QuestIDHelper.FIRST_QUEST)) problem(rel, "the first quest " + QuestIDHelper.FIRST_QUEST + " is not defined");
+        return [.. byId.Keys];
     }
 
     private static void CheckQuest(QuestModel quest, Dictionary<string, QuestModel> byId, string rel, Action<string, string> problem)
