@@ -1,7 +1,7 @@
 # Writes the camp's walkable player and its usable objects (ids "h43c-") into "content/Scenes/Home 1.scene":
 # the player copied from the game scene without weapons, the level board with its close-up, the quest board,
 # the shop counter, the warehouse chest, the camp machine, lanterns, the signpost, the companion's spot and the
-# quest tips panel. Run again after editing: it replaces what it wrote before.
+# first quest's handler. Run again after editing: it replaces what it wrote before.
 import json, copy, itertools
 import os
 ROOT=os.path.join(os.path.dirname(os.path.abspath(__file__)),'..','..')
@@ -218,50 +218,6 @@ dspot=obj("Companion's spot",[-3.4,0,-0.8],None,None,
 objs.append(dspot)
 
 
-# ---- quest tips panel: the tip queue of the camp plays its tips here ----
-def ui(name,anchor,pivot,pos,size,comps=None,children=None,oid=None,active=None):
-    o={"id":oid or nid(),"name":name}
-    if active is not None: o["active"]=active
-    o["rect"]={"anchorMin":anchor,"anchorMax":anchor,"pivot":pivot,"position":pos,"size":size}
-    o["components"]=comps or []
-    if children: o["children"]=children
-    return o
-def uitext(name,text,pos,size,font,color,oid=None,tid=None,active=None):
-    return ui(name,[0.5,0.5],[0.5,0.5],pos,size,[comp("Vantor.Engine.UI.Text",{"_text":text,"FontSize":font,"Alignment":"MiddleCenter","RaycastTarget":False,"Wrap":False,"Color":color},cid=tid)],oid=oid,active=active)
-state_ids=['h43c-tip-state%d'%i for i in range(3)]
-states_ui=[uitext(["NEW QUEST","QUEST COMPLETE","QUEST FAILED"][i],["NEW QUEST","QUEST COMPLETE","QUEST FAILED"][i],[0,40],[480,40],26,col(1,0.85,0.4),oid=state_ids[i],active=False) for i in range(3)]
-quest_ui=ui("QuestUI",[0,0.5],[0,0.5],[30,-60],[500,150],[comp("Vantor.Engine.UI.UiImage",{"Color":col(0.08,0.09,0.12,0.8),"RaycastTarget":False})],
-   states_ui+[uitext("Title","",[0,-5],[480,50],32,col(1,1,1),tid='h43c-tip-title'),
-              uitext("Type","",[0,-50],[480,30],20,col(0.75,0.8,0.9),tid='h43c-tip-type')],oid='h43c-tip-quest',active=False)
-chapter_ui=ui("ChapterUI",[0.5,0.5],[0.5,0.5],[0,0],[900,220],[comp("Vantor.Engine.UI.UiImage",{"Color":col(0.05,0.05,0.07,0.8),"RaycastTarget":False})],
-   [uitext("Number","",[0,55],[880,40],26,col(0.9,0.8,0.5),tid='h43c-tip-chnum'),uitext("Title","",[0,0],[880,60],44,col(1,1,1),tid='h43c-tip-chtitle'),
-    uitext("Continue","",[0,-60],[880,36],22,col(0.8,0.8,0.8),tid='h43c-tip-tbc')],oid='h43c-tip-chapter',active=False)
-beacon_ui=ui("LookAtBeaconUI",[0.5,0],[0.5,0],[0,120],[600,60],[],[],oid='h43c-tip-beacon',active=False)
-bars=ui("CinematicBar",[0,0],[0.5,0.5],[0,0],[0,0],[],[
-   ui("Top",[0.5,1],[0.5,1],[0,0],[1920,110],[comp("Vantor.Engine.UI.UiImage",{"Color":col(0,0,0,1),"RaycastTarget":False})]),
-   ui("Bottom",[0.5,0],[0.5,0],[0,0],[1920,110],[comp("Vantor.Engine.UI.UiImage",{"Color":col(0,0,0,1),"RaycastTarget":False})])],oid='h43c-tip-bars',active=False)
-tipmachine={"name":"QuestTip","start":"Show","states":[{"name":"Show","enter":[{"call":"QuestTipsUIController.ShowTarget","args":[]}],"transitions":[{"after":2.5,"to":"End"}]},
-  {"name":"End","enter":[{"call":"QuestTipsUIController.EndTip","args":[]}]}]}
-tips=obj("QuestTipsPanel",comps=[comp("Vantor.Engine.UI.Canvas",{"SortingOrder":13,"ReferenceResolution":[1920,1080]}),
-   comp("Vantor.Quest.Entity.QuestTipsUIController",{"questTipsFSM":ref('h43c-tip-fsm'),"QuestUI":ref('h43c-tip-quest'),"ChapterUI":ref('h43c-tip-chapter'),"LookAtBeaconUI":ref('h43c-tip-beacon'),
-      "questTitleText":ref('h43c-tip-title'),"stateViews":[ref(x) for x in state_ids],"CinematicBar":ref('h43c-tip-bars'),
-      "Text_ChapterTitle":ref('h43c-tip-chtitle'),"Text_ChapterNum":ref('h43c-tip-chnum')},cid='h43c-tips'),
-   comp("Vantor.Engine.StateMachines.VisualStateMachine",{"machineJson":json.dumps(tipmachine)},cid='h43c-tip-fsm')],
-   children=[quest_ui,chapter_ui,beacon_ui,bars],oid='h43c-tips-obj')
-tips["rect"]={"anchorMin":[0,0],"anchorMax":[1,1],"pivot":[0.5,0.5],"position":[0,0],"size":[0,0]}
-bars["rect"]["anchorMax"]=[1,1]
-for c in tips["components"]:
-    if c["type"].endswith("QuestTipsUIController"): c["fields"]["questTypeText"]=ref('h43c-tip-type')
-# the to-be-continued line is a term
-tbc=find(chapter_ui["children"],"Continue")
-tbc["components"].append(comp("Vantor.Engine.Localization.LocalizedText",{},cid='h43c-tip-tbc-term'))
-for c in tips["components"]:
-    if c["type"].endswith("QuestTipsUIController"): c["fields"]["Text_ToBeContinue"]=ref('h43c-tip-tbc-term')
-objs.append(tips)
-for o in d['objects']:
-    for c in o.get('components',[]):
-        if c['type']=='Vantor.Quest.View.QuestViewController':
-            c.setdefault('fields',{})['_questTipsUIController']=ref('h43c-tips')
 # ---- the first quest in the tracked panel ----
 panel_id=None
 def findcomp(objs,t):

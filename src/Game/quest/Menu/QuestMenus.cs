@@ -81,6 +81,7 @@ public class QuestMenuController : MultiCategoryMenuMgr<QuestTypeEnum, QuestMenu
     {
         base.OnMenuOpen();
         RefreshCurrentCategoryView();
+        Log.Info("Quest menu: " + CurrentCategory + " lists [" + string.Join(", ", CurrentViewCandidate) + "]");
     }
 
     protected override void OnCategorySwitchIn(QuestMenuCategoryView targetView)

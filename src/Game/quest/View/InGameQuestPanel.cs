@@ -103,6 +103,7 @@ public sealed class InGameQuestPanelView : Behaviour
         _questViewDict[questId] = grid;
         grid.SetActive(true);
         SetActive(true);
+        Log.Info("Quest panel: shows " + questId + " \"" + (grid._title?.text ?? "") + "\"");
     }
 
     public void UnTrackQuest(string questId)

@@ -50,7 +50,8 @@ namespace Vantor.Quest.View
 
         public bool OnShowingTip => Tips is { OnShowingQuestTip: true };
 
-        protected override void OnStart() => Register();
+        // on waking, so the quest changes of the scene's own start (the camp's entry) already queue tips
+        protected override void OnWake() => Register();
 
         protected override void OnDestroyed() => Unregister();
 
