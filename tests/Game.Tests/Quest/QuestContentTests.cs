@@ -35,6 +35,7 @@ public sealed class QuestContentTests
     [InlineData("{\"Id\": \"A\", \"questCompleteTriggers\": [\"OwnTargetCategoryQualityItem\"], \"questCompleteParams\": [\"3\"]}]}", "needs a category and a quality number")]
     [InlineData("{\"Id\": \"A\", \"rewards\": [{\"type\": \"PureHedron\", \"num\": -5}]}]}", "quest A has a negative reward")]
     [InlineData("{\"Id\": \"A\", \"preQuestIDs\": [null]}]}", "quest A has an empty (null) entry")]
+    [InlineData("{\"Id\": \"A\", \"questCompleteParams\": null}]}", "quest A has a list given as null")]
     [InlineData("{\"Id\": \"A\", \"questType\": \"Boss\"}]}", "questType")]
     public void The_content_check_names_each_fault(string tail, string expected)
     {

@@ -25,6 +25,17 @@ public sealed class QuestModelTests
     }
 
     [Fact]
+    public void Lists_given_as_null_load_as_empty()
+    {
+        var quest = new QuestModel { Id = "A", preQuestIDs = null!, questStartTriggers = null!, questCompleteParams = null!, rewards = null! };
+        new QuestDataMgr().LoadQuestData(Map(quest));
+        Assert.Equal(1, quest.QuestCompleteProgressCount);
+        Assert.False(quest.HasStartTrigger(QuestTriggerTypeEnum.Auto));
+        Assert.Empty(quest.preQuestIDs);
+        Assert.Empty(quest.rewards);
+    }
+
+    [Fact]
     public void Children_and_stages_link_to_their_parents_and_set_its_count_once_however_often_loaded()
     {
         QuestModel[] quests =

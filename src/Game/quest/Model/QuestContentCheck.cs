@@ -109,6 +109,10 @@ public static class QuestContentCheck
     private static void CheckQuest(QuestModel quest, Dictionary<string, QuestModel> byId, string rel, Action<string, string> problem)
     {
         string who = "quest " + quest.Id;
+        if (quest.preQuestIDs == null || quest.questStartTriggers == null || quest.questStartParams == null || quest.questCompleteTriggers == null || quest.questCompleteParams == null || quest.rewards == null)
+        {
+            problem(rel, who + " has a list given as null (leave it out or write [])");
+        }
         if ((quest.preQuestIDs ?? []).Any(p => p == null) || (quest.questStartParams ?? []).Any(p => p == null) || (quest.questCompleteParams ?? []).Any(p => p == null) || (quest.rewards ?? []).Any(r => r == null))
         {
             problem(rel, who + " has an empty (null) entry in a list");

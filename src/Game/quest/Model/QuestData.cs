@@ -183,9 +183,15 @@ public class QuestModel
         return null;
     }
 
-    /// <summary>Forgets what a load filled in, so loading the same definitions again links them once.</summary>
+    /// <summary>Forgets what a load filled in, so loading the same definitions again links them once; a list given as null reads as empty.</summary>
     internal void ResetLoadedLinks()
     {
+        preQuestIDs ??= [];
+        questStartTriggers ??= [];
+        questStartParams ??= [];
+        questCompleteTriggers ??= [];
+        questCompleteParams ??= [];
+        rewards ??= [];
         ChildrenQuests = null;
         InfinityQuestChildrenList = null;
         IsInfinitySubQuest = false;
