@@ -218,19 +218,6 @@ dspot=obj("Companion's spot",[-3.4,0,-0.8],None,None,
 objs.append(dspot)
 
 
-# the quest tip sits at the left, clear of the view's centre and sky (and of the developer panel above it);
-def walk_tip(o):
-    if o['name']=='QuestUI' and 'rect' in o:
-        o['rect'].update({"anchorMin":[0,0.5],"anchorMax":[0,0.5],"pivot":[0,0.5],"position":[30,-80],"size":[560,170]})
-    # the letterbox bars of a chapter tip let the camp show through
-    if o['name']=='CinematicBar':
-        for ch in o.get('children',[]):
-            for c in ch.get('components',[]):
-                if c['type']=='Vantor.Engine.UI.UiImage': c.setdefault('fields',{})['Color']={"r":0,"g":0,"b":0,"a":0.55}
-    for c in o.get('children',[]): walk_tip(c)
-for o in d['objects']:
-    if any(c['type']=='Vantor.Quest.Entity.QuestTipsUIController' for c in o.get('components',[])): walk_tip(o)
-
 # ---- the first quest in the tracked panel ----
 panel_id=None
 def findcomp(objs,t):

@@ -199,6 +199,11 @@ public sealed class QuestMenuTests
         menu.OnQuestGridClicked(1);
         QuestMenuCategoryView main = menu.CurrentView!;
 
+        // a row's own button (pointer or Enter) selects it
+        menu.CurrentScrollList!.GetRowWidget(0)!.GetComponent<Vantor.Engine.UI.Button>()!.Press();
+        Assert.Equal(0, menu.LastClickedIndex);
+        menu.OnQuestGridClicked(1);
+
         menu.SwitchCategory(QuestTypeEnum.SideStory);
         Assert.False(main.DetailView!.Owner.ActiveSelf);
         Assert.Equal(["S1"], menu.CurrentViewCandidate);

@@ -132,3 +132,35 @@ public sealed class QuestPanelAndTipTests
         Assert.True(log.Has(LogLevel.Info, "QuestTip: Push quest Quiet to tip queue, queue count now 1"));
     }
 }
+
+public sealed class QuestTipPlayerTests
+{
+    [Fact]
+    public void The_camp_tips_panel_plays_each_queued_tip_for_its_time_then_the_next()
+    {
+        using var w = new TestWorld();
+        var rig = new QuestViewRig(Q("A", startTip: true), Q("B", QuestTypeEnum.SideStory, startTip: true));
+        var o = new SceneObject("QuestTips");
+        var panel = o.AddComponent<Vantor.Quest.Entity.QuestTipsUIController>();
+        panel.QuestUI = new SceneObject("QuestUI", o.Transform);
+        panel.QuestUI.SetActive(false);
+        var title = panel.QuestUI.AddComponent<Vantor.Engine.UI.Text>();
+        panel.questTitleText = title;
+        o.AddComponent<QuestTipPlayer>().showSeconds = 1f;
+        o.AddComponent<QuestViewController>();
+        w.Step();
+
+        rig.Start("A", "B");
+        w.Step();
+        Assert.True(panel.QuestUI.ActiveSelf);
+        Assert.Equal("QSTNAME_A", title.Content);
+        w.Step(10);
+        Assert.Equal("QSTNAME_B", title.Content);
+        w.Step();
+        Assert.True(panel.QuestUI.ActiveSelf);
+        w.Step(11);
+        Assert.False(panel.QuestUI.ActiveSelf);
+        Assert.False(panel.OnShowingQuestTip);
+        Assert.Equal(["pops off", "pops off", "pops on"], rig.Hud.Calls);
+    }
+}
