@@ -126,10 +126,13 @@ public sealed class HomeControll : Behaviour
 
     public void LevelClick(LevelToLoad levelToLoad) => EneterLevel(levelToLoad.levelString, levelToLoad.playModel);
 
-    /// <summary>Leaves the camp for the level (as the level-start panel's Play does) and reports it with the level's id.</summary>
+    /// <summary>
+    /// Leaves the camp for the level (as the level-start panel's Play does, but with the id mapped to the built
+    /// level) and reports it with the level's id.
+    /// </summary>
     public void EneterLevel(string level, GamePlayModel gamePlayModel)
     {
-        if (!MenuPresenter.StartLevel(level, gamePlayModel)) return;
+        if (!MenuPresenter.StartLevel(level, gamePlayModel, asPicked: false)) return;
         Reporter.ReportCustomEvent(EnterLevelEvent, LevelIdParameter, level);
     }
 

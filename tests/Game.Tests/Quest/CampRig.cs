@@ -17,14 +17,18 @@ internal sealed class CampRig
     public readonly RecordingEventAnalytics Events = new();
     public readonly LevelMapperManager Mapper = new();
 
-    public CampRig(params (string id, QuestStateEnum state)[] states)
+    public CampRig(params (string id, QuestStateEnum state)[] states) : this([], states)
+    {
+    }
+
+    public CampRig(QuestModel[] models, params (string id, QuestStateEnum state)[] states)
     {
         PlatformServices.EventAnalytics = Events;
         Global = new SceneObject("Global").AddComponent<GlobalInstanceMgr>();
         Global.IPersistentDataMgr = Data;
         Global.LevelMapperManager = Mapper;
         foreach ((string id, QuestStateEnum state) in states) Quests.TryAddQuest(id).questState = state;
-        ((QuestMgrBase)Global.QuestMgr).Init(Quests, []);
+        Global.QuestMgr.Init(Quests, models.ToDictionary(q => q.Id, StringComparer.Ordinal));
     }
 
     public IReadOnlyDictionary<string, object?>? Event(string name) => Events.Events.LastOrDefault(e => e.EventName == name)?.Properties;

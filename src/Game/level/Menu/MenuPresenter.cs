@@ -72,14 +72,16 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
         }
     }
 
-    public void StartGame(string? level, int gamePlayModel) => StartLevel(level, (GamePlayModel)gamePlayModel);
+    public void StartGame(string? level, int gamePlayModel) => StartLevel(level, (GamePlayModel)gamePlayModel, asPicked: true);
 
     /// <summary>
     /// Leaves the camp for a level: the choice and one more play go into the game data (saved), the level
-    /// manager takes the level and play model, and the pre-game scene loads. False, with nothing saved, for an
-    /// empty id or one that could not be a level's name.
+    /// manager takes the level and play model, and the pre-game scene loads. A level picked on this panel loads
+    /// as picked; the camp's level objects offer ids that the level mapper sends to built levels
+    /// (<paramref name="asPicked"/> off). False, with nothing saved, for an empty id or one that could not be a
+    /// level's name.
     /// </summary>
-    public static bool StartLevel(string? level, GamePlayModel gamePlayModel)
+    public static bool StartLevel(string? level, GamePlayModel gamePlayModel, bool asPicked)
     {
         if (string.IsNullOrEmpty(level))
         {
@@ -97,7 +99,7 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
             data.SaveUsrData();
         }
         LevelMgr.Get.GamePlayModel = gamePlayModel;
-        if (GlobalInstanceMgr.Get?.LevelMapperManager is { } mapper) mapper.IsConvert = false;
+        if (GlobalInstanceMgr.Get?.LevelMapperManager is { } mapper) mapper.IsConvert = !asPicked;
         LevelMgr.Get.Level = level;
         SceneMgr.Get.Load(SceneMgr.PreGameScene);
         return true;

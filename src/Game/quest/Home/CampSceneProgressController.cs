@@ -140,3 +140,55 @@ public sealed class DeActivateWhenDovaNotAvailable : Behaviour
         Owner.SetActive(level.LoadDova);
     }
 }
+
+/// <summary>
+/// Shows the first quest: while "NM000" has made no progress the HUD's quest button and the tracked-quest panel
+/// show with it tracked; once it has, they hide. It hears the quest's start while it lives and stops listening
+/// when it is destroyed.
+/// </summary>
+public sealed class FirstQuestHandler : Behaviour, Vantor.Quest.Interfaces.IQuestStateListener
+{
+    public const string FirstQuestLog = "接受到了第一个任务，尝试打开任务UI";
+
+    /// <summary>The HUD's quest button.</summary>
+    public SceneObject? questButton;
+    public Vantor.Quest.View.InGameQuestPanelView? questPanel;
+
+    private Vantor.Quest.Interfaces.IStandardQuestMgr? _registered;
+
+    protected override void OnStart()
+    {
+        if (GlobalInstanceMgr.Get?.QuestMgr is not { } quests) return;
+        quests.RegisterQuestStateListener(this);
+        _registered = quests;
+        if (quests.GetQuestProgress(QuestIDHelper.FIRST_QUEST) != 0)
+        {
+            questButton?.SetActive(false);
+            questPanel?.SetActive(false);
+        }
+        else Show();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _registered?.UnregisterQuestStateListener(this);
+        _registered = null;
+    }
+
+    public void QuestStateChanged(string questId, QuestTypeEnum questType, QuestStateEnum oldState, QuestStateEnum newState)
+    {
+        if (questId != QuestIDHelper.FIRST_QUEST || newState != QuestStateEnum.IN_PROGRESS) return;
+        Log.Info(FirstQuestLog);
+        Show();
+    }
+
+    private void Show()
+    {
+        questButton?.SetActive(true);
+        if (questPanel == null) return;
+        questPanel.SetActive(true);
+        questPanel.TrackNewQuest(QuestIDHelper.FIRST_QUEST, QuestIDHelper.FIRST_QUEST);
+        // unfolded, so the first quest is seen
+        if (!questPanel.IsExtended) questPanel.SwitchExtendView();
+    }
+}

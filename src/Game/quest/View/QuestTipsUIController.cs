@@ -26,6 +26,7 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Van
     public LocalizedText? questTitle;
     public Text? questTitleText;
     public LocalizedText? questType;
+    public Text? questTypeText;
     /// <summary>One view, sprite and image set per shown quest state (in progress, completed, failed).</summary>
     public SceneObject?[] stateViews = [];
     public Sprite?[] stateTitleSprites = [];
@@ -38,9 +39,7 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Van
     [NotStored] public SceneObject? targetFSM;
     [NotStored] public int lastStateIndex = -1;
     [NotStored] public SceneObject? lookAtVCamera;
-    [NotStored] public bool OnShowingQuestTip;
-
-    bool Vantor.Quest.Interfaces.IQuestTipPresenter.OnShowingQuestTip => OnShowingQuestTip;
+    public bool OnShowingQuestTip { get; set; }
 
     public Action? QuestTipShowCompleteAction { get; set; }
     public Action<QuestStateEnum>? QuestTipShowStartAction { get; set; }
@@ -60,7 +59,8 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Van
         resetFSMState();
         if (questTitle != null) questTitle.Term = questTitleKey;
         if (questType != null) questType.Term = questTypeKey;
-        if (questTitleText != null) questTitleText.Content = (questTitle?.ShownText is { Length: > 0 } shown ? shown : questTitleKey).ToUpperInvariant();
+        if (questTitleText != null) questTitleText.Content = Locale.Text(questTitleKey).ToUpperInvariant();
+        if (questTypeText != null) questTypeText.Content = Locale.Text(questTypeKey);
         int state = (int)stateEmu;
         if (state is >= 1 and <= 3) SetQuestStateView(state - 1);
         Play(QuestUI);
@@ -71,13 +71,13 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Van
     public void ShowChapterTips(string chapterNum, string chapterTitle, QuestStateEnum stateEmu, bool isTbc, string tbc_key)
     {
         resetFSMState();
-        // the title comes as a term: show its text
-        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = Locale.HasTerm(chapterTitle) ? Locale.Text(chapterTitle) : chapterTitle;
+        if (Text_ChapterTitle != null) Text_ChapterTitle.Content = Locale.Text(chapterTitle);
         if (Text_ChapterNum != null) Text_ChapterNum.Content = chapterNum;
         if (Text_ToBeContinue != null)
         {
             if (stateEmu == QuestStateEnum.COMPLETED && isTbc) Text_ToBeContinue.Term = tbc_key;
             else if (stateEmu == QuestStateEnum.IN_PROGRESS) Text_ToBeContinue.Term = string.Empty;
+            Text_ToBeContinue.Refresh();
         }
         CinematicBar?.SetActive(true);
         Play(ChapterUI);
@@ -117,6 +117,17 @@ public sealed class QuestTipsUIController : Behaviour, IQuestTipsShowSource, Van
     {
         if (questTipsFSM != null) questTipsFSM.Enabled = false;
         CinematicBar?.SetActive(false);
+    }
+
+    /// <summary>For the tips state machine: shows the tip being played.</summary>
+    public void ShowTarget() => targetFSM?.SetActive(true);
+
+    /// <summary>For the tips state machine: hides the tip being played and ends it; nothing when none plays.</summary>
+    public void EndTip()
+    {
+        if (targetFSM == null) return;
+        targetFSM.SetActive(false);
+        OnUIComplete();
     }
 
     public void DEBUG_Show_Chpater(bool b) => ShowChapterTips(DebugChapterNum, DebugChapterTitle, QuestStateEnum.IN_PROGRESS, b, ToBeContinuedTerm);
