@@ -357,6 +357,12 @@ def main():
     # the level's entry horn: two brassy saw notes with a slow swell, no noise, so nothing above changes
     horn = mix((tone(110, 1.6, "saw"), 0.6), (tone(165, 1.6, "saw"), 0.4), (tone(220.6, 1.6, "saw"), 0.25))
     f["horn"] = write("level_horn", env(lowpass(horn, 1400), 0.18, None, 0.45))
+    # made last, so the noise of every sound above stays as it was
+    # enemy laser sight (a rising blip each time it shows) and beam (a buzzing loop), and a missile's rocket hiss
+    f["laser_sight"] = write("laser_sight", env(tone((1400, 2200), 0.12, "square"), 0.002, 0.05))
+    f["laser_beam"] = write("laser_beam", seamless(lowpass(mix((tone(220, 1.25, "saw"), 0.6), (tone(331, 1.25, "square"), 0.25),
+                                                              (noise(1.25), 0.15)), 2600)))
+    f["missile_flight"] = write("missile_flight", seamless(mix((highpass(noise(1.25), 1500), 0.5), (lowpass(noise(1.25), 500), 0.4))))
     write_banks(f)
 
 
@@ -427,6 +433,9 @@ def write_banks(f):
             spatial("event:/Tobru/Enemy/Weapons/bulletpassSlow", f["bullet_pass"], 1, 25, doppler=1),
             spatial("event:/Tobru/Enemy/Weapons/bulletbumpSlow", f["bump"], 1, 30),
             spatial("event:/Tobru/Enemy/Weapons/flyby", f["flyby"], 2, 60, doppler=1),
+            spatial("event:/Tobru/Enemy/Weapons/laser_sight", f["laser_sight"], 1, 30, pitchRandom=0.04),
+            spatial("event:/Tobru/Enemy/Weapons/laser_beam", f["laser_beam"], 1, 30, loop=True, fadeOut=0.15),
+            spatial("event:/Tobru/Enemy/Weapons/missile_flight", f["missile_flight"], 1, 30, loop=True, doppler=1, fadeOut=0.2),
             spatial("event:/Tobru/Enemy/Weapons/flight", f["enemy_move"], 1, 30, loop=True, doppler=1, fadeOut=0.2,
                     sustain={"start": 0.0, "end": 1.0}),
             # enemies

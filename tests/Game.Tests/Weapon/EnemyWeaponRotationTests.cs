@@ -254,8 +254,14 @@ public sealed class WeaponRotationTaskTests
         Assert.Equal(TaskResult.Running, task.OnUpdate());
         Assert.Equal([2], mgr.Replaced);
         mgr.UnderOffensiveWeaponLoadTask = false;
+        mgr.ActiveOffensiveReferIdx = 2;
         Assert.Equal(TaskResult.Success, task.OnUpdate());
         Assert.Equal([2], mgr.Replaced);
+
+        // another switch took weapon 0 in hand: this one takes weapon 2 again
+        mgr.ActiveOffensiveReferIdx = 0;
+        Assert.Equal(TaskResult.Running, task.OnUpdate());
+        Assert.Equal([2, 2], mgr.Replaced);
 
         mgr.OnResetAction?.Invoke();
         Assert.Equal(TaskResult.Failure, task.OnUpdate());

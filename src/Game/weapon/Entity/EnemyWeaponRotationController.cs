@@ -55,7 +55,8 @@ public class EnemyWeaponRotationController : Vantor.Engine.Behaviour
     /// <summary>The spin started by <see cref="OnRotate"/> is under way.</summary>
     public bool Spinning => _autoRotateCoroutine != null;
 
-    protected override void OnWake() => weaponTransform ??= Transform;
+    // the asset's mode applies from the start: upright eases the local rotation, not the world one
+    protected override void OnWake() => SetRotation(currentRotationType);
 
     public void SetAimTarget(Transform? target) => targetTransform = target;
 

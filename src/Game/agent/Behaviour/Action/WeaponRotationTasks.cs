@@ -102,7 +102,8 @@ public class SetWeaponRotation : ActionTask
 
 /// <summary>
 /// Makes the weapon at asset-reference <see cref="index"/> (held within the list) the one in hand: starts the replace
-/// once and runs until its load ends.
+/// once and runs until its load ends; when another task has since put a different weapon of the list in hand, it
+/// replaces again.
 /// </summary>
 public class SwitchWeaponByIndex : ActionTask
 {
@@ -134,7 +135,12 @@ public class SwitchWeaponByIndex : ActionTask
         if (!_weaponMgrInitialized || _weaponMgr == null) return TaskResult.Failure;
         int count = (_weaponMgr as WeaponMgr)?.OffensiveWeaponAssetReference.Length ?? 0;
         int i = Math.Clamp(index.Value, 0, Math.Max(0, count - 1));
-        if (i == _loadingWeaponIdx) return _weaponMgr.UnderOffensiveWeaponLoadTask ? TaskResult.Running : TaskResult.Success;
+        if (i == _loadingWeaponIdx)
+        {
+            if (_weaponMgr.UnderOffensiveWeaponLoadTask) return TaskResult.Running;
+            // done, unless another task has since taken a different weapon of the list in hand
+            if (_weaponMgr is not WeaponMgr w || w.ActiveOffensiveReferIdx < 0 || w.ActiveOffensiveReferIdx == i) return TaskResult.Success;
+        }
         _loadingWeaponIdx = i;
         _weaponMgr.ReplaceOffensiveWeapon(i, null, null);
         return TaskResult.Running;
