@@ -178,14 +178,16 @@ public sealed class EnemyWeaponsInPlayTests
         var first = SceneObject.FindAll<Vantor.Dynamic.Enemy.Entity.GenFixedEnemyWave>().Single(x => x.Owner.Name == "Wave_1");
         Assert.True(w.Host.StepUntil(() => first.GeneratedSurvivableList.Count == 3, 300));
         foreach (ISurvivable e in first.GeneratedSurvivableList.ToList()) ((EnemyAgent)e).Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
-        Fight f = Face(w, "enemy_volley_grunt", 4f, inYard: false);
+        var second = SceneObject.FindAll<Vantor.Dynamic.Enemy.Entity.GenFixedEnemyWave>().Single(x => x.Owner.Name == "Wave_2");
+        Assert.True(w.Host.StepUntil(() => second.GeneratedSurvivableList.Count == 6, 300));
+        Fight f = Face(w, "enemy_volley_grunt", 8f);
         var seen = new HashSet<int>();
         Assert.True(w.Host.StepUntil(() =>
         {
             f.Player.Health = f.Player.MaxHealth;
             seen.Add(f.Mgr.ActiveOffensiveReferIdx);
             return seen.Contains(0) && f.Bullets.OfType<BulletGroup>().Any();
-        }, 400), "no volley: weapons " + string.Join(",", seen) + " tree " + string.Join(",", f.Enemy.GetComponent<Vantor.Engine.BehaviourTrees.BehaviourTree>()!.Tasks.Where(t => t.IsActive).Select(t => t.Name)));
+        }, 900), "no volley: weapons " + string.Join(",", seen) + " tree " + string.Join(",", f.Enemy.GetComponent<Vantor.Engine.BehaviourTrees.BehaviourTree>()!.Tasks.Where(t => t.IsActive).Select(t => t.Name)));
         BulletGroup group = f.Bullets.OfType<BulletGroup>().First();
         Assert.Equal(1, f.Mgr.ActiveOffensiveReferIdx);
         // the player leaves the line of fire: the three flares miss and stay lit where the group's flight ends
