@@ -357,7 +357,16 @@ def main():
     # the level's entry horn: two brassy saw notes with a slow swell, no noise, so nothing above changes
     horn = mix((tone(110, 1.6, "saw"), 0.6), (tone(165, 1.6, "saw"), 0.4), (tone(220.6, 1.6, "saw"), 0.25))
     f["horn"] = write("level_horn", env(lowpass(horn, 1400), 0.18, None, 0.45))
-    # made last, so the noise of every sound above stays as it was
+    # shields and bombs, after the rest so theirs keep their noise: a glassy crack, a shatter, a rising hum back
+    f["shield_crack"] = write("shield_crack", mix((hit(900, 0.18), 0.7), (env(highpass(noise(0.18), 3000), 0.001, 0.05), 0.5)))
+    f["shield_break"] = write("shield_break", mix((env(highpass(noise(0.7), 2500), 0.001, 0.25), 0.8),
+                                                  (chime([1760, 2217, 2637], 0.6, "triangle"), 0.5), (hit(220, 0.4), 0.6)))
+    f["shield_recharge"] = write("shield_recharge", env(sweep_lowpass(tone((220, 880), 1.2, "saw"), 400, 4000), 0.2, None, 0.2))
+    f["bomb_frag"] = write("bomb_frag", mix((env(lowpass(noise(1.6), 1200), 0.001, 0.3), 1.0), (env(tone((120, 35), 1.6), 0.001, 0.35), 0.9),
+                                            (env(highpass(noise(0.3), 4000), 0.001, 0.06), 0.4)))
+    f["bomb_wave"] = write("bomb_wave", mix((env(sweep_lowpass(noise(3.2), 300, 2500), 0.05, None, 0.8), 0.9),
+                                            (env(tone((50, 90), 3.2, "saw"), 0.05, None, 0.8), 0.5)))
+    # made after the shields' and bombs', so the noise of every sound above stays as it was
     # enemy laser sight (a rising blip each time it shows) and beam (a buzzing loop), and a missile's rocket hiss
     f["laser_sight"] = write("laser_sight", env(tone((1400, 2200), 0.12, "square"), 0.002, 0.05))
     f["laser_beam"] = write("laser_beam", seamless(lowpass(mix((tone(220, 1.25, "saw"), 0.6), (tone(331, 1.25, "square"), 0.25),
@@ -497,6 +506,9 @@ def write_banks(f):
             ev("event:/UI/Warehouse/decompose_cancel", f["wh_decompose_cancel"]), ev("event:/UI/Warehouse/warning", f["wh_warning"]),
             # the level
             ev("event:/Level/enter_horn", f["horn"], volume=0.8),
+            # bombs
+            spatial("event:/Tobru/Weapon/Bomb/bomb_frag_01", f["bomb_frag"], 2, 60),
+            spatial("event:/Tobru/Weapon/Bomb/bomb_wave_01", f["bomb_wave"], 2, 60, fadeOut=0.3),
             # narrative: sounds chosen at play time from the keyed sound table
             {"path": "event:/Narrative/MainOneShot", "group": "vca:/VoiceVolume", "placeholder": True, "spatial": True,
              "minDistance": 5, "maxDistance": 100, "fadeOut": 0.3},

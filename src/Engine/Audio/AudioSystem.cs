@@ -182,6 +182,40 @@ public sealed partial class AudioSystem : IDisposable
         return AudioResult.Ok;
     }
 
+    /// <summary>The group plain sound sources play on.</summary>
+    public const string SoundEffectGroupPath = "vca:/SfxVolume";
+
+    private SoundBank? _clipBank;
+    private readonly Dictionary<string, SoundEvent> _clipEvents = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The event behind a plain sound source: one sound file on the sound-effect group, looping or not, 2D or 3D
+    /// between the distances. Made once per distinct setting and kept until the banks are unloaded.
+    /// </summary>
+    internal SoundEvent ClipEvent(string file, bool loop, bool spatial, float minDistance, float maxDistance)
+    {
+        if (_clipBank == null || !_clipBank.IsLoaded)
+        {
+            _clipBank = new SoundBank(this, "(sound sources)", "");
+            _clipEvents.Clear();
+        }
+        string key = file + "|" + (loop ? "L" : "") + (spatial ? "3|" + minDistance + "|" + maxDistance : "2");
+        if (_clipEvents.TryGetValue(key, out SoundEvent? ev)) return ev;
+        var entry = new BankFile.EventEntry
+        {
+            Path = "clip:" + key,
+            Group = SoundEffectGroupPath,
+            Sounds = [new BankFile.SoundEntry { File = file }],
+            Loop = loop,
+            Spatial = spatial,
+            MinDistance = minDistance,
+            MaxDistance = maxDistance,
+        };
+        ev = new SoundEvent(entry, _clipBank, snapshot: false);
+        _clipEvents[key] = ev;
+        return ev;
+    }
+
     private static SoundEvent MakeEvent(BankFile.EventEntry e, SoundBank bank, bool snapshot)
     {
         if (string.IsNullOrWhiteSpace(e.Path)) throw new InvalidDataException("An event without a path");
@@ -199,6 +233,9 @@ public sealed partial class AudioSystem : IDisposable
         _instances.Clear();
         _attached.Clear();
         foreach (SoundBank b in _banks) b.IsLoaded = false;
+        if (_clipBank != null) _clipBank.IsLoaded = false;
+        _clipBank = null;
+        _clipEvents.Clear();
         _banks.Clear();
         _events.Clear();
         _groups.Clear();

@@ -1,4 +1,5 @@
 using Vantor.Agent.Entity;
+using Vantor.Agent.Interfaces;
 using Vantor.Animation.Enemy;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
@@ -61,7 +62,8 @@ public class LookEnemiesContentTests
         robot.GetComponent<EnemyAnimationController>()!.DoAction(false, 0, 0.3f, 1f, 0.3f);
         rig.World.Step(12);
         Assert.Equal((ChibiiRobotSwordShieldAnim.Status.TakeOut, 1f), (anim.currentStatus, animator.GetLayerWeight(side)));
-        anim.shieldPiece!.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
+        anim.shieldPiece!.SurvivalState = SurvivalState.Ready; // a piece takes damage once it is ready
+        anim.shieldPiece.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
         Assert.True(robot.GetComponent<ChibiiRobotShieldStatus>()!.IsShieldDestroy());
         Assert.Equal(40, Shatter.LiveFragmentCount);
     }

@@ -39,6 +39,7 @@ public class ShieldAndYoyoTests
             Hand = Shield("shield", o.Transform);
             Piece = Hand.AddComponent<ShieldPiece>();
             Piece._maxHealth = 10f;
+            Piece.SurvivalState = Vantor.Agent.Interfaces.SurvivalState.Ready; // as its shield makes it
             Back = new SceneObject("back", o.Transform);
             Anim = o.AddComponent<ChibiiRobotSwordShieldAnim>();
             Anim.awakeStatus = awake;

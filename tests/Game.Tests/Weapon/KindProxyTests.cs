@@ -24,19 +24,6 @@ namespace Vantor.Game.Tests.Weapon;
 /// <summary>The weapon, shield, bullet and bomb proxies beside the guns': typed models per level and their copying.</summary>
 public sealed class KindProxyTests
 {
-    private sealed class Shield : DefensiveWeapon
-    {
-        public override void Equipment(Action? done) { }
-        public override void PutAway(Action? done) { }
-        public override void PostInit(Action? initializedAction) { }
-        public override void WeaponValidated(Action? initializedAction) { }
-        public override bool CapableOfAttack(IInputHandler inputHandler) => false;
-        public override void DoDestroy() { }
-        public override void CacheDamageCarrier(IBullet bullet) { }
-        public override void CarrierDamageNotify(IBullet bullet) { }
-        public override void UsrUseOnce(float dam) { }
-    }
-
     private sealed class SpanBullet : StandardBullet
     {
         public float Span => _displacementCurveMaxTime;
@@ -141,7 +128,7 @@ public sealed class KindProxyTests
     {
         using var w = new TestWorld();
         var stage = new SceneObject("stage").AddComponent<DynamicStage>();
-        var shield = new SceneObject("shield").AddComponent<Shield>();
+        var shield = new SceneObject("shield").AddComponent<StandardShieldWeapon>();
         var proxy = shield.Owner.AddComponent<StandardShieldWeapon_Proxy>();
         proxy.DynamicPropertyBaseModel = new StandardShieldWeaponPropertyModel { _canRecharge = true, _rechargeTime = 4f, _maxRechargeTimes = 2, _markerBit = MarkerBit.Second };
         shield.DynamicStage = stage;

@@ -36,7 +36,7 @@ public sealed class WeaponMgrBombTests
         var o = new SceneObject("proxy", mgr.Transform);
         StandardBomb_Proxy proxy = o.AddComponent<StandardBomb_Proxy>();
         proxy.Id = "grenade";
-        var model = new StandardBombPropertyModel { _bombType = kind, _damage = 40 };
+        var model = new StandardBombPropertyModel { _bombType = kind, _damage = 40, _installTime = 10f };
         proxy.DynamicPropertyBaseModel = model;
         proxy.StandardBombPropertyModel = model;
         if (!mgr.BombDic.TryGetValue(kind, out List<BombBase_Proxy>? list)) mgr.BombDic[kind] = list = [];

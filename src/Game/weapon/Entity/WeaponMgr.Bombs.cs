@@ -33,12 +33,19 @@ public partial class WeaponMgr
             Log.WarningFormat("Bomb '{0}' was not installed: no level is running or the proxy has no id", proxy.Id);
             return;
         }
+        // planted where the proxy is (under the carrier), not at the world's origin
+        Vector3 at = proxy.Transform.Position;
+        Quaternion facing = proxy.Transform.Rotation;
         level.ObtainBomb(proxy.Id, bomb => bomb.RegisterProxy(proxy, () =>
         {
+            Transform t = bomb.GameObject.Transform;
+            t.Position = at;
+            t.Rotation = facing;
+            bomb.GameObject.SetActive(true);
             InstallBombAction.Invoke(bomb);
             bomb.BombDestroyAction += level.ReleaseBomb;
             bomb.Install();
-        }), Vector3.zero, Quaternion.identity, null);
+        }), at, facing, null);
     }
 
     public void LoadBomb(string name, WeaponLoadTaskModel task) => StartRoutine(LoadBombAsync(name, task));

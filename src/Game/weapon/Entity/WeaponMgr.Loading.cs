@@ -25,7 +25,18 @@ public partial class WeaponMgr
         _preActiveDefensiveWeaponIdx = -1;
         if (!_hasAim)
         {
-            LoadTaskStateCheck();
+            if (_carriedDefensiveWeapons.Length == 0 && _carriedBombs.Length == 0)
+            {
+                LoadTaskStateCheck();
+                return;
+            }
+            // what the content gives the enemy to carry comes first: shields (the first taken in hand) and bombs
+            var carried = new WeaponLoadTaskModel(null, [.. _carriedDefensiveWeapons], [.. _carriedBombs]);
+            OnLoadWeaponTask(carried, 0, () =>
+            {
+                LoadTaskStateCheck();
+                if (_carriedDefensiveWeapons.Length > 0 && DefensiveWeaponsDic.ContainsKey(_carriedDefensiveWeapons[0])) EquipDefensiveWeapon(_carriedDefensiveWeapons[0], true);
+            });
             return;
         }
         _activeOffensiveWeaponIdx = -1;
@@ -67,7 +78,7 @@ public partial class WeaponMgr
         {
             task.Count++;
             task.LoadedAction += () => UnderDefensiveWeaponLoadTask = false;
-            Refuse(task, task.DefensiveWeapons[i], "shields cannot be loaded yet");
+            LoadDefensiveWeapon(task.DefensiveWeapons[i], startIdx + i, false, task);
         }
         for (int i = 0; i < task.Bombs.Count; i++)
         {
@@ -101,6 +112,7 @@ public partial class WeaponMgr
     {
         if (UnderOffensiveWeaponLoadTask || UnderDefensiveWeaponLoadTask || UnderBombLoadTask) return;
         OffensiveWeapons.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        DefensiveWeapons.Sort(static (a, b) => a.Index.CompareTo(b.Index));
         Initialized = true;
         Ready = true;
         InitializedAction?.Invoke();

@@ -146,6 +146,9 @@ public interface IWeaponMgr
 
     void PutAwayDefensiveWeapon();
 
+    /// <summary>Destroys the shield in hand and forgets it.</summary>
+    void DestroyDefensiveWeapon();
+
     /// <summary>The active offensive weapon's reload, when there is one.</summary>
     void Reload();
 

@@ -14,20 +14,14 @@ using Xunit;
 namespace Vantor.Game.Tests.Agent.Tasks;
 
 /// <summary>A shield that counts its recharges.</summary>
-internal sealed class FakeShield : DefensiveWeapon
+internal sealed class FakeShield : StandardShieldWeapon
 {
-    public int Recharged;
+    public int Recharges;
     public bool AutoRechargeOn { set => _autoRecharge = value; }
-    public override void Recharge() => Recharged++;
+    public override void Recharge() => Recharges++;
     public override void Equipment(Action? done) => done?.Invoke();
     public override void PutAway(Action? done) => done?.Invoke();
-    public override void PostInit(Action? initializedAction) { }
-    public override void WeaponValidated(Action? initializedAction) { }
-    public override bool CapableOfAttack(IInputHandler inputHandler) => false;
     public override void DoDestroy() { }
-    public override void CacheDamageCarrier(Vantor.Weapon.Interfaces.IBullet bullet) { }
-    public override void CarrierDamageNotify(Vantor.Weapon.Interfaces.IBullet bullet) { }
-    public override void UsrUseOnce(float dam) { }
 }
 
 /// <summary>An enemy that records the bombs it is asked to install.</summary>
@@ -211,7 +205,7 @@ public class ActionTaskTests
         Assert.Same(gun, mgr.ActiveOffensiveWeapon);
 
         var shield = new SceneObject("shield", mgr.Transform).AddComponent<FakeShield>();
-        shield.id = "shield_01";
+        shield._id = "shield_01";
         BehaviourTree recharge = Tree(agent.Owner, """{ "type": "RechargeDefensiveWeapon" }""");
         recharge.Tick();
         Assert.Equal(TaskResult.Failure, Status(recharge)); // no shield in hand
@@ -226,12 +220,12 @@ public class ActionTaskTests
         BehaviourTree equipShield = Tree(agent.Owner, """{ "type": "EquipDefensiveWeapon", "params": { "EquipDefensiveWeaponName": "shield_01" } }""");
         equipShield.Tick();
         Assert.Equal(TaskResult.Success, Status(equipShield));
-        Assert.Equal(2, shield.Recharged); // empty and self-recharging on equip, then the task's own
+        Assert.Equal(2, shield.Recharges); // empty and self-recharging on equip, then the task's own
         putAway.Tick();
         Assert.Equal(TaskResult.Success, Status(putAway));
         recharge.Restart();
         recharge.Tick();
         Assert.Equal(TaskResult.Success, Status(recharge));
-        Assert.Equal(3, shield.Recharged);
+        Assert.Equal(3, shield.Recharges);
     }
 }

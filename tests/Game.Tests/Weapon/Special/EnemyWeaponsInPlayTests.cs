@@ -10,6 +10,7 @@ using Vantor.Level.Scripting;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
+using Vantor.Weapon.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Weapon.Special;
@@ -132,6 +133,8 @@ public sealed class EnemyWeaponsInPlayTests
         Assert.Equal(SurvivalState.Died, missile.SurvivalState);
         Assert.True(f.W.Host.StepUntil(() => SceneObject.FindAll<PickUp.Entity.StandardPickUp>()
             .Count(p => p.Owner.ActiveInHierarchy && p.Owner.Name.StartsWith("spray_coin", StringComparison.Ordinal)) > coinsBefore, 20), "no coin dropped");
+        // and the wave bomb it carried is set off where it fell
+        Assert.Contains(SceneObject.FindAll<StandardBomb>(), b => b.Id == "bomb_wave_01" && b.BombState != BombState.Idle && Vector3.Distance(b.Transform.Position, at) < 2f);
 
         // the rifle's shots pass missiles by, unless its piercing rounds are on
         var model = AssetLoader.LoadAsync<DataAsset>("Assets/AddrData/Weapons/Models/rifle_01_1_lv1.asset").WaitForCompletion() as OffensiveWeaponBasePropertyModel;

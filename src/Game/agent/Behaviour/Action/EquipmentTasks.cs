@@ -86,7 +86,7 @@ public class EquipDefensiveWeapon : WeaponMgrTask
             return TaskResult.Failure;
         }
         _weaponMgr.EquipDefensiveWeapon(name, true);
-        if (_weaponMgr.ActiveDefensiveWeapon is not DefensiveWeapon shield || shield.id != name) return TaskResult.Running;
+        if (_weaponMgr.ActiveDefensiveWeapon is not DefensiveWeapon shield || shield.UniqueId != name) return TaskResult.Running;
         shield.Recharge();
         return TaskResult.Success;
     }
