@@ -385,6 +385,12 @@ def main():
                                             (env(highpass(noise(0.3), 4000), 0.001, 0.06), 0.4)))
     f["bomb_wave"] = write("bomb_wave", mix((env(sweep_lowpass(noise(3.2), 300, 2500), 0.05, None, 0.8), 0.9),
                                             (env(tone((50, 90), 3.2, "saw"), 0.05, None, 0.8), 0.5)))
+    # made after the shields' and bombs', so the noise of every sound above stays as it was
+    # enemy laser sight (a rising blip each time it shows) and beam (a buzzing loop), and a missile's rocket hiss
+    f["laser_sight"] = write("laser_sight", env(tone((1400, 2200), 0.12, "square"), 0.002, 0.05))
+    f["laser_beam"] = write("laser_beam", seamless(lowpass(mix((tone(220, 1.25, "saw"), 0.6), (tone(331, 1.25, "square"), 0.25),
+                                                              (noise(1.25), 0.15)), 2600)))
+    f["missile_flight"] = write("missile_flight", seamless(mix((highpass(noise(1.25), 1500), 0.5), (lowpass(noise(1.25), 500), 0.4))))
     write_banks(f)
 
 
@@ -455,6 +461,9 @@ def write_banks(f):
             spatial("event:/Tobru/Enemy/Weapons/bulletpassSlow", f["bullet_pass"], 1, 25, doppler=1),
             spatial("event:/Tobru/Enemy/Weapons/bulletbumpSlow", f["bump"], 1, 30),
             spatial("event:/Tobru/Enemy/Weapons/flyby", f["flyby"], 2, 60, doppler=1),
+            spatial("event:/Tobru/Enemy/Weapons/laser_sight", f["laser_sight"], 1, 30, pitchRandom=0.04),
+            spatial("event:/Tobru/Enemy/Weapons/laser_beam", f["laser_beam"], 1, 30, loop=True, fadeOut=0.15),
+            spatial("event:/Tobru/Enemy/Weapons/missile_flight", f["missile_flight"], 1, 30, loop=True, doppler=1, fadeOut=0.2),
             spatial("event:/Tobru/Enemy/Weapons/flight", f["enemy_move"], 1, 30, loop=True, doppler=1, fadeOut=0.2,
                     sustain={"start": 0.0, "end": 1.0}),
             # enemies

@@ -108,6 +108,9 @@ public sealed class FullRunPilot : IInputSource
     private static readonly Vector3[] s_courtRoute = [new(-12f, 0f, -27f), new(6f, 0f, -27f)];
     private int _routeCorner;
 
+    /// <summary>The flat distance at which the pilot fires at its target without a clear line of sight.</summary>
+    public const float PointBlank = 3f;
+
     private readonly NavPath _path = new();
     private int _pathFrame = -1000;
     private IAgent? _target;
@@ -438,10 +441,11 @@ public sealed class FullRunPilot : IInputSource
         _quietFrames = 0;
         Vector3 aim = AimPoint(_target);
         Vector3 toAim = aim - eye;
-        bool inSight = toAim.magnitude < 30f && Sees(eye, toAim, _target);
+        // within arm's reach it fires whatever the ray meets first (a drop on the floor, a missile leaving the tube)
+        bool inSight = toAim.magnitude < 30f && Sees(eye, toAim, _target) || new Vector2(toAim.x, toAim.z).magnitude < PointBlank;
         if (_stageFrames % 120 == 1)
         {
-            Log.Info("full run: at " + feet + " after " + _target.GameObject.Name + " at " + _target.GameObject.Transform.Position + (inSight ? " in sight" : " out of sight") + ", health " + _target.Health);
+            Log.Info("full run: at " + feet + " after " + _target.GameObject.Name + " at " + _target.GameObject.Transform.Position + (inSight ? " in sight" : " out of sight" + Blocker(eye, toAim)) + ", health " + _target.Health);
         }
         if (inSight)
         {
@@ -572,9 +576,20 @@ public sealed class FullRunPilot : IInputSource
         return part?.Collider?.Bounds.center ?? agent.GameObject.Transform.Position + new Vector3(0f, 1f, 0f);
     }
 
+    // what hides the target, for the log
+    private static string Blocker(Vector3 eye, Vector3 toAim)
+    {
+        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer);
+        return Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, mask, TriggerQuery.Hit) && hit.Collider != null
+            ? " behind " + hit.Collider.Owner.Name + (hit.Collider.Owner.Transform.Parent is { } p ? " of " + p.Owner.Name : "")
+            : "";
+    }
+
+    // a missile on its way in does not hide its launcher: the shots that follow shoot it down on the way
     private static bool Sees(Vector3 eye, Vector3 toAim, IAgent target)
     {
-        if (!Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, ~(1 << 8), TriggerQuery.Hit)) return false;
+        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer);
+        if (!Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, mask, TriggerQuery.Hit)) return false;
         // anything of the target's own object counts: a body part, its aim sphere, its capsule
         for (Transform? t = hit.Collider?.Owner.Transform; t != null; t = t.Parent)
         {

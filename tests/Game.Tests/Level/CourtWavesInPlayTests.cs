@@ -24,7 +24,7 @@ public sealed class CourtWavesInPlayTests
         config.InitPickUpPrefabConfig(AssetLoader.LoadAsync<global::Config.Model.PickUpPrefabConfig>("Assets/AddrData/config/SoConf/PickUp/PickUpPrefabConfig.asset").WaitForCompletion());
         ShippedLevel.LoadToRunning(w);
         GenFixedEnemyWave[] waves = [.. new[] { "Wave_1", "Wave_2", "Wave_3" }.Select(n => SceneObject.FindAll<GenFixedEnemyWave>().Single(x => x.Owner.Name == n))];
-        Assert.Equal([3, 4, 3], waves.Select(x => x.EnemyCount));
+        Assert.Equal([3, 6, 3], waves.Select(x => x.EnemyCount));
         var reports = waves.Select(_ => new List<int>()).ToArray();
         var cleared = new int[3];
         for (int i = 0; i < 3; i++)
@@ -34,7 +34,7 @@ public sealed class CourtWavesInPlayTests
             waves[i].WaveEnemyClearedAction += _ => cleared[k]++;
         }
         EnemyWaveUIListener listener = SceneObject.FindAll<EnemyWaveUIListener>().Single();
-        Assert.Equal(10, listener.GetEnemyCount());
+        Assert.Equal(12, listener.GetEnemyCount());
         var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
         Collider player = hub.PlayerAgent!.GameObject.GetComponentInChildren<Collider>()!;
         Chunk entry = SceneObject.FindAll<Chunk>().Single(c => c.Owner.Name == "CourtEntry");
@@ -47,7 +47,7 @@ public sealed class CourtWavesInPlayTests
             int expected = wave.EnemyCount;
             Assert.True(w.Host.StepUntil(() => wave.GeneratedSurvivableList.Count == expected, 300), $"wave {i + 1} did not come: {wave.GeneratedSurvivableList.Count} cleared {string.Join(",", cleared)} reports {string.Join(";", reports.Select(r => string.Join(",", r)))} {string.Join(" | ", log.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Text.StartsWith("Sound")).Select(l => l.Text).Take(8))}");
             Assert.Equal(0, cleared[i]);
-            // grunts and squad gunners alike stand together in their wave's group
+            // grunts, the volley grunts and squad gunners alike stand together in their wave's group
             Assert.Equal(wave.GeneratedSurvivableList.ToHashSet(), ((Vantor.Group.Entity.Group)wave.Group!).Members.Cast<ISurvivable>().ToHashSet());
             foreach (ISurvivable e in wave.GeneratedSurvivableList.ToList())
             {
@@ -57,7 +57,7 @@ public sealed class CourtWavesInPlayTests
             }
         }
         Assert.Equal([2, 1, 0], reports[0]);
-        Assert.Equal([3, 2, 1, 0], reports[1]);
+        Assert.Equal([5, 4, 3, 2, 1, 0], reports[1]);
         Assert.Equal([2, 1, 0], reports[2]);
         Assert.Equal([1, 1, 1], cleared);
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Finished, 60));

@@ -61,9 +61,9 @@ public class LevelLoadTests
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
         // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
         // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard
-        // chest, three coin barrels and the range's four weapons (the court's waves, the squad among them, wait inactive
-        // for their turn)
-        Assert.Equal(41, level.BuiltInSurvivalProxies!.Count);
+        // chest, three coin barrels, the range's four weapons and the deck's beam sentry, missile pod and mortar (the court's
+        // waves, the squad among them, wait inactive for their turn)
+        Assert.Equal(44, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -73,7 +73,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(28, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss and the court's ten wave enemies (the squad among them) included
+        Assert.Equal(33, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the deck's three weapons and the court's twelve wave enemies (the squad among them) included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));
@@ -186,7 +186,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(41, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 23 survivables, 14 of loot and the range's 4 weapons
+        Assert.Equal(44, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 23 survivables, the deck's 3 weapons, 14 of loot and the range's 4 weapons
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

@@ -58,6 +58,13 @@ public sealed class WeaponContentCheckTests
             File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "lv.template"),
                 "{ \"format\": 1, \"root\": { \"id\": \"1\", \"name\": \"lv\", \"components\": [ { \"type\": \"W\", \"id\": \"2\", \"fields\": { \"_levelAssetRefer\": { \"key\": \"Assets/AddrData/Weapons/Levels/lv.asset\" } } }, "
                 + "{ \"type\": \"P\", \"id\": \"3\", \"fields\": { \"_multiAssetReferenceModels\": [ { \"assetReferences\": [ { \"key\": \"x\" } ] } ] } } ] } }");
+            const string Sight = "{ \"type\": \"Vantor.Weapon.Entity.LaserAim\", \"id\": \"9\", \"fields\": { \"_ifShining\": BLINK, \"_minFrequency\": MIN, \"_maxFrequency\": 10 } }";
+            string Sighted(string name, string blink, string min) =>
+                "{ \"format\": 1, \"root\": { \"id\": \"1\", \"name\": \"gun\", \"children\": [ { \"id\": \"5\", \"name\": \"" + name + "\", \"components\": [ "
+                + Sight.Replace("BLINK", blink).Replace("MIN", min) + " ] } ] } }";
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "s0.template"), Sighted("Eye", "true", "0"));
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "s1.template"), Sighted("Eye", "false", "0"));
+            File.WriteAllText(Path.Combine(root, "AddrData", "Weapons", "s2.template"), Sighted("Eye", "true", "2"));
             problems.Clear();
             Vantor.Engine.AssetLoader.Location = new Vantor.Engine.EmbeddedContentLocation(root);
             Vantor.Weapon.Entity.WeaponContentCheck.Check(root, (f, m) => problems.Add(f + ": " + m));
@@ -67,6 +74,8 @@ public sealed class WeaponContentCheckTests
             Assert.Contains("AddrData/config/_weaponConf.json: the default weapon 'gone_1' has no template at AddrData/Weapons/gone_1.template", problems);
             Assert.Contains("AddrData/Weapons/Models/d.asset: a player weapon needs _recoilScatteringModel.recoilModels for its camera kick", problems);
             Assert.Contains("AddrData/Weapons/lv.template: its level table has 2 levels but its proxy holds 1 level models", problems);
+            Assert.Contains("AddrData/Weapons/s0.template: a blinking laser sight 'Eye' needs frequencies above 0 (min 0, max 10)", problems);
+            Assert.DoesNotContain(problems, p => p.StartsWith("AddrData/Weapons/s1.template", StringComparison.Ordinal) || p.StartsWith("AddrData/Weapons/s2.template", StringComparison.Ordinal));
         }
         finally
         {

@@ -22,6 +22,7 @@ public enum DetectionCastType
 /// <summary>A tree variable holding an <see cref="EnemyWeaponRotationType"/>.</summary>
 public sealed class SharedEnemyWeaponRotationType : SharedVariable<EnemyWeaponRotationType>
 {
+    public static implicit operator SharedEnemyWeaponRotationType(EnemyWeaponRotationType value) => new() { Value = value };
 }
 
 /// <summary>A tree variable holding a <see cref="DetectionCastType"/>.</summary>

@@ -514,7 +514,7 @@ public class BulletGroup : StandardBullet
         if (Ready) base.ScheduleHitJob(hitCount);
     }
 
-    /// <summary>Ends every child still flying (last first), then the group itself.</summary>
+    /// <summary>Ends every child still flying (last first), each let go of the group where it is, then the group itself.</summary>
     public override void BulletDestroy(Collider? hitCollider, Vector3 hitPoint, Vector3 hitNormal, LayerMask layer)
     {
         for (int i = _cacheBullets.Count - 1; i >= 0; i--)
@@ -522,7 +522,10 @@ public class BulletGroup : StandardBullet
             IBullet child = _cacheBullets[i];
             _cacheBullets.RemoveAt(i);
             if (_childGone != null) child.ApproximatelyDestroyAction.Remove(_childGone);
-            if (child.Ready && !child.Hit) child.BulletDestroy(hitCollider, hitPoint, hitNormal, layer);
+            if (!child.Ready || child.Hit) continue;
+            // a child that stays where it ended (a flare left lit) must not leave with the group
+            child.GameObject.Transform.SetParent(null, true);
+            child.BulletDestroy(hitCollider, hitPoint, hitNormal, layer);
         }
         _childBulletCount = 0;
         base.BulletDestroy(hitCollider, hitPoint, hitNormal, layer);

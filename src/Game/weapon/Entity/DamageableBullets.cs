@@ -421,7 +421,8 @@ public class TrackingBullet : DamageableBullet
 /// <summary>A shootable bullet carrying a scene object that it leaves where it hits or where it is shot down.</summary>
 public class CarrierBullet : DamageableBullet
 {
-    protected internal SceneObject? _carryObject;
+    /// <summary>The carried object: a child of the bullet's own template, unless the model names one.</summary>
+    [Stored] protected internal SceneObject? _carryObject;
 
     protected override void BulletHit(bool hit, int hitCount, Collider?[] colliders, Vector3[] hitPoints)
     {

@@ -1,126 +1,190 @@
+using System.Collections;
 using Vantor.Agent.Model;
 using Vantor.Engine;
 
 namespace Vantor.Weapon.Entity;
 
 /// <summary>
-/// Turns an enemy's weapon every physics step, while not paused, toward the rotation its mode asks for: its rest
-/// orientation (<see cref="EnemyWeaponRotationType.WorldUp"/>), forward parallel to the ground, pitched toward the
-/// target, or looking at the aim point (continuously, or locked on the first aim). Each step blends the current
-/// rotation toward that one by the reaction speed; <see cref="SetRotation"/> applies a mode at once.
+/// Turns an enemy's weapon by itself: every physics step, unless paused, the weapon's rotation (local or world by
+/// mode) eases by <see cref="reactSpeed"/> towards the goal of its mode: upright, forward parallel to the ground,
+/// pitched towards the target, aiming at the target, or aiming at where the target was the first time. On request
+/// (<see cref="OnRotate"/>, when the asset allows it) it spins for a while and then stands upright again.
 /// </summary>
-public class EnemyWeaponRotationController : Behaviour
+public class EnemyWeaponRotationController : Vantor.Engine.Behaviour
 {
+    public const string GroundNormalFailMessage = "GetGroundNormal Fail, gameObject:{0}.";
+    public const float GroundProbeDistance = 100f;
     public const float DefaultSpeed = 0.1f;
+
+    public Transform? weaponTransform;
 
     /// <summary>The aim target.</summary>
     public Transform? targetTransform;
 
-    public bool pause;
+    /// <summary>Easing factor per physics step (0.001..1).</summary>
+    public float reactSpeed = DefaultSpeed;
 
-    /// <summary>Sideways, vertical and forward offset of the aim point from the target.</summary>
+    /// <summary>Aim offset: x along the controller's right, y up, z along its forward.</summary>
     public Vector3 targetOffset = new(0f, 1f, 0f);
 
-    /// <summary>The weapon turns back to its aim by itself a while after each volley.</summary>
-    public bool AutoRotate;
+    public bool pause;
 
-    private float _speed = DefaultSpeed;
-    private EnemyWeaponRotationType _type = EnemyWeaponRotationType.WorldUp;
-    private Quaternion _restLocal = Quaternion.identity;
-    private bool _restTaken;
-    private bool _locked;
-    private Vector3 _lockedPoint;
-    private float _autoRotateAt = float.NaN;
+    public EnemyWeaponRotationType currentRotationType = EnemyWeaponRotationType.WorldUp;
 
-    public float Speed => _speed;
+    // From the weapon's asset: the spin OnRotate starts.
+    public bool _autoRotate;
+    public float _rotateTime;
+    public Space _rotateSpace = Space.Self;
+    public Vector3 _autoRotateSpeed;
 
-    public EnemyWeaponRotationType RotationType => _type;
+    private Routine? _autoRotateCoroutine;
+    private bool _localOrWorld;
+    private bool _lockDirection;
+    private Vector3 _lockedPosition;
+    private Quaternion _finalRotation = Quaternion.identity;
+    private int _groundMask = -1;
 
-    protected override void OnWake() => TakeRest();
+    public bool AutoRotate => _autoRotate;
 
-    private void TakeRest()
-    {
-        if (_restTaken) return;
-        _restTaken = true;
-        _restLocal = Transform.LocalRotation;
-    }
+    /// <summary>True while the local rotation is eased, false for the world rotation.</summary>
+    public bool LocalOrWorld => _localOrWorld;
 
-    /// <summary>Sets the reaction speed, kept within 0.001..1.</summary>
-    public void SetSpeed(float speed) => _speed = Math.Clamp(speed, 0.001f, 1f);
+    /// <summary>The goal of the last update.</summary>
+    public Quaternion FinalRotation => _finalRotation;
 
-    /// <summary>Switches the mode and applies it at once at full speed.</summary>
+    /// <summary>The spin started by <see cref="OnRotate"/> is under way.</summary>
+    public bool Spinning => _autoRotateCoroutine != null;
+
+    // the asset's mode applies from the start: upright eases the local rotation, not the world one
+    protected override void OnWake() => SetRotation(currentRotationType);
+
+    public void SetAimTarget(Transform? target) => targetTransform = target;
+
+    public void SetPause(bool pauseValue) => pause = pauseValue;
+
+    public void SetTargetOffset(Vector3 targetOffsetValue) => targetOffset = targetOffsetValue;
+
+    /// <summary>Sets the easing factor, kept within 0.001..1.</summary>
+    public void SetSpeed(float speed) => reactSpeed = Math.Clamp(speed, 0.001f, 1f);
+
+    /// <summary>Switches the mode and snaps the weapon to its goal.</summary>
     public void SetRotation(EnemyWeaponRotationType type)
     {
-        TakeRest();
-        _type = type;
-        _locked = false;
-        Transform.Rotation = Goal();
+        weaponTransform ??= Transform;
+        currentRotationType = type;
+        switch (type)
+        {
+            case EnemyWeaponRotationType.ParallelToGround:
+            case EnemyWeaponRotationType.FixedPitchToTarget:
+                _localOrWorld = true;
+                break;
+            case EnemyWeaponRotationType.AlwaysAimTarget:
+            case EnemyWeaponRotationType.AimTargetOnce:
+                _localOrWorld = false;
+                break;
+            default:
+                _finalRotation = Quaternion.identity;
+                _localOrWorld = true;
+                break;
+        }
+        UpdateRotation(1f);
     }
 
     public void ResetRotation() => SetRotation(EnemyWeaponRotationType.WorldUp);
 
-    /// <summary>Restarts the delayed auto-rotation after <paramref name="delayTime"/> seconds when <see cref="AutoRotate"/> is on.</summary>
+    /// <summary>When the asset allows spinning: restarts the spin after <paramref name="delayTime"/> seconds.</summary>
     public void OnRotate(float delayTime)
     {
-        if (!AutoRotate) return;
-        _autoRotateAt = Clock.Time + Math.Max(0f, delayTime);
-    }
-
-    /// <summary>The point the weapon aims at: the target plus the offset along its right, up and forward.</summary>
-    public Vector3 AimPoint
-    {
-        get
-        {
-            if (targetTransform == null) return Transform.Position + Transform.Forward;
-            Transform t = targetTransform;
-            return t.Position + t.Right * targetOffset.x + Vector3.up * targetOffset.y + t.Forward * targetOffset.z;
-        }
+        if (!_autoRotate) return;
+        if (_autoRotateCoroutine != null) StopRoutine(_autoRotateCoroutine);
+        _autoRotateCoroutine = StartRoutine(DoAutoRotate(delayTime));
     }
 
     protected override void OnPhysicsStep()
     {
-        if (pause) return;
-        if (!float.IsNaN(_autoRotateAt) && Clock.Time >= _autoRotateAt) _autoRotateAt = float.NaN;
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Goal(), _speed);
+        if (!pause) UpdateRotation(reactSpeed);
     }
 
-    private Quaternion Goal()
+    /// <summary>Eases the weapon's local or world rotation towards the goal of the current mode by <paramref name="factor"/>.</summary>
+    public void UpdateRotation(float factor)
     {
-        Quaternion parent = Transform.Parent?.Rotation ?? Quaternion.identity;
-        Quaternion rest = parent * _restLocal;
-        if (_type == EnemyWeaponRotationType.WorldUp || targetTransform == null && _type != EnemyWeaponRotationType.ParallelToGround) return rest;
-        Vector3 forward = rest * Vector3.forward;
-        switch (_type)
+        Transform w = weaponTransform ??= Transform;
+        switch (currentRotationType)
         {
+            case EnemyWeaponRotationType.AlwaysAimTarget:
+            case EnemyWeaponRotationType.AimTargetOnce:
+                _finalRotation = Quaternion.LookRotation(Target() - w.Position, Vector3.up);
+                break;
+            case EnemyWeaponRotationType.FixedPitchToTarget:
+                _finalRotation = Quaternion.Euler(GetPitch(Target()), 0f, 0f);
+                break;
             case EnemyWeaponRotationType.ParallelToGround:
             {
-                var flat = new Vector3(forward.x, 0f, forward.z);
-                return flat.sqrMagnitude < 1e-8f ? rest : Quaternion.LookRotation(flat.normalized, Vector3.up);
+                Vector3 n = GetGroundNormal();
+                Vector3 f = Vector3.forward;
+                float nn = n.sqrMagnitude;
+                if (nn >= float.Epsilon) f -= n * (Vector3.Dot(f, n) / nn);
+                _finalRotation = Quaternion.LookRotation(f, Vector3.up);
+                break;
             }
-            case EnemyWeaponRotationType.FixedPitchToTarget:
-            {
-                Vector3 to = AimPoint - Transform.Position;
-                var flat = new Vector3(forward.x, 0f, forward.z);
-                if (flat.sqrMagnitude < 1e-8f || to.sqrMagnitude < 1e-8f) return rest;
-                float horizontal = new Vector3(to.x, 0f, to.z).magnitude;
-                Vector3 dir = flat.normalized * horizontal + Vector3.up * to.y;
-                return Quaternion.LookRotation(dir.normalized, Vector3.up);
-            }
-            case EnemyWeaponRotationType.AimTargetOnce:
-                if (!_locked)
-                {
-                    _locked = true;
-                    _lockedPoint = AimPoint;
-                }
-                return Look(_lockedPoint, rest);
-            default:
-                return Look(AimPoint, rest);
         }
+        if (_localOrWorld) w.LocalRotation = Quaternion.Slerp(w.LocalRotation, _finalRotation, factor);
+        else w.Rotation = Quaternion.Slerp(w.Rotation, _finalRotation, factor);
     }
 
-    private Quaternion Look(Vector3 point, Quaternion rest)
+    /// <summary>
+    /// The aim point: the target's position (in AimTargetOnce the one taken first, for the component's life) moved by
+    /// the offset along this transform's flat right and forward and straight up; the origin without a target.
+    /// </summary>
+    public Vector3 Target()
     {
-        Vector3 to = point - Transform.Position;
-        return to.sqrMagnitude < 1e-8f ? rest : Quaternion.LookRotation(to.normalized, Vector3.up);
+        if (targetTransform == null) return Vector3.zero;
+        Vector3 b;
+        if (currentRotationType == EnemyWeaponRotationType.AimTargetOnce)
+        {
+            if (!_lockDirection)
+            {
+                _lockDirection = true;
+                _lockedPosition = targetTransform.Position;
+            }
+            b = _lockedPosition;
+        }
+        else b = targetTransform.Position;
+        Vector3 r = Transform.Right, f = Transform.Forward;
+        Vector3 o = targetOffset;
+        return new Vector3(b.x + o.x * r.x + o.z * f.x, b.y + o.y, b.z + o.x * r.z + o.z * f.z);
+    }
+
+    /// <summary>The pitch in degrees that points the weapon's forward at <paramref name="target"/> (positive: down).</summary>
+    public float GetPitch(Vector3 target)
+    {
+        Vector3 d = (weaponTransform ?? Transform).Position - target;
+        float l = d.magnitude;
+        d = l <= 0.00001f ? Vector3.zero : d / l;
+        if (d.magnitude * Vector3.up.magnitude < 1e-15f) return 90f;
+        float cos = Math.Clamp(Vector3.Dot(d, Vector3.up), -1f, 1f);
+        return 90f - MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    /// <summary>The normal of the "Ground" below the weapon (100 units down at most); world up, with an error, without one.</summary>
+    public Vector3 GetGroundNormal()
+    {
+        if (_groundMask == -1) _groundMask = Layers.MaskOf("Ground");
+        Vector3 p = (weaponTransform ?? Transform).Position;
+        if (Physics.Raycast(p, Vector3.down, out CastHit hit, GroundProbeDistance, _groundMask)) return hit.Normal;
+        Log.ErrorFormat(GroundNormalFailMessage, Owner.Name);
+        return Vector3.up;
+    }
+
+    private IEnumerator DoAutoRotate(float delayTime)
+    {
+        for (float t = 0f; t < delayTime; t += Clock.Delta) yield return null;
+        for (float t = 0f; t < _rotateTime; t += Clock.Delta)
+        {
+            (weaponTransform ?? Transform).Rotate(_autoRotateSpeed * Clock.Delta, _rotateSpace);
+            yield return null;
+        }
+        _autoRotateCoroutine = null;
+        SetRotation(EnemyWeaponRotationType.WorldUp);
     }
 }

@@ -25,6 +25,7 @@ public static class WeaponContentCheck
             }
         }
         CheckLevels(contentRoot, problem);
+        CheckLaserSights(contentRoot, problem);
         string conf = Path.Combine(contentRoot, "AddrData", "config", "_weaponConf.json");
         if (!File.Exists(conf)) return;
         try
@@ -79,6 +80,58 @@ public static class WeaponContentCheck
                 problem(rel, "cannot be read for its levels: " + e.Message);
             }
         }
+    }
+
+    public const string BlinkFrequencyProblem = "a blinking laser sight '{0}' needs frequencies above 0 (min {1}, max {2})";
+
+    /// <summary>
+    /// Every laser sight in a weapon or prefab template that blinks must blink at frequencies above 0: the blink
+    /// period is one over the frequency.
+    /// </summary>
+    private static void CheckLaserSights(string contentRoot, Action<string, string> problem)
+    {
+        foreach (string sub in (string[])["AddrData/Weapons", "AddrData/Prefabs"])
+        {
+            string folder = Path.Combine(contentRoot, sub);
+            if (!Directory.Exists(folder)) continue;
+            foreach (string file in Directory.EnumerateFiles(folder, "*" + SceneFile.TemplateExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                string rel = Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problem(rel, "cannot be read for its laser sights: " + e.Message);
+                    continue;
+                }
+                if (!text.Contains(typeof(LaserAim).FullName!, StringComparison.Ordinal)) continue;
+                try
+                {
+                    CheckSightsIn(rel, ContentJson.Parse(text)?["root"], problem);
+                }
+                catch (Exception e) when (e is ContentFormatException or InvalidOperationException or FormatException or System.Text.Json.JsonException)
+                {
+                    problem(rel, "cannot be read for its laser sights: " + e.Message);
+                }
+            }
+        }
+    }
+
+    private static void CheckSightsIn(string rel, System.Text.Json.Nodes.JsonNode? node, Action<string, string> problem)
+    {
+        if (node == null) return;
+        foreach (System.Text.Json.Nodes.JsonNode? c in node["components"]?.AsArray() ?? [])
+        {
+            if (c?["type"]?.GetValue<string>() != typeof(LaserAim).FullName) continue;
+            System.Text.Json.Nodes.JsonNode? f = c?["fields"];
+            if (f?["_ifShining"]?.GetValue<bool>() != true) continue;
+            double min = f["_minFrequency"]?.GetValue<double>() ?? 1, max = f["_maxFrequency"]?.GetValue<double>() ?? 1;
+            if (min <= 0 || max <= 0) problem(rel, string.Format(System.Globalization.CultureInfo.InvariantCulture, BlinkFrequencyProblem, node["name"]?.GetValue<string>() ?? "", min, max));
+        }
+        foreach (System.Text.Json.Nodes.JsonNode? child in node["children"]?.AsArray() ?? []) CheckSightsIn(rel, child, problem);
     }
 
     // through the running loader, as the game loads it (the content check's own world and location)

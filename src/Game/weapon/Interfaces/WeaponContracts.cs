@@ -316,3 +316,12 @@ public interface IBomb : IGameObject, IIdentifiable, IProxyIndexable
     /// <summary>Binds the bomb to its proxy; <paramref name="bindAction"/> runs once bound.</summary>
     void RegisterProxy(IDynamicProxy<IBomb> proxy, Action? bindAction);
 }
+
+/// <summary>An add-on part of a weapon that is launched before a shot (a laser sight).</summary>
+public interface IWeaponParts
+{
+    void Launch();
+
+    /// <summary>Launches, telling <paramref name="closeAction"/> when the part closes.</summary>
+    void LaunchAndClose(Action? closeAction);
+}

@@ -280,7 +280,8 @@ public class CarrierBullet_Proxy : DamageableBullet_Proxy
     public override void Validate(IBullet t)
     {
         base.Validate(t);
-        if (_carrierBulletPropertyModel is { } m && t is CarrierBullet b) b._carryObject = m._carryObject;
+        // a model without an object of its own keeps the one the bullet's template carries
+        if (_carrierBulletPropertyModel is { _carryObject: { } o } && t is CarrierBullet b) b._carryObject = o;
     }
 }
 

@@ -22,5 +22,10 @@ public static class EnemyActionTaskTypes
         TaskTypes.Register<global::Agent.Behaviour.Action.FlashLightOff>();
         TaskTypes.Register<global::Agent.Behaviour.Action.FlashLightStateChange>();
         TaskTypes.Register<global::Agent.Behaviour.Action.SetWeaponPosition>();
+        TaskTypes.Register<SetWeaponRotation>();
+        TaskTypes.Register<SwitchWeaponByIndex>();
+        TaskTypes.Register<SwitchWeapon>();
+        TaskTypes.Register<ChibiiRobotAction>();
+        TaskTypes.Register<MushroomShieldExplode>();
     }
 }
