@@ -149,12 +149,14 @@ public class DovaFsm : StateFsmBase
         Permit(S.GetCloseToPlayer, Trigger.ActiveSkillTrigger, S.ActiveSkill);
         m.Configure(S.GetCloseToPlayer).OnEntryFrom(_getCloseTrigger, static (type, onlyGetClose) => GetCloseToPlayerState.SetGetCloseType(type, onlyGetClose));
         Substate(S.HealPlayer, S.Interact);
+        Reenter(S.GetCloseToPlayer, Trigger.GetCloseToPlayerMoveTrigger);
 
         Permit(S.OnFight, Trigger.HideTrigger, S.Hide);
         Permit(S.OnFight, Trigger.PickUpTrigger, S.PickUp);
         Permit(S.OnFight, Trigger.PlayerOutOfFight, S.OutOfFight);
         Permit(S.OnFight, Trigger.ActiveSkillTrigger, S.ActiveSkill);
         Substate(S.Hide, S.OnFight);
+        Reenter(S.Hide, Trigger.HideTrigger);
 
         Permit(S.OutOfFight, Trigger.PlayerStopMove, S.Idle);
         Permit(S.OutOfFight, Trigger.PlayerStartMove, S.Move);
@@ -187,6 +189,14 @@ public class DovaFsm : StateFsmBase
     {
         _dovaStateMachine!.Configure(from).Permit(trigger, to);
         _destinations[(from, trigger)] = to;
+    }
+
+    // the superstate's trigger into this very state enters it again (the library would otherwise do nothing),
+    // so its entry actions take the new values
+    private void Reenter(S state, Trigger trigger)
+    {
+        _dovaStateMachine!.Configure(state).PermitReentry(trigger);
+        _destinations[(state, trigger)] = state;
     }
 
     private void Substate(S state, S superstate)
