@@ -101,6 +101,7 @@ public class DovaFsmTests
         { [T.PlayerStartMove, T.FlashMoveTrigger], T.PlayerOnFight, true },
         { [T.PlayerStopMove, T.PlayerOnFight, T.HideTrigger], T.PlayerOutOfFight, true },
         { [T.PlayerStopMove, T.PlayerOnFight], T.PlayerStartMove, false },
+        { [T.PlayerStopMove, T.PlayerOnFight, T.HideTrigger], T.HideTrigger, true },
         { [], T.PlayerGazing, false },
         { [T.PlayerStopMove], T.PlayerGazing, false },
         { [T.PlayerStartMove], T.PlayerStopGazing, false },
