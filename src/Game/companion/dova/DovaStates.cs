@@ -1,0 +1,100 @@
+using Vantor.Player.Interfaces;
+
+namespace Vantor.Companion;
+
+/// <summary>How the companion approaches the player.</summary>
+public enum GetCloseType
+{
+    Depend = 0,
+    WalkIn = 1,
+    JumpIn = 2,
+}
+
+/// <summary>Where the companion's pick-ups lie.</summary>
+public enum PickUpType
+{
+    Ground = 0,
+    Fly = 1,
+}
+
+/// <summary>Values handed to the states by the trigger machine's entry actions; one per world.</summary>
+public sealed class DovaStateParams
+{
+    public GetCloseType GetCloseType;
+    public bool OnlyGetClose;
+    public string SkillId = "";
+
+    public static DovaStateParams Get => Vantor.Instance.GameServices.Get<DovaStateParams>("Dova");
+}
+
+/// <summary>A companion state that does nothing yet but take its identity.</summary>
+public abstract class DovaStateBase(NpcBehaviorType name) : NpcStateBase
+{
+    public override void Init(IStateFSM fsm)
+    {
+        Name = name;
+        base.Init(fsm);
+    }
+
+    public override void PlayerInputStateUpdate(InputState horizontalState, InputState verticalState, InputState preHorizontalState, InputState preVerticalState) { }
+}
+
+public class MoveState() : DovaStateBase(NpcBehaviorType.Move);
+
+public class FlashMoveState() : DovaStateBase(NpcBehaviorType.FlashMove);
+
+public class ForeCastMoveState() : DovaStateBase(NpcBehaviorType.ForeCastMove)
+{
+    public float _minNavigateDis = 5f;
+    public float _minNavigateTime = 2f;
+    public float _forecastBias = 3f;
+    public float _currentNavVelocity = 5f;
+}
+
+public class IdleState() : DovaStateBase(NpcBehaviorType.Idle)
+{
+    public float _interval = 5f;
+    public int _weight = -1;
+}
+
+public class InteractState() : DovaStateBase(NpcBehaviorType.Interact);
+
+public class HealPlayerState() : DovaStateBase(NpcBehaviorType.HealPlayer);
+
+public class GetCloseToPlayerState() : DovaStateBase(NpcBehaviorType.GetCloseToPlayer)
+{
+    public float _leftJumpInSightAngle = 10f;
+    public float _rightJumpInSightAngle = 30f;
+    public float _getCloseSpeed = 4f;
+    public float _jumpAnimLength = 1f;
+
+    /// <summary>The approach kind for the next approach (the state reads it after its entry).</summary>
+    public static void SetGetCloseType(GetCloseType type, bool onlyGetClose)
+    {
+        DovaStateParams p = DovaStateParams.Get;
+        p.GetCloseType = type;
+        p.OnlyGetClose = onlyGetClose;
+    }
+}
+
+public class OnFightState() : DovaStateBase(NpcBehaviorType.OnFight);
+
+public class HideState() : DovaStateBase(NpcBehaviorType.Hide);
+
+public class OutOfFightState() : DovaStateBase(NpcBehaviorType.OutOfFight);
+
+public class OnActiveSkillState() : DovaStateBase(NpcBehaviorType.ActiveSkill)
+{
+    /// <summary>The skill being cast: "Dova_Shield" or "Dova_CollectCoin".</summary>
+    public static string SkillId
+    {
+        get => DovaStateParams.Get.SkillId;
+        set => DovaStateParams.Get.SkillId = value;
+    }
+}
+
+public class DefenseSkillState() : DovaStateBase(NpcBehaviorType.DefenseSkill);
+
+public class LongLastingPickUpSkillState() : DovaStateBase(NpcBehaviorType.LongLastingPickUpSkill);
+
+public class OnSkillEndState() : DovaStateBase(NpcBehaviorType.OnSkillEnd);
