@@ -155,12 +155,16 @@ public static class Program
         }
     }
 
+    private const int FullRunSeed = 20261228;
+
     /// <summary>The autopilot plays from the splash scene to the camp and back; its closing line goes to the console.</summary>
     private static int FullRun(HeadlessHost host, Options o)
     {
         GameBoot.Install();
         // the autopilot plays the run, not the opening cut scene
         Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
+        // one seed for the chances of the run (drops, enemy choices), so a run plays the same each time
+        Rand.InitState(FullRunSeed);
         if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
         var pilot = new Vantor.DebugTools.FullRunPilot(beginner: o.FullRunCourse == "beginner");
         Vantor.Engine.Input.Input.Attach(pilot);
