@@ -14,7 +14,7 @@ import os
 
 CONTENT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content"))
 TEMPLATE = os.path.join(CONTENT, "AddrData", "Prefabs", "_Hud", "GachaPanel.template")
-DROP = {"Return", "Currency Bar", "ExchangePanel"}
+DROP = {"Return", "Currency Bar", "ExchangePanel", "SecondaryExchangePanel"}
 # the tab's area is 1800 x 780 under the tabs: toggles at the top, the banner, then the lower line, cost and buttons
 LAYOUT = {"Toggles": (0, 0), "Banner": (0, 50), "Down": (0, 116), "Cost": (0, 78), "DrawOne": (-170, 0), "DrawTen": (170, 0)}
 

@@ -24,7 +24,9 @@ namespace Vantor.Shop.Gacha;
 /// The gacha banner page: a bar of banner toggles (from the store configuration's activity list), the page of
 /// the chosen banner (background, title, descriptions, weapon slots) and the one-draw and ten-draw buttons,
 /// paid in Calling Feathers. Short of feathers it opens the exchange for the missing ones and draws once the
-/// exchange completes. The beginner chest's toggle shows only while its draws remain.
+/// exchange completes. The beginner chest's toggle shows only while its draws remain. The gacha panel holds one
+/// (its own exchange popups); the shop's OpenBox tab holds another, which uses the shop's exchange popups and loads
+/// the scene's gacha panel through the HUD manager at its first draw.
 /// </summary>
 public class DetailPage : Behaviour
 {
@@ -108,6 +110,17 @@ public class DetailPage : Behaviour
         CallOnceButton?.OnClick.AddListener(OnCallOnceButtonclick);
         CallTenButton?.OnClick.AddListener(OnCallTenButtonclick);
         if (GachaHudCanvas != null) GachaHudCanvas.HideAcition += OnGachaEnd;
+        // the gacha panel's own page: short of Cosmo Hedrones its exchange leads to the scene's shop, as the shop's does
+        if (exchangePanel != null && shopMenu == null) exchangePanel.SwitchToRecharge ??= OpenShopRecharge;
+    }
+
+    /// <summary>Closes the gacha panel and opens the scene's shop on its recharge tab.</summary>
+    public void OpenShopRecharge()
+    {
+        ShopMenuController? shop = SceneObject.FindFirst<ShopMenuController>(true);
+        if (shop == null) return;
+        if (GachaHudCanvas != null && GachaHudCanvas.IsShown) GachaHudCanvas.Hide();
+        shop.OpenRecharge();
     }
 
     /// <summary>One toggle per active banner page, in list order; the first entry's is on.</summary>
