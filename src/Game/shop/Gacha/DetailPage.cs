@@ -314,7 +314,8 @@ public class DetailPage : Behaviour
     /// </summary>
     private void LoadPanelAndDraw(BannerMain banner, bool isTen)
     {
-        IHudMgr? hud = hudMgr ?? CommonInstanceMgr.GetInstance()?.HudMgr;
+        // in a level the shop's hub knows the level's HUD manager, in the camp the camp's locator; else the scene's one
+        IHudMgr? hud = hudMgr ?? shopMenu?.gameMgr?.HudMgr ?? CommonInstanceMgr.GetInstance()?.HudMgr ?? SceneObject.FindFirst<HudMgr>();
         if (hud == null)
         {
             Log.Error("zaq no HUD manager to load the gacha panel");
