@@ -458,10 +458,11 @@ public sealed class FullRunPilot : IInputSource
         WalkTo(camera, feet, _target.GameObject.Transform.Position);
     }
 
-    // the pilot fights every enemy of the level in turn, more than one player outlasts: below half health it heals
+    // the pilot fights every enemy of the level in turn, more than one player outlasts: below four fifths of its health
+    // it heals (a frag bomb takes 60 of 100, so a burst from half health could kill it and stall the run)
     private static void HealIfLow(IAgent player)
     {
-        if (player.Health >= player.MaxHealth * 0.5f) return;
+        if (player.Health >= player.MaxHealth * 0.8f) return;
         player.Health = player.MaxHealth;
         Log.Info("full run: the pilot heals the player");
     }
