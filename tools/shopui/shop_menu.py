@@ -387,3 +387,6 @@ if __name__ == "__main__":
     cosmo_packs()
     write_scene("Game.scene", "h44s-g", "3502", "h41a-340", ((1, 1), (-30, -215), (1, 1)), True)
     write_scene("Home 1.scene", "h44s-h", "h48a-h299", "h41a-2", ((1, 0), (-110, 24), (1, 0)), False)
+    # the OpenBox tab's banner page lives inside the menu just written
+    import banner_page
+    banner_page.main()

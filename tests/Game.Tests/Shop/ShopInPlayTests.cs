@@ -57,4 +57,35 @@ public sealed class ShopInPlayTests
         // its popups went with it: it opens again on a clean page
         Assert.False(panel.Owner.ActiveSelf || panel.ObtainedPanel.Owner.ActiveSelf);
     }
+    [Fact]
+    public void A_draw_from_the_banner_tab_in_a_level_stages_on_the_gacha_panel_and_returns_to_the_shop_with_the_input_still_off()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Storage();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        var input = (Vantor.Player.Input.InputHandlerBase)hub.PlayerBase!.InputHandler!;
+        ShopMenuController shop = SceneObject.FindFirst<HudMenuKeys>()!.shopMenu!;
+        run.Data.ChangeCurrencyData(PickUp.Model.PickUpReward.CallingFeather, 1, true, false);
+        shop.Open();
+        w.Step(2);
+        shop.SwitchCategory(ShopMenuCategoryEnum.OpenBox);
+        w.Step(2);
+        Vantor.Shop.Gacha.DetailPage page = shop.GetComponentInChildren<Vantor.Shop.Gacha.DetailPage>(true)!;
+        Assert.True(page.Owner.ActiveInHierarchy);
+        page.CallOnceButton!.Press();
+        Assert.True(w.Host.StepUntil(() => page.GachaHudCanvas is { IsShown: true }, 120), "the gacha panel did not open");
+        Vantor.Shop.Gacha.GachaHudView view = page.GachaHudCanvas!.hudView!;
+        Assert.True(w.Host.StepUntil(() => view.closeBtn!.Owner.ActiveSelf, 600), "the result did not show");
+        Assert.Equal(0, run.Data.GetOwnedResNum(PickUp.Model.PickUpReward.CallingFeather, ""));
+        view.closeBtn!.Press();
+        w.Step(2);
+        Assert.True(shop.IsOpen);
+        Assert.False(input.GameInputSwitch);
+        shop._closeAnimationTime = 0f;
+        shop.Close();
+        w.Step(5);
+        Assert.True(input.GameInputSwitch);
+    }
 }

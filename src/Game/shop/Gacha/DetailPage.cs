@@ -7,11 +7,16 @@ using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
+using Vantor.Hud.Entity;
+using Vantor.Hud.Interfaces;
+using Vantor.Hud.Model;
+using Vantor.Level.Hub;
 using Vantor.Persistence.Entity;
 using Vantor.Shop.Encounter;
 using Vantor.Shop.Exchange;
 using Vantor.Shop.Menu;
 using Vantor.Shop.Model;
+using Vantor.Utils;
 
 namespace Vantor.Shop.Gacha;
 
@@ -19,7 +24,9 @@ namespace Vantor.Shop.Gacha;
 /// The gacha banner page: a bar of banner toggles (from the store configuration's activity list), the page of
 /// the chosen banner (background, title, descriptions, weapon slots) and the one-draw and ten-draw buttons,
 /// paid in Calling Feathers. Short of feathers it opens the exchange for the missing ones and draws once the
-/// exchange completes. The beginner chest's toggle shows only while its draws remain.
+/// exchange completes. The beginner chest's toggle shows only while its draws remain. The gacha panel holds one
+/// (its own exchange popups); the shop's OpenBox tab holds another, which uses the shop's exchange popups and loads
+/// the scene's gacha panel through the HUD manager at its first draw.
 /// </summary>
 public class DetailPage : Behaviour
 {
@@ -45,6 +52,9 @@ public class DetailPage : Behaviour
     public GachaHudViewPresenter? GachaHudCanvas;
     public LocalizedText? TimeText;
 
+    /// <summary>The HUD manager that loads the gacha panel when the page has none (else the scene's).</summary>
+    [NotStored] public IHudMgr? hudMgr;
+
     /// <summary>The page's button sounds: draws (one, ten), the banner switch and a draw short of feathers.</summary>
     public AudioEventEmitter? buttonEmitter;
     public string openOneBoxSound = "event:/UI/Gacha/open_one";
@@ -64,6 +74,9 @@ public class DetailPage : Behaviour
     private Localize_Params? _timeParams;
     private readonly List<LocalizedText?> _slotLabels = [];
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private Action<IHudPresenterBase, UIExecutorModel?>? _onPanelLoaded;
+    private BannerMain? _pendingBanner;
+    private bool _pendingTen;
 
     public bool hasBeginner => beginnerToggle != null;
 
@@ -97,6 +110,17 @@ public class DetailPage : Behaviour
         CallOnceButton?.OnClick.AddListener(OnCallOnceButtonclick);
         CallTenButton?.OnClick.AddListener(OnCallTenButtonclick);
         if (GachaHudCanvas != null) GachaHudCanvas.HideAcition += OnGachaEnd;
+        // the gacha panel's own page: short of Cosmo Hedrones its exchange leads to the scene's shop, as the shop's does
+        if (exchangePanel != null && shopMenu == null) exchangePanel.SwitchToRecharge ??= OpenShopRecharge;
+    }
+
+    /// <summary>Closes the gacha panel and opens the scene's shop on its recharge tab.</summary>
+    public void OpenShopRecharge()
+    {
+        ShopMenuController? shop = SceneObject.FindFirst<ShopMenuController>(true);
+        if (shop == null) return;
+        if (GachaHudCanvas != null && GachaHudCanvas.IsShown) GachaHudCanvas.Hide();
+        shop.OpenRecharge();
     }
 
     /// <summary>One toggle per active banner page, in list order; the first entry's is on.</summary>
@@ -266,10 +290,8 @@ public class DetailPage : Behaviour
                 return;
             }
             PlayButtonSound(isTen ? openTenBoxSound : openOneBoxSound);
-            if (GachaHudCanvas == null) return;
-            GachaHudCanvas.Owner.SetActive(true);
-            if (!GachaHudCanvas.IsShown) GachaHudCanvas.Transform.SetParent(null, true);
-            GachaHudCanvas.ShowBanner(banner, isTen);
+            if (GachaHudCanvas == null) LoadPanelAndDraw(banner, isTen);
+            else Draw(GachaHudCanvas, banner, isTen);
             return;
         }
         PlayButtonSound(failSound);
@@ -277,6 +299,46 @@ public class DetailPage : Behaviour
         exchangePanel.Owner.SetActive(true);
         exchangePanel.Init(CurrencyEnum.Callingfeather, need - owned);
         exchangePanel.RefreshEvent = isTen ? RefreshCallTenAction : RefreshOnCallOnceAction;
+    }
+
+    private static void Draw(GachaHudViewPresenter panel, BannerMain banner, bool isTen)
+    {
+        panel.Owner.SetActive(true);
+        if (!panel.IsShown) panel.Transform.SetParent(null, true);
+        panel.ShowBanner(banner, isTen);
+    }
+
+    /// <summary>
+    /// A page without a gacha panel of its own (the shop's tab) loads the scene's one through the HUD manager,
+    /// as the HUD's gacha entry does, and draws on it once it is there; it keeps the panel for later draws.
+    /// </summary>
+    private void LoadPanelAndDraw(BannerMain banner, bool isTen)
+    {
+        // in a level the shop's hub knows the level's HUD manager, in the camp the camp's locator; else the scene's one
+        IHudMgr? hud = hudMgr ?? shopMenu?.gameMgr?.HudMgr ?? CommonInstanceMgr.GetInstance()?.HudMgr ?? SceneObject.FindFirst<HudMgr>();
+        if (hud == null)
+        {
+            Log.Error("zaq no HUD manager to load the gacha panel");
+            return;
+        }
+        if (hud is HudMgr m && m.UIParentTFDic.Count == 0) m.InitHome();
+        _pendingBanner = banner;
+        _pendingTen = isTen;
+        _onPanelLoaded ??= OnPanelLoaded;
+        hud.LoadHud(HudSingletonType.GachaPanel, _onPanelLoaded, null, UISort.Middle);
+    }
+
+    private void OnPanelLoaded(IHudPresenterBase presenter, UIExecutorModel? _)
+    {
+        if (presenter is not GachaHudViewPresenter panel || !IsAlive) return;
+        if (GachaHudCanvas == null)
+        {
+            GachaHudCanvas = panel;
+            panel.HideAcition += OnGachaEnd;
+        }
+        BannerMain? banner = _pendingBanner;
+        _pendingBanner = null;
+        if (banner != null) Draw(panel, banner, _pendingTen);
     }
 
     /// <summary>After an exchange: the one-draw button draws again, and this draw starts at once.</summary>
