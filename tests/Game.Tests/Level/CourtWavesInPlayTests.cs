@@ -47,7 +47,7 @@ public sealed class CourtWavesInPlayTests
             int expected = wave.EnemyCount;
             Assert.True(w.Host.StepUntil(() => wave.GeneratedSurvivableList.Count == expected, 300), $"wave {i + 1} did not come: {wave.GeneratedSurvivableList.Count} cleared {string.Join(",", cleared)} reports {string.Join(";", reports.Select(r => string.Join(",", r)))} {string.Join(" | ", log.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Text.StartsWith("Sound")).Select(l => l.Text).Take(8))}");
             Assert.Equal(0, cleared[i]);
-            // grunts, the volley grunts and squad gunners alike stand together in their wave's group
+            // grunts, the volley grunt, the missile pod and squad gunners alike stand together in their wave's group
             Assert.Equal(wave.GeneratedSurvivableList.ToHashSet(), ((Vantor.Group.Entity.Group)wave.Group!).Members.Cast<ISurvivable>().ToHashSet());
             foreach (ISurvivable e in wave.GeneratedSurvivableList.ToList())
             {

@@ -57,6 +57,8 @@ public class ExplodeAnimation : Behaviour
     public float fragmentLifetime = 3f;
 
     private List<MeshRenderer> _meshRenderers = [];
+    // the mesh objects the last explosions hid (their objects may hold hit zones), shown again when the owner comes back
+    private readonly List<SceneObject> _hidden = [];
     private Transform? _playerCameraTransform;
     private Shatter? _shatter;
     private Func<FragmentInfo, Vector3>? _velocity;
@@ -67,6 +69,17 @@ public class ExplodeAnimation : Behaviour
     {
         _playerCameraTransform = Camera.Main?.Transform;
         _meshRenderers = [.. GetComponentsInChildren<MeshRenderer>(true)];
+    }
+
+    // a pooled owner taken again is whole: what the explosion hid comes back (body parts included)
+    protected override void OnEnabled() => Restore();
+
+    /// <summary>Shows again the mesh objects the explosions since the last restore hid.</summary>
+    public void Restore()
+    {
+        foreach (SceneObject o in _hidden)
+            o.SetActive(true);
+        _hidden.Clear();
     }
 
     /// <summary>How many fragments the last explosion launched.</summary>
@@ -89,7 +102,13 @@ public class ExplodeAnimation : Behaviour
         int layer = Layers.IndexOf(FragmentLayerName);
         _shatter.fragmentLayer = layer >= 0 ? layer : Owner.Layer;
         _shatter.FragmentVelocity = _velocity ??= Launch;
+        int before = _hidden.Count;
+        foreach (MeshRenderer r in _meshRenderers)
+            if (r != null && r.Owner.ActiveInHierarchy && r.Owner != Owner) _hidden.Add(r.Owner);
         LastFragmentCount = _shatter.Explode(Owner);
+        // keep only what the explosion actually hid
+        for (int i = _hidden.Count - 1; i >= before; i--)
+            if (_hidden[i].ActiveSelf) _hidden.RemoveAt(i);
     }
 
     private Vector3 Launch(FragmentInfo f)
