@@ -67,6 +67,13 @@ public sealed class FullRunPilot : IInputSource
     private bool _fire;
     private bool _walk;
 
+    // a walk that has not moved the player for a while: it jumps and steps aside (a ledge the path climbs but the
+    // player's step does not, an edge the path cuts too close)
+    private Vector3 _lastFeet;
+    private int _stillFrames;
+    private int _unstickFrames;
+    private int _unsticks;
+
     // before the run, and what the run did
     private int _playTimesBefore;
     private int _recentRunsBefore;
@@ -115,6 +122,13 @@ public sealed class FullRunPilot : IInputSource
     private int _pathFrame = -1000;
     private IAgent? _target;
 
+    // fire that has not hurt the target for three seconds (cover the sight line clears but the shots do not): it walks
+    // toward the target for two seconds before firing again
+    private float _targetHealthSeen;
+    private int _harmlessFrames;
+    private int _closeInFrames;
+    private bool _strafe;
+
     /// <param name="stageFrameLimit">Frames any one stage may take before the run fails there.</param>
     /// <param name="beginner">Play the beginner course instead of the whole game.</param>
     public FullRunPilot(int stageFrameLimit = 7200, bool beginner = false)
@@ -160,7 +174,21 @@ public sealed class FullRunPilot : IInputSource
         {
             frame.MouseButtons[0] = true;
         }
-        if (_walk) frame.Keys.Add(Key.W);
+        if (_strafe)
+        {
+            frame.Keys.Add(Key.D);
+            _strafe = false;
+        }
+        if (_walk)
+        {
+            frame.Keys.Add(Key.W);
+            if (_unstickFrames > 0)
+            {
+                _unstickFrames--;
+                frame.Keys.Add(_unsticks % 2 == 0 ? Key.A : Key.D);
+                if (_unstickFrames > 20) frame.Keys.Add(Key.Space);
+            }
+        }
     }
 
     private void Step()
@@ -447,9 +475,30 @@ public sealed class FullRunPilot : IInputSource
         {
             Log.Info("full run: at " + feet + " after " + _target.GameObject.Name + " at " + _target.GameObject.Transform.Position + (inSight ? " in sight" : " out of sight" + Blocker(eye, toAim)) + ", health " + _target.Health);
         }
-        if (inSight)
+        if (_target.Health != _targetHealthSeen)
         {
+            _targetHealthSeen = _target.Health;
+            _harmlessFrames = 0;
+        }
+        if (_closeInFrames > 0) _closeInFrames--;
+        if (inSight && _closeInFrames == 0)
+        {
+            if (++_harmlessFrames > 180)
+            {
+                _harmlessFrames = 0;
+                _closeInFrames = 120;
+                Log.Info("full run: shots at " + _target.GameObject.Name + " do not hurt it, closing in");
+            }
             _walk = false;
+            camera.AimHardTranslate(Angles(toAim));
+            _fire = true;
+            return;
+        }
+        if (_closeInFrames > 0 && new Vector2(toAim.x, toAim.z).magnitude < PointBlank)
+        {
+            // close already: circle it, firing, to get round what it holds up in front
+            _walk = false;
+            _strafe = true;
             camera.AimHardTranslate(Angles(toAim));
             _fire = true;
             return;
@@ -484,6 +533,18 @@ public sealed class FullRunPilot : IInputSource
                 corner = c;
                 break;
             }
+        }
+        // a second of walking that took the player less than a third of a metre: stuck (or shuffling on an edge)
+        if (++_stillFrames >= 60)
+        {
+            if (_unstickFrames == 0 && new Vector2(feet.x - _lastFeet.x, feet.z - _lastFeet.z).magnitude < 0.3f)
+            {
+                _unsticks++;
+                _unstickFrames = 30;
+                Log.Info("full run: stuck at " + feet + " on the way to " + corner + ", jumping aside");
+            }
+            _stillFrames = 0;
+            _lastFeet = feet;
         }
         Vector3 way = corner - feet;
         way.y = 0f;
