@@ -25,6 +25,54 @@ public abstract class MultiCategoryMenuView<TTag> : Behaviour where TTag : struc
     public void EnableView(bool isEnable) => MenuRectTransform.Owner.SetActive(isEnable);
 }
 
+/// <summary>
+/// A menu's category tab: its label grows and brightens while selected, and its selection mark shows. The screens
+/// store the grown scale and the change time under their own field names.
+/// </summary>
+public abstract class CategoryButtonViewBase : Behaviour
+{
+    public UiImage? _selectedImg;
+    public Text? _buttonText;
+    public Transform? _buttonTextTransform;
+    public Color _unselectColor = new(0.7f, 0.72f, 0.78f, 1f);
+    public Color _selectColor = Color.white;
+
+    [NotStored] public Vector3 _defaultLocalScale = Vector3.one;
+
+    public bool IsSelected { get; private set; }
+
+    protected abstract float SelectedScale { get; }
+
+    protected abstract float ChangeTime { get; }
+
+    private Transform? TextTransform => _buttonTextTransform ??= _buttonText?.Transform;
+
+    public void InitCacheState()
+    {
+        if (TextTransform != null) _defaultLocalScale = TextTransform.LocalScale;
+        SetSelected(false, false);
+    }
+
+    public void SetSelected(bool isSelected, bool doAnimation)
+    {
+        IsSelected = isSelected;
+        float s = SelectedScale;
+        Vector3 scale = isSelected ? new Vector3(s, s, s) : _defaultLocalScale;
+        Color color = isSelected ? _selectColor : _unselectColor;
+        if (doAnimation)
+        {
+            TextTransform?.TweenScale(scale, ChangeTime).SetUnscaled();
+            _buttonText?.TweenColor(color, ChangeTime).SetUnscaled();
+        }
+        else
+        {
+            if (TextTransform != null) TextTransform.LocalScale = scale;
+            if (_buttonText != null) _buttonText.Color = color;
+        }
+        _selectedImg?.Owner.SetActive(isSelected);
+    }
+}
+
 /// <summary>One category of a menu: its tab, its page and its tag.</summary>
 [Serializable]
 public class CategoryConfigModel<TTag, TView> where TTag : struct, Enum where TView : MultiCategoryMenuView<TTag>

@@ -366,45 +366,14 @@ public sealed class ClickRelay : Behaviour, IPointerClickHandler, ISubmitHandler
 }
 
 /// <summary>The tab of a settings page: larger, coloured text and a marker while selected.</summary>
-public sealed class SettingMenuCategoryButtonView : Behaviour
+public sealed class SettingMenuCategoryButtonView : CategoryButtonViewBase
 {
-    public UiImage? _selectedImg;
-    public Text? _buttonText;
-    public Transform? _buttonTextTransform;
-    public Color _unselectColor = new(0.7f, 0.72f, 0.78f, 1f);
-    public Color _selectColor = Color.white;
     public float _selectedScale = 1.2f;
     public float _stageChangeTime = 0.25f;
 
-    [NotStored] public Vector3 _defaultLocalScale = Vector3.one;
+    protected override float SelectedScale => _selectedScale;
 
-    public bool IsSelected { get; private set; }
-
-    private Transform? TextTransform => _buttonTextTransform ??= _buttonText?.Transform;
-
-    public void InitCacheState()
-    {
-        if (TextTransform != null) _defaultLocalScale = TextTransform.LocalScale;
-        SetSelected(false, false);
-    }
-
-    public void SetSelected(bool isSelected, bool doAnimation)
-    {
-        IsSelected = isSelected;
-        Vector3 scale = isSelected ? new Vector3(_selectedScale, _selectedScale, _selectedScale) : _defaultLocalScale;
-        Color color = isSelected ? _selectColor : _unselectColor;
-        if (doAnimation)
-        {
-            TextTransform?.TweenScale(scale, _stageChangeTime).SetUnscaled();
-            _buttonText?.TweenColor(color, _stageChangeTime).SetUnscaled();
-        }
-        else
-        {
-            if (TextTransform != null) TextTransform.LocalScale = scale;
-            if (_buttonText != null) _buttonText.Color = color;
-        }
-        _selectedImg?.Owner.SetActive(isSelected);
-    }
+    protected override float ChangeTime => _stageChangeTime;
 }
 
 /// <summary>A page of the settings menu, with its tab.</summary>

@@ -43,45 +43,14 @@ public sealed class ShopMenuCategoryConfig : CategoryConfigModel<ShopMenuCategor
 }
 
 /// <summary>The look of a shop tab button: its text grows and lights up while the tab is open.</summary>
-public sealed class ShopMenuCategoryButtonView : Behaviour
+public sealed class ShopMenuCategoryButtonView : CategoryButtonViewBase
 {
-    public UiImage? _selectedImg;
-    public Text? _buttonText;
-    public Transform? _buttonTextTransform;
-    public Color _unselectColor = new(0.7f, 0.72f, 0.78f, 1f);
-    public Color _selectColor = Color.white;
     public float selectedScale = 1.2f;
     public float stageChangeTime = 0.25f;
 
-    [NotStored] public Vector3 _defaultLocalScale = Vector3.one;
+    protected override float SelectedScale => selectedScale;
 
-    public bool IsSelected { get; private set; }
-
-    private Transform? TextTransform => _buttonTextTransform ??= _buttonText?.Transform;
-
-    public void InitCacheState()
-    {
-        if (TextTransform != null) _defaultLocalScale = TextTransform.LocalScale;
-        SetSelected(false, false);
-    }
-
-    public void SetSelected(bool isSelected, bool doAnimation)
-    {
-        IsSelected = isSelected;
-        Vector3 scale = isSelected ? new Vector3(selectedScale, selectedScale, selectedScale) : _defaultLocalScale;
-        Color color = isSelected ? _selectColor : _unselectColor;
-        if (doAnimation)
-        {
-            TextTransform?.TweenScale(scale, stageChangeTime).SetUnscaled();
-            _buttonText?.TweenColor(color, stageChangeTime).SetUnscaled();
-        }
-        else
-        {
-            if (TextTransform != null) TextTransform.LocalScale = scale;
-            if (_buttonText != null) _buttonText.Color = color;
-        }
-        _selectedImg?.Owner.SetActive(isSelected);
-    }
+    protected override float ChangeTime => stageChangeTime;
 }
 
 /// <summary>
