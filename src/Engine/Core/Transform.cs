@@ -168,8 +168,7 @@ public class Transform : Component
 
     /// <summary>
     /// Sets the world pose as one change, for a system that moves many transforms itself (physics writing bodies'
-    /// poses back): <paramref name="mover"/> is not told of it; every other watcher, here and below, is. The caller
-    /// counts the batch once with <see cref="NotePosesChanged"/>.
+    /// poses back): <paramref name="mover"/> is not told of it; every other watcher, here and below, is.
     /// </summary>
     internal void SetWorldPoseFrom(IPoseWatcher? mover, Vector3 position, Quaternion rotation)
     {
@@ -190,9 +189,6 @@ public class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         OnPoseChanged();
     }
-
-    /// <summary>Counts a batch of pose changes made with <see cref="SetWorldPoseFrom"/>.</summary>
-    internal static void NotePosesChanged() => Interlocked.Increment(ref s_poseVersion);
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -369,14 +365,6 @@ public class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
-    // Counts pose changes of every transform in the process; engine systems compare it to skip work when
-    // nothing moved. Only ever rises (several worlds may move transforms at once), so it is change
-    // detection and holds no world's state.
-    private static long s_poseVersion;
-
-    /// <summary>Counts pose changes of every transform; engine systems compare it to skip work when nothing moved.</summary>
-    internal static long PoseVersion => Interlocked.Read(ref s_poseVersion);
-
     /// <summary>Counts pose changes of this transform (including those through a parent).</summary>
     internal int Version;
 
@@ -385,7 +373,6 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        Interlocked.Increment(ref s_poseVersion);
         Version++;
         _dirty = true;
         HasChanged = true;

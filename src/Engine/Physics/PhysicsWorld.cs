@@ -651,7 +651,6 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         {
             if (all[i].Tag is RigidbodyRecord rb) rb.WriteBack();
         }
-        if (n > 0) Transform.NotePosesChanged();
         SyncTransforms();
         FindTriggers();
         FindCollisions();

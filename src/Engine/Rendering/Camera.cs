@@ -148,8 +148,9 @@ public sealed class Camera : Behaviour
     /// <summary>0..1 over the camera's rect; z is the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        Vector3 v = WorldToCameraMatrix.MultiplyPoint3x4(world);
-        Vector4 clip = ProjectionMatrix * new Vector4(v, 1f);
+        RefreshViewCache();
+        Vector3 v = _cachedWorldToCamera.MultiplyPoint3x4(world);
+        Vector4 clip = _cachedProjection * new Vector4(v, 1f);
         float w = clip.w;
         if (MathF.Abs(w) < 1e-7f) w = w < 0f ? -1e-7f : 1e-7f;
         return new Vector3((clip.x / w + 1f) * 0.5f, (clip.y / w + 1f) * 0.5f, v.z);
@@ -157,6 +158,31 @@ public sealed class Camera : Behaviour
 
     /// <summary>Pixels from the bottom-left of the target; z is the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    // World-space UI projects thousands of points a frame through one camera: the view and projection matrices are
+    // kept while the pose and lens they come from stay exactly the same.
+    private Vector3 _cachedPosition;
+    private Quaternion _cachedRotation;
+    private Vector4 _cachedLens;
+    private bool _cachedOrthographic;
+    private bool _viewCached;
+    private Matrix4x4 _cachedWorldToCamera;
+    private Matrix4x4 _cachedProjection;
+
+    private void RefreshViewCache()
+    {
+        Vector3 p = Transform.Position;
+        Quaternion r = Transform.Rotation;
+        var lens = new Vector4(_orthographic ? _orthographicSize : _fieldOfView, Aspect, _nearClip, _farClip);
+        if (_viewCached && p.Equals(_cachedPosition) && r.Equals(_cachedRotation) && lens.Equals(_cachedLens) && _orthographic == _cachedOrthographic) return;
+        _cachedPosition = p;
+        _cachedRotation = r;
+        _cachedLens = lens;
+        _cachedOrthographic = _orthographic;
+        _cachedWorldToCamera = Matrix4x4.TRS(p, r, Vector3.one).inverse;
+        _cachedProjection = _orthographic ? OrthographicMatrix(lens.x, lens.y, lens.z, lens.w) : PerspectiveMatrix(lens.x, lens.y, lens.z, lens.w);
+        _viewCached = true;
+    }
 
     public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
