@@ -18,6 +18,9 @@ public sealed class EnemyStandardBulletPrototype
 /// </summary>
 public sealed class EnemyStandardBulletVariationsController : Behaviour
 {
+    /// <summary>The game time the bullet shader animates its electricity by (x).</summary>
+    public const string TimeProperty = "_Time";
+
     public EnemyStandardBulletPrototype prefab = new();
     public int bufferSize = 1000;
 
@@ -162,6 +165,7 @@ public sealed class EnemyStandardBulletVariationsController : Behaviour
             if (!_usingList[i]) _matrix4x4Array[i] = Matrix4x4.zero;
         }
         _prefabManager.SetMatrices(_matrix4x4Array, _matrix4x4Array.Length);
+        _prefabManager.Material.SetVector(TimeProperty, new Vector4(Clock.Time, 0f, 0f, 0f));
         if (!hasModifiedVariationData) return;
         _prefabManager.SetBuffer(esbCoreSizeVariationDataBufferName, _esbCoreSizeVariationData);
         _prefabManager.SetBuffer(esbCoreColorVariationDataBufferName, _esbCoreColorVariationData);
