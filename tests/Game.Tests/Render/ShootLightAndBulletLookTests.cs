@@ -206,3 +206,35 @@ public class SceneSetterTests
         Assert.Equal((true, FogMode.Exponential, Color.grey, 0.01f), (RenderSettings.Fog, RenderSettings.FogMode, RenderSettings.FogColor, RenderSettings.FogDensity));
     }
 }
+
+public class BulletLooksContentCheckTests
+{
+    private const string Look = """{"$type":"Vantor.Renderring.EnemyStandardBulletVariationSO","Scale":SCALE,"ElectricitySpeed":[SPEED],"enemyStandardBulletTrailSO":TRAIL}""";
+    private const string Trail = """{"$asset":"Assets/AddrData/Bullets/Looks/t.asset"}""";
+
+    [Theory]
+    [InlineData("0.2", "0.01, 10", Trail, null)]
+    [InlineData("0.2", "0, 1", Trail, "ElectricitySpeed[0] 0 is outside")]
+    [InlineData("0.2", "1, 20", Trail, "ElectricitySpeed[1] 20 is outside")]
+    [InlineData("0", "1, 1", Trail, "Scale must be above 0")]
+    [InlineData("1", "1, 1", "null", "names no trail look")]
+    [InlineData("1", "1, 1", """{"$asset":"Assets/AddrData/Bullets/Looks/gone.asset"}""", "gone.asset does not exist")]
+    public void A_look_is_held_to_its_speed_range_a_positive_scale_and_an_existing_trail(string scale, string speed, string trail, string? expected)
+    {
+        var problems = new List<string>();
+        string text = Look.Replace("SCALE", scale).Replace("SPEED", speed).Replace("TRAIL", trail);
+        BulletLooksContentCheck.CheckText(text, key => key == "AddrData/Bullets/Looks/t.asset", problems.Add);
+        if (expected == null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"$type":"Vantor.Renderring.EnemyStandardBulletTrailSO","Life":0}""", "Life must be above 0")]
+    [InlineData("{not json", "is not JSON")]
+    public void Trails_last_and_text_that_is_not_json_is_one_problem(string text, string expected)
+    {
+        var problems = new List<string>();
+        BulletLooksContentCheck.CheckText(text, _ => true, problems.Add);
+        Assert.Contains(expected, Assert.Single(problems), StringComparison.Ordinal);
+    }
+}
