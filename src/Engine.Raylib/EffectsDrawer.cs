@@ -18,8 +18,9 @@ internal static class EffectsDrawer
         IReadOnlyList<LineRenderer> lines = LineRenderer.AllEnabled;
         IReadOnlyList<TrailRenderer> trails = TrailRenderer.AllEnabled;
         IReadOnlyList<LightBeam> beams = LightBeam.AllEnabled;
+        IReadOnlyList<TrailEmitter> grouped = TrailEmitter.AllEnabled;
         DrawDebugShapes(cam);
-        if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0 && beams.Count == 0) return;
+        if (emitters.Count == 0 && lines.Count == 0 && trails.Count == 0 && beams.Count == 0 && grouped.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Renderer.ToGl(cam.ProjectionMatrix, flipRow: false, flipColumn: true));
         Rlgl.SetMatrixModelView(Renderer.ToGl(cam.WorldToCameraMatrix, flipRow: true, flipColumn: true));
@@ -65,6 +66,25 @@ internal static class EffectsDrawer
                 Vector3 p = tr.GetPoint(i);
                 float t = tr.time > 0f ? MathUtil.Clamp01(tr.AgeOf(i) / tr.time) : 1f;
                 if ((p - prev).sqrMagnitude > 1e-10f) Strip(prev, p, tr.WidthAt(prevT), tr.WidthAt(t), tr.ColorAt(prevT) * tt, tr.ColorAt(t) * tt, eye);
+                prev = p;
+                prevT = t;
+            }
+        }
+        foreach (TrailEmitter te in grouped)
+        {
+            if (!te.IsActiveAndEnabled || te.PointCount < 1 || !Layers.InMask(te.Owner.Layer, cam.CullingMask)) continue;
+            if (te.Group is not { } g) continue;
+            Color c0 = g.StartColor, c1 = g.EndColor;
+            Vector3 prev = te.Transform.Position;
+            float prevT = 0f;
+            for (int i = te.PointCount - 1; i >= 0; i--)
+            {
+                Vector3 p = te.GetPoint(i);
+                float t = g.trailLife > 0f ? MathUtil.Clamp01(te.AgeOf(i) / g.trailLife) : 1f;
+                if ((p - prev).sqrMagnitude > 1e-10f)
+                {
+                    Strip(prev, p, MathUtil.Lerp(g.startWidth, g.endWidth, prevT), MathUtil.Lerp(g.startWidth, g.endWidth, t), Color.Lerp(c0, c1, prevT), Color.Lerp(c0, c1, t), eye);
+                }
                 prev = p;
                 prevT = t;
             }

@@ -392,6 +392,12 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (!keep.Contains(b)) _batchMatrices.Remove(b);
         }
+        foreach (InstancedMeshBatch b in _batchBuffers.Keys.ToList())
+        {
+            if (keep.Contains(b)) continue;
+            if (_batchBuffers[b].id != 0) Rlgl.UnloadTexture(_batchBuffers[b].id);
+            _batchBuffers.Remove(b);
+        }
     }
 
     private void DrawBatch(Camera cam, InstancedMeshBatch b, NMatrix[] gl)
@@ -405,8 +411,78 @@ internal sealed unsafe class Renderer : IDisposable
             return;
         }
         Prepare(p.Instanced, cam, b.Material, b.Layer, b.ReceiveShadows);
+        int slot = b.Buffers.Count > 0 ? BindInstanceBuffers(p.Instanced, b) : -1;
         Raylib.DrawMeshInstanced(gm.Mesh, p.Instanced.Material, gl, b.Count);
+        if (slot >= 0) p.Instanced.Material.Maps[slot].Texture = default;
         LastDrawCalls++;
+    }
+
+    // the packed per-instance buffers of each batch: one float texture, a row per named buffer
+    private readonly Dictionary<InstancedMeshBatch, (int version, uint id, int width, int height)> _batchBuffers = new(ReferenceEqualityComparer.Instance);
+    private float[] _bufferPack = [];
+
+    /// <summary>The sampler the packed buffers are read through; each buffer's name is an int uniform holding its row.</summary>
+    internal const string InstanceBuffersUniform = "instanceBuffers";
+
+    /// <summary>
+    /// Uploads the batch's named buffers when they changed (RGBA32F, x the instance, y the buffer) and binds them on a
+    /// free texture slot; answers the slot, or -1 when the shader reads none or no slot is free.
+    /// </summary>
+    private int BindInstanceBuffers(ShaderProgram p, InstancedMeshBatch b)
+    {
+        int loc = p.Loc(InstanceBuffersUniform);
+        if (loc < 0) return -1;
+        int slot = -1;
+        foreach (int s in s_extraTextureSlots)
+        {
+            if (p.Material.Maps[s].Texture.Id != 0) continue;
+            slot = s;
+            break;
+        }
+        if (slot < 0) return -1;
+        IReadOnlyList<InstanceBuffer> buffers = b.Buffers;
+        int width = 1;
+        foreach (InstanceBuffer buf in buffers) width = Math.Max(width, buf.Length);
+        int height = buffers.Count;
+        _batchBuffers.TryGetValue(b, out var cached);
+        if (cached.id == 0 || cached.version != b.BuffersVersion || cached.width != width || cached.height != height)
+        {
+            int n = width * height * 4;
+            if (_bufferPack.Length < n) _bufferPack = new float[n];
+            Array.Clear(_bufferPack, 0, n);
+            for (int row = 0; row < height; row++)
+            {
+                InstanceBuffer buf = buffers[row];
+                for (int k = 0; k < buf.Length; k++)
+                {
+                    Vector4 v = buf.Get(k);
+                    int at = (row * width + k) * 4;
+                    _bufferPack[at] = v.x;
+                    _bufferPack[at + 1] = v.y;
+                    _bufferPack[at + 2] = v.z;
+                    _bufferPack[at + 3] = v.w;
+                }
+            }
+            fixed (float* data = _bufferPack)
+            {
+                if (cached.id != 0 && cached.width == width && cached.height == height)
+                {
+                    Rlgl.UpdateTexture(cached.id, 0, 0, width, height, PixelFormat.UncompressedR32G32B32A32, data);
+                }
+                else
+                {
+                    if (cached.id != 0) Rlgl.UnloadTexture(cached.id);
+                    cached.id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR32G32B32A32, 1);
+                }
+            }
+            cached = (b.BuffersVersion, cached.id, width, height);
+            _batchBuffers[b] = cached;
+        }
+        for (int row = 0; row < height; row++) p.SetInt(p.Loc(buffers[row].Name), row);
+        if (cached.id == 0) return -1;
+        p.Material.Maps[slot].Texture = new RlTexture { Id = cached.id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32A32 };
+        p.Material.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+        return slot;
     }
 
     private Engine.Mesh? _skyDome;
@@ -630,6 +706,7 @@ internal sealed unsafe class Renderer : IDisposable
         Span<float> dirDir = stackalloc float[MaxDirectional * 3], dirCol = stackalloc float[MaxDirectional * 3];
         Span<float> ptPos = stackalloc float[MaxPoint * 3], ptCol = stackalloc float[MaxPoint * 3], ptRange = stackalloc float[MaxPoint];
         int nd = 0, np = 0, shadowIndex = -1;
+        int maxPoint = Math.Min(MaxPoint, Quality.MaxAdditionalLights);
         for (int i = 0; i < _passLights.Count; i++)
         {
             if ((key & (1UL << i)) == 0) continue;
@@ -644,7 +721,7 @@ internal sealed unsafe class Renderer : IDisposable
                 if (_shadowActive && ReferenceEquals(l, _shadowView.Light)) shadowIndex = nd;
                 nd++;
             }
-            else if (np < MaxPoint)
+            else if (np < maxPoint)
             {
                 Vector3 pos = l.Transform.Position;
                 Put(ptPos, np, new Vector3(pos.x, pos.y, -pos.z));
@@ -876,6 +953,11 @@ internal sealed unsafe class Renderer : IDisposable
         _textures.Clear();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t.rt);
         _targets.Clear();
+        foreach (var t in _batchBuffers.Values)
+        {
+            if (t.id != 0) Rlgl.UnloadTexture(t.id);
+        }
+        _batchBuffers.Clear();
         foreach (ShaderProgram? p in _programs.Values.Distinct()) p?.Dispose();
         _programs.Clear();
         Fonts.Dispose();

@@ -1,6 +1,7 @@
 using Vantor.Dynamic.Model.Bullet;
 using Vantor.Dynamic.Proxy.Bullet;
 using Vantor.Engine;
+using Vantor.Renderring;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Job;
@@ -12,7 +13,8 @@ namespace Vantor.Desktop.Samples;
 /// The shipped pistol bullet fired from a turret five times a second at a wall and a row of crates: the bullet
 /// job scheduler moves every bullet and tests its hits, the body shows after 2 m, and a hit returns the bullet to
 /// the turret's stock. Beside it a launcher lobs the player's grenade every 1.5 s along its stored displacement
-/// curves onto a crate.
+/// curves onto a crate. Two more turrets fire the enemies' red and blue glowing bullets, drawn in one instanced batch
+/// with their trails grouped by look.
 /// </summary>
 public sealed class BulletsSample : ISample
 {
@@ -20,6 +22,12 @@ public sealed class BulletsSample : ISample
     public const string ModelKey = "Assets/AddrData/Bullets/Models/bullet_pistol.asset";
     public const string GrenadeKey = "Assets/AddrData/Prefabs/Bullets/grenade_player.template";
     public const string GrenadeModelKey = "Assets/AddrData/Bullets/Models/grenade_player.asset";
+
+    public const string RedBulletKey = "Assets/AddrData/Prefabs/Bullets/bullet_enemy_01.template";
+    public const string RedModelKey = "Assets/AddrData/Bullets/Models/bullet_enemy_01.asset";
+    public const string BlueBulletKey = "Assets/AddrData/Prefabs/Bullets/bullet_enemy_02.template";
+    public const string BlueModelKey = "Assets/AddrData/Bullets/Models/bullet_enemy_02.asset";
+    public static readonly string[] TrailKeys = ["Assets/AddrData/Bullets/Looks/esb_red_trail.asset", "Assets/AddrData/Bullets/Looks/esb_blue_trail.asset"];
 
     public string Name => "bullets";
 
@@ -39,7 +47,28 @@ public sealed class BulletsSample : ISample
         SampleVisuals.Shape(launcher, PrimitiveType.Cylinder, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.3f, 0.35f, 0.25f));
         BulletTurret lobber = launcher.AddComponent<BulletTurret>();
         (lobber.BulletKey, lobber.ModelKey, lobber.Interval, lobber.Grenades) = (GrenadeKey, GrenadeModelKey, 1.5f, true);
+        var looks = new SceneObject("enemy bullet looks");
+        looks.AddComponent<EnemyStandardBulletVariationsController>().prefab.material = new Material("Vantor/EnemyBullet") { Name = "enemy_standard_bullet" };
+        EnemyStandardBulletTrailController trails = looks.AddComponent<EnemyStandardBulletTrailController>();
+        foreach (string key in TrailKeys)
+        {
+            AssetLoader.LoadAsync<EnemyStandardBulletTrailSO>(key).Completed += h =>
+            {
+                if (h.Result is { } t && !trails.HasGroup(t)) trails.CreateGroup(t);
+            };
+        }
+        EnemyTurret("red turret", new Vector3(-3f, 1f, 0f), RedBulletKey, RedModelKey);
+        EnemyTurret("blue turret", new Vector3(3f, 1f, 0f), BlueBulletKey, BlueModelKey);
         SampleCaption.Add("bullets: a ray bullet every 0.2 s and a grenade every 1.5 s, moved and hit-tested by the bullet job scheduler");
+    }
+
+    private static void EnemyTurret(string name, Vector3 at, string bulletKey, string modelKey)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        SampleVisuals.Shape(o, PrimitiveType.Cylinder, new Vector3(0.4f, 0.5f, 0.4f), new Color(0.35f, 0.2f, 0.2f));
+        BulletTurret t = o.AddComponent<BulletTurret>();
+        (t.BulletKey, t.ModelKey, t.Interval) = (bulletKey, modelKey, 0.35f);
     }
 
     private static void Box(string name, Vector3 centre, Vector3 size, Color color)

@@ -39,6 +39,18 @@ public sealed class QualityState
 
     /// <summary>How far the main light casts shadows, world units (0: no shadows).</summary>
     public float ShadowDistance { get; set; } = 50f;
+
+    /// <summary>The default of <see cref="MaxAdditionalLights"/>, and the most the built-in shaders take.</summary>
+    public const int DefaultAdditionalLights = 8;
+
+    private int _maxAdditionalLights = DefaultAdditionalLights;
+
+    /// <summary>How many point lights (the nearest ones) light a drawn object at most; never below 0.</summary>
+    public int MaxAdditionalLights
+    {
+        get => _maxAdditionalLights;
+        set => _maxAdditionalLights = Math.Max(0, value);
+    }
 }
 
 /// <summary>
@@ -121,5 +133,12 @@ public static class Quality
     {
         get => Existing?.ShadowDistance ?? 50f;
         set => State.ShadowDistance = value;
+    }
+
+    /// <summary>The additional-light limit: at most this many point lights light an object.</summary>
+    public static int MaxAdditionalLights
+    {
+        get => Existing?.MaxAdditionalLights ?? QualityState.DefaultAdditionalLights;
+        set => State.MaxAdditionalLights = value;
     }
 }
