@@ -629,7 +629,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         Span<float> dirDir = stackalloc float[MaxDirectional * 3], dirCol = stackalloc float[MaxDirectional * 3];
         Span<float> ptPos = stackalloc float[MaxPoint * 3], ptCol = stackalloc float[MaxPoint * 3], ptRange = stackalloc float[MaxPoint];
-        int nd = 0, np = 0, shadowIndex = -1;
+        int nd = 0, np = 0, shadowIndex = -1, maxPoint = Math.Min(MaxPoint, RenderSettings.MaxAdditionalLights);
         for (int i = 0; i < _passLights.Count; i++)
         {
             if ((key & (1UL << i)) == 0) continue;
@@ -644,7 +644,7 @@ internal sealed unsafe class Renderer : IDisposable
                 if (_shadowActive && ReferenceEquals(l, _shadowView.Light)) shadowIndex = nd;
                 nd++;
             }
-            else if (np < MaxPoint)
+            else if (np < maxPoint)
             {
                 Vector3 pos = l.Transform.Position;
                 Put(ptPos, np, new Vector3(pos.x, pos.y, -pos.z));

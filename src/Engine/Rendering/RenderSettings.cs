@@ -35,6 +35,9 @@ public static class RenderSettings
     /// <summary>How far from the camera the main directional light casts shadows (0: none).</summary>
     public static float ShadowDistance { get => Read.ShadowDistance; set => Write.ShadowDistance = MathF.Max(0f, value); }
 
+    /// <summary>How many point lights one surface may take, nearest first (the renderer draws at most 8); 0 draws none.</summary>
+    public static int MaxAdditionalLights { get => Read.MaxAdditionalLights; set => Write.MaxAdditionalLights = Math.Max(0, value); }
+
     /// <summary>The ambient for a surface facing <paramref name="normal"/> (the flat colour unless graded).</summary>
     public static Color AmbientFor(Vector3 normal)
     {
@@ -99,6 +102,7 @@ internal sealed class RenderEnvironment
     public Color SkyColor;
     public Material? SkyMaterial;
     public float ReflectionIntensity;
+    public int MaxAdditionalLights;
 
     public RenderEnvironment() => SetDefaults();
 
@@ -120,5 +124,6 @@ internal sealed class RenderEnvironment
         SkyColor = new Color(0.47f, 0.64f, 0.86f);
         SkyMaterial = null;
         ReflectionIntensity = 1f;
+        MaxAdditionalLights = 8;
     }
 }
