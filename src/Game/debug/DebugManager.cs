@@ -111,11 +111,4 @@ namespace Vantor.DebugTools
             }
         }
     }
-
-    /// <summary>Where the rest of the game asks whether developer mode is on.</summary>
-    public static class PerformanceDebugger
-    {
-        /// <summary>False while no debug manager has registered.</summary>
-        public static bool IsDebugMode() => GlobalInstanceMgr.Get?.DebugManager?.IsDebug ?? false;
-    }
 }
