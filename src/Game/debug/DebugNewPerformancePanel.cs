@@ -123,9 +123,21 @@ public sealed class DebugNewPerformancePanel : Behaviour
     {
         performanceSwitchData ??= PerformanceSwitch._Instance?.PerformanceSwitchData;
         if (performanceSwitchData == null) return;
-        Transform parent = content ?? (debugToggleItemPrefab == null ? DevUi.Panel(Owner.Transform, "Performance", new Vector2(300f, 40f), out _) : Owner.Transform);
+        Transform parent = content ?? Owner.Transform;
+        if (content == null && debugToggleItemPrefab == null)
+        {
+            parent = DevUi.Panel(Owner.Transform, "Performance", new Vector2(300f, 40f), out RectTransform panel);
+            RectTransform run = RectTransform.Create("Run", panel);
+            run.Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(200f, 40f));
+            run.Owner.AddComponent<UiImage>().Color = DevUi.ButtonColor;
+            run.Owner.AddComponent<Button>().OnClick.AddListener(RunSwitches);
+            DevUi.Label(run, "Run switches", 18f, TextAnchor.MiddleCenter);
+        }
         Build(performanceSwitchData, parent);
     }
+
+    /// <summary>Starts the level's switch routine with the set as edited (its steps run five seconds later).</summary>
+    public static void RunSwitches() => PerformanceSwitch._Instance?.LevelLoaded();
 
     /// <summary>The fields of the set in declaration order.</summary>
     public static FieldInfo[] FieldsOf(Type type) =>

@@ -281,3 +281,33 @@ public sealed class GoldFingerModel : Behaviour
         _openDebugPanelButton = DevUi.Button(grid, "Debug Panel");
     }
 }
+
+/// <summary>The fight HUD's cheat button: opens the cheat panel for the HUD above it, or closes it when open.</summary>
+public sealed class GoldFingerButton : Behaviour
+{
+    public GoldFingerModel? _panel;
+
+    protected override void OnWake() => GetComponent<Button>()?.OnClick.AddListener(Press);
+
+    public void Press()
+    {
+        if (_panel == null) return;
+        if (_panel.Owner.ActiveSelf)
+        {
+            _panel.Close();
+            return;
+        }
+        _panel.Init(SceneObject.FindFirst<HudViewController>());
+        _panel.Open();
+    }
+}
+
+/// <summary>A developer button that shows or hides a panel.</summary>
+public sealed class DevPanelButton : Behaviour
+{
+    public SceneObject? _panel;
+
+    protected override void OnWake() => GetComponent<Button>()?.OnClick.AddListener(Press);
+
+    public void Press() => _panel?.SetActive(!_panel.ActiveSelf);
+}

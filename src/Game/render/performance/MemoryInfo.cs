@@ -52,3 +52,11 @@ public sealed class MemoryInfo : Behaviour
         return poolItems;
     }
 }
+
+/// <summary>The scene button that dumps the pool statistics.</summary>
+public sealed class MemoryInfoButton : Behaviour
+{
+    public MemoryInfo? _memoryInfo;
+
+    protected override void OnWake() => GetComponent<Vantor.Engine.UI.Button>()?.OnClick.AddListener(() => _memoryInfo?.OnClickMemoryInfo());
+}
