@@ -45,7 +45,7 @@ write("content/AddrData/UI/DebugView.template", {"format": 1, "root": {
         {"type": "Vantor.Quest.Entity.OnlyWorkOnDevBuild", "id": "3"},
         {"type": "Vantor.DebugTools.DebugView", "id": "4", "fields": {
             "startButton": {"$ref": "12"}, "bagButton": {"$ref": "22"}, "controlParamButton": {"$ref": "32"},
-            "controlParamView": {"$ref": "50"}}}],
+            "controlParamView": {"$ref": "50"}, "sandboxButton": {"$ref": "62"}}}],
     "children": [
         {"id": "5", "name": "Backdrop", "rect": rect([0.5, 0.5], [0, 0], [760, 420]), "components": [
             {"type": "Vantor.Engine.UI.UiImage", "id": "6", "fields": {"Color": {"r": 0.06, "g": 0.07, "b": 0.1, "a": 0.95}}}],
@@ -72,7 +72,12 @@ write("content/AddrData/UI/DebugView.template", {"format": 1, "root": {
                 {"type": "Vantor.Engine.UI.UiImage", "id": "31", "fields": {"Color": {"r": 0.3, "g": 0.36, "b": 0.5, "a": 1}}},
                 {"type": "Vantor.Engine.UI.Button", "id": "32", "fields": {"TargetGraphic": {"$ref": "31"}}}],
              "children": [{"id": "33", "name": "Label", "rect": STRETCH, "components": [
-                 {"type": "Vantor.Engine.UI.Text", "id": "34", "fields": {"FontSize": 26, "Alignment": "MiddleCenter", "RaycastTarget": False, "_text": "Tuning"}}]}]}]},
+                 {"type": "Vantor.Engine.UI.Text", "id": "34", "fields": {"FontSize": 26, "Alignment": "MiddleCenter", "RaycastTarget": False, "_text": "Tuning"}}]}]},
+            {"id": "60", "name": "Sandbox", "rect": rect([0.5, 0], [0, 130], [220, 56]), "components": [
+                {"type": "Vantor.Engine.UI.UiImage", "id": "61", "fields": {"Color": {"r": 0.45, "g": 0.3, "b": 0.2, "a": 1}}},
+                {"type": "Vantor.Engine.UI.Button", "id": "62", "fields": {"TargetGraphic": {"$ref": "61"}}}],
+             "children": [{"id": "63", "name": "Label", "rect": STRETCH, "components": [
+                 {"type": "Vantor.Engine.UI.Text", "id": "64", "fields": {"FontSize": 24, "Alignment": "MiddleCenter", "RaycastTarget": False, "_text": "Sandbox"}}]}]}]},
         {"id": "50", "name": "ControlParamView", "active": False, "rect": STRETCH, "components": [
             {"type": "Vantor.Engine.UI.Canvas", "id": "51", "fields": {"SortingOrder": 120, "ReferenceResolution": [1280, 720]}},
             {"type": "Vantor.DebugTools.DebugControlParamView", "id": "52"}]}]}})
@@ -116,3 +121,43 @@ with open(scene_path, "w", encoding="utf-8") as f:
     f.write(json.dumps(scene, indent=2, ensure_ascii=False) + "\n")
 
 write("content/AddrData/config/PerformanceSwitchData.asset", {"$type": "Vantor.Render.Performance.PerformanceSwitchData", "targetFrameCount": 60})
+
+
+# the developers' sandbox scene: everything under one object that exists only in developer mode
+def part(i, name, pos, scale, color, extra=(), layer=None):
+    o = {"id": P + "s" + i, "name": name, "position": pos, "scale": scale, "components": [
+        {"type": "Vantor.Render.PrimitivePart", "id": P + "s" + i + "p", "fields": {"shape": "Cube", "color": color}},
+        {"type": "Vantor.Engine.BoxCollider", "id": P + "s" + i + "c", "fields": {}}] + list(extra)}
+    if layer is not None:
+        o["layer"] = layer
+    return o
+
+
+grey = {"r": 0.45, "g": 0.47, "b": 0.45, "a": 1}
+blue = {"r": 0.25, "g": 0.45, "b": 0.85, "a": 1}
+orange = {"r": 0.9, "g": 0.55, "b": 0.2, "a": 1}
+sandbox = {"format": 1, "objects": [
+    {"id": P + "s1", "name": "EventSystem", "components": [{"type": "Vantor.Engine.UiEventSystem", "id": P + "s2"}]},
+    {"id": P + "s3", "name": "Sandbox", "components": [{"type": "Vantor.Quest.Entity.OnlyWorkOnDevBuild", "id": P + "s4"}], "children": [
+        {"id": P + "s5", "name": "Main Camera", "tag": "MainCamera", "position": [0, 6, -12], "rotation": [22, 0, 0], "components": [
+            {"type": "Vantor.Engine.Camera", "id": P + "s6", "fields": {"_farClip": 200, "_fieldOfView": 60}}]},
+        {"id": P + "s7", "name": "Sun", "rotation": [50, -30, 0], "components": [
+            {"type": "Vantor.Engine.Light", "id": P + "s8", "fields": {"_type": "Directional", "_intensity": 1.1}}]},
+        part("10", "Ground", [0, -0.5, 0], [30, 1, 30], grey, layer=9),
+        part("11", "Crate A", [-3, 0.5, 0], [1, 1, 1], orange, [
+            {"type": "Vantor.Engine.Rigidbody", "id": P + "s11r"},
+            {"type": "Vantor.DebugTools.Sandbox.ColliderTest", "id": P + "s11t"}]),
+        part("12", "Crate B", [-1.5, 0.5, 1], [1, 1, 1], orange, [{"type": "Vantor.Engine.Rigidbody", "id": P + "s12r"}]),
+        part("13", "Turntable", [3, 0.5, 0], [2, 0.4, 2], blue, [{"type": "Vantor.DebugTools.Sandbox.RotateCoordinateTest", "id": P + "s13t"}]),
+        part("14", "Caster", [0, 0.5, -3], [0.4, 0.4, 0.4], blue, [
+            {"type": "Vantor.DebugTools.Sandbox.PhysicsCastTest", "id": P + "s14t", "fields": {"maxDistance": 4}}]),
+        {"id": P + "s15", "name": "Arc Start", "position": [-6, 0.2, 4], "components": []},
+        {"id": P + "s16", "name": "Arc End", "position": [6, 0.2, 4], "components": []},
+        {"id": P + "s17", "name": "Tools", "components": [
+            {"type": "Vantor.DebugTools.Sandbox.RigidBodyTest", "id": P + "s18"},
+            {"type": "Vantor.DebugTools.Sandbox.ParabolaRaycastTest", "id": P + "s19", "fields": {
+                "obj1": {"$ref": P + "s15"}, "obj2": {"$ref": P + "s16"}, "height": 3}},
+            {"type": "Vantor.DebugTools.Sandbox.JobSchedulerTest", "id": P + "s20", "enabled": False, "fields": {"_model": 1}},
+            {"type": "Vantor.DebugTools.Sandbox.SandboxExit", "id": P + "s21"}]},
+    ]}]}
+write("content/Scenes/Sandbox.scene", sandbox)

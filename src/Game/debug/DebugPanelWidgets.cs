@@ -95,9 +95,13 @@ public sealed class DebugView : Behaviour
     public Button? bagButton;
     public Button? controlParamButton;
     public SceneObject? controlParamView;
+    public Button? sandboxButton;
+
+    public const string SandboxScene = "Sandbox";
 
     protected override void OnWake()
     {
+        sandboxButton?.OnClick.AddListener(OpenSandbox);
         startButton?.OnClick.AddListener(() => OnStartClick());
         bagButton?.OnClick.AddListener(static () => { });
         controlParamButton?.OnClick.AddListener(OpenControlParamView);
@@ -109,6 +113,13 @@ public sealed class DebugView : Behaviour
         if (string.IsNullOrEmpty(LevelMgr.Get.Level)) return false;
         SceneMgr.Get.Load(SceneMgr.PreGameScene);
         return true;
+    }
+
+    /// <summary>The developers' sandbox scene, in developer mode only.</summary>
+    public static void OpenSandbox()
+    {
+        if (!(App.IsDevelopmentBuild && PerformanceDebugger.IsDebugMode())) return;
+        SceneMgr.Get.Load(Scenes.KeyOf(SandboxScene));
     }
 
     public void OpenControlParamView()
