@@ -161,3 +161,36 @@ sandbox = {"format": 1, "objects": [
             {"type": "Vantor.DebugTools.Sandbox.SandboxExit", "id": P + "s21"}]},
     ]}]}
 write("content/Scenes/Sandbox.scene", sandbox)
+
+
+# props along the west wall that only show at high enough detail, and a rubble heap batched into one mesh
+level_path = "content/AddrData/Prefabs/Levels/m663hlod.template"
+level = json.loads(open(level_path, encoding="utf-8").read())
+root = level["root"]
+root["children"] = [c for c in root["children"] if not c.get("id", "").startswith(P)]
+stone = {"r": 0.5, "g": 0.48, "b": 0.44, "a": 1}
+shrub = {"r": 0.3, "g": 0.5, "b": 0.25, "a": 1}
+
+
+def prop(i, name, pos, scale, color, level_name):
+    return {"id": P + "d" + i, "name": name, "position": pos, "scale": scale, "components": [
+        {"type": "Vantor.Render.PrimitivePart", "id": P + "d" + i + "p", "fields": {"shape": "Cube", "color": color}},
+        {"type": "Vantor.Render.Performance.DetailQualitySwitch", "id": P + "d" + i + "s", "fields": {"aboveSettingLevel": level_name}}]}
+
+
+detail = {"id": P + "d0", "name": "DetailProps", "position": [0, 0, 0], "components": [], "children": [
+    prop("1", "Shrub_1", [-29.2, 0.3, -8], [0.8, 0.6, 0.8], shrub, "Medium"),
+    prop("2", "Shrub_2", [-29.2, 0.25, 0], [0.6, 0.5, 0.7], shrub, "Medium"),
+    prop("3", "Shrub_3", [-29.2, 0.35, 8], [0.9, 0.7, 0.9], shrub, "Medium"),
+    prop("4", "Pebble_1", [-28.6, 0.1, -6], [0.3, 0.2, 0.25], stone, "High"),
+    prop("5", "Pebble_2", [-28.8, 0.1, 2], [0.25, 0.2, 0.3], stone, "High"),
+    prop("6", "Pebble_3", [-28.5, 0.1, 10], [0.35, 0.2, 0.3], stone, "High"),
+]}
+rubble = {"id": P + "r0", "name": "Rubble", "position": [-28.5, 0, -12], "components": [
+    {"type": "Vantor.Render.Performance.StaticBatcher", "id": P + "r0b", "fields": {"isDelayStaticBatcher": True}}], "children": [
+    {"id": P + "r" + str(k), "name": "Rubble_" + str(k), "position": [0.4 * (k % 3), 0.12, 0.5 * (k // 3)], "scale": [0.3, 0.24, 0.3],
+     "components": [{"type": "Vantor.Render.PrimitivePart", "id": P + "r" + str(k) + "p", "fields": {"shape": "Cube", "color": stone}}]}
+    for k in range(1, 7)]}
+root["children"] += [detail, rubble]
+with open(level_path, "w", encoding="utf-8") as f:
+    f.write(json.dumps(level, indent=1, ensure_ascii=False) + "\n")
