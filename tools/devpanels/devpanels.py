@@ -95,11 +95,11 @@ block = {"id": P + "1", "name": "DeveloperTools", "rect": STRETCH, "components":
     {"type": "Vantor.DebugTools.MemoryInfo", "id": P + "5"},
     {"type": "Vantor.DebugTools.CoinLogRecorder", "id": P + "6", "fields": {"_recordCoinLog": True}}],
     "children": [
-        button("10", "CheatButton", rect(top, [576, -14], [72, 72]), "GM",
+        button("10", "CheatButton", rect(top, [1300, -14], [72, 72]), "GM",
                [{"type": "Vantor.DebugTools.GoldFingerButton", "id": P + "10g", "fields": {"_panel": {"$ref": P + "31"}}}], "F8"),
-        button("11", "PerformanceButton", rect(top, [662, -14], [72, 72]), "Perf",
+        button("11", "PerformanceButton", rect(top, [1386, -14], [72, 72]), "Perf",
                [{"type": "Vantor.DebugTools.DevPanelButton", "id": P + "11g", "fields": {"_panel": {"$ref": P + "40"}}}], "F7"),
-        button("12", "PoolsButton", rect(top, [748, -14], [72, 72]), "Pool",
+        button("12", "PoolsButton", rect(top, [1472, -14], [72, 72]), "Pool",
                [], None),
         {"id": P + "30", "name": "GoldFinger", "active": False, "rect": STRETCH, "components": [
             {"type": "Vantor.Engine.UI.Canvas", "id": P + "30c", "fields": {"SortingOrder": 96, "ReferenceResolution": [1280, 720]}},
