@@ -35,6 +35,10 @@ public static class RenderSettings
     /// <summary>How far from the camera the main directional light casts shadows (0: none).</summary>
     public static float ShadowDistance { get => Read.ShadowDistance; set => Write.ShadowDistance = MathF.Max(0f, value); }
 
+    /// <summary>How many point lights one surface may take, nearest first (the renderer draws at most 8); 0 draws none.
+    /// The same limit as <see cref="Quality.MaxAdditionalLights"/>.</summary>
+    public static int MaxAdditionalLights { get => Quality.MaxAdditionalLights; set => Quality.MaxAdditionalLights = Math.Max(0, value); }
+
     /// <summary>The ambient for a surface facing <paramref name="normal"/> (the flat colour unless graded).</summary>
     public static Color AmbientFor(Vector3 normal)
     {

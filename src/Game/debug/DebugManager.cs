@@ -111,21 +111,4 @@ namespace Vantor.DebugTools
             }
         }
     }
-
-    /// <summary>Where the rest of the game asks whether developer mode is on.</summary>
-    public static class PerformanceDebugger
-    {
-        /// <summary>False while no debug manager has registered.</summary>
-        public static bool IsDebugMode() => GlobalInstanceMgr.Get?.DebugManager?.IsDebug ?? false;
-    }
-
-    /// <summary>The log level switches.</summary>
-    public sealed class LogManager : Behaviour
-    {
-        /// <summary>Every kind of message is written, down to the level the player chose to start with (<c>--log-level</c>).</summary>
-        public static void EnableLog() => Log.MinLevel = Log.ChosenLevel;
-
-        /// <summary>Only errors are written.</summary>
-        public static void DisableLog() => Log.MinLevel = LogLevel.Error;
-    }
 }

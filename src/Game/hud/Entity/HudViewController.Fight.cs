@@ -159,6 +159,13 @@ public partial class HudViewController
 
     public void OffensiveWeaponOnReloaded(MarkerBit markerBit) => Mgr(markerBit)?.ActiveOffensiveWeapon?.WeaponHudController?.OffensiveWeaponOnReloaded();
 
+    /// <summary>Free flight (the developers' cheat): the weapon controls and the lower bar hide while it is on.</summary>
+    public void ChangeUIForFreeControl(bool on)
+    {
+        _view?._weaponGridTransform?.SetActive(!on);
+        _view?.UI_DOWN_BAR?.SetActive(!on);
+    }
+
     public void MoveAcc()
     {
         if (PlayerAgent is not PlayerAgent player)
