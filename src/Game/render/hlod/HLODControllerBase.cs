@@ -62,6 +62,9 @@ public abstract class HLODControllerBase : Behaviour
     public ISpaceManager? SpaceManager => m_spaceManager;
     public bool IsInitialized => m_initialized;
 
+    /// <summary>How many camera updates the tree has had.</summary>
+    public int UpdateCount { get; private set; }
+
     public void UpdateContainer() => m_root?.SetContainer(m_treeNodeContainer);
 
     public virtual void OnBeforeSerialize()
@@ -136,6 +139,7 @@ public abstract class HLODControllerBase : Behaviour
     public void UpdateTree()
     {
         if (m_spaceManager == null || m_root == null) return;
+        UpdateCount++;
         bool cull = m_isXZDistanceRate
             ? m_spaceManager.IsXZCull(m_cullXZDistanceRate, m_root.Bounds)
             : m_spaceManager.IsCull(m_cullDistance, m_root.Bounds);
