@@ -68,6 +68,7 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
         _ => false,
     };
 
+    /// <summary>Pieces receive shadows unless shadows are off; every shadow update passes this on.</summary>
     public bool IsReceiveShadowOn() => shadowSetting != SettingLevelOffEnum.Off;
 
     private static SettingMgr? Settings => GlobalInstanceMgr.Get?.SettingMgr;
@@ -116,14 +117,14 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
         foreach (CustomSplatMeshTerrainController piece in Owner.GetComponentsInChildren<CustomSplatMeshTerrainController>())
         {
             piece.SetMaterialAndApplySplat(piece.IsHigh ? SplatTemplateMat : SplatTemplateLowMat, piece.IsHigh ? SplatPropData : SplatPropLowData, _layerCount);
-            piece.SetShadow(IsCastShadowOn(piece.IsHigh), false);
+            piece.SetShadow(IsCastShadowOn(piece.IsHigh), IsReceiveShadowOn());
         }
     }
 
     public void ApplyShadowSetting()
     {
         foreach (CustomSplatMeshTerrainController piece in Owner.GetComponentsInChildren<CustomSplatMeshTerrainController>())
-            piece.SetShadow(IsCastShadowOn(piece.IsHigh), false);
+            piece.SetShadow(IsCastShadowOn(piece.IsHigh), IsReceiveShadowOn());
     }
 
     public override void LoadHighObject(int id, Action<SceneObject?>? loadDoneCallback)
@@ -188,7 +189,7 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
         {
             piece.IsHigh = true;
             piece.SetMaterialAndApplySplat(SplatTemplateMat, SplatPropData, _layerCount);
-            piece.SetShadow(IsCastShadowOn(true), false);
+            piece.SetShadow(IsCastShadowOn(true), IsReceiveShadowOn());
         }
         _highObjectLoadingCount--;
         CheckLoadState();
@@ -200,7 +201,7 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
         {
             piece.IsHigh = false;
             piece.SetMaterialAndApplySplat(SplatTemplateLowMat, SplatPropLowData, _layerCount);
-            piece.SetShadow(IsCastShadowOn(false), false);
+            piece.SetShadow(IsCastShadowOn(false), IsReceiveShadowOn());
         }
         _lowObjectLoadingCount--;
         CheckLoadState();

@@ -75,16 +75,17 @@ public sealed class HandleLoader : Handle
     /// <summary>Hands the object back; a load still queued or running is taken off the queue and never answered.</summary>
     public void Unload()
     {
-        bool wasStarted = m_started;
-        if (!m_isDone)
+        bool pending = !m_isDone;
+        if (pending) m_cancelled = true;
+        // a load still queued never reached the controller: it has nothing to let go
+        if (m_started)
         {
-            m_cancelled = true;
-            m_isLoading = false;
-            m_manager.FinishLoad(this);
+            if (m_isHighObject) m_controller.UnloadHighObject(m_id);
+            else m_controller.UnloadLowObject(m_id);
         }
-        if (!wasStarted) return; // the controller never heard of it
-        if (m_isHighObject) m_controller.UnloadHighObject(m_id);
-        else m_controller.UnloadLowObject(m_id);
+        if (!pending) return;
+        m_isLoading = false;
+        m_manager.FinishLoad(this);
     }
 }
 
