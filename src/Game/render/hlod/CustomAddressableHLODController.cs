@@ -41,11 +41,11 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
     public int LayerCount { get => _layerCount; set => _layerCount = value; }
 
     /// <summary>
-    /// Loads are pending, or the tree has not yet seen the camera that drives it (its first loads are still to
-    /// be asked for). Without such a camera nothing ever streams, so nothing is waited for.
+    /// Loads are pending, or the tree does not yet show what the camera that drives it asks for (its next loads are
+    /// still to be asked for). Without such a camera nothing ever streams, so nothing is waited for.
     /// </summary>
     public bool UnderHLODLoad => _highObjectLoadingCount + _lowObjectLoadingCount > 0
-        || (UpdateCount == 0 && IsActiveAndEnabled && Root != null && HLODCameraRecognizer.RecognizedCamera is { IsActiveAndEnabled: true });
+        || (IsActiveAndEnabled && Root != null && HLODCameraRecognizer.RecognizedCamera is { IsActiveAndEnabled: true } && !IsSettled());
 
     public float LoadProgress => _totalLoadObjectCount == 0 ? 0f : 1f - (float)(_highObjectLoadingCount + _lowObjectLoadingCount) / _totalLoadObjectCount;
 

@@ -184,6 +184,25 @@ public abstract class HLODControllerBase : Behaviour
 
     public int GetNodeCount() => m_treeNodeContainer.Count;
 
+    /// <summary>
+    /// The tree shows what the last camera update asks for: every node is in the state its camera test wants and no
+    /// transition waits (a culled tree is settled once released). False before the first camera update.
+    /// </summary>
+    public bool IsSettled()
+    {
+        if (m_root == null || UpdateCount == 0) return false;
+        if (m_root.LastState == HLODTreeNode.State.Release) return m_root.CurrentState == HLODTreeNode.State.Release;
+        if (!Settled(m_root)) return false;
+        foreach (HLODTreeNode n in m_treeNodeContainer.m_treeNodes)
+        {
+            if (!Settled(n)) return false;
+        }
+        return true;
+    }
+
+    private static bool Settled(HLODTreeNode n) =>
+        n.LastState == n.CurrentState && (n.IsNodeReadySelf() || n.CurrentState == HLODTreeNode.State.Release || (n.CurrentState == HLODTreeNode.State.Low && !n.IsVisible));
+
     public int GetReadyNodeCount()
     {
         int n = 0;

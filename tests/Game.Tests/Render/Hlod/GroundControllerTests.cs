@@ -199,4 +199,27 @@ public sealed class GroundControllerTests
         p.SetValue(3, 1, Color.black);
         Assert.Equal(0.9f, copy.GetValue(3, 1).g);
     }
+
+    [Fact]
+    public void With_a_recognised_camera_the_ground_counts_as_loading_until_the_tree_shows_what_the_camera_asks_for()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Location = new ScriptedContentLocation().Provide(Piece, PieceTemplate());
+        var c = HlodTrees.Build<CustomAddressableHLODController>();
+        c.m_lowObjects = [Piece, Piece, Piece, Piece, Piece];
+        c.m_highObjects = [new() { Address = Piece, Parent = c.Transform }, new() { Address = Piece, Parent = c.Transform }, new() { Address = Piece, Parent = c.Transform }, new() { Address = Piece, Parent = c.Transform }];
+        Assert.False(c.UnderHLODLoad); // no camera drives it: nothing to wait for
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Owner.AddComponent<HLODCameraRecognizer>();
+        cam.Transform.Position = new Vector3(25f, 2f, -25f);
+        Assert.True(c.UnderHLODLoad);
+        int frames = 0, waves = 0;
+        var watcher = new Watcher();
+        c.Attach(watcher);
+        while (c.UnderHLODLoad && frames++ < 100) w.Step(1);
+        waves = watcher.Updates.Count;
+        Assert.True(waves >= 2, "waves: " + waves); // the root's mesh, then the children's, then the near detail
+        Assert.Equal(HLODTreeNode.State.High, c.Root!.GetChildTreeNode(1).CurrentState);
+        Assert.True(c.Owner.GetComponentsInChildren<CustomSplatMeshTerrainController>().Length >= 4); // shown, not only held
+    }
 }

@@ -159,4 +159,20 @@ public sealed class HlodTreeTests
         Assert.Equal(4 * 12, shapes.Count); // the root is high with children: only its four children's boxes
         Assert.Equal(2 * 12, shapes.Count(s => s.Color == HLODTreeNode.HighBoxColor));
     }
+
+    [Fact]
+    public void A_settled_tree_walks_without_allocating()
+    {
+        using var w = new TestWorld();
+        ManualController c = HlodTrees.Build<ManualController>();
+        for (int i = 0; i < 10; i++)
+        {
+            HlodTrees.UpdateAt(c, 60f, 0f);
+            c.CompleteAll();
+        }
+        Assert.True(c.IsSettled());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) c.UpdateTree();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
