@@ -140,6 +140,7 @@ public class AddressableHLODController : HLODControllerBase
         var info = new LoadInfo { Address = address, IsHigh = isHigh };
         info.Handle = m_customLoader != null ? m_customLoader.CustomLoad(address) : AddressableExtension.LoadAssetAsyncWithoutAutoRelease<SceneObject>(address);
         info.Handle.Completed += h => Complete(info, h, parent, callbacks, localPosition, localRotation, localScale);
+        if (CompleteLoadsAtOnce) info.Handle.WaitForCompletion();
         return info;
     }
 
@@ -167,6 +168,9 @@ public class AddressableHLODController : HLODControllerBase
         }
         foreach (Action<SceneObject?>? cb in callbacks) cb?.Invoke(instance);
     }
+
+    /// <summary>Whether a keyed load finishes inside the call that starts it (the queue then runs through at once).</summary>
+    protected virtual bool CompleteLoadsAtOnce => false;
 
     /// <summary>Runs on every instance the keyed loads make, before the callbacks.</summary>
     protected virtual void OnInstanceLoaded(SceneObject instance, bool isHigh)

@@ -20,6 +20,14 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
     public CustomSplatPropData? _splatPropLowData;
     public int _layerCount;
 
+    /// <summary>
+    /// Until the ground first shows what the camera asks for (behind the level's loading screen), keyed loads finish
+    /// inside the call that starts them, so the first ground arrives in a few frames instead of one object a frame.
+    /// </summary>
+    public bool loadAtOnceUntilSettled = true;
+
+    private bool _settledOnce;
+
     private int _highObjectLoadingCount;
     private int _lowObjectLoadingCount;
     private int _totalLoadObjectCount;
@@ -60,6 +68,16 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
     }
 
     public void Detach(IHLODObserver observer) => Observers.Remove(observer);
+
+    /// <summary>Whether the ground has shown what its camera asked for at least once.</summary>
+    public bool HasSettled => _settledOnce;
+
+    protected override bool CompleteLoadsAtOnce => loadAtOnceUntilSettled && !_settledOnce;
+
+    protected override void AfterFrame()
+    {
+        if (!_settledOnce && UpdateCount > 0 && _highObjectLoadingCount + _lowObjectLoadingCount == 0 && IsSettled()) _settledOnce = true;
+    }
 
     public bool IsCastShadowOn(bool isHigh) => shadowSetting switch
     {

@@ -124,6 +124,12 @@ public abstract class HLODControllerBase : Behaviour
     protected override void OnLateFrame()
     {
         if (m_runtimeDebug && m_initialized) m_root?.RenderBounds(Transform);
+        AfterFrame();
+    }
+
+    /// <summary>Runs late in every frame.</summary>
+    protected virtual void AfterFrame()
+    {
     }
 
     /// <summary>The per-frame entry for the recognised camera: cull test on the root, then the depth-first update.</summary>

@@ -35,6 +35,7 @@ public sealed class GroundControllerTests
             .Provide(Plain, SceneObject.CreateDetached("plain"))
             .FailLoad(Broken);
         var c = new SceneObject("ground").AddComponent<CustomAddressableHLODController>();
+        c.loadAtOnceUntilSettled = false; // loads as in play: one a frame
         var high = new Material(SplatShader.Name) { Name = "high" };
         var low = new Material(SplatShader.Name) { Name = "low" };
         c._splatTemplateMat = high;
@@ -216,10 +217,22 @@ public sealed class GroundControllerTests
         int frames = 0, waves = 0;
         var watcher = new Watcher();
         c.Attach(watcher);
-        while (c.UnderHLODLoad && frames++ < 100) w.Step(1);
+        while (c.UnderHLODLoad && frames++ < 100)
+        {
+            w.Step(1);
+            Assert.Equal(0, c.PendingHighLoads + c.PendingLowLoads); // behind the loading screen each wave lands at once
+        }
         waves = watcher.Updates.Count;
+        Assert.True(frames < 12, "frames: " + frames);
         Assert.True(waves >= 2, "waves: " + waves); // the root's mesh, then the children's, then the near detail
         Assert.Equal(HLODTreeNode.State.High, c.Root!.GetChildTreeNode(1).CurrentState);
         Assert.True(c.Owner.GetComponentsInChildren<CustomSplatMeshTerrainController>().Length >= 4); // shown, not only held
+
+        w.Step(1);
+        Assert.True(c.HasSettled);
+        cam.Transform.Position = new Vector3(-25f, 2f, 25f); // in play: one object a frame again
+        w.Step(1);
+        Assert.True(c.UnderHLODLoad);
+        Assert.Equal(1, c.PendingHighLoads + c.PendingLowLoads);
     }
 }

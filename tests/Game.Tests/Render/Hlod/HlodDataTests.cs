@@ -149,3 +149,20 @@ public sealed class HlodDataTests
         Assert.Equal(new Bounds(Vector3.zero, Vector3.zero), new SceneObject("t").AddComponent<TerrainHLOD>().GetBounds());
     }
 }
+
+public sealed class SplatDataNameTests
+{
+    [Theory]
+    [InlineData("Meadow_2", "SplatData/Meadow_2")]
+    [InlineData("../config/_gameConf", null)]
+    [InlineData("a/b", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void Only_plain_names_become_a_splat_material_path(string? name, string? path)
+    {
+        using var w = new Vantor.Tests.TestWorld();
+        using Vantor.Engine.LogCapture log = Vantor.Engine.Log.Capture();
+        Assert.Equal(path, Vantor.Terrains.SplatDataNames.PathOf(name));
+        Assert.Equal(path == null, log.HasContaining("refused"));
+    }
+}
