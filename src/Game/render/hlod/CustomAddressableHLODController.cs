@@ -65,6 +65,18 @@ public class CustomAddressableHLODController : AddressableHLODController, IHLODS
     {
         observer.HLODSubject = this;
         Observers.Add(observer);
+        SettleAtOnce();
+    }
+
+    /// <summary>
+    /// Behind the loading screen: brings the tree to what the driving camera asks for inside this call (the loads
+    /// finish at once), so the level loader that attached does not wait a frame for the ground.
+    /// </summary>
+    public void SettleAtOnce()
+    {
+        if (!CompleteLoadsAtOnce || Root == null || !IsActiveAndEnabled) return;
+        if (HLODCameraRecognizer.RecognizedCamera is not { IsActiveAndEnabled: true } cam) return;
+        for (int i = 0; i < 64 && !IsSettled(); i++) UpdateCull(cam);
     }
 
     public void Detach(IHLODObserver observer) => Observers.Remove(observer);
