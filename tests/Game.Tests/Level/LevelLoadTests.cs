@@ -198,11 +198,15 @@ public class LevelLoadTests
         public bool UnderHLODLoad => framesLeft > 0;
         public float LoadProgress => 1f - framesLeft / 4f;
 
+        public List<IHLODObserver> Observers { get; set; } = [];
+
         public void Attach(IHLODObserver observer)
         {
             Observer = observer;
             observer.HLODSubject = this;
         }
+
+        public void Detach(IHLODObserver observer) => Observer = null;
 
         protected override void OnFrame() => framesLeft--;
     }
