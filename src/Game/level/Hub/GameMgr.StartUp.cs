@@ -169,11 +169,14 @@ public partial class GameMgr
         level.EnemyFloatMsgAction += OnEnemyFloatMsgAction;
     }
 
-    /// <summary>The level's box flow goes to the chest prompt, which comes with the chests.</summary>
+    /// <summary>The level's box flow goes to the chest price tag.</summary>
     public void RegisterGameUiPresenterSys(ILevel level) => level.TriggerBoxFlowAction += TriggerBoxFlow;
 
     public void TriggerBoxFlow(Box.IBox box, bool enable)
     {
+        if (ChestHudViewPresenter == null) return;
+        if (enable) ChestHudViewPresenter.ActiveWithInit(box);
+        else ChestHudViewPresenter.RemoveBox(box);
     }
 
     public void OnFightingStateChange(FightingState lastState, FightingState nextState) => (PlayerAgent as PlayerAgent)?.OnFightingStateChange(lastState, nextState);
