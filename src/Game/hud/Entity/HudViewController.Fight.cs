@@ -281,6 +281,8 @@ public partial class HudViewController
     public void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) => _view?.SetCondUI(condition);
     public void ShowCondUI(bool show) => _view?.ShowCondUI(show);
 
+    public void RecycleCurEnemyWave() => (CurEnemyWaveUIListener as Vantor.Level.Scripting.EnemyWaveUIListener)?.RecycleEnemys();
+
     /// <summary>The run bet's multiplier, shown in the wave tip for two seconds.</summary>
     public void SetBettingFactorHud()
     {

@@ -178,6 +178,9 @@ public interface IHudViewController
     void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) { }
     void ShowCondUI(bool show) { }
 
+    /// <summary>Ends the fight the HUD shows now: its wave listener's living enemies die, dropping nothing.</summary>
+    void RecycleCurEnemyWave() { }
+
     /// <summary>Shows the run bet's multiplier after a top-up.</summary>
     void SetBettingFactorHud() { }
 
