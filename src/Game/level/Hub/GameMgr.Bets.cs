@@ -13,6 +13,12 @@ public partial class GameMgr
 
     private void StartBets()
     {
+        // the HUD manager's object comes after the hub's in the scene, so the wake step may not have found it
+        if (HudMgr == null && SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() is { } hud)
+        {
+            HudMgr = hud;
+            hud.InitGame(PlayerBase, PlayerAgent);
+        }
         BetHudViewPresenter ??= SceneObject.FindFirst<IBetHudViewPresenter>(true);
         ChestHudViewPresenter ??= SceneObject.FindFirst<ChestHudViewPresenter>(true);
         if (BettingMgr != null)
