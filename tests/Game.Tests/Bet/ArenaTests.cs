@@ -136,7 +136,7 @@ public sealed class ArenaTests
         w.Step(60);
         Assert.Equal(BetLockState.Closed, rig.Model.betState);
         Assert.Contains("Tip_Fail", rig.Hud.Of("wave"));
-        Assert.Equal(4, rig.Hud.Of("wave").Count(m => m!.StartsWith("Tip_Plz_Back", StringComparison.Ordinal)));
+        Assert.Equal(4, rig.Hud.Of("wave").Count(m => m!.StartsWith(Locale.Text("Tip_Plz_Back") + " ", StringComparison.Ordinal)));
         Assert.Equal(11, rig.Model.fluxAnim!.RewardCoin);
         Assert.Equal(1, rig.Hud.Recycles);
     }
@@ -201,10 +201,10 @@ public sealed class ArenaTests
         rig.Buttons[1].Press();
         while (rig.Model.betState == BetLockState.Selected) w.Step();
         w.Step(8);
-        Assert.Equal(["Tip_Remaind_Time 2 s"], rig.Hud.Of("wave"));
+        Assert.Equal([Locale.Text("Tip_Remaind_Time") + " 2 s"], rig.Hud.Of("wave"));
         w.Step(11);
         Assert.Equal(BetLockState.Closed, rig.Model.betState);
-        Assert.Equal(["Tip_Remaind_Time 2 s", "Tip_Fail"], rig.Hud.Of("wave"));
+        Assert.Equal([Locale.Text("Tip_Remaind_Time") + " 2 s", "Tip_Fail"], rig.Hud.Of("wave"));
     }
 
     [Fact]

@@ -164,7 +164,7 @@ public sealed class BossBetTests
         w.Step(4 * 50);
         Assert.Equal(won ? BossBetState.WaitReward : BossBetState.Closed, rig.Model.betState);
         Assert.Equal((won ? 1 : 0, won ? 0 : 1, 1), (rig.Win.Runs, rig.Fail.Runs, rig.End.Runs));
-        Assert.StartsWith("Tip_Remaind_Time", rig.Hud.Of("boss").First());
+        Assert.StartsWith(Locale.Text("Tip_Remaind_Time") + " ", rig.Hud.Of("boss").First());
         Assert.Equal(1, rig.Hud.Recycles);
     }
 

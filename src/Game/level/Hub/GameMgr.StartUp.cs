@@ -112,7 +112,7 @@ public partial class GameMgr
         if (SurvivalGeneratorMgr != null) level.SurvivalGeneratorMgr = SurvivalGeneratorMgr;
         level.StateMgr = StateMgr;
         level.DynamicProxyGenerator = DynamicProxyGenerator;
-        level.HudMgr = HudMgr;
+        level.HudMgr = PanelHudMgr;
         PlayerBase?.InputHandler?.ActivateInput(InputType.Everything, false);
         Action<ILevel>[] steps = [LoadBulletResponsive, LoadSurvivalGeneratorMgr, LoadCaseSys, LoadPlayModelPlugin, InitBetSys, RegisterGameUiPresenterSys];
         GameViewPresenter?.Loading(LevelLoadStep.PrepareMap, 0f);
