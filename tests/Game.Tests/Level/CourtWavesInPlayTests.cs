@@ -33,7 +33,7 @@ public sealed class CourtWavesInPlayTests
             waves[i].WaveEnemyDiedAction += (alive, _) => reports[k].Add(alive);
             waves[i].WaveEnemyClearedAction += _ => cleared[k]++;
         }
-        EnemyWaveUIListener listener = SceneObject.FindAll<EnemyWaveUIListener>().Single();
+        EnemyWaveUIListener listener = SceneObject.FindAll<EnemyWaveUIListener>().Single(l => l.Owner.Name == "CourtWaveListener");
         Assert.Equal(12, listener.GetEnemyCount());
         var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
         Collider player = hub.PlayerAgent!.GameObject.GetComponentInChildren<Collider>()!;

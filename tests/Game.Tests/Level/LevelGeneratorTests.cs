@@ -36,7 +36,7 @@ public class LevelGeneratorTests
         mgr.LoadSurvivalGenerators(level.SurvivalGenerators);
         Assert.True(w.Host.StepUntil(() => made.Count >= 8, 300), "made " + made.Count + "; " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
 
-        PickUpBox[] crates = made.OfType<PickUpBox>().ToArray();
+        PickUpBox[] crates = made.OfType<PickUpBox>().Where(c => c.OpenFee == 0f).ToArray(); // the yard's crates, not the annex's fee chests
         Assert.Equal(4, crates.Length);
         // opened by three hits, each dropping its fixed coins and orb
         Assert.All(crates, c => Assert.Equal((3f, OpenTime.Attack, true, 3), (c.MaxHealth, c.OpenTime, c.IsNoGacha, c.PickUpMains.Count)));

@@ -73,7 +73,7 @@ public class LevelLoadTests
             Assert.True(p.ApplySubStage);
             Assert.Contains(p.SubStage, d < 20f ? new[] { 0, 1 } : [1, 2]);
         }
-        Assert.Equal(33, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy, grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the deck's three weapons and the court's twelve wave enemies (the squad among them) included
+        Assert.Equal(37, ((PotMgr)level.PotMgr!).DrawTimes); // every enemy proxy (the bet annex's arena and boss waves too), grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the deck's three weapons and the court's twelve wave enemies (the squad among them) included
         Assert.IsType<ProxyGeneratorMgr>(level.ProxyGeneratorMgr);
         Assert.Equal(2, level.ProxyGeneratorMgr!.BuiltInProxyGenerators.Length);
         Assert.Equal(9, LayerOf(level, "Floor"));

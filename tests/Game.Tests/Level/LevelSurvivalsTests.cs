@@ -47,7 +47,7 @@ public class LevelSurvivalsTests
         var builtIn = InstanceManager.Instance.Level!.BuiltInSurvivalProxies!.Where(p => p != null).ToHashSet();
         ISurvivable[] generated = SceneObject.FindAll<ISurvivable>()
             .Where(s => s.Id is "crate_box" or "pickup_normalized" or "drop_hedron" && !(s is Vantor.Dynamic.Entity.DynamicRuntime<ISurvivable> { DynamicProxy: Vantor.Dynamic.Proxy.Survivable.Survivable_Proxy proxy } && builtIn.Contains(proxy))).ToArray();
-        Assert.Equal(4, generated.Count(s => s.Id == "crate_box"));
+        Assert.Equal(4, generated.Count(s => s.Id == "crate_box" && s is Vantor.Level.Box.IBox { OpenFee: 0f })); // the yard's crates, not the annex's fee chests
         Assert.Equal(3, generated.Count(s => s.Id == "pickup_normalized"));
         Assert.Contains(generated, s => s.Id == "drop_hedron");
         Assert.All(generated, s => Assert.Contains(proxySpots, spot => spot.Item1 == s.Id && spot.Item2 == s.GameObject.Transform.Position));

@@ -288,6 +288,15 @@ public partial class HudViewController
     public void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) => _view?.SetCondUI(condition);
     public void ShowCondUI(bool show) => _view?.ShowCondUI(show);
 
+    public void RecycleCurEnemyWave() => (CurEnemyWaveUIListener as Vantor.Level.Scripting.EnemyWaveUIListener)?.RecycleEnemys();
+
+    /// <summary>The run bet's multiplier, shown in the wave tip for two seconds.</summary>
+    public void SetBettingFactorHud()
+    {
+        if (Vantor.Level.Bet.BetSys.Get.RuntimeBetModel is { } bet)
+            _view?.OnWaveChange("x" + bet.MultiFactor.ToString(System.Globalization.CultureInfo.InvariantCulture), 2f);
+    }
+
     // ---- links and look-blocking areas ----
 
     public void AddLinkTransfrom(Transform transform)

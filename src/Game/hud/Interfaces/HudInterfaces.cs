@@ -178,6 +178,12 @@ public interface IHudViewController
     void SetCondUI(Vantor.Bet.Model.BossPassCondition? condition) { }
     void ShowCondUI(bool show) { }
 
+    /// <summary>Ends the fight the HUD shows now: its wave listener's living enemies die, dropping nothing.</summary>
+    void RecycleCurEnemyWave() { }
+
+    /// <summary>Shows the run bet's multiplier after a top-up.</summary>
+    void SetBettingFactorHud() { }
+
     /// <summary>Shows exactly the feature buttons sharing a bit with <paramref name="hudFeature"/>.</summary>
     void SetConsoleHud(int hudFeature) { }
 

@@ -112,7 +112,7 @@ public partial class GameMgr
         if (SurvivalGeneratorMgr != null) level.SurvivalGeneratorMgr = SurvivalGeneratorMgr;
         level.StateMgr = StateMgr;
         level.DynamicProxyGenerator = DynamicProxyGenerator;
-        level.HudMgr = HudMgr;
+        level.HudMgr = PanelHudMgr;
         PlayerBase?.InputHandler?.ActivateInput(InputType.Everything, false);
         Action<ILevel>[] steps = [LoadBulletResponsive, LoadSurvivalGeneratorMgr, LoadCaseSys, LoadPlayModelPlugin, InitBetSys, RegisterGameUiPresenterSys];
         GameViewPresenter?.Loading(LevelLoadStep.PrepareMap, 0f);
@@ -169,11 +169,14 @@ public partial class GameMgr
         level.EnemyFloatMsgAction += OnEnemyFloatMsgAction;
     }
 
-    /// <summary>The level's box flow goes to the chest prompt, which comes with the chests.</summary>
+    /// <summary>The level's box flow goes to the chest price tag.</summary>
     public void RegisterGameUiPresenterSys(ILevel level) => level.TriggerBoxFlowAction += TriggerBoxFlow;
 
     public void TriggerBoxFlow(Box.IBox box, bool enable)
     {
+        if (ChestHudViewPresenter == null) return;
+        if (enable) ChestHudViewPresenter.ActiveWithInit(box);
+        else ChestHudViewPresenter.RemoveBox(box);
     }
 
     public void OnFightingStateChange(FightingState lastState, FightingState nextState) => (PlayerAgent as PlayerAgent)?.OnFightingStateChange(lastState, nextState);

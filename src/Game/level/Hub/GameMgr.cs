@@ -146,7 +146,6 @@ public partial class GameMgr : Behaviour, IGameMgr
         if (PlayerAgent?.GameObject.GetComponentInChildren<Vantor.Agent.Entity.EnemyDetector>(true) is { EnemyDetectedAction: null } enemies)
             enemies.EnemyDetectedAction = EnemyDetected;
         if (GameViewPresenter != null) GameViewPresenter.PlayerAgent = PlayerAgent;
-        BettingMgr?.Init(PlayerBase);
         HudMgr?.InitGame(PlayerBase, PlayerAgent);
         GameRunTimeMgr?.Init(TimeMgr, MapMgr);
         WakeBullets();
@@ -158,6 +157,7 @@ public partial class GameMgr : Behaviour, IGameMgr
     {
         StartPlayerWeapons();
         SceneObject.FindFirst<Vantor.Utils.HudLifeTimeMgr>(true)?.Init();
+        StartBets();
         if (PlayerCameraMgr != null) PlayerCameraMgr.CameraDetectAction += CameraDetectUpdate;
         HudViewController?.OnRegister();
         if (GameRunTimeMgr != null) GameViewPresenter?.OnRegister(GameRunTimeMgr);

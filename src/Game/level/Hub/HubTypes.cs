@@ -74,9 +74,10 @@ public interface ISettleMgr
 /// <summary>The level's bets as the hub drives them.</summary>
 public interface IBettingMgr
 {
-    void Init(Vantor.Player.Interfaces.IPlayer? player);
-    void TriggerBettingFlow(Vantor.Level.Scripting.IExecutor executor);
-    void TriggerBettingFillingFlow(Vantor.Level.Scripting.IExecutor executor, Vantor.Level.Map.BettingFillingType fillingType, float addFactor, bool interactive);
+    void Init(Vantor.Player.Interfaces.IPlayer? player, Vantor.Bet.IBetHudViewPresenter? betHudViewPresenter, Vantor.Hud.Interfaces.IHudViewController? hudViewController);
+    void BettingTypeChanged();
+    void TriggerBettingFillingFlow(Vantor.Level.Scripting.IExecutor? executor, Vantor.Level.Map.BettingFillingType fillingType, float addFactor, bool interactive);
+    void TriggerBettingFlow(Vantor.Level.Scripting.IExecutor? executor);
 }
 
 /// <summary>The level's cut-scene player, when the level has one.</summary>

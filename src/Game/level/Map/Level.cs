@@ -170,8 +170,8 @@ public partial class Level : Behaviour, ILevel, IGameObject, IMonoCtx, IGameStat
 
     // ------------------------------------------------------------------ flow actions
 
-    public Action<IExecutor>? TriggerBettingFlowAction { get; set; }
-    public Action<IExecutor, BettingFillingType, float, bool>? TriggerBettingMultiFactorAction { get; set; }
+    public Action<IExecutor?>? TriggerBettingFlowAction { get; set; }
+    public Action<IExecutor?, BettingFillingType, float, bool>? TriggerBettingMultiFactorAction { get; set; }
     public Action<GameFlowType>? TriggerGameFlowAction { get; set; }
     public Action<IBox, bool>? TriggerBoxFlowAction { get; set; }
     public Action<FightingState, FightingState>? FightingStateChangeAction { get; set; }
@@ -200,9 +200,9 @@ public partial class Level : Behaviour, ILevel, IGameObject, IMonoCtx, IGameStat
         set => _dovaAccompany = value;
     }
 
-    public void TriggerBettingFlow(IExecutor doneBetFlowExecutor) => TriggerBettingFlowAction?.Invoke(doneBetFlowExecutor);
+    public void TriggerBettingFlow(IExecutor? doneBetFlowExecutor) => TriggerBettingFlowAction?.Invoke(doneBetFlowExecutor);
 
-    public void TriggerBettingMultiFactor(IExecutor executor, BettingFillingType type, float addNum, bool interactive) =>
+    public void TriggerBettingMultiFactor(IExecutor? executor, BettingFillingType type, float addNum, bool interactive) =>
         TriggerBettingMultiFactorAction?.Invoke(executor, type, addNum, interactive);
 
     public void TriggerGameFlow(GameFlowType type) => TriggerGameFlowAction?.Invoke(type);

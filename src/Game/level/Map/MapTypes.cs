@@ -116,8 +116,8 @@ public interface ILevel : IGameStateNotifiable
     AudioTriggerMgr? AudioTriggerMgr { get; set; }
     IDynamicProxyGenerator? DynamicProxyGenerator { get; set; }
 
-    Action<IExecutor>? TriggerBettingFlowAction { get; set; }
-    Action<IExecutor, BettingFillingType, float, bool>? TriggerBettingMultiFactorAction { get; set; }
+    Action<IExecutor?>? TriggerBettingFlowAction { get; set; }
+    Action<IExecutor?, BettingFillingType, float, bool>? TriggerBettingMultiFactorAction { get; set; }
     Action<GameFlowType>? TriggerGameFlowAction { get; set; }
     Action<IBox, bool>? TriggerBoxFlowAction { get; set; }
     Action<FightingState, FightingState>? FightingStateChangeAction { get; set; }
@@ -140,8 +140,8 @@ public interface ILevel : IGameStateNotifiable
     /// <summary>Pool configuration, pools, proxy generation, built-in components, the enemy pot; progress to <paramref name="progressAction"/>.</summary>
     void Init(Action<LevelLoadStep, float>? progressAction, Action? successAction, Action? errAction);
 
-    void TriggerBettingFlow(IExecutor doneBetFlowExecutor);
-    void TriggerBettingMultiFactor(IExecutor executor, BettingFillingType type, float addNum, bool interactive);
+    void TriggerBettingFlow(IExecutor? doneBetFlowExecutor);
+    void TriggerBettingMultiFactor(IExecutor? executor, BettingFillingType type, float addNum, bool interactive);
     void TriggerGameFlow(GameFlowType type);
     void TriggerBoxFlow(IBox box);
     void ExitBoxFlow(IBox box);
