@@ -118,7 +118,7 @@ public sealed class UICountdownTimer : Behaviour
         tween2 = second;
         countdown = Tweens.Sequence();
         countdown.Append(first).Append(second);
-        countdown.SetTarget(this);
+        countdown.SetEase(Ease.Linear).SetTarget(this);
     }
 
     /// <summary>EMPTY below a fifth of the total, WARNING at half or less, FULL above; a change plays its colour tween.</summary>
