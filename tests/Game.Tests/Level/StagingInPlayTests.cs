@@ -50,4 +50,33 @@ public sealed class StagingInPlayTests
         Assert.Equal(daySeconds, clock.sec);
         GC.KeepAlive(look);
     }
+
+    [Fact]
+    public void In_the_camp_sitting_with_the_companion_slides_the_cinematic_bars_in_and_leaving_slides_them_out()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-camp-bars-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            Vantor.Boot.GameScenes.Register();
+            AssetLoader.LoadSceneAsync(Vantor.Boot.GameScenes.SplashKey);
+            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
+            host.Step(5);
+            RectUIAnimator bars = HomeInstanceManager.Instance!.CinematicBar!;
+            Assert.NotNull(bars);
+            Assert.Equal(new Vector2(1f, 0f), bars.rectDown!.AnchorMax);
+
+            Vantor.Quest.Entity.CampCloseUp spot = SceneObject.FindAll<Vantor.Quest.Entity.CampCloseUp>().Single(c => c.companionSpot);
+            spot.Enter();
+            host.Step(60);
+            Assert.Equal(new Vector2(1f, 0.12f), bars.rectDown.AnchorMax);
+            spot.Leave();
+            host.Step(60);
+            Assert.Equal(new Vector2(1f, 0f), bars.rectDown.AnchorMax);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
