@@ -66,4 +66,15 @@ public sealed class PostProcessTests
         Assert.Equal(0.8f, s.Apply(new Color(0.8f, 0.8f, 0.8f, 1f), 0.5f, 0.5f).r, 4);
         Assert.Equal(0f, s.Apply(new Color(0.8f, 0.8f, 0.8f, 1f), 0f, 0f).r, 4);
     }
+
+    [Fact]
+    public void Resolving_the_screen_look_each_frame_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        for (int i = 0; i < 4; i++) Volume("v" + i, new PostProcessProfile { exposure = i * 0.1f }, priority: i);
+        PostProcessVolume.TryResolve(out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) PostProcessVolume.TryResolve(out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
