@@ -62,11 +62,14 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _frame++;
         LastDrawCalls = 0;
+        PostProcessDrawn = false;
         Camera[] cameras = Camera.AllByDepth();
         // below full scale the screen cameras draw into a smaller texture that then fills the screen
         float scale = EffectiveRenderScale;
         int sw = Math.Max(1, (int)MathF.Round(screenWidth * scale)), sh = Math.Max(1, (int)MathF.Round(screenHeight * scale));
-        bool scaled = sw < screenWidth || sh < screenHeight;
+        // a post-process volume (or a lower render scale) draws the cameras into a texture first
+        bool post = PostProcessVolume.TryResolve(out PostProcessSettings pp) && PostProgram() != null;
+        bool scaled = sw < screenWidth || sh < screenHeight || post;
         PrepareShadows(cameras);
         if (scaled) BeginScaled(sw, sh);
         bool any = false;
@@ -82,7 +85,17 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.EndTextureMode();
             Rlgl.Viewport(0, 0, screenWidth, screenHeight);
             Begin2D(screenWidth, screenHeight);
+            if (post)
+            {
+                BeginPost(pp);
+                PostProcessDrawn = true;
+            }
             Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, screenWidth, screenHeight), System.Numerics.Vector2.Zero, 0f, RlColor.White);
+            if (post)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+            }
         }
         Begin2D(screenWidth, screenHeight);
         CutSceneDrawer.Draw(screenWidth, screenHeight);
@@ -94,6 +107,32 @@ internal sealed unsafe class Renderer : IDisposable
     public static float EffectiveRenderScale => Math.Clamp(Quality.RenderScale * ScalableBuffers.WidthScaleFactor, 0.25f, 1f);
 
     private RenderTexture2D _scaledTarget;
+    private ShaderProgram? _postProgram;
+    private bool _postFailed;
+
+    /// <summary>Whether the last frame went through the post-process pass.</summary>
+    public bool PostProcessDrawn { get; private set; }
+
+    private ShaderProgram? PostProgram()
+    {
+        if (_postProgram != null || _postFailed) return _postProgram;
+        _postProgram = ShaderProgram.Create("post process", BuiltInShaders.PostVertex, BuiltInShaders.PostFragment, null);
+        _postFailed = _postProgram == null;
+        return _postProgram;
+    }
+
+    /// <summary>The one full-screen pass: the camera picture drawn through the resolved volume settings.</summary>
+    private void BeginPost(in PostProcessSettings pp)
+    {
+        ShaderProgram p = _postProgram!;
+        Raylib.BeginShaderMode(p.Material.Shader);
+        p.SetFloat(p.Loc("ppExposure"), pp.Exposure);
+        p.SetFloat(p.Loc("ppSaturation"), pp.Saturation);
+        p.SetFloat(p.Loc("ppContrast"), pp.Contrast);
+        p.SetVec4(p.Loc("ppFilter"), pp.ColorFilter);
+        p.SetFloat(p.Loc("ppVignette"), pp.Vignette);
+        p.SetVec4(p.Loc("ppVignetteColor"), pp.VignetteColor);
+    }
 
     private void BeginScaled(int w, int h)
     {
@@ -959,6 +998,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         _batchBuffers.Clear();
         foreach (ShaderProgram? p in _programs.Values.Distinct()) p?.Dispose();
+        _postProgram?.Dispose();
         _programs.Clear();
         Fonts.Dispose();
     }

@@ -170,4 +170,47 @@ internal static class BuiltInShaders
 
     public static string FragmentVariant(bool lit, bool dissolve = false) =>
         "#version 330\n" + (lit ? "#define LIT\n" : "") + (dissolve ? "#define DISSOLVE\n" : "") + Fragment;
+
+    /// <summary>The screen pass of the post-process volumes: exposure, colour filter, saturation, contrast, vignette.</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float ppExposure;
+        uniform float ppSaturation;
+        uniform float ppContrast;
+        uniform vec4 ppFilter;
+        uniform float ppVignette;
+        uniform vec4 ppVignetteColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 src = texture(texture0, fragTexCoord);
+            vec3 c = src.rgb * exp2(ppExposure) * ppFilter.rgb;
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = luma + (c - luma) * ppSaturation;
+            c = (c - 0.5) * ppContrast + 0.5;
+            vec2 d = fragTexCoord - 0.5;
+            float edge = clamp(length(d) / 0.7071 * ppVignette, 0.0, 1.0);
+            c = mix(c, ppVignetteColor.rgb, edge * edge);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
 }

@@ -140,6 +140,9 @@ namespace Vantor.Utils
         /// <summary>The level hub; it puts itself here when it wakes.</summary>
         public Vantor.Level.Hub.IGameMgr? GameMgr { get; set; }
 
+        /// <summary>The scene's cinematic bars, set by the bars when they wake.</summary>
+        public Vantor.Quest.View.RectUIAnimator? CinematicBar { get; set; }
+
         /// <summary>The companion's skills, while she is in the level.</summary>
         public Vantor.Companion.IDovaSkillMgr? DovaSkillMgr { get; set; }
 
@@ -163,6 +166,9 @@ namespace Vantor.Utils
         public Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
 
         public Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; private set; }
+
+        /// <summary>The camp's cinematic bars, set by the bars when they wake.</summary>
+        public Vantor.Quest.View.RectUIAnimator? CinematicBar { get; set; }
 
         protected override void OnWake()
         {

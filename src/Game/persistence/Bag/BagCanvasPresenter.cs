@@ -236,10 +236,11 @@ public class BagCanvasPresenter : Behaviour, IBagCanvasPresenter
         }
     }
 
-    /// <summary>Hides the screen ; after a weapon edit tells the level once.</summary>
+    /// <summary>Hides the screen (folding it away first when it has a show-and-hide animation); after a weapon edit tells the level once.</summary>
     public void BagClose()
     {
-        Owner.SetActive(false);
+        if (GetComponent<Vantor.Hud.Entity.UIBasicShowHideAnimation>() is { } fold && Owner.ActiveSelf) fold.PlayHide();
+        else Owner.SetActive(false);
         if (SelectedWeaponChangedDuringOpen)
         {
             SelectedWeaponChangedDuringOpen = false;
