@@ -56,7 +56,6 @@ public sealed class EnemyLerpDistanceTrigger : Behaviour
 
     protected override void OnFrame()
     {
-        _player ??= EnemyDistance.FindPlayer();
         if (_player != null && _player.IsAlive) Transform.Position = _player.Transform.Position;
         runTime += Clock.Delta;
         if (runTime < detectInterval) return;
@@ -129,7 +128,6 @@ public sealed class EnemyRandomDistanceTrigger : Behaviour
 
     protected override void OnFrame()
     {
-        _player ??= EnemyDistance.FindPlayer();
         if (_player != null && _player.IsAlive) Transform.Position = _player.Transform.Position;
         runTime += Clock.Delta;
         if (runTime < detectInterval) return;

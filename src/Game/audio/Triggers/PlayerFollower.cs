@@ -12,7 +12,6 @@ public sealed class PlayerFollower : Behaviour
 
     protected override void OnFrame()
     {
-        _player ??= SceneObject.FindFirst<PlayerAgent>();
         if (_player != null && _player.IsAlive) Transform.Position = _player.Transform.Position;
     }
 }
