@@ -391,6 +391,20 @@ def main():
     f["laser_beam"] = write("laser_beam", seamless(lowpass(mix((tone(220, 1.25, "saw"), 0.6), (tone(331, 1.25, "square"), 0.25),
                                                               (noise(1.25), 0.15)), 2600)))
     f["missile_flight"] = write("missile_flight", seamless(mix((highpass(noise(1.25), 1500), 0.5), (lowpass(noise(1.25), 500), 0.4))))
+    # the boss (kept last: the shared seed leaves every earlier file as it was)
+    f["boss_roar"] = write("boss_roar", env(mix((sweep_lowpass(tone((70, 140), 1.4, "saw"), 400, 2500), 0.8),
+                                                (lowpass(noise(1.4), 700), 0.4)), 0.08, 0.5))
+    f["boss_stomp"] = [write("boss_stomp_%02d" % k, mix((hit(45 + 8 * k, 0.45), 1.0), (env(lowpass(noise(0.45), 300), 0.002, 0.1), 0.6)))
+                       for k in range(2)]
+    f["boss_die"] = write("boss_die", env(mix((sweep_lowpass(tone((300, 35), 2.2, "saw"), 2500, 150), 0.9),
+                                              (env(lowpass(noise(2.2), 900), 0.01, 0.8), 0.5)), 0.01, 0.9))
+    # the night insects and the combat layer of the level music (also after the rest, for the same reason)
+    chirps = [v * (1.0 if (i // 2400) % 3 == 0 else 0.0) for i, v in enumerate(tone(4300, 3.0, "sine"))]
+    f["night_insects"] = write("night_insects", seamless(mix((env(chirps, 0.0, None, 0), 0.35), (lowpass(noise(3.0), 600), 0.15))))
+    beat = []
+    for k in range(8):
+        beat += mix((hit(55 if k % 2 == 0 else 90, 0.25), 1.0), (env(highpass(noise(0.25), 5000), 0.001, 0.03), 0.3))
+    f["combat_layer"] = write("combat_layer", seamless(mix((beat, 0.9), (lowpass(tone(55, len(beat) / RATE, "saw"), 300), 0.3))))
     write_banks(f)
 
 
@@ -478,6 +492,10 @@ def write_banks(f):
             spatial("event:/Tobru/Enemy/Common/attack", f["enemy_attack"], 1, 40),
             spatial("event:/Tobru/Enemy/Common/jump", f["switch"], 1, 30),
             spatial("event:/Tobru/Enemy/Common/land", f["land"], 1, 30),
+            spatial("event:/Tobru/Enemy/Boss/roar", f["boss_roar"], 2, 80),
+            spatial("event:/Tobru/Enemy/Boss/stomp", f["boss_stomp"], 2, 60, pitchRandom=0.05,
+                    parameters=[param("speed", 0, 20, 0, volume=[[0, 0.6], [4, 1]])]),
+            spatial("event:/Tobru/Enemy/Boss/die", f["boss_die"], 2, 80),
             spatial("event:/Tobru/Enemy/Common/health", f["health"], 1, 30, loop=True,
                     parameters=[param("Health", 0, 100, 100, pitch=[[0, 1.5], [100, 0.8]], volume=[[0, 1], [100, 0.3]])]),
             # pick-ups and the companion
@@ -498,6 +516,9 @@ def write_banks(f):
                parameters=[param("boss", 0, 5, 1, pitch=[[1, 1], [5, 1.06]]),
                            param("boss_condition", 0, 10, 0),
                            param("boss_end", 0, 1, 0, volume=[[0, 1], [1, 0.3]], lowPass=[[0, 22000], [1, 1200]])]),
+            ev("event:/Tobru/Music/combat_layer", f["combat_layer"], "vca:/MusicVolume", loop=True, fadeIn=0.5, fadeOut=1.5, volume=0.7,
+               parameters=[param("combat", 0, 5, 0, volume=[[0, 0], [1, 0.35], [2, 0.7], [3, 0.85], [5, 1]]),
+                           param("enemy_near", 0, 1, 0, lowPass=[[0, 1200], [1, 22000]])]),
             ev("event:/Tobru/Music/menu", f["music_menu"], "vca:/MusicVolume", loop=True, fadeIn=0.5, fadeOut=0.5, volume=0.6),
             # ambience
             spatial("event:/Tobru/Ambience/wind", f["wind"], 5, 80, loop=True, fadeIn=1.0, fadeOut=1.0,
@@ -507,6 +528,8 @@ def write_banks(f):
                     parameters=[param("Ambience", 0, 10, 1, volume=[[0, 0.5], [10, 1]])]),
             spatial("event:/Tobru/Ambience/gust", f["gust"], 2, 30, loop=True, fadeIn=0.3, fadeOut=0.5, doppler=0.5,
                     parameters=[param("Ambience", 0, 10, 1, volume=[[0, 0.3], [10, 1]])]),
+            ev("event:/Tobru/Ambience/night", f["night_insects"], loop=True, fadeIn=2.0, fadeOut=2.0,
+               parameters=[param("night", 0, 1, 0, volume=[[0, 0], [1, 0.6]])]),
             spatial("event:/Tobru/Ambience/area", f["wind"], 2, 40, loop=True, fadeIn=1.0, fadeOut=1.0),
             # interface
             ev("event:/UI/open", f["ui_open"]), ev("event:/UI/close", f["ui_close"]),

@@ -2,15 +2,19 @@ using Vantor.Level.Hub;
 
 namespace Vantor.Audio;
 
-/// <summary>The level's music manager, told of every game-state change.</summary>
+/// <summary>The level's music: the level music and the boss-fight music, each optional. Every operation does nothing unless implemented.</summary>
 public interface IGameSceneAudioMgr : IGameStateNotifiable
 {
-    /// <summary>Sets a parameter of the boss-fight music ("boss": the boss's health stage).</summary>
-    void SetBossFightBgmParam(string name, float value) { }
+    void PlayGameBgm() { }
 
-    /// <summary>Stops the level's music.</summary>
     void StopGameBgm() { }
 
-    /// <summary>Starts the boss-fight music.</summary>
+    void SetGameBgmParam(string name, float value) { }
+
     void PlayBossFightBgm() { }
+
+    void StopBossFightBgm() { }
+
+    /// <summary>"boss": the boss's health stage; "boss_end": 1 once the fight is won; "boss_condition": the pass condition.</summary>
+    void SetBossFightBgmParam(string name, float value) { }
 }

@@ -116,4 +116,40 @@ public class EnemySoundControllerTests
         rig.Driver.OnDoActionEnd!(1);
         Assert.False(multi.IsPlaying());
     }
+
+    [Fact]
+    public void The_stage_gap_holds_per_action_and_a_play_then_stop_behaviour_does_nothing()
+    {
+        EnemySoundController? sound = null;
+        using var rig = new EnemyAnimRig(0.02f, beforeWake: o =>
+        {
+            AudioSystem.Instance.LoadBankText(Bank, "enemy.bank.json", out _);
+            sound = o.AddComponent<EnemySoundController>();
+            sound.enemySoundConfigSO = new EnemySoundConfigSO
+            {
+                actionEventList =
+                [
+                    new EnemySoundActionSoundEvent { eventName = "event:/E/pre", animationIndex = 1, stage = EnemySoundActionSoundEventStage.pre },
+                    new EnemySoundActionSoundEvent { eventName = "event:/E/spawn", animationIndex = 2, stage = EnemySoundActionSoundEventStage.pre },
+                ],
+                multipleBehavioursActionEventList =
+                [
+                    new EnemySoundMultipleBehavioursActionSoundEvent
+                    {
+                        eventName = "event:/E/die", animationIndex = 3,
+                        EventBehaviours = [new EventBehaviour { stage = EnemySoundActionSoundEventStage.mid, AudioAction = AudioEventAction.PlayThenStop }],
+                    },
+                ],
+            };
+        });
+        EnemySoundController s = sound!;
+        rig.Step(10);
+        AudioEventEmitter one = EmitterOf(s, "event:/E/pre"), two = EmitterOf(s, "event:/E/spawn");
+        rig.Driver.OnDoActionPre!(1);
+        rig.Driver.OnDoActionPre!(2); // another action within the gap: both play
+        Assert.True(one.IsPlaying());
+        Assert.True(two.IsPlaying());
+        rig.Driver.OnDoActionMid!(3);
+        Assert.False(EmitterOf(s, "event:/E/die").IsPlaying());
+    }
 }

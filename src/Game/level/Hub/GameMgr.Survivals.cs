@@ -227,10 +227,12 @@ public partial class GameMgr
         PlayerRebornFlow();
     }
 
-    /// <summary>A dead enemy shows the kill marker.</summary>
+    /// <summary>A dead enemy shows the kill marker and counts towards the level's music changes.</summary>
     public void SurvivableDie(ISurvivable survivable)
     {
-        if (survivable.SurvivableType == SurvivableType.Enemy) HudViewController?.SurvivalBeKill();
+        if (survivable.SurvivableType != SurvivableType.Enemy) return;
+        HudViewController?.SurvivalBeKill();
+        (MapMgr?.Level ?? Vantor.Utils.InstanceManager.Instance?.Level)?.AudioTriggerMgr?.EnemyDie();
     }
 
     /// <summary>
