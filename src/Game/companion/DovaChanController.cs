@@ -318,7 +318,7 @@ public class DovaChanController : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (_player == null || _fsm == null) return;
+        if (_player == null || _fsm == null || !Ready) return;
         PlayerToDovaDis = Vector3.Distance(_fsm.Transform.Position, _player.Transform.Position);
         bool inView = MoveUtil?.CheckDovaInCameraView() ?? false;
         if (inView && _nmAgent != null) _nmAgent.Speed = MathUtil.Clamp(_nmAgent.Speed, 0f, _fsm.MoveConfig.MaxSpeed);
