@@ -1,55 +1,147 @@
 using Vantor.Engine;
-using Vantor.Engine.Navigation;
 
 namespace Vantor.Companion;
 
-/// <summary>
-/// Points around the player where the companion and actors may go: eight directions at the radius of each distance
-/// band, sorted by where they lie from the player's view, kept when they lie on the navigation mesh. Worked out on
-/// each ask from where the level's first player stands; none without a player.
-/// </summary>
-public sealed class ClosePointsMgr
+/// <summary>A marker point that travels with the player: its distance band, its orientations, where it is now.</summary>
+public interface IClosePoint
 {
-    public static readonly float[] BandRadius = [2.5f, 5f, 9f];
-    private const int Directions = 8;
-    private const float SnapDistance = 1f;
+    IReadOnlyList<PointOrientationModel> PointOrientations { get; }
+    PointDistanceModel PointDistance { get; }
+    Vector3 position { get; }
+}
 
-    public static ClosePointsMgr Get => World.ServicesFor(nameof(ClosePointsMgr)).GetOrCreate<ClosePointsMgr>();
+/// <summary>A marker point authored as a child of the player's object; it moves and turns with the player.</summary>
+public sealed class ClosePoint : Behaviour, IClosePoint
+{
+    public PointDistanceModel _pointDistance;
+    public List<PointOrientationModel> _pointOrientations = [];
 
-    /// <summary>The valid points of <paramref name="dis"/> lying to <paramref name="ori"/> (0 for all of the band).</summary>
-    public List<Vector3> GetAValidPointsList(PointDistanceModel dis, PointOrientationModel ori)
+    public IReadOnlyList<PointOrientationModel> PointOrientations => _pointOrientations;
+    public PointDistanceModel PointDistance => _pointDistance;
+    public Vector3 position => Transform.Position;
+}
+
+/// <summary>
+/// The player's marker points by distance band, collected once when the manager wakes (its own object and its active
+/// children). The companion's moves and the story's actors pick their places from here; the last manager that woke
+/// is the world's.
+/// </summary>
+public sealed class ClosePointsMgr : Behaviour
+{
+    public SceneObject? _soucreGameObject;
+    public ClosePoint? _debugDestination;
+    public PointDistanceModel _navPointsPolicy = PointDistanceModel.Close;
+
+    private List<IClosePoint> _closePointsList = [];
+    private List<IClosePoint> _middlePointsList = [];
+    private List<IClosePoint> _remotePointsList = [];
+
+    public Dictionary<PointDistanceModel, List<IClosePoint>> PointDistanceDic { get; private set; } = [];
+
+    public SceneObject? SourceGameObject { get => _soucreGameObject; set => _soucreGameObject = value; }
+
+    /// <summary>The band the companion's moves use.</summary>
+    public PointDistanceModel NavPointsPolicy { get => _navPointsPolicy; set => _navPointsPolicy = value; }
+
+    /// <summary>The world's manager (the last one that woke), or none.</summary>
+    public static ClosePointsMgr? Current => World.Current?.Services.Find<ClosePointsMgr>();
+
+    protected override void OnWake()
     {
-        var points = new List<Vector3>();
-        if ((int)dis < 0 || (int)dis >= BandRadius.Length) return points;
-        if (Vantor.Utils.InstanceManager.Instance?.Level?.AgentMgr?.Players is not [Component player, ..]) return points;
-        Vector3 at = player.Transform.Position;
-        Vector3 forward = player.Transform.Forward;
-        forward.y = 0f;
-        if (forward.sqrMagnitude < 1e-6f) forward = Vector3.forward;
-        forward = forward.normalized;
-        float radius = BandRadius[(int)dis];
-        for (int i = 0; i < Directions; i++)
+        World.RequireCurrent.Services.Replace(this);
+        _closePointsList = [];
+        _middlePointsList = [];
+        _remotePointsList = [];
+        PointDistanceDic = new()
         {
-            float a = i * (360f / Directions);
-            Vector3 dir = Quaternion.Euler(0f, a, 0f) * forward;
-            if (ori != PointOrientationModel.None && Orientation(a) != ori) continue;
-            if (NavMeshes.FindNearest(at + dir * radius, SnapDistance, new NavFilter(0, -1), out NavPoint hit)) points.Add(hit.Position);
+            [PointDistanceModel.Close] = _closePointsList,
+            [PointDistanceModel.Middle] = _middlePointsList,
+            [PointDistanceModel.Remote] = _remotePointsList,
+        };
+        Collect();
+    }
+
+    // its own object and the children active under it; read through inactive ones, since a scene wakes a parent
+    // before it marks the children below as in play
+    private void Collect()
+    {
+        foreach (IClosePoint p in GetComponentsInChildren<IClosePoint>(includeInactive: true))
+        {
+            if (p is not Component c || !ActiveUpTo(c.Owner.Transform)) continue;
+            if (PointDistanceDic.TryGetValue(p.PointDistance, out List<IClosePoint>? band)) band.Add(p);
         }
-        return points;
     }
 
-    /// <summary>A point drawn uniformly among the valid ones, or none.</summary>
-    public Vector3? RandomGetAValidPoint(PointDistanceModel dis, PointOrientationModel ori)
+    private bool ActiveUpTo(Transform t)
     {
-        List<Vector3> points = GetAValidPointsList(dis, ori);
-        return points.Count == 0 ? null : points[Rand.Range(0, points.Count)];
+        for (; t != null && t != Transform; t = t.Parent!) if (!t.Owner.ActiveSelf) return false;
+        return true;
     }
 
-    private static PointOrientationModel Orientation(float angle) => angle switch
+    protected override void OnDestroyed()
     {
-        <= 45f or >= 315f => PointOrientationModel.Front,
-        >= 135f and <= 225f => PointOrientationModel.Backward,
-        < 180f => PointOrientationModel.Right,
-        _ => PointOrientationModel.Left,
-    };
+        if (ReferenceEquals(World.Current?.Services.Find<ClosePointsMgr>(), this)) World.Current!.Services.Remove<ClosePointsMgr>();
+    }
+
+    /// <summary>
+    /// The points of <paramref name="dis"/> carrying <paramref name="ori"/>, once per listing; for orientation 0 the
+    /// band's own list (live, not a copy); none for a band that is not kept.
+    /// </summary>
+    public List<IClosePoint>? GetAValidPointsList(PointDistanceModel dis, PointOrientationModel ori)
+    {
+        if (!PointDistanceDic.TryGetValue(dis, out List<IClosePoint>? band)) return null;
+        if (ori == PointOrientationModel.None) return band;
+        var result = new List<IClosePoint>();
+        foreach (IClosePoint p in band)
+            foreach (PointOrientationModel o in p.PointOrientations)
+                if (o == ori) result.Add(p);
+        return result;
+    }
+
+    /// <summary>A point of the list drawn uniformly, or none.</summary>
+    public IClosePoint? RandomGetAValidPoint(PointDistanceModel dis, PointOrientationModel ori)
+    {
+        if (!PointDistanceDic.ContainsKey(dis)) return null;
+        List<IClosePoint>? list = GetAValidPointsList(dis, ori);
+        return list is { Count: > 0 } ? list[Rand.Range(0, list.Count)] : null;
+    }
+
+    /// <summary>A point of the <paramref name="ori1"/> list that is also in the <paramref name="ori2"/> list, drawn uniformly, or none.</summary>
+    public IClosePoint? RandomGetAValidPoint(PointDistanceModel dis, PointOrientationModel ori1, PointOrientationModel ori2)
+    {
+        if (!PointDistanceDic.ContainsKey(dis)) return null;
+        List<IClosePoint> first = GetAValidPointsList(dis, ori1) ?? [];
+        List<IClosePoint> second = GetAValidPointsList(dis, ori2) ?? [];
+        var both = new List<IClosePoint>();
+        foreach (IClosePoint p in first) if (second.Contains(p)) both.Add(p);
+        return both.Count > 0 ? both[Rand.Range(0, both.Count)] : null;
+    }
+
+    /// <summary>Developer move: the companion walks to <see cref="_debugDestination"/>.</summary>
+    public void DovaMoveToDestination()
+    {
+        if (DovaChanController.Current is not { Active: true, Ready: true } dova || _debugDestination == null) return;
+        if (dova.Fsm is not { } fsm) return;
+        Log.Info("Move to " + _debugDestination.Owner.Name);
+        fsm.MoveUtilTool?.ForbidCollider();
+        dova.WaitingForIdle = false;
+        fsm.FireTrigger(DovaTriggers.PlayerStartMove);
+        ForeCastMoveState.ShouldWaitForPassDeadZone = false;
+        ForeCastMoveState.PlayerStopped = true;
+        if (fsm.NmAgent != null) fsm.MoveUtilTool?.NavmeshMoveTo(fsm.NmAgent, _debugDestination.position, 0f, null, false, false);
+    }
+
+    /// <summary>Developer turn: the companion turns to the player, and stops turning 2 s later.</summary>
+    public void DovaRotateToPlayer()
+    {
+        if (DovaChanController.Current is not { Active: true, Ready: true } dova || dova.Fsm is not { } fsm) return;
+        fsm.MoveUtilTool?.RotateToPlayer();
+        StartRoutine(StopTurnLater(fsm));
+    }
+
+    private static System.Collections.IEnumerator StopTurnLater(DovaFsm fsm)
+    {
+        yield return new WaitSeconds(2f);
+        fsm.DovaAnimationController?.StopRotating();
+    }
 }

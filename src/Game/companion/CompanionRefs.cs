@@ -5,16 +5,25 @@ namespace Vantor.Companion;
 /// <summary>The companion's named animations and the action numbers her body driver plays.</summary>
 public static class DovaAnimIdxRef
 {
+    public const string Idle = "Idle";
+    public const string PickUp = "PickUp";
+    public const string DefenseSkill = "DefenseSkill";
+    public const string FlyPickUp = "FlyPickUp";
+    public const string GroundPickUp = "GroundPickUp";
+    public const string Idle4 = "Idle4";
+    public const string GroundPickUpLoop = "GroundPickUpStart";
+    public const string Idle3 = "Idle3";
+
     public static readonly FrozenDictionary<string, int> NameToIdxDic = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["Idle"] = 0,
-        ["PickUp"] = 3,
-        ["DefenseSkill"] = 7,
-        ["FlyPickUp"] = 8,
-        ["GroundPickUp"] = 9,
-        ["Idle4"] = 11,
-        ["GroundPickUpLoop"] = 1001,
-        ["Idle3"] = 1003,
+        [Idle] = 0,
+        [PickUp] = 3,
+        [DefenseSkill] = 7,
+        [FlyPickUp] = 8,
+        [GroundPickUp] = 9,
+        [Idle3] = 1003,
+        [Idle4] = 11,
+        [GroundPickUpLoop] = 1001,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 }
 

@@ -57,7 +57,7 @@ public class LevelLoadTests
 
         var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
         Assert.Same(l.Map.Transform, level.Transform.Parent);
-        Assert.False(level.LoadDova);
+        Assert.True(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
         // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
         // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard

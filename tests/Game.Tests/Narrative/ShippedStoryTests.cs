@@ -22,6 +22,9 @@ public class ShippedStoryTests
         NarrativeMgr.Get.ApplyStoryPool(pool.Result);
         Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
         NarrativeMgr narrative = NarrativeMgr.Get;
+        // the companion arrives a little after the start, and her first line follows her arrival
+        Assert.True(w.Host.StepUntil(() => Vantor.Companion.DovaChanController.Current is { Ready: true }, 60));
+        Assert.True(w.Host.StepUntil(() => narrative.ActiveDirectorType == null, 300));
         Assert.NotNull(NarrativeMgr.CurrentStoryPool);
         NarrativeTaskEmitExecutor main = SceneObject.Find("StoryPoint_Main")!.GetComponent<NarrativeTaskEmitExecutor>()!;
         Assert.True(main.CanEmit);
@@ -40,6 +43,8 @@ public class ShippedStoryTests
         Vector3 a = SceneObject.Find("A")!.Transform.Position;
         Assert.True((tembi.Transform.Position - a).magnitude < 0.5f, "Tembi stands at " + tembi.Transform.Position);
 
+        // the companion herself spoke the fight-end line: her next chat waits out her interval between lines
+        w.Step((int)(SceneObject.FindFirst<DovaDirector>()!._minIntervalTime * 10f) + 1);
         narrative.TouchACondition(ConditionRef.EnemyBehind, true, null, null, 0f);
         Assert.True(w.Host.StepUntil(() => text.CurrentLine == "Watch your back!", 5));
     }

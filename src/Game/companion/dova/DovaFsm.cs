@@ -18,7 +18,7 @@ namespace Vantor.Companion;
 /// The companion's state machine: a trigger machine over her state identities, fed by game events through
 /// <see cref="FireTrigger(DovaTriggers)"/>, whose every entry asks the priority machine underneath for that state.
 /// </summary>
-public class DovaFsm : StateFsmBase
+public partial class DovaFsm : StateFsmBase
 {
     private StateMachine<S, Trigger>? _dovaStateMachine;
     private StateMachine<S, Trigger>.TriggerWithParameters<GetCloseType, bool>? _getCloseTrigger;
@@ -70,6 +70,9 @@ public class DovaFsm : StateFsmBase
         DovaChanController = GetComponent<DovaChanController>();
         Animator = GetComponent<Animator>();
         DovaDirector = GetComponent<DovaDirector>();
+        _navPathMaxDis = MoveConfig.NavPathMaxDis;
+        _autoFlashAbsDis = MoveConfig.AutoFlashAbsDis;
+        MoveUtilTool = new MoveUtil(this);
         if (PlayerBase != null) PlayerBase.InputStateUpdate += PlayerInputStateUpdate;
     }
 

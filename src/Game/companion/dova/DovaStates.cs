@@ -24,6 +24,12 @@ public sealed class DovaStateParams
     public bool OnlyGetClose;
     public string SkillId = "";
 
+    /// <summary>A go-around has been asked for and not yet taken up (shared by every forecast move state of the world).</summary>
+    public bool PlayerStopped = true;
+
+    /// <summary>Cleared by a flash, set again when the forecast move is left.</summary>
+    public bool ShouldWaitForPassDeadZone = true;
+
     public static DovaStateParams Get => Vantor.Instance.GameServices.Get<DovaStateParams>("Dova");
 }
 
@@ -37,24 +43,6 @@ public abstract class DovaStateBase(NpcBehaviorType name) : NpcStateBase
     }
 
     public override void PlayerInputStateUpdate(InputState horizontalState, InputState verticalState, InputState preHorizontalState, InputState preVerticalState) { }
-}
-
-public class MoveState() : DovaStateBase(NpcBehaviorType.Move);
-
-public class FlashMoveState() : DovaStateBase(NpcBehaviorType.FlashMove);
-
-public class ForeCastMoveState() : DovaStateBase(NpcBehaviorType.ForeCastMove)
-{
-    public float _minNavigateDis = 5f;
-    public float _minNavigateTime = 2f;
-    public float _forecastBias = 3f;
-    public float _currentNavVelocity = 5f;
-}
-
-public class IdleState() : DovaStateBase(NpcBehaviorType.Idle)
-{
-    public float _interval = 5f;
-    public int _weight = -1;
 }
 
 public class InteractState() : DovaStateBase(NpcBehaviorType.Interact);
@@ -81,7 +69,16 @@ public class OnFightState() : DovaStateBase(NpcBehaviorType.OnFight);
 
 public class HideState() : DovaStateBase(NpcBehaviorType.Hide);
 
-public class OutOfFightState() : DovaStateBase(NpcBehaviorType.OutOfFight);
+/// <summary>The fight is over: the story hears it, and she moves again.</summary>
+public class OutOfFightState() : DovaStateBase(NpcBehaviorType.OutOfFight)
+{
+    public override void OnEnter()
+    {
+        if (Fsm is not DovaFsm fsm) return;
+        Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition(Vantor.Narrative.Entity.ConditionRef.FightEnd, true, null, null, 0f);
+        fsm.FireTrigger(DovaTriggers.PlayerStartMove);
+    }
+}
 
 public class OnActiveSkillState() : DovaStateBase(NpcBehaviorType.ActiveSkill)
 {

@@ -146,6 +146,9 @@ namespace Vantor.Utils
         /// <summary>The companion's skills, while she is in the level.</summary>
         public Vantor.Companion.IDovaSkillMgr? DovaSkillMgr { get; set; }
 
+        /// <summary>The companion's skill front: mana, skills and their actions; made when the locator wakes.</summary>
+        public Vantor.Companion.DovaSkillRef? DovaSkillRef { get; private set; }
+
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 
@@ -155,6 +158,8 @@ namespace Vantor.Utils
             PoolManager = new Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager();
             FXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
             IsNoPanelShow = true;
+            DovaSkillRef = new Vantor.Companion.DovaSkillRef(this, Vantor.Engine.Services.PlatformServices.NamedValues);
+            DovaSkillMgr = DovaSkillRef;
         }
     }
 

@@ -306,8 +306,12 @@ public partial class GameMgr
     private void LoadDovaIfAny(ILevel level)
     {
         if (!level.LoadDova) return;
-        // the companion's holder comes with the companion; until a scene has one she is skipped
-        Log.Warning(DovaHolderMissingMessage);
+        if (SceneObject.FindFirst<Vantor.Companion.DovaAddrHolder>(true) is not { } holder)
+        {
+            Log.Warning(DovaHolderMissingMessage);
+            return;
+        }
+        holder.InitialDova(static () => Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition(Vantor.Narrative.Entity.ConditionRef.PlayerBorn, true, null, null, Rand.Range(0.2f, 2f)));
     }
 
     private Vantor.Bag.Presenter.BagCanvasPresenter? _bagScreen;

@@ -37,17 +37,19 @@ public class ActorMoveToCmd : ActorTargetCmdBase
         _targetStr = CommandArgs.At(Args, 1);
         ClearDefaults();
         if (_agent == null || !CommandArgs.InWorld) return;
-        ClosePointsMgr points = ClosePointsMgr.Get;
-        if (points.RandomGetAValidPoint(PointDistanceModel.Middle, PointOrientationModel.Front) is { } forward) _defaultPosDic[PlayerForwardStr] = forward;
-        Vector3 at = _agent.Transform.Position;
-        float best = float.MaxValue;
-        foreach (Vector3 p in points.GetAValidPointsList(PointDistanceModel.Close, PointOrientationModel.None))
+        if (ClosePointsMgr.Current is { } points)
         {
-            float d = (p - at).sqrMagnitude;
-            if (d < best)
+            if (points.RandomGetAValidPoint(PointDistanceModel.Middle, PointOrientationModel.Front) is { } forward) _defaultPosDic[PlayerForwardStr] = forward.position;
+            Vector3 at = _agent.Transform.Position;
+            float best = float.MaxValue;
+            foreach (IClosePoint p in points.GetAValidPointsList(PointDistanceModel.Close, PointOrientationModel.None) ?? [])
             {
-                best = d;
-                _defaultPosDic[PlayerAroundStr] = p;
+                float d = (p.position - at).sqrMagnitude;
+                if (d < best)
+                {
+                    best = d;
+                    _defaultPosDic[PlayerAroundStr] = p.position;
+                }
             }
         }
         if (DovaChanController.Current is { } dova) _defaultPosDic[DovaStr] = dova.Transform.Position;

@@ -15,5 +15,5 @@ public class EnableDovaSkillGuidanceCmd : NarrativeCommandBase
         _home = CommandArgs.InWorld ? SceneObject.FindFirst<HomeDovaDirector>() : null;
     }
 
-    public override void Execute() => _home?.dovaSkillCanvas?.SetActive(true);
+    public override void Execute() => _home?.EnableDovaSkillCanvas();
 }

@@ -135,47 +135,81 @@ public class DovaDirector : InkDirectorBase
     }
 }
 
-/// <summary>The camp's companion director: the chats of the camp, and the stories' choices come back to it.</summary>
+/// <summary>An hour span of the day, both ends included.</summary>
+[Serializable]
+public sealed class TimePair
+{
+    public float Start;
+    public float End;
+
+    public TimePair() { }
+
+    public TimePair(float start, float end)
+    {
+        Start = start;
+        End = end;
+    }
+
+    public bool Contains(float hour) => hour >= Start && hour <= End;
+}
+
+/// <summary>The camp companion's greetings by hour and how many looks annoy her.</summary>
+[Serializable]
+public sealed class HomeDovaConfig
+{
+    public int AnnoyTouchNum = 10;
+    public TimePair Hellomorning = new(6f, 8f);
+    public TimePair Hellonoon = new(11f, 13f);
+    public TimePair Hellosunset = new(18f, 19f);
+    public TimePair Helloevening = new(23f, 24f);
+    public TimePair Lullaby = new(2f, 3f);
+
+    /// <summary>The greeting of the first span holding the hour, else "HomeHello".</summary>
+    public string GetTimePeriod(float daytime)
+    {
+        if (Hellomorning.Contains(daytime)) return ConditionRef.HelloMorning;
+        if (Hellonoon.Contains(daytime)) return ConditionRef.HelloNoon;
+        if (Hellosunset.Contains(daytime)) return ConditionRef.HelloSunset;
+        if (Helloevening.Contains(daytime)) return ConditionRef.HelloEvening;
+        if (Lullaby.Contains(daytime)) return ConditionRef.Lullaby;
+        return ConditionRef.HomeHello;
+    }
+}
+
+/// <summary>The camp's companion director: she greets the player by the hour when the camp camera turns to her.</summary>
 public class HomeDovaDirector : DovaDirector
 {
-    public const int DefaultAnnoyTouchNum = 10;
+    public HomeDovaConfig? HomeDovaConfig;
+    public Vantor.Agent.Entity.DovaAgent? HomeDovaEntity;
+    public SceneObject? SkillGuideSwitch;
 
     /// <summary>The companion's skill guidance, hidden until a story shows it.</summary>
-    public SceneObject? dovaSkillCanvas;
-
-    public int AnnoyTouchNum = DefaultAnnoyTouchNum;
-
-    private int _looks;
+    public SceneObject? _dovaSkillCanvas;
 
     /// <summary>The camp hands itself over: the director hears when the camera turns to her and leaves her.</summary>
-    public void InitHomeDova(Vantor.Quest.Entity.HomeControll home)
+    public void InitHomeDova(Vantor.Quest.Entity.HomeControll homeControl)
     {
-        home.onCameraToDovaDelegate += (hour, _) => OnCameraToDova(hour);
-        home.onCameraLeaveDovaDelegate += OnCameraLeaveDova;
+        homeControl.onCameraToDovaDelegate += OnCameraToDova;
+        homeControl.onCameraLeaveDovaDelegate += OnCameraLeaveDova;
+        HomeDovaConfig ??= new HomeDovaConfig();
     }
 
-    /// <summary>The camp camera turned away from her; nothing follows yet.</summary>
-    public void OnCameraLeaveDova(float hour)
+    public void OnCameraLeaveDova(float daytime)
     {
     }
 
-    /// <summary>The camp camera turned to her: every n-th look annoys her; then the greeting of the hour and the test choice.</summary>
-    public void OnCameraToDova(float hour)
+    /// <summary>The camera turned to her for the <paramref name="count"/>-th time: every n-th turn annoys her; then the greeting of the hour and the test choice.</summary>
+    public void OnCameraToDova(float daytime, int count)
     {
+        HomeDovaConfig config = HomeDovaConfig ??= new HomeDovaConfig();
         NarrativeMgr narrative = NarrativeMgr.Get;
-        if (++_looks % Math.Max(1, AnnoyTouchNum) == 0) narrative.TouchACondition(ConditionRef.HomeAnnoyed, true, null, null, 0f);
-        narrative.TouchACondition(GreetingOf(hour), true, null, null, 0f);
+        if (count > 0 && config.AnnoyTouchNum > 0 && count % config.AnnoyTouchNum == 0) narrative.TouchACondition(ConditionRef.HomeAnnoyed, true, null, null, 0f);
+        narrative.TouchACondition(config.GetTimePeriod(daytime), true, null, null, 0f);
         narrative.TouchACondition(ConditionRef.TestChoice, true, null, null, 0f);
     }
 
-    /// <summary>The greeting condition of an hour of the day.</summary>
-    public static string GreetingOf(float hour) => hour switch
-    {
-        >= 5f and < 11f => ConditionRef.HelloMorning,
-        >= 11f and < 14f => ConditionRef.HelloNoon,
-        >= 17f and < 19f => ConditionRef.HelloSunset,
-        >= 19f and < 23f => ConditionRef.HelloEvening,
-        >= 23f or < 2f => ConditionRef.Lullaby,
-        _ => ConditionRef.HomeHello,
-    };
+    /// <summary>In the camp her chats are never held back by the interval since her last line.</summary>
+    public override bool IfInInterval() => false;
+
+    public void EnableDovaSkillCanvas() => _dovaSkillCanvas?.SetActive(true);
 }

@@ -1,0 +1,45 @@
+using Vantor.Agent.Entity;
+using Vantor.Companion;
+using Vantor.Engine;
+using Vantor.Narrative.Entity;
+using Vantor.Utils;
+using Xunit;
+
+namespace Vantor.Game.Tests.Companion.Dova;
+
+public class DovaInLevelTests
+{
+    [Fact]
+    public void The_shipped_level_loads_her_behind_the_player_and_she_follows_a_walk()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        DovaChanController dova = DovaChanController.Current!;
+        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        Transform player = hub.PlayerAgent!.GameObject.Transform;
+        Vector3 local = player.InverseTransformPoint(dova.Transform.Position);
+        Assert.True(local.z < -1f, "she starts behind the player, at " + local);
+        Assert.Same(dova.Agent, NarrativeMgr.Get.GetActor(DovaAgent.ActorName));
+        Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
+
+        var keys = new Vantor.Game.Tests.Player.FakeInput();
+        Vantor.Engine.Input.Input.Attach(keys);
+        if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
+        keys.Keys.Add(Vantor.Engine.Input.Key.W);
+        Vector3 start = player.Position;
+        float farthest = 0f;
+        string trace = "";
+        for (int i = 0; i < 60; i++)
+        {
+            w.Step(1);
+            farthest = MathF.Max(farthest, dova.PlayerToDovaDis);
+            if (i % 10 == 0) trace += " | " + dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState + " " + dova.Transform.Position + " p" + player.Position + " h" + hub._playerBase!.HorizontalInputState + " nav" + dova.Fsm.NmAgent!.Enabled + dova.Fsm.NmAgent.IsOnMesh + " steps " + ((ForeCastMoveState)dova.Fsm.States[NpcBehaviorType.ForeCastMove]).StepCount + " rot " + dova.Fsm.DovaAnimationController!.isRotating + " mov " + dova.Fsm.DovaAnimationController.isMoving + " dst " + dova.Fsm.DovaAnimationController.destination + " cmd " + dova.Fsm.DovaAnimationController.currentFrameCommand + " anim " + (dova.Fsm.DovaAnimationController.animator != null);
+        }
+        keys.Keys.Clear();
+        Assert.True((player.Position - start).magnitude > 10f, "the player walked from " + start + " to " + player.Position);
+        Assert.True(dova.PlayerToDovaDis < 10f, "she kept up: " + dova.PlayerToDovaDis + " (farthest " + farthest + ")" + trace);
+        Assert.True(w.Host.StepUntil(() => dova.Fsm!.CurrentStateType == NpcBehaviorType.Idle, 150), "she goes idle, in " + dova.Fsm!.CurrentStateType);
+    }
+}
