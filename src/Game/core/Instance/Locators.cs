@@ -143,6 +143,9 @@ namespace Vantor.Utils
         /// <summary>The companion's skills, while she is in the level.</summary>
         public Vantor.Companion.IDovaSkillMgr? DovaSkillMgr { get; set; }
 
+        /// <summary>The call-Dova button's marker, when the scene has one.</summary>
+        public Vantor.Companion.CallDovaButtonHelper? CallDovaButtonHelper;
+
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 

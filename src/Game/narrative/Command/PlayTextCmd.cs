@@ -91,6 +91,7 @@ public class PlayTextCmd : NarrativeCommandBase
             _waitEndTime = Clock.RealTimeSinceStart + wait;
             return;
         }
+        Log.Info("voice matched: " + VoiceKey + "; text: " + text);
         _voiceInstance = _agent.NpcName == NarrativeConstants.VirtualNpcName && Camera.Main is { } cam
             ? voices.PlayOneShot(VoiceKey, cam.Owner, 1f)
             : voices.PlayOneShot(VoiceKey, _agent.Transform.Position, 1f);
