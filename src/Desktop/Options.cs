@@ -41,6 +41,7 @@ public sealed class Options
     public string? ContentDir;
     public LogLevel LogLevel = LogLevel.Info;
     public string? InkPlay;
+    public string? InkToCsv;
     public bool CheckContent;
     public bool StoreCurves;
     public string? Sample;
@@ -94,6 +95,7 @@ public sealed class Options
         new("--course", "NAME", "with --full-run: the course the autopilot plays: game (the whole game, the default) or beginner (the camp's new-game level into the main level)", (o, v) => o.FullRunCourse = Course(v)),
         new("--skip-cut-scenes", null, "levels start without their opening cut scene (for scripted runs)", (o, _) => o.SkipCutScenes = true),
         new("--ink-play", "FILE", "play a compiled story on the console (choices read from the input)", (o, v) => o.InkPlay = v),
+        new("--ink-to-csv", "FILE", "write the keyed lines of a compiled story into its line table under Resources/CSVFiles of the content folder (texts of other languages kept) and exit", (o, v) => o.InkToCsv = v),
     ];
 
     /// <summary>Reads the command line; throws <see cref="OptionsException"/> with one line naming the option at fault.</summary>
@@ -140,7 +142,7 @@ public sealed class Options
         GameIdentity.Value.ProductName + " " + App.VersionName + " (version code " + App.VersionCode.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>True when the run has no window: headless, the content check or the story player.</summary>
-    public bool NoWindow => Headless || CheckContent || StoreCurves || InkPlay != null || FullRun;
+    public bool NoWindow => Headless || CheckContent || StoreCurves || InkPlay != null || InkToCsv != null || FullRun;
 
     private void SetMode(string option, ScreenMode mode)
     {
@@ -170,7 +172,9 @@ public sealed class Options
                 if (_given.Contains(x)) throw new OptionsException(x + " cannot go with --full-run: the autopilot plays the game");
             }
         }
-        string? only = CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : null;
+        if (InkToCsv != null && (CheckContent || StoreCurves || InkPlay != null || FullRun))
+            throw new OptionsException("--ink-to-csv cannot go with " + (CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : "--full-run") + ": choose one");
+        string? only = CheckContent ? "--check-content" : StoreCurves ? "--store-curves" : InkPlay != null ? "--ink-play" : InkToCsv != null ? "--ink-to-csv" : null;
         if (only != null)
         {
             foreach (string x in new[] { "--headless", "--frames", "--sample", "--input-script", "--hour" })
@@ -196,6 +200,7 @@ public sealed class Options
     {
         if (ContentDir != null && !Directory.Exists(ContentDir)) throw new OptionsException("--content-dir: no folder at " + ContentDir);
         if (InkPlay != null && !File.Exists(InkPlay)) throw new OptionsException("--ink-play: no file at " + InkPlay);
+        if (InkToCsv != null && !File.Exists(InkToCsv)) throw new OptionsException("--ink-to-csv: no file at " + InkToCsv);
         if (InputScript == null) return;
         try
         {

@@ -35,7 +35,7 @@ public static class Program
             LogLevel = o.LogLevel,
             LogToFile = true,
             // the content check and the story player print only their own output
-            LogStartLines = !o.CheckContent && o.InkPlay == null,
+            LogStartLines = !o.CheckContent && o.InkPlay == null && o.InkToCsv == null,
         };
         try
         {
@@ -60,6 +60,27 @@ public static class Program
         catch (Exception e)
         {
             Log.Exception(e);
+            return 1;
+        }
+    }
+
+    /// <summary>Writes the line table of a compiled story (the game's three language columns); 1 when it cannot.</summary>
+    private static int InkToCsv(string storyFile)
+    {
+        var tool = new Vantor.Companion.InkToCsvTool
+        {
+            _storyJSON = new TextData(Path.GetFileNameWithoutExtension(storyFile), File.ReadAllBytes(storyFile)),
+            _columnsToCreate = ["en", "ch", "ch-hk"],
+        };
+        try
+        {
+            string? written = tool.DoInkToCSV();
+            Console.Out.WriteLine(written != null ? "line table: " + written : "no line table written: " + (tool.StoryName.Length == 0 ? "the story has no global tag" : "no folder " + Vantor.Companion.InkToCsvTool.GetCsvPath()));
+            return written != null ? 0 : 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or Vantor.Engine.Ink.StoryException or System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            Console.Out.WriteLine(storyFile + ": " + e.Message);
             return 1;
         }
     }
@@ -90,6 +111,7 @@ public static class Program
             }
             if (o.InkPlay != null)
                 return Vantor.Engine.Ink.InkTranscript.Run(o.InkPlay, Console.In, Console.Out);
+            if (o.InkToCsv != null) return InkToCsv(o.InkToCsv);
             Log.Info("GL renderer: none (headless)");
             if (o.Hour is float hour) Vantor.Renderring.StartingHour.Set(hour);
             if (o.FullRun) return FullRun(host, o);

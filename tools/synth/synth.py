@@ -237,9 +237,9 @@ def ambience_ocean(length=4.0):
     return seamless(x)
 
 
-def voice(length=2.0):
+def voice(length=2.0, pitch=140):
     """A muttering voice: a buzzing source through moving formant-like resonances."""
-    src = tone(140, length, "saw")
+    src = tone(pitch, length, "saw")
     out = []
     y1 = y2 = 0.0
     n = len(src)
@@ -330,6 +330,12 @@ def main():
     f["voice_ep01_c1_L01"] = write("voice_ep01_en_c1_L01", voice(1.4))
     f["voice_ep01_c1_L03"] = write("voice_ep01_en_c1_L03", voice(1.6))
     f["voice_dc01_EnemyBehind_L01"] = write("voice_dc01_en_EnemyBehind_L01", voice(0.9))
+    # and one for every other line of the line tables, as long as its English text takes to read
+    for key, text in table_voice_keys():
+        if "voice_" + key.replace("_en_", "_", 1) in f:
+            continue
+        pitch = 120 + 25 * (sum(key.encode("utf-8")) % 5)
+        f["keyed:" + key] = write("voice_" + key, voice(max(0.8, min(2.5, 0.055 * len(text))), pitch))
 
     # the player's jump and fall damage, made last so the sounds above keep their noise
     f["jump"] = write("jump", mix((env(lowpass(noise(0.16), 1800), 0.002, 0.03), 0.7), (env(tone((140, 220), 0.16), 0.002, 0.04), 0.6)))
@@ -426,6 +432,29 @@ def param(name, lo, hi, default=0.0, **drives):
 
 
 GROUPS = [{"path": "vca:/MusicVolume"}, {"path": "vca:/SfxVolume"}, {"path": "vca:/VoiceVolume"}]
+
+
+def table_voice_keys():
+    """(voice key, English text) of every row of content/Resources/CSVFiles: "<episode>_en_<knot>_<key>"."""
+    folder = os.path.join(ROOT, "Resources", "CSVFiles")
+    out = []
+    for name in sorted(os.listdir(folder)):
+        if not name.endswith(".csv"):
+            continue
+        with open(os.path.join(folder, name), encoding="utf-8-sig") as table:
+            lines = [ln.strip() for ln in table.read().split("\n") if ln.strip()]
+        cols = lines[0].split(",")
+        en = cols.index("en")
+        seen = set()
+        for ln in lines[1:]:
+            fields = ln.split(",")
+            episode, _, rest = fields[0].partition("_")
+            key = episode + "_en_" + rest
+            if not rest or key in seen:
+                continue
+            seen.add(key)
+            out.append((key, fields[en] if en < len(fields) else ""))
+    return out
 
 
 def write_banks(f):
@@ -586,7 +615,7 @@ def write_banks(f):
             {"key": "ep01_en_c1_L01", "file": f["voice_ep01_c1_L01"]},
             {"key": "ep01_en_c1_L03", "file": f["voice_ep01_c1_L03"]},
             {"key": "dc01_en_EnemyBehind_L01", "file": f["voice_dc01_EnemyBehind_L01"]},
-        ],
+        ] + [{"key": k[len("keyed:"):], "file": v} for k, v in f.items() if k.startswith("keyed:")],
     }
     for bank in (loading, main):
         with open(os.path.join(AUDIO, bank["name"] + ".bank.bytes"), "w", encoding="utf-8") as out:

@@ -1,104 +1,230 @@
+using System.Collections;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 
 namespace Vantor.Companion;
 
 /// <summary>
-/// The story's voice player: a voice is the sound of a key in the loaded banks' keyed sound table, played through
-/// the narrative one-shot or loop event. One per world.
+/// The scene's voice player: a line or effect is the sound of a key in the loaded banks' keyed sound table, played
+/// through the narrative one-shot or loop event, whose placeholder is filled from the table when it starts. One-shots
+/// reuse one regular instance while it is silent or fading out; a line asked for while it sounds gets an extra
+/// instance that frees itself when it ends. The low-pass emitter muffles the world while the player strays.
+/// While enabled it is the world's <see cref="Instance"/> (and the narrative points' voice).
 /// </summary>
-public sealed class NarrativeSoundPlayer : Vantor.Narrative.Entity.INarrativeSoundPlayer
+public sealed class NarrativeSoundPlayer : Behaviour, Vantor.Narrative.Entity.INarrativeSoundPlayer
 {
     public const string OneShotEvent = "event:/Narrative/MainOneShot";
     public const string LoopEvent = "event:/Narrative/MainLoop";
+    public const string LowPassParameter = "narrativelowpass";
 
-    private readonly List<SoundInstance> _oneShots = [];
-    private readonly List<SoundInstance> _loops = [];
-    private bool _lowPass;
+    public string onseShotEventName = OneShotEvent;
+    public string loopEventName = LoopEvent;
 
-    /// <summary>The world's voice player, made on first ask (and then also the narrative points' voice).</summary>
-    public static NarrativeSoundPlayer Instance => World.ServicesFor(nameof(NarrativeSoundPlayer)).GetOrCreate(static () =>
+    /// <summary>Plays the low-pass snapshot that carries "narrativelowpass".</summary>
+    public AudioEventEmitter? LowPassEventEmitter;
+
+    private SoundCallback? dialogueCallback;
+    private SoundInstance? _oneShotEventRegularCache;
+    private List<SoundInstance> _oneShotEventTmpCache = [];
+    private bool _started;
+
+    /// <summary>The enabled voice player of the running world, or none.</summary>
+    public static NarrativeSoundPlayer? Instance
     {
-        var player = new NarrativeSoundPlayer();
-        if (World.Current!.Services.Find<Vantor.Narrative.Entity.INarrativeSoundPlayer>() == null) World.Current.Services.Replace<Vantor.Narrative.Entity.INarrativeSoundPlayer>(player);
-        return player;
-    });
+        get => World.Current?.Services.Find<NarrativeSoundPlayer>();
+        set
+        {
+            if (World.Current is not { } w) return;
+            if (value != null) Register(w.Services, value);
+            else
+            {
+                w.Services.Remove<NarrativeSoundPlayer>(dispose: false);
+                if (w.Services.Find<Vantor.Narrative.Entity.INarrativeSoundPlayer>() is NarrativeSoundPlayer) w.Services.Remove<Vantor.Narrative.Entity.INarrativeSoundPlayer>(dispose: false);
+            }
+        }
+    }
 
-    /// <summary>Whether the keyed sound table has a voice for <paramref name="key"/>.</summary>
+    /// <summary>The regular one-shot instance (none before the first frame, or while the event is not loaded).</summary>
+    public SoundInstance? RegularInstance => _oneShotEventRegularCache;
+
+    /// <summary>The extra one-shots started while the regular one was sounding, until the next <see cref="StopOneShot"/>.</summary>
+    public IReadOnlyList<SoundInstance> ExtraInstances => _oneShotEventTmpCache;
+
+    /// <summary>Whether the keyed sound table has a sound for <paramref name="key"/>.</summary>
     public static bool HasSound(string? key) =>
         !string.IsNullOrEmpty(key) && AudioSystem.Instance.GetKeyedSoundInfo(key, out _) == AudioResult.Ok;
 
-    /// <summary>Plays the voice of <paramref name="key"/> once at <paramref name="position"/>; none when the key has no sound.</summary>
-    public SoundInstance? PlayOneShot(string key, Vector3 position, float volume) => Play(OneShotEvent, key, position, null, volume, _oneShots);
+    protected override void OnEnabled() => Register(World.RequireCurrent.Services, this);
 
-    /// <summary>Plays the voice of <paramref name="key"/> once where <paramref name="attachTo"/> stands (the camera, for a voice without a body).</summary>
-    public SoundInstance? PlayOneShot(string key, SceneObject attachTo, float volume) =>
-        Play(OneShotEvent, key, attachTo.Transform.Position, attachTo, volume, _oneShots);
+    protected override void OnDisabled()
+    {
+        // another player may have taken over since this one was enabled: leave it be
+        if (World.Current is not { } w) return;
+        w.Services.RemoveIf(this);
+        if (ReferenceEquals(w.Services.Find<Vantor.Narrative.Entity.INarrativeSoundPlayer>(), this)) w.Services.Remove<Vantor.Narrative.Entity.INarrativeSoundPlayer>(dispose: false);
+    }
 
-    public SoundInstance? PlayLoop(string key, Vector3 position, float volume) => Play(LoopEvent, key, position, null, volume, _loops);
+    private static void Register(ServiceRegistry services, NarrativeSoundPlayer player)
+    {
+        services.Replace(player);
+        services.Replace<Vantor.Narrative.Entity.INarrativeSoundPlayer>(player);
+    }
 
-    /// <summary>Stops one voice with its fade-out and lets it go.</summary>
+    protected override void OnStart() => EnsureStarted();
+
+    protected override void OnDestroyed()
+    {
+        _oneShotEventRegularCache?.Release();
+        _oneShotEventRegularCache = null;
+    }
+
+    private void EnsureStarted()
+    {
+        if (_started) return;
+        _started = true;
+        dialogueCallback = DialogueEventCallback;
+        LowPassEventEmitter?.Stop();
+        CreateRegularInstance();
+        StopLowPassEffect();
+    }
+
+    private void CreateRegularInstance()
+    {
+        _oneShotEventRegularCache = AudioSystem.Instance.CreateInstance(onseShotEventName, out SoundInstance? i) == AudioResult.Ok ? i : null;
+    }
+
+    /// <summary>Plays <paramref name="key"/> once at <paramref name="position"/>; none when the key has no sound.</summary>
+    public SoundInstance? PlayOneShot(string key, Vector3 position, float volume)
+    {
+        EnsureStarted();
+        AudioSystem audio = AudioSystem.Instance;
+        if (string.IsNullOrEmpty(key) || audio.GetKeyedSoundInfo(key, out _) != AudioResult.Ok) return null;
+        // the regular instance is gone when someone stopped it through Stop, or the banks came after the first frame
+        if (_oneShotEventRegularCache is not { IsValid: true }) CreateRegularInstance();
+        SoundInstance? used;
+        if (_oneShotEventRegularCache == null) used = null;
+        else
+        {
+            _oneShotEventRegularCache.GetState(out SoundState state);
+            used = state is SoundState.Stopped or SoundState.Stopping ? _oneShotEventRegularCache : null;
+        }
+        bool extra = used == null;
+        if (extra)
+        {
+            if (audio.CreateInstance(onseShotEventName, out used) != AudioResult.Ok || used == null) return null;
+            _oneShotEventTmpCache.Add(used);
+        }
+        Start(used!, key, position, volume);
+        if (extra) used!.Release();
+        return used;
+    }
+
+    /// <summary>Plays a clip of a key list once at <paramref name="position"/>, with its key and volume.</summary>
+    public SoundInstance? PlayOneShot(AudioKeyListConfigSO.Clip clip, Vector3 position) => PlayOneShot(clip.key, position, clip.volume);
+
+    /// <summary>Plays <paramref name="key"/> once where <paramref name="follow"/> stands, and moves the sound with it until it stops.</summary>
+    public SoundInstance? PlayOneShot(string key, SceneObject follow, float volume)
+    {
+        SoundInstance? i = PlayOneShot(key, follow.Transform.Position, volume);
+        if (i != null && IsAttached) StartRoutine(TrackAudioPlayPosition(i, follow));
+        return i;
+    }
+
+    /// <summary>Starts a new loop of <paramref name="key"/> at <paramref name="position"/>; the caller ends it with <see cref="Stop"/>.</summary>
+    public SoundInstance? PlayLoop(string key, Vector3 position, float volume)
+    {
+        EnsureStarted();
+        if (AudioSystem.Instance.CreateInstance(loopEventName, out SoundInstance? i) != AudioResult.Ok || i == null) return null;
+        Start(i, key, position, volume);
+        return i;
+    }
+
+    public SoundInstance? PlayLoop(AudioKeyListConfigSO.Clip clip, Vector3 position) => PlayLoop(clip.key, position, clip.volume);
+
+    private void Start(SoundInstance i, string key, Vector3 position, float volume)
+    {
+        i.UserData = key;
+        i.SetCallback(dialogueCallback, SoundCallbackType.All);
+        i.SetPosition(position);
+        i.SetVolume(volume);
+        i.Start();
+    }
+
+    /// <summary>Stops one instance with its fade-out and lets it go.</summary>
     public void Stop(SoundInstance? instance)
     {
         if (instance == null) return;
         instance.Stop(StopMode.AllowFade);
         instance.Release();
-        _oneShots.Remove(instance);
-        _loops.Remove(instance);
     }
 
-    /// <summary>Stops every one-shot voice with its fade-out.</summary>
+    /// <summary>Stops every one-shot this player started, with fade-out; the regular instance is kept for reuse.</summary>
     public void StopOneShot()
     {
-        foreach (SoundInstance i in _oneShots)
+        _oneShotEventRegularCache?.Stop(StopMode.AllowFade);
+        foreach (SoundInstance i in _oneShotEventTmpCache)
         {
             i.Stop(StopMode.AllowFade);
             i.Release();
         }
-        _oneShots.Clear();
+        _oneShotEventTmpCache = [];
     }
 
-    public void BeginLowPassEffect() => SetLowPass(true);
-
-    public void StopLowPassEffect() => SetLowPass(false);
-
-    private void SetLowPass(bool on)
+    /// <summary>Waits <paramref name="seconds"/>, then stops the instance with fade-out and lets it go.</summary>
+    public IEnumerator AutoStopOneShot(SoundInstance instance, float seconds)
     {
-        _lowPass = on;
-        foreach (SoundInstance i in _oneShots) i.SetLowPass(on);
-        foreach (SoundInstance i in _loops) i.SetLowPass(on);
+        yield return new WaitSeconds(seconds);
+        instance.Stop(StopMode.AllowFade);
+        instance.Release();
     }
 
-    private SoundInstance? Play(string eventPath, string key, Vector3 position, SceneObject? attachTo, float volume, List<SoundInstance> into)
+    /// <summary>Moves the sound with <paramref name="follow"/> each frame until it stops (or the object is gone; then it stays where it was last).</summary>
+    public IEnumerator TrackAudioPlayPosition(SoundInstance instance, SceneObject follow)
     {
-        if (!HasSound(key)) return null;
-        AudioSystem audio = AudioSystem.Instance;
-        if (audio.CreateInstance(eventPath, out SoundInstance? instance) != AudioResult.Ok || instance == null) return null;
-        foreach (SoundInstance done in into) if (done.State == SoundState.Stopped) done.Release();
-        into.RemoveAll(i => !i.IsValid || i.State == SoundState.Stopped);
-        instance.UserData = key;
-        instance.SetCallback(FillVoice, SoundCallbackType.CreatePlaceholderSound | SoundCallbackType.DestroyPlaceholderSound);
-        instance.SetPosition(position);
-        instance.SetVolume(volume);
-        if (_lowPass) instance.SetLowPass(true);
-        instance.Start();
-        into.Add(instance);
-        return instance;
-    }
-
-    private static AudioResult FillVoice(SoundCallbackType type, SoundInstance instance, PlaceholderSound? ph)
-    {
-        AudioSystem sys = AudioSystem.Instance;
-        if (type == SoundCallbackType.CreatePlaceholderSound && ph != null && instance.UserData is string key
-            && sys.GetKeyedSoundInfo(key, out KeyedSoundInfo info) == AudioResult.Ok
-            && sys.CreateSound(info.NameOrData, info.Mode | SoundMode.Stream, out SoundClip? sound) == AudioResult.Ok)
+        while (true)
         {
-            ph.Sound = sound;
-            ph.SubSoundIndex = info.SubSoundIndex;
+            instance.GetState(out SoundState state);
+            if (state == SoundState.Stopped || !follow.IsAlive) yield break;
+            instance.SetPosition(follow.Transform.Position);
+            yield return null;
         }
-        else if (type == SoundCallbackType.DestroyPlaceholderSound)
+    }
+
+    /// <summary>Muffles the world: starts the low-pass snapshot when it is not playing and raises its parameter.</summary>
+    public void BeginLowPassEffect()
+    {
+        if (LowPassEventEmitter == null) return;
+        if (!LowPassEventEmitter.IsPlaying()) LowPassEventEmitter.Play();
+        if (LowPassEventEmitter.IsPlaying()) LowPassEventEmitter.SetParameter(LowPassParameter, 1f);
+    }
+
+    /// <summary>Lowers the muffling; the snapshot keeps playing.</summary>
+    public void StopLowPassEffect()
+    {
+        if (LowPassEventEmitter != null && LowPassEventEmitter.IsPlaying()) LowPassEventEmitter.SetParameter(LowPassParameter, 0f);
+    }
+
+    /// <summary>Fills an instance's placeholder with the keyed sound its user data names; always answers Ok.</summary>
+    public static AudioResult DialogueEventCallback(SoundCallbackType type, SoundInstance instance, PlaceholderSound? parameters)
+    {
+        string? key = instance.UserData as string;
+        switch (type)
         {
-            ph?.Sound?.Release();
+            case SoundCallbackType.CreatePlaceholderSound:
+                AudioSystem sys = AudioSystem.Instance;
+                if (parameters != null && key != null && sys.GetKeyedSoundInfo(key, out KeyedSoundInfo info) == AudioResult.Ok
+                    && sys.CreateSound(info.NameOrData, info.Mode | SoundMode.Stream, out SoundClip? sound) == AudioResult.Ok)
+                {
+                    parameters.Sound = sound;
+                    parameters.SubSoundIndex = info.SubSoundIndex;
+                }
+                break;
+            case SoundCallbackType.DestroyPlaceholderSound:
+                parameters?.Sound?.Release();
+                break;
+            case SoundCallbackType.Destroyed:
+                instance.UserData = null;
+                break;
         }
         return AudioResult.Ok;
     }

@@ -48,6 +48,9 @@ public sealed class CommandLineTests : IDisposable
         { "--full-run --sample cubes", "--sample cannot go with --full-run: the autopilot plays the game" },
         { "--full-run --check-content", "--full-run cannot go with --check-content: choose one" },
         { "--full-run --screenshot x.png", "--screenshot needs a window and cannot go with --full-run" },
+        { "--ink-to-csv BAD --check-content", "--ink-to-csv cannot go with --check-content: choose one" },
+        { "--ink-to-csv BAD --frames 5", "--frames does nothing with --ink-to-csv" },
+        { "--ink-to-csv MISSING", "--ink-to-csv: no file at " },
         { "--course beginner", "--course needs --full-run" },
         { "--full-run --course nosuch", "--course nosuch is not a course: give game or beginner" },
         { "--sample nosuch", "--sample nosuch is not a sample: give one of agents, animation, " },
@@ -84,7 +87,7 @@ public sealed class CommandLineTests : IDisposable
         (int rc, string help) = RunGame("--help");
         Assert.Equal(0, rc);
         foreach (string o in new[] { "--headless", "--frames N", "--screenshot PATH", "--screenshot-frame N", "--windowed", "--fullscreen", "--borderless", "--width W", "--height H",
-                     "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--ink-play FILE", "--check-content", "--store-curves", "--sample NAME", "--input-script FILE", "--version" })
+                     "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--ink-play FILE", "--ink-to-csv FILE", "--check-content", "--store-curves", "--sample NAME", "--input-script FILE", "--version" })
         {
             Assert.Contains("  " + o + " ", help);
         }

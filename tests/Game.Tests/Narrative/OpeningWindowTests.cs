@@ -31,7 +31,7 @@ public sealed class OpeningWindowTests : IDisposable
         (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), false, "--frames", "1300", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Player name: Ayla", output);
-        Assert.Contains("no sound matched: Morning already. We should move before the fog lifts.", output);
+        Assert.Contains("voice matched: ft01_en_opening_L01; text: Morning already. We should move before the fog lifts.", output);
         Assert.True(File.Exists(shot));
     }
 }

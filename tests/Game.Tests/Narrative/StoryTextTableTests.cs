@@ -8,25 +8,28 @@ public class StoryTextTableTests
     [Fact]
     public void Lines_are_found_by_id_and_language_and_the_last_row_of_an_id_counts()
     {
-        StoryTextTable t = StoryTextTable.Read("\uFEFFId,en,ch,ch-hk\r\nep01_c1_L01,The fog lifts before noon.,雾会在中午前散去。,\r\n\"ep01_c1_L02\",\"Stay, then\",\"说 \"\"好\"\"\"\nep01_c1_L01,Again.,再一次。,\n", "ep01.csv");
+        // a byte-order mark, carriage returns, blank lines, a row wider and one narrower than the header, no quoting
+        StoryTextTable t = StoryTextTable.Read("\uFEFFId,en,ch,ch-hk\r\nep01_c1_L01,The fog lifts before noon.,雾会在中午前散去。,\r\n\r\n  \n\"ep01_c1_L02\",Stay| then,说 \"好\",港,extra\nep01_c1_L03,Short\nep01_c1_L01,Again.,再一次。,\n\n\n", "ep01.csv");
         Assert.Equal("Again.", t.Get("ep01_c1_L01", "en"));
         Assert.Equal("再一次。", t.Get("ep01_c1_L01", "ch"));
         Assert.Null(t.Get("ep01_c1_L01", "ch-hk"));
-        Assert.Equal("Stay, then", t.Get("ep01_c1_L02", "en"));
-        Assert.Equal("说 \"好\"", t.Get("ep01_c1_L02", "ch"));
-        Assert.Null(t.Get("ep01_c1_L02", "ch-hk"));
+        Assert.Null(t.Get("ep01_c1_L02", "en")); // quotes are part of the field
+        Assert.Equal("Stay| then", t.Get("\"ep01_c1_L02\"", "en"));
+        Assert.Equal("说 \"好\"", t.Get("\"ep01_c1_L02\"", "ch"));
+        Assert.Equal("港", t.Get("\"ep01_c1_L02\"", "ch-hk"));
+        Assert.Equal("", t.Cell("ep01_c1_L03", "ch-hk"));
+        Assert.Null(t.Get("ep01_c1_L03", "ch"));
         Assert.Null(t.Get("nope", "en"));
         Assert.Null(t.Get("ep01_c1_L01", null));
         Assert.Equal(["en", "ch", "ch-hk"], t.Languages);
+        Assert.Equal(3, t.Count);
     }
 
     [Theory]
     [InlineData("", "empty")]
+    [InlineData("\uFEFF\r\n \n", "empty")]
     [InlineData("en,ch\nx,y", "no \"Id\" column")]
     [InlineData("Id,en,en\nx,y,z", "column \"en\" given twice")]
-    [InlineData("Id,en\nx,y,z", "row 2 has 3 fields")]
-    [InlineData("Id,en\n,y", "row 2 has no id")]
-    [InlineData("Id,en\nx,\"open", "never closed")]
     public void A_table_that_is_not_one_fails_naming_the_file(string text, string problem)
     {
         var e = Assert.Throws<StoryFileException>(() => StoryTextTable.Read(text, "ep09.csv"));
@@ -56,6 +59,9 @@ public class StoryTextTableTests
     [InlineData("ep01_c1_L99", "en", null)]
     [InlineData("ep77_c1_L01", "en", null)]
     [InlineData("../config_x", "en", null)]
+    [InlineData(".._x", "en", null)]
+    [InlineData("ep01/../ep01_c1_L01", "en", null)]
+    [InlineData("ep 01_c1_L01", "en", null)]
     [InlineData("ep01_c1_L01", null, null)]
     public void Texts_are_looked_up_in_the_table_of_their_episode(string id, string? language, string? text)
     {
@@ -64,7 +70,7 @@ public class StoryTextTableTests
     }
 
     [Fact]
-    public void A_missing_table_is_none_and_logs_nothing()
+    public void A_missing_table_is_none_logs_nothing_and_is_not_kept()
     {
         using var w = new TestWorld();
         using Vantor.Engine.LogCapture cap = Vantor.Engine.Log.Capture();
@@ -72,5 +78,7 @@ public class StoryTextTableTests
         Assert.Null(StoryTextTables.Get.Find("nothing"));
         Assert.Null(StoryTextTables.Get.Find("nothing"));
         Assert.Empty(cap.Texts(Vantor.Engine.LogLevel.Error));
+        Assert.Equal(["dc01"], StoryTextTables.Get.Cache.Keys);
+        Assert.Same(StoryTextTables.Get.Find("dc01"), Vantor.Companion.InkToCsvTool.OpenCSV("any/where/dc01"));
     }
 }

@@ -119,7 +119,11 @@ public class TriggerExecutorTests
     public void A_queued_multi_trigger_executor_wants_its_triggers_in_order_and_hints_the_expected_one()
     {
         using var w = new TestWorld();
-        NarrativeTextUI panel = new SceneObject("subtitles").AddComponent<NarrativeTextUI>();
+        var subtitles = new SceneObject("subtitles");
+        subtitles.SetActive(false);
+        NarrativeTextUI panel = subtitles.AddComponent<NarrativeTextUI>();
+        panel._buildDefaults = true;
+        subtitles.SetActive(true);
         var (a, b, m) = Multi(queue: true);
         w.Step(1);
         b.OnTrigger();

@@ -148,6 +148,8 @@ namespace Vantor.Utils
 
         /// <summary>The companion's skill front: mana, skills and their actions; made when the locator wakes.</summary>
         public Vantor.Companion.DovaSkillRef? DovaSkillRef { get; private set; }
+        /// <summary>The call-Dova button's marker, when the scene has one.</summary>
+        public Vantor.Companion.CallDovaButtonHelper? CallDovaButtonHelper;
 
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }

@@ -60,18 +60,18 @@ public sealed class PlayableNotifierAsset : TimelineClipAsset
         ITimelineStateListener? listener = director.ResolveReference(trigger)?.GetComponent<ITimelineStateListener>();
         if (listener == null) Log.Error("Notifier clip: no timeline trigger '" + trigger + "' on director '" + director.Owner.Name + "'");
         if (listener is TimelineTriggerBase t) t.RefAsset = this;
-        return new PlayableNotifierBehaviour { Listener = listener };
+        return new PlayableNotifierBehaviour { StateListener = listener };
     }
 }
 
 /// <summary>The live side of a notifier clip: raises its listener's five actions.</summary>
 public sealed class PlayableNotifierBehaviour : TimelineBehaviour
 {
-    public ITimelineStateListener? Listener { get; set; }
+    public ITimelineStateListener? StateListener { get; set; }
 
-    public override void OnCreate() => Listener?.OnPlayableCreateAction?.Invoke();
-    public override void OnGraphStart() => Listener?.OnGraphStartAction?.Invoke();
-    public override void OnGraphStop() => Listener?.OnGraphStopAction?.Invoke();
-    public override void OnPlay() => Listener?.OnBehaviourPlayAction?.Invoke();
-    public override void OnPause() => Listener?.OnBehaviourPauseAction?.Invoke();
+    public override void OnCreate() => StateListener?.OnPlayableCreateAction?.Invoke();
+    public override void OnGraphStart() => StateListener?.OnGraphStartAction?.Invoke();
+    public override void OnGraphStop() => StateListener?.OnGraphStopAction?.Invoke();
+    public override void OnPlay() => StateListener?.OnBehaviourPlayAction?.Invoke();
+    public override void OnPause() => StateListener?.OnBehaviourPauseAction?.Invoke();
 }

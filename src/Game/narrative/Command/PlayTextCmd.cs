@@ -81,7 +81,8 @@ public class PlayTextCmd : NarrativeCommandBase
         if (string.IsNullOrEmpty(text) || VoiceKey == null) return;
         _showing = true;
         ui?.ShowText(text, ShowSeconds);
-        if (!NarrativeSoundPlayer.HasSound(VoiceKey))
+        NarrativeSoundPlayer? voices = NarrativeSoundPlayer.Instance;
+        if (voices == null || !NarrativeSoundPlayer.HasSound(VoiceKey))
         {
             float perChar = DebugModel.Get.WaitTimePerCharParam;
             float wait = perChar * text.Length;
@@ -90,7 +91,7 @@ public class PlayTextCmd : NarrativeCommandBase
             _waitEndTime = Clock.RealTimeSinceStart + wait;
             return;
         }
-        NarrativeSoundPlayer voices = NarrativeSoundPlayer.Instance;
+        Log.Info("voice matched: " + VoiceKey + "; text: " + text);
         _voiceInstance = _agent.NpcName == NarrativeConstants.VirtualNpcName && Camera.Main is { } cam
             ? voices.PlayOneShot(VoiceKey, cam.Owner, 1f)
             : voices.PlayOneShot(VoiceKey, _agent.Transform.Position, 1f);
@@ -129,7 +130,7 @@ public class PlayTextCmd : NarrativeCommandBase
 
     public override void Reset()
     {
-        NarrativeSoundPlayer.Instance.StopOneShot();
+        NarrativeSoundPlayer.Instance?.StopOneShot();
         base.Reset();
     }
 }

@@ -299,7 +299,7 @@ public abstract class InkDirectorBase : Behaviour, IInkDirector, IDirector
         }
         _cachedEventsList = [];
         _touchedConditionStack = new();
-        NarrativeSoundPlayer.Instance.StopOneShot();
+        NarrativeSoundPlayer.Instance?.StopOneShot();
         _canEmitAnEvent = true;
     }
 

@@ -77,7 +77,6 @@ public class NarrativeDirector : InkDirectorBase
         foreach (INarrativeProp prop in GetComponentsInChildren<INarrativeProp>(true)) prop.RegisterSelf();
         _mainLineRecord = new(StringComparer.Ordinal);
         _randomRecord = new(StringComparer.Ordinal);
-        _ = NarrativeSoundPlayer.Instance;
     }
 
     protected override void OnStart()
@@ -458,7 +457,7 @@ public class NarrativeDirector : InkDirectorBase
         _touchedConditionStack = new();
         CurrentStory?.ResetState();
         // the line on screen and its voice end with the task
-        NarrativeSoundPlayer.Instance.StopOneShot();
+        NarrativeSoundPlayer.Instance?.StopOneShot();
         NarrativeTextUI.Instance?.HideText();
         _canEmitAnEvent = true;
     }

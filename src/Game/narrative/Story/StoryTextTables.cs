@@ -1,13 +1,16 @@
+using System.Text.RegularExpressions;
 using Vantor.Engine;
 using Vantor.Instance;
 
 namespace Vantor.Narrative.Model;
 
 /// <summary>
-/// The line tables of the running world, read on first ask from the built-in copies under "CSVFiles/" and kept.
-/// A missing table is none; a table that does not read is logged once, naming its file, and counts as missing.
+/// The line tables of the running world, read on first ask from the built-in copies under "CSVFiles/" and kept for
+/// the run. A missing table is none and is asked for again next time; a table that does not read is logged once,
+/// naming its file, and counts as missing. Table names come from line ids and story tags, so only names of letters,
+/// digits, '.', '_' and '-' (and not only dots) are looked up: nothing outside "CSVFiles/" is ever read.
 /// </summary>
-public sealed class StoryTextTables
+public sealed partial class StoryTextTables
 {
     public const string Folder = "CSVFiles/";
 
@@ -15,24 +18,31 @@ public sealed class StoryTextTables
 
     public static StoryTextTables Get => GameServices.Get<StoryTextTables>(nameof(StoryTextTables));
 
+    /// <summary>The tables read so far by name (a table that did not read is there as none).</summary>
+    public Dictionary<string, StoryTextTable?> Cache => _tables;
+
+    [GeneratedRegex("^[A-Za-z0-9._-]+$", RegexOptions.CultureInvariant)]
+    private static partial Regex SafeName();
+
+    /// <summary>Whether <paramref name="name"/> can name a table file inside the folder.</summary>
+    public static bool IsSafeName(string? name) => !string.IsNullOrEmpty(name) && SafeName().IsMatch(name) && name.Trim('.').Length > 0;
+
     /// <summary>The table of an episode (the part of a text id before its first "_"), or none.</summary>
     public StoryTextTable? Find(string? episode)
     {
-        if (string.IsNullOrEmpty(episode)) return null;
-        if (_tables.TryGetValue(episode, out StoryTextTable? known)) return known;
+        if (!IsSafeName(episode)) return null;
+        if (_tables.TryGetValue(episode!, out StoryTextTable? known)) return known;
+        if (BuiltInContent.Load<TextData>(Folder + episode) is not { } text) return null;
         StoryTextTable? table = null;
-        if (BuiltInContent.Load<TextData>(Folder + episode) is { } text)
+        try
         {
-            try
-            {
-                table = StoryTextTable.Read(text.Text, string.IsNullOrEmpty(text.Key) ? Folder + episode + ".csv" : text.Key);
-            }
-            catch (StoryFileException e)
-            {
-                Log.Error(e.Message);
-            }
+            table = StoryTextTable.Read(text.Text, string.IsNullOrEmpty(text.Key) ? Folder + episode + ".csv" : text.Key);
         }
-        _tables[episode] = table;
+        catch (StoryFileException e)
+        {
+            Log.Error(e.Message);
+        }
+        _tables[episode!] = table;
         return table;
     }
 

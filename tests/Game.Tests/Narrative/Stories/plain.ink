@@ -1,0 +1,6 @@
+# E01
+-> DONE
+
+=== start ===
+Hello there. # key:L01
+-> DONE
