@@ -81,7 +81,12 @@ public sealed class BetsInPlayTests
         view._openBtns[0]!.Press();
         Assert.Equal(100, Coins);
         BetLockHudViewPresenter presenter = SceneObject.FindFirst<BetLockHudViewPresenter>()!;
+        int before = Hub.AgentMgr!.EnemyAgents.Count(e => e.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival);
         Assert.True(w.Host.StepUntil(() => presenter.Model is { betState: BetLockState.Fighting }, 60));
+        // the timer counts the chosen setup's enemies (15 s each) and the setup's wave comes
+        Assert.True(presenter.BetTimer >= 15f, "bet timer " + presenter.BetTimer);
+        Assert.True(w.Host.StepUntil(() => Hub.AgentMgr!.EnemyAgents.Count(e => e.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival) > before, 120));
+        Assert.Equal(BetLockState.Fighting, presenter.Model!.betState);
     }
 
     [Fact]
@@ -108,8 +113,8 @@ public sealed class BetsInPlayTests
         Assert.True(w.Host.StepUntil(() => (presenter = SceneObject.FindFirst<BossBetHudPresenter>()) is { Model: not null }, 60));
         Assert.Equal(BossBetState.PreStart, presenter!.Model!.betState);
         Assert.True(presenter._hudView!.floatUI!.ActiveSelf);
-        presenter.OnTriggerAct(presenter.Model.preStartTrigger!); // as the altar step does
-        Assert.True(presenter._hudView.drawReardUI.drawBtn!.Owner.ActiveInHierarchy);
+        Put(w, -64.6f, 0f); // onto the altar step, inside the bet area
+        Assert.True(w.Host.StepUntil(() => presenter._hudView.drawReardUI.drawBtn!.Owner.ActiveInHierarchy, 60));
         presenter.OnDrawBtn();
         Assert.Single(presenter.Model.getRewards);
         Assert.Equal(100, Coins);

@@ -10,6 +10,7 @@ using Case.Model;
 namespace Vantor.Bet;
 
 /// <summary>An arena: its kind, stake tables, enemy setups and run state. The panel and the fight routine drive it.</summary>
+[Serializable]
 public sealed class BetLockExecutorModel : UIExecutorModel
 {
     public BetType betType;

@@ -36,6 +36,7 @@ public enum BossWinType
 }
 
 /// <summary>A boss bet: its delays, triggers, executors, reward and condition pools, and the run state of its draws and fight.</summary>
+[Serializable]
 public sealed class BossBetExecutorModel : UIExecutorModel
 {
     public float DelayTipTime = 0.5f;

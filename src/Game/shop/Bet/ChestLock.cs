@@ -36,6 +36,7 @@ public sealed class ExecutorRewardModel
 }
 
 /// <summary>The model a chest lock hands its panel: the options; <see cref="UIExecutorModel.IsUsed"/> once one was chosen.</summary>
+[Serializable]
 public sealed class ChestLockExecutorModel : UIExecutorModel
 {
     public List<ExecutorRewardModel> _executorRewardModels = [];
