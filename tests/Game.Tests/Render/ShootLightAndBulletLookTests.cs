@@ -205,6 +205,27 @@ public class SceneSetterTests
         w.Step();
         Assert.Equal((true, FogMode.Exponential, Color.grey, 0.01f), (RenderSettings.Fog, RenderSettings.FogMode, RenderSettings.FogColor, RenderSettings.FogDensity));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Change_post_processing_profile_sets_the_main_cameras_volume_adding_one_when_missing(bool hasVolume)
+    {
+        using var w = new TestWorld();
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        PostProcessVolume? own = hasVolume ? cam.Owner.AddComponent<PostProcessVolume>() : null;
+        var profile = new PostProcessProfile { exposure = 0.5f };
+        var template = new SceneObject("Look");
+        template.SetActive(false);
+        template.AddComponent<ChangePostProcessingProfile>().profile = profile;
+        template.SetActive(true);
+        ChangePostProcessingProfile c = template.GetComponent<ChangePostProcessingProfile>()!;
+        Assert.NotNull(c.temp);
+        Assert.Same(cam.Owner, c.temp!.Owner);
+        if (own != null) Assert.Same(own, c.temp);
+        Assert.Single(cam.Owner.GetComponents<PostProcessVolume>());
+        Assert.Same(profile, c.temp.Profile);
+    }
 }
 
 public class BulletLooksContentCheckTests

@@ -23,6 +23,23 @@ public sealed class ChangeFog : Behaviour
     }
 }
 
+/// <summary>
+/// Gives the main camera's post-processing volume (added when the camera has none) this profile when it wakes;
+/// <see cref="temp"/> keeps the volume it used.
+/// </summary>
+public sealed class ChangePostProcessingProfile : Behaviour
+{
+    public PostProcessProfile? profile;
+    [NotStored] public PostProcessVolume? temp;
+
+    protected override void OnWake()
+    {
+        if (Camera.Main is not { } cam) return;
+        temp = cam.Owner.GetComponent<PostProcessVolume>() ?? cam.Owner.AddComponent<PostProcessVolume>();
+        temp.Profile = profile;
+    }
+}
+
 /// <summary>Sets the scene's sky material on its first frame.</summary>
 public sealed class ChangeSkyBoxMat : Behaviour
 {
