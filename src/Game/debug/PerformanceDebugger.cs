@@ -84,6 +84,7 @@ public sealed class RenderringSettings : Behaviour
             if (l.Type == LightType.Directional) l.Owner.SetActive(m.MainLight);
         }
         RenderSettings.MaxAdditionalLights = m.pipelineMaxAdditionalLightsCount;
+        foreach (PostProcessVolume v in SceneObject.FindAll<PostProcessVolume>(true)) v.Enabled = m.postProcessEffect;
     }
 }
 

@@ -75,17 +75,19 @@ public class PerformancePanelTests
     }
 
     [Fact]
-    public void Render_settings_switch_the_main_light_object_by_the_model()
+    public void Render_settings_switch_the_main_light_object_and_the_post_processing_volumes_by_the_model()
     {
         using var w = new TestWorld();
         DebugModel.Get.MainLight = false;
+        DebugModel.Get.postProcessEffect = false;
         var sun = new SceneObject("sun");
         sun.AddComponent<Light>().Type = LightType.Directional;
         var lamp = new SceneObject("lamp");
         lamp.AddComponent<Light>().Type = LightType.Point;
+        var look = new SceneObject("look").AddComponent<PostProcessVolume>();
         new SceneObject("render").AddComponent<RenderringSettings>();
         w.Step(1);
-        Assert.Equal((false, true), (sun.ActiveSelf, lamp.ActiveSelf));
+        Assert.Equal((false, true, false), (sun.ActiveSelf, lamp.ActiveSelf, look.Enabled));
     }
 
     [Fact]
