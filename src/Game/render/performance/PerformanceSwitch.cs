@@ -229,15 +229,18 @@ public sealed class PerformanceSwitch : Behaviour
     }
 
     /// <summary>
-    /// The mesh terrain's splat material. The ground's mesh pieces carry no splat component yet, so the material is
-    /// checked and loaded and the step reports that nothing took it.
+    /// The mesh terrain's splat material: it becomes the template of the first mesh terrain drawn by the splat
+    /// shader, which is synchronised again.
     /// </summary>
     public void SwitchSplatMeshConfig(string name)
     {
         if (string.IsNullOrEmpty(name)) return;
-        _ = LoadSplatMaterial(name);
+        Material m = LoadSplatMaterial(name);
+        SplatMeshTerrain terrain = SceneObject.FindAll<SplatMeshTerrain>().FirstOrDefault(t => t.templateMaterial?.Shader == SplatShader.Name)
+            ?? throw new InvalidOperationException("no mesh terrain in the scene takes a splat material");
+        terrain.templateMaterial = m;
+        terrain.Sync();
         Scenes.UnloadUnusedAssets();
-        throw new InvalidOperationException("no mesh terrain in the scene takes a splat material");
     }
 
     public void TurnOffTerrainCollider(bool on)
