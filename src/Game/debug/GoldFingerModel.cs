@@ -238,13 +238,13 @@ public sealed class GoldFingerModel : Behaviour
         DevUi.SetLabel(_oneShotKillButton, on ? "OneShotKill: on" : "OneShotKill: off");
     }
 
-    /// <summary>Whether the companion turns to face the player; her movement settings do not take it yet, so the switch is only shown.</summary>
-    public bool IfDovaRotate { get; private set; }
+    /// <summary>Whether the companion turns to face the player (her movement settings' switch).</summary>
+    public bool IfDovaRotate => DovaChanController.Current?.Fsm?.MoveConfig.IfRotateToPlayer ?? false;
 
     public void DovaRotate()
     {
-        if (DovaChanController.Current == null) return;
-        IfDovaRotate = !IfDovaRotate;
+        if (DovaChanController.Current?.Fsm is not { } fsm) return;
+        fsm.MoveConfig.IfRotateToPlayer = !fsm.MoveConfig.IfRotateToPlayer;
         DevUi.SetLabel(_dovaRotateButton, IfDovaRotate ? "DovaRotate : on" : "DovaRotate : off");
     }
 
