@@ -238,7 +238,7 @@ public sealed class DovaManaViewController : Behaviour
         cover.Owner.SetActive(false);
 
         RectTransform bar = RectTransform.Create("Mana", canvas.Rect);
-        bar.Place(new Vector2(0f, 0f), new Vector2(360f, 46f), new Vector2(84f, 10f));
+        bar.Place(new Vector2(0f, 0f), new Vector2(360f, 30f), new Vector2(84f, 10f));
         bar.Owner.AddComponent<UiImage>().Color = new Color(0.1f, 0.1f, 0.2f, 0.8f);
         RectTransform fill = RectTransform.Create("Fill", bar);
         fill.Stretch();
@@ -247,7 +247,7 @@ public sealed class DovaManaViewController : Behaviour
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.RaycastTarget = false;
         RectTransform manaLabel = RectTransform.Create("Value", bar);
-        manaLabel.Place(new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(84f, 18f));
+        manaLabel.Place(new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(84f, 18f));
         Text manaText = manaLabel.Owner.AddComponent<Text>();
         manaText.FontSize = 14f;
         manaText.Alignment = TextAnchor.MiddleCenter;
