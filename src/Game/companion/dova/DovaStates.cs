@@ -30,6 +30,9 @@ public sealed class DovaStateParams
     /// <summary>Cleared by a flash, set again when the forecast move is left.</summary>
     public bool ShouldWaitForPassDeadZone = true;
 
+    /// <summary>Hiding waits until she is off screen (shared by every hide state of the world).</summary>
+    public bool NeedOutSight = true;
+
     public static DovaStateParams Get => Vantor.Instance.GameServices.Get<DovaStateParams>("Dova");
 }
 
@@ -62,21 +65,6 @@ public class GetCloseToPlayerState() : DovaStateBase(NpcBehaviorType.GetCloseToP
         DovaStateParams p = DovaStateParams.Get;
         p.GetCloseType = type;
         p.OnlyGetClose = onlyGetClose;
-    }
-}
-
-public class OnFightState() : DovaStateBase(NpcBehaviorType.OnFight);
-
-public class HideState() : DovaStateBase(NpcBehaviorType.Hide);
-
-/// <summary>The fight is over: the story hears it, and she moves again.</summary>
-public class OutOfFightState() : DovaStateBase(NpcBehaviorType.OutOfFight)
-{
-    public override void OnEnter()
-    {
-        if (Fsm is not DovaFsm fsm) return;
-        Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition(Vantor.Narrative.Entity.ConditionRef.FightEnd, true, null, null, 0f);
-        fsm.FireTrigger(DovaTriggers.PlayerStartMove);
     }
 }
 
