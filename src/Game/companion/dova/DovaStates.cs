@@ -48,26 +48,6 @@ public abstract class DovaStateBase(NpcBehaviorType name) : NpcStateBase
     public override void PlayerInputStateUpdate(InputState horizontalState, InputState verticalState, InputState preHorizontalState, InputState preVerticalState) { }
 }
 
-public class InteractState() : DovaStateBase(NpcBehaviorType.Interact);
-
-public class HealPlayerState() : DovaStateBase(NpcBehaviorType.HealPlayer);
-
-public class GetCloseToPlayerState() : DovaStateBase(NpcBehaviorType.GetCloseToPlayer)
-{
-    public float _leftJumpInSightAngle = 10f;
-    public float _rightJumpInSightAngle = 30f;
-    public float _getCloseSpeed = 4f;
-    public float _jumpAnimLength = 1f;
-
-    /// <summary>The approach kind for the next approach (the state reads it after its entry).</summary>
-    public static void SetGetCloseType(GetCloseType type, bool onlyGetClose)
-    {
-        DovaStateParams p = DovaStateParams.Get;
-        p.GetCloseType = type;
-        p.OnlyGetClose = onlyGetClose;
-    }
-}
-
 public class OnActiveSkillState() : DovaStateBase(NpcBehaviorType.ActiveSkill)
 {
     /// <summary>The skill being cast: "Dova_Shield" or "Dova_CollectCoin".</summary>

@@ -20,7 +20,7 @@ public class DovaInLevelTests
         var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
         Transform player = hub.PlayerAgent!.GameObject.Transform;
         Vector3 local = player.InverseTransformPoint(dova.Transform.Position);
-        Assert.True(local.z < -1f, "she starts behind the player, at " + local);
+        Assert.True(local.z < 0f, "she starts behind the player (walking in beside him), at " + local);
         Assert.Same(dova.Agent, NarrativeMgr.Get.GetActor(DovaAgent.ActorName));
         Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
 

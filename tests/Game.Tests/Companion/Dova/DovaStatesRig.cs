@@ -21,7 +21,7 @@ internal sealed class DovaStatesRig
     public readonly ClosePointsMgr Points;
     public readonly List<string> Heard = [];
 
-    public DovaStatesRig(Vector3 at, bool blindPoint = true)
+    public DovaStatesRig(Vector3 at, bool blindPoint = true, Vector3? blindAt = null, bool rightBorn = true)
     {
         Layers.SetName(16, DovaFsm.LayerDovaName);
         Layers.SetName(21, DovaFsm.LayerHiddenName);
@@ -32,9 +32,9 @@ internal sealed class DovaStatesRig
 
         Player = new SceneObject("player");
         Player.SetActive(false);
-        if (blindPoint) Point("blind", new Vector3(0, 0, -3), PointDistanceModel.Close, O.InBlindZone);
+        if (blindPoint) Point("blind", blindAt ?? new Vector3(0, 0, -3), PointDistanceModel.Close, O.InBlindZone);
         Point("left", new Vector3(-2, 0, 1), PointDistanceModel.Close, O.BornPos, O.Left);
-        Point("right", new Vector3(2, 0, 1), PointDistanceModel.Close, O.BornPos, O.Right);
+        if (rightBorn) Point("right", new Vector3(2, 0, 1), PointDistanceModel.Close, O.BornPos, O.Right);
         Point("shield", new Vector3(1, 0, 2), PointDistanceModel.Middle, O.DefenseSkill);
         Point("pick", new Vector3(-1, 0, 2), PointDistanceModel.Middle, O.PickUpPos);
         Points = Player.AddComponent<ClosePointsMgr>();
