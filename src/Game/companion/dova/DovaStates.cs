@@ -47,19 +47,3 @@ public abstract class DovaStateBase(NpcBehaviorType name) : NpcStateBase
 
     public override void PlayerInputStateUpdate(InputState horizontalState, InputState verticalState, InputState preHorizontalState, InputState preVerticalState) { }
 }
-
-public class OnActiveSkillState() : DovaStateBase(NpcBehaviorType.ActiveSkill)
-{
-    /// <summary>The skill being cast: "Dova_Shield" or "Dova_CollectCoin".</summary>
-    public static string SkillId
-    {
-        get => DovaStateParams.Get.SkillId;
-        set => DovaStateParams.Get.SkillId = value;
-    }
-}
-
-public class DefenseSkillState() : DovaStateBase(NpcBehaviorType.DefenseSkill);
-
-public class LongLastingPickUpSkillState() : DovaStateBase(NpcBehaviorType.LongLastingPickUpSkill);
-
-public class OnSkillEndState() : DovaStateBase(NpcBehaviorType.OnSkillEnd);

@@ -21,12 +21,13 @@ internal sealed class DovaStatesRig
     public readonly ClosePointsMgr Points;
     public readonly List<string> Heard = [];
 
-    public DovaStatesRig(Vector3 at, bool blindPoint = true, Vector3? blindAt = null, bool rightBorn = true)
+    public DovaStatesRig(Vector3 at, bool blindPoint = true, Vector3? blindAt = null, bool rightBorn = true, Action<DovaChanController>? setup = null)
     {
         Layers.SetName(16, DovaFsm.LayerDovaName);
         Layers.SetName(21, DovaFsm.LayerHiddenName);
         NarrativeMgr.Get.RegisterDirector(new ConditionEar(Heard));
         Bake(Floor(-20, -20, 20, 20));
+        new SceneObject("locator").AddComponent<Vantor.Utils.InstanceManager>();
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 1, 0);
 
@@ -48,6 +49,7 @@ internal sealed class DovaStatesRig
         Body = agent.Owner.AddComponent<Vantor.Animation.Dova.DovaAnimationController>();
         Dova = agent.Owner.AddComponent<DovaChanController>();
         Dova.PlayerToDovaDis = 5f; // far enough to count as seen when on screen
+        setup?.Invoke(Dova);
         Fsm = agent.Owner.AddComponent<DovaFsm>();
         Fsm.InitFsm();
     }
