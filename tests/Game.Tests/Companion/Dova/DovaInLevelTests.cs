@@ -42,4 +42,25 @@ public class DovaInLevelTests
         Assert.True(dova.PlayerToDovaDis < 10f, "she kept up: " + dova.PlayerToDovaDis + " (farthest " + farthest + ")" + trace);
         Assert.True(w.Host.StepUntil(() => dova.Fsm!.CurrentStateType == NpcBehaviorType.Idle, 150), "she goes idle, in " + dova.Fsm!.CurrentStateType);
     }
+
+    [Fact]
+    public void In_the_shipped_level_she_hides_when_a_fight_starts_and_moves_again_when_it_ends()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        DovaChanController dova = DovaChanController.Current!;
+        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        Vantor.Level.State.OnFight fight = hub.StateMgr!.FightStatus;
+        fight.EndFight(); // the level may open in a fight status of its own
+        w.Step(1);
+        fight.StartFight();
+        Assert.True(w.Host.StepUntil(() => dova.Fsm!.CurrentStateType == NpcBehaviorType.Hide, 10), dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState);
+        // behind the player she is off screen: hidden, out of the way of his shots and steps
+        Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerHiddenName, 30), "hidden, in " + dova.Fsm.CurrentStateType);
+        fight.EndFight();
+        Assert.True(w.Host.StepUntil(() => dova.Fsm.CurrentStateType is NpcBehaviorType.ForeCastMove or NpcBehaviorType.Idle, 30), "moving again, in " + dova.Fsm.CurrentStateType);
+        Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
+    }
 }
