@@ -29,6 +29,9 @@ public partial class DovaFsm : StateFsmBase
     private readonly Dictionary<(S, Trigger), S> _destinations = [];
     private readonly Dictionary<S, S> _superstates = [];
 
+    /// <summary>Tuning of her states (skills, landing effect).</summary>
+    public StateConfigsCenter StateConfigs = new();
+
     public float _navPathMaxDis = 30f;
     public float _autoFlashAbsDis = 20f;
 

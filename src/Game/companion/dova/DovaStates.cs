@@ -30,6 +30,9 @@ public sealed class DovaStateParams
     /// <summary>Cleared by a flash, set again when the forecast move is left.</summary>
     public bool ShouldWaitForPassDeadZone = true;
 
+    /// <summary>Hiding waits until she is off screen (shared by every hide state of the world).</summary>
+    public bool NeedOutSight = true;
+
     public static DovaStateParams Get => Vantor.Instance.GameServices.Get<DovaStateParams>("Dova");
 }
 
@@ -44,54 +47,3 @@ public abstract class DovaStateBase(NpcBehaviorType name) : NpcStateBase
 
     public override void PlayerInputStateUpdate(InputState horizontalState, InputState verticalState, InputState preHorizontalState, InputState preVerticalState) { }
 }
-
-public class InteractState() : DovaStateBase(NpcBehaviorType.Interact);
-
-public class HealPlayerState() : DovaStateBase(NpcBehaviorType.HealPlayer);
-
-public class GetCloseToPlayerState() : DovaStateBase(NpcBehaviorType.GetCloseToPlayer)
-{
-    public float _leftJumpInSightAngle = 10f;
-    public float _rightJumpInSightAngle = 30f;
-    public float _getCloseSpeed = 4f;
-    public float _jumpAnimLength = 1f;
-
-    /// <summary>The approach kind for the next approach (the state reads it after its entry).</summary>
-    public static void SetGetCloseType(GetCloseType type, bool onlyGetClose)
-    {
-        DovaStateParams p = DovaStateParams.Get;
-        p.GetCloseType = type;
-        p.OnlyGetClose = onlyGetClose;
-    }
-}
-
-public class OnFightState() : DovaStateBase(NpcBehaviorType.OnFight);
-
-public class HideState() : DovaStateBase(NpcBehaviorType.Hide);
-
-/// <summary>The fight is over: the story hears it, and she moves again.</summary>
-public class OutOfFightState() : DovaStateBase(NpcBehaviorType.OutOfFight)
-{
-    public override void OnEnter()
-    {
-        if (Fsm is not DovaFsm fsm) return;
-        Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition(Vantor.Narrative.Entity.ConditionRef.FightEnd, true, null, null, 0f);
-        fsm.FireTrigger(DovaTriggers.PlayerStartMove);
-    }
-}
-
-public class OnActiveSkillState() : DovaStateBase(NpcBehaviorType.ActiveSkill)
-{
-    /// <summary>The skill being cast: "Dova_Shield" or "Dova_CollectCoin".</summary>
-    public static string SkillId
-    {
-        get => DovaStateParams.Get.SkillId;
-        set => DovaStateParams.Get.SkillId = value;
-    }
-}
-
-public class DefenseSkillState() : DovaStateBase(NpcBehaviorType.DefenseSkill);
-
-public class LongLastingPickUpSkillState() : DovaStateBase(NpcBehaviorType.LongLastingPickUpSkill);
-
-public class OnSkillEndState() : DovaStateBase(NpcBehaviorType.OnSkillEnd);

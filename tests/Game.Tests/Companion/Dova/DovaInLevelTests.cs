@@ -20,7 +20,7 @@ public class DovaInLevelTests
         var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
         Transform player = hub.PlayerAgent!.GameObject.Transform;
         Vector3 local = player.InverseTransformPoint(dova.Transform.Position);
-        Assert.True(local.z < -1f, "she starts behind the player, at " + local);
+        Assert.True(local.z < 0f, "she starts behind the player (walking in beside him), at " + local);
         Assert.Same(dova.Agent, NarrativeMgr.Get.GetActor(DovaAgent.ActorName));
         Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
 
@@ -41,5 +41,26 @@ public class DovaInLevelTests
         Assert.True((player.Position - start).magnitude > 10f, "the player walked from " + start + " to " + player.Position);
         Assert.True(dova.PlayerToDovaDis < 10f, "she kept up: " + dova.PlayerToDovaDis + " (farthest " + farthest + ")" + trace);
         Assert.True(w.Host.StepUntil(() => dova.Fsm!.CurrentStateType == NpcBehaviorType.Idle, 150), "she goes idle, in " + dova.Fsm!.CurrentStateType);
+    }
+
+    [Fact]
+    public void In_the_shipped_level_she_hides_when_a_fight_starts_and_moves_again_when_it_ends()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        DovaChanController dova = DovaChanController.Current!;
+        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        Vantor.Level.State.OnFight fight = hub.StateMgr!.FightStatus;
+        fight.EndFight(); // the level may open in a fight status of its own
+        w.Step(1);
+        fight.StartFight();
+        Assert.True(w.Host.StepUntil(() => dova.Fsm!.CurrentStateType == NpcBehaviorType.Hide, 10), dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState);
+        // behind the player she is off screen: hidden, out of the way of his shots and steps
+        Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerHiddenName, 30), "hidden, in " + dova.Fsm.CurrentStateType);
+        fight.EndFight();
+        Assert.True(w.Host.StepUntil(() => dova.Fsm.CurrentStateType is NpcBehaviorType.ForeCastMove or NpcBehaviorType.Idle, 30), "moving again, in " + dova.Fsm.CurrentStateType);
+        Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
     }
 }
