@@ -96,7 +96,7 @@ public static class Program
                 // every asset, template and scene of the content folder; non-zero when any has errors
                 ContentTypes.RegisterAssembly(typeof(Vantor.Boot.GameScenes).Assembly);
                 ContentTypes.RegisterAssembly(typeof(Program).Assembly);
-                return ContentCheck.Run(App.ContentPath, Console.Out, Vantor.Config.Entity.ConfigContentCheck.Check, Vantor.Weapon.Entity.WeaponContentCheck.Check, Vantor.Dynamic.Model.DynamicModelContentCheck.Check, Vantor.Dynamic.Model.PickUp.PickUpContentCheck.Check, Vantor.Dynamic.Model.Bullet.BulletCurveContentStep.Check, Vantor.Animation.Enemy.EnemyAnimationContentCheck.Check, Vantor.Animation.Enemy.EnemyLooksContentCheck.Check, Vantor.Hud.Entity.HudContentCheck.Check, Vantor.Narrative.Model.NarrativeContentCheck.Check, Vantor.Quest.Model.QuestContentCheck.Check, Vantor.Shop.Gacha.GachaContentCheck.Check, Vantor.Renderring.BulletLooksContentCheck.Check) == 0 ? 0 : 1;
+                return ContentCheck.Run(App.ContentPath, Console.Out, Vantor.Config.Entity.ConfigContentCheck.Check, Vantor.Weapon.Entity.WeaponContentCheck.Check, Vantor.Dynamic.Model.DynamicModelContentCheck.Check, Vantor.Dynamic.Model.PickUp.PickUpContentCheck.Check, Vantor.Dynamic.Model.Bullet.BulletCurveContentStep.Check, Vantor.Animation.Enemy.EnemyAnimationContentCheck.Check, Vantor.Animation.Enemy.EnemyLooksContentCheck.Check, Vantor.Hud.Entity.HudContentCheck.Check, Vantor.Narrative.Model.NarrativeContentCheck.Check, Vantor.Quest.Model.QuestContentCheck.Check, Vantor.Shop.Gacha.GachaContentCheck.Check, Vantor.Renderring.BulletLooksContentCheck.Check, Vantor.Tembi.TembiWordsContentCheck.Check) == 0 ? 0 : 1;
             }
             if (o.StoreCurves)
             {
