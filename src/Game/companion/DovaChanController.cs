@@ -156,6 +156,8 @@ public class DovaChanController : Behaviour
         Ready = true;
         _accompany = Vantor.Utils.InstanceManager.Instance?.Level?.DovaAccompany ?? _accompany;
         ChangeDovaAccompanyMode(_accompany);
+        // a fight that began while she was loading started without her: she joins it as if she heard it start
+        if (_onFightNotifyItem is { State: SwitchEnum.On }) OnFightCallBack(SwitchEnum.On);
     }
 
     /// <summary>Warps her to a random blind-zone point of the player's band, snapped onto the mesh when it can be.</summary>

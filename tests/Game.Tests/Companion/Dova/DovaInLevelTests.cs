@@ -18,6 +18,11 @@ public class DovaInLevelTests
         Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
         DovaChanController dova = DovaChanController.Current!;
         var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        // the level opens in a fight (she hides in it): with the enemies gone she walks with the player
+        foreach (EnemyAgent e in SceneObject.FindAll<EnemyAgent>()) e.EnemyOnFight = false;
+        foreach (EnemyAgent e in SceneObject.FindAll<EnemyAgent>()) e.Owner.SetActive(false);
+        hub.StateMgr!.FightStatus.EndFight();
+        Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerDovaName, 30), "back, in " + dova.Fsm!.CurrentStateType);
         Transform player = hub.PlayerAgent!.GameObject.Transform;
         Vector3 local = player.InverseTransformPoint(dova.Transform.Position);
         Assert.True(local.z < 0f, "she starts behind the player (walking in beside him), at " + local);
@@ -62,5 +67,21 @@ public class DovaInLevelTests
         fight.EndFight();
         Assert.True(w.Host.StepUntil(() => dova.Fsm.CurrentStateType is NpcBehaviorType.ForeCastMove or NpcBehaviorType.Idle, 30), "moving again, in " + dova.Fsm.CurrentStateType);
         Assert.Equal(DovaFsm.LayerDovaName, Layers.NameOf(dova.Owner.Layer));
+    }
+
+    [Fact]
+    public void The_level_opens_in_a_fight_she_becomes_ready_in_it_and_hides_until_it_ends()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        DovaChanController dova = DovaChanController.Current!;
+        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        // the gunner behind the barrier sees the player at the start: the fight was on before she was ready
+        Assert.Equal(Vantor.Level.State.SwitchEnum.On, hub.StateMgr!.FightStatus.State);
+        Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerHiddenName, 10), dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState);
+        hub.StateMgr.FightStatus.EndFight();
+        Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerDovaName, 30), "back, in " + dova.Fsm!.CurrentStateType);
     }
 }
