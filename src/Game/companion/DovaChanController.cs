@@ -291,6 +291,8 @@ public class DovaChanController : Behaviour
     public void DoInteract() => _fsm?.FireTrigger(DovaTriggers.InteractTrigger);
     public void DoFlyPickUp(List<IPickUp> pickUps) => _fsm?.FireTrigger(DovaTriggers.PickUpTrigger, pickUps, PickUpType.Fly);
     public void DoGroundPickUp(List<IPickUp> pickUps) => _fsm?.FireTrigger(DovaTriggers.PickUpTrigger, pickUps, PickUpType.Ground);
+    /// <summary>The collect moment of her ground pick-up: the collect action's clip calls it.</summary>
+    [Vantor.Engine.Animation.ClipEventReceiver]
     public void DovaCollectReward() => DovaCollectRewardAction?.Invoke();
     public void DovaStopCollectReward() => DovaStopCollectRewardAction?.Invoke();
     public void DeactiveDova() => Active = false;
