@@ -632,32 +632,50 @@ public sealed partial class World
             }
             if (rooted) return null;
         }
-        foreach (SceneObject o in AllObjects(false))
-        {
-            if (o.Name == nameOrPath) return o;
-        }
-        return null;
+        return FirstObject(false, nameOrPath, static (o, n) => o.Name == n);
     }
 
-    internal SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject o in AllObjects(false))
-        {
-            if (o.Tag == tag) return o;
-        }
-        return null;
-    }
+    internal SceneObject? FindWithTag(string tag) => FirstObject(false, tag, static (o, t) => o.Tag == t);
 
     internal SceneObject[] FindAllWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToArray();
 
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (SceneObject o in AllObjects(includeInactive))
+        return FirstObject(includeInactive, 0, static (o, _) => o.GetComponent<T>() != null)?.GetComponent<T>();
+    }
+
+    // the walk the look-ups share, in the order AllObjects gives (scenes, roots, depth first), without allocating:
+    // nothing it calls changes the hierarchy, so it walks the live child lists through one reused stack
+    private readonly Stack<SceneObject> _walk = new();
+
+    private SceneObject? FirstObject<TArg>(bool includeInactive, TArg arg, Func<SceneObject, TArg, bool> match)
+    {
+        if (_walk.Count > 0) return AllObjects(includeInactive).FirstOrDefault(o => match(o, arg)); // a look-up inside a look-up
+        try
         {
-            T? c = o.GetComponent<T>();
-            if (c != null) return c;
+            for (int si = 0; si <= LoadedScenesInternal.Count; si++)
+            {
+                Scene s = si < LoadedScenesInternal.Count ? LoadedScenesInternal[si] : KeepScene;
+                List<SceneObject> roots = s.RootsInternal;
+                for (int r = 0; r < roots.Count; r++)
+                {
+                    _walk.Push(roots[r]);
+                    while (_walk.Count > 0)
+                    {
+                        SceneObject o = _walk.Pop();
+                        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+                        if (match(o, arg)) return o;
+                        IReadOnlyList<Transform> children = o.Transform.Children;
+                        for (int c = children.Count - 1; c >= 0; c--) _walk.Push(children[c].Owner);
+                    }
+                }
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            _walk.Clear();
+        }
     }
 
     internal T[] FindAll<T>(bool includeInactive) where T : class

@@ -84,7 +84,18 @@ public sealed class Camera : Behaviour
     public RenderTexture? TargetTexture { get => _targetTexture; set => _targetTexture = value; }
 
     /// <summary>Width and height of what the camera draws into: its target texture or the screen.</summary>
-    public Vector2Int TargetSize => _targetTexture != null ? new(_targetTexture.Width, _targetTexture.Height) : new(Screen.Width, Screen.Height);
+    public Vector2Int TargetSize
+    {
+        get
+        {
+            if (_targetTexture != null) return new(_targetTexture.Width, _targetTexture.Height);
+            // the screen of this camera's world, found once it exists (until then the defaults stand)
+            ScreenState? screen = _screen ??= World.Current?.Services.Find<ScreenState>();
+            return screen != null ? new(screen.Width, screen.Height) : new(ScreenState.DefaultWidth, ScreenState.DefaultHeight);
+        }
+    }
+
+    private ScreenState? _screen;
 
     /// <summary>The camera's rect in pixels of its target.</summary>
     public Rect PixelRect
@@ -146,9 +157,11 @@ public sealed class Camera : Behaviour
     // ------------------------------------------------------------------ conversions
 
     /// <summary>0..1 over the camera's rect; z is the distance in front of the camera (negative behind).</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => WorldToViewportPoint(world, Aspect);
+
+    private Vector3 WorldToViewportPoint(Vector3 world, float aspect)
     {
-        RefreshViewCache();
+        RefreshViewCache(aspect);
         Vector3 v = _cachedWorldToCamera.MultiplyPoint3x4(world);
         Vector4 clip = _cachedProjection * new Vector4(v, 1f);
         float w = clip.w;
@@ -157,7 +170,12 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Pixels from the bottom-left of the target; z is the distance in front of the camera (negative behind).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Rect r = PixelRect;
+        Vector3 viewport = WorldToViewportPoint(world, r.width > 0f && r.height > 0f ? r.width / r.height : 1f);
+        return new Vector3(r.x + viewport.x * r.width, r.y + viewport.y * r.height, viewport.z);
+    }
 
     // World-space UI projects thousands of points a frame through one camera: the view and projection matrices are
     // kept while the pose and lens they come from stay exactly the same.
@@ -169,11 +187,11 @@ public sealed class Camera : Behaviour
     private Matrix4x4 _cachedWorldToCamera;
     private Matrix4x4 _cachedProjection;
 
-    private void RefreshViewCache()
+    private void RefreshViewCache(float aspect)
     {
         Vector3 p = Transform.Position;
         Quaternion r = Transform.Rotation;
-        var lens = new Vector4(_orthographic ? _orthographicSize : _fieldOfView, Aspect, _nearClip, _farClip);
+        var lens = new Vector4(_orthographic ? _orthographicSize : _fieldOfView, aspect, _nearClip, _farClip);
         if (_viewCached && p.Equals(_cachedPosition) && r.Equals(_cachedRotation) && lens.Equals(_cachedLens) && _orthographic == _cachedOrthographic) return;
         _cachedPosition = p;
         _cachedRotation = r;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text;
 using Vantor.Engine;
 using Vantor.Engine.UI;
@@ -36,13 +35,22 @@ public class AgentHudView : SurvivableHudView
     private const string DoInactiveCall = nameof(DoInactive);
 
     private RichTextPool? _pool;
-    private WaitSeconds? _dismissWait;
     private readonly List<RichTextWrapper> _numbersOut = [];
     private readonly StringBuilder _sb = new(5);
     private Vector3 _rootScale = Vector3.one;
     private int _zoomStartSqr;
     private int _zoomMaxSqr;
     private Action? _doInactive;
+
+    // the numbers most hits show, made once: a hit then needs no new string
+    private static readonly string[] s_smallNumbers = [.. Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    private string NumberText(long value)
+    {
+        if (value >= 0 && value < s_smallNumbers.Length) return s_smallNumbers[value];
+        _sb.Clear().Append(value);
+        return _sb.ToString();
+    }
 
     /// <summary>Every caller shows its bar as seen.</summary>
     public bool IsVisiableByCamera => true;
@@ -61,7 +69,6 @@ public class AgentHudView : SurvivableHudView
             for (int i = 0; i < made.Length; i++) made[i] = _pool.Obtain();
             for (int i = 0; i < made.Length; i++) _pool.Release(made[i]);
         }
-        _dismissWait = new WaitSeconds(_damageTextDismissTime);
         _rootScale = HudViewTransform.LocalScale;
         _hpView?.Register();
         ActiveHealthBar(false);
@@ -86,6 +93,7 @@ public class AgentHudView : SurvivableHudView
 
     protected override void OnFrame()
     {
+        if (_moving.Count > 0) StepNumbers();
         if (Camera.Main is not { } cam) return;
         FaceAndZoom(cam.Transform.Position);
     }
@@ -130,8 +138,7 @@ public class AgentHudView : SurvivableHudView
         if (_pool == null) return;
         RichTextWrapper w = _pool.Obtain();
         Text text = w.Text!;
-        _sb.Clear().Append((long)MathF.Floor(damage));
-        text.Content = _sb.ToString();
+        text.Content = NumberText((long)MathF.Floor(damage));
         Transform t = text.Transform;
         t.Position = damagePos;
         t.Rotation = Quaternion.identity;
@@ -156,27 +163,53 @@ public class AgentHudView : SurvivableHudView
         }
         if (dir.y < 0f) dir = new Vector3(dir.x, 0f, dir.z);
         if (!Owner.ActiveInHierarchy) return;
-        StartRoutine(MoveNumber(w, damagePos, damagePos + dir));
-        StartRoutine(ReleaseNumber(w));
+        _moving.Add(new MovingNumber(w, damagePos, damagePos + dir, Clock.FrameTime, Clock.FrameCount));
     }
 
-    // the factor is the elapsed time itself, so in its half second the number covers half the way
-    private static IEnumerator MoveNumber(RichTextWrapper w, Vector3 origin, Vector3 target)
+    // each number out drifts for half a second from the frame after it came, and goes back to the pool after the
+    // dismiss time; kept in one list the view steps every frame, so a hit starts nothing and allocates nothing
+    private struct MovingNumber(RichTextWrapper w, Vector3 origin, Vector3 target, float startTime, int startFrame)
     {
-        float elapsed = 0f;
-        while (w.PoolThingState == PoolThingState.Active && elapsed <= DamageNumberMoveTime)
+        public readonly RichTextWrapper W = w;
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Target = target;
+        public readonly float StartTime = startTime;
+        public readonly int StartFrame = startFrame;
+        public float Elapsed;
+    }
+
+    private readonly List<MovingNumber> _moving = [];
+
+    private void StepNumbers()
+    {
+        int frame = Clock.FrameCount;
+        float now = Clock.FrameTime, dt = Clock.Delta;
+        for (int i = 0; i < _moving.Count; i++)
         {
-            if (w.Text is { } text && text.IsAlive) text.Transform.Position = origin + (target - origin) * MathF.Min(elapsed, 1f);
-            yield return null;
-            elapsed += Clock.Delta;
+            MovingNumber m = _moving[i];
+            if (m.StartFrame >= frame) continue;
+            if (m.W.PoolThingState != PoolThingState.Active)
+            {
+                _moving.RemoveAt(i--);
+                continue;
+            }
+            // the factor is the elapsed time itself, so in its half second the number covers half the way
+            m.Elapsed += dt;
+            if (m.Elapsed <= DamageNumberMoveTime && m.W.Text is { } text && text.IsAlive)
+                text.Transform.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
+            if (now >= m.StartTime + _damageTextDismissTime)
+            {
+                _moving.RemoveAt(i--);
+                _pool!.Release(m.W);
+                continue;
+            }
+            _moving[i] = m;
         }
     }
 
-    private IEnumerator ReleaseNumber(RichTextWrapper w)
-    {
-        yield return _dismissWait;
-        if (w.PoolThingState == PoolThingState.Active) _pool!.Release(w);
-    }
+    // a view put away stops its numbers where they are, as its routines would stop; they stay out until it is
+    // made unreachable
+    protected override void OnDisabled() => _moving.Clear();
 
     public override void Die() => CallLater(DoInactiveCall, _doInactive!, _dyingTime);
 
@@ -186,6 +219,7 @@ public class AgentHudView : SurvivableHudView
     public override void UnReachable()
     {
         StopAllRoutines();
+        _moving.Clear();
         CancelCall(DoInactiveCall);
         for (int i = _numbersOut.Count - 1; i >= 0; i--)
         {

@@ -121,7 +121,21 @@ public class ComparePropertyValuePro : ConditionTask
     public SharedFloat? compareValue;
     public Operation operation;
 
-    private static readonly ConcurrentDictionary<(Type, string), PropertyInfo?> s_properties = new();
+    // the type of the last component name read, looked up again only when the name changes
+    private string? _typeName;
+    private Type? _type;
+
+    // a compiled read per (component type, property): the comparison reads the value without boxing it
+    private static readonly ConcurrentDictionary<(Type, string), Func<Component, float>?> s_properties = new();
+
+    private static Func<Component, float>? Reader((Type type, string name) k)
+    {
+        PropertyInfo? p = k.type.GetProperty(k.name, BindingFlags.Instance | BindingFlags.Public);
+        if (p == null || !p.CanRead || (p.PropertyType != typeof(float) && p.PropertyType != typeof(int)) || p.GetIndexParameters().Length != 0) return null;
+        var c = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
+        var read = System.Linq.Expressions.Expression.Property(System.Linq.Expressions.Expression.Convert(c, k.type), p);
+        return System.Linq.Expressions.Expression.Lambda<Func<Component, float>>(System.Linq.Expressions.Expression.Convert(read, typeof(float)), c).Compile();
+    }
 
     public override TaskResult OnUpdate()
     {
@@ -131,7 +145,12 @@ public class ComparePropertyValuePro : ConditionTask
             return TaskResult.Failure;
         }
         string typeName = componentName?.Value ?? "";
-        if (!ContentTypes.TryFindComponent(typeName, out Type type))
+        if (!ReferenceEquals(typeName, _typeName))
+        {
+            _typeName = typeName;
+            _type = ContentTypes.TryFindComponent(typeName, out Type found) ? found : null;
+        }
+        if (_type is not { } type)
         {
             Log.Warning("Unable to compare property - type is null");
             return TaskResult.Failure;
@@ -143,17 +162,13 @@ public class ComparePropertyValuePro : ConditionTask
             Log.Warning("Unable to compare the property with component " + typeName);
             return TaskResult.Failure;
         }
-        PropertyInfo? property = s_properties.GetOrAdd((type, propertyName?.Value ?? ""), static k =>
-        {
-            PropertyInfo? p = k.Item1.GetProperty(k.Item2, BindingFlags.Instance | BindingFlags.Public);
-            return p != null && p.CanRead && (p.PropertyType == typeof(float) || p.PropertyType == typeof(int)) && p.GetIndexParameters().Length == 0 ? p : null;
-        });
+        Func<Component, float>? property = s_properties.GetOrAdd((type, propertyName?.Value ?? ""), static k => Reader(k));
         if (property == null)
         {
             Log.Warning("Unable to compare the property " + (propertyName?.Value ?? "") + " of component " + typeName);
             return TaskResult.Failure;
         }
-        float left = Convert.ToSingle(property.GetValue(component), System.Globalization.CultureInfo.InvariantCulture);
+        float left = property(component);
         float right = compareValue.Value;
         bool? result = operation switch
         {
