@@ -648,9 +648,13 @@ public sealed partial class World
     // nothing it calls changes the hierarchy, so it walks the live child lists through one reused stack
     private readonly Stack<SceneObject> _walk = new();
 
+    // apart from FirstObject: the captured arguments would cost every look-up an allocation
+    private SceneObject? FirstObjectNested<TArg>(bool includeInactive, TArg arg, Func<SceneObject, TArg, bool> match)
+        => AllObjects(includeInactive).FirstOrDefault(o => match(o, arg));
+
     private SceneObject? FirstObject<TArg>(bool includeInactive, TArg arg, Func<SceneObject, TArg, bool> match)
     {
-        if (_walk.Count > 0) return AllObjects(includeInactive).FirstOrDefault(o => match(o, arg)); // a look-up inside a look-up
+        if (_walk.Count > 0) return FirstObjectNested(includeInactive, arg, match); // a look-up inside a look-up
         try
         {
             for (int si = 0; si <= LoadedScenesInternal.Count; si++)
