@@ -85,11 +85,21 @@ public sealed class TimelineDirector : Behaviour
 
     // ------------------------------------------------------------------ bindings
 
-    public SceneObject? GetBinding(string trackName) => bindings.FirstOrDefault(b => b.track == trackName)?.target;
+    // looked up by hand: a timeline asks for its bindings every frame, and a predicate would allocate each time
+    public SceneObject? GetBinding(string trackName) => FindBinding(trackName)?.target;
+
+    private TimelineBinding? FindBinding(string trackName)
+    {
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].track == trackName) return bindings[i];
+        }
+        return null;
+    }
 
     public void SetBinding(string trackName, SceneObject? target)
     {
-        TimelineBinding? b = bindings.FirstOrDefault(x => x.track == trackName);
+        TimelineBinding? b = FindBinding(trackName);
         if (b == null) bindings.Add(new TimelineBinding { track = trackName, target = target });
         else b.target = target;
     }

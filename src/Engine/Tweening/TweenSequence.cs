@@ -68,8 +68,10 @@ public sealed class TweenSequence : TweenBase
     {
         float time = Duration <= 0f ? 0f : eased * Duration;
         bool forward = time >= _played;
-        foreach ((float at, TweenBase t) in forward ? _items : Enumerable.Reverse(_items))
+        // forward in insertion order, backward in reverse, walked by index so a frame allocates nothing
+        for (int k = 0; k < _items.Count; k++)
         {
+            (float at, TweenBase t) = _items[forward ? k : _items.Count - 1 - k];
             if (t.IsKilled) continue;
             float local = time - at;
             if (local < 0f)
