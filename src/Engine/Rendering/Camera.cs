@@ -177,6 +177,18 @@ public sealed class Camera : Behaviour
         return new Vector3(r.x + viewport.x * r.width, r.y + viewport.y * r.height, viewport.z);
     }
 
+    /// <summary>
+    /// The camera's projection as it stands now, for projecting many points in one go (a UI build): pose, lens and
+    /// pixel rect are read once, each point costs two matrix products. Gives what <see cref="WorldToScreenPoint"/>
+    /// gives while nothing about the camera changes.
+    /// </summary>
+    public ScreenProjection Projection()
+    {
+        Rect r = PixelRect;
+        RefreshViewCache(r.width > 0f && r.height > 0f ? r.width / r.height : 1f);
+        return new ScreenProjection(_cachedWorldToCamera, _cachedProjection, r, _nearClip);
+    }
+
     // World-space UI projects thousands of points a frame through one camera: the view and projection matrices are
     // kept while the pose and lens they come from stay exactly the same.
     private Vector3 _cachedPosition;
@@ -289,5 +301,21 @@ public readonly struct Frustum
         float d = p.x * c.x + p.y * c.y + p.z * c.z + p.w;
         float r = MathF.Abs(p.x) * e.x + MathF.Abs(p.y) * e.y + MathF.Abs(p.z) * e.z;
         return d + r >= 0f;
+    }
+}
+
+/// <summary>A camera's projection taken at one moment (see <see cref="Camera.Projection"/>).</summary>
+public readonly struct ScreenProjection(Matrix4x4 worldToCamera, Matrix4x4 projection, Rect pixelRect, float nearClip)
+{
+    /// <summary>Screen pixels of a world point; false when it lies behind the near plane.</summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        Vector3 v = worldToCamera.MultiplyPoint3x4(world);
+        Vector4 clip = projection * new Vector4(v, 1f);
+        float w = clip.w;
+        if (MathF.Abs(w) < 1e-7f) w = w < 0f ? -1e-7f : 1e-7f;
+        float vx = (clip.x / w + 1f) * 0.5f, vy = (clip.y / w + 1f) * 0.5f;
+        screen = new Vector2(pixelRect.x + vx * pixelRect.width, pixelRect.y + vy * pixelRect.height);
+        return v.z > nearClip;
     }
 }

@@ -39,6 +39,7 @@ internal sealed class UiWorld
     public void Build()
     {
         Built = true;
+        _projectionTaken = _hasProjection = false;
         DrawList.Clear();
         _hits.Clear();
         Navigable.Clear();
@@ -69,6 +70,13 @@ internal sealed class UiWorld
                 bool behind = !cam.WorldToScreen(root.Position, out _);
                 if (behind) continue;
                 _worldCamera = cam;
+                // the main camera's view projects straight through one projection taken for the whole build
+                if (!_projectionTaken && cam is CameraUiView { Camera: { } direct })
+                {
+                    _projection = direct.Projection();
+                    _hasProjection = true;
+                }
+                _projectionTaken = true;
                 toScreen = _worldPoint ??= WorldPoint;
             }
             UiLayout.Run(root);
@@ -87,7 +95,14 @@ internal sealed class UiWorld
     private Func<Vector3, Vector2>? _worldPoint;
     private IUiCamera? _worldCamera;
 
-    private Vector2 WorldPoint(Vector3 v) => _worldCamera!.WorldToScreen(v, out Vector2 s) ? s : new Vector2(float.NaN, float.NaN);
+    private ScreenProjection _projection;
+    private bool _projectionTaken, _hasProjection;
+
+    private Vector2 WorldPoint(Vector3 v)
+    {
+        bool front = _hasProjection ? _projection.WorldToScreen(v, out Vector2 s) : _worldCamera!.WorldToScreen(v, out s);
+        return front ? s : new Vector2(float.NaN, float.NaN);
+    }
 
     // reused each build: world canvases far to near, then screen canvases by sorting order (ties keep registration order)
     private readonly List<Canvas> _ordered = [];
