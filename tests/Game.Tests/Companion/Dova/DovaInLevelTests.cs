@@ -9,15 +9,20 @@ namespace Vantor.Game.Tests.Companion.Dova;
 
 public class DovaInLevelTests
 {
+    // the shipped level running, and her ready in it
+    private static (DovaChanController dova, Vantor.Level.Hub.GameMgr hub) ReadyInLevel(TestWorld w)
+    {
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        return (DovaChanController.Current!, (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!);
+    }
+
     [Fact]
     public void The_shipped_level_loads_her_behind_the_player_and_she_follows_a_walk()
     {
         using var w = new TestWorld();
-        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
-        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
-        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
-        DovaChanController dova = DovaChanController.Current!;
-        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        (DovaChanController dova, Vantor.Level.Hub.GameMgr hub) = ReadyInLevel(w);
         // the level opens in a fight (she hides in it): with the enemies gone she walks with the player
         foreach (EnemyAgent e in SceneObject.FindAll<EnemyAgent>()) e.EnemyOnFight = false;
         foreach (EnemyAgent e in SceneObject.FindAll<EnemyAgent>()) e.Owner.SetActive(false);
@@ -52,11 +57,7 @@ public class DovaInLevelTests
     public void In_the_shipped_level_she_hides_when_a_fight_starts_and_moves_again_when_it_ends()
     {
         using var w = new TestWorld();
-        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
-        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
-        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
-        DovaChanController dova = DovaChanController.Current!;
-        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        (DovaChanController dova, Vantor.Level.Hub.GameMgr hub) = ReadyInLevel(w);
         Vantor.Level.State.OnFight fight = hub.StateMgr!.FightStatus;
         fight.EndFight(); // the level may open in a fight status of its own
         w.Step(1);
@@ -73,11 +74,7 @@ public class DovaInLevelTests
     public void The_level_opens_in_a_fight_she_becomes_ready_in_it_and_hides_until_it_ends()
     {
         using var w = new TestWorld();
-        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
-        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
-        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
-        DovaChanController dova = DovaChanController.Current!;
-        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        (DovaChanController dova, Vantor.Level.Hub.GameMgr hub) = ReadyInLevel(w);
         // the gunner behind the barrier sees the player at the start: the fight was on before she was ready
         Assert.Equal(Vantor.Level.State.SwitchEnum.On, hub.StateMgr!.FightStatus.State);
         Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerHiddenName, 10), dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState);
