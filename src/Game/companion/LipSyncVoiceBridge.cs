@@ -9,7 +9,8 @@ namespace Vantor.Companion;
 /// table, as the voice player does) and moves a character's mouth with it: a Hann spectrum analyser of 2048
 /// samples sits at the head of the line's channel group, and each frame while the line plays the mean level of
 /// its first channel × <see cref="averageModifier"/> is handed to <see cref="lipSync"/> as its external analysis.
-/// Fading out sets 0; once the line is gone the last level stays. One line drives at a time: a new line takes
+/// Fading out sets 0; once the line is gone the last level stays, and the mouth is switched back from the external
+/// analysis so that it closes instead of holding that level. One line drives at a time: a new line takes
 /// over, the earlier one plays on. Each line's analyser is released when the line ends (or this bridge goes).
 /// </summary>
 public sealed class LipSyncVoiceBridge : Behaviour
@@ -114,8 +115,11 @@ public sealed class LipSyncVoiceBridge : Behaviour
             (SoundInstance line, SpectrumAnalyser fft) = _lines[i];
             if (line.IsValid) continue;
             fft.Release();
-            if (ReferenceEquals(fft, mFFT)) mFFT = null;
             _lines.RemoveAt(i);
+            if (!ReferenceEquals(line, eventInstance)) continue;
+            // the driving line is over: its last level stays, but the mouth stops listening to it and closes
+            mFFT = null;
+            if (lipSync != null) lipSync.useExternalAnalysis = false;
         }
     }
 

@@ -109,9 +109,11 @@ public class LipSyncVoiceBridgeTests
             last = rig.Lips.AnalysisValue;   // read in the frame the line ended in
             return !line.IsValid;
         }, 120));
-        rig.W.Step(5);
+        rig.W.Step(30);
         Assert.True(last > 0.05f, "the short line was heard: " + last);
         Assert.Equal(last, rig.Lips.AnalysisValue);
+        Assert.False(rig.Lips.useExternalAnalysis);   // so the mouth closes rather than hold the level
+        Assert.Equal(0f, rig.Lips.OpenWeight);
         Assert.True(fft.IsReleased);
         Assert.Null(rig.Bridge.Analyser);
         Assert.Equal(0, AudioSystem.Instance.SpectrumAnalyserCount);   // the faded line's analyser went as well
