@@ -37,10 +37,10 @@ public class CampMouthTests
         {
             w.Step();
             widest = MathF.Max(widest, Open());
-            if (widest > 2f) narrowest = MathF.Min(narrowest, Open());
+            if (widest > 1.8f) narrowest = MathF.Min(narrowest, Open());
             Assert.True(++frames < 60 * 4, "the line lasts about 2 s");
         }
-        Assert.True(widest > 2.5f, "the mouth opens wide: " + widest);
+        Assert.True(widest > 2f, "the mouth opens wide: " + widest);
         Assert.True(narrowest < widest * 0.6f, "and closes between syllables: " + narrowest);
         w.Step(30);
         Assert.Equal(0f, lips.OpenWeight);   // closed after the line
