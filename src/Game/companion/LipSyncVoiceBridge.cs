@@ -86,7 +86,8 @@ public sealed class LipSyncVoiceBridge : Behaviour
         ReleaseEndedLines();
     }
 
-    private void ReadLevel()
+    /// <summary>The per-frame read: the driving line's state and, while it plays, its level into the mouth.</summary>
+    internal void ReadLevel()
     {
         if (eventInstance == null || eventInstance.GetState(out SoundState state) != AudioResult.Ok) return;
         if (lipSync == null) return;

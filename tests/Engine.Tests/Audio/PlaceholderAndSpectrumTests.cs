@@ -177,4 +177,24 @@ public class PlaceholderAndSpectrumTests
         Assert.Equal(0f, before);
         Assert.InRange(data!.Values[0].Max(), 0.3f, 0.55f);
     }
+
+    [Fact]
+    public void The_two_channels_come_apart_from_one_transform()
+    {
+        using var fx = new AudioFixture();
+        fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser? made);
+        SpectrumAnalyser fft = made!;
+        fft.Window = SpectrumWindow.Hann;
+        float bin = AudioSystem.SampleRate / 2048f;
+        for (int i = 0; i < 2048; i++)
+        {
+            float t = i / (float)AudioSystem.SampleRate;
+            fft.Push(0.5f * MathF.Sin(2 * MathF.PI * 40 * bin * t), 0.25f * MathF.Sin(2 * MathF.PI * 300 * bin * t));
+        }
+        fft.GetSpectrum(out SpectrumData? data);
+        Assert.Equal((40, 300), (data!.PeakBin(0), data.PeakBin(1)));
+        Assert.Equal(0.5f, data.Values[0][40], 2);
+        Assert.Equal(0.25f, data.Values[1][300], 2);
+        Assert.True(data.Values[0][300] < 0.001f && data.Values[1][40] < 0.001f, "no bleed between the channels");
+    }
 }
