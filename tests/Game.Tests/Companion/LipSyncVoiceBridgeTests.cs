@@ -80,9 +80,10 @@ public class LipSyncVoiceBridgeTests
         rig.W.Step(10);   // past a full window of the line
         Assert.Equal(SoundState.Playing, rig.Bridge.EventInstance!.State);
 
-        // the bridge reads in the frame, the mixer feeds the analyser after it: the same window is read here
+        Assert.InRange(rig.Lips.AnalysisValue, 0.36f, 0.44f);   // as read in the frame
         float mean = FirstChannelMean(fft);
-        Assert.Equal(mean * 8f, rig.Lips.AnalysisValue, 4);
+        rig.Bridge.ReadLevel();   // the same window again (the mixer has fed it since the frame's read)
+        Assert.Equal(mean * 8f, rig.Lips.AnalysisValue, 5);
         Assert.InRange(mean, 0.045f, 0.055f);
         Assert.InRange(rig.Lips.AnalysisValue, 0.36f, 0.44f);
         Assert.True(rig.Lips.OpenWeight > 0.3f, "the mouth opens with the line");
@@ -130,7 +131,9 @@ public class LipSyncVoiceBridgeTests
         rig.W.Step(10);
         Assert.Equal(SoundState.Playing, first.State);
         Assert.Equal(2, AudioSystem.Instance.SpectrumAnalyserCount);
-        Assert.Equal(FirstChannelMean(rig.Bridge.Analyser!) * 8f, rig.Lips.AnalysisValue, 4);
+        float mean = FirstChannelMean(rig.Bridge.Analyser!);
+        rig.Bridge.ReadLevel();
+        Assert.Equal(mean * 8f, rig.Lips.AnalysisValue, 5);
         Assert.True(rig.Lips.AnalysisValue > 0.2f);   // the loud second line, not the quiet first
         Assert.True(rig.W.Host.StepUntil(() => AudioSystem.Instance.SpectrumAnalyserCount == 0, 200));
     }
