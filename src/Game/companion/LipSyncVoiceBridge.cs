@@ -28,8 +28,8 @@ public sealed class LipSyncVoiceBridge : Behaviour
     private SoundInstance? eventInstance;
     private SpectrumAnalyser? mFFT;
     private SoundCallback? uselessCallback;
-    // every line started here with its analyser, until the line is gone
-    private readonly List<(SoundInstance Line, SpectrumAnalyser Analyser)> _lines = [];
+    // every line started here with its analyser (none when it could not be made), until the line is gone
+    private readonly List<(SoundInstance Line, SpectrumAnalyser? Analyser)> _lines = [];
 
     /// <summary>The line that drives the mouth (the last one started), or none.</summary>
     public SoundInstance? EventInstance => eventInstance;
@@ -56,28 +56,24 @@ public sealed class LipSyncVoiceBridge : Behaviour
         line.SetPosition(position);
         line.SetVolume(volume);
         if (lipSync != null) lipSync.useExternalAnalysis = true;
-        AttachAnalyser(audio, line);
+        _lines.Add((line, AttachAnalyser(audio, line)));
         line.Start();
         line.Release();
     }
 
-    private void AttachAnalyser(AudioSystem audio, SoundInstance line)
+    private SpectrumAnalyser? AttachAnalyser(AudioSystem audio, SoundInstance line)
     {
         if (audio.CreateSpectrumAnalyser(out SpectrumAnalyser? fft) != AudioResult.Ok || fft == null)
         {
             Log.Warning(AnalyserCreateFailed);
-            return;
+            return null;
         }
         fft.Window = SpectrumWindow.Hann;
         fft.SetWindowSize(AnalyserWindow);
         mFFT = fft;
-        _lines.Add((line, fft));
-        if (line.GetChannelGroup(out SoundChannelGroup? group) != AudioResult.Ok || group == null)
-        {
-            Log.Warning(ChannelGroupFailed);
-            return;
-        }
-        if (group.AddAnalyser(fft, ChainPosition.Head) != AudioResult.Ok) Log.Warning(AnalyserAddFailed);
+        if (line.GetChannelGroup(out SoundChannelGroup? group) != AudioResult.Ok || group == null) Log.Warning(ChannelGroupFailed);
+        else if (group.AddAnalyser(fft, ChainPosition.Head) != AudioResult.Ok) Log.Warning(AnalyserAddFailed);
+        return fft;
     }
 
     protected override void OnFrame()
@@ -113,9 +109,9 @@ public sealed class LipSyncVoiceBridge : Behaviour
     {
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
-            (SoundInstance line, SpectrumAnalyser fft) = _lines[i];
+            (SoundInstance line, SpectrumAnalyser? fft) = _lines[i];
             if (line.IsValid) continue;
-            fft.Release();
+            fft?.Release();
             _lines.RemoveAt(i);
             if (!ReferenceEquals(line, eventInstance)) continue;
             // the driving line is over: its last level stays, but the mouth stops listening to it and closes
@@ -127,8 +123,9 @@ public sealed class LipSyncVoiceBridge : Behaviour
     protected override void OnDestroyed()
     {
         // the lines play on without lip-sync
-        foreach ((SoundInstance line, SpectrumAnalyser fft) in _lines)
+        foreach ((SoundInstance line, SpectrumAnalyser? fft) in _lines)
         {
+            if (fft == null) continue;
             if (line.IsValid) line.RemoveAnalyser(fft);
             fft.Release();
         }

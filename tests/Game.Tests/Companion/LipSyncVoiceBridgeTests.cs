@@ -151,6 +151,7 @@ public class LipSyncVoiceBridgeTests
         Assert.Equal(SoundState.Playing, rig.Bridge.EventInstance!.State);
         Assert.Null(rig.Bridge.Analyser);
         Assert.Equal(0.25f, rig.Lips.AnalysisValue);
+        Assert.True(rig.W.Host.StepUntil(() => !rig.Lips.useExternalAnalysis, 200), "the mouth is let go when the line ends");
     }
 
     [Theory]
