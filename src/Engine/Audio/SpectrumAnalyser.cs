@@ -36,21 +36,40 @@ public sealed class SpectrumData
 
 /// <summary>
 /// A spectrum analyser fed by one or more instances: it keeps the last <see cref="WindowSize"/> frames of
-/// stereo signal and transforms them on request.
+/// stereo signal and transforms them on request. Its buffers are made once per window size and window, so a
+/// read allocates nothing; the <see cref="SpectrumData"/> it hands out is the same object each time, overwritten
+/// by the next read.
 /// </summary>
 public sealed class SpectrumAnalyser
 {
     public const int MinimumWindow = 128;
     public const int MaximumWindow = 16384;
 
+    private readonly AudioSystem? _system;
     private float[] _left = new float[2048];
     private float[] _right = new float[2048];
     private int _write;
     private int _size = 2048;
+    private SpectrumWindow _window = SpectrumWindow.Rectangle;
+    private float[]? _windowTable;
+    private float _windowSum;
+    private float[] _re = [];
+    private float[] _im = [];
+    private float[] _cos = [], _sin = [];
+    private SpectrumData? _data;
 
-    internal SpectrumAnalyser() { }
+    internal SpectrumAnalyser(AudioSystem? system = null) => _system = system;
 
-    public SpectrumWindow Window { get; set; } = SpectrumWindow.Rectangle;
+    public SpectrumWindow Window
+    {
+        get => _window;
+        set
+        {
+            if (_window == value) return;
+            _window = value;
+            _windowTable = null;
+        }
+    }
 
     public bool IsReleased { get; private set; }
 
@@ -64,48 +83,69 @@ public sealed class SpectrumAnalyser
         _left = new float[size];
         _right = new float[size];
         _write = 0;
+        _windowTable = null;
+        _data = null;
         return AudioResult.Ok;
     }
 
+    /// <summary>Gives the analyser back to the system; reads and attaching fail afterwards.</summary>
     public AudioResult Release()
     {
         if (IsReleased) return AudioResult.InvalidHandle;
         IsReleased = true;
+        _system?.AnalyserReleased();
         return AudioResult.Ok;
     }
 
     internal void Push(float l, float r)
     {
+        if (IsReleased) return;
         _left[_write] = l;
         _right[_write] = r;
         _write = (_write + 1) & (_size - 1);
     }
 
+    /// <summary>The magnitudes of the last window; <paramref name="data"/> is overwritten by the next read.</summary>
     public AudioResult GetSpectrum(out SpectrumData? data)
     {
         data = null;
         if (IsReleased) return AudioResult.InvalidHandle;
         int n = _size;
-        float[] w = WindowTable(Window, n);
-        float sum = 0f;
-        foreach (float x in w) sum += x;
-        var values = new float[2][];
-        var re = new float[n];
-        var im = new float[n];
-        for (int c = 0; c < 2; c++)
+        if (_windowTable == null || _windowTable.Length != n)
         {
-            float[] src = c == 0 ? _left : _right;
-            for (int i = 0; i < n; i++)
-            {
-                re[i] = src[(_write + i) & (n - 1)] * w[i];
-                im[i] = 0f;
-            }
-            Fft(re, im);
-            var mag = new float[n / 2];
-            for (int k = 0; k < mag.Length; k++) mag[k] = 2f * MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
-            values[c] = mag;
+            _windowTable = WindowTable(_window, n);
+            float sum = 0f;
+            foreach (float x in _windowTable) sum += x;
+            _windowSum = sum;
         }
-        data = new SpectrumData(values, AudioSystem.SampleRate / (float)n);
+        if (_re.Length != n)
+        {
+            _re = new float[n];
+            _im = new float[n];
+            (_cos, _sin) = Twiddles(n);
+        }
+        _data ??= new SpectrumData([new float[n / 2], new float[n / 2]], AudioSystem.SampleRate / (float)n);
+        float[] w = _windowTable;
+        float[] re = _re, im = _im;
+        // both channels in one transform: left as the real part, right as the imaginary part
+        for (int i = 0; i < n; i++)
+        {
+            int at = (_write + i) & (n - 1);
+            re[i] = _left[at] * w[i];
+            im[i] = _right[at] * w[i];
+        }
+        Fft(re, im, _cos, _sin);
+        float[] left = _data.Values[0], right = _data.Values[1];
+        float scale = 1f / _windowSum;   // 2 × |X| / sum, and each channel is half of a sum of two bins
+        for (int k = 0; k < left.Length; k++)
+        {
+            int nk = (n - k) & (n - 1);
+            float lr = re[k] + re[nk], li = im[k] - im[nk];
+            float rr = re[k] - re[nk], ri = im[k] + im[nk];
+            left[k] = MathF.Sqrt(lr * lr + li * li) * scale;
+            right[k] = MathF.Sqrt(rr * rr + ri * ri) * scale;
+        }
+        data = _data;
         return AudioResult.Ok;
     }
 
@@ -127,8 +167,22 @@ public sealed class SpectrumAnalyser
         return w;
     }
 
-    /// <summary>In-place radix-2 transform; the length must be a power of two.</summary>
-    internal static void Fft(float[] re, float[] im)
+    /// <summary>exp(−2πi·j/n) for j below n / 2.</summary>
+    internal static (float[] Cos, float[] Sin) Twiddles(int n)
+    {
+        var c = new float[n / 2];
+        var s = new float[n / 2];
+        for (int j = 0; j < c.Length; j++)
+        {
+            double a = -2 * Math.PI * j / n;
+            c[j] = (float)Math.Cos(a);
+            s[j] = (float)Math.Sin(a);
+        }
+        return (c, s);
+    }
+
+    /// <summary>In-place radix-2 transform with a table of <see cref="Twiddles"/> for its length.</summary>
+    internal static void Fft(float[] re, float[] im, float[] cos, float[] sin)
     {
         int n = re.Length;
         for (int i = 1, j = 0; i < n; i++)
@@ -144,25 +198,28 @@ public sealed class SpectrumAnalyser
         }
         for (int len = 2; len <= n; len <<= 1)
         {
-            double ang = -2 * Math.PI / len;
-            float wr = (float)Math.Cos(ang), wi = (float)Math.Sin(ang);
+            int half = len >> 1, step = n / len;
             for (int i = 0; i < n; i += len)
             {
-                float cr = 1f, ci = 0f;
-                for (int k = 0; k < len / 2; k++)
+                for (int k = 0, t = 0; k < half; k++, t += step)
                 {
-                    int a = i + k, b = i + k + len / 2;
+                    int a = i + k, b = a + half;
+                    float cr = cos[t], ci = sin[t];
                     float tr = re[b] * cr - im[b] * ci;
                     float ti = re[b] * ci + im[b] * cr;
                     re[b] = re[a] - tr;
                     im[b] = im[a] - ti;
                     re[a] += tr;
                     im[a] += ti;
-                    float ncr = cr * wr - ci * wi;
-                    ci = cr * wi + ci * wr;
-                    cr = ncr;
                 }
             }
         }
+    }
+
+    /// <summary>In-place radix-2 transform; the length must be a power of two.</summary>
+    internal static void Fft(float[] re, float[] im)
+    {
+        (float[] cos, float[] sin) = Twiddles(re.Length);
+        Fft(re, im, cos, sin);
     }
 }

@@ -76,7 +76,8 @@ public class PlaceholderAndSpectrumTests
     {
         using var fx = new AudioFixture();
         fx.LoadBank();
-        Assert.Equal(AudioResult.Ok, fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser fft));
+        Assert.Equal(AudioResult.Ok, fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser? made));
+        SpectrumAnalyser fft = made!;
         fft.Window = SpectrumWindow.Hann;
         Assert.Equal(AudioResult.Ok, fft.SetWindowSize(2048));
         Assert.Equal(AudioResult.InvalidArgument, fft.SetWindowSize(1000));
@@ -120,5 +121,80 @@ public class PlaceholderAndSpectrumTests
             Assert.Equal(sr, re[k], 3);
             Assert.Equal(si, im[k], 3);
         }
+    }
+
+    [Fact]
+    public void Analysers_are_capped_until_released_and_a_channel_group_takes_them_at_its_head()
+    {
+        using var fx = new AudioFixture();
+        fx.LoadBank();
+        AudioSystem sys = fx.System;
+        sys.MaxSpectrumAnalysers = 2;
+        Assert.Equal(AudioResult.Ok, sys.CreateSpectrumAnalyser(out SpectrumAnalyser? a));
+        Assert.Equal(AudioResult.Ok, sys.CreateSpectrumAnalyser(out SpectrumAnalyser? b));
+        Assert.Equal(AudioResult.OutOfResources, sys.CreateSpectrumAnalyser(out SpectrumAnalyser? none));
+        Assert.Null(none);
+
+        SoundInstance tone = fx.Create("event:/Test/Spectrum");
+        Assert.Equal(AudioResult.Ok, tone.GetChannelGroup(out SoundChannelGroup? group));
+        Assert.Equal(AudioResult.Ok, group!.AddAnalyser(a!));
+        Assert.Equal(AudioResult.Ok, group.AddAnalyser(b!, ChainPosition.Head));
+        Assert.Equal([b!, a!], tone.Analysers);
+
+        Assert.Equal(AudioResult.Ok, a!.Release());
+        Assert.Equal(AudioResult.InvalidHandle, a.Release());
+        Assert.Equal(1, sys.SpectrumAnalyserCount);
+        Assert.Equal(AudioResult.InvalidHandle, group.AddAnalyser(a));   // a released analyser goes nowhere
+        Assert.Equal(AudioResult.Ok, sys.CreateSpectrumAnalyser(out _));
+
+        tone.Release();
+        fx.Host.Step();
+        Assert.Equal(AudioResult.InvalidHandle, tone.GetChannelGroup(out SoundChannelGroup? gone));
+        Assert.Null(gone);
+    }
+
+    [Fact]
+    public void Reading_a_spectrum_again_allocates_nothing_and_follows_the_signal()
+    {
+        using var fx = new AudioFixture();
+        fx.LoadBank();
+        fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser? made);
+        SpectrumAnalyser fft = made!;
+        fft.Window = SpectrumWindow.Hann;
+        fft.SetWindowSize(2048);
+        SoundInstance tone = fx.Create("event:/Test/Spectrum");
+        tone.AddAnalyser(fft);
+        fft.GetSpectrum(out SpectrumData? silent);
+        float before = silent!.Values[0].Max();
+        tone.Start();
+        fx.Host.Step(4);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        fft.GetSpectrum(out SpectrumData? data);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        Assert.Same(silent, data);   // the same record, overwritten
+        Assert.Equal(0f, before);
+        Assert.InRange(data!.Values[0].Max(), 0.3f, 0.55f);
+    }
+
+    [Fact]
+    public void The_two_channels_come_apart_from_one_transform()
+    {
+        using var fx = new AudioFixture();
+        fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser? made);
+        SpectrumAnalyser fft = made!;
+        fft.Window = SpectrumWindow.Hann;
+        float bin = AudioSystem.SampleRate / 2048f;
+        for (int i = 0; i < 2048; i++)
+        {
+            float t = i / (float)AudioSystem.SampleRate;
+            fft.Push(0.5f * MathF.Sin(2 * MathF.PI * 40 * bin * t), 0.25f * MathF.Sin(2 * MathF.PI * 300 * bin * t));
+        }
+        fft.GetSpectrum(out SpectrumData? data);
+        Assert.Equal((40, 300), (data!.PeakBin(0), data.PeakBin(1)));
+        Assert.Equal(0.5f, data.Values[0][40], 2);
+        Assert.Equal(0.25f, data.Values[1][300], 2);
+        Assert.True(data.Values[0][300] < 0.001f && data.Values[1][40] < 0.001f, "no bleed between the channels");
     }
 }
