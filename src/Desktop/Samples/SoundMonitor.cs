@@ -40,7 +40,7 @@ public sealed class SoundMonitor : Behaviour
         foreach (SoundInstance i in sys.Instances)
         {
             if (!i.IsValid || _analysers.ContainsKey(i)) continue;
-            sys.CreateSpectrumAnalyser(out SpectrumAnalyser a);
+            if (sys.CreateSpectrumAnalyser(out SpectrumAnalyser? a) != AudioResult.Ok || a == null) break;
             a.SetWindowSize(1024);
             if (i.AddAnalyser(a) == AudioResult.Ok) _analysers[i] = a;
         }

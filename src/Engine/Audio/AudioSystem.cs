@@ -324,11 +324,26 @@ public sealed partial class AudioSystem : IDisposable
     /// <summary>Makes a sound from decoded samples.</summary>
     public SoundClip CreateSound(SoundData data, SoundMode mode = SoundMode.Default) => new(data, mode);
 
-    public AudioResult CreateSpectrumAnalyser(out SpectrumAnalyser analyser)
+    /// <summary>
+    /// Makes a spectrum analyser; at most <see cref="MaxSpectrumAnalysers"/> are alive at once (the ones not yet
+    /// released), beyond that <see cref="AudioResult.OutOfResources"/>.
+    /// </summary>
+    public AudioResult CreateSpectrumAnalyser(out SpectrumAnalyser? analyser)
     {
-        analyser = new SpectrumAnalyser();
+        analyser = null;
+        if (SpectrumAnalyserCount >= MaxSpectrumAnalysers) return AudioResult.OutOfResources;
+        analyser = new SpectrumAnalyser(this);
+        SpectrumAnalyserCount++;
         return AudioResult.Ok;
     }
+
+    /// <summary>How many spectrum analysers may be alive at once.</summary>
+    public int MaxSpectrumAnalysers { get; set; } = 64;
+
+    /// <summary>Spectrum analysers made and not yet released.</summary>
+    public int SpectrumAnalyserCount { get; private set; }
+
+    internal void AnalyserReleased() => SpectrumAnalyserCount--;
 
     public void SetListener(ListenerPose pose) => Listener = pose;
 

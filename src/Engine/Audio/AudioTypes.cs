@@ -13,6 +13,8 @@ public enum AudioResult
     InvalidHandle = 7,
     InvalidArgument = 8,
     NotSupported = 9,
+    /// <summary>A limited resource (spectrum analysers) is used up.</summary>
+    OutOfResources = 10,
     /// <summary>A bank of the same name is loaded already.</summary>
     AlreadyLoaded = 70,
 }

@@ -13,6 +13,7 @@ public sealed class SoundInstance
     private SoundCallback? _callback;
     private SoundCallbackType _callbackMask;
     private readonly List<SpectrumAnalyser> _analysers = [];
+    private SoundChannelGroup? _channelGroup;
 
     // playback, owned by the mixer
     internal SoundData? Clip;
@@ -198,6 +199,24 @@ public sealed class SoundInstance
         if (!IsValid) return AudioResult.InvalidHandle;
         if (analyser.IsReleased) return AudioResult.InvalidHandle;
         if (!_analysers.Contains(analyser)) _analysers.Add(analyser);
+        return AudioResult.Ok;
+    }
+
+    /// <summary>
+    /// The instance's channel group, the head of its signal chain where analysers tap it; there is one from the
+    /// instance's creation until it is destroyed.
+    /// </summary>
+    public AudioResult GetChannelGroup(out SoundChannelGroup? group)
+    {
+        group = IsValid ? _channelGroup ??= new SoundChannelGroup(this) : null;
+        return IsValid ? AudioResult.Ok : AudioResult.InvalidHandle;
+    }
+
+    internal AudioResult InsertAnalyser(SpectrumAnalyser analyser, int index)
+    {
+        if (!IsValid || analyser.IsReleased) return AudioResult.InvalidHandle;
+        if (_analysers.Contains(analyser)) return AudioResult.Ok;
+        _analysers.Insert(Math.Clamp(index, 0, _analysers.Count), analyser);
         return AudioResult.Ok;
     }
 

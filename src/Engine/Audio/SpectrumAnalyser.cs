@@ -36,21 +36,39 @@ public sealed class SpectrumData
 
 /// <summary>
 /// A spectrum analyser fed by one or more instances: it keeps the last <see cref="WindowSize"/> frames of
-/// stereo signal and transforms them on request.
+/// stereo signal and transforms them on request. Its buffers are made once per window size and window, so a
+/// read allocates nothing; the <see cref="SpectrumData"/> it hands out is the same object each time, overwritten
+/// by the next read.
 /// </summary>
 public sealed class SpectrumAnalyser
 {
     public const int MinimumWindow = 128;
     public const int MaximumWindow = 16384;
 
+    private readonly AudioSystem? _system;
     private float[] _left = new float[2048];
     private float[] _right = new float[2048];
     private int _write;
     private int _size = 2048;
+    private SpectrumWindow _window = SpectrumWindow.Rectangle;
+    private float[]? _windowTable;
+    private float _windowSum;
+    private float[] _re = [];
+    private float[] _im = [];
+    private SpectrumData? _data;
 
-    internal SpectrumAnalyser() { }
+    internal SpectrumAnalyser(AudioSystem? system = null) => _system = system;
 
-    public SpectrumWindow Window { get; set; } = SpectrumWindow.Rectangle;
+    public SpectrumWindow Window
+    {
+        get => _window;
+        set
+        {
+            if (_window == value) return;
+            _window = value;
+            _windowTable = null;
+        }
+    }
 
     public bool IsReleased { get; private set; }
 
@@ -64,34 +82,49 @@ public sealed class SpectrumAnalyser
         _left = new float[size];
         _right = new float[size];
         _write = 0;
+        _windowTable = null;
+        _data = null;
         return AudioResult.Ok;
     }
 
+    /// <summary>Gives the analyser back to the system; reads and attaching fail afterwards.</summary>
     public AudioResult Release()
     {
         if (IsReleased) return AudioResult.InvalidHandle;
         IsReleased = true;
+        _system?.AnalyserReleased();
         return AudioResult.Ok;
     }
 
     internal void Push(float l, float r)
     {
+        if (IsReleased) return;
         _left[_write] = l;
         _right[_write] = r;
         _write = (_write + 1) & (_size - 1);
     }
 
+    /// <summary>The magnitudes of the last window; <paramref name="data"/> is overwritten by the next read.</summary>
     public AudioResult GetSpectrum(out SpectrumData? data)
     {
         data = null;
         if (IsReleased) return AudioResult.InvalidHandle;
         int n = _size;
-        float[] w = WindowTable(Window, n);
-        float sum = 0f;
-        foreach (float x in w) sum += x;
-        var values = new float[2][];
-        var re = new float[n];
-        var im = new float[n];
+        if (_windowTable == null || _windowTable.Length != n)
+        {
+            _windowTable = WindowTable(_window, n);
+            float sum = 0f;
+            foreach (float x in _windowTable) sum += x;
+            _windowSum = sum;
+        }
+        if (_re.Length != n)
+        {
+            _re = new float[n];
+            _im = new float[n];
+        }
+        _data ??= new SpectrumData([new float[n / 2], new float[n / 2]], AudioSystem.SampleRate / (float)n);
+        float[] w = _windowTable;
+        float[] re = _re, im = _im;
         for (int c = 0; c < 2; c++)
         {
             float[] src = c == 0 ? _left : _right;
@@ -101,11 +134,10 @@ public sealed class SpectrumAnalyser
                 im[i] = 0f;
             }
             Fft(re, im);
-            var mag = new float[n / 2];
-            for (int k = 0; k < mag.Length; k++) mag[k] = 2f * MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
-            values[c] = mag;
+            float[] mag = _data.Values[c];
+            for (int k = 0; k < mag.Length; k++) mag[k] = 2f * MathF.Sqrt(re[k] * re[k] + im[k] * im[k]) / _windowSum;
         }
-        data = new SpectrumData(values, AudioSystem.SampleRate / (float)n);
+        data = _data;
         return AudioResult.Ok;
     }
 

@@ -205,7 +205,16 @@ public sealed class NarrativeSoundPlayer : Behaviour, Vantor.Narrative.Entity.IN
     }
 
     /// <summary>Fills an instance's placeholder with the keyed sound its user data names; always answers Ok.</summary>
-    public static AudioResult DialogueEventCallback(SoundCallbackType type, SoundInstance instance, PlaceholderSound? parameters)
+    public static AudioResult DialogueEventCallback(SoundCallbackType type, SoundInstance instance, PlaceholderSound? parameters) =>
+        KeyedPlaceholder(type, instance, parameters, SoundMode.Stream);
+
+    /// <summary>
+    /// The keyed-sound placeholder scheme shared by the voice players: on create, the keyed sound table's entry for
+    /// the key in the instance's user data becomes the placeholder's sound (made with the entry's mode plus
+    /// <paramref name="extraMode"/>); on destroy that sound is released; when the instance is destroyed its key is
+    /// let go. A missing key or a sound that cannot be made leaves the record untouched. Always answers Ok.
+    /// </summary>
+    internal static AudioResult KeyedPlaceholder(SoundCallbackType type, SoundInstance instance, PlaceholderSound? parameters, SoundMode extraMode)
     {
         string? key = instance.UserData as string;
         switch (type)
@@ -213,7 +222,7 @@ public sealed class NarrativeSoundPlayer : Behaviour, Vantor.Narrative.Entity.IN
             case SoundCallbackType.CreatePlaceholderSound:
                 AudioSystem sys = AudioSystem.Instance;
                 if (parameters != null && key != null && sys.GetKeyedSoundInfo(key, out KeyedSoundInfo info) == AudioResult.Ok
-                    && sys.CreateSound(info.NameOrData, info.Mode | SoundMode.Stream, out SoundClip? sound) == AudioResult.Ok)
+                    && sys.CreateSound(info.NameOrData, info.Mode | extraMode, out SoundClip? sound) == AudioResult.Ok)
                 {
                     parameters.Sound = sound;
                     parameters.SubSoundIndex = info.SubSoundIndex;

@@ -76,7 +76,8 @@ public class PlaceholderAndSpectrumTests
     {
         using var fx = new AudioFixture();
         fx.LoadBank();
-        Assert.Equal(AudioResult.Ok, fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser fft));
+        Assert.Equal(AudioResult.Ok, fx.System.CreateSpectrumAnalyser(out SpectrumAnalyser? made));
+        SpectrumAnalyser fft = made!;
         fft.Window = SpectrumWindow.Hann;
         Assert.Equal(AudioResult.Ok, fft.SetWindowSize(2048));
         Assert.Equal(AudioResult.InvalidArgument, fft.SetWindowSize(1000));
