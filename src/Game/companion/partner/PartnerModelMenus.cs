@@ -1,6 +1,7 @@
 using System.Collections;
 using Vantor.Companion;
 using Vantor.Engine;
+using Vantor.Engine.Animation;
 using Vantor.Engine.Navigation;
 
 namespace Vantor.Tembi;
@@ -89,4 +90,23 @@ public class PartnerModelWordsController : Behaviour
         tembiSoundPlayer?.PlayWords(id);
         Log.Info(string.Format("ShowTextAndPlaySound textId: {0}, words: {1}", id, words));
     }
+}
+
+/// <summary>Switches the partner model's face through its face clips.</summary>
+public class PartnerModelEmotionController : Behaviour, IEmotionController
+{
+    public FaceClips? faceUpdate;
+
+    protected override void OnWake() => faceUpdate ??= GetComponentInChildren<FaceClips>(true);
+
+    /// <summary>The names of the face clips, in their order.</summary>
+    public List<string> GetEmotionIds()
+    {
+        var ids = new List<string>();
+        if (faceUpdate == null) return ids;
+        for (int i = 0; i < faceUpdate.Count; i++) ids.Add(faceUpdate.names[i]);
+        return ids;
+    }
+
+    public void SetEmotion(string emotion) => faceUpdate?.Show(emotion);
 }
