@@ -81,7 +81,8 @@ public class PartnerModelController : Behaviour, IMoveToPosition
         Vector3 at = navMeshAgent.Transform.Position;
         navMeshAgent.SetDestination(NavMeshMoveTarget);
         DebugDraw.Line(at, navMeshAgent.SteeringTarget, Color.red);
-        if (Vector3.Distance(at, NavMeshMoveTarget) < navMeshAgent.StoppingDistance)
+        // the agent halts its stopping distance short of the point, which is arriving
+        if (Vector3.Distance(at, NavMeshMoveTarget) <= navMeshAgent.StoppingDistance + NavMeshMoveTest.ArrivalTolerance)
         {
             isRunningNavMeshMoveTo = false;
             navMeshAgent.Enabled = false;

@@ -6,6 +6,9 @@ namespace Vantor.Tembi;
 /// <summary>A developer sandbox: walks the navigation agent on its object round the partner's waypoints, again and again.</summary>
 public class NavMeshMoveTest : Behaviour
 {
+    /// <summary>The agent halts its stopping distance short of a point: that, give or take this, is arriving.</summary>
+    public const float ArrivalTolerance = 0.01f;
+
     public List<SceneObject>? wayPoints;
     public NavAgent? navMeshAgent;
     public int currentIndex;
@@ -24,7 +27,7 @@ public class NavMeshMoveTest : Behaviour
         float distance = Vector3.Distance(navMeshAgent.Transform.Position, target);
         navMeshAgent.Enabled = true;
         navMeshAgent.SetDestination(target);
-        if (distance < navMeshAgent.StoppingDistance) currentIndex = (currentIndex + 1) % wayPoints.Count;
+        if (distance <= navMeshAgent.StoppingDistance + ArrivalTolerance) currentIndex = (currentIndex + 1) % wayPoints.Count;
         DebugDraw.Line(navMeshAgent.Transform.Position, navMeshAgent.SteeringTarget, Color.white);
     }
 }
