@@ -176,4 +176,15 @@ public sealed class PartnerMenuAndVoiceTests
         w.Step(101);
         Assert.Equal("", NarrativeTextUI.Instance.CurrentLine);
     }
+
+    [Fact]
+    public void Recorded_poses_start_their_list_on_the_first_call_and_append_after()
+    {
+        var poses = new TembiRecorderAnimationsSO();
+        poses.AddNew(Vector3.one, Vector3.up);
+        Assert.Empty(poses.TembiRecorderAnimations!);
+        poses.AddNew(new Vector3(1f, 2f, 3f), new Vector3(0f, 90f, 0f));
+        TembiRecorderAnimationsSO.TembiRecorderAnimation pose = Assert.Single(poses.TembiRecorderAnimations!);
+        Assert.Equal((new Vector3(1f, 2f, 3f), new Vector3(0f, 90f, 0f)), (pose.rootPosition, pose.meshRotation));
+    }
 }
