@@ -2,6 +2,7 @@ using Vantor.Engine.Services.Analytics;
 using Vantor.Engine.Services.Attribution;
 using Vantor.Engine.Services.Crash;
 using Vantor.Engine.Services.Dialogs;
+using Vantor.Engine.Services.Microphone;
 using Vantor.Engine.Services.NamedValues;
 using Vantor.Engine.Services.Platform;
 using Vantor.Engine.Services.RemoteConfig;
@@ -40,6 +41,9 @@ public static class PlatformServices
 
     public static IPlatform Platform { get => Services.GetOrCreate<IPlatform>(static () => new DesktopPlatform()); set => Services.Replace(value); }
 
+    /// <summary>On the desktop no device: the game captures no sound there.</summary>
+    public static IMicrophone Microphone { get => Services.GetOrCreate<IMicrophone>(static () => new DesktopMicrophone()); set => Services.Replace(value); }
+
     public static INamedValues NamedValues { get => Services.GetOrCreate<INamedValues>(static () => NamedValueTable.Load()); set => Services.Replace(value); }
 
     public static DevConsole.IDevConsole Console { get => Services.GetOrCreate<DevConsole.IDevConsole>(static () => new DevConsole.DevConsole()); set => Services.Replace(value); }
@@ -58,6 +62,7 @@ public static class PlatformServices
         var store = new SandboxStore(dialogs);
         services.Replace<IStore>(store);
         services.Replace<IPlatform>(new DesktopPlatform());
+        services.Replace<IMicrophone>(new DesktopMicrophone());
         services.Replace<INamedValues>(NamedValueTable.Load());
         var console = new DevConsole.DevConsole();
         console.Start(); // collects log lines from start-up on; the window host opens it with its key

@@ -96,12 +96,15 @@ public sealed class DebugView : Behaviour
     public Button? controlParamButton;
     public SceneObject? controlParamView;
     public Button? sandboxButton;
+    public Button? partnerButton;
 
     public const string SandboxScene = "Sandbox";
+    public const string PartnerScene = "Partner";
 
     protected override void OnWake()
     {
         sandboxButton?.OnClick.AddListener(OpenSandbox);
+        partnerButton?.OnClick.AddListener(OpenPartner);
         startButton?.OnClick.AddListener(() => OnStartClick());
         bagButton?.OnClick.AddListener(static () => { });
         controlParamButton?.OnClick.AddListener(OpenControlParamView);
@@ -120,6 +123,13 @@ public sealed class DebugView : Behaviour
     {
         if (!(App.IsDevelopmentBuild && PerformanceDebugger.IsDebugMode())) return;
         SceneMgr.Get.Load(Scenes.KeyOf(SandboxScene));
+    }
+
+    /// <summary>The partner creature's developer scene, in developer mode only.</summary>
+    public static void OpenPartner()
+    {
+        if (!(App.IsDevelopmentBuild && PerformanceDebugger.IsDebugMode())) return;
+        SceneMgr.Get.Load(Scenes.KeyOf(PartnerScene));
     }
 
     public void OpenControlParamView()
