@@ -22,14 +22,3 @@ public class NPCShootTips : NpcEncounterBase
 {
     public virtual void OnTriggerTips() => Started++;
 }
-
-/// <summary>The shooting story at the poles.</summary>
-public class NPCNewShoot : NpcEncounterBase
-{
-    public virtual void OnTriggerPole() => Started++;
-}
-
-public class NPCNewShootTips : NpcEncounterBase
-{
-    public virtual void OnTriggerTips() => Started++;
-}

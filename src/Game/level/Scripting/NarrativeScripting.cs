@@ -10,6 +10,7 @@ using Vantor.Narrative.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
+using Vantor.Tembi;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 
