@@ -11,18 +11,6 @@ public abstract class NpcEncounterBase : Behaviour
     public int Started { get; protected set; }
 }
 
-/// <summary>The first shooting story.</summary>
-public class NPCShoot : NpcEncounterBase
-{
-    public virtual void OnTriggerFire() => Started++;
-}
-
-/// <summary>The tips of the first shooting story.</summary>
-public class NPCShootTips : NpcEncounterBase
-{
-    public virtual void OnTriggerTips() => Started++;
-}
-
 /// <summary>The shooting story at the poles.</summary>
 public class NPCNewShoot : NpcEncounterBase
 {
