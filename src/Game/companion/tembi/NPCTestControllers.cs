@@ -126,7 +126,7 @@ public class NPCTestController : Behaviour, IContactListener
     }
 
     /// <summary>Whether a ghost encounter of either form runs.</summary>
-    public static bool AnyEncounterRunning => NPCShoot.isShooting;
+    public static bool AnyEncounterRunning => NPCShoot.isShooting || NPCNewShoot.isShooting;
 
     private IEnumerator PlayAllNpcAudioClips()
     {
