@@ -411,6 +411,9 @@ def main():
     for k in range(8):
         beat += mix((hit(55 if k % 2 == 0 else 90, 0.25), 1.0), (env(highpass(noise(0.25), 5000), 0.001, 0.03), 0.3))
     f["combat_layer"] = write("combat_layer", seamless(mix((beat, 0.9), (lowpass(tone(55, len(beat) / RATE, "saw"), 300), 0.3))))
+    # the ghosts of the first encounter at the second pole (last, so every sound above keeps its noise)
+    for key, length, pitch in (("First_1_1", 2.2, 175), ("First_2_1", 1.8, 105), ("First_1_2", 2.3, 175)):
+        f["keyed:npcFirstAudios/" + key] = write("voice_first_" + key, lowpass(voice(length, pitch), 2200))
     write_banks(f)
 
 
