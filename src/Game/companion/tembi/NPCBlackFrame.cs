@@ -18,6 +18,8 @@ public class NPCBlackFrame : Behaviour
     public float speed = 0.05f;
 
     private UiImage[] images = [];
+    // where each bar rests off screen; a slide goes from wherever the bar is to its place in or out
+    private Vector2[] rest = [];
 
     public IReadOnlyList<UiImage> Images => images;
 
@@ -32,6 +34,8 @@ public class NPCBlackFrame : Behaviour
         }
         if (images.Length > 0) images[0].Rect.AnchoredPosition = new Vector2(0f, h / 2f);
         if (images.Length > 1) images[1].Rect.AnchoredPosition = new Vector2(0f, -h / 2f);
+        rest = new Vector2[images.Length];
+        for (int i = 0; i < images.Length; i++) rest[i] = images[i].Rect.AnchoredPosition;
     }
 
     /// <summary>The bar height that leaves a 2.75 : 1 band: 0 or less on screens at least that wide.</summary>
@@ -50,6 +54,8 @@ public class NPCBlackFrame : Behaviour
     /// <summary>Shows the bars and slides them in: the top one down, the bottom one up.</summary>
     public void StartFrame()
     {
+        // bars closing a moment ago must not hide these
+        CancelCall(nameof(HideImages));
         foreach (UiImage image in images) image.Owner.SetActive(true);
         if (images.Length < 2) return;
         StopSlides();
@@ -85,19 +91,24 @@ public class NPCBlackFrame : Behaviour
         foreach (UiImage image in images) image.Owner.SetActive(false);
     }
 
-    public IEnumerator AddHeight(int i) => Slide(i, 1f);
+    /// <summary>Slides bar <paramref name="i"/> up: the top bar out, the bottom bar in.</summary>
+    public IEnumerator AddHeight(int i) => Slide(i, i == 0 ? 0f : 1f);
 
-    public IEnumerator SubHeight(int i) => Slide(i, -1f);
+    /// <summary>Slides bar <paramref name="i"/> down: the top bar in, the bottom bar out.</summary>
+    public IEnumerator SubHeight(int i) => Slide(i, i == 0 ? -1f : 0f);
 
-    private IEnumerator Slide(int i, float sign)
+    // moved in the bars' anchored space, which stays right when the canvas is fitted to the screen after the start;
+    // the target is the bar's place (its rest, or a bar height in from it), so a slide taking over from one
+    // half done never pushes the bar past it
+    private IEnumerator Slide(int i, float barsIn)
     {
-        Transform bar = images[i].Transform;
-        Vector3 from = bar.Position;
-        Vector3 target = from + new Vector3(0f, sign * images[0].Rect.Rect.height, 0f);
+        RectTransform bar = images[i].Rect;
+        Vector2 from = bar.AnchoredPosition;
+        Vector2 target = rest[i] + new Vector2(0f, barsIn * images[0].Rect.Rect.height);
         float p = 0f;
         while (p <= 1.0001f)
         {
-            bar.Position = from + (target - from) * Math.Clamp(p, 0f, 1f);
+            bar.AnchoredPosition = from + (target - from) * Math.Clamp(p, 0f, 1f);
             p += speed;
             yield return new WaitSeconds(StepSeconds);
         }

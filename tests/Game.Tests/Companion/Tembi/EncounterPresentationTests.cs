@@ -63,6 +63,17 @@ public sealed class EncounterPresentationTests
         Assert.True(top.Owner.ActiveSelf);
         w.Step(250);
         Assert.False(top.Owner.ActiveSelf || bottom.Owner.ActiveSelf);
+
+        // bars called back in while they leave go back to their place and stay up
+        frame.StartBlackFrame();
+        w.Step(60);
+        frame.CloseBlackFrame();
+        w.Step(10);
+        frame.StartBlackFrame();
+        w.Step(400);
+        Assert.True(top.Owner.ActiveSelf && bottom.Owner.ActiveSelf);
+        Assert.Equal(topY - 103.64f, top.Transform.Position.y, 1);
+        Assert.Equal(bottomY + 103.64f, bottom.Transform.Position.y, 1);
     }
 
     [Fact]
