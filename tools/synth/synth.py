@@ -415,6 +415,9 @@ def main():
     f["ghost_music"] = write("ghost_music", music([[45, 48, 52], [41, 45, 48]], 4, 96, drums=False, pad_cut=900), 0.5)
     f["ghost_move"] = write("ghost_move", seamless(mix((sweep_lowpass(tone((90, 180), 2.0, "triangle"), 300, 1500), 0.6),
                                                        (tone(135, 2.0, "sine"), 0.3))), 0.5)
+    # the ghosts of the first encounter at the second pole (last, so every sound above keeps its noise)
+    for key, length, pitch in (("First_1_1", 2.2, 175), ("First_2_1", 1.8, 105), ("First_1_2", 2.3, 175)):
+        f["keyed:npcFirstAudios/" + key] = write("voice_first_" + key, lowpass(voice(length, pitch), 2200))
     write_banks(f)
 
 

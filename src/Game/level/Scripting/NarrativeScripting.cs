@@ -2,6 +2,7 @@ using System.Collections;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Companion;
+using Vantor.Tembi;
 using Vantor.Engine;
 using Vantor.Level.Hub;
 using Vantor.Level.State;
@@ -10,7 +11,6 @@ using Vantor.Narrative.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
-using Vantor.Tembi;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 

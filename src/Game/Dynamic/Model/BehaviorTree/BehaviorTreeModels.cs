@@ -92,6 +92,7 @@ public static class BehaviorTreeSupport
         Vantor.Group.Behaviours.Action.SquadTaskTypes.Register();
         Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
         Vantor.Player.Behaviours.PlayerTaskTypes.Register();
+        Vantor.Agent.Behaviours.Action.NpcTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
