@@ -411,6 +411,13 @@ def main():
     for k in range(8):
         beat += mix((hit(55 if k % 2 == 0 else 90, 0.25), 1.0), (env(highpass(noise(0.25), 5000), 0.001, 0.03), 0.3))
     f["combat_layer"] = write("combat_layer", seamless(mix((beat, 0.9), (lowpass(tone(55, len(beat) / RATE, "saw"), 300), 0.3))))
+    # the ghost encounter's music and the sound of being carried to the ghosts (no noise: the rest keeps its own)
+    f["ghost_music"] = write("ghost_music", music([[45, 48, 52], [41, 45, 48]], 4, 96, drums=False, pad_cut=900), 0.5)
+    f["ghost_move"] = write("ghost_move", seamless(mix((sweep_lowpass(tone((90, 180), 2.0, "triangle"), 300, 1500), 0.6),
+                                                       (tone(135, 2.0, "sine"), 0.3))), 0.5)
+    # the ghosts of the first encounter at the second pole (last, so every sound above keeps its noise)
+    for key, length, pitch in (("First_1_1", 2.2, 175), ("First_2_1", 1.8, 105), ("First_1_2", 2.3, 175)):
+        f["keyed:npcFirstAudios/" + key] = write("voice_first_" + key, lowpass(voice(length, pitch), 2200))
     write_banks(f)
 
 
@@ -611,6 +618,8 @@ def write_banks(f):
             {"key": "npcOtherAudios/FireLoop", "file": f["fire_loop"]},
             {"key": "npcOtherAudios/GhostFly", "file": f["ghost_fly"]},
             {"key": "npcOtherAudios/DisppearAudio", "file": f["disappear"]},
+            {"key": "npcOtherAudios/GhostMusic", "file": f["ghost_music"]},
+            {"key": "npcOtherAudios/GhostMove", "file": f["ghost_move"]},
             {"key": "ep0main_en_chapter1_1", "file": f["voice_line"]},
             {"key": "ep01_en_c1_L01", "file": f["voice_ep01_c1_L01"]},
             {"key": "ep01_en_c1_L03", "file": f["voice_ep01_c1_L03"]},

@@ -29,6 +29,7 @@ public static class TaskTypes
             Add<HasTarget>(null);
             Add<SeekTarget>(null);
             Add<Surround>(null);
+            Add<PlayAnimatorState>(null);
         }
 
         public void Add<T>(string? name) where T : TreeTask, new()

@@ -641,7 +641,8 @@ public sealed class FullRunPilot : IInputSource
     // what hides the target, for the log
     private static string Blocker(Vector3 eye, Vector3 toAim)
     {
-        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer);
+        // volumes on "MainCamNotRender" (unseen, and passed by every bullet: encounter rings) hide nothing
+        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer | 1 << 11);
         return Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, mask, TriggerQuery.Hit) && hit.Collider != null
             ? " behind " + hit.Collider.Owner.Name + (hit.Collider.Owner.Transform.Parent is { } p ? " of " + p.Owner.Name : "")
             : "";
@@ -650,7 +651,8 @@ public sealed class FullRunPilot : IInputSource
     // a missile on its way in does not hide its launcher: the shots that follow shoot it down on the way
     private static bool Sees(Vector3 eye, Vector3 toAim, IAgent target)
     {
-        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer);
+        // volumes on "MainCamNotRender" (unseen, and passed by every bullet: encounter rings) hide nothing
+        int mask = ~(1 << 8 | 1 << Vantor.Constants.Model.LayerMaskModel.DamageableBulletLayer | 1 << 11);
         if (!Physics.Raycast(eye, toAim.normalized, out CastHit hit, toAim.magnitude + 1f, mask, TriggerQuery.Hit)) return false;
         // anything of the target's own object counts: a body part, its aim sphere, its capsule
         for (Transform? t = hit.Collider?.Owner.Transform; t != null; t = t.Parent)

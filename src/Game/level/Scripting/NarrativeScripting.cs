@@ -2,6 +2,7 @@ using System.Collections;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Companion;
+using Vantor.Tembi;
 using Vantor.Engine;
 using Vantor.Level.Hub;
 using Vantor.Level.State;

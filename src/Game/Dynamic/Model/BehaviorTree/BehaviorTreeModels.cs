@@ -93,6 +93,7 @@ public static class BehaviorTreeSupport
         Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
         Vantor.Player.Behaviours.PlayerTaskTypes.Register();
         Vantor.Tembi.Behavior.PartnerTaskTypes.Register();
+        Vantor.Agent.Behaviours.Action.NpcTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>
