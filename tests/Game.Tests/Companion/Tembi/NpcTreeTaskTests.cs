@@ -2,6 +2,7 @@ using Vantor.Agent.Behaviours.Action;
 using Vantor.Agent.Entity;
 using Vantor.Companion;
 using Vantor.Engine;
+using Vantor.Engine.Animation;
 using Vantor.Engine.Audio;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Tembi;
@@ -13,7 +14,7 @@ namespace Vantor.Game.Tests.Companion.Tembi;
 public class NpcTreeTaskTests
 {
     private const string Vars = "{\"name\":\"npcConfigId\",\"type\":\"Int\"},{\"name\":\"audioId\",\"type\":\"String\"},{\"name\":\"textId\",\"type\":\"String\"},"
-        + "{\"name\":\"noMove\",\"type\":\"Int\"},{\"name\":\"isnoMove\",\"type\":\"Int\"},{\"name\":\"CanPlaySound\",\"type\":\"Bool\",\"value\":true},{\"name\":\"standPos\",\"type\":\"Vector3\"}";
+        + "{\"name\":\"start\",\"type\":\"Object\"},{\"name\":\"seen\",\"type\":\"Object\"},{\"name\":\"noMove\",\"type\":\"Int\"},{\"name\":\"isnoMove\",\"type\":\"Int\"},{\"name\":\"CanPlaySound\",\"type\":\"Bool\",\"value\":true},{\"name\":\"standPos\",\"type\":\"Vector3\"}";
 
     /// <summary>A pole with the line records, the tree voice and the remover, and one NPC under it.</summary>
     private sealed class Rig
@@ -316,6 +317,55 @@ public class NpcTreeTaskTests
         Assert.False(rig.Npc.IsAlive);
         Assert.True(twin.IsAlive);
         rig.Pole.GetComponent<NPCDisappearAction>()!.DestroyNpc("nobody");
+    }
+
+    [Fact]
+    public void Has_see_waits_for_an_object_on_the_player_layer()
+    {
+        using var w = new TestWorld();
+        Layers.SetName(8, "Player");
+        var rig = new Rig(ThreeLines);
+        BehaviourTree tree = rig.Tree("1", "{\"type\":\"Sequence\",\"children\":[{\"type\":\"NPCSavePlayer\",\"params\":{\"startplayer\":{\"var\":\"start\"},\"player\":{\"var\":\"seen\"}}},"
+            + "{\"type\":\"NPCHasSee\",\"params\":{\"player\":{\"var\":\"seen\"}}}]}");
+        tree.SetVariableValue("seen", rig.Npc); // overwritten by the copy of "start", which is empty
+        using LogCapture log = Log.Capture();
+        tree.Tick();
+        Assert.Equal(TaskResult.Running, tree.ExecutionStatus);
+        var crate = new SceneObject("crate") { Layer = 3 };
+        tree.SetVariableValue("seen", crate);
+        tree.Tick();
+        Assert.Equal(TaskResult.Running, tree.ExecutionStatus);
+        Assert.True(log.Has(LogLevel.Info, "3"));
+        tree.SetVariableValue("seen", new SceneObject("player") { Layer = 8 });
+        tree.Tick();
+        Assert.Equal(TaskResult.Success, tree.ExecutionStatus);
+    }
+
+    [Fact]
+    public void Play_anim_sets_the_listed_actions_in_turn_and_wraps()
+    {
+        using var w = new TestWorld();
+        var rig = new Rig(ThreeLines);
+        var controller = new Vantor.Engine.Animation.AnimatorController("npc").Parameter("actionIndex", Vantor.Engine.Animation.ParameterType.Int)
+            .Parameter("enterAction", Vantor.Engine.Animation.ParameterType.Bool);
+        controller.Layer("Base").State("Idle", new Vantor.Engine.Animation.AnimationClip("idle") { length = 1f, loop = true });
+        rig.Npc.SetActive(false);
+        Vantor.Engine.Animation.Animator anim = rig.Npc.AddComponent<Vantor.Engine.Animation.Animator>();
+        anim.Controller = controller;
+        rig.Npc.AddComponent<Vantor.Animation.Npc.NPCAnimationController>();
+        rig.Npc.SetActive(true);
+        BehaviourTree tree = rig.Tree("1", "{\"type\":\"NPCPlayAnimation\",\"params\":{\"AnimIdxList\":[4,7]}}");
+        tree.Tick();
+        Assert.Equal(TaskResult.Success, tree.ExecutionStatus);
+        var task = (NPCPlayAnimation)tree.Tasks[0];
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            task.PlayAnim();
+            seen.Add(anim.GetInt("actionIndex"));
+        }
+        Assert.Equal([4, 7, 4], seen);
+        Assert.True(anim.GetBool("enterAction"));
     }
 
     [Fact]
