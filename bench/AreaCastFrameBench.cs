@@ -19,53 +19,20 @@ public class AreaCastFrameBench
 {
     public const int Parts = 100, Explosions = 70, Flames = 70, Sectors = 60;
 
-    /// <summary>An owner that only counts what it takes.</summary>
-    private sealed class Target : IDamageable, IHitTaker
-    {
-        public float Taken;
-
-        public Target(SceneObject o) => GameObject = o;
-
-        public SceneObject GameObject { get; }
-        public string DynamicId { get; set; } = "";
-        public IBodyPart?[] BodyParts { get; set; } = [];
-
-        public void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Taken += damage;
-    }
-
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BodyPartGrid _grid = null!;
     private AoeBullet[] _shells = [];
     private Vector3[] _blasts = [];
     private FlameOutputBullet[] _flames = [];
     private Sector3D[] _sectors = [];
     private readonly Collider[] _found = new Collider[100];
     private Collider[] _sectorResults = new Collider[10];
-    private Target[] _targets = [];
+    private BodyPartGrid.Target[] _targets = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(1f / 60f, _dir);
-        Log.ToConsole = false;
-        new SceneObject("locator").AddComponent<InstanceManager>();
-        var levelObject = new SceneObject("level");
-        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
-        level.BodyPartMgr = levelObject.AddComponent<Vantor.Level.Registry.BodyPartMgr>();
-        level.BulletResponsiveMgr = levelObject.AddComponent<Vantor.Level.Registry.BulletResponsiveMgr>();
-        InstanceManager.Instance!.Level = level;
-        _targets = new Target[Parts];
-        for (int i = 0; i < Parts; i++)
-        {
-            var o = new SceneObject("part" + i);
-            o.Transform.Position = new Vector3((i % 10) * 2f - 9f, 0.5f, (i / 10) * 2f);
-            o.AddComponent<BoxCollider>();
-            BodyPart part = o.AddComponent<BodyPart>();
-            _targets[i] = new Target(o) { BodyParts = [part] };
-            part.Damageable = _targets[i];
-            level.BodyPartMgr.ColliderDic[part.Collider!] = part;
-        }
+        _grid = new BodyPartGrid(Parts, bulletResponsive: true);
+        _targets = _grid.Targets;
         var rand = new Random(5);
         Vector3 Somewhere() => new((float)rand.NextDouble() * 18f - 9f, 0.5f, (float)rand.NextDouble() * 18f);
         _shells = new AoeBullet[Explosions];
@@ -101,15 +68,14 @@ public class AreaCastFrameBench
             s.Transform.Rotation = Quaternion.Euler(0f, (float)rand.NextDouble() * 360f, 0f);
             _sectors[i] = s;
         }
-        _host.Step(1);
+        _grid.Host.Step(1);
         if (Frame() == 0f || RawOverlaps() == 0) throw new InvalidOperationException("the bench level finds nothing");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _grid.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "the same 70 spheres and 420 boxes overlapped raw")]

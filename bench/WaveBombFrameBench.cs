@@ -19,48 +19,17 @@ public class WaveBombFrameBench
     public const int Parts = 100, Bombs = 10;
     public const float StepRadius = 3f;
 
-    private sealed class Target : IDamageable, IHitTaker
-    {
-        public float Taken;
-
-        public Target(SceneObject o) => GameObject = o;
-
-        public SceneObject GameObject { get; }
-        public string DynamicId { get; set; } = "";
-        public IBodyPart?[] BodyParts { get; set; } = [];
-
-        public void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Taken += damage;
-    }
-
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BodyPartGrid _grid = null!;
     private StandardBomb[] _bombs = [];
     private readonly Collider[] _found = new Collider[100];
-    private Target[] _targets = [];
+    private BodyPartGrid.Target[] _targets = [];
     private int _reported;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(1f / 60f, _dir);
-        Log.ToConsole = false;
-        new SceneObject("locator").AddComponent<InstanceManager>();
-        var levelObject = new SceneObject("level");
-        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
-        level.BodyPartMgr = levelObject.AddComponent<Vantor.Level.Registry.BodyPartMgr>();
-        InstanceManager.Instance!.Level = level;
-        _targets = new Target[Parts];
-        for (int i = 0; i < Parts; i++)
-        {
-            var o = new SceneObject("part" + i);
-            o.Transform.Position = new Vector3((i % 10) * 2f - 9f, 0.5f, (i / 10) * 2f);
-            o.AddComponent<BoxCollider>();
-            BodyPart part = o.AddComponent<BodyPart>();
-            _targets[i] = new Target(o) { BodyParts = [part] };
-            part.Damageable = _targets[i];
-            level.BodyPartMgr.ColliderDic[part.Collider!] = part;
-        }
+        _grid = new BodyPartGrid(Parts, bulletResponsive: false);
+        _targets = _grid.Targets;
         var rand = new Random(7);
         var curve = new Curve(new CurveKey(0f, 1f, -0.1f, -0.1f), new CurveKey(6f, 0.4f, -0.1f, -0.1f));
         Action<Vantor.Weapon.Interfaces.IBomb, Collider, Vector3> report = (_, _, _) => _reported++;
@@ -77,15 +46,14 @@ public class WaveBombFrameBench
             b.HitResponsiveAction = report;
             _bombs[i] = b;
         }
-        _host.Step(1);
+        _grid.Host.Step(1);
         if (Frame() == 0f || RawOverlaps() == 0) throw new InvalidOperationException("the bench level finds nothing");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _grid.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "the same 10 spheres overlapped raw")]
