@@ -25,12 +25,10 @@ public sealed class BodyPartGrid : IDisposable
         public void Damaged(SceneObject? attacker, IBodyPart? attackedBodyPart, float damage, Vector3 atkForce, Vector3 damagePos) => Taken += damage;
     }
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly BenchHost _bench = new();
 
     public BodyPartGrid(int parts, bool bulletResponsive)
     {
-        Host = new HeadlessHost(1f / 60f, _dir);
-        Log.ToConsole = false;
         new SceneObject("locator").AddComponent<InstanceManager>();
         var levelObject = new SceneObject("level");
         Level = levelObject.AddComponent<Vantor.Level.Map.Level>();
@@ -50,13 +48,9 @@ public sealed class BodyPartGrid : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _bench.Host;
     public Vantor.Level.Map.Level Level { get; }
     public Target[] Targets { get; }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _bench.Dispose();
 }

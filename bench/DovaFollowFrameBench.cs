@@ -20,8 +20,8 @@ public class DovaFollowFrameBench
     private const float Dt = 1f / 60f;
     private const string DovaKey = "Assets/AddrData/Prefabs/Dova/Dova.template";
 
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
+    private HeadlessHost _host => _bench.Host;
     private Transform _player = null!;
     private SceneObject _dova = null!;
     private float _walked;
@@ -30,11 +30,7 @@ public class DovaFollowFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        string root = AppContext.BaseDirectory;
-        while (!Directory.Exists(Path.Combine(root, "content"))) root = Path.GetDirectoryName(root)!;
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new HostSetup { DataDir = _dir, ContentDir = Path.Combine(root, "content") }, Dt);
-        Log.ToConsole = false;
+        _bench = new BenchHost(Dt, withContent: true);
         Vantor.Boot.GameScenes.Register();
         var locator = new SceneObject("locator").AddComponent<InstanceManager>();
         Vantor.Engine.Navigation.NavMeshes.Add(Vantor.Engine.Navigation.NavigationMesh.Bake([Vantor.Engine.Navigation.NavBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f))]));
@@ -83,14 +79,7 @@ public class DovaFollowFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _bench.Dispose();
     }
 
     private void Walk()

@@ -17,8 +17,8 @@ public class GhostRingFrameBench
     public const int Frames = 120;
     private const float Dt = 1f / 60f;
 
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
+    private HeadlessHost _host => _bench.Host;
     private SceneObject _ring = null!;
     private readonly List<SceneObject> _ghosts = [];
     private NPCNewSoundEffect _muffle = null!;
@@ -26,11 +26,7 @@ public class GhostRingFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        string root = AppContext.BaseDirectory;
-        while (!Directory.Exists(Path.Combine(root, "content"))) root = Path.GetDirectoryName(root)!;
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new HostSetup { DataDir = _dir, ContentDir = Path.Combine(root, "content") }, Dt);
-        Log.ToConsole = false;
+        _bench = new BenchHost(Dt, withContent: true);
         Vantor.Boot.GameScenes.Register();
         Layers.SetName(8, NPCNewFirstCircle.PlayerLayer);
 
@@ -83,14 +79,7 @@ public class GhostRingFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _bench.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames, Description = "raw: one horizontal distance, per frame")]

@@ -20,8 +20,8 @@ public class LipSyncReadBench
           "keyedSounds": [ { "key": "tone", "file": "tone.wav" } ] }
         """;
 
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
+    private HeadlessHost _host => _bench.Host;
     private LipSyncVoiceBridge _bridge = null!;
     private LipSync _lips = null!;
     private readonly float[] _bins = new float[1024];
@@ -29,13 +29,11 @@ public class LipSyncReadBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        _host = new HeadlessHost(1f / 60f, _dir);
-        Log.ToConsole = false;
+        _bench = new BenchHost();
+        Directory.CreateDirectory(_bench.DataDir);
         SoundData tone = SoundData.Sine(220f, 1f, AudioSystem.SampleRate, 0.5f);
-        File.WriteAllBytes(Path.Combine(_dir, "tone.wav"), WavDecoder.EncodePcm16(tone.Samples, 1, tone.SampleRate));
-        AudioSystem.Instance.SoundRoot = _dir;
+        File.WriteAllBytes(Path.Combine(_bench.DataDir, "tone.wav"), WavDecoder.EncodePcm16(tone.Samples, 1, tone.SampleRate));
+        AudioSystem.Instance.SoundRoot = _bench.DataDir;
         AudioSystem.Instance.LoadBankText(Bank, "lip-bench.bank.json", out _);
         var dova = new SceneObject("Dova");
         _lips = new SceneObject("Mouth", dova.Transform).AddComponent<LipSync>();
@@ -52,14 +50,7 @@ public class LipSyncReadBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _bench.Dispose();
     }
 
     [Benchmark(Baseline = true)]

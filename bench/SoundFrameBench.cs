@@ -23,8 +23,8 @@ public class SoundFrameBench
 {
     public const int Enemies = 50, Gusts = 20, SoundControllers = 20;
 
-    private HeadlessHost _host = null!;
-    private string _dir = "";
+    private BenchHost _bench = null!;
+    private HeadlessHost _host => _bench.Host;
     private readonly List<Behaviour> _sound = [];
     private readonly Transform[] _moving = new Transform[SoundControllers];
     private float _angle;
@@ -39,9 +39,7 @@ public class SoundFrameBench
     [GlobalSetup(Target = nameof(Frame))]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(1f / 60f, _dir);
-        Log.ToConsole = false;
+        _bench = new BenchHost();
         var locator = new SceneObject("locator").AddComponent<InstanceManager>();
         var levelObject = new SceneObject("level");
         StateMgr state = levelObject.AddComponent<StateMgr>();
@@ -125,8 +123,7 @@ public class SoundFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _bench.Dispose();
     }
 
     private void Move()

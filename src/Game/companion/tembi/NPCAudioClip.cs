@@ -7,6 +7,12 @@ namespace Vantor.Tembi;
 /// <summary>The sound front the encounter directors call; it sits on the object of its <see cref="NPCSoundPlayer"/>.</summary>
 public class NPCAudioClip : Behaviour
 {
+    // the effects both encounter forms play from their sound list
+    public const string FireImpactId = "FireImpact02";
+    public const string FireLoopId = "FireLoop";
+    public const string GhostFlyId = "GhostFly";
+    public const string DisappearId = "DisppearAudio";
+
     private NarrativeTextUI? narrativeTextUI;
     private NPCSoundPlayer? npcSoundPlayer;
     private TembiConfigsManager? tembiConfigsManager;

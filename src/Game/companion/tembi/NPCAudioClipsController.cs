@@ -14,10 +14,6 @@ public class NPCAudioClipsController : Behaviour
 {
     public const string RoutineName = "PlayAllNpcAudioClips";
     public const string EndRoutineName = "End";
-    public const string ImpactId = "FireImpact02";
-    public const string FireLoopId = "FireLoop";
-    public const string GhostFlyId = "GhostFly";
-    public const string DisappearId = "DisppearAudio";
 
     public NPCSoundConfigSO? npcSoundConfigSO;
     public SceneObject? fire;
@@ -70,15 +66,15 @@ public class NPCAudioClipsController : Behaviour
         NPCControlTool? tool = npcControlTool;
         fire?.SetActive(true);
         if (npcSecondCircle is { isInside: true }) npcChangePlayerSpeed?.ChangeSecondSpeed();
-        npcAudioClip?.PlayOtherFlyAudio(ImpactId, PlayerPosition);
-        eventInstance_1 = npcAudioClip?.PlayLoopSound(FireLoopId, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.FireImpactId, PlayerPosition);
+        eventInstance_1 = npcAudioClip?.PlayLoopSound(NPCAudioClip.FireLoopId, PlayerPosition);
         eventInstance_2 = npcAudioClip?.PlayBgm(PlayerPosition);
         npcCircleChange?.BirthCircle();
         npcCircleChange?.BigCircle();
         yield return new WaitSeconds(0.5f);
         npcCircleChange?.DownCirecle();
         yield return new WaitSeconds(3f);
-        npcAudioClip?.PlayOtherFlyAudio(GhostFlyId, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.GhostFlyId, PlayerPosition);
         yield return new WaitSeconds(tool?.appearTime ?? 0f);
         npcAction?.AppearNpc();
         yield return new WaitSeconds(tool?.startStory ?? 0f);
@@ -104,7 +100,7 @@ public class NPCAudioClipsController : Behaviour
     private IEnumerator End()
     {
         EnsureFound();
-        npcAudioClip?.PlayOtherFlyAudio(DisappearId, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.DisappearId, PlayerPosition);
         yield return new WaitSeconds(1f);
         npcAudioClip?.StopAllEventInstances();
         npcChangePlayerSpeed?.RecoverFirstSpeed();

@@ -14,10 +14,6 @@ namespace Vantor.Tembi;
 public class NPCNewController : Behaviour
 {
     public const string RoutineName = nameof(PlayNewAllNpcAudioClips);
-    public const string FireImpact = "FireImpact02";
-    public const string FireLoop = "FireLoop";
-    public const string GhostFly = "GhostFly";
-    public const string DisappearAudio = "DisppearAudio";
 
     public NPCSoundConfigSO? npcSoundConfigSO;
     public List<string> LookAtAudioId = [];
@@ -90,8 +86,8 @@ public class NPCNewController : Behaviour
         npcuiDisappear?.DisAppearUI();
         fire?.SetActive(true);
         if (npcNewSecondCircle != null && npcNewSecondCircle.IsInside) npcChangePlayerSpeed?.ChangeSecondSpeed();
-        npcAudioClip?.PlayOtherFlyAudio(FireImpact, PlayerPosition);
-        eventInstance_1 = npcAudioClip?.PlayLoopSound(FireLoop, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.FireImpactId, PlayerPosition);
+        eventInstance_1 = npcAudioClip?.PlayLoopSound(NPCAudioClip.FireLoopId, PlayerPosition);
         eventInstance_2 = npcAudioClip?.PlayBgm(PlayerPosition);
         npcCircleChange?.BirthCircle();
         npcCircleChange?.BigCircle();
@@ -100,7 +96,7 @@ public class NPCNewController : Behaviour
         npcCircleChange?.DownCirecle();
         yield return new WaitSeconds(3f);
 
-        npcAudioClip?.PlayOtherFlyAudio(GhostFly, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.GhostFlyId, PlayerPosition);
         yield return new WaitSeconds(tool.appearTime);
 
         npcNewAction?.AppearNpc();
@@ -147,7 +143,7 @@ public class NPCNewController : Behaviour
             }
         }
 
-        npcAudioClip?.PlayOtherFlyAudio(DisappearAudio, PlayerPosition);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.DisappearId, PlayerPosition);
         yield return new WaitSeconds(tool.disppearTime);
         End();
     }

@@ -150,7 +150,7 @@ public class NPCTestController : Behaviour, IContactListener
             npcTestAction?.NPCStopSpeaking(npcId);
             yield return new WaitSeconds(1f);
         }
-        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClipsController.DisappearId, player is { IsAlive: true } p ? p.Position : Transform.Position);
+        npcAudioClip?.PlayOtherFlyAudio(NPCAudioClip.DisappearId, player is { IsAlive: true } p ? p.Position : Transform.Position);
         npcAudioClip?.StopAllEventInstances();
         npcTestAction?.DestroyNpc(npcId);
         NPCNewTestController? next = GetComponentInParent<NPCNewTestController>();
