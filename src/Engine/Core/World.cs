@@ -258,7 +258,8 @@ public sealed partial class World
         ProcessDestroys();
         ProcessSceneOperations();
         RunPhase(FramePhase.EndOfFrame);
-        Services.Find<PreferenceStore>()?.FlushIfDirty();
+        Services.Find<PreferenceStore>()?.FlushIfDirty(Time.UnscaledTime, _scenesChanged);
+        _scenesChanged = false;
         InFrame = false;
     }
 

@@ -115,6 +115,57 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Entries_that_are_not_utf8_text_are_dropped_and_the_file_as_read_kept_aside()
+    {
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        byte[] bytes = [.. "{\"_Game"u8, 0xC8, .. "Time\": {\"t\": \"f\", \"v\": 5}, \"s\": {\"t\": \"s\", \"v\": \"a"u8, 0xFF,
+            .. "\"}, \"keep\": {\"t\": \"i\", \"v\": 2}}"u8];
+        File.WriteAllBytes(file, bytes);
+        using var host = new HeadlessHost(0.1f, _dir);
+        Log.ToConsole = false;
+        using LogCapture cap = Log.Capture();
+
+        Assert.Equal(["keep"], Preferences.Keys);
+        Assert.True(cap.Has(LogLevel.Warning, "Preferences entry in \"prefs.json\" whose name is not UTF-8 text; dropped"));
+        Assert.True(cap.Has(LogLevel.Warning, "Preferences entry \"s\" in \"prefs.json\" is not a preference value; dropped"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.json.bad-*"))));
+        Preferences.SetInt("keep", 3);
+        Preferences.Save();
+        Assert.Equal(3, new PreferenceStore(file).GetInt("keep"));
+    }
+
+    [Fact]
+    public void A_value_set_every_frame_is_written_once_a_second_and_at_once_on_a_scene_change()
+    {
+        using var host = new HeadlessHost(0.05f, _dir);
+        string file = Path.Combine(App.ConfigPath, Preferences.FileName);
+        int writes = 0;
+        string seen = "";
+        void Frame(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Preferences.SetFloat("_GameTime", i); // as the camp's clock does
+                host.Step();
+                string now = File.Exists(file) ? File.ReadAllText(file) : "";
+                if (now != seen) writes++;
+                seen = now;
+            }
+        }
+
+        Frame(60); // three seconds at 20 frames a second
+        Assert.InRange(writes, 3, 4);
+
+        Scenes.Register(Scenes.KeyOf("Next"), _ => { });
+        Preferences.SetFloat("_GameTime", 99f);
+        Scenes.LoadAsync(Scenes.KeyOf("Next"));
+        host.Step();
+        host.Step();
+        Assert.Contains("99", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unreadable_file_does_not_stop_start_up_and_is_not_written_over()
     {
         string file = Path.Combine(_dir, "config", Preferences.FileName);
