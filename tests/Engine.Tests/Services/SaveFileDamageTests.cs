@@ -114,6 +114,30 @@ public sealed class SaveFileDamageTests : IDisposable
     }
 
     [Fact]
+    public void A_number_that_does_not_fit_its_field_drops_only_that_field_with_a_warning_naming_file_and_field()
+    {
+        using var world = new TestWorld();
+        SaveFileStore store = NewStore();
+        Directory.CreateDirectory(_dir);
+        string text = "{\"bag\":{\"level\":1.5,\"ticks\":1e30,\"ratio\":0.25,\"name\":\"kept\",\"items\":[{\"id\":\"a\",\"count\":9999999999},{\"id\":\"b\",\"count\":3}],\"_secret\":-7}}";
+        File.WriteAllText(store.PathOf("usr"), text);
+
+        using LogCapture log = Log.Capture();
+        SavedRecord read = store.Load<SavedRecord>("bag", "usr");
+        Assert.Equal((1, 0L, 0.25f, "kept", -7), (read.level, read.ticks, read.ratio, read.name, read.Secret));
+        Assert.Equal([("a", new SavedItem().count), ("b", 3)], read.items.Select(i => (i.id, i.count)));
+        foreach (string field in new[] { "$.bag.level", "$.bag.ticks", "$.bag.items[0].count" })
+        {
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning
+                && l.Text.StartsWith("Save file \"usr.sav\" key \"bag\": field " + field + " (", StringComparison.Ordinal)
+                && l.Text.EndsWith("does not fit; it keeps its default", StringComparison.Ordinal));
+        }
+        // the file is not set aside as damaged: its copy as read is kept once, and nothing is restored over it
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "usr.sav.bad-*"))));
+        Assert.Equal(text, File.ReadAllText(store.PathOf("usr")));
+    }
+
+    [Fact]
     public void A_missing_file_whose_backup_is_damaged_starts_again_and_keeps_the_backup_aside()
     {
         using var world = new TestWorld();
