@@ -174,6 +174,36 @@ public class LevelLoadTests
     }
 
     [Fact]
+    public void A_damaged_template_names_its_file_and_the_readers_error_and_tells_the_failure()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Location = new ScriptedContentLocation().AddFile("Assets/AddrData/Prefabs/Levels/broken.template", "{\"root\": {\"name\": \"broken\", \"comp");
+        var l = new Loader();
+        var failures = new List<string>();
+        l.Map.LevelFailedAction += failures.Add;
+        using LogCapture cap = Log.Capture();
+        l.Load("broken");
+        w.Step(10);
+
+        Assert.Equal(0, l.Generated);
+        string reason = Assert.Single(failures);
+        Assert.StartsWith("Level template \"Prefabs/Levels/broken.template\" did not load: ", reason, StringComparison.Ordinal);
+        Assert.Contains("broken.template", reason["Level template \"Prefabs/Levels/broken.template\" did not load: ".Length..], StringComparison.Ordinal);
+        Assert.True(cap.Has(LogLevel.Error, reason + "; back to the camp"));
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_takes_the_game_scene_back_to_the_camp()
+    {
+        using var w = new TestWorld();
+        bool home = false;
+        Scenes.Register(Vantor.Scene.Entity.SceneMgr.PreHomeScene, _ => home = true);
+        var rig = new HubRig(w);
+        rig.Map.LevelFailedAction!.Invoke("Level template \"Prefabs/Levels/x.template\" did not load: damaged");
+        Assert.True(w.Host.StepUntil(() => home, 20));
+    }
+
+    [Fact]
     public void The_shipped_mapping_turns_m663_into_the_shipped_level()
     {
         using var w = new TestWorld();
