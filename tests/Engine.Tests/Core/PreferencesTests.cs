@@ -178,31 +178,48 @@ public class PreferencesTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(file, "inside")));
     }
 
-    [Fact]
-    public void Fuzzed_files_load_to_some_values_and_never_throw()
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 10)];
+
+    /// <summary>Ten batches of 2,000 seeded files, bytes that are not UTF-8 among them: 20,000 in all.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Fuzzed_files_load_to_some_values_and_never_throw(int batch)
     {
         using var world = new TestWorld(); // keeps the warnings off the console
         string file = Path.Combine(_dir, "config", Preferences.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const string seed = """{"a": {"t": "i", "v": 3}, "c": {"t": "f", "v": 1.5}, "g": {"t": "s", "v": "ok"}}""";
-        var random = new Random(2303);
-        const string tokens = "{}[]\",:0-1e9.tifsvnull";
+        byte[] seed = """{"a": {"t": "i", "v": 3}, "c": {"t": "f", "v": 1.5}, "g": {"t": "s", "v": "ok"}}"""u8.ToArray();
+        var random = new Random(2303 + batch);
+        byte[] tokens = "{}[]\",:0-1e9.tifsvnull"u8.ToArray();
         for (int n = 0; n < 2000; n++)
         {
-            var text = new System.Text.StringBuilder(seed);
+            var bytes = new List<byte>(seed);
             for (int k = 0; k < 1 + random.Next(3); k++)
             {
-                int at = random.Next(text.Length);
-                if (random.Next(2) == 0) text[at] = tokens[random.Next(tokens.Length)];
-                else text.Remove(at, Math.Min(text.Length - at, 1 + random.Next(6)));
+                int at = random.Next(bytes.Count);
+                switch (random.Next(4))
+                {
+                    case 0: bytes[at] = tokens[random.Next(tokens.Length)]; break;
+                    case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(6))); break;
+                    case 2: bytes[at] = (byte)(0x80 + random.Next(0x80)); break; // a byte that begins no UTF-8 character alone
+                    default: bytes.Insert(at, tokens[random.Next(tokens.Length)]); break;
+                }
+                if (bytes.Count == 0) bytes.AddRange(seed);
             }
             foreach (string f in Directory.GetFiles(Path.GetDirectoryName(file)!)) File.Delete(f);
-            File.WriteAllText(file, text.ToString());
+            File.WriteAllBytes(file, [.. bytes]);
             var store = new PreferenceStore(file);
-            _ = store.Keys;
-            store.GetInt("a");
-            store.GetFloat("c");
-            store.GetString("g");
+            try
+            {
+                _ = store.Keys;
+                store.GetInt("a");
+                store.GetFloat("c");
+                store.GetString("g");
+            }
+            catch (Exception e)
+            {
+                Assert.Fail("file " + n + " of batch " + batch + " ended in " + e);
+            }
         }
     }
 
