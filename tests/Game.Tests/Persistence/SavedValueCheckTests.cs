@@ -133,6 +133,50 @@ public sealed class SavedValueCheckTests
         Assert.DoesNotContain("newer_version", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 4)];
+
+    /// <summary>Mutated bag files load and bind, or are the save library's own error: nothing else reaches the start-up.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Mutated_bag_files_load_and_bind_to_the_inventory(int batch)
+    {
+        using var run = new InventoryRun();
+        run.Launch();
+        UsrOwnedItemMgr storage = run.Storage();
+        storage.OwnNewItem(PickUpReward.Prop, "prop_health_01", 2);
+        storage.OwnNewItem(PickUpReward.OffensiveWeapon, "pistol_03_1");
+        storage.OwnNewItem(PickUpReward.Mat, "gun_fixer_js_white", 3);
+        run.Data.SaveAll();
+        string path = run.FilePath(PersistentConst.BagDataPath);
+        string seed = File.ReadAllText(path);
+        string[] words = ["null", "-1", "1.5", "9999999999", "\"\"", "\"pistol_03_1\"", "[]", "{}", "true", "\"x\""];
+        var random = new Random(2330 + batch);
+        for (int n = 0; n < 150; n++)
+        {
+            // a value after a colon becomes another value
+            var text = new System.Text.StringBuilder(seed);
+            for (int k = 0; k < 1 + random.Next(3); k++)
+            {
+                int colon = seed.IndexOf(':', random.Next(seed.Length));
+                if (colon < 0 || colon >= text.Length) continue;
+                int end = colon + 1;
+                while (end < text.Length && text[end] is not (',' or '\n' or '}' or ']')) end++;
+                text.Remove(colon + 1, end - colon - 1).Insert(colon + 1, " " + words[random.Next(words.Length)]);
+            }
+            foreach (string f in Directory.GetFiles(run.SaveDir, "_bagData.sav*")) File.Delete(f);
+            File.WriteAllText(path, text.ToString());
+            try
+            {
+                run.Relaunch();
+                run.Storage();
+            }
+            catch (Exception e)
+            {
+                Assert.Fail("file " + n + " of batch " + batch + " (" + text + ") ended in " + e);
+            }
+        }
+    }
+
     [Fact]
     public void A_prop_the_configuration_lets_stack_joins_its_stack_in_the_bag()
     {

@@ -88,7 +88,7 @@ public static class SavedValueCheck
             {
                 IOwnedItem item = list[i];
                 string at = field + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
-                if (!known(item.CommonId))
+                if (string.IsNullOrEmpty(item.CommonId) || !known(item.CommonId))
                 {
                     Warn(key, at, "item \"" + item.CommonId + "\" has no configuration; skipped");
                     SkippedUnknown = true;
@@ -134,7 +134,7 @@ public static class SavedValueCheck
                     UsrWeaponItem? w = slots[i];
                     if (w == null) continue;
                     string at = "_selectedWeapons." + bit + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
-                    if (!ConfigMgr.Get.HasConfModelWithId<WeaponConfModel>(w.CommonId))
+                    if (string.IsNullOrEmpty(w.CommonId) || !ConfigMgr.Get.HasConfModelWithId<WeaponConfModel>(w.CommonId))
                     {
                         Warn(PersistentConst.BagWeaponDataKey, at, "weapon \"" + w.CommonId + "\" has no configuration; the slot is emptied");
                         SkippedUnknown = true;
