@@ -177,6 +177,8 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             EnsureLoaded();
+            // the same value again changes nothing and writes nothing
+            if (_values.TryGetValue(key, out object? old) && old.Equals(value)) return;
             _values[key] = value;
             _dirty = true;
         }

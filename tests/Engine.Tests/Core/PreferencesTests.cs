@@ -157,6 +157,20 @@ public class PreferencesTests : IDisposable
         Frame(60); // three seconds at 20 frames a second
         Assert.InRange(writes, 3, 4);
 
+        // the same value again and again is no change: once written, the file stays as it is
+        void Same(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Preferences.SetFloat("_GameTime", 59f);
+                host.Step();
+            }
+        }
+        Same(30);
+        DateTime written = File.GetLastWriteTimeUtc(file);
+        Same(30);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+
         Scenes.Register(Scenes.KeyOf("Next"), _ => { });
         Preferences.SetFloat("_GameTime", 99f);
         Scenes.LoadAsync(Scenes.KeyOf("Next"));
