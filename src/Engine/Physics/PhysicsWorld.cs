@@ -524,6 +524,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         {
             PoseEntry e = _dirtyPoses[i];
             e.Queued = false;
+            e.Transform.Observe();
             // backwards: a rebuild takes its record out and puts it back at the end
             for (int j = e.Own.Count - 1; j >= 0; j--)
             {
@@ -561,6 +562,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         {
             PoseEntry e = _dirtyPoses[i];
             e.Queued = false;
+            e.Transform.Observe();
             for (int j = e.Own.Count - 1; j >= 0; j--)
             {
                 if (j < e.Own.Count) SyncRecord(e.Own[j], region);

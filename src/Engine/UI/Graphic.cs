@@ -107,6 +107,8 @@ public sealed class UiBuildContext
     public Func<Vector3, Vector2> ToScreen = null!;
     public float Alpha = 1f;
     public Canvas Canvas = null!;
+    /// <summary>How text is measured in this build (read once for the whole build).</summary>
+    public ITextMeasurer Measurer = null!;
 
     /// <summary>The four screen corners of a local rectangle of a rect transform (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Corners(RectTransform rt, Rect r, Span<Vector2> c)

@@ -331,6 +331,8 @@ public static class UiLayout
     private static void Node(RectTransform rt)
     {
         IReadOnlyList<Transform> children = rt.Children;
+        // a leaf has nothing to fit, arrange or place below it
+        if (children.Count == 0) return;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];

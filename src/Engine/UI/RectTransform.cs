@@ -66,7 +66,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (ParentRect is not Rect pr) return _sizeDelta;
+            // anchors at one point span nothing of the parent
+            if (_anchorMin == _anchorMax || ParentRect is not Rect pr) return _sizeDelta;
             return Vector2.Scale(_anchorMax - _anchorMin, pr.size) + _sizeDelta;
         }
     }

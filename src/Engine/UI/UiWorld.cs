@@ -44,6 +44,7 @@ internal sealed class UiWorld
         _hits.Clear();
         Navigable.Clear();
         List<Canvas> ordered = Ordered();
+        _ctx.Measurer = TextMeasure.Measurer;
         int modalStart = 0;
         for (int ci = 0; ci < ordered.Count; ci++)
         {
