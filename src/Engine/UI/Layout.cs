@@ -339,11 +339,12 @@ public static class UiLayout
             if (t is RectTransform && t.Owner.ActiveInHierarchy && t.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
         }
         Group(rt)?.Arrange();
+        Rect own = rt.Rect;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
-            c.Sync();
+            c.SyncIn(own);
             Node(c);
         }
     }
