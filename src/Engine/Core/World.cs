@@ -287,15 +287,42 @@ public sealed partial class World
     private void Call(Kind kind)
     {
         Behaviour[] items = _lists[(int)kind].Snapshot(out int count);
-        for (int i = 0; i < count; i++)
+        // one protected loop per kind, calling each behaviour straight: a callback that throws is logged and the
+        // loop goes on with the next behaviour
+        int i = 0;
+        while (i < count)
         {
-            Behaviour b = items[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case Kind.Frame: Invoke(b, static x => x.CallFrame()); break;
-                case Kind.PhysicsStep: Invoke(b, static x => x.CallPhysicsStep()); break;
-                default: Invoke(b, static x => x.CallLateFrame()); break;
+                switch (kind)
+                {
+                    case Kind.Frame:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.IsActiveAndEnabled) b.CallFrame();
+                        }
+                        break;
+                    case Kind.PhysicsStep:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.IsActiveAndEnabled) b.CallPhysicsStep();
+                        }
+                        break;
+                    default:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.IsActiveAndEnabled) b.CallLateFrame();
+                        }
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
             }
         }
     }
