@@ -288,7 +288,9 @@ public sealed partial class World
     {
         Behaviour[] items = _lists[(int)kind].Snapshot(out int count);
         // one protected loop per kind, calling each behaviour straight: a callback that throws is logged and the
-        // loop goes on with the next behaviour
+        // loop goes on with the next behaviour. A behaviour is enabled and on an active object exactly while its
+        // enable has been called and its disable not (activation and destruction disable before they are done),
+        // so the check reads the behaviour's own flags instead of its object's
         int i = 0;
         while (i < count)
         {
@@ -300,21 +302,21 @@ public sealed partial class World
                         for (; i < count; i++)
                         {
                             Behaviour b = items[i];
-                            if (b.Started && b.IsActiveAndEnabled) b.CallFrame();
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallFrame();
                         }
                         break;
                     case Kind.PhysicsStep:
                         for (; i < count; i++)
                         {
                             Behaviour b = items[i];
-                            if (b.Started && b.IsActiveAndEnabled) b.CallPhysicsStep();
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallPhysicsStep();
                         }
                         break;
                     default:
                         for (; i < count; i++)
                         {
                             Behaviour b = items[i];
-                            if (b.Started && b.IsActiveAndEnabled) b.CallLateFrame();
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallLateFrame();
                         }
                         break;
                 }
