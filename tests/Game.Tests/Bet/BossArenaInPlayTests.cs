@@ -19,11 +19,17 @@ public sealed class BossArenaInPlayTests
     private static Vantor.Persistence.Model.LevelRuntimeData Run => InstanceManager.Instance!.levelRuntimeData;
 
     /// <summary>The level running with the given run coins, the player standing in the arena and its stake pressed.</summary>
-    internal static (BetLockHudViewPresenter presenter, BossAgent boss) EnterAndStake(TestWorld w, int coins)
+    internal static (BetLockHudViewPresenter presenter, BossAgent boss) EnterAndStake(TestWorld w, int coins, string level = "m663hlod", float arenaZ = 23.5f)
     {
-        ShippedLevel.LoadToRunning(w);
+        ShippedLevel.LoadToRunning(w, level);
+        return Stake(w, coins, arenaZ);
+    }
+
+    /// <summary>In a running level: the run coins set, the player standing in the arena at x 0 and its stake pressed.</summary>
+    internal static (BetLockHudViewPresenter presenter, BossAgent boss) Stake(TestWorld w, int coins, float arenaZ)
+    {
         Run.Hedrons = coins;
-        Hub.PlayerAgent!.GameObject.Transform.Position = new Vector3(0f, 0.1f, 23.5f);
+        Hub.PlayerAgent!.GameObject.Transform.Position = new Vector3(0f, 0.1f, arenaZ);
         BetLockHudView? view = null;
         Assert.True(w.Host.StepUntil(() => (view = SceneObject.FindFirst<BetLockHudView>()) is { selectPanel.ActiveInHierarchy: true }, 60));
         // one stake of the boss kind, its own buttons, under the boss title
@@ -60,7 +66,23 @@ public sealed class BossArenaInPlayTests
         run.Launch();
         TestWorld w = run.Host;
         (BetLockHudViewPresenter presenter, BossAgent boss) = EnterAndStake(w, 50);
+        Win(w, presenter, boss);
 
+
+        // the reward waits at the arena: the player collects it (stake 20 at a rate of 2)
+        int before = Run.Hedrons;
+        presenter.OnReward();
+        Assert.True(w.Host.StepUntil(() => Run.Hedrons == before + 40, 600), "coins " + Run.Hedrons);
+
+        // the exit countdown: 60 game seconds, then the level ends as a bet time-out
+        using LogCapture log = Log.Capture();
+        Assert.True(w.Host.StepUntil(() => log.Lines.Any(l => l.Text == "zaq isTimeEnd!! BackMenu"), 61 * 60 + 120));
+        Assert.Equal(GameState.GameOver, Hub.GameState);
+    }
+
+    /// <summary>The warden's three bars emptied one by one, then the run won: finished, as a boss win, the reward waiting.</summary>
+    internal static void Win(TestWorld w, BetLockHudViewPresenter presenter, BossAgent boss)
+    {
         // each bar emptied waits for the tree to roar and refill the next; the last one is the death
         for (int bars = 0; bars < 3; bars++)
         {
@@ -72,16 +94,6 @@ public sealed class BossArenaInPlayTests
         Assert.Equal(FightState.BossWin, Run.FightState);
         Assert.Equal(BetLockState.WaitReward, presenter.Model!.betState);
         Assert.Equal(Vantor.MiddleWare.Model.TourGameResult.Win, Hub.GameRunTimeMgr!.TourGameData!.Result);
-
-        // the reward waits at the arena: the player collects it (stake 20 at a rate of 2)
-        int before = Run.Hedrons;
-        presenter.OnReward();
-        Assert.True(w.Host.StepUntil(() => Run.Hedrons == before + 40, 600), "coins " + Run.Hedrons);
-
-        // the exit countdown: 60 game seconds, then the level ends as a bet time-out
-        using LogCapture log = Log.Capture();
-        Assert.True(w.Host.StepUntil(() => log.Lines.Any(l => l.Text == "zaq isTimeEnd!! BackMenu"), 61 * 60 + 120));
-        Assert.Equal(GameState.GameOver, Hub.GameState);
     }
 
     [Fact]
