@@ -26,10 +26,14 @@ public sealed class BossArenaInPlayTests
     }
 
     /// <summary>In a running level: the run coins set, the player standing in the arena at x 0 and its stake pressed.</summary>
-    internal static (BetLockHudViewPresenter presenter, BossAgent boss) Stake(TestWorld w, int coins, float arenaZ)
+    internal static (BetLockHudViewPresenter presenter, BossAgent boss) Stake(TestWorld w, int coins, float arenaZ) =>
+        StakeAt(w, coins, new Vector3(0f, 0.1f, arenaZ), 20);
+
+    /// <summary>In a running level: the run coins set, the player standing at <paramref name="at"/> in an arena and its stake of <paramref name="stake"/> pressed.</summary>
+    internal static (BetLockHudViewPresenter presenter, BossAgent boss) StakeAt(TestWorld w, int coins, Vector3 at, int stake)
     {
         Run.Hedrons = coins;
-        Hub.PlayerAgent!.GameObject.Transform.Position = new Vector3(0f, 0.1f, arenaZ);
+        Hub.PlayerAgent!.GameObject.Transform.Position = at;
         BetLockHudView? view = null;
         Assert.True(w.Host.StepUntil(() => (view = SceneObject.FindFirst<BetLockHudView>()) is { selectPanel.ActiveInHierarchy: true }, 60));
         // one stake of the boss kind, its own buttons, under the boss title
@@ -39,8 +43,8 @@ public sealed class BossArenaInPlayTests
         Assert.Equal(60, view.EndTime);
         view._openBossBtns[0]!.Press();
         BetLockHudViewPresenter presenter = SceneObject.FindFirst<BetLockHudViewPresenter>()!;
-        Assert.Equal(coins - 20, Run.Hedrons);
-        Assert.Equal((FightState.BossFighting, 10), (Run.FightState, Run.FailBackHedrons));
+        Assert.Equal(coins - stake, Run.Hedrons);
+        Assert.Equal((FightState.BossFighting, stake / 2), (Run.FightState, Run.FailBackHedrons));
         BossAgent? boss = null;
         Assert.True(w.Host.StepUntil(() => (boss = Hub.AgentMgr!.EnemyAgents.OfType<BossAgent>().FirstOrDefault(b => b.SurvivalState == SurvivalState.Survival)) != null, 600),
             "no warden came to the arena");
