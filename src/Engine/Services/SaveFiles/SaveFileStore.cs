@@ -376,8 +376,11 @@ public sealed class SaveFileStore : ISaveFiles
         }
     }
 
-    /// <summary>Steps of a write, exposed so tests can stop one half-way as a crash would.</summary>
-    internal Action<string>? AfterStep { get; set; }
+    /// <summary>
+    /// Called after each change a write makes on disk ("written", "staged", "recorded", "backed-up", "renamed",
+    /// "committed"), so tests can stop one half-way as a crash would, or see every state a crash can leave.
+    /// </summary>
+    public Action<string>? AfterStep { get; set; }
 
     private byte[] Encode(JsonObject doc, SaveSettings settings)
     {

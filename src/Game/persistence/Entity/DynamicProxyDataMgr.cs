@@ -105,9 +105,18 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
         Save();
     }
 
-    /// <summary>Writes the records under "_dynamicProxyData"; a write the save library refuses is logged and the records stay in memory.</summary>
+    /// <summary>
+    /// Writes the records under "_dynamicProxyData", with the other files of the step that changed them when
+    /// one is open; a write the save library refuses is logged and the records stay in memory.
+    /// </summary>
     public void Save()
     {
+        if (PersistentDataMgr.Get is PersistentDataMgr data)
+        {
+            data.Changed(PersistentConst.DynamicProxyDataPath, batch =>
+                batch.Set(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings));
+            return;
+        }
         try
         {
             PlatformServices.SaveFiles.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
