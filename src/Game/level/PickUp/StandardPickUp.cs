@@ -140,15 +140,16 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
     }
 
     /// <summary>
-    /// Pays out: one receipt per entry, in order, and a one-time object's record, written together; then it
-    /// becomes unreachable on time.
+    /// Pays out: one receipt per entry, in order, and the record of a collected one-time object, written
+    /// together; then it becomes unreachable on time.
     /// </summary>
     public override void Recv(IAgent? agent)
     {
         base.Recv(agent);
         using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("pick-up") ?? default)
         {
-            if (DynamicProxy != null) SerializeDynamicProxy();
+            // only a collected one-time object is recorded; one shot dead comes back
+            if (DynamicProxy != null && Received) SerializeDynamicProxy();
             if (_pickValues.Length > 0) RecyTypeNew(agent);
             else Log.Error(LegacyRewardError);
         }
