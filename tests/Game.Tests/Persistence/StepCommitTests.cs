@@ -77,7 +77,8 @@ public sealed class StepCommitTests
         using var rig = new QuestRig(true, QuestRig.Q("P"), QuestRig.Sub("C1", "P", new PickValue(PickUpReward.Prop, "prop_health_01", 2), QuestRig.Pure(5)));
         rig.Quests.QstEnterHomeMessage();
         rig.Data.SaveAll();
-        EveryKillState(rig.Run, () => rig.Quests.QstStateExecutorMessage("C1", QuestStateEnum.COMPLETED));
+        (_, string after) = EveryKillState(rig.Run, () => rig.Quests.QstStateExecutorMessage("C1", QuestStateEnum.COMPLETED));
+        Assert.Contains("prop_health_01", after, StringComparison.Ordinal);
         Assert.Equal(2, Props("prop_health_01"));
         Assert.Equal(5, rig.Data.UsrData.Res.PureHedrons);
         Assert.Equal(QuestStateEnum.COMPLETED, rig.Reload().GetQuestState("C1"));
@@ -124,7 +125,8 @@ public sealed class StepCommitTests
         crystal.PickUpRecvAction = (_, _, type, reward) => UsrStorageMgr.Get.OwnNewItem(type, ((PickValue)reward!).itemId, (int)((PickValue)reward).num);
 
         (_, string after) = EveryKillState(run, () => crystal.OnRecv(new SceneObject("player").AddComponent<Vantor.Agent.Entity.PlayerAgent>()));
-        Assert.Contains("rebirth_stone#0", after, StringComparison.Ordinal);
+        Assert.False(proxy.Access());
+        Assert.Contains("\"Id\": \"" + proxy.SerializeId + "\"", after, StringComparison.Ordinal);
         Assert.Equal(1, Props("rebirth_stone"));
     }
 }
