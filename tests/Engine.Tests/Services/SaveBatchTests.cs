@@ -76,6 +76,34 @@ public sealed class SaveBatchTests : IDisposable
     }
 
     [Fact]
+    public void Seeded_damage_to_a_commit_record_or_its_files_always_reads_as_the_whole_before_or_after()
+    {
+        _store.Commit(Step(100, 1));
+        List<Dictionary<string, byte[]>> states = KillStates.During(_store, () => _store.Commit(Step(20, 2)));
+        Dictionary<string, byte[]> recorded = states.First(s => s.ContainsKey(SaveFileStore.CommitRecordName));
+        var rng = new Random(1234);
+        string[] names = [SaveFileStore.CommitRecordName, "user.sav.next", "bag.sav.next"];
+        for (int i = 0; i < 300; i++)
+        {
+            var state = recorded.ToDictionary(kv => kv.Key, kv => (byte[])kv.Value.Clone());
+            string name = names[rng.Next(names.Length)];
+            byte[] bytes = state[name];
+            switch (rng.Next(4))
+            {
+                case 0: bytes = bytes[..rng.Next(bytes.Length)]; break;
+                case 1: bytes[rng.Next(bytes.Length)] ^= (byte)(1 << rng.Next(8)); break;
+                case 2: bytes = [.. bytes, .. Enumerable.Range(0, rng.Next(1, 40)).Select(_ => (byte)rng.Next(256))]; break;
+                default: rng.NextBytes(bytes); break;
+            }
+            state[name] = bytes;
+            KillStates.LayOut(state, _dir);
+            string seen = Read(new SaveFileStore(_dir));
+            Assert.True(seen is "100/?/1/-1" or "20/?/2/-1", "input " + i + " (" + name + ") read as " + seen);
+            Assert.False(File.Exists(Path.Combine(_dir, SaveFileStore.CommitRecordName)));
+        }
+    }
+
+    [Fact]
     public void Staged_files_without_a_record_are_dropped_and_a_failed_write_throws_and_changes_nothing()
     {
         _store.Commit(Step(100, 1));

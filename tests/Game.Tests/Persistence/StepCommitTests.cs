@@ -25,6 +25,26 @@ public sealed class StepCommitTests
     private static int Props(string id) => UsrStorageMgr.Get.ItemCount(PickUpReward.Prop, id);
 
     [Fact]
+    public void The_bag_is_one_write_and_saves_asked_for_inside_a_step_are_one_commit_at_its_end()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        PersistentDataMgr data = run.Launch();
+        var files = (Vantor.Engine.Services.SaveFiles.MemorySaveFiles)run.Files;
+        data.SaveBagData();
+        Assert.Equal([[PersistentConst.BagDataPath]], files.Commits);
+
+        files.Commits.Clear();
+        using (data.Step("outer"))
+        {
+            data.SaveUsrData();
+            using (data.Step("inner")) data.SaveBagData();
+            data.SaveUsrData();
+            Assert.Empty(files.Commits);
+        }
+        Assert.Equal([[PersistentConst.UsrDataPath, PersistentConst.BagDataPath]], files.Commits);
+    }
+
+    [Fact]
     public void The_currency_exchange_pays_and_gives_in_one_commit()
     {
         using var rig = new ShopRig(realFiles: true);
