@@ -64,34 +64,21 @@ public partial class PersistentDataMgr
         if (_stepDepth == 0) Commit();
     }
 
-    private void Changed(string file, params (string key, Func<object> value)[] keys) => Changed(file, batch =>
+    private void Changed(string file, params Action<SaveBatch>[] keys) => Changed(file, batch =>
     {
-        foreach ((string key, Func<object> value) in keys) SetKey(batch, file, key, value());
+        foreach (Action<SaveBatch> key in keys) key(batch);
     });
 
-    private void SetKey(SaveBatch batch, string file, string key, object value)
+    // one key of a file, set with the record as it is when the batch is committed; nothing for a file not loaded
+    private Action<SaveBatch> Key<T>(string file, string key, Func<T> value) => batch =>
     {
         if (!_loaded.Contains(file))
         {
             Log.Warning("Save file " + file + " key " + key + " not written: the file was not loaded in this run");
             return;
         }
-        switch (value)
-        {
-            case UsrData v: batch.Set(key, v, file, Settings); break;
-            case GameData v: batch.Set(key, v, file, Settings); break;
-            case ExtraData v: batch.Set(key, v, file, Settings); break;
-            case GamePlayData v: batch.Set(key, v, file, Settings); break;
-            case UsrOwnedWeapon v: batch.Set(key, v, file, Settings); break;
-            case UsrOwnedMat v: batch.Set(key, v, file, Settings); break;
-            case UsrOwnedProp v: batch.Set(key, v, file, Settings); break;
-            case RendererSetting v: batch.Set(key, v, file, Settings); break;
-            case SoundSetting v: batch.Set(key, v, file, Settings); break;
-            case OpSetting v: batch.Set(key, v, file, Settings); break;
-            case LangSetting v: batch.Set(key, v, file, Settings); break;
-            default: throw new ArgumentException("Not a saved record: " + value.GetType().Name, nameof(value));
-        }
-    }
+        batch.Set(key, value(), file, Settings);
+    };
 
     /// <summary>Writes every changed file in one commit; a commit that fails is logged and the game goes on with what it holds.</summary>
     public void Commit()

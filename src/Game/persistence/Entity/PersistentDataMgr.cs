@@ -203,14 +203,14 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     public void SaveUsrData()
     {
         Log.Info("SaveUsrData!");
-        Changed(PersistentConst.UsrDataPath, (PersistentConst.UsrDataKey, () => _usrData));
+        Changed(PersistentConst.UsrDataPath, Key(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey, () => _usrData));
     }
 
     public void SaveGameSetting() => Changed(PersistentConst.GameSettingPath,
-        (PersistentConst.RendererSettingKey, () => _gameSetting.RendererSetting ??= new RendererSetting()),
-        (PersistentConst.SoundSettingKey, () => _gameSetting.SoundSetting ??= new SoundSetting()),
-        (PersistentConst.OpSettingKey, () => _gameSetting.OpSetting ??= new OpSetting()),
-        (PersistentConst.LangSettingKey, () => _gameSetting.LangSetting ??= new LangSetting()));
+        Key(PersistentConst.GameSettingPath, PersistentConst.RendererSettingKey, () => _gameSetting.RendererSetting ??= new RendererSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.SoundSettingKey, () => _gameSetting.SoundSetting ??= new SoundSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.OpSettingKey, () => _gameSetting.OpSetting ??= new OpSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.LangSettingKey, () => _gameSetting.LangSetting ??= new LangSetting()));
 
     /// <summary>
     /// Empties the three containers in place, so the inventory that holds them keeps working on them; their
@@ -230,9 +230,9 @@ public partial class PersistentDataMgr : IPersistentDataMgr
 
     /// <summary>The weapon, material and prop containers: one write of the bag file.</summary>
     public void SaveBagData() => Changed(PersistentConst.BagDataPath,
-        (PersistentConst.BagWeaponDataKey, () => _ownWeaponsWhileLent ?? _localUsrOwnedWeapon),
-        (PersistentConst.BagMatKey, () => _localUsrOwnedMat),
-        (PersistentConst.BagPropKey, () => _localUsrOwnedProp));
+        Key(PersistentConst.BagDataPath, PersistentConst.BagWeaponDataKey, () => _ownWeaponsWhileLent ?? _localUsrOwnedWeapon),
+        Key(PersistentConst.BagDataPath, PersistentConst.BagMatKey, () => _localUsrOwnedMat),
+        Key(PersistentConst.BagDataPath, PersistentConst.BagPropKey, () => _localUsrOwnedProp));
 
     // a copy of the player's own weapons taken when a level lent its weapons: what the bag file keeps until the
     // level gives them back, whatever is saved (or killed) meanwhile
@@ -256,9 +256,9 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     /// <summary>The player's own weapons are back in the container: the bag file keeps the container again.</summary>
     public void EndLentWeapons() => _ownWeaponsWhileLent = null;
 
-    public void SaveGameData() => Changed(PersistentConst.GameDataPath, (PersistentConst.GameDataKey, () => _gameData));
+    public void SaveGameData() => Changed(PersistentConst.GameDataPath, Key(PersistentConst.GameDataPath, PersistentConst.GameDataKey, () => _gameData));
 
-    public void SaveExtraData() => Changed(PersistentConst.ExtraDataPath, (PersistentConst.ExtraDataKey, () => _extraData));
+    public void SaveExtraData() => Changed(PersistentConst.ExtraDataPath, Key(PersistentConst.ExtraDataPath, PersistentConst.ExtraDataKey, () => _extraData));
 
     /// <summary>Appends a run, dropping the oldest when more than ten are kept, and writes the history.</summary>
     public void SaveGamePlayData(TourGameData tourGameData)
@@ -268,7 +268,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         SaveGamePlayData();
     }
 
-    public void SaveGamePlayData() => Changed(PersistentConst.GamePlayDataPath, (PersistentConst.GamePlayDataKey, () => _gamePlayData));
+    public void SaveGamePlayData() => Changed(PersistentConst.GamePlayDataPath, Key(PersistentConst.GamePlayDataPath, PersistentConst.GamePlayDataKey, () => _gamePlayData));
 
     /// <summary>Focus gained or lost: writes the user, bag, game and extra data.</summary>
     public void OnApplicationPause(bool isPause)
