@@ -26,8 +26,9 @@ namespace Vantor.Engine.Input;
 /// </code>
 /// A frame written "+N" is N frames after the line before. "press KEY [FRAMES]" holds a key for one frame (or
 /// FRAMES), "move DX DY" moves the cursor by that much (mouse motion: what mouse look reads), "text" types the rest
-/// of its line. "step NAME" and "check WHAT" change no input: they are marks for whoever watches the run (see
-/// <see cref="Marks"/>), a check belonging to the step before it.
+/// of its line. "step NAME", "check WHAT" and "wait WHAT" change no input: they are marks for whoever watches the run
+/// (see <see cref="Marks"/>), a check belonging to the step before it; a watcher holds the script at a wait
+/// (<see cref="Paused"/>) until what it names holds.
 /// </summary>
 public sealed class InputScript : IInputSource
 {
@@ -129,10 +130,21 @@ public sealed class InputScript : IInputSource
         _fingers.Clear();
     }
 
+    /// <summary>
+    /// While set, the script holds at its frame: what it holds stays held, nothing new is played and its frame does
+    /// not move on (a watcher waiting for the game to be ready for the next input).
+    /// </summary>
+    public bool Paused { get; set; }
+
     public void Poll(InputFrame frame)
     {
         _state.Scroll = default;
         _state.Text = "";
+        if (Paused)
+        {
+            _state.CopyTo(frame);
+            return;
+        }
         // fingers that began or moved last frame are stationary now unless changed again; ended ones go
         foreach (int id in _fingers.Keys.ToArray())
         {
@@ -192,6 +204,7 @@ public sealed class InputScript : IInputSource
             case "move": s.Move(F(w[2]), F(w[3])); break;
             case "step": s.Mark(ScriptMarkKind.Step, Rest(line, w[1]), lineNo); break;
             case "check": s.Mark(ScriptMarkKind.Check, Rest(line, w[1]), lineNo); break;
+            case "wait": s.Mark(ScriptMarkKind.Wait, Rest(line, w[1]), lineNo); break;
             case "key": if (w[2] == "down") s.KeyDown(Enum.Parse<Key>(w[3])); else if (w[2] == "up") s.KeyUp(Enum.Parse<Key>(w[3])); else throw new FormatException(); break;
             case "button":
                 int b = int.Parse(w[3], CultureInfo.InvariantCulture);
@@ -219,6 +232,7 @@ public enum ScriptMarkKind
 {
     Step,
     Check,
+    Wait,
 }
 
 /// <summary>A step or check line of a script: its frame, its text, and the line it was written on (0 when built in code).</summary>

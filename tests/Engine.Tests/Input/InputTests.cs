@@ -261,6 +261,22 @@ public class InputTests : IDisposable
         Assert.Equal(["move " + new Vector2(640, 360) + " at " + new Vector2(640, 360), "move " + new Vector2(40, -10) + " at " + new Vector2(680, 350), "move " + new Vector2(40, -10) + " at " + new Vector2(720, 340), "text Ayla Rose"], seen);
     }
 
+    [Fact]
+    public void A_paused_script_holds_its_keys_and_plays_nothing_new_until_it_goes_on()
+    {
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        var script = InputScript.Parse("0 key down Space\n+1 wait scene Home\n+1 key up Space\n");
+        Assert.Equal(ScriptMarkKind.Wait, script.Marks[0].Kind);
+        Engine.Input.Input.Play(script);
+        _host.Step(2);
+        script.Paused = true;
+        _host.Step(3);
+        Assert.Equal(2, script.Frame);
+        script.Paused = false;
+        _host.Step(2);
+        Assert.Equal(["down 1", "held 1", "held 2", "held 3", "held 4", "held 5", "up 6"], probe.Seen);
+    }
+
     [Theory]
     [InlineData("+x key down Space")]
     [InlineData("-1 key down Space")]
