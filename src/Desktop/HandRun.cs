@@ -24,6 +24,7 @@ namespace Vantor.Desktop;
 /// <item>"panels closed" / "panel open": no panel of the camp or the level is up, or one is;</item>
 /// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus;</item>
 /// <item>"hud TYPE open|closed": a panel of the HUD (GachaPanel, …);</item>
+/// <item>"level STATE": the level's game state (Running, Finished, GameOverWaiting, …);</item>
 /// <item>"save FILE PATH OP VALUE": a field of a save file as a new launch reads it, where FILE is usr, game, play,
 /// extra, weapons, props or mats, PATH a dotted path of fields (a list takes [i], [-1] for its last, and Count), OP one of
 /// = != &lt; &lt;= &gt; &gt;=, and VALUE a number or a word ("-" for nothing).</item>
@@ -236,6 +237,12 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMgr hud = SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() ?? throw new InvalidOperationException("the scene has no HUD");
                 bool open = hud.HudDic.TryGetValue(type, out Vantor.Hud.Interfaces.IHudPresenterBase? p) && p.Obj.ActiveInHierarchy;
                 return open == (w[2] == "open") ? null : "it is " + (open ? "open" : "closed");
+            }
+            case "level" when w.Length == 2:
+            {
+                if (!Enum.TryParse(w[1], out Vantor.Level.GameState want)) throw new FormatException("there is no game state " + w[1]);
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr hub) return "no level is running";
+                return hub.GameState == want ? null : "the level is " + hub.GameState;
             }
             case "save" when w.Length >= 5:
                 return CheckSave(w[1], w[2], w[3], string.Join(' ', w.Skip(4)));
