@@ -24,6 +24,7 @@ namespace Vantor.Desktop;
 /// <item>"panels closed" / "panel open": no panel of the camp or the level is up, or one is;</item>
 /// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus;</item>
 /// <item>"hud TYPE open|closed": a panel of the HUD (GachaPanel, …);</item>
+/// <item>"choices open|closed": the story's column of choices; "namebox open|closed": the player-name box;</item>
 /// <item>"level STATE": the level's game state (Running, Finished, GameOverWaiting, …);</item>
 /// <item>"save FILE PATH OP VALUE": a field of a save file as a new launch reads it, where FILE is usr, game, play,
 /// extra, weapons, props or mats, PATH a dotted path of fields (a list takes [i], [-1] for its last, and Count), OP one of
@@ -237,6 +238,16 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMgr hud = SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() ?? throw new InvalidOperationException("the scene has no HUD");
                 bool open = hud.HudDic.TryGetValue(type, out Vantor.Hud.Interfaces.IHudPresenterBase? p) && p.Obj.ActiveInHierarchy;
                 return open == (w[2] == "open") ? null : "it is " + (open ? "open" : "closed");
+            }
+            case "choices" when w.Length == 2 && w[1] is "open" or "closed":
+            {
+                bool open = Vantor.Narrative.Choice.InterActController.Current?.CurrentGroup is { IsAlive: true } g && g.Owner.ActiveInHierarchy;
+                return open == (w[1] == "open") ? null : "the story's choices are " + (open ? "open" : "closed");
+            }
+            case "namebox" when w.Length == 2 && w[1] is "open" or "closed":
+            {
+                bool open = Vantor.Narrative.CutScene.CutSceneMgr.Get?._usrNameInputField is { IsAlive: true } f && f.Owner.ActiveInHierarchy;
+                return open == (w[1] == "open") ? null : "the name box is " + (open ? "open" : "closed");
             }
             case "level" when w.Length == 2:
             {

@@ -8,15 +8,17 @@ namespace Vantor.Game.Tests;
 internal static class DesktopRunner
 {
     /// <summary>
-    /// How long a run may take before it is stopped and its test fails: eight minutes (the longest window test takes
-    /// five on a machine loaded by several builds at once), or VANTOR_RUN_LIMIT seconds.
+    /// How long a run may take before it is stopped and its test fails: ten minutes (the longest window test takes
+    /// under one on a quiet machine and five on one loaded by several builds at once), or VANTOR_RUN_LIMIT seconds.
     /// </summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(
-        int.TryParse(Environment.GetEnvironmentVariable("VANTOR_RUN_LIMIT"), out int s) && s > 0 ? s : 480);
+        int.TryParse(Environment.GetEnvironmentVariable("VANTOR_RUN_LIMIT"), out int s) && s > 0 ? s : 600);
 
-    // windowed runs each draw in software on their own display: a few at once keep the machine busy without
-    // starving one another (a run's frames are counted, not timed, so waiting changes nothing it sees)
-    private static readonly SemaphoreSlim Windows = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 6));
+    // windowed runs each draw in software on their own display (and software drawing takes several cores): a few at
+    // once keep the machine busy without starving one another; a run's frames are counted, not timed, so waiting
+    // changes nothing it sees. VANTOR_WINDOWS sets how many.
+    private static readonly SemaphoreSlim Windows = new(
+        int.TryParse(Environment.GetEnvironmentVariable("VANTOR_WINDOWS"), out int n) && n > 0 ? n : Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
 
     /// <summary>
     /// The game in a 1280×720 window on a virtual display of its own, with its own data folder; skipped where Xvfb is
