@@ -25,6 +25,7 @@ namespace Vantor.Desktop;
 /// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus;</item>
 /// <item>"hud TYPE open|closed": a panel of the HUD (GachaPanel, …);</item>
 /// <item>"choices open|closed": the story's column of choices; "namebox open|closed": the player-name box;</item>
+/// <item>"enemies OP N": how many enemies of the level live;</item>
 /// <item>"level STATE": the level's game state (Running, Finished, GameOverWaiting, …);</item>
 /// <item>"save FILE PATH OP VALUE": a field of a save file as a new launch reads it, where FILE is usr, game, play,
 /// extra, weapons, props or mats, PATH a dotted path of fields (a list takes [i], [-1] for its last, and Count), OP one of
@@ -254,6 +255,12 @@ public sealed class HandRun : IDisposable
                 if (!Enum.TryParse(w[1], out Vantor.Level.GameState want)) throw new FormatException("there is no game state " + w[1]);
                 if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr hub) return "no level is running";
                 return hub.GameState == want ? null : "the level is " + hub.GameState;
+            }
+            case "enemies" when w.Length == 3:
+            {
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr { AgentMgr: { } agents }) return "no level is running";
+                int alive = agents.EnemyAgents.Count(e => e.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival);
+                return Compare(alive, w[1], w[2]) ? null : alive.ToString(CultureInfo.InvariantCulture) + " enemies live";
             }
             case "save" when w.Length >= 5:
                 return CheckSave(w[1], w[2], w[3], string.Join(' ', w.Skip(4)));
