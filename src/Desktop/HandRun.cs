@@ -269,6 +269,29 @@ public sealed class HandRun : IDisposable
         }
     }
 
+    /// <summary>Whether a check's words are one of the forms above (without looking at any game); the reason when not.</summary>
+    public static string? Unknown(string check)
+    {
+        string[] w = check.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool ok = w.Length > 0 && w[0] switch
+        {
+            "scene" or "log" => w.Length > 1,
+            "no" => w.Length > 2 && w[1] == "log",
+            "panels" => w.Length == 2 && w[1] == "closed",
+            "panel" => w.Length == 2 && w[1] == "open",
+            "menu" => w.Length == 3 && w[1] is "bag" or "shop" or "quests" or "settings" && w[2] is "open" or "closed",
+            "hud" => w.Length == 3 && Enum.TryParse(w[1], out Vantor.Hud.Model.HudSingletonType _) && w[2] is "open" or "closed",
+            "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
+            "enemies" => w.Length == 3 && IsOp(w[1]) && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out _),
+            "level" => w.Length == 2 && Enum.TryParse(w[1], out Vantor.Level.GameState _),
+            "save" => w.Length >= 5 && w[1] is "usr" or "game" or "play" or "extra" or "weapons" or "props" or "mats" && IsOp(w[3]),
+            _ => false,
+        };
+        return ok ? null : "the check \"" + check + "\" is not understood";
+
+        static bool IsOp(string op) => op is "=" or "!=" or "<" or "<=" or ">" or ">=";
+    }
+
     private bool Logged(string text)
     {
         IReadOnlyList<LogLine> lines = _log.Lines;

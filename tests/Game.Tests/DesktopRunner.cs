@@ -8,11 +8,12 @@ namespace Vantor.Game.Tests;
 internal static class DesktopRunner
 {
     /// <summary>
-    /// How long a run may take before it is stopped and its test fails: ten minutes (the longest window test takes
-    /// under one on a quiet machine and five on one loaded by several builds at once), or VANTOR_RUN_LIMIT seconds.
+    /// How long a run may take before it is stopped and its test fails: twenty minutes (the longest window test takes
+    /// about a minute on a quiet machine, five on one loaded by several builds, and ten when it is loaded seven times
+    /// over), or VANTOR_RUN_LIMIT seconds.
     /// </summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(
-        int.TryParse(Environment.GetEnvironmentVariable("VANTOR_RUN_LIMIT"), out int s) && s > 0 ? s : 600);
+        int.TryParse(Environment.GetEnvironmentVariable("VANTOR_RUN_LIMIT"), out int s) && s > 0 ? s : 1200);
 
     // windowed runs each draw in software on their own display (and software drawing takes several cores): a few at
     // once keep the machine busy without starving one another; a run's frames are counted, not timed, so waiting
