@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Engine.UI;
 
 namespace Vantor.Desktop;
 
@@ -9,6 +10,8 @@ internal static class GameBoot
     public static void Install(string? sample = null)
     {
         Vantor.Boot.GameScenes.Register();
+        // one UI scale for every panel: what is laid out for 1280x720 grows and shrinks with the window
+        UiSystem.ScreenReference = new Vector2(Options.DefaultWidth, Options.DefaultHeight);
         if (sample != null)
         {
             // samples may keep records of their own types in the content

@@ -926,9 +926,11 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawTexts(int screenHeight)
     {
         _pending.Clear();
+        // screen texts keep their pixel positions and follow the one UI scale in size, as the panels do
+        float uiScale = Vantor.Engine.UI.UiSystem.ScreenScale;
         foreach (ScreenText t in ScreenText.All)
         {
-            if (t.IsActiveAndEnabled && t.Text.Length > 0) _pending.Add(new TextDraw(t.Text, t.Position, t.FontSize, t.Color, t.Pivot, t.SortOrder));
+            if (t.IsActiveAndEnabled && t.Text.Length > 0) _pending.Add(new TextDraw(t.Text, t.Position, t.FontSize * uiScale, t.Color, t.Pivot, t.SortOrder));
         }
         foreach (TextDraw d in TextDrawList.Items)
         {
