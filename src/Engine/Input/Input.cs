@@ -104,7 +104,10 @@ public static class Input
     // ---- keys ----
 
     public static bool GetKey(Key key) => KeysOpen && Cur.Keys.Contains(key);
-    public static bool GetKeyDown(Key key) => KeysOpen && RawKeyDown(key);
+    public static bool GetKeyDown(Key key) => KeysOpen && RawKeyDown(key) && !(Existing?.Consumed.Contains(key) ?? false);
+
+    /// <summary>Uses up this frame's press of <paramref name="key"/>: later <see cref="GetKeyDown"/> reads this frame see none.</summary>
+    public static void ConsumeKeyDown(Key key) => Required.Consumed.Add(key);
     public static bool GetKeyUp(Key key) => KeysOpen && !Cur.Keys.Contains(key) && Prev.Keys.Contains(key);
     public static bool AnyKey => (KeysOpen && Cur.Keys.Count > 0) || Cur.MouseButtons.Any(b => b);
     /// <summary>A key pressed this frame (the lowest-numbered when several were), for "press a key" prompts.</summary>
@@ -217,6 +220,9 @@ internal sealed class InputState
     /// <summary>The text field that holds the keyboard, if any (see <see cref="Input.TextFieldHasFocus"/>).</summary>
     public ITextFocusOwner? TextFocus { get; set; }
 
+    /// <summary>Keys whose press this frame was used up (see <see cref="Input.ConsumeKeyDown"/>).</summary>
+    public readonly HashSet<Key> Consumed = [];
+
     /// <summary>Frames begun so far (with or without a source), and the one in which a text field last let go of the keyboard.</summary>
     public long Updates { get; private set; }
 
@@ -229,6 +235,7 @@ internal sealed class InputState
     private void Update()
     {
         Updates++;
+        Consumed.Clear();
         Now.CopyTo(Before);
         if (Source != null)
         {
