@@ -10,8 +10,6 @@ internal static class GameBoot
     public static void Install(string? sample = null)
     {
         Vantor.Boot.GameScenes.Register();
-        // one UI scale for every panel: what is laid out for 1280x720 grows and shrinks with the window
-        UiSystem.ScreenReference = new Vector2(Options.DefaultWidth, Options.DefaultHeight);
         if (sample != null)
         {
             // samples may keep records of their own types in the content
@@ -27,6 +25,9 @@ internal static class GameBoot
             Scenes.LoadAsync(key);
             return;
         }
+        // one UI scale for every panel of the game: what is laid out for 1280x720 grows and shrinks with the
+        // window (the samples keep their pixel layouts)
+        UiSystem.ScreenReference = new Vector2(Options.DefaultWidth, Options.DefaultHeight);
         Scenes.LoadAsync(Vantor.Boot.GameScenes.SplashKey);
     }
 }

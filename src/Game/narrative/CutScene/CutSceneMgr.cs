@@ -207,7 +207,7 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         RectTransform hintRt = RectTransform.Create("Validity Hint", panel);
         hintRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 26f));
         Text hint = hintRt.Owner.AddComponent<Text>();
-        hint.Content = "At least 4 characters, none of \\ / : * ? \" < > |  (Return to confirm)";
+        hint.Content = "At least 4 characters, none of \\ / : * ? \" < > |";
         hint.FontSize = 17f;
         hint.Color = new Color(1f, 0.8f, 0.45f, 1f);
         hint.Alignment = TextAnchor.MiddleLeft;
