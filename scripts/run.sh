@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Builds and runs the game in a window on a fresh machine. As root, installs the missing system
 # packages (the Chinese-capable font, and the X and GL libraries the window needs); otherwise prints
-# the one apt-get line to run. Arguments go to the game (e.g. --fullscreen, --width 1920 --height 1080).
+# the one apt-get line to run. It opens the player's build (the release configuration); developers ask for
+# the development build (debug configuration: the developer panels, console and overlays) with --dev as
+# the first argument. Other arguments go to the game (e.g. --fullscreen, --width 1920 --height 1080).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,4 +11,10 @@ cd "$(dirname "$0")/.."
 source scripts/system-packages.sh
 ensure_system_packages
 
-exec dotnet run --project src/Desktop -c Debug -- "$@"
+config=Release
+if [ "${1:-}" = "--dev" ]; then
+  config=Debug
+  shift
+fi
+
+exec dotnet run --project src/Desktop -c "$config" -- "$@"

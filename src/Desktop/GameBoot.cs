@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Engine.UI;
 
 namespace Vantor.Desktop;
 
@@ -24,6 +25,9 @@ internal static class GameBoot
             Scenes.LoadAsync(key);
             return;
         }
+        // one UI scale for every panel of the game: what is laid out for 1280x720 grows and shrinks with the
+        // window (the samples keep their pixel layouts)
+        UiSystem.ScreenReference = new Vector2(Options.DefaultWidth, Options.DefaultHeight);
         Scenes.LoadAsync(Vantor.Boot.GameScenes.SplashKey);
     }
 }

@@ -30,6 +30,18 @@ internal sealed class Overlays
         (PlatformServices.Dialogs is DialogQueue q && q.Current != null)
         || (PlatformServices.Console is DevConsole c && c.IsOpen);
 
+    /// <summary>Asks the font atlas for the letters the overlays draw this frame (before the frame draws any text).</summary>
+    public void Prepare()
+    {
+        if (PlatformServices.Dialogs is DialogQueue q && q.Current is { } a && !ReferenceEquals(a, _prepared))
+        {
+            _prepared = a;
+            _fonts.Want(a.Title + a.Message + string.Concat(a.Buttons.Select(b => b.Label)));
+        }
+    }
+
+    private Alert? _prepared;
+
     public void Update()
     {
         if (PlatformServices.Dialogs is DialogQueue q && q.Current is { } alert)
@@ -99,7 +111,7 @@ internal sealed class Overlays
 
     private void DrawAlert(Alert a, int width, int height)
     {
-        _fonts.Want(a.Title + a.Message + string.Concat(a.Buttons.Select(b => b.Label)));
+        Prepare();
         Font font = _fonts.Font;
         Raylib.DrawRectangle(0, 0, width, height, new RlColor(0, 0, 0, 150));
         (RlRect box, RlRect[] buttons) = Layout(a, width, height);

@@ -65,8 +65,7 @@ internal sealed unsafe class Renderer : IDisposable
         PostProcessDrawn = false;
         Camera[] cameras = Camera.AllByDepth();
         // below full scale the screen cameras draw into a smaller texture that then fills the screen
-        float scale = EffectiveRenderScale;
-        int sw = Math.Max(1, (int)MathF.Round(screenWidth * scale)), sh = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        (int sw, int sh) = RenderViewport.ScaledSize(screenWidth, screenHeight, EffectiveRenderScale);
         // a post-process volume (or a lower render scale) draws the cameras into a texture first
         bool post = PostProcessVolume.TryResolve(out PostProcessSettings pp) && PostProgram() != null;
         bool scaled = sw < screenWidth || sh < screenHeight || post;
@@ -77,7 +76,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (!cam.IsActiveAndEnabled) continue;
             any = true;
-            DrawCamera(cam, screenWidth, screenHeight, scaled ? (float)sw / screenWidth : 1f, scaled);
+            DrawCamera(cam, screenWidth, screenHeight, scaled);
         }
         if (!any) Raylib.ClearBackground(RlColor.Black);
         if (scaled)
@@ -285,18 +284,19 @@ internal sealed unsafe class Renderer : IDisposable
         p.SetFloat(p.LocShadowTexel, 1f / Shadows.MapSize);
     }
 
-    private void DrawCamera(Camera cam, int screenWidth, int screenHeight, float scale = 1f, bool scaled = false)
+    private void DrawCamera(Camera cam, int screenWidth, int screenHeight, bool scaled = false)
     {
         RenderTexture? target = cam.TargetTexture;
+        // the viewport is the camera's share of the surface drawn now: its texture, the scaled texture or the window
+        int surfaceW = scaled ? _scaledTarget.Texture.Width : screenWidth, surfaceH = scaled ? _scaledTarget.Texture.Height : screenHeight;
         if (target != null)
         {
             if (target.IsReleased) return;
             RenderTexture2D rt = RenderTarget(target);
             Raylib.BeginTextureMode(rt);
-            scale = 1f;
+            (surfaceW, surfaceH) = (target.Width, target.Height);
         }
-        Rect pr = cam.PixelRect;
-        int x = (int)MathF.Round(pr.x * scale), y = (int)MathF.Round(pr.y * scale), w = (int)MathF.Round(pr.width * scale), h = (int)MathF.Round(pr.height * scale);
+        (int x, int y, int w, int h) = RenderViewport.OfCamera(cam.Rect, surfaceW, surfaceH);
         if (w > 0 && h > 0)
         {
             Rlgl.Viewport(x, y, w, h);
@@ -926,9 +926,11 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawTexts(int screenHeight)
     {
         _pending.Clear();
+        // screen texts keep their pixel positions and follow the one UI scale in size, as the panels do
+        float uiScale = Vantor.Engine.UI.UiSystem.ScreenScale;
         foreach (ScreenText t in ScreenText.All)
         {
-            if (t.IsActiveAndEnabled && t.Text.Length > 0) _pending.Add(new TextDraw(t.Text, t.Position, t.FontSize, t.Color, t.Pivot, t.SortOrder));
+            if (t.IsActiveAndEnabled && t.Text.Length > 0) _pending.Add(new TextDraw(t.Text, t.Position, t.FontSize * uiScale, t.Color, t.Pivot, t.SortOrder));
         }
         foreach (TextDraw d in TextDrawList.Items)
         {

@@ -312,10 +312,17 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _ui.Draw();
             _overlays ??= new Overlays(Renderer.Fonts, () => _gate.LastTypedText);
             _overlays.Update();
+            // the alert's letters join the font atlas before anything of the frame is drawn with it
+            _overlays.Prepare();
+            Renderer.DrawFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _ui.Draw();
+            // the overlays go over everything drawn so far: the game's batch is drawn first, and no depth test
+            // lets the scene cut through them
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableScissorTest();
             _overlays.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();
             foreach (ScreenshotRequest shot in ScreenCapture.TakePending()) SaveScreenshot(shot.Path, shot.Taken);

@@ -347,6 +347,8 @@ public sealed class GameWindowTests : IDisposable
         (int rc, string output) = RunGame("--frames", "300", "--hour", "12", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Home 1", output);
+        // without a sound card (as under CI) one line says so, not the sound library's device search
+        Assert.DoesNotContain("ALSA lib", output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 

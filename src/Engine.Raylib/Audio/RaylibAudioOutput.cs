@@ -34,7 +34,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         bool owns = false;
         if (!Raylib.IsAudioDeviceReady())
         {
+            AlsaErrors.Silence();
+            // the device search reports its own failure too: the one line below says it
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             owns = true;
             if (!Raylib.IsAudioDeviceReady())
             {

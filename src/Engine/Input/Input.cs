@@ -55,8 +55,35 @@ public static class Input
     /// <summary>True while the window holds the pointer (the host sets it each frame).</summary>
     public static bool PointerCaptured => Existing?.PointerCaptured ?? false;
 
-    /// <summary>Whether the pointer should be held now: the game wants mouse look and nothing else owns the input.</summary>
-    public static bool ShouldCapturePointer(bool overlayOwnsInput, bool focused) => WantsPointerCapture && !overlayOwnsInput && focused;
+    /// <summary>Whether the pointer should be held now: the game wants mouse look, nothing else owns the input and no text field is being typed into.</summary>
+    public static bool ShouldCapturePointer(bool overlayOwnsInput, bool focused) => WantsPointerCapture && !overlayOwnsInput && focused && !TextFieldHasFocus;
+
+    // ---- text focus ----
+
+    /// <summary>
+    /// True while a text field is being typed into. The keyboard then belongs to that field: key reads
+    /// (<see cref="GetKey"/>, <see cref="GetKeyDown"/>, ...), the action map and the mouse axes read nothing,
+    /// so that typing moves no player and fires no hot-key; the cursor, the buttons and the wheel still
+    /// reach the UI. The field itself reads the keys through <see cref="RawKeyDown"/>.
+    /// </summary>
+    public static bool TextFieldHasFocus => Existing?.TextFocus is { HoldsTextFocus: true };
+
+    /// <summary>Gives the keyboard to <paramref name="owner"/> until it lets go (or stops holding it).</summary>
+    public static void TakeTextFocus(ITextFocusOwner owner) => Required.TextFocus = owner;
+
+    /// <summary>Lets go of the keyboard if <paramref name="owner"/> holds it.</summary>
+    public static void ReleaseTextFocus(ITextFocusOwner owner)
+    {
+        if (Existing is not { } s || !ReferenceEquals(s.TextFocus, owner)) return;
+        s.TextFocus = null;
+        // the key that ended the typing (Return, Esc) is the field's: it does not reach the game this frame
+        s.FocusEndedAt = s.Updates;
+    }
+
+    /// <summary>A key pressed this frame, read past the text focus (for the focused field itself).</summary>
+    internal static bool RawKeyDown(Key key) => Cur.Keys.Contains(key) && !Prev.Keys.Contains(key);
+
+    private static bool KeysOpen => Existing is not { } s || (s.TextFocus is not { HoldsTextFocus: true } && s.FocusEndedAt != s.Updates);
 
     internal static void SetPointerCaptured(bool captured) => Required.PointerCaptured = captured;
 
@@ -76,14 +103,18 @@ public static class Input
 
     // ---- keys ----
 
-    public static bool GetKey(Key key) => Cur.Keys.Contains(key);
-    public static bool GetKeyDown(Key key) => Cur.Keys.Contains(key) && !Prev.Keys.Contains(key);
-    public static bool GetKeyUp(Key key) => !Cur.Keys.Contains(key) && Prev.Keys.Contains(key);
-    public static bool AnyKey => Cur.Keys.Count > 0 || Cur.MouseButtons.Any(b => b);
+    public static bool GetKey(Key key) => KeysOpen && Cur.Keys.Contains(key);
+    public static bool GetKeyDown(Key key) => KeysOpen && RawKeyDown(key) && !(Existing?.Consumed.Contains(key) ?? false);
+
+    /// <summary>Uses up this frame's press of <paramref name="key"/>: later <see cref="GetKeyDown"/> reads this frame see none.</summary>
+    public static void ConsumeKeyDown(Key key) => Required.Consumed.Add(key);
+    public static bool GetKeyUp(Key key) => KeysOpen && !Cur.Keys.Contains(key) && Prev.Keys.Contains(key);
+    public static bool AnyKey => (KeysOpen && Cur.Keys.Count > 0) || Cur.MouseButtons.Any(b => b);
     /// <summary>A key pressed this frame (the lowest-numbered when several were), for "press a key" prompts.</summary>
     public static bool TryGetKeyDown(out Key key)
     {
         key = Key.None;
+        if (!KeysOpen) return false;
         foreach (Key k in Cur.Keys)
         {
             if (k == Key.None || Prev.Keys.Contains(k)) continue;
@@ -92,7 +123,7 @@ public static class Input
         return key != Key.None;
     }
 
-    public static bool AnyKeyDown => Cur.Keys.Any(k => !Prev.Keys.Contains(k)) || Enumerable.Range(0, InputFrame.MouseButtonCount).Any(GetMouseButtonDown);
+    public static bool AnyKeyDown => (KeysOpen && Cur.Keys.Any(k => !Prev.Keys.Contains(k))) || Enumerable.Range(0, InputFrame.MouseButtonCount).Any(GetMouseButtonDown);
 
     /// <summary>Characters typed this frame.</summary>
     public static string TypedText => Cur.Text;
@@ -119,9 +150,9 @@ public static class Input
     {
         switch (name)
         {
-            case ScrollWheelAxis: return Cur.Scroll.y;
-            case MouseXAxis: return MouseDelta.x;
-            case MouseYAxis: return MouseDelta.y;
+            case ScrollWheelAxis: return KeysOpen ? Cur.Scroll.y : 0f;
+            case MouseXAxis: return KeysOpen ? MouseDelta.x : 0f;
+            case MouseYAxis: return KeysOpen ? MouseDelta.y : 0f;
         }
         if (InputMap.Has(name)) return InputMap.GetAxis(name);
         Log.Error("Input axis " + name + " is not set up.");
@@ -144,6 +175,13 @@ public static class Input
 
     internal static InputFrame Now => Cur;
     internal static InputFrame Before => Prev;
+}
+
+/// <summary>Something that takes the keyboard for typing (a text field being edited).</summary>
+public interface ITextFocusOwner
+{
+    /// <summary>Still typing: false once it ended editing, was switched off or destroyed.</summary>
+    bool HoldsTextFocus { get; }
 }
 
 /// <summary>
@@ -179,12 +217,25 @@ internal sealed class InputState
 
     public int FramesRead { get; private set; }
 
+    /// <summary>The text field that holds the keyboard, if any (see <see cref="Input.TextFieldHasFocus"/>).</summary>
+    public ITextFocusOwner? TextFocus { get; set; }
+
+    /// <summary>Keys whose press this frame was used up (see <see cref="Input.ConsumeKeyDown"/>).</summary>
+    public readonly HashSet<Key> Consumed = [];
+
+    /// <summary>Frames begun so far (with or without a source), and the one in which a text field last let go of the keyboard.</summary>
+    public long Updates { get; private set; }
+
+    public long FocusEndedAt { get; set; } = -1;
+
     public Vector2 MouseDelta { get; private set; }
 
     public IReadOnlyList<Touch> Touches => _touches;
 
     private void Update()
     {
+        Updates++;
+        Consumed.Clear();
         Now.CopyTo(Before);
         if (Source != null)
         {
@@ -202,7 +253,12 @@ internal sealed class InputState
             Now.Text = "";
         }
         BuildTouches();
-        _world.Services.Find<InputMap.InputMapState>()?.Update(Now);
+        if (TextFocus is { HoldsTextFocus: false })
+        {
+            TextFocus = null;
+            FocusEndedAt = Updates;
+        }
+        _world.Services.Find<InputMap.InputMapState>()?.Update(Now, TextFocus != null);
     }
 
     private void BuildTouches()

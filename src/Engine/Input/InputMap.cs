@@ -201,12 +201,18 @@ public static class InputMap
             return false;
         }
 
-        internal void Update(InputFrame frame)
+        /// <summary>Reads every action from <paramref name="frame"/>; all read 0 while a text field holds the keyboard.</summary>
+        internal void Update(InputFrame frame, bool textFocus = false)
         {
             foreach (var kv in Actions)
             {
                 Previous[kv.Key] = Value.GetValueOrDefault(kv.Key);
                 float best = 0f;
+                if (textFocus)
+                {
+                    Value[kv.Key] = 0f;
+                    continue;
+                }
                 foreach (Binding b in kv.Value)
                 {
                     float v = b.Read(frame, DeadZone);

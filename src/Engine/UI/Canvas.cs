@@ -16,7 +16,7 @@ public sealed class Canvas : Behaviour
 {
     public CanvasMode Mode = CanvasMode.Screen;
     public float ScaleFactor = 1f;
-    /// <summary>When set (x &gt; 0), the scale factor follows the screen: screen size over this, matched between width (0) and height (1).</summary>
+    /// <summary>When set (x &gt; 0), the scale factor follows the screen: screen size over this, matched between width (0) and height (1). Unset, <see cref="ScaleFactor"/> times the world's <see cref="UiSystem.ScreenReference"/> scale.</summary>
     public Vector2 ReferenceResolution;
     public float MatchWidthOrHeight = 0.5f;
     public int SortingOrder;
@@ -37,13 +37,9 @@ public sealed class Canvas : Behaviour
         get
         {
             if (Mode != CanvasMode.Screen) return 1f;
-            if (ReferenceResolution.x > 0f && ReferenceResolution.y > 0f)
-            {
-                float lw = MathF.Log2(Screen.Width / ReferenceResolution.x);
-                float lh = MathF.Log2(Screen.Height / ReferenceResolution.y);
-                return MathF.Pow(2f, MathUtil.Lerp(lw, lh, MatchWidthOrHeight));
-            }
-            return ScaleFactor <= 0f ? 1f : ScaleFactor;
+            if (ReferenceResolution.x > 0f && ReferenceResolution.y > 0f) return UiSystem.ScaleFor(ReferenceResolution, MatchWidthOrHeight);
+            // without a reference of its own the canvas follows the world's one UI scale
+            return (ScaleFactor <= 0f ? 1f : ScaleFactor) * UiSystem.ScreenScale;
         }
     }
 

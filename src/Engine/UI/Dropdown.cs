@@ -23,7 +23,7 @@ public sealed class DropdownOption
 /// everything else, a click on an option chooses it, a click elsewhere closes the list. Left and right step
 /// through the options while it is closed.
 /// </summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, IMoveHandler
+public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, IMoveHandler, IEscapeClosable
 {
     public List<DropdownOption> Options = [];
     public Text? CaptionText;
@@ -49,6 +49,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     }
 
     public bool IsOpen => _list != null && _list.IsAlive;
+
+    public bool IsOpenForEscape => IsOpen;
+
+    public int EscapeOrder => ListSortingOrder;
+
+    public void CloseOnEscape()
+    {
+        Hide();
+        UiSystem.Select(Owner);
+    }
 
     /// <summary>The buttons of the open list (empty when closed).</summary>
     public IReadOnlyList<Button> Items => IsOpen ? _list!.Owner.GetComponentsInChildren<Button>().Where(b => b.Owner.Name.StartsWith("Item", StringComparison.Ordinal)).ToArray() : [];
@@ -134,6 +144,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         if (!IsInteractableNow || IsOpen) return;
         _list = Canvas.CreateScreen(Owner.Name + " List", ListSortingOrder);
+        EscapeRouter.Register(this);
         RectTransform root = _list.Rect;
 
         // the blocker catches clicks outside the list
@@ -196,5 +207,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         if (_list != null && _list.IsAlive) SceneObject.Destroy(_list.Owner);
         _list = null;
+        EscapeRouter.Unregister(this);
     }
 }

@@ -14,9 +14,10 @@ public enum InputContent
 /// <summary>
 /// A one-line text entry: selecting it (click, or navigation then submit) starts editing; typed characters
 /// are added, Backspace removes the last, Enter submits and ends, Escape ends. The placeholder shows while
-/// the value is empty.
+/// the value is empty. While editing the field holds the keyboard: the game's key and action reads see
+/// nothing (<see cref="Engine.Input.Input.TextFieldHasFocus"/>).
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUiOverlay
+public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUiOverlay, ITextFocusOwner
 {
     public Text? TextComponent;
     public Graphic? Placeholder;
@@ -31,6 +32,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     [NotStored] public readonly UiEvent<string> OnSubmitText = new();
 
     public bool IsEditing { get; private set; }
+
+    // the Return that started editing (submit on a selected field) does not also end it
+    private int _editStartFrame = -1;
+
+    public bool HoldsTextFocus => IsEditing && IsAlive && IsActiveAndEnabled;
 
     public string Value
     {
@@ -70,6 +76,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         Show();
     }
 
+    protected override void OnDisabled()
+    {
+        EndEdit();
+        base.OnDisabled();
+    }
+
     public void OnPointerClick(PointerEventData e) => BeginEdit();
 
     public void OnSubmit()
@@ -92,13 +104,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     {
         if (!IsInteractableNow || ReadOnly) return;
         if (!IsSelected) Select();
+        if (!IsEditing) _editStartFrame = Clock.FrameCount;
         IsEditing = true;
+        Engine.Input.Input.TakeTextFocus(this);
     }
 
     public void EndEdit()
     {
         if (!IsEditing) return;
         IsEditing = false;
+        Engine.Input.Input.ReleaseTextFocus(this);
         OnEndEdit.Invoke(_value);
     }
 
@@ -122,18 +137,20 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
             }
             SetValue(v, true);
         }
-        if (Engine.Input.Input.GetKeyDown(Key.Backspace) && _value.Length > 0)
+        if (Engine.Input.Input.RawKeyDown(Key.Backspace) && _value.Length > 0)
         {
             int cut = _value.Length >= 2 && char.IsSurrogatePair(_value[^2], _value[^1]) ? 2 : 1;
             SetValue(_value[..^cut], true);
         }
-        if (Engine.Input.Input.GetKeyDown(Key.Enter))
+        if (Clock.FrameCount == _editStartFrame) return;
+        if (Engine.Input.Input.RawKeyDown(Key.Enter))
         {
-            OnSubmitText.Invoke(_value);
+            // editing ends first, so that a listener may start it again (a refused value)
             EndEdit();
             UiSystem.Select(null);
+            OnSubmitText.Invoke(_value);
         }
-        else if (Engine.Input.Input.GetKeyDown(Key.Escape))
+        else if (Engine.Input.Input.RawKeyDown(Key.Escape))
         {
             EndEdit();
             UiSystem.Select(null);

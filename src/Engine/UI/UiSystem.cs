@@ -50,6 +50,28 @@ public static class UiSystem
         set => Required.DragThreshold = value;
     }
 
+    /// <summary>
+    /// The one UI scale of the running world: when set (x &gt; 0), every screen canvas without a reference
+    /// resolution of its own scales as if it had this one (its scale factor multiplies it), so that all panels
+    /// grow and shrink alike with the window. Zero (the default) leaves such canvases at their scale factor.
+    /// </summary>
+    public static Vector2 ScreenReference
+    {
+        get => State?.ScreenReference ?? default;
+        set => Required.ScreenReference = value;
+    }
+
+    /// <summary>The scale the screen reference gives at the current screen size (1 without one).</summary>
+    public static float ScreenScale => ScaleFor(ScreenReference, 0.5f);
+
+    internal static float ScaleFor(Vector2 reference, float matchWidthOrHeight)
+    {
+        if (reference.x <= 0f || reference.y <= 0f || Screen.Width <= 0 || Screen.Height <= 0) return 1f;
+        float lw = MathF.Log2(Screen.Width / reference.x);
+        float lh = MathF.Log2(Screen.Height / reference.y);
+        return MathF.Pow(2f, MathUtil.Lerp(lw, lh, matchWidthOrHeight));
+    }
+
     /// <summary>The widget keyboard and pad input goes to.</summary>
     public static SceneObject? Selected => State?.Events.Selected;
 

@@ -13,6 +13,7 @@ internal sealed class UiWorld
     internal readonly List<Selectable> Navigable = [];
     internal readonly UiEventDispatch Events;
     internal float DragThreshold = UiSystem.DefaultDragThreshold;
+    internal Vector2 ScreenReference;
     private IUiCamera? _camera;
     private readonly CameraUiView _mainView = new();
 

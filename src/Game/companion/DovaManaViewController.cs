@@ -219,6 +219,10 @@ public sealed class DovaManaViewController : Behaviour
         keyText.FontSize = 16f;
         keyText.Alignment = TextAnchor.MiddleCenter;
         keyText.RaycastTarget = false;
+        // the skill's key as bound now (the settings may rebind it)
+        Vantor.Hud.Buttons.KeyHintText hint = key.Owner.AddComponent<Vantor.Hud.Buttons.KeyHintText>();
+        hint.action = "DovaSkill";
+        hint.format = "Dova [{0}]";
 
         RectTransform cover = RectTransform.Create("CD", root);
         cover.Stretch();

@@ -289,6 +289,27 @@ public class WidgetEdgeTests : UiFixture
         Assert.Equal(new Vector2(w / scale, h / scale), Canvas.Rect.Size);
     }
 
+    [Theory]
+    [InlineData(640, 360, 1f, 0.5f)]
+    [InlineData(1280, 720, 1f, 1f)]
+    [InlineData(1920, 1080, 2f, 3f)]
+    public void With_a_screen_reference_every_canvas_follows_one_ui_scale(int w, int h, float ownFactor, float scale)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        UiSystem.ScreenReference = new Vector2(1280, 720);
+        // a panel that never chose a reference (a developer panel) and one laid out for 1280x720 scale alike
+        Canvas.ScaleFactor = ownFactor;
+        Canvas referenced = Canvas.CreateScreen("referenced");
+        referenced.ReferenceResolution = new Vector2(1280, 720);
+        Host.Step();
+        Assert.Equal(scale, Canvas.EffectiveScale, 3);
+        Assert.Equal(scale / ownFactor, referenced.EffectiveScale, 3);
+        Assert.Equal(scale / ownFactor, UiSystem.ScreenScale, 3);
+        UiSystem.ScreenReference = default;
+        Assert.Equal(ownFactor, Canvas.EffectiveScale, 3);
+    }
+
     [Fact]
     public void Scroll_view_and_its_scroll_bar_follow_each_other()
     {

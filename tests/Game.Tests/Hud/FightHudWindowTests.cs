@@ -43,8 +43,9 @@ public sealed class FightHudWindowTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         string input = Path.Combine(dir, "play.input");
-        // Play on the level-start panel (pixels, y up from the bottom)
-        File.WriteAllText(input, "340 click 210 " + (height - 211) + "\n");
+        // Play on the level-start panel (pixels, y up from the bottom); the panel follows the UI scale of 1280x720
+        float scale = height / 720f;
+        File.WriteAllText(input, FormattableString.Invariant($"340 click {210 * scale} {height - 211 * scale}\n"));
         string shot = Path.Combine(dir, "hud.png");
         (int rc, string output) = DesktopRunner.InWindow(Path.Combine(dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);

@@ -126,5 +126,17 @@ public sealed class HudButtonTests
         Assert.True(Vantor.Engine.Input.InputMap.RebindKey("Squat", Vantor.Engine.Input.Key.Alpha4));
         w.Step();
         Assert.Equal("4", squat.Content);
+
+        // a hint with words around the key keeps them
+        Assert.True(Vantor.Engine.Input.InputMap.Load("""{ "actions": { "DovaSkill": ["key:Q"] } }"""));
+        Text dova = NewText("dova", null!);
+        KeyHintText hint = dova.Owner.AddComponent<KeyHintText>();
+        hint.action = "DovaSkill";
+        hint.format = "Dova [{0}]";
+        w.Step();
+        Assert.Equal("Dova [Q]", dova.Content);
+        Assert.True(Vantor.Engine.Input.InputMap.RebindKey("DovaSkill", Vantor.Engine.Input.Key.F));
+        w.Step();
+        Assert.Equal("Dova [F]", dova.Content);
     }
 }

@@ -8,6 +8,16 @@ namespace Vantor.Game.Tests.Narrative;
 
 public class CutSceneTests
 {
+    // types text, then presses each key in turn, a frame apart
+    private static void InputField_Typing(TestWorld w, string text, params Vantor.Engine.Input.Key[] keys)
+    {
+        var script = new Vantor.Engine.Input.InputScript().At(0).Type(text);
+        foreach (Vantor.Engine.Input.Key k in keys) script = script.Then().KeyDown(k).Then().KeyUp(k);
+        Vantor.Engine.Input.Input.Play(script);
+        for (int i = 0; i < 100 && !script.Finished; i++) w.Step();
+        w.Step(2);
+    }
+
     private static CutSceneMgr CutScene(string story, string knot, params (string Id, VideoClip Clip)[] clips)
     {
         Vantor.DebugTools.DebugModel.Get.skipCutScenes = false;
@@ -97,9 +107,16 @@ public class CutSceneTests
         Assert.True(cut._usrNameInputField!.Owner.ActiveSelf);
         w.Step(50);
         Assert.Equal("", rig.Text.CurrentLine);
-        cut._usrNameInputField._inputField!.Value = "Ayla";
-        cut._usrNameInputField.Submit();
+        // the field has the keyboard at once: a refused name keeps it there with the hint, Return submits a good one
+        InputField_Typing(w, "Ay:la", Vantor.Engine.Input.Key.Enter);
+        Assert.True(cut._usrNameInputField._validityHint!.ActiveSelf);
+        Assert.True(cut._usrNameInputField._inputField!.IsEditing);
+        Assert.True(string.IsNullOrEmpty(Vantor.Persistence.Entity.PersistentDataMgr.Get!.UsrData.PlayerName));
+        InputField_Typing(w, "", Vantor.Engine.Input.Key.Backspace, Vantor.Engine.Input.Key.Backspace, Vantor.Engine.Input.Key.Backspace);
+        InputField_Typing(w, "la", Vantor.Engine.Input.Key.Enter);
         Assert.Equal("Ayla", Vantor.Persistence.Entity.PersistentDataMgr.Get!.UsrData.PlayerName);
+        Assert.False(cut._usrNameInputField.Owner.ActiveSelf);
+        Assert.False(Vantor.Engine.Input.Input.TextFieldHasFocus);
         rig.StepUntilLine("Welcome, traveller.", 5);
         rig.StepUntilLine("", 60);
         w.Step(5);

@@ -146,6 +146,27 @@ public class InputHandlerTests
     }
 
     [Fact]
+    public void A_number_key_picks_the_weapon_of_its_place_in_the_first_slot_while_switching_is_on()
+    {
+        using var w = new TestWorld();
+        var rig = new Rig(w);
+        var picks = new List<(int index, MarkerBit slot)>();
+        rig.Handler.SelectWeaponInputAction = (i, b) => picks.Add((i, b));
+        rig.Keys.Keys.Add(Key.Alpha2);
+        w.Step(2);   // held: one pick
+        rig.Keys.Keys.Remove(Key.Alpha2);
+        w.Step(1);
+        Assert.Equal([(1, MarkerBit.First)], picks);
+
+        rig.Handler.ActivateInput(InputType.Switch, false);
+        rig.Keys.Keys.Add(Key.Alpha1);
+        w.Step(1);
+        rig.Keys.Keys.Remove(Key.Alpha1);
+        w.Step(1);
+        Assert.Single(picks);
+    }
+
+    [Fact]
     public void Two_slots_with_the_same_bit_are_refused()
     {
         using var w = new TestWorld();

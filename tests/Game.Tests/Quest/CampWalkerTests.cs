@@ -124,4 +124,40 @@ public class CampWalkerTests
         Assert.True(walker.CanWalk);
         Assert.Null(keys.EscapeOwner);
     }
+
+    [Fact]
+    public void The_first_time_hints_show_until_the_player_drags_to_look_and_opens_the_level_board_and_stay_gone()
+    {
+        using var w = new TestWorld();
+        (PlayerRig rig, CampWalker walker) = Walker(w);
+        CampHints hints = walker.GetComponent<CampHints>()!;
+        w.Step(1);
+        Assert.True(hints.text!.Enabled);
+        Assert.Equal(CampHints.Compose(false, false), hints.text.Text);
+
+        // a right-button drag: the look hint goes
+        rig.Keys.Buttons[1] = true;
+        w.Step(1);
+        rig.Keys.Cursor += new Vector2(40f, 0f);
+        w.Step(1);
+        rig.Keys.Buttons[1] = false;
+        w.Step(1);
+        Assert.Equal(CampHints.LevelsHint, hints.text.Text);
+
+        // the level board's close-up (a board with a level object on it): the last hint goes
+        var board = new SceneObject("board");
+        board.SetActive(false);
+        LevelAt(new Vector3(5f, 1.6f, 5f), new SceneObject("HomeControll").AddComponent<HomeControll>()).Transform.SetParent(board.Transform, true);
+        CampCloseUp closeUp = board.AddComponent<CampCloseUp>();
+        closeUp.walker = walker;
+        board.SetActive(true);
+        w.Step(1);
+        closeUp.Enter();
+        w.Step(2);
+        closeUp.Leave();
+        w.Step(2);
+        Assert.False(hints.text.Enabled);
+        Assert.Equal(1, Preferences.GetInt(CampHints.LookDonePref, 0));
+        Assert.Equal(1, Preferences.GetInt(CampHints.LevelsDonePref, 0));
+    }
 }

@@ -1,3 +1,4 @@
+using Vantor.Engine.UI;
 using Vantor.Engine.Services.SaveFiles;
 using Vantor.Reporting;
 using Vantor.Engine;
@@ -208,5 +209,18 @@ public sealed class SettingMenuKeysTests
         Assert.False(menu.IsOpen);
         keys.settingsButton!.Press();
         Assert.True(menu.IsOpen);
+
+        // an open drop-down of the graphics page is on top: Esc closes it and the settings stay, the next closes them
+        menu.SwitchCategory(Vantor.Settings.Model.SettingMenuCategoryEnum.Graphic);
+        rig.Run.Host.Step();
+        Dropdown quality = menu.Owner.GetComponentsInChildren<Dropdown>().First(d => d.Owner.ActiveInHierarchy);
+        quality.Show();
+        rig.Run.Host.Step();
+        Assert.True(quality.IsOpen);
+        Press(rig, Key.Escape);
+        Assert.False(quality.IsOpen);
+        Assert.True(menu.IsOpen);
+        Press(rig, Key.Escape);
+        Assert.False(menu.IsOpen);
     }
 }

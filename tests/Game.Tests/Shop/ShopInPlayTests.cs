@@ -46,8 +46,17 @@ public sealed class ShopInPlayTests
         Assert.Equal(10, InstanceManager.Instance.levelRuntimeData.Hedrons);
         Assert.True(panel.ObtainedPanel!.Owner.ActiveSelf);
 
-        // Escape closes it; while it fades the game input stays off
+        // Escape closes the topmost first: the obtained notice, the purchase panel, then the shop; while it fades
+        // the game input stays off
         shop._closeAnimationTime = 0.5f;
+        Input.Play(InputScript.Parse("1 key down Escape\n2 key up Escape\n"));
+        w.Step(3);
+        Assert.False(panel.ObtainedPanel.Owner.ActiveSelf);
+        Assert.True(panel.Owner.ActiveSelf);
+        Input.Play(InputScript.Parse("1 key down Escape\n2 key up Escape\n"));
+        w.Step(3);
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.True(shop.IsOpen);
         Input.Play(InputScript.Parse("1 key down Escape\n2 key up Escape\n"));
         w.Step(3);
         Assert.False(shop.IsOpen);

@@ -11,6 +11,8 @@ namespace Vantor.Hud.Buttons;
 public sealed class KeyHintText : Behaviour
 {
     [Stored] public string action = "";
+    /// <summary>The hint's text around the key name ("{0}" alone unless set, e.g. "Dova [{0}]").</summary>
+    [Stored] public string format = "{0}";
 
     private Text? _text;
     private Key _shown = Key.None;
@@ -31,6 +33,7 @@ public sealed class KeyHintText : Behaviour
         Key key = InputMap.KeyOf(action);
         if (key == Key.None || key == _shown) return;
         _shown = key;
-        _text.Content = KeyNames.Short(key);
+        string name = KeyNames.Short(key);
+        _text.Content = string.IsNullOrEmpty(format) || format == "{0}" ? name : format.Replace("{0}", name, StringComparison.Ordinal);
     }
 }

@@ -60,6 +60,7 @@ public partial class HudViewController
         _inputHandlerBase = PlayerBase?.InputHandler as InputHandlerBase
             ?? throw new InvalidOperationException("The fight HUD needs the player's input handler.");
         _inputHandlerBase.SwitchInputUpAction += SwitchOffensiveWeapon;
+        _inputHandlerBase.SelectWeaponInputAction += SelectOffensiveWeapon;
         _inputHandlerBase.ReloadInputUpAction += Reload;
         _inputHandlerBase.MoveAccAction += MoveAcc;
         if (InGameBagMgr != null) InGameBagMgr.RegisterStoreItemChangedListener(OnBagItemChanged);
@@ -139,6 +140,17 @@ public partial class HudViewController
         if (flag == 0) return;
         IWeaponMgr? mgr = Mgr(markerBit);
         for (int i = 0; i < Math.Abs(flag); i++) mgr?.EquipOffensiveWeapon(null, flag > 0);
+        _view?.StopMagazineReloading();
+    }
+
+    /// <summary>Takes the slot's weapon at <paramref name="index"/> in hand (nothing when there is none or it is held).</summary>
+    public void SelectOffensiveWeapon(int index, MarkerBit markerBit)
+    {
+        IWeaponMgr? mgr = Mgr(markerBit);
+        if (mgr == null || index < 0 || index >= mgr.OffensiveWeapons.Count) return;
+        OffensiveWeaponBase weapon = mgr.OffensiveWeapons[index];
+        if (ReferenceEquals(weapon, mgr.ActiveOffensiveWeapon)) return;
+        mgr.EquipOffensiveWeapon(weapon.UniqueId, true);
         _view?.StopMagazineReloading();
     }
 

@@ -30,8 +30,21 @@ public sealed class DialogUI
 /// against needed) and a weapon row. A result goes to the dialog's callback; <see cref="DialogResult.Ok"/>
 /// closes only while the callback's state lets it.
 /// </summary>
-public sealed class TipPanel : Behaviour
+public sealed class TipPanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    /// <summary>Steps back out of the dialog, as its close button does.</summary>
+    public void CloseOnEscape() => Close();
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+    protected override void OnDisabled() => EscapeRouter.Unregister(this);
+
+
     public static readonly Color NotEnoughColor = new(1f, 0f, 0f, 1f);
 
     public DialogUI dialogUI = new();

@@ -4,8 +4,20 @@ using Vantor.Engine.UI;
 namespace Vantor.Hud.Entity;
 
 /// <summary>A confirm-or-cancel panel: either button raises <see cref="DoubleCheckAction"/> (true to confirm) and hides it.</summary>
-public sealed class DoubleCheckPanel : Behaviour
+public sealed class DoubleCheckPanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    public void CloseOnEscape() => OnCancel();
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+    protected override void OnDisabled() => EscapeRouter.Unregister(this);
+
+
     public LocalizedRichText? _mainText;
     public bool injectActionOnAwake = true;
     public Button? _confirmButton;

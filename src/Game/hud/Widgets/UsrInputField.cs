@@ -56,6 +56,8 @@ public sealed class UsrInputField : Behaviour
         if (InputText.Length < minimumLength || UsrInputChecker.ContainSpecialChar(InputText))
         {
             _validityHint?.SetActive(true);
+            // a refused name keeps the keyboard in the field for the next try
+            if (_inputField != null && _inputField.IsActiveAndEnabled) _inputField.BeginEdit();
             return;
         }
         if (!_doDoubleCheck || _doubleCheckPanel == null)

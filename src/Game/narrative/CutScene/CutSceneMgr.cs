@@ -136,7 +136,8 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         if (_usrNameInputField == null) return;
         _usrNameInputField.Owner.SetActive(true);
         _usrNameInputField.OnSubmit.AddListener(onInputSubmit);
-        _usrNameInputField._inputField?.Select();
+        // the field takes the keyboard at once: the player types without clicking it first
+        _usrNameInputField._inputField?.BeginEdit();
     }
 
     private void BuildDefaults()
@@ -180,11 +181,18 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.Owner.Transform.SetParent(Transform, false);
         RectTransform panel = RectTransform.Create("Name Input", canvas.Rect);
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(520f, 150f));
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(520f, 210f));
         panel.Owner.SetActive(false);
         panel.Owner.AddComponent<UiImage>().Color = new Color(0.08f, 0.09f, 0.12f, 0.92f);
+        RectTransform titleRt = RectTransform.Create("Title", panel);
+        titleRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(460f, 30f));
+        Text title = titleRt.Owner.AddComponent<Text>();
+        title.Content = "Your name";
+        title.FontSize = 24f;
+        title.Alignment = TextAnchor.MiddleLeft;
+        title.RaycastTarget = false;
         RectTransform fieldRt = RectTransform.Create("Field", panel);
-        fieldRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(460f, 48f));
+        fieldRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(460f, 48f));
         fieldRt.Owner.AddComponent<UiImage>().Color = new Color(0.2f, 0.22f, 0.28f, 1f);
         RectTransform textRt = RectTransform.Create("Text", fieldRt);
         textRt.Stretch(10f, 10f, 4f, 4f);
@@ -195,6 +203,15 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         text.RaycastTarget = false;
         InputField field = fieldRt.Owner.AddComponent<InputField>();
         field.TextComponent = text;
+        field.CharacterLimit = 24;
+        RectTransform hintRt = RectTransform.Create("Validity Hint", panel);
+        hintRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(460f, 26f));
+        Text hint = hintRt.Owner.AddComponent<Text>();
+        hint.Content = "At least 4 characters, none of \\ / : * ? \" < > |";
+        hint.FontSize = 17f;
+        hint.Color = new Color(1f, 0.8f, 0.45f, 1f);
+        hint.Alignment = TextAnchor.MiddleLeft;
+        hint.RaycastTarget = false;
         RectTransform okRt = RectTransform.Create("Confirm", panel);
         okRt.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(200f, 44f));
         okRt.Owner.AddComponent<UiImage>().Color = new Color(0.95f, 0.65f, 0.2f, 1f);
@@ -209,6 +226,7 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         UsrInputField input = panel.Owner.AddComponent<UsrInputField>();
         input._inputField = field;
         input._confirmButton = ok;
+        input._validityHint = hintRt.Owner;
         input._doDoubleCheck = false;
         field.OnSubmitText.AddListener(_ => input.Submit());
         return input;

@@ -9,8 +9,23 @@ namespace Vantor.bag.Entity;
 /// The bag's confirm / cancel message panel: shows a term with one parameter, runs the chosen answer's
 /// action (or just hides). Hiding drops both buttons' listeners and the parameter, so each use starts clean.
 /// </summary>
-public class CommonMessagePanel : Behaviour
+public class CommonMessagePanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    /// <summary>As its cancel button (its action, or just hiding).</summary>
+    public void CloseOnEscape()
+    {
+        if (CancelButton != null && CancelButton.Owner.ActiveInHierarchy) CancelButton.OnClick.Invoke();
+        else hide();
+    }
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+
     public const string DefaultParamKey = "Value";
 
     public LocalizedRichText? Message;
@@ -46,6 +61,7 @@ public class CommonMessagePanel : Behaviour
 
     protected override void OnDisabled()
     {
+        EscapeRouter.Unregister(this);
         ConfirmButton?.Owner.SetActive(true);
         MessageParams?.SetParameter(DefaultParamKey, "", false, false);
         ConfirmButton?.OnClick.RemoveAllListeners();

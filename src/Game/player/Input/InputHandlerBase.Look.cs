@@ -121,7 +121,8 @@ public abstract partial class InputHandlerBase
         Vector2 d = cursor - _lastFrameMousePos;
         bool captured = Engine.Input.Input.PointerCaptured;
         // the first sample, and the frame the window takes or lets go of the pointer (which moves it), is no look
-        if (!_mouseLookPrimed || captured != _lastPointerCaptured || PointerFreedByKey) d = Vector2.zero;
+        // nor is the mouse moved to a text field's button while typing
+        if (!_mouseLookPrimed || captured != _lastPointerCaptured || PointerFreedByKey || Engine.Input.Input.TextFieldHasFocus) d = Vector2.zero;
         _mouseLookPrimed = true;
         _lastPointerCaptured = captured;
         if (_mouseSimulatedTouchLook)

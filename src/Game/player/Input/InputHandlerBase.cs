@@ -64,6 +64,11 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
     private IDisposable? _endOfFrame;
 
     public Action<int, MarkerBit>? SwitchInputUpAction { get; set; }
+
+    public Action<int, MarkerBit>? SelectWeaponInputAction { get; set; }
+
+    /// <summary>The number keys that pick a weapon of the first slot by its place (5 and 6 are the props').</summary>
+    public static readonly Key[] WeaponNumberKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
     public Action<MarkerBit>? ReloadInputUpAction { get; set; }
     public Action? MoveAccAction { get; set; }
 
@@ -387,6 +392,16 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
                 }
             }
             if (GetReloadInputUp(slot)) ReloadInputUpAction?.Invoke(slot);
+        }
+        if (hardware == InputHardware.MouseAndKeyboard && _inputMarkBitWrappers.Length > 0 && Open(InputType.Switch))
+        {
+            for (int k = 0; k < WeaponNumberKeys.Length; k++)
+            {
+                if (!Engine.Input.Input.GetKeyDown(WeaponNumberKeys[k])) continue;
+                Raise(InputType.Switch);
+                SelectWeaponInputAction?.Invoke(k, _inputMarkBitWrappers[0].MarkerBit);
+                break;
+            }
         }
         if (GetMoveAccInputUp()) MoveAccAction?.Invoke();
         if (DovaSkillDown()) DovaSkillAction?.Invoke(true);

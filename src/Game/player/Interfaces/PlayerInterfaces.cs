@@ -104,6 +104,9 @@ public interface IInputHandler
     /// <summary>(step, slot) when a switch button is released or the wheel turns.</summary>
     Action<int, MarkerBit>? SwitchInputUpAction { get; set; }
 
+    /// <summary>(index, slot) when a number key picks the weapon of that place in the first slot (1 is index 0).</summary>
+    Action<int, MarkerBit>? SelectWeaponInputAction { get; set; }
+
     Action<MarkerBit>? ReloadInputUpAction { get; set; }
 }
 

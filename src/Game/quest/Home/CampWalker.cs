@@ -59,6 +59,8 @@ public sealed class CampWalker : Behaviour
         player?.PlayerCameraMgr?.GameStateUpdate(GameState.Awake, GameState.Running);
         player?.InputHandler?.ActivateInput(InputType.Everything, true);
         SetInput(true);
+        // the first-time hints: how to look, and where the levels are picked
+        if (GetComponent<CampHints>() == null) Owner.AddComponent<CampHints>();
     }
 
     public bool CanWalk => CloseUp == null && (CommonInstanceMgr.GetInstance()?.IsNoPanelShow ?? true);

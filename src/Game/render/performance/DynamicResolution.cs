@@ -8,7 +8,7 @@ namespace Vantor.Render.Performance;
 /// Holds the target frame rate of the scalable render buffers and keeps the buffers at full size: the support
 /// check turns frame-time driven scaling off on every device, so setting a target only resizes them to full
 /// size again. The state is the running world's; a component of the class, kept across scene loads, runs the
-/// support check and, in debug mode, a statistics overlay.
+/// support check and, in a level of a development build in debug mode, a statistics overlay.
 /// </summary>
 public sealed class DynamicResolution : Behaviour
 {
@@ -74,20 +74,30 @@ public sealed class DynamicResolution : Behaviour
         S.CanUpdate = true;
     }
 
+    // real seconds a frame, smoothed: game time stops while the player is dead or a menu pauses
+    private float _smoothRealDelta;
+
+    /// <summary>Frames a second from a smoothed real frame time; 0 for none yet, at most 1000.</summary>
+    public static double FramesPerSecond(double smoothRealDelta) => smoothRealDelta > 0.001 && double.IsFinite(smoothRealDelta) ? 1.0 / smoothRealDelta : smoothRealDelta > 0 ? 1000.0 : 0.0;
+
+    /// <summary>The overlay shows in a level of a development build in developer mode; never in the camp or the player's build.</summary>
+    public static bool OverlayShown(bool developmentBuild, bool debugMode, bool inLevel) => developmentBuild && debugMode && inLevel;
+
     /// <summary>The overlay's text, as it reads now.</summary>
     public string OverlayText()
     {
-        double smooth = Clock.SmoothDelta;
         return string.Format(CultureInfo.InvariantCulture, OverlayFormat,
             SystemEnabled,
             (int)MathF.Ceiling(ScalableBuffers.WidthScaleFactor * Screen.Width),
             (int)MathF.Ceiling(ScalableBuffers.HeightScaleFactor * Screen.Height),
-            ScalableBuffers.WidthScaleFactor, GPUFrameTime, CPUFrameTime, smooth > 0 ? 1.0 / smooth : 0.0);
+            ScalableBuffers.WidthScaleFactor, GPUFrameTime, CPUFrameTime, FramesPerSecond(_smoothRealDelta));
     }
 
     protected override void OnFrame()
     {
-        bool show = Vantor.DebugTools.PerformanceDebugger.IsDebugMode();
+        float real = Clock.UnscaledDelta;
+        if (real > 0f) _smoothRealDelta = _smoothRealDelta <= 0f ? real : _smoothRealDelta + (real - _smoothRealDelta) * 0.2f;
+        bool show = OverlayShown(App.IsDevelopmentBuild, Vantor.DebugTools.PerformanceDebugger.IsDebugMode(), Vantor.Hud.Entity.HudMgr.IsInGame);
         if (!show)
         {
             if (_overlay != null) _overlay.Enabled = false;

@@ -19,8 +19,23 @@ namespace Vantor.Shop.Exchange;
 /// Every finish checks the balance again: when it no longer covers the exchange nothing changes and the
 /// player is told "ExchangePanel_NotEnough".
 /// </summary>
-public class ExchangePanel : Behaviour
+public class ExchangePanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    /// <summary>As its cancel button.</summary>
+    public void CloseOnEscape()
+    {
+        if (Button_Cancel != null && Button_Cancel.Owner.ActiveInHierarchy) Button_Cancel.OnClick.Invoke();
+        else OnCancelButtonClick();
+    }
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+
     public const string PurchaseTerm = "PurchasePanel_Purchase";
     public const string RechargeTerm = "ShopMenu_Recharge";
     public const string StellarGemTitleTerm = "ExchangePanel_ExchangeStellarGem";
@@ -69,6 +84,7 @@ public class ExchangePanel : Behaviour
 
     protected override void OnDisabled()
     {
+        EscapeRouter.Unregister(this);
         Button_Cancel?.OnClick.RemoveAllListeners();
         Button_Confirm?.OnClick.RemoveAllListeners();
         if (Loc_ConfirmButton != null) Loc_ConfirmButton.Term = PurchaseTerm;

@@ -18,8 +18,24 @@ namespace Vantor.Shop.Gacha;
 /// weapon layer is out of the main camera; closing puts all of it back. Results stay hidden until the
 /// staging ends.
 /// </summary>
-public class GachaHudView : Behaviour
+public class GachaHudView : Behaviour, IEscapeClosable
 {
+    // Esc leaves the results, else the banner page, as their buttons do
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy && presenter != null;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    public void CloseOnEscape()
+    {
+        if (closeBtn is { Interactable: true } c && c.Owner.ActiveInHierarchy) c.OnClick.Invoke();
+        else if (pageCloseBtn is { Interactable: true } p && p.Owner.ActiveInHierarchy) p.OnClick.Invoke();
+    }
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+    protected override void OnDisabled() => EscapeRouter.Unregister(this);
+
+
     public const string FxTag = "FX";
     public const string WeaponLayer = "Weapon";
     public const float StagingHour = 4f;

@@ -156,8 +156,20 @@ public sealed class ObtainedItem : Behaviour
 }
 
 /// <summary>The popup that lists what was just obtained (a purchase, a recharge); its button closes it.</summary>
-public sealed class ObtainedPanel : Behaviour
+public sealed class ObtainedPanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    public void CloseOnEscape() => Owner.SetActive(false);
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+    protected override void OnDisabled() => EscapeRouter.Unregister(this);
+
+
     public RectTransform? Content;
     public ObtainedItem? ItemTemplate;
     public Button? CloseButton;

@@ -77,8 +77,22 @@ public sealed class ShopItemController : Behaviour
 /// purchase button, an exchange of the missing amount first, the way to the recharge tab, or nothing.
 /// A purchase checks the balance again; when it falls short nothing is charged and the player is told.
 /// </summary>
-public sealed class PurchasePanel : Behaviour
+public sealed class PurchasePanel : Behaviour, IEscapeClosable
 {
+    // Esc closes it while it is the topmost open panel
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
+    public void CloseOnEscape()
+    {
+        if (CancelButton != null && CancelButton.Owner.ActiveInHierarchy) CancelButton.OnClick.Invoke();
+        else Hide();
+    }
+
+    protected override void OnEnabled() => EscapeRouter.Register(this);
+
+
     public const string PurchaseTerm = "PurchasePanel_Purchase";
     public const string RechargeTerm = "ShopMenu_Recharge";
 
@@ -217,6 +231,7 @@ public sealed class PurchasePanel : Behaviour
 
     protected override void OnDisabled()
     {
+        EscapeRouter.Unregister(this);
         CancelButton?.OnClick.RemoveAllListeners();
         if (PurchaseItem?.BuyButton is { } b) b.Interactable = true;
     }

@@ -114,5 +114,6 @@ internal sealed class FireInput : IInputHandler
     public bool GetMoveAccInputHeld() => false;
     public bool GetAccumulateCancelInputHeld() => false;
     public Action<int, MarkerBit>? SwitchInputUpAction { get; set; }
+    public Action<int, MarkerBit>? SelectWeaponInputAction { get; set; }
     public Action<MarkerBit>? ReloadInputUpAction { get; set; }
 }
