@@ -32,7 +32,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     public float _maxHealth = 100f;
 
     /// <summary>The hit zones; the first one takes fall damage.</summary>
-    public Behaviour?[] _bodyParts = [];
+    public Engine.Behaviour?[] _bodyParts = [];
 
     /// <summary>The agent's pocket of each reward kind it carries.</summary>
     public AgentPocket[]? _agentPockets;
