@@ -196,6 +196,9 @@ internal sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        // a scaled wait that follows straight on from one that just ended starts where that one was due, not at
+        // this frame: the frame's overshoot carries, so a routine waiting one second in a loop keeps time
+        float? carriedFrom = r.Kind == WaitKind.ScaledTime && r.Until <= Clock.FrameTime ? r.Until : null;
         while (r.IsRunning)
         {
             if (r.Stack.Count == 0)
@@ -231,7 +234,7 @@ internal sealed class RoutineRunner
                     return;
                 case WaitSeconds s:
                     r.Kind = WaitKind.ScaledTime;
-                    r.Until = Clock.FrameTime + s.Seconds;
+                    r.Until = (carriedFrom ?? Clock.FrameTime) + s.Seconds;
                     return;
                 case WaitRealSeconds s:
                     r.Kind = WaitKind.RealTime;
