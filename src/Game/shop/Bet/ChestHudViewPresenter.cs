@@ -151,7 +151,7 @@ public sealed class ChestHudViewPresenter : HudViewPresenterBase, IChestHudViewP
         if ((PersistentDataMgr.Get?.LevelRuntimeData.Hedrons ?? 0) < fee)
         {
             SetCurBoxUI();
-            (hudMgr ?? Vantor.Utils.CommonInstanceMgr.GetInstance()?.HudMgr)?.ToastPop(Vantor.Shop.Model.ShopPricing.NotEnoughTerm, 1.5f, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
+            (hudMgr ?? Vantor.Utils.CommonInstanceMgr.GetInstance()?.hudMgr)?.ToastPop(Vantor.Shop.Model.ShopPricing.NotEnoughTerm, 1.5f, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
             return;
         }
         SetActive(false);
