@@ -245,6 +245,19 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         set => _forceAttack = value;
     }
 
+    /// <summary>The asset reference of its level table.</summary>
+    public AssetRef? LevelAssetRefer => _levelAssetRefer;
+
+    /// <summary>The body hits push while <see cref="ForceAttack"/> is set.</summary>
+    public Rigidbody? Rigidbody
+    {
+        get => _rigidbody;
+        set => _rigidbody = value;
+    }
+
+    /// <summary>Aims at a point; the base agent does nothing (an enemy is aimed at once).</summary>
+    public virtual void AutoAimTo(Vector3 target, Action? aimed) { }
+
     /// <summary>One-time set-up when the level first loads the agent: keeps the stage and loads the level table.</summary>
     public virtual void Init(IDynamicStage? dynamicStage)
     {
