@@ -59,11 +59,11 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.True(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
+        // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the five
         // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard
         // chest, three coin barrels, the range's four weapons and the deck's beam sentry, missile pod and mortar (the court's
-        // waves, the squad among them, wait inactive for their turn)
-        Assert.Equal(44, level.BuiltInSurvivalProxies!.Count);
+        // waves, the squad among them, and the boss arena's warden wait inactive for their turn)
+        Assert.Equal(43, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -186,7 +186,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(44, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 23 survivables, the deck's 3 weapons, 14 of loot and the range's 4 weapons
+        Assert.Equal(43, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 22 survivables, the deck's 3 weapons, 14 of loot and the range's 4 weapons
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>
