@@ -119,7 +119,7 @@ public class EnemyFrameBench
         int onPath = WorldFrames();
         int volleys = 0;
         foreach (EnemyBtTickScheduler c in _clocks)
-            foreach (Vantor.Agent.Behaviours.Action.GroundAttack g in c.Owner.GetComponent<BehaviourTree>()!.FindTasks<Vantor.Agent.Behaviours.Action.GroundAttack>())
+            foreach (Vantor.Agent.Behaviour.Action.GroundAttack g in c.Owner.GetComponent<BehaviourTree>()!.FindTasks<Vantor.Agent.Behaviour.Action.GroundAttack>())
                 if (g.IsActive) volleys++;
         Console.WriteLine("// enemy frame: " + Seeing() + " of " + Enemies + " see the player, " + onPath / (float)Frames + " navigation agents on a path a frame, " + volleys + " volleys under way");
     }

@@ -192,6 +192,8 @@ public class HudFrameBench
 
     private sealed class BenchPickUp : PickUp.Interfaces.IPickUp
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public PickUp.Model.PickUpReward PickUpReward => PickUp.Model.PickUpReward.Hp;
         public PickUp.Model.PickUpReward PickUpUsingRewardType => PickUp.Model.PickUpReward.Hp;
         public PickUp.Model.PropValue PropValue { get; } = new();

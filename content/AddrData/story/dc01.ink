@@ -25,6 +25,30 @@ Welcome back to camp. # key:L06 # actor:Dova
 >>>UnlockDovaStory:dc02
 -> DONE
 
+=== HomeAnnoyed ===
+Again? Let me sit by the fire a moment. # key:L14 # actor:Dova
+-> DONE
+
+=== HelloMorning ===
+Morning. The mist will lift soon. # key:L15 # actor:Dova
+-> DONE
+
+=== HelloNoon ===
+Noon already? Eat something before we go. # key:L16 # actor:Dova
+-> DONE
+
+=== HelloSunset ===
+Look at that sky. We should be back before dark. # key:L17 # actor:Dova
+-> DONE
+
+=== HelloEvening ===
+Evening. The camp is quiet tonight. # key:L18 # actor:Dova
+-> DONE
+
+=== Lullaby ===
+Sleep now. I will keep watch. # key:L19 # actor:Dova
+-> DONE
+
 === TestChoice ===
 Where should we go next? # key:L07 # actor:Dova
 * [To the ridge] The ridge it is. # key:L08 # actor:Dova

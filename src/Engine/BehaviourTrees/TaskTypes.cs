@@ -12,6 +12,20 @@ public static class TaskTypes
     {
         public readonly Dictionary<string, (Type Type, Func<TreeTask> Create)> ByName = new(StringComparer.Ordinal);
 
+        // namespaces tasks have moved out of (old prefix with its dot, new prefix with its dot), so that trees written
+        // with a task's old full name still load
+        public readonly List<(string From, string To)> Moved = [];
+
+        public bool TryFind(string name, out (Type Type, Func<TreeTask> Create) entry)
+        {
+            if (ByName.TryGetValue(name, out entry)) return true;
+            foreach ((string from, string to) in Moved)
+            {
+                if (name.StartsWith(from, StringComparison.Ordinal) && ByName.TryGetValue(to + name[from.Length..], out entry)) return true;
+            }
+            return false;
+        }
+
         public Table()
         {
             Add<Sequence>(null);
@@ -53,8 +67,21 @@ public static class TaskTypes
     public static void Register<T>(string? name = null) where T : TreeTask, new()
         => World.ServicesFor(nameof(TaskTypes)).GetOrCreate<Table>().Add<T>(name);
 
-    public static bool IsRegistered(string name) => Current.ByName.ContainsKey(name);
+    /// <summary>
+    /// Lets the running world's trees name a task by its full name in <paramref name="oldNamespace"/>, the namespace
+    /// it lived in before <paramref name="newNamespace"/> (sub-namespaces follow).
+    /// </summary>
+    public static void NamespaceMoved(string oldNamespace, string newNamespace)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(oldNamespace);
+        ArgumentException.ThrowIfNullOrEmpty(newNamespace);
+        List<(string From, string To)> moved = World.ServicesFor(nameof(TaskTypes)).GetOrCreate<Table>().Moved;
+        (string, string) entry = (oldNamespace + ".", newNamespace + ".");
+        if (!moved.Contains(entry)) moved.Add(entry);
+    }
+
+    public static bool IsRegistered(string name) => Current.TryFind(name, out _);
 
     /// <summary>A new task of the registered type, or null when the name is not registered.</summary>
-    public static TreeTask? Create(string name) => Current.ByName.TryGetValue(name, out var e) ? e.Create() : null;
+    public static TreeTask? Create(string name) => Current.TryFind(name, out var e) ? e.Create() : null;
 }

@@ -140,9 +140,21 @@ internal sealed class RoutineRunner
         _routines.Clear();
     }
 
+    // the frame times of the frame point this frame and the one before: a scaled wait that came due between them
+    // ended on time, and the next wait may start where it was due
+    private float _frameTime = float.NegativeInfinity;
+    private float _previousFrameTime = float.NegativeInfinity;
+    private int _frameTimeFrame = -1;
+
     /// <summary>Resumes routines whose wait of the given group is over.</summary>
     public void Run(RoutinePoint point)
     {
+        if (point == RoutinePoint.Frame && _frameTimeFrame != Clock.FrameCount)
+        {
+            _previousFrameTime = _frameTime;
+            _frameTime = Clock.FrameTime;
+            _frameTimeFrame = Clock.FrameCount;
+        }
         _buffer.Clear();
         _buffer.AddRange(_routines);
         int frame = Clock.FrameCount;
@@ -196,6 +208,10 @@ internal sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        // a scaled wait that follows straight on from one that came due in the last frame starts where that one was
+        // due, not at this frame: the frame's overshoot carries, so a routine waiting one second in a loop keeps time.
+        // A wait that was due earlier (a zero wait, held a frame) carries nothing, so no lag builds up.
+        float? carriedFrom = r.Kind == WaitKind.ScaledTime && r.Until <= Clock.FrameTime && r.Until > _previousFrameTime ? r.Until : null;
         while (r.IsRunning)
         {
             if (r.Stack.Count == 0)
@@ -231,7 +247,7 @@ internal sealed class RoutineRunner
                     return;
                 case WaitSeconds s:
                     r.Kind = WaitKind.ScaledTime;
-                    r.Until = Clock.FrameTime + s.Seconds;
+                    r.Until = (carriedFrom ?? Clock.FrameTime) + MathF.Max(0f, s.Seconds);
                     return;
                 case WaitRealSeconds s:
                     r.Kind = WaitKind.RealTime;

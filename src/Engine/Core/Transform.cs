@@ -1,9 +1,15 @@
 namespace Vantor.Engine;
 
+/// <summary>
+/// The axes a move or turn is about: the world's, or the object's own. Content of moving things (bullets) names
+/// the first <see cref="Parent"/>: the same value, read there as the axes of the object's parent (the world's for an
+/// object without one).
+/// </summary>
 public enum Space
 {
-    World,
-    Self,
+    World = 0,
+    Self = 1,
+    Parent = World,
 }
 
 /// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>

@@ -17,6 +17,10 @@ public sealed class LineRenderer : Behaviour
     public Color endColor = Color.white;
     /// <summary>The material drawn with (its colour tints the strip).</summary>
     public Material? sharedMaterial;
+    /// <summary>Vertices that round each end of the line (0: square ends).</summary>
+    public int numCapVertices;
+    /// <summary>Vertices that round each corner of the line (0: mitred corners).</summary>
+    public int numCornerVertices;
 
     /// <summary>Enabled lines of the running world, for the window host to draw.</summary>
     public static IReadOnlyList<LineRenderer> AllEnabled => EnabledComponents<LineRenderer>.All;

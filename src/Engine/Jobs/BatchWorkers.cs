@@ -27,6 +27,9 @@ internal sealed class BatchWorkers : IDisposable
     private int _published;
     private Exception? _failure;
     private volatile bool _stopping;
+    // each worker's own allocation counter as it stood after its last pass, written only by that worker, so the
+    // allocation guards can count what a run made on the workers as well as on the calling thread
+    private readonly long[] _allocated;
 
     /// <summary>Parts a run may have at most.</summary>
     public const int MaxParts = (1 << 20) - 1;
@@ -35,6 +38,7 @@ internal sealed class BatchWorkers : IDisposable
     {
         _threads = new Thread[Math.Max(0, helpers)];
         _wake = new SemaphoreSlim[_threads.Length];
+        _allocated = new long[_threads.Length];
         for (int i = 0; i < _threads.Length; i++) _wake[i] = new SemaphoreSlim(0);
         for (int i = 0; i < _threads.Length; i++)
         {
@@ -52,6 +56,17 @@ internal sealed class BatchWorkers : IDisposable
     }
 
     public int HelperCount => _threads.Length;
+
+    /// <summary>Bytes allocated so far on the worker threads (as each stood after its last pass).</summary>
+    public long WorkerAllocatedBytes
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _allocated.Length; i++) sum += Volatile.Read(ref _allocated[i]);
+            return sum;
+        }
+    }
 
     /// <summary>
     /// Runs <paramref name="work"/> for parts 0 to <paramref name="count"/> - 1 across the workers and this thread.
@@ -213,6 +228,7 @@ internal sealed class BatchWorkers : IDisposable
             // a worker that wakes late may wake others for a run already over: they find nothing and sleep again
             WakeFrom(index, Volatile.Read(ref _helpers));
             Drain();
+            Volatile.Write(ref _allocated[index], GC.GetAllocatedBytesForCurrentThread());
         }
     }
 

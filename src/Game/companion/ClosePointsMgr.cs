@@ -49,6 +49,7 @@ public sealed class ClosePointsMgr : Behaviour
     protected override void OnWake()
     {
         World.RequireCurrent.Services.Replace(this);
+        if (Vantor.Utils.InstanceManager.Instance is { } locator) locator.ClosePointsMgr = this;
         _closePointsList = [];
         _middlePointsList = [];
         _remotePointsList = [];

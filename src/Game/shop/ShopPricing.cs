@@ -40,7 +40,7 @@ public static class ShopPricing
     public static void Toast(string term)
     {
         Log.Info("zaq shop toast " + term);
-        Level.Hub.IHudMgr? hud = InstanceManager.Instance?.HudMgr ?? HomeInstanceManager.Instance?.HudMgr;
+        Level.Hub.IHudMgr? hud = InstanceManager.Instance?.hudMgr ?? HomeInstanceManager.Instance?.hudMgr;
         hud?.ToastPop(term, 1.5f, Hud.Model.ToastAnchor.LowerCenter, true);
     }
 }

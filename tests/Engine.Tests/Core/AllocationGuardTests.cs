@@ -17,14 +17,27 @@ public sealed class AllocationGuardTests
 {
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>Steps the warm-up frames (lists reach their size, every wait comes round), then counts the bytes of the measured ones.</summary>
+    /// <summary>
+    /// Steps the warm-up frames (lists reach their size, every wait comes round), then counts what the stepping
+    /// allocates over the measured frames: on this thread and on the world's job workers. It counts three such
+    /// windows and gives the least: a frame loop that allocates in steady frames does so in every window, while the
+    /// runtime's own bytes on a busy machine (a one-off, on a thread that waits or is suspended) land in one at most.
+    /// </summary>
     private static long AllocatedOver(World world, int warmUp, int frames)
     {
         for (int i = 0; i < warmUp; i++) world.Step(FrameTime);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) world.Step(FrameTime);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least != 0; window++)
+        {
+            long before = SteppingBytes(world);
+            for (int i = 0; i < frames; i++) world.Step(FrameTime);
+            least = Math.Min(least, SteppingBytes(world) - before);
+        }
+        return least;
     }
+
+    private static long SteppingBytes(World world) =>
+        GC.GetAllocatedBytesForCurrentThread() + (world.Services.Find<BatchWorkers>()?.WorkerAllocatedBytes ?? 0);
 
     private sealed class Spinner : Behaviour
     {
@@ -172,6 +185,61 @@ public sealed class AllocationGuardTests
         Assert.True(bodies.TrueForAll(b => b.IsSleeping), "the crates came to rest");
 
         Assert.Equal(0L, AllocatedOver(world, warmUp: 10, frames: 120));
+    }
+
+    /// <summary>A job whose parts allocate only when a worker runs them, never on the calling thread.</summary>
+    private struct WorkerHoard : IRangeJob
+    {
+        public int Caller;
+        public object?[] Kept;
+        public int[] OffCaller;
+
+        public readonly void Execute(int index)
+        {
+            if (Environment.CurrentManagedThreadId == Caller)
+            {
+                // hold the part a moment so the workers wake and take the others
+                Thread.Sleep(1);
+                return;
+            }
+            Kept[index] = new byte[64];
+            Interlocked.Increment(ref OffCaller[0]);
+        }
+    }
+
+    /// <summary>Allocates every frame: on the stepping thread, or only on the world's job workers.</summary>
+    private sealed class Hoarder : Behaviour
+    {
+        public bool onWorkers;
+        public readonly int[] offCaller = new int[1];
+        private readonly object?[] _kept = new object?[32];
+
+        protected override void OnFrame()
+        {
+            if (!onWorkers)
+            {
+                _kept[Clock.FrameCount % _kept.Length] = new byte[64];
+                return;
+            }
+            var job = new WorkerHoard { Caller = Environment.CurrentManagedThreadId, Kept = _kept, OffCaller = offCaller };
+            JobRunner.Require().Run(ref job, _kept.Length, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_that_allocates_fails_the_guard_on_the_stepping_thread_or_on_the_workers(bool onWorkers)
+    {
+        using var w = new TestWorld(FrameTime);
+        Hoarder hoarder = new SceneObject("hoarder").AddComponent<Hoarder>();
+        hoarder.onWorkers = onWorkers;
+        World world = w.Host.World;
+
+        long allocated = AllocatedOver(world, warmUp: 10, frames: 30);
+
+        if (onWorkers) Assert.True(hoarder.offCaller[0] > 0, "the workers took parts");
+        Assert.True(allocated > 0, "the allocating frames were counted");
     }
 
     /// <summary>Walks its agent back and forth around the wall.</summary>

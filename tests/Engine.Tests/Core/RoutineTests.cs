@@ -58,6 +58,15 @@ public class RoutineTests
         }
 
         public void Tick() => Calls++;
+
+        public IEnumerator EverySecond()
+        {
+            while (true)
+            {
+                yield return new WaitSeconds(1f);
+                Calls++;
+            }
+        }
     }
 
     [Fact]
@@ -194,5 +203,21 @@ public class RoutineTests
         gate.SetResult();
         w.Step();
         Assert.Equal(["task@4"], h.Log);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 7f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.3f)]
+    public void One_second_waits_in_a_loop_keep_time_at_any_frame_rate(float frameTime)
+    {
+        using var w = new TestWorld(frameTime);
+        Host h = new SceneObject("h").AddComponent<Host>();
+        h.StartRoutine(h.EverySecond());
+        // 60 s of game time and a frame: each wait starts where the last was due, so no frame's overshoot is lost
+        int frames = (int)MathF.Ceiling(60f / frameTime) + 1;
+        w.Step(frames);
+        Assert.Equal(60, h.Calls);
     }
 }

@@ -1,4 +1,4 @@
-using Vantor.Agent.Behavior.Conditional;
+using Vantor.Agent.Behaviour.Conditional;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Behavior.Entity;

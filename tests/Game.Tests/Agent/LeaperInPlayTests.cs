@@ -68,7 +68,7 @@ public sealed class LeaperInPlayTests
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
         EnemyAgent flyer = Born(w, hub, "enemy_flyer");
         BehaviourTree tree = flyer.GetComponent<BehaviourTree>()!;
-        var glide = tree.Tasks.OfType<Vantor.Agent.Behaviours.Action.FlyAway>().Single();
+        var glide = tree.Tasks.OfType<Vantor.Agent.Behaviour.Action.FlyAway>().Single();
         var volley = tree.Tasks.OfType<global::Agent.Behaviour.Action.Attack.AgentAttack>().Single();
 
         // 10 m down the view and a little to the right, facing the player

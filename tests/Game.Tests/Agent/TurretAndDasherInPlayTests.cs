@@ -1,5 +1,5 @@
 using Agent.Behaviour.Action;
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Animation.Enemy;

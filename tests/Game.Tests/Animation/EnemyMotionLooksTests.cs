@@ -85,7 +85,7 @@ public class EnemyMotionLooksTests
 
     private static Vantor.Engine.BehaviourTrees.BehaviourTree SwitchTree(SceneObject owner, bool enable)
     {
-        Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
+        Vantor.Agent.Behaviour.Action.EnemyActionTaskTypes.Register();
         var tree = owner.AddComponent<Vantor.Engine.BehaviourTrees.BehaviourTree>();
         tree.startWhenEnabled = false;
         string json = "{ \"name\": \"t\", \"root\": { \"type\": \"NMABaseOffsetAnimSwitch\", \"params\": { \"Enable\": " + (enable ? "true" : "false") + " } } }";

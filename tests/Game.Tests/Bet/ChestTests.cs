@@ -136,11 +136,14 @@ public sealed class ChestTests
         FakeChest chest = rig.Chest("chest", new Vector3(0, 0, 5), 15);
         w.Step();
         Assert.True(rig.Open.Owner.ActiveSelf);
+        var hud = new SceneObject("hud").AddComponent<Vantor.Game.Tests.Level.FakeHudMgr>();
+        rig.Presenter.hudMgr = hud;
         rig.World.Data.LevelRuntimeData.Hedrons = 10; // spent elsewhere since the tag was filled
         rig.Open.Press();
         Assert.Equal(0, chest.Opens);
         Assert.Equal(10, rig.World.Coins);
         Assert.False(rig.Open.Owner.ActiveSelf);
+        Assert.Equal(["toast ExchangePanel_NotEnough 1.5 MiddleCenter"], hud.Pops);
     }
 
     [Fact]
@@ -177,9 +180,13 @@ public sealed class ChestTests
         Assert.False(buttons[1].Interactable);
         Assert.Equal(ChestLockHudViewPresenter.Unaffordable, buttons[1].Owner.GetComponentInChildren<Text>()!.Color);
         Assert.False(buttons[2].Owner.ActiveSelf);
+        var hud = new SceneObject("hud").AddComponent<Vantor.Game.Tests.Level.FakeHudMgr>();
+        presenter.hudMgr = hud;
         buttons[1].Press(); // not interactable: nothing
-        presenter.OnOpen(1); // by key after all: checked again
+        Assert.Empty(hud.Pops);
+        presenter.OnOpen(1); // by key after all: checked again, and the player told
         Assert.Equal(60, world.Coins);
+        Assert.Equal(["toast ExchangePanel_NotEnough 1.5 MiddleCenter"], hud.Pops);
 
         buttons[0].Press();
         Assert.Equal(10, world.Coins);

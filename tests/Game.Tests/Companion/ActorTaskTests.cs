@@ -1,4 +1,4 @@
-using Vantor.Agent.Behaviours.Action.ActorAction;
+using Vantor.Agent.Behaviour.Action.ActorAction;
 using Vantor.Agent.Entity;
 using Vantor.Animation.Dova;
 using Vantor.Animation.Npc;

@@ -29,7 +29,7 @@ public sealed class FxRenderTests
     {
         // outside the game scene the common accessor hands out the home camp's locator
         var locator = new SceneObject("locator").AddComponent<HomeInstanceManager>();
-        return locator.FXCamMgr!;
+        return locator.fXCamMgr!;
     }
 
     [Theory]

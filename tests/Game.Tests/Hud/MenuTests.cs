@@ -197,4 +197,19 @@ public sealed class MenuTests
             Assert.True(rig.Sound.MenuOpenEventEmiiter!.IsPlaying());
         }
     }
+    [Fact]
+    public void A_sound_manager_without_a_menu_plays_for_the_first_menu_of_its_kind_in_the_scene()
+    {
+        using var w = World();
+        var rig = new Rig(withSound: false);
+        rig.Menu.Init();
+        // a second manager on an object of its own, given no menu
+        var other = new SceneObject("Menu sounds").AddComponent<TestMenuSound>();
+        other.initOnStart = false;
+        other.MenuOpenEventEmiiter = rig.Sound.MenuOpenEventEmiiter;
+        Assert.Same(rig.Menu, other.MenuController);
+        other.Init();
+        rig.Menu.EnableMenu(true);
+        Assert.True(other.MenuOpenEventEmiiter!.IsPlaying());
+    }
 }

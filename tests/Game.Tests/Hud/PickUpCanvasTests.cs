@@ -13,6 +13,8 @@ public sealed class PickUpCanvasTests
 {
     private sealed class FakePickUp(string id) : IPickUp, IIdentifiable
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public string Id { get; set; } = id;
         public PickUpReward PickUpReward => PickUpReward.Hp;
         public PickUpReward PickUpUsingRewardType => PickUpReward.Hp;

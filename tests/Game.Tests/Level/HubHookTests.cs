@@ -107,6 +107,8 @@ public class HubHookTests
 
     private sealed class Drop : IPickUp, Vantor.Identity.Interfaces.IIdentifiable
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public PickUpReward PickUpReward { get; set; }
         public PickUpReward PickUpUsingRewardType => PickUpReward.None;
         public PropValue PropValue { get; } = new();
@@ -117,6 +119,26 @@ public class HubHookTests
         public bool AutoRecvByExplorer => false;
         public Vantor.Agent.Interfaces.SurvivalState SurvivalState => Vantor.Agent.Interfaces.SurvivalState.Survival;
         public void OnRecv(Vantor.Agent.Interfaces.IAgent agent) { }
+    }
+
+    [Fact]
+    public void The_pick_up_hub_links_any_pick_up_once_and_lets_it_go()
+    {
+        using var w = new TestWorld();
+        var hub = new SceneObject("hub").AddComponent<global::PickUp.Interfaces.PickUpMgr>();
+        var heard = new List<PickUpReward>();
+        hub.PickUpRecvAction = (_, _, kind, _) => heard.Add(kind);
+        var drop = new Drop(); // not a pick-up of the stock base
+        hub.RegisterPickUp(drop);
+        hub.RegisterPickUp(drop);
+        Assert.Same(hub, drop.PickUpMgr);
+        drop.PickUpRecvAction!(null, drop, PickUpReward.Hedron, 3);
+        Assert.Equal([PickUpReward.Hedron], heard);
+
+        hub.UnRegisterPickUp(drop);
+        Assert.Null(drop.PickUpMgr);
+        drop.PickUpRecvAction?.Invoke(null, drop, PickUpReward.Hedron, 3);
+        Assert.Single(heard);
     }
 
     private sealed class Buttons : IPickUpCanvasController

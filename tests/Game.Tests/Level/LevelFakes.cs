@@ -81,6 +81,35 @@ internal sealed class FakeSurvivable : ISurvivable, IAgent, IDamageable, IDamage
     public List<Vantor.Weapon.Interfaces.IBullet> AttachedBullets { get; } = [];
     public bool IsEnableBulletOffsetCorrect { get; set; }
 
+    // the rest of the agent contract, unused by the level tests
+    public ManagedAction<float, float, float> HealthUpdateAction { get; } = new();
+    public void Reborn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle) { }
+    public void Die(ISurvivable survivable) { }
+    public void UnReachable(ISurvivable survivable) { }
+    public void Init(Vantor.Dynamic.Interfaces.IDynamicStage? dynamicStage) { }
+    public Vantor.Dynamic.Interfaces.IDynamicStage? DynamicStage { get; set; }
+    public bool Initialized { get; set; }
+    public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
+    public Vantor.Level.Buff.IBuffMgr? BuffMgr { get; set; }
+    public Action<float>? WeaponMgrInitProgressAction { get; set; }
+    public Action? WeaponMgrStartInitAction { get; set; }
+    public Action? WeaponMgrInitializedAction { get; set; }
+    public bool CarryPickup { get; set; }
+    public void AutoAimTo(Vector3 target, Action? aimed) { }
+    public void PickedUp(Vantor.Identity.Interfaces.IIdentifiable? identifiable, global::PickUp.Model.PickUpReward rewardType, object? reward) { }
+    public void InitWeaponMgr() { }
+    public void SetBodyPartDamageMultiple(int partIdx, float damageMultiple) { }
+    public bool ForceAttack { get; set; }
+    public Rigidbody? Rigidbody { get; set; }
+    public int Level => 1;
+    public float Exp => 0f;
+    public float MaxExp => 0f;
+    public Action<int, float, float>? ExpUpdateAction { get; set; }
+    public AssetRef? LevelAssetRefer => null;
+    public System.Collections.IEnumerator LoadLevelAsset(Action? success, Action? err) { success?.Invoke(); yield break; }
+    public void InitMiddleSys() { }
+    public void RecvExp(float exp) { }
+
     public FakeSurvivable(string id, SurvivableType type, List<string>? journal = null)
     {
         DynamicId = id;

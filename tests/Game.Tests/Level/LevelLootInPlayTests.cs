@@ -220,7 +220,7 @@ public sealed class LevelLootInPlayTests
         var player = (AgentBase)Hub.PlayerAgent!;
         player.PickedUp(null, PickUpReward.Buff, "SpeedUp");
         Assert.True(w.Host.StepUntil(() => player.BuffMgr!.TimeCumulativeBuffs.Values.Any(b => b is PlayerMoveSpeedBuff { BuffInEffect: true }), 60), Errors(log));
-        Assert.Contains(log.Lines, l => l.Text == "[BuffPath] Assets/AddrData/Prefabs/_Buff/SpeedUp.template");
+        Assert.Contains(log.Lines, l => l.Text == "BuffPath: Assets/AddrData/Prefabs/_Buff/SpeedUp.template");
     }
     [Fact]
     public void The_third_hit_of_the_shot_switch_reveals_the_coin_cache()

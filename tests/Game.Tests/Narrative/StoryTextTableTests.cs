@@ -81,4 +81,24 @@ public class StoryTextTableTests
         Assert.Equal(["dc01"], StoryTextTables.Get.Cache.Keys);
         Assert.Same(StoryTextTables.Get.Find("dc01"), Vantor.Companion.InkToCsvTool.OpenCSV("any/where/dc01"));
     }
+
+    [Theory]
+    [InlineData("HomeAnnoyed")]
+    [InlineData("HelloMorning")]
+    [InlineData("HelloNoon")]
+    [InlineData("HelloSunset")]
+    [InlineData("HelloEvening")]
+    [InlineData("Lullaby")]
+    public void Every_camp_greeting_has_a_chat_whose_line_reads_in_every_language(string greeting)
+    {
+        var story = new Vantor.Engine.Ink.Story(StoryFixtures.GameStory("dc01").Text);
+        story.ChoosePathString(greeting);
+        Assert.True(story.canContinue, greeting + " has a knot");
+        string line = story.Continue().Trim();
+        Assert.NotEmpty(line);
+        string key = story.currentTags.Single(t => t.StartsWith("key:", StringComparison.Ordinal))[4..].Trim();
+        StoryTextTable t = StoryTextTable.Read(StoryFixtures.GameTable("dc01"), "dc01.csv");
+        foreach (string language in t.Languages) Assert.False(string.IsNullOrEmpty(t.Get("dc01_" + greeting + "_" + key, language)), greeting + " in " + language);
+        Assert.Equal(line, t.Get("dc01_" + greeting + "_" + key, "en"));
+    }
 }

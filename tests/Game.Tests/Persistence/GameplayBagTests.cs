@@ -60,6 +60,8 @@ public sealed class GameplayBagTests : IDisposable
 
     private sealed class PropPickUp(PickUpReward kind, float amount) : IPickUp
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public PickUpReward PickUpReward => PickUpReward.Prop;
         public PickUpReward PickUpUsingRewardType => kind;
         public PropValue PropValue { get; } = new() { usingRewardType = kind, usingNum = amount };

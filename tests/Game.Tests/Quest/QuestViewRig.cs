@@ -72,7 +72,7 @@ internal sealed class QuestViewRig
         var global = new SceneObject("Global").AddComponent<GlobalInstanceMgr>();
         var home = new SceneObject("Home").AddComponent<HomeInstanceManager>();
         Hud = home.Owner.AddComponent<RecordingHud>();
-        home.HudMgr = Hud;
+        home.hudMgr = Hud;
         Mgr = (StandardQuestMgr)global.QuestMgr;
         Mgr.Init(new UsrQuestContainer(), quests.ToDictionary(q => q.Id));
     }

@@ -150,6 +150,42 @@ public class GrassTests
         Assert.Equal(GrassBlades.BladeMesh(1), cells[1]!.Mesh);
     }
 
+    [Fact]
+    public void Terrain_grass_hides_its_tree_layer_from_the_camera_and_lets_go_of_its_material_copies_when_switched_off()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Install(typeof(Vantor.Constants.Model.LayerTable).Assembly);
+        Assert.True(Vantor.Constants.Model.LayerTable.ApplyBuiltIn() > 0);
+        Camera cam = MainCamera(Vector3.zero);
+        cam.CullingMask = -1;
+        int layer = Layers.IndexOf(ProceduralGrassRendererByTerrain.ComputeGrassTreeLayerName);
+        Assert.InRange(layer, 0, 31);
+        var o = new SceneObject("Grass");
+        o.SetActive(false);
+        ProceduralGrassRendererByTerrain g = o.AddComponent<ProceduralGrassRendererByTerrain>();
+        g.followTransform = new SceneObject("Follow").Transform;
+        g.grassLocation2 = new GrassLocation2
+        {
+            vertices = [new SourceVertices { sourceVertices = [new SourceVertex { position = new Vector3(0, 0, 5) }] }],
+            myHeights = [new FloatArray()],
+            terrainBound = [new Bounds(new Vector3(0, 0, 5), Vector3.one)],
+        };
+        o.SetActive(true);
+        Assert.Equal(layer, g.GrassTreePrefabLayer);
+        Assert.Equal(~(1 << layer), cam.CullingMask);
+
+        WeakReference copy = CopyOf(g);
+        o.SetActive(false);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(copy.IsAlive, "the cell's material copy is let go");
+    }
+
+    // out of line, so that no local of the test keeps the copy alive
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CopyOf(ProceduralGrassRendererByTerrain g) => new(g.instantiatedMaterial![0]!);
+
     [Theory]
     // segments, distance, LOD from, LOD to, factor → segments drawn
     [InlineData(5, 2f, 3f, 30f, 1f, 5)]

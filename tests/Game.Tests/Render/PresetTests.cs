@@ -79,7 +79,7 @@ public class PresetTests
     }
 
     [Fact]
-    public void Reflections_are_saved_once_and_EnableFog_alone_does_nothing()
+    public void Reflections_are_saved_once_EnableFog_alone_does_nothing_and_the_fog_itself_is_never_touched()
     {
         var (w, _, o) = Rig();
         using var _w = w;
@@ -91,9 +91,10 @@ public class PresetTests
         c.DisableFog();
         c.DisableFog();
         Assert.Equal(0f, RenderSettings.ReflectionIntensity);
+        Assert.True(RenderSettings.Fog);
+        c.Apply(new FogPreset { fog = false }); // the presets keep driving the fog meanwhile
         Assert.False(RenderSettings.Fog);
-        c.Apply(new FogPreset { fog = true }); // the presets leave it off meanwhile
-        Assert.False(RenderSettings.Fog);
+        c.Apply(new FogPreset { fog = true });
         c.EnableFog();
         Assert.Equal(0.7f, RenderSettings.ReflectionIntensity);
         Assert.True(RenderSettings.Fog);
@@ -183,5 +184,23 @@ public class PresetTests
         Assert.Equal(0.5f, RenderSettings.SubtractiveShadowColor.b, 4);
         Assert.True(RenderSettings.TrilightAmbient);
         Assert.Equal(RenderSettings.AmbientSkyColor, RenderSettings.AmbientFor(Vector3.up));
+    }
+}
+
+public sealed class SplashSceneTests
+{
+    [Theory]
+    [InlineData("Assets/Scenes/Splash.scene", true)]
+    [InlineData("Assets/Scenes/Home 1.scene", false)]
+    [InlineData("Assets/Levels/Splash.scene", false)] // a scene of the same name outside the build order
+    public void Only_the_scene_of_build_index_0_is_the_splash(string key, bool splash)
+    {
+        using var w = new Vantor.Tests.TestWorld();
+        Vantor.Engine.Scenes.Register(key, _ => { });
+        Vantor.Engine.Scenes.LoadAsync(key);
+        w.Step(3);
+        Assert.Equal(key, Vantor.Engine.Scenes.Active.Key);
+        var clock = new Vantor.Engine.SceneObject("Clock").AddComponent<Vantor.Renderring.DynamicEnvironmentController>();
+        Assert.Equal(splash, clock.isSplash());
     }
 }

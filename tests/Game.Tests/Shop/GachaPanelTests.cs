@@ -90,7 +90,7 @@ public sealed class GachaPanelTests
         Assert.False(rig.View.root!.ActiveSelf); // no results before a draw
         Assert.False(rig.SceneCanvas.Enabled);
         Assert.Equal(GachaHudView.StagingHour, rig.Clock.currentTime, 2);
-        Assert.False(RenderSettings.Fog);
+        Assert.Equal(0f, RenderSettings.ReflectionIntensity); // the reflections set aside (the fog is left alone)
         Assert.Equal(0, rig.Camera.CullingMask & weapon);
 
         // switching banners shows their pages

@@ -67,6 +67,30 @@ public sealed class ShopInPlayTests
         Assert.False(panel.Owner.ActiveSelf || panel.ObtainedPanel.Owner.ActiveSelf);
     }
     [Fact]
+    public void J_in_a_level_opens_the_quest_menu_with_the_game_input_off_and_J_again_closes_it()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Storage();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        var input = (Vantor.Player.Input.InputHandlerBase)hub.PlayerBase!.InputHandler!;
+        HudMenuKeys keys = SceneObject.FindFirst<HudMenuKeys>()!;
+        Vantor.Quest.Menu.QuestMenuController quests = keys.questMenu!;
+        Assert.Same(quests, SceneObject.FindFirst<GameHudLifetimeMgr>()!.QuestMenuController);
+        Assert.DoesNotContain(keys.bindings, b => b.key == Key.J); // no stand-in on the quest key
+
+        Input.Play(InputScript.Parse("1 key down J\n2 key up J\n"));
+        w.Step(4);
+        Assert.True(quests.IsOpen);
+        Assert.False(input.GameInputSwitch);
+        Assert.Null(keys.OpenMenu);
+
+        Input.Play(InputScript.Parse("1 key down J\n2 key up J\n"));
+        Assert.True(w.Host.StepUntil(() => !quests.IsOpen && input.GameInputSwitch, 120), "J did not close the quest menu");
+    }
+
+    [Fact]
     public void A_draw_from_the_banner_tab_in_a_level_stages_on_the_gacha_panel_and_returns_to_the_shop_with_the_input_still_off()
     {
         using var run = new InventoryRun(memoryFiles: true);

@@ -1,4 +1,4 @@
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Model;
 using Vantor.Animation.Enemy;
 using Vantor.Dynamic.Model.BehaviorTree;

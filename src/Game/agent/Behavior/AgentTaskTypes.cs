@@ -7,8 +7,9 @@ public static class AgentTaskTypes
 {
     public static void Register()
     {
-        TaskTypes.Register<Vantor.Agent.Behavior.Conditional.EnemyCanSeeObject>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Conditional.NpcCanSeeObject>();
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Conditional.EnemyCanSeeObject>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Conditional.NpcCanSeeObject>();
         TaskTypes.Register<Conditional.GetPlayerInRange>();
         TaskTypes.Register<Conditional.SeenBySomeOne>();
         TaskTypes.Register<Conditional.BossHealthStageChangeListener>();
@@ -18,14 +19,14 @@ public static class AgentTaskTypes
         TaskTypes.Register<Action.ObjectToTransformAction>();
         TaskTypes.Register<Action.LaserAimCloseAction>();
         TaskTypes.Register<Action.LaserAimSwitchAction>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.WaitDetectFire>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.WaitDetectAim>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.WaitDetectDamage>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.GetHealth>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.SetHealth>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.GetBossStageHealth>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.NexBossHealthStage>();
-        TaskTypes.Register<Vantor.Agent.Behavior.Action.PickUpDetectorSwitchAction>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.WaitDetectFire>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.WaitDetectAim>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.WaitDetectDamage>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.GetHealth>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.SetHealth>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.GetBossStageHealth>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.NexBossHealthStage>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.PickUpDetectorSwitchAction>();
         TaskTypes.Register<Vatnor.Agent.Behavior.Action.BossCallParts>();
     }
 }

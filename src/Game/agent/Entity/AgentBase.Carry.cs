@@ -155,7 +155,7 @@ public partial class AgentBase
 
     private IEnumerator LoadBuffRoutine(string key)
     {
-        Log.Info("[BuffPath] " + key);
+        Log.Info("BuffPath: " + key);
         AssetHandle<SceneObject> handle = AssetLoader.LoadAsync<SceneObject>(key);
         yield return handle;
         if (handle.Result is not { } template)

@@ -32,7 +32,7 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
     public float _maxHealth = 100f;
 
     /// <summary>The hit zones; the first one takes fall damage.</summary>
-    public Behaviour?[] _bodyParts = [];
+    public Engine.Behaviour?[] _bodyParts = [];
 
     /// <summary>The agent's pocket of each reward kind it carries.</summary>
     public AgentPocket[]? _agentPockets;
@@ -244,6 +244,19 @@ public partial class AgentBase : DynamicRuntime<ISurvivable>, IAgent, IResetable
         get => _forceAttack;
         set => _forceAttack = value;
     }
+
+    /// <summary>The asset reference of its level table.</summary>
+    public AssetRef? LevelAssetRefer => _levelAssetRefer;
+
+    /// <summary>The body hits push while <see cref="ForceAttack"/> is set.</summary>
+    public Rigidbody? Rigidbody
+    {
+        get => _rigidbody;
+        set => _rigidbody = value;
+    }
+
+    /// <summary>Aims at a point; the base agent does nothing (an enemy is aimed at once).</summary>
+    public virtual void AutoAimTo(Vector3 target, Action? aimed) { }
 
     /// <summary>One-time set-up when the level first loads the agent: keeps the stage and loads the level table.</summary>
     public virtual void Init(IDynamicStage? dynamicStage)

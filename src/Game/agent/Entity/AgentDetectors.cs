@@ -22,7 +22,7 @@ namespace Vantor.Agent.Entity
     /// (every frame at 0 or less) into one buffer of 100 colliders and reacts to what it finds. The time left over
     /// when a cast is due is dropped.
     /// </summary>
-    public abstract class AgentDetectorBase : Behaviour, IDetector
+    public abstract class AgentDetectorBase : Engine.Behaviour, IDetector
     {
         public SimulatorBase? _simulateCaster;
         public Transform? _cameraTransform;

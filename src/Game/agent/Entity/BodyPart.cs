@@ -10,7 +10,7 @@ namespace Vantor.Agent.Entity;
 /// One hit zone of an agent, on the object of its collider. Hits never damage the part: the weapon
 /// multiplies its damage by <see cref="DamageMultiple"/> and calls <c>Damaged</c> on the owner.
 /// </summary>
-public class BodyPart : Behaviour, IBodyPart
+public class BodyPart : Engine.Behaviour, IBodyPart
 {
     public BodyPartType _bodyPartType = BodyPartType.Body;
     public float _damageMultiple = 1f;
@@ -54,6 +54,6 @@ public class BodyPart : Behaviour, IBodyPart
 }
 
 /// <summary>Marks an agent's eye: sight and the tree scheduler measure from its position and forward direction.</summary>
-public class AgentEyeBase : Behaviour
+public class AgentEyeBase : Engine.Behaviour
 {
 }

@@ -114,7 +114,7 @@ public class EnemyAgent : AgentBase, IDamageObservable
     }
 
     /// <summary>An enemy is aimed at once.</summary>
-    public virtual void AutoAimTo(Vector3 target, Action? aimed) => aimed?.Invoke();
+    public override void AutoAimTo(Vector3 target, Action? aimed) => aimed?.Invoke();
 
     /// <summary>Puts material set <paramref name="index"/> on every wrapped renderer (the appearance of level index + 1).</summary>
     public void ReloadAppearance(int index)

@@ -12,7 +12,7 @@ namespace Vantor.Agent.Entity;
 /// at most once every <see cref="_attackInterval"/> seconds of game time. A manager with no weapon in hand
 /// takes up the weapon of <see cref="_weaponIndex"/> first.
 /// </summary>
-public sealed class EnemyTacticalAttacker : Behaviour, ITacticalAttacker
+public sealed class EnemyTacticalAttacker : Engine.Behaviour, ITacticalAttacker
 {
     public float _attackDistance = 18f;
     public float _attackInterval = 1f;

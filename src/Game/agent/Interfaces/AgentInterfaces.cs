@@ -8,8 +8,46 @@ using Vantor.Weapon.Model;
 namespace Vantor.Agent.Interfaces;
 
 /// <summary>An acting character of the level: the player, an enemy, a boss, an NPC or the companion.</summary>
-public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
+public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable, IForceAttackable, global::MiddleWare.Interfaces.IHierarchical
 {
+    /// <summary>The maximum-health change, the health and the previous health, on every change beyond the tolerance.</summary>
+    Vantor.MiddleWare.MAction.ManagedAction<float, float, float> HealthUpdateAction { get; }
+
+    void Reborn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle);
+
+    void Die(ISurvivable survivable);
+
+    void UnReachable(ISurvivable survivable);
+
+    /// <summary>One-time set-up when the level first loads it.</summary>
+    void Init(Vantor.Dynamic.Interfaces.IDynamicStage? dynamicStage);
+
+    Vantor.Dynamic.Interfaces.IDynamicStage? DynamicStage { get; set; }
+
+    bool Initialized { get; set; }
+
+    PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
+
+    Vantor.Level.Buff.IBuffMgr? BuffMgr { get; set; }
+
+    Action<float>? WeaponMgrInitProgressAction { get; set; }
+
+    Action? WeaponMgrStartInitAction { get; set; }
+
+    Action? WeaponMgrInitializedAction { get; set; }
+
+    /// <summary>Throws out pick-ups when it dies.</summary>
+    bool CarryPickup { get; set; }
+
+    /// <summary>Aims at a point and calls <paramref name="aimed"/> once aimed.</summary>
+    void AutoAimTo(Vector3 target, Action? aimed);
+
+    void PickedUp(IIdentifiable? identifiable, PickUp.Model.PickUpReward rewardType, object? reward);
+
+    void InitWeaponMgr();
+
+    void SetBodyPartDamageMultiple(int partIdx, float damageMultiple);
+
     /// <summary>The enemy's aiming aid, or null.</summary>
     IAimingAuxiliary? AimingAuxiliary { get; }
 
@@ -47,6 +85,14 @@ public interface IAgent : IGameStatePerceptible, ISurvivable, IDamageable
 }
 
 /// <summary>Something with body parts that hits are reported to: the survivable that owns them.</summary>
+/// <summary>A survivable that hits can push: with <see cref="ForceAttack"/> set, each hit pushes <see cref="Rigidbody"/> by its force.</summary>
+public interface IForceAttackable
+{
+    bool ForceAttack { get; set; }
+
+    Rigidbody? Rigidbody { get; set; }
+}
+
 public interface IDamageable : IGameObject, IDynamicIdentifiable
 {
     /// <summary>The body parts; entries may be empty.</summary>

@@ -16,6 +16,7 @@ public partial class NPCAnimationController
         AfterSpeedStep(dt);
         UpdateRotation(dt);
         UpdatePath(dt);
+        AfterPathStep(dt);
     }
 
     private void MainUpdate(float dt)

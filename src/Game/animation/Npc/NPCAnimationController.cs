@@ -122,6 +122,9 @@ public partial class NPCAnimationController : Vantor.Engine.Behaviour
     /// <summary>After the speed step of each frame.</summary>
     protected virtual void AfterSpeedStep(float dt) { }
 
+    /// <summary>After the body turn and the path step of a frame.</summary>
+    protected virtual void AfterPathStep(float dt) { }
+
     /// <summary>Told the arrival of every walk stop that had a callback, after the callback.</summary>
     protected virtual void AfterMoveStopCallback(bool arrived) { }
 

@@ -70,6 +70,8 @@ public sealed class OldDovaAnimationController : NPCAnimationController, IRootMo
         if (_lr == null) return;
         _lr.startColor = _lr.endColor = Color.red;
         _lr.startWidth = _lr.endWidth = 0.1f;
+        _lr.numCapVertices = 90;
+        _lr.numCornerVertices = 90;
         _lr.sharedMaterial = new Material("Sprites/Default");
     }
 
@@ -103,8 +105,10 @@ public sealed class OldDovaAnimationController : NPCAnimationController, IRootMo
     {
         BodyAnimator?.SetFloat(AnimHashSet.Distance, Destination is { } d ? Vector3.Distance(Transform.Position, d) : 0f);
         LookAtStep(dt);
-        DrawPath();
     }
+
+    // the path line follows the frame's turn and path step
+    protected override void AfterPathStep(float dt) => DrawPath();
 
     private void LookAtStep(float dt)
     {
@@ -131,10 +135,12 @@ public sealed class OldDovaAnimationController : NPCAnimationController, IRootMo
             enableLookAtPosition = Vector3.Angle(last - Transform.Position, Transform.Forward) <= autoStopLookAtWhenObjectOnBackRangeAngle;
     }
 
+    /// <summary>While walking, the line shows the corners of the agent's current path; standing, it shows nothing.</summary>
     private void DrawPath()
     {
-        if (_lr == null || Destination == null) return;
-        _lr.SetPositions(NavPathCorners);
+        if (_lr == null) return;
+        if (Destination == null) _lr.PositionCount = 0;
+        else _lr.SetPositions(NavPathCorners);
     }
 
     /// <summary>Root motion every frame: the animator turns and moves the body; the agent follows it and takes its velocity.</summary>

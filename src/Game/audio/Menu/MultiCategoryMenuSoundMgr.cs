@@ -26,7 +26,10 @@ public abstract class MultiCategoryMenuSoundMgr<TTag, TView, TConfig> : Behaviou
 
     public bool inited { get; private set; }
 
-    public MultiCategoryMenuMgr<TTag, TView, TConfig>? MenuController => _menuController ??= GetComponent<MultiCategoryMenuMgr<TTag, TView, TConfig>>();
+    /// <summary>The menu it plays for: the one set, else one on its own object, else the first of its kind in the scene.</summary>
+    public MultiCategoryMenuMgr<TTag, TView, TConfig>? MenuController =>
+        _menuController ??= GetComponent<MultiCategoryMenuMgr<TTag, TView, TConfig>>()
+            ?? SceneObject.FindFirst<MultiCategoryMenuMgr<TTag, TView, TConfig>>(includeInactive: true);
 
     protected override void OnWake()
     {

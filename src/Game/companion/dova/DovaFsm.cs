@@ -145,6 +145,8 @@ public partial class DovaFsm : StateFsmBase
         Permit(S.Move, Trigger.GetCloseToPlayerMoveTrigger, S.GetCloseToPlayer);
         Substate(S.ForeCastMove, S.Move);
         Substate(S.FlashMove, S.Move);
+        // every flash request is carried out, one asked while a flash runs included
+        Reenter(S.FlashMove, Trigger.FlashMoveTrigger);
 
         Permit(S.Interact, Trigger.GetCloseToPlayerMoveTrigger, S.GetCloseToPlayer);
         Permit(S.Interact, Trigger.PlayerStartMove, S.Move);

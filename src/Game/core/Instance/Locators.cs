@@ -93,10 +93,10 @@ namespace Vantor.Utils
         bool IsNoPanelShow { get; set; }
 
         /// <summary>The scene's HUD manager, once it woke.</summary>
-        Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+        Vantor.Level.Hub.IHudMgr? hudMgr { get; set; }
 
         /// <summary>The scene's UI effect renders, made when the locator wakes.</summary>
-        Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; }
+        Vantor.Hud.Entity.FXCamMgr? fXCamMgr { get; }
     }
 
     /// <summary>
@@ -127,9 +127,9 @@ namespace Vantor.Utils
 
         public bool IsNoPanelShow { get; set; }
 
-        public Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+        public Vantor.Level.Hub.IHudMgr? hudMgr { get; set; }
 
-        public Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; private set; }
+        public Vantor.Hud.Entity.FXCamMgr? fXCamMgr { get; private set; }
 
         /// <summary>The HUD canvas's own particle effects, once they woke.</summary>
         public Vantor.Hud.Entity.FXOnCanvasMgr? FXOnCanvasMgr { get; set; }
@@ -154,11 +154,25 @@ namespace Vantor.Utils
         /// <summary>The scene's registry of keyed pools, made when the locator wakes.</summary>
         public Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager? PoolManager { get; private set; }
 
+        /// <summary>The narrative manager, taken when the locator wakes.</summary>
+        public Vantor.Narrative.Entity.NarrativeMgr? NarrativeMgr { get; private set; }
+
+        /// <summary>The story-line parser, made when the locator wakes.</summary>
+        public Vantor.Narrative.Entity.InkParser? InkParser { get; private set; }
+
+        /// <summary>The companion's close points, set by their manager when it wakes.</summary>
+        public Vantor.Companion.ClosePointsMgr? ClosePointsMgr { get; set; }
+
+        /// <summary>The cut-scene manager, set by it when it starts.</summary>
+        public Vantor.Narrative.CutScene.CutSceneMgr? CutSceneMgr { get; set; }
+
         protected override void OnWake()
         {
             base.OnWake();
             PoolManager = new Vantor.MiddleWare.PoolExtends.AsyncInstantiateAddrPoolManager();
-            FXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
+            NarrativeMgr = Vantor.Narrative.Entity.NarrativeMgr.Get;
+            InkParser = new Vantor.Narrative.Entity.InkParser();
+            fXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
             IsNoPanelShow = true;
             DovaSkillRef = new Vantor.Companion.DovaSkillRef(this, Vantor.Engine.Services.PlatformServices.NamedValues);
             DovaSkillMgr = DovaSkillRef;
@@ -170,9 +184,9 @@ namespace Vantor.Utils
     {
         public bool IsNoPanelShow { get; set; }
 
-        public Vantor.Level.Hub.IHudMgr? HudMgr { get; set; }
+        public Vantor.Level.Hub.IHudMgr? hudMgr { get; set; }
 
-        public Vantor.Hud.Entity.FXCamMgr? FXCamMgr { get; private set; }
+        public Vantor.Hud.Entity.FXCamMgr? fXCamMgr { get; private set; }
 
         /// <summary>The camp's cinematic bars, set by the bars when they wake.</summary>
         public Vantor.Quest.View.RectUIAnimator? CinematicBar { get; set; }
@@ -180,7 +194,7 @@ namespace Vantor.Utils
         protected override void OnWake()
         {
             base.OnWake();
-            FXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
+            fXCamMgr = new Vantor.Hud.Entity.FXCamMgr();
             IsNoPanelShow = true;
         }
     }

@@ -23,7 +23,7 @@ public sealed class GachaEntry : Behaviour
         button?.OnClick.AddListener(Open);
     }
 
-    public void Open() => Open(hudMgr ?? CommonInstanceMgr.GetInstance()?.HudMgr);
+    public void Open() => Open(hudMgr ?? CommonInstanceMgr.GetInstance()?.hudMgr);
 
     /// <summary>Loads and shows the gacha panel on a HUD manager (laying out a camp HUD manager's layers first).</summary>
     public static void Open(IHudMgr? hud)

@@ -180,7 +180,7 @@ public sealed class FXCamMgr
     public Vector3 nextPos { get; private set; }
 
     /// <summary>The current scene's manager (game or home), or null.</summary>
-    public static FXCamMgr? Current => CommonInstanceMgr.GetInstance()?.FXCamMgr;
+    public static FXCamMgr? Current => CommonInstanceMgr.GetInstance()?.fXCamMgr;
 
     public FXUIItem GetFXUI(FXUI rawImage)
     {

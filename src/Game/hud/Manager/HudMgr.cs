@@ -66,7 +66,7 @@ public sealed class HudMgr : Behaviour, IHudMgr
 
     protected override void OnWake()
     {
-        if (CommonInstanceMgr.GetInstance() is { } locator) locator.HudMgr = this;
+        if (CommonInstanceMgr.GetInstance() is { } locator) locator.hudMgr = this;
         RegisterConsoleCommands();
         if (initHomeOnWake) InitHome();
     }
@@ -77,7 +77,7 @@ public sealed class HudMgr : Behaviour, IHudMgr
         IDevConsole console = PlatformServices.Console;
         console.Register(new ConsoleCommand(ToastCommand, "toast TEXT - pops TEXT (a term shows translated) on the HUD", args =>
         {
-            if (CommonInstanceMgr.GetInstance()?.HudMgr is not { } hud) return "no HUD in this scene";
+            if (CommonInstanceMgr.GetInstance()?.hudMgr is not { } hud) return "no HUD in this scene";
             if (args.Count == 0) return "usage: toast TEXT";
             string text = string.Join(' ', args);
             hud.ToastPop(text, 1.5f, ToastAnchor.MiddleCenter, Locale.HasTerm(text));
@@ -85,7 +85,7 @@ public sealed class HudMgr : Behaviour, IHudMgr
         }));
         console.Register(new ConsoleCommand(RewardCommand, "reward KIND ID COUNT - pops a reward line on the HUD", args =>
         {
-            if (CommonInstanceMgr.GetInstance()?.HudMgr is not HudMgr hud) return "no HUD in this scene";
+            if (CommonInstanceMgr.GetInstance()?.hudMgr is not HudMgr hud) return "no HUD in this scene";
             if (args.Count < 1 || !Enum.TryParse(args[0], ignoreCase: true, out PickUpReward kind) || !Enum.IsDefined(kind)) return "usage: reward KIND ID COUNT";
             int count = args.Count > 2 && int.TryParse(args[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 1;
             hud.RewardPop(kind, args.Count > 1 ? args[1] : kind.ToString(), count);
@@ -99,7 +99,7 @@ public sealed class HudMgr : Behaviour, IHudMgr
         _isLoadingDic.Clear();
         foreach (AssetHandle<SceneObject> h in _loaded) AssetLoader.Release(h);
         _loaded.Clear();
-        if (CommonInstanceMgr.GetInstance() is { } locator && ReferenceEquals(locator.HudMgr, this)) locator.HudMgr = null;
+        if (CommonInstanceMgr.GetInstance() is { } locator && ReferenceEquals(locator.hudMgr, this)) locator.hudMgr = null;
     }
 
     private readonly List<AssetHandle<SceneObject>> _loaded = [];

@@ -26,6 +26,8 @@ public partial class PickUpCanvasController
         public bool Received { get; private set; }
         public bool AutoRecvByExplorer => false;
         public SurvivalState SurvivalState => Received ? SurvivalState.Died : SurvivalState.Survival;
+        public Action<IAgent?, IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public IPickUpMgr? PickUpMgr { get; set; }
 
         public void OnRecv(IAgent agent)
         {

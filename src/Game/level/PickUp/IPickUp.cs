@@ -36,6 +36,12 @@ public interface IPickUp
 
     /// <summary>The player's detector takes it at once when in range; otherwise the HUD offers a button.</summary>
     bool AutoRecvInRange => false;
+
+    /// <summary>Each reward it pays: collector, the pick-up, kind, reward (the level's pick-up hub listens here).</summary>
+    Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, PickUpReward, object?>? PickUpRecvAction { get; set; }
+
+    /// <summary>The pick-up hub it is registered with, or none.</summary>
+    IPickUpMgr? PickUpMgr { get; set; }
 }
 
 /// <summary>The level's pick-up hub: links receipts of loaded pick-ups to its listeners and announces generated ones.</summary>
@@ -71,16 +77,19 @@ public class PickUpMgr : Vantor.Engine.Behaviour, IPickUpMgr
     /// <summary>The pick-up's receipts reach this manager; other listeners on it stay.</summary>
     public void RegisterPickUp(IPickUp pickUp)
     {
-        if (pickUp is not PickUpBase p) return;
-        p.PickUpMgr = this;
-        p.PickUpRecvAction += _recv ??= PickUpRecv;
+        if (pickUp == null) return;
+        pickUp.PickUpMgr = this;
+        // once: a second registration must not pay every reward twice
+        _recv ??= PickUpRecv;
+        pickUp.PickUpRecvAction -= _recv;
+        pickUp.PickUpRecvAction += _recv;
     }
 
     public void UnRegisterPickUp(IPickUp pickUp)
     {
-        if (pickUp is not PickUpBase p) return;
-        p.PickUpMgr = null;
-        if (_recv != null) p.PickUpRecvAction -= _recv;
+        if (pickUp == null) return;
+        if (ReferenceEquals(pickUp.PickUpMgr, this)) pickUp.PickUpMgr = null;
+        if (_recv != null) pickUp.PickUpRecvAction -= _recv;
     }
 
     public void PickUpRecv(Vantor.Agent.Interfaces.IAgent? agent, Vantor.Identity.Interfaces.IIdentifiable? identifiable, PickUpReward type, object? reward) =>

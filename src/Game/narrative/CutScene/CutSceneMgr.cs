@@ -53,7 +53,11 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         }
         if (!string.IsNullOrEmpty(_videoPlayerId) && _videoPlayer != null) _narrativeMgr.RegisterVideoPlayer(_videoPlayerId, _videoPlayer);
         _nDirector = _narrativeMgr.GetDirectorByType(typeof(NarrativeDirector)) as NarrativeDirector;
-        if (Vantor.Utils.InstanceManager.Instance?.GameMgr is GameMgr hub) hub.CutSceneMgr = this;
+        if (Vantor.Utils.InstanceManager.Instance is { } locator)
+        {
+            locator.CutSceneMgr = this;
+            if (locator.GameMgr is GameMgr hub) hub.CutSceneMgr = this;
+        }
     }
 
     protected override void OnDestroyed()

@@ -230,6 +230,6 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
     private static void NotEnough()
     {
         Log.Info("费用不足");
-        InstanceManager.Instance?.HudMgr?.ToastPop("ExchangePanel_NotEnough", 1.5f, ToastAnchor.LowerCenter, true);
+        InstanceManager.Instance?.hudMgr?.ToastPop("ExchangePanel_NotEnough", 1.5f, ToastAnchor.LowerCenter, true);
     }
 }

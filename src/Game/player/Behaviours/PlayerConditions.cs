@@ -35,7 +35,7 @@ public class CollideObject : ConditionTask
 /// Sight for player-like characters: the view cone is the player camera's box detection over the whole screen,
 /// starting one controller radius out; the eye is the controller's centre. Target choice is the agents' sight's.
 /// </summary>
-public class ObjectWithinSight : Vantor.Agent.Behavior.Conditional.CanSeeObject
+public class ObjectWithinSight : Vantor.Agent.Behaviour.Conditional.CanSeeObject
 {
     private PlayerCameraMgr? _playerCameraMgr;
     private CharacterController? _characterController;

@@ -179,7 +179,7 @@ public partial class StandardQuestMgr : QuestMgrBase, IStandardQuestMgr
     {
         try
         {
-            Vantor.Utils.CommonInstanceMgr.GetInstance()?.HudMgr?.RewardPop(type, itemId, count);
+            Vantor.Utils.CommonInstanceMgr.GetInstance()?.hudMgr?.RewardPop(type, itemId, count);
         }
         catch (InvalidOperationException e)
         {

@@ -259,7 +259,7 @@ public class QuestMenuController : MultiCategoryMenuMgr<QuestTypeEnum, QuestMenu
         }
         catch (ReachTrackCapacityException e)
         {
-            Utils.CommonInstanceMgr.GetInstance()?.HudMgr?.ToastPop(e.UsrMsgKey, 1.5f, ToastAnchor.LowerCenter, true);
+            Utils.CommonInstanceMgr.GetInstance()?.hudMgr?.ToastPop(e.UsrMsgKey, 1.5f, ToastAnchor.LowerCenter, true);
         }
     }
 

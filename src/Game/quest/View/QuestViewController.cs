@@ -125,7 +125,7 @@ namespace Vantor.Quest.View
                 string title = "QstName_" + record.QuestResourceKey;
                 if (record.QuestType != QuestTypeEnum.Chapter) tips.ShowQuestTips(title, record.QuestState, "QstType_" + record.QuestType);
                 else tips.ShowChapterTips("0", title, record.QuestState, true, "QstLabel_TBcontinue");
-                Utils.CommonInstanceMgr.GetInstance()?.HudMgr?.EnableRewardPop(false);
+                Utils.CommonInstanceMgr.GetInstance()?.hudMgr?.EnableRewardPop(false);
                 if (record.QuestState == QuestStateEnum.COMPLETED) PopOwedRewards(id, record);
                 return;
             }
@@ -137,14 +137,14 @@ namespace Vantor.Quest.View
             if (owed == 0) return;
             if (owed == 1) _owedRewardPops.Remove(id);
             else _owedRewardPops[id] = owed - 1;
-            if (record.QuestRewards == null || Utils.CommonInstanceMgr.GetInstance()?.HudMgr is not { } hud) return;
+            if (record.QuestRewards == null || Utils.CommonInstanceMgr.GetInstance()?.hudMgr is not { } hud) return;
             foreach (PickUp.Entity.PickValue r in record.QuestRewards) hud.RewardPop(r.type, r.itemId, (int)r.num);
         }
 
         public void OnTipComplete()
         {
             ForwardTipQueue();
-            if (!OnShowingTip) Utils.CommonInstanceMgr.GetInstance()?.HudMgr?.EnableRewardPop(true);
+            if (!OnShowingTip) Utils.CommonInstanceMgr.GetInstance()?.hudMgr?.EnableRewardPop(true);
         }
     }
 }

@@ -55,8 +55,8 @@ public sealed class DynamicEnvironmentController : Behaviour
     /// <summary>Sets the hour as it stands (no range test; the advance wraps 24 and over).</summary>
     public void SetCurrentTime(float hour) => currentTime = hour;
 
-    /// <summary>Whether the active scene is the splash scene.</summary>
-    public bool isSplash() => Scenes.Active.Name == "Splash";
+    /// <summary>Whether the active scene is the splash scene, the scene of build index 0.</summary>
+    public bool isSplash() => Vantor.Boot.GameScenes.BuildIndexOf(Scenes.Active) == 0;
 
     /// <summary>The hour after <paramref name="delta"/> seconds of a <paramref name="daySeconds"/>-second day (the remainder keeps the sign).</summary>
     public static float Advance(float hour, float delta, float daySeconds) =>

@@ -42,8 +42,8 @@ public sealed class FogPreset : PresetBase
 /// <summary>
 /// The fog over the day: on/off and mode from the earlier preset, colour, density and linear distances mixed;
 /// the density is scaled by <see cref="FogIntensityFactor"/>, the linear distances biased and scaled.
-/// Also switches the fog and the reflections off and back for full-screen views (<see cref="DisableFog"/>,
-/// <see cref="EnableFog"/>): while off, the presets leave the fog off.
+/// Also sets the reflections aside and back for full-screen views (<see cref="DisableFog"/>,
+/// <see cref="EnableFog"/>); neither touches the fog itself.
 /// </summary>
 public sealed class FogPresetController : PresetControllerBase<FogPreset>
 {
@@ -53,15 +53,13 @@ public sealed class FogPresetController : PresetControllerBase<FogPreset>
     public float tempIntensity;
 
     private bool _reflectionsSaved;
-    private bool _fogWas;
 
     /// <summary>True between a <see cref="DisableFog"/> and the next <see cref="EnableFog"/>.</summary>
     public bool FogSwitchedOff => _reflectionsSaved;
 
     public override void Apply(FogPreset preset)
     {
-        bool fog = preset.fog && !_reflectionsSaved;
-        if (RenderSettings.Fog != fog) RenderSettings.Fog = fog;
+        if (RenderSettings.Fog != preset.fog) RenderSettings.Fog = preset.fog;
         if (RenderSettings.FogMode != preset.fogMode) RenderSettings.FogMode = preset.fogMode;
         RenderSettings.FogColor = preset.color;
         if (preset.fogMode != FogMode.Linear)
@@ -91,15 +89,16 @@ public sealed class FogPresetController : PresetControllerBase<FogPreset>
 
     public override FogPreset CreateEmptyPreset() => new();
 
-    /// <summary>Saves the fog switch and the reflection intensity and turns both off; while already off, the first save is kept.</summary>
+    /// <summary>
+    /// Saves the reflection intensity and turns the reflections off; while already off, the first save is kept
+    /// (a second save would keep only the 0 and lose the scene's value).
+    /// </summary>
     public void DisableFog()
     {
         if (_reflectionsSaved) return;
         tempIntensity = RenderSettings.ReflectionIntensity;
-        _fogWas = RenderSettings.Fog;
         _reflectionsSaved = true;
         RenderSettings.ReflectionIntensity = 0f;
-        RenderSettings.Fog = false;
     }
 
     /// <summary>Puts the saved reflection intensity back; without an earlier <see cref="DisableFog"/> it does nothing.</summary>
@@ -108,7 +107,6 @@ public sealed class FogPresetController : PresetControllerBase<FogPreset>
         if (!_reflectionsSaved) return;
         _reflectionsSaved = false;
         RenderSettings.ReflectionIntensity = tempIntensity;
-        RenderSettings.Fog = _fogWas;
     }
 }
 

@@ -143,9 +143,15 @@ public sealed class ChestHudViewPresenter : HudViewPresenterBase, IChestHudViewP
     {
         if (_curBox is not { } box) return;
         int fee = (int)box.OpenFee;
-        if (box.Opened || (PersistentDataMgr.Get?.LevelRuntimeData.Hedrons ?? 0) < fee)
+        if (box.Opened)
         {
             SetCurBoxUI();
+            return;
+        }
+        if ((PersistentDataMgr.Get?.LevelRuntimeData.Hedrons ?? 0) < fee)
+        {
+            SetCurBoxUI();
+            (hudMgr ?? Vantor.Utils.CommonInstanceMgr.GetInstance()?.hudMgr)?.ToastPop(Vantor.Shop.Model.ShopPricing.NotEnoughTerm, 1.5f, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
             return;
         }
         SetActive(false);

@@ -168,6 +168,7 @@ public sealed class ChestLockHudViewPresenter : HudViewPresenterBase
         if ((PersistentDataMgr.Get?.LevelRuntimeData.Hedrons ?? 0) < option._cost)
         {
             SetModelUI();
+            (hudMgr ?? Vantor.Utils.CommonInstanceMgr.GetInstance()?.hudMgr)?.ToastPop(Vantor.Shop.Model.ShopPricing.NotEnoughTerm, 1.5f, ToastAnchor.MiddleCenter, true);
             return;
         }
         _hudView?.PlayAnim();

@@ -315,7 +315,7 @@ public class DetailPage : Behaviour
     private void LoadPanelAndDraw(BannerMain banner, bool isTen)
     {
         // in a level the shop's hub knows the level's HUD manager, in the camp the camp's locator; else the scene's one
-        IHudMgr? hud = hudMgr ?? shopMenu?.gameMgr?.HudMgr ?? CommonInstanceMgr.GetInstance()?.HudMgr ?? SceneObject.FindFirst<HudMgr>();
+        IHudMgr? hud = hudMgr ?? shopMenu?.gameMgr?.HudMgr ?? CommonInstanceMgr.GetInstance()?.hudMgr ?? SceneObject.FindFirst<HudMgr>();
         if (hud == null)
         {
             Log.Error("zaq no HUD manager to load the gacha panel");

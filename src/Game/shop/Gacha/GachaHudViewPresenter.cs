@@ -33,7 +33,7 @@ public class GachaHudViewPresenter : HudViewPresenterBase
     {
         if (isInited) return;
         isInited = true;
-        hudMgr ??= CommonInstanceMgr.GetInstance()?.HudMgr;
+        hudMgr ??= CommonInstanceMgr.GetInstance()?.hudMgr;
         hudView?.Init(this);
     }
 

@@ -653,7 +653,9 @@ public class StandardBullet : BulletBase
     {
         if (!_enableAngularMove) return;
         float dt = Clock.Delta;
-        Transform.Rotate(new Vector3(Eval(_xAngularSpeedCurve, _attackedTime) * dt, Eval(_yAngularSpeedCurve, _attackedTime) * dt, Eval(_zAngularSpeedCurve, _attackedTime) * dt), _angularRelativeTo);
+        Quaternion spin = Quaternion.Euler(Eval(_xAngularSpeedCurve, _attackedTime) * dt, Eval(_yAngularSpeedCurve, _attackedTime) * dt, Eval(_zAngularSpeedCurve, _attackedTime) * dt);
+        // its own axes, or its parent's (the world's for a bullet flying free)
+        Transform.LocalRotation = _angularRelativeTo == Space.Self ? Transform.LocalRotation * spin : spin * Transform.LocalRotation;
     }
 
     public virtual void RayBulletMove()

@@ -29,7 +29,7 @@ public struct TransformParallelMoveJob : ITransformJob
         {
             Quaternion spin = Quaternion.Euler(d.XAngularSpeedCurve * d.DeltaTime, d.YAngularSpeedCurve * d.DeltaTime, d.ZAngularSpeedCurve * d.DeltaTime);
             if (d.AngularRelativeTo == Space.Self) pose.LocalRotation *= spin;
-            else if (d.AngularRelativeTo == Space.World) pose.LocalRotation = spin * pose.LocalRotation;
+            else pose.LocalRotation = spin * pose.LocalRotation; // the parent's axes
         }
 
         BulletMoveJobBackData r = default;

@@ -1,10 +1,10 @@
 using Agent.Behaviour.Action.Jump;
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Utils;
 using Xunit;
-using Jump = Vantor.Agent.Behaviours.Action.Jump;
+using Jump = Vantor.Agent.Behaviour.Action.Jump;
 
 namespace Vantor.Game.Tests.Agent.Jumps;
 

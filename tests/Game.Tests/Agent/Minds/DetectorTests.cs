@@ -24,6 +24,8 @@ public sealed class ListSimulator : SimulatorBase
 /// <summary>A pick-up that records who received it.</summary>
 public sealed class FakePickUp : Behaviour, IPickUp
 {
+    public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+    public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
     public PickUpReward Reward = PickUpReward.Hedron;
     public PickUpType Type = PickUpType.Touch;
     public bool Loot;

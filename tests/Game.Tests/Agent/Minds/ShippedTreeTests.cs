@@ -66,7 +66,7 @@ public sealed class ShippedTreeTests
         TaskTypes.Register<StandInEquip>("EquipOffensiveWeapon");
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
         global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
-        Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
+        Vantor.Agent.Behaviour.Action.JumpTaskTypes.Register();
         return rig;
     }
 

@@ -1,4 +1,4 @@
-using Vantor.Agent.Behavior.Conditional;
+using Vantor.Agent.Behaviour.Conditional;
 using Vantor.Agent.Entity;
 using Vantor.Behavior.Conditional;
 using Vantor.DebugTools;

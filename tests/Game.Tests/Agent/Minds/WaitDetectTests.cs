@@ -1,4 +1,4 @@
-using Vantor.Agent.Behavior.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;

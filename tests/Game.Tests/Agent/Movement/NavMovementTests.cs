@@ -88,17 +88,31 @@ public class NavMovementTests
     }
 
     [Fact]
-    public void Move_to_a_point_off_the_mesh_warns_with_its_name_and_ends_on_the_61st_still_update()
+    public void Move_to_a_point_off_the_mesh_warns_with_its_name_and_ends_where_its_path_ends()
+    {
+        using var w = new TestWorld(1f / 30f);
+        Bake(Floor(0, 0, 20, 20));
+        NavAgent a = Walker(new Vector3(2, 0, 10), "grunt 7");
+        using var log = Log.Capture();
+        // high above the floor: no point of the mesh is near it, and a cast along the mesh meets no edge
+        BehaviourTree tree = Tree(a.Owner, """{ "type": "Move", "params": { "targetPosition": [15, 40, 10] } }""");
+        int updates = RunUntilDone(w, tree, 400);
+        Assert.True(log.Has(LogLevel.Warning, "Move Failed 1, grunt 7, Target position has no Navmesh, and Raycast Failed."));
+        Assert.Equal(TaskResult.Success, Status(tree));
+        // arrived by the path left, under the point; standing there 61 updates first would take well over 80
+        Assert.InRange(a.Transform.Position.x, 14.5f, 15.5f);
+        Assert.InRange(updates, 1, 80);
+    }
+
+    [Fact]
+    public void Move_to_a_point_off_the_mesh_above_the_agent_arrives_at_once_by_the_path_left()
     {
         using var w = new TestWorld(1f / 30f);
         Bake(Floor(0, 0, 20, 20));
         NavAgent a = Walker(new Vector3(10, 0, 10), "grunt 7");
-        using var log = Log.Capture();
         BehaviourTree tree = Tree(a.Owner, """{ "type": "Move", "params": { "targetPosition": [10, 40, 10] } }""");
-        int updates = RunUntilDone(w, tree, 200);
-        Assert.Equal(61, updates);
+        Assert.InRange(RunUntilDone(w, tree, 200), 1, 3);
         Assert.Equal(TaskResult.Success, Status(tree));
-        Assert.True(log.Has(LogLevel.Warning, "Move Failed 1, grunt 7, Target position has no Navmesh, and Raycast Failed."));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Agent.Behaviour.Action.Attack;
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;

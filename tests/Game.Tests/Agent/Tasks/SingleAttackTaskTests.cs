@@ -1,4 +1,4 @@
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Interfaces;
 using Vantor.Behavior.Interfaces;
 using Vantor.Behavior.Model;

@@ -13,6 +13,8 @@ public class DovaDetectorTests
 {
     private sealed class Loot : Behaviour, IPickUp
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public PickUpReward Reward = PickUpReward.Hedron;
         public bool Taken;
         public PickUpReward PickUpReward => Reward;

@@ -89,6 +89,20 @@ public class DovaFsmTests
         Assert.Equal("Dova_Shield", OnActiveSkillState.SkillId);
     }
 
+    [Fact]
+    public void A_flash_asked_while_one_runs_is_carried_out_again()
+    {
+        using var w = new TestWorld();
+        ProbeFsm fsm = Started();
+        Go(fsm, T.PlayerStartMove, S.Move);
+        Go(fsm, T.FlashMoveTrigger, S.FlashMove);
+        fsm.Log.Clear();
+        Assert.True(fsm.FireTrigger(T.FlashMoveTrigger));
+        w.Step(2);
+        Assert.Equal(["exit FlashMove", "enter FlashMove"], fsm.Log);
+        Assert.Equal(S.FlashMove, fsm.CurrentStateType);
+    }
+
     public static TheoryData<T[], T, bool> Permissions => new()
     {
         // path from the approach, then the trigger asked and whether it is taken

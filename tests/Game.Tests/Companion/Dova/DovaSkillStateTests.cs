@@ -13,6 +13,8 @@ public class DovaSkillStateTests
 {
     private sealed class Coin : IPickUp
     {
+        public System.Action<Vantor.Agent.Interfaces.IAgent?, Vantor.Identity.Interfaces.IIdentifiable?, global::PickUp.Model.PickUpReward, object?>? PickUpRecvAction { get; set; }
+        public global::PickUp.Interfaces.IPickUpMgr? PickUpMgr { get; set; }
         public int Recv;
         public PickUpReward PickUpReward => PickUpReward.Hedron;
         public PickUpReward PickUpUsingRewardType => PickUpReward.None;

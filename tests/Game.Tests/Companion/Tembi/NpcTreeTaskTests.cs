@@ -1,4 +1,4 @@
-using Vantor.Agent.Behaviours.Action;
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Entity;
 using Vantor.Companion;
 using Vantor.Engine;

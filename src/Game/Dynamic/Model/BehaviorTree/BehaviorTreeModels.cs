@@ -85,15 +85,15 @@ public static class BehaviorTreeSupport
     {
         SharedVariableTypes.Register<SharedEnemyWeaponRotationType>("EnemyWeaponRotationType");
         SharedVariableTypes.Register<SharedDetectionCastType>("DetectionCastType");
-        Vantor.Agent.Behaviours.Action.EnemyActionTaskTypes.Register();
+        Vantor.Agent.Behaviour.Action.EnemyActionTaskTypes.Register();
         Vantor.Behavior.AgentTaskTypes.Register();
         Vantor.Nav.Behaviour.Action.MovementTaskTypes.Register();
         global::Agent.Behaviour.Action.Attack.AttackTaskTypes.Register();
         Vantor.Group.Behaviours.Action.SquadTaskTypes.Register();
-        Vantor.Agent.Behaviours.Action.JumpTaskTypes.Register();
+        Vantor.Agent.Behaviour.Action.JumpTaskTypes.Register();
         Vantor.Player.Behaviours.PlayerTaskTypes.Register();
         Vantor.Tembi.Behavior.PartnerTaskTypes.Register();
-        Vantor.Agent.Behaviours.Action.NpcTaskTypes.Register();
+        Vantor.Agent.Behaviour.Action.NpcTaskTypes.Register();
     }
 
     /// <summary>The name a property stores for a variable type.</summary>

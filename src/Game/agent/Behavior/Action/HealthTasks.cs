@@ -3,7 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Player.Cast;
 
-namespace Vantor.Agent.Behavior.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>Writes the enemy's maximum and current health, their ratio, the health missing and one minus the ratio.</summary>
 public class GetHealth : ActionTask

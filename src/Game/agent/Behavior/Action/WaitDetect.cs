@@ -7,7 +7,7 @@ using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 
-namespace Vantor.Agent.Behavior.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Waits until something happens to the enemy, or fails once <see cref="WaitSec"/> seconds of real time have

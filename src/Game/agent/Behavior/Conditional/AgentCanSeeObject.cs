@@ -7,7 +7,7 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Level.Registry;
 using Vantor.Utils;
 
-namespace Vantor.Agent.Behavior.Conditional;
+namespace Vantor.Agent.Behaviour.Conditional;
 
 /// <summary>Sight from the agent's eye; its optic cone is a row of boxes, one slab of <c>detectionStep</c> metres after another.</summary>
 public abstract class CanSeeObject : Vantor.Behavior.Conditional.CanSeeObject

@@ -2,7 +2,7 @@ using Vantor.Animation.Enemy;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Plays numbered action <see cref="ActionType"/> of the enemy's animation controller and runs while it plays.

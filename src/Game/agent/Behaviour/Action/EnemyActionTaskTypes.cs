@@ -1,13 +1,14 @@
 using Vantor.Animation.Enemy;
 using Vantor.Engine.BehaviourTrees;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>The enemy's action, equipment and device tasks and the speed-factor variable, for the running world's trees.</summary>
 public static class EnemyActionTaskTypes
 {
     public static void Register()
     {
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
         SharedVariableTypes.Register<SharedEnemyActionSpeedFactor>("EnemyActionSpeedFactor");
         TaskTypes.Register<DoAction>();
         TaskTypes.Register<StopAction>();

@@ -9,7 +9,7 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// A standing enemy plays attack action <see cref="action_type"/> and, on the action's attack event, fires its first

@@ -11,7 +11,7 @@ using Vantor.Nav.Behaviour.Action;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>The weapon-holding and aiming steps <see cref="MoveAttack"/> and <see cref="SquidAttack"/> share.</summary>
 public abstract class MovingAttackBase : ActionTask

@@ -1,7 +1,7 @@
 using Vantor.Animation.Enemy;
 using Vantor.Engine.BehaviourTrees;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>Switches the enemy's hover on or off by <see cref="Enable"/>; fails when the enemy does not hover.</summary>
 public class NMABaseOffsetAnimSwitch : ActionTask

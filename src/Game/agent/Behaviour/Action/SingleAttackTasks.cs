@@ -13,7 +13,7 @@ using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>The agent and the first weapon manager of the enemy (on its object, else below it).</summary>
 internal static class AttackParts

@@ -6,7 +6,7 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Hands the rotation mode, target, offset, speed and pause to the rotation controller of the enemy's weapon. The

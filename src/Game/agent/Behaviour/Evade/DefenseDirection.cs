@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// The dodge of the defense jumps, from the enemy at E and its target at T with a circle of radius r around E: near

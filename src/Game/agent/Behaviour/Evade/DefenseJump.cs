@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Nav.Behaviour.Action;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// One dodge leap relative to <see cref="target"/> (see <see cref="DefenseDirection"/>). Fails without jumping when the

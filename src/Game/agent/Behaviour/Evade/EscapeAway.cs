@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Nav.Behaviour.Action;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Runs from <see cref="targetObject"/> in steps of <see cref="roughness"/>, veering towards the nearer edge of the

@@ -3,7 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Glides the enemy in a straight line off the mesh to a point towards the screen side it is on (else half away from

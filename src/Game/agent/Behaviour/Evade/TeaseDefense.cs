@@ -3,7 +3,7 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 using Vantor.Nav.Behaviour.Action;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Walks back and forth between two tease points beside the line to <see cref="target"/> for

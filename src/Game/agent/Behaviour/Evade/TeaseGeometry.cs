@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// The geometry of teasing: the sideways direction w (horizontal, at right angles to the line from the enemy to the

@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Nav.Behaviour.Action;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>One leap to a tease point beside the line to <see cref="target"/>, facing the target as it flies sideways.</summary>
 public class TeaseJump : NMMovement

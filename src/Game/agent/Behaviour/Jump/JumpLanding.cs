@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.Navigation;
 using Vantor.Utils;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Where a jump may land and whether its arc is clear: the landing search of the plain jumps (crate tops, the ground

@@ -1,12 +1,13 @@
 using Vantor.Engine.BehaviourTrees;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>The jump, dodge, tease and escape tasks, for the running world's trees.</summary>
 public static class JumpTaskTypes
 {
     public static void Register()
     {
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
         TaskTypes.Register<Jump>();
         TaskTypes.Register<NewJump>();
         TaskTypes.Register<JumpToBack>();

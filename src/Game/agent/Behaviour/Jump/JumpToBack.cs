@@ -2,7 +2,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Nav.Behaviour.Action;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Vaults over <see cref="target"/> to land <see cref="backDistance"/> beyond it, when it is within

@@ -217,15 +217,11 @@ public class Move : NMMovement
     }
 
     /// <summary>
-    /// Arrived within <see cref="NMMovement.arriveDistance"/>. A destination that could not be placed on the mesh is
-    /// reached only in a straight line: the agent's partial path ends short of it, and the freeze rule ends the walk.
+    /// Arrived: the remaining path distance is within <see cref="NMMovement.arriveDistance"/>, in every case. A
+    /// destination that could not be placed on the mesh counts by the path too: the walk ends where the agent's
+    /// path ends, short of the point, and the freeze rule ends it when the agent stands still before that.
     /// </summary>
-    public override bool HasArrived()
-    {
-        if (!NavMeshAgentActive) return false;
-        if (_hasErrorInFindNavMeshPos) return Vector3.Distance(GetSelfPositionIgnoreBaseOffset(), _moveToPosition) <= Arrive;
-        return base.HasArrived();
-    }
+    public override bool HasArrived() => base.HasArrived();
 
     public override void OnEnd()
     {

@@ -7,6 +7,7 @@ public static class MovementTaskTypes
 {
     public static void Register()
     {
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
         SharedVariableTypes.Register<SharedMoveTargetMode>("MoveTargetMode");
         SharedVariableTypes.Register<SharedCurvetMode>("CurvetMode");
         SharedVariableTypes.Register<SharedLayerM>("LayerM");
@@ -16,18 +17,18 @@ public static class MovementTaskTypes
         TaskTypes.Register<Move>();
         TaskTypes.Register<MoveFaster>();
         TaskTypes.Register<NPCMove>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorMove>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorPatrol>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.ActorAction.ActorRotateTowards>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.ActorAction.ActorMove>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.ActorAction.ActorPatrol>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.ActorAction.ActorRotateTowards>();
         TaskTypes.Register<KeepDistance>();
         TaskTypes.Register<MoveWithSpeedCurve>();
         TaskTypes.Register<CurveApproach>();
         TaskTypes.Register<SetPositionWithCurve>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateTowardsTarget>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateSelf>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RotateWeapon>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.RandomTeleport>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.SetMoveAnimMaxSpeed>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.RotateTowardsTarget>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.RotateSelf>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.RotateWeapon>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.RandomTeleport>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.SetMoveAnimMaxSpeed>();
         TaskTypes.Register<global::Agent.Behaviour.Action.SentinelRotate>();
     }
 }

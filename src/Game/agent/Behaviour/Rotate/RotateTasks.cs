@@ -7,7 +7,7 @@ using Vantor.Engine.Navigation;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>Angles and turns shared by the rotation tasks.</summary>
 internal static class TurnMath

@@ -5,7 +5,7 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 using Vantor.Narrative.Entity;
 
-namespace Vantor.Agent.Behaviours.Action.ActorAction;
+namespace Vantor.Agent.Behaviour.Action.ActorAction;
 
 /// <summary>Whom <see cref="ActorRotateTowards"/> faces.</summary>
 public enum ActorInternalType

@@ -7,16 +7,17 @@ public static class AttackTaskTypes
 {
     public static void Register()
     {
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
         SharedVariableTypes.Register<SharedAttackWeaponInfo>("AttackWeaponInfo");
         TaskTypes.Register<AgentAttack>();
         TaskTypes.Register<LoopAttack>();
         TaskTypes.Register<IsPlayingAction>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.GroundAttack>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.Attack>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.NewAttack>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.WeaponDoAttack>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.AdvanceAttackAction>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.MoveAttack>();
-        TaskTypes.Register<Vantor.Agent.Behaviours.Action.SquidAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.GroundAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.Attack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.NewAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.WeaponDoAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.AdvanceAttackAction>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.MoveAttack>();
+        TaskTypes.Register<Vantor.Agent.Behaviour.Action.SquidAttack>();
     }
 }

@@ -3,7 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Tembi;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>Steps "npcConfigId" to the next line each start, from −1; it stays on the last line.</summary>
 public class NPCSetConfigId : ActionTask

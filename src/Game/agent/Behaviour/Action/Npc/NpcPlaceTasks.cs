@@ -4,7 +4,7 @@ using Vantor.Engine.Audio;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Tembi;
 
-namespace Vantor.Agent.Behaviours.Action;
+namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
 /// Writes into "standPos" where the current line's NPC was born: one point per NPC of the first encounter's group,
@@ -264,6 +264,7 @@ public static class NpcTaskTypes
 {
     public static void Register()
     {
+        Vantor.Agent.Behaviour.Action.TaskNamespaces.Register();
         TaskTypes.Register<NPCSetConfigId>();
         TaskTypes.Register<NPCSetRepeatCount>();
         TaskTypes.Register<NPCSetAudioClips>();
