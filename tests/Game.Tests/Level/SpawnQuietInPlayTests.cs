@@ -13,6 +13,8 @@ namespace Vantor.Game.Tests.Level;
 public sealed class SpawnQuietInPlayTests
 {
     private const float LongestSight = 24f;
+    private const float ConeHalfAngle = 60f;
+    private const float AllRoundSense = 14f;
 
     [Fact]
     public void No_armed_enemy_stands_within_sight_of_the_born_point_and_a_player_looking_around_there_for_forty_seconds_is_not_hurt()
@@ -26,14 +28,19 @@ public sealed class SpawnQuietInPlayTests
         Vector3 born = InstanceManager.Instance.Level!.BornPoint;
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count(e => e.SurvivalState == SurvivalState.Survival) >= 10, 300));
 
-        // the enemies' sight reaches 24 m at most (the missile pod's); only the unarmed standard enemies come closer
+        // the minds' sight cones reach 24 m at most (the missile pod's) and 60° either side; their all-round senses 14 m
+        // (the veteran grunt's); only the unarmed standard enemies come closer
         var near = new List<string>();
         foreach (IAgent e in hub.AgentMgr!.EnemyAgents)
         {
             if (e.SurvivalState != SurvivalState.Survival || e.GameObject.Name.StartsWith("enemy_standard", StringComparison.Ordinal)) continue;
-            Vector3 d = e.GameObject.Transform.Position - born;
-            float flat = new Vector2(d.x, d.z).magnitude;
-            if (flat <= LongestSight) near.Add($"{e.GameObject.Name} at {flat:0.0} m");
+            Transform t = e.GameObject.Transform;
+            Vector3 d = born - t.Position;
+            var flat = new Vector2(d.x, d.z);
+            var forward = new Vector2(t.Forward.x, t.Forward.z);
+            float angle = MathF.Acos(Math.Clamp(Vector2.Dot(flat.normalized, forward.normalized), -1f, 1f)) * (180f / MathF.PI);
+            if (flat.magnitude <= AllRoundSense || (flat.magnitude <= LongestSight && angle <= ConeHalfAngle))
+                near.Add($"{e.GameObject.Name} at {flat.magnitude:0.0} m, {angle:0}° off its forward");
         }
         Assert.True(near.Count == 0, "in sight of the born point: " + string.Join(", ", near));
 
