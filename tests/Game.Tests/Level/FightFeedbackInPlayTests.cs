@@ -37,27 +37,28 @@ public sealed class FightFeedbackInPlayTests
         int numbersSeen = 0;
         bool hitMark = false, killMark = false;
 
-        // the player 3 m in front of it, the view on its body, one click at a time
-        Vector3 ahead = enemy.Transform.Forward;
-        player.GameObject.Transform.Position = enemy.Transform.Position + new Vector3(ahead.x, 0f, ahead.z).normalized * 3f;
+        // the player 3 m in front of it turns the view onto its body with the mouse and clicks, one shot at a time
+        player.GameObject.Transform.Position = enemy.Transform.Position + new Vector3(0.5f, 0f, -3f);
         Physics.SyncTransforms();
         w.Step(2);
         IBodyPart body = enemy.BodyParts.First(p => p?.BodyPartType == BodyPartType.Upper)!;
         int clicks = 0;
+        var script = new InputScript();
+        Input.Play(script);
+        var cursor = new Vector2(640f, 360f);
+        void Frame()
+        {
+            w.Step();
+            numbersSeen = Math.Max(numbersSeen, view.NumbersOut.Count);
+            hitMark |= hud._hitMarkObject!.ActiveSelf;
+            killMark |= hud._killMarkObject!.ActiveSelf;
+        }
         while (enemy.SurvivalState == SurvivalState.Survival && clicks < 12)
         {
-            Vector3 eye = player.AgentEye?.Position ?? player.GameObject.Transform.Position;
-            Vector3 to = body.Collider!.Bounds.center - eye;
-            hub.PlayerCameraMgr!.AimHardTranslate(new Vector3(MathF.Atan2(to.x, to.z) * (180f / MathF.PI), -MathF.Atan2(to.y, new Vector2(to.x, to.z).magnitude) * (180f / MathF.PI), 0f));
-            Input.Play(InputScript.Parse("0 button down 0\n1 button up 0\n"));
+            AimByMouse(w, script, ref cursor, body.Collider!.Bounds.center, Frame);
+            script.At(script.Frame).ButtonDown(0).At(script.Frame + 1).ButtonUp(0);
             clicks++;
-            for (int f = 0; f < 4; f++)
-            {
-                w.Step();
-                numbersSeen = Math.Max(numbersSeen, view.NumbersOut.Count);
-                hitMark |= hud._hitMarkObject!.ActiveSelf;
-                killMark |= hud._killMarkObject!.ActiveSelf;
-            }
+            for (int f = 0; f < 4; f++) Frame();
             player.Health = player.MaxHealth;
         }
         Assert.True(enemy.SurvivalState != SurvivalState.Survival, $"{id} lives at {enemy.Health}/{enemy.MaxHealth} after {clicks} shots and {hits.Count} hits");
@@ -65,5 +66,35 @@ public sealed class FightFeedbackInPlayTests
         Assert.True(view.IsHealthBarActive, "the health bar never showed");
         Assert.True(numbersSeen > 0, "no damage number came out");
         Assert.True(hitMark && killMark, $"hit mark {hitMark}, kill mark {killMark}");
+    }
+
+    /// <summary>
+    /// Turns the view onto a point by moving the mouse as a player does, a few pixels a frame, until it is within a
+    /// degree; the pixels per degree and the direction of each axis are learnt from what the view did.
+    /// </summary>
+    private static void AimByMouse(TestWorld w, InputScript script, ref Vector2 cursor, Vector3 target, Action frame)
+    {
+        Vector2 sign = Vector2.one;
+        Vector2 last = new(float.MaxValue, float.MaxValue);
+        var trace = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            Transform cam = Camera.Main!.Transform;
+            Vector3 to = target - cam.Position;
+            float yaw = MathF.Atan2(to.x, to.z) * (180f / MathF.PI);
+            float pitch = -MathF.Atan2(to.y, new Vector2(to.x, to.z).magnitude) * (180f / MathF.PI);
+            Vector3 e = cam.EulerAngles;
+            var error = new Vector2(MathUtil.DeltaAngle(e.y, yaw), MathUtil.DeltaAngle(e.x, pitch));
+            if (MathF.Abs(error.x) < 1f && MathF.Abs(error.y) < 1f) return;
+            // an axis whose error grew since the last move turns the other way
+            if (MathF.Abs(error.x) > MathF.Abs(last.x) + 0.01f) sign.x = -sign.x;
+            if (MathF.Abs(error.y) > MathF.Abs(last.y) + 0.01f) sign.y = -sign.y;
+            last = error;
+            trace.Add($"{error.x:0.0}/{error.y:0.0}");
+            cursor += new Vector2(Math.Clamp(error.x * 1.5f * sign.x, -20f, 20f), Math.Clamp(error.y * 1.5f * sign.y, -20f, 20f));
+            script.At(script.Frame).Cursor(cursor);
+            frame();
+        }
+        Assert.Fail("the mouse never brought the view onto " + target + ": " + string.Join(" ", trace));
     }
 }
