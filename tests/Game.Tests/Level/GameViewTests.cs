@@ -324,7 +324,7 @@ public class GameViewTests
         Assert.Equal((price - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), exchange.LackInfo!.GetComponent<LocalizationParams>()!.GetParameter("lacknumber"));
         Assert.Equal(Vantor.Shop.Exchange.ExchangePanel.RechargeTerm, exchange.ConfirmTerm);
         // the level's shop opens on its recharge page over the death panel; game input stays off when it closes
-        Vantor.Shop.Menu.ShopMenuController shop = view.gameHudLifetimeMgr!.ShopMenuController!;
+        Vantor.Shop.Menu.ShopMenuController shop = SceneObject.FindFirst<GameHudLifetimeMgr>()!.ShopMenuController!;
         var input = (Vantor.Player.Input.InputHandlerBase)((GameMgr)hub).PlayerBase!.InputHandler!;
         Assert.True(w.Host.StepUntil(() => shop.IsOpen, 5));
         Assert.Equal(Vantor.Shop.Menu.ShopMenuCategoryEnum.Recharge, shop.CurrentCategory);

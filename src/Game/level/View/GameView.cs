@@ -126,9 +126,13 @@ public class GameView : Behaviour
 
     public const string NoRechargeMessage = "zaq recharge page is not available in the level";
 
-    /// <summary>The level's shop menu opens on its recharge page, over the death panel; a scene without the menus' owner only logs.</summary>
+    /// <summary>
+    /// The level's shop menu opens on its recharge page, over the death panel (the scene's menus owner, found the first
+    /// time unless set); a scene without one only logs.
+    /// </summary>
     public void JumpToRechargePanel()
     {
+        gameHudLifetimeMgr ??= SceneObject.FindFirst<GameHudLifetimeMgr>();
         if (gameHudLifetimeMgr?.ShopMenuController == null)
         {
             Log.Warning(NoRechargeMessage);
