@@ -59,6 +59,9 @@ public class WholeFightBench
     [Params(Load.Level, Load.Grunts, Load.Bullets, Load.Fight, Load.FightWithoutBulletSense)]
     public Load With { get; set; }
 
+    /// <summary>How many grunts fight when there are grunts (a grid ten wide, 3 m apart).</summary>
+    public int Grunts { get; set; } = Enemies;
+
     private bool HasGrunts => With is Load.Grunts or Load.Fight or Load.FightWithoutBulletSense;
     private bool HasBullets => With is Load.Bullets or Load.Fight or Load.FightWithoutBulletSense;
 
@@ -80,14 +83,15 @@ public class WholeFightBench
         if (HasGrunts)
         {
             var made = new List<SceneObject>();
-            for (int i = 0; i < Enemies; i++)
+            for (int i = 0; i < Grunts; i++)
             {
-                // a 10 x 10 grid 3 m apart ahead of the player, all facing it
-                Vector3 at = new(p.x - 13.5f + i % 10 * 3f, p.y, p.z + 12f + i / 10 * 3f);
+                // a grid 3 m apart ahead of the player (ten wide up to 100 grunts, else 25), all facing it
+                int wide = Grunts <= Enemies ? 10 : 25;
+                Vector3 at = new(p.x - (wide - 1) * 1.5f + i % wide * 3f, p.y, p.z + 12f + i / wide * 3f);
                 AssetHandle<SceneObject> h = AssetLoader.InstantiateAsync(GruntKey, at, Quaternion.LookRotation(new Vector3(p.x - at.x, 0f, p.z - at.z).normalized));
                 h.Completed += x => { if (x.Result != null) made.Add(x.Result); };
             }
-            if (!_host.StepUntil(() => made.Count == Enemies, 600)) throw new InvalidOperationException("the grunts did not load");
+            if (!_host.StepUntil(() => made.Count == Grunts, 600 + Grunts)) throw new InvalidOperationException("the grunts did not load");
             foreach (SceneObject o in made)
             {
                 EnemyAgent grunt = o.GetComponent<EnemyAgent>()!;
@@ -164,4 +168,31 @@ public class WholeFightBench
     {
         for (int f = 0; f < Frames; f++) Frame();
     }
+}
+
+/// <summary>
+/// The cost per grunt: the level with 10, 100 or 500 grunts fighting the player (their trees, sight, navigation,
+/// volleys and the hits they make; no bench bullets), one whole frame, against the level alone.
+/// </summary>
+[MemoryDiagnoser]
+public class GruntScaleBench
+{
+    private WholeFightBench _fight = null!;
+
+    /// <summary>0 is the level alone.</summary>
+    [Params(0, 10, 100, 500)]
+    public int Grunts { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fight = new WholeFightBench { With = Grunts == 0 ? WholeFightBench.Load.Level : WholeFightBench.Load.Grunts, Grunts = Grunts };
+        _fight.Setup();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _fight.Cleanup();
+
+    [Benchmark(OperationsPerInvoke = WholeFightBench.Frames, Description = "one whole frame")]
+    public void WholeFrame() => _fight.WholeFrame();
 }

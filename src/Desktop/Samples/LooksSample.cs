@@ -62,6 +62,8 @@ public sealed class LooksSampleDirector : Behaviour
             e.Owner.SetActive(true);
             e.SurvivalState = SurvivalState.Ready;
             e.Born(e, at, new Vector3(0f, 180f, 0f));
+            // the shield the robot holds is its weapon manager's
+            e.GetComponentInChildren<Vantor.Weapon.Entity.WeaponMgr>(true)?.InitAgentWeaponMgr();
             made(e);
         };
 

@@ -68,7 +68,7 @@ public sealed class UiRenderer : IDisposable
         bool scissor = false;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (UiDrawItem item in list.Items)
+        foreach (ref readonly UiDrawItem item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items))
         {
             if (item.Clip != clip)
             {
@@ -83,7 +83,7 @@ public sealed class UiRenderer : IDisposable
                 }
             }
             if (item.Kind == UiDrawKind.Triangles) DrawTriangles(list, item, h);
-            else DrawText(item, h);
+            else DrawText(list, item, h);
         }
         Rlgl.DrawRenderBatchActive();
         if (scissor) Raylib.EndScissorMode();
@@ -91,10 +91,11 @@ public sealed class UiRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawTriangles(UiDrawList list, UiDrawItem item, int h)
+    private void DrawTriangles(UiDrawList list, in UiDrawItem item, int h)
     {
-        bool flip = item.Target != null;
-        Raylib_cs.Texture2D? tex = item.Target != null ? RenderTargets?.Invoke(item.Target) : TextureFor(item.Texture);
+        Engine.RenderTexture? target = list.TargetOf(item);
+        bool flip = target != null;
+        Raylib_cs.Texture2D? tex = target != null ? RenderTargets?.Invoke(target) : TextureFor(list.TextureOf(item));
         Raylib_cs.Texture2D use = tex ?? Raylib.GetShapesTexture();
         Rectangle shapes = Raylib.GetShapesTextureRectangle();
         // triangles go in as quads with the last corner repeated, the way the library draws its own
@@ -122,11 +123,12 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(UiDrawItem item, int h)
+    private void DrawText(UiDrawList list, in UiDrawItem item, int h)
     {
         if (!(item.FontSize > 0.5f)) return;
-        Font f = Fonts.FontFor(item.Font, item.Text);
-        Raylib.DrawTextEx(f, item.Text, new System.Numerics.Vector2(item.Position.x, h - item.Position.y), item.FontSize, UiFonts.Spacing(item.FontSize), ToColor(item.Color));
+        string text = list.TextOf(item);
+        Font f = Fonts.FontFor(list.FontOf(item), text);
+        Raylib.DrawTextEx(f, text, new System.Numerics.Vector2(item.Position.x, h - item.Position.y), item.FontSize, UiFonts.Spacing(item.FontSize), ToColor(item.Color));
     }
 
     public void Dispose()

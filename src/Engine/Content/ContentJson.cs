@@ -170,12 +170,21 @@ public static class ContentJson
     /// <summary>Configuration JSON: keys fill fields of the same name (case-sensitive), unknown keys are ignored.</summary>
     public static T FromConfigJson<T>(string json) => Read<T>(json, ContentJsonOptions.Config());
 
-    /// <summary>Configuration JSON read from <paramref name="file"/>, which every reported problem names.</summary>
+    /// <summary>Configuration JSON read from <paramref name="file"/>, which every reported problem and a text that does not parse name.</summary>
     public static T FromConfigJson<T>(string json, string file)
     {
         ContentJsonOptions options = ContentJsonOptions.Config();
         options.File = file;
-        return Read<T>(json, options);
+        JsonNode? node;
+        try
+        {
+            node = Parse(json);
+        }
+        catch (ContentFormatException e)
+        {
+            throw new ContentFormatException(file + ": " + e.Message, e);
+        }
+        return (T)ReadNode(node, typeof(T), options)!;
     }
 
     public static string ToConfigJson(object value) => Write(value, ContentJsonOptions.Config());

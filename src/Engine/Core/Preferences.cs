@@ -5,8 +5,8 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// The key-value preferences (int, float, string) of one world, in a file ("prefs.json" in its config
-/// folder) read on first use and written atomically at the end of a frame that changed them, on save
-/// and at quit.
+/// folder) read on first use and written atomically: at the end of a frame that changed them (at most
+/// once a second, and at once when the scenes change), on save and at quit.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -36,11 +36,31 @@ public sealed class PreferenceStore
                 SetAside(path, "it does not hold an object of entries");
                 return;
             }
+            bool notText = false;
             foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
             {
-                if (ReadEntry(entry.Value) is object value) _values[entry.Name] = value;
-                else Log.Warning("Preferences entry \"" + entry.Name + "\" in \"" + name + "\" is not a preference value; dropped");
+                if (TextOf(entry) is not string key)
+                {
+                    notText = true;
+                    Log.Warning("Preferences entry in \"" + name + "\" whose name is not UTF-8 text; dropped");
+                    continue;
+                }
+                object? value;
+                try
+                {
+                    value = ReadEntry(entry.Value);
+                }
+                catch (InvalidOperationException)
+                {
+                    // a text value that is not UTF-8
+                    notText = true;
+                    value = null;
+                }
+                if (value != null) _values[key] = value;
+                else Log.Warning("Preferences entry \"" + key + "\" in \"" + name + "\" is not a preference value; dropped");
             }
+            // what was dropped cannot be written back: the file as read is kept beside the new one
+            if (notText) KeepAside(path);
         }
         catch (JsonException e)
         {
@@ -50,6 +70,41 @@ public sealed class PreferenceStore
         {
             SetAside(path, "it cannot be read: " + e.Message);
         }
+    }
+
+    private static string? TextOf(JsonProperty entry)
+    {
+        try
+        {
+            return entry.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private void KeepAside(string path)
+    {
+        string aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside);
+            Log.Warning("Preferences file \"" + Path.GetFileName(path) + "\" held entries that are not UTF-8 text; kept as read as \"" + Path.GetFileName(aside) + "\"");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = true;
+            Log.Warning("Preferences file \"" + Path.GetFileName(path) + "\" held entries that are not UTF-8 text and could not be copied aside (" + e.Message + "); writing no preferences");
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".bad-" + stamp;
+        for (int i = 1; File.Exists(aside); i++) aside = path + ".bad-" + stamp + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return aside;
     }
 
     // an entry is {"t": "i" | "f" | "s", "v": value}; null for anything else
@@ -70,8 +125,7 @@ public sealed class PreferenceStore
     // it cannot be moved, this run writes no preferences
     private void SetAside(string path, string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = path + ".bad-" + stamp;
+        string aside = AsideName(path);
         try
         {
             File.Move(path, aside);
@@ -123,6 +177,8 @@ public sealed class PreferenceStore
         lock (_lock)
         {
             EnsureLoaded();
+            // the same value again changes nothing and writes nothing
+            if (_values.TryGetValue(key, out object? old) && old.Equals(value)) return;
             _values[key] = value;
             _dirty = true;
         }
@@ -168,9 +224,21 @@ public sealed class PreferenceStore
         }
     }
 
-    internal void FlushIfDirty()
+    /// <summary>The shortest time between two writes of changed preferences at the end of frames.</summary>
+    public const float FlushInterval = 1f;
+
+    private float _lastFlush = float.NegativeInfinity;
+
+    /// <summary>
+    /// End of a frame: writes changed preferences when the last such write is <see cref="FlushInterval"/>
+    /// old, or at once when the scenes changed this frame. A value set every frame is so written once a second.
+    /// </summary>
+    internal void FlushIfDirty(float now, bool scenesChanged)
     {
-        if (_dirty) Save();
+        if (!_dirty) return;
+        if (!scenesChanged && now - _lastFlush < FlushInterval) return;
+        _lastFlush = now;
+        Save();
     }
 
     /// <summary>Writes the preferences: a temporary file, then a rename over the old one.</summary>

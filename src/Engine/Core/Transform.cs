@@ -42,7 +42,17 @@ public class Transform : Component
     }
 
     /// <summary>Set whenever the pose changes (also through a parent); whoever reads it may clear it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => _hasChanged;
+        set
+        {
+            _hasChanged = value;
+            if (!value && _quiet) Observe();
+        }
+    }
+
+    private bool _hasChanged = true;
 
     public Vector3 LocalPosition
     {
@@ -113,6 +123,7 @@ public class Transform : Component
         {
             if (_dirty)
             {
+                if (_quiet) Observe();
                 Matrix4x4 local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
                 _localToWorld = _parent == null ? local : Compose(_parent.LocalToWorld, local);
                 _dirty = false;
@@ -182,11 +193,12 @@ public class Transform : Component
             _localPosition = _parent.WorldToLocal.MultiplyPoint3x4(position);
             _localRotation = Quaternion.Inverse(_parent.Rotation) * rotation;
         }
-        Version++;
+        _quiet = true;
+        _version++;
         _dirty = true;
-        HasChanged = true;
-        if (PoseWatcher != mover) PoseWatcher?.PoseChanged();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _hasChanged = true;
+        if (_poseWatcher != mover) _poseWatcher?.PoseChanged();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkFromParent();
         OnPoseChanged();
     }
 
@@ -365,20 +377,61 @@ public class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
-    /// <summary>Counts pose changes of this transform (including those through a parent).</summary>
-    internal int Version;
+    private int _version;
+    private IPoseWatcher? _poseWatcher;
 
-    /// <summary>Told of every pose change of this transform (the physics world keeps a list of moved ones).</summary>
-    internal IPoseWatcher? PoseWatcher;
+    // Set once this transform and everything below it were told of a pose change and nobody has looked since: no
+    // version read, no matrix rebuilt, no HasChanged cleared, no watcher set or done with the change. A parent's
+    // next move then has nothing new to tell them and stops here (a pose written bone by bone walked every bone
+    // below each one). A quiet transform's children are all quiet; looking at one makes it and its quiet
+    // ancestors loud again.
+    private bool _quiet;
+
+    /// <summary>
+    /// Counts pose changes of this transform (including those through a parent): it differs from a value read
+    /// before whenever the pose changed since that read.
+    /// </summary>
+    internal int Version
+    {
+        get
+        {
+            if (_quiet) Observe();
+            return _version;
+        }
+    }
+
+    /// <summary>Told of every pose change of this transform after it was set or last took one in (the physics world keeps a list of moved ones).</summary>
+    internal IPoseWatcher? PoseWatcher
+    {
+        get => _poseWatcher;
+        set
+        {
+            _poseWatcher = value;
+            if (_quiet) Observe();
+        }
+    }
+
+    /// <summary>Someone took in this transform's last change (a watcher did its work): the next one is told again.</summary>
+    internal void Observe()
+    {
+        for (Transform? t = this; t != null && t._quiet; t = t._parent) t._quiet = false;
+    }
 
     private void MarkDirty()
     {
-        Version++;
+        // quiet first: whatever looks at this transform while it is being told makes it loud again
+        _quiet = true;
+        _version++;
         _dirty = true;
-        HasChanged = true;
-        PoseWatcher?.PoseChanged();
-        foreach (Transform c in _children) c.MarkDirty();
+        _hasChanged = true;
+        _poseWatcher?.PoseChanged();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkFromParent();
         OnPoseChanged();
+    }
+
+    private void MarkFromParent()
+    {
+        if (!_quiet) MarkDirty();
     }
 
     protected virtual void OnPoseChanged() { }

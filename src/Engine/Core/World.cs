@@ -258,7 +258,8 @@ public sealed partial class World
         ProcessDestroys();
         ProcessSceneOperations();
         RunPhase(FramePhase.EndOfFrame);
-        Services.Find<PreferenceStore>()?.FlushIfDirty();
+        Services.Find<PreferenceStore>()?.FlushIfDirty(Time.UnscaledTime, _scenesChanged);
+        _scenesChanged = false;
         InFrame = false;
     }
 
@@ -287,15 +288,44 @@ public sealed partial class World
     private void Call(Kind kind)
     {
         Behaviour[] items = _lists[(int)kind].Snapshot(out int count);
-        for (int i = 0; i < count; i++)
+        // one protected loop per kind, calling each behaviour straight: a callback that throws is logged and the
+        // loop goes on with the next behaviour. A behaviour is enabled and on an active object exactly while its
+        // enable has been called and its disable not (activation and destruction disable before they are done),
+        // so the check reads the behaviour's own flags instead of its object's
+        int i = 0;
+        while (i < count)
         {
-            Behaviour b = items[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case Kind.Frame: Invoke(b, static x => x.CallFrame()); break;
-                case Kind.PhysicsStep: Invoke(b, static x => x.CallPhysicsStep()); break;
-                default: Invoke(b, static x => x.CallLateFrame()); break;
+                switch (kind)
+                {
+                    case Kind.Frame:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallFrame();
+                        }
+                        break;
+                    case Kind.PhysicsStep:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallPhysicsStep();
+                        }
+                        break;
+                    default:
+                        for (; i < count; i++)
+                        {
+                            Behaviour b = items[i];
+                            if (b.Started && b.EnabledCalled && !b.IsDestroyed) b.CallLateFrame();
+                        }
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
             }
         }
     }

@@ -7,6 +7,9 @@ public sealed partial class World
     private readonly List<(Scene scene, EngineOperation op)> _unloadOps = [];
     private Scene? _buildingScene;
 
+    // a scene was loaded or unloaded since the end of the last frame (changed preferences are written then)
+    private bool _scenesChanged;
+
     public Scene ActiveScene { get; private set; }
 
     public Scene KeepScene { get; }
@@ -133,6 +136,7 @@ public sealed partial class World
         }
         scene.IsLoaded = true;
         LoadedScenesInternal.Add(scene);
+        _scenesChanged = true;
         if (makeActive || ActiveScene == null || !ActiveScene.IsLoaded)
         {
             Scene old = ActiveScene!;
@@ -150,6 +154,7 @@ public sealed partial class World
         DestroySceneObjects(scene);
         scene.IsLoaded = false;
         LoadedScenesInternal.Remove(scene);
+        _scenesChanged = true;
         if (ActiveScene == scene)
         {
             ActiveScene = LoadedScenesInternal.FirstOrDefault() ?? scene;

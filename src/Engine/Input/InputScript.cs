@@ -140,11 +140,21 @@ public sealed class InputScript : IInputSource
 
     private static float F(string x) => float.Parse(x, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    // a name of the enumeration, never a number: a number parses as a value no key, button or axis has
+    private static T Name<T>(string x, bool ignoreCase = false) where T : struct, Enum
+    {
+        if (x.Length == 0 || !char.IsLetter(x[0]) || !Enum.TryParse(x, ignoreCase, out T v) || !Enum.IsDefined(v))
+        {
+            throw new FormatException("\"" + x + "\" is not a " + typeof(T).Name + " name");
+        }
+        return v;
+    }
+
     private static void ParseChange(InputScript s, string[] w, string line)
     {
         switch (w[1])
         {
-            case "key": if (w[2] == "down") s.KeyDown(Enum.Parse<Key>(w[3])); else if (w[2] == "up") s.KeyUp(Enum.Parse<Key>(w[3])); else throw new FormatException(); break;
+            case "key": if (w[2] == "down") s.KeyDown(Name<Key>(w[3])); else if (w[2] == "up") s.KeyUp(Name<Key>(w[3])); else throw new FormatException(); break;
             case "button":
                 int b = int.Parse(w[3], CultureInfo.InvariantCulture);
                 if (b < 0 || b >= InputFrame.MouseButtonCount) throw new FormatException();
@@ -153,10 +163,10 @@ public sealed class InputScript : IInputSource
             case "mouse": s.Cursor(F(w[2]), F(w[3])); break;
             case "click": s.Click(F(w[2]), F(w[3])); break;
             case "scroll": s.Scroll(F(w[2]), w.Length > 3 ? F(w[3]) : 0f); break;
-            case "pad": if (w[2] == "down") s.PadDown(Enum.Parse<PadButton>(w[3])); else if (w[2] == "up") s.PadUp(Enum.Parse<PadButton>(w[3])); else throw new FormatException(); break;
-            case "axis": s.PadAxis(Enum.Parse<PadAxis>(w[2]), F(w[3])); break;
+            case "pad": if (w[2] == "down") s.PadDown(Name<PadButton>(w[3])); else if (w[2] == "up") s.PadUp(Name<PadButton>(w[3])); else throw new FormatException(); break;
+            case "axis": s.PadAxis(Name<PadAxis>(w[2]), F(w[3])); break;
             case "touch":
-                TouchPhase ph = Enum.Parse<TouchPhase>(w[2], ignoreCase: true);
+                TouchPhase ph = Name<TouchPhase>(w[2], ignoreCase: true);
                 int finger = int.Parse(w[3], CultureInfo.InvariantCulture);
                 if (ph is TouchPhase.Ended or TouchPhase.Canceled) s.TouchEnd(finger, ph);
                 else s.Touch(finger, ph, F(w[4]), F(w[5]));

@@ -62,6 +62,7 @@ internal sealed class BatchWorkers : IDisposable
     {
         if (count <= 0) return;
         if (count > MaxParts) throw new ArgumentOutOfRangeException(nameof(count), "A run has at most " + MaxParts + " parts.");
+        Wait();
         lock (_running)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
@@ -76,6 +77,59 @@ internal sealed class BatchWorkers : IDisposable
             Volatile.Write(ref _helpers, helpers);
             WakeFrom(-1, helpers);
             if (prepare != null) Prepare(count, prepare);
+            Drain();
+            if (Volatile.Read(ref _completed) < count)
+            {
+                lock (_done)
+                {
+                    while (Volatile.Read(ref _completed) < count) Monitor.Wait(_done);
+                }
+            }
+            _work = null;
+            if (_failure != null) throw new AggregateException(_failure);
+        }
+    }
+
+    /// <summary>
+    /// Starts <paramref name="work"/> for parts 0 to <paramref name="count"/> - 1 on the workers alone and returns at
+    /// once: this thread goes on with its own work until <see cref="Wait"/>, which works the parts left and returns
+    /// when all are done. A run started while one is under way waits for that one first.
+    /// </summary>
+    public void Start(int count, Action<int> work)
+    {
+        if (count <= 0) return;
+        if (count > MaxParts) throw new ArgumentOutOfRangeException(nameof(count), "A run has at most " + MaxParts + " parts.");
+        Wait();
+        lock (_running)
+        {
+            ObjectDisposedException.ThrowIf(_stopping, this);
+            int helpers = Math.Min(_threads.Length, count);
+            _generation = (_generation + 1) & 0xFFFFFF;
+            _work = work;
+            _failure = null;
+            Volatile.Write(ref _completed, 0);
+            Volatile.Write(ref _published, count);
+            Interlocked.Exchange(ref _ticket, ((long)_generation << 40) | ((long)count << 20));
+            Volatile.Write(ref _helpers, helpers);
+            _startedCount = count;
+            WakeFrom(-1, helpers);
+        }
+    }
+
+    // parts of the run started and not yet waited for; 0 when none is under way
+    private int _startedCount;
+
+    /// <summary>Whether a started run has not been waited for.</summary>
+    public bool Started => _startedCount > 0;
+
+    /// <summary>Works what is left of the started run with the workers and returns when every part is done.</summary>
+    public void Wait()
+    {
+        int count = _startedCount;
+        if (count == 0) return;
+        lock (_running)
+        {
+            _startedCount = 0;
             Drain();
             if (Volatile.Read(ref _completed) < count)
             {
@@ -164,6 +218,14 @@ internal sealed class BatchWorkers : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            Wait();
+        }
+        catch (AggregateException)
+        {
+            // the run's failure was the run's to report
+        }
         lock (_running)
         {
             if (_stopping) return;

@@ -117,6 +117,7 @@ public sealed class JobRunner
     public void Run<T>(ref T job, int count, IRangePreparer? preparer, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
     {
         if (count <= 0) return;
+        Complete();
         lock (_running)
         {
             Holder<T> h = HolderFor<T>();
@@ -153,6 +154,7 @@ public sealed class JobRunner
         ArgumentNullException.ThrowIfNull(transforms);
         if (from < 0 || count < 0 || count > transforms.Length - from) throw new ArgumentOutOfRangeException(nameof(count), "The count exceeds the transform array.");
         if (count == 0) return;
+        Complete();
         int end = from + count;
         lock (_running)
         {
@@ -199,6 +201,56 @@ public sealed class JobRunner
                 if (!p.LocalRotation.Equals(was.LocalRotation)) t.LocalRotation = p.LocalRotation;
             }
         }
+    }
+
+    /// <summary>
+    /// Starts <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1 on the workers and returns at once;
+    /// <see cref="Complete"/> (or the next run) waits for it. The job reads only what stays unchanged until then.
+    /// Without workers (or with <paramref name="useWorkers"/> false) it runs to the end before returning.
+    /// </summary>
+    public void Start<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob
+    {
+        Complete();
+        if (count <= 0) return;
+        if (!useWorkers || _workers.HelperCount == 0)
+        {
+            Run(ref job, count, null, minPerChunk, false);
+            return;
+        }
+        Holder<T> h = HolderFor<T>();
+        h.Job = job;
+        h.Count = count;
+        int parts = _workers.HelperCount * 4;
+        h.Chunk = Math.Max(Math.Max(1, minPerChunk), (count + parts - 1) / parts);
+        h.Preparer = null;
+        _started = h;
+        _workers.Start((count + h.Chunk - 1) / h.Chunk, h.RunChunk);
+    }
+
+    // the holder of the job started and not yet completed
+    private IStartedJob? _started;
+
+    /// <summary>Whether a started job has not been completed.</summary>
+    public bool HasStarted => _started != null;
+
+    /// <summary>Waits for the job <see cref="Start"/> began (this thread works its chunks left); nothing when none is under way.</summary>
+    public void Complete()
+    {
+        if (_started is not { } h) return;
+        _started = null;
+        try
+        {
+            _workers.Wait();
+        }
+        finally
+        {
+            h.Forget();
+        }
+    }
+
+    private interface IStartedJob
+    {
+        void Forget();
     }
 
     private void Spread(int chunk, int count, Action<int> runChunk, bool useWorkers, Action<int>? prepareChunk = null)
@@ -251,8 +303,14 @@ public sealed class JobRunner
         return (H)h;
     }
 
-    private sealed class Holder<T> where T : struct, IRangeJob
+    private sealed class Holder<T> : IStartedJob where T : struct, IRangeJob
     {
+        public void Forget()
+        {
+            Job = default;
+            Preparer = null;
+        }
+
         public T Job;
         public int Count, Chunk;
         public IRangePreparer? Preparer;

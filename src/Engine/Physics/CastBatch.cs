@@ -115,6 +115,39 @@ public sealed class CastBatch
         JobRunner.Require().Run(ref job, total, packer, MinCommandsPerJob, UseWorkers);
     }
 
+    /// <summary>
+    /// Starts the casts of commands already written and returns at once: the workers cast them while this thread
+    /// goes on with other work, and <see cref="Complete"/> waits for the hits. Until then the physics world stays
+    /// as it was synced here: anything that would change it (a sync, a query that syncs, a collider or body
+    /// changed, the step) first waits for the casts, so work that leaves physics alone runs beside them.
+    /// </summary>
+    public void Start(RaycastCommand[] rays, CastHit[] rayHits, int rayCount,
+        SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
+        BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount)
+    {
+        Check(rays, rayHits, rayCount, nameof(rayCount));
+        Check(spheres, sphereHits, sphereCount, nameof(sphereCount));
+        Check(boxes, boxHits, boxCount, nameof(boxCount));
+        PhysicsWorld pw = PhysicsWorld.Require();
+        if (pw.IsStepping) throw new InvalidOperationException("Cast batches cannot run while the physics world steps.");
+        pw.SyncTransforms();
+        int total = rayCount + sphereCount + boxCount;
+        if (total == 0) return;
+        var job = new CastJob
+        {
+            World = pw,
+            Rays = rays, RayHits = rayHits, RayCount = rayCount,
+            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
+            Boxes = boxes, BoxHits = boxHits,
+        };
+        JobRunner runner = JobRunner.Require();
+        runner.Start(ref job, total, MinCommandsPerJob, UseWorkers);
+        if (runner.HasStarted) pw.CastsUnderWay(runner);
+    }
+
+    /// <summary>Waits for the casts <see cref="Start"/> began; their hits are written when it returns.</summary>
+    public static void Complete() => PhysicsWorld.Find()?.WaitForCasts();
+
     public void Run(RaycastCommand[] rays, CastHit[] hits, int count) => Run(rays, hits, count, [], [], 0, [], [], 0);
 
     public void Run(SphereCastCommand[] spheres, CastHit[] hits, int count) => Run([], [], 0, spheres, hits, count, [], [], 0);

@@ -205,6 +205,7 @@ internal sealed class RigidbodyRecord
         set
         {
             if (Rigidbody.IsKinematic) return;
+            World.WaitForCasts();
             Body.Velocity = Conv.J(value);
             WakeUp();
         }
@@ -216,6 +217,7 @@ internal sealed class RigidbodyRecord
         set
         {
             if (Rigidbody.IsKinematic) return;
+            World.WaitForCasts();
             Body.AngularVelocity = Conv.J(value);
             WakeUp();
         }
@@ -229,11 +231,13 @@ internal sealed class RigidbodyRecord
 
     public void WakeUp()
     {
+        World.WaitForCasts();
         if (!Body.IsActive) Body.SetActivationState(true);
     }
 
     public void ApplySettings()
     {
+        World.WaitForCasts();
         Rigidbody rb = Rigidbody;
         MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Body.MotionType != want) Body.MotionType = want;

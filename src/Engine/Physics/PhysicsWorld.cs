@@ -66,6 +66,19 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     internal bool IsStepping => _stepping;
 
+    // casts started on the workers that read the world as it is: whatever changes it waits for them first
+    private JobRunner? _castsUnderWay;
+
+    internal void CastsUnderWay(JobRunner runner) => _castsUnderWay = runner;
+
+    /// <summary>Waits for cast batches under way (see <see cref="CastBatch.Start"/>).</summary>
+    internal void WaitForCasts()
+    {
+        if (_castsUnderWay is not { } r) return;
+        _castsUnderWay = null;
+        r.Complete();
+    }
+
     /// <summary>Some collider is a trigger (otherwise the trigger pass has nothing to test).</summary>
     internal bool HasTriggers => _triggerCount > 0;
 
@@ -87,6 +100,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Frees the simulation (its buffers live outside the managed heap); the world's objects are gone by then.</summary>
     public void Dispose()
     {
+        WaitForCasts();
         if (_disposed) return;
         _disposed = true;
         _world.ComponentDestroyed -= OnComponentDestroyed;
@@ -109,6 +123,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     public void Add(Collider c)
     {
+        WaitForCasts();
         if (_colliders.ContainsKey(c)) return;
         var rec = new ColliderRecord(this, c, _nextId++);
         _colliders[c] = rec;
@@ -119,6 +134,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     public void Remove(Collider c)
     {
+        WaitForCasts();
         if (!_colliders.Remove(c, out ColliderRecord? rec)) return;
         EndContactsOf(rec);
         Unbuild(rec);
@@ -128,6 +144,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Rebuilds a collider's shapes after a change of size, centre or trigger flag.</summary>
     public void Rebuild(Collider c)
     {
+        WaitForCasts();
         if (!_colliders.TryGetValue(c, out ColliderRecord? rec)) return;
         bool wasTrigger = rec.IsTrigger;
         Unbuild(rec);
@@ -289,6 +306,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     public void AddBody(Rigidbody rb)
     {
+        WaitForCasts();
         if (_bodies.ContainsKey(rb)) return;
         RigidBody body = _sim.CreateRigidBody();
         var rec = new RigidbodyRecord(this, rb, body);
@@ -316,6 +334,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     public void RemoveBody(Rigidbody rb)
     {
+        WaitForCasts();
         if (!_bodies.Remove(rb, out RigidbodyRecord? rec)) return;
         rb.Record = null;
         foreach (ColliderRecord c in rec.Colliders.ToArray())
@@ -355,6 +374,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Puts a collider on the list the next trigger pass tests.</summary>
     internal void MarkMoved(ColliderRecord rec)
     {
+        WaitForCasts();
         if (rec.Moved) return;
         rec.Moved = true;
         _moved.Add(rec);
@@ -362,14 +382,20 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     internal void MarkMoved(RigidbodyRecord rb)
     {
+        WaitForCasts();
         for (int i = 0; i < rb.Colliders.Count; i++) MarkMoved(rb.Colliders[i]);
     }
 
     /// <summary>After a change of the pair rules every collider is tested again (pairs at rest may now begin).</summary>
-    internal void PairRulesChanged() => MarkAllMoved();
+    internal void PairRulesChanged()
+    {
+        WaitForCasts();
+        MarkAllMoved();
+    }
 
     internal void LayerChanged(SceneObject o)
     {
+        WaitForCasts();
         IReadOnlyList<Component> components = o.AllComponents;
         for (int i = 0; i < components.Count; i++)
         {
@@ -443,6 +469,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     public void IgnoreCollision(Collider a, Collider b, bool ignore)
     {
+        WaitForCasts();
         if (ignore)
         {
             _ignoredPairs.Add((a, b));
@@ -465,6 +492,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Ends the simulation's kept contacts between colliders that may no longer touch.</summary>
     internal void DropForbiddenContacts()
     {
+        WaitForCasts();
         MarkAllMoved();
         _dropped.Clear();
         foreach (RigidbodyRecord rb in _bodies.Values)
@@ -519,11 +547,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// <summary>Moves bodies of colliders and kinematic rigid bodies whose transforms were moved.</summary>
     public void SyncTransforms()
     {
+        WaitForCasts();
         // only transforms that moved since the last sync; syncing may move more (a rebuild), which join the list
         for (int i = 0; i < _dirtyPoses.Count; i++)
         {
             PoseEntry e = _dirtyPoses[i];
             e.Queued = false;
+            e.Transform.Observe();
             // backwards: a rebuild takes its record out and puts it back at the end
             for (int j = e.Own.Count - 1; j >= 0; j--)
             {
@@ -546,6 +576,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     /// </summary>
     internal void SyncForRay(Vector3 origin, Vector3 direction, float maxDistance)
     {
+        WaitForCasts();
         if (_dirtyPoses.Count == 0 && _waiting.Count == 0) return;
         float len = direction.magnitude;
         Vector3 end = len > 1e-12f ? origin + direction * (Limit(maxDistance) / len) : origin;
@@ -561,6 +592,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
         {
             PoseEntry e = _dirtyPoses[i];
             e.Queued = false;
+            e.Transform.Observe();
             for (int j = e.Own.Count - 1; j >= 0; j--)
             {
                 if (j < e.Own.Count) SyncRecord(e.Own[j], region);
@@ -580,7 +612,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     }
 
     /// <summary>Moves a waiting collider's body to where its transform now is (bounds read, a query reaching it, the step).</summary>
-    internal void MoveWaiting(ColliderRecord rec) => MoveBody(rec, rec.WaitPosition, rec.WaitRotation);
+    internal void MoveWaiting(ColliderRecord rec)
+    {
+        WaitForCasts();
+        MoveBody(rec, rec.WaitPosition, rec.WaitRotation);
+    }
 
     private void SyncRecord(ColliderRecord rec, JBoundingBox? region)
     {
@@ -633,6 +669,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
 
     private void Simulate()
     {
+        WaitForCasts();
         SyncTransforms();
         _stepping = true;
         try
@@ -914,6 +951,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves one collider's body to its transform now (the controller after a move).</summary>
     internal void SyncOne(ColliderRecord rec)
     {
+        WaitForCasts();
         if (rec.OwnsBody) SyncRecord(rec, null);
     }
 }

@@ -318,4 +318,21 @@ public readonly struct ScreenProjection(Matrix4x4 worldToCamera, Matrix4x4 proje
         screen = new Vector2(pixelRect.x + vx * pixelRect.width, pixelRect.y + vy * pixelRect.height);
         return v.z > nearClip;
     }
+
+    /// <summary>
+    /// Whether any of a world sphere can show in the pixel rect: false when it lies wholly behind the near plane
+    /// or wholly beside the view (tested against the view's edges widened by the sphere's projected radius).
+    /// </summary>
+    public bool SeesSphere(Vector3 world, float radius)
+    {
+        Vector3 v = worldToCamera.MultiplyPoint3x4(world);
+        if (v.z + radius <= nearClip) return false;
+        Vector4 clip = projection * new Vector4(v, 1f);
+        float w = MathF.Max(MathF.Abs(clip.w), 1e-7f);
+        // a sphere reaching the near plane may cover the view
+        if (v.z - radius <= nearClip) return true;
+        float r = radius * MathF.Max(MathF.Abs(projection.m00), MathF.Abs(projection.m11)) / w;
+        float x = clip.x / w, y = clip.y / w;
+        return x >= -1f - r && x <= 1f + r && y >= -1f - r && y <= 1f + r;
+    }
 }

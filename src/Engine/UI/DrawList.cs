@@ -26,29 +26,28 @@ public enum UiDrawKind
 /// <summary>
 /// One thing to draw, in draw order. Triangles use <see cref="FirstVertex"/> and <see cref="VertexCount"/> of
 /// the list's vertices; text runs use the text fields. <see cref="Clip"/>, when set, is a screen rectangle
-/// (pixels, y up) outside which nothing of the item shows.
+/// (pixels, y up) outside which nothing of the item shows. The item holds no references: its strings, texture,
+/// render target and source are kept by its list and read through it (<see cref="UiDrawList.TextOf"/> and the
+/// like), so copying an item is a plain copy of its bytes.
 /// </summary>
 public struct UiDrawItem
 {
     public UiDrawKind Kind;
-    public Rect? Clip;
-    /// <summary>Texture key (content path) for triangles; null draws plain colour.</summary>
-    public string? Texture;
-    /// <summary>A camera's render texture the triangles show instead of a keyed texture.</summary>
-    public RenderTexture? Target;
+    public bool HasClip;
+    public Rect ClipRect;
     public int FirstVertex;
     public int VertexCount;
-
-    public string Text;
     /// <summary>Top-left corner of the run on screen (pixels, y up: the top edge).</summary>
     public Vector2 Position;
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize;
-    public string? Font;
     public Color Color;
     public int SortingOrder;
-    /// <summary>The graphic that emitted it (for tests and debugging).</summary>
-    public Component? Source;
+
+    // one more than the slot in the list's reference table; 0 is none
+    internal int TextRef, FontRef, TextureRef, TargetRef, SourceRef;
+
+    public readonly Rect? Clip => HasClip ? ClipRect : null;
 }
 
 /// <summary>What the UI wants drawn this frame, back to front. The window host renders it after the 3D scene.</summary>
@@ -56,6 +55,11 @@ public sealed class UiDrawList
 {
     public readonly List<UiVertex> Vertices = [];
     public readonly List<UiDrawItem> Items = [];
+
+    // the strings, textures and sources the items name; an item keeps only a slot number
+    private readonly List<object> _refs = [];
+    private object? _lastText, _lastFont, _lastTexture, _lastSource;
+    private int _lastTextRef, _lastFontRef, _lastTextureRef, _lastSourceRef;
 
     internal Rect? CurrentClip;
     internal int CurrentOrder;
@@ -65,7 +69,48 @@ public sealed class UiDrawList
     {
         Vertices.Clear();
         Items.Clear();
+        _refs.Clear();
+        _lastText = _lastFont = _lastTexture = _lastSource = null;
+        _lastTextRef = _lastFontRef = _lastTextureRef = _lastSourceRef = 0;
         CurrentClip = null;
+    }
+
+    private int Ref(object? o, ref object? last, ref int lastRef)
+    {
+        if (o == null) return 0;
+        if (ReferenceEquals(o, last)) return lastRef;
+        _refs.Add(o);
+        last = o;
+        lastRef = _refs.Count;
+        return lastRef;
+    }
+
+    private object? At(int r) => r == 0 ? null : _refs[r - 1];
+
+    /// <summary>The string of a text run ("" for triangles).</summary>
+    public string TextOf(in UiDrawItem item) => (string?)At(item.TextRef) ?? "";
+
+    /// <summary>The font of a text run; null is the default font.</summary>
+    public string? FontOf(in UiDrawItem item) => (string?)At(item.FontRef);
+
+    /// <summary>The texture key (content path) of triangles; null draws plain colour.</summary>
+    public string? TextureOf(in UiDrawItem item) => (string?)At(item.TextureRef);
+
+    /// <summary>A camera's render texture the triangles show instead of a keyed texture.</summary>
+    public RenderTexture? TargetOf(in UiDrawItem item) => (RenderTexture?)At(item.TargetRef);
+
+    /// <summary>The graphic that emitted an item (for tests and debugging).</summary>
+    public Component? SourceOf(in UiDrawItem item) => (Component?)At(item.SourceRef);
+
+    private void Stamp(ref UiDrawItem it)
+    {
+        if (CurrentClip is Rect c)
+        {
+            it.HasClip = true;
+            it.ClipRect = c;
+        }
+        it.SortingOrder = CurrentOrder;
+        it.SourceRef = Ref(CurrentSource, ref _lastSource, ref _lastSourceRef);
     }
 
     /// <summary>Adds a quad from four corners (bottom-left, top-left, top-right, bottom-right) with a uv rectangle.</summary>
@@ -81,7 +126,9 @@ public sealed class UiDrawList
     /// <summary>Starts a batch of triangles; returns the first vertex index for <see cref="EndTriangles"/>.</summary>
     public int BeginTriangles(string? texture)
     {
-        Items.Add(new UiDrawItem { Kind = UiDrawKind.Triangles, Texture = texture, FirstVertex = Vertices.Count, Clip = CurrentClip, SortingOrder = CurrentOrder, Source = CurrentSource, Text = "" });
+        var it = new UiDrawItem { Kind = UiDrawKind.Triangles, FirstVertex = Vertices.Count, TextureRef = Ref(texture, ref _lastTexture, ref _lastTextureRef) };
+        Stamp(ref it);
+        Items.Add(it);
         return Vertices.Count;
     }
 
@@ -90,9 +137,8 @@ public sealed class UiDrawList
     {
         int i = Items.Count - 1;
         if (i < 0 || Items[i].Kind != UiDrawKind.Triangles) return;
-        UiDrawItem it = Items[i];
-        it.Target = target;
-        Items[i] = it;
+        _refs.Add(target);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items)[i].TargetRef = _refs.Count;
     }
 
     public void AddTriangle(UiVertex a, UiVertex b, UiVertex c)
@@ -105,18 +151,27 @@ public sealed class UiDrawList
     public void EndTriangles(int first)
     {
         int i = Items.Count - 1;
-        UiDrawItem it = Items[i];
+        ref UiDrawItem it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items)[i];
         it.VertexCount = Vertices.Count - first;
         if (it.VertexCount == 0) Items.RemoveAt(i);
-        else Items[i] = it;
     }
 
     public void AddText(string text, Vector2 topLeft, float fontSize, string? font, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0f) return;
-        Items.Add(new UiDrawItem { Kind = UiDrawKind.Text, Text = text, Position = topLeft, FontSize = fontSize, Font = font, Color = color, Clip = CurrentClip, SortingOrder = CurrentOrder, Source = CurrentSource });
+        var it = new UiDrawItem
+        {
+            Kind = UiDrawKind.Text,
+            Position = topLeft,
+            FontSize = fontSize,
+            Color = color,
+            TextRef = Ref(text, ref _lastText, ref _lastTextRef),
+            FontRef = Ref(font, ref _lastFont, ref _lastFontRef),
+        };
+        Stamp(ref it);
+        Items.Add(it);
     }
 
     /// <summary>Every text item's string, in draw order (handy in tests).</summary>
-    public IEnumerable<string> Texts => Items.Where(i => i.Kind == UiDrawKind.Text).Select(i => i.Text);
+    public IEnumerable<string> Texts => Items.Where(i => i.Kind == UiDrawKind.Text).Select(i => TextOf(i));
 }

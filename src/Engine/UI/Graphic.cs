@@ -107,6 +107,8 @@ public sealed class UiBuildContext
     public Func<Vector3, Vector2> ToScreen = null!;
     public float Alpha = 1f;
     public Canvas Canvas = null!;
+    /// <summary>How text is measured in this build (read once for the whole build).</summary>
+    public ITextMeasurer Measurer = null!;
 
     /// <summary>The four screen corners of a local rectangle of a rect transform (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Corners(RectTransform rt, Rect r, Span<Vector2> c)
@@ -118,6 +120,13 @@ public sealed class UiBuildContext
     }
 
     public Vector2 Point(RectTransform rt, Vector2 local) => ToScreen(rt.TransformPoint(new Vector3(local.x, local.y, 0f)));
+
+    /// <summary>Screen pixels per local unit of a space given by its local-to-world matrix (from its projected axes).</summary>
+    public float PixelScale(in Matrix4x4 toWorld)
+    {
+        Vector2 a = ToScreen(toWorld.MultiplyPoint3x4(Vector3.zero)), b = ToScreen(toWorld.MultiplyPoint3x4(new Vector3(1f, 0f, 0f))), c = ToScreen(toWorld.MultiplyPoint3x4(new Vector3(0f, 1f, 0f)));
+        return MathF.Max((b - a).magnitude, (c - a).magnitude);
+    }
 
     /// <summary>Screen pixels per local unit of a rect transform (from its projected width).</summary>
     public float PixelScale(RectTransform rt)

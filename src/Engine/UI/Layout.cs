@@ -331,17 +331,20 @@ public static class UiLayout
     private static void Node(RectTransform rt)
     {
         IReadOnlyList<Transform> children = rt.Children;
+        // a leaf has nothing to fit, arrange or place below it
+        if (children.Count == 0) return;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];
             if (t is RectTransform && t.Owner.ActiveInHierarchy && t.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
         }
         Group(rt)?.Arrange();
+        Rect own = rt.Rect;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
-            c.Sync();
+            c.SyncIn(own);
             Node(c);
         }
     }

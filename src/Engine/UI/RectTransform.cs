@@ -66,7 +66,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (ParentRect is not Rect pr) return _sizeDelta;
+            // anchors at one point span nothing of the parent
+            if (_anchorMin == _anchorMax || ParentRect is not Rect pr) return _sizeDelta;
             return Vector2.Scale(_anchorMax - _anchorMin, pr.size) + _sizeDelta;
         }
     }
@@ -110,9 +111,10 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The pivot's position in the parent's space (its pivot at the origin).</summary>
-    private Vector2 PivotInParent()
+    private Vector2 PivotInParent() => ParentRect is Rect pr ? PivotIn(pr) : _anchoredPosition;
+
+    private Vector2 PivotIn(Rect pr)
     {
-        if (ParentRect is not Rect pr) return _anchoredPosition;
         Vector2 amin = pr.min + Vector2.Scale(_anchorMin, pr.size);
         Vector2 amax = pr.min + Vector2.Scale(_anchorMax, pr.size);
         return amin + Vector2.Scale(amax - amin, _pivot) + _anchoredPosition;
@@ -122,8 +124,15 @@ public sealed class RectTransform : Transform
     public void Sync()
     {
         if (!IsAttached) return;
-        if (Parent is not RectTransform) return;
-        Vector2 p = PivotInParent();
+        if (Parent is not RectTransform parent) return;
+        SyncIn(parent.Rect);
+    }
+
+    /// <summary><see cref="Sync"/> with the parent's rectangle already at hand (the layout pass goes top-down).</summary>
+    internal void SyncIn(Rect parentRect)
+    {
+        if (!IsAttached || Parent is not RectTransform) return;
+        Vector2 p = PivotIn(parentRect);
         Vector3 lp = LocalPosition;
         _lastLocal = p;
         _hasLast = true;

@@ -298,26 +298,41 @@ public sealed class Text : Graphic, ILocalizableText
     /// <summary>Preferred height when wrapped to a width.</summary>
     public float PreferredHeightFor(float width) => Layout(width).Count * LineHeight;
 
-    // the last layout for a finite width and for no width limit (preferred sizes ask for that one)
-    private readonly ((string text, bool upper, bool rich, bool wrap, float size, string? font, float width, ITextMeasurer m)? key, List<TextLine>? lines)[] _layouts = new ((string, bool, bool, bool, float, string?, float, ITextMeasurer)?, List<TextLine>?)[2];
+    // the last layout for a finite width and for no width limit (preferred sizes ask for that one), with what it
+    // was made from
+    private struct LayoutKey
+    {
+        public string? Text;
+        public string? Font;
+        public ITextMeasurer? Measurer;
+        public float Size, Width;
+        public bool Upper, Rich, Wrap;
+    }
+
+    private readonly LayoutKey[] _layoutKeys = new LayoutKey[2];
+    private readonly List<TextLine>?[] _layouts = new List<TextLine>?[2];
 
     /// <summary>Lines for a width (infinite for no wrapping); explicit line breaks always break. The last result is reused.</summary>
-    public List<TextLine> Layout(float width)
+    public List<TextLine> Layout(float width) => Layout(width, TextMeasure.Measurer);
+
+    internal List<TextLine> Layout(float width, ITextMeasurer m)
     {
-        var key = (_text, UpperCase, Rich, Wrap, FontSize, Font, width, TextMeasure.Measurer);
         int slot = float.IsInfinity(width) ? 1 : 0;
-        if (_layouts[slot].lines is { } cached && _layouts[slot].key == key) return cached;
-        List<TextLine> lines = BuildLayout(width);
-        _layouts[slot] = (key, lines);
+        ref LayoutKey k = ref _layoutKeys[slot];
+        if (_layouts[slot] is { } cached && ReferenceEquals(k.Text, _text) && k.Width.Equals(width) && k.Size.Equals(FontSize)
+            && ReferenceEquals(k.Measurer, m) && k.Upper == UpperCase && k.Rich == Rich && k.Wrap == Wrap && string.Equals(k.Font, Font, StringComparison.Ordinal))
+            return cached;
+        List<TextLine> lines = BuildLayout(width, m);
+        k = new LayoutKey { Text = _text, Font = Font, Measurer = m, Size = FontSize, Width = width, Upper = UpperCase, Rich = Rich, Wrap = Wrap };
+        _layouts[slot] = lines;
         return lines;
     }
 
     // lines kept for the plain one-line form, so a changing number lays out without allocating
     private readonly List<TextLine>[] _plainLines = [[], []];
 
-    private List<TextLine> BuildLayout(float width)
+    private List<TextLine> BuildLayout(float width, ITextMeasurer m)
     {
-        ITextMeasurer m = TextMeasure.Measurer;
         if (TryPlainLine(width, m) is { } plain) return plain;
         List<RichSpan> spans = Spans();
         var lines = new List<TextLine> { new() };
@@ -412,12 +427,14 @@ public sealed class Text : Graphic, ILocalizableText
         if (baseColor.a <= 0f || _text.Length == 0) return;
         RectTransform rt = Rect;
         Rect r = rt.Rect;
-        List<TextLine> lines = Layout(r.width);
-        float lh = LineHeight;
+        ITextMeasurer m = ctx.Measurer;
+        List<TextLine> lines = Layout(r.width, m);
+        float lh = m.LineHeight(Font, FontSize) * LineSpacing;
         float total = lines.Count * lh;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.y + total / 2f, _ => r.yMin + total };
-        float scale = ctx.PixelScale(rt);
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        float scale = ctx.PixelScale(toWorld);
         float pad = (lh - FontSize) / 2f;
         Span<Vector2> c = stackalloc Vector2[4];
         for (int li = 0; li < lines.Count; li++)
@@ -437,7 +454,7 @@ public sealed class Text : Graphic, ILocalizableText
                 }
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 Color pc = p.Color is Color pcol ? new Color(pcol.r, pcol.g, pcol.b, pcol.a * baseColor.a) : baseColor;
-                ctx.List.AddText(p.Text, ctx.Point(rt, new Vector2(left + p.X, y)), FontSize * scale, Font, pc);
+                ctx.List.AddText(p.Text, ctx.ToScreen(toWorld.MultiplyPoint3x4(new Vector3(left + p.X, y, 0f))), FontSize * scale, Font, pc);
             }
         }
     }

@@ -44,6 +44,7 @@ internal sealed class UiWorld
         _hits.Clear();
         Navigable.Clear();
         List<Canvas> ordered = Ordered();
+        _ctx.Measurer = TextMeasure.Measurer;
         int modalStart = 0;
         for (int ci = 0; ci < ordered.Count; ci++)
         {
@@ -85,7 +86,7 @@ internal sealed class UiWorld
             _ctx.Canvas = c;
             DrawList.CurrentOrder = c.SortingOrder;
             DrawList.CurrentClip = null;
-            EmitTree(root.Owner, 1f, null, true);
+            EmitTree(root.Owner, 1f, null, true, root.Parent is not { } above || BlocksAbove(above.Owner));
         }
         // the topmost modal canvas leaves navigation to itself and what is drawn over it
         if (modalStart > 0) Navigable.RemoveRange(0, modalStart);
@@ -143,11 +144,29 @@ internal sealed class UiWorld
         return false;
     }
 
-    private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable)
+    private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable, bool blocks)
     {
         if (!o.ActiveInHierarchy || o.Transform is not RectTransform rt) return;
-        bool blocks = true;
-        CanvasGroup? g = o.GetComponent<CanvasGroup>();
+        // one pass over the components for what the object is besides its graphics
+        IReadOnlyList<Component> comps = o.AllComponents;
+        CanvasGroup? g = null;
+        Mask? mask = null;
+        Selectable? sel = null;
+        IUiOverlay? overlay = null;
+        bool graphics = false;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            Component comp = comps[k];
+            if (comp.IsDestroyed) continue;
+            switch (comp)
+            {
+                case Graphic: graphics = true; break;
+                case CanvasGroup cg: g ??= cg; break;
+                case Mask m: mask ??= m; break;
+                case Selectable s: sel ??= s; break;
+            }
+            if (overlay == null && comp is IUiOverlay ov) overlay = ov;
+        }
         if (g != null && g.IsActiveAndEnabled)
         {
             (float a, bool inter, bool bl) = CanvasGroup.Effective(o);
@@ -155,13 +174,9 @@ internal sealed class UiWorld
             interactable = inter;
             blocks = bl;
         }
-        else
-        {
-            blocks = BlocksAbove(o);
-        }
-        Mask? mask = o.GetComponent<Mask>();
+        bool masks = mask != null && mask.IsActiveAndEnabled;
         Rect? inner = clip;
-        if (mask != null && mask.IsActiveAndEnabled)
+        if (masks)
         {
             Span<Vector2> c = stackalloc Vector2[4];
             _ctx.Corners(rt, rt.Rect, c);
@@ -169,35 +184,36 @@ internal sealed class UiWorld
             inner = clip is Rect cl ? Intersect(cl, own) : own;
         }
         _ctx.Alpha = alpha;
-        Span<Vector2> hc = stackalloc Vector2[4];
-        IReadOnlyList<Component> comps = o.AllComponents;
-        for (int k = 0; k < comps.Count; k++)
+        if (graphics)
         {
-            Component comp = comps[k];
-            if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
-            // a mask that hides its own graphic still takes hits with it
-            if (mask == null || !mask.IsActiveAndEnabled || mask.ShowGraphic)
+            Span<Vector2> hc = stackalloc Vector2[4];
+            for (int k = 0; k < comps.Count; k++)
             {
-                DrawList.CurrentClip = clip;
-                DrawList.CurrentSource = gr;
-                gr.Emit(_ctx);
-            }
-            if (gr.RaycastTarget && blocks)
-            {
-                _ctx.Corners(rt, rt.Rect, hc);
-                _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
+                if (comps[k] is not Graphic gr || gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
+                // a mask that hides its own graphic still takes hits with it
+                if (!masks || mask!.ShowGraphic)
+                {
+                    DrawList.CurrentClip = clip;
+                    DrawList.CurrentSource = gr;
+                    gr.Emit(_ctx);
+                }
+                if (gr.RaycastTarget && blocks)
+                {
+                    _ctx.Corners(rt, rt.Rect, hc);
+                    _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
+                }
             }
         }
-        if (o.GetComponent<Selectable>() is { } sel && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
+        if (sel != null && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
         IReadOnlyList<Transform> children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            EmitTree(children[i].Owner, alpha, inner, interactable);
+            EmitTree(children[i].Owner, alpha, inner, interactable, blocks);
             _ctx.Alpha = alpha;
         }
         DrawList.CurrentClip = inner;
         // overlays (a caret) go over the object's children
-        if (o.GetComponent<IUiOverlay>() is { } overlay) overlay.EmitOverlay(_ctx);
+        overlay?.EmitOverlay(_ctx);
         DrawList.CurrentClip = clip;
     }
 

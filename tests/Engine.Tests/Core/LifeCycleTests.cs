@@ -21,6 +21,47 @@ public class LifeCycleTests
         public int Hp => 10;
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public bool Throws;
+        public int Frames, Steps, Lates;
+
+        protected override void OnFrame()
+        {
+            Frames++;
+            if (Throws) throw new InvalidOperationException("frame " + Owner.Name);
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            Steps++;
+            if (Throws) throw new InvalidOperationException("step " + Owner.Name);
+        }
+
+        protected override void OnLateFrame()
+        {
+            Lates++;
+            if (Throws) throw new InvalidOperationException("late " + Owner.Name);
+        }
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_logged_and_every_other_behaviour_still_gets_its_call()
+    {
+        using var w = new TestWorld();
+        using LogCapture log = Log.Capture();
+        Ticker[] t = [.. Enumerable.Range(0, 5).Select(i => new SceneObject("t" + i).AddComponent<Ticker>())];
+        t[0].Throws = t[2].Throws = t[4].Throws = true; // first, middle and last
+        w.Step(2);
+        Assert.All(t, x => Assert.Equal(2, x.Frames));
+        Assert.All(t, x => Assert.Equal(2, x.Lates));
+        Assert.All(t, x => Assert.Equal(t[1].Steps, x.Steps));
+        Assert.True(t[1].Steps > 0);
+        Assert.Equal(6, log.Lines.Count(l => l.Text.Contains("frame t", StringComparison.Ordinal)));
+        Assert.Equal(6, log.Lines.Count(l => l.Text.Contains("late t", StringComparison.Ordinal)));
+        Assert.Equal(3 * t[1].Steps, log.Lines.Count(l => l.Text.Contains("step t", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AddComponent_wakes_and_enables_before_returning_and_starts_before_first_frame()
     {

@@ -115,6 +115,71 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Entries_that_are_not_utf8_text_are_dropped_and_the_file_as_read_kept_aside()
+    {
+        string file = Path.Combine(_dir, "config", Preferences.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        byte[] bytes = [.. "{\"_Game"u8, 0xC8, .. "Time\": {\"t\": \"f\", \"v\": 5}, \"s\": {\"t\": \"s\", \"v\": \"a"u8, 0xFF,
+            .. "\"}, \"keep\": {\"t\": \"i\", \"v\": 2}}"u8];
+        File.WriteAllBytes(file, bytes);
+        using var host = new HeadlessHost(0.1f, _dir);
+        Log.ToConsole = false;
+        using LogCapture cap = Log.Capture();
+
+        Assert.Equal(["keep"], Preferences.Keys);
+        Assert.True(cap.Has(LogLevel.Warning, "Preferences entry in \"prefs.json\" whose name is not UTF-8 text; dropped"));
+        Assert.True(cap.Has(LogLevel.Warning, "Preferences entry \"s\" in \"prefs.json\" is not a preference value; dropped"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.json.bad-*"))));
+        Preferences.SetInt("keep", 3);
+        Preferences.Save();
+        Assert.Equal(3, new PreferenceStore(file).GetInt("keep"));
+    }
+
+    [Fact]
+    public void A_value_set_every_frame_is_written_once_a_second_and_at_once_on_a_scene_change()
+    {
+        using var host = new HeadlessHost(0.05f, _dir);
+        string file = Path.Combine(App.ConfigPath, Preferences.FileName);
+        int writes = 0;
+        string seen = "";
+        void Frame(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Preferences.SetFloat("_GameTime", i); // as the camp's clock does
+                host.Step();
+                string now = File.Exists(file) ? File.ReadAllText(file) : "";
+                if (now != seen) writes++;
+                seen = now;
+            }
+        }
+
+        Frame(60); // three seconds at 20 frames a second
+        Assert.InRange(writes, 3, 4);
+
+        // the same value again and again is no change: once written, the file stays as it is
+        void Same(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Preferences.SetFloat("_GameTime", 59f);
+                host.Step();
+            }
+        }
+        Same(30);
+        DateTime written = File.GetLastWriteTimeUtc(file);
+        Same(30);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+
+        Scenes.Register(Scenes.KeyOf("Next"), _ => { });
+        Preferences.SetFloat("_GameTime", 99f);
+        Scenes.LoadAsync(Scenes.KeyOf("Next"));
+        host.Step();
+        host.Step();
+        Assert.Contains("99", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unreadable_file_does_not_stop_start_up_and_is_not_written_over()
     {
         string file = Path.Combine(_dir, "config", Preferences.FileName);
@@ -127,31 +192,48 @@ public class PreferencesTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(file, "inside")));
     }
 
-    [Fact]
-    public void Fuzzed_files_load_to_some_values_and_never_throw()
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 10)];
+
+    /// <summary>Ten batches of 2,000 seeded files, bytes that are not UTF-8 among them: 20,000 in all.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Fuzzed_files_load_to_some_values_and_never_throw(int batch)
     {
         using var world = new TestWorld(); // keeps the warnings off the console
         string file = Path.Combine(_dir, "config", Preferences.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        const string seed = """{"a": {"t": "i", "v": 3}, "c": {"t": "f", "v": 1.5}, "g": {"t": "s", "v": "ok"}}""";
-        var random = new Random(2303);
-        const string tokens = "{}[]\",:0-1e9.tifsvnull";
+        byte[] seed = """{"a": {"t": "i", "v": 3}, "c": {"t": "f", "v": 1.5}, "g": {"t": "s", "v": "ok"}}"""u8.ToArray();
+        var random = new Random(2303 + batch);
+        byte[] tokens = "{}[]\",:0-1e9.tifsvnull"u8.ToArray();
         for (int n = 0; n < 2000; n++)
         {
-            var text = new System.Text.StringBuilder(seed);
+            var bytes = new List<byte>(seed);
             for (int k = 0; k < 1 + random.Next(3); k++)
             {
-                int at = random.Next(text.Length);
-                if (random.Next(2) == 0) text[at] = tokens[random.Next(tokens.Length)];
-                else text.Remove(at, Math.Min(text.Length - at, 1 + random.Next(6)));
+                int at = random.Next(bytes.Count);
+                switch (random.Next(4))
+                {
+                    case 0: bytes[at] = tokens[random.Next(tokens.Length)]; break;
+                    case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(6))); break;
+                    case 2: bytes[at] = (byte)(0x80 + random.Next(0x80)); break; // a byte that begins no UTF-8 character alone
+                    default: bytes.Insert(at, tokens[random.Next(tokens.Length)]); break;
+                }
+                if (bytes.Count == 0) bytes.AddRange(seed);
             }
             foreach (string f in Directory.GetFiles(Path.GetDirectoryName(file)!)) File.Delete(f);
-            File.WriteAllText(file, text.ToString());
+            File.WriteAllBytes(file, [.. bytes]);
             var store = new PreferenceStore(file);
-            _ = store.Keys;
-            store.GetInt("a");
-            store.GetFloat("c");
-            store.GetString("g");
+            try
+            {
+                _ = store.Keys;
+                store.GetInt("a");
+                store.GetFloat("c");
+                store.GetString("g");
+            }
+            catch (Exception e)
+            {
+                Assert.Fail("file " + n + " of batch " + batch + " ended in " + e);
+            }
         }
     }
 

@@ -57,4 +57,80 @@ public sealed class TransformTests
         Matrix4x4 actual = child.Transform.LocalToWorld;
         for (int i = 0; i < 16; i++) Assert.Equal(expected[i], actual[i]);
     }
+
+    private sealed class CountingWatcher : IPoseWatcher
+    {
+        public int Told;
+        public void PoseChanged() => Told++;
+    }
+
+    [Fact]
+    public void A_parent_move_stops_at_children_already_told_until_someone_looks_at_them()
+    {
+        using var w = new TestWorld();
+        var root = new SceneObject("root").Transform;
+        Transform mid = new SceneObject("mid").Transform, leaf = new SceneObject("leaf").Transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.LocalPosition = new Vector3(0f, 0f, 1f);
+        var watcher = new CountingWatcher();
+        leaf.PoseWatcher = watcher;
+
+        // three moves nobody looks at in between: the leaf hears the first only
+        for (int i = 1; i <= 3; i++) root.LocalPosition = new Vector3(i, 0f, 0f);
+        Assert.Equal(1, watcher.Told);
+        Near(new Vector3(3f, 0f, 1f), leaf.Position); // the matrix is built from the last move
+
+        // each way of looking at the leaf makes the next move heard again; looking at a parent alone does not
+        int seen = 0;
+        (string how, Action look)[] looks =
+        [
+            ("version read", () => seen = leaf.Version),
+            ("matrix rebuilt", () => _ = leaf.Position),
+            ("HasChanged cleared", () => leaf.HasChanged = false),
+            ("watcher done with it", () => leaf.Observe()),
+            ("watcher set", () => leaf.PoseWatcher = watcher),
+        ];
+        foreach ((string how, Action look) in looks)
+        {
+            root.LocalPosition += Vector3.right;
+            _ = mid.Position; // a parent looked at: the leaf, told before, has still nothing new to hear
+            int told = watcher.Told;
+            root.LocalPosition += Vector3.right;
+            Assert.Equal(told, watcher.Told);
+            look();
+            root.LocalPosition += Vector3.right;
+            Assert.True(watcher.Told == told + 1, how + ": the watcher must hear the move");
+            Assert.True(leaf.HasChanged, how);
+            if (how == "version read") Assert.NotEqual(seen, leaf.Version);
+            Near(root.Position + new Vector3(0f, 0f, 1f), leaf.Position);
+        }
+    }
+
+    [Fact]
+    public void Poses_written_bone_by_bone_leave_every_bone_where_its_parents_put_it()
+    {
+        using var w = new TestWorld();
+        // a chain of bones written from the root down, twice, with reads only at the end
+        var bones = new Transform[6];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i] = new SceneObject("bone" + i).Transform;
+            if (i > 0) bones[i].SetParent(bones[i - 1], false);
+        }
+        for (int pass = 1; pass <= 2; pass++)
+        {
+            for (int i = 0; i < bones.Length; i++)
+            {
+                bones[i].LocalPosition = new Vector3(0f, pass, 0f);
+                bones[i].LocalRotation = Quaternion.Euler(0f, 10f * pass, 0f);
+            }
+        }
+        Matrix4x4 expected = Matrix4x4.identity;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            expected = expected * Matrix4x4.TRS(new Vector3(0f, 2f, 0f), Quaternion.Euler(0f, 20f, 0f), Vector3.one);
+            Near(expected.GetPosition(), bones[i].Position);
+        }
+    }
 }

@@ -235,10 +235,68 @@ public class InputTests : IDisposable
     [InlineData("x key down Space")]
     [InlineData("1 button down 7")]
     [InlineData("1 wiggle")]
+    // a number where a name belongs would be a value no key, button or axis has
+    [InlineData("0 pad down 200")]
+    [InlineData("0 pad up -1")]
+    [InlineData("0 key down 65")]
+    [InlineData("0 axis 9 0.5")]
+    [InlineData("0 touch 7 1 5 5")]
     public void Bad_script_lines_name_the_line(string line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0 key down Space\n" + line));
         Assert.Contains("line 2", e.Message);
+    }
+
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 10)];
+
+    /// <summary>Mutated scripts are refused when read or play every frame: 20,000 seeded inputs in ten fast batches.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Mutated_scripts_are_refused_when_read_or_play_without_an_error(int batch)
+    {
+        const string seed = "0 key down Space\n2 key up Space\n3 mouse 100 200\n3 button down 0\n4 scroll 1\n5 pad down South\n5 axis LeftX 0.5\n"
+            + "6 touch began 1 300 200\n7 touch moved 1 310 200\n8 touch ended 1\n9 text hello\n10 pad up South\n";
+        const string tokens = "0123456789 -.\nkeypadaxisdownup";
+        var random = new Random(2320 + batch);
+        for (int n = 0; n < 2000; n++)
+        {
+            var text = new System.Text.StringBuilder(seed);
+            for (int k = 0; k < 1 + random.Next(3); k++)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(4))
+                {
+                    case 0: text[at] = tokens[random.Next(tokens.Length)]; break;
+                    case 1: text.Remove(at, Math.Min(text.Length - at, 1 + random.Next(6))); break;
+                    case 2: text.Insert(at, tokens[random.Next(tokens.Length)]); break;
+                    default:
+                        // a word becomes a number
+                        int start = at, end = at;
+                        while (start > 0 && !char.IsWhiteSpace(text[start - 1])) start--;
+                        while (end < text.Length && !char.IsWhiteSpace(text[end])) end++;
+                        text.Remove(start, end - start).Insert(start, random.Next(-5, 300).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            InputScript script;
+            try
+            {
+                script = InputScript.Parse(text.ToString());
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+            var frame = new InputFrame();
+            try
+            {
+                for (int f = 0; f < 40 && !script.Finished; f++) script.Poll(frame);
+            }
+            catch (Exception e)
+            {
+                Assert.Fail("input " + n + " of batch " + batch + " was read but does not play (" + text + "): " + e);
+            }
+        }
     }
 }
 

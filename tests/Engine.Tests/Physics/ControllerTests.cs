@@ -231,6 +231,44 @@ public sealed class CastBatchTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_started_batch_casts_the_world_as_it_was_and_whatever_changes_the_world_waits_for_it()
+    {
+        Floor();
+        BoxCollider wall = Box(new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 0.5f), name: "wall");
+        const int N = 400;
+        var rays = new RaycastCommand[N];
+        for (int i = 0; i < N; i++) rays[i] = new RaycastCommand(new Vector3(i % 20 * 0.1f - 1f, 1f, 0f), Vector3.forward, 20f);
+        var batch = new CastBatch { MinCommandsPerJob = 4 };
+        // each way of changing the world while the casts are out: they still see the wall where it was
+        Action[] changes =
+        [
+            () => { wall.Transform.Position += Vector3.forward; P.SyncTransforms(); },
+            () => { wall.Transform.Position += Vector3.forward; P.Raycast(Vector3.zero, Vector3.up, out _); },
+            () => wall.Enabled = false,
+            () => Host.Step(),
+        ];
+        foreach (Action change in changes)
+        {
+            wall.Enabled = true;
+            wall.Transform.Position = new Vector3(0f, 1f, 5f);
+            P.SyncTransforms();
+            var hits = new CastHit[N];
+            batch.Start(rays, hits, N, [], [], 0, [], [], 0);
+            change();
+            CastBatch.Complete();
+            Assert.All(hits, h => Assert.Same(wall, h.Collider));
+            Assert.All(hits, h => AssertNear(4.75f, h.Distance));
+        }
+        // with the world left alone the hits are there once completed, and a run after a start waits for it
+        var first = new CastHit[N];
+        var second = new CastHit[N];
+        wall.Enabled = true;
+        batch.Start(rays, first, N, [], [], 0, [], [], 0);
+        batch.Run(rays, second, N);
+        Assert.Equal(first.Select(h => h.Collider), second.Select(h => h.Collider));
+    }
+
+    [Fact]
     public void A_batch_of_2000_rays_allocates_nothing_once_warm_and_its_workers_end_with_the_world()
     {
         Floor();

@@ -170,6 +170,23 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_journal_rotates_into_one_previous_file_and_never_grows_past_twice_its_cap()
+    {
+        using var w = new ServiceWorld();
+        string path = Path.Combine(w.Dir, "state", "j.jsonl");
+        var journal = new EventJournal("j.jsonl", path) { MaxBytes = 2000 };
+        for (int i = 0; i < 200; i++) journal.Append(new System.Text.Json.Nodes.JsonObject { ["n"] = i });
+
+        Assert.InRange(new FileInfo(path).Length, 1, 2000);
+        Assert.InRange(new FileInfo(journal.PreviousPath).Length, 1, 2000);
+        Assert.Equal(["j.jsonl", "j.jsonl.1"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order());
+        // the newest line is last in the current file, and the previous file ends where it starts
+        int last = Lines(path)[^1].GetProperty("n").GetInt32();
+        Assert.Equal(199, last);
+        Assert.Equal(Lines(path)[0].GetProperty("n").GetInt32() - 1, Lines(journal.PreviousPath)[^1].GetProperty("n").GetInt32());
+    }
+
+    [Fact]
     public void Attribution_ids_come_from_configuration()
     {
         using var w = new ServiceWorld();

@@ -114,6 +114,30 @@ public sealed class SaveFileDamageTests : IDisposable
     }
 
     [Fact]
+    public void A_number_that_does_not_fit_its_field_drops_only_that_field_with_a_warning_naming_file_and_field()
+    {
+        using var world = new TestWorld();
+        SaveFileStore store = NewStore();
+        Directory.CreateDirectory(_dir);
+        string text = "{\"bag\":{\"level\":1.5,\"ticks\":1e30,\"ratio\":0.25,\"name\":\"kept\",\"items\":[{\"id\":\"a\",\"count\":9999999999},{\"id\":\"b\",\"count\":3}],\"_secret\":-7}}";
+        File.WriteAllText(store.PathOf("usr"), text);
+
+        using LogCapture log = Log.Capture();
+        SavedRecord read = store.Load<SavedRecord>("bag", "usr");
+        Assert.Equal((1, 0L, 0.25f, "kept", -7), (read.level, read.ticks, read.ratio, read.name, read.Secret));
+        Assert.Equal([("a", new SavedItem().count), ("b", 3)], read.items.Select(i => (i.id, i.count)));
+        foreach (string field in new[] { "$.bag.level", "$.bag.ticks", "$.bag.items[0].count" })
+        {
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning
+                && l.Text.StartsWith("Save file \"usr.sav\" key \"bag\": field " + field + " (", StringComparison.Ordinal)
+                && l.Text.EndsWith("does not fit; it keeps its default", StringComparison.Ordinal));
+        }
+        // the file is not set aside as damaged: its copy as read is kept once, and nothing is restored over it
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "usr.sav.bad-*"))));
+        Assert.Equal(text, File.ReadAllText(store.PathOf("usr")));
+    }
+
+    [Fact]
     public void A_missing_file_whose_backup_is_damaged_starts_again_and_keeps_the_backup_aside()
     {
         using var world = new TestWorld();
@@ -145,11 +169,15 @@ public sealed class SaveFileDamageTests : IDisposable
         Assert.Contains("expands beyond", e.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Fuzzed_files_end_in_a_value_or_the_librarys_own_error()
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 10)];
+
+    /// <summary>Ten batches of 2,000 seeded files: 20,000 in all, each batch a fast case of its own.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Fuzzed_files_end_in_a_value_or_the_librarys_own_error(int batch)
     {
         using var world = new TestWorld();
-        var random = new Random(2301);
+        var random = new Random(2301 + batch * 7919);
         var forms = new[]
         {
             SaveSettings.Plain,
@@ -167,34 +195,44 @@ public sealed class SaveFileDamageTests : IDisposable
         }
         byte[] tokens = Encoding.UTF8.GetBytes("{}[]\",:0-1e9.nulltruefalse$type\\u");
         SaveFileStore store = NewStore(); // one store, so the key of the seeds' salt is derived once
-        for (int n = 0; n < 3000; n++)
+        for (int n = 0; n < 2000; n++)
         {
             int form = n % forms.Length;
-            byte[] bytes = Mutate(seeds[form], random, tokens);
+            // an encrypted file keeps its header and salt: another salt only costs a key derivation, and fails
+            // the integrity check as a changed tag does
+            int keep = forms[form].Encrypt ? 21 : 0;
+            byte[] bytes = Mutate(seeds[form], random, tokens, keep);
             string path = store.PathOf("fuzz");
             File.WriteAllBytes(path, bytes);
-            if (n % 3 == 0) File.WriteAllBytes(path + ".bak", Mutate(seeds[form], random, tokens));
+            if (n % 3 == 0) File.WriteAllBytes(path + ".bak", Mutate(seeds[form], random, tokens, keep));
             var settings = new SaveSettings { Compression = forms[form].Compression, Encrypt = forms[form].Encrypt, Password = forms[form].Password, AllowedTypes = [typeof(SavedWeapon)] };
             try
             {
-                store.Load<SavedRecord>("r", "fuzz", settings);
+                try
+                {
+                    store.Load<SavedRecord>("r", "fuzz", settings);
+                }
+                catch (SaveFileException)
+                {
+                }
+                store.LoadOrDefault<SavedRecord?>("r", null, "fuzz", settings);
+                store.KeyExists("r", "fuzz", settings);
             }
-            catch (SaveFileException)
+            catch (Exception e)
             {
+                Assert.Fail("file " + n + " of batch " + batch + " ended in " + e);
             }
-            store.LoadOrDefault<SavedRecord?>("r", null, "fuzz", settings);
-            store.KeyExists("r", "fuzz", settings);
             foreach (string leftover in Directory.GetFiles(_dir, "fuzz.sav*")) File.Delete(leftover);
         }
     }
 
-    private static byte[] Mutate(byte[] seed, Random random, byte[] tokens)
+    private static byte[] Mutate(byte[] seed, Random random, byte[] tokens, int keep = 0)
     {
         var bytes = new List<byte>(seed);
         int edits = 1 + random.Next(4);
-        for (int i = 0; i < edits && bytes.Count > 0; i++)
+        for (int i = 0; i < edits && bytes.Count > keep; i++)
         {
-            int at = random.Next(bytes.Count);
+            int at = keep + random.Next(bytes.Count - keep);
             switch (random.Next(5))
             {
                 case 0: bytes[at] = (byte)random.Next(256); break;

@@ -55,10 +55,10 @@ public class EventTests : UiFixture
         Host.Step();
         Assert.Equal("inner", UiSystem.RaycastUi(new Vector2(50, 50))!.Owner.Name);
         Assert.Equal("under", UiSystem.RaycastUi(new Vector2(150, 150))!.Owner.Name);
-        UiDrawItem inner = UiSystem.DrawList.Items.Single(i => i.Source?.Owner.Name == "inner");
+        UiDrawItem inner = UiSystem.DrawList.Items.Single(i => UiSystem.DrawList.SourceOf(i)?.Owner.Name == "inner");
         Assert.Equal(new Rect(0, 0, 100, 100), inner.Clip);
         Assert.Equal(5, inner.SortingOrder);
-        Assert.Equal("under", UiSystem.DrawList.Items[0].Source!.Owner.Name);
+        Assert.Equal("under", UiSystem.DrawList.SourceOf(UiSystem.DrawList.Items[0])!.Owner.Name);
     }
 
     [Fact]

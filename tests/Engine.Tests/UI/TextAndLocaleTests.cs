@@ -133,11 +133,11 @@ public class TextAndLocaleTests : UiFixture
         t.Content = "Get <color=#FF0000>10</color> <sprite name=\"coin\"> now <b>x</b> <unknown>";
         Host.Step();
         UiDrawItem[] runs = UiSystem.DrawList.Items.Where(i => i.Kind == UiDrawKind.Text).ToArray();
-        Assert.Equal(["Get ", "10", " now x <unknown>"], runs.Select(r => r.Text));
+        Assert.Equal(["Get ", "10", " now x <unknown>"], runs.Select(r => UiSystem.DrawList.TextOf(r)));
         Assert.Equal(Color.red, runs[1].Color);
         Assert.Equal(new Vector2(40, 100 - 2), runs[1].Position);
         UiDrawItem sprite = UiSystem.DrawList.Items.Single(i => i.Kind == UiDrawKind.Triangles);
-        Assert.Equal("ui/coin.png", sprite.Texture);
+        Assert.Equal("ui/coin.png", UiSystem.DrawList.TextureOf(sprite));
         Assert.Equal("GET 10  NOW X <UNKNOWN>", new Text { UpperCase = true, Content = "Get <color=red>10</color> <sprite name=\"coin\"> now <b>x</b> <unknown>" }.Shown);
     }
 
@@ -152,7 +152,7 @@ public class TextAndLocaleTests : UiFixture
         t.Alignment = TextAnchor.LowerRight;
         Host.Step();
         UiDrawItem run = UiSystem.DrawList.Items.Single(i => i.Kind == UiDrawKind.Text);
-        Assert.Equal("ABCD", run.Text);
+        Assert.Equal("ABCD", UiSystem.DrawList.TextOf(run));
         Assert.Equal(new Vector2(160, 22), run.Position);
     }
 

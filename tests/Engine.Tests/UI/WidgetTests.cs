@@ -335,13 +335,13 @@ public class WidgetEdgeTests : UiFixture
         var target = new RenderTexture(200, 200);
         raw.RenderTexture = target;
         UiSystem.Build();
-        UiDrawItem item = Assert.Single(UiSystem.DrawList.Items, i => i.Source == raw);
-        Assert.Same(target, item.Target);
-        Assert.Null(item.Texture);
+        UiDrawItem item = Assert.Single(UiSystem.DrawList.Items, i => UiSystem.DrawList.SourceOf(i) == raw);
+        Assert.Same(target, UiSystem.DrawList.TargetOf(item));
+        Assert.Null(UiSystem.DrawList.TextureOf(item));
 
         target.Release();
         UiSystem.Build();
-        Assert.DoesNotContain(UiSystem.DrawList.Items, i => i.Source == raw);
+        Assert.DoesNotContain(UiSystem.DrawList.Items, i => UiSystem.DrawList.SourceOf(i) == raw);
     }
 
     [Fact]

@@ -75,8 +75,10 @@ public sealed class BossContentTests
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.BuiltInSurvivalProxies != null, 300));
         var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
         level.SurvivalGeneratorMgr ??= level.Owner.AddComponent<Vantor.Dynamic.Entity.SurvivalGeneratorMgr>();
-        BossAgent_Proxy proxy = Assert.Single(level.BuiltInSurvivalProxies!.OfType<BossAgent_Proxy>());
-        Assert.True(proxy.Transform.Position.z > 20f); // the arena at the north end
+        // the warden of the boss arena at the north end, which its wave holds inactive until the stake is paid
+        BossAgent_Proxy proxy = Assert.Single(SceneObject.FindAll<BossAgent_Proxy>(true), p => p.Owner.Name == "ArenaBoss");
+        proxy.Owner.SetActive(true);
+        Assert.True(proxy.Transform.Position.z > 20f);
 
         BossAgent? boss = null;
         level.ObtainSurvivable(proxy, s => s.RegisterProxy(proxy, () =>

@@ -70,10 +70,7 @@ public sealed class GruntMindInPlayTests
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        ShippedLevel.LoadToRunning(w);
-        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
-        var boss = (BossAgent)hub.AgentMgr!.EnemyAgents.First(e => e is BossAgent);
+        (_, BossAgent boss) = Vantor.Game.Tests.Bet.BossArenaInPlayTests.EnterAndStake(w, 50);
         Assert.NotNull(boss.GetComponent<EnemyBtTickScheduler>());
         Assert.Equal("BossWarden", boss.GetComponent<BehaviourTree>()!.BehaviourName);
         var weapons = (Vantor.Weapon.Entity.WeaponMgr)boss.WeaponMgrDic[Vantor.Weapon.Model.MarkerBit.First];

@@ -72,16 +72,18 @@ public sealed class GruntShotInPlayTests
     }
 
     [Fact]
-    public void The_boss_born_with_the_level_has_its_bar_and_the_bar_falls_with_each_pistol_hit()
+    public void The_arena_boss_has_its_bar_and_the_bar_falls_with_each_pistol_hit()
     {
         using var run = new InventoryRun(memoryFiles: true);
         run.Launch();
         TestWorld w = run.Host;
-        ShippedLevel.LoadToRunning(w);
+        // the warden comes to its arena once the player stakes there
+        (_, BossAgent boss) = Vantor.Game.Tests.Bet.BossArenaInPlayTests.EnterAndStake(w, 50);
         if (!InputMap.IsReady) InputMap.LoadFromContent();
         var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
-        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Any(e => e is BossAgent { SurvivalState: SurvivalState.Survival }), 300));
-        var boss = (BossAgent)hub.AgentMgr!.EnemyAgents.First(e => e is BossAgent);
+        hub.PlayerAgent!.GameObject.Transform.Position = new Vector3(0f, 0.1f, 12f); // back from the arena, facing it
+        w.Step(2);
+        Assert.True(w.Host.StepUntil(() => boss.HealthBar != null, 120));
         Vantor.Hud.Entity.ImageWrapper bar = Assert.IsType<Vantor.Hud.Entity.ImageWrapper>(boss.HealthBar);
         Assert.Equal(1f, bar.FillAmount, 3);
 

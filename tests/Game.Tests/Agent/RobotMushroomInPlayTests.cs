@@ -52,10 +52,15 @@ public sealed class RobotMushroomInPlayTests
 
         // out again, the shield breaks: the next take-out reports it destroyed
         Assert.True(w.Host.StepUntil(() => { Hold(); return anim.currentStatus == ChibiiRobotSwordShieldAnim.Status.TakeOut; }, 400), "the shield never came out again");
-        ShieldPiece hand = anim.shieldPiece!;
-        hand.SurvivalState = SurvivalState.Ready; // the shield in hand belongs to no shield weapon that readies it
-        hand.Damaged(null, hand.BodyParts[0], 1000f, Vector3.zero, Vector3.zero);
-        Assert.True(guard.IsShieldDestroy());
+        // the shield in hand is the robot's shield weapon: its plates broken each time they are back, until its recharges are spent
+        Vantor.Weapon.Entity.DefensiveWeapon shield = anim.handShield!;
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            Hold();
+            if (shield.ShieldPieces.All(p => p!.Owner.ActiveInHierarchy))
+                foreach (ShieldPiece? p in shield.ShieldPieces.Where(p => p!.Owner.Name != "Core")) p!.Damaged(null, p.BodyParts[0], 1000f, Vector3.zero, Vector3.zero);
+            return guard.IsShieldDestroy();
+        }, 1200), "the shield never broke for good");
         Assert.True(w.Host.StepUntil(() => { Hold(); return tree.GetVariable<SharedBool>("ShieldBroken")!.Value; }, 600), "the tree never saw the broken shield");
     }
 

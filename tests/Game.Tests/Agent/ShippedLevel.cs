@@ -15,11 +15,11 @@ internal static class ShippedLevel
     public static bool IsLiveGrunt(IAgent e) =>
         e is EnemyAgent and not BossAgent && e.GameObject.Name.StartsWith("enemy_grunt", StringComparison.Ordinal) && e.SurvivalState == SurvivalState.Survival;
 
-    /// <summary>Loads the game scene with the level and steps until the run is <see cref="GameState.Running"/>.</summary>
-    public static void LoadToRunning(TestWorld w)
+    /// <summary>Loads the game scene with the level (the main one unless named) and steps until the run is <see cref="GameState.Running"/>.</summary>
+    public static void LoadToRunning(TestWorld w, string level = "m663hlod")
     {
         Vantor.Boot.GameScenes.Register();
-        LevelMgr.Get.Init("m663hlod");
+        LevelMgr.Get.Init(level);
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 900));
     }

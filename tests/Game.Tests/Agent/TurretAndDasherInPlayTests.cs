@@ -125,14 +125,22 @@ public sealed class TurretAndDasherInPlayTests
         Fight f = Start(run, "enemy_charger");
         EnemyAgent c = f.Enemy;
         var dash = f.Tree.Tasks.OfType<MoveAttack>().Single();
+        // the pooled charger's tree holds its own body, which crouches and springs back before the charge
+        Transform body = c.Transform.Find("Body")!;
+        Assert.Same(body.Owner, f.Tree.GetVariable("Body")!.GetValue());
+        float lowest = 0f, rootHeight = c.Transform.Position.y;
         Vector3 spot = InFront(c, 12f);
         Vector3 start = Vector3.zero;
         Assert.True(f.W.Host.StepUntil(() =>
         {
             f.Player.GameObject.Transform.Position = spot;
+            lowest = MathF.Min(lowest, body.LocalPosition.y);
             if (dash.IsActive && start == Vector3.zero) start = c.Transform.Position;
             return start != Vector3.zero;
         }, 1200), "the charger never charges");
+        Assert.InRange(lowest, -0.36f, -0.15f); // sampled by its tree's ticks
+        Assert.True(body.LocalPosition.magnitude < 1e-3f, "body at " + body.LocalPosition);
+        Assert.InRange(start.y, rootHeight - 0.1f, rootHeight + 0.1f);
         // it came in to its wind-up range before the charge
         Assert.InRange(Vector3.Distance(start.WithY(0f), spot), 0f, 5.5f);
         Assert.True(f.W.Host.StepUntil(() =>

@@ -24,7 +24,9 @@ public class EnemyContentActionTests
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.Level?.BuiltInSurvivalProxies != null, 300));
         var level = (Vantor.Level.Map.Level)InstanceManager.Instance!.Level!;
         level.SurvivalGeneratorMgr ??= level.Owner.AddComponent<Vantor.Dynamic.Entity.SurvivalGeneratorMgr>();
-        BossAgent_Proxy proxy = Assert.Single(level.BuiltInSurvivalProxies!.OfType<BossAgent_Proxy>());
+        // the warden of the boss arena, whose wave holds it inactive until the stake is paid
+        BossAgent_Proxy proxy = Assert.Single(SceneObject.FindAll<BossAgent_Proxy>(true), p => p.Owner.Name == "ArenaBoss");
+        proxy.Owner.SetActive(true);
         BossAgent? boss = null;
         level.ObtainSurvivable(proxy, s => s.RegisterProxy(proxy, () =>
         {

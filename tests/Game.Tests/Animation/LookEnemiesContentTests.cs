@@ -62,10 +62,17 @@ public class LookEnemiesContentTests
         robot.GetComponent<EnemyAnimationController>()!.DoAction(false, 0, 0.3f, 1f, 0.3f);
         rig.World.Step(12);
         Assert.Equal((ChibiiRobotSwordShieldAnim.Status.TakeOut, 1f), (anim.currentStatus, animator.GetLayerWeight(side)));
-        anim.shieldPiece!.SurvivalState = SurvivalState.Ready; // a piece takes damage once it is ready
-        anim.shieldPiece.Damaged(null, null, 1000f, Vector3.zero, Vector3.zero);
-        Assert.True(robot.GetComponent<ChibiiRobotShieldStatus>()!.IsShieldDestroy());
-        Assert.Equal(40, Shatter.LiveFragmentCount);
+        // the shield in hand is the one its weapon manager carries: broken each time its plates are back, until its recharges are spent
+        robot.GetComponentInChildren<Vantor.Weapon.Entity.WeaponMgr>(true)!.InitAgentWeaponMgr();
+        Assert.True(rig.World.Host.StepUntil(() => anim.handShield != null, 100));
+        Vantor.Weapon.Entity.DefensiveWeapon shield = anim.handShield!;
+        Assert.True(rig.World.Host.StepUntil(() =>
+        {
+            if (shield.ShieldPieces.All(p => p!.Owner.ActiveInHierarchy))
+                foreach (var p in shield.ShieldPieces.Where(p => p!.Owner.Name != "Core")) p!.Damaged(null, p.BodyParts[0], 1000f, Vector3.zero, Vector3.zero);
+            return robot.GetComponent<ChibiiRobotShieldStatus>()!.IsShieldDestroy();
+        }, 30 * 40), "the shield never broke for good");
+        Assert.True(Shatter.LiveFragmentCount > 0);
     }
 
     [Fact]

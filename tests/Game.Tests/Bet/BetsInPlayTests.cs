@@ -120,4 +120,37 @@ public sealed class BetsInPlayTests
         Assert.Equal(100, Coins);
         Assert.True(w.Host.StepUntil(() => !presenter.Model.isWaitDrawTween, 60));
     }
+
+    [Fact]
+    public void A_fee_chest_draws_its_drops_from_the_level_box_banner_and_every_item_of_the_banner_can_drop()
+    {
+        using var w = new TestWorld();
+        Start(w, 100);
+        var data = (CoinData)PersistentDataMgr.Get!;
+        int draws = data.UsrData.Res.GachaData.TotalTime;
+        Put(w, -40f, -13.5f); // the 12.8 chest, facing it
+        Hub.PlayerCameraMgr?.AimHardTranslate(new Vector3(0f, 180f, 0f));
+        ChestHudView? view = null;
+        Assert.True(w.Host.StepUntil(() => (view = SceneObject.FindFirst<ChestHudView>()) is { _panel.ActiveInHierarchy: true }, 60));
+        Vantor.Level.Box.PickUpBox chest = SceneObject.FindAll<Vantor.Level.Box.PickUpBox>().Where(b => b.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival)
+            .OrderBy(b => Vector3.Distance(b.Transform.Position, Hub.PlayerAgent!.GameObject.Transform.Position)).First();
+        view!._openBtn!.Press();
+
+        // two counted draws on the banner, each an item of it
+        List<PickUp.Entity.PickValue> banner = Vantor.Shop.Gacha.GachaHelper.TestGetAllReward("level_box_common");
+        Assert.Equal(["level_box_common", "level_box_common"], chest.PoolList);
+        Assert.Equal(2, chest.PickUpMains.Count);
+        Assert.All(chest.PickUpMains, v => Assert.Contains(banner, b => b.itemId == v.itemId && b.type == v.type));
+        Assert.Equal(draws + 2, data.UsrData.Res.GachaData.TotalTime);
+
+        // whatever the draw, the level makes a pick-up of it: the box dropping the banner's every item
+        int before = SceneObject.FindAll<PickUp.Entity.StandardPickUp>().Count(p => p.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival);
+        Vantor.Level.Box.PickUpBox other = SceneObject.FindAll<Vantor.Level.Box.PickUpBox>()
+            .First(b => b != chest && b.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival && !b.Opened && b.PoolList.Count > 0);
+        other.isNoGacha = true;
+        other.pickUpMains = banner;
+        other.Open(null);
+        Assert.True(w.Host.StepUntil(() => SceneObject.FindAll<PickUp.Entity.StandardPickUp>().Count(p => p.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival) >= before + banner.Count, 600),
+            "drops " + (SceneObject.FindAll<PickUp.Entity.StandardPickUp>().Count(p => p.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival) - before) + " of " + banner.Count);
+    }
 }

@@ -51,12 +51,60 @@ public class TableTests
     }
 
     [Fact]
-    public void Duplicate_ids_and_duplicate_map_keys_fail()
+    public void Duplicate_ids_and_duplicate_map_keys_are_the_tables_own_errors_naming_the_table()
     {
-        Assert.Throws<ArgumentException>(() => Banners(Banner("a"), Banner("a")));
+        Assert.Equal("'banner_tbbanner' holds the id \"a\" twice", Assert.Throws<SerializationException>(() => Banners(Banner("a"), Banner("a"))).Message);
         string up = "{\"startTime\": 1, \"endTime\": 5, \"targetRate\": 1}";
-        Assert.Throws<ArgumentException>(() => new TbBannerUp(ContentJson.Parse(
-            "[{\"id\": \"u\", \"name\": \"n\", \"quaUpItemMap\": [[2, " + up + "], [2, " + up + "]], \"quaUpListMap\": []}]")));
+        string Ups(string id2, string map) => "[{\"id\": \"u\", \"name\": \"n\", \"quaUpItemMap\": " + map + ", \"quaUpListMap\": []},"
+            + "{\"id\": \"" + id2 + "\", \"name\": \"n\", \"quaUpItemMap\": [], \"quaUpListMap\": []}]";
+        Assert.Equal("'quaUpItemMap[1]' repeats the key Purple", Assert.Throws<SerializationException>(() =>
+            new TbBannerUp(ContentJson.Parse(Ups("v", "[[2, " + up + "], [2, " + up + "]]")))).Message);
+        Assert.Equal("'banner_tbbannerup' holds the id \"u\" twice", Assert.Throws<SerializationException>(() => new TbBannerUp(ContentJson.Parse(Ups("u", "[]")))).Message);
+    }
+
+    public static TheoryData<int> FuzzBatches => [.. Enumerable.Range(0, 10)];
+
+    /// <summary>Mutated tables end in a table or the table's own error: 20,000 seeded inputs in ten fast batches.</summary>
+    [Theory]
+    [MemberData(nameof(FuzzBatches))]
+    public void Mutated_tables_end_in_a_table_or_the_tables_own_error(int batch)
+    {
+        string up = "{\"startTime\": 1, \"endTime\": 5, \"targetRate\": 1}";
+        string[] seeds =
+        [
+            "[" + Banner("a", ", \"upConfig\": \"u\"") + "," + Banner("b") + "]",
+            "[{\"id\": \"u\", \"name\": \"n\", \"quaUpItemMap\": [[2, " + up + "]], \"quaUpListMap\": [[3, {\"upTargetRate\": 1, \"list\": [\"x\"]}]]}]",
+        ];
+        var random = new Random(2310 + batch);
+        const string tokens = "{}[]\",:0-1e9.null";
+        for (int n = 0; n < 2000; n++)
+        {
+            var text = new System.Text.StringBuilder(seeds[n % 2]);
+            for (int k = 0; k < 1 + random.Next(3); k++)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(4))
+                {
+                    case 0: text[at] = tokens[random.Next(tokens.Length)]; break;
+                    case 1: text.Remove(at, Math.Min(text.Length - at, 1 + random.Next(6))); break;
+                    case 2: text.Insert(at, random.Next(2) == 0 ? "null," : tokens[random.Next(tokens.Length)].ToString()); break;
+                    default: text.Insert(random.Next(text.Length), text.ToString(at, Math.Min(text.Length - at, 1 + random.Next(30)))); break;
+                }
+            }
+            try
+            {
+                System.Text.Json.Nodes.JsonNode? node = ContentJson.Parse(text.ToString());
+                if (n % 2 == 0) _ = new TbBanner(node);
+                else _ = new TbBannerUp(node);
+            }
+            catch (Exception e) when (e is SerializationException or ContentFormatException)
+            {
+            }
+            catch (Exception e)
+            {
+                Assert.Fail("input " + n + " of batch " + batch + " (" + text + ") ended in " + e);
+            }
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Agent;
 using Vantor.Hud.Bar;
+using Vantor.MiddleWare.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Hud;
@@ -104,6 +105,33 @@ public sealed class AgentHudViewTests
         Text t = view.NumbersOut.Single().Text!;
         Assert.Equal(yellow ? AgentHudView.CriticalColor : Color.white, t.Color);
         Assert.Equal(worldSize, t.FontSize * t.Transform.Parent!.LossyScale.y, 4);
+    }
+
+    [Fact]
+    public void Numbers_out_of_the_camera_view_stay_out_but_leave_the_UI_until_they_can_show()
+    {
+        using var rig = new AgentRig();
+        (EnemyAgent agent, AgentHudView view) = Viewed(rig);
+        var cam = new SceneObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        agent.Transform.Position = new Vector3(0f, 0f, 10f);
+        agent.Born(agent, agent.Transform.Position, Vector3.zero);
+        view.SetDamage(12f, 1f, new Vector3(0f, 1.5f, 10f)); // ahead
+        view.SetDamage(34f, 1f, new Vector3(0f, 1.5f, -10f)); // behind the camera
+        view.SetDamage(56f, 1f, new Vector3(300f, 1.5f, 10f)); // far beside the view
+        rig.World.Step();
+        Assert.Equal(3, view.NumbersOut.Count); // all out, each for its dismiss time
+        Assert.Equal([true, false, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
+        Assert.Contains("12", UiSystem.DrawList.Texts);
+        Assert.DoesNotContain("34", UiSystem.DrawList.Texts);
+        Assert.DoesNotContain("56", UiSystem.DrawList.Texts);
+
+        cam.Transform.Rotation = Quaternion.Euler(0f, 180f, 0f); // turned round: the one behind comes back
+        rig.World.Step();
+        Assert.Equal([false, true, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
+        Assert.All(view.NumbersOut, n => Assert.Equal(PoolThingState.Active, n.PoolThingState));
+        rig.World.Step(20); // 2 s: every number goes back to the pool, seen or not
+        Assert.Empty(view.NumbersOut);
+        Assert.Equal(3, view.DamageTextPool!.CountInactive);
     }
 
     [Fact]

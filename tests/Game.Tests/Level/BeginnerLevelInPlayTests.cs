@@ -90,4 +90,29 @@ public sealed class BeginnerLevelInPlayTests
         Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running } h && !ReferenceEquals(h, hub), 1500));
         Assert.Equal("m663hlod", SceneObject.FindFirst<MapMgr>()!.RequestedLevel);
     }
+
+    [Fact]
+    public void The_beginner_levels_boss_arena_is_paid_with_the_dummies_coins_and_its_win_counts_the_level_won()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        Vantor.Boot.GameScenes.Register();
+        LevelMgr.Get.Level = "m651_beginner";
+        Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.PreGameScene);
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 1200));
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        Transform player = ((Component)hub.PlayerBase!).Transform;
+        player.Position = SceneObject.Find("WeaponMarker")!.Transform.Position;
+        Physics.SyncTransforms();
+        Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count == 2, 300));
+        foreach (Vantor.Agent.Entity.EnemyAgent d in hub.AgentMgr!.EnemyAgents.Cast<Vantor.Agent.Entity.EnemyAgent>().ToList()) d.Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
+        // each dummy's pocket coin flies to the player
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance!.levelRuntimeData.Hedrons >= 20, 600), "coins " + InstanceManager.Instance!.levelRuntimeData.Hedrons);
+
+        (Vantor.Bet.BetLockHudViewPresenter presenter, Vantor.Agent.Entity.BossAgent boss) = Vantor.Game.Tests.Bet.BossArenaInPlayTests.StakeAt(w, 20, new Vector3(-5f, 0.1f, 7.5f), 10);
+        Assert.Equal(120f, boss.MaxHealth); // the trial warden's first bar
+        Vantor.Game.Tests.Bet.BossArenaInPlayTests.Win(w, presenter, boss);
+        Assert.Equal("m651_beginner", InstanceManager.Instance!.levelRuntimeData.Level);
+    }
 }

@@ -59,11 +59,11 @@ public class LevelLoadTests
         Assert.Same(l.Map.Transform, level.Transform.Parent);
         Assert.True(level.LoadDova);
         Assert.Equal(new Vector3(0, 0, -24), level.BornPoint);
-        // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the boss, the five
+        // five enemies, two grunts, the gunner, the robot, the bomber, the mushroom, the yoyo, the leaper, the flyer, the sentinel, the charger, the hopper, the five
         // barrels along the far wall, and the loot: a trail of five coins and two orbs, the crystal, the rifle, the guard
         // chest, three coin barrels, the range's four weapons and the deck's beam sentry, missile pod and mortar (the court's
-        // waves, the squad among them, wait inactive for their turn)
-        Assert.Equal(44, level.BuiltInSurvivalProxies!.Count);
+        // waves, the squad among them, and the boss arena's warden wait inactive for their turn)
+        Assert.Equal(43, level.BuiltInSurvivalProxies!.Count);
         List<EnemyAgent_Proxy> enemies = level.BuiltInSurvivalProxies.OfType<EnemyAgent_Proxy>().Where(p => p.Id == "enemy_standard").ToList();
         Assert.Equal(5, enemies.Count);
         foreach (var p in enemies)
@@ -174,6 +174,36 @@ public class LevelLoadTests
     }
 
     [Fact]
+    public void A_damaged_template_names_its_file_and_the_readers_error_and_tells_the_failure()
+    {
+        using var w = new TestWorld();
+        AssetLoader.Location = new ScriptedContentLocation().AddFile("Assets/AddrData/Prefabs/Levels/broken.template", "{\"root\": {\"name\": \"broken\", \"comp");
+        var l = new Loader();
+        var failures = new List<string>();
+        l.Map.LevelFailedAction += failures.Add;
+        using LogCapture cap = Log.Capture();
+        l.Load("broken");
+        w.Step(10);
+
+        Assert.Equal(0, l.Generated);
+        string reason = Assert.Single(failures);
+        Assert.StartsWith("Level template \"Prefabs/Levels/broken.template\" did not load: ", reason, StringComparison.Ordinal);
+        Assert.Contains("broken.template", reason["Level template \"Prefabs/Levels/broken.template\" did not load: ".Length..], StringComparison.Ordinal);
+        Assert.True(cap.Has(LogLevel.Error, reason + "; back to the camp"));
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_takes_the_game_scene_back_to_the_camp()
+    {
+        using var w = new TestWorld();
+        bool home = false;
+        Scenes.Register(Vantor.Scene.Entity.SceneMgr.PreHomeScene, _ => home = true);
+        var rig = new HubRig(w);
+        rig.Map.LevelFailedAction!.Invoke("Level template \"Prefabs/Levels/x.template\" did not load: damaged");
+        Assert.True(w.Host.StepUntil(() => home, 20));
+    }
+
+    [Fact]
     public void The_shipped_mapping_turns_m663_into_the_shipped_level()
     {
         using var w = new TestWorld();
@@ -186,7 +216,7 @@ public class LevelLoadTests
         l.Load("m663");
         Assert.Equal(ShippedLevel, l.Map.RequestedLevel);
         Assert.True(w.Host.StepUntil(() => l.Generated > 0, 200));
-        Assert.Equal(44, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 23 survivables, the deck's 3 weapons, 14 of loot and the range's 4 weapons
+        Assert.Equal(43, InstanceManager.Instance!.Level!.BuiltInSurvivalProxies!.Count); // as the shipped level: 22 survivables, the deck's 3 weapons, 14 of loot and the range's 4 weapons
     }
 
     /// <summary>Detail that is still loading for a few frames.</summary>

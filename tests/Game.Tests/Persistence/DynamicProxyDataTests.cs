@@ -57,6 +57,27 @@ public sealed class DynamicProxyDataTests : IDisposable
         Assert.Equal(SerializedBindingFlag.None, again.ProxyGenerateFlag("m2", "box#0"));
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("missing")]
+    public void A_damaged_or_lost_file_gives_back_the_latest_records_from_its_backup(string damage)
+    {
+        DynamicProxyDataMgr mgr = DynamicProxyDataMgr.Get;
+        mgr.UpdateRecord("m1", "crystal#0", SerializedBindingFlag.Bound); // the first write of the file
+        string path = _store.PathOf(PersistentConst.DynamicProxyDataPath);
+        if (damage == "damaged") File.WriteAllText(path, "{\"_dynamicProxyData\": {\"DynamicPr");
+        else File.Delete(path);
+
+        _w.Host.World.Services.Remove<DynamicProxyDataMgr>();
+        Vantor.Engine.Log.ToConsole = false;
+        Assert.Equal(SerializedBindingFlag.Bound, DynamicProxyDataMgr.Get.ProxyGenerateFlag("m1", "crystal#0"));
+
+        DynamicProxyDataMgr.Get.UpdateRecord("m1", "chest#1", SerializedBindingFlag.Bound); // a later write
+        File.WriteAllText(path, "garbage");
+        _w.Host.World.Services.Remove<DynamicProxyDataMgr>();
+        Assert.Equal(SerializedBindingFlag.Bound, DynamicProxyDataMgr.Get.ProxyGenerateFlag("m1", "chest#1"));
+    }
+
     [Fact]
     public void Records_that_cannot_be_read_start_empty_and_updates_do_not_throw()
     {

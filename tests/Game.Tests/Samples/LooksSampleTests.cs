@@ -28,5 +28,6 @@ public class LooksSampleTests
             regrown |= shattered && d.Mushroom!.GetComponent<MushroomShieldAnim>()!.shield!.ActiveSelf;
         }
         Assert.True(raised && shattered && flew && regrown, $"{raised} {shattered} {flew} {regrown}");
+        Assert.NotNull(d.Robot!.GetComponent<ChibiiRobotSwordShieldAnim>()!.handShield);
     }
 }

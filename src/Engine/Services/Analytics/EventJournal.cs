@@ -9,13 +9,23 @@ namespace Vantor.Engine.Services.Analytics;
 /// <summary>
 /// Appends one JSON object per line to a file in the state folder, safe from any thread. Values keep
 /// their JSON types: whole numbers and fractions as numbers, true-or-false as booleans, lists as arrays,
-/// maps as objects, date-times as round-trip text, anything else as its text.
+/// maps as objects, date-times as round-trip text, anything else as its text. A file that would pass
+/// <see cref="MaxBytes"/> becomes the previous journal ("name.1", replacing the one before), so the
+/// journals never take more than twice that.
 /// </summary>
 public sealed class EventJournal
 {
     private readonly object _lock = new();
     private readonly string? _path;
     private readonly string _fileName;
+
+    /// <summary>The size one journal file grows to before it is rotated.</summary>
+    public const long DefaultMaxBytes = 256 * 1024;
+
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    /// <summary>Where the previous journal is kept after a rotation.</summary>
+    public string PreviousPath => FilePath + ".1";
 
     /// <param name="fileName">The file in <see cref="App.StatePath"/>.</param>
     /// <param name="path">A full path instead (tests).</param>
@@ -37,6 +47,8 @@ public sealed class EventJournal
             {
                 string path = FilePath;
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length + text.Length + 1 > MaxBytes) File.Move(path, PreviousPath, true);
                 File.AppendAllText(path, text + "\n", new UTF8Encoding(false));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

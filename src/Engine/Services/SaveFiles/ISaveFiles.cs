@@ -28,4 +28,12 @@ public interface ISaveFiles
 
     /// <summary>Deletes the file with its backup; nothing when it does not exist.</summary>
     void DeleteFile(string? file = null);
+
+    /// <summary>
+    /// Keeps a copy of the file as it is now ("name.sav.bad-…"), once per file, before a reader that dropped
+    /// some of its values writes it again; nothing for a library without files.
+    /// </summary>
+    void KeepAsRead(string? file = null)
+    {
+    }
 }

@@ -37,10 +37,15 @@ public sealed class MemorySaveFiles : ISaveFiles
             throw new SaveFileException("Save file \"" + name + Extension + "\" has no key \"" + key + "\"") { NotFound = true };
         }
         var skipped = new List<string>();
-        var value = (T)Serializer(settings).FromNode(node, typeof(T), skipped)!;
+        var dropped = new List<string>();
+        var value = (T)Serializer(settings).FromNode(node, typeof(T), skipped, dropped)!;
         foreach (string cls in skipped)
         {
             Log.Warning("Save file \"" + name + Extension + "\" key \"" + key + "\": skipped an element of class \"" + cls + "\", which is not on the save allow-list");
+        }
+        foreach (string field in dropped)
+        {
+            Log.Warning("Save file \"" + name + Extension + "\" key \"" + key + "\": field " + field + " does not fit; it keeps its default");
         }
         return value;
     }

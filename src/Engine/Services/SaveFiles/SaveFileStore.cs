@@ -145,6 +145,15 @@ public sealed class SaveFileStore : ISaveFiles
         }
     }
 
+    public void KeepAsRead(string? file = null)
+    {
+        lock (_lock)
+        {
+            string path = PathOf(file);
+            if (File.Exists(path)) KeepCopyOnce(path);
+        }
+    }
+
     private SaveSerializer Serializer(SaveSettings settings)
     {
         string id = settings.CacheKey;
@@ -218,19 +227,20 @@ public sealed class SaveFileStore : ISaveFiles
     }
 
     /// <summary>
-    /// One key's value. Elements naming a class off the allow-list are skipped with a warning and the file as
-    /// read is kept aside once. A value of another shape makes the file count as damaged: it is set aside and
+    /// One key's value. Elements naming a class off the allow-list are skipped, and number fields whose number does
+    /// not fit keep their defaults, each with a warning, and the file as read is kept aside once. A value of another shape makes the file count as damaged: it is set aside and
     /// the backup's value used (and the backup restored) when that one fits.
     /// </summary>
     private object? ReadValue(string path, string key, JsonNode? node, Type type, SaveSettings settings)
     {
         string name = Path.GetFileName(path);
         var skipped = new List<string>();
+        var dropped = new List<string>();
         SaveFileException shape;
         try
         {
-            object? value = Serializer(settings).FromNode(node, type, skipped);
-            if (skipped.Count > 0) KeepSkippedAside(path, key, skipped);
+            object? value = Serializer(settings).FromNode(node, type, skipped, dropped);
+            if (skipped.Count > 0 || dropped.Count > 0) KeepSkippedAside(path, key, skipped, dropped);
             return value;
         }
         catch (SaveFileException e)
@@ -263,13 +273,23 @@ public sealed class SaveFileStore : ISaveFiles
         return fromBackup;
     }
 
-    private void KeepSkippedAside(string path, string key, List<string> skipped)
+    private void KeepSkippedAside(string path, string key, List<string> skipped, List<string> dropped)
     {
         string name = Path.GetFileName(path);
         foreach (string cls in skipped)
         {
             Log.Warning("Save file \"" + name + "\" key \"" + key + "\": skipped an element of class \"" + cls + "\", which is not on the save allow-list");
         }
+        foreach (string field in dropped)
+        {
+            Log.Warning("Save file \"" + name + "\" key \"" + key + "\": field " + field + " does not fit; it keeps its default");
+        }
+        KeepCopyOnce(path);
+    }
+
+    private void KeepCopyOnce(string path)
+    {
+        string name = Path.GetFileName(path);
         if (!_keptAside.Add(path)) return;
         string copy = AsideName(path);
         try

@@ -154,13 +154,27 @@ public sealed class SaveSerializer
 
     public T? FromNode<T>(JsonNode? node) => (T?)Read(node, typeof(T), 0, null);
 
+    // what a lenient read let pass: elements of classes off the allow-list, and number fields dropped to their defaults
+    private sealed class Notes(List<string>? skipped, List<string>? dropped)
+    {
+        public readonly List<string>? Skipped = skipped;
+        public readonly List<string>? Dropped = dropped;
+    }
+
     /// <summary>
     /// Reads a value, skipping each list or array element that names a class off the allow-list instead of
     /// failing the whole value; the names of the skipped classes are added to <paramref name="skipped"/>.
     /// </summary>
-    public object? FromNode(JsonNode? node, Type target, List<string> skipped) => Read(node, target, 0, skipped);
+    public object? FromNode(JsonNode? node, Type target, List<string> skipped) => Read(node, target, 0, new Notes(skipped, null));
 
-    private object? Read(JsonNode? node, Type target, int depth, List<string>? skipped)
+    /// <summary>
+    /// As <see cref="FromNode(JsonNode?, Type, List{string})"/>, and a record's number field whose saved number does
+    /// not fit it (a fraction or too large for a whole-number field) keeps its default instead of failing the
+    /// whole value; each such field is added to <paramref name="dropped"/> as its JSON path and the reason.
+    /// </summary>
+    public object? FromNode(JsonNode? node, Type target, List<string> skipped, List<string> dropped) => Read(node, target, 0, new Notes(skipped, dropped));
+
+    private object? Read(JsonNode? node, Type target, int depth, Notes? notes)
     {
         if (depth > MaxDepth) throw new SaveFileException("Saved value nests deeper than " + MaxDepth + " levels");
         if (node == null)
@@ -195,7 +209,7 @@ public sealed class SaveSerializer
                 var items = new List<object?>(arr.Count);
                 foreach (JsonNode? item in arr)
                 {
-                    if (!SkipsElement(item, skipped)) items.Add(Read(item, element, depth + 1, skipped));
+                    if (!SkipsElement(item, notes?.Skipped)) items.Add(Read(item, element, depth + 1, notes));
                 }
                 Array result = Array.CreateInstance(element, items.Count);
                 for (int i = 0; i < items.Count; i++) result.SetValue(items[i], i);
@@ -206,7 +220,7 @@ public sealed class SaveSerializer
                 var dict = (IDictionary)CreateCollection(target, typeof(Dictionary<,>).MakeGenericType(keyType, valueType));
                 foreach ((string key, JsonNode? v) in node.AsObject())
                 {
-                    dict[ReadKey(key, keyType)] = Read(v, valueType, depth + 1, skipped);
+                    dict[ReadKey(key, keyType)] = Read(v, valueType, depth + 1, notes);
                 }
                 return dict;
             }
@@ -215,11 +229,11 @@ public sealed class SaveSerializer
                 var list = (IList)CreateCollection(target, typeof(List<>).MakeGenericType(listElement));
                 foreach (JsonNode? item in node.AsArray())
                 {
-                    if (!SkipsElement(item, skipped)) list.Add(Read(item, listElement, depth + 1, skipped));
+                    if (!SkipsElement(item, notes?.Skipped)) list.Add(Read(item, listElement, depth + 1, notes));
                 }
                 return list;
             }
-            return ReadRecord(node.AsObject(), target, depth, skipped);
+            return ReadRecord(node.AsObject(), target, depth, notes);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or OverflowException or ArgumentException
             or InvalidCastException or NotSupportedException or MemberAccessException)
@@ -237,7 +251,7 @@ public sealed class SaveSerializer
         return true;
     }
 
-    private object ReadRecord(JsonObject obj, Type declared, int depth, List<string>? skipped)
+    private object ReadRecord(JsonObject obj, Type declared, int depth, Notes? notes)
     {
         Type type = declared;
         if (obj[TypeProperty] is JsonNode typeNode)
@@ -262,13 +276,31 @@ public sealed class SaveSerializer
         foreach (FieldInfo f in StoredFields.Of(type))
         {
             if (!obj.TryGetPropertyValue(f.Name, out JsonNode? v)) continue; // absent fields keep their defaults
-            f.SetValue(record, Read(v, f.FieldType, depth + 1, skipped));
+            if (notes?.Dropped != null && IsNumberField(f.FieldType) && v is JsonValue number && number.GetValueKind() == JsonValueKind.Number)
+            {
+                try
+                {
+                    f.SetValue(record, Read(v, f.FieldType, depth + 1, notes));
+                }
+                catch (SaveFileException e)
+                {
+                    notes.Dropped.Add(v.GetPath() + " (" + e.Message + ")");
+                }
+                continue;
+            }
+            f.SetValue(record, Read(v, f.FieldType, depth + 1, notes));
         }
         if (record is ISavedShape shaped && shaped.ShapeProblem() is string problem)
         {
             throw new SaveFileException("Saved " + type.Name + " is not of its saved shape: " + problem);
         }
         return record;
+    }
+
+    private static bool IsNumberField(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return (type.IsPrimitive && type != typeof(bool) && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr)) || type == typeof(decimal);
     }
 
     private static object Create(Type type)

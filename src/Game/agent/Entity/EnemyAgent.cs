@@ -45,6 +45,8 @@ public class EnemyAgent : AgentBase, IDamageObservable
 
     public EnemyAgent() : base(SurvivableType.Enemy) => _onTreeStarted = OnTreeStarted;
 
+    private TreeObjectBindings? _ownTreeObjects;
+
     public NavAgent? NavMeshAgent { get; private set; }
 
     /// <summary>Raised once every tree of a birth has started (at once when the agent has none).</summary>
@@ -67,6 +69,7 @@ public class EnemyAgent : AgentBase, IDamageObservable
         base.OnWake();
         _canvases = Array.FindAll(GetComponentsInChildren<Canvas>(false), c => c.IsActiveAndEnabled);
         NavMeshAgent = GetComponent<NavAgent>();
+        _ownTreeObjects = GetComponent<TreeObjectBindings>();
         EnableNavMeshAgent(false);
         if (Owner.GetComponent<Rigidbody>() is { } body) SceneObject.Destroy(body);
     }
@@ -182,6 +185,8 @@ public class EnemyAgent : AgentBase, IDamageObservable
         proxy.ValidateReferValue(refer);
         BehaviourTree? tree = proxy.DynamicBehaviorTree?.BehaviorTree;
         if (tree == null) return;
+        // objects of the enemy's own template (a pooled enemy's body, say), which no level proxy can name
+        _ownTreeObjects?.BindTo(tree);
         tree.BehaviourStarted -= _onTreeStarted;
         tree.BehaviourStarted += _onTreeStarted;
         tree.EnableBehaviour();

@@ -9,7 +9,9 @@ namespace Vantor.Animation.Enemy;
 /// <summary>
 /// The robot's item in hand (its shield, a breakable shield piece): taken out or put on the back when the enemy
 /// begins configured actions, destroyed (shattered) when the piece dies, back through <see cref="Respawn"/>.
-/// The hand layer fades to 1 while the item is out and to 0 otherwise, in steps of 0.02 s.
+/// The hand layer fades to 1 while the item is out and to 0 otherwise, in steps of 0.02 s. When the item is the
+/// container a weapon manager loads its shield into, the item is destroyed once that shield has lost its last
+/// piece for good (no recharge left).
 /// </summary>
 public class ChibiiRobotSwordShieldAnim : Behaviour
 {
@@ -39,6 +41,13 @@ public class ChibiiRobotSwordShieldAnim : Behaviour
     public EnemyAnimationController? enemyAnimationController { get; private set; }
     public ShieldPiece? shieldPiece { get; private set; }
 
+    /// <summary>The shield weapon loaded into the hand item, when the item is a weapon manager's shield container.</summary>
+    public DefensiveWeapon? handShield { get; private set; }
+
+    private WeaponMgr[] _weaponMgrs = [];
+    private Action<DefensiveWeapon>? _onShieldLoaded;
+    private Action<bool>? _onHandShieldPieceFell;
+
 
     protected override void OnWake()
     {
@@ -57,6 +66,15 @@ public class ChibiiRobotSwordShieldAnim : Behaviour
             shieldPiece.ManagedDieAction.Add(DestroyItem);
             shieldPiece.ManagedOnRecycleAction.Add(DestroyItem);
             shieldPiece.ManagedDamagedAction.Add(OnDamage);
+        }
+        else if (itemInHand != null)
+        {
+            _weaponMgrs = GetComponentsInChildren<WeaponMgr>(true);
+            foreach (WeaponMgr mgr in _weaponMgrs)
+            {
+                mgr.DefensiveWeaponLoadedAction += _onShieldLoaded ??= OnShieldLoaded;
+                foreach (DefensiveWeapon shield in mgr.DefensiveWeapons) OnShieldLoaded(shield);
+            }
         }
         currentStatus = awakeStatus;
         switch (awakeStatus)
@@ -82,6 +100,8 @@ public class ChibiiRobotSwordShieldAnim : Behaviour
     protected override void OnDestroyed()
     {
         if (enemyAnimationController != null) enemyAnimationController.OnDoAction -= OnDoAction;
+        foreach (WeaponMgr mgr in _weaponMgrs) mgr.DefensiveWeaponLoadedAction -= _onShieldLoaded;
+        if (handShield != null) handShield.ShieldPiecesDieAction -= _onHandShieldPieceFell;
         if (shieldPiece == null) return;
         shieldPiece.ManagedDieAction.Remove(DestroyItem);
         shieldPiece.ManagedOnRecycleAction.Remove(DestroyItem);
@@ -125,6 +145,22 @@ public class ChibiiRobotSwordShieldAnim : Behaviour
         currentStatus = Status.Destroy;
         ExplodeShieldMesh();
         StartRoutine(DecreaseWeight(0.1f));
+    }
+
+    private void OnShieldLoaded(DefensiveWeapon shield)
+    {
+        if (itemInHand == null || ReferenceEquals(shield, handShield) || !shield.Transform.IsChildOf(itemInHand.Transform)) return;
+        if (handShield != null) handShield.ShieldPiecesDieAction -= _onHandShieldPieceFell;
+        handShield = shield;
+        shield.ShieldPiecesDieAction += _onHandShieldPieceFell ??= OnHandShieldPieceFell;
+    }
+
+    // runs after the shield counted the fall (and started a recharge, if it has one left)
+    private void OnHandShieldPieceFell(bool _)
+    {
+        if (handShield is not { ActiveShieldPieceCnt: <= 0 } shield) return;
+        bool comesBack = shield.CanRecharge && (shield.InfiniteRecharge || shield.RehcargeTimesCnt < shield.MaxRechargeTimes);
+        if (!comesBack) DestroyItem(shield.AttachedSurvival!);
     }
 
     public void Respawn()

@@ -91,10 +91,23 @@ public class AgentHudView : SurvivableHudView
         _numbersOut.Remove(w);
     }
 
+    /// <summary>World radius within which a damage number's digits lie around its position (zoom included).</summary>
+    public const float NumberCullRadius = 1f;
+
     protected override void OnFrame()
     {
-        if (_moving.Count > 0) StepNumbers();
-        if (Camera.Main is not { } cam) return;
+        Camera? cam = Camera.Main;
+        if (_parked)
+        {
+            // numbers a put-away view left hidden show where they stopped, as they did before
+            _parked = false;
+            for (int i = 0; i < _numbersOut.Count; i++)
+            {
+                if (_numbersOut[i].GameObject is { ActiveSelf: false } o) o.SetActive(true);
+            }
+        }
+        if (_moving.Count > 0) StepNumbers(cam);
+        if (cam == null) return;
         FaceAndZoom(cam.Transform.Position);
     }
 
@@ -164,6 +177,7 @@ public class AgentHudView : SurvivableHudView
         if (dir.y < 0f) dir = new Vector3(dir.x, 0f, dir.z);
         if (!Owner.ActiveInHierarchy) return;
         _moving.Add(new MovingNumber(w, damagePos, damagePos + dir, Clock.FrameTime, Clock.FrameCount));
+        if (Camera.Main is { } view) ShowIfInView(w, view.Projection());
     }
 
     // each number out drifts for half a second from the frame after it came, and goes back to the pool after the
@@ -180,36 +194,57 @@ public class AgentHudView : SurvivableHudView
 
     private readonly List<MovingNumber> _moving = [];
 
-    private void StepNumbers()
+    private void StepNumbers(Camera? cam)
     {
         int frame = Clock.FrameCount;
         float now = Clock.FrameTime, dt = Clock.Delta;
+        bool cull = cam != null;
+        ScreenProjection view = cull ? cam!.Projection() : default;
         for (int i = 0; i < _moving.Count; i++)
         {
             MovingNumber m = _moving[i];
-            if (m.StartFrame >= frame) continue;
             if (m.W.PoolThingState != PoolThingState.Active)
             {
                 _moving.RemoveAt(i--);
                 continue;
             }
-            // the factor is the elapsed time itself, so in its half second the number covers half the way
-            m.Elapsed += dt;
-            if (m.Elapsed <= DamageNumberMoveTime && m.W.Text is { } text && text.IsAlive)
-                text.Transform.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
-            if (now >= m.StartTime + _damageTextDismissTime)
+            if (m.StartFrame < frame)
             {
-                _moving.RemoveAt(i--);
-                _pool!.Release(m.W);
-                continue;
+                // the factor is the elapsed time itself, so in its half second the number covers half the way
+                m.Elapsed += dt;
+                if (m.Elapsed <= DamageNumberMoveTime && m.W.Text is { } text && text.IsAlive)
+                    text.Transform.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
+                if (now >= m.StartTime + _damageTextDismissTime)
+                {
+                    _moving.RemoveAt(i--);
+                    _pool!.Release(m.W);
+                    continue;
+                }
+                _moving[i] = m;
             }
-            _moving[i] = m;
+            if (cull) ShowIfInView(m.W, view);
         }
     }
 
+    // a number behind the camera or beside the view stays out (and keeps moving) with its object switched off, so
+    // the UI never walks it; it comes back on as soon as it can show
+    private static void ShowIfInView(RichTextWrapper w, in ScreenProjection view)
+    {
+        if (w.Text is not { } text || !text.IsAlive) return;
+        SceneObject o = text.Owner;
+        bool sees = view.SeesSphere(text.Transform.Position, NumberCullRadius);
+        if (o.ActiveSelf != sees) o.SetActive(sees);
+    }
+
+    private bool _parked;
+
     // a view put away stops its numbers where they are, as its routines would stop; they stay out until it is
     // made unreachable
-    protected override void OnDisabled() => _moving.Clear();
+    protected override void OnDisabled()
+    {
+        _moving.Clear();
+        _parked = true;
+    }
 
     public override void Die() => CallLater(DoInactiveCall, _doInactive!, _dyingTime);
 

@@ -229,8 +229,16 @@ public class PickUpBox : StandardBox
 
     public bool IsGacha => !isNoGacha;
 
-    /// <summary>One draw on a banner, counted but not granted; none while no banner service answers.</summary>
-    protected virtual PickValue? DrawBanner(string bannerId) => null;
+    /// <summary>
+    /// One draw on a banner by the gacha rules: counted (pity counters included) and saved, but not granted, since
+    /// the box drops the item itself. None for a banner the tables lack.
+    /// </summary>
+    protected virtual PickValue? DrawBanner(string bannerId)
+    {
+        Vantor.Shop.Gacha.GachaHelper.GetGachaAndSave(bannerId, out Vantor.Shop.Gacha.GachaResult result, false);
+        Vantor.Persistence.Entity.PersistentDataMgr.Get?.SaveUsrData();
+        return result.isError || result.item == null ? null : Vantor.Shop.Gacha.GachaExtend.ToPickValue(result.item);
+    }
 
     public override void Open(Action? doneAction)
     {

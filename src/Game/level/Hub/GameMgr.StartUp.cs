@@ -46,7 +46,11 @@ public partial class GameMgr
             SurvivalMgr.SurvivableResetAction += SurvivableReset;
         }
         if (SurvivalGeneratorMgr != null) SurvivalGeneratorMgr.GeneratedAction += LoadSurvival;
-        if (_mapMgr != null) _mapMgr.LevelGeneratedAction += LevelGenerated;
+        if (_mapMgr != null)
+        {
+            _mapMgr.LevelGeneratedAction += LevelGenerated;
+            _mapMgr.LevelFailedAction += LevelFailed;
+        }
         if (_pickUpMgr != null)
         {
             _pickUpMgr.PickUpRecvAction += PickUpRecv;

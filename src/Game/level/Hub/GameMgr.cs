@@ -176,7 +176,11 @@ public partial class GameMgr : Behaviour, IGameMgr
 
     protected override void OnDestroyed()
     {
-        if (_mapMgr != null) _mapMgr.LevelGeneratedAction -= LevelGenerated;
+        if (_mapMgr != null)
+        {
+            _mapMgr.LevelGeneratedAction -= LevelGenerated;
+            _mapMgr.LevelFailedAction -= LevelFailed;
+        }
         if (InstanceManager.Instance is { } locator && ReferenceEquals(locator.GameMgr, this)) locator.GameMgr = null;
     }
 
@@ -245,6 +249,9 @@ public partial class GameMgr : Behaviour, IGameMgr
     }
 
     public void ToHomeScene() => SceneMgr.Get.Load(SceneMgr.PreHomeScene);
+
+    /// <summary>The level did not load (its reason is logged): the loading screen gives way to the camp.</summary>
+    protected virtual void LevelFailed(string reason) => ToHomeScene();
 
     /// <summary>A hit-stop: time scale <paramref name="timeScale"/> from the next running frame until <paramref name="duration"/> unscaled seconds after this request.</summary>
     public void PauseFrame(float duration, float timeScale)

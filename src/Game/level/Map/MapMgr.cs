@@ -12,8 +12,8 @@ namespace Vantor.Level.Map;
 /// The game scene's level loader. It maps the requested id through the level mapper, refuses an id that
 /// could not be a level's name, instantiates "Prefabs/Levels/" + id + ".template" under itself, waits for
 /// the content's streamed detail when it has a detail subject, lets the level initialise, and announces
-/// the built level. Every step reports its progress; a failure is logged and the loader stays where it
-/// failed.
+/// the built level. Every step reports its progress; a failure is logged naming the template or the
+/// level and the reason, and told to <see cref="LevelFailedAction"/>, on which the game scene returns to the camp.
 /// </summary>
 public sealed class MapMgr : Behaviour, IMapMgr, IHLODObserver
 {
@@ -64,6 +64,7 @@ public sealed class MapMgr : Behaviour, IMapMgr, IHLODObserver
         if (!(handle.IsDone && handle.IsValid && handle.Status == AssetStatus.Succeeded && handle.Result != null))
         {
             Log.Error(string.Format(LevelIds.LoadFailedFormat, level));
+            Fail("Level template \"" + LevelIds.TemplatePath(level) + "\" did not load: " + (handle.Error ?? "no reason given"));
             yield break;
         }
 
@@ -96,9 +97,23 @@ public sealed class MapMgr : Behaviour, IMapMgr, IHLODObserver
         if (Level is not { } loaded)
         {
             Log.Error(InitFailedMessage + " " + level);
+            Fail("Level \"" + level + "\" has no level component");
             return;
         }
-        loaded.Init(progressAction, LevelBuilt, static () => Log.Error(InitFailedMessage));
+        loaded.Init(progressAction, LevelBuilt, () =>
+        {
+            Log.Error(InitFailedMessage);
+            Fail("Level \"" + level + "\" did not initialise");
+        });
+    }
+
+    /// <summary>Told the reason when a level does not load or initialise; the game scene goes back to the camp.</summary>
+    public Action<string>? LevelFailedAction { get; set; }
+
+    private void Fail(string reason)
+    {
+        Log.Error(reason + "; back to the camp");
+        LevelFailedAction?.Invoke(reason);
     }
 
     private void LevelBuilt()

@@ -105,12 +105,18 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
         Save();
     }
 
-    /// <summary>Writes the records under "_dynamicProxyData"; a write the save library refuses is logged and the records stay in memory.</summary>
+    /// <summary>
+    /// Writes the records under "_dynamicProxyData", twice: the second write makes the backup hold this state
+    /// too, so a damaged file restored from its backup never hands a one-time object out again. A write the
+    /// save library refuses is logged and the records stay in memory.
+    /// </summary>
     public void Save()
     {
         try
         {
-            PlatformServices.SaveFiles.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
+            ISaveFiles files = PlatformServices.SaveFiles;
+            files.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
+            files.Save(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings);
         }
         catch (SaveFileException e)
         {

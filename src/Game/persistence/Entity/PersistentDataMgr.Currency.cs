@@ -44,13 +44,13 @@ public partial class PersistentDataMgr
                 // outside a game scene the change lands in a throw-away record and is lost: the balance is 0
                 bool inGame = InstanceManager.Instance is InstanceManager;
                 LevelRuntimeData run = LevelRuntimeData;
-                run.Hedrons = Clamp(resType, run.Hedrons + changeValue);
+                run.Hedrons = Clamp(resType, (long)run.Hedrons + changeValue);
                 final = inGame ? run.Hedrons : 0;
             }
             else
             {
                 UsrRes_Net res = _usrData.Res;
-                final = Clamp(resType, GetSaved(res, resType) + changeValue);
+                final = Clamp(resType, (long)GetSaved(res, resType) + changeValue);
                 SetSaved(res, resType, final);
             }
             if (isCallAction) DetailEvent(resType)?.Invoke(changeValue, final);
@@ -63,9 +63,11 @@ public partial class PersistentDataMgr
         if (isSync) SaveUsrData();
     }
 
-    private static int Clamp(PickUpReward kind, int balance)
+    // a balance saturates at the largest whole number instead of wrapping round
+    private static int Clamp(PickUpReward kind, long balance)
     {
-        if (balance >= 0) return balance;
+        if (balance > int.MaxValue) return int.MaxValue;
+        if (balance >= 0) return (int)balance;
         Log.Error(NegativeBalanceMessage(kind)!);
         return 0;
     }
@@ -132,7 +134,7 @@ public partial class PersistentDataMgr
     private bool Check(PickUpReward kind, int cost)
     {
         int balance = kind == PickUpReward.Hedron ? LevelRuntimeData.Hedrons : GetSaved(_usrData.Res, kind);
-        int diff = balance - cost;
+        long diff = (long)balance - cost;
         Log.Info(diff.ToString(CultureInfo.InvariantCulture));
         return diff >= 0;
     }

@@ -94,6 +94,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
         _usrData = usr ?? new UsrData();
         UsrDataIsNew = usr == null;
+        if (_usrData.HasRes) SavedValueCheck.Currencies(_usrData.Res, PersistentConst.UsrDataPath + Files.Extension);
         if (string.IsNullOrEmpty(_usrData.Id)) SetUserNewId();
         _usrData.AppVersion = App.VersionName;
 

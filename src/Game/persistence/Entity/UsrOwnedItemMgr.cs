@@ -157,6 +157,7 @@ public class UsrOwnedItemMgr : IUsrOwnedItemMgr
         OwnedItemContainers[OwnedItemCategory.OffensiveWeapon] = weapons;
         OwnedItemContainers[OwnedItemCategory.Mat] = mats;
         OwnedItemContainers[OwnedItemCategory.Prop] = props;
+        SavedValueCheck.Bag(weapons, mats, props, Vantor.Engine.Services.PlatformServices.SaveFiles, ConfigMgr.Get.GameConfig);
         weapons.InitDic();
         weapons.Sort(OwnedItemSortKeys.None, true);
         weapons.WarehouseSort(OwnedItemSortKeys.None, true);
@@ -294,6 +295,14 @@ public class UsrOwnedItemMgr : IUsrOwnedItemMgr
     protected virtual void AddProp(string itemCommonId, int count)
     {
         if (!IsValidId<PropConfModel>(itemCommonId)) throw new NoStorageItemConfigException(itemCommonId);
+        // a prop the configuration lets stack joins its stack in the bag
+        if (ConfigMgr.Get.FindConfModelById(itemCommonId, PropConfModel.PlaceHolder)?.isStackable == true
+            && _ownedProp.OwnedItems.FirstOrDefault(i => i.CommonId == itemCommonId) is IOwnedItem stack)
+        {
+            stack.ItemCount = (int)Math.Min(int.MaxValue, (long)stack.ItemCount + count);
+            OnStoreItemAdded(stack, count);
+            return;
+        }
         var item = new UsrPropItem();
         item.Init(itemCommonId, count);
         if (IsUniqueIdTaken(_ownedProp, item.UniqueId))

@@ -8,8 +8,11 @@ namespace Vantor.Weapon.Job;
 
 /// <summary>
 /// Moves every flying bullet of the level with one parallel job per frame and hit-tests them with batched box,
-/// sphere and ray casts in the same frame: both passes are run and waited for inside its frame callback, and
-/// every bullet hook runs on the main thread. Employers are pooled bullet objects, kept for as long as they
+/// sphere and ray casts in the same frame, every bullet hook on the main thread. In its frame callback it moves
+/// the bullets and packs their casts; the casts start on the workers when the frame's callbacks are done and run
+/// beside the rest of the frame (navigation, animation, the late callbacks, the UI build), and their hits are
+/// delivered at the end of the late phase. Whatever changes the physics world meanwhile waits for the casts.
+/// <see cref="ScheduleJob"/> runs a whole pass at once. Employers are pooled bullet objects, kept for as long as they
 /// live; one back in its pool is simply not ready and is skipped. The move arrays and the six cast arrays are
 /// kept and grown, so a frame allocates nothing once they are large enough. A bullet removed while a pass runs
 /// (its pool discarding it) leaves after that pass.
@@ -82,6 +85,82 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
     /// <summary>The employers' lists stand in for the base's list, which is never made.</summary>
     public override List<IBullet>? JobEmployerContainer { get => null; set { } }
 
+    /// <summary>Where in the frame the casts start (early after the frame callbacks) and where their hits are delivered (after the UI build).</summary>
+    public const int CastStartOrder = -1000;
+    public const int DeliveryOrder = Vantor.Engine.UI.UiSystem.BuildPhaseOrder + 100;
+
+    private IDisposable? _startHook, _deliverHook;
+    private bool _castsPacked, _castsStarted;
+    private int _passBoxBullets, _passSphereCount, _passRayCount, _passBoxCount;
+
+    protected override void OnEnabled()
+    {
+        World w = World.RequireCurrent;
+        _startHook = w.AddPhaseCallback(FramePhase.AfterFrame, CastStartOrder, StartCasts);
+        _deliverHook = w.AddPhaseCallback(FramePhase.AfterLateFrame, DeliveryOrder, FinishPass);
+    }
+
+    protected override void OnDisabled()
+    {
+        FinishPass();
+        _startHook?.Dispose();
+        _deliverHook?.Dispose();
+        _startHook = _deliverHook = null;
+    }
+
+    /// <summary>The frame's pass: the moves and the packed casts now, the casts beside the rest of the frame.</summary>
+    protected override void OnFrame()
+    {
+        FinishPass(); // a pass left over (a frame that ended early) is delivered first
+        _passRunning = true;
+        try
+        {
+            ScheduleMoveJobParallel();
+            PackCasts();
+        }
+        catch
+        {
+            EndPass();
+            throw;
+        }
+        if (!_castsPacked) EndPass();
+    }
+
+    private void StartCasts()
+    {
+        if (!_castsPacked || _castsStarted) return;
+        _castsStarted = true;
+        _castBatch.Start(_rays, _rayHits, _passRayCount, _spheres, _sphereHits, _passSphereCount, _boxes, _boxHits, _passBoxCount);
+    }
+
+    /// <summary>Waits for the casts under way and delivers their hits (nothing when no pass is open).</summary>
+    public void FinishPass()
+    {
+        if (!_castsPacked) return;
+        try
+        {
+            if (_castsStarted) CastBatch.Complete();
+            else _castBatch.Run(_rays, _rayHits, _passRayCount, _spheres, _sphereHits, _passSphereCount, _boxes, _boxHits, _passBoxCount);
+            _castsPacked = _castsStarted = false;
+            DeliverCasts(_passBoxBullets, _passSphereCount, _passRayCount);
+        }
+        finally
+        {
+            _castsPacked = _castsStarted = false;
+            EndPass();
+        }
+    }
+
+    private void EndPass()
+    {
+        _passRunning = false;
+        if (_pendingRemovals.Count > 0)
+        {
+            foreach (IBullet b in _pendingRemovals) RemoveJobEmployer(b);
+            _pendingRemovals.Clear();
+        }
+    }
+
     protected override void OnWake()
     {
         _boxBulletContainer = new();
@@ -149,6 +228,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
 
     public override void ScheduleJob()
     {
+        FinishPass();
         _passRunning = true;
         try
         {
@@ -157,12 +237,7 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         }
         finally
         {
-            _passRunning = false;
-            if (_pendingRemovals.Count > 0)
-            {
-                foreach (IBullet b in _pendingRemovals) RemoveJobEmployer(b);
-                _pendingRemovals.Clear();
-            }
+            EndPass();
         }
     }
 
@@ -218,13 +293,27 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         }
     }
 
-    private void ScheduleCastJobParallel()
+    // the frame's casts packed on this thread, for the batch that starts later in the frame
+    private void PackCasts()
     {
-        int boxBullets = _boxBulletContainer.Snapshot(ref _passBoxes);
-        int sphereCount = _sphereBulletContainer.Snapshot(ref _passSpheres);
-        int rayCount = _rayBulletContainer.Snapshot(ref _passRays);
+        if (!CountCasts(out int boxBullets, out int sphereCount, out int rayCount, out int boxCount)) return;
+        _packer.Begin(rayCount, sphereCount);
+        _packer.Prepare(0, rayCount + sphereCount + boxCount);
+        _passBoxBullets = boxBullets;
+        _passSphereCount = sphereCount;
+        _passRayCount = rayCount;
+        _passBoxCount = boxCount;
+        _castsPacked = true;
+    }
+
+    // snapshots the shape lists, counts the box commands and grows the arrays; false (the pass forgotten) when there is nothing to cast
+    private bool CountCasts(out int boxBullets, out int sphereCount, out int rayCount, out int boxCount)
+    {
+        boxBullets = _boxBulletContainer.Snapshot(ref _passBoxes);
+        sphereCount = _sphereBulletContainer.Snapshot(ref _passSpheres);
+        rayCount = _rayBulletContainer.Snapshot(ref _passRays);
         Grow(ref _boxCommandCounts, boxBullets);
-        int boxCount = 0;
+        boxCount = 0;
         for (int k = 0; k < boxBullets; k++)
         {
             IBullet b = _passBoxes[k];
@@ -239,17 +328,22 @@ public class BulletJobScheduler : JobSchedulerBase<IBullet, IAgent>
         Grow(ref _sphereHits, sphereCount);
         Grow(ref _rays, rayCount);
         Grow(ref _rayHits, rayCount);
-        // the packer clears each command as it goes, and every cast writes its hit
+        if (boxCount + sphereCount + rayCount > 0) return true;
+        Forget(boxBullets, sphereCount, rayCount);
+        return false;
+    }
 
-        if (boxCount + sphereCount + rayCount == 0)
-        {
-            Forget(boxBullets, sphereCount, rayCount);
-            return;
-        }
+    private void ScheduleCastJobParallel()
+    {
+        if (!CountCasts(out int boxBullets, out int sphereCount, out int rayCount, out int boxCount)) return;
         // the commands are packed chunk by chunk while the workers cast the chunks already packed
         _packer.Begin(rayCount, sphereCount);
         _castBatch.Run(_rays, _rayHits, rayCount, _spheres, _sphereHits, sphereCount, _boxes, _boxHits, boxCount, _packer);
+        DeliverCasts(boxBullets, sphereCount, rayCount);
+    }
 
+    private void DeliverCasts(int boxBullets, int sphereCount, int rayCount)
+    {
         // delivery may end flights and so change the lists: walk what was packed
         int ci = 0;
         for (int k = 0; k < boxBullets; k++)

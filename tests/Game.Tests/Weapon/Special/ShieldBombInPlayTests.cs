@@ -65,6 +65,51 @@ public sealed class ShieldBombInPlayTests
     }
 
     [Fact]
+    public void The_robots_shield_hangs_in_its_hand_stops_shots_until_a_piece_falls_and_breaks_for_good_after_its_recharges()
+    {
+        using var run = new InventoryRun(memoryFiles: true);
+        run.Launch();
+        TestWorld w = run.Host;
+        ShippedLevel.LoadToRunning(w);
+        var hub = (GameMgr)InstanceManager.Instance!.GameMgr!;
+        EnemyAgent robot = WaitForEnemy(w, hub, "enemy_robot", new Vector3(20f, 0f, -6f));
+        WeaponMgr mgr = robot.GetComponentInChildren<WeaponMgr>(true)!;
+        Assert.True(w.Host.StepUntil(() => mgr.ActiveDefensiveWeapon != null, 120));
+        var shield = Assert.IsType<StandardShieldWeapon>(mgr.ActiveDefensiveWeapon);
+        var hand = robot.GetComponent<Vantor.Animation.Enemy.ChibiiRobotSwordShieldAnim>()!;
+        // the shield weapon is the item in the robot's hand, and the hand watches it
+        Assert.True(shield.Transform.IsChildOf(robot.Transform.Find("ShieldArm")!));
+        Assert.Same(shield, hand.handShield);
+        hand.TakeOutItem(0f, 0f, 0f);
+        w.Step(2);
+        Assert.True(shield.Owner.ActiveInHierarchy);
+
+        // a shot at a side plate stops in it (its piece takes it); once the plate has fallen the shot goes through
+        ShieldPiece left = shield.ShieldPieces.Single(p => p!.Owner.Name == "Left")!;
+        Collider plate = left.BodyParts[0]!.Collider!;
+        Vector3 at = plate.Bounds.center, from = at + robot.Transform.Forward * 3f;
+        bool HitsPlate() => Physics.Raycast(from, (at - from).normalized, out CastHit hit, 6f) && hit.Collider == plate;
+        Assert.True(HitsPlate());
+        Assert.Same(left, hub.BodyPartMgr!.ColliderDic[plate].Damageable);
+        left.Damaged(null, left.BodyParts[0], 1000f, Vector3.zero, Vector3.zero);
+        w.Step(1);
+        Assert.False(HitsPlate());
+
+        // every piece down three times: it comes back twice, then the hand's shield is gone for good
+        for (int round = 0; round < 3; round++)
+        {
+            if (round > 0) Assert.True(w.Host.StepUntil(() => shield.ShieldPieces.All(p => p!.Owner.ActiveInHierarchy), 600), "round " + round);
+            foreach (ShieldPiece? p in shield.ShieldPieces.Where(p => p!.Owner.ActiveSelf && p.Owner.Name != "Core"))
+                p!.Damaged(null, p.BodyParts[0], 1000f, Vector3.zero, Vector3.zero);
+            w.Step(1);
+        }
+        Assert.Equal(2, shield.RehcargeTimesCnt);
+        Assert.Equal(0, shield.ActiveShieldPieceCnt);
+        Assert.Equal(Vantor.Animation.Enemy.ChibiiRobotSwordShieldAnim.Status.Destroy, hand.currentStatus);
+        Assert.True(hand.GetComponent<Vantor.Animation.Enemy.ChibiiRobotShieldStatus>()!.IsShieldDestroy());
+    }
+
+    [Fact]
     public void The_bomber_plants_a_frag_bomb_that_blasts_two_seconds_later_and_goes_back_to_its_pool()
     {
         using var run = new InventoryRun(memoryFiles: true);

@@ -164,7 +164,8 @@ public sealed class ConfigMgr : IConfigMgr
         }
         catch (ContentFormatException e)
         {
-            Log.Error("Config " + where + ": " + e.Message);
+            // the reader's error names the file
+            Log.Error("Config " + e.Message);
             return null;
         }
     }

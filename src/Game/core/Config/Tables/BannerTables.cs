@@ -247,8 +247,8 @@ namespace cfg.banner
             foreach (JsonNode? e in TableJson.Array(node ?? throw new SerializationException("the table text is null"), "banner_tbbanner"))
             {
                 Banner b = Banner.DeserializeBanner(TableJson.Object(e, "banner_tbbanner"));
+                TableJson.AddUnique(_dataMap, b.Id, b, "banner_tbbanner");
                 _dataList.Add(b);
-                _dataMap.Add(b.Id, b);
             }
         }
 
@@ -281,8 +281,8 @@ namespace cfg.banner
             foreach (JsonNode? e in TableJson.Array(node ?? throw new SerializationException("the table text is null"), "banner_tbbannerup"))
             {
                 BannerUp b = BannerUp.DeserializeBannerUp(TableJson.Object(e, "banner_tbbannerup"));
+                TableJson.AddUnique(_dataMap, b.Id, b, "banner_tbbannerup");
                 _dataList.Add(b);
-                _dataMap.Add(b.Id, b);
             }
         }
 
@@ -344,8 +344,8 @@ namespace cfg.RewardConifg
             foreach (JsonNode? e in TableJson.Array(node ?? throw new SerializationException("the table text is null"), file))
             {
                 NumValueConfig v = NumValueConfig.DeserializeNumValueConfig(TableJson.Object(e, file));
+                TableJson.AddUnique(_dataMap, v.Id, v, file);
                 _dataList.Add(v);
-                _dataMap.Add(v.Id, v);
             }
         }
 

@@ -117,9 +117,15 @@ namespace cfg
                 string at = what + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
                 if (a[i] is not JsonArray pair || pair.Count != 2) throw new SerializationException("'" + at + "' is not a [key, value] pair");
                 TKey k = key(Int(pair[0] ?? throw new SerializationException("'" + at + "' has a null key"), at));
-                map.Add(k, value(Object(pair[1], at)));
+                if (!map.TryAdd(k, value(Object(pair[1], at)))) throw new SerializationException("'" + at + "' repeats the key " + k);
             }
             return map;
+        }
+
+        /// <summary>Adds a record under its id; an id the table holds already is the table's error.</summary>
+        public static void AddUnique<TValue>(Dictionary<string, TValue> map, string id, TValue value, string table)
+        {
+            if (!map.TryAdd(id, value)) throw new SerializationException("'" + table + "' holds the id \"" + id + "\" twice");
         }
 
         /// <summary>The text form of a field value: numbers by default text, lists and maps as their elements.</summary>
