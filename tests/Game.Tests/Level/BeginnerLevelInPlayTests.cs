@@ -47,7 +47,8 @@ public sealed class BeginnerLevelInPlayTests
         SceneObject Line(string name) => SceneObject.FindAll<Vantor.Engine.UI.Text>(true).Single(t => t.Owner.Transform.Parent?.Owner.Name == name).Owner.Transform.Parent!.Owner;
         Assert.Equal(Vantor.Engine.UI.CanvasMode.Screen, Line("Guide_Move").GetComponentInParent<Vantor.Engine.UI.Canvas>(true)!.Mode);
         Assert.Equal((true, false, false), (Line("Guide_Move").ActiveSelf, Line("Guide_Shoot").ActiveSelf, Line("Guide_Exit").ActiveSelf));
-        Vantor.Engine.UI.UiDrawItem guide = Vantor.Engine.UI.UiSystem.DrawList.Items.Single(i => i.Text != null && i.Text.StartsWith("W A S D", StringComparison.Ordinal));
+        Vantor.Engine.UI.UiDrawList drawn = Vantor.Engine.UI.UiSystem.DrawList;
+        Vantor.Engine.UI.UiDrawItem guide = drawn.Items.Single(i => drawn.TextOf(i).StartsWith("W A S D", StringComparison.Ordinal));
         Assert.True(guide.Position.x > 0f && guide.Position.x < Screen.Width && guide.Position.y > 0f && guide.Position.y < Screen.Height, "the guide is drawn at " + guide.Position);
         var coins = SceneObject.FindAll<PickUp.Entity.StandardPickUp>().Where(c => c.Id == "drop_hedron").ToList();
         Assert.Equal(3, coins.Count);

@@ -61,6 +61,7 @@ public sealed class FightFeedbackInPlayTests
             for (int f = 0; f < 4; f++) Frame();
             player.Health = player.MaxHealth;
         }
+        for (int f = 0; f < 10 && !killMark; f++) Frame(); // the death's own frames
         Assert.True(enemy.SurvivalState != SurvivalState.Survival, $"{id} lives at {enemy.Health}/{enemy.MaxHealth} after {clicks} shots and {hits.Count} hits");
         Assert.InRange(clicks, 1, 8);
         Assert.True(view.IsHealthBarActive, "the health bar never showed");
