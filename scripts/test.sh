@@ -18,21 +18,29 @@ fi
 dotnet build Vantor.sln -c Debug -nologo -v q 2>&1 | tail -20
 if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 
-# content check: every asset, template and scene loads; any error counts as a failed test
-check_failed=0
-dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning || check_failed=1
-
-# a whole game by autopilot from a clean data folder, then the beginner course: two more tests, passed or failed
-rm -rf "$ROOT/out/full-run-data"
-full_run_failed=0
-dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --data-dir "$ROOT/out/full-run-data" --log-level warning || full_run_failed=1
-# the beginner course from a clean data folder: the camp's new-game level into the main level
-rm -rf "$ROOT/out/full-run-beginner-data"
-dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --course beginner --data-dir "$ROOT/out/full-run-beginner-data" --log-level warning || full_run_failed=$((full_run_failed + 1))
-
-
+# the content check, the two autopilot runs (and the hand run) go on beside the test projects; each leaves its exit
+# code in out/test-results/<name>.rc and its output in <name>.log
 rm -rf "$ROOT/out/test-results"
 mkdir -p "$ROOT/out/test-results"
+started=$SECONDS
+side() {
+  local name=$1; shift
+  ( "$@" > "$ROOT/out/test-results/$name.log" 2>&1; echo $? > "$ROOT/out/test-results/$name.rc" ) &
+}
+# content check: every asset, template and scene loads; any error counts as a failed test
+side content-check dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --check-content --data-dir "$ROOT/out/check-data" --log-level warning
+# a whole game by autopilot from a clean data folder, then the beginner course: two more tests, passed or failed
+rm -rf "$ROOT/out/full-run-data" "$ROOT/out/full-run-beginner-data"
+side full-run dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --data-dir "$ROOT/out/full-run-data" --log-level warning
+# the beginner course from a clean data folder: the camp's new-game level into the main level
+side full-run-beginner dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --course beginner --data-dir "$ROOT/out/full-run-beginner-data" --log-level warning
+# a game played by hand: recorded keys and mouse through the player's build in a window (scripts/hand-run.sh)
+hand_run=0
+if [ "${HAND_RUN:-0}" = "1" ]; then
+  hand_run=1
+  side hand-run bash scripts/hand-run.sh
+fi
+
 rc=0
 for proj in tests/Engine.Tests tests/Game.Tests; do
   name=$(basename "$proj")
@@ -40,6 +48,25 @@ for proj in tests/Engine.Tests tests/Game.Tests; do
     --logger "trx;LogFileName=$ROOT/out/test-results/$name.trx" \
     --logger "console;verbosity=minimal" || rc=1
 done
+wait
+
+side_failed=0; side_passed=0
+for name in content-check full-run full-run-beginner hand-run; do
+  f="$ROOT/out/test-results/$name.rc"
+  [ "$name" = hand-run ] && [ "$hand_run" -eq 0 ] && continue
+  if [ -f "$f" ] && [ "$(cat "$f")" = "0" ]; then
+    # the autopilot runs and the hand run print their closing line
+    grep -h -E "^(full run|hand run): " "$ROOT/out/test-results/$name.log"
+    if [ "$name" != content-check ]; then side_passed=$((side_passed + 1)); fi
+  else
+    tail -n 30 "$ROOT/out/test-results/$name.log" 2>/dev/null
+    echo "$name failed (exit code $(cat "$f" 2>/dev/null || echo none); out/test-results/$name.log)"
+    side_failed=$((side_failed + 1))
+  fi
+done
+
+echo "slowest test classes:"
+bash scripts/slowest-classes.sh "$ROOT"/out/test-results/*.trx
 
 passed=0; failed=0
 for f in "$ROOT"/out/test-results/*.trx; do
@@ -49,7 +76,8 @@ for f in "$ROOT"/out/test-results/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${q:-0}))
 done
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
-failed=$((failed + check_failed + full_run_failed))
-passed=$((passed + 2 - full_run_failed))
+failed=$((failed + side_failed))
+passed=$((passed + side_passed))
+echo "tests took $((SECONDS - started)) s"
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -164,9 +164,17 @@ public static class Program
                 if (o.Sample == null && !o.DisplayGiven) Vantor.Settings.Menu.DisplayPreferences.ApplySaved();
                 if (o.SkipCutScenes) Vantor.DebugTools.DebugModel.Get.skipCutScenes = true;
                 PlayScript(o);
+                // a script with steps is a checked run: watched step by step, with its closing line on the console
+                using HandRun? watch = o.Script is { Marks.Count: > 0 } ? new HandRun(o.Script, Path.Combine(App.PersistentDataPath, "steps")) : null;
                 using var signals = new QuitOnSignals(host.World);
                 int n = host.Run(o.Frames);
                 Log.Info("Window run ended after " + n.ToString(CultureInfo.InvariantCulture) + " frames");
+                if (watch != null)
+                {
+                    watch.Stop(n);
+                    Console.Out.WriteLine(watch.Result);
+                    if (!watch.Passed) return 1;
+                }
                 if (o.ScreenshotPath != null && !host.ScreenshotWritten)
                 {
                     Log.Error("No screenshot was written to " + o.ScreenshotPath + " (the run ended at frame " + n.ToString(CultureInfo.InvariantCulture) + ")");

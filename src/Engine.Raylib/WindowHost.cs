@@ -318,7 +318,7 @@ public sealed class WindowHost : IDisposable
             _overlays.Update();
             _overlays.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();
-            foreach (string path in ScreenCapture.TakePending()) SaveScreenshot(path);
+            foreach (ScreenshotRequest shot in ScreenCapture.TakePending()) SaveScreenshot(shot.Path, shot.Taken);
             if (_screenshotPath != null && World.FrameCount == _screenshotFrame) ScreenshotWritten = SaveScreenshot(_screenshotPath);
         }
         finally
@@ -327,16 +327,23 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static bool SaveScreenshot(string path)
+    private static unsafe bool SaveScreenshot(string path, Action<ScreenPicture?>? taken = null)
     {
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         RlImage img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
+        ScreenPicture? picture = null;
+        if (ok && taken != null && img.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            byte[] rgba = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+            picture = new ScreenPicture(img.Width, img.Height, rgba);
+        }
         Raylib.UnloadImage(img);
         if (ok) Log.Info("Screenshot saved to " + full);
         else Log.Error("Screenshot could not be written to " + full);
+        taken?.Invoke(picture);
         return ok;
     }
 

@@ -7,7 +7,6 @@ namespace Vantor.Game.Tests;
 /// Runs the desktop executable in a window under a virtual display and checks its screenshots. Skipped
 /// where xvfb-run is missing.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-window-" + Guid.NewGuid().ToString("N"));
@@ -21,70 +20,6 @@ public sealed class WindowSmokeTests : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    [Fact]
-    public void GameRunsInAWindowAndDrawsTheHomeScene()
-    {
-        string shot = Path.Combine(_dir, "home.png");
-        (int rc, string output) = RunGame("--frames", "300", "--hour", "12", "--screenshot", shot);
-        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
-        Assert.Contains("zaq OnSceneLoaded Home 1", output);
-        PngImage img = PngImage.Read(shot);
-        Assert.Equal((1280, 720), (img.Width, img.Height));
-
-        // not blank: many distinct colours, sky at the top and ground at the bottom
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < img.Height; y += 4)
-        {
-            for (int x = 0; x < img.Width; x += 4) colours.Add(img.Pixel(x, y));
-        }
-        Assert.True(colours.Count > 200, "only " + colours.Count + " colours");
-        var sky = img.Pixel(640, 10);
-        var ground = img.Pixel(640, 700);
-        Assert.True(sky.b > sky.g && sky.b > sky.r, "sky " + sky);
-        Assert.True(ground.g > ground.r && ground.g > ground.b, "ground " + ground);
-    }
-
-    [Fact]
-    public void PlayOnTheLevelStartPanelLeadsIntoTheLevelSeenFromItsBornPoint()
-    {
-        // the panel's Play button is at (210, 211) from the top, (210, 509) from the bottom
-        string input = Path.Combine(_dir, "play.input");
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(input, "340 click 210 509\n");
-        string shot = Path.Combine(_dir, "level.png");
-        (int rc, string output) = RunGame("--frames", "700", "--hour", "12", "--input-script", input, "--screenshot", shot);
-        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
-        Assert.Contains("zaq OnSceneLoaded Game", output);
-        Assert.DoesNotContain("load failed", output);
-        PngImage img = PngImage.Read(shot);
-
-        // from the born point: sky above, the grey-green floor below, the grey far wall on the horizon and
-        // the brown crate ahead on the left, in front of the first low wall
-        var sky = img.Pixel(640, 10);
-        Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
-        var floor = img.Pixel(640, 650);
-        // (green over blue; an enemy's hit on the player may tint the view red for a moment)
-        Assert.True(floor.g >= floor.b && floor.g > 60 && floor.b > 40, "floor " + floor);
-        // the far wall along the horizon left of the shot-switch barrier (an enemy walking in may stand before a part of it)
-        int wall = 0, seen = 0;
-        for (int x = 150; x < 520; x += 4, seen++)
-        {
-            var (r, _, b) = img.Pixel(x, 345);
-            if (Math.Abs(r - b) < 20 && r > 90) wall++;
-        }
-        Assert.True(wall * 2 > seen, "wall pixels " + wall + " of " + seen);
-        int crate = 0;
-        for (int y = 400; y < 490; y += 2)
-        {
-            for (int x = 345; x < 460; x += 2)
-            {
-                var (r, g, b) = img.Pixel(x, y);
-                if (r > g + 20 && g > b + 15) crate++;
-            }
-        }
-        Assert.True(crate > 1500, "crate pixels " + crate);
     }
 
     [Fact]
@@ -387,4 +322,87 @@ public sealed class WindowSmokeTests : IDisposable
     private static (int rc, string output) Run(ProcessStartInfo psi) => DesktopRunner.Run(psi);
 
     private static string FindDesktop() => DesktopRunner.FindDesktop();
+}
+
+/// <summary>The game itself in a window: the camp, and a level entered from it (apart from the samples, so they run beside them).</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void GameRunsInAWindowAndDrawsTheHomeScene()
+    {
+        string shot = Path.Combine(_dir, "home.png");
+        (int rc, string output) = RunGame("--frames", "300", "--hour", "12", "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("zaq OnSceneLoaded Home 1", output);
+        PngImage img = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // not blank: many distinct colours, sky at the top and ground at the bottom
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < img.Height; y += 4)
+        {
+            for (int x = 0; x < img.Width; x += 4) colours.Add(img.Pixel(x, y));
+        }
+        Assert.True(colours.Count > 200, "only " + colours.Count + " colours");
+        var sky = img.Pixel(640, 10);
+        var ground = img.Pixel(640, 700);
+        Assert.True(sky.b > sky.g && sky.b > sky.r, "sky " + sky);
+        Assert.True(ground.g > ground.r && ground.g > ground.b, "ground " + ground);
+    }
+
+    [Fact]
+    public void PlayOnTheLevelStartPanelLeadsIntoTheLevelSeenFromItsBornPoint()
+    {
+        // the panel's Play button is at (210, 211) from the top, (210, 509) from the bottom
+        string input = Path.Combine(_dir, "play.input");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(input, "340 click 210 509\n");
+        string shot = Path.Combine(_dir, "level.png");
+        (int rc, string output) = RunGame("--frames", "700", "--hour", "12", "--input-script", input, "--screenshot", shot);
+        Assert.True(rc == 0, "exit code " + rc + "\n" + output);
+        Assert.Contains("zaq OnSceneLoaded Game", output);
+        Assert.DoesNotContain("load failed", output);
+        PngImage img = PngImage.Read(shot);
+
+        // from the born point: sky above, the grey-green floor below, the grey far wall on the horizon and
+        // the brown crate ahead on the left, in front of the first low wall
+        var sky = img.Pixel(640, 10);
+        Assert.True(sky.b > sky.g && sky.g > sky.r, "sky " + sky);
+        var floor = img.Pixel(640, 650);
+        // (green over blue; an enemy's hit on the player may tint the view red for a moment)
+        Assert.True(floor.g >= floor.b && floor.g > 60 && floor.b > 40, "floor " + floor);
+        // the far wall along the horizon left of the shot-switch barrier (an enemy walking in may stand before a part of it)
+        int wall = 0, seen = 0;
+        for (int x = 150; x < 520; x += 4, seen++)
+        {
+            var (r, _, b) = img.Pixel(x, 345);
+            if (Math.Abs(r - b) < 20 && r > 90) wall++;
+        }
+        Assert.True(wall * 2 > seen, "wall pixels " + wall + " of " + seen);
+        int crate = 0;
+        for (int y = 400; y < 490; y += 2)
+        {
+            for (int x = 345; x < 460; x += 2)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (r > g + 20 && g > b + 15) crate++;
+            }
+        }
+        Assert.True(crate > 1500, "crate pixels " + crate);
+    }
+
+    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(Path.Combine(_dir, "data"), args);
 }

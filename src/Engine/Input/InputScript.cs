@@ -19,15 +19,31 @@ namespace Vantor.Engine.Input;
 /// 7 touch moved 1 310 200
 /// 8 touch ended 1
 /// 9 text hello
+/// +2 press E
+/// +1 move 40 -10
+/// +30 step camp
+/// +0 check scene Home 1
 /// </code>
+/// A frame written "+N" is N frames after the line before. "press KEY [FRAMES]" holds a key for one frame (or
+/// FRAMES), "move DX DY" moves the cursor by that much (mouse motion: what mouse look reads), "text" types the rest
+/// of its line. "step NAME", "check WHAT" and "wait WHAT" change no input: they are marks for whoever watches the run
+/// (see <see cref="Marks"/>), a check belonging to the step before it; a watcher holds the script at a wait
+/// (<see cref="Paused"/>) until what it names holds.
 /// </summary>
 public sealed class InputScript : IInputSource
 {
     private readonly SortedDictionary<int, List<Action<InputFrame>>> _changes = [];
     private readonly InputFrame _state = new();
     private readonly Dictionary<int, Touch> _fingers = [];
+    private readonly List<ScriptMark> _marks = [];
     private int _at;
     private int _frame;
+
+    /// <summary>The step and check lines, in the order written.</summary>
+    public IReadOnlyList<ScriptMark> Marks => _marks;
+
+    /// <summary>The last frame any change or mark is at (−1 for an empty script).</summary>
+    public int LastFrame => Math.Max(_changes.Count == 0 ? -1 : _changes.Keys.Last(), _marks.Count == 0 ? -1 : _marks.Max(m => m.Frame));
 
     /// <summary>The frame the next <see cref="Poll"/> reads (0 before the first).</summary>
     public int Frame => _frame;
@@ -65,6 +81,27 @@ public sealed class InputScript : IInputSource
     public InputScript PadAxis(PadAxis a, float v) => Add(s => { s.PadConnected = true; s.PadAxes[(int)a] = v; });
     public InputScript Type(string text) => Add(s => s.Text += text);
 
+    /// <summary>Mouse motion: the cursor moves by <paramref name="dx"/>, <paramref name="dy"/> at the current frame.</summary>
+    public InputScript Move(float dx, float dy) => Add(s => s.Cursor += new Vector2(dx, dy));
+
+    /// <summary>A key held from the current frame for <paramref name="frames"/> frames.</summary>
+    public InputScript Press(Key k, int frames = 1)
+    {
+        if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames));
+        int at = _at;
+        KeyDown(k);
+        At(at + frames).KeyUp(k);
+        return At(at);
+    }
+
+    /// <summary>A mark at the current frame: a step's start, or a check of the step before it.</summary>
+    public InputScript Mark(ScriptMarkKind kind, string text, int line = 0)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new ArgumentException("A " + kind.ToString().ToLowerInvariant() + " line needs a text.", nameof(text));
+        _marks.Add(new ScriptMark(_at, kind, text.Trim(), line));
+        return this;
+    }
+
     /// <summary>A finger change; a moved or stationary finger keeps being reported until it ends.</summary>
     public InputScript Touch(int finger, TouchPhase phase, float x, float y) => Add(_ => SetFinger(finger, phase, new Vector2(x, y), true));
 
@@ -93,10 +130,21 @@ public sealed class InputScript : IInputSource
         _fingers.Clear();
     }
 
+    /// <summary>
+    /// While set, the script holds at its frame: what it holds stays held, nothing new is played and its frame does
+    /// not move on (a watcher waiting for the game to be ready for the next input).
+    /// </summary>
+    public bool Paused { get; set; }
+
     public void Poll(InputFrame frame)
     {
         _state.Scroll = default;
         _state.Text = "";
+        if (Paused)
+        {
+            _state.CopyTo(frame);
+            return;
+        }
         // fingers that began or moved last frame are stationary now unless changed again; ended ones go
         foreach (int id in _fingers.Keys.ToArray())
         {
@@ -127,8 +175,9 @@ public sealed class InputScript : IInputSource
             string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             try
             {
-                s.At(int.Parse(w[0], CultureInfo.InvariantCulture));
-                ParseChange(s, w, line);
+                int frame = w[0].StartsWith('+') ? checked(s._at + int.Parse(w[0].AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture)) : int.Parse(w[0], NumberStyles.None, CultureInfo.InvariantCulture);
+                s.At(frame);
+                ParseChange(s, w, line, lineNo);
             }
             catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
@@ -136,6 +185,13 @@ public sealed class InputScript : IInputSource
             }
         }
         return s;
+    }
+
+    // what follows the word of a line (after one space), as written
+    private static string Rest(string line, string word)
+    {
+        int start = line.IndexOf(" " + word, StringComparison.Ordinal) + word.Length + 2;
+        return start <= line.Length ? line[start..] : "";
     }
 
     private static float F(string x) => float.Parse(x, NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -150,10 +206,15 @@ public sealed class InputScript : IInputSource
         return v;
     }
 
-    private static void ParseChange(InputScript s, string[] w, string line)
+    private static void ParseChange(InputScript s, string[] w, string line, int lineNo)
     {
         switch (w[1])
         {
+            case "press": s.Press(Name<Key>(w[2]), w.Length > 3 ? int.Parse(w[3], NumberStyles.None, CultureInfo.InvariantCulture) : 1); break;
+            case "move": s.Move(F(w[2]), F(w[3])); break;
+            case "step": s.Mark(ScriptMarkKind.Step, Rest(line, w[1]), lineNo); break;
+            case "check": s.Mark(ScriptMarkKind.Check, Rest(line, w[1]), lineNo); break;
+            case "wait": s.Mark(ScriptMarkKind.Wait, Rest(line, w[1]), lineNo); break;
             case "key": if (w[2] == "down") s.KeyDown(Name<Key>(w[3])); else if (w[2] == "up") s.KeyUp(Name<Key>(w[3])); else throw new FormatException(); break;
             case "button":
                 int b = int.Parse(w[3], CultureInfo.InvariantCulture);
@@ -171,11 +232,18 @@ public sealed class InputScript : IInputSource
                 if (ph is TouchPhase.Ended or TouchPhase.Canceled) s.TouchEnd(finger, ph);
                 else s.Touch(finger, ph, F(w[4]), F(w[5]));
                 break;
-            case "text":
-                int start = line.IndexOf("text", StringComparison.Ordinal) + 5;
-                s.Type(start <= line.Length ? line[start..] : "");
-                break;
+            case "text": s.Type(Rest(line, "text")); break;
             default: throw new FormatException();
         }
     }
 }
+
+public enum ScriptMarkKind
+{
+    Step,
+    Check,
+    Wait,
+}
+
+/// <summary>A step or check line of a script: its frame, its text, and the line it was written on (0 when built in code).</summary>
+public readonly record struct ScriptMark(int Frame, ScriptMarkKind Kind, string Text, int Line);

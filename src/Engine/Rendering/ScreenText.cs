@@ -133,24 +133,31 @@ public static class ScreenCapture
     }
 
     /// <summary>Writes this frame as a PNG file (folders are made as needed). Without a window nothing is written.</summary>
-    public static void CaptureScreenshot(string path)
+    public static void CaptureScreenshot(string path) => CaptureScreenshot(path, null);
+
+    /// <summary>
+    /// As <see cref="CaptureScreenshot(string)"/>; once the file is written (at the end of the frame),
+    /// <paramref name="taken"/> gets the picture, or null when it could not be written.
+    /// </summary>
+    public static void CaptureScreenshot(string path, Action<ScreenPicture?>? taken)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
         Screenshots? shots = World.Current?.Services.Find<Screenshots>();
         if (shots is not { HostAttached: true })
         {
             Log.Warning("Screenshot " + path + " not taken: nothing is drawn without a window");
+            taken?.Invoke(null);
             return;
         }
-        shots.Pending.Add(path);
+        shots.Pending.Add(new ScreenshotRequest(path, taken));
     }
 
-    /// <summary>Hands the running world's pending screenshot paths to the host.</summary>
-    public static string[] TakePending()
+    /// <summary>Hands the running world's pending screenshots to the host.</summary>
+    public static ScreenshotRequest[] TakePending()
     {
         Screenshots? shots = World.Current?.Services.Find<Screenshots>();
         if (shots == null || shots.Pending.Count == 0) return [];
-        string[] a = [.. shots.Pending];
+        ScreenshotRequest[] a = [.. shots.Pending];
         shots.Pending.Clear();
         return a;
     }
@@ -158,6 +165,26 @@ public static class ScreenCapture
     private sealed class Screenshots
     {
         public bool HostAttached;
-        public readonly List<string> Pending = [];
+        public readonly List<ScreenshotRequest> Pending = [];
+    }
+}
+
+/// <summary>A screenshot asked for: where it goes, and who wants the picture once written.</summary>
+public sealed record ScreenshotRequest(string Path, Action<ScreenPicture?>? Taken);
+
+/// <summary>A picture of the screen: rows from the top, four bytes (red, green, blue, alpha) a pixel.</summary>
+public sealed class ScreenPicture(int width, int height, byte[] rgba)
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public byte[] Rgba { get; } = rgba;
+
+    /// <summary>The colour at (x, y) from the top-left, as 0xRRGGBB.</summary>
+    public int Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Rgba[i] << 16 | Rgba[i + 1] << 8 | Rgba[i + 2];
     }
 }

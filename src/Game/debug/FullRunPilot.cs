@@ -83,6 +83,7 @@ public sealed class FullRunPilot : IInputSource
     private Vantor.Quest.Model.QuestStateEnum _courtQuestBefore;
     private float _pistolDurabilityBefore;
     private string _pistolId = "";
+    private bool _finishHooked;
     private int _runHedrons;
     private long _runSeconds;
     private float _pistolDamage;
@@ -420,6 +421,15 @@ public sealed class FullRunPilot : IInputSource
     {
         GameMgr? hub = Hub;
         if (hub == null) throw new InvalidOperationException("the level hub is gone");
+        if (!_finishHooked)
+        {
+            // the finish settles the run (the weapons worn among it): the pistol's damage is read just before
+            _finishHooked = true;
+            hub.GameStateUpdateAction += (_, now) =>
+            {
+                if (now == GameState.Finished) _pistolDamage = Data.Weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? p) ? p.TotalDam : 0f;
+            };
+        }
         if (hub.GameState == GameState.GameOverWaiting)
         {
             Fail("the player died");
@@ -744,7 +754,6 @@ public sealed class FullRunPilot : IInputSource
             return;
         }
         if (view._gameFinishContinueBtn?.Owner.Transform is not RectTransform rt) throw new InvalidOperationException("the finish panel has no Continue button");
-        _pistolDamage = Data.Weapons.AllWeaponItemDic.TryGetValue(_pistolId, out UsrWeaponItem? pistol) ? pistol.TotalDam : 0f;
         // game time runs on under the panel: the run's figures are read as the game over counts them, in its own step
         hub.GameStateUpdateAction += (_, now) =>
         {

@@ -230,7 +230,60 @@ public class InputTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Relative_frames_presses_mouse_motion_text_and_the_marks_of_a_checked_run()
+    {
+        var script = InputScript.Parse("""
+            # a step, its checks, then input written relative to the line before
+            10 mouse 640 360
+            +0 step camp
+            +0 check scene Home 1
+            +2 press Space 3
+            +1 move 40 -10
+            +1 move 40 -10
+            +1 text Ayla Rose
+            +4 step name box
+            """);
+        Assert.Equal([new ScriptMark(10, ScriptMarkKind.Step, "camp", 3), new ScriptMark(10, ScriptMarkKind.Check, "scene Home 1", 4), new ScriptMark(19, ScriptMarkKind.Step, "name box", 9)], script.Marks);
+        Assert.Equal(19, script.LastFrame);
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        var seen = new List<string>();
+        Engine.Input.Input.Play(script);
+        for (int i = 0; i < 18; i++)
+        {
+            _host.Step();
+            Vector2 d = Engine.Input.Input.MouseDelta;
+            if (d != Vector2.zero) seen.Add("move " + d + " at " + Engine.Input.Input.MousePosition);
+            if (Engine.Input.Input.TypedText.Length > 0) seen.Add("text " + Engine.Input.Input.TypedText);
+        }
+        // frames counted from 1 by the probe: Space held through script frames 12 to 14
+        Assert.Equal(["down 13", "held 13", "held 14", "held 15", "up 16"], probe.Seen);
+        Assert.Equal(["move " + new Vector2(640, 360) + " at " + new Vector2(640, 360), "move " + new Vector2(40, -10) + " at " + new Vector2(680, 350), "move " + new Vector2(40, -10) + " at " + new Vector2(720, 340), "text Ayla Rose"], seen);
+    }
+
+    [Fact]
+    public void A_paused_script_holds_its_keys_and_plays_nothing_new_until_it_goes_on()
+    {
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        var script = InputScript.Parse("0 key down Space\n+1 wait scene Home\n+1 key up Space\n");
+        Assert.Equal(ScriptMarkKind.Wait, script.Marks[0].Kind);
+        Engine.Input.Input.Play(script);
+        _host.Step(2);
+        script.Paused = true;
+        _host.Step(3);
+        Assert.Equal(2, script.Frame);
+        script.Paused = false;
+        _host.Step(2);
+        Assert.Equal(["down 1", "held 1", "held 2", "held 3", "held 4", "held 5", "up 6"], probe.Seen);
+    }
+
     [Theory]
+    [InlineData("+x key down Space")]
+    [InlineData("-1 key down Space")]
+    [InlineData("1 press Space 0")]
+    [InlineData("1 move 4")]
+    [InlineData("1 step")]
+    [InlineData("1 check  ")]
     [InlineData("0 key down Nope")]
     [InlineData("x key down Space")]
     [InlineData("1 button down 7")]

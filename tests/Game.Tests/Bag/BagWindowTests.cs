@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Bag;
 
 /// <summary>The bag of "m663hlod" in a window: B opens it over a hidden HUD, a weapon equips by drag and one by keys.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class BagWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-bag-" + Guid.NewGuid().ToString("N"));

@@ -3,9 +3,9 @@ using Xunit;
 namespace Vantor.Game.Tests.Hud;
 
 /// <summary>The fight HUD of "m663hlod" in a window: health, clock, ammunition and crosshair each in their own corner.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class FightHudWindowTests : IDisposable
 {
+    // (the three runs are three classes, so that they run beside one another)
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-fight-hud-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -19,7 +19,7 @@ public sealed class FightHudWindowTests : IDisposable
         }
     }
 
-    private static int Count(PngImage img, double fx0, double fy0, double fx1, double fy1, Func<(byte r, byte g, byte b), bool> match)
+    internal static int Count(PngImage img, double fx0, double fy0, double fx1, double fy1, Func<(byte r, byte g, byte b), bool> match)
     {
         int x0 = (int)(fx0 * img.Width), x1 = (int)(fx1 * img.Width), y0 = (int)(fy0 * img.Height), y1 = (int)(fy1 * img.Height);
         int n = 0;
@@ -36,17 +36,17 @@ public sealed class FightHudWindowTests : IDisposable
     private static bool Green((byte r, byte g, byte b) p) => p.g > 180 && p.r < 110 && p.b < 130;
     private static bool White((byte r, byte g, byte b) p) => p.r > 215 && p.g > 215 && p.b > 215;
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_HUD_keeps_each_widget_in_its_own_corner(int width, int height)
+    [Fact]
+    public void The_HUD_keeps_each_widget_in_its_own_corner_at_1280_by_720() => WidgetsInTheirCorners(_dir, 1280, 720);
+
+    internal static void WidgetsInTheirCorners(string dir, int width, int height)
     {
-        Directory.CreateDirectory(_dir);
-        string input = Path.Combine(_dir, "play.input");
+        Directory.CreateDirectory(dir);
+        string input = Path.Combine(dir, "play.input");
         // Play on the level-start panel (pixels, y up from the bottom)
         File.WriteAllText(input, "340 click 210 " + (height - 211) + "\n");
-        string shot = Path.Combine(_dir, "hud.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
+        string shot = Path.Combine(dir, "hud.png");
+        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((width, height), (img.Width, img.Height));
@@ -63,6 +63,43 @@ public sealed class FightHudWindowTests : IDisposable
         // the centre band between the stick and the buttons holds no HUD panel
         Assert.True(Count(img, 0.3, 0.6, 0.55, 0.99, p => p.r < 40 && p.g < 45 && p.b < 50) < width * height / 400, "a HUD panel spills into the view's centre");
     }
+}
+
+/// <summary>The fight HUD at 1920×1080: the same corners.</summary>
+public sealed class FightHudLargeWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-fight-hud-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_HUD_keeps_each_widget_in_its_own_corner_at_1920_by_1080() => FightHudWindowTests.WidgetsInTheirCorners(_dir, 1920, 1080);
+}
+
+/// <summary>The fight HUD's buttons under a freed pointer.</summary>
+public sealed class FightHudPointerWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-fight-hud-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     [Fact]
     public void Holding_Left_Alt_frees_the_pointer_so_a_click_works_a_HUD_button()
@@ -77,6 +114,6 @@ public sealed class FightHudWindowTests : IDisposable
         Assert.Contains("Pointer released", output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..]);
         PngImage img = PngImage.Read(shot);
         // the button counts its cool-down down in green
-        Assert.True(Count(img, 0.92, 0.54, 0.98, 0.575, p => p.g > 150 && p.g > p.r + 50 && p.g > p.b + 50) > 8, "the move-acceleration button shows no cool-down");
+        Assert.True(FightHudWindowTests.Count(img, 0.92, 0.54, 0.98, 0.575, p => p.g > 150 && p.g > p.r + 50 && p.g > p.b + 50) > 8, "the move-acceleration button shows no cool-down");
     }
 }

@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Hud;
 
 /// <summary>The HUD feedback sample drawn in a window at 1920 x 1080.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HudWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-hud-window-" + Guid.NewGuid().ToString("N"));

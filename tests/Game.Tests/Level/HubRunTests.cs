@@ -178,6 +178,8 @@ public class HubRunTests
         long endAtFinish = rig.Record.EndTime;
         Assert.Equal((long)rig.Hub.TimeMgr!.InGameTime, atFinish);
         Assert.Equal(TourGameResult.Win, rig.Record.Result);
+        // the run settles at the finish: the bet reward, the run's currency, the record, the play time
+        Assert.Equal(["Hedron 0", "PureHedron 0", "save usr", "append run", "save extra"], data.Journal);
 
         w.Step(150);
         data.Journal.Clear();
@@ -185,7 +187,7 @@ public class HubRunTests
         Assert.Single(data.GamePlayData.RecentlyTourData);
         Assert.Equal((long)rig.Hub.TimeMgr.InGameTime, data.ExtraData.TotalTourGameTime);
         Assert.True(rig.Record.EndTime > endAtFinish);
-        Assert.Equal(["PureHedron 0", "save usr", "save history", "save extra"], data.Journal);
+        Assert.Equal(["save history", "save extra"], data.Journal);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Narrative;
 
 /// <summary>The shipped level's opening cut scene in a window, as a new player meets it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class OpeningWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-opening-" + Guid.NewGuid().ToString("N"));

@@ -255,11 +255,10 @@ public class PersistentDataMgrTests
         data.SaveAll();
 
         // the next write stops at this step, as if the process died there
-        typeof(SaveFileStore).GetProperty("AfterStep", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .SetValue(run.Files, (Action<string>)(s =>
-            {
-                if (s == step) throw new Killed();
-            }));
+        ((SaveFileStore)run.Files).AfterStep = s =>
+        {
+            if (s == step) throw new Killed();
+        };
         Assert.Throws<Killed>(() => storage.OwnNewItem(PickUpReward.Prop, "prop_mana_01", 1));
         data.UsrData.PlayerName = "Bob";
         Assert.Throws<Killed>(data.SaveUsrData);

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Quest;
 
 /// <summary>The camp in a window: walk to the level board, its close-up pans and a far drag leaves it, E on a level object starts it, and back home counts.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class CampWindowTests
 {
     [Fact]

@@ -45,10 +45,16 @@ public sealed class QuestEventLog : IQuestTracker, IQuestStateListener, IQuestPr
 /// </summary>
 public sealed class QuestRig : IDisposable
 {
-    private readonly InventoryRun _run = new(memoryFiles: true);
+    private readonly InventoryRun _run;
 
-    public QuestRig(params QuestModel[] quests)
+    public QuestRig(params QuestModel[] quests) : this(false, quests)
     {
+    }
+
+    /// <param name="realFiles">Save files in a folder (for tests of what a crash leaves), else in memory.</param>
+    public QuestRig(bool realFiles, params QuestModel[] quests)
+    {
+        _run = new InventoryRun(memoryFiles: !realFiles);
         _run.Storage();
         Saved = _run.Data.UsrData.UsrQuestStateContainer ??= new UsrQuestContainer();
         Quests = Start(quests);

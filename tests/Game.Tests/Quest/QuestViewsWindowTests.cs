@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Quest;
 
 /// <summary>The quest views in the camp's window: the first quest tracked on the panel, J opens the quest menu, Esc closes it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class QuestViewsWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-quest-views-" + Guid.NewGuid().ToString("N"));

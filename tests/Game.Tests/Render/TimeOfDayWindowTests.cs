@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Render;
 
 /// <summary>The camp at noon and at nine in the evening, seen in a window: the sky, the sun's light and the fog follow the hour.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class TimeOfDayWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-tod-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Settings;
 
 /// <summary>The settings menu in the camp's window, worked by keys; what it changed is there after a restart.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-settings-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Shop;
 
 /// <summary>The camp's gacha entry in a window: G opens the banner page, 0 draws ten, and ten rewards show.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class GachaWindowTests
 {
     [Fact]

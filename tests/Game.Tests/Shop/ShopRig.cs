@@ -15,15 +15,17 @@ namespace Vantor.Game.Tests.Shop;
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    public readonly InventoryRun Run = new(memoryFiles: true);
+    public readonly InventoryRun Run;
     public readonly ExchangePanel First, Second;
     public readonly PurchasePanel Purchase;
     public readonly ObtainedPanel Obtained;
     public readonly InstanceManager? Level;
     public int Recharges;
 
-    public ShopRig(bool inLevel = false)
+    /// <param name="realFiles">Save files in a folder (for tests of what a crash leaves), else in memory.</param>
+    public ShopRig(bool inLevel = false, bool realFiles = false)
     {
+        Run = new InventoryRun(memoryFiles: !realFiles);
         Run.Storage();
         if (inLevel) Level = new SceneObject("locator").AddComponent<InstanceManager>();
         First = Exchange("first", false);

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Shop;
 
 /// <summary>The camp's shop in a window: an item bought with Purified Hedrones, then Cosmo Hedrones bought through the sandbox store's dialog.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests
 {
     [Fact]

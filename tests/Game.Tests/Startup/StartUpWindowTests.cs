@@ -7,7 +7,6 @@ namespace Vantor.Game.Tests.Startup;
 /// The whole start-up in a window under a virtual display, from a clean data folder and again over the
 /// saved data. Skipped where xvfb-run is missing.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class StartUpWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-startup-" + Guid.NewGuid().ToString("N"));

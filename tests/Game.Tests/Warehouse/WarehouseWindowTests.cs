@@ -9,7 +9,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Warehouse;
 
 /// <summary>The camp's warehouse in a window: a worn, equipped pistol is repaired and its gauge fills.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WarehouseWindowTests
 {
     private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match)

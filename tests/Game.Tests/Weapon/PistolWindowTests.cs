@@ -5,7 +5,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Weapon;
 
 /// <summary>The pistol of a new save, fired by holding the left mouse button in the level, in a window.</summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class PistolWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-pistol-" + Guid.NewGuid().ToString("N"));

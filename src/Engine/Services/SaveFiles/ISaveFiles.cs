@@ -36,4 +36,14 @@ public interface ISaveFiles
     void KeepAsRead(string? file = null)
     {
     }
+
+    /// <summary>
+    /// Writes every key of the batch as one unit: after a crash at any instant the files hold all of the
+    /// batch or none of it. Each file keeps the keys the batch does not name, and its backup. A library
+    /// that cannot do better writes the keys one after another.
+    /// </summary>
+    void Commit(SaveBatch batch)
+    {
+        foreach (SaveBatch.Entry e in batch.Entries) e.SaveAlone(this);
+    }
 }

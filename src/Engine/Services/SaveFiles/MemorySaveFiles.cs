@@ -24,6 +24,9 @@ public sealed class MemorySaveFiles : ISaveFiles
 
     public IReadOnlyCollection<string> Files => _files.Keys;
 
+    /// <summary>Every write of one key or commit of a batch, in order: the files it wrote together.</summary>
+    public List<string[]> Commits { get; } = [];
+
     public T Load<T>(string key, string? file = null, SaveSettings? settings = null)
     {
         string name = file ?? DefaultFile;
@@ -73,6 +76,7 @@ public sealed class MemorySaveFiles : ISaveFiles
         }
         keys[key] = node;
         Writes.Add((name, key));
+        Commits.Add([name]);
     }
 
     public bool KeyExists(string key, string? file = null, SaveSettings? settings = null)
@@ -87,6 +91,24 @@ public sealed class MemorySaveFiles : ISaveFiles
     {
         _files.Remove(file ?? DefaultFile);
         Unreadable.Remove(file ?? DefaultFile);
+    }
+
+    /// <summary>Writes every key of the batch at once (each value is serialized before any file changes).</summary>
+    public void Commit(SaveBatch batch)
+    {
+        if (batch.IsEmpty) return;
+        var nodes = batch.Entries.Select(e => (name: e.File ?? DefaultFile, e.Key, node: e.ToNode(Serializer(e.Settings)))).ToList();
+        foreach ((string name, string key, JsonNode? node) in nodes)
+        {
+            if (!_files.TryGetValue(name, out Dictionary<string, JsonNode?>? keys) || Unreadable.Remove(name))
+            {
+                keys = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+                _files[name] = keys;
+            }
+            keys[key] = node;
+            Writes.Add((name, key));
+        }
+        Commits.Add([.. nodes.Select(n => n.name).Distinct()]);
     }
 
     private SaveSerializer Serializer(SaveSettings? settings)

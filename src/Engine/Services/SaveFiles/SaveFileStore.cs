@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -9,6 +11,10 @@ namespace Vantor.Engine.Services.SaveFiles;
 /// A write goes to "name.sav.tmp", is flushed, then renamed over "name.sav"; the copy that was there
 /// becomes "name.sav.bak". A file that fails to read is renamed aside ("name.sav.bad-…"), the backup is
 /// put back in its place when it reads, and the caller gets a clear error or its default.
+/// A batch of several files (<see cref="Commit"/>) is written beside its targets ("name.sav.next"), then a
+/// commit record naming them with their hashes ("SaveCommit.rec") is written and flushed, then each file is
+/// renamed into place (keeping its backup) and the record removed. The first use of a folder finishes a
+/// complete record left by a crash and drops an incomplete one with the files it would have placed.
 /// </summary>
 public sealed class SaveFileStore : ISaveFiles
 {
@@ -16,12 +22,15 @@ public sealed class SaveFileStore : ISaveFiles
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
     public const string BadSuffix = ".bad-";
+    public const string StagedSuffix = ".next";
+    public const string CommitRecordName = "SaveCommit.rec";
 
     private readonly string? _folder;
     private readonly SaveCodec _codec = new();
     private readonly Dictionary<string, SaveSerializer> _serializers = [];
     private readonly object _lock = new();
     private readonly HashSet<string> _keptAside = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _recovered = new(StringComparer.Ordinal);
 
     /// <param name="folder">Where the files lie; null for <see cref="App.PersistentDataPath"/> (read at each call).</param>
     public SaveFileStore(string? folder = null)
@@ -55,6 +64,7 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
+            EnsureRecovered();
             JsonObject doc = ReadDocument(path, settings)
                 ?? throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" does not exist") { NotFound = true };
             if (!doc.TryGetPropertyValue(key, out JsonNode? node))
@@ -72,6 +82,7 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
+            EnsureRecovered();
             try
             {
                 JsonObject? doc = ReadDocument(path, settings);
@@ -93,6 +104,7 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
+            EnsureRecovered();
             JsonNode? node = Serializer(settings).ToNode(value, typeof(T));
             JsonObject doc;
             try
@@ -116,6 +128,7 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
+            EnsureRecovered();
             try
             {
                 return ReadDocument(path, settings)?.ContainsKey(key) ?? false;
@@ -130,7 +143,12 @@ public sealed class SaveFileStore : ISaveFiles
 
     public bool FileExists(string? file = null)
     {
-        lock (_lock) return File.Exists(PathOf(file));
+        lock (_lock)
+        {
+            string path = PathOf(file);
+            EnsureRecovered();
+            return File.Exists(path);
+        }
     }
 
     public void DeleteFile(string? file = null)
@@ -138,7 +156,8 @@ public sealed class SaveFileStore : ISaveFiles
         lock (_lock)
         {
             string path = PathOf(file);
-            foreach (string p in new[] { path, path + BackupSuffix, path + TempSuffix })
+            EnsureRecovered();
+            foreach (string p in new[] { path, path + BackupSuffix, path + TempSuffix, path + StagedSuffix })
             {
                 if (File.Exists(p)) File.Delete(p);
             }
@@ -377,37 +396,255 @@ public sealed class SaveFileStore : ISaveFiles
         }
     }
 
-    /// <summary>Steps of a write, exposed so tests can stop one half-way as a crash would.</summary>
-    internal Action<string>? AfterStep { get; set; }
+    /// <summary>
+    /// Called after each change a write makes on disk ("written", "staged", "recorded", "backed-up", "renamed",
+    /// "committed"), so tests can stop one half-way as a crash would, or see every state a crash can leave.
+    /// </summary>
+    public Action<string>? AfterStep { get; set; }
 
-    private void WriteDocument(string path, JsonObject doc, SaveSettings settings, bool backupCurrent)
+    private byte[] Encode(JsonObject doc, SaveSettings settings)
     {
         bool pretty = settings.Pretty && settings.Compression == SaveCompression.None && !settings.Encrypt;
         string json = doc.ToJsonString(new JsonSerializerOptions { WriteIndented = pretty });
-        byte[] bytes = _codec.Encode(json, settings);
+        return _codec.Encode(json, settings);
+    }
+
+    private void WriteDocument(string path, JsonObject doc, SaveSettings settings, bool backupCurrent)
+    {
+        byte[] bytes = Encode(doc, settings);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string tmp = path + TempSuffix;
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
+            WriteFlushed(tmp, bytes);
             AfterStep?.Invoke("written");
-            if (backupCurrent)
-            {
-                // the current file read well just before this write, so it is the previous good copy
-                string bakTmp = path + BackupSuffix + TempSuffix;
-                File.Copy(path, bakTmp, true);
-                File.Move(bakTmp, path + BackupSuffix, true);
-            }
+            if (backupCurrent) BackUp(path);
             AfterStep?.Invoke("backed-up");
             File.Move(tmp, path, true);
+            AfterStep?.Invoke("renamed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" could not be written: " + e.Message, e);
+        }
+    }
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(true);
+    }
+
+    // the current file read well just before this write (or is the last committed copy), so it is the previous good copy
+    private static void BackUp(string path)
+    {
+        string bakTmp = path + BackupSuffix + TempSuffix;
+        File.Copy(path, bakTmp, true);
+        File.Move(bakTmp, path + BackupSuffix, true);
+    }
+
+    // ------------------------------------------------------------------ batches
+
+    public void Commit(SaveBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        if (batch.IsEmpty) return;
+        lock (_lock)
+        {
+            var prepared = new List<(string path, byte[] bytes)>();
+            foreach (IGrouping<string?, SaveBatch.Entry> group in batch.Entries.GroupBy(e => e.File))
+            {
+                string path = PathOf(group.Key);
+                EnsureRecovered();
+                SaveSettings settings = group.LastOrDefault(e => e.Settings != null)?.Settings ?? DefaultSettings;
+                JsonObject doc;
+                try
+                {
+                    doc = ReadDocument(path, settings) ?? [];
+                }
+                catch (SaveFileException e) when (!e.KeptInPlace)
+                {
+                    Log.Error("Save file \"" + Path.GetFileName(path) + "\" starts again without its other keys: " + e.Message);
+                    doc = [];
+                }
+                foreach (SaveBatch.Entry entry in group) doc[entry.Key] = entry.ToNode(Serializer(settings));
+                prepared.Add((path, Encode(doc, settings)));
+            }
+            if (prepared.Count == 1)
+            {
+                (string path, byte[] bytes) = prepared[0];
+                WriteBytes(path, bytes);
+                return;
+            }
+            WriteTogether(prepared);
+        }
+    }
+
+    private void WriteBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string tmp = path + TempSuffix;
+            WriteFlushed(tmp, bytes);
+            AfterStep?.Invoke("written");
+            if (File.Exists(path)) BackUp(path);
+            AfterStep?.Invoke("backed-up");
+            File.Move(tmp, path, true);
+            AfterStep?.Invoke("renamed");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException("Save file \"" + Path.GetFileName(path) + "\" could not be written: " + e.Message, e);
+        }
+    }
+
+    private void WriteTogether(List<(string path, byte[] bytes)> files)
+    {
+        string folder = Path.GetDirectoryName(files[0].path)!;
+        string record = Path.Combine(folder, CommitRecordName);
+        bool recorded = false;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var entries = new JsonArray();
+            foreach ((string path, byte[] bytes) in files)
+            {
+                WriteFlushed(path + StagedSuffix, bytes);
+                AfterStep?.Invoke("staged");
+                entries.Add(new JsonObject { ["file"] = Path.GetFileName(path), ["sha256"] = Hash(bytes) });
+            }
+            string list = entries.ToJsonString();
+            var doc = new JsonObject { ["files"] = JsonNode.Parse(list), ["check"] = Hash(Encoding.UTF8.GetBytes(list)) };
+            WriteFlushed(record + TempSuffix, Encoding.UTF8.GetBytes(doc.ToJsonString()));
+            File.Move(record + TempSuffix, record, true);
+            recorded = true;
+            AfterStep?.Invoke("recorded");
+            foreach ((string path, _) in files) PlaceStaged(path);
+            File.Delete(record);
+            AfterStep?.Invoke("committed");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (recorded)
+            {
+                // the record stands: the next use of the folder finishes the batch
+                _recovered.Remove(folder);
+            }
+            else
+            {
+                foreach ((string path, _) in files) TryDelete(path + StagedSuffix);
+                TryDelete(record + TempSuffix);
+            }
+            throw new SaveFileException("Save files " + string.Join(", ", files.Select(f => "\"" + Path.GetFileName(f.path) + "\""))
+                + " could not be written together: " + e.Message, e);
+        }
+    }
+
+    private void PlaceStaged(string path)
+    {
+        if (File.Exists(path)) BackUp(path);
+        AfterStep?.Invoke("backed-up");
+        File.Move(path + StagedSuffix, path, true);
+        AfterStep?.Invoke("renamed");
+    }
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Save file \"" + Path.GetFileName(path) + "\" could not be removed: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Once per folder, before anything is read or written there: a complete commit record is finished (each
+    /// file it names still beside its target is put in place) and removed; an incomplete one is removed; files
+    /// staged for a batch whose record never became complete are removed.
+    /// </summary>
+    private void EnsureRecovered()
+    {
+        string folder = Folder;
+        if (_recovered.Contains(folder)) return;
+        if (!Directory.Exists(folder))
+        {
+            _recovered.Add(folder);
+            return;
+        }
+        string record = Path.Combine(folder, CommitRecordName);
+        try
+        {
+            if (File.Exists(record)) FinishRecord(folder, record);
+            foreach (string staged in Directory.GetFiles(folder, "*" + FileExtension + StagedSuffix))
+            {
+                File.Delete(staged);
+                Log.Warning("Save file \"" + Path.GetFileName(staged) + "\" of a batch that never completed was dropped");
+            }
+            if (File.Exists(record + TempSuffix)) File.Delete(record + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException("The interrupted save in \"" + folder + "\" could not be finished: " + e.Message, e) { KeptInPlace = true };
+        }
+        _recovered.Add(folder);
+    }
+
+    private void FinishRecord(string folder, string record)
+    {
+        List<(string name, string hash)>? entries = ReadRecord(record);
+        if (entries == null)
+        {
+            Log.Warning("Save commit record \"" + CommitRecordName + "\" is incomplete; the batch it began is dropped");
+            File.Delete(record);
+            return;
+        }
+        foreach ((string name, string hash) in entries)
+        {
+            string staged = Path.Combine(folder, name + StagedSuffix);
+            if (File.Exists(staged) && Hash(File.ReadAllBytes(staged)) != hash)
+            {
+                Log.Error("Save file \"" + name + StagedSuffix + "\" does not match its commit record; the batch is dropped");
+                File.Delete(record);
+                return;
+            }
+        }
+        foreach ((string name, _) in entries)
+        {
+            string path = Path.Combine(folder, name);
+            if (File.Exists(path + StagedSuffix)) PlaceStaged(path);
+        }
+        File.Delete(record);
+        Log.Warning("Save files " + string.Join(", ", entries.Select(e => "\"" + e.name + "\"")) + " of an interrupted batch were put in place");
+    }
+
+    // the files and hashes of a commit record, or null when the record is not whole
+    private static List<(string name, string hash)>? ReadRecord(string record)
+    {
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(record)) is not JsonObject doc || doc["files"] is not JsonArray files) return null;
+            string list = files.ToJsonString();
+            if (doc["check"]?.GetValue<string>() != Hash(Encoding.UTF8.GetBytes(list))) return null;
+            var entries = new List<(string, string)>();
+            foreach (JsonNode? f in files)
+            {
+                string name = f?["file"]?.GetValue<string>() ?? "";
+                string hash = f?["sha256"]?.GetValue<string>() ?? "";
+                if (name.Length == 0 || name != Path.GetFileName(name) || !name.EndsWith(FileExtension, StringComparison.Ordinal) || hash.Length == 0) return null;
+                entries.Add((name, hash));
+            }
+            return entries;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or DecoderFallbackException)
+        {
+            return null;
         }
     }
 }

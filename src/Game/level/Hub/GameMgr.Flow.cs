@@ -31,13 +31,21 @@ public partial class GameMgr
     /// <summary>The run goes on without touching time or input.</summary>
     public void OnStartGame() => GameState = GameState.Running;
 
-    /// <summary>The level is finished: the bet reward is paid and the finish panel shows it.</summary>
+    /// <summary>
+    /// The level is finished: the bet reward is paid into the run's currency, and the run settles (with the
+    /// reward) in one commit; then the finish panel shows the reward.
+    /// </summary>
     public void TriggerGameFlow(GameFlowType gameFlowType)
     {
         if (gameFlowType != GameFlowType.FinishGame) return;
-        GameState = GameState.Finished;
-        SettleMgr?.GameSettlement();
-        GameViewPresenter?.OnGameFinish(Vantor.Level.Settle.SettleMgr.Reward());
+        // read before the settlement resets the bets
+        int reward = Vantor.Level.Settle.SettleMgr.Reward();
+        using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("run end") ?? default)
+        {
+            SettleMgr?.GameSettlement();
+            GameState = GameState.Finished;
+        }
+        GameViewPresenter?.OnGameFinish(reward);
     }
 
     /// <summary>
@@ -48,8 +56,12 @@ public partial class GameMgr
     public virtual void GameOver(GameOverType type, bool showEndResult)
     {
         Log.Info(GameOverMessage);
-        GameState = GameState.GameOver;
-        SyncBagAtGameOver();
+        // the settlement (at the first end) and the bag in one commit
+        using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("game over") ?? default)
+        {
+            GameState = GameState.GameOver;
+            SyncBagAtGameOver();
+        }
         Reporter.StatusChanged(UserStatus.CommonInfo.Status.LevelEndPlaying);
         var weapons = new List<object[]>();
         var items = new List<object[]>();

@@ -199,6 +199,7 @@ public partial class GameMgr
     {
         GameViewPresenter?.Loading(LevelLoadStep.InitBag, 0f);
         InitBag();
+        if (LevelRefused) return;
         GameViewPresenter?.Loading(LevelLoadStep.InitBag, 1f);
         if (PlayerAgent is not { } agent || agent.SurvivalState == SurvivalState.WaitRebirth) return;
         _playerPrepared = true;
@@ -222,7 +223,9 @@ public partial class GameMgr
             _inGameBagMgr.RegisterStoreItemChangedListener(_questCollect);
         }
         string[] initial = MapMgr?.Level?.InitialOffensiveWeapons ?? [];
-        if (_useLevelWeaponToBag && initial.Length > 0) PutInitialWeapons(initial);
+        // a level id of the mapper may lend weapons for its runs of a shared level
+        if (initial.Length == 0) initial = Vantor.Instance.GlobalInstanceMgr.Get?.LevelMapperManager?.InitialOffensiveWeapons(LevelMgr.Get.Level) ?? [];
+        if (_useLevelWeaponToBag && initial.Length > 0 && !PutInitialWeapons(initial)) return;
         RegisterBagScreen();
         GameViewPresenter?.Loading(LevelLoadStep.InitBag, 0.5f);
         ReformHudWeaponView();
@@ -238,11 +241,37 @@ public partial class GameMgr
     /// <summary>The bag's weapons give way to the level's: the first ones are selected in slot order, the rest owned.</summary>
     private UsrOwnedWeapon.KeptWeaponSet? _keptPlayerWeapons;
 
-    private void PutInitialWeapons(string[] initial)
+    public const string UnknownLentWeaponMessage = "Level '{0}' lends the weapon '{1}', which no weapon configuration has; back to the camp";
+
+    /// <summary>Whether the level refused to load (a lent weapon it names does not exist) and the camp is loading.</summary>
+    public bool LevelRefused { get; private set; }
+
+    // false, with nothing changed and the camp loading, when a lent id names no configured weapon
+    private bool PutInitialWeapons(string[] initial)
     {
+        foreach (string id in initial)
+        {
+            if (string.IsNullOrEmpty(id)) continue;
+            string common = Vantor.Config.Entity.UniqueIdentifiableHelper.ParseUniqueId(id)[0];
+            if (Vantor.Config.Entity.ConfigMgr.Get.HasConfModelWithId<Vantor.Config.Model.WeaponConfModel>(common)) continue;
+            Log.ErrorFormat(UnknownLentWeaponMessage, LevelMgr.Get.Level ?? string.Empty, id);
+            LevelRefused = true;
+            GameViewPresenter?.EnableLoading(false);
+            ToHomeScene();
+            return false;
+        }
         UsrOwnedWeapon owned = _inGameBagMgr.OwnedWeapon;
-        // the level's weapons are lent for this run: the player's own set comes back before the bag is saved
-        _keptPlayerWeapons ??= owned.Keep();
+        // the level's weapons are lent for this run: the save keeps the player's own set meanwhile, and the set
+        // comes back into the container at the game over
+        if (_keptPlayerWeapons == null)
+        {
+            if (Vantor.Persistence.Entity.PersistentDataMgr.Get is Vantor.Persistence.Entity.PersistentDataMgr data
+                && ReferenceEquals(data.LocalUsrOwnedWeapon, owned))
+            {
+                data.LendWeapons();
+            }
+            _keptPlayerWeapons = owned.Keep();
+        }
         owned.ClearInPlace();
         owned.SelectedWeaponCount[MarkerBit.First] = 0;
         int slots = UsrOwnedWeapon.MaxSelectWeaponCount;
@@ -255,6 +284,7 @@ public partial class GameMgr
         {
             if (!string.IsNullOrEmpty(initial[i])) _inGameBagMgr.OwnNewItem(PickUp.Model.PickUpReward.OffensiveWeapon, initial[i]);
         }
+        return true;
     }
 
     /// <summary>(common id, name, quality, level) of each selected weapon of slot bit First, then (common id, name, count) of each prop and material.</summary>

@@ -295,12 +295,16 @@ public partial class GameMgr
     private void SyncBagAtGameOver()
     {
         if (!_bagInited) return;
-        if (_keptPlayerWeapons != null)
-        {
-            // the lent weapons end with the run; wear and records of the player's own weapons are kept as they were
-            _inGameBagMgr.OwnedWeapon.Restore(_keptPlayerWeapons);
-            _keptPlayerWeapons = null;
-        }
+        GiveBackOwnWeapons();
         UsrStorageMgr.Get.SyncBagDataAndSave(_inGameBagMgr);
+    }
+
+    // the lent weapons end with the run (or with the scene, when it is left without a game over); wear and records of the player's own weapons are kept as they were
+    private void GiveBackOwnWeapons()
+    {
+        if (_keptPlayerWeapons == null) return;
+        _inGameBagMgr.OwnedWeapon.Restore(_keptPlayerWeapons);
+        _keptPlayerWeapons = null;
+        (Vantor.Persistence.Entity.PersistentDataMgr.Get as Vantor.Persistence.Entity.PersistentDataMgr)?.EndLentWeapons();
     }
 }

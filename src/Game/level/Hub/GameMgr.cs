@@ -176,6 +176,7 @@ public partial class GameMgr : Behaviour, IGameMgr
 
     protected override void OnDestroyed()
     {
+        GiveBackOwnWeapons();
         if (_mapMgr != null)
         {
             _mapMgr.LevelGeneratedAction -= LevelGenerated;

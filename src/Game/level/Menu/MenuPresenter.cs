@@ -92,11 +92,14 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
         IPersistentDataMgr? data = PersistentDataMgr.Get;
         if (data != null)
         {
-            data.GameData.CacheLevel = level;
-            data.GameData.CacheGamePlayModel = gamePlayModel;
-            data.GameData.GamePlayTimes++;
-            data.SaveGameData();
-            data.SaveUsrData();
+            using (data.Step("start level"))
+            {
+                data.GameData.CacheLevel = level;
+                data.GameData.CacheGamePlayModel = gamePlayModel;
+                data.GameData.GamePlayTimes++;
+                data.SaveGameData();
+                data.SaveUsrData();
+            }
         }
         LevelMgr.Get.GamePlayModel = gamePlayModel;
         if (GlobalInstanceMgr.Get?.LevelMapperManager is { } mapper) mapper.IsConvert = !asPicked;

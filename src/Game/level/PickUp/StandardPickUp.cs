@@ -113,8 +113,8 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
     }
 
     /// <summary>
-    /// Collection by <paramref name="agent"/>: it is claimed, recorded when one-time, and flies by its
-    /// <see cref="PickUpMoving"/>. A pick-up already dead or claimed is left alone, so it never pays twice.
+    /// Collection by <paramref name="agent"/>: it is claimed and flies by its <see cref="PickUpMoving"/>. A
+    /// pick-up already dead or claimed is left alone, so it never pays twice.
     /// </summary>
     public override void OnRecv(IAgent agent)
     {
@@ -122,7 +122,6 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
         SurvivalState = SurvivalState.Died;
         ManagedDieAction.Invoke(this);
         Received = true;
-        if (DynamicProxy != null) SerializeDynamicProxy();
         switch (_pickUpMoving)
         {
             case PickUpMoving.FollowExplorer:
@@ -140,12 +139,20 @@ public partial class StandardPickUp : PickUpBase, IHitTaker
         }
     }
 
-    /// <summary>Pays out: one receipt per entry, in order; then it becomes unreachable on time.</summary>
+    /// <summary>
+    /// Pays out: one receipt per entry, in order, and the record of a collected one-time object, written
+    /// together; then it becomes unreachable on time.
+    /// </summary>
     public override void Recv(IAgent? agent)
     {
         base.Recv(agent);
-        if (_pickValues.Length > 0) RecyTypeNew(agent);
-        else Log.Error(LegacyRewardError);
+        using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("pick-up") ?? default)
+        {
+            // only a collected one-time object is recorded; one shot dead comes back
+            if (DynamicProxy != null && Received) SerializeDynamicProxy();
+            if (_pickValues.Length > 0) RecyTypeNew(agent);
+            else Log.Error(LegacyRewardError);
+        }
         float t = _unReachableTime;
         if (_pickUpParticleSystemTime > 0f)
         {

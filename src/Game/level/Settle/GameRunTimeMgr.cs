@@ -15,10 +15,10 @@ namespace Vantor.Level.Settle;
 
 /// <summary>
 /// The record of the current run, on the hub's object. Told of every state change: it fills the record when
-/// the run becomes ready, and at the end settles the run's currency, wears the weapons, resets the bets and the
-/// narrative and writes the saves. A finished level that is then left passes two ends (finish and game over):
-/// the end steps run once, and the later game over only adds the in-game seconds since, moves the end time and
-/// saves the same record again.
+/// the run becomes ready, and at the first end (finish or game over) settles the run in one commit: the run's
+/// currency into saved currency, the weapons worn, the bag, the bets and the narrative reset, the level-complete
+/// quest message, the record and the play time. A finished level that is then left passes two ends: the later
+/// game over only adds the in-game seconds since, moves the end time and saves the same record again.
 /// </summary>
 public sealed class GameRunTimeMgr : Behaviour, IGameRunTimeMgr
 {
@@ -55,11 +55,10 @@ public sealed class GameRunTimeMgr : Behaviour, IGameRunTimeMgr
                 break;
             case GameState.Finished:
                 _tourGameData.Result = TourGameResult.Win;
-                EndSteps(_tourGameData);
+                End(_tourGameData);
                 break;
             case GameState.GameOver:
-                OnGameOver(_tourGameData);
-                EndSteps(_tourGameData);
+                End(_tourGameData);
                 break;
         }
     }
@@ -73,7 +72,17 @@ public sealed class GameRunTimeMgr : Behaviour, IGameRunTimeMgr
         PersistentDataMgr.Get?.LocalUsrOwnedWeapon.OnLevelStart();
     }
 
-    private static void OnGameOver(TourGameData record)
+    // the whole end of a run is one step of the saved progress
+    private void End(TourGameData record)
+    {
+        using (PersistentDataMgr.Get?.Step("run end") ?? default)
+        {
+            if (!_ended) Settle(record);
+            EndSteps(record);
+        }
+    }
+
+    private static void Settle(TourGameData record)
     {
         record.PotChip = 0;
         IPersistentDataMgr? data = PersistentDataMgr.Get;
@@ -92,6 +101,8 @@ public sealed class GameRunTimeMgr : Behaviour, IGameRunTimeMgr
         if (BetSys.Get.RuntimeBetModel != null) BetSys.Get.Reset();
         NarrativeMgr.Get.Reset();
         data?.SaveUsrData();
+        // the worn weapons and the run's loot
+        data?.SaveBagData();
     }
 
     private void EndSteps(TourGameData record)

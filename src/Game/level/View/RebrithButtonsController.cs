@@ -104,7 +104,10 @@ public class RebrithButtonsController : Behaviour
             exchangePanel.Init(CurrencyEnum.StellarGem, price - data.UsrData.Res.StellarGem);
             return;
         }
-        data.ChangeCurrencyData(PickUpReward.StellarGem, -price, true, true);
+        using (data.Step("revive"))
+        {
+            data.ChangeCurrencyData(PickUpReward.StellarGem, -price, true, true);
+        }
         Log.Info("zaq rebirth by stellar gem " + price.ToString(CultureInfo.InvariantCulture));
         RebrithCount++;
         RebrithByStellarGemCount++;
@@ -134,7 +137,11 @@ public class RebrithButtonsController : Behaviour
             RebirthStoneBtn?.Owner.SetActive(false);
             return;
         }
-        data.ChangeUsrData(PickUpReward.Prop, RebirthStoneId, -1, false, true);
+        // the stone leaves the bag in one write, however many layers ask for it
+        using (data.Step("revive"))
+        {
+            data.ChangeUsrData(PickUpReward.Prop, RebirthStoneId, -1, false, true);
+        }
         RebrithCount++;
         ReportRebirth(ByStone);
         RebirthAction?.Invoke();

@@ -299,9 +299,13 @@ public class BagCanvasPresenter : Behaviour, IBagCanvasPresenter
         }
         if (data.CheckCurrency(PickUpReward.StellarGem, CapacityPriceGems))
         {
-            data.ChangeCurrencyData(PickUpReward.StellarGem, -CapacityPriceGems, true, true);
-            BagMgr.AddBagCapacity(_currentCategory, CapacityStep);
-            BagMgr.Save();
+            // the gems and the places in one commit
+            using (data.Step("bag capacity"))
+            {
+                data.ChangeCurrencyData(PickUpReward.StellarGem, -CapacityPriceGems, true, true);
+                BagMgr.AddBagCapacity(_currentCategory, CapacityStep);
+                BagMgr.Save();
+            }
         }
         RefreshViewPage(true);
     }

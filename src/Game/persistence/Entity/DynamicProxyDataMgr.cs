@@ -106,12 +106,17 @@ public sealed class DynamicProxyDataMgr : IDynamicProxyDataMgr
     }
 
     /// <summary>
-    /// Writes the records under "_dynamicProxyData", twice: the second write makes the backup hold this state
-    /// too, so a damaged file restored from its backup never hands a one-time object out again. A write the
-    /// save library refuses is logged and the records stay in memory.
+    /// Writes the records under "_dynamicProxyData", with the other files of the step that changed them when
+    /// one is open; a write the save library refuses is logged and the records stay in memory.
     /// </summary>
     public void Save()
     {
+        if (PersistentDataMgr.Get is PersistentDataMgr data)
+        {
+            data.Changed(PersistentConst.DynamicProxyDataPath, batch =>
+                batch.Set(PersistentConst.DynamicProxyDataKey, _dynamicProxyData, PersistentConst.DynamicProxyDataPath, PersistentSaveSettings.SaveSettings));
+            return;
+        }
         try
         {
             ISaveFiles files = PlatformServices.SaveFiles;

@@ -167,17 +167,6 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         }
     }
 
-    /// <summary>Writes one key of a loaded file; a write that fails is logged and the game goes on with what it holds.</summary>
-    private void SaveKey<T>(string key, T value, string file)
-    {
-        if (!_loaded.Contains(file))
-        {
-            Log.Warning("Save file " + file + " key " + key + " not written: the file was not loaded in this run");
-            return;
-        }
-        WriteKey(key, value, file);
-    }
-
     private static void WriteKey<T>(string key, T value, string file)
     {
         try
@@ -194,34 +183,39 @@ public partial class PersistentDataMgr : IPersistentDataMgr
 
     public void SetUserNewId() => _usrData.Id = GenerateUserId();
 
+    /// <summary>User record and bag, in one commit.</summary>
     public void SavaAll()
     {
-        SaveUsrData();
-        SaveBagData();
+        using (Step(nameof(SavaAll)))
+        {
+            SaveUsrData();
+            SaveBagData();
+        }
     }
 
-    /// <summary>User record, bag, game data and extra data.</summary>
+    /// <summary>User record, bag, game data and extra data, in one commit.</summary>
     public void SaveAll()
     {
-        SaveUsrData();
-        SaveBagData();
-        SaveGameData();
-        SaveExtraData();
+        using (Step(nameof(SaveAll)))
+        {
+            SaveUsrData();
+            SaveBagData();
+            SaveGameData();
+            SaveExtraData();
+        }
     }
 
     public void SaveUsrData()
     {
         Log.Info("SaveUsrData!");
-        SaveKey(PersistentConst.UsrDataKey, _usrData, PersistentConst.UsrDataPath);
+        Changed(PersistentConst.UsrDataPath, Key(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey, () => _usrData));
     }
 
-    public void SaveGameSetting()
-    {
-        SaveKey(PersistentConst.RendererSettingKey, _gameSetting.RendererSetting ??= new RendererSetting(), PersistentConst.GameSettingPath);
-        SaveKey(PersistentConst.SoundSettingKey, _gameSetting.SoundSetting ??= new SoundSetting(), PersistentConst.GameSettingPath);
-        SaveKey(PersistentConst.OpSettingKey, _gameSetting.OpSetting ??= new OpSetting(), PersistentConst.GameSettingPath);
-        SaveKey(PersistentConst.LangSettingKey, _gameSetting.LangSetting ??= new LangSetting(), PersistentConst.GameSettingPath);
-    }
+    public void SaveGameSetting() => Changed(PersistentConst.GameSettingPath,
+        Key(PersistentConst.GameSettingPath, PersistentConst.RendererSettingKey, () => _gameSetting.RendererSetting ??= new RendererSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.SoundSettingKey, () => _gameSetting.SoundSetting ??= new SoundSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.OpSettingKey, () => _gameSetting.OpSetting ??= new OpSetting()),
+        Key(PersistentConst.GameSettingPath, PersistentConst.LangSettingKey, () => _gameSetting.LangSetting ??= new LangSetting()));
 
     /// <summary>
     /// Empties the three containers in place, so the inventory that holds them keeps working on them; their
@@ -239,16 +233,37 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         _localUsrOwnedMat.Capacity = UsrOwnedItemContainerBase.DefaultWarehouseCapacity;
     }
 
-    public void SaveBagData()
+    /// <summary>The weapon, material and prop containers: one write of the bag file.</summary>
+    public void SaveBagData() => Changed(PersistentConst.BagDataPath,
+        Key(PersistentConst.BagDataPath, PersistentConst.BagWeaponDataKey, () => _ownWeaponsWhileLent ?? _localUsrOwnedWeapon),
+        Key(PersistentConst.BagDataPath, PersistentConst.BagMatKey, () => _localUsrOwnedMat),
+        Key(PersistentConst.BagDataPath, PersistentConst.BagPropKey, () => _localUsrOwnedProp));
+
+    // a copy of the player's own weapons taken when a level lent its weapons: what the bag file keeps until the
+    // level gives them back, whatever is saved (or killed) meanwhile
+    private UsrOwnedWeapon? _ownWeaponsWhileLent;
+
+    /// <summary>Whether a level's lent weapons are in the weapon container, the player's own kept aside.</summary>
+    public bool WeaponsLent => _ownWeaponsWhileLent != null;
+
+    /// <summary>
+    /// A level is about to lend its weapons in place of the player's: from now on the bag file keeps the weapon
+    /// container as it is now (a detached copy), until <see cref="EndLentWeapons"/>.
+    /// </summary>
+    public void LendWeapons()
     {
-        SaveKey(PersistentConst.BagWeaponDataKey, _localUsrOwnedWeapon, PersistentConst.BagDataPath);
-        SaveKey(PersistentConst.BagMatKey, _localUsrOwnedMat, PersistentConst.BagDataPath);
-        SaveKey(PersistentConst.BagPropKey, _localUsrOwnedProp, PersistentConst.BagDataPath);
+        if (_ownWeaponsWhileLent != null) return;
+        var serializer = new SaveSerializer(Settings.AllowedTypes);
+        _ownWeaponsWhileLent = serializer.FromNode<UsrOwnedWeapon>(serializer.ToNode(_localUsrOwnedWeapon, typeof(UsrOwnedWeapon)))
+            ?? throw new InvalidOperationException("The weapon container could not be copied");
     }
 
-    public void SaveGameData() => SaveKey(PersistentConst.GameDataKey, _gameData, PersistentConst.GameDataPath);
+    /// <summary>The player's own weapons are back in the container: the bag file keeps the container again.</summary>
+    public void EndLentWeapons() => _ownWeaponsWhileLent = null;
 
-    public void SaveExtraData() => SaveKey(PersistentConst.ExtraDataKey, _extraData, PersistentConst.ExtraDataPath);
+    public void SaveGameData() => Changed(PersistentConst.GameDataPath, Key(PersistentConst.GameDataPath, PersistentConst.GameDataKey, () => _gameData));
+
+    public void SaveExtraData() => Changed(PersistentConst.ExtraDataPath, Key(PersistentConst.ExtraDataPath, PersistentConst.ExtraDataKey, () => _extraData));
 
     /// <summary>Appends a run, dropping the oldest when more than ten are kept, and writes the history.</summary>
     public void SaveGamePlayData(TourGameData tourGameData)
@@ -258,7 +273,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
         SaveGamePlayData();
     }
 
-    public void SaveGamePlayData() => SaveKey(PersistentConst.GamePlayDataKey, _gamePlayData, PersistentConst.GamePlayDataPath);
+    public void SaveGamePlayData() => Changed(PersistentConst.GamePlayDataPath, Key(PersistentConst.GamePlayDataPath, PersistentConst.GamePlayDataKey, () => _gamePlayData));
 
     /// <summary>Focus gained or lost: writes the user, bag, game and extra data.</summary>
     public void OnApplicationPause(bool isPause)

@@ -22,6 +22,12 @@ public partial interface IPersistentDataMgr
 
     void Init();
 
+    /// <summary>
+    /// Opens a game step: the saves asked for until it is disposed are written together, in one commit, when
+    /// the outermost step ends.
+    /// </summary>
+    Vantor.Persistence.Entity.SaveStep Step(string name) => default;
+
     /// <summary>Writes the user record and the bag data.</summary>
     void SavaAll();
 

@@ -156,9 +156,13 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
             return;
         }
         if (curWeaponItem is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
-        RunRepair(w, data);
-        if (tempRepairData.CostMat > 0) data.ChangeUsrData(PickUpReward.Mat, tempRepairData.matId, -tempRepairData.CostMat, true, true);
-        data.ChangeCurrencyData(PickUpReward.PureHedron, -tempRepairData.CostHed, true, true);
+        // the repair and its charge in one commit
+        using (data.Step("repair"))
+        {
+            RunRepair(w, data);
+            if (tempRepairData.CostMat > 0) data.ChangeUsrData(PickUpReward.Mat, tempRepairData.matId, -tempRepairData.CostMat, true, true);
+            data.ChangeCurrencyData(PickUpReward.PureHedron, -tempRepairData.CostHed, true, true);
+        }
     }
 
     private void RunRepair(UsrWeaponItem w, IPersistentDataMgr data)
@@ -202,6 +206,7 @@ public class ItemDetail_WeaponInWarehouse : ItemDetail_Weapon
             return;
         }
         if (curWeaponItem is not UsrWeaponItem w || Data is not IPersistentDataMgr data) return;
+        using SaveStep step = data.Step("speed-up");
         w.SetRepairEndTime(TimeSpan.Zero, true);
         Log.Info("zaq needTime " + TimeUtil.ToTimeStr(tempRepairData.needTime, true));
         FillWeaponInfo(w, 1f - w.Durability);

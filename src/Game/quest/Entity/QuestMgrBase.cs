@@ -115,8 +115,11 @@ public abstract class QuestMgrBase : IQuestMgrBase
 
     public virtual void TestStartQuest(string questId)
     {
-        InternalSetQuestStart(GetQuest(questId));
-        QuestUpdateComplete();
+        using (SaveStep())
+        {
+            InternalSetQuestStart(GetQuest(questId));
+            QuestUpdateComplete();
+        }
     }
 
     public virtual void PauseQuest(string questId) => throw new NotImplementedException("Pausing a quest is not supported");
@@ -133,8 +136,11 @@ public abstract class QuestMgrBase : IQuestMgrBase
 
     public virtual void TestCompleteQuest(string questId)
     {
-        InternalSetQuestComplete(GetQuest(questId));
-        QuestUpdateComplete();
+        using (SaveStep())
+        {
+            InternalSetQuestComplete(GetQuest(questId));
+            QuestUpdateComplete();
+        }
     }
 
     /// <summary>Starts every quest not yet started, one developer start at a time.</summary>
@@ -206,71 +212,83 @@ public abstract class QuestMgrBase : IQuestMgrBase
     /// <summary>A full pass: completion tests of the quests in progress, then start tests of the others, then the end step.</summary>
     protected void InternalQstMessageUpdate(HashSet<QuestTriggerTypeEnum>? msgTriggerSet)
     {
-        IsUpdating = true;
-        try
+        using (SaveStep())
         {
-            foreach (QuestModel quest in OnRecordQuests)
+            IsUpdating = true;
+            try
             {
-                if (QuestState(quest.Id) == QuestStateEnum.IN_PROGRESS) InternalQstCompleteCheck(quest, msgTriggerSet, false);
+                foreach (QuestModel quest in OnRecordQuests)
+                {
+                    if (QuestState(quest.Id) == QuestStateEnum.IN_PROGRESS) InternalQstCompleteCheck(quest, msgTriggerSet, false);
+                }
+                for (int i = 0; i < UnRecordQuests.Count; i++)
+                {
+                    QuestModel quest = UnRecordQuests[i];
+                    if (QuestState(quest.Id) == QuestStateEnum.UNDEFINED) InternalQstCheckStart(quest, msgTriggerSet, false);
+                }
             }
-            for (int i = 0; i < UnRecordQuests.Count; i++)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                QuestModel quest = UnRecordQuests[i];
-                if (QuestState(quest.Id) == QuestStateEnum.UNDEFINED) InternalQstCheckStart(quest, msgTriggerSet, false);
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "===Qst Error: {0}", e.Message));
             }
+            QuestUpdateComplete();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "===Qst Error: {0}", e.Message));
-        }
-        QuestUpdateComplete();
     }
 
     /// <summary>A pass over one quest: its completion test when in progress, then its start test when not started.</summary>
     protected void InternalQstMessageUpdate(HashSet<QuestTriggerTypeEnum>? msgTriggerSet, QuestModel quest)
     {
-        IsUpdating = true;
-        try
+        using (SaveStep())
         {
-            if (QuestState(quest.Id) == QuestStateEnum.IN_PROGRESS) InternalQstCompleteCheck(quest, msgTriggerSet, false);
-            if (QuestState(quest.Id) == QuestStateEnum.UNDEFINED) InternalQstCheckStart(quest, msgTriggerSet, false);
+            IsUpdating = true;
+            try
+            {
+                if (QuestState(quest.Id) == QuestStateEnum.IN_PROGRESS) InternalQstCompleteCheck(quest, msgTriggerSet, false);
+                if (QuestState(quest.Id) == QuestStateEnum.UNDEFINED) InternalQstCheckStart(quest, msgTriggerSet, false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "===Qst Error: {0}", e.Message));
+            }
+            QuestUpdateComplete();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "===Qst Error: {0}", e.Message));
-        }
-        QuestUpdateComplete();
     }
 
     /// <summary>Completes the quest by the first of its completion triggers that is in the set and passes; nothing without a set.</summary>
     protected void InternalQstCompleteCheck(QuestModel quest, HashSet<QuestTriggerTypeEnum>? set, bool trySaveImmediately)
     {
-        if (set == null) return;
-        foreach (QuestTriggerTypeEnum kind in quest.questCompleteTriggers)
+        using (SaveStep())
         {
-            if (set.Contains(kind) && CanQuestCompleteByTrigger(quest, kind))
+            if (set == null) return;
+            foreach (QuestTriggerTypeEnum kind in quest.questCompleteTriggers)
             {
-                InternalSetQuestComplete(quest);
-                break;
+                if (set.Contains(kind) && CanQuestCompleteByTrigger(quest, kind))
+                {
+                    InternalSetQuestComplete(quest);
+                    break;
+                }
             }
+            if (trySaveImmediately) QuestUpdateComplete();
         }
-        if (trySaveImmediately) QuestUpdateComplete();
     }
 
     /// <summary>With its prerequisites clear, starts the quest by the first start trigger that qualifies (Auto always does) and passes.</summary>
     protected void InternalQstCheckStart(QuestModel quest, HashSet<QuestTriggerTypeEnum>? set, bool trySaveImmediately)
     {
-        if (!IsQuestPrerequisiteClear(quest.Id)) return;
-        foreach (QuestTriggerTypeEnum kind in quest.questStartTriggers)
+        using (SaveStep())
         {
-            bool qualifies = kind == QuestTriggerTypeEnum.Auto || (set != null && set.Contains(kind));
-            if (qualifies && CanQuestStartByTrigger(quest, kind))
+            if (!IsQuestPrerequisiteClear(quest.Id)) return;
+            foreach (QuestTriggerTypeEnum kind in quest.questStartTriggers)
             {
-                InternalSetQuestStart(quest);
-                break;
+                bool qualifies = kind == QuestTriggerTypeEnum.Auto || (set != null && set.Contains(kind));
+                if (qualifies && CanQuestStartByTrigger(quest, kind))
+                {
+                    InternalSetQuestStart(quest);
+                    break;
+                }
             }
+            if (trySaveImmediately) QuestUpdateComplete();
         }
-        if (trySaveImmediately) QuestUpdateComplete();
     }
 
     /// <summary>Starts the quest (a record is made when it has none) and, with it, each of its children.</summary>
@@ -423,4 +441,10 @@ public abstract class QuestMgrBase : IQuestMgrBase
     }
 
     protected abstract void SaveQuestData();
+
+    /// <summary>
+    /// A pass with what it grants and saves is one step of the saved progress: everything it asks to save is
+    /// written together when the outermost pass ends. Nothing without a save owner.
+    /// </summary>
+    protected virtual IDisposable? SaveStep() => null;
 }

@@ -88,6 +88,8 @@ public partial class StandardQuestMgr : QuestMgrBase, IStandardQuestMgr
 
     protected override void SaveQuestData() => PersistentDataMgr.Get?.SaveUsrData();
 
+    protected override IDisposable? SaveStep() => PersistentDataMgr.Get?.Step("quest");
+
     // ------------------------------------------------------------------ hooks
 
     protected override void OnQuestStateSeted(QuestModel quest, QuestStateEnum oldState)
@@ -153,7 +155,16 @@ public partial class StandardQuestMgr : QuestMgrBase, IStandardQuestMgr
     {
         if (quest.rewards.Length == 0) return;
         IPersistentDataMgr? data = PersistentDataMgr.Get;
-        foreach (PickValue reward in quest.rewards) data?.ChangeUsrData(reward.type, reward.itemId, (int)reward.num, true, false);
+        if (data != null)
+        {
+            // the rewards with the completed state: the user record and the bag in the pass's commit
+            using (data.Step("quest reward"))
+            {
+                foreach (PickValue reward in quest.rewards) data.ChangeUsrData(reward.type, reward.itemId, (int)reward.num, true, false);
+                data.SaveUsrData();
+                data.SaveBagData();
+            }
+        }
         bool popped = false;
         for (int i = _rewardListeners.Count - 1; i >= 0; i--)
         {

@@ -150,8 +150,12 @@ public sealed class ChestHudViewPresenter : HudViewPresenterBase, IChestHudViewP
         }
         SetActive(false);
         Reporter.ReporterCoinChange(-fee, Reporter.CoinChangeType.open_chest);
-        PersistentDataMgr.Get?.ChangeCurrencyData(PickUp.Model.PickUpReward.Hedron, -fee, true, false);
-        box.Open(static () => { });
+        // the fee and what the opening gives in one commit
+        using (PersistentDataMgr.Get?.Step("chest") ?? default)
+        {
+            PersistentDataMgr.Get?.ChangeCurrencyData(PickUp.Model.PickUpReward.Hedron, -fee, true, false);
+            box.Open(static () => { });
+        }
         RemoveBox(box);
     }
 }

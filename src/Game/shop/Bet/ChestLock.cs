@@ -179,8 +179,12 @@ public sealed class ChestLockHudViewPresenter : HudViewPresenterBase
     public void Select(ExecutorRewardModel option)
     {
         Reporter.ReporterCoinChange(-option._cost, Reporter.CoinChangeType.chest_select);
-        PersistentDataMgr.Get?.ChangeCurrencyData(PickUp.Model.PickUpReward.Hedron, -option._cost, true, false);
-        option._UiSelectExecutor?.Execute(null);
+        // the cost and the chosen reward in one commit
+        using (PersistentDataMgr.Get?.Step("chest reward") ?? default)
+        {
+            PersistentDataMgr.Get?.ChangeCurrencyData(PickUp.Model.PickUpReward.Hedron, -option._cost, true, false);
+            option._UiSelectExecutor?.Execute(null);
+        }
     }
 }
 

@@ -270,8 +270,12 @@ public class ExchangePanel : Behaviour
         IPersistentDataMgr? data = Data;
         if (data != null)
         {
-            data.ChangeCurrencyData(pay, -paid, false, true);
-            data.ChangeCurrencyData(get, got, false, true);
+            // paid and given in one commit
+            using (data.Step("exchange"))
+            {
+                data.ChangeCurrencyData(pay, -paid, false, true);
+                data.ChangeCurrencyData(get, got, false, true);
+            }
         }
         soundMgr?.PlaySound_OnExchangeSuccee();
         // hidden first, so an opener that opens the popup again from its refresh keeps it open

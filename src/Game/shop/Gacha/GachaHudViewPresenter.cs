@@ -103,16 +103,23 @@ public class GachaHudViewPresenter : HudViewPresenterBase
         }
         IPersistentDataMgr? data = PersistentDataMgr.Get;
         if (!CheckFeathers(data, 1)) return;
-        GachaHelper.GetGachaAndSave(curBan.bannerId, out GachaResult result, true);
+        GachaResult result;
+        // the item, the refund, the pity counters and the feather in one commit
+        using (data?.Step("draw") ?? default)
+        {
+            GachaHelper.GetGachaAndSave(curBan.bannerId, out result, true);
+            if (result.IsSucces)
+            {
+                if (GachaHelper.IsBeginner_Chest(curBan.bannerId) && data != null) data.UsrData.Res.GachaData.BeginnerTime++;
+                data?.ChangeCurrencyData(PickUpReward.CallingFeather, -1, true, false);
+                data?.SavaAll();
+            }
+        }
         if (!result.IsSucces)
         {
             Log.Error("抽卡失败? " + curBan.bannerId);
             return;
         }
-        if (GachaHelper.IsBeginner_Chest(curBan.bannerId) && data != null) data.UsrData.Res.GachaData.BeginnerTime++;
-        data?.ChangeCurrencyData(PickUpReward.CallingFeather, -1, true, false);
-        // the draw granted and charged in memory: write it now, as the ten-draw does
-        data?.SavaAll();
         hudView?.SetResult(result);
     }
 
@@ -126,18 +133,22 @@ public class GachaHudViewPresenter : HudViewPresenterBase
         IPersistentDataMgr? data = PersistentDataMgr.Get;
         if (!CheckFeathers(data, 10)) return;
         var results = new List<GachaResult>(10);
-        for (int i = 0; i < 10; i++)
+        // ten draws, their feathers and the pity counters in one commit
+        using (data?.Step("ten-draw") ?? default)
         {
-            GachaHelper.GetGachaAndSave(curBan.bannerId, out GachaResult r, true);
-            results.Add(r);
+            for (int i = 0; i < 10; i++)
+            {
+                GachaHelper.GetGachaAndSave(curBan.bannerId, out GachaResult r, true);
+                results.Add(r);
+            }
+            foreach (GachaResult r in results)
+            {
+                if (r.IsSucces) data?.ChangeCurrencyData(PickUpReward.CallingFeather, -1, true, false);
+                else Log.Error("抽卡失败? " + curBan.bannerId);
+            }
+            if (GachaHelper.IsBeginner_Chest(curBan.bannerId) && data != null) data.UsrData.Res.GachaData.BeginnerTime += 10;
+            data?.SavaAll();
         }
-        foreach (GachaResult r in results)
-        {
-            if (r.IsSucces) data?.ChangeCurrencyData(PickUpReward.CallingFeather, -1, true, false);
-            else Log.Error("抽卡失败? " + curBan.bannerId);
-        }
-        if (GachaHelper.IsBeginner_Chest(curBan.bannerId) && data != null) data.UsrData.Res.GachaData.BeginnerTime += 10;
-        data?.SavaAll();
         hudView?.SetResult(results);
     }
 

@@ -196,8 +196,12 @@ public sealed class PurchasePanel : Behaviour
         }
         IPersistentDataMgr? store = Data;
         if (store == null) return;
-        store.ChangeCurrencyData((PickUpReward)(int)data.ShopItemCurrencyEnum, -cost, false, true);
-        store.ChangeUsrData(data.ShopItemType, data.Id, data.ShopItemNumber, false, true);
+        // the price and the item in one commit
+        using (store.Step("purchase"))
+        {
+            store.ChangeCurrencyData((PickUpReward)(int)data.ShopItemCurrencyEnum, -cost, false, true);
+            store.ChangeUsrData(data.ShopItemType, data.Id, data.ShopItemNumber, false, true);
+        }
         Log.Info("zaq shop bought " + data.ShopItemNumber + " " + data.Id + " for " + cost + " " + data.ShopItemCurrencyEnum);
         ResetPanel();
         soundMgr?.PlaySound_OnPurchaseSuccee();

@@ -3,7 +3,6 @@ using Xunit;
 namespace Vantor.Game.Tests.Companion.Tembi;
 
 /// <summary>The ghost encounter at the west yard's pole, walked into in a window.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class GhostEncounterWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-ghosts-" + Guid.NewGuid().ToString("N"));

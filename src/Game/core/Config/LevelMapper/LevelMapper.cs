@@ -19,6 +19,8 @@ namespace Vantor.Config.Utils
             public string OriginalId;
             /// <summary>The level id to load instead.</summary>
             public string MappedId;
+            /// <summary>Weapons the level lends for a run of this id when its own content lends none (may be absent).</summary>
+            public string[]? InitialOffensiveWeapons;
         }
     }
 }
@@ -51,6 +53,17 @@ public sealed class LevelMapperManager
         {
             Log.Error("Cannot Get LevelMapperConfig");
         }
+    }
+
+    /// <summary>The weapons the first pair of <paramref name="level"/> lends, or none.</summary>
+    public string[] InitialOffensiveWeapons(string? level)
+    {
+        if (level == null || config?.levelMapper == null) return [];
+        foreach (LevelMapperConfig.LevelMapperItem item in config.levelMapper)
+        {
+            if (string.Equals(item.OriginalId, level, StringComparison.Ordinal)) return item.InitialOffensiveWeapons ?? [];
+        }
+        return [];
     }
 
     /// <summary>The level id to load for <paramref name="level"/>: mapped once by the first matching pair.</summary>
