@@ -33,6 +33,32 @@ public class BootFromContentTests
     }
 
     [Fact]
+    public void A_new_save_starts_with_the_configured_gems_once()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int Boot()
+            {
+                using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+                GameScenes.Register();
+                AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+                Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
+                int configured = Vantor.Config.Entity.ConfigMgr.Get.GameConfig.NewSaveStellarGem;
+                Assert.True(configured >= Vantor.Config.Entity.ConfigMgr.Get.GameConfig.ReBrithBaseCost, "a new save cannot pay a revive");
+                return Vantor.Persistence.Entity.PersistentDataMgr.Get!.UsrData.Res.StellarGem;
+            }
+            int first = Boot();
+            Assert.True(first > 0);
+            Assert.Equal(first, Boot()); // the second start reads the save: nothing more is given
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_splash_label_that_the_window_draws_shows_the_start_up_texts_in_order()
     {
         string dir = Path.Combine(Path.GetTempPath(), "vantor-boot-" + Guid.NewGuid().ToString("N"));

@@ -43,9 +43,35 @@ public sealed class BeginnerLevelInPlayTests
             Physics.SyncTransforms();
         }
 
+        // the guide's first line shows; the coins on the way pay when walked over
+        SceneObject Line(string name) => SceneObject.FindAll<Vantor.Engine.UI.Text>(true).Single(t => t.Owner.Transform.Parent?.Owner.Name == name).Owner.Transform.Parent!.Owner;
+        Assert.Equal(Vantor.Engine.UI.CanvasMode.Screen, Line("Guide_Move").GetComponentInParent<Vantor.Engine.UI.Canvas>(true)!.Mode);
+        Assert.Equal((true, false, false), (Line("Guide_Move").ActiveSelf, Line("Guide_Shoot").ActiveSelf, Line("Guide_Exit").ActiveSelf));
+        Vantor.Engine.UI.UiDrawList drawn = Vantor.Engine.UI.UiSystem.DrawList;
+        Vantor.Engine.UI.UiDrawItem guide = drawn.Items.Single(i => drawn.TextOf(i).StartsWith("W A S D", StringComparison.Ordinal));
+        Assert.True(guide.Position.x > 0f && guide.Position.x < Screen.Width && guide.Position.y > 0f && guide.Position.y < Screen.Height, "the guide is drawn at " + guide.Position);
+        var coins = SceneObject.FindAll<PickUp.Entity.StandardPickUp>().Where(c => c.Id == "drop_hedron").ToList();
+        Assert.Equal(3, coins.Count);
+        foreach (PickUp.Entity.StandardPickUp coin in coins)
+        {
+            player.Position = coin.Transform.Position - new Vector3(0f, 0.6f, 0f);
+            Physics.SyncTransforms();
+            w.Step(5);
+        }
+        Assert.True(w.Host.StepUntil(() => InstanceManager.Instance.levelRuntimeData.Hedrons >= 30, 100), "the coins paid " + InstanceManager.Instance.levelRuntimeData.Hedrons);
+
         StepOnto("WeaponMarker");
         Assert.True(w.Host.StepUntil(() => input.ActivateInputMask == InputType.Everything, 30));
         Assert.True(w.Host.StepUntil(() => hub.AgentMgr!.EnemyAgents.Count == 2, 300));
+        Assert.Equal((false, true), (Line("Guide_Move").ActiveSelf, Line("Guide_Shoot").ActiveSelf));
+
+        // the dummies are targets: unarmed, they stand still and never hurt the player
+        var hurt = new List<float>();
+        ((Vantor.Agent.Entity.AgentBase)hub.PlayerAgent!).ManagedDamagedAction.Add((_, _, d, _, _) => hurt.Add(d));
+        Vector3[] stands = [.. hub.AgentMgr.EnemyAgents.Select(e => e.GameObject.Transform.Position)];
+        w.Step(200);
+        Assert.Empty(hurt);
+        Assert.Equal(stands, hub.AgentMgr.EnemyAgents.Select(e => e.GameObject.Transform.Position));
 
         // the exit waits for the dummies' wave to be cleared
         SceneObject exit = ((Component)InstanceManager.Instance.Level!).Transform.GetComponentsInChildren<Vantor.Level.Scripting.ChangePlayerPosExecutor>(true).Single().Owner;
@@ -56,6 +82,7 @@ public sealed class BeginnerLevelInPlayTests
         Assert.False(exit.ActiveSelf);
         dummies[1].Damaged(null, null, 1e6f, Vector3.zero, Vector3.zero);
         Assert.True(w.Host.StepUntil(() => exit.ActiveSelf, 30));
+        Assert.Equal((false, true), (Line("Guide_Shoot").ActiveSelf, Line("Guide_Exit").ActiveSelf));
 
         StepOnto("ExitPad");
         Vector3 arrival = SceneObject.Find("ExitArrival")!.Transform.Position;

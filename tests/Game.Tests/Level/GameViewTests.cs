@@ -287,7 +287,7 @@ public class GameViewTests
     }
 
     [Fact]
-    public void The_game_scene_shows_loading_until_the_run_is_ready_opens_the_revive_options_and_backspace_ends_the_run()
+    public void The_game_scene_shows_loading_until_the_run_is_ready_opens_the_revive_options_the_recharge_page_and_the_result_view_before_the_run_ends()
     {
         using var run = new Vantor.Game.Tests.Persistence.InventoryRun(memoryFiles: true);
         run.Launch().UsrData.Res.StellarGem = 1;
@@ -309,7 +309,7 @@ public class GameViewTests
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.Running, 900));
         Assert.False(view._loadingView.IsShown || view._backMenuButton.Owner.ActiveInHierarchy);
 
-        presenter.OnGameOverWaiting();
+        ((GameMgr)hub).GameOverWait(); // the player is down: time and game input stop, the revive options show
         RebrithButtonsController revive = view.ReBrithButtonController!;
         Assert.True(view._gameOverWaitingView.ActiveInHierarchy && view._backMenuButton.Owner.ActiveInHierarchy);
         Assert.Equal((false, true, false), (revive.RebirthFreeBtn!.Owner.ActiveSelf, revive.RebirthByStellarGemBtn!.Owner.ActiveSelf, revive.RebirthStoneBtn!.Owner.ActiveSelf));
@@ -323,15 +323,25 @@ public class GameViewTests
         Assert.True(exchange.Owner.ActiveInHierarchy);
         Assert.Equal((price - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), exchange.LackInfo!.GetComponent<LocalizationParams>()!.GetParameter("lacknumber"));
         Assert.Equal(Vantor.Shop.Exchange.ExchangePanel.RechargeTerm, exchange.ConfirmTerm);
-        using (LogCapture log = Log.Capture())
-        {
-            w.Step(2);
-            Assert.True(log.Has(LogLevel.Warning, "zaq recharge page is not available in the level"));
-        }
+        // the level's shop opens on its recharge page over the death panel; game input stays off when it closes
+        Vantor.Shop.Menu.ShopMenuController shop = SceneObject.FindFirst<GameHudLifetimeMgr>()!.ShopMenuController!;
+        var input = (Vantor.Player.Input.InputHandlerBase)((GameMgr)hub).PlayerBase!.InputHandler!;
+        Assert.True(w.Host.StepUntil(() => shop.IsOpen, 5));
+        Assert.Equal(Vantor.Shop.Menu.ShopMenuCategoryEnum.Recharge, shop.CurrentCategory);
         Assert.False(exchange.Owner.ActiveInHierarchy);
         Assert.True(view._gameOverWaitingView.ActiveInHierarchy);
+        shop.Close();
+        Assert.True(w.Host.StepUntil(() => !shop.IsOpening, 60));
+        Assert.False(input.GameInputSwitch);
+        Assert.True(view._gameOverWaitingView.ActiveInHierarchy);
 
+        // Backspace gives the run up: the result view with what the run collected, then Enter ends the run
         Input.Play(new InputScript().At(1).KeyDown(Key.Backspace).At(2).KeyUp(Key.Backspace));
+        Assert.True(w.Host.StepUntil(() => view.gameResultView!.Owner.ActiveInHierarchy, 5));
+        Assert.False(view._gameOverWaitingView.ActiveInHierarchy || view._backMenuButton.Owner.ActiveInHierarchy);
+        Assert.Equal("Hedrons collected: 0", view.gameResultView!.summaryText!.Content);
+        Assert.Equal(GameState.GameOverWaiting, hub.GameState);
+        Input.Play(new InputScript().At(1).KeyDown(Key.Enter).At(2).KeyUp(Key.Enter));
         Assert.True(w.Host.StepUntil(() => hub.GameState == GameState.GameOver, 5));
     }
 }

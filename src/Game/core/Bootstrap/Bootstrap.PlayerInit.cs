@@ -57,6 +57,7 @@ public sealed partial class Bootstrap
         yield return ShowPlayerText(3);
         yield return Once(nameof(InitMusic), InitMusic);
         yield return Once(nameof(InitStorage), InitStorage);
+        yield return Once(nameof(GiveNewSaveStart), GiveNewSaveStart);
         yield return ShowPlayerText(4);
         yield return Once(nameof(InitPlayerSaveData), InitPlayerSaveData);
         yield return ShowPlayerText(5);
@@ -135,6 +136,21 @@ public sealed partial class Bootstrap
     private IEnumerator InitStorage()
     {
         UsrStorageMgr.Get.Init();
+        yield break;
+    }
+
+    public const string NewSaveStartMessage = "New save: {0} Stellar Gems to start with";
+
+    /// <summary>A new user record gets the configured starting gems, saved with the record in one write.</summary>
+    private IEnumerator GiveNewSaveStart()
+    {
+        int gems = ConfigMgr.Get.GameConfig.NewSaveStellarGem;
+        if (Data is PersistentDataMgr { UsrDataIsNew: true } data && gems > 0)
+        {
+            data.ChangeCurrencyData(PickUp.Model.PickUpReward.StellarGem, gems, false, false);
+            data.SaveUsrData();
+            Log.InfoFormat(NewSaveStartMessage, gems);
+        }
         yield break;
     }
 

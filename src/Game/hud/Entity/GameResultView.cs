@@ -4,10 +4,14 @@ using Vantor.Utils;
 
 namespace Vantor.Hud.Entity;
 
-/// <summary>The result view of a run; its back button sends the level hub to the home scene.</summary>
+/// <summary>
+/// The result view of a run: a title, an optional line of what the run settles, and its continue button, which
+/// ends the run through the level hub (so it is settled and saved) and so returns to the home scene.
+/// </summary>
 public class GameResultView : Behaviour
 {
     public Button? backBtn;
+    public Text? summaryText;
 
     private Action? _back;
 
@@ -25,8 +29,16 @@ public class GameResultView : Behaviour
 
     public void Show() => Owner.SetActive(true);
 
-    private static void BackHome()
+    /// <summary>Shows the view with its summary line (none hides the line).</summary>
+    public void Show(string? summary)
     {
-        if (InstanceManager.Instance?.GameMgr is Vantor.Level.Hub.GameMgr hub) hub.ToHomeScene();
+        if (summaryText != null)
+        {
+            summaryText.Content = summary ?? "";
+            summaryText.Owner.SetActive(!string.IsNullOrEmpty(summary));
+        }
+        Show();
     }
+
+    private static void BackHome() => InstanceManager.Instance?.GameMgr?.GameOver(Vantor.Level.Hub.GameOverType.CommonExit, false);
 }

@@ -223,7 +223,12 @@ public partial class GameMgr : Behaviour, IGameMgr
         EnableGameFlow(true);
     }
 
-    public void EnableGameHandlerInput() => PlayerBase?.InputHandler?.GameOpInputSwitch(true);
+    /// <summary>Game input back on after a menu or the bag closed; not while the player lies dead (the revive turns it on).</summary>
+    public void EnableGameHandlerInput()
+    {
+        if (GameState == GameState.GameOverWaiting) return;
+        PlayerBase?.InputHandler?.GameOpInputSwitch(true);
+    }
 
     public void DisableGameHandlerInput() => PlayerBase?.InputHandler?.GameOpInputSwitch(false);
 

@@ -5,6 +5,7 @@ using Vantor.Hud.Entity;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.Quest.View;
+using Vantor.Utils;
 
 namespace Vantor.Level.View;
 
@@ -25,6 +26,7 @@ public class GameView : Behaviour
     public Button? _gameFinishContinueBtn;
     public SceneObject? _gameSettlementPlane;
     public GameResultView? gameResultView;
+    public GameHudLifetimeMgr? gameHudLifetimeMgr;
 
     [NotStored] public Text? _loadingProgressText;
     [NotStored] public UIIconProgressBar? _iconProgressBar;
@@ -35,7 +37,7 @@ public class GameView : Behaviour
     protected override void OnWake()
     {
         _gameViewPresenter = GetComponent<GameViewPresenter>();
-        if (_backMenuButton != null) _backMenuButton.PointerClick = () => BackMenu((int)GameOverType.CommonExit);
+        if (_backMenuButton != null) _backMenuButton.PointerClick = OnBackMenuClicked;
         if (_gameFinishContinueBtn != null)
         {
             _continue = () => BackMenu((int)GameOverType.GameSettlementOver);
@@ -52,6 +54,30 @@ public class GameView : Behaviour
     }
 
     public void BackMenu(int gameOverType) => _gameViewPresenter?.BackMenu((GameOverType)gameOverType);
+
+    public const string LossSummaryFormat = "Hedrons collected: {0}";
+
+    /// <summary>
+    /// The back-menu button: on the death panel it gives up the run and shows the result view, whose continue button
+    /// ends the run; anywhere else (the loading view) it ends the run at once.
+    /// </summary>
+    public void OnBackMenuClicked()
+    {
+        if (_gameOverWaitingView is { ActiveSelf: true } && gameResultView != null)
+        {
+            ShowLossResult();
+            return;
+        }
+        BackMenu((int)GameOverType.CommonExit);
+    }
+
+    /// <summary>The death panel gives way to the result view with what the run collected.</summary>
+    public void ShowLossResult()
+    {
+        EnableGameOverWaitingView(false);
+        int hedrons = InstanceManager.Instance is InstanceManager locator ? locator.levelRuntimeData.Hedrons : 0;
+        gameResultView?.Show(string.Format(CultureInfo.InvariantCulture, LossSummaryFormat, hedrons));
+    }
 
     /// <summary>The player died: the revive options (free only on a beginner level) and the back-menu button.</summary>
     public void GameOverWaiting()
@@ -98,6 +124,20 @@ public class GameView : Behaviour
         return string.Format(CultureInfo.InvariantCulture, LoadingFormat, ((LevelLoadStep)levelLoadStep).ToString(), (int)percent);
     }
 
-    /// <summary>The recharge page opens with the shop menu; until a level carries one, this only logs.</summary>
-    public void JumpToRechargePanel() => Log.Warning("zaq recharge page is not available in the level");
+    public const string NoRechargeMessage = "zaq recharge page is not available in the level";
+
+    /// <summary>
+    /// The level's shop menu opens on its recharge page, over the death panel (the scene's menus owner, found the first
+    /// time unless set); a scene without one only logs.
+    /// </summary>
+    public void JumpToRechargePanel()
+    {
+        gameHudLifetimeMgr ??= SceneObject.FindFirst<GameHudLifetimeMgr>();
+        if (gameHudLifetimeMgr?.ShopMenuController == null)
+        {
+            Log.Warning(NoRechargeMessage);
+            return;
+        }
+        gameHudLifetimeMgr.JumpToRechargePanel();
+    }
 }

@@ -61,6 +61,9 @@ public partial class PersistentDataMgr : IPersistentDataMgr
     public static IPersistentDataMgr? Get => GameServices.Find<GlobalInstanceMgr>(nameof(PersistentDataMgr))?.IPersistentDataMgr;
 
     public UsrData UsrData => _usrData;
+
+    /// <summary>No user record was read at start-up: this run made a new one (a new save).</summary>
+    public bool UsrDataIsNew { get; private set; }
     public GameSetting GameSetting => _gameSetting;
     public GameData GameData => _gameData;
     public ExtraData ExtraData => _extraData;
@@ -90,6 +93,7 @@ public partial class PersistentDataMgr : IPersistentDataMgr
 
         UsrData? usr = LoadKey<UsrData>(PersistentConst.UsrDataPath, PersistentConst.UsrDataKey);
         _usrData = usr ?? new UsrData();
+        UsrDataIsNew = usr == null;
         if (_usrData.HasRes) SavedValueCheck.Currencies(_usrData.Res, PersistentConst.UsrDataPath + Files.Extension);
         if (string.IsNullOrEmpty(_usrData.Id)) SetUserNewId();
         _usrData.AppVersion = App.VersionName;

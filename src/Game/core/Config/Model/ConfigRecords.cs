@@ -61,6 +61,8 @@ namespace Vantor.Config.Model
         public int DefaultWeaponCapacity = 50;
         public int DefaultPropCapacity = 100;
         public int ReBrithBaseCost = 4;
+        /// <summary>Stellar Gems a new save starts with (a revive's price, so a new player can come back once).</summary>
+        public int NewSaveStellarGem;
     }
 
     [Serializable]
