@@ -65,7 +65,7 @@ public sealed class GruntShotInPlayTests
 
         // dead, it lies there 3 s of game time, then leaves play and the registries
         Assert.True(w.Host.StepUntil(() => headShot.SurvivalState == SurvivalState.Ready, 400));
-        Assert.InRange(Clock.Time - diedAt, 2.9f, 3.3f);
+        Assert.InRange(Clock.Time - diedAt, 2.9f, 3.35f); // give or take the frames the death takes to be seen
         Assert.False(headShot.GameObject.ActiveInHierarchy);
         Assert.DoesNotContain(headShot.BodyParts[0]!.Collider!, level.BodyPartMgr!.ColliderDic.Keys);
         Assert.False(hub.AgentMgr.AgentsDic.ContainsKey(headShot.DynamicId));

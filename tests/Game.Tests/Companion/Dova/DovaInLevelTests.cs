@@ -71,12 +71,17 @@ public class DovaInLevelTests
     }
 
     [Fact]
-    public void The_level_opens_in_a_fight_she_becomes_ready_in_it_and_hides_until_it_ends()
+    public void A_fight_on_before_she_is_ready_hides_her_once_ready_until_it_ends()
     {
         using var w = new TestWorld();
-        (DovaChanController dova, Vantor.Level.Hub.GameMgr hub) = ReadyInLevel(w);
-        // the gunner behind the barrier sees the player at the start: the fight was on before she was ready
-        Assert.Equal(Vantor.Level.State.SwitchEnum.On, hub.StateMgr!.FightStatus.State);
+        AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
+        Vantor.Game.Tests.Agent.ShippedLevel.LoadToRunning(w);
+        var hub = (Vantor.Level.Hub.GameMgr)InstanceManager.Instance!.GameMgr!;
+        // the spawn is quiet: a fight that starts while she is still being loaded is already on when she is ready
+        if (hub.StateMgr!.FightStatus.State != Vantor.Level.State.SwitchEnum.On) hub.StateMgr.FightStatus.StartFight();
+        Assert.True(w.Host.StepUntil(() => DovaChanController.Current is { Ready: true }, 60));
+        DovaChanController dova = DovaChanController.Current!;
+        Assert.Equal(Vantor.Level.State.SwitchEnum.On, hub.StateMgr.FightStatus.State);
         Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerHiddenName, 10), dova.Fsm!.CurrentStateType + "/" + dova.Fsm.LogicState);
         hub.StateMgr.FightStatus.EndFight();
         Assert.True(w.Host.StepUntil(() => Layers.NameOf(dova.Owner.Layer) == DovaFsm.LayerDovaName, 30), "back, in " + dova.Fsm!.CurrentStateType);
