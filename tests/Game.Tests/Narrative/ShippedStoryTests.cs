@@ -33,7 +33,14 @@ public class ShippedStoryTests
 
         // the end of a fight is a chat of the companion; a story point waits the fight out
         NarrativeTextUI text = NarrativeTextUI.Instance!;
-        Vantor.Utils.InstanceManager.Instance!.GameMgr!.StateMgr!.FightStatus.EndFight();
+        // (the spawn is quiet: a fight is started first, as the first enemy to see the player would)
+        Vantor.Level.State.OnFight fight = Vantor.Utils.InstanceManager.Instance!.GameMgr!.StateMgr!.FightStatus;
+        if (fight.State != Vantor.Level.State.SwitchEnum.On)
+        {
+            fight.StartFight();
+            w.Step(1);
+        }
+        fight.EndFight();
         Assert.True(w.Host.StepUntil(() => text.CurrentLine == "That was the last of them.", 5));
         Assert.True(w.Host.StepUntil(() => narrative.ActiveDirectorType == null, 300));
         main.EmitTask();
