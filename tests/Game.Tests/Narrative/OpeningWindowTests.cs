@@ -23,9 +23,9 @@ public sealed class OpeningWindowTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         string input = Path.Combine(_dir, "name.input");
-        // Play on the level-start panel; the name field, a name, its OK button; the clock then races to six in the
+        // Play on the level-start panel; the name field, a name, its OK button (below the hint); the clock then races to six in the
         // morning (nearly a whole short day of five seconds) before the companion speaks
-        File.WriteAllText(input, "340 click 210 509\n800 click 640 271\n805 text Ayla\n810 click 640 205\n");
+        File.WriteAllText(input, "340 click 210 509\n800 click 640 271\n805 text Ayla\n810 click 640 175\n");
         string shot = Path.Combine(_dir, "opening.png");
         (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), false, "--frames", "1300", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
