@@ -24,7 +24,7 @@ namespace Vantor.DebugTools;
 /// collects itself in reach (the coin and orb trail, the guard chest's drops, the crystal) until none is left,
 /// through the court's gate onto its entry pad, the court's three waves fought until the game finishes, Continue
 /// on the finish panel, the camp again, and the save files read back (one more recent run, won). It ends with <see cref="Result"/>: "full run: PASS" with its
-/// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit).
+/// figures, or "full run: FAIL at &lt;stage&gt;: &lt;reason&gt;" (also when a stage runs past its frame limit; in a fight the limit counts from the last kill).
 /// The beginner course instead enters the camp's new-game level "m651_beginner" from the camp, walks onto its weapon
 /// marker, fights its dummies, walks onto its exit pad and passes once the main level "m663hlod" is running and the
 /// beginner level reported "freshman_651_check_3".
@@ -441,8 +441,11 @@ public sealed class FullRunPilot : IInputSource
         Vector3 feet = player.GameObject.Transform.Position;
         if (_target != null && !IsTarget(_target))
         {
+            // a kill is progress: the stage's frame limit counts from the last one (the yard holds more enemies
+            // than one limit's worth of fighting)
             _killed++;
             _target = null;
+            _stageFrames = 0;
         }
         if (_target == null)
         {

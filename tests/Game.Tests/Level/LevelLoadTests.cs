@@ -24,6 +24,8 @@ public class LevelLoadTests
 
         public Loader()
         {
+            // the level's component types, also when this class runs alone
+            ContentTypes.RegisterAssembly(typeof(MapMgr).Assembly);
             new SceneObject("locator").AddComponent<InstanceManager>();
             Map = new SceneObject("MapMgr").AddComponent<MapMgr>();
             Map.LevelGeneratedAction += () => Generated++;
@@ -88,6 +90,13 @@ public class LevelLoadTests
         var path = new NavPath();
         Assert.True(NavMeshes.FindPath(level.BornPoint, new Vector3(16, 2.2f, 14), filter, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
+        // the mesh is baked once every part of the level is in place: the ledge (listed after the baker) stands on the
+        // ground as a block walked on top, and the way past it keeps to the gap by the east wall
+        Assert.False(NavMeshes.FindNearest(new Vector3(25, 0, -3), 0.3f, filter, out _), "the ground under the ledge is walkable");
+        Assert.True(NavMeshes.FindNearest(new Vector3(25, 3, -3), 0.3f, filter, out _), "the ledge's top is not walkable");
+        Assert.True(NavMeshes.FindPath(new Vector3(26, 0, 5), new Vector3(28, 0, -16), filter, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Contains(Enumerable.Range(0, path.CornerCount), i => path.Corners[i].x > 28.2f && path.Corners[i].z < -6f);
     }
 
     private static int LayerOf(Vantor.Level.Map.Level level, string name) =>
