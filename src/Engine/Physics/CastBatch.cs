@@ -97,21 +97,8 @@ public sealed class CastBatch
         SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
         BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount, IRangePreparer? packer)
     {
-        Check(rays, rayHits, rayCount, nameof(rayCount));
-        Check(spheres, sphereHits, sphereCount, nameof(sphereCount));
-        Check(boxes, boxHits, boxCount, nameof(boxCount));
-        PhysicsWorld pw = PhysicsWorld.Require();
-        if (pw.IsStepping) throw new InvalidOperationException("Cast batches cannot run while the physics world steps.");
-        pw.SyncTransforms();
-        int total = rayCount + sphereCount + boxCount;
+        int total = Prepare(rays, rayHits, rayCount, spheres, sphereHits, sphereCount, boxes, boxHits, boxCount, out CastJob job);
         if (total == 0) return;
-        var job = new CastJob
-        {
-            World = pw,
-            Rays = rays, RayHits = rayHits, RayCount = rayCount,
-            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
-            Boxes = boxes, BoxHits = boxHits,
-        };
         JobRunner.Require().Run(ref job, total, packer, MinCommandsPerJob, UseWorkers);
     }
 
@@ -125,24 +112,11 @@ public sealed class CastBatch
         SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
         BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount)
     {
-        Check(rays, rayHits, rayCount, nameof(rayCount));
-        Check(spheres, sphereHits, sphereCount, nameof(sphereCount));
-        Check(boxes, boxHits, boxCount, nameof(boxCount));
-        PhysicsWorld pw = PhysicsWorld.Require();
-        if (pw.IsStepping) throw new InvalidOperationException("Cast batches cannot run while the physics world steps.");
-        pw.SyncTransforms();
-        int total = rayCount + sphereCount + boxCount;
+        int total = Prepare(rays, rayHits, rayCount, spheres, sphereHits, sphereCount, boxes, boxHits, boxCount, out CastJob job);
         if (total == 0) return;
-        var job = new CastJob
-        {
-            World = pw,
-            Rays = rays, RayHits = rayHits, RayCount = rayCount,
-            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
-            Boxes = boxes, BoxHits = boxHits,
-        };
         JobRunner runner = JobRunner.Require();
         runner.Start(ref job, total, MinCommandsPerJob, UseWorkers);
-        if (runner.HasStarted) pw.CastsUnderWay(runner);
+        if (runner.HasStarted) job.World.CastsUnderWay(runner);
     }
 
     /// <summary>Waits for the casts <see cref="Start"/> began; their hits are written when it returns.</summary>
@@ -153,6 +127,28 @@ public sealed class CastBatch
     public void Run(SphereCastCommand[] spheres, CastHit[] hits, int count) => Run([], [], 0, spheres, hits, count, [], [], 0);
 
     public void Run(BoxCastCommand[] boxes, CastHit[] hits, int count) => Run([], [], 0, [], [], 0, boxes, hits, count);
+
+    // checks the commands, syncs the world and fills the job; the number of commands to cast
+    private static int Prepare(RaycastCommand[] rays, CastHit[] rayHits, int rayCount,
+        SphereCastCommand[] spheres, CastHit[] sphereHits, int sphereCount,
+        BoxCastCommand[] boxes, CastHit[] boxHits, int boxCount, out CastJob job)
+    {
+        Check(rays, rayHits, rayCount, nameof(rayCount));
+        Check(spheres, sphereHits, sphereCount, nameof(sphereCount));
+        Check(boxes, boxHits, boxCount, nameof(boxCount));
+        PhysicsWorld pw = PhysicsWorld.Require();
+        if (pw.IsStepping) throw new InvalidOperationException("Cast batches cannot run while the physics world steps.");
+        pw.SyncTransforms();
+        int total = rayCount + sphereCount + boxCount;
+        job = new CastJob
+        {
+            World = pw,
+            Rays = rays, RayHits = rayHits, RayCount = rayCount,
+            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
+            Boxes = boxes, BoxHits = boxHits,
+        };
+        return total;
+    }
 
     private static void Check<T>(T[] commands, CastHit[] hits, int count, string name)
     {
