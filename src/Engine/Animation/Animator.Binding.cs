@@ -7,6 +7,8 @@ public sealed partial class Animator
     {
         public readonly Transform Part;
         public readonly ClipProperty Property;
+        /// <summary>Where it is in its animator's list of bindings.</summary>
+        public int Index;
         private readonly IColorAnimated? _color;
         private readonly IAlphaAnimated? _alpha;
         private readonly Vector4 _default;

@@ -24,7 +24,7 @@ public sealed partial class Animator
             Behaviours = def.behaviours.Where(b => b != null).Select(b => b.CopyForAnimator()).ToArray();
         }
 
-        public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.speedParameter) : 1f;
+        public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.SpeedParameterHash) : 1f;
 
         // scratch of the blend-tree passes
         private readonly List<(AnimationClip, float)> _lengthMotions = [];
@@ -82,7 +82,7 @@ public sealed partial class Animator
             if (kids.Count == 0) return;
             if (tree.type == BlendType.OneD)
             {
-                float x = Layer.Animator.Raw(tree.parameterX);
+                float x = Layer.Animator.Raw(tree.ParameterXHash);
                 kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
                 if (x <= kids[0].threshold) { into.Add((kids[0].clip!, weight)); return; }
                 if (x >= kids[^1].threshold) { into.Add((kids[^1].clip!, weight)); return; }
@@ -97,7 +97,7 @@ public sealed partial class Animator
                 }
                 return;
             }
-            var p = new Vector2(Layer.Animator.Raw(tree.parameterX), Layer.Animator.Raw(tree.parameterY));
+            var p = new Vector2(Layer.Animator.Raw(tree.ParameterXHash), Layer.Animator.Raw(tree.ParameterYHash));
             if (_weights.Length < kids.Count) _weights = new float[kids.Count];
             float[] ws = _weights;
             float total = 0f;

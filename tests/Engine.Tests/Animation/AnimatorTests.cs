@@ -223,6 +223,27 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_transition_renamed_after_the_animator_ran_follows_its_new_names()
+    {
+        using var w = new TestWorld(0.1f);
+        var c = new AnimatorController("c").Parameter("a", ParameterType.Bool).Parameter("b", ParameterType.Bool);
+        LayerDef l = c.Layer("Base");
+        TransitionDef t = l.State("Idle").To("Run").When("a");
+        l.State("Run");
+        l.State("Walk");
+        (_, Animator anim, _) = Rig(c);
+        w.Step();
+        t.to = "Walk";
+        t.conditions[0].parameter = "b";
+        anim.SetBool("a", true);
+        w.Step();
+        Assert.True(anim.GetCurrentState(0).IsName("Idle"));
+        anim.SetBool("b", true);
+        w.Step();
+        Assert.True(anim.GetCurrentState(0).IsName("Walk"));
+    }
+
+    [Fact]
     public void Clip_events_are_dispatched_by_name_with_their_argument_and_can_be_suppressed()
     {
         using var w = new TestWorld(0.1f);
@@ -438,6 +459,9 @@ public class AnimatorTests
         w.Step(5);
         Assert.Equal(before, root.Transform.Position);
         Assert.Equal(1f, mover.total.magnitude, 3);
+        SceneObject.Destroy(mover);
+        w.Step(5);
+        Assert.NotEqual(before, root.Transform.Position); // without its receiver the object moves again
     }
 
     private sealed class Watcher : Behaviour, ILookAtReceiver
