@@ -64,6 +64,16 @@ public sealed partial class Animator
             }
         }
 
+        // children listed by strictly rising thresholds (as content lists them) are in the order a sort gives
+        private static bool Rising(List<BlendChild> kids)
+        {
+            for (int i = 1; i < kids.Count; i++)
+            {
+                if (!(kids[i - 1].threshold < kids[i].threshold)) return false;
+            }
+            return true;
+        }
+
         public void Motions(List<(AnimationClip, float)> into, float weight)
         {
             if (Def.clip != null)
@@ -83,7 +93,7 @@ public sealed partial class Animator
             if (tree.type == BlendType.OneD)
             {
                 float x = Layer.Animator.Raw(tree.ParameterXHash);
-                kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
+                if (!Rising(kids)) kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
                 if (x <= kids[0].threshold) { into.Add((kids[0].clip!, weight)); return; }
                 if (x >= kids[^1].threshold) { into.Add((kids[^1].clip!, weight)); return; }
                 for (int i = 1; i < kids.Count; i++)

@@ -370,9 +370,11 @@ public sealed partial class Animator : Behaviour
     private void RootMotion(Vector3 localVelocity, float turn, float delta)
     {
         float dt = delta * speed;
-        Quaternion rot = Transform.Rotation;
-        DeltaPosition = rot * localVelocity * dt;
-        DeltaRotation = Quaternion.Euler(0f, turn * dt, 0f);
+        // no root motion (the common case) is no motion in any pose: the object's rotation is not needed for it
+        bool still = localVelocity.x == 0f && localVelocity.y == 0f && localVelocity.z == 0f;
+        DeltaPosition = still ? Vector3.zero : Transform.Rotation * localVelocity * dt;
+        float angle = turn * dt;
+        DeltaRotation = angle == 0f ? Quaternion.identity : Quaternion.Euler(0f, angle, 0f);
         Velocity = delta > 0f ? DeltaPosition / delta : Vector3.zero;
         AngularVelocity = turn * speed;
         IRootMotionReceiver? receiver = RootMotionReceiver();
@@ -382,6 +384,7 @@ public sealed partial class Animator : Behaviour
             return;
         }
         if (!applyRootMotion) return;
+        Quaternion rot = Transform.Rotation;
         Transform.Position += DeltaPosition;
         Transform.Rotation = rot * DeltaRotation;
     }

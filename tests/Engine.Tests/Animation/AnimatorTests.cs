@@ -244,6 +244,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_part_the_clips_hold_still_is_not_marked_changed()
+    {
+        using var w = new TestWorld(0.1f);
+        var c = new AnimatorController("c");
+        c.Layer("Base").State("Hold", Clip("hold", 1f, true, 0.5f, 0.5f));
+        (_, _, Transform arm) = Rig(c);
+        w.Step();
+        Assert.Equal(0.5f, arm.LocalPosition.x);
+        arm.HasChanged = false;
+        w.Step(3);
+        Assert.False(arm.HasChanged);
+        arm.LocalPosition = Vector3.zero; // moved by someone else: the clip puts it back
+        w.Step();
+        Assert.Equal(0.5f, arm.LocalPosition.x);
+    }
+
+    [Fact]
     public void Clip_events_are_dispatched_by_name_with_their_argument_and_can_be_suppressed()
     {
         using var w = new TestWorld(0.1f);
