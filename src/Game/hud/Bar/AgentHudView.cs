@@ -125,7 +125,14 @@ public class AgentHudView : SurvivableHudView
     {
         Transform root = HudViewTransform;
         Vector3 toCamera = cameraPosition - root.Position;
-        if (toCamera.sqrMagnitude > 1e-10f) root.Rotation = Quaternion.LookRotation(toCamera);
+        if (toCamera.sqrMagnitude > 1e-10f)
+        {
+            // the same turn as the world rotation's setter, written only when it changes: a view neither its
+            // agent nor the camera moved leaves the canvas below it as it was
+            Quaternion look = Quaternion.LookRotation(toCamera);
+            Quaternion local = root.Parent == null ? look : Quaternion.Inverse(root.Parent.Rotation) * look;
+            if (!local.Equals(root.LocalRotation)) root.LocalRotation = local;
+        }
         float z = _enableZoomViaDistance ? ZoomFactor(toCamera.sqrMagnitude) : 1f;
         Vector3 scale = new(_rootScale.x * z, _rootScale.y * z, _rootScale.z);
         if (root.LocalScale != scale) root.LocalScale = scale;
