@@ -129,6 +129,9 @@ public sealed class AgentHudViewTests
         rig.World.Step();
         Assert.Equal([false, true, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
         Assert.All(view.NumbersOut, n => Assert.Equal(PoolThingState.Active, n.PoolThingState));
+        cam.Transform.Rotation = Quaternion.identity; // past their drift, under the view that faces the camera
+        rig.World.Step(6);
+        Assert.Equal([true, false, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
         rig.World.Step(20); // 2 s: every number goes back to the pool, seen or not
         Assert.Empty(view.NumbersOut);
         Assert.Equal(3, view.DamageTextPool!.CountInactive);
