@@ -27,6 +27,7 @@ namespace Vantor.Desktop;
 /// <item>"choices open|closed": the story's column of choices; "namebox open|closed": the player-name box;</item>
 /// <item>"enemies OP N": how many enemies of the level live;</item>
 /// <item>"level STATE": the level's game state (Running, Finished, GameOverWaiting, …);</item>
+/// <item>"player health OP N": the player's health in the level; "player alive|dead": whether the player lives;</item>
 /// <item>"save FILE PATH OP VALUE": a field of a save file as a new launch reads it, where FILE is usr, game, play,
 /// extra, weapons, props or mats, PATH a dotted path of fields (a list takes [i], [-1] for its last, and Count), OP one of
 /// = != &lt; &lt;= &gt; &gt;=, and VALUE a number or a word ("-" for nothing).</item>
@@ -262,6 +263,17 @@ public sealed class HandRun : IDisposable
                 int alive = agents.EnemyAgents.Count(e => e.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival);
                 return Compare(alive, w[1], w[2]) ? null : alive.ToString(CultureInfo.InvariantCulture) + " enemies live";
             }
+            case "player" when w.Length == 4 && w[1] == "health":
+            {
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr { PlayerAgent: { } player }) return "no level is running";
+                return Compare(player.Health, w[2], w[3]) ? null : "the player's health is " + player.Health.ToString("0.#", CultureInfo.InvariantCulture);
+            }
+            case "player" when w.Length == 2 && w[1] is "alive" or "dead":
+            {
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr { PlayerAgent: { } player }) return "no level is running";
+                bool alive = player.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival;
+                return alive == (w[1] == "alive") ? null : "the player is " + (alive ? "alive" : "dead");
+            }
             case "save" when w.Length >= 5:
                 return CheckSave(w[1], w[2], w[3], string.Join(' ', w.Skip(4)));
             default:
@@ -284,6 +296,8 @@ public sealed class HandRun : IDisposable
             "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
             "enemies" => w.Length == 3 && IsOp(w[1]) && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out _),
             "level" => w.Length == 2 && Enum.TryParse(w[1], out Vantor.Level.GameState _),
+            "player" => w.Length == 4 && w[1] == "health" && IsOp(w[2]) && double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out _) ||
+                w.Length == 2 && w[1] is "alive" or "dead",
             "save" => w.Length >= 5 && w[1] is "usr" or "game" or "play" or "extra" or "weapons" or "props" or "mats" && IsOp(w[3]),
             _ => false,
         };
