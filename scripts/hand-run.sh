@@ -2,10 +2,16 @@
 # A game played by hand, as CI plays it: the player's build in a 1280x720 window under a virtual display, from an
 # empty data folder, fed only the recorded keys, mouse and typed text of tests/HandRun/route.input at a fixed frame
 # time. Prints "hand run: PASS (...)" or "hand run: FAIL at <step>: <reason>"; each step's screenshot is in
-# out/hand-run-data/steps. Arguments go to the game (e.g. --log-level info).
+# out/hand-run-data/steps. "--route FILE" plays another route file (e.g. a part of the route, while writing it);
+# the other arguments go to the game (e.g. --log-level info).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ROOT=$(pwd)
+ROUTE=tests/HandRun/route.input
+if [ "${1:-}" = "--route" ]; then
+  if [ -z "${2:-}" ] || [ ! -f "$2" ]; then echo "hand run: FAIL at start: no route file ${2:-(none given)}"; exit 2; fi
+  ROUTE=$2; shift 2
+fi
 
 # the player's build: the release configuration, without the developer tools
 dotnet build src/Desktop -c Release -nologo -v q 2>&1 | grep -E "error|rror\(s\)" | grep -v " 0 Error" 
@@ -21,4 +27,4 @@ if [ ! -s "$display_file" ]; then echo "hand run: FAIL at start: the virtual dis
 
 rm -rf "$ROOT/out/hand-run-data"
 DISPLAY=":$(head -n 1 "$display_file")" dotnet src/Desktop/bin/Release/net10.0/Vantor.dll \
-  --hour 12 --data-dir "$ROOT/out/hand-run-data" --input-script tests/HandRun/route.input --log-level warning "$@"
+  --hour 12 --data-dir "$ROOT/out/hand-run-data" --input-script "$ROUTE" --log-level warning "$@"

@@ -22,11 +22,13 @@ namespace Vantor.Desktop;
 /// <item>"log TEXT": a line containing TEXT was logged since the step before began;</item>
 /// <item>"no log TEXT": none was;</item>
 /// <item>"panels closed" / "panel open": no panel of the camp or the level is up, or one is;</item>
-/// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus;</item>
+/// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus (in the camp the bag is the warehouse screen);</item>
+/// <item>"list open|closed": a drop-down's list of options;</item>
 /// <item>"hud TYPE open|closed": a panel of the HUD (GachaPanel, …);</item>
 /// <item>"choices open|closed": the story's column of choices; "namebox open|closed": the player-name box;</item>
 /// <item>"enemies OP N": how many enemies of the level live;</item>
 /// <item>"level STATE": the level's game state (Running, Finished, GameOverWaiting, …);</item>
+/// <item>"player health OP N": the player's health in the level; "player alive|dead": whether the player lives;</item>
 /// <item>"save FILE PATH OP VALUE": a field of a save file as a new launch reads it, where FILE is usr, game, play,
 /// extra, weapons, props or mats, PATH a dotted path of fields (a list takes [i], [-1] for its last, and Count), OP one of
 /// = != &lt; &lt;= &gt; &gt;=, and VALUE a number or a word ("-" for nothing).</item>
@@ -225,7 +227,7 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMenuKeys keys = SceneObject.FindFirst<Vantor.Hud.Entity.HudMenuKeys>() ?? throw new InvalidOperationException("the scene has no menu keys");
                 bool open = w[1] switch
                 {
-                    "bag" => keys.BagOpen,
+                    "bag" => keys.bagCanvas != null ? keys.BagOpen : SceneObject.FindFirst<Vantor.Warehouse.WarehouseCategorySwitch>() != null,
                     "shop" => keys.ShopOpen,
                     "quests" => keys.QuestOpen,
                     "settings" => keys.SettingsOpen,
@@ -239,6 +241,11 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMgr hud = SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() ?? throw new InvalidOperationException("the scene has no HUD");
                 bool open = hud.HudDic.TryGetValue(type, out Vantor.Hud.Interfaces.IHudPresenterBase? p) && p.Obj.ActiveInHierarchy;
                 return open == (w[2] == "open") ? null : "it is " + (open ? "open" : "closed");
+            }
+            case "list" when w.Length == 2 && w[1] is "open" or "closed":
+            {
+                bool open = SceneObject.FindAll<Vantor.Engine.UI.Dropdown>().Any(d => d.IsOpen);
+                return open == (w[1] == "open") ? null : "a drop-down's list is " + (open ? "open" : "closed");
             }
             case "choices" when w.Length == 2 && w[1] is "open" or "closed":
             {
@@ -262,6 +269,17 @@ public sealed class HandRun : IDisposable
                 int alive = agents.EnemyAgents.Count(e => e.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival);
                 return Compare(alive, w[1], w[2]) ? null : alive.ToString(CultureInfo.InvariantCulture) + " enemies live";
             }
+            case "player" when w.Length == 4 && w[1] == "health":
+            {
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr { PlayerAgent: { } player }) return "no level is running";
+                return Compare(player.Health, w[2], w[3]) ? null : "the player's health is " + player.Health.ToString("0.#", CultureInfo.InvariantCulture);
+            }
+            case "player" when w.Length == 2 && w[1] is "alive" or "dead":
+            {
+                if (Vantor.Utils.InstanceManager.Instance?.GameMgr is not Vantor.Level.Hub.GameMgr { PlayerAgent: { } player }) return "no level is running";
+                bool alive = player.SurvivalState == Vantor.Agent.Interfaces.SurvivalState.Survival;
+                return alive == (w[1] == "alive") ? null : "the player is " + (alive ? "alive" : "dead");
+            }
             case "save" when w.Length >= 5:
                 return CheckSave(w[1], w[2], w[3], string.Join(' ', w.Skip(4)));
             default:
@@ -281,9 +299,11 @@ public sealed class HandRun : IDisposable
             "panel" => w.Length == 2 && w[1] == "open",
             "menu" => w.Length == 3 && w[1] is "bag" or "shop" or "quests" or "settings" && w[2] is "open" or "closed",
             "hud" => w.Length == 3 && Enum.TryParse(w[1], out Vantor.Hud.Model.HudSingletonType _) && w[2] is "open" or "closed",
-            "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
+            "list" or "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
             "enemies" => w.Length == 3 && IsOp(w[1]) && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out _),
             "level" => w.Length == 2 && Enum.TryParse(w[1], out Vantor.Level.GameState _),
+            "player" => w.Length == 4 && w[1] == "health" && IsOp(w[2]) && double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out _) ||
+                w.Length == 2 && w[1] is "alive" or "dead",
             "save" => w.Length >= 5 && w[1] is "usr" or "game" or "play" or "extra" or "weapons" or "props" or "mats" && IsOp(w[3]),
             _ => false,
         };

@@ -210,6 +210,8 @@ public static class Program
     private static void PlayScript(Options o)
     {
         if (o.Script == null) return;
+        // a script plays the same game each time: the chances of the run (drops, enemy choices) from the autopilot's seed
+        Rand.InitState(FullRunSeed);
         if (!Vantor.Engine.Input.InputMap.IsReady) Vantor.Engine.Input.InputMap.LoadFromContent();
         Vantor.Engine.Input.Input.Play(o.Script);
         Log.Info("Input from " + o.InputScript);

@@ -10,6 +10,14 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     internal readonly List<Component> Components = new(4);
 
+    /// <summary>Changes whenever a component is added to or taken out of <see cref="Components"/> (for caches of look-ups).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RemoveComponentRaw(Component c)
+    {
+        if (Components.Remove(c)) ComponentsVersion++;
+    }
+
     /// <summary>Makes an object at the root of the active scene (or of its parent's scene).</summary>
     public SceneObject(string name = "Object") : this(name, null, typeof(Transform)) { }
 
@@ -127,6 +135,7 @@ public sealed class SceneObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this, World.NextSequence());
         Components.Add(c);
+        ComponentsVersion++;
         c.OnAttachedInternal();
         return c;
     }

@@ -78,6 +78,18 @@ public sealed class HandRunTests
     [Fact]
     public void Order_comparisons_need_numbers() =>
         Assert.Throws<FormatException>(() => HandRun.Compare("m663hlod", ">", "m651"));
+
+    [Theory]
+    [InlineData("player health < 100", true)]
+    [InlineData("player health >= 62.5", true)]
+    [InlineData("player dead", true)]
+    [InlineData("player alive", true)]
+    [InlineData("player health low", false)]
+    [InlineData("player health <> 3", false)]
+    [InlineData("player asleep", false)]
+    [InlineData("player", false)]
+    public void The_players_checks_are_understood_only_in_their_forms(string check, bool understood) =>
+        Assert.Equal(understood, HandRun.Unknown(check) == null);
 }
 
 /// <summary>The recorded route of the hand run reads as a script whose every check and wait the watcher understands.</summary>
