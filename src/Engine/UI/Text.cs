@@ -434,7 +434,8 @@ public sealed class Text : Graphic, ILocalizableText
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.y + total / 2f, _ => r.yMin + total };
         Matrix4x4 toWorld = rt.LocalToWorld;
-        float scale = ctx.PixelScale(toWorld);
+        UiScreenSpace space = ctx.Space(toWorld);
+        float scale = space.PixelScale;
         float pad = (lh - FontSize) / 2f;
         Span<Vector2> c = stackalloc Vector2[4];
         for (int li = 0; li < lines.Count; li++)
@@ -454,7 +455,7 @@ public sealed class Text : Graphic, ILocalizableText
                 }
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 Color pc = p.Color is Color pcol ? new Color(pcol.r, pcol.g, pcol.b, pcol.a * baseColor.a) : baseColor;
-                ctx.List.AddText(p.Text, ctx.ToScreen(toWorld.MultiplyPoint3x4(new Vector3(left + p.X, y, 0f))), FontSize * scale, Font, pc);
+                ctx.List.AddText(p.Text, space.Point(left + p.X, y), FontSize * scale, Font, pc);
             }
         }
     }

@@ -76,6 +76,7 @@ internal sealed class UiWorld
                 if (!_projectionTaken && cam is CameraUiView { Camera: { } direct })
                 {
                     _projection = direct.Projection();
+                    _pixelMatrix = _projection.PixelMatrix();
                     _hasProjection = true;
                 }
                 _projectionTaken = true;
@@ -83,7 +84,9 @@ internal sealed class UiWorld
             }
             UiLayout.Run(root);
             _ctx.List = DrawList;
-            _ctx.ToScreen = toScreen;
+            if (c.Mode == CanvasMode.Screen) _ctx.UseScreenPixels(toScreen);
+            else if (_hasProjection) _ctx.UseProjection(_pixelMatrix, _projection.NearClip, toScreen);
+            else _ctx.UseToScreen(toScreen);
             _ctx.Canvas = c;
             DrawList.CurrentOrder = c.SortingOrder;
             DrawList.CurrentClip = null;
@@ -98,6 +101,7 @@ internal sealed class UiWorld
     private IUiCamera? _worldCamera;
 
     private ScreenProjection _projection;
+    private Matrix4x4 _pixelMatrix;
     private bool _projectionTaken, _hasProjection;
 
     private Vector2 WorldPoint(Vector3 v)
