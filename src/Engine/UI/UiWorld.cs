@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantor.Engine.UI;
 
 /// <summary>
@@ -144,7 +146,7 @@ internal sealed class UiWorld
     {
         for (Transform? t = c.Transform.Parent; t != null; t = t.Parent)
         {
-            if (t.Owner.GetComponent<Canvas>() is { } p && p.IsActiveAndEnabled) return true;
+            if (UiComponents.Find<Canvas>(t.Owner, UiPart.Canvas) is { } p && p.IsActiveAndEnabled) return true;
         }
         return false;
     }
@@ -152,25 +154,26 @@ internal sealed class UiWorld
     private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable, bool blocks)
     {
         if (!o.ActiveInHierarchy || o.Transform is not RectTransform rt) return;
-        // one pass over the components for what the object is besides its graphics
-        IReadOnlyList<Component> comps = o.AllComponents;
+        // one pass over the components for what the object is besides its graphics (none of it on a plain object)
+        List<Component> comps = o.Components;
         CanvasGroup? g = null;
         Mask? mask = null;
         Selectable? sel = null;
         IUiOverlay? overlay = null;
         bool graphics = false;
-        for (int k = 0; k < comps.Count; k++)
+        if ((o.UiParts & ~UiPart.Known) != 0)
         {
-            Component comp = comps[k];
-            if (comp.IsDestroyed) continue;
-            switch (comp)
+            for (int k = 0; k < comps.Count; k++)
             {
-                case Graphic: graphics = true; break;
-                case CanvasGroup cg: g ??= cg; break;
-                case Mask m: mask ??= m; break;
-                case Selectable s: sel ??= s; break;
+                Component comp = comps[k];
+                UiPart part = comp.UiParts;
+                if ((part & ~UiPart.Known) == 0 || comp.IsDestroyed) continue;
+                if ((part & UiPart.Graphic) != 0) graphics = true;
+                else if ((part & UiPart.CanvasGroup) != 0) g ??= Unsafe.As<CanvasGroup>(comp);
+                else if ((part & UiPart.Mask) != 0) mask ??= Unsafe.As<Mask>(comp);
+                else if ((part & UiPart.Selectable) != 0) sel ??= Unsafe.As<Selectable>(comp);
+                if (overlay == null && (part & UiPart.Overlay) != 0) overlay = (IUiOverlay)comp;
             }
-            if (overlay == null && comp is IUiOverlay ov) overlay = ov;
         }
         if (g != null && g.IsActiveAndEnabled)
         {
@@ -194,7 +197,10 @@ internal sealed class UiWorld
             Span<Vector2> hc = stackalloc Vector2[4];
             for (int k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is not Graphic gr || gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
+                Component comp = comps[k];
+                if ((comp.UiParts & UiPart.Graphic) == 0) continue;
+                Graphic gr = Unsafe.As<Graphic>(comp);
+                if (gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
                 // a mask that hides its own graphic still takes hits with it
                 if (!masks || mask!.ShowGraphic)
                 {
@@ -210,7 +216,7 @@ internal sealed class UiWorld
             }
         }
         if (sel != null && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
-        IReadOnlyList<Transform> children = o.Transform.Children;
+        List<Transform> children = rt.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             EmitTree(children[i].Owner, alpha, inner, interactable, blocks);
@@ -226,7 +232,7 @@ internal sealed class UiWorld
     {
         for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
-            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
+            CanvasGroup? g = UiComponents.Find<CanvasGroup>(t.Owner, UiPart.CanvasGroup);
             if (g == null || !g.IsActiveAndEnabled) continue;
             if (!g.BlocksRaycasts) return false;
             if (g.IgnoreParentGroups) break;
