@@ -143,43 +143,52 @@ public sealed class UiBuildContext
     }
 
     /// <summary>Where the points of a space given by its local-to-world matrix land on screen.</summary>
-    public UiScreenSpace Space(in Matrix4x4 toWorld) => new(this, toWorld);
+    public UiScreenSpace Space(ref readonly Matrix4x4 toWorld) => new(this, in toWorld);
 
     /// <summary>The four screen corners of a local rectangle of a rect transform (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Corners(RectTransform rt, Rect r, Span<Vector2> c)
     {
-        UiScreenSpace s = new(this, rt.LocalToWorld);
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        UiScreenSpace s = new(this, in toWorld);
         c[0] = s.Point(r.xMin, r.yMin);
         c[1] = s.Point(r.xMin, r.yMax);
         c[2] = s.Point(r.xMax, r.yMax);
         c[3] = s.Point(r.xMax, r.yMin);
     }
 
-    public Vector2 Point(RectTransform rt, Vector2 local) => new UiScreenSpace(this, rt.LocalToWorld).Point(local.x, local.y);
+    public Vector2 Point(RectTransform rt, Vector2 local)
+    {
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        return new UiScreenSpace(this, in toWorld).Point(local.x, local.y);
+    }
 
     /// <summary>Screen pixels per local unit of a space given by its local-to-world matrix (from its projected axes).</summary>
-    public float PixelScale(in Matrix4x4 toWorld) => new UiScreenSpace(this, toWorld).PixelScale;
+    public float PixelScale(in Matrix4x4 toWorld) => new UiScreenSpace(this, in toWorld).PixelScale;
 
     /// <summary>Screen pixels per local unit of a rect transform (from its projected width).</summary>
-    public float PixelScale(RectTransform rt) => new UiScreenSpace(this, rt.LocalToWorld).PixelScale;
+    public float PixelScale(RectTransform rt)
+    {
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        return new UiScreenSpace(this, in toWorld).PixelScale;
+    }
 }
 
 /// <summary>
 /// The points of one flat UI space (z = 0) on screen: the build's projection and the space's local-to-world
 /// matrix taken together once, so that each point costs a few products and no call.
 /// </summary>
-public readonly struct UiScreenSpace
+public readonly ref struct UiScreenSpace
 {
     private readonly UiBuildContext _ctx;
-    private readonly Matrix4x4 _toWorld;
+    private readonly ref readonly Matrix4x4 _toWorld;
     // the columns for local x, local y and the origin of the pixel matrix times the local-to-world matrix
     private readonly Vector4 _x, _y, _o;
     private readonly bool _direct;
 
-    internal UiScreenSpace(UiBuildContext ctx, in Matrix4x4 toWorld)
+    internal UiScreenSpace(UiBuildContext ctx, ref readonly Matrix4x4 toWorld)
     {
         _ctx = ctx;
-        _toWorld = toWorld;
+        _toWorld = ref toWorld;
         _direct = ctx.HasPixelMatrix;
         if (!_direct)
         {
@@ -215,7 +224,8 @@ public readonly struct UiScreenSpace
             {
                 float depth = _x.z * x + _y.z * y + _o.z;
                 if (!(depth > _ctx.Near)) return new Vector2(float.NaN, float.NaN);
-                return new Vector2((_x.x * x + _y.x * y + _o.x) / w, (_x.y * x + _y.y * y + _o.y) / w);
+                float inv = 1f / w;
+                return new Vector2((_x.x * x + _y.x * y + _o.x) * inv, (_x.y * x + _y.y * y + _o.y) * inv);
             }
         }
         return _ctx.ToScreen(_toWorld.MultiplyPoint3x4(new Vector3(x, y, 0f)));

@@ -46,7 +46,9 @@ internal sealed class UiWorld
         DrawList.Clear();
         _hits.Clear();
         Navigable.Clear();
-        List<Canvas> ordered = Ordered();
+        // the camera is read once for the build
+        IUiCamera? camera = Camera;
+        List<Canvas> ordered = Ordered(camera);
         _ctx.Measurer = TextMeasure.Measurer;
         int modalStart = 0;
         for (int ci = 0; ci < ordered.Count; ci++)
@@ -62,26 +64,29 @@ internal sealed class UiWorld
             }
             else
             {
-                if (Camera == null) continue;
-                if (c.Billboard) root.Rotation = Camera.Rotation;
-                IUiCamera cam = Camera;
+                if (camera == null) continue;
+                IUiCamera cam = camera;
+                if (!_projectionTaken)
+                {
+                    // the main camera's view projects straight through one projection taken for the whole build
+                    if (cam is CameraUiView { Camera: { } direct })
+                    {
+                        _projection = direct.Projection();
+                        _pixelMatrix = _projection.PixelMatrix();
+                        _hasProjection = true;
+                    }
+                    _projectionTaken = true;
+                }
+                if (c.Billboard) root.Rotation = cam.Rotation;
                 if (c.KeepSizeAtDistance > 0f)
                 {
                     c.BaseScale ??= root.LocalScale;
                     float d = (root.Position - cam.Position).magnitude;
                     root.LocalScale = c.BaseScale.Value * (d / c.KeepSizeAtDistance);
                 }
-                bool behind = !cam.WorldToScreen(root.Position, out _);
+                bool behind = _hasProjection ? !_projection.WorldToScreen(root.Position, out _) : !cam.WorldToScreen(root.Position, out _);
                 if (behind) continue;
                 _worldCamera = cam;
-                // the main camera's view projects straight through one projection taken for the whole build
-                if (!_projectionTaken && cam is CameraUiView { Camera: { } direct })
-                {
-                    _projection = direct.Projection();
-                    _pixelMatrix = _projection.PixelMatrix();
-                    _hasProjection = true;
-                }
-                _projectionTaken = true;
                 toScreen = _worldPoint ??= WorldPoint;
             }
             UiLayout.Run(root);
@@ -122,9 +127,9 @@ internal sealed class UiWorld
         return k != 0 ? k : a.index.CompareTo(b.index);
     };
 
-    private List<Canvas> Ordered()
+    private List<Canvas> Ordered(IUiCamera? camera)
     {
-        Vector3 eye = Camera?.Position ?? Vector3.zero;
+        Vector3 eye = camera?.Position ?? Vector3.zero;
         _sortWorld.Clear();
         _sortScreen.Clear();
         for (int i = 0; i < Canvases.Count; i++)
