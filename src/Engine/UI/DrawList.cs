@@ -159,17 +159,18 @@ public sealed class UiDrawList
     public void AddText(string text, Vector2 topLeft, float fontSize, string? font, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0f) return;
-        var it = new UiDrawItem
-        {
-            Kind = UiDrawKind.Text,
-            Position = topLeft,
-            FontSize = fontSize,
-            Color = color,
-            TextRef = Ref(text, ref _lastText, ref _lastTextRef),
-            FontRef = Ref(font, ref _lastFont, ref _lastFontRef),
-        };
+        // written in place at the end of the list
+        int n = Items.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Items, n + 1);
+        ref UiDrawItem it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items)[n];
+        it = default;
+        it.Kind = UiDrawKind.Text;
+        it.Position = topLeft;
+        it.FontSize = fontSize;
+        it.Color = color;
+        it.TextRef = Ref(text, ref _lastText, ref _lastTextRef);
+        it.FontRef = Ref(font, ref _lastFont, ref _lastFontRef);
         Stamp(ref it);
-        Items.Add(it);
     }
 
     /// <summary>Every text item's string, in draw order (handy in tests).</summary>

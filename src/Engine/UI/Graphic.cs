@@ -237,7 +237,8 @@ public readonly ref struct UiScreenSpace
         get
         {
             Vector2 a = Point(0f, 0f), b = Point(1f, 0f), c = Point(0f, 1f);
-            return MathF.Max((b - a).magnitude, (c - a).magnitude);
+            // the root of the larger square is the larger root
+            return MathF.Sqrt(MathF.Max((b - a).sqrMagnitude, (c - a).sqrMagnitude));
         }
     }
 }

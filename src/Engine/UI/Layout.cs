@@ -335,17 +335,24 @@ public static class UiLayout
         List<Transform> children = rt.ChildList;
         // a leaf has nothing to fit, arrange or place below it
         if (children.Count == 0) return;
-        for (int i = 0; i < children.Count; i++)
+        LayoutGroup? group = Group(rt);
+        if (group != null)
         {
-            Transform t = children[i];
-            if (t is RectTransform && t.Owner.ActiveInHierarchy) Fitter(t.Owner)?.Apply();
+            // the group arranges the children by the sizes their fitters give
+            for (int i = 0; i < children.Count; i++)
+            {
+                Transform t = children[i];
+                if (t is RectTransform && t.Owner.ActiveInHierarchy) Fitter(t.Owner)?.Apply();
+            }
+            group.Arrange();
         }
-        Group(rt)?.Arrange();
         Rect own = rt.Rect;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
+            // without a group a child's fitter only sizes the child itself: it can be applied on the way
+            if (group == null) Fitter(t.Owner)?.Apply();
             c.SyncIn(own);
             if (c.ChildList.Count > 0) Node(c);
         }
