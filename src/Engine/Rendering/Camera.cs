@@ -323,24 +323,23 @@ public readonly struct ScreenProjection(Matrix4x4 worldToCamera, Matrix4x4 proje
     public float NearClip => nearClip;
 
     /// <summary>
-    /// The projection in one matrix: for a world point p (w = 1) its rows give the pixel x times w, the pixel y
-    /// times w, the depth in front of the camera, and w. Dividing the first two by w gives what
-    /// <see cref="WorldToScreen"/> gives (up to rounding) wherever w is not near 0.
+    /// The projection in one matrix: for a world point p (w = 1) its rows give the pixel x and y from
+    /// <see cref="PixelCentre"/> times w, the depth in front of the camera, and w. Dividing the first two by w and
+    /// adding the centre gives what <see cref="WorldToScreen"/> gives (up to rounding) wherever w is not near 0.
     /// </summary>
     public Matrix4x4 PixelMatrix()
     {
         Matrix4x4 pw = Transform.Compose(projection, worldToCamera);
         float hx = 0.5f * pixelRect.width, hy = 0.5f * pixelRect.height;
-        float ox = pixelRect.x + hx, oy = pixelRect.y + hy;
         Matrix4x4 m;
-        m.m00 = ox * pw.m30 + hx * pw.m00;
-        m.m01 = ox * pw.m31 + hx * pw.m01;
-        m.m02 = ox * pw.m32 + hx * pw.m02;
-        m.m03 = ox * pw.m33 + hx * pw.m03;
-        m.m10 = oy * pw.m30 + hy * pw.m10;
-        m.m11 = oy * pw.m31 + hy * pw.m11;
-        m.m12 = oy * pw.m32 + hy * pw.m12;
-        m.m13 = oy * pw.m33 + hy * pw.m13;
+        m.m00 = hx * pw.m00;
+        m.m01 = hx * pw.m01;
+        m.m02 = hx * pw.m02;
+        m.m03 = hx * pw.m03;
+        m.m10 = hy * pw.m10;
+        m.m11 = hy * pw.m11;
+        m.m12 = hy * pw.m12;
+        m.m13 = hy * pw.m13;
         m.m20 = worldToCamera.m20;
         m.m21 = worldToCamera.m21;
         m.m22 = worldToCamera.m22;
@@ -351,6 +350,9 @@ public readonly struct ScreenProjection(Matrix4x4 worldToCamera, Matrix4x4 proje
         m.m33 = pw.m33;
         return m;
     }
+
+    /// <summary>The pixel rect's centre, where <see cref="PixelMatrix"/> puts the view's axis.</summary>
+    public Vector2 PixelCentre => pixelRect.center;
 
     /// <summary>
     /// Whether any of a world sphere can show in the pixel rect: false when it lies wholly behind the near plane

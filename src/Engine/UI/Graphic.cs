@@ -115,6 +115,7 @@ public sealed class UiBuildContext
     // point at or below the near depth is behind (NaN, as ToScreen gives it)
     internal bool HasPixelMatrix;
     internal Matrix4x4 PixelMatrix;
+    internal Vector2 PixelCentre;
     internal float Near;
 
     /// <summary>Makes <see cref="ToScreen"/> the only way to the screen (a camera other than the main one's view).</summary>
@@ -130,15 +131,17 @@ public sealed class UiBuildContext
         ToScreen = toScreen;
         HasPixelMatrix = true;
         PixelMatrix = new Matrix4x4 { m00 = 1f, m11 = 1f, m23 = 1f, m33 = 1f };
+        PixelCentre = Vector2.zero;
         Near = float.NegativeInfinity;
     }
 
     /// <summary>A world canvas seen through a projection taken for the build (<see cref="ScreenProjection.PixelMatrix"/>; <paramref name="toScreen"/> does the same point by point).</summary>
-    internal void UseProjection(in Matrix4x4 pixelMatrix, float near, Func<Vector3, Vector2> toScreen)
+    internal void UseProjection(in Matrix4x4 pixelMatrix, Vector2 centre, float near, Func<Vector3, Vector2> toScreen)
     {
         ToScreen = toScreen;
         HasPixelMatrix = true;
         PixelMatrix = pixelMatrix;
+        PixelCentre = centre;
         Near = near;
     }
 
@@ -215,13 +218,18 @@ public readonly ref struct UiScreenSpace
     }
 
     /// <summary>Screen pixels of a local point; NaN when it lies behind the camera.</summary>
-    public Vector2 Point(float x, float y)
+    public Vector2 Point(float x, float y) => FromCentre(x, y, out bool direct) is var p && direct ? p + _ctx.PixelCentre : p;
+
+    // a point in pixels from the projection's centre when the matrix gives it (direct), else the screen point
+    private Vector2 FromCentre(float x, float y, out bool direct)
     {
+        direct = false;
         if (_direct)
         {
             float w = _x.w * x + _y.w * y + _o.w;
             if (MathF.Abs(w) >= 1e-7f)
             {
+                direct = true;
                 float depth = _x.z * x + _y.z * y + _o.z;
                 if (!(depth > _ctx.Near)) return new Vector2(float.NaN, float.NaN);
                 float inv = 1f / w;
@@ -236,7 +244,15 @@ public readonly ref struct UiScreenSpace
     {
         get
         {
-            Vector2 a = Point(0f, 0f), b = Point(1f, 0f), c = Point(0f, 1f);
+            // differences taken from the centre (a point and its neighbours all as the matrix gives them, or all
+            // on screen), which keeps more of their digits than screen points far from the origin do
+            Vector2 a = FromCentre(0f, 0f, out bool da), b = FromCentre(1f, 0f, out bool db), c = FromCentre(0f, 1f, out bool dc);
+            if (!(da == db && da == dc))
+            {
+                a = Point(0f, 0f);
+                b = Point(1f, 0f);
+                c = Point(0f, 1f);
+            }
             // the root of the larger square is the larger root
             return MathF.Sqrt(MathF.Max((b - a).sqrMagnitude, (c - a).sqrMagnitude));
         }

@@ -92,7 +92,7 @@ internal sealed class UiWorld
             UiLayout.Run(root);
             _ctx.List = DrawList;
             if (c.Mode == CanvasMode.Screen) _ctx.UseScreenPixels(toScreen);
-            else if (_hasProjection) _ctx.UseProjection(_pixelMatrix, _projection.NearClip, toScreen);
+            else if (_hasProjection) _ctx.UseProjection(_pixelMatrix, _projection.PixelCentre, _projection.NearClip, toScreen);
             else _ctx.UseToScreen(toScreen);
             _ctx.Canvas = c;
             DrawList.CurrentOrder = c.SortingOrder;
