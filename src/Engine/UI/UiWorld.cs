@@ -159,8 +159,15 @@ internal sealed class UiWorld
     private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable, bool blocks)
     {
         if (!o.ActiveInHierarchy || o.Transform is not RectTransform rt) return;
-        // one pass over the components for what the object is besides its graphics (none of it on a plain object)
         List<Component> comps = o.Components;
+        // a leaf with graphics and nothing else (a label, an icon, a number): its graphics, and nothing to restore
+        if ((o.UiParts & ~(UiPart.Known | UiPart.Graphic)) == 0 && rt.ChildList.Count == 0)
+        {
+            _ctx.Alpha = alpha;
+            if ((o.UiParts & UiPart.Graphic) != 0) EmitGraphics(comps, rt, clip, false, null, blocks);
+            return;
+        }
+        // one pass over the components for what the object is besides its graphics (none of it on a plain object)
         CanvasGroup? g = null;
         Mask? mask = null;
         Selectable? sel = null;
@@ -197,29 +204,7 @@ internal sealed class UiWorld
             inner = clip is Rect cl ? Intersect(cl, own) : own;
         }
         _ctx.Alpha = alpha;
-        if (graphics)
-        {
-            Span<Vector2> hc = stackalloc Vector2[4];
-            for (int k = 0; k < comps.Count; k++)
-            {
-                Component comp = comps[k];
-                if ((comp.UiParts & UiPart.Graphic) == 0) continue;
-                Graphic gr = Unsafe.As<Graphic>(comp);
-                if (gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
-                // a mask that hides its own graphic still takes hits with it
-                if (!masks || mask!.ShowGraphic)
-                {
-                    DrawList.CurrentClip = clip;
-                    DrawList.CurrentSource = gr;
-                    gr.Emit(_ctx);
-                }
-                if (gr.RaycastTarget && blocks)
-                {
-                    _ctx.Corners(rt, rt.Rect, hc);
-                    _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
-                }
-            }
-        }
+        if (graphics) EmitGraphics(comps, rt, clip, masks, mask, blocks);
         if (sel != null && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
         List<Transform> children = rt.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -231,6 +216,30 @@ internal sealed class UiWorld
         // overlays (a caret) go over the object's children
         overlay?.EmitOverlay(_ctx);
         DrawList.CurrentClip = clip;
+    }
+
+    private void EmitGraphics(List<Component> comps, RectTransform rt, Rect? clip, bool masks, Mask? mask, bool blocks)
+    {
+        Span<Vector2> hc = stackalloc Vector2[4];
+        for (int k = 0; k < comps.Count; k++)
+        {
+            Component comp = comps[k];
+            if ((comp.UiParts & UiPart.Graphic) == 0) continue;
+            Graphic gr = Unsafe.As<Graphic>(comp);
+            if (gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
+            // a mask that hides its own graphic still takes hits with it
+            if (!masks || mask!.ShowGraphic)
+            {
+                DrawList.CurrentClip = clip;
+                DrawList.CurrentSource = gr;
+                gr.Emit(_ctx);
+            }
+            if (gr.RaycastTarget && blocks)
+            {
+                _ctx.Corners(rt, rt.Rect, hc);
+                _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
+            }
+        }
     }
 
     private static bool BlocksAbove(SceneObject o)
