@@ -244,6 +244,21 @@ public readonly ref struct UiScreenSpace
     {
         get
         {
+            if (_direct)
+            {
+                // the origin and its two neighbours straight from the matrix columns
+                float wa = _o.w, wb = _o.w + _x.w, wc = _o.w + _y.w;
+                float near = _ctx.Near;
+                if (MathF.Abs(wa) >= 1e-7f && MathF.Abs(wb) >= 1e-7f && MathF.Abs(wc) >= 1e-7f
+                    && _o.z > near && _o.z + _x.z > near && _o.z + _y.z > near)
+                {
+                    float ia = 1f / wa, ib = 1f / wb, ic = 1f / wc;
+                    float ax = _o.x * ia, ay = _o.y * ia;
+                    float bx = (_o.x + _x.x) * ib - ax, by = (_o.y + _x.y) * ib - ay;
+                    float cx = (_o.x + _y.x) * ic - ax, cy = (_o.y + _y.y) * ic - ay;
+                    return MathF.Sqrt(MathF.Max(bx * bx + by * by, cx * cx + cy * cy));
+                }
+            }
             // differences taken from the centre (a point and its neighbours all as the matrix gives them, or all
             // on screen), which keeps more of their digits than screen points far from the origin do
             Vector2 a = FromCentre(0f, 0f, out bool da), b = FromCentre(1f, 0f, out bool db), c = FromCentre(0f, 1f, out bool dc);

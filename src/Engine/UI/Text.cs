@@ -446,7 +446,6 @@ public sealed class Text : Graphic, ILocalizableText
         UiScreenSpace space = ctx.Space(in toWorld);
         float scale = space.PixelScale;
         float pad = (lh - FontSize) / 2f;
-        Span<Vector2> c = stackalloc Vector2[4];
         for (int li = 0; li < lines.Count; li++)
         {
             TextLine line = lines[li];
@@ -458,10 +457,7 @@ public sealed class Text : Graphic, ILocalizableText
                 TextPiece p = pieces[pi];
                 if (p.Sprite != null)
                 {
-                    UiSprite? sp = UiSprites.Find(p.Sprite);
-                    if (sp == null) continue;
-                    ctx.Corners(rt, new Rect(left + p.X, y - FontSize, FontSize, FontSize), c);
-                    ctx.List.AddQuad(c, sp.Uv, Tint(p.Color ?? Color.white, ctx.Alpha * Color.a), sp.Texture);
+                    EmitSprite(ctx, rt, p, new Rect(left + p.X, y - FontSize, FontSize, FontSize));
                     continue;
                 }
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
@@ -469,5 +465,14 @@ public sealed class Text : Graphic, ILocalizableText
                 ctx.List.AddText(p.Text, space.Point(left + p.X, y), FontSize * scale, Font, pc);
             }
         }
+    }
+
+    private void EmitSprite(UiBuildContext ctx, RectTransform rt, TextPiece p, Rect at)
+    {
+        UiSprite? sp = UiSprites.Find(p.Sprite!);
+        if (sp == null) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        ctx.Corners(rt, at, c);
+        ctx.List.AddQuad(c, sp.Uv, Tint(p.Color ?? Color.white, ctx.Alpha * Color.a), sp.Texture);
     }
 }
