@@ -17,6 +17,8 @@ public sealed class SceneObject : EngineObject
     {
         if (Components.Remove(c)) ComponentsVersion++;
     }
+    /// <summary>Every UI part the object's components have had (a removed component's stay): none set, the UI needs no look-up.</summary>
+    internal UI.UiPart UiParts;
 
     /// <summary>Makes an object at the root of the active scene (or of its parent's scene).</summary>
     public SceneObject(string name = "Object") : this(name, null, typeof(Transform)) { }
@@ -45,6 +47,7 @@ public sealed class SceneObject : EngineObject
         var t = (Transform)Activator.CreateInstance(transformType)!;
         t.Attach(this, World.NextSequence());
         Components.Add(t);
+        UiParts |= t.UiParts;
         Transform = t;
         ActiveInHierarchy = false;
     }
@@ -136,6 +139,7 @@ public sealed class SceneObject : EngineObject
         c.Attach(this, World.NextSequence());
         Components.Add(c);
         ComponentsVersion++;
+        UiParts |= c.UiParts;
         c.OnAttachedInternal();
         return c;
     }
