@@ -35,8 +35,9 @@ public sealed class AudioEventEmitter : Behaviour
         _lookedUp = eventPath;
         Event = null;
         if (string.IsNullOrEmpty(eventPath)) return;
-        if (AudioSystem.Instance.GetEvent(eventPath, out SoundEvent? ev) == AudioResult.Ok) Event = ev;
-        else Log.Warning("Sound event not found: " + eventPath);
+        AudioSystem sys = AudioSystem.Instance;
+        if (sys.GetEvent(eventPath, out SoundEvent? ev) == AudioResult.Ok) Event = ev;
+        else if (sys.FirstMissOf(eventPath)) Log.Warning("Sound event not found: " + eventPath);
     }
 
     public void Play()

@@ -178,6 +178,7 @@ public sealed partial class AudioSystem : IDisposable
             _keyed[k.Key] = new KeyedSoundInfo(k.Key, full, SoundMode.Default, k.SubSound);
         }
         _banks.Add(loaded);
+        _missingWarned.Clear();
         bank = loaded;
         return AudioResult.Ok;
     }
@@ -238,6 +239,7 @@ public sealed partial class AudioSystem : IDisposable
         _clipEvents.Clear();
         _banks.Clear();
         _events.Clear();
+        _missingWarned.Clear();
         _groups.Clear();
         _buses.Clear();
         _keyed.Clear();
@@ -246,6 +248,15 @@ public sealed partial class AudioSystem : IDisposable
     }
 
     // ---------------------------------------------------------------- look-ups
+
+    // the event paths looked up in vain since the banks last changed: each is warned of once
+    private readonly HashSet<string> _missingWarned = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True the first time <paramref name="path"/> is reported missing since the banks last changed, so a sound
+    /// played on every shot without its event warns once, not on every play.
+    /// </summary>
+    public bool FirstMissOf(string path) => _missingWarned.Add(path);
 
     public AudioResult GetEvent(string path, out SoundEvent? ev)
     {

@@ -77,6 +77,11 @@ public class EmitterTests
         late.Play();
         Assert.False(late.IsPlaying());
         Assert.True(log.Has(LogLevel.Warning, "Sound event not found: event:/Test/Nothing"));
+        // a missing event played again, by this emitter or another, is not warned of again
+        late.Play();
+        new SceneObject("later").AddComponent<AudioEventEmitter>().EventPath = "event:/Test/Nothing";
+        late.LookUp();
+        Assert.Single(log.Lines, l => l.Text == "Sound event not found: event:/Test/Nothing");
     }
 
     [Fact]
