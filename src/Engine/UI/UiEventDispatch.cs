@@ -213,8 +213,13 @@ internal sealed class UiEventDispatch
 
     private static void SendOn<T, TArg>(SceneObject target, TArg arg, Action<T, TArg> call) where T : class
     {
+        // most objects a pointer passes over have no handler of the kind: nothing to copy or call
+        IReadOnlyList<Component> all = target.AllComponents;
+        int i = 0;
+        while (i < all.Count && all[i] is not T) i++;
+        if (i == all.Count) return;
         // a handler may add or remove components: walk a copy (events are rare, so the copy is too)
-        foreach (Component c in target.AllComponents.ToArray())
+        foreach (Component c in all.ToArray())
         {
             if (c is not T h || !c.IsAlive || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
             try
