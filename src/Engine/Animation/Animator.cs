@@ -579,13 +579,15 @@ public sealed partial class Animator : Behaviour
 
     private static Transform? FindBelow(Transform t, string name)
     {
-        foreach (Transform c in t.Children)
+        // by index: the children as a read-only list would box their enumerator on every walk
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            Transform c = t.GetChild(i);
             if (c.Owner.Name == name) return c;
         }
-        foreach (Transform c in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            Transform? f = FindBelow(c, name);
+            Transform? f = FindBelow(t.GetChild(i), name);
             if (f != null) return f;
         }
         return null;
