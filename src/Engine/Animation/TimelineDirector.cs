@@ -261,14 +261,40 @@ public sealed class TimelineDirector : Behaviour
         float from = _previous;
         bool inclusive = _fresh;
         _time = t;
-        foreach (TimelineTrack track in timeline.tracks.ToArray())
+        // a track or signal may change the timeline or start another evaluation: walk copies, reused unless nested
+        bool nested = _evaluating;
+        _evaluating = true;
+        try
         {
+            EvaluateTracks(t, from, inclusive, nested);
+        }
+        finally
+        {
+            if (!nested) _evaluating = false;
+        }
+    }
+
+    private bool _evaluating;
+    private TimelineTrack[] _trackCopy = [];
+    private (CustomTrack track, CustomSpan span, TimelineBehaviour behaviour)[] _behaviourCopy = [];
+
+    private void EvaluateTracks(float t, float from, bool inclusive, bool nested)
+    {
+        List<TimelineTrack> tracks = timeline!.tracks;
+        int trackCount = tracks.Count;
+        TimelineTrack[] trackCopy = nested ? new TimelineTrack[trackCount] : Grown(ref _trackCopy, trackCount);
+        tracks.CopyTo(trackCopy);
+        for (int k = 0; k < trackCount; k++)
+        {
+            TimelineTrack track = trackCopy[k];
+            if (!nested) trackCopy[k] = null!;
             if (track.muted) continue;
             SceneObject? bound = GetBinding(track.name);
             switch (track)
             {
                 case ActivationTrack a when bound != null && !bound.IsDestroyed:
-                    bool on = a.clips.Any(s => s.Contains(t) || (t >= Duration && s.End >= Duration && s.start < Duration));
+                    bool on = false;
+                    foreach (ActivationSpan s in a.clips) on |= s.Contains(t) || (t >= Duration && s.End >= Duration && s.start < Duration);
                     if (bound.ActiveSelf != on) bound.SetActive(on);
                     break;
                 case AnimationTrack a when bound?.GetComponent<Animator>() is Animator animator:
@@ -287,25 +313,50 @@ public sealed class TimelineDirector : Behaviour
                     }
                     break;
             }
-            if (State == TimelineState.Stopped) return;
+            if (State == TimelineState.Stopped)
+            {
+                if (!nested) Array.Clear(trackCopy, 0, trackCount);
+                return;
+            }
         }
-        foreach ((CustomTrack track, CustomSpan span, TimelineBehaviour b) in _behaviours.ToArray())
+        int behaviourCount = _behaviours.Count;
+        (CustomTrack track, CustomSpan span, TimelineBehaviour behaviour)[] behaviourCopy = nested ? new (CustomTrack, CustomSpan, TimelineBehaviour)[behaviourCount] : Grown(ref _behaviourCopy, behaviourCount);
+        _behaviours.CopyTo(behaviourCopy);
+        for (int k = 0; k < behaviourCount; k++)
         {
+            (CustomTrack track, CustomSpan span, TimelineBehaviour b) = behaviourCopy[k];
+            if (!nested) behaviourCopy[k] = default;
             bool inside = !track.muted && (span.Contains(t) || (t >= Duration && span.End >= Duration && span.start < Duration && span.start <= t));
             if (inside && _inside.Add(b)) b.OnPlay();
             else if (!inside && _inside.Remove(b)) b.OnPause();
             if (inside) b.OnFrame(t - span.start);
-            if (State == TimelineState.Stopped) return;
+            if (State == TimelineState.Stopped)
+            {
+                if (!nested) Array.Clear(behaviourCopy, 0, behaviourCount);
+                return;
+            }
         }
         _previous = t;
         _fresh = false;
+    }
+
+    private static T[] Grown<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count) buffer = new T[Math.Max(count, buffer.Length * 2)];
+        return buffer;
     }
 
     private static bool Passed(float at, float from, float to, bool inclusive) => (at > from || (inclusive && at >= from)) && at <= to;
 
     private void EvaluateAnimation(AnimationTrack a, Animator animator, float t)
     {
-        AnimationSpan? span = a.clips.FirstOrDefault(s => s.clip != null && (s.Contains(t) || (t >= Duration && s.End >= Duration)));
+        AnimationSpan? span = null;
+        foreach (AnimationSpan s in a.clips)
+        {
+            if (s.clip == null || !(s.Contains(t) || (t >= Duration && s.End >= Duration))) continue;
+            span = s;
+            break;
+        }
         if (!_anim.TryGetValue(a, out (PoseGraph graph, AnimationSpan? span) state))
         {
             state = (new PoseGraph(a.name), null);
