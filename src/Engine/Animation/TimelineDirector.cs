@@ -369,7 +369,8 @@ public sealed class TimelineDirector : Behaviour
         }
         if (state.span != span || state.graph.Root is not ClipNode)
         {
-            state.graph.Root = new ClipNode(span.clip!) { Speed = 0f };
+            // a span entered again (a looping timeline) keeps the node of its clip
+            if (state.graph.Root is not ClipNode held || held.Clip != span.clip) state.graph.Root = new ClipNode(span.clip!) { Speed = 0f };
             state.graph.SetOutput(a.name, animator);
         }
         ((ClipNode)state.graph.Root!).Time = span.clipIn + (t - span.start) * span.speed;

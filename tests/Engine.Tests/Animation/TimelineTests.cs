@@ -128,6 +128,37 @@ public class TimelineTests
     }
 
     [Fact]
+    public void A_looping_timeline_of_activation_animation_and_custom_tracks_steps_without_allocating()
+    {
+        using var w = new TestWorld(0.05f);
+        var door = new SceneObject("door");
+        _ = new SceneObject("Arm", door.Transform);
+        door.AddComponent<Animator>();
+        var prop = new SceneObject("prop");
+        var clip = new AnimationClip("swing") { length = 1f }.Track("Arm", ClipProperty.Position, [0f, 0f, 0f, 0f], [1f, 10f, 0f, 0f]);
+        var t = new Timeline("t") { duration = 1f };
+        t.tracks.Add(new ActivationTrack { name = "Prop", clips = [new ActivationSpan { start = 0.5f, duration = 0.2f }] });
+        t.tracks.Add(new AnimationTrack { name = "Door", clips = [new AnimationSpan { start = 0.2f, duration = 0.5f, clip = clip }] });
+        t.tracks.Add(new CustomTrack { name = "Triggers", clips = [new CustomSpan { start = 0.1f, duration = 0.3f, asset = new QuietClip() }] });
+        var d = new SceneObject("director").AddComponent<TimelineDirector>();
+        d.timeline = t;
+        d.SetBinding("Prop", prop);
+        d.SetBinding("Door", door);
+        d.wrap = TimelineWrap.Loop;
+        d.Play();
+        w.Step(60); // three rounds: every span entered and left
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(d.IsPlaying);
+    }
+
+    private sealed class QuietClip : TimelineClipAsset
+    {
+        public override TimelineBehaviour CreateBehaviour(TimelineDirector director) => new();
+    }
+
+    [Fact]
     public void Timeline_stands_still_at_time_scale_zero()
     {
         using var w = new TestWorld(0.1f);
