@@ -49,7 +49,7 @@ public sealed class Routine : IWaitable
 {
     internal static readonly Routine Finished = new(null, null, null) { IsRunning = false };
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal NestStack Stack; // a struct, changed in place
     internal WaitKind Kind;
     internal float Until;
     internal int ReadyFrame;
@@ -72,6 +72,39 @@ public sealed class Routine : IWaitable
     {
         IsRunning = false;
         Stack.Clear();
+    }
+
+    /// <summary>
+    /// The bodies a routine runs, innermost on top: the first is held in place and the nested ones go to a list made
+    /// only when a body yields another, so starting a flat routine allocates nothing beyond the routine (a struct,
+    /// so always changed through the routine's field, never a copy).
+    /// </summary>
+    internal struct NestStack
+    {
+        private IEnumerator? _bottom;
+        private List<IEnumerator>? _above;
+
+        public readonly int Count => _bottom == null ? 0 : 1 + (_above?.Count ?? 0);
+
+        public void Push(IEnumerator e)
+        {
+            if (_bottom == null) _bottom = e;
+            else (_above ??= []).Add(e);
+        }
+
+        public readonly IEnumerator Peek() => _above is { Count: > 0 } a ? a[^1] : _bottom ?? throw new InvalidOperationException("no routine body");
+
+        public void Pop()
+        {
+            if (_above is { Count: > 0 } a) a.RemoveAt(a.Count - 1);
+            else _bottom = null;
+        }
+
+        public void Clear()
+        {
+            _bottom = null;
+            _above?.Clear();
+        }
     }
 }
 
