@@ -74,6 +74,7 @@ public class WholeFightBench
         _host = new HeadlessHost(new HostSetup { DataDir = _dir, ContentDir = Path.Combine(root, "content") }, Dt);
         Log.ToConsole = false;
         Vantor.Boot.GameScenes.Register();
+        LoadSoundBanks();
         LevelMgr.Get.Init("m663hlod");
         Scenes.LoadAsync(Vantor.Scene.Entity.SceneMgr.GameScene);
         if (!_host.StepUntil(() => InstanceManager.Instance?.GameMgr is { GameState: GameState.Running }, 1200)) throw new InvalidOperationException("the level did not start");
@@ -130,7 +131,9 @@ public class WholeFightBench
                 _rotation[i] = b.Transform.Rotation;
             }
         }
-        for (int i = 0; i < 3 * Frames; i++) Frame(); // warm-up: buffers, first ticks, the first volleys
+        // warm-up: buffers, first ticks, the first volleys, and ten seconds of fight, so the damage numbers (out 2 s
+        // each) and the hit effects have reached the most the fight keeps out at once and their pools hold that many
+        for (int i = 0; i < 10 * Frames; i++) Frame();
         int seeing = 0;
         foreach (EnemyAgent g in _grunts)
         {
@@ -150,6 +153,24 @@ public class WholeFightBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>Runs routines of the bench's own.</summary>
+    private sealed class RoutineHost : Behaviour;
+
+    // the banks the game's start-up loads (the loading bank, then the main one): without them every sound played
+    // in the fight would only be looked for and warned of
+    private void LoadSoundBanks()
+    {
+        var banks = new Vantor.Audio.AudioBanksManagement();
+        RoutineHost host = new SceneObject("bench sound banks").AddComponent<RoutineHost>();
+        foreach (string label in new[] { Vantor.Audio.AudioBanksManagement.LoadingBankLabel, Vantor.Audio.AudioBanksManagement.MainBankLabel })
+        {
+            Routine r = host.StartRoutine(banks.Init(label));
+            if (!_host.StepUntil(() => !r.IsRunning, 600)) throw new InvalidOperationException("the sound banks of " + label + " did not load");
+        }
+        if (Vantor.Engine.Audio.AudioSystem.Instance.Banks.Count == 0) throw new InvalidOperationException("no sound bank loaded");
+        host.Owner.Destroy();
     }
 
     private void Frame()
