@@ -137,7 +137,8 @@ public sealed partial class AudioSystem
     {
         SoundEvent ev = i.Event;
         if (ev.Variations.Count == 0) return null;
-        var candidates = new List<SoundVariation>(ev.Variations.Count);
+        List<SoundVariation> candidates = _candidates;
+        candidates.Clear();
         foreach (SoundVariation v in ev.Variations)
         {
             if (v.Parameter != null)
@@ -152,8 +153,13 @@ public sealed partial class AudioSystem
             candidates.Add(v);
         }
         if (candidates.Count == 0) return null;
-        return candidates.Count == 1 ? candidates[0] : candidates[_random.Range(0, candidates.Count)];
+        SoundVariation chosen = candidates.Count == 1 ? candidates[0] : candidates[_random.Range(0, candidates.Count)];
+        candidates.Clear();
+        return chosen;
     }
+
+    // the variations a start may choose from, reused by every start
+    private readonly List<SoundVariation> _candidates = [];
 
     private void MixBlock(int n)
     {

@@ -38,7 +38,9 @@ public sealed class SoundInstance
         Event = ev;
         Group = group;
         Handle = Interlocked.Increment(ref s_nextHandle);
-        _values = ev.Parameters.Select(p => p.Default).ToArray();
+        int count = ev.Parameters.Count;
+        _values = count == 0 ? [] : new float[count];
+        for (int k = 0; k < count; k++) _values[k] = ev.Parameters[k].Default;
     }
 
     public SoundEvent Event { get; }
