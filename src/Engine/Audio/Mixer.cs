@@ -340,7 +340,7 @@ public sealed partial class AudioSystem
         double sustainEnd = Math.Min(ev.SustainEnd * clip.SampleRate, frames);
         bool sustainOk = hold && sustainEnd > sustainStart;
         float fadeStep = 1f / SampleRate;
-        List<SpectrumAnalyser> analysers = i.Analysers;
+        List<SpectrumAnalyser>? analysers = i.AnalyserList is { Count: > 0 } some ? some : null;
 
         for (int f = 0; f < n; f++)
         {
@@ -389,7 +389,10 @@ public sealed partial class AudioSystem
             r *= gr;
             bus[f * Channels] += l;
             bus[f * Channels + 1] += r;
-            foreach (SpectrumAnalyser an in analysers) an.Push(l, r);
+            if (analysers != null)
+            {
+                foreach (SpectrumAnalyser an in analysers) an.Push(l, r);
+            }
 
             i.Position += step;
             if (sustainOk && i.Position >= sustainStart)

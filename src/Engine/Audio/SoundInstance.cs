@@ -12,7 +12,7 @@ public sealed class SoundInstance
     private readonly float[] _values;
     private SoundCallback? _callback;
     private SoundCallbackType _callbackMask;
-    private readonly List<SpectrumAnalyser> _analysers = [];
+    private List<SpectrumAnalyser>? _analysers; // made by the first analyser: most instances never have one
     private SoundChannelGroup? _channelGroup;
 
     // playback, owned by the mixer
@@ -200,6 +200,7 @@ public sealed class SoundInstance
     {
         if (!IsValid) return AudioResult.InvalidHandle;
         if (analyser.IsReleased) return AudioResult.InvalidHandle;
+        _analysers ??= [];
         if (!_analysers.Contains(analyser)) _analysers.Add(analyser);
         return AudioResult.Ok;
     }
@@ -217,15 +218,19 @@ public sealed class SoundInstance
     internal AudioResult InsertAnalyser(SpectrumAnalyser analyser, int index)
     {
         if (!IsValid || analyser.IsReleased) return AudioResult.InvalidHandle;
+        _analysers ??= [];
         if (_analysers.Contains(analyser)) return AudioResult.Ok;
         _analysers.Insert(Math.Clamp(index, 0, _analysers.Count), analyser);
         return AudioResult.Ok;
     }
 
     public AudioResult RemoveAnalyser(SpectrumAnalyser analyser) =>
-        !IsValid ? AudioResult.InvalidHandle : _analysers.Remove(analyser) ? AudioResult.Ok : AudioResult.InvalidArgument;
+        !IsValid ? AudioResult.InvalidHandle : _analysers != null && _analysers.Remove(analyser) ? AudioResult.Ok : AudioResult.InvalidArgument;
 
-    internal List<SpectrumAnalyser> Analysers => _analysers;
+    /// <summary>The analysers fed by this instance, none when no analyser was ever added.</summary>
+    internal IReadOnlyList<SpectrumAnalyser> Analysers => (IReadOnlyList<SpectrumAnalyser>?)_analysers ?? [];
+
+    internal List<SpectrumAnalyser>? AnalyserList => _analysers;
 
     internal void Invoke(SoundCallbackType type, PlaceholderSound? placeholder)
     {
