@@ -150,16 +150,25 @@ public sealed class ParticleEmitter : Behaviour
         _count = 0;
     }
 
-    // the emitter alone needs no list: pooled effects play and stop their own emitters every shot
-    private static readonly ParticleEmitter[] s_none = [];
+    // this emitter and every emitter below it, inactive ones too, parents first: walked in place, since pooled
+    // effects play and stop their emitters on every shot and a collected list would be made each time
+    private void ForEachBelow(Action<ParticleEmitter> act) => Walk(Owner, act);
 
-    private ParticleEmitter[] Children(bool withChildren) =>
-        withChildren ? Owner.GetComponentsInChildren<ParticleEmitter>(true) : s_none;
+    private static void Walk(SceneObject o, Action<ParticleEmitter> act)
+    {
+        IReadOnlyList<Component> components = o.AllComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleEmitter e && !e.IsDestroyed) act(e);
+        }
+        Transform t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Owner, act);
+    }
 
     public void Play(bool withChildren = true)
     {
         if (!withChildren) PlaySelf();
-        foreach (ParticleEmitter e in Children(withChildren)) e.PlaySelf();
+        else ForEachBelow(static e => e.PlaySelf());
     }
 
     private void PlaySelf()
@@ -184,13 +193,14 @@ public sealed class ParticleEmitter : Behaviour
     public void Pause(bool withChildren = true)
     {
         if (!withChildren) IsPaused = _playing;
-        foreach (ParticleEmitter e in Children(withChildren)) e.IsPaused = e._playing;
+        else ForEachBelow(static e => e.IsPaused = e._playing);
     }
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
         if (!withChildren) StopSelf(behavior);
-        foreach (ParticleEmitter e in Children(withChildren)) e.StopSelf(behavior);
+        else if (behavior == ParticleStopBehavior.StopEmittingAndClear) ForEachBelow(static e => e.StopSelf(ParticleStopBehavior.StopEmittingAndClear));
+        else ForEachBelow(static e => e.StopSelf(ParticleStopBehavior.StopEmitting));
     }
 
     private void StopSelf(ParticleStopBehavior behavior)
@@ -204,7 +214,7 @@ public sealed class ParticleEmitter : Behaviour
     public void Clear(bool withChildren = true)
     {
         if (!withChildren) _count = 0;
-        foreach (ParticleEmitter e in Children(withChildren)) e._count = 0;
+        else ForEachBelow(static e => e._count = 0);
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>

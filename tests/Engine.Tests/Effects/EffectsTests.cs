@@ -123,6 +123,27 @@ public class ParticleTests
         Assert.Equal(n, child.ParticleCount);
         parent.Clear();
         Assert.Equal(0, child.ParticleCount);
+
+        // an emitter on an inactive object below is reached too, and a pooled effect's replays allocate nothing
+        var hidden = new SceneObject("hidden", child.Transform);
+        var ember = hidden.AddComponent<ParticleEmitter>();
+        ember.playOnEnable = false;
+        hidden.SetActive(false);
+        parent.Play();
+        Assert.True(ember.IsPlaying);
+        parent.Pause();
+        parent.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        Assert.False(ember.IsPlaying);
+        parent.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            parent.Play();
+            parent.Pause();
+            parent.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+            parent.Clear();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
