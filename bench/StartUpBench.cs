@@ -18,7 +18,7 @@ public class StartUpBench
     public void Setup()
     {
         var lines = new List<(double ms, string text)>();
-        double total = Start(lines);
+        double total = Start(lines, CampFrames);
         int bank = lines.FindIndex(l => l.text.StartsWith(BankLine, StringComparison.Ordinal));
         int story = lines.FindIndex(l => l.text.StartsWith(StoryCheckLine, StringComparison.Ordinal));
         Console.WriteLine("// start-up: " + total.ToString("F0") + " ms to the camp's story check; from the bank to it: "
@@ -36,8 +36,13 @@ public class StartUpBench
         return s.Length > 70 ? s[..70] + "…" : s;
     }
 
-    /// <summary>One start to the story check; the lines logged on the way with their times, when asked.</summary>
-    private static double Start(List<(double ms, string text)>? lines)
+    public const int CampFrames = 600;
+
+    /// <summary>
+    /// One start to the story check; the lines logged on the way with their times, when asked; then, when asked,
+    /// the camp's headless frames timed one by one (median, p10–p90 and the bytes allocated per frame printed).
+    /// </summary>
+    private static double Start(List<(double ms, string text)>? lines, int campFrames = 0)
     {
         var clock = Stopwatch.StartNew();
         using var host = new BenchHost(withContent: true);
@@ -45,13 +50,33 @@ public class StartUpBench
         Log.MinLevel = LogLevel.Info;
         Log.LineLogged += l =>
         {
-            lines?.Add((clock.Elapsed.TotalMilliseconds, l.Text));
+            if (!reached) lines?.Add((clock.Elapsed.TotalMilliseconds, l.Text));
             if (l.Text.StartsWith(StoryCheckLine, StringComparison.Ordinal)) reached = true;
         };
         Vantor.Boot.GameScenes.Register();
         Scenes.LoadAsync(Vantor.Boot.GameScenes.SplashKey);
         if (!host.Host.StepUntil(() => reached, 6000)) throw new InvalidOperationException("the camp's story check never came");
-        return clock.Elapsed.TotalMilliseconds;
+        double total = clock.Elapsed.TotalMilliseconds;
+        if (campFrames > 0) CampFrame(host, campFrames);
+        return total;
+    }
+
+    /// <summary>The camp's frames after the start: a second of settling, then each frame timed.</summary>
+    private static void CampFrame(BenchHost host, int frames)
+    {
+        host.Step(60);
+        var ms = new double[frames];
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Array.Sort(ms);
+        Console.WriteLine("// the camp's headless frame: median " + ms[frames / 2].ToString("F3") + " ms (p10 " + ms[frames / 10].ToString("F3")
+            + ", p90 " + ms[frames * 9 / 10].ToString("F3") + "), " + (bytes / frames).ToString() + " B allocated a frame over " + frames + " frames");
     }
 
     [Benchmark(Description = "start-up to the camp's story check")]

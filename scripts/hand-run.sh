@@ -4,11 +4,17 @@
 # shadows off, as chosen once in the settings), fed only the recorded keys, mouse and typed text of
 # tests/HandRun/route.input at a fixed frame time. The settings make the software renderer draw the window faster;
 # the window, its UI and its click places stay 1280x720. Prints "hand run: PASS (...)" or
-# "hand run: FAIL at <step>: <reason>"; each step's screenshot is in out/hand-run-data/steps. Arguments go to the
-# game (e.g. --log-level info).
+# "hand run: FAIL at <step>: <reason>"; each step's screenshot is in out/hand-run-data/steps. "--route FILE" plays
+# another route file (e.g. a part of the route, while writing it); the other arguments go to the game (e.g.
+# --log-level info).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ROOT=$(pwd)
+ROUTE=tests/HandRun/route.input
+if [ "${1:-}" = "--route" ]; then
+  if [ -z "${2:-}" ] || [ ! -f "$2" ]; then echo "hand run: FAIL at start: no route file ${2:-(none given)}"; exit 2; fi
+  ROUTE=$2; shift 2
+fi
 
 # the player's build: the release configuration, without the developer tools
 dotnet build src/Desktop -c Release -nologo -v q 2>&1 | grep -E "error|rror\(s\)" | grep -v " 0 Error" 
@@ -26,4 +32,4 @@ rm -rf "$ROOT/out/hand-run-data"
 mkdir -p "$ROOT/out/hand-run-data"
 cp -r tests/HandRun/data/. "$ROOT/out/hand-run-data/"
 DISPLAY=":$(head -n 1 "$display_file")" dotnet src/Desktop/bin/Release/net10.0/Vantor.dll \
-  --hour 12 --data-dir "$ROOT/out/hand-run-data" --input-script tests/HandRun/route.input --log-level warning "$@"
+  --hour 12 --data-dir "$ROOT/out/hand-run-data" --input-script "$ROUTE" --log-level warning "$@"

@@ -22,7 +22,8 @@ namespace Vantor.Desktop;
 /// <item>"log TEXT": a line containing TEXT was logged since the step before began;</item>
 /// <item>"no log TEXT": none was;</item>
 /// <item>"panels closed" / "panel open": no panel of the camp or the level is up, or one is;</item>
-/// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus;</item>
+/// <item>"menu bag|shop|quests|settings open|closed": a menu of the keys' menus (in the camp the bag is the warehouse screen);</item>
+/// <item>"list open|closed": a drop-down's list of options;</item>
 /// <item>"hud TYPE open|closed": a panel of the HUD (GachaPanel, …);</item>
 /// <item>"choices open|closed": the story's column of choices; "namebox open|closed": the player-name box;</item>
 /// <item>"enemies OP N": how many enemies of the level live;</item>
@@ -226,7 +227,7 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMenuKeys keys = SceneObject.FindFirst<Vantor.Hud.Entity.HudMenuKeys>() ?? throw new InvalidOperationException("the scene has no menu keys");
                 bool open = w[1] switch
                 {
-                    "bag" => keys.BagOpen,
+                    "bag" => keys.bagCanvas != null ? keys.BagOpen : SceneObject.FindFirst<Vantor.Warehouse.WarehouseCategorySwitch>() != null,
                     "shop" => keys.ShopOpen,
                     "quests" => keys.QuestOpen,
                     "settings" => keys.SettingsOpen,
@@ -240,6 +241,11 @@ public sealed class HandRun : IDisposable
                 Vantor.Hud.Entity.HudMgr hud = SceneObject.FindFirst<Vantor.Hud.Entity.HudMgr>() ?? throw new InvalidOperationException("the scene has no HUD");
                 bool open = hud.HudDic.TryGetValue(type, out Vantor.Hud.Interfaces.IHudPresenterBase? p) && p.Obj.ActiveInHierarchy;
                 return open == (w[2] == "open") ? null : "it is " + (open ? "open" : "closed");
+            }
+            case "list" when w.Length == 2 && w[1] is "open" or "closed":
+            {
+                bool open = SceneObject.FindAll<Vantor.Engine.UI.Dropdown>().Any(d => d.IsOpen);
+                return open == (w[1] == "open") ? null : "a drop-down's list is " + (open ? "open" : "closed");
             }
             case "choices" when w.Length == 2 && w[1] is "open" or "closed":
             {
@@ -293,7 +299,7 @@ public sealed class HandRun : IDisposable
             "panel" => w.Length == 2 && w[1] == "open",
             "menu" => w.Length == 3 && w[1] is "bag" or "shop" or "quests" or "settings" && w[2] is "open" or "closed",
             "hud" => w.Length == 3 && Enum.TryParse(w[1], out Vantor.Hud.Model.HudSingletonType _) && w[2] is "open" or "closed",
-            "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
+            "list" or "choices" or "namebox" => w.Length == 2 && w[1] is "open" or "closed",
             "enemies" => w.Length == 3 && IsOp(w[1]) && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out _),
             "level" => w.Length == 2 && Enum.TryParse(w[1], out Vantor.Level.GameState _),
             "player" => w.Length == 4 && w[1] == "health" && IsOp(w[2]) && double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out _) ||

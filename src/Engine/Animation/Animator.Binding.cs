@@ -7,6 +7,8 @@ public sealed partial class Animator
     {
         public readonly Transform Part;
         public readonly ClipProperty Property;
+        /// <summary>Where it is in its animator's list of bindings.</summary>
+        public int Index;
         private readonly IColorAnimated? _color;
         private readonly IAlphaAnimated? _alpha;
         private readonly Vector4 _default;
@@ -125,9 +127,18 @@ public sealed partial class Animator
             if (!_touched || Part.IsDestroyed) return;
             switch (Property)
             {
-                case ClipProperty.Position: Part.LocalPosition = _final; break;
-                case ClipProperty.Rotation: Part.LocalRotation = _finalRot; break;
-                case ClipProperty.Scale: Part.LocalScale = _final; break;
+                // a pose the part already has is not written again: nothing below it is told of a change then
+                case ClipProperty.Position:
+                    Vector3 p = _final;
+                    if (!p.Equals(Part.LocalPosition)) Part.LocalPosition = p;
+                    break;
+                case ClipProperty.Rotation:
+                    if (!_finalRot.Equals(Part.LocalRotation)) Part.LocalRotation = _finalRot;
+                    break;
+                case ClipProperty.Scale:
+                    Vector3 s = _final;
+                    if (!s.Equals(Part.LocalScale)) Part.LocalScale = s;
+                    break;
                 case ClipProperty.Active:
                     bool on = _final.x > 0.5f;
                     if (Part.Owner.ActiveSelf != on) Part.Owner.SetActive(on);

@@ -15,7 +15,7 @@ public sealed partial class Animator
         public float FadeDuration, FadeElapsed;
         public (StateRt state, float time, float seconds)? Pending;
         private bool _started;
-        private readonly Dictionary<Binding, bool> _passes = [];
+        private byte[] _passes = [];
 
         public LayerRt(Animator animator, LayerDef def, int index)
         {
@@ -40,8 +40,9 @@ public sealed partial class Animator
         public bool Passes(Binding b)
         {
             if (Def.mask.Count == 0) return true;
-            if (_passes.TryGetValue(b, out bool ok)) return ok;
-            ok = false;
+            // by the binding's index: 0 not asked yet, 1 passes, 2 masked out
+            if (b.Index < _passes.Length && _passes[b.Index] != 0) return _passes[b.Index] == 1;
+            bool ok = false;
             foreach (string m in Def.mask)
             {
                 Transform? part = Animator.ResolvePart(m);
@@ -51,7 +52,8 @@ public sealed partial class Animator
                     break;
                 }
             }
-            _passes[b] = ok;
+            if (b.Index >= _passes.Length) Array.Resize(ref _passes, Math.Max(b.Index + 1, _passes.Length * 2));
+            _passes[b.Index] = ok ? (byte)1 : (byte)2;
             return ok;
         }
 
@@ -166,7 +168,7 @@ public sealed partial class Animator
         {
             foreach (TransitionDef t in Def.anyStateTransitions)
             {
-                StateRt? to = FindState(t.to);
+                StateRt? to = FindState(t.ToHash);
                 if (to == null || (to == Current && !t.canTransitionToSelf)) continue;
                 if (Holds(t, Current!))
                 {
@@ -176,7 +178,7 @@ public sealed partial class Animator
             }
             foreach (TransitionDef t in Current!.Def.transitions)
             {
-                StateRt? to = FindState(t.to);
+                StateRt? to = FindState(t.ToHash);
                 if (to == null) continue;
                 if (Holds(t, Current))
                 {
@@ -190,7 +192,7 @@ public sealed partial class Animator
         {
             foreach (TransitionCondition c in t.conditions)
             {
-                if (Animator.Find(Hash(c.parameter), out Param p) && p.Def.type == ParameterType.Trigger) p.Value = 0f;
+                if (Animator.Find(c.ParameterHash, out Param p) && p.Def.type == ParameterType.Trigger) p.Value = 0f;
             }
             Begin(to, t.offset, t.duration, t);
         }
@@ -216,7 +218,7 @@ public sealed partial class Animator
             }
             foreach (TransitionCondition c in t.conditions)
             {
-                if (!Animator.Find(Hash(c.parameter), out Param p)) return false;
+                if (!Animator.Find(c.ParameterHash, out Param p)) return false;
                 float v = p.Value;
                 bool ok = c.mode switch
                 {

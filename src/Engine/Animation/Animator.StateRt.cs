@@ -24,7 +24,7 @@ public sealed partial class Animator
             Behaviours = def.behaviours.Where(b => b != null).Select(b => b.CopyForAnimator()).ToArray();
         }
 
-        public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.speedParameter) : 1f;
+        public float Multiplier => Def.speedParameter.Length > 0 ? Layer.Animator.Raw(Def.SpeedParameterHash) : 1f;
 
         // scratch of the blend-tree passes
         private readonly List<(AnimationClip, float)> _lengthMotions = [];
@@ -64,6 +64,16 @@ public sealed partial class Animator
             }
         }
 
+        // children listed by strictly rising thresholds (as content lists them) are in the order a sort gives
+        private static bool Rising(List<BlendChild> kids)
+        {
+            for (int i = 1; i < kids.Count; i++)
+            {
+                if (!(kids[i - 1].threshold < kids[i].threshold)) return false;
+            }
+            return true;
+        }
+
         public void Motions(List<(AnimationClip, float)> into, float weight)
         {
             if (Def.clip != null)
@@ -82,8 +92,8 @@ public sealed partial class Animator
             if (kids.Count == 0) return;
             if (tree.type == BlendType.OneD)
             {
-                float x = Layer.Animator.Raw(tree.parameterX);
-                kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
+                float x = Layer.Animator.Raw(tree.ParameterXHash);
+                if (!Rising(kids)) kids.Sort(static (a, b) => a.threshold.CompareTo(b.threshold));
                 if (x <= kids[0].threshold) { into.Add((kids[0].clip!, weight)); return; }
                 if (x >= kids[^1].threshold) { into.Add((kids[^1].clip!, weight)); return; }
                 for (int i = 1; i < kids.Count; i++)
@@ -97,7 +107,7 @@ public sealed partial class Animator
                 }
                 return;
             }
-            var p = new Vector2(Layer.Animator.Raw(tree.parameterX), Layer.Animator.Raw(tree.parameterY));
+            var p = new Vector2(Layer.Animator.Raw(tree.ParameterXHash), Layer.Animator.Raw(tree.ParameterYHash));
             if (_weights.Length < kids.Count) _weights = new float[kids.Count];
             float[] ws = _weights;
             float total = 0f;

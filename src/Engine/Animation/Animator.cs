@@ -193,7 +193,7 @@ public sealed partial class Animator : Behaviour
         return false;
     }
 
-    internal float Raw(string name) => Find(Hash(name), out Param p) ? p.Value : 0f;
+    internal float Raw(int hash) => Find(hash, out Param p) ? p.Value : 0f;
 
     // ------------------------------------------------------------------ layers
 
@@ -370,20 +370,42 @@ public sealed partial class Animator : Behaviour
     private void RootMotion(Vector3 localVelocity, float turn, float delta)
     {
         float dt = delta * speed;
-        Quaternion rot = Transform.Rotation;
-        DeltaPosition = rot * localVelocity * dt;
-        DeltaRotation = Quaternion.Euler(0f, turn * dt, 0f);
+        // no root motion (the common case) is no motion in any pose: the object's rotation is not needed for it
+        bool still = localVelocity.x == 0f && localVelocity.y == 0f && localVelocity.z == 0f;
+        DeltaPosition = still ? Vector3.zero : Transform.Rotation * localVelocity * dt;
+        float angle = turn * dt;
+        DeltaRotation = angle == 0f ? Quaternion.identity : Quaternion.Euler(0f, angle, 0f);
         Velocity = delta > 0f ? DeltaPosition / delta : Vector3.zero;
         AngularVelocity = turn * speed;
-        IRootMotionReceiver? receiver = Owner.GetComponent<IRootMotionReceiver>();
+        IRootMotionReceiver? receiver = RootMotionReceiver();
         if (receiver != null)
         {
             receiver.OnRootMotion(this);
             return;
         }
         if (!applyRootMotion) return;
+        Quaternion rot = Transform.Rotation;
         Transform.Position += DeltaPosition;
         Transform.Rotation = rot * DeltaRotation;
+    }
+
+    // the receiver found last, good while the object's components stay the same and it lives
+    private IRootMotionReceiver? _rootMotionReceiver;
+    private SceneObject? _receiverOwner;
+    private int _receiverVersion = -1;
+
+    private IRootMotionReceiver? RootMotionReceiver()
+    {
+        SceneObject owner = Owner;
+        if (ReferenceEquals(owner, _receiverOwner) && owner.ComponentsVersion == _receiverVersion
+            && (_rootMotionReceiver == null || !((Component)_rootMotionReceiver).IsDestroyed))
+        {
+            return _rootMotionReceiver;
+        }
+        _rootMotionReceiver = owner.GetComponent<IRootMotionReceiver>();
+        _receiverOwner = owner;
+        _receiverVersion = owner.ComponentsVersion;
+        return _rootMotionReceiver;
     }
 
     private void LookAt()
@@ -435,7 +457,8 @@ public sealed partial class Animator : Behaviour
 
     private void Pose(ref Vector3 rootVel, ref float rootTurn)
     {
-        foreach (Binding b in _bindings) b.BeginFrame();
+        List<Binding> bindings = _bindings;
+        for (int i = 0; i < bindings.Count; i++) bindings[i].BeginFrame();
         List<(AnimationClip clip, float weight)> motions = _motions;
         for (int li = 0; li < _layers.Length; li++)
         {
@@ -444,28 +467,43 @@ public sealed partial class Animator : Behaviour
             if (lw <= 0f || layer.Current == null) continue;
             motions.Clear();
             layer.Motions(motions);
-            foreach (Binding b in _bindings) b.BeginLayer();
             _samples.Clear();
             layer.Samples(motions, _samples);
-            foreach ((AnimationClip clip, float w, float time) in _samples)
+            // a layer none of whose clips weighs anything leaves every part and the root as they are
+            if (!AnyWeighed(_samples)) continue;
+            for (int i = 0; i < bindings.Count; i++) bindings[i].BeginLayer();
+            bool rootMoves = li == 0 || layer.Def.mask.Count == 0;
+            for (int si = 0; si < _samples.Count; si++)
             {
+                (AnimationClip clip, float w, float time) = _samples[si];
                 if (w <= 0f) continue;
-                foreach (ClipTrack t in clip.tracks)
+                Binding?[] clipBindings = BindingsFor(clip);
+                List<ClipTrack> tracks = clip.tracks;
+                for (int ti = 0; ti < clipBindings.Length; ti++)
                 {
-                    Binding? b = BindingFor(t);
+                    Binding? b = clipBindings[ti];
                     if (b == null || !layer.Passes(b)) continue;
-                    b.Add(t, time, w);
+                    b.Add(tracks[ti], time, w);
                 }
-                if (li == 0 || layer.Def.mask.Count == 0)
+                if (rootMoves)
                 {
                     rootVel += clip.rootVelocity * (w * lw);
                     rootTurn += clip.rootTurnSpeed * (w * lw);
                 }
             }
             bool additive = layer.Def.blending == LayerBlending.Additive && li > 0;
-            foreach (Binding b in _bindings) b.EndLayer(lw, additive);
+            for (int i = 0; i < bindings.Count; i++) bindings[i].EndLayer(lw, additive);
         }
-        foreach (Binding b in _bindings) b.Apply();
+        for (int i = 0; i < bindings.Count; i++) bindings[i].Apply();
+    }
+
+    private static bool AnyWeighed(List<(AnimationClip clip, float weight, float time)> samples)
+    {
+        for (int i = 0; i < samples.Count; i++)
+        {
+            if (samples[i].weight > 0f) return true;
+        }
+        return false;
     }
 
     private void ApplyGraph(PoseGraph graph)
@@ -498,6 +536,7 @@ public sealed partial class Animator : Behaviour
                     b.BeginFrame();
                     b.BeginLayer();
                     idx = _bindings.Count;
+                    b.Index = idx;
                     _bindings.Add(b);
                 }
             }
@@ -505,6 +544,29 @@ public sealed partial class Animator : Behaviour
         }
         _trackBinding[t] = idx;
         return idx < 0 ? null : _bindings[idx];
+    }
+
+    // the bindings of a clip's tracks, in the tracks' order; looked up again when its list of tracks changed
+    private readonly Dictionary<AnimationClip, (ClipTrack[] tracks, Binding?[] bindings)> _clipBindings = new(ReferenceEqualityComparer.Instance);
+
+    private Binding?[] BindingsFor(AnimationClip clip)
+    {
+        List<ClipTrack> tracks = clip.tracks;
+        if (_clipBindings.TryGetValue(clip, out (ClipTrack[] tracks, Binding?[] bindings) known) && Same(known.tracks, tracks)) return known.bindings;
+        var bound = new Binding?[tracks.Count];
+        for (int i = 0; i < bound.Length; i++) bound[i] = BindingFor(tracks[i]);
+        _clipBindings[clip] = ([.. tracks], bound);
+        return bound;
+    }
+
+    private static bool Same(ClipTrack[] known, List<ClipTrack> tracks)
+    {
+        if (known.Length != tracks.Count) return false;
+        for (int i = 0; i < known.Length; i++)
+        {
+            if (!ReferenceEquals(known[i], tracks[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Finds a part by child path, by name anywhere below, or the animator's object for an empty name.</summary>

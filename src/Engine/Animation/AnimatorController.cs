@@ -34,6 +34,10 @@ public sealed class TransitionCondition
     public string parameter = string.Empty;
     public ConditionMode mode;
     public float threshold;
+
+    private NameHash? _parameterHash;
+
+    internal int ParameterHash => NameHash.Of(parameter, ref _parameterHash);
 }
 
 /// <summary>
@@ -52,6 +56,10 @@ public sealed class TransitionDef
     public float offset;
     /// <summary>Any-state transitions only: may restart the state that is already playing.</summary>
     public bool canTransitionToSelf;
+
+    private NameHash? _toHash;
+
+    internal int ToHash => NameHash.Of(to, ref _toHash);
 }
 
 public enum BlendType
@@ -75,6 +83,11 @@ public sealed class BlendTree
     public string parameterX = string.Empty;
     public string parameterY = string.Empty;
     public List<BlendChild> children = [];
+
+    private NameHash? _xHash, _yHash;
+
+    internal int ParameterXHash => NameHash.Of(parameterX, ref _xHash);
+    internal int ParameterYHash => NameHash.Of(parameterY, ref _yHash);
 }
 
 /// <summary>
@@ -93,6 +106,34 @@ public sealed class StateDef
     public bool fireEvents = true;
     public List<TransitionDef> transitions = [];
     public List<StateBehaviour> behaviours = [];
+
+    private NameHash? _speedParameterHash;
+
+    internal int SpeedParameterHash => NameHash.Of(speedParameter, ref _speedParameterHash);
+}
+
+/// <summary>
+/// A name of a controller record with its hash, kept while the record holds that same string: a record changed
+/// after it was read hashes its new name on the next use. One object holds both, so a reader on another
+/// thread sees a name with its own hash.
+/// </summary>
+internal sealed class NameHash
+{
+    private readonly string _name;
+    private readonly int _hash;
+
+    private NameHash(string name)
+    {
+        _name = name;
+        _hash = StableHash.Of(name);
+    }
+
+    public static int Of(string name, ref NameHash? cache)
+    {
+        NameHash? c = cache;
+        if (c == null || !ReferenceEquals(c._name, name)) cache = c = new NameHash(name);
+        return c._hash;
+    }
 }
 
 public enum LayerBlending

@@ -218,8 +218,10 @@ public class BehaviourTree : Behaviour
         if (!_running || _paused || _runner == null) return;
         TreeTask? root = _source!.Root;
         if (root == null) return;
-        float now = Clock.Time;
-        TickDelta = float.IsNaN(_lastTickTime) ? Clock.Delta : now - _lastTickTime;
+        // the running world's clock, looked up once for the tick
+        FrameClock? clock = World.Current?.Time;
+        float now = clock?.Time ?? 0f;
+        TickDelta = float.IsNaN(_lastTickTime) ? clock?.Delta ?? 0f : now - _lastTickTime;
         _lastTickTime = now;
         _runner.TickNumber++;
         _runner.YieldRequested = false;

@@ -27,7 +27,7 @@ public sealed class TreeRunner
                 return TaskResult.Failure;
             }
         }
-        TaskResult s = task is ParentTask p ? p.Execute(this) : TaskHooks.Update(task);
+        TaskResult s = task.IsParent ? System.Runtime.CompilerServices.Unsafe.As<ParentTask>(task).Execute(this) : TaskHooks.Update(task);
         if (s == TaskResult.Inactive) s = TaskResult.Failure;
         if (s != TaskResult.Running)
         {
@@ -58,18 +58,19 @@ public sealed class TreeRunner
         if (!IsResuming(parent)) return false;
         AbortType own = parent is CompositeTask cp ? cp.AbortType : AbortType.None;
         int current = parent.CurrentChild;
-        for (int pos = 0; pos < current && pos < parent.Children.Count; pos++)
+        int count = parent.ChildCount;
+        for (int pos = 0; pos < current && pos < count; pos++)
         {
             TreeTask child = parent.ChildAt(pos);
-            if ((own & AbortType.Self) != 0 && child is ConditionTask c)
+            if (child.IsCondition)
             {
-                if (Changed(c)) { AbortFrom(parent, current, pos); return true; }
+                if ((own & AbortType.Self) != 0 && Changed(System.Runtime.CompilerServices.Unsafe.As<ConditionTask>(child))) { AbortFrom(parent, current, pos); return true; }
             }
-            else if (child is CompositeTask cc && (cc.AbortType & AbortType.LowerPriority) != 0)
+            else if (child.IsParent && child is CompositeTask cc && (cc.AbortType & AbortType.LowerPriority) != 0)
             {
-                IReadOnlyList<TreeTask> grand = cc.Children;
-                for (int k = 0; k < grand.Count; k++)
-                    if (grand[k] is ConditionTask gc && Changed(gc)) { AbortFrom(parent, current, pos); return true; }
+                ConditionTask[] conditions = cc.DirectConditions;
+                for (int k = 0; k < conditions.Length; k++)
+                    if (Changed(conditions[k])) { AbortFrom(parent, current, pos); return true; }
             }
         }
         return false;

@@ -31,6 +31,20 @@ public enum AbortType
 /// </summary>
 public abstract class TreeTask
 {
+    protected TreeTask()
+    {
+    }
+
+    // the kind, fixed at construction, so the runner tells parents and conditions apart without a type test
+    private protected TreeTask(bool isParent, bool isCondition)
+    {
+        IsParent = isParent;
+        IsCondition = isCondition;
+    }
+
+    internal readonly bool IsParent;
+    internal readonly bool IsCondition;
+
     /// <summary>Display name from content (the type name when not given).</summary>
     public string? Name { get; set; }
 
@@ -99,6 +113,9 @@ public abstract class ActionTask : TreeTask
 /// <summary>A leaf that tests something; composites with an abort type re-evaluate it while later tasks run.</summary>
 public abstract class ConditionTask : TreeTask
 {
+    protected ConditionTask() : base(false, true)
+    {
+    }
 }
 
 /// <summary>A task with children: composites and decorators.</summary>
@@ -106,7 +123,16 @@ public abstract class ParentTask : TreeTask
 {
     private readonly List<TreeTask> _children = [];
 
+    protected ParentTask() : base(true, false)
+    {
+    }
+
     public IReadOnlyList<TreeTask> Children => _children;
+
+    /// <summary>The number of children (read on every tick: no interface call).</summary>
+    public int ChildCount => _children.Count;
+
+    internal List<TreeTask> ChildList => _children;
 
     /// <summary>The most children this task takes.</summary>
     public virtual int MaxChildren => int.MaxValue;
@@ -120,6 +146,11 @@ public abstract class ParentTask : TreeTask
         if (child.Parent != null) throw new InvalidOperationException("The task already has a parent.");
         child.Parent = this;
         _children.Add(child);
+        ChildrenChanged();
+    }
+
+    private protected virtual void ChildrenChanged()
+    {
     }
 
     public override void OnStart() => CurrentChild = 0;
@@ -141,12 +172,38 @@ public abstract class DecoratorTask : ParentTask
 {
     public override int MaxChildren => 1;
 
-    public TreeTask? Child => Children.Count > 0 ? Children[0] : null;
+    public TreeTask? Child => ChildList.Count > 0 ? ChildList[0] : null;
 }
 
 /// <summary>A parent with many children.</summary>
 public abstract class CompositeTask : ParentTask
 {
+    private AbortType _abortType;
+    private ConditionTask[]? _abortConditions;
+
     /// <summary>Which tasks this composite's direct conditions may interrupt.</summary>
-    public AbortType AbortType { get; set; }
+    public AbortType AbortType
+    {
+        get => _abortType;
+        set
+        {
+            _abortType = value;
+            _abortConditions = null;
+        }
+    }
+
+    private protected override void ChildrenChanged() => _abortConditions = null;
+
+    /// <summary>The direct condition children, in order (kept from the first ask until the children or abort type change).</summary>
+    internal ConditionTask[] DirectConditions
+    {
+        get
+        {
+            if (_abortConditions != null) return _abortConditions;
+            var list = new List<ConditionTask>();
+            foreach (TreeTask c in ChildList)
+                if (c.IsCondition) list.Add((ConditionTask)c);
+            return _abortConditions = list.ToArray();
+        }
+    }
 }

@@ -25,31 +25,113 @@ public static class ContentTypes
     private static readonly Dictionary<string, Type?> s_byShortName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_assemblies = [];
 
+    // types of registered assemblies not looked at yet, by short name (a name's types are loaded together, when
+    // content first names one of them, so ambiguity is judged as if all had been loaded); the short name of each
+    // pending full name
+    private static readonly Dictionary<string, List<(Module module, int token)>> s_pendingByShortName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_pendingShortOfFull = new(StringComparer.Ordinal);
+
     static ContentTypes()
     {
         RegisterAssembly(typeof(ContentTypes).Assembly);
     }
 
-    /// <summary>Registers every concrete component, data asset and marked type of an assembly (once).</summary>
+    /// <summary>
+    /// Registers every concrete component, data asset and marked type of an assembly (once). The assembly's type
+    /// names are read from its metadata; a type itself is loaded only when content names it (or <see cref="All"/>
+    /// is asked), which keeps the thousands of types content never names out of the start-up.
+    /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {
         lock (s_lock)
         {
             if (!s_assemblies.Add(assembly)) return;
-            Type[] types;
+            if (!AddPendingLocked(assembly)) RegisterAllLocked(assembly);
+        }
+    }
+
+    private static void RegisterAllLocked(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t != null).ToArray()!;
+        }
+        foreach (Type t in types)
+        {
+            if (IsEligible(t)) RegisterLocked(t);
+        }
+    }
+
+    // the candidates of an assembly from its metadata: concrete, non-generic classes and structs (interfaces, abstract
+    // and generic definitions are never eligible, nor are the compiler's own types); false when there is no metadata
+    private static unsafe bool AddPendingLocked(Assembly assembly)
+    {
+        if (assembly.IsDynamic || !System.Reflection.Metadata.AssemblyExtensions.TryGetRawMetadata(assembly, out byte* blob, out int length)) return false;
+        var reader = new System.Reflection.Metadata.MetadataReader(blob, length);
+        Module module = assembly.ManifestModule;
+        foreach (System.Reflection.Metadata.TypeDefinitionHandle handle in reader.TypeDefinitions)
+        {
+            System.Reflection.Metadata.TypeDefinition def = reader.GetTypeDefinition(handle);
+            if ((def.Attributes & (TypeAttributes.Interface | TypeAttributes.Abstract)) != 0) continue;
+            if (def.GetGenericParameters().Count > 0) continue;
+            string name = reader.GetString(def.Name);
+            if (name.Length == 0 || name[0] == '<') continue;
+            string? full = FullNameOf(reader, def, name);
+            if (full == null) continue;
+            if (!s_pendingByShortName.TryGetValue(name, out List<(Module, int)>? group)) s_pendingByShortName[name] = group = [];
+            group.Add((module, System.Reflection.Metadata.Ecma335.MetadataTokens.GetToken(handle)));
+            s_pendingShortOfFull[full] = name;
+        }
+        return true;
+    }
+
+    // the name reflection gives the type: namespace and name, nested types after their declaring type and a "+"
+    private static string? FullNameOf(System.Reflection.Metadata.MetadataReader reader, System.Reflection.Metadata.TypeDefinition def, string name)
+    {
+        System.Reflection.Metadata.TypeDefinitionHandle outer = def.GetDeclaringType();
+        if (outer.IsNil)
+        {
+            string ns = reader.GetString(def.Namespace);
+            return ns.Length == 0 ? name : ns + "." + name;
+        }
+        System.Reflection.Metadata.TypeDefinition o = reader.GetTypeDefinition(outer);
+        string outerName = reader.GetString(o.Name);
+        if (outerName.Length == 0 || outerName[0] == '<') return null;
+        string? outerFull = FullNameOf(reader, o, outerName);
+        return outerFull == null ? null : outerFull + "+" + name;
+    }
+
+    // loads the pending types of a short name and registers the eligible ones
+    private static void ResolveShortLocked(string shortName)
+    {
+        if (!s_pendingByShortName.Remove(shortName, out List<(Module module, int token)>? group)) return;
+        foreach ((Module module, int token) in group)
+        {
+            Type t;
             try
             {
-                types = assembly.GetTypes();
+                t = module.ResolveType(token);
             }
-            catch (ReflectionTypeLoadException e)
+            catch (Exception e) when (e is TypeLoadException or ArgumentException or BadImageFormatException or FileNotFoundException or FileLoadException)
             {
-                types = e.Types.Where(t => t != null).ToArray()!;
+                continue;
             }
-            foreach (Type t in types)
-            {
-                if (IsEligible(t)) RegisterLocked(t);
-            }
+            string full = NameOf(t);
+            s_pendingShortOfFull.Remove(full);
+            if (IsEligible(t)) RegisterLocked(t);
         }
+    }
+
+    // a name content uses, full or short: its pending types loaded first
+    private static void ResolveNameLocked(string name)
+    {
+        if (s_pendingShortOfFull.TryGetValue(name, out string? shortName)) ResolveShortLocked(shortName);
+        ResolveShortLocked(name);
     }
 
     private static bool IsEligible(Type t)
@@ -91,6 +173,7 @@ public static class ContentTypes
     {
         lock (s_lock)
         {
+            ResolveNameLocked(name);
             if (s_byFullName.TryGetValue(name, out Type? t) || (s_byShortName.TryGetValue(name, out t) && t != null))
             {
                 type = t;
@@ -104,7 +187,11 @@ public static class ContentTypes
     /// <summary>True when the short name fits more than one registered type.</summary>
     public static bool IsAmbiguous(string name)
     {
-        lock (s_lock) return !s_byFullName.ContainsKey(name) && s_byShortName.TryGetValue(name, out Type? t) && t == null;
+        lock (s_lock)
+        {
+            ResolveNameLocked(name);
+            return !s_byFullName.ContainsKey(name) && s_byShortName.TryGetValue(name, out Type? t) && t == null;
+        }
     }
 
     /// <summary>A registered component type by name.</summary>
@@ -116,7 +203,11 @@ public static class ContentTypes
     {
         get
         {
-            lock (s_lock) return s_byFullName.Values.ToArray();
+            lock (s_lock)
+            {
+                foreach (string shortName in s_pendingByShortName.Keys.ToArray()) ResolveShortLocked(shortName);
+                return s_byFullName.Values.ToArray();
+            }
         }
     }
 }

@@ -52,6 +52,11 @@ public abstract class Component : EngineObject
     internal void CallCloned(Component source) => OnCloned(source);
 
     internal virtual void OnAttachedInternal() { }
+
+    private UI.UiPart _uiParts;
+
+    /// <summary>What the component is to the UI build, found on first use.</summary>
+    internal UI.UiPart UiParts => _uiParts != 0 ? _uiParts : _uiParts = UI.UiComponents.PartsOf(this);
 }
 
 /// <summary>

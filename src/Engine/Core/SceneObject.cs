@@ -10,6 +10,16 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     internal readonly List<Component> Components = new(4);
 
+    /// <summary>Changes whenever a component is added to or taken out of <see cref="Components"/> (for caches of look-ups).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RemoveComponentRaw(Component c)
+    {
+        if (Components.Remove(c)) ComponentsVersion++;
+    }
+    /// <summary>Every UI part the object's components have had (a removed component's stay): none set, the UI needs no look-up.</summary>
+    internal UI.UiPart UiParts;
+
     /// <summary>Makes an object at the root of the active scene (or of its parent's scene).</summary>
     public SceneObject(string name = "Object") : this(name, null, typeof(Transform)) { }
 
@@ -37,6 +47,7 @@ public sealed class SceneObject : EngineObject
         var t = (Transform)Activator.CreateInstance(transformType)!;
         t.Attach(this, World.NextSequence());
         Components.Add(t);
+        UiParts |= t.UiParts;
         Transform = t;
         ActiveInHierarchy = false;
     }
@@ -127,6 +138,8 @@ public sealed class SceneObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this, World.NextSequence());
         Components.Add(c);
+        ComponentsVersion++;
+        UiParts |= c.UiParts;
         c.OnAttachedInternal();
         return c;
     }

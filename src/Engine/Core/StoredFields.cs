@@ -27,11 +27,13 @@ public static class StoredFields
         {
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                // the cheap tests first: most private fields end at the one attribute look-up that could keep them
                 if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotStoredAttribute))) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(StoredAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsPublic || f.IsDefined(typeof(StoredAttribute))) result.Add(f);
+                if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotStoredAttribute))) continue;
+                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                result.Add(f);
             }
         }
         return result.ToArray();

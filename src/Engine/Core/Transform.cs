@@ -34,6 +34,9 @@ public class Transform : Component
     }
 
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children as the list itself (a walk by index with no interface call).</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -141,7 +144,7 @@ public class Transform : Component
 
     // the parent's world matrix times the local one, spelled out: the same sums in the same order as the matrix
     // product, without its indexer (a matrix rebuilt after every move of a child under its pool's object)
-    private static Matrix4x4 Compose(in Matrix4x4 a, in Matrix4x4 b)
+    internal static Matrix4x4 Compose(in Matrix4x4 a, in Matrix4x4 b)
     {
         Matrix4x4 r;
         r.m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30;

@@ -547,7 +547,7 @@ public sealed partial class World
                 throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
             case Component c:
                 DestroyComponent(c);
-                c.Owner.Components.Remove(c);
+                c.Owner.RemoveComponentRaw(c);
                 break;
         }
     }
@@ -610,7 +610,7 @@ public sealed partial class World
         else if (target is Component c)
         {
             c.IsDestroyed = true;
-            c.Owner.Components.Remove(c);
+            c.Owner.RemoveComponentRaw(c);
         }
     }
 

@@ -15,8 +15,18 @@ public static class StableHash
     {
         ArgumentNullException.ThrowIfNull(name);
         uint hash = OffsetBasis;
+        // a character below 0x80 is its own UTF-8 byte: most names are all such characters
+        int at = 0;
+        for (; at < name.Length; at++)
+        {
+            char c = name[at];
+            if (c >= 0x80) break;
+            hash ^= c;
+            hash *= Prime;
+        }
+        if (at == name.Length) return unchecked((int)hash);
         Span<byte> utf8 = stackalloc byte[4];
-        foreach (Rune rune in name.EnumerateRunes())
+        foreach (Rune rune in name.AsSpan(at).EnumerateRunes())
         {
             int n = rune.EncodeToUtf8(utf8);
             for (int i = 0; i < n; i++)

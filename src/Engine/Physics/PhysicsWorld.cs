@@ -838,7 +838,16 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
                 Raise(new PendingEvent(EventKind.CollisionExit, a, b, default, default, default));
             }
         }
-        _events.RemoveAll(e => e.A == rec || e.B == rec);
+        // the pending events of the collider go, the others keep their order (no predicate made for each removal)
+        int kept = 0;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            PendingEvent e = _events[i];
+            if (e.A == rec || e.B == rec) continue;
+            if (kept != i) _events[kept] = e;
+            kept++;
+        }
+        if (kept < _events.Count) _events.RemoveRange(kept, _events.Count - kept);
     }
 
     private void EndPair(ColliderRecord a, ColliderRecord b)

@@ -319,6 +319,41 @@ public readonly struct ScreenProjection(Matrix4x4 worldToCamera, Matrix4x4 proje
         return v.z > nearClip;
     }
 
+    /// <summary>The depth in front of the camera below which <see cref="WorldToScreen"/> calls a point behind.</summary>
+    public float NearClip => nearClip;
+
+    /// <summary>
+    /// The projection in one matrix: for a world point p (w = 1) its rows give the pixel x and y from
+    /// <see cref="PixelCentre"/> times w, the depth in front of the camera, and w. Dividing the first two by w and
+    /// adding the centre gives what <see cref="WorldToScreen"/> gives (up to rounding) wherever w is not near 0.
+    /// </summary>
+    public Matrix4x4 PixelMatrix()
+    {
+        Matrix4x4 pw = Transform.Compose(projection, worldToCamera);
+        float hx = 0.5f * pixelRect.width, hy = 0.5f * pixelRect.height;
+        Matrix4x4 m;
+        m.m00 = hx * pw.m00;
+        m.m01 = hx * pw.m01;
+        m.m02 = hx * pw.m02;
+        m.m03 = hx * pw.m03;
+        m.m10 = hy * pw.m10;
+        m.m11 = hy * pw.m11;
+        m.m12 = hy * pw.m12;
+        m.m13 = hy * pw.m13;
+        m.m20 = worldToCamera.m20;
+        m.m21 = worldToCamera.m21;
+        m.m22 = worldToCamera.m22;
+        m.m23 = worldToCamera.m23;
+        m.m30 = pw.m30;
+        m.m31 = pw.m31;
+        m.m32 = pw.m32;
+        m.m33 = pw.m33;
+        return m;
+    }
+
+    /// <summary>The pixel rect's centre, where <see cref="PixelMatrix"/> puts the view's axis.</summary>
+    public Vector2 PixelCentre => pixelRect.center;
+
     /// <summary>
     /// Whether any of a world sphere can show in the pixel rect: false when it lies wholly behind the near plane
     /// or wholly beside the view (tested against the view's edges widened by the sphere's projected radius).

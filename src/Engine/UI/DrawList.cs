@@ -57,7 +57,13 @@ public sealed class UiDrawList
     public readonly List<UiDrawItem> Items = [];
 
     // the strings, textures and sources the items name; an item keeps only a slot number
-    private readonly List<object> _refs = [];
+    // (each in a struct of its own, so that storing one makes no array type check)
+    private readonly struct Held(object o)
+    {
+        public readonly object O = o;
+    }
+
+    private readonly List<Held> _refs = [];
     private object? _lastText, _lastFont, _lastTexture, _lastSource;
     private int _lastTextRef, _lastFontRef, _lastTextureRef, _lastSourceRef;
 
@@ -79,13 +85,13 @@ public sealed class UiDrawList
     {
         if (o == null) return 0;
         if (ReferenceEquals(o, last)) return lastRef;
-        _refs.Add(o);
+        _refs.Add(new Held(o));
         last = o;
         lastRef = _refs.Count;
         return lastRef;
     }
 
-    private object? At(int r) => r == 0 ? null : _refs[r - 1];
+    private object? At(int r) => r == 0 ? null : _refs[r - 1].O;
 
     /// <summary>The string of a text run ("" for triangles).</summary>
     public string TextOf(in UiDrawItem item) => (string?)At(item.TextRef) ?? "";
@@ -137,7 +143,7 @@ public sealed class UiDrawList
     {
         int i = Items.Count - 1;
         if (i < 0 || Items[i].Kind != UiDrawKind.Triangles) return;
-        _refs.Add(target);
+        _refs.Add(new Held(target));
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items)[i].TargetRef = _refs.Count;
     }
 
@@ -159,17 +165,18 @@ public sealed class UiDrawList
     public void AddText(string text, Vector2 topLeft, float fontSize, string? font, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0f) return;
-        var it = new UiDrawItem
-        {
-            Kind = UiDrawKind.Text,
-            Position = topLeft,
-            FontSize = fontSize,
-            Color = color,
-            TextRef = Ref(text, ref _lastText, ref _lastTextRef),
-            FontRef = Ref(font, ref _lastFont, ref _lastFontRef),
-        };
+        // written in place at the end of the list
+        int n = Items.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Items, n + 1);
+        ref UiDrawItem it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items)[n];
+        it = default;
+        it.Kind = UiDrawKind.Text;
+        it.Position = topLeft;
+        it.FontSize = fontSize;
+        it.Color = color;
+        it.TextRef = Ref(text, ref _lastText, ref _lastTextRef);
+        it.FontRef = Ref(font, ref _lastFont, ref _lastFontRef);
         Stamp(ref it);
-        Items.Add(it);
     }
 
     /// <summary>Every text item's string, in draw order (handy in tests).</summary>

@@ -110,29 +110,167 @@ public sealed class UiBuildContext
     /// <summary>How text is measured in this build (read once for the whole build).</summary>
     public ITextMeasurer Measurer = null!;
 
+    // when set, world points reach the screen through one matrix for the whole canvas instead of a call to ToScreen
+    // a point: its rows give the pixel x times w, the pixel y times w, the depth in front of the camera and w; a
+    // point at or below the near depth is behind (NaN, as ToScreen gives it)
+    internal bool HasPixelMatrix;
+    internal Matrix4x4 PixelMatrix;
+    internal Vector2 PixelCentre;
+    internal float Near;
+
+    /// <summary>Makes <see cref="ToScreen"/> the only way to the screen (a camera other than the main one's view).</summary>
+    internal void UseToScreen(Func<Vector3, Vector2> toScreen)
+    {
+        ToScreen = toScreen;
+        HasPixelMatrix = false;
+    }
+
+    /// <summary>A screen canvas: its world space is the screen's pixels.</summary>
+    internal void UseScreenPixels(Func<Vector3, Vector2> toScreen)
+    {
+        ToScreen = toScreen;
+        HasPixelMatrix = true;
+        PixelMatrix = new Matrix4x4 { m00 = 1f, m11 = 1f, m23 = 1f, m33 = 1f };
+        PixelCentre = Vector2.zero;
+        Near = float.NegativeInfinity;
+    }
+
+    /// <summary>A world canvas seen through a projection taken for the build (<see cref="ScreenProjection.PixelMatrix"/>; <paramref name="toScreen"/> does the same point by point).</summary>
+    internal void UseProjection(in Matrix4x4 pixelMatrix, Vector2 centre, float near, Func<Vector3, Vector2> toScreen)
+    {
+        ToScreen = toScreen;
+        HasPixelMatrix = true;
+        PixelMatrix = pixelMatrix;
+        PixelCentre = centre;
+        Near = near;
+    }
+
+    /// <summary>Where the points of a space given by its local-to-world matrix land on screen.</summary>
+    public UiScreenSpace Space(ref readonly Matrix4x4 toWorld) => new(this, in toWorld);
+
     /// <summary>The four screen corners of a local rectangle of a rect transform (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Corners(RectTransform rt, Rect r, Span<Vector2> c)
     {
-        c[0] = ToScreen(rt.TransformPoint(new Vector3(r.xMin, r.yMin, 0f)));
-        c[1] = ToScreen(rt.TransformPoint(new Vector3(r.xMin, r.yMax, 0f)));
-        c[2] = ToScreen(rt.TransformPoint(new Vector3(r.xMax, r.yMax, 0f)));
-        c[3] = ToScreen(rt.TransformPoint(new Vector3(r.xMax, r.yMin, 0f)));
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        UiScreenSpace s = new(this, in toWorld);
+        c[0] = s.Point(r.xMin, r.yMin);
+        c[1] = s.Point(r.xMin, r.yMax);
+        c[2] = s.Point(r.xMax, r.yMax);
+        c[3] = s.Point(r.xMax, r.yMin);
     }
 
-    public Vector2 Point(RectTransform rt, Vector2 local) => ToScreen(rt.TransformPoint(new Vector3(local.x, local.y, 0f)));
+    public Vector2 Point(RectTransform rt, Vector2 local)
+    {
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        return new UiScreenSpace(this, in toWorld).Point(local.x, local.y);
+    }
 
     /// <summary>Screen pixels per local unit of a space given by its local-to-world matrix (from its projected axes).</summary>
-    public float PixelScale(in Matrix4x4 toWorld)
-    {
-        Vector2 a = ToScreen(toWorld.MultiplyPoint3x4(Vector3.zero)), b = ToScreen(toWorld.MultiplyPoint3x4(new Vector3(1f, 0f, 0f))), c = ToScreen(toWorld.MultiplyPoint3x4(new Vector3(0f, 1f, 0f)));
-        return MathF.Max((b - a).magnitude, (c - a).magnitude);
-    }
+    public float PixelScale(in Matrix4x4 toWorld) => new UiScreenSpace(this, in toWorld).PixelScale;
 
     /// <summary>Screen pixels per local unit of a rect transform (from its projected width).</summary>
     public float PixelScale(RectTransform rt)
     {
-        Vector2 a = Point(rt, Vector2.zero), b = Point(rt, new Vector2(1f, 0f)), c = Point(rt, new Vector2(0f, 1f));
-        return MathF.Max((b - a).magnitude, (c - a).magnitude);
+        Matrix4x4 toWorld = rt.LocalToWorld;
+        return new UiScreenSpace(this, in toWorld).PixelScale;
+    }
+}
+
+/// <summary>
+/// The points of one flat UI space (z = 0) on screen: the build's projection and the space's local-to-world
+/// matrix taken together once, so that each point costs a few products and no call.
+/// </summary>
+public readonly ref struct UiScreenSpace
+{
+    private readonly UiBuildContext _ctx;
+    private readonly ref readonly Matrix4x4 _toWorld;
+    // the columns for local x, local y and the origin of the pixel matrix times the local-to-world matrix
+    private readonly Vector4 _x, _y, _o;
+    private readonly bool _direct;
+
+    internal UiScreenSpace(UiBuildContext ctx, ref readonly Matrix4x4 toWorld)
+    {
+        _ctx = ctx;
+        _toWorld = ref toWorld;
+        _direct = ctx.HasPixelMatrix;
+        if (!_direct)
+        {
+            _x = _y = _o = default;
+            return;
+        }
+        ref readonly Matrix4x4 p = ref ctx.PixelMatrix;
+        ref readonly Matrix4x4 m = ref toWorld;
+        _x = new Vector4(
+            p.m00 * m.m00 + p.m01 * m.m10 + p.m02 * m.m20 + p.m03 * m.m30,
+            p.m10 * m.m00 + p.m11 * m.m10 + p.m12 * m.m20 + p.m13 * m.m30,
+            p.m20 * m.m00 + p.m21 * m.m10 + p.m22 * m.m20 + p.m23 * m.m30,
+            p.m30 * m.m00 + p.m31 * m.m10 + p.m32 * m.m20 + p.m33 * m.m30);
+        _y = new Vector4(
+            p.m00 * m.m01 + p.m01 * m.m11 + p.m02 * m.m21 + p.m03 * m.m31,
+            p.m10 * m.m01 + p.m11 * m.m11 + p.m12 * m.m21 + p.m13 * m.m31,
+            p.m20 * m.m01 + p.m21 * m.m11 + p.m22 * m.m21 + p.m23 * m.m31,
+            p.m30 * m.m01 + p.m31 * m.m11 + p.m32 * m.m21 + p.m33 * m.m31);
+        _o = new Vector4(
+            p.m00 * m.m03 + p.m01 * m.m13 + p.m02 * m.m23 + p.m03 * m.m33,
+            p.m10 * m.m03 + p.m11 * m.m13 + p.m12 * m.m23 + p.m13 * m.m33,
+            p.m20 * m.m03 + p.m21 * m.m13 + p.m22 * m.m23 + p.m23 * m.m33,
+            p.m30 * m.m03 + p.m31 * m.m13 + p.m32 * m.m23 + p.m33 * m.m33);
+    }
+
+    /// <summary>Screen pixels of a local point; NaN when it lies behind the camera.</summary>
+    public Vector2 Point(float x, float y) => FromCentre(x, y, out bool direct) is var p && direct ? p + _ctx.PixelCentre : p;
+
+    // a point in pixels from the projection's centre when the matrix gives it (direct), else the screen point
+    private Vector2 FromCentre(float x, float y, out bool direct)
+    {
+        direct = false;
+        if (_direct)
+        {
+            float w = _x.w * x + _y.w * y + _o.w;
+            if (MathF.Abs(w) >= 1e-7f)
+            {
+                direct = true;
+                float depth = _x.z * x + _y.z * y + _o.z;
+                if (!(depth > _ctx.Near)) return new Vector2(float.NaN, float.NaN);
+                float inv = 1f / w;
+                return new Vector2((_x.x * x + _y.x * y + _o.x) * inv, (_x.y * x + _y.y * y + _o.y) * inv);
+            }
+        }
+        return _ctx.ToScreen(_toWorld.MultiplyPoint3x4(new Vector3(x, y, 0f)));
+    }
+
+    /// <summary>Screen pixels per local unit (from the projected axes at the origin).</summary>
+    public float PixelScale
+    {
+        get
+        {
+            if (_direct)
+            {
+                // the origin and its two neighbours straight from the matrix columns
+                float wa = _o.w, wb = _o.w + _x.w, wc = _o.w + _y.w;
+                float near = _ctx.Near;
+                if (MathF.Abs(wa) >= 1e-7f && MathF.Abs(wb) >= 1e-7f && MathF.Abs(wc) >= 1e-7f
+                    && _o.z > near && _o.z + _x.z > near && _o.z + _y.z > near)
+                {
+                    float ia = 1f / wa, ib = 1f / wb, ic = 1f / wc;
+                    float ax = _o.x * ia, ay = _o.y * ia;
+                    float bx = (_o.x + _x.x) * ib - ax, by = (_o.y + _x.y) * ib - ay;
+                    float cx = (_o.x + _y.x) * ic - ax, cy = (_o.y + _y.y) * ic - ay;
+                    return MathF.Sqrt(MathF.Max(bx * bx + by * by, cx * cx + cy * cy));
+                }
+            }
+            // differences taken from the centre (a point and its neighbours all as the matrix gives them, or all
+            // on screen), which keeps more of their digits than screen points far from the origin do
+            Vector2 a = FromCentre(0f, 0f, out bool da), b = FromCentre(1f, 0f, out bool db), c = FromCentre(0f, 1f, out bool dc);
+            if (!(da == db && da == dc))
+            {
+                a = Point(0f, 0f);
+                b = Point(1f, 0f);
+                c = Point(0f, 1f);
+            }
+            // the root of the larger square is the larger root
+            return MathF.Sqrt(MathF.Max((b - a).sqrMagnitude, (c - a).sqrMagnitude));
+        }
     }
 }
 

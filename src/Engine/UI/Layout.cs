@@ -51,7 +51,7 @@ public abstract class LayoutGroup : Behaviour
         {
             Transform t = children[i];
             if (t is not RectTransform rt || !t.Owner.ActiveInHierarchy) continue;
-            if (t.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } le && le.IsActiveAndEnabled) continue;
+            if (UiComponents.Find<LayoutElement>(t.Owner, UiPart.LayoutElement) is { IgnoreLayout: true } le && le.IsActiveAndEnabled) continue;
             list.Add(rt);
         }
         return list;
@@ -282,9 +282,11 @@ public sealed class ContentSizeFitter : Behaviour
 /// <summary>Layout sizes of UI objects, and the layout pass.</summary>
 public static class UiLayout
 {
-    private static LayoutElement? Element(RectTransform rt) => rt.Owner.GetComponent<LayoutElement>() is { } le && le.IsActiveAndEnabled ? le : null;
+    private static LayoutElement? Element(RectTransform rt) => UiComponents.Find<LayoutElement>(rt.Owner, UiPart.LayoutElement) is { } le && le.IsActiveAndEnabled ? le : null;
 
-    private static LayoutGroup? Group(RectTransform rt) => rt.Owner.GetComponent<LayoutGroup>() is { } g && g.IsActiveAndEnabled ? g : null;
+    private static LayoutGroup? Group(RectTransform rt) => UiComponents.Find<LayoutGroup>(rt.Owner, UiPart.LayoutGroup) is { } g && g.IsActiveAndEnabled ? g : null;
+
+    private static ContentSizeFitter? Fitter(SceneObject o) => UiComponents.Find<ContentSizeFitter>(o, UiPart.Fitter) is { } f && f.IsActiveAndEnabled ? f : null;
 
     public static float Preferred(RectTransform rt, int axis)
     {
@@ -324,28 +326,35 @@ public static class UiLayout
     public static void Run(RectTransform root)
     {
         if (!root.Owner.ActiveInHierarchy && !root.Owner.Detached) return;
-        if (root.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
+        Fitter(root.Owner)?.Apply();
         Node(root);
     }
 
     private static void Node(RectTransform rt)
     {
-        IReadOnlyList<Transform> children = rt.Children;
+        List<Transform> children = rt.ChildList;
         // a leaf has nothing to fit, arrange or place below it
         if (children.Count == 0) return;
-        for (int i = 0; i < children.Count; i++)
+        LayoutGroup? group = Group(rt);
+        if (group != null)
         {
-            Transform t = children[i];
-            if (t is RectTransform && t.Owner.ActiveInHierarchy && t.Owner.GetComponent<ContentSizeFitter>() is { } f && f.IsActiveAndEnabled) f.Apply();
+            // the group arranges the children by the sizes their fitters give
+            for (int i = 0; i < children.Count; i++)
+            {
+                Transform t = children[i];
+                if (t is RectTransform && t.Owner.ActiveInHierarchy) Fitter(t.Owner)?.Apply();
+            }
+            group.Arrange();
         }
-        Group(rt)?.Arrange();
         Rect own = rt.Rect;
         for (int i = 0; i < children.Count; i++)
         {
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
+            // without a group a child's fitter only sizes the child itself: it can be applied on the way
+            if (group == null) Fitter(t.Owner)?.Apply();
             c.SyncIn(own);
-            Node(c);
+            if (c.ChildList.Count > 0) Node(c);
         }
     }
 }

@@ -307,6 +307,8 @@ public sealed class Text : Graphic, ILocalizableText
         public ITextMeasurer? Measurer;
         public float Size, Width;
         public bool Upper, Rich, Wrap;
+        // the measurer's line height for the font and size (before the line spacing)
+        public float LineHeight;
     }
 
     private readonly LayoutKey[] _layoutKeys = new LayoutKey[2];
@@ -315,15 +317,22 @@ public sealed class Text : Graphic, ILocalizableText
     /// <summary>Lines for a width (infinite for no wrapping); explicit line breaks always break. The last result is reused.</summary>
     public List<TextLine> Layout(float width) => Layout(width, TextMeasure.Measurer);
 
-    internal List<TextLine> Layout(float width, ITextMeasurer m)
+    internal List<TextLine> Layout(float width, ITextMeasurer m) => Layout(width, m, out _);
+
+    /// <summary>The lines for a width, and the measurer's line height for the font and size (kept with them).</summary>
+    internal List<TextLine> Layout(float width, ITextMeasurer m, out float lineHeight)
     {
         int slot = float.IsInfinity(width) ? 1 : 0;
         ref LayoutKey k = ref _layoutKeys[slot];
         if (_layouts[slot] is { } cached && ReferenceEquals(k.Text, _text) && k.Width.Equals(width) && k.Size.Equals(FontSize)
             && ReferenceEquals(k.Measurer, m) && k.Upper == UpperCase && k.Rich == Rich && k.Wrap == Wrap && string.Equals(k.Font, Font, StringComparison.Ordinal))
+        {
+            lineHeight = k.LineHeight;
             return cached;
+        }
         List<TextLine> lines = BuildLayout(width, m);
-        k = new LayoutKey { Text = _text, Font = Font, Measurer = m, Size = FontSize, Width = width, Upper = UpperCase, Rich = Rich, Wrap = Wrap };
+        lineHeight = m.LineHeight(Font, FontSize);
+        k = new LayoutKey { Text = _text, Font = Font, Measurer = m, Size = FontSize, Width = width, Upper = UpperCase, Rich = Rich, Wrap = Wrap, LineHeight = lineHeight };
         _layouts[slot] = lines;
         return lines;
     }
@@ -428,34 +437,42 @@ public sealed class Text : Graphic, ILocalizableText
         RectTransform rt = Rect;
         Rect r = rt.Rect;
         ITextMeasurer m = ctx.Measurer;
-        List<TextLine> lines = Layout(r.width, m);
-        float lh = m.LineHeight(Font, FontSize) * LineSpacing;
+        List<TextLine> lines = Layout(r.width, m, out float lineHeight);
+        float lh = lineHeight * LineSpacing;
         float total = lines.Count * lh;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.y + total / 2f, _ => r.yMin + total };
         Matrix4x4 toWorld = rt.LocalToWorld;
-        float scale = ctx.PixelScale(toWorld);
+        UiScreenSpace space = ctx.Space(in toWorld);
+        float scale = space.PixelScale;
         float pad = (lh - FontSize) / 2f;
-        Span<Vector2> c = stackalloc Vector2[4];
         for (int li = 0; li < lines.Count; li++)
         {
             TextLine line = lines[li];
             float left = col switch { 0 => r.xMin, 1 => r.center.x - line.Width / 2f, _ => r.xMax - line.Width };
             float y = top - li * lh - pad;
-            foreach (TextPiece p in line.Pieces)
+            List<TextPiece> pieces = line.Pieces;
+            for (int pi = 0; pi < pieces.Count; pi++)
             {
+                TextPiece p = pieces[pi];
                 if (p.Sprite != null)
                 {
-                    UiSprite? sp = UiSprites.Find(p.Sprite);
-                    if (sp == null) continue;
-                    ctx.Corners(rt, new Rect(left + p.X, y - FontSize, FontSize, FontSize), c);
-                    ctx.List.AddQuad(c, sp.Uv, Tint(p.Color ?? Color.white, ctx.Alpha * Color.a), sp.Texture);
+                    EmitSprite(ctx, rt, p, new Rect(left + p.X, y - FontSize, FontSize, FontSize));
                     continue;
                 }
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 Color pc = p.Color is Color pcol ? new Color(pcol.r, pcol.g, pcol.b, pcol.a * baseColor.a) : baseColor;
-                ctx.List.AddText(p.Text, ctx.ToScreen(toWorld.MultiplyPoint3x4(new Vector3(left + p.X, y, 0f))), FontSize * scale, Font, pc);
+                ctx.List.AddText(p.Text, space.Point(left + p.X, y), FontSize * scale, Font, pc);
             }
         }
+    }
+
+    private void EmitSprite(UiBuildContext ctx, RectTransform rt, TextPiece p, Rect at)
+    {
+        UiSprite? sp = UiSprites.Find(p.Sprite!);
+        if (sp == null) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        ctx.Corners(rt, at, c);
+        ctx.List.AddQuad(c, sp.Uv, Tint(p.Color ?? Color.white, ctx.Alpha * Color.a), sp.Texture);
     }
 }

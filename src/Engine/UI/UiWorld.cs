@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantor.Engine.UI;
 
 /// <summary>
@@ -44,7 +46,9 @@ internal sealed class UiWorld
         DrawList.Clear();
         _hits.Clear();
         Navigable.Clear();
-        List<Canvas> ordered = Ordered();
+        // the camera is read once for the build
+        IUiCamera? camera = Camera;
+        List<Canvas> ordered = Ordered(camera);
         _ctx.Measurer = TextMeasure.Measurer;
         int modalStart = 0;
         for (int ci = 0; ci < ordered.Count; ci++)
@@ -60,30 +64,36 @@ internal sealed class UiWorld
             }
             else
             {
-                if (Camera == null) continue;
-                if (c.Billboard) root.Rotation = Camera.Rotation;
-                IUiCamera cam = Camera;
+                if (camera == null) continue;
+                IUiCamera cam = camera;
+                if (!_projectionTaken)
+                {
+                    // the main camera's view projects straight through one projection taken for the whole build
+                    if (cam is CameraUiView { Camera: { } direct })
+                    {
+                        _projection = direct.Projection();
+                        _pixelMatrix = _projection.PixelMatrix();
+                        _hasProjection = true;
+                    }
+                    _projectionTaken = true;
+                }
+                if (c.Billboard) root.Rotation = cam.Rotation;
                 if (c.KeepSizeAtDistance > 0f)
                 {
                     c.BaseScale ??= root.LocalScale;
                     float d = (root.Position - cam.Position).magnitude;
                     root.LocalScale = c.BaseScale.Value * (d / c.KeepSizeAtDistance);
                 }
-                bool behind = !cam.WorldToScreen(root.Position, out _);
+                bool behind = _hasProjection ? !_projection.WorldToScreen(root.Position, out _) : !cam.WorldToScreen(root.Position, out _);
                 if (behind) continue;
                 _worldCamera = cam;
-                // the main camera's view projects straight through one projection taken for the whole build
-                if (!_projectionTaken && cam is CameraUiView { Camera: { } direct })
-                {
-                    _projection = direct.Projection();
-                    _hasProjection = true;
-                }
-                _projectionTaken = true;
                 toScreen = _worldPoint ??= WorldPoint;
             }
             UiLayout.Run(root);
             _ctx.List = DrawList;
-            _ctx.ToScreen = toScreen;
+            if (c.Mode == CanvasMode.Screen) _ctx.UseScreenPixels(toScreen);
+            else if (_hasProjection) _ctx.UseProjection(_pixelMatrix, _projection.PixelCentre, _projection.NearClip, toScreen);
+            else _ctx.UseToScreen(toScreen);
             _ctx.Canvas = c;
             DrawList.CurrentOrder = c.SortingOrder;
             DrawList.CurrentClip = null;
@@ -98,6 +108,7 @@ internal sealed class UiWorld
     private IUiCamera? _worldCamera;
 
     private ScreenProjection _projection;
+    private Matrix4x4 _pixelMatrix;
     private bool _projectionTaken, _hasProjection;
 
     private Vector2 WorldPoint(Vector3 v)
@@ -116,9 +127,9 @@ internal sealed class UiWorld
         return k != 0 ? k : a.index.CompareTo(b.index);
     };
 
-    private List<Canvas> Ordered()
+    private List<Canvas> Ordered(IUiCamera? camera)
     {
-        Vector3 eye = Camera?.Position ?? Vector3.zero;
+        Vector3 eye = camera?.Position ?? Vector3.zero;
         _sortWorld.Clear();
         _sortScreen.Clear();
         for (int i = 0; i < Canvases.Count; i++)
@@ -140,7 +151,7 @@ internal sealed class UiWorld
     {
         for (Transform? t = c.Transform.Parent; t != null; t = t.Parent)
         {
-            if (t.Owner.GetComponent<Canvas>() is { } p && p.IsActiveAndEnabled) return true;
+            if (UiComponents.Find<Canvas>(t.Owner, UiPart.Canvas) is { } p && p.IsActiveAndEnabled) return true;
         }
         return false;
     }
@@ -148,25 +159,33 @@ internal sealed class UiWorld
     private void EmitTree(SceneObject o, float alpha, Rect? clip, bool interactable, bool blocks)
     {
         if (!o.ActiveInHierarchy || o.Transform is not RectTransform rt) return;
-        // one pass over the components for what the object is besides its graphics
-        IReadOnlyList<Component> comps = o.AllComponents;
+        List<Component> comps = o.Components;
+        // a leaf with graphics and nothing else (a label, an icon, a number): its graphics, and nothing to restore
+        if ((o.UiParts & ~(UiPart.Known | UiPart.Graphic)) == 0 && rt.ChildList.Count == 0)
+        {
+            _ctx.Alpha = alpha;
+            if ((o.UiParts & UiPart.Graphic) != 0) EmitGraphics(comps, rt, clip, false, null, blocks);
+            return;
+        }
+        // one pass over the components for what the object is besides its graphics (none of it on a plain object)
         CanvasGroup? g = null;
         Mask? mask = null;
         Selectable? sel = null;
         IUiOverlay? overlay = null;
         bool graphics = false;
-        for (int k = 0; k < comps.Count; k++)
+        if ((o.UiParts & ~UiPart.Known) != 0)
         {
-            Component comp = comps[k];
-            if (comp.IsDestroyed) continue;
-            switch (comp)
+            for (int k = 0; k < comps.Count; k++)
             {
-                case Graphic: graphics = true; break;
-                case CanvasGroup cg: g ??= cg; break;
-                case Mask m: mask ??= m; break;
-                case Selectable s: sel ??= s; break;
+                Component comp = comps[k];
+                UiPart part = comp.UiParts;
+                if ((part & ~UiPart.Known) == 0 || comp.IsDestroyed) continue;
+                if ((part & UiPart.Graphic) != 0) graphics = true;
+                else if ((part & UiPart.CanvasGroup) != 0) g ??= Unsafe.As<CanvasGroup>(comp);
+                else if ((part & UiPart.Mask) != 0) mask ??= Unsafe.As<Mask>(comp);
+                else if ((part & UiPart.Selectable) != 0) sel ??= Unsafe.As<Selectable>(comp);
+                if (overlay == null && (part & UiPart.Overlay) != 0) overlay = (IUiOverlay)comp;
             }
-            if (overlay == null && comp is IUiOverlay ov) overlay = ov;
         }
         if (g != null && g.IsActiveAndEnabled)
         {
@@ -185,28 +204,9 @@ internal sealed class UiWorld
             inner = clip is Rect cl ? Intersect(cl, own) : own;
         }
         _ctx.Alpha = alpha;
-        if (graphics)
-        {
-            Span<Vector2> hc = stackalloc Vector2[4];
-            for (int k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is not Graphic gr || gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
-                // a mask that hides its own graphic still takes hits with it
-                if (!masks || mask!.ShowGraphic)
-                {
-                    DrawList.CurrentClip = clip;
-                    DrawList.CurrentSource = gr;
-                    gr.Emit(_ctx);
-                }
-                if (gr.RaycastTarget && blocks)
-                {
-                    _ctx.Corners(rt, rt.Rect, hc);
-                    _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
-                }
-            }
-        }
+        if (graphics) EmitGraphics(comps, rt, clip, masks, mask, blocks);
         if (sel != null && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
-        IReadOnlyList<Transform> children = o.Transform.Children;
+        List<Transform> children = rt.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             EmitTree(children[i].Owner, alpha, inner, interactable, blocks);
@@ -218,11 +218,35 @@ internal sealed class UiWorld
         DrawList.CurrentClip = clip;
     }
 
+    private void EmitGraphics(List<Component> comps, RectTransform rt, Rect? clip, bool masks, Mask? mask, bool blocks)
+    {
+        Span<Vector2> hc = stackalloc Vector2[4];
+        for (int k = 0; k < comps.Count; k++)
+        {
+            Component comp = comps[k];
+            if ((comp.UiParts & UiPart.Graphic) == 0) continue;
+            Graphic gr = Unsafe.As<Graphic>(comp);
+            if (gr.IsDestroyed || !gr.IsActiveAndEnabled) continue;
+            // a mask that hides its own graphic still takes hits with it
+            if (!masks || mask!.ShowGraphic)
+            {
+                DrawList.CurrentClip = clip;
+                DrawList.CurrentSource = gr;
+                gr.Emit(_ctx);
+            }
+            if (gr.RaycastTarget && blocks)
+            {
+                _ctx.Corners(rt, rt.Rect, hc);
+                _hits.Add((gr, hc[0], hc[1], hc[2], hc[3], clip));
+            }
+        }
+    }
+
     private static bool BlocksAbove(SceneObject o)
     {
         for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
-            CanvasGroup? g = t.Owner.GetComponent<CanvasGroup>();
+            CanvasGroup? g = UiComponents.Find<CanvasGroup>(t.Owner, UiPart.CanvasGroup);
             if (g == null || !g.IsActiveAndEnabled) continue;
             if (!g.BlocksRaycasts) return false;
             if (g.IgnoreParentGroups) break;

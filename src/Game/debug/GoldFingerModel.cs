@@ -60,10 +60,19 @@ public sealed class GoldFingerModel : Behaviour
     private IHudViewController? _hudViewController;
 
     // the world's multiplier: shared by every level of the process, not saved
-    private sealed class Shared
+    private sealed class Shared : IDamageFactor
     {
-        public float DamageMultiply = 1f;
+        public float DamageMultiply { get; set; } = 1f;
     }
+
+    /// <summary>The world's damage factor as an object a bullet can hold for its flight.</summary>
+    public interface IDamageFactor
+    {
+        float DamageMultiply { get; }
+    }
+
+    /// <summary>The current world's damage factor once the developer has set one; null until then.</summary>
+    public static IDamageFactor? FindDamageFactor() => Vantor.Engine.World.Current?.Services.Find<Shared>();
 
     /// <summary>
     /// Factor on the damage of standard bullets: 1 normally; the one-hit kill sets it to 100 and back. Outside a

@@ -223,6 +223,44 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_transition_renamed_after_the_animator_ran_follows_its_new_names()
+    {
+        using var w = new TestWorld(0.1f);
+        var c = new AnimatorController("c").Parameter("a", ParameterType.Bool).Parameter("b", ParameterType.Bool);
+        LayerDef l = c.Layer("Base");
+        TransitionDef t = l.State("Idle").To("Run").When("a");
+        l.State("Run");
+        l.State("Walk");
+        (_, Animator anim, _) = Rig(c);
+        w.Step();
+        t.to = "Walk";
+        t.conditions[0].parameter = "b";
+        anim.SetBool("a", true);
+        w.Step();
+        Assert.True(anim.GetCurrentState(0).IsName("Idle"));
+        anim.SetBool("b", true);
+        w.Step();
+        Assert.True(anim.GetCurrentState(0).IsName("Walk"));
+    }
+
+    [Fact]
+    public void A_part_the_clips_hold_still_is_not_marked_changed()
+    {
+        using var w = new TestWorld(0.1f);
+        var c = new AnimatorController("c");
+        c.Layer("Base").State("Hold", Clip("hold", 1f, true, 0.5f, 0.5f));
+        (_, _, Transform arm) = Rig(c);
+        w.Step();
+        Assert.Equal(0.5f, arm.LocalPosition.x);
+        arm.HasChanged = false;
+        w.Step(3);
+        Assert.False(arm.HasChanged);
+        arm.LocalPosition = Vector3.zero; // moved by someone else: the clip puts it back
+        w.Step();
+        Assert.Equal(0.5f, arm.LocalPosition.x);
+    }
+
+    [Fact]
     public void Clip_events_are_dispatched_by_name_with_their_argument_and_can_be_suppressed()
     {
         using var w = new TestWorld(0.1f);
@@ -438,6 +476,9 @@ public class AnimatorTests
         w.Step(5);
         Assert.Equal(before, root.Transform.Position);
         Assert.Equal(1f, mover.total.magnitude, 3);
+        SceneObject.Destroy(mover);
+        w.Step(5);
+        Assert.NotEqual(before, root.Transform.Position); // without its receiver the object moves again
     }
 
     private sealed class Watcher : Behaviour, ILookAtReceiver

@@ -189,6 +189,72 @@ public class MainCameraPickingTests : UiFixture
     }
 }
 
+public class WorldTextThroughTheMainCameraTests : UiFixture
+{
+    [Fact]
+    public void A_world_text_lands_where_the_camera_puts_it_and_every_change_of_it_is_drawn()
+    {
+        var camObj = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        Camera cam = camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0.2f, 1.5f, -1f);
+        camObj.Transform.Rotation = Quaternion.Euler(5f, -8f, 0f);
+        var anchor = new SceneObject("anchor");
+        anchor.Transform.Position = new Vector3(-0.5f, 2f, 6f);
+        Canvas view = Canvas.CreateWorld("view", anchor.Transform, new Vector2(120, 40));
+        RectTransform number = RectTransform.Create("number", view.Rect);
+        number.SizeDelta = new Vector2(80, 30);
+        var text = number.Owner.AddComponent<Text>();
+        text.Content = "12";
+        text.FontSize = 30f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        Host.Step();
+
+        Vector2 Screen(Vector3 world)
+        {
+            Vector3 p = cam.WorldToScreenPoint(world);
+            return new Vector2(p.x, p.y);
+        }
+
+        // the run's top-left corner and font size on screen, from the camera itself: with the estimated metrics a
+        // centred line of n characters starts n x size / 4 left of the middle, half a size above it
+        void Drawn(string content, Color color)
+        {
+            UiSystem.Build();
+            UiDrawItem d = Assert.Single(UiSystem.DrawList.Items, i => i.Kind == UiDrawKind.Text);
+            Matrix4x4 m = number.LocalToWorld;
+            float size = text.FontSize;
+            Vector2 o = Screen(m.MultiplyPoint3x4(Vector3.zero));
+            float scale = MathF.Max((Screen(m.MultiplyPoint3x4(Vector3.right)) - o).magnitude, (Screen(m.MultiplyPoint3x4(Vector3.up)) - o).magnitude);
+            Vector2 at = Screen(m.MultiplyPoint3x4(new Vector3(-content.Length * size / 4f, size / 2f, 0f)));
+            Assert.Equal(content, UiSystem.DrawList.TextOf(d));
+            Assert.Equal(color, d.Color);
+            Assert.Equal(at.x, d.Position.x, 2);
+            Assert.Equal(at.y, d.Position.y, 2);
+            Assert.Equal(size * scale, d.FontSize, 0.01f);
+        }
+
+        Drawn("12", Color.white);
+        // a number taken again from a pool: new digits, colour and size, then a new place
+        text.Content = "345";
+        text.Color = new Color(1f, 0.9f, 0.1f, 1f);
+        text.FontSize = 40f;
+        Drawn("345", new Color(1f, 0.9f, 0.1f, 1f));
+        number.Position = anchor.Transform.Position + new Vector3(0.3f, -0.2f, 0.5f);
+        Drawn("345", new Color(1f, 0.9f, 0.1f, 1f));
+        // a group put over it after it was first drawn still fades it
+        view.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Drawn("345", new Color(1f, 0.9f, 0.1f, 0.5f));
+        // the view turns and the camera moves
+        view.Transform.Rotation = Quaternion.Euler(0f, 30f, 10f);
+        camObj.Transform.Position = new Vector3(-0.4f, 1.2f, 1f);
+        Drawn("345", new Color(1f, 0.9f, 0.1f, 0.5f));
+        // behind the camera's near plane it is not drawn
+        camObj.Transform.Position = new Vector3(-0.5f, 2f, 6.2f);
+        UiSystem.Build();
+        Assert.DoesNotContain(UiSystem.DrawList.Items, i => i.Kind == UiDrawKind.Text && !float.IsNaN(i.Position.x));
+    }
+}
+
 public class UiTemplateFileTests : UiFixture
 {
     [Fact]

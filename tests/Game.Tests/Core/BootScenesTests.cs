@@ -26,6 +26,8 @@ public sealed class BootScenesTests
 
     private static void Run(TestWorld w)
     {
+        // the camp follows the local clock, and at night its sun is off: look at it at noon
+        Vantor.Renderring.StartingHour.Set(12);
         GameScenes.Register();
         Scenes.LoadAsync(GameScenes.SplashKey);
         w.Step(3);

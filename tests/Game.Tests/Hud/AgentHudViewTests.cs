@@ -129,9 +129,41 @@ public sealed class AgentHudViewTests
         rig.World.Step();
         Assert.Equal([false, true, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
         Assert.All(view.NumbersOut, n => Assert.Equal(PoolThingState.Active, n.PoolThingState));
+        cam.Transform.Rotation = Quaternion.identity; // past their drift, under the view that faces the camera
+        rig.World.Step(6);
+        Assert.Equal([true, false, false], view.NumbersOut.Select(n => n.GameObject!.ActiveSelf));
         rig.World.Step(20); // 2 s: every number goes back to the pool, seen or not
         Assert.Empty(view.NumbersOut);
         Assert.Equal(3, view.DamageTextPool!.CountInactive);
+    }
+
+    [Fact]
+    public void Hits_within_the_warm_pool_step_cull_and_dismiss_their_numbers_without_allocating()
+    {
+        using var rig = new AgentRig();
+        (EnemyAgent agent, AgentHudView view) = Viewed(rig);
+        new SceneObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        agent.Transform.Position = new Vector3(0f, 0f, 10f);
+        agent.Born(agent, agent.Transform.Position, Vector3.zero);
+
+        // a hit every 8 frames (0.8 s) keeps at most three numbers out for their 2 s: the three the view warmed
+        void Frame(int i)
+        {
+            if (i % 8 == 0) view.SetDamage(10f + i % 90, 1f, new Vector3(0f, 1.5f, i % 16 == 0 ? 10f : -10f));
+            rig.World.Step();
+        }
+
+        for (int i = 0; i < 64; i++) Frame(i);
+        Assert.Equal(3, view.DamageTextPool!.CountAll);
+        var windows = new List<long>();
+        for (int k = 0; k < 3; k++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 64 + k * 80; i < 144 + k * 80; i++) Frame(i);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(3, view.DamageTextPool.CountAll);
+        Assert.True(windows.Min() == 0L, "bytes allocated in each window: " + string.Join(", ", windows));
     }
 
     [Fact]

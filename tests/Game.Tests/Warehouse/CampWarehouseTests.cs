@@ -62,4 +62,48 @@ public sealed class CampWarehouseTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+    private static void Press(HeadlessHost host, Vantor.Engine.Input.Key key)
+    {
+        Vantor.Engine.Input.Input.Play(new Vantor.Engine.Input.InputScript().At(0).KeyDown(key).Then().KeyUp(key));
+        host.Step(3);
+    }
+
+    [Fact]
+    public void Escape_on_the_open_warehouse_closes_it_alone_and_the_menu_keys_wait_until_it_is_gone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantor-camp-warehouse-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(1f / 60f, dataDir: dir);
+            GameScenes.Register();
+            AssetLoader.LoadSceneAsync(GameScenes.SplashKey);
+            Assert.True(host.StepUntil(() => Scenes.Active.Name == "Home 1", 600));
+            host.Step(5);
+            WarehouseCategorySwitch screen = SceneObject.FindFirst<WarehouseCategorySwitch>(true)!;
+            Vantor.Hud.Entity.HudMenuKeys keys = SceneObject.FindFirst<Vantor.Hud.Entity.HudMenuKeys>(true)!;
+
+            SceneObject.FindFirst<HomeTopMenu>(true)!.warehouseButton!.Press();
+            host.Step(2);
+            Assert.True(screen.Owner.ActiveSelf);
+            // the quest and shop keys open nothing over it
+            Press(host, Vantor.Engine.Input.Key.J);
+            Press(host, Vantor.Engine.Input.Key.K);
+            Assert.False(keys.QuestOpen);
+            Assert.False(keys.ShopOpen);
+
+            Press(host, Vantor.Engine.Input.Key.Escape);
+            host.Step(30);
+            Assert.False(screen.Owner.ActiveSelf);
+            Assert.False(keys.SettingsOpen);
+            Assert.True(Utils.CommonInstanceMgr.GetInstance()!.IsNoPanelShow);
+
+            // with it gone, Esc opens the settings again
+            Press(host, Vantor.Engine.Input.Key.Escape);
+            Assert.True(keys.SettingsOpen);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Vantor.Agent.Entity;
 using Vantor.Dynamic.Model.Bullet;
+using Vantor.DebugTools;
 using Vantor.Dynamic.Proxy.Bullet;
 using Vantor.Engine;
 using Vantor.Game.Tests.Level;
@@ -269,6 +270,36 @@ public sealed class BulletTests
         part.DamageDetectableFiller = FillAtkType.Melee;
         Bullet().OnShoot(Vector3.forward, target, Vector3.zero);
         Assert.Equal(87f, owner.Health, 3);
+    }
+
+    [Fact]
+    public void The_developer_damage_factor_applies_to_each_shot_as_it_stands_when_set_or_changed_between_shots()
+    {
+        using var w = new TestWorld();
+        new SceneObject("locator").AddComponent<InstanceManager>();
+        var levelObject = new SceneObject("level");
+        var level = levelObject.AddComponent<Vantor.Level.Map.Level>();
+        level.BodyPartMgr = levelObject.AddComponent<BodyPartMgr>();
+        BoxCollider target = Wall("target", new Vector3(0f, 0f, 10f), Vector3.one);
+        var owner = new FakeSurvivable("enemy", default) { Health = 1000f };
+        level.BodyPartMgr.ColliderDic[target] = new FakeBodyPart(target) { Damageable = owner, DamageMultiple = 1f };
+        StandardBullet b = Bullet();
+        b.Damage = 10f;
+
+        float Shot()
+        {
+            float before = owner.Health;
+            b.OnShoot(Vector3.forward, target, new Vector3(0f, 0f, 9.5f));
+            return before - owner.Health;
+        }
+
+        Assert.Equal(10f, Shot(), 3); // no factor set yet
+        GoldFingerModel.DamageMultiply = 2f;
+        Assert.Equal(20f, Shot(), 3);
+        GoldFingerModel.DamageMultiply = 3f;
+        Assert.Equal(30f, Shot(), 3);
+        GoldFingerModel.DamageMultiply = 1f;
+        Assert.Equal(10f, Shot(), 3);
     }
 
     [Fact]

@@ -6,13 +6,13 @@ public class Sequence : CompositeTask
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);
-        while (CurrentChild < Children.Count)
+        while (CurrentChild < ChildCount)
         {
             TaskResult s = runner.Run(ChildAt(CurrentChild));
             if (s == TaskResult.Running) return s;
             if (s == TaskResult.Failure) return s;
             CurrentChild++;
-            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskResult.Running : TaskResult.Success;
+            if (runner.YieldRequested) return CurrentChild < ChildCount ? TaskResult.Running : TaskResult.Success;
         }
         return TaskResult.Success;
     }
@@ -24,13 +24,13 @@ public class Selector : CompositeTask
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);
-        while (CurrentChild < Children.Count)
+        while (CurrentChild < ChildCount)
         {
             TaskResult s = runner.Run(ChildAt(CurrentChild));
             if (s == TaskResult.Running) return s;
             if (s == TaskResult.Success) return s;
             CurrentChild++;
-            if (runner.YieldRequested) return CurrentChild < Children.Count ? TaskResult.Running : TaskResult.Failure;
+            if (runner.YieldRequested) return CurrentChild < ChildCount ? TaskResult.Running : TaskResult.Failure;
         }
         return TaskResult.Failure;
     }

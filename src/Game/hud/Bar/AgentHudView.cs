@@ -106,7 +106,7 @@ public class AgentHudView : SurvivableHudView
                 if (_numbersOut[i].GameObject is { ActiveSelf: false } o) o.SetActive(true);
             }
         }
-        if (_moving.Count > 0) StepNumbers(cam);
+        if (_movingCount > 0) StepNumbers(cam);
         if (cam == null) return;
         FaceAndZoom(cam.Transform.Position);
     }
@@ -125,7 +125,14 @@ public class AgentHudView : SurvivableHudView
     {
         Transform root = HudViewTransform;
         Vector3 toCamera = cameraPosition - root.Position;
-        if (toCamera.sqrMagnitude > 1e-10f) root.Rotation = Quaternion.LookRotation(toCamera);
+        if (toCamera.sqrMagnitude > 1e-10f)
+        {
+            // the same turn as the world rotation's setter, written only when it changes: a view neither its
+            // agent nor the camera moved leaves the canvas below it as it was
+            Quaternion look = Quaternion.LookRotation(toCamera);
+            Quaternion local = root.Parent == null ? look : Quaternion.Inverse(root.Parent.Rotation) * look;
+            if (!local.Equals(root.LocalRotation)) root.LocalRotation = local;
+        }
         float z = _enableZoomViaDistance ? ZoomFactor(toCamera.sqrMagnitude) : 1f;
         Vector3 scale = new(_rootScale.x * z, _rootScale.y * z, _rootScale.z);
         if (root.LocalScale != scale) root.LocalScale = scale;
@@ -176,15 +183,19 @@ public class AgentHudView : SurvivableHudView
         }
         if (dir.y < 0f) dir = new Vector3(dir.x, 0f, dir.z);
         if (!Owner.ActiveInHierarchy) return;
-        _moving.Add(new MovingNumber(w, damagePos, damagePos + dir, Clock.FrameTime, Clock.FrameCount));
+        AddMoving(new MovingNumber(w, damagePos, damagePos + dir, Clock.FrameTime, Clock.FrameCount));
         if (Camera.Main is { } view) ShowIfInView(w, view.Projection());
     }
 
     // each number out drifts for half a second from the frame after it came, and goes back to the pool after the
-    // dismiss time; kept in one list the view steps every frame, so a hit starts nothing and allocates nothing
+    // dismiss time; kept in one array the view steps every frame, so a hit starts nothing and allocates nothing.
+    // The label, its transform and its object are kept beside the wrapper: a fight keeps thousands of numbers out,
+    // and each hop through the wrapper to them is a cache miss
     private struct MovingNumber(RichTextWrapper w, Vector3 origin, Vector3 target, float startTime, int startFrame)
     {
         public readonly RichTextWrapper W = w;
+        public readonly Text? Text = w.Text;
+        public readonly Transform? T = w.Text?.Transform;
         public readonly Vector3 Origin = origin;
         public readonly Vector3 Target = target;
         public readonly float StartTime = startTime;
@@ -192,7 +203,20 @@ public class AgentHudView : SurvivableHudView
         public float Elapsed;
     }
 
-    private readonly List<MovingNumber> _moving = [];
+    private MovingNumber[] _moving = new MovingNumber[16];
+    private int _movingCount;
+
+    private void AddMoving(in MovingNumber m)
+    {
+        if (_movingCount == _moving.Length) Array.Resize(ref _moving, _moving.Length * 2);
+        _moving[_movingCount++] = m;
+    }
+
+    private void ClearMoving()
+    {
+        Array.Clear(_moving, 0, _movingCount);
+        _movingCount = 0;
+    }
 
     private void StepNumbers(Camera? cam)
     {
@@ -200,30 +224,41 @@ public class AgentHudView : SurvivableHudView
         float now = Clock.FrameTime, dt = Clock.Delta;
         bool cull = cam != null;
         ScreenProjection view = cull ? cam!.Projection() : default;
-        for (int i = 0; i < _moving.Count; i++)
+        // every number hangs under the template's parent: its world position is that parent's matrix times its
+        // local position, the very sums its own world matrix would make, without building that matrix
+        Transform? under = _damageText?.Transform.Parent;
+        Matrix4x4 underToWorld = cull && under != null ? under.LocalToWorld : default;
+        MovingNumber[] moving = _moving;
+        int kept = 0;
+        // walked in order and packed as it goes: the numbers leave in the order they came
+        for (int i = 0; i < _movingCount; i++)
         {
-            MovingNumber m = _moving[i];
-            if (m.W.PoolThingState != PoolThingState.Active)
-            {
-                _moving.RemoveAt(i--);
-                continue;
-            }
+            ref MovingNumber m = ref moving[i];
+            if (m.W.PoolThingState != PoolThingState.Active) continue;
             if (m.StartFrame < frame)
             {
                 // the factor is the elapsed time itself, so in its half second the number covers half the way
                 m.Elapsed += dt;
-                if (m.Elapsed <= DamageNumberMoveTime && m.W.Text is { } text && text.IsAlive)
-                    text.Transform.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
+                if (m.Elapsed <= DamageNumberMoveTime && m.Text is { } moved && moved.IsAlive)
+                    m.T!.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
                 if (now >= m.StartTime + _damageTextDismissTime)
                 {
-                    _moving.RemoveAt(i--);
                     _pool!.Release(m.W);
                     continue;
                 }
-                _moving[i] = m;
             }
-            if (cull) ShowIfInView(m.W, view);
+            if (cull && m.Text is { } text && text.IsAlive)
+            {
+                Transform t = m.T!;
+                Transform? parent = t.Parent;
+                Vector3 at = parent == null ? t.LocalPosition : parent == under ? underToWorld.MultiplyPoint3x4(t.LocalPosition) : t.Position;
+                Show(text.Owner, view.SeesSphere(at, NumberCullRadius));
+            }
+            if (kept != i) moving[kept] = m;
+            kept++;
         }
+        Array.Clear(moving, kept, _movingCount - kept);
+        _movingCount = kept;
     }
 
     // a number behind the camera or beside the view stays out (and keeps moving) with its object switched off, so
@@ -231,8 +266,11 @@ public class AgentHudView : SurvivableHudView
     private static void ShowIfInView(RichTextWrapper w, in ScreenProjection view)
     {
         if (w.Text is not { } text || !text.IsAlive) return;
-        SceneObject o = text.Owner;
-        bool sees = view.SeesSphere(text.Transform.Position, NumberCullRadius);
+        Show(text.Owner, view.SeesSphere(text.Transform.Position, NumberCullRadius));
+    }
+
+    private static void Show(SceneObject o, bool sees)
+    {
         if (o.ActiveSelf != sees) o.SetActive(sees);
     }
 
@@ -242,7 +280,7 @@ public class AgentHudView : SurvivableHudView
     // made unreachable
     protected override void OnDisabled()
     {
-        _moving.Clear();
+        ClearMoving();
         _parked = true;
     }
 
@@ -254,7 +292,7 @@ public class AgentHudView : SurvivableHudView
     public override void UnReachable()
     {
         StopAllRoutines();
-        _moving.Clear();
+        ClearMoving();
         CancelCall(DoInactiveCall);
         for (int i = _numbersOut.Count - 1; i >= 0; i--)
         {

@@ -20,7 +20,8 @@ public sealed class MenuKeyBinding
 /// <summary>
 /// The keyboard's way into the full-screen menus of a level: each key opens its menu (loaded on first use
 /// and kept for the scene), closing any other; Esc closes an open menu, and opens the one bound to Esc when
-/// none is open. While a menu is open the player's game input is off, so the mouse is free for it.
+/// none is open. While a menu is open the player's game input is off, so the mouse is free for it. While a panel
+/// that Esc closes is up (the camp's warehouse, the gacha, a dialog), the keys leave it alone.
 /// </summary>
 public sealed class HudMenuKeys : Behaviour
 {
@@ -128,6 +129,8 @@ public sealed class HudMenuKeys : Behaviour
             if (escape && !settingsMenu!.KeepsEscape) settingsMenu.EnableMenu(false);
             return;
         }
+        // the panel on top took this frame's Esc already; no menu opens over it or closes under it
+        if (EscapeRouter.AnyOpen) return;
         if (BagOpen)
         {
             if (escape || Engine.Input.Input.GetKeyDown(bagKey)) bagCanvas!.OnClose();

@@ -63,9 +63,11 @@ public class BulletResponsiveChunk : Chunk, IBulletResponsive
     public virtual void OnHit(IBullet bullet, Collider? hitCollider, Vector3 hitPosition)
     {
         if (hitCollider == null) return;
-        if (_collisionDetectType.HasFlag(CollisionDetectType.Enter)) OnVolumeEnter(hitCollider);
-        if (_collisionDetectType.HasFlag(CollisionDetectType.Stay)) OnVolumeStay(hitCollider);
-        if (_collisionDetectType.HasFlag(CollisionDetectType.Exit)) OnVolumeExit(hitCollider);
+        // the flags tested bit by bit: a hit on a chunk comes with many bullets a frame and must not box
+        CollisionDetectType kinds = _collisionDetectType;
+        if ((kinds & CollisionDetectType.Enter) != 0) OnVolumeEnter(hitCollider);
+        if ((kinds & CollisionDetectType.Stay) != 0) OnVolumeStay(hitCollider);
+        if ((kinds & CollisionDetectType.Exit) != 0) OnVolumeExit(hitCollider);
     }
 }
 

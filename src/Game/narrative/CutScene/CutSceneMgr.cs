@@ -184,10 +184,15 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         Canvas canvas = Canvas.CreateScreen("Name Input Canvas", 70);
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.Owner.Transform.SetParent(Transform, false);
-        RectTransform panel = RectTransform.Create("Name Input", canvas.Rect);
+        // the box stands on a dark veil over the whole screen, so that nothing of the level behind (the loading
+        // texts, the HUD's cards) reads through or around it
+        RectTransform veil = RectTransform.Create("Name Input", canvas.Rect);
+        veil.Stretch();
+        veil.Owner.SetActive(false);
+        veil.Owner.AddComponent<UiImage>().Color = new Color(0.02f, 0.03f, 0.05f, 0.85f);
+        RectTransform panel = RectTransform.Create("Box", veil);
         panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(520f, 210f));
-        panel.Owner.SetActive(false);
-        panel.Owner.AddComponent<UiImage>().Color = new Color(0.08f, 0.09f, 0.12f, 0.92f);
+        panel.Owner.AddComponent<UiImage>().Color = new Color(0.08f, 0.09f, 0.12f, 1f);
         RectTransform titleRt = RectTransform.Create("Title", panel);
         titleRt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(460f, 30f));
         Text title = titleRt.Owner.AddComponent<Text>();
@@ -227,7 +232,7 @@ public sealed class CutSceneMgr : Behaviour, ICutSceneMgr
         label.FontSize = 24f;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
-        UsrInputField input = panel.Owner.AddComponent<UsrInputField>();
+        UsrInputField input = veil.Owner.AddComponent<UsrInputField>();
         input._inputField = field;
         input._confirmButton = ok;
         input._validityHint = hintRt.Owner;

@@ -19,9 +19,9 @@ namespace Vantor.Warehouse;
 /// <summary>
 /// The warehouse screen: two tabs (the bag list and the warehouse list, each a bag screen instance), the in-repair
 /// count and the red points of weapons waiting to be seen, and a return button that warns when no weapon is equipped.
-/// Shown and hidden by enabling its object.
+/// Shown and hidden by enabling its object; while shown, Esc is its own (see <see cref="CloseOnEscape"/>).
 /// </summary>
-public class WarehouseCategorySwitch : Behaviour
+public class WarehouseCategorySwitch : Behaviour, IEscapeClosable
 {
     public static readonly PickUpReward[] WarehouseCurrencies =
         [PickUpReward.PureHedron, PickUpReward.BlessingShred, PickUpReward.StellarGem, PickUpReward.CallingFeather, PickUpReward.ZurudUdovorav];
@@ -152,12 +152,16 @@ public class WarehouseCategorySwitch : Behaviour
         else Owner.SetActive(false);
     }
 
+    public bool IsOpenForEscape => Owner.ActiveInHierarchy;
+
+    public int EscapeOrder => EscapeRouter.OrderOf(this);
+
     /// <summary>
     /// Escape steps back: it closes an open message or dialog first, and otherwise leaves as the return button does.
+    /// The press is the screen's alone, so the settings that Esc opens in the camp stay shut.
     /// </summary>
-    protected override void OnFrame()
+    public void CloseOnEscape()
     {
-        if (!Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
         if (commonMessagePanel is { IsShown: true } message)
         {
             message.hide();
@@ -177,6 +181,7 @@ public class WarehouseCategorySwitch : Behaviour
 
     protected override void OnEnabled()
     {
+        EscapeRouter.Register(this);
         if (Weapons is UsrOwnedWeapon w)
         {
             w.RefreshWeaponInRepairUIAction = SetWeaponInRepairUI;
@@ -202,6 +207,7 @@ public class WarehouseCategorySwitch : Behaviour
 
     protected override void OnDisabled()
     {
+        EscapeRouter.Unregister(this);
         isInWarehouse = DefaultOpenCategory;
         BaginWarehouseSoundManager?.OnBagCloseSoundAction();
         WarehouseSoundManager?.OnBagCloseSoundAction();

@@ -200,8 +200,21 @@ public class StandardBullet : BulletBase
     public override void AttachedSurvivableBorn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle) { }
     public override void AttachedSurvivableUnReachable(ISurvivable survivable) { }
 
+    // the level and the developer's damage factor, looked up once a shot rather than on every hit of its flight
+    private ILevel? _shotLevel;
+    private GoldFingerModel.IDamageFactor? _damageFactor;
+
+    private void ResolveForShot()
+    {
+        _shotLevel = MountLevel;
+        _damageFactor = GoldFingerModel.FindDamageFactor();
+    }
+
+    private ILevel? HitLevel => _shotLevel ?? MountLevel;
+
     public override void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform)
     {
+        ResolveForShot();
         Transform t = Transform;
         if (_bulletCurveType is BulletCurveType.Parabola or BulletCurveType.DisplacementCurve)
         {
@@ -245,7 +258,7 @@ public class StandardBullet : BulletBase
                 _bulletLaunchObstacleForwardCam = Vector3.Dot(hit.Point - camPos, cam.Transform.Forward) > 0f;
             }
         }
-        ILevel? level = MountLevel;
+        ILevel? level = HitLevel;
         if (level is Level.Map.Level { GameState: GameState.Running } && level.AgentMgr?.PlayerAgents is { Count: > 0 } players && players[0].IsEnableBulletOffsetCorrect)
         {
             _isTrailEnabledForBulletOffset = false;
@@ -256,6 +269,7 @@ public class StandardBullet : BulletBase
 
     public override void OnShoot(Vector3 direction, Collider? tCollider, Vector3 hitPoint)
     {
+        ResolveForShot();
         Transform t = Transform;
         LaunchForward = _bulletCurveType == BulletCurveType.Parabola ? t.Forward : direction;
         LaunchRight = t.Right;
@@ -518,7 +532,7 @@ public class StandardBullet : BulletBase
     protected override void BulletResponsive(Collider? collider, Vector3 hitPoint)
     {
         if (collider == null) return;
-        if (MountLevel?.BulletResponsiveMgr?.ColliderDic is { } dic && dic.TryGetValue(collider, out IBulletResponsive? r))
+        if (HitLevel?.BulletResponsiveMgr?.ColliderDic is { } dic && dic.TryGetValue(collider, out IBulletResponsive? r))
         {
             r.OnHit(this, collider, hitPoint);
             HitResponsiveAction?.Invoke(this, collider, hitPoint);
@@ -528,7 +542,7 @@ public class StandardBullet : BulletBase
     protected override IBodyPart? BulletDamageDetection(Collider? collider)
     {
         if (collider == null) return null;
-        return MountLevel?.BodyPartMgr?.ColliderDic is { } dic && dic.TryGetValue(collider, out IBodyPart? part) ? part : null;
+        return HitLevel?.BodyPartMgr?.ColliderDic is { } dic && dic.TryGetValue(collider, out IBodyPart? part) ? part : null;
     }
 
     /// <summary>The (attenuated) damage times the part's factor and the developer multiplier, rounded up, to the part's owner.</summary>
@@ -542,7 +556,7 @@ public class StandardBullet : BulletBase
         }
         if (bodyPart.Damageable is not IAgent owner) return;
         float baseDamage = bodyPart.IgnoreDamageAttenuation ? OriginDamage : Damage;
-        float dam = baseDamage * bodyPart.DamageMultiple * GoldFingerModel.DamageMultiply;
+        float dam = baseDamage * bodyPart.DamageMultiple * (_damageFactor?.DamageMultiply ?? GoldFingerModel.DamageMultiply);
         if (_userType == UserType.Player) LaunchWeapon?.UsrUseOnce(dam);
         owner.Damaged(GameObject, bodyPart, MathF.Ceiling(dam), _launchForward * _atkForce, hitPoint);
     }
@@ -563,7 +577,7 @@ public class StandardBullet : BulletBase
         _bulletEntity?.SetActive(false);
         HitAction?.Invoke(this, hitCollider, hitPoint);
         HitEffectAction.Invoke(this, hitPoint, hitNormal, _launchHasObstacle, layer);
-        ILevelPools? pools = MountLevel as ILevelPools;
+        ILevelPools? pools = HitLevel as ILevelPools;
         if (_hitParticleSystem != null && _hitParticleSystem.RuntimeKeyIsValid() && pools != null)
         {
             _scaleHitEffect ??= ScaleHitEffect;
