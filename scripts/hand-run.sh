@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
-# A game played by hand, as CI plays it: the player's build in a 1280x720 window under a virtual display, from an
-# empty data folder, fed only the recorded keys, mouse and typed text of tests/HandRun/route.input at a fixed frame
-# time. Prints "hand run: PASS (...)" or "hand run: FAIL at <step>: <reason>"; each step's screenshot is in
-# out/hand-run-data/steps. "--route FILE" plays another route file (e.g. a part of the route, while writing it);
-# the other arguments go to the game (e.g. --log-level info).
+# A game played by hand, as CI plays it: the player's build in a 1280x720 window under a virtual display, from a
+# new data folder holding only the player's graphics settings (tests/HandRun/data: low quality, low render resolution,
+# shadows off, as chosen once in the settings), fed only the recorded keys, mouse and typed text of
+# tests/HandRun/route.input at a fixed frame time. The settings make the software renderer draw the window faster;
+# the window, its UI and its click places stay 1280x720. Prints "hand run: PASS (...)" or
+# "hand run: FAIL at <step>: <reason>"; each step's screenshot is in out/hand-run-data/steps. "--route FILE" plays
+# another route file (e.g. a part of the route, while writing it); the other arguments go to the game (e.g.
+# --log-level info).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ROOT=$(pwd)
@@ -26,5 +29,7 @@ for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.1; done
 if [ ! -s "$display_file" ]; then echo "hand run: FAIL at start: the virtual display did not start"; exit 1; fi
 
 rm -rf "$ROOT/out/hand-run-data"
+mkdir -p "$ROOT/out/hand-run-data"
+cp -r tests/HandRun/data/. "$ROOT/out/hand-run-data/"
 DISPLAY=":$(head -n 1 "$display_file")" dotnet src/Desktop/bin/Release/net10.0/Vantor.dll \
   --hour 12 --data-dir "$ROOT/out/hand-run-data" --input-script "$ROUTE" --log-level warning "$@"

@@ -42,7 +42,11 @@ public sealed class BehaviourSource
 
     public TreeTask? Root
     {
-        get { EnsureBuilt(); return _root; }
+        get
+        {
+            if (!_built) EnsureBuilt();
+            return _root;
+        }
     }
 
     /// <summary>All tasks, depth first, parents before children.</summary>

@@ -106,6 +106,9 @@ public class BehaviourTree : Behaviour
     /// <summary>Raised when a conditional abort interrupts running tasks.</summary>
     public event Action<BehaviourTree>? TasksAborted;
 
+    // a task's children or abort type changed: the runner steps down from the root again
+    internal void ForgetRunningPath() => _runner?.ForgetPath();
+
     internal void NotifyAborted() => TasksAborted?.Invoke(this);
 
     // ---- variables ----------------------------------------------------------------------------------
@@ -225,7 +228,7 @@ public class BehaviourTree : Behaviour
         _lastTickTime = now;
         _runner.TickNumber++;
         _runner.YieldRequested = false;
-        TaskResult s = _runner.Run(root);
+        TaskResult s = _runner.Tick(root);
         if (s == TaskResult.Running) return;
         Complete(s);
     }

@@ -13,9 +13,171 @@ public sealed class TreeRunner
     /// <summary>Ticks run so far (used to tell a fresh start from a resume).</summary>
     internal int TickNumber;
 
+    // a leaf updated ahead by a resumed tick whose result its parents still have to take
+    private TreeTask? _updatedLeaf;
+    private TaskResult _updatedResult;
+
+    // re-evaluations already made this tick by the composites a descent reaches first
+    private int _reevaluated;
+
+    /// <summary>
+    /// One tick from <paramref name="root"/>. When one leaf is running under parents that only pass a running
+    /// result up (no parallel, no parent doing its own work on a tick), the tick resumes at that leaf: the aborts
+    /// of the composites on the way are re-evaluated root first, as descending would, then the leaf is updated.
+    /// Only when an abort fires, the leaf finishes or the way meets another kind of parent does the tick descend
+    /// from the root, and the re-evaluations and the update already made are not made again.
+    /// </summary>
+    internal TaskResult Tick(TreeTask root)
+    {
+        if (!_resumable) return Walk(root);
+        Watch[] watches = _watches;
+        for (int i = 0; i < _watchCount; i++)
+        {
+            ref Watch w = ref watches[i];
+            if (!Changed(w.Condition)) continue;
+            AbortFrom(w.Composite, w.Current, w.Position);
+            return Descend(root, w.Reevaluated);
+        }
+        TreeTask leaf = _leaf!;
+        TaskResult s = TaskHooks.Update(leaf);
+        if (s == TaskResult.Running) return s;
+        _updatedLeaf = leaf;
+        _updatedResult = s;
+        return Descend(root, _pathComposites);
+    }
+
+    // the resume found by stepping down from the root, re-evaluating on the way
+    private TaskResult Walk(TreeTask root)
+    {
+        int reevaluated = 0;
+        TreeTask t = root;
+        while (t.IsParent)
+        {
+            if (!t.IsActive) return Descend(root, reevaluated);
+            ParentTask p = System.Runtime.CompilerServices.Unsafe.As<ParentTask>(t);
+            List<TreeTask> children = p.ChildList;
+            if (p.ResumeKind == 1)
+            {
+                if (children.Count == 0) return Descend(root, reevaluated);
+                t = children[0];
+            }
+            else if (p.ResumeKind == 2)
+            {
+                bool restarted = ReevaluateAborts(p);
+                reevaluated++;
+                int current = p.CurrentChild;
+                if (restarted || current >= children.Count) return Descend(root, reevaluated);
+                t = p.ChildAt(current);
+            }
+            else
+            {
+                return Descend(root, reevaluated);
+            }
+        }
+        if (!t.IsActive) return Descend(root, reevaluated);
+        TaskResult s = TaskHooks.Update(t);
+        if (s == TaskResult.Running)
+        {
+            Prepare(root);
+            return s;
+        }
+        _updatedLeaf = t;
+        _updatedResult = s;
+        return Descend(root, reevaluated);
+    }
+
+    /// <summary>A condition a composite on the running path re-evaluates, in the order a descent would.</summary>
+    private struct Watch
+    {
+        public ConditionTask Condition;
+        public ParentTask Composite;
+        public int Position;
+        public int Current;
+        // the composites on the path down to and with this one (their re-evaluation is made once it fires)
+        public int Reevaluated;
+    }
+
+    // the running leaf and the conditions re-evaluated on the way to it, kept while nothing but the leaf runs
+    private bool _resumable;
+    private TreeTask? _leaf;
+    private Watch[] _watches = new Watch[4];
+    private int _watchCount;
+    private int _pathComposites;
+
+    /// <summary>Forgets the running path (something ran, started, ended or was aborted, or the tree changed).</summary>
+    internal void ForgetPath() => _resumable = false;
+
+    // keeps the running path when every parent on it passes a running leaf up
+    private void Prepare(TreeTask root)
+    {
+        _resumable = false;
+        _watchCount = 0;
+        int composites = 0;
+        TreeTask t = root;
+        while (t.IsParent)
+        {
+            if (!t.IsActive) return;
+            ParentTask p = System.Runtime.CompilerServices.Unsafe.As<ParentTask>(t);
+            List<TreeTask> children = p.ChildList;
+            if (p.ResumeKind == 1)
+            {
+                if (children.Count == 0) return;
+                t = children[0];
+                continue;
+            }
+            if (p.ResumeKind != 2) return;
+            composites++;
+            int current = p.CurrentChild;
+            if (current >= children.Count) return;
+            AbortType own = System.Runtime.CompilerServices.Unsafe.As<CompositeTask>(p).AbortType;
+            for (int pos = 0; pos < current; pos++)
+            {
+                TreeTask child = p.ChildAt(pos);
+                if (child.IsCondition)
+                {
+                    if ((own & AbortType.Self) != 0) AddWatch(System.Runtime.CompilerServices.Unsafe.As<ConditionTask>(child), p, pos, current, composites);
+                }
+                else if (child.IsParent && child is CompositeTask cc && (cc.AbortType & AbortType.LowerPriority) != 0)
+                {
+                    ConditionTask[] conditions = cc.DirectConditions;
+                    for (int k = 0; k < conditions.Length; k++) AddWatch(conditions[k], p, pos, current, composites);
+                }
+            }
+            t = p.ChildAt(current);
+        }
+        if (!t.IsActive) return;
+        _leaf = t;
+        _pathComposites = composites;
+        _resumable = true;
+    }
+
+    private void AddWatch(ConditionTask condition, ParentTask composite, int position, int current, int reevaluated)
+    {
+        if (_watchCount == _watches.Length) Array.Resize(ref _watches, _watchCount * 2);
+        _watches[_watchCount++] = new Watch { Condition = condition, Composite = composite, Position = position, Current = current, Reevaluated = reevaluated };
+    }
+
+    // the tick from the root after a resume stopped: the first composites it meets have had their re-evaluation
+    private TaskResult Descend(TreeTask root, int reevaluated)
+    {
+        _resumable = false;
+        _reevaluated = reevaluated;
+        TaskResult s = Run(root);
+        _updatedLeaf = null;
+        _reevaluated = 0;
+        if (s == TaskResult.Running) Prepare(root);
+        return s;
+    }
+
     /// <summary>Runs a task for this tick, starting it when inactive; finishes it when it returns a result.</summary>
     public TaskResult Run(TreeTask task)
     {
+        _resumable = false;
+        if (task == _updatedLeaf)
+        {
+            _updatedLeaf = null;
+            return Finished(task, _updatedResult);
+        }
         if (!task.IsActive)
         {
             task.IsActive = true;
@@ -28,6 +190,11 @@ public sealed class TreeRunner
             }
         }
         TaskResult s = task.IsParent ? System.Runtime.CompilerServices.Unsafe.As<ParentTask>(task).Execute(this) : TaskHooks.Update(task);
+        return Finished(task, s);
+    }
+
+    private TaskResult Finished(TreeTask task, TaskResult s)
+    {
         if (s == TaskResult.Inactive) s = TaskResult.Failure;
         if (s != TaskResult.Running)
         {
@@ -55,6 +222,11 @@ public sealed class TreeRunner
     /// </summary>
     public bool ReevaluateAborts(ParentTask parent)
     {
+        if (_reevaluated > 0)
+        {
+            _reevaluated--;
+            return false;
+        }
         if (!IsResuming(parent)) return false;
         AbortType own = parent is CompositeTask cp ? cp.AbortType : AbortType.None;
         int current = parent.CurrentChild;
@@ -85,6 +257,7 @@ public sealed class TreeRunner
 
     private void AbortFrom(ParentTask parent, int current, int restartPos)
     {
+        _resumable = false;
         if (current < parent.Children.Count) Abort(parent.ChildAt(current));
         parent.RestartAt(restartPos);
         Tree.NotifyAborted();
@@ -93,6 +266,7 @@ public sealed class TreeRunner
     /// <summary>Aborts an active task and its active descendants, deepest first: conditional abort, then end.</summary>
     public void Abort(TreeTask task)
     {
+        _resumable = false;
         if (!task.IsActive) return;
         if (task is ParentTask p)
             foreach (TreeTask c in p.Children) Abort(c);
@@ -105,6 +279,7 @@ public sealed class TreeRunner
     /// <summary>Ends an active task and its active descendants, deepest first, without the abort call.</summary>
     public void Interrupt(TreeTask task)
     {
+        _resumable = false;
         if (!task.IsActive) return;
         if (task is ParentTask p)
             foreach (TreeTask c in p.Children) Interrupt(c);

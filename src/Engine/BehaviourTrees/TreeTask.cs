@@ -134,6 +134,13 @@ public abstract class ParentTask : TreeTask
 
     internal List<TreeTask> ChildList => _children;
 
+    /// <summary>
+    /// How a tick may step through this parent to its running child without running it: 0 it must run, 1 a single
+    /// child whose running result it passes up, 2 a composite that re-evaluates its aborts and passes a running
+    /// child up. Set by the engine's own parents of their exact type only (a subclass may do more on a tick).
+    /// </summary>
+    internal byte ResumeKind;
+
     /// <summary>The most children this task takes.</summary>
     public virtual int MaxChildren => int.MaxValue;
 
@@ -147,6 +154,7 @@ public abstract class ParentTask : TreeTask
         child.Parent = this;
         _children.Add(child);
         ChildrenChanged();
+        Tree?.ForgetRunningPath();
     }
 
     private protected virtual void ChildrenChanged()
@@ -189,6 +197,7 @@ public abstract class CompositeTask : ParentTask
         {
             _abortType = value;
             _abortConditions = null;
+            Tree?.ForgetRunningPath();
         }
     }
 

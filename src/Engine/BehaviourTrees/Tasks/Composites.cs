@@ -3,6 +3,11 @@ namespace Vantor.Engine.BehaviourTrees;
 /// <summary>Runs its children in order; fails on the first failure, succeeds when all succeed.</summary>
 public class Sequence : CompositeTask
 {
+    public Sequence()
+    {
+        if (GetType() == typeof(Sequence)) ResumeKind = 2;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);
@@ -21,6 +26,12 @@ public class Sequence : CompositeTask
 /// <summary>Runs its children in order until one succeeds; fails when all fail.</summary>
 public class Selector : CompositeTask
 {
+    public Selector()
+    {
+        Type t = GetType();
+        if (t == typeof(Selector) || t == typeof(RandomSelector)) ResumeKind = 2;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         runner.ReevaluateAborts(this);

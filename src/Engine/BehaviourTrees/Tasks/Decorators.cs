@@ -3,6 +3,11 @@ namespace Vantor.Engine.BehaviourTrees;
 /// <summary>Success becomes failure and failure success.</summary>
 public class Inverter : DecoratorTask
 {
+    public Inverter()
+    {
+        if (GetType() == typeof(Inverter)) ResumeKind = 1;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         if (Child == null) return TaskResult.Failure;
@@ -18,6 +23,11 @@ public class Inverter : DecoratorTask
 /// <summary>Any finished result becomes success.</summary>
 public class ReturnSuccess : DecoratorTask
 {
+    public ReturnSuccess()
+    {
+        if (GetType() == typeof(ReturnSuccess)) ResumeKind = 1;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         if (Child == null) return TaskResult.Success;
@@ -28,6 +38,11 @@ public class ReturnSuccess : DecoratorTask
 /// <summary>Any finished result becomes failure.</summary>
 public class ReturnFailure : DecoratorTask
 {
+    public ReturnFailure()
+    {
+        if (GetType() == typeof(ReturnFailure)) ResumeKind = 1;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         if (Child == null) return TaskResult.Failure;
@@ -41,6 +56,11 @@ public class ReturnFailure : DecoratorTask
 /// </summary>
 public class UntilSuccess : DecoratorTask
 {
+    public UntilSuccess()
+    {
+        if (GetType() == typeof(UntilSuccess)) ResumeKind = 1;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         if (Child == null) return TaskResult.Failure;
@@ -52,6 +72,11 @@ public class UntilSuccess : DecoratorTask
 /// <summary>Runs its child again until it fails; then succeeds. Repeats start on the next tick.</summary>
 public class UntilFailure : DecoratorTask
 {
+    public UntilFailure()
+    {
+        if (GetType() == typeof(UntilFailure)) ResumeKind = 1;
+    }
+
     protected internal override TaskResult Execute(TreeRunner runner)
     {
         if (Child == null) return TaskResult.Failure;
@@ -66,6 +91,11 @@ public class UntilFailure : DecoratorTask
 /// </summary>
 public class Repeater : DecoratorTask
 {
+    public Repeater()
+    {
+        if (GetType() == typeof(Repeater)) ResumeKind = 1;
+    }
+
     public SharedInt count = 1;
     public SharedBool repeatForever = false;
     public SharedBool endOnFailure = false;
