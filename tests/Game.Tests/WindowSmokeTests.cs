@@ -238,7 +238,7 @@ public sealed class GameWindowTests : IDisposable
     public void GameRunsInAWindowAndDrawsTheHomeScene()
     {
         string shot = Path.Combine(_dir, "home.png");
-        (int rc, string output) = RunGame("--frames", "300", "--hour", "12", "--screenshot", shot);
+        (int rc, string output) = RunGame("--frames", "120", "--hour", "12", "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Home 1", output);
         // without a sound card (as under CI) one line says so, not the sound library's device search

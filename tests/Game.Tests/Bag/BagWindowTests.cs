@@ -60,7 +60,7 @@ public sealed class BagWindowTests : IDisposable
             "820 key down Enter", "821 key up Enter",
             "910 key down Escape", "911 key up Escape") + "\n");
         string shot = Path.Combine(_dir, "bag.png");
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "940", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "890");
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "916", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "890");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         string play = output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..];
         // the newest weapon leads the bag: the shotgun is dragged to the second slot, then the rifle goes to the first by keys

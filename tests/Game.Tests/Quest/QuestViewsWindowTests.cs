@@ -32,7 +32,7 @@ public sealed class QuestViewsWindowTests : IDisposable
         string input = Path.Combine(_dir, "quest.input");
         File.WriteAllText(input, "200 key down J\n201 key up J\n260 key down Escape\n261 key up Escape\n");
         string shot = Path.Combine(_dir, "menu.png");
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "290", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "240");
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "265", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "240");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Quest panel: shows NM000 \"" + title + "\"", output);
         Assert.Contains("Quest menu: MainStory lists [NM000]", output);

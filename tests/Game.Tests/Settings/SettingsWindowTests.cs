@@ -42,7 +42,7 @@ public sealed class SettingsWindowTests : IDisposable
         // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
         File.WriteAllText(input, Keys(300, "Escape") + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
             "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(440, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "470", "--input-script", input);
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "450", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("OnMenuOpen", output);
         Assert.Contains("OnMenuClose", output);
@@ -57,7 +57,7 @@ public sealed class SettingsWindowTests : IDisposable
         }
 
         // the next start reads both back
-        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "60");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Game language Chinese (Simplified)", output);
     }
@@ -76,7 +76,7 @@ public sealed class SettingsWindowTests : IDisposable
                 "DownArrow", "DownArrow", "Enter",
                 "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "J")
             + Keys(480, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "510", "--input-script", input);
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "490", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
 
@@ -91,7 +91,7 @@ public sealed class SettingsWindowTests : IDisposable
             Assert.Equal(("Low", "Fps30", "Low"), (r.GetProperty("Quality").GetString(), r.GetProperty("TargetFps").GetString(), r.GetProperty("RenderResolution").GetString()));
         }
 
-        (rc, output) = DesktopRunner.InWindow(data, "--frames", "200");
+        (rc, output) = DesktopRunner.InWindow(data, "--frames", "60");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
         Assert.Contains("Display: vsync off", output);
