@@ -14,6 +14,8 @@ public sealed class UiAllocationTests
 {
     private const float FrameTime = 1f / 60f;
 
+    // The least allocated over a few runs of frames in a row: a steady allocation shows in every run, while
+    // the runtime's own one-off work on this thread (seen once in a busy parallel test run) shows in one.
     private static long AllocatedOver(TestWorld w, int warmUp, int frames, Action? perFrame = null)
     {
         for (int i = 0; i < warmUp; i++)
@@ -21,13 +23,18 @@ public sealed class UiAllocationTests
             perFrame?.Invoke();
             w.World.Step(FrameTime);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        long least = long.MaxValue;
+        for (int run = 0; run < 3 && least > 0; run++)
         {
-            perFrame?.Invoke();
-            w.World.Step(FrameTime);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                perFrame?.Invoke();
+                w.World.Step(FrameTime);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return least;
     }
 
     [Fact]
