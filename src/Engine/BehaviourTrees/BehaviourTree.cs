@@ -36,6 +36,8 @@ public class BehaviourTree : Behaviour
     private bool _restartPending;
     private bool _loadPending;
     private float _lastTickTime = float.NaN;
+    // the world the behaviour started in, whose clock its ticks read (looked up again when there was none)
+    private World? _world;
 
     public string BehaviourName
     {
@@ -218,17 +220,25 @@ public class BehaviourTree : Behaviour
             _restartPending = false;
             if (!_running) Begin();
         }
-        if (!_running || _paused || _runner == null) return;
-        TreeTask? root = _source!.Root;
-        if (root == null) return;
-        // the running world's clock, looked up once for the tick
-        FrameClock? clock = World.Current?.Time;
+        TreeRunner? runner = _runner;
+        if (!_running || _paused || runner == null) return;
+        // a resumed tick starts at the running task, from the root only when it has to
+        TreeTask? root = null;
+        if (!runner.CanResume)
+        {
+            root = _source!.Root;
+            if (root == null) return;
+        }
+        // the clock of the world the behaviour started in, while that world runs
+        World? world = _world;
+        if (world == null || world.HasEnded) world = World.Current;
+        FrameClock? clock = world?.Time;
         float now = clock?.Time ?? 0f;
         TickDelta = float.IsNaN(_lastTickTime) ? clock?.Delta ?? 0f : now - _lastTickTime;
         _lastTickTime = now;
-        _runner.TickNumber++;
-        _runner.YieldRequested = false;
-        TaskResult s = _runner.Tick(root);
+        runner.TickNumber++;
+        runner.YieldRequested = false;
+        TaskResult s = root == null ? runner.Resume() : runner.Tick(root);
         if (s == TaskResult.Running) return;
         Complete(s);
     }
@@ -243,6 +253,7 @@ public class BehaviourTree : Behaviour
     private void Begin()
     {
         _runner = new TreeRunner(this);
+        _world = World.Current;
         _running = true;
         _paused = false;
         _lastTickTime = float.NaN;

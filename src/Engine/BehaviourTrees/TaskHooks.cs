@@ -19,6 +19,7 @@ internal static class TaskHooks
         catch (Exception e) when (IsTaskFault(e)) { Report(t, nameof(TreeTask.OnStart), e); return false; }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public static TaskResult Update(TreeTask t)
     {
         try { return t.OnUpdate(); }

@@ -21,29 +21,37 @@ public sealed class TreeRunner
     private int _reevaluated;
 
     /// <summary>
-    /// One tick from <paramref name="root"/>. When one leaf is running under parents that only pass a running
-    /// result up (no parallel, no parent doing its own work on a tick), the tick resumes at that leaf: the aborts
-    /// of the composites on the way are re-evaluated root first, as descending would, then the leaf is updated.
-    /// Only when an abort fires, the leaf finishes or the way meets another kind of parent does the tick descend
-    /// from the root, and the re-evaluations and the update already made are not made again.
+    /// One tick from <paramref name="root"/>: steps down to the running leaf when every parent on the way only passes
+    /// a running result up, else runs the tree from the root. See <see cref="Resume"/>.
     /// </summary>
-    internal TaskResult Tick(TreeTask root)
+    internal TaskResult Tick(TreeTask root) => _resumable ? Resume() : Walk(root);
+
+    /// <summary>True when the next tick may resume at the running leaf kept from the last tick.</summary>
+    internal bool CanResume => _resumable;
+
+    /// <summary>
+    /// A tick resumed at the one leaf running under parents that only pass a running result up (no parallel, no
+    /// parent doing its own work on a tick): the aborts of the composites on the way are re-evaluated root first,
+    /// as descending would, then the leaf is updated. Only when an abort fires or the leaf finishes does the tick
+    /// descend from the root, and the re-evaluations and the update already made are not made again.
+    /// </summary>
+    internal TaskResult Resume()
     {
-        if (!_resumable) return Walk(root);
-        Watch[] watches = _watches;
-        for (int i = 0; i < _watchCount; i++)
+        ConditionTask[] conditions = _watchConditions;
+        int count = _watchCount;
+        for (int i = 0; i < count; i++)
         {
-            ref Watch w = ref watches[i];
-            if (!Changed(w.Condition)) continue;
+            if (!Changed(conditions[i])) continue;
+            ref Watch w = ref _watches[i];
             AbortFrom(w.Composite, w.Current, w.Position);
-            return Descend(root, w.Reevaluated);
+            return Descend(_root!, w.Reevaluated);
         }
         TreeTask leaf = _leaf!;
         TaskResult s = TaskHooks.Update(leaf);
         if (s == TaskResult.Running) return s;
         _updatedLeaf = leaf;
         _updatedResult = s;
-        return Descend(root, _pathComposites);
+        return Descend(_root!, _pathComposites);
     }
 
     // the resume found by stepping down from the root, re-evaluating on the way
@@ -89,7 +97,6 @@ public sealed class TreeRunner
     /// <summary>A condition a composite on the running path re-evaluates, in the order a descent would.</summary>
     private struct Watch
     {
-        public ConditionTask Condition;
         public ParentTask Composite;
         public int Position;
         public int Current;
@@ -100,6 +107,9 @@ public sealed class TreeRunner
     // the running leaf and the conditions re-evaluated on the way to it, kept while nothing but the leaf runs
     private bool _resumable;
     private TreeTask? _leaf;
+    private TreeTask? _root;
+    // the watched conditions apart from what an abort needs, so a tick reads only them
+    private ConditionTask[] _watchConditions = new ConditionTask[4];
     private Watch[] _watches = new Watch[4];
     private int _watchCount;
     private int _pathComposites;
@@ -147,14 +157,20 @@ public sealed class TreeRunner
         }
         if (!t.IsActive) return;
         _leaf = t;
+        _root = root;
         _pathComposites = composites;
         _resumable = true;
     }
 
     private void AddWatch(ConditionTask condition, ParentTask composite, int position, int current, int reevaluated)
     {
-        if (_watchCount == _watches.Length) Array.Resize(ref _watches, _watchCount * 2);
-        _watches[_watchCount++] = new Watch { Condition = condition, Composite = composite, Position = position, Current = current, Reevaluated = reevaluated };
+        if (_watchCount == _watches.Length)
+        {
+            Array.Resize(ref _watches, _watchCount * 2);
+            Array.Resize(ref _watchConditions, _watchCount * 2);
+        }
+        _watchConditions[_watchCount] = condition;
+        _watches[_watchCount++] = new Watch { Composite = composite, Position = position, Current = current, Reevaluated = reevaluated };
     }
 
     // the tick from the root after a resume stopped: the first composites it meets have had their re-evaluation

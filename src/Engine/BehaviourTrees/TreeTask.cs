@@ -57,8 +57,20 @@ public abstract class TreeTask
     /// </summary>
     public bool Instant { get; set; } = true;
 
+    private BehaviourTree? _tree;
+    // the tree's transform, kept with the tree (an object's transform never changes)
+    private Transform? _transform;
+
     /// <summary>The tree component running this task (null until the source is loaded on a tree).</summary>
-    public BehaviourTree? Tree { get; internal set; }
+    public BehaviourTree? Tree
+    {
+        get => _tree;
+        internal set
+        {
+            _tree = value;
+            _transform = value is { IsAttached: true } ? value.Transform : null;
+        }
+    }
 
     public ParentTask? Parent { get; internal set; }
 
@@ -74,7 +86,7 @@ public abstract class TreeTask
     /// <summary>The scene object that carries the tree.</summary>
     public SceneObject Owner => RequireTree.Owner;
 
-    public Transform Transform => RequireTree.Transform;
+    public Transform Transform => _transform ?? RequireTree.Transform;
 
     private BehaviourTree RequireTree => Tree ?? throw new InvalidOperationException((Name ?? GetType().Name) + " is not on a loaded tree.");
 
