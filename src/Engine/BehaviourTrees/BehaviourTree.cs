@@ -36,8 +36,9 @@ public class BehaviourTree : Behaviour
     private bool _restartPending;
     private bool _loadPending;
     private float _lastTickTime = float.NaN;
-    // the world the behaviour started in, whose clock its ticks read (looked up again when there was none)
+    // the world the behaviour started in and its clock, which its ticks read while that world runs
     private World? _world;
+    private FrameClock? _clock;
 
     public string BehaviourName
     {
@@ -231,8 +232,7 @@ public class BehaviourTree : Behaviour
         }
         // the clock of the world the behaviour started in, while that world runs
         World? world = _world;
-        if (world == null || world.HasEnded) world = World.Current;
-        FrameClock? clock = world?.Time;
+        FrameClock? clock = world == null || world.HasEnded ? World.Current?.Time : _clock;
         float now = clock?.Time ?? 0f;
         TickDelta = float.IsNaN(_lastTickTime) ? clock?.Delta ?? 0f : now - _lastTickTime;
         _lastTickTime = now;
@@ -254,6 +254,7 @@ public class BehaviourTree : Behaviour
     {
         _runner = new TreeRunner(this);
         _world = World.Current;
+        _clock = _world?.Time;
         _running = true;
         _paused = false;
         _lastTickTime = float.NaN;

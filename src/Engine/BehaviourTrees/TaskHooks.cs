@@ -51,9 +51,9 @@ internal static class TaskHooks
     }
 
     // a fault of the task's own code; the process's own failures still go up
-    private static bool IsTaskFault(Exception e) => e is not (OutOfMemoryException or StackOverflowException);
+    internal static bool IsTaskFault(Exception e) => e is not (OutOfMemoryException or StackOverflowException);
 
-    private static void Report(TreeTask t, string hook, Exception e)
+    internal static void Report(TreeTask t, string hook, Exception e)
     {
         string tree = t.Tree == null ? "(no tree)" : t.Tree.BehaviourName.Length > 0 ? t.Tree.BehaviourName : t.Tree.Owner.Name;
         Log.Error("Behaviour tree " + tree + ": task " + PathOf(t) + " failed in " + hook + ": " + e.GetType().Name + ": " + e.Message);

@@ -37,21 +37,71 @@ public sealed class TreeRunner
     /// </summary>
     internal TaskResult Resume()
     {
-        ConditionTask[] conditions = _watchConditions;
-        int count = _watchCount;
-        for (int i = 0; i < count; i++)
-        {
-            if (!Changed(conditions[i])) continue;
-            ref Watch w = ref _watches[i];
-            AbortFrom(w.Composite, w.Current, w.Position);
-            return Descend(_root!, w.Reevaluated);
-        }
+        // one guard over the updates instead of one each; a task that throws is reported and fails, as everywhere
+        int stage = 0;
         TreeTask leaf = _leaf!;
-        TaskResult s = TaskHooks.Update(leaf);
+        TaskResult s;
+        try
+        {
+            int count = _watchCount;
+            if (count > 0)
+            {
+                if (ChangedUnguarded(_firstWatch!)) goto Fired;
+                ConditionTask[] conditions = _watchConditions;
+                for (stage = 1; stage < count; stage++)
+                    if (ChangedUnguarded(conditions[stage])) goto Fired;
+            }
+            stage = count;
+            s = leaf.OnUpdate();
+        }
+        catch (Exception e) when (TaskHooks.IsTaskFault(e))
+        {
+            return ResumeAfterFault(stage, leaf, e);
+        }
+        return Updated(leaf, s);
+    Fired:
+        return Fire(stage);
+    }
+
+    // the resumed tick after the update at stage (a watched condition, or the leaf after them) threw
+    private TaskResult ResumeAfterFault(int stage, TreeTask leaf, Exception e)
+    {
+        int count = _watchCount;
+        TaskResult s;
+        if (stage < count)
+        {
+            ConditionTask c = stage == 0 ? _firstWatch! : _watchConditions[stage];
+            TaskHooks.Report(c, nameof(TreeTask.OnUpdate), e);
+            // the condition failed: a change unless it had failed before
+            if (c.Status != TaskResult.Failure) return Fire(stage);
+            ConditionTask[] conditions = _watchConditions;
+            for (int i = stage + 1; i < count; i++)
+                if (Changed(conditions[i])) return Fire(i);
+            s = TaskHooks.Update(leaf);
+        }
+        else
+        {
+            TaskHooks.Report(leaf, nameof(TreeTask.OnUpdate), e);
+            s = TaskResult.Failure;
+        }
+        return Updated(leaf, s);
+    }
+
+    // the leaf's result of a resumed tick: still running, or taken up by its parents from the root
+    private TaskResult Updated(TreeTask leaf, TaskResult s)
+    {
         if (s == TaskResult.Running) return s;
         _updatedLeaf = leaf;
         _updatedResult = s;
         return Descend(_root!, _pathComposites);
+    }
+
+    // a watched condition changed: its composite aborts, and the tick goes on from the root
+    private TaskResult Fire(int watch)
+    {
+        ref Watch w = ref _watches[watch];
+        AbortFrom(w.Composite, w.Current, w.Position);
+        return Descend(_root!, w.Reevaluated);
     }
 
     // the resume found by stepping down from the root, re-evaluating on the way
@@ -110,6 +160,8 @@ public sealed class TreeRunner
     private TreeTask? _root;
     // the watched conditions apart from what an abort needs, so a tick reads only them
     private ConditionTask[] _watchConditions = new ConditionTask[4];
+    // the first of them, read without the array
+    private ConditionTask? _firstWatch;
     private Watch[] _watches = new Watch[4];
     private int _watchCount;
     private int _pathComposites;
@@ -169,6 +221,7 @@ public sealed class TreeRunner
             Array.Resize(ref _watches, _watchCount * 2);
             Array.Resize(ref _watchConditions, _watchCount * 2);
         }
+        if (_watchCount == 0) _firstWatch = condition;
         _watchConditions[_watchCount] = condition;
         _watches[_watchCount++] = new Watch { Composite = composite, Position = position, Current = current, Reevaluated = reevaluated };
     }
@@ -268,6 +321,14 @@ public sealed class TreeRunner
     {
         if (c.Status is not (TaskResult.Success or TaskResult.Failure)) return false;
         TaskResult now = TaskHooks.Update(c);
+        return now is TaskResult.Success or TaskResult.Failure && now != c.Status;
+    }
+
+    // the same with the update unguarded: for callers that guard it themselves
+    private static bool ChangedUnguarded(ConditionTask c)
+    {
+        if (c.Status is not (TaskResult.Success or TaskResult.Failure)) return false;
+        TaskResult now = c.OnUpdate();
         return now is TaskResult.Success or TaskResult.Failure && now != c.Status;
     }
 

@@ -21,6 +21,20 @@ public sealed class Raise : ActionTask
     }
 }
 
+/// <summary>Succeeds while its flag is true; throws from its update while <see cref="broken"/> is true.</summary>
+public sealed class Trip : ConditionTask
+{
+    public SharedBool value = false;
+    public SharedBool broken = false;
+
+    public override TaskResult OnUpdate()
+    {
+        Probe.Journal.Add(Name + ".check");
+        if (broken.Value) throw new InvalidOperationException("tripped");
+        return value.Value ? TaskResult.Success : TaskResult.Failure;
+    }
+}
+
 /// <summary>Ticks that carry on at a running task deep in the tree: the hooks must run as from the root.</summary>
 public class TreeResumeTests : IDisposable
 {
@@ -80,6 +94,53 @@ public class TreeResumeTests : IDisposable
         Probe.Journal.Clear();
         tree.Tick();
         Assert.Equal(["attack.update"], Probe.Journal);
+    }
+
+    [Fact]
+    public void A_task_that_throws_in_a_resumed_tick_is_logged_and_fails_as_in_a_descent()
+    {
+        TaskTypes.Register<Trip>();
+        TaskTypes.Register<Thrower>();
+        using LogCapture log = Log.Capture();
+        const string vars = "{ \"name\": \"Seen\", \"type\": \"Bool\" }, { \"name\": \"Go\", \"type\": \"Bool\", \"value\": true }, "
+            + "{ \"name\": \"SeenBroken\", \"type\": \"Bool\" }, { \"name\": \"GoBroken\", \"type\": \"Bool\" }";
+        static string TripOn(string name, string value, string broken) =>
+            "{ \"type\": \"Trip\", \"name\": \"" + name + "\", \"params\": { \"value\": { \"var\": \"" + value + "\" }, \"broken\": { \"var\": \"" + broken + "\" } } }";
+        // Repeater[ Selector[ Sequence(lower priority)[seen?, attack], Sequence(self)[go?, work] ] ]
+        BehaviourTree tree = Tree(Root(NodeWith("Repeater", "\"params\": { \"repeatForever\": true }", Node("Selector",
+            NodeWith("Sequence", "\"abort\": \"LowerPriority\"", TripOn("seen", "Seen", "SeenBroken"), Probe("attack", runFor: 100)),
+            NodeWith("Sequence", "\"abort\": \"Self\"", TripOn("go", "Go", "GoBroken"), Probe("work", runFor: 100)))), vars));
+        tree.Tick();
+        tree.Tick();
+
+        // a watched condition that had failed throws: it fails again, nothing aborts, the next watch and the leaf go on
+        Probe.Journal.Clear();
+        tree.SetVariableValue("SeenBroken", true);
+        tree.Tick();
+        Assert.Equal(["seen.check", "go.check", "work.update"], Probe.Journal);
+        Assert.Equal("Behaviour tree t: task Repeater/Selector/Sequence/seen failed in OnUpdate: InvalidOperationException: tripped", Assert.Single(log.Texts(LogLevel.Error)));
+        tree.SetVariableValue("SeenBroken", false);
+
+        // one that had succeeded throws: its failure is a change, and its composite aborts the running work
+        Probe.Journal.Clear();
+        tree.SetVariableValue("GoBroken", true);
+        tree.Tick();
+        Assert.Equal(["seen.check", "go.check", "work.abort", "work.end", "go.check"], Probe.Journal);
+        Assert.Equal(3, log.Texts(LogLevel.Error).Count());
+        tree.SetVariableValue("GoBroken", false);
+        tree.Tick();
+
+        // the running leaf throws: it fails in the same tick and its parents take the failure
+        BehaviourTree shooter = Tree(Root(NodeWith("Repeater", "\"params\": { \"repeatForever\": true }", Node("Selector",
+            NodeWith("Sequence", "\"abort\": \"Self\"", TripOn("go", "Go", "GoBroken"), "{ \"type\": \"Thrower\", \"name\": \"shoot\", \"params\": { \"throwIn\": \"none\" } }"),
+            Probe("fallback"))), vars));
+        shooter.Tick();
+        shooter.Tick();
+        shooter.FindTasks<Thrower>().Single().throwIn = "update";
+        Probe.Journal.Clear();
+        shooter.Tick();
+        Assert.Equal(["go.check", "shoot.update", "shoot.end", "fallback.start", "fallback.update", "fallback.end"], Probe.Journal);
+        Assert.Equal("Behaviour tree t: task Repeater/Selector/Sequence/shoot failed in OnUpdate: InvalidOperationException: broken update", log.Texts(LogLevel.Error).Last());
     }
 
     [Fact]
