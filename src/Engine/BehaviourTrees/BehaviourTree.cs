@@ -100,6 +100,10 @@ public class BehaviourTree : Behaviour
     /// <summary>Game time between the last two ticks (the frame time on the first tick).</summary>
     public float TickDelta { get; private set; }
 
+    // the game time read at the start of the tick under way (its tasks read it instead of looking the clock up)
+    internal bool InTick;
+    internal float TickTime;
+
     /// <summary>Raised when the behaviour starts (not when it resumes from a pause).</summary>
     public event Action<BehaviourTree>? BehaviourStarted;
 
@@ -238,7 +242,18 @@ public class BehaviourTree : Behaviour
         _lastTickTime = now;
         runner.TickNumber++;
         runner.YieldRequested = false;
-        TaskResult s = root == null ? runner.Resume() : runner.Tick(root);
+        bool outer = InTick;
+        TickTime = now;
+        InTick = true;
+        TaskResult s;
+        try
+        {
+            s = root == null ? runner.Resume() : runner.Tick(root);
+        }
+        finally
+        {
+            InTick = outer;
+        }
         if (s == TaskResult.Running) return;
         Complete(s);
     }

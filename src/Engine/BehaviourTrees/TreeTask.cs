@@ -88,6 +88,9 @@ public abstract class TreeTask
 
     public Transform Transform => _transform ?? RequireTree.Transform;
 
+    /// <summary>Scaled game time: inside a tick of the task's tree the time its tick started with, else the clock's.</summary>
+    protected float Time => _tree is { InTick: true } t ? t.TickTime : Clock.Time;
+
     private BehaviourTree RequireTree => Tree ?? throw new InvalidOperationException((Name ?? GetType().Name) + " is not on a loaded tree.");
 
     public T? GetComponent<T>() where T : class => RequireTree.GetComponent<T>();

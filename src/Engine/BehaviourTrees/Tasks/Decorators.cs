@@ -127,7 +127,7 @@ public class Wait : ActionTask
 
     private float _start;
 
-    public override void OnStart() => _start = Clock.Time;
+    public override void OnStart() => _start = Time;
 
-    public override TaskResult OnUpdate() => Clock.Time - _start >= (waitTime?.Value ?? 0f) ? TaskResult.Success : TaskResult.Running;
+    public override TaskResult OnUpdate() => Time - _start >= (waitTime?.Value ?? 0f) ? TaskResult.Success : TaskResult.Running;
 }

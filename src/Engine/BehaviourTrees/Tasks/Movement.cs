@@ -91,8 +91,9 @@ public class Patrol : MovementTask
         if (_index >= list.Count) _index = 0;
         if (HasArrived())
         {
-            if (_arrivalTime < 0f) _arrivalTime = Clock.Time;
-            if (Clock.Time >= _arrivalTime + (waypointPauseDuration?.Value ?? 0f))
+            float now = Time;
+            if (_arrivalTime < 0f) _arrivalTime = now;
+            if (now >= _arrivalTime + (waypointPauseDuration?.Value ?? 0f))
             {
                 _index = NextIndex(list.Count);
                 SetDestination(list[_index].Transform.Position);
