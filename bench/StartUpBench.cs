@@ -61,10 +61,22 @@ public class StartUpBench
         return total;
     }
 
-    /// <summary>The camp's frames after the start: a second of settling, then each frame timed.</summary>
+    /// <summary>
+    /// The camp's frames after the start: a second of settling, then each frame timed; then the same again after
+    /// <see cref="WarmFrames"/> more, when the just-in-time compiler has optimised what the frame runs.
+    /// </summary>
     private static void CampFrame(BenchHost host, int frames)
     {
         host.Step(60);
+        TimeFrames(host, frames, "the camp's headless frame");
+        host.Step(WarmFrames);
+        TimeFrames(host, frames, "the camp's headless frame after " + WarmFrames + " more");
+    }
+
+    public const int WarmFrames = 6000;
+
+    private static void TimeFrames(BenchHost host, int frames, string what)
+    {
         var ms = new double[frames];
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -75,7 +87,7 @@ public class StartUpBench
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(ms);
-        Console.WriteLine("// the camp's headless frame: median " + ms[frames / 2].ToString("F3") + " ms (p10 " + ms[frames / 10].ToString("F3")
+        Console.WriteLine("// " + what + ": median " + ms[frames / 2].ToString("F3") + " ms (p10 " + ms[frames / 10].ToString("F3")
             + ", p90 " + ms[frames * 9 / 10].ToString("F3") + "), " + (bytes / frames).ToString() + " B allocated a frame over " + frames + " frames");
     }
 
