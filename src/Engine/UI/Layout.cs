@@ -354,6 +354,11 @@ public static class UiLayout
         int leavesAt = leaves?.Find(children) ?? -1;
         for (int i = 0; i < children.Count; i++)
         {
+            if (i == leavesAt && leaves!.PlaceAll(own))
+            {
+                i += leaves.Count - 1;
+                continue;
+            }
             if (leavesAt >= 0 && i >= leavesAt && i - leavesAt < leaves!.Count && leaves.Place(i - leavesAt, own)) continue;
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;

@@ -15,27 +15,38 @@ namespace Vantor.Engine.UI;
 /// </summary>
 public sealed class LeafTexts : Behaviour
 {
+    // what a build reads of a leaf, in two cache lines
     internal struct Leaf
     {
-        // what a build reads, first
         public Matrix4x4 World;
         public float X, Y, FontSize;
         // the colour times the state tint, and the two alphas apart (the alpha of the groups goes between them)
         public float R, G, B, A, TintA;
-        public bool Packed, Active, Drawn;
-        // the parent's rectangle the leaf was last placed in (NaN: to place at the next layout)
-        public Rect PlacedIn;
         public string Run;
         public string? Font;
         public Text Text;
-        public RectTransform T;
+        public bool Packed, Drawn;
+    }
+
+    // what only a change or the layout reads
+    private struct Cold
+    {
         public Matrix4x4 Local;
+        // the parent's rectangle the leaf was last placed in (NaN: to place at the next layout)
+        public Rect PlacedIn;
+        public bool Active;
     }
 
     private Leaf[] _leaves = new Leaf[16];
+    private Cold[] _cold = new Cold[16];
+    // the leaves' transforms alone, for the check that they still lie among the children in list order
+    private RectTransform[] _ts = new RectTransform[16];
     private int _count;
     private int _start;
     private int _parentVersion = int.MinValue;
+    // every leaf packed and placed in this rectangle: the layout has nothing to do
+    private bool _allPlaced;
+    private Rect _placedIn;
     internal ITextMeasurer? Measurer;
 
     /// <summary>Leaves in the list.</summary>
@@ -53,20 +64,26 @@ public sealed class LeafTexts : Behaviour
         if (leaf.PackedBy == this) return;
         if (leaf.PackedBy != null) throw new InvalidOperationException(leaf.Owner.Name + ": the text is in another list.");
         if (leaf.Transform is not RectTransform rt || rt.Parent != Transform) throw new InvalidOperationException(leaf.Owner.Name + ": a leaf text must be a UI child of " + Owner.Name + ".");
-        if (_count == _leaves.Length) Array.Resize(ref _leaves, _leaves.Length * 2);
+        if (_count == _leaves.Length)
+        {
+            Array.Resize(ref _leaves, _leaves.Length * 2);
+            Array.Resize(ref _cold, _leaves.Length);
+            Array.Resize(ref _ts, _leaves.Length);
+        }
         int i = _count++;
-        _leaves[i] = new Leaf { Text = leaf, T = rt, Run = "" };
+        _leaves[i] = new Leaf { Text = leaf, Run = "" };
+        _ts[i] = rt;
         Measurer ??= TextMeasure.Measurer;
         leaf.PackedBy = this;
         leaf.PackedIndex = i;
-        Read(ref _leaves[i], Measurer ?? TextMeasure.Measurer);
+        Read(i, Measurer ?? TextMeasure.Measurer);
     }
 
     /// <summary>Takes in what changed on a leaf of the list (anything of it that is drawn); other texts are ignored.</summary>
     public void Refresh(Text leaf)
     {
         if (leaf.PackedBy != this) return;
-        Read(ref _leaves[leaf.PackedIndex], Measurer ?? TextMeasure.Measurer);
+        Read(leaf.PackedIndex, Measurer ?? TextMeasure.Measurer);
     }
 
     /// <summary>Forgets every leaf (they are walked as objects again).</summary>
@@ -74,24 +91,29 @@ public sealed class LeafTexts : Behaviour
     {
         for (int i = 0; i < _count; i++) _leaves[i].Text.PackedBy = null;
         Array.Clear(_leaves, 0, _count);
+        Array.Clear(_cold, 0, _count);
+        Array.Clear(_ts, 0, _count);
         _count = 0;
     }
 
     protected override void OnDestroyed() => Clear();
 
     // what the leaf's own walk would draw, read once
-    private void Read(ref Leaf e, ITextMeasurer m)
+    private void Read(int index, ITextMeasurer m)
     {
+        ref Leaf e = ref _leaves[index];
+        ref Cold cold = ref _cold[index];
         Text text = e.Text;
-        RectTransform rt = e.T;
-        e.Local = Matrix4x4.TRS(rt.LocalPosition, rt.LocalRotation, rt.LocalScale);
+        RectTransform rt = _ts[index];
+        cold.Local = Matrix4x4.TRS(rt.LocalPosition, rt.LocalRotation, rt.LocalScale);
         e.World = rt.LocalToWorld;
-        e.PlacedIn = new Rect(float.NaN, float.NaN, float.NaN, float.NaN);
+        cold.PlacedIn = new Rect(float.NaN, float.NaN, float.NaN, float.NaN);
+        _allPlaced = false;
         SceneObject o = rt.Owner;
-        e.Active = !o.IsDestroyed && o.ActiveSelf;
+        cold.Active = !o.IsDestroyed && o.ActiveSelf;
         e.Drawn = false;
         e.Packed = !text.IsDestroyed && IsPlainLeaf(o, rt, text);
-        if (!e.Packed || !e.Active || !text.Enabled || !text.IsAttached || text.Content.Length == 0) return;
+        if (!e.Packed || !cold.Active || !text.Enabled || !text.IsAttached || text.Content.Length == 0) return;
         // the sums of the text's own drawing, for its one line
         Rect r = rt.Rect;
         List<TextLine> lines = text.Layout(r.width, m, out float lineHeight);
@@ -152,10 +174,10 @@ public sealed class LeafTexts : Behaviour
     private bool Matches(List<Transform> children, int start)
     {
         if (start < 0 || start + _count > children.Count) return false;
-        Leaf[] leaves = _leaves;
+        RectTransform[] ts = _ts;
         for (int i = 0; i < _count; i++)
         {
-            if (!ReferenceEquals(children[start + i], leaves[i].T)) return false;
+            if (!ReferenceEquals(children[start + i], ts[i])) return false;
         }
         return true;
     }
@@ -169,34 +191,49 @@ public sealed class LeafTexts : Behaviour
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
-            Leaf e = _leaves[i];
-            if (e.Text.IsDestroyed || e.T.IsDestroyed || e.T.Parent != Transform || e.Text.Transform != e.T)
+            Text text = _leaves[i].Text;
+            RectTransform t = _ts[i];
+            if (text.IsDestroyed || t.IsDestroyed || t.Parent != Transform || text.Transform != t)
             {
-                e.Text.PackedBy = null;
+                text.PackedBy = null;
                 continue;
             }
-            _leaves[kept++] = e;
+            Move(i, kept++);
         }
         Array.Clear(_leaves, kept, _count - kept);
+        Array.Clear(_cold, kept, _count - kept);
+        Array.Clear(_ts, kept, _count - kept);
         _count = kept;
         if (_count == 0) return false;
         if (_order.Length < _count) _order = new int[_leaves.Length];
-        for (int i = 0; i < _count; i++) _order[i] = children.IndexOf(_leaves[i].T);
+        for (int i = 0; i < _count; i++) _order[i] = children.IndexOf(_ts[i]);
         for (int i = 1; i < _count; i++)
         {
             Leaf e = _leaves[i];
+            Cold c = _cold[i];
+            RectTransform t = _ts[i];
             int key = _order[i], j = i - 1;
             for (; j >= 0 && _order[j] > key; j--)
             {
-                _leaves[j + 1] = _leaves[j];
+                Move(j, j + 1);
                 _order[j + 1] = _order[j];
             }
             _leaves[j + 1] = e;
+            _cold[j + 1] = c;
+            _ts[j + 1] = t;
             _order[j + 1] = key;
         }
         for (int i = 0; i < _count; i++) _leaves[i].Text.PackedIndex = i;
         _start = _order[0];
         return Matches(children, _start);
+    }
+
+    private void Move(int from, int to)
+    {
+        if (from == to) return;
+        _leaves[to] = _leaves[from];
+        _cold[to] = _cold[from];
+        _ts[to] = _ts[from];
     }
 
     /// <summary>Before a build draws the leaves: their world matrices follow a moved parent, and a new measurer lays them out again.</summary>
@@ -205,7 +242,7 @@ public sealed class LeafTexts : Behaviour
         if (!ReferenceEquals(Measurer, m))
         {
             Measurer = m;
-            for (int i = 0; i < _count; i++) Read(ref _leaves[i], m);
+            for (int i = 0; i < _count; i++) Read(i, m);
         }
         Transform parent = Transform;
         int v = parent.Version;
@@ -213,9 +250,31 @@ public sealed class LeafTexts : Behaviour
         _parentVersion = v;
         Matrix4x4 toWorld = parent.LocalToWorld;
         Leaf[] leaves = _leaves;
+        Cold[] cold = _cold;
         // the leaf's own matrix as its transform would build it
-        for (int i = 0; i < _count; i++) leaves[i].World = Transform.Compose(in toWorld, in leaves[i].Local);
+        for (int i = 0; i < _count; i++) leaves[i].World = Transform.Compose(in toWorld, in cold[i].Local);
     }
+
+    /// <summary>
+    /// The layout pass over every leaf in <paramref name="own"/>, the parent's rectangle, when all are packed: each
+    /// is placed again when that changed since it was last placed. False when some leaf is to be laid out as an
+    /// object (then <see cref="Place(int, Rect)"/> takes them one by one).
+    /// </summary>
+    internal bool PlaceAll(Rect own)
+    {
+        if (_allPlaced && Same(_placedIn, own)) return true;
+        Leaf[] leaves = _leaves;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!leaves[i].Packed) return false;
+        }
+        for (int i = 0; i < _count; i++) Place(i, own);
+        _allPlaced = true;
+        _placedIn = own;
+        return true;
+    }
+
+    private static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
     /// <summary>
     /// The layout pass over a leaf in <paramref name="own"/>, the parent's rectangle: placed again when that changed
@@ -223,18 +282,20 @@ public sealed class LeafTexts : Behaviour
     /// </summary>
     internal bool Place(int index, Rect own)
     {
-        ref Leaf e = ref _leaves[index];
-        if (!e.Packed) return false;
-        if (!e.Active) return true;
-        Rect at = e.PlacedIn;
-        if (at.x == own.x && at.y == own.y && at.width == own.width && at.height == own.height) return true;
+        if (!_leaves[index].Packed) return false;
+        ref Cold c = ref _cold[index];
+        if (!c.Active || Same(c.PlacedIn, own)) return true;
         // just read (NaN) and not moved by the placing: nothing to read again
-        bool fresh = float.IsNaN(at.x);
-        Vector3 was = e.T.LocalPosition;
-        e.T.SyncIn(own);
-        Vector3 now = e.T.LocalPosition;
-        if (!fresh || now.x != was.x || now.y != was.y || now.z != was.z) Read(ref e, Measurer ?? TextMeasure.Measurer);
-        e.PlacedIn = own;
+        bool fresh = float.IsNaN(c.PlacedIn.x);
+        RectTransform t = _ts[index];
+        Vector3 was = t.LocalPosition;
+        t.SyncIn(own);
+        Vector3 now = t.LocalPosition;
+        if (!fresh || now.x != was.x || now.y != was.y || now.z != was.z) Read(index, Measurer ?? TextMeasure.Measurer);
+        _cold[index].PlacedIn = own;
         return true;
     }
+
+    /// <summary>The transform of a leaf (walked as an object).</summary>
+    internal RectTransform TransformOf(int index) => _ts[index];
 }

@@ -227,31 +227,50 @@ internal sealed class UiWorld
         DrawList.CurrentClip = clip;
     }
 
-    // the leaf texts of a packed list in their order: what each one's own walk would draw, in one loop over the list
+    // the leaf texts of a packed list in their order: what each one's own walk would draw, in two loops over the
+    // list a stretch at a time, first where each run lands and how large (sums that do not wait on one another),
+    // then the items
     private void EmitLeaves(LeafTexts leaves, float alpha, Rect? clip, bool interactable, bool blocks)
     {
         leaves.Follow(_ctx.Measurer);
         UiDrawList list = DrawList;
         Span<LeafTexts.Leaf> all = leaves.Leaves;
-        for (int k = 0; k < all.Length; k++)
+        Span<Vector3> placed = stackalloc Vector3[32];
+        Text? last = null;
+        for (int from = 0; from < all.Length; from += placed.Length)
         {
-            ref LeafTexts.Leaf e = ref all[k];
-            if (!e.Packed)
+            int to = Math.Min(all.Length, from + placed.Length);
+            for (int k = from; k < to; k++)
             {
-                EmitTree(e.T.Owner, alpha, clip, interactable, blocks);
-                _ctx.Alpha = alpha;
-                continue;
+                ref LeafTexts.Leaf e = ref all[k];
+                if (!e.Packed || !e.Drawn) continue;
+                UiScreenSpace space = new(_ctx, in e.World);
+                float scale = space.PixelScale;
+                Vector2 at = space.Point(e.X, e.Y);
+                placed[k - from] = new Vector3(at.x, at.y, e.FontSize * scale);
             }
-            if (!e.Drawn) continue;
-            // the text's tint: its colour times the state tint, the groups' alpha between the two alphas
-            Color c = new(e.R, e.G, e.B, e.A * alpha * e.TintA);
-            if (c.a <= 0f) continue;
-            UiScreenSpace space = new(_ctx, in e.World);
-            float scale = space.PixelScale;
             list.CurrentClip = clip;
-            list.CurrentSource = e.Text;
-            list.AddText(e.Run, space.Point(e.X, e.Y), e.FontSize * scale, e.Font, c);
+            for (int k = from; k < to; k++)
+            {
+                ref LeafTexts.Leaf e = ref all[k];
+                if (!e.Packed)
+                {
+                    EmitTree(leaves.TransformOf(k).Owner, alpha, clip, interactable, blocks);
+                    _ctx.Alpha = alpha;
+                    list.CurrentClip = clip;
+                    last = null;
+                    continue;
+                }
+                if (!e.Drawn) continue;
+                // the text's tint: its colour times the state tint, the groups' alpha between the two alphas
+                Color c = new(e.R, e.G, e.B, e.A * alpha * e.TintA);
+                last = e.Text;
+                if (c.a <= 0f) continue;
+                Vector3 p = placed[k - from];
+                list.AddText(e.Run, new Vector2(p.x, p.y), p.z, e.Font, c, e.Text);
+            }
         }
+        if (last != null) list.CurrentSource = last;
         _ctx.Alpha = alpha;
     }
 
