@@ -403,6 +403,27 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
 
     public virtual void DoDestroy()
     {
+        LetGo(true);
+        Owner.Destroy();
+    }
+
+    /// <summary>
+    /// Out of play for a pool of released weapons: what <see cref="DoDestroy"/> undoes (owner, listeners, proxy
+    /// registrations, HUD), and the weapon unbound from its proxy, but its objects kept; the pool takes it out of
+    /// play and puts it back to a fresh copy when it is loaded again.
+    /// </summary>
+    public void ReleaseForReuse()
+    {
+        LetGo(false);
+        UnBind(this);
+    }
+
+    /// <summary>Nothing of a released weapon is still in play: no bullet bound to its proxies, nothing bound to its own.</summary>
+    public virtual bool FitForReuse => _offensiveWeaponBaseProxy == null || _offensiveWeaponBaseProxy.AliveInstanceCount == 0;
+
+    /// <summary>The destroy's un-hooking; the proxies are destroyed with the weapon unless it is kept for reuse.</summary>
+    protected virtual void LetGo(bool destroyProxies)
+    {
         Index = 0;
         AttachedSurvival = null;
         WeaponLevelUpAction = null;
@@ -410,13 +431,12 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         AmmoCapacityUpdateAction = null;
         _currentHudStage = -1;
         _offensiveWeaponBaseProxy?.UnRegister();
-        if (_offensiveWeaponBaseProxy != null) SceneObject.Destroy(_offensiveWeaponBaseProxy);
+        if (destroyProxies && _offensiveWeaponBaseProxy != null) SceneObject.Destroy(_offensiveWeaponBaseProxy);
         if (IsPlayerWeapon) WeaponHudController?.DoDestroy();
         else if (_hudObject != null) _hudObject.Destroy();
         WeaponHudController = null;
         WeaponHudViewBase = null;
         InGameState?.ReleaseWeaponInstance();
-        Owner.Destroy();
     }
 
     // ---- shots
