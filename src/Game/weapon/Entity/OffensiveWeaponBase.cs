@@ -85,7 +85,8 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     private float _addAckDistance;
     private int _currentHudStage = -1;
     private WeaponAnimatorLayerBehaviour? _weaponAnimatorLayerBehaviour;
-    private WeaponStopwatch _weaponStopwatch = new();
+    // restarted where a new weapon makes its own, so a weapon reused from a pool keeps its own
+    [KeptOnReuse] private WeaponStopwatch _weaponStopwatch = new();
     private long _lastFireTime;
     private bool _firedSinceReset;
     private SceneObject? _hudObject;
@@ -335,7 +336,7 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
 
     private void OnProxyRegistered(Action? initializedAction)
     {
-        _weaponStopwatch = new WeaponStopwatch();
+        _weaponStopwatch.Restart();
         _firedSinceReset = false;
         _lastFireTime = 0;
         if (_weaponAnimator != null)
