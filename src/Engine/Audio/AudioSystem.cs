@@ -279,6 +279,15 @@ public sealed partial class AudioSystem : IDisposable
         return r != AudioResult.Ok ? r : ev!.CreateInstance(out instance);
     }
 
+    // a renewed instance takes its place among the instances as a new one would, last
+    internal void MoveToEnd(SoundInstance i)
+    {
+        int at = _instances.LastIndexOf(i);
+        if (at < 0 || at == _instances.Count - 1) return;
+        _instances.RemoveAt(at);
+        _instances.Add(i);
+    }
+
     internal SoundInstance NewInstance(SoundEvent ev)
     {
         VolumeGroup? g = ev.GroupPath != null && _groups.TryGetValue(ev.GroupPath, out VolumeGroup? found) ? found : null;

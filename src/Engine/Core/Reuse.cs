@@ -182,6 +182,7 @@ public sealed class TemplateInstancePool
         public readonly string Key = key;
         public readonly SceneObject Instance = instance;
         public readonly SceneObject Template = template;
+        public readonly string CloneName = template.Name + "(Clone)";
         public readonly List<SceneObject> Objects = [];
         public readonly List<SceneObject> TemplateObjects = [];
         public readonly List<Component> Parts = [];
@@ -278,7 +279,7 @@ public sealed class TemplateInstancePool
             o.Layer = t.Layer;
             o.Transform.CopyPoseFrom(t.Transform);
         }
-        k.Instance.Name = k.Template.Name + "(Clone)";
+        k.Instance.Name = k.CloneName;
         for (int i = 0; i < k.Parts.Count; i++)
         {
             Component c = k.Parts[i];
