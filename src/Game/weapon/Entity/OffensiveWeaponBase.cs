@@ -229,6 +229,12 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         }
     }
 
+    // the owner's listeners, made once per weapon (they are this weapon's own methods, so a reused weapon keeps them)
+    [KeptOnReuse] private Action<ISurvivable, Vector3, Vector3>? _onBorn;
+    [KeptOnReuse] private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onDamaged;
+    [KeptOnReuse] private Action<ISurvivable>? _onDie;
+    [KeptOnReuse] private Action<ISurvivable>? _onUnReachable;
+
     /// <summary>With an owner the weapon hears its born, damaged, die and unreachable actions; null takes those off the previous owner.</summary>
     public ISurvivable? AttachedSurvival
     {
@@ -237,17 +243,17 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         {
             if (_attachedSurvival != null)
             {
-                _attachedSurvival.ManagedBornAction.Remove(SurvivableBorn);
-                _attachedSurvival.ManagedDamagedAction.Remove(SurvivableDamaged);
-                _attachedSurvival.ManagedDieAction.Remove(SurvivableDie);
-                _attachedSurvival.ManagedUnReachableAction.Remove(SurvivableUnReachable);
+                _attachedSurvival.ManagedBornAction.Remove(_onBorn ??= SurvivableBorn);
+                _attachedSurvival.ManagedDamagedAction.Remove(_onDamaged ??= SurvivableDamaged);
+                _attachedSurvival.ManagedDieAction.Remove(_onDie ??= SurvivableDie);
+                _attachedSurvival.ManagedUnReachableAction.Remove(_onUnReachable ??= SurvivableUnReachable);
             }
             _attachedSurvival = value;
             if (value == null) return;
-            value.ManagedBornAction.Add(SurvivableBorn);
-            value.ManagedDamagedAction.Add(SurvivableDamaged);
-            value.ManagedDieAction.Add(SurvivableDie);
-            value.ManagedUnReachableAction.Add(SurvivableUnReachable);
+            value.ManagedBornAction.Add(_onBorn ??= SurvivableBorn);
+            value.ManagedDamagedAction.Add(_onDamaged ??= SurvivableDamaged);
+            value.ManagedDieAction.Add(_onDie ??= SurvivableDie);
+            value.ManagedUnReachableAction.Add(_onUnReachable ??= SurvivableUnReachable);
         }
     }
 
