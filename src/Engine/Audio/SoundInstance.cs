@@ -25,6 +25,7 @@ public sealed class SoundInstance
     internal readonly float[] Filter = new float[2];
     internal float RandomPitch = 1f;
     internal bool Released;
+    internal bool FireAndForget; // made by a play that hands the instance to nobody
     internal bool Cued;
     internal bool EndedInMix;
     internal PlaceholderSound? Placeholder;
