@@ -67,6 +67,17 @@ public sealed class ReleasedWeaponReuseTests
         string[] a = fresh[index].dump.Split('\n'), b = reused[index].dump.Split('\n');
         Assert.True(a.SequenceEqual(b), "a rifle taken back differs from a fresh one:\n" + string.Join("\n", a.Except(b).Select(l => "fresh:  " + l).Concat(b.Except(a).Select(l => "reused: " + l))));
         Assert.Equal(fresh[index].frames, reused[index].frames);
+
+        // from then on the volley's entries are served by the rifles the grunt has: no new one is made per entry
+        int rifles = seen.Count, handed = 0;
+        mgr.OffensiveWeaponLoadedAction += _ => handed++;
+        w.Host.StepUntil(() =>
+        {
+            player.GameObject.Transform.Position = new Vector3(0f, 0f, 25f);
+            return handed >= 12;
+        }, 2400);
+        Assert.True(handed >= 12, "volley entries handed over: " + handed);
+        Assert.True(seen.Count <= Math.Max(rifles, 3), "rifles made for " + handed + " entries: " + seen.Count + " (had " + rifles + ")");
         Assert.Equal("enemy_rifle_01", mgr.ActiveOffensiveWeapon?.Id);
     }
 }

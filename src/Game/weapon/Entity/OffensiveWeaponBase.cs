@@ -337,7 +337,8 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
             return;
         }
         _offensiveWeaponBaseProxy.Register(DynamicStage, StageModel.NoneStage, new StageNestModel(_level > 0, _level - 1), () => OnProxyRegistered(initializedAction), true);
-        StartRoutine(LoadLevelAsset(InitMiddleSys, null));
+        // without a level table the load ends before it starts: no routine for it
+        if (_levelAssetRefer == null || _levelAssetRefer.RuntimeKeyIsValid()) StartRoutine(LoadLevelAsset(InitMiddleSys, null));
     }
 
     private void OnProxyRegistered(Action? initializedAction)
