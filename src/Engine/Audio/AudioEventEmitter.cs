@@ -2,7 +2,9 @@ namespace Vantor.Engine.Audio;
 
 /// <summary>
 /// Plays one event where its object is. Parameters set on the emitter are remembered and given to every
-/// instance it starts. A one-shot event gets a fresh instance per play, so overlapping plays ring out.
+/// instance it starts. A one-shot event gets a fresh instance per play, so overlapping plays ring out; the
+/// instance of the last play, once it has rung out, is renewed as that fresh instance (new handle, the event's
+/// defaults) instead of being let go and made anew.
 /// </summary>
 public sealed class AudioEventEmitter : Behaviour
 {
@@ -44,7 +46,11 @@ public sealed class AudioEventEmitter : Behaviour
     {
         if (_lookedUp != eventPath || Event == null || !Event.IsValid) LookUp();
         if (Event == null) return;
-        if (Instance != null && (!Instance.IsValid || Instance.Event != Event || Event.IsOneShot))
+        if (Instance != null && Event.IsOneShot && Instance.Event == Event && Instance.Renew())
+        {
+            // the last one-shot has rung out: it is this play's fresh instance
+        }
+        else if (Instance != null && (!Instance.IsValid || Instance.Event != Event || Event.IsOneShot))
         {
             // a one-shot still sounding rings out on its own; anything else from an old event stops
             if (Instance.IsValid && Instance.Event != Event) Instance.Stop(StopMode.Immediate);

@@ -232,6 +232,7 @@ public sealed partial class AudioSystem : IDisposable
             Destroy(i);
         }
         _instances.Clear();
+        _spentOneShots.Clear();
         _attached.Clear();
         foreach (SoundBank b in _banks) b.IsLoaded = false;
         if (_clipBank != null) _clipBank.IsLoaded = false;
@@ -279,6 +280,15 @@ public sealed partial class AudioSystem : IDisposable
         return r != AudioResult.Ok ? r : ev!.CreateInstance(out instance);
     }
 
+    // a renewed instance takes its place among the instances as a new one would, last
+    internal void MoveToEnd(SoundInstance i)
+    {
+        int at = _instances.LastIndexOf(i);
+        if (at < 0 || at == _instances.Count - 1) return;
+        _instances.RemoveAt(at);
+        _instances.Add(i);
+    }
+
     internal SoundInstance NewInstance(SoundEvent ev)
     {
         VolumeGroup? g = ev.GroupPath != null && _groups.TryGetValue(ev.GroupPath, out VolumeGroup? found) ? found : null;
@@ -287,12 +297,23 @@ public sealed partial class AudioSystem : IDisposable
         return i;
     }
 
+    // instances of fire-and-forget plays that have ended: nobody was given them, so the next play of the same
+    // event takes one back, renewed as a new instance, instead of making another
+    private readonly List<SoundInstance> _spentOneShots = [];
+
     /// <summary>Plays an event once at a position; the instance frees itself when it ends.</summary>
     public AudioResult PlayOneShot(string path, Vector3 position)
     {
-        AudioResult r = CreateInstance(path, out SoundInstance? i);
+        AudioResult r = GetEvent(path, out SoundEvent? ev);
         if (r != AudioResult.Ok) return r;
-        i!.SetPosition(position);
+        SoundInstance? i = TakeSpentOneShot(ev!);
+        if (i == null)
+        {
+            r = ev!.CreateInstance(out i);
+            if (r != AudioResult.Ok) return r;
+            i!.FireAndForget = true;
+        }
+        i.SetPosition(position);
         i.Start();
         i.Release();
         return AudioResult.Ok;
@@ -407,6 +428,36 @@ public sealed partial class AudioSystem : IDisposable
         if (!i.IsValid) return;
         i.IsValid = false;
         i.Invoke(SoundCallbackType.Destroyed, null);
+    }
+
+    // a fire-and-forget play that ended is destroyed as any instance, then kept for the next play of its event
+    private void DestroyEnded(SoundInstance i)
+    {
+        Destroy(i);
+        if (i.FireAndForget && i.Event.IsValid) _spentOneShots.Add(i);
+    }
+
+    private SoundInstance? TakeSpentOneShot(SoundEvent ev)
+    {
+        for (int k = _spentOneShots.Count - 1; k >= 0; k--)
+        {
+            SoundInstance i = _spentOneShots[k];
+            if (!i.Event.IsValid)
+            {
+                _spentOneShots.RemoveAt(k);
+                continue;
+            }
+            if (i.Event != ev) continue;
+            _spentOneShots.RemoveAt(k);
+            i.IsValid = true;
+            i.Released = false;
+            i.State = SoundState.Stopped;
+            _instances.Add(i);
+            if (i.Renew()) return i;
+            i.IsValid = false;
+            _instances.Remove(i);
+        }
+        return null;
     }
 
     /// <summary>The world ended: every instance stops and every bank goes.</summary>

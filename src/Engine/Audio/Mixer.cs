@@ -92,7 +92,7 @@ public sealed partial class AudioSystem
             if (i.Released && i.State == SoundState.Stopped)
             {
                 _instances.RemoveAt(k--);
-                Destroy(i);
+                DestroyEnded(i);
             }
         }
     }

@@ -25,6 +25,7 @@ public sealed class SoundInstance
     internal readonly float[] Filter = new float[2];
     internal float RandomPitch = 1f;
     internal bool Released;
+    internal bool FireAndForget; // made by a play that hands the instance to nobody
     internal bool Cued;
     internal bool EndedInMix;
     internal PlaceholderSound? Placeholder;
@@ -45,8 +46,8 @@ public sealed class SoundInstance
 
     public SoundEvent Event { get; }
 
-    /// <summary>A number that identifies this instance for its whole life (never 0).</summary>
-    public ulong Handle { get; }
+    /// <summary>A number that identifies this instance for its whole life (never 0); an instance renewed for a new play gets a new one.</summary>
+    public ulong Handle { get; private set; }
 
     public bool IsValid { get; internal set; } = true;
 
@@ -259,6 +260,42 @@ public sealed class SoundInstance
             Invoke(SoundCallbackType.DestroyPlaceholderSound, ph);
         }
         if (fireStopped && wasPlaying) Invoke(SoundCallbackType.Stopped, null);
+    }
+
+    /// <summary>
+    /// Makes a stopped, unreleased instance that nobody else listens to (no callback, analyser, channel group or
+    /// user data) what a new instance of its event is: a new handle, the event's parameter defaults, full volume
+    /// and pitch, no position, filter or placeholder, last in the mix as a new one would be. False, and nothing
+    /// changed, for any other instance.
+    /// </summary>
+    internal bool Renew()
+    {
+        if (!IsValid || Released || State != SoundState.Stopped || _callback != null || _analysers is { Count: > 0 } || _channelGroup != null || UserData != null) return false;
+        Handle = Interlocked.Increment(ref s_nextHandle);
+        for (int k = 0; k < _values.Length; k++) _values[k] = Event.Parameters[k].Default;
+        _callbackMask = SoundCallbackType.None;
+        _analysers = null;
+        Clip = null;
+        Variation = null;
+        Position = 0;
+        Fade = 1f;
+        PrevGainL = PrevGainR = 0f;
+        GainPrimed = false;
+        Filter[0] = Filter[1] = 0f;
+        RandomPitch = 1f;
+        Cued = false;
+        EndedInMix = false;
+        Placeholder = null;
+        AttachedTo = null;
+        AttachedLast = default;
+        Volume = 1f;
+        Pitch = 1f;
+        Position3D = default;
+        Velocity = default;
+        LowPassEnabled = false;
+        LowPassCutoff = 1000f;
+        _system.MoveToEnd(this);
+        return true;
     }
 
     public override string ToString() => Event.Path + " #" + Handle;

@@ -81,6 +81,9 @@ public static class AssetLoader
     /// <summary>Destroys an instance made by the loader and lets go of its template; false for any other object.</summary>
     public static bool ReleaseInstance(SceneObject? instance) => Existing?.ReleaseInstance(instance) ?? false;
 
+    /// <summary>The template an instance made by the loader was copied from, or null for any other object.</summary>
+    public static SceneObject? TemplateOf(SceneObject instance) => Existing?.TemplateOf(instance);
+
     // ------------------------------------------------------------------ scenes
 
     /// <summary>Loads a scene by key ("Assets/Scenes/" + name + ".scene") through the engine's scene loading.</summary>
@@ -258,6 +261,7 @@ internal sealed class ContentLoader : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Entry> _byAsset = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, AssetHandle> _instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, SceneObject> _templates = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AssetHandle, List<Entry>> _holds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reading = new(StringComparer.Ordinal);
 
@@ -268,6 +272,7 @@ internal sealed class ContentLoader : IDisposable
         {
             if (c is Transform t && _instances.Remove(t.Owner, out AssetHandle? h))
             {
+                _templates.Remove(t.Owner);
                 h.OnRelease = null;
                 Release(h);
             }
@@ -323,6 +328,7 @@ internal sealed class ContentLoader : IDisposable
         _entries.Clear();
         _byAsset.Clear();
         _instances.Clear();
+        _templates.Clear();
         _holds.Clear();
     }
 
@@ -451,8 +457,10 @@ internal sealed class ContentLoader : IDisposable
             Hold(x, entry);
             SceneObject instance = make(template);
             _instances[instance] = x;
+            _templates[instance] = template;
             x.OnRelease = () =>
             {
+                _templates.Remove(instance);
                 if (_instances.Remove(instance) && instance.IsAlive) SceneObject.Destroy(instance);
             };
             x.SetResult(instance);
@@ -460,6 +468,9 @@ internal sealed class ContentLoader : IDisposable
         });
         return h;
     }
+
+    /// <summary>The template an instance made by the loader was copied from (held while the instance lives), or null.</summary>
+    public SceneObject? TemplateOf(SceneObject instance) => _templates.TryGetValue(instance, out SceneObject? t) ? t : null;
 
     /// <summary>Destroys an instance made by the loader and lets go of its template; false for any other object.</summary>
     public bool ReleaseInstance(SceneObject? instance)

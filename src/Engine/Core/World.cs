@@ -552,6 +552,41 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Takes an object out of play as destroying it would, but keeps it and its components: the tree is
+    /// deactivated (disable callbacks, routines stopped), every behaviour's delayed calls are cancelled and its
+    /// destroy callback runs, and the behaviours forget that they woke and started, so activating the object
+    /// again wakes, enables and starts them anew, as the first activation of a fresh copy does, in the order
+    /// of objects made now.
+    /// </summary>
+    internal void Retire(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.SetActive(false);
+        RetireTree(obj);
+    }
+
+    private void RetireTree(SceneObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            Component c = obj.Components[i];
+            if (c.IsDestroyed) continue;
+            c.Attach(obj, NextSequence());
+            if (c is not Behaviour b) continue;
+            Routines.StopAll(b);
+            DelayedCalls.CancelAll(b);
+            if (b.Woken) Invoke(b, static x => x.CallDestroyed());
+            Unregister(b);
+            _pendingStart.Remove(b);
+            b.Woken = false;
+            b.Started = false;
+            b.EnabledCalled = false;
+        }
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RetireTree(children[i].Owner);
+    }
+
     private void DestroyObject(SceneObject obj, bool detach)
     {
         if (obj.IsDestroyed) return;

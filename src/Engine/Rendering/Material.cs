@@ -34,6 +34,22 @@ public sealed class Material
         _colors[EmissionProperty] = Color.black;
     }
 
+    /// <summary>Makes this material what <c>new Material(shader)</c> makes, for an owner that reuses the one it made.</summary>
+    public void Reset(string shader = LitShader)
+    {
+        _colors.Clear();
+        _floats.Clear();
+        _vectors.Clear();
+        _textures.Clear();
+        Shader = shader;
+        Name = "Material";
+        EnableInstancing = false;
+        RenderQueue = 2000;
+        _colors[ColorProperty] = Color.white;
+        _colors[EmissionProperty] = Color.black;
+        Version = 0;
+    }
+
     /// <summary>A copy with the same shader and properties.</summary>
     public Material(Material source)
     {

@@ -14,11 +14,17 @@ public sealed class PrimitivePart : Behaviour
     /// <summary>The shader the part is drawn with.</summary>
     public string shader = Material.LitShader;
 
+    // the material made at the first wake; a part reused from a pool wakes again and sets it up anew
+    [KeptOnReuse] private Material? _made;
+
     protected override void OnWake()
     {
         MeshRenderer r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.GetPrimitive(shape);
-        var m = new Material(shader) { Name = Owner.Name, Color = color };
+        Material m = _made ??= new Material(shader);
+        m.Reset(shader);
+        m.Name = Owner.Name;
+        m.Color = color;
         if (emission.r > 0f || emission.g > 0f || emission.b > 0f) m.EmissionColor = emission;
         r.SharedMaterial = m;
     }

@@ -50,6 +50,45 @@ public class EmitterTests
     }
 
     [Fact]
+    public void AOneShotThatHasRungOutIsRenewedAsAFreshInstanceForTheNextPlay()
+    {
+        using var fx = new AudioFixture();
+        fx.LoadBank();
+        var e = new SceneObject("gun").AddComponent<AudioEventEmitter>();
+        e.eventPath = "event:/Test/Gun";
+        e.SetParameter("gunPitch", 0f);
+        e.Play();
+        SoundInstance first = e.Instance!;
+        ulong firstHandle = first.Handle;
+        first.SetVolume(0.2f);
+        first.SetParameter("capacity", 0.25f);   // on the instance only: a new one starts from the event's default
+        fx.Host.Step(70);
+        Assert.Equal(SoundState.Stopped, first.State);
+        int instances = AudioSystem.Instance.InstanceCount;
+        float capacityDefault = first.Event.FindParameter("capacity")!.Default;
+
+        e.Play();
+        Assert.Same(first, e.Instance);
+        Assert.NotEqual(firstHandle, first.Handle);
+        Assert.True(first.IsValid);
+        Assert.Equal(1f, first.Volume);
+        first.GetParameter("capacity", out float capacity);
+        Assert.Equal(capacityDefault, capacity);
+        first.GetParameter("gunPitch", out float pitch);
+        Assert.Equal(0f, pitch);   // the emitter's own parameters still given
+        Assert.Same(first, AudioSystem.Instance.Instances[^1]);   // last in the mix, as a new one
+        fx.Host.Step();
+        Assert.Equal(SoundState.Playing, first.State);
+        Assert.Equal(instances, AudioSystem.Instance.InstanceCount);
+
+        // one with a listener of its own is not taken over
+        fx.Host.Step(70);
+        first.SetCallback((_, _, _) => AudioResult.Ok);
+        e.Play();
+        Assert.NotSame(first, e.Instance);
+    }
+
+    [Fact]
     public void PlayOnEnableStopOnDisableAndFollowingTheObject()
     {
         using var fx = new AudioFixture();

@@ -280,5 +280,26 @@ public class InstanceTests
         Assert.Equal(SoundState.Playing, attached.State);
         fx.Host.Step(40);
         Assert.Equal(0, fx.System.InstanceCount);
+
+        // a later fire-and-forget play of the event takes an ended one back, as a new instance (after the first
+        // round, which also compiles the way there, it makes nothing)
+        for (int round = 0; round < 2; round++)
+        {
+            AudioSystem system = fx.System;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            AudioResult played = system.PlayOneShot("event:/Test/OneShot", new Vector3(7, 0, 0));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(AudioResult.Ok, played);
+            if (round == 1) Assert.Equal(0, allocated);
+            SoundInstance again = fx.System.Instances.Single();
+            Assert.True(again.IsValid);
+            Assert.Equal(new Vector3(7, 0, 0), again.Position3D);
+            Assert.Equal(1f, again.Volume);
+            fx.Host.Step();
+            Assert.Equal(SoundState.Playing, again.State);
+            fx.Host.Step(40);
+            Assert.Equal(0, fx.System.InstanceCount);
+            Assert.False(again.IsValid);
+        }
     }
 }

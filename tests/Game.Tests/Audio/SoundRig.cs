@@ -37,15 +37,17 @@ internal static class SoundRig
 /// <summary>Counts the plays of a one-shot emitter: each play starts a fresh instance.</summary>
 internal sealed class PlayCounter(AudioEventEmitter emitter)
 {
-    private SoundInstance? _last = emitter.Instance;
+    // a play's instance is known by its handle: an instance that rang out is renewed (new handle) for the next play
+    private ulong _last = emitter.Instance?.Handle ?? 0;
 
     public int Count { get; private set; }
 
     /// <summary>Looks for a new play since the last look.</summary>
     public bool Poll()
     {
-        if (ReferenceEquals(emitter.Instance, _last)) return false;
-        _last = emitter.Instance;
+        ulong now = emitter.Instance?.Handle ?? 0;
+        if (now == _last) return false;
+        _last = now;
         Count++;
         return true;
     }

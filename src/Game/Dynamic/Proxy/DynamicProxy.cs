@@ -173,7 +173,9 @@ public class DynamicProxy<T> : Behaviour, IDynamicProxy<T> where T : class, IPro
     protected virtual void OnProxyWake()
     {
         isAwake = true;
-        InstanceList = new List<T?>(Math.Max(0, _estimateProxyCapacity));
+        // a proxy woken again after its object was reused keeps its emptied list
+        int capacity = Math.Max(0, _estimateProxyCapacity);
+        if (InstanceList.Count != 0 || InstanceList.Capacity < capacity) InstanceList = new List<T?>(capacity);
         _transformPluginProxy = Owner.GetComponent<TransformPluginProxy>();
     }
 

@@ -69,6 +69,9 @@ public class AgentHudView : SurvivableHudView
             if (_damageText.Transform.Parent is RectTransform under)
                 _leaves = under.Owner.GetComponent<LeafTexts>() ?? under.Owner.AddComponent<LeafTexts>();
             _pool = new RichTextPool(_damageText, OnNumberObtained, OnNumberReleased);
+            // the numbers out and their steps hold the warm pool's count without growing
+            if (_moving.Length < _damageTxtPoolSize) _moving = new MovingNumber[_damageTxtPoolSize];
+            _numbersOut.EnsureCapacity(_damageTxtPoolSize);
             var made = new RichTextWrapper[Math.Max(0, _damageTxtPoolSize)];
             for (int i = 0; i < made.Length; i++) made[i] = _pool.Obtain();
             for (int i = 0; i < made.Length; i++) _pool.Release(made[i]);

@@ -138,7 +138,7 @@ public class LROffensiveWeapon : OffensiveWeaponBase
 
     protected override void OnLateFrame() => _bulletZygoteDirSampledCurFrame = false;
 
-    public override void DoDestroy()
+    protected override void LetGo(bool destroyProxies)
     {
         _bulletZygoteDirSampledCurFrame = false;
         _referBulletSet.Clear();
@@ -146,10 +146,33 @@ public class LROffensiveWeapon : OffensiveWeaponBase
         {
             proxy.UnRegister();
             DynamicStage?.UnRegisterLROffensiveWeaponDmg_Proxy(proxy);
-            SceneObject.Destroy(proxy);
+            if (destroyProxies) SceneObject.Destroy(proxy);
         }
         _allDynamicProxy.Clear();
-        base.DoDestroy();
+        base.LetGo(destroyProxies);
+    }
+
+    /// <summary>Also no bullet of its launch points still bound (in flight).</summary>
+    public override bool FitForReuse
+    {
+        get
+        {
+            if (!base.FitForReuse || !Idle(_bulletZygotes)) return false;
+            foreach (BulletZygoteArrangement a in _subBulletZygotes)
+            {
+                if (a.bulletZygotes != null && !Idle(a.bulletZygotes)) return false;
+            }
+            return true;
+        }
+    }
+
+    private static bool Idle(Transform?[] points)
+    {
+        foreach (Transform? p in points)
+        {
+            if (p != null && p.Owner.GetComponent<StandardBullet_Proxy>() is { AliveInstanceCount: > 0 }) return false;
+        }
+        return true;
     }
 
     // ---- magazine

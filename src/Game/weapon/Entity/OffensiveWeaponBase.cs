@@ -85,7 +85,8 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     private float _addAckDistance;
     private int _currentHudStage = -1;
     private WeaponAnimatorLayerBehaviour? _weaponAnimatorLayerBehaviour;
-    private WeaponStopwatch _weaponStopwatch = new();
+    // restarted where a new weapon makes its own, so a weapon reused from a pool keeps its own
+    [KeptOnReuse] private WeaponStopwatch _weaponStopwatch = new();
     private long _lastFireTime;
     private bool _firedSinceReset;
     private SceneObject? _hudObject;
@@ -228,6 +229,12 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         }
     }
 
+    // the owner's listeners, made once per weapon (they are this weapon's own methods, so a reused weapon keeps them)
+    [KeptOnReuse] private Action<ISurvivable, Vector3, Vector3>? _onBorn;
+    [KeptOnReuse] private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onDamaged;
+    [KeptOnReuse] private Action<ISurvivable>? _onDie;
+    [KeptOnReuse] private Action<ISurvivable>? _onUnReachable;
+
     /// <summary>With an owner the weapon hears its born, damaged, die and unreachable actions; null takes those off the previous owner.</summary>
     public ISurvivable? AttachedSurvival
     {
@@ -236,17 +243,17 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         {
             if (_attachedSurvival != null)
             {
-                _attachedSurvival.ManagedBornAction.Remove(SurvivableBorn);
-                _attachedSurvival.ManagedDamagedAction.Remove(SurvivableDamaged);
-                _attachedSurvival.ManagedDieAction.Remove(SurvivableDie);
-                _attachedSurvival.ManagedUnReachableAction.Remove(SurvivableUnReachable);
+                _attachedSurvival.ManagedBornAction.Remove(_onBorn ??= SurvivableBorn);
+                _attachedSurvival.ManagedDamagedAction.Remove(_onDamaged ??= SurvivableDamaged);
+                _attachedSurvival.ManagedDieAction.Remove(_onDie ??= SurvivableDie);
+                _attachedSurvival.ManagedUnReachableAction.Remove(_onUnReachable ??= SurvivableUnReachable);
             }
             _attachedSurvival = value;
             if (value == null) return;
-            value.ManagedBornAction.Add(SurvivableBorn);
-            value.ManagedDamagedAction.Add(SurvivableDamaged);
-            value.ManagedDieAction.Add(SurvivableDie);
-            value.ManagedUnReachableAction.Add(SurvivableUnReachable);
+            value.ManagedBornAction.Add(_onBorn ??= SurvivableBorn);
+            value.ManagedDamagedAction.Add(_onDamaged ??= SurvivableDamaged);
+            value.ManagedDieAction.Add(_onDie ??= SurvivableDie);
+            value.ManagedUnReachableAction.Add(_onUnReachable ??= SurvivableUnReachable);
         }
     }
 
@@ -330,12 +337,13 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
             return;
         }
         _offensiveWeaponBaseProxy.Register(DynamicStage, StageModel.NoneStage, new StageNestModel(_level > 0, _level - 1), () => OnProxyRegistered(initializedAction), true);
-        StartRoutine(LoadLevelAsset(InitMiddleSys, null));
+        // without a level table the load ends before it starts: no routine for it
+        if (_levelAssetRefer == null || _levelAssetRefer.RuntimeKeyIsValid()) StartRoutine(LoadLevelAsset(InitMiddleSys, null));
     }
 
     private void OnProxyRegistered(Action? initializedAction)
     {
-        _weaponStopwatch = new WeaponStopwatch();
+        _weaponStopwatch.Restart();
         _firedSinceReset = false;
         _lastFireTime = 0;
         if (_weaponAnimator != null)
@@ -403,6 +411,27 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
 
     public virtual void DoDestroy()
     {
+        LetGo(true);
+        Owner.Destroy();
+    }
+
+    /// <summary>
+    /// Out of play for a pool of released weapons: what <see cref="DoDestroy"/> undoes (owner, listeners, proxy
+    /// registrations, HUD), and the weapon unbound from its proxy, but its objects kept; the pool takes it out of
+    /// play and puts it back to a fresh copy when it is loaded again.
+    /// </summary>
+    public void ReleaseForReuse()
+    {
+        LetGo(false);
+        UnBind(this);
+    }
+
+    /// <summary>Nothing of a released weapon is still in play: no bullet bound to its proxies, nothing bound to its own.</summary>
+    public virtual bool FitForReuse => _offensiveWeaponBaseProxy == null || _offensiveWeaponBaseProxy.AliveInstanceCount == 0;
+
+    /// <summary>The destroy's un-hooking; the proxies are destroyed with the weapon unless it is kept for reuse.</summary>
+    protected virtual void LetGo(bool destroyProxies)
+    {
         Index = 0;
         AttachedSurvival = null;
         WeaponLevelUpAction = null;
@@ -410,13 +439,12 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         AmmoCapacityUpdateAction = null;
         _currentHudStage = -1;
         _offensiveWeaponBaseProxy?.UnRegister();
-        if (_offensiveWeaponBaseProxy != null) SceneObject.Destroy(_offensiveWeaponBaseProxy);
+        if (destroyProxies && _offensiveWeaponBaseProxy != null) SceneObject.Destroy(_offensiveWeaponBaseProxy);
         if (IsPlayerWeapon) WeaponHudController?.DoDestroy();
         else if (_hudObject != null) _hudObject.Destroy();
         WeaponHudController = null;
         WeaponHudViewBase = null;
         InGameState?.ReleaseWeaponInstance();
-        Owner.Destroy();
     }
 
     // ---- shots

@@ -34,7 +34,7 @@ public partial class WeaponMgr
         OffensiveWeapons.RemoveAt(index);
         if (index == _preActiveOffensiveWeaponIdx) _preActiveOffensiveWeaponIdx = index == 0 ? OffensiveWeapons.Count - 1 : index - 1;
         if (index < _activeOffensiveWeaponIdx) _activeOffensiveWeaponIdx--;
-        w.DoDestroy();
+        Retire(w, false);
         completeAction?.Invoke();
     }
 
@@ -45,7 +45,7 @@ public partial class WeaponMgr
         LROffensiveWeaponsDic.Remove(w.UniqueId);
     }
 
-    /// <summary>Forgets the active and previous weapon and destroys every offensive weapon, last first.</summary>
+    /// <summary>Forgets the active and previous weapon and destroys every offensive weapon, last first, and the weapons index replaces let go.</summary>
     public void DestroyAllOffensiveWeapon()
     {
         if (OffensiveWeapons == null) return;
@@ -58,8 +58,9 @@ public partial class WeaponMgr
         {
             OffensiveWeaponBase w = OffensiveWeapons[i];
             OffensiveWeapons.RemoveAt(i);
-            w.DoDestroy();
+            Retire(w, false);
         }
+        DestroyReleasedWeapons();
     }
 
     /// <summary>Destroys the shield in hand; the previous position becomes the one before it.</summary>

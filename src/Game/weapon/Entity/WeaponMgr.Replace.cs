@@ -11,6 +11,17 @@ public partial class WeaponMgr
     private int _loadingOffensiveReferIdx = -1;
     private Routine? _replaceOffensiveTask;
 
+    // Weapons an index replace let go, kept by content key: the next load of that key takes one back, put back
+    // to a fresh copy of the content (fields, activity, poses), woken anew and initialised, equipped and
+    // announced as a new one is, one frame after the ask as a keyed load is; a weapon is taken back only once
+    // no bullet of it is still in flight. Only weapons loaded by index go there.
+    private TemplateInstancePool? _releasedWeapons;
+    private readonly Dictionary<OffensiveWeaponBase, string> _indexLoadedKeys = new(ReferenceEqualityComparer.Instance);
+    private static readonly Func<SceneObject, bool> s_fitForReuse = static o => o.GetComponent<OffensiveWeaponBase>() is { FitForReuse: true };
+
+    /// <summary>Released weapons of index replaces waiting to be loaded again.</summary>
+    public int ReleasedWeaponCount => _releasedWeapons?.ReleasedCount ?? 0;
+
     /// <summary>The asset-reference index of the weapon in hand, −1 for none.</summary>
     public int ActiveOffensiveReferIdx { get => _activeOffensiveReferIdx; set => _activeOffensiveReferIdx = value; }
 
@@ -39,7 +50,7 @@ public partial class WeaponMgr
             callback?.Invoke(param, true);
             return;
         }
-        DestroyOffensiveWeapon();
+        DestroyOffensiveWeapon(true);
         _loadingOffensiveReferIdx = index;
         _replaceOffensiveTask = StartRoutine(LoadOffensiveWeaponAsync(index, true, ok =>
         {
@@ -91,7 +102,10 @@ public partial class WeaponMgr
     }
 
     /// <summary>Destroys the weapon in hand (nothing when no weapon is active).</summary>
-    public void DestroyOffensiveWeapon()
+    public void DestroyOffensiveWeapon() => DestroyOffensiveWeapon(false);
+
+    // an index replace lets the weapon go to the released weapons when it came from an index load
+    private void DestroyOffensiveWeapon(bool keepForReuse)
     {
         if (_activeOffensiveWeaponIdx < 0 || _activeOffensiveWeaponIdx >= OffensiveWeapons.Count) return;
         OffensiveWeaponBase w = OffensiveWeapons[_activeOffensiveWeaponIdx];
@@ -100,8 +114,27 @@ public partial class WeaponMgr
         _preActiveOffensiveWeaponIdx = OffensiveWeapons.Count == 0 ? -1 : _activeOffensiveWeaponIdx - 1 < 0 ? OffensiveWeapons.Count - 1 : _activeOffensiveWeaponIdx - 1;
         _activeOffensiveWeaponIdx = -1;
         _activeOffensiveReferIdx = -1;
+        Retire(w, keepForReuse);
+    }
+
+    // a weapon leaves the manager: destroyed, or let go to the released weapons
+    private void Retire(OffensiveWeaponBase w, bool keepForReuse)
+    {
+        bool indexLoaded = _indexLoadedKeys.Remove(w, out string? key);
+        if (keepForReuse && indexLoaded && w.IsAlive)
+        {
+            w.ReleaseForReuse();
+            _releasedWeapons ??= new TemplateInstancePool();
+            if (_releasedWeapons.Release(key!, w.Owner)) return;
+            Log.Warning("Weapon '" + w.UniqueId + "' cannot be kept for reuse: " + _releasedWeapons.LastRefusal);
+            w.Owner.Destroy();
+            return;
+        }
         w.DoDestroy();
     }
+
+    /// <summary>Destroys the weapons let go by index replaces.</summary>
+    private void DestroyReleasedWeapons() => _releasedWeapons?.Clear();
 
     /// <summary>Loads the weapon of asset reference <paramref name="index"/> under the offensive container; the result goes to <paramref name="done"/>.</summary>
     private IEnumerator LoadOffensiveWeaponAsync(int index, bool active, Action<bool> done)
@@ -114,9 +147,21 @@ public partial class WeaponMgr
             yield break;
         }
         UnderOffensiveWeaponLoadTask = true;
-        AssetHandle<SceneObject> handle = AddressableExtension.InstantiateAsyncExtension(reference, _offensiveWeaponsContainer.Container?.Transform, false);
-        yield return handle;
-        SceneObject? instance = handle.Status == AssetStatus.Succeeded ? handle.Result : null;
+        string key = reference.RuntimeKey;
+        SceneObject? instance;
+        if (_releasedWeapons is { ReleasedCount: > 0 } released && released.HasFit(key, s_fitForReuse))
+        {
+            // the keyed load ends in a later frame: so does the reuse
+            yield return null;
+            instance = released.Take(key, s_fitForReuse);
+        }
+        else instance = null;
+        if (instance == null)
+        {
+            AssetHandle<SceneObject> handle = AddressableExtension.InstantiateAsyncExtension(reference, _offensiveWeaponsContainer.Container?.Transform, false);
+            yield return handle;
+            instance = handle.Status == AssetStatus.Succeeded ? handle.Result : null;
+        }
         OffensiveWeaponBase? weapon = instance?.GetComponent<OffensiveWeaponBase>();
         if (weapon == null)
         {
@@ -127,6 +172,7 @@ public partial class WeaponMgr
             yield break;
         }
         weapon.Index = index;
+        _indexLoadedKeys[weapon] = key;
         OnCacheOffensiveWeapon(weapon, active, index, () =>
         {
             OffensiveWeaponLoadedAction?.Invoke(weapon);
