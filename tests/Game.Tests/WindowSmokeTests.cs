@@ -31,7 +31,8 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (int frame in frames)
         {
             string shot = Path.Combine(_dir, "splash" + frame + ".png");
-            (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), "--frames", "60", "--screenshot", shot,
+                "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq OnSceneLoaded Home 1", output);
             PngImage img = PngImage.Read(shot);
@@ -300,5 +301,6 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(crate > 1500, "crate pixels " + crate);
     }
 
-    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(Path.Combine(_dir, "data"), args);
+    // the camp and the level drawn with the low graphics settings: what is checked here is what is seen, not shadows or scale
+    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), args);
 }

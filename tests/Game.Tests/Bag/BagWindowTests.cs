@@ -46,8 +46,7 @@ public sealed class BagWindowTests : IDisposable
     [Fact]
     public void B_opens_the_bag_over_a_hidden_HUD_and_weapons_equip_by_drag_and_by_keys()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"));
         File.WriteAllText(Path.Combine(data, "_bagData.sav"), BagSave());
         string input = Path.Combine(_dir, "bag.input");
         // 1280 x 720, y up from the bottom: the first bag cell at (316, 383), the second equipped slot at (502, 494)

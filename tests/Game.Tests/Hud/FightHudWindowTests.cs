@@ -47,7 +47,7 @@ public sealed class FightHudWindowTests : IDisposable
         float scale = height / 720f;
         File.WriteAllText(input, FormattableString.Invariant($"340 click {210 * scale} {height - 211 * scale}\n"));
         string shot = Path.Combine(dir, "hud.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(dir, "data")), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((width, height), (img.Width, img.Height));
@@ -110,7 +110,7 @@ public sealed class FightHudPointerWindowTests : IDisposable
         // at 1280 x 720 the move-acceleration button sits at the right, above the crawl button (y up from the bottom)
         File.WriteAllText(input, "340 click 210 509\n760 key down LeftAlt\n770 mouse 1216 322\n771 button down 0\n775 button up 0\n800 key up LeftAlt\n");
         string shot = Path.Combine(_dir, "alt.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--frames", "790", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), "--frames", "790", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Pointer released", output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..]);
         PngImage img = PngImage.Read(shot);

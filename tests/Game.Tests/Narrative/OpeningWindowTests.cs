@@ -27,7 +27,7 @@ public sealed class OpeningWindowTests : IDisposable
         // morning (nearly a whole short day of five seconds) before the companion speaks
         File.WriteAllText(input, "340 click 210 509\n800 click 640 271\n805 text Ayla\n810 click 640 175\n");
         string shot = Path.Combine(_dir, "name-box.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), false, "--frames", "1090", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "795");
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), false, "--frames", "1090", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "795");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Player name: Ayla", output);
         Assert.Contains("voice matched: ft01_en_opening_L01; text: Morning already. We should move before the fog lifts.", output);

@@ -39,7 +39,7 @@ public sealed class CampWindowTests
                 "640 key down A", "653 key up A", "660 key down E", "662 key up E",
                 "780 key down Backspace", "782 key up Backspace", "820 key down Backspace", "822 key up Backspace",
             ]);
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "950", "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "950", "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             string[] order =
             [

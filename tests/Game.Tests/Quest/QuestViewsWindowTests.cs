@@ -29,6 +29,7 @@ public sealed class QuestViewsWindowTests : IDisposable
         {
             File.WriteAllText(Path.Combine(data, "config", "prefs.json"), "{\"Language\": {\"t\": \"s\", \"v\": \"" + language + "\"}}");
         }
+        DesktopRunner.LowGraphics(data);
         string input = Path.Combine(_dir, "quest.input");
         File.WriteAllText(input, "200 key down J\n201 key up J\n260 key down Escape\n261 key up Escape\n");
         string shot = Path.Combine(_dir, "menu.png");

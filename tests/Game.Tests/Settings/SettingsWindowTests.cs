@@ -35,8 +35,7 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void Escape_opens_the_settings_a_volume_and_the_language_change_by_keys_and_stay_after_a_restart()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"));
         string input = Path.Combine(_dir, "settings.input");
         // the audio page opens first: down to the main volume (after the close button and the four tabs), one
         // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
@@ -65,8 +64,9 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void Quality_vsync_and_a_rebound_key_apply_at_once_and_come_back_after_a_restart()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        // the first start's choice on this machine (quality High, at full resolution), only with the shadows off: the
+        // preset's steps to Low are all seen in the file
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"), quality: "High", renderResolution: "High", detail: "High");
         string input = Path.Combine(_dir, "graphic.input");
         // to the graphics tab, Enter; quality two steps right (Low); down to vsync, Enter (off); to the controls tab,
         // Enter; down to the Jump row, Enter, then J; Esc closes

@@ -32,7 +32,7 @@ public sealed class ShopWindowTests
                 "450 click 853 609", "480 click 293 377", "520 click 542 282",
             ]);
             string shot = Path.Combine(saves, "shop.png");
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "570", "--screenshot", shot, "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "570", "--screenshot", shot, "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq shop bought 3 prop_health_01 for 120 PurifiedHedrones", output);
             Assert.Contains("of cosmo_60 granted 120", output);
