@@ -266,9 +266,9 @@ public sealed class GameWindowTests : IDisposable
         // the panel's Play button is at (210, 211) from the top, (210, 509) from the bottom
         string input = Path.Combine(_dir, "play.input");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(input, "340 click 210 509\n");
+        File.WriteAllText(input, "140 click 210 509\n");
         string shot = Path.Combine(_dir, "level.png");
-        (int rc, string output) = RunGame("--frames", "700", "--hour", "12", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = RunGame("--frames", "500", "--hour", "12", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Game", output);
         Assert.DoesNotContain("load failed", output);

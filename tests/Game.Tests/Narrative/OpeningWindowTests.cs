@@ -25,9 +25,9 @@ public sealed class OpeningWindowTests : IDisposable
         string input = Path.Combine(_dir, "name.input");
         // Play on the level-start panel; the name field, a name, its OK button (below the hint); the clock then races to six in the
         // morning (nearly a whole short day of five seconds) before the companion speaks
-        File.WriteAllText(input, "340 click 210 509\n800 click 640 271\n805 text Ayla\n810 click 640 175\n");
+        File.WriteAllText(input, "140 click 210 509\n600 click 640 271\n605 text Ayla\n610 click 640 175\n");
         string shot = Path.Combine(_dir, "name-box.png");
-        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), false, "--frames", "1090", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "795");
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), false, "--frames", "890", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "595");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Player name: Ayla", output);
         Assert.Contains("voice matched: ft01_en_opening_L01; text: Morning already. We should move before the fog lifts.", output);

@@ -20,7 +20,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     // key presses four frames apart from a first frame
-    private static string Keys(int from, params string[] keys)
+    internal static string Keys(int from, params string[] keys)
     {
         var lines = new List<string>();
         foreach (string k in keys)
@@ -60,6 +60,25 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Game language Chinese (Simplified)", output);
     }
+}
+
+/// <summary>The settings menu's graphics and controls pages (a class of its own, so that it runs beside the other).</summary>
+public sealed class SettingsGraphicsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Keys(int from, params string[] keys) => SettingsWindowTests.Keys(from, keys);
 
     [Fact]
     public void Quality_vsync_and_a_rebound_key_apply_at_once_and_come_back_after_a_restart()
