@@ -71,9 +71,12 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (_layer == value) return;
+            // casts running on the workers read the layer: they end before it changes
+            PhysicsWorld? physics = World.Current?.Services.Find<PhysicsWorld>();
+            physics?.WaitForCasts();
             _layer = value;
             // pairs at rest are kept by the physics world until something moves: a new layer tests them again
-            World.Current?.Services.Find<PhysicsWorld>()?.LayerChanged(this);
+            physics?.LayerChanged(this);
         }
     }
 

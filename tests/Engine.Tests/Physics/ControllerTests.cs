@@ -245,11 +245,13 @@ public sealed class CastBatchTests : PhysicsFixture
             () => { wall.Transform.Position += Vector3.forward; P.SyncTransforms(); },
             () => { wall.Transform.Position += Vector3.forward; P.Raycast(Vector3.zero, Vector3.up, out _); },
             () => wall.Enabled = false,
+            () => wall.Owner.Layer = Layers.IgnoreRaycast,
             () => Host.Step(),
         ];
         foreach (Action change in changes)
         {
             wall.Enabled = true;
+            wall.Owner.Layer = 0;
             wall.Transform.Position = new Vector3(0f, 1f, 5f);
             P.SyncTransforms();
             var hits = new CastHit[N];

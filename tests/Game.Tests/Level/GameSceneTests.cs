@@ -42,12 +42,20 @@ public class GameSceneTests
         Assert.Equal(LayerMaskModel.GroundLayer, Layers.IndexOf("Ground"));
         Assert.Equal(LayerMaskModel.DamageableBulletLayer, Layers.IndexOf("DamageableBullet"));
         foreach (string name in new[] { "Player", "Enemy", "PlayerBullet", "Weapon" }) Assert.True(Layers.IndexOf(name) >= 0, name);
+        // a shootable missile's hull passes through the player's body instead of shoving it along (through walls)
+        Assert.False(Physics.LayersCollide(Layers.IndexOf("Player"), LayerMaskModel.DamageableBulletLayer));
+        Assert.True(Physics.LayersCollide(Layers.IndexOf("Player"), LayerMaskModel.GroundLayer));
 
-        var table = new LayerTable { layers = [new() { index = 40, name = "x" }, new() { index = 3, name = "" }, new() { index = 14, name = "A" }, new() { index = 14, name = "B" }] };
+        var table = new LayerTable
+        {
+            layers = [new() { index = 40, name = "x" }, new() { index = 3, name = "" }, new() { index = 14, name = "A" }, new() { index = 14, name = "B" }],
+            ignoredCollisions = [new() { a = 14, b = 15 }, new() { a = -1, b = 3 }, new() { a = 3, b = 32 }],
+        };
         using LogCapture cap = Log.Capture();
         Assert.Equal(1, table.Apply());
-        Assert.Equal(3, cap.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Equal(5, cap.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.Equal("A", Layers.NameOf(14));
+        Assert.False(Physics.LayersCollide(14, 15));
     }
 
     [Theory]
