@@ -39,9 +39,9 @@ public sealed class SettingsWindowTests : IDisposable
         string input = Path.Combine(_dir, "settings.input");
         // the audio page opens first: down to the main volume (after the close button and the four tabs), one
         // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
-        File.WriteAllText(input, Keys(300, "Escape") + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
-            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(440, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "450", "--input-script", input);
+        File.WriteAllText(input, Keys(120, "Escape") + Keys(150, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
+            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(260, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "270", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("OnMenuOpen", output);
         Assert.Contains("OnMenuClose", output);
@@ -89,13 +89,13 @@ public sealed class SettingsGraphicsWindowTests : IDisposable
         string input = Path.Combine(_dir, "graphic.input");
         // to the graphics tab, Enter; quality two steps right (Low); down to vsync, Enter (off); to the controls tab,
         // Enter; down to the Jump row, Enter, then J; Esc closes
-        File.WriteAllText(input, Keys(300, "Escape")
-            + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
+        File.WriteAllText(input, Keys(120, "Escape")
+            + Keys(150, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
                 "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter",
                 "DownArrow", "DownArrow", "Enter",
                 "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "J")
-            + Keys(480, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "490", "--input-script", input);
+            + Keys(300, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "310", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
 
