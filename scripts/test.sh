@@ -41,9 +41,10 @@ stop_tree() {
 }
 
 # a game played by hand: recorded keys and mouse through the player's build in a window (scripts/hand-run.sh); the
-# longest of the side runs, so it starts first: its release build goes on beside the debug build
+# longest of the side runs, so it starts first: its release build goes on beside the debug build (HAND_RUN=0 leaves
+# it out, e.g. for a quick run on a developer's machine)
 hand_run=0
-if [ "${HAND_RUN:-0}" = "1" ]; then
+if [ "${HAND_RUN:-1}" = "1" ]; then
   hand_run=1
   side hand-run bash scripts/hand-run.sh
 fi

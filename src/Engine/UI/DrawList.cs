@@ -165,6 +165,12 @@ public sealed class UiDrawList
     public void AddText(string text, Vector2 topLeft, float fontSize, string? font, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.a <= 0f) return;
+        AddText(text, topLeft, fontSize, font, color, CurrentSource);
+    }
+
+    /// <summary>A run that shows (a string, a colour not clear) from a source named here rather than the current one.</summary>
+    internal void AddText(string text, Vector2 topLeft, float fontSize, string? font, Color color, Component? source)
+    {
         // written in place at the end of the list
         int n = Items.Count;
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(Items, n + 1);
@@ -176,7 +182,13 @@ public sealed class UiDrawList
         it.Color = color;
         it.TextRef = Ref(text, ref _lastText, ref _lastTextRef);
         it.FontRef = Ref(font, ref _lastFont, ref _lastFontRef);
-        Stamp(ref it);
+        if (CurrentClip is Rect c)
+        {
+            it.HasClip = true;
+            it.ClipRect = c;
+        }
+        it.SortingOrder = CurrentOrder;
+        it.SourceRef = Ref(source, ref _lastSource, ref _lastSourceRef);
     }
 
     /// <summary>Every text item's string, in draw order (handy in tests).</summary>

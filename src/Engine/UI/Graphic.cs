@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Vantor.Engine.UI;
 
 /// <summary>A named piece of a texture: the texture's content key, its uv rectangle (0..1, v up) and pixel size.</summary>
@@ -115,6 +117,8 @@ public sealed class UiBuildContext
     // point at or below the near depth is behind (NaN, as ToScreen gives it)
     internal bool HasPixelMatrix;
     internal Matrix4x4 PixelMatrix;
+    // the pixel matrix's columns, four rows to a lane
+    internal Vector128<float> PixelColumn0, PixelColumn1, PixelColumn2, PixelColumn3;
     internal Vector2 PixelCentre;
     internal float Near;
 
@@ -131,6 +135,7 @@ public sealed class UiBuildContext
         ToScreen = toScreen;
         HasPixelMatrix = true;
         PixelMatrix = new Matrix4x4 { m00 = 1f, m11 = 1f, m23 = 1f, m33 = 1f };
+        TakeColumns();
         PixelCentre = Vector2.zero;
         Near = float.NegativeInfinity;
     }
@@ -141,8 +146,18 @@ public sealed class UiBuildContext
         ToScreen = toScreen;
         HasPixelMatrix = true;
         PixelMatrix = pixelMatrix;
+        TakeColumns();
         PixelCentre = centre;
         Near = near;
+    }
+
+    private void TakeColumns()
+    {
+        ref readonly Matrix4x4 p = ref PixelMatrix;
+        PixelColumn0 = Vector128.Create(p.m00, p.m10, p.m20, p.m30);
+        PixelColumn1 = Vector128.Create(p.m01, p.m11, p.m21, p.m31);
+        PixelColumn2 = Vector128.Create(p.m02, p.m12, p.m22, p.m32);
+        PixelColumn3 = Vector128.Create(p.m03, p.m13, p.m23, p.m33);
     }
 
     /// <summary>Where the points of a space given by its local-to-world matrix land on screen.</summary>
@@ -184,8 +199,10 @@ public readonly ref struct UiScreenSpace
 {
     private readonly UiBuildContext _ctx;
     private readonly ref readonly Matrix4x4 _toWorld;
-    // the columns for local x, local y and the origin of the pixel matrix times the local-to-world matrix
-    private readonly Vector4 _x, _y, _o;
+    // the columns for local x, local y and the origin of the pixel matrix times the local-to-world matrix, each in
+    // four lanes (pixel x times w, pixel y times w, depth, w): the sums of the matrix product, row by row in the
+    // same order, four rows at once
+    private readonly Vector128<float> _x, _y, _o;
     private readonly bool _direct;
 
     internal UiScreenSpace(UiBuildContext ctx, ref readonly Matrix4x4 toWorld)
@@ -198,23 +215,11 @@ public readonly ref struct UiScreenSpace
             _x = _y = _o = default;
             return;
         }
-        ref readonly Matrix4x4 p = ref ctx.PixelMatrix;
+        Vector128<float> c0 = ctx.PixelColumn0, c1 = ctx.PixelColumn1, c2 = ctx.PixelColumn2, c3 = ctx.PixelColumn3;
         ref readonly Matrix4x4 m = ref toWorld;
-        _x = new Vector4(
-            p.m00 * m.m00 + p.m01 * m.m10 + p.m02 * m.m20 + p.m03 * m.m30,
-            p.m10 * m.m00 + p.m11 * m.m10 + p.m12 * m.m20 + p.m13 * m.m30,
-            p.m20 * m.m00 + p.m21 * m.m10 + p.m22 * m.m20 + p.m23 * m.m30,
-            p.m30 * m.m00 + p.m31 * m.m10 + p.m32 * m.m20 + p.m33 * m.m30);
-        _y = new Vector4(
-            p.m00 * m.m01 + p.m01 * m.m11 + p.m02 * m.m21 + p.m03 * m.m31,
-            p.m10 * m.m01 + p.m11 * m.m11 + p.m12 * m.m21 + p.m13 * m.m31,
-            p.m20 * m.m01 + p.m21 * m.m11 + p.m22 * m.m21 + p.m23 * m.m31,
-            p.m30 * m.m01 + p.m31 * m.m11 + p.m32 * m.m21 + p.m33 * m.m31);
-        _o = new Vector4(
-            p.m00 * m.m03 + p.m01 * m.m13 + p.m02 * m.m23 + p.m03 * m.m33,
-            p.m10 * m.m03 + p.m11 * m.m13 + p.m12 * m.m23 + p.m13 * m.m33,
-            p.m20 * m.m03 + p.m21 * m.m13 + p.m22 * m.m23 + p.m23 * m.m33,
-            p.m30 * m.m03 + p.m31 * m.m13 + p.m32 * m.m23 + p.m33 * m.m33);
+        _x = c0 * m.m00 + c1 * m.m10 + c2 * m.m20 + c3 * m.m30;
+        _y = c0 * m.m01 + c1 * m.m11 + c2 * m.m21 + c3 * m.m31;
+        _o = c0 * m.m03 + c1 * m.m13 + c2 * m.m23 + c3 * m.m33;
     }
 
     /// <summary>Screen pixels of a local point; NaN when it lies behind the camera.</summary>
@@ -226,14 +231,14 @@ public readonly ref struct UiScreenSpace
         direct = false;
         if (_direct)
         {
-            float w = _x.w * x + _y.w * y + _o.w;
+            Vector128<float> v = _x * x + _y * y + _o;
+            float w = v.GetElement(3);
             if (MathF.Abs(w) >= 1e-7f)
             {
                 direct = true;
-                float depth = _x.z * x + _y.z * y + _o.z;
-                if (!(depth > _ctx.Near)) return new Vector2(float.NaN, float.NaN);
+                if (!(v.GetElement(2) > _ctx.Near)) return new Vector2(float.NaN, float.NaN);
                 float inv = 1f / w;
-                return new Vector2((_x.x * x + _y.x * y + _o.x) * inv, (_x.y * x + _y.y * y + _o.y) * inv);
+                return new Vector2(v.ToScalar() * inv, v.GetElement(1) * inv);
             }
         }
         return _ctx.ToScreen(_toWorld.MultiplyPoint3x4(new Vector3(x, y, 0f)));
@@ -247,30 +252,44 @@ public readonly ref struct UiScreenSpace
             if (_direct)
             {
                 // the origin and its two neighbours straight from the matrix columns
-                float wa = _o.w, wb = _o.w + _x.w, wc = _o.w + _y.w;
-                float near = _ctx.Near;
-                if (MathF.Abs(wa) >= 1e-7f && MathF.Abs(wb) >= 1e-7f && MathF.Abs(wc) >= 1e-7f
-                    && _o.z > near && _o.z + _x.z > near && _o.z + _y.z > near)
-                {
-                    float ia = 1f / wa, ib = 1f / wb, ic = 1f / wc;
-                    float ax = _o.x * ia, ay = _o.y * ia;
-                    float bx = (_o.x + _x.x) * ib - ax, by = (_o.y + _x.y) * ib - ay;
-                    float cx = (_o.x + _y.x) * ic - ax, cy = (_o.y + _y.y) * ic - ay;
-                    return MathF.Sqrt(MathF.Max(bx * bx + by * by, cx * cx + cy * cy));
-                }
+                Vector128<float> b = _o + _x, c = _o + _y;
+                float wa = _o.GetElement(3), wb = b.GetElement(3), wc = c.GetElement(3);
+                if (Near(wa, wb, wc, b, c)) return Scale(Vector128<float>.One / Vector128.Create(wa, wb, wc, 1f), b, c);
             }
-            // differences taken from the centre (a point and its neighbours all as the matrix gives them, or all
-            // on screen), which keeps more of their digits than screen points far from the origin do
-            Vector2 a = FromCentre(0f, 0f, out bool da), b = FromCentre(1f, 0f, out bool db), c = FromCentre(0f, 1f, out bool dc);
-            if (!(da == db && da == dc))
-            {
-                a = Point(0f, 0f);
-                b = Point(1f, 0f);
-                c = Point(0f, 1f);
-            }
-            // the root of the larger square is the larger root
-            return MathF.Sqrt(MathF.Max((b - a).sqrMagnitude, (c - a).sqrMagnitude));
+            return ScaleByPoints();
         }
+    }
+
+    // whether the origin and its neighbours all lie where the matrix gives them
+    private bool Near(float wa, float wb, float wc, Vector128<float> b, Vector128<float> c)
+    {
+        float near = _ctx.Near;
+        return MathF.Abs(wa) >= 1e-7f && MathF.Abs(wb) >= 1e-7f && MathF.Abs(wc) >= 1e-7f
+            && _o.GetElement(2) > near && b.GetElement(2) > near && c.GetElement(2) > near;
+    }
+
+    private float Scale(Vector128<float> inv, Vector128<float> b, Vector128<float> c)
+    {
+        float ia = inv.ToScalar(), ib = inv.GetElement(1), ic = inv.GetElement(2);
+        float ax = _o.ToScalar() * ia, ay = _o.GetElement(1) * ia;
+        float bx = b.ToScalar() * ib - ax, by = b.GetElement(1) * ib - ay;
+        float cx = c.ToScalar() * ic - ax, cy = c.GetElement(1) * ic - ay;
+        return MathF.Sqrt(MathF.Max(bx * bx + by * by, cx * cx + cy * cy));
+    }
+
+    private float ScaleByPoints()
+    {
+        // differences taken from the centre (a point and its neighbours all as the matrix gives them, or all
+        // on screen), which keeps more of their digits than screen points far from the origin do
+        Vector2 a = FromCentre(0f, 0f, out bool da), b = FromCentre(1f, 0f, out bool db), c = FromCentre(0f, 1f, out bool dc);
+        if (!(da == db && da == dc))
+        {
+            a = Point(0f, 0f);
+            b = Point(1f, 0f);
+            c = Point(0f, 1f);
+        }
+        // the root of the larger square is the larger root
+        return MathF.Sqrt(MathF.Max((b - a).sqrMagnitude, (c - a).sqrMagnitude));
     }
 }
 

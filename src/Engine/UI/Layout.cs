@@ -286,6 +286,8 @@ public static class UiLayout
 
     private static LayoutGroup? Group(RectTransform rt) => UiComponents.Find<LayoutGroup>(rt.Owner, UiPart.LayoutGroup) is { } g && g.IsActiveAndEnabled ? g : null;
 
+    private static LeafTexts? Leaves(RectTransform rt) => UiComponents.Find<LeafTexts>(rt.Owner, UiPart.LeafTexts) is { } l && l.IsActiveAndEnabled ? l : null;
+
     private static ContentSizeFitter? Fitter(SceneObject o) => UiComponents.Find<ContentSizeFitter>(o, UiPart.Fitter) is { } f && f.IsActiveAndEnabled ? f : null;
 
     public static float Preferred(RectTransform rt, int axis)
@@ -347,8 +349,17 @@ public static class UiLayout
             group.Arrange();
         }
         Rect own = rt.Rect;
+        // leaf texts drawn from a packed list are placed by it (again only when this rectangle changed)
+        LeafTexts? leaves = group == null ? Leaves(rt) : null;
+        int leavesAt = leaves?.Find(children) ?? -1;
         for (int i = 0; i < children.Count; i++)
         {
+            if (i == leavesAt && leaves!.PlaceAll(own))
+            {
+                i += leaves.Count - 1;
+                continue;
+            }
+            if (leavesAt >= 0 && i >= leavesAt && i - leavesAt < leaves!.Count && leaves.Place(i - leavesAt, own)) continue;
             Transform t = children[i];
             if (t is not RectTransform c || !t.Owner.ActiveInHierarchy) continue;
             // without a group a child's fitter only sizes the child itself: it can be applied on the way

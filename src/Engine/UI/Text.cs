@@ -205,6 +205,10 @@ public sealed class Text : Graphic, ILocalizableText
     public bool Wrap = true;
     public float LineSpacing = 1f;
 
+    // the list of leaf texts that draws this one, and its place there
+    internal LeafTexts? PackedBy;
+    internal int PackedIndex;
+
     public string Content
     {
         get => _text;

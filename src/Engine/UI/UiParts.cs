@@ -16,6 +16,7 @@ internal enum UiPart : ushort
     Fitter = 1 << 6,
     LayoutElement = 1 << 7,
     Canvas = 1 << 8,
+    LeafTexts = 1 << 9,
     // set on every classified component, so that 0 means not looked at yet
     Known = 1 << 15,
 }
@@ -35,6 +36,7 @@ internal static class UiComponents
             case ContentSizeFitter: p |= UiPart.Fitter; break;
             case LayoutElement: p |= UiPart.LayoutElement; break;
             case Canvas: p |= UiPart.Canvas; break;
+            case LeafTexts: p |= UiPart.LeafTexts; break;
         }
         if (c is IUiOverlay) p |= UiPart.Overlay;
         return p;

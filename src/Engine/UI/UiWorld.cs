@@ -172,6 +172,7 @@ internal sealed class UiWorld
         Mask? mask = null;
         Selectable? sel = null;
         IUiOverlay? overlay = null;
+        LeafTexts? leaves = null;
         bool graphics = false;
         if ((o.UiParts & ~UiPart.Known) != 0)
         {
@@ -184,6 +185,7 @@ internal sealed class UiWorld
                 else if ((part & UiPart.CanvasGroup) != 0) g ??= Unsafe.As<CanvasGroup>(comp);
                 else if ((part & UiPart.Mask) != 0) mask ??= Unsafe.As<Mask>(comp);
                 else if ((part & UiPart.Selectable) != 0) sel ??= Unsafe.As<Selectable>(comp);
+                else if ((part & UiPart.LeafTexts) != 0) leaves ??= Unsafe.As<LeafTexts>(comp);
                 if (overlay == null && (part & UiPart.Overlay) != 0) overlay = (IUiOverlay)comp;
             }
         }
@@ -207,8 +209,15 @@ internal sealed class UiWorld
         if (graphics) EmitGraphics(comps, rt, clip, masks, mask, blocks);
         if (sel != null && sel.IsActiveAndEnabled && sel.Navigation && interactable && sel.Interactable) Navigable.Add(sel);
         List<Transform> children = rt.ChildList;
+        int leavesAt = leaves != null && leaves.IsActiveAndEnabled ? leaves.Find(children) : -1;
         for (int i = 0; i < children.Count; i++)
         {
+            if (i == leavesAt)
+            {
+                EmitLeaves(leaves!, alpha, inner, interactable, blocks);
+                i += leaves!.Count - 1;
+                continue;
+            }
             EmitTree(children[i].Owner, alpha, inner, interactable, blocks);
             _ctx.Alpha = alpha;
         }
@@ -216,6 +225,53 @@ internal sealed class UiWorld
         // overlays (a caret) go over the object's children
         overlay?.EmitOverlay(_ctx);
         DrawList.CurrentClip = clip;
+    }
+
+    // the leaf texts of a packed list in their order: what each one's own walk would draw, in two loops over the
+    // list a stretch at a time, first where each run lands and how large (sums that do not wait on one another),
+    // then the items
+    private void EmitLeaves(LeafTexts leaves, float alpha, Rect? clip, bool interactable, bool blocks)
+    {
+        leaves.Follow(_ctx.Measurer);
+        UiDrawList list = DrawList;
+        Span<LeafTexts.Leaf> all = leaves.Leaves;
+        Span<Vector3> placed = stackalloc Vector3[32];
+        Text? last = null;
+        for (int from = 0; from < all.Length; from += placed.Length)
+        {
+            int to = Math.Min(all.Length, from + placed.Length);
+            for (int k = from; k < to; k++)
+            {
+                ref LeafTexts.Leaf e = ref all[k];
+                if (!e.Packed || !e.Drawn) continue;
+                UiScreenSpace space = new(_ctx, in e.World);
+                float scale = space.PixelScale;
+                Vector2 at = space.Point(e.X, e.Y);
+                placed[k - from] = new Vector3(at.x, at.y, e.FontSize * scale);
+            }
+            list.CurrentClip = clip;
+            for (int k = from; k < to; k++)
+            {
+                ref LeafTexts.Leaf e = ref all[k];
+                if (!e.Packed)
+                {
+                    EmitTree(leaves.TransformOf(k).Owner, alpha, clip, interactable, blocks);
+                    _ctx.Alpha = alpha;
+                    list.CurrentClip = clip;
+                    last = null;
+                    continue;
+                }
+                if (!e.Drawn) continue;
+                // the text's tint: its colour times the state tint, the groups' alpha between the two alphas
+                Color c = new(e.R, e.G, e.B, e.A * alpha * e.TintA);
+                last = e.Text;
+                if (c.a <= 0f) continue;
+                Vector3 p = placed[k - from];
+                list.AddText(e.Run, new Vector2(p.x, p.y), p.z, e.Font, c, e.Text);
+            }
+        }
+        if (last != null) list.CurrentSource = last;
+        _ctx.Alpha = alpha;
     }
 
     private void EmitGraphics(List<Component> comps, RectTransform rt, Rect? clip, bool masks, Mask? mask, bool blocks)

@@ -22,6 +22,7 @@ public sealed class AgentHudViewTests
         hp.Transform.SetParent(root, false);
         RectTransform numberRt = RectTransform.Create("number", root);
         Text number = numberRt.Owner.AddComponent<Text>();
+        number.RaycastTarget = false; // as in the shipped views: numbers take no hits
         Text level = RectTransform.Create("level", root).Owner.AddComponent<Text>();
         var toward = new SceneObject("toward");
         toward.Transform.SetParent(root, false);
@@ -164,6 +165,90 @@ public sealed class AgentHudViewTests
         }
         Assert.Equal(3, view.DamageTextPool.CountAll);
         Assert.True(windows.Min() == 0L, "bytes allocated in each window: " + string.Join(", ", windows));
+    }
+
+    // every item of a build as plain values: kind, place, size, colour, order, clip, strings and source
+    private static List<string> Drawn()
+    {
+        UiSystem.Build();
+        UiDrawList list = UiSystem.DrawList;
+        return [.. list.Items.Select(i => FormattableString.Invariant(
+            $"{i.Kind} {i.Position.x:R} {i.Position.y:R} {i.FontSize:R} {i.Color.r:R} {i.Color.g:R} {i.Color.b:R} {i.Color.a:R} {i.SortingOrder} {i.Clip} {i.FirstVertex} {i.VertexCount} '{list.TextOf(i)}' {list.FontOf(i)} {list.SourceOf(i)?.InstanceId}"))];
+    }
+
+    [Fact]
+    public void Numbers_drawn_from_the_packed_list_are_the_items_their_own_walk_draws()
+    {
+        using var rig = new AgentRig();
+        (EnemyAgent agent, AgentHudView view) = Viewed(rig);
+        var cam = new SceneObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        agent.Transform.Position = new Vector3(1f, 0f, 8f);
+        agent.Born(agent, agent.Transform.Position, Vector3.zero);
+        LeafTexts leaves = view._damageText!.Transform.Parent!.Owner.GetComponent<LeafTexts>()!;
+        view.SetHealth(60f, 100f); // the bar is drawn before the numbers
+
+        // the numbers drawn (not the level), in draw order
+        string[] Numbers() =>
+        [
+            .. UiSystem.DrawList.Items.Where(i => i.Kind == UiDrawKind.Text && UiSystem.DrawList.SourceOf(i) != view._levelText)
+                .Select(i => UiSystem.DrawList.TextOf(i)),
+        ];
+
+        // a step's cases, each with the numbers it shows (null: whichever the turned view leaves in sight)
+        var cases = new (string what, Action act, string[]? shown)[]
+        {
+            ("hits ahead, one on a weak spot", () =>
+            {
+                view.SetDamage(12f, 1f, new Vector3(1.2f, 1.6f, 8f));
+                view.SetDamage(345f, 2f, new Vector3(0.8f, 1.4f, 8f));
+            }, ["12", "345"]),
+            ("drifting", () => rig.World.Step(2), ["12", "345"]),
+            ("one behind the camera, one beside the view, past the warm pool", () =>
+            {
+                view.SetDamage(67f, 1f, new Vector3(0f, 1.5f, -6f));
+                view.SetDamage(89f, 1f, new Vector3(300f, 1.5f, 8f));
+            }, ["12", "345"]),
+            ("past the drift, one more", () =>
+            {
+                rig.World.Step(4);
+                view.SetDamage(5f, 1f, new Vector3(1f, 1.5f, 8f));
+            }, ["12", "345", "5"]),
+            ("faded by a group over the view", () => view.HudViewTransform.Owner.AddComponent<CanvasGroup>().Alpha = 0.35f, ["12", "345", "5"]),
+            ("the camera moved and turned (the view faces it again)", () =>
+            {
+                cam.Transform.Position = new Vector3(-2f, 1f, 1f);
+                cam.Transform.Rotation = Quaternion.Euler(-4f, 12f, 0f);
+                rig.World.Step();
+            }, null),
+            ("turned round: the view is behind", () =>
+            {
+                cam.Transform.Rotation = Quaternion.Euler(0f, 180f, 0f);
+                rig.World.Step();
+            }, []),
+            ("turned back, the first ones dismissed", () =>
+            {
+                cam.Transform.Rotation = Quaternion.identity;
+                rig.World.Step(13);
+            }, null),
+            ("all back in the pool, then a number taken again", () =>
+            {
+                rig.World.Step(10);
+                view.SetDamage(777f, 2f, new Vector3(1f, 2f, 8f));
+            }, ["777"]),
+        };
+        foreach ((string what, Action act, string[]? shown) in cases)
+        {
+            act();
+            // the same build with the list switched off walks every number as an object
+            List<string> packed = Drawn();
+            string[] numbers = Numbers();
+            leaves.Enabled = false;
+            List<string> walked = Drawn();
+            leaves.Enabled = true;
+            Assert.True(walked.SequenceEqual(packed), what + ":\n" + string.Join("\n", walked) + "\n---\n" + string.Join("\n", packed));
+            if (shown != null) Assert.True(shown.Order().SequenceEqual(numbers.Order()), what + ": " + string.Join(", ", numbers));
+        }
+        Assert.Equal(5, leaves.Count); // every number the pool made
     }
 
     [Fact]

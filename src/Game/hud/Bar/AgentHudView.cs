@@ -35,6 +35,8 @@ public class AgentHudView : SurvivableHudView
     private const string DoInactiveCall = nameof(DoInactive);
 
     private RichTextPool? _pool;
+    // the numbers out are drawn from one packed list under their parent, told of every change the view makes
+    private LeafTexts? _leaves;
     private readonly List<RichTextWrapper> _numbersOut = [];
     private readonly StringBuilder _sb = new(5);
     private Vector3 _rootScale = Vector3.one;
@@ -64,6 +66,8 @@ public class AgentHudView : SurvivableHudView
         if (_damageText != null)
         {
             _damageText.Owner.SetActive(false);
+            if (_damageText.Transform.Parent is RectTransform under)
+                _leaves = under.Owner.GetComponent<LeafTexts>() ?? under.Owner.AddComponent<LeafTexts>();
             _pool = new RichTextPool(_damageText, OnNumberObtained, OnNumberReleased);
             var made = new RichTextWrapper[Math.Max(0, _damageTxtPoolSize)];
             for (int i = 0; i < made.Length; i++) made[i] = _pool.Obtain();
@@ -82,6 +86,7 @@ public class AgentHudView : SurvivableHudView
         if (w.Text!.Transform.Parent != _damageText!.Transform.Parent) w.Text.Transform.SetParent(_damageText.Transform.Parent, false);
         w.PoolThingState = PoolThingState.Active;
         _numbersOut.Add(w);
+        _leaves?.Add(w.Text!);
     }
 
     private void OnNumberReleased(RichTextWrapper w)
@@ -89,6 +94,7 @@ public class AgentHudView : SurvivableHudView
         w.GameObject!.SetActive(false);
         w.PoolThingState = PoolThingState.InPool;
         _numbersOut.Remove(w);
+        if (w.Text != null) _leaves?.Refresh(w.Text);
     }
 
     /// <summary>World radius within which a damage number's digits lie around its position (zoom included).</summary>
@@ -103,7 +109,11 @@ public class AgentHudView : SurvivableHudView
             _parked = false;
             for (int i = 0; i < _numbersOut.Count; i++)
             {
-                if (_numbersOut[i].GameObject is { ActiveSelf: false } o) o.SetActive(true);
+                if (_numbersOut[i].GameObject is { ActiveSelf: false } o)
+                {
+                    o.SetActive(true);
+                    _leaves?.Refresh(_numbersOut[i].Text!);
+                }
             }
         }
         if (_movingCount > 0) StepNumbers(cam);
@@ -182,6 +192,7 @@ public class AgentHudView : SurvivableHudView
             }
         }
         if (dir.y < 0f) dir = new Vector3(dir.x, 0f, dir.z);
+        _leaves?.Refresh(text);
         if (!Owner.ActiveInHierarchy) return;
         AddMoving(new MovingNumber(w, damagePos, damagePos + dir, Clock.FrameTime, Clock.FrameCount));
         if (Camera.Main is { } view) ShowIfInView(w, view.Projection());
@@ -240,7 +251,10 @@ public class AgentHudView : SurvivableHudView
                 // the factor is the elapsed time itself, so in its half second the number covers half the way
                 m.Elapsed += dt;
                 if (m.Elapsed <= DamageNumberMoveTime && m.Text is { } moved && moved.IsAlive)
+                {
                     m.T!.Position = m.Origin + (m.Target - m.Origin) * MathF.Min(m.Elapsed, 1f);
+                    _leaves?.Refresh(moved);
+                }
                 if (now >= m.StartTime + _damageTextDismissTime)
                 {
                     _pool!.Release(m.W);
@@ -252,7 +266,7 @@ public class AgentHudView : SurvivableHudView
                 Transform t = m.T!;
                 Transform? parent = t.Parent;
                 Vector3 at = parent == null ? t.LocalPosition : parent == under ? underToWorld.MultiplyPoint3x4(t.LocalPosition) : t.Position;
-                Show(text.Owner, view.SeesSphere(at, NumberCullRadius));
+                Show(text, view.SeesSphere(at, NumberCullRadius));
             }
             if (kept != i) moving[kept] = m;
             kept++;
@@ -263,15 +277,18 @@ public class AgentHudView : SurvivableHudView
 
     // a number behind the camera or beside the view stays out (and keeps moving) with its object switched off, so
     // the UI never walks it; it comes back on as soon as it can show
-    private static void ShowIfInView(RichTextWrapper w, in ScreenProjection view)
+    private void ShowIfInView(RichTextWrapper w, in ScreenProjection view)
     {
         if (w.Text is not { } text || !text.IsAlive) return;
-        Show(text.Owner, view.SeesSphere(text.Transform.Position, NumberCullRadius));
+        Show(text, view.SeesSphere(text.Transform.Position, NumberCullRadius));
     }
 
-    private static void Show(SceneObject o, bool sees)
+    private void Show(Text text, bool sees)
     {
-        if (o.ActiveSelf != sees) o.SetActive(sees);
+        SceneObject o = text.Owner;
+        if (o.ActiveSelf == sees) return;
+        o.SetActive(sees);
+        _leaves?.Refresh(text);
     }
 
     private bool _parked;
