@@ -157,7 +157,7 @@ cam_obj=obj("Level board close-up",[0,1.7,-3.4],None,None,
     comp("Vantor.Quest.Entity.HomeCameraCancelFocusController",{"virtualCamera":ref(closeup_cam),"x_range":[-0.5,0.5],"y_range":[-0.5,0.5],"doEvent":ref(leave_do['id'])}),
     leave_do],oid='h43c-lb-camobj')
 board=obj("Level board",[4.6,0,-6],[0,20,0],None,
-  [comp("Vantor.Quest.Entity.CampCloseUp",{"label":"Level board (close-up)","closeUpCamera":ref('h43c-lb-camobj'),"homeControll":ref(HOME),"walker":ref('h43c-walker')},cid=lb_id+'-cu'),
+  [comp("Vantor.Quest.Entity.CampCloseUp",{"label":"Level board (close-up)","hint":"Click a level to start    Esc: back to the camp","closeUpCamera":ref('h43c-lb-camobj'),"homeControll":ref(HOME),"walker":ref('h43c-walker')},cid=lb_id+'-cu'),
    comp("Vantor.Engine.BoxCollider",{"_center":[0,1.55,0.05],"_size":[4.2,1.5,0.2]}),story_ctl],
   [prim("Post","Cube",[-2,1,0],[0.14,2,0.14],dark),prim("Post","Cube",[2,1,0],[0.14,2,0.14],dark),
    prim("Board","Cube",[0,1.55,0.05],[4.2,1.3,0.1],col(0.3,0.22,0.14)),

@@ -19,32 +19,117 @@ internal static class Conv
 internal interface IColliderShape
 {
     ColliderRecord Record { get; }
+
+    /// <summary>
+    /// Widens the box the shape reports while it is put back in the simulation's tree (see
+    /// <see cref="Loose.Insert"/>); zero at all other times, so every other reader gets the exact box.
+    /// </summary>
+    float Margin { get; set; }
+}
+
+/// <summary>
+/// Static shapes that follow animated transforms (the hit zones on bones): the tree holds each one in a box a margin
+/// wider than the shape, and a move that stays inside that box leaves the tree alone.
+/// </summary>
+internal static class Loose
+{
+    /// <summary>How far a moved static shape's tree box reaches past the shape, in metres.</summary>
+    public const float Margin = 0.1f;
+
+    public static void Widen(ref JBoundingBox box, float margin)
+    {
+        if (margin <= 0f) return;
+        var m = new JVector(margin);
+        box.Min -= m;
+        box.Max += m;
+    }
+
+    /// <summary>
+    /// After the shape's body moved (its pose written, its exact box updated): puts the shape back in the tree
+    /// with a widened box when its exact box has left the one the tree holds; the shape reports its exact box again after.
+    /// </summary>
+    public static void Insert(DynamicTree tree, RigidBodyShape shape)
+    {
+        var proxy = (IDynamicTreeProxy)shape;
+        if (tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        var owned = (IColliderShape)shape;
+        owned.Margin = Margin;
+        try
+        {
+            tree.Update(shape);
+        }
+        finally
+        {
+            owned.Margin = 0f;
+        }
+        shape.UpdateWorldBoundingBox();
+    }
 }
 
 internal sealed class OwnedBox(JVector size, ColliderRecord record) : BoxShape(size), IColliderShape
 {
     public ColliderRecord Record { get; } = record;
+
+    public float Margin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Loose.Widen(ref box, Margin);
+    }
 }
 
 internal sealed class OwnedSphere(float radius, ColliderRecord record) : SphereShape(radius), IColliderShape
 {
     public ColliderRecord Record { get; } = record;
+
+    public float Margin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Loose.Widen(ref box, Margin);
+    }
 }
 
 internal sealed class OwnedCapsule(float radius, float length, ColliderRecord record) : CapsuleShape(radius, length), IColliderShape
 {
     public ColliderRecord Record { get; } = record;
+
+    public float Margin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Loose.Widen(ref box, Margin);
+    }
 }
 
 internal sealed class OwnedTriangle(TriangleMesh mesh, int index, ColliderRecord record) : TriangleShape(mesh, index), IColliderShape
 {
     public ColliderRecord Record { get; } = record;
+
+    public float Margin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Loose.Widen(ref box, Margin);
+    }
 }
 
 internal sealed class OwnedTransformed(RigidBodyShape shape, JVector translation, JMatrix rotation, ColliderRecord record)
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public ColliderRecord Record { get; } = record;
+
+    public float Margin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        Loose.Widen(ref box, Margin);
+    }
 }
 
 /// <summary>The physics world's record of one collider: its shapes and the body they sit on.</summary>

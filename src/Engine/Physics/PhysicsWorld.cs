@@ -639,12 +639,49 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilt
     {
         rec.MoveWaits = false;
         if (centre.Equals(rec.Position) && rotation.Equals(rec.Rotation)) return;
-        // each setter of the simulation moves the body's shapes in its tree: set only what changed
-        if (!centre.Equals(rec.Position)) rec.Body.Position = Conv.J(centre);
-        if (!rotation.Equals(rec.Rotation)) rec.Body.Orientation = Conv.J(rotation);
+        if (rec.OwnsBody && rec.Body.MotionType == MotionType.Static)
+        {
+            MoveStatic(rec, centre, rotation);
+        }
+        else
+        {
+            // each setter of the simulation moves the body's shapes in its tree: set only what changed
+            if (!centre.Equals(rec.Position)) rec.Body.Position = Conv.J(centre);
+            if (!rotation.Equals(rec.Rotation)) rec.Body.Orientation = Conv.J(rotation);
+        }
         rec.Position = centre;
         rec.Rotation = rotation;
         MarkMoved(rec);
+    }
+
+    /// <summary>
+    /// Moves a static body of a collider's own. The simulation's setters put every shape back in the tree on each
+    /// call, in a box no wider than the shape, so a hit zone on an animated bone would leave the tree and enter it
+    /// again twice a frame; here the pose is written once and a shape goes back in the tree only when it has left
+    /// the widened box the tree holds for it (<see cref="Loose"/>). The rest of what the setters do follows: the
+    /// contacts saved with the body are dropped and the bodies touching it wake.
+    /// </summary>
+    private void MoveStatic(ColliderRecord rec, Vector3 centre, Quaternion rotation)
+    {
+        RigidBody body = rec.Body;
+        ref RigidBodyData data = ref body.Data;
+        data.Position = Conv.J(centre);
+        data.Orientation = Conv.J(rotation);
+        DynamicTree tree = _sim.DynamicTree;
+        List<RigidBodyShape> shapes = rec.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            Loose.Insert(tree, s);
+        }
+        if (body.Contacts.Count == 0) return;
+        body.ClearContactCache();
+        foreach (Arbiter arb in body.Contacts)
+        {
+            RigidBody other = ReferenceEquals(arb.Body1, body) ? arb.Body2 : arb.Body1;
+            other.SetActivationState(true);
+        }
     }
 
     /// <summary>Lets a static collider of one shape wait when neither its old nor its new box touches the region.</summary>

@@ -197,6 +197,47 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_hit_zone_on_a_moving_bone_is_found_where_it_is_after_every_move_and_not_in_the_slack_around_it()
+    {
+        // a body part as the grunts have them: a small box on a bone below the root, moved by a pose each frame
+        var root = new SceneObject("grunt");
+        var bone = new SceneObject("spine", root.Transform);
+        bone.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        BoxCollider zone = bone.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        Host.Step();
+        var buffer = new Collider[4];
+
+        // steps smaller than the tree's slack, several in one frame, a turn, then jumps far past it
+        (Vector3 at, float turn)[] poses =
+        [
+            (new Vector3(0.02f, 1f, 0f), 0f), (new Vector3(0.04f, 1.01f, 0f), 0f), (new Vector3(0.06f, 1.02f, 0.01f), 0f),
+            (new Vector3(0.06f, 1.02f, 0.01f), 30f), (new Vector3(-0.05f, 0.97f, 0f), 10f),
+            (new Vector3(0.5f, 1f, 0f), 0f), (new Vector3(3f, 1.5f, -2f), 0f), (new Vector3(0f, 1f, 0f), 0f),
+        ];
+        foreach ((Vector3 at, float turn) in poses)
+        {
+            bone.Transform.LocalPosition = at;
+            bone.Transform.LocalRotation = Quaternion.Euler(0f, turn, 0f);
+            Vector3 c = bone.Transform.Position;
+            float half = 0.2f / MathF.Cos(turn * MathF.PI / 180f); // where the turned box meets the x axis
+            string where = $"at {at}, turned {turn}";
+            Assert.True(P.Raycast(c + new Vector3(-5f, 0f, 0f), Vector3.right, out CastHit hit, 10f), where);
+            Assert.Same(zone, hit.Collider);
+            AssertNear(5f - half, hit.Distance, 0.01f);
+            // a ray and a sphere just past the shape, still inside its slack in the tree, find nothing
+            Assert.False(P.Raycast(c + new Vector3(-5f, 0.25f, 0f), Vector3.right, out _, 10f), where);
+            Assert.Equal(0, P.OverlapSphereNonAlloc(c + new Vector3(half + 0.06f, 0f, 0f), 0.03f, buffer));
+            Assert.Equal(1, P.OverlapSphereNonAlloc(c + new Vector3(half - 0.02f, 0f, 0f), 0.03f, buffer));
+            AssertNear(c.y + 0.2f, zone.Bounds.max.y, 0.001f);
+            Assert.Equal(0, P.OverlapSphereNonAlloc(c - new Vector3(half + 0.06f, 0f, 0f), 0.03f, buffer));
+        }
+        Host.Step();
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out CastHit top, 10f));
+        AssertNear(3.8f, top.Distance, 0.01f);
+    }
+
+    [Fact]
     public void Collider_bounds_and_closest_point_follow_the_shape()
     {
         BoxCollider box = Box(new Vector3(1f, 2f, 3f), new Vector3(2f, 4f, 6f));

@@ -269,6 +269,48 @@ public class GameViewTests
     }
 
     [Fact]
+    public void A_hotkey_does_not_reach_a_button_that_a_panel_lies_over_as_a_click_would_not()
+    {
+        using var w = new TestWorld();
+        Canvas hud = Canvas.CreateScreen("hud", 20);
+        RectTransform b = RectTransform.Create("back", hud.Rect);
+        b.Place(new Vector2(1f, 1f), new Vector2(-170f, -42f), new Vector2(300f, 44f));
+        b.Owner.AddComponent<UiImage>();
+        RectTransform label = RectTransform.Create("label", b);
+        label.Stretch();
+        label.Owner.AddComponent<Text>().Content = "[Backspace] Back";
+        CrossEventButton back = b.Owner.AddComponent<CrossEventButton>();
+        b.Owner.AddComponent<ButtonHotkey>()._key = Key.Backspace;
+        int clicks = 0;
+        back.PointerClick = () => clicks++;
+        // a box on a veil over the whole screen, on a canvas above
+        Canvas over = Canvas.CreateScreen("name box", 70);
+        RectTransform veil = RectTransform.Create("veil", over.Rect);
+        veil.Stretch();
+        veil.Owner.AddComponent<UiImage>();
+
+        void Backspace()
+        {
+            Input.Play(new InputScript().At(0).KeyDown(Key.Backspace).Then().KeyUp(Key.Backspace));
+            w.Step(3);
+        }
+        w.Step(1);
+        Backspace();
+        Assert.Equal(0, clicks);
+        Assert.True(b.Owner.GetComponent<ButtonHotkey>()!.Covered());
+        // a veil that takes no clicks lets the key through, as it would a click; so does a veil that is gone
+        veil.Owner.GetComponent<UiImage>()!.RaycastTarget = false;
+        w.Step(1);
+        Backspace();
+        Assert.Equal(1, clicks);
+        veil.Owner.GetComponent<UiImage>()!.RaycastTarget = true;
+        veil.Owner.SetActive(false);
+        w.Step(1);
+        Backspace();
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void A_released_button_reports_the_release_even_without_a_press_and_holds_for_game_time_only_while_held()
     {
         using var w = new TestWorld(frameTime: 0.1f);

@@ -23,13 +23,15 @@ public sealed class OpeningWindowTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         string input = Path.Combine(_dir, "name.input");
-        // Play on the level-start panel; the name field, a name, its OK button (below the hint); the clock then races to six in the
-        // morning (nearly a whole short day of five seconds) before the companion speaks
-        File.WriteAllText(input, "140 click 210 509\n600 click 640 271\n605 text Ayla\n610 click 640 175\n");
+        // Play on the level-start panel; a click on the veil beside the name box (the field lets the keyboard go) and Backspace,
+        // which must not take the level's back button from under the box; the name field, a name, its OK button (below the
+        // hint); the clock then races to six in the morning (nearly a whole short day of five seconds) before the companion speaks
+        File.WriteAllText(input, "140 click 210 509\n596 click 1100 450\n597 key down Backspace\n599 key up Backspace\n600 click 640 271\n605 text Ayla\n610 click 640 175\n");
         string shot = Path.Combine(_dir, "name-box.png");
         (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), false, "--frames", "890", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "595");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Player name: Ayla", output);
+        Assert.DoesNotContain("OnSceneLoaded PreHome", output);
         Assert.Contains("voice matched: ft01_en_opening_L01; text: Morning already. We should move before the fog lifts.", output);
 
         // the name box reads clearly: the loading line behind it does not show through its box, and the companion's
