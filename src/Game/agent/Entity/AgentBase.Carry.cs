@@ -222,7 +222,7 @@ public partial class AgentBase
         for (int j = 0; j < count; j++)
         {
             int m = n - j;
-            int r = Random.Shared.Next(m);
+            int r = Vantor.Utils.EffectRandom.Current.Range(0, m);
             chosen[j] = pool[r];
             pool[r] = pool[m - 1];
         }
@@ -274,7 +274,7 @@ public partial class AgentBase
 
     private Vector3 DiscardDirection(Vantor.Dynamic.Model.Agent.DiscardCarryRandomType type)
     {
-        var r = new Vector3((float)Random.Shared.NextDouble() * 2f - 1f, (float)Random.Shared.NextDouble() * 2f - 1f, (float)Random.Shared.NextDouble() * 2f - 1f);
+        var r = new Vector3((float)Vantor.Utils.EffectRandom.Current.Value * 2f - 1f, (float)Vantor.Utils.EffectRandom.Current.Value * 2f - 1f, (float)Vantor.Utils.EffectRandom.Current.Value * 2f - 1f);
         return type switch
         {
             Vantor.Dynamic.Model.Agent.DiscardCarryRandomType.Up => new Vector3(r.x * 0.3f, 1f, r.z * 0.3f).normalized,

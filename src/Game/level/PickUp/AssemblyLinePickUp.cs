@@ -123,7 +123,7 @@ public class AssemblyLinePickUp : StandardPickUp
         foreach (var (part, force, model) in hits) DamagedProcess(part, force, model);
     }
 
-    private static float Between(float a, float b) => a + (float)Random.Shared.NextDouble() * (b - a);
+    private static float Between(float a, float b) => a + (float)Vantor.Utils.EffectRandom.Current.Value * (b - a);
 
     private static Vector3 Scale(Vector3 a, Vector3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
 

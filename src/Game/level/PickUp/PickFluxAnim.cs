@@ -100,7 +100,7 @@ public class PickFluxAnim : Behaviour
                     mine = RewardCoin - share * (Count - 1);
                     Log.Info("zaq RewardCoin " + RewardCoin + " = " + (Count - 1) + " * " + share + " + " + mine);
                 }
-                double a = Random.Shared.NextDouble() * Math.PI * 2, r = Math.Sqrt(Random.Shared.NextDouble());
+                double a = Vantor.Utils.EffectRandom.Current.Value * Math.PI * 2, r = Math.Sqrt(Vantor.Utils.EffectRandom.Current.Value);
                 var local = new Vector3((float)(Math.Cos(a) * r) * randomR, (float)(Math.Sin(a) * r) * randomR, 0f);
                 tweenItems.Add(new CoinTweenItem
                 {

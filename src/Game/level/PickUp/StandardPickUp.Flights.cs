@@ -33,7 +33,7 @@ public partial class StandardPickUp
         if (_applyRandHoverTime)
         {
             float lo = _autoHoverTimeLowerBound, hi = _autoHoverTime + 0.00001f;
-            hover = lo + (float)Random.Shared.NextDouble() * (hi - lo);
+            hover = lo + (float)Vantor.Utils.EffectRandom.Current.Value * (hi - lo);
             _autoHoverTime = hover;
         }
         CallLater(nameof(RecvByExplorerDelay), hover);
@@ -136,7 +136,7 @@ public partial class StandardPickUp
         Vector3 s = Transform.Position;
         Vector3 a = Aim(target, s);
         float r = _recvAnchorRandomRadius;
-        Vector3 m = a + new Vector3(((float)Random.Shared.NextDouble() * 2f - 1f) * r, (float)Random.Shared.NextDouble() * r, 0f);
+        Vector3 m = a + new Vector3(((float)Vantor.Utils.EffectRandom.Current.Value * 2f - 1f) * r, (float)Vantor.Utils.EffectRandom.Current.Value * r, 0f);
         float d = FollowDuration((s - a).magnitude, _recvAcc);
         float t = 0f;
         while (t < d)
