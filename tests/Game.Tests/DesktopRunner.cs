@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Xunit;
 
 namespace Vantor.Game.Tests;
@@ -53,6 +55,37 @@ internal static class DesktopRunner
             Windows.Release();
         }
     }
+
+    /// <summary>
+    /// Gives a data folder a player's graphics settings, by default the low ones the hand run's folder holds (quality
+    /// Low, render resolution Low, shadows off, detail Low, 60 frames a second), and marks the first start's choice
+    /// by the device as made, so the start keeps them. The software renderer draws such a frame several times faster;
+    /// for runs whose checks are not about shadows, render scale, quality or the time of day's light. Whatever else the
+    /// folder's settings file and preferences hold stays. Returns the folder.
+    /// </summary>
+    public static string LowGraphics(string dataDir, string quality = "Low", string renderResolution = "Low", string shadows = "Off", string detail = "Low")
+    {
+        Directory.CreateDirectory(Path.Combine(dataDir, "config"));
+        string settingFile = Path.Combine(dataDir, "_gameSetting.sav");
+        JsonObject setting = File.Exists(settingFile) ? JsonNode.Parse(File.ReadAllText(settingFile))!.AsObject() : new JsonObject();
+        setting["_rendererSetting"] = new JsonObject
+        {
+            ["TargetFps"] = "Fps60",
+            ["Quality"] = quality,
+            ["RenderResolution"] = renderResolution,
+            ["ShadowQuality"] = shadows,
+            ["DetailQuality"] = detail,
+        };
+        File.WriteAllText(settingFile, setting.ToJsonString(Indented));
+        string prefsFile = Path.Combine(dataDir, "config", "prefs.json");
+        JsonObject prefs = File.Exists(prefsFile) ? JsonNode.Parse(File.ReadAllText(prefsFile))!.AsObject() : new JsonObject();
+        foreach (string key in new[] { Vantor.Settings.Entity.DeviceLevel.PrefsKeyLocal, Vantor.Settings.Entity.DeviceLevel.PrefsKeyRemote })
+            prefs[key] = new JsonObject { ["t"] = "i", ["v"] = 1 };
+        File.WriteAllText(prefsFile, prefs.ToJsonString(Indented));
+        return dataDir;
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>
     /// Runs a prepared process to its end: exit code, and its standard output followed by its error output. A run

@@ -31,7 +31,8 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (int frame in frames)
         {
             string shot = Path.Combine(_dir, "splash" + frame + ".png");
-            (int rc, string output) = RunGame("--frames", "60", "--screenshot", shot, "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), "--frames", "60", "--screenshot", shot,
+                "--screenshot-frame", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq OnSceneLoaded Home 1", output);
             PngImage img = PngImage.Read(shot);
@@ -265,9 +266,9 @@ public sealed class GameWindowTests : IDisposable
         // the panel's Play button is at (210, 211) from the top, (210, 509) from the bottom
         string input = Path.Combine(_dir, "play.input");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(input, "340 click 210 509\n");
+        File.WriteAllText(input, "140 click 210 509\n");
         string shot = Path.Combine(_dir, "level.png");
-        (int rc, string output) = RunGame("--frames", "700", "--hour", "12", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = RunGame("--frames", "500", "--hour", "12", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("zaq OnSceneLoaded Game", output);
         Assert.DoesNotContain("load failed", output);
@@ -300,5 +301,6 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(crate > 1500, "crate pixels " + crate);
     }
 
-    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(Path.Combine(_dir, "data"), args);
+    // the camp and the level drawn with the low graphics settings: what is checked here is what is seen, not shadows or scale
+    private (int rc, string output) RunGame(params string[] args) => DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), args);
 }

@@ -46,21 +46,20 @@ public sealed class BagWindowTests : IDisposable
     [Fact]
     public void B_opens_the_bag_over_a_hidden_HUD_and_weapons_equip_by_drag_and_by_keys()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"));
         File.WriteAllText(Path.Combine(data, "_bagData.sav"), BagSave());
         string input = Path.Combine(_dir, "bag.input");
         // 1280 x 720, y up from the bottom: the first bag cell at (316, 383), the second equipped slot at (502, 494)
         File.WriteAllText(input, string.Join("\n",
-            "340 click 210 509",
-            "750 key down B", "751 key up B",
-            "770 mouse 316 383", "771 button down 0", "774 mouse 380 420", "777 mouse 460 470", "780 mouse 502 494", "783 button up 0",
-            "800 key down Enter", "801 key up Enter",
-            "810 key down Enter", "811 key up Enter",
-            "820 key down Enter", "821 key up Enter",
-            "910 key down Escape", "911 key up Escape") + "\n");
+            "140 click 210 509",
+            "550 key down B", "551 key up B",
+            "570 mouse 316 383", "571 button down 0", "574 mouse 380 420", "577 mouse 460 470", "580 mouse 502 494", "583 button up 0",
+            "600 key down Enter", "601 key up Enter",
+            "610 key down Enter", "611 key up Enter",
+            "620 key down Enter", "621 key up Enter",
+            "710 key down Escape", "711 key up Escape") + "\n");
         string shot = Path.Combine(_dir, "bag.png");
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "916", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "890");
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "716", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "690");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         string play = output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..];
         // the newest weapon leads the bag: the shotgun is dragged to the second slot, then the rifle goes to the first by keys

@@ -45,9 +45,9 @@ public sealed class FightHudWindowTests : IDisposable
         string input = Path.Combine(dir, "play.input");
         // Play on the level-start panel (pixels, y up from the bottom); the panel follows the UI scale of 1280x720
         float scale = height / 720f;
-        File.WriteAllText(input, FormattableString.Invariant($"340 click {210 * scale} {height - 211 * scale}\n"));
+        File.WriteAllText(input, FormattableString.Invariant($"140 click {210 * scale} {height - 211 * scale}\n"));
         string shot = Path.Combine(dir, "hud.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(dir, "data"), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "700", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(dir, "data")), "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "500", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         PngImage img = PngImage.Read(shot);
         Assert.Equal((width, height), (img.Width, img.Height));
@@ -108,9 +108,9 @@ public sealed class FightHudPointerWindowTests : IDisposable
         Directory.CreateDirectory(_dir);
         string input = Path.Combine(_dir, "alt.input");
         // at 1280 x 720 the move-acceleration button sits at the right, above the crawl button (y up from the bottom)
-        File.WriteAllText(input, "340 click 210 509\n760 key down LeftAlt\n770 mouse 1216 322\n771 button down 0\n775 button up 0\n800 key up LeftAlt\n");
+        File.WriteAllText(input, "140 click 210 509\n560 key down LeftAlt\n570 mouse 1216 322\n571 button down 0\n575 button up 0\n600 key up LeftAlt\n");
         string shot = Path.Combine(_dir, "alt.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--frames", "790", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), "--frames", "590", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Pointer released", output[output.IndexOf("STATE_LEVEL_ENTER", StringComparison.Ordinal)..]);
         PngImage img = PngImage.Read(shot);

@@ -26,9 +26,9 @@ public sealed class OpeningWindowTests : IDisposable
         // Play on the level-start panel; a click on the veil beside the name box (the field lets the keyboard go) and Backspace,
         // which must not take the level's back button from under the box; the name field, a name, its OK button (below the
         // hint); the clock then races to six in the morning (nearly a whole short day of five seconds) before the companion speaks
-        File.WriteAllText(input, "340 click 210 509\n796 click 1100 450\n797 key down Backspace\n799 key up Backspace\n800 click 640 271\n805 text Ayla\n810 click 640 175\n");
+        File.WriteAllText(input, "140 click 210 509\n596 click 1100 450\n597 key down Backspace\n599 key up Backspace\n600 click 640 271\n605 text Ayla\n610 click 640 175\n");
         string shot = Path.Combine(_dir, "name-box.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), false, "--frames", "1090", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "795");
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), false, "--frames", "890", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "595");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Player name: Ayla", output);
         Assert.DoesNotContain("OnSceneLoaded PreHome", output);

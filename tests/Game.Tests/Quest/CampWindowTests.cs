@@ -32,14 +32,14 @@ public sealed class CampWindowTests
             // basic level and E; in the level, Backspace on its loading panel goes home
             File.WriteAllLines(script,
             [
-                "400 key down D", "450 key up D", "460 key down W", "505 key up W",
-                "520 key down D", "533 key up D", "540 key down E", "542 key up E",
-                "560 mouse 640 360", "570 button down 1", "572 mouse 660 360", "574 mouse 680 360", "576 mouse 700 360", "590 button up 1",
-                "600 button down 1", "602 mouse 800 360", "604 mouse 900 360", "606 mouse 1000 360", "608 mouse 1100 360", "610 mouse 1200 360", "620 button up 1",
-                "640 key down A", "653 key up A", "660 key down E", "662 key up E",
-                "780 key down Backspace", "782 key up Backspace", "820 key down Backspace", "822 key up Backspace",
+                "220 key down D", "270 key up D", "280 key down W", "325 key up W",
+                "340 key down D", "353 key up D", "360 key down E", "362 key up E",
+                "380 mouse 640 360", "390 button down 1", "392 mouse 660 360", "394 mouse 680 360", "396 mouse 700 360", "410 button up 1",
+                "420 button down 1", "422 mouse 800 360", "424 mouse 900 360", "426 mouse 1000 360", "428 mouse 1100 360", "430 mouse 1200 360", "440 button up 1",
+                "460 key down A", "473 key up A", "480 key down E", "482 key up E",
+                "600 key down Backspace", "602 key up Backspace", "640 key down Backspace", "642 key up Backspace",
             ]);
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "950", "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "770", "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             string[] order =
             [

@@ -29,10 +29,11 @@ public sealed class QuestViewsWindowTests : IDisposable
         {
             File.WriteAllText(Path.Combine(data, "config", "prefs.json"), "{\"Language\": {\"t\": \"s\", \"v\": \"" + language + "\"}}");
         }
+        DesktopRunner.LowGraphics(data);
         string input = Path.Combine(_dir, "quest.input");
-        File.WriteAllText(input, "200 key down J\n201 key up J\n260 key down Escape\n261 key up Escape\n");
+        File.WriteAllText(input, "120 key down J\n121 key up J\n180 key down Escape\n181 key up Escape\n");
         string shot = Path.Combine(_dir, "menu.png");
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "265", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "240");
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "185", "--input-script", input, "--screenshot", shot, "--screenshot-frame", "160");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Quest panel: shows NM000 \"" + title + "\"", output);
         Assert.Contains("Quest menu: MainStory lists [NM000]", output);

@@ -20,7 +20,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     // key presses four frames apart from a first frame
-    private static string Keys(int from, params string[] keys)
+    internal static string Keys(int from, params string[] keys)
     {
         var lines = new List<string>();
         foreach (string k in keys)
@@ -35,14 +35,13 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void Escape_opens_the_settings_a_volume_and_the_language_change_by_keys_and_stay_after_a_restart()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"));
         string input = Path.Combine(_dir, "settings.input");
         // the audio page opens first: down to the main volume (after the close button and the four tabs), one
         // step left; up to the language tab, Enter; down to the game language, one step right; Esc closes
-        File.WriteAllText(input, Keys(300, "Escape") + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
-            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(440, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "450", "--input-script", input);
+        File.WriteAllText(input, Keys(120, "Escape") + Keys(150, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "LeftArrow",
+            "UpArrow", "Enter", "DownArrow", "RightArrow") + Keys(260, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "270", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("OnMenuOpen", output);
         Assert.Contains("OnMenuClose", output);
@@ -61,22 +60,42 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Game language Chinese (Simplified)", output);
     }
+}
+
+/// <summary>The settings menu's graphics and controls pages (a class of its own, so that it runs beside the other).</summary>
+public sealed class SettingsGraphicsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Keys(int from, params string[] keys) => SettingsWindowTests.Keys(from, keys);
 
     [Fact]
     public void Quality_vsync_and_a_rebound_key_apply_at_once_and_come_back_after_a_restart()
     {
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
+        // the first start's choice on this machine (quality High, at full resolution), only with the shadows off: the
+        // preset's steps to Low are all seen in the file
+        string data = DesktopRunner.LowGraphics(Path.Combine(_dir, "data"), quality: "High", renderResolution: "High", detail: "High");
         string input = Path.Combine(_dir, "graphic.input");
         // to the graphics tab, Enter; quality two steps right (Low); down to vsync, Enter (off); to the controls tab,
         // Enter; down to the Jump row, Enter, then J; Esc closes
-        File.WriteAllText(input, Keys(300, "Escape")
-            + Keys(330, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
+        File.WriteAllText(input, Keys(120, "Escape")
+            + Keys(150, "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "DownArrow", "DownArrow", "RightArrow", "RightArrow",
                 "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter",
                 "DownArrow", "DownArrow", "Enter",
                 "DownArrow", "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Enter", "J")
-            + Keys(480, "Escape"));
-        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "490", "--input-script", input);
+            + Keys(300, "Escape"));
+        (int rc, string output) = DesktopRunner.InWindow(data, "--frames", "310", "--input-script", input);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("Input action Jump rebound to pad:South, key:J", output);
 

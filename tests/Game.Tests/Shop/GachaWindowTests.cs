@@ -26,7 +26,7 @@ public sealed class GachaWindowTests
             string script = Path.Combine(saves, "input.txt");
             File.WriteAllLines(script, ["100 key down G", "102 key up G", "140 key down Alpha0", "142 key up Alpha0"]);
             string shot = Path.Combine(saves, "gacha.png");
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "480", "--screenshot", shot, "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "480", "--screenshot", shot, "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq SetDetailPage beginner_chest", output);
             Assert.Contains("开十次箱", output);

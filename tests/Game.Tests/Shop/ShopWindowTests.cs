@@ -28,11 +28,11 @@ public sealed class ShopWindowTests
             // the Recharge tab, the 60 product and the sandbox dialog's Buy
             File.WriteAllLines(script,
             [
-                "300 key down K", "302 key up K", "330 click 210 374", "360 click 640 320", "390 click 640 217", "420 click 787 200",
-                "450 click 853 609", "480 click 293 377", "520 click 542 282",
+                "120 key down K", "122 key up K", "150 click 210 374", "180 click 640 320", "210 click 640 217", "240 click 787 200",
+                "270 click 853 609", "300 click 293 377", "340 click 542 282",
             ]);
             string shot = Path.Combine(saves, "shop.png");
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "570", "--screenshot", shot, "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "390", "--screenshot", shot, "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq shop bought 3 prop_health_01 for 120 PurifiedHedrones", output);
             Assert.Contains("of cosmo_60 granted 120", output);

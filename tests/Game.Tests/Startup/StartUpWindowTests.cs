@@ -28,7 +28,7 @@ public sealed class StartUpWindowTests : IDisposable
     public void A_clean_start_goes_from_the_splash_through_every_start_up_text_to_the_camp_and_a_second_start_loads_the_saved_data()
     {
         string splashShot = Path.Combine(_dir, "splash.png");
-        (int rc, string output) = RunGame("--frames", "120", "--screenshot", splashShot, "--screenshot-frame", "30");
+        (int rc, string output) = RunGame("--frames", "60", "--screenshot", splashShot, "--screenshot-frame", "30");
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
 
         // every text in order, then the camp

@@ -58,7 +58,7 @@ public sealed class WarehouseWindowTests
                 "420 click 1137 67", "450 click 347 681",
             ]);
             string shot = Path.Combine(saves, "warehouse.png");
-            (int rc, string output) = DesktopRunner.InWindow(saves, "--frames", "490", "--screenshot", shot, "--input-script", script);
+            (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(saves), "--frames", "490", "--screenshot", shot, "--input-script", script);
             Assert.True(rc == 0, "exit code " + rc + "\n" + output);
             Assert.Contains("zaq OnRepairBtn", output);
             Assert.Contains("zaq needTime", output);

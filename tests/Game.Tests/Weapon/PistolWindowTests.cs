@@ -29,8 +29,8 @@ public sealed partial class PistolWindowTests : IDisposable
         Directory.CreateDirectory(_dir);
         string input = Path.Combine(_dir, "fire.input");
         // Play on the level-start panel, then hold fire at the centre of the view
-        File.WriteAllText(input, "340 click 210 509\n700 mouse 640 360\n700 button down 0\n1000 button up 0\n");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), ["--frames", "1020", "--log-level", "debug", "--input-script", input]);
+        File.WriteAllText(input, "140 click 210 509\n500 mouse 640 360\n500 button down 0\n800 button up 0\n");
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), ["--frames", "820", "--log-level", "debug", "--input-script", input]);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         Assert.Contains("===pistol_03_1", output);
         var shots = ShotLine().Matches(output).Select(m => (left: int.Parse(m.Groups["left"].Value, CultureInfo.InvariantCulture), ms: long.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture))).ToList();

@@ -26,9 +26,9 @@ public sealed class GhostEncounterWindowTests : IDisposable
         // into the level; back to the south wall (held long, so a slow start still gets there), left along it past
         // the spike strip into the south-west corner, then forward into the ring; the camera turns to the ghosts six
         // seconds after the start
-        File.WriteAllLines(input, ["340 click 210 509", "600 key down S", "760 key up S", "760 key down A", "1100 key up A", "1100 key down W", "1160 key up W"]);
+        File.WriteAllLines(input, ["140 click 210 509", "400 key down S", "560 key up S", "560 key down A", "900 key up A", "900 key down W", "960 key up W"]);
         string shot = Path.Combine(_dir, "ghosts.png");
-        (int rc, string output) = DesktopRunner.InWindow(Path.Combine(_dir, "data"), "--frames", "1560", "--input-script", input, "--screenshot", shot);
+        (int rc, string output) = DesktopRunner.InWindow(DesktopRunner.LowGraphics(Path.Combine(_dir, "data")), "--frames", "1360", "--input-script", input, "--screenshot", shot);
         Assert.True(rc == 0, "exit code " + rc + "\n" + output);
         string[] order = ["[I] 射击", "[I] 打开黑色图层", "[I] 打开混响", "[I] 是否可见：True", "[I] 玩家不可输入"];
         int at = -1;
