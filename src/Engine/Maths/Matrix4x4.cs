@@ -89,8 +89,13 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
         m10 * v.x + m11 * v.y + m12 * v.z,
         m20 * v.x + m21 * v.y + m22 * v.z);
 
-    // written out element by element (the indexer's switch is not inlined); the same sums in the same order
-    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)
+    public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b) => Multiply(in a, in b);
+
+    /// <summary>
+    /// The product a × b written out element by element (the indexer's switch is not inlined), the same sums in the
+    /// same order; the operands are passed by reference for callers on a hot path.
+    /// </summary>
+    public static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
     {
         Matrix4x4 r;
         r.m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30;
