@@ -49,7 +49,9 @@ public class AnimatorBench
         StateDef loco = c.Layer("Move Layer").State("Loco");
         loco.blend = new BlendTree
         {
-            type = BlendType.TwoD, parameterX = "move_right", parameterY = "move_forward",
+            type = BlendType.TwoD,
+            parameterX = "move_right",
+            parameterY = "move_forward",
             children = [new BlendChild { clip = Clip("idle", 2f, 0f), position = Vector2.zero }, new BlendChild { clip = Clip("walk", 0.8f, 0.1f), position = new Vector2(0, 1) }],
         };
         LayerDef action = c.Layer("Action");

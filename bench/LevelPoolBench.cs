@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Vantor.Agent.Interfaces;
-using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Entity;
+using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
 using Vantor.Level.Pool;

@@ -1,4 +1,4 @@
-// the plain name is the engine's physics here too; the game's arc and circle tests are Vantor.Utils.Physics
-global using Physics = Vantor.Engine.Physics;
 // Vantor.Utils has an arc maths class; the plain name stays the runtime's maths here.
 global using Math = System.Math;
+// the plain name is the engine's physics here too; the game's arc and circle tests are Vantor.Utils.Physics
+global using Physics = Vantor.Engine.Physics;

@@ -5,10 +5,10 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
 using Vantor.Group.Entity;
-using SquadGroup = Vantor.Group.Entity.Group;
 using Vantor.Level;
 using Vantor.Level.Registry;
 using Vantor.Utils;
+using SquadGroup = Vantor.Group.Entity.Group;
 
 namespace Vantor.Bench;
 

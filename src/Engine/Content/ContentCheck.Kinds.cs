@@ -1,14 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vantor.Engine.Audio;
-using Story = Vantor.Engine.Ink.Story;
-using StoryException = Vantor.Engine.Ink.StoryException;
 using Vantor.Engine.Input;
 using Vantor.Engine.Localization;
 using Vantor.Engine.Services.Attribution;
 using Vantor.Engine.Services.NamedValues;
 using Vantor.Engine.Services.RemoteConfig;
 using Vantor.Engine.Services.Store;
+using Story = Vantor.Engine.Ink.Story;
+using StoryException = Vantor.Engine.Ink.StoryException;
 
 namespace Vantor.Engine;
 

@@ -10,20 +10,37 @@ internal static class JsonLoader
 
     static readonly Dictionary<string, CommandType> Commands = new()
     {
-        ["ev"] = CommandType.EvalStart, ["out"] = CommandType.EvalOutput, ["/ev"] = CommandType.EvalEnd,
-        ["du"] = CommandType.Duplicate, ["pop"] = CommandType.PopEvaluatedValue,
-        ["~ret"] = CommandType.PopFunction, ["->->"] = CommandType.PopTunnel,
-        ["str"] = CommandType.BeginString, ["/str"] = CommandType.EndString, ["nop"] = CommandType.NoOp,
-        ["choiceCnt"] = CommandType.ChoiceCount, ["turn"] = CommandType.Turns, ["turns"] = CommandType.TurnsSince,
-        ["readc"] = CommandType.ReadCount, ["visit"] = CommandType.VisitIndex,
-        ["done"] = CommandType.Done, ["end"] = CommandType.End, ["#"] = CommandType.BeginTag, ["/#"] = CommandType.EndTag,
+        ["ev"] = CommandType.EvalStart,
+        ["out"] = CommandType.EvalOutput,
+        ["/ev"] = CommandType.EvalEnd,
+        ["du"] = CommandType.Duplicate,
+        ["pop"] = CommandType.PopEvaluatedValue,
+        ["~ret"] = CommandType.PopFunction,
+        ["->->"] = CommandType.PopTunnel,
+        ["str"] = CommandType.BeginString,
+        ["/str"] = CommandType.EndString,
+        ["nop"] = CommandType.NoOp,
+        ["choiceCnt"] = CommandType.ChoiceCount,
+        ["turn"] = CommandType.Turns,
+        ["turns"] = CommandType.TurnsSince,
+        ["readc"] = CommandType.ReadCount,
+        ["visit"] = CommandType.VisitIndex,
+        ["done"] = CommandType.Done,
+        ["end"] = CommandType.End,
+        ["#"] = CommandType.BeginTag,
+        ["/#"] = CommandType.EndTag,
     };
 
     /// <summary>Instructions of the format that this runtime does not play, with what they are.</summary>
     static readonly Dictionary<string, string> Unsupported = new()
     {
-        ["rnd"] = "RANDOM", ["srnd"] = "SEED_RANDOM", ["seq"] = "shuffle sequence", ["thread"] = "thread (<-)",
-        ["listInt"] = "list from int", ["range"] = "list range", ["lrnd"] = "LIST_RANDOM",
+        ["rnd"] = "RANDOM",
+        ["srnd"] = "SEED_RANDOM",
+        ["seq"] = "shuffle sequence",
+        ["thread"] = "thread (<-)",
+        ["listInt"] = "list from int",
+        ["range"] = "list range",
+        ["lrnd"] = "LIST_RANDOM",
     };
 
     public sealed class Loaded
@@ -86,11 +103,11 @@ internal static class JsonLoader
             case JsonValueKind.String:
                 return ReadString(el.GetString()!);
             case JsonValueKind.Number:
-                {
-                    var raw = el.GetRawText();
-                    if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && el.TryGetInt32(out var i)) return new IntValue(i);
-                    return new FloatValue(el.GetDouble());
-                }
+            {
+                var raw = el.GetRawText();
+                if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && el.TryGetInt32(out var i)) return new IntValue(i);
+                return new FloatValue(el.GetDouble());
+            }
             case JsonValueKind.True:
                 return new BoolValue(true);
             case JsonValueKind.False:

@@ -7,11 +7,30 @@ internal sealed class NativeFunctionCall : InkObject
 {
     static readonly Dictionary<string, int> Arity = new()
     {
-        ["+"] = 2, ["-"] = 2, ["/"] = 2, ["*"] = 2, ["%"] = 2, ["_"] = 1,
-        ["=="] = 2, [">"] = 2, ["<"] = 2, [">="] = 2, ["<="] = 2, ["!="] = 2, ["!"] = 1,
-        ["&&"] = 2, ["||"] = 2, ["MIN"] = 2, ["MAX"] = 2, ["POW"] = 2,
-        ["FLOOR"] = 1, ["CEILING"] = 1, ["INT"] = 1, ["FLOAT"] = 1,
-        ["?"] = 2, ["!?"] = 2,
+        ["+"] = 2,
+        ["-"] = 2,
+        ["/"] = 2,
+        ["*"] = 2,
+        ["%"] = 2,
+        ["_"] = 1,
+        ["=="] = 2,
+        [">"] = 2,
+        ["<"] = 2,
+        [">="] = 2,
+        ["<="] = 2,
+        ["!="] = 2,
+        ["!"] = 1,
+        ["&&"] = 2,
+        ["||"] = 2,
+        ["MIN"] = 2,
+        ["MAX"] = 2,
+        ["POW"] = 2,
+        ["FLOOR"] = 1,
+        ["CEILING"] = 1,
+        ["INT"] = 1,
+        ["FLOAT"] = 1,
+        ["?"] = 2,
+        ["!?"] = 2,
     };
 
     /// <summary>List operators: recognised so that a story using them fails with their name.</summary>

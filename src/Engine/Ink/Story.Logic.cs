@@ -21,33 +21,33 @@ public sealed partial class Story
                 _state.variablesState.Assign(assignment, _state.PopEvaluationStack());
                 return true;
             case VariableReference reference:
+            {
+                InkObject found;
+                if (reference.pathForCount != null)
                 {
-                    InkObject found;
-                    if (reference.pathForCount != null)
-                    {
-                        var container = reference.containerForCount
-                            ?? throw new StoryException("Read count target not found: " + reference.pathForCount);
-                        found = new IntValue(_state.VisitCountForContainer(container));
-                    }
-                    else
-                    {
-                        var v = _state.variablesState.GetVariableWithName(reference.name!);
-                        if (v == null)
-                        {
-                            warnings.Add("Variable not found: '" + reference.name + "'. Using default value of 0 (false).");
-                            v = new IntValue(0);
-                        }
-                        found = v;
-                    }
-                    _state.PushEvaluationStack(found);
-                    return true;
+                    var container = reference.containerForCount
+                        ?? throw new StoryException("Read count target not found: " + reference.pathForCount);
+                    found = new IntValue(_state.VisitCountForContainer(container));
                 }
+                else
+                {
+                    var v = _state.variablesState.GetVariableWithName(reference.name!);
+                    if (v == null)
+                    {
+                        warnings.Add("Variable not found: '" + reference.name + "'. Using default value of 0 (false).");
+                        v = new IntValue(0);
+                    }
+                    found = v;
+                }
+                _state.PushEvaluationStack(found);
+                return true;
+            }
             case NativeFunctionCall function:
-                {
-                    var args = _state.PopEvaluationStack(function.numberOfParameters);
-                    _state.PushEvaluationStack(function.Call(args));
-                    return true;
-                }
+            {
+                var args = _state.PopEvaluationStack(function.numberOfParameters);
+                _state.PushEvaluationStack(function.Call(args));
+                return true;
+            }
             default:
                 return false;
         }
@@ -107,26 +107,26 @@ public sealed partial class Story
                 break;
             case CommandType.PopFunction:
             case CommandType.PopTunnel:
+            {
+                var popType = command.commandType == CommandType.PopFunction ? PushPopType.Function : PushPopType.Tunnel;
+                DivertTargetValue? overrideReturn = null;
+                if (popType == PushPopType.Tunnel)
                 {
-                    var popType = command.commandType == CommandType.PopFunction ? PushPopType.Function : PushPopType.Tunnel;
-                    DivertTargetValue? overrideReturn = null;
-                    if (popType == PushPopType.Tunnel)
-                    {
-                        var popped = _state.PopEvaluationStack();
-                        overrideReturn = popped as DivertTargetValue;
-                        if (overrideReturn == null && popped is not VoidValue)
-                            throw new StoryException("Expected void if ->-> doesn't override target");
-                    }
-                    if (_state.callStack.currentElement.type != popType || !_state.callStack.canPop)
-                    {
-                        string Name(PushPopType t) => t == PushPopType.Function ? "function return statement (~ return)" : "tunnel onwards statement (->->)";
-                        var expected = _state.callStack.canPop ? Name(_state.callStack.currentElement.type) : "end of flow (-> END or choice)";
-                        throw new StoryException("Found " + Name(popType) + ", when expected " + expected);
-                    }
-                    _state.PopCallstack();
-                    if (overrideReturn != null) _state.divertedPointer = PointerAtPath(overrideReturn.targetPath);
-                    break;
+                    var popped = _state.PopEvaluationStack();
+                    overrideReturn = popped as DivertTargetValue;
+                    if (overrideReturn == null && popped is not VoidValue)
+                        throw new StoryException("Expected void if ->-> doesn't override target");
                 }
+                if (_state.callStack.currentElement.type != popType || !_state.callStack.canPop)
+                {
+                    string Name(PushPopType t) => t == PushPopType.Function ? "function return statement (~ return)" : "tunnel onwards statement (->->)";
+                    var expected = _state.callStack.canPop ? Name(_state.callStack.currentElement.type) : "end of flow (-> END or choice)";
+                    throw new StoryException("Found " + Name(popType) + ", when expected " + expected);
+                }
+                _state.PopCallstack();
+                if (overrideReturn != null) _state.divertedPointer = PointerAtPath(overrideReturn.targetPath);
+                break;
+            }
             case CommandType.BeginString:
                 _state.PushToOutputStream(command);
                 if (!_state.inExpressionEvaluation) throw new StoryException("Expected to be in an expression when evaluating a string");
@@ -164,26 +164,26 @@ public sealed partial class Story
                 }
                 break;
             case CommandType.EndString:
+            {
+                var parts = new Stack<string>();
+                var retained = new List<InkObject>();
+                var consumed = 0;
+                for (var i = _state.outputStream.Count - 1; i >= 0; i--)
                 {
-                    var parts = new Stack<string>();
-                    var retained = new List<InkObject>();
-                    var consumed = 0;
-                    for (var i = _state.outputStream.Count - 1; i >= 0; i--)
-                    {
-                        var o = _state.outputStream[i];
-                        consumed++;
-                        if (o is ControlCommand { commandType: CommandType.BeginString }) break;
-                        if (o is Tag) retained.Add(o);
-                        if (o is StringValue s) parts.Push(s.value);
-                    }
-                    _state.PopFromOutputStream(consumed);
-                    foreach (var r in retained) _state.PushToOutputStream(r);
-                    var sb = new StringBuilder();
-                    foreach (var p in parts) sb.Append(p);
-                    _state.inExpressionEvaluation = true;
-                    _state.PushEvaluationStack(new StringValue(sb.ToString()));
-                    break;
+                    var o = _state.outputStream[i];
+                    consumed++;
+                    if (o is ControlCommand { commandType: CommandType.BeginString }) break;
+                    if (o is Tag) retained.Add(o);
+                    if (o is StringValue s) parts.Push(s.value);
                 }
+                _state.PopFromOutputStream(consumed);
+                foreach (var r in retained) _state.PushToOutputStream(r);
+                var sb = new StringBuilder();
+                foreach (var p in parts) sb.Append(p);
+                _state.inExpressionEvaluation = true;
+                _state.PushEvaluationStack(new StringValue(sb.ToString()));
+                break;
+            }
             case CommandType.ChoiceCount:
                 _state.PushEvaluationStack(new IntValue(_state.generatedChoices.Count));
                 break;
@@ -192,30 +192,30 @@ public sealed partial class Story
                 break;
             case CommandType.TurnsSince:
             case CommandType.ReadCount:
+            {
+                var target = _state.PopEvaluationStack();
+                if (target is not DivertTargetValue divertTarget)
+                    throw new StoryException("TURNS_SINCE / READ_COUNT expected a divert target (knot, stitch, label name), but saw " + target);
+                var found = _root.ContentAtPath(divertTarget.targetPath);
+                int count;
+                if (!found.approximate && found.container is { } container)
+                    count = command.commandType == CommandType.TurnsSince
+                        ? _state.TurnsSinceForContainer(container)
+                        : _state.VisitCountForContainer(container);
+                else
                 {
-                    var target = _state.PopEvaluationStack();
-                    if (target is not DivertTargetValue divertTarget)
-                        throw new StoryException("TURNS_SINCE / READ_COUNT expected a divert target (knot, stitch, label name), but saw " + target);
-                    var found = _root.ContentAtPath(divertTarget.targetPath);
-                    int count;
-                    if (!found.approximate && found.container is { } container)
-                        count = command.commandType == CommandType.TurnsSince
-                            ? _state.TurnsSinceForContainer(container)
-                            : _state.VisitCountForContainer(container);
-                    else
-                    {
-                        count = command.commandType == CommandType.TurnsSince ? -1 : 0;
-                        warnings.Add("Failed to find container for " + command + " lookup at " + divertTarget.targetPath);
-                    }
-                    _state.PushEvaluationStack(new IntValue(count));
-                    break;
+                    count = command.commandType == CommandType.TurnsSince ? -1 : 0;
+                    warnings.Add("Failed to find container for " + command + " lookup at " + divertTarget.targetPath);
                 }
+                _state.PushEvaluationStack(new IntValue(count));
+                break;
+            }
             case CommandType.VisitIndex:
-                {
-                    var container = _state.currentPointer.container!;
-                    _state.PushEvaluationStack(new IntValue(_state.VisitCountForContainer(container) - 1));
-                    break;
-                }
+            {
+                var container = _state.currentPointer.container!;
+                _state.PushEvaluationStack(new IntValue(_state.VisitCountForContainer(container) - 1));
+                break;
+            }
             case CommandType.Done:
                 _state.didSafeExit = true;
                 _state.currentPointer = Pointer.Null;

@@ -310,29 +310,29 @@ internal sealed class NavField
         Links = new int[CellCount * 4];
         Array.Fill(Links, -1);
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int col = Column(x, z);
-            for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+            for (int x = 0; x < Width; x++)
             {
-                for (int d = 0; d < 4; d++)
+                int col = Column(x, z);
+                for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
                 {
-                    int nx = x + Dx[d], nz = z + Dz[d];
-                    if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
-                    int ncol = Column(nx, nz);
-                    for (int j = ColumnStart[ncol], je = j + ColumnCount[ncol]; j < je; j++)
+                    for (int d = 0; d < 4; d++)
                     {
-                        int bot = Math.Max(Floor[i], Floor[j]);
-                        int top = Math.Min(ceil[i], ceil[j]);
-                        if (top - bot >= WalkableHeight && Math.Abs(Floor[j] - Floor[i]) <= WalkableClimb)
+                        int nx = x + Dx[d], nz = z + Dz[d];
+                        if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
+                        int ncol = Column(nx, nz);
+                        for (int j = ColumnStart[ncol], je = j + ColumnCount[ncol]; j < je; j++)
                         {
-                            Links[i * 4 + d] = j;
-                            break;
+                            int bot = Math.Max(Floor[i], Floor[j]);
+                            int top = Math.Min(ceil[i], ceil[j]);
+                            if (top - bot >= WalkableHeight && Math.Abs(Floor[j] - Floor[i]) <= WalkableClimb)
+                            {
+                                Links[i * 4 + d] = j;
+                                break;
+                            }
                         }
                     }
                 }
             }
-        }
     }
 
     /// <summary>Removes the floor within the agent radius of any edge (wall, drop or step too high).</summary>
@@ -349,53 +349,53 @@ internal sealed class NavField
         }
         static byte Min(byte cur, byte other, int add) => (byte)Math.Min(cur, Math.Min(255, other + add));
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int col = Column(x, z);
-            for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+            for (int x = 0; x < Width; x++)
             {
-                byte d0 = dist[i];
-                int a = Links[i * 4 + 0];
-                if (a >= 0)
+                int col = Column(x, z);
+                for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
                 {
-                    d0 = Min(d0, dist[a], 2);
-                    int b = Links[a * 4 + 3];
-                    if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    byte d0 = dist[i];
+                    int a = Links[i * 4 + 0];
+                    if (a >= 0)
+                    {
+                        d0 = Min(d0, dist[a], 2);
+                        int b = Links[a * 4 + 3];
+                        if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    }
+                    a = Links[i * 4 + 3];
+                    if (a >= 0)
+                    {
+                        d0 = Min(d0, dist[a], 2);
+                        int b = Links[a * 4 + 2];
+                        if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    }
+                    dist[i] = d0;
                 }
-                a = Links[i * 4 + 3];
-                if (a >= 0)
-                {
-                    d0 = Min(d0, dist[a], 2);
-                    int b = Links[a * 4 + 2];
-                    if (b >= 0) d0 = Min(d0, dist[b], 3);
-                }
-                dist[i] = d0;
             }
-        }
         for (int z = Depth - 1; z >= 0; z--)
-        for (int x = Width - 1; x >= 0; x--)
-        {
-            int col = Column(x, z);
-            for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
+            for (int x = Width - 1; x >= 0; x--)
             {
-                byte d0 = dist[i];
-                int a = Links[i * 4 + 2];
-                if (a >= 0)
+                int col = Column(x, z);
+                for (int i = ColumnStart[col], e = i + ColumnCount[col]; i < e; i++)
                 {
-                    d0 = Min(d0, dist[a], 2);
-                    int b = Links[a * 4 + 1];
-                    if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    byte d0 = dist[i];
+                    int a = Links[i * 4 + 2];
+                    if (a >= 0)
+                    {
+                        d0 = Min(d0, dist[a], 2);
+                        int b = Links[a * 4 + 1];
+                        if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    }
+                    a = Links[i * 4 + 1];
+                    if (a >= 0)
+                    {
+                        d0 = Min(d0, dist[a], 2);
+                        int b = Links[a * 4 + 0];
+                        if (b >= 0) d0 = Min(d0, dist[b], 3);
+                    }
+                    dist[i] = d0;
                 }
-                a = Links[i * 4 + 1];
-                if (a >= 0)
-                {
-                    d0 = Min(d0, dist[a], 2);
-                    int b = Links[a * 4 + 0];
-                    if (b >= 0) d0 = Min(d0, dist[b], 3);
-                }
-                dist[i] = d0;
             }
-        }
         int limit = radiusCells * 2;
         for (int i = 0; i < CellCount; i++)
             if (dist[i] < limit) Area[i] = 0;
@@ -419,9 +419,13 @@ internal sealed class NavField
     {
         var f = new NavField
         {
-            Width = r.ReadInt32(), Depth = r.ReadInt32(),
+            Width = r.ReadInt32(),
+            Depth = r.ReadInt32(),
             Origin = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
-            CellSize = r.ReadSingle(), CellHeight = r.ReadSingle(), WalkableHeight = r.ReadInt32(), WalkableClimb = r.ReadInt32(),
+            CellSize = r.ReadSingle(),
+            CellHeight = r.ReadSingle(),
+            WalkableHeight = r.ReadInt32(),
+            WalkableClimb = r.ReadInt32(),
         };
         f.CellCount = r.ReadInt32();
         long columns = (long)f.Width * f.Depth;

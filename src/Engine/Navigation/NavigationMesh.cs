@@ -180,17 +180,17 @@ public sealed class NavigationMesh
         int z0 = Math.Max(0, (int)MathF.Floor((s.Center.z - reach - f.Origin.z) / f.CellSize));
         int z1 = Math.Min(f.Depth - 1, (int)MathF.Floor((s.Center.z + reach - f.Origin.z) / f.CellSize));
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            int col = f.Column(x, z);
-            float px = f.Origin.x + (x + 0.5f) * f.CellSize, pz = f.Origin.z + (z + 0.5f) * f.CellSize;
-            if (s.PlanDistance(px, pz) > r + 0.7072f * f.CellSize) continue; // no part of the cell within the radius
-            for (int i = f.ColumnStart[col], e = i + f.ColumnCount[col]; i < e; i++)
+            for (int x = x0; x <= x1; x++)
             {
-                float y = f.FloorY(i);
-                if (y >= s.MinY - AgentType.Height && y <= s.MaxY + f.WalkableClimb * f.CellHeight) carved[i] = 1;
+                int col = f.Column(x, z);
+                float px = f.Origin.x + (x + 0.5f) * f.CellSize, pz = f.Origin.z + (z + 0.5f) * f.CellSize;
+                if (s.PlanDistance(px, pz) > r + 0.7072f * f.CellSize) continue; // no part of the cell within the radius
+                for (int i = f.ColumnStart[col], e = i + f.ColumnCount[col]; i < e; i++)
+                {
+                    float y = f.FloorY(i);
+                    if (y >= s.MinY - AgentType.Height && y <= s.MaxY + f.WalkableClimb * f.CellHeight) carved[i] = 1;
+                }
             }
-        }
     }
 
     // ------------------------------------------------------------------ polygons
@@ -305,38 +305,38 @@ public sealed class NavigationMesh
     {
         NavField f = Field;
         for (int z = gz0; z <= gz1; z++)
-        for (int x = gx0; x <= gx1; x++)
-        {
-            int col = f.Column(x, z);
-            for (int seed = f.ColumnStart[col], e = seed + f.ColumnCount[col]; seed < e; seed++)
+            for (int x = gx0; x <= gx1; x++)
             {
-                if (!Open(seed) || CellPoly[seed] >= 0) continue;
-                // grow along x first and along z first; keep the larger rectangle
-                GrowFrom(seed, 2, 1, _rectX, out int xw, out int xh);
-                GrowFrom(seed, 1, 2, _rectZ, out int zh, out int zw);
-                int w, h;
-                List<int> cells;
-                if (xw * xh >= zw * zh)
+                int col = f.Column(x, z);
+                for (int seed = f.ColumnStart[col], e = seed + f.ColumnCount[col]; seed < e; seed++)
                 {
-                    w = xw;
-                    h = xh;
-                    cells = _rectX;
+                    if (!Open(seed) || CellPoly[seed] >= 0) continue;
+                    // grow along x first and along z first; keep the larger rectangle
+                    GrowFrom(seed, 2, 1, _rectX, out int xw, out int xh);
+                    GrowFrom(seed, 1, 2, _rectZ, out int zh, out int zw);
+                    int w, h;
+                    List<int> cells;
+                    if (xw * xh >= zw * zh)
+                    {
+                        w = xw;
+                        h = xh;
+                        cells = _rectX;
+                    }
+                    else
+                    {
+                        // the z-first rectangle is stored column by column: turn it row by row
+                        w = zw;
+                        h = zh;
+                        _rowMajor.Clear();
+                        for (int j = 0; j < h; j++)
+                            for (int i = 0; i < w; i++) _rowMajor.Add(_rectZ[i * h + j]);
+                        cells = _rowMajor;
+                    }
+                    int id = PolyCount;
+                    foreach (int c in cells) CellPoly[c] = id;
+                    AddPoly(x, z, w, h, cells.ToArray());
                 }
-                else
-                {
-                    // the z-first rectangle is stored column by column: turn it row by row
-                    w = zw;
-                    h = zh;
-                    _rowMajor.Clear();
-                    for (int j = 0; j < h; j++)
-                        for (int i = 0; i < w; i++) _rowMajor.Add(_rectZ[i * h + j]);
-                    cells = _rowMajor;
-                }
-                int id = PolyCount;
-                foreach (int c in cells) CellPoly[c] = id;
-                AddPoly(x, z, w, h, cells.ToArray());
             }
-        }
     }
 
     /// <summary>
@@ -622,27 +622,27 @@ public sealed class NavigationMesh
         float r2 = radius * radius;
         BucketRange(p.x - radius, p.z - radius, p.x + radius, p.z + radius, out int bx0, out int bz0, out int bx1, out int bz1);
         for (int bz = bz0; bz <= bz1; bz++)
-        for (int bx = bx0; bx <= bx1; bx++)
-        {
-            int b = bx + bz * _bucketW;
-            for (int k = _bucketStart[b], e = _bucketStart[b + 1]; k < e; k++)
+            for (int bx = bx0; bx <= bx1; bx++)
             {
-                int poly = _bucketItems[k];
-                if ((areaMask & (1 << PolyArea[poly])) == 0) continue;
-                float dx = p.x < MinX[poly] ? MinX[poly] - p.x : p.x > MaxX[poly] ? p.x - MaxX[poly] : 0f;
-                float dz = p.z < MinZ[poly] ? MinZ[poly] - p.z : p.z > MaxZ[poly] ? p.z - MaxZ[poly] : 0f;
-                float plan = dx * dx + dz * dz;
-                if (plan > r2 || plan > distSq) continue;
-                Vector3 c = ClosestPoint(poly, p);
-                float d2 = (c - p).sqrMagnitude;
-                if (d2 <= r2 && (d2 < distSq || (d2 == distSq && poly < best)))
+                int b = bx + bz * _bucketW;
+                for (int k = _bucketStart[b], e = _bucketStart[b + 1]; k < e; k++)
                 {
-                    distSq = d2;
-                    best = poly;
-                    nearest = c;
+                    int poly = _bucketItems[k];
+                    if ((areaMask & (1 << PolyArea[poly])) == 0) continue;
+                    float dx = p.x < MinX[poly] ? MinX[poly] - p.x : p.x > MaxX[poly] ? p.x - MaxX[poly] : 0f;
+                    float dz = p.z < MinZ[poly] ? MinZ[poly] - p.z : p.z > MaxZ[poly] ? p.z - MaxZ[poly] : 0f;
+                    float plan = dx * dx + dz * dz;
+                    if (plan > r2 || plan > distSq) continue;
+                    Vector3 c = ClosestPoint(poly, p);
+                    float d2 = (c - p).sqrMagnitude;
+                    if (d2 <= r2 && (d2 < distSq || (d2 == distSq && poly < best)))
+                    {
+                        distSq = d2;
+                        best = poly;
+                        nearest = c;
+                    }
                 }
             }
-        }
         return best;
     }
 }

@@ -143,9 +143,14 @@ public sealed class CastBatch
         job = new CastJob
         {
             World = pw,
-            Rays = rays, RayHits = rayHits, RayCount = rayCount,
-            Spheres = spheres, SphereHits = sphereHits, SphereCount = sphereCount,
-            Boxes = boxes, BoxHits = boxHits,
+            Rays = rays,
+            RayHits = rayHits,
+            RayCount = rayCount,
+            Spheres = spheres,
+            SphereHits = sphereHits,
+            SphereCount = sphereCount,
+            Boxes = boxes,
+            BoxHits = boxHits,
         };
         return total;
     }

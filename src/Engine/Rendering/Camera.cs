@@ -287,7 +287,12 @@ public readonly struct Frustum
     /// <summary>Plane i (left, right, bottom, top, near, far) as (a, b, c, d): inside where a·x + b·y + c·z + d ≥ 0.</summary>
     public Vector4 this[int i] => i switch
     {
-        0 => _p0, 1 => _p1, 2 => _p2, 3 => _p3, 4 => _p4, 5 => _p5,
+        0 => _p0,
+        1 => _p1,
+        2 => _p2,
+        3 => _p3,
+        4 => _p4,
+        5 => _p5,
         _ => throw new IndexOutOfRangeException("A frustum has six planes."),
     };
 

@@ -188,12 +188,12 @@ public sealed class Mesh
             case PrimitiveType.Cube: b.AddBox(Vector3.zero, Vector3.one); break;
             case PrimitiveType.Sphere: b.AddLathe(SphereProfile(0f, 0.5f, 16, -90f, 90f), 24); break;
             case PrimitiveType.Capsule:
-                {
-                    var p = SphereProfile(-0.5f, 0.5f, 8, -90f, 0f);
-                    p.AddRange(SphereProfile(0.5f, 0.5f, 8, 0f, 90f));
-                    b.AddLathe(p, 24);
-                    break;
-                }
+            {
+                var p = SphereProfile(-0.5f, 0.5f, 8, -90f, 0f);
+                p.AddRange(SphereProfile(0.5f, 0.5f, 8, 0f, 90f));
+                b.AddLathe(p, 24);
+                break;
+            }
             case PrimitiveType.Cylinder:
                 b.AddLathe([new(0f, -1f, 0f, -1f), new(0.5f, -1f, 0f, -1f)], 24);
                 b.AddLathe([new(0.5f, -1f, 1f, 0f), new(0.5f, 1f, 1f, 0f)], 24);

@@ -287,4 +287,5 @@ internal sealed class UiEventDispatch
         }
         if (submit && Selected != null) SendOn<ISubmitHandler>(Selected, h => h.OnSubmit());
         if (cancel && Selected != null) Select(null);
-    }}
+    }
+}

@@ -5,6 +5,7 @@ using Vantor.Animation.Dova;
 using Vantor.Audio;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
+using Vantor.Engine.Effects;
 using Vantor.Engine.Navigation;
 using Vantor.Level.State;
 using Vantor.Narrative.Entity;
@@ -12,7 +13,6 @@ using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
 using Vantor.Tembi;
 using Vantor.Utils.TransparentItemController;
-using Vantor.Engine.Effects;
 
 namespace Vantor.Companion;
 

@@ -1,8 +1,8 @@
 using Vantor.Engine;
 using Vantor.Instance;
-using Vantor.Utils;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
+using Vantor.Utils;
 
 namespace Vantor.Shop.Model;
 

@@ -44,7 +44,9 @@ public class AnimatorAllocationTests
         StateDef loco = move.State("Loco");
         loco.blend = new BlendTree
         {
-            type = BlendType.TwoD, parameterX = "move_right", parameterY = "move_forward",
+            type = BlendType.TwoD,
+            parameterX = "move_right",
+            parameterY = "move_forward",
             children = [new BlendChild { clip = walk, position = new Vector2(0, 1) }, new BlendChild { clip = run, position = new Vector2(1, 0) }],
         };
         loco.behaviours.Add(new CountingBehaviour());
@@ -61,7 +63,8 @@ public class AnimatorAllocationTests
         lower.mask.Add("Leg");
         lower.State("Sway").blend = new BlendTree
         {
-            type = BlendType.OneD, parameterX = "move_forward",
+            type = BlendType.OneD,
+            parameterX = "move_forward",
             children = [new BlendChild { clip = run, threshold = 1f }, new BlendChild { clip = walk, threshold = -1f }],
         };
         var root = new SceneObject("rig");

@@ -1,5 +1,5 @@
-using Xunit;
 using Vantor.Engine.Audio;
+using Xunit;
 
 namespace Vantor.Engine.Tests.Audio;
 

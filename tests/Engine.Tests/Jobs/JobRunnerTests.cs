@@ -1,6 +1,6 @@
-using Xunit;
 using Vantor.Engine;
 using Vantor.Tests;
+using Xunit;
 
 namespace Vantor.Engine.Tests.Jobs;
 

@@ -1,8 +1,8 @@
-using Xunit;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Weapon.Model;
+using Xunit;
 
 namespace Vantor.Game.Tests.Agent;
 

@@ -1,6 +1,6 @@
+using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Agent.Behaviour.Action;
 using Vantor.Animation.Enemy;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;

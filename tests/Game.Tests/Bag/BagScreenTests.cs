@@ -1,13 +1,13 @@
 using PickUp.Model;
 using Vantor.Bag.Entity;
+using Vantor.Bag.View;
 using Vantor.Engine;
 using Vantor.Engine.Services.SaveFiles;
+using Vantor.Engine.UI;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Weapon.Model;
-using Vantor.Bag.View;
-using Vantor.Engine.UI;
 using Xunit;
 
 namespace Vantor.Game.Tests.Bag;

@@ -67,9 +67,16 @@ public sealed class BossBetTests
             Wave = new SceneObject("wave").AddComponent<EnemyWaveUIListener>();
             Model = new BossBetExecutorModel
             {
-                betBossRewardSo = rewards, betBossPassCondSo = conds, preStartTrigger = Altar,
-                _onFightEndExcutor = End, _onFightWinExcutor = Win, _onFightFailExcutor = Fail, _enemyUIListener = Wave,
-                DelayGenEnemy = 0.2f, DelayMoveToBoss = 0.2f, DelayMoveBack = 0.2f,
+                betBossRewardSo = rewards,
+                betBossPassCondSo = conds,
+                preStartTrigger = Altar,
+                _onFightEndExcutor = End,
+                _onFightWinExcutor = Win,
+                _onFightFailExcutor = Fail,
+                _enemyUIListener = Wave,
+                DelayGenEnemy = 0.2f,
+                DelayMoveToBoss = 0.2f,
+                DelayMoveBack = 0.2f,
             };
             Presenter.hudViewController = Hud;
             var altarObj = new SceneObject("bet");

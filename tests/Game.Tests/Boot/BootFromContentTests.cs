@@ -1,6 +1,6 @@
 using Vantor.Boot;
-using Vantor.Engine.Services;
 using Vantor.Engine;
+using Vantor.Engine.Services;
 using Xunit;
 
 namespace Vantor.Game.Tests.Boot;

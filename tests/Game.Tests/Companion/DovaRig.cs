@@ -33,7 +33,9 @@ internal static class DovaRig
         StateDef walk = l.State("Walk");
         walk.blend = new BlendTree
         {
-            type = BlendType.TwoD, parameterX = "velx", parameterY = "vely",
+            type = BlendType.TwoD,
+            parameterX = "velx",
+            parameterY = "vely",
             children =
             [
                 new BlendChild { clip = new AnimationClip("stand") { length = 1f, loop = true }, position = Vector2.zero },
@@ -64,7 +66,8 @@ internal static class DovaRig
     // half-second clips: turning speed twice the angle, so each turn ends on the angle it was given
     private static BlendTree Turn() => new()
     {
-        type = BlendType.OneD, parameterX = "angle",
+        type = BlendType.OneD,
+        parameterX = "angle",
         children =
         [
             new BlendChild { clip = new AnimationClip("l180") { length = 0.5f, rootTurnSpeed = -360f }, threshold = -180f },

@@ -20,7 +20,8 @@ public class OldDovaDriverTests
         LayerDef l = c.Layer("Move");
         l.State("Locomotion").blend = new BlendTree
         {
-            type = BlendType.OneD, parameterX = "forwardMove",
+            type = BlendType.OneD,
+            parameterX = "forwardMove",
             children =
             [
                 new BlendChild { clip = new AnimationClip("idle") { loop = true }, threshold = 0 },

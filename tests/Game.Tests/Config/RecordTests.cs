@@ -61,8 +61,12 @@ public class RecordTests
     {
         var d = new DurConifg
         {
-            dur_consume_ps = [1, 2, 3, 4], durRestore_mins = [5, 6, 7, 8], durRestore_maxs = [9, 10, 11, 12],
-            durRestore_phs = [13, 14, 15, 16], durRestore_times = [17, 18, 19, 20], durSpeedUp_sgs = [21, 22, 23, 24],
+            dur_consume_ps = [1, 2, 3, 4],
+            durRestore_mins = [5, 6, 7, 8],
+            durRestore_maxs = [9, 10, 11, 12],
+            durRestore_phs = [13, 14, 15, 16],
+            durRestore_times = [17, 18, 19, 20],
+            durSpeedUp_sgs = [21, 22, 23, 24],
         };
         DurData purple = d.GetDurData(Quality.Purple);
         Assert.Equal((3f, 7f, 11f, 15f, 19f, 23f), (purple.dur_consume_p, purple.durRestore_min, purple.durRestore_max, purple.durRestore_ph, purple.durRestore_time, purple.durSpeedUp_sg));

@@ -1,7 +1,7 @@
-using Timer = Assets.Scripts.Utils.Timer;
 using Vantor.Engine;
 using Vantor.Utils;
 using Xunit;
+using Timer = Assets.Scripts.Utils.Timer;
 
 namespace Vantor.Game.Tests.Core;
 

@@ -70,8 +70,17 @@ public class PluginTests
         agent.AvoidancePriority = 10;
         var model = new NavMeshAgentPropertyModel
         {
-            _spec = true, _baseOffset = 1f, _speed = 6f, _angularSpeed = 300f, _acceleration = 20f, _stoppingDistance = 1.5f,
-            _autoBraking = false, _radius = 0.8f, _height = 3f, _obstacleAvoidanceType = NavAvoidanceQuality.Low, _priority = 30,
+            _spec = true,
+            _baseOffset = 1f,
+            _speed = 6f,
+            _angularSpeed = 300f,
+            _acceleration = 20f,
+            _stoppingDistance = 1.5f,
+            _autoBraking = false,
+            _radius = 0.8f,
+            _height = 3f,
+            _obstacleAvoidanceType = NavAvoidanceQuality.Low,
+            _priority = 30,
         };
 
         plugin.UnBind(agent); // nothing recorded: nothing happens

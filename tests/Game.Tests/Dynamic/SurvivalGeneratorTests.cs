@@ -1,4 +1,3 @@
-using Vantor.Weapon.Interfaces;
 using System.Reflection;
 using PickUp.Entity;
 using PickUp.Model;
@@ -16,6 +15,7 @@ using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
 using Vantor.Tests;
 using Vantor.Utils;
+using Vantor.Weapon.Interfaces;
 using Xunit;
 
 namespace Vantor.Game.Tests.Dynamic;

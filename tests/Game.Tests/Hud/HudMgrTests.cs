@@ -1,10 +1,10 @@
 using Vantor.Engine;
+using Vantor.Engine.Services;
+using Vantor.Engine.Services.DevConsole;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
-using Vantor.Engine.Services;
-using Vantor.Engine.Services.DevConsole;
 using Vantor.Shop.Encounter;
 using Vantor.Utils;
 using Xunit;

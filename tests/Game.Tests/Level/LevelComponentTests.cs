@@ -1,4 +1,3 @@
-using Vantor.MiddleWare.Model;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Plugin.Entity;
@@ -12,6 +11,7 @@ using Vantor.Level.Map;
 using Vantor.Level.Objects;
 using Vantor.Level.ProxyGen;
 using Vantor.Level.Scripting;
+using Vantor.MiddleWare.Model;
 using Vantor.Quest.Entity;
 using Vantor.Utils;
 using Xunit;

@@ -1,5 +1,3 @@
-using Vantor.Weapon.Interfaces;
-using Vantor.MiddleWare.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Audio;
 using Vantor.Dynamic.Interfaces;
@@ -9,10 +7,12 @@ using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
+using Vantor.MiddleWare.Model;
 using Vantor.Player.Cameras;
 using Vantor.Player.Entity;
 using Vantor.Player.Input;
 using Vantor.Player.Interfaces;
+using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 
 namespace Vantor.Game.Tests.Level;

@@ -1,7 +1,7 @@
-using Vantor.Agent.Interfaces;
 using Config.Model;
 using PickUp.Entity;
 using PickUp.Model;
+using Vantor.Agent.Interfaces;
 using Vantor.Config.Entity;
 using Vantor.Dynamic.Entity;
 using Vantor.Engine;

@@ -1,8 +1,8 @@
 using Vantor.Agent.Interfaces;
-using Vantor.Engine;
-using Vantor.Level.Objects;
 using Vantor.Dynamic.Enemy.Interfaces;
+using Vantor.Engine;
 using Vantor.Engine.Audio;
+using Vantor.Level.Objects;
 using Vantor.Level.Scripting;
 using Vantor.Quest.Entity;
 using Xunit;

@@ -1,11 +1,11 @@
 using PickUp.Model;
 using Vantor.Engine;
 using Vantor.Engine.Services.SaveFiles;
-using Vantor.MiddleWare.Model;
 using Vantor.Game.Tests.Persistence;
 using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
+using Vantor.MiddleWare.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;

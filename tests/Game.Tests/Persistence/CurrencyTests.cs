@@ -6,8 +6,8 @@ using Vantor.Persistence.Model;
 using Vantor.Shop.Model;
 using Vantor.Storage.Entity;
 using Vantor.Utils;
-using InstanceManager = Vantor.Utils.InstanceManager;
 using Xunit;
+using InstanceManager = Vantor.Utils.InstanceManager;
 
 namespace Vantor.Game.Tests.Persistence;
 

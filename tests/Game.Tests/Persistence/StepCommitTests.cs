@@ -2,10 +2,10 @@ using PickUp.Entity;
 using PickUp.Model;
 using Vantor.Config.Model;
 using Vantor.Engine;
-using Vantor.Level;
 using Vantor.Game.Tests.Level;
 using Vantor.Game.Tests.Quest;
 using Vantor.Game.Tests.Shop;
+using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.Persistence.Entity;
@@ -64,8 +64,12 @@ public sealed class StepCommitTests
         rig.Purchase.Owner.SetActive(true);
         rig.Purchase.SetPurchasePanel(new ShopItemInfo
         {
-            Id = "prop_health_01", ShopItemType = PickUpReward.Prop, LocKey_ShopItemName = "Prop_health_01", ShopItemNumber = 3,
-            ShopItemCurrencyEnum = CurrencyEnum.StellarGem, Price = 60,
+            Id = "prop_health_01",
+            ShopItemType = PickUpReward.Prop,
+            LocKey_ShopItemName = "Prop_health_01",
+            ShopItemNumber = 3,
+            ShopItemCurrencyEnum = CurrencyEnum.StellarGem,
+            Price = 60,
         });
         EveryKillState(rig.Run, () => rig.Purchase.PurchaseItem!.BuyButton!.Press());
         Assert.Equal(0, rig.Data.UsrData.Res.StellarGem);

@@ -79,17 +79,17 @@ internal sealed class QuestViewRig
 
     public static QuestModel Q(string id, QuestTypeEnum type = QuestTypeEnum.MainStory, bool menu = true, bool menuOnComplete = false,
         bool startTip = false, bool completeTip = false, string? parent = null, params PickValue[] rewards) => new()
-    {
-        Id = id,
-        questType = type,
-        preQuestIDs = parent != null ? [parent] : [],
-        questCompleteTriggers = [QuestTriggerTypeEnum.StateExecutor],
-        showInMenu = menu,
-        showInMenuOnComplete = menuOnComplete,
-        showStartTip = startTip,
-        showCompleteTip = completeTip,
-        rewards = rewards,
-    };
+        {
+            Id = id,
+            questType = type,
+            preQuestIDs = parent != null ? [parent] : [],
+            questCompleteTriggers = [QuestTriggerTypeEnum.StateExecutor],
+            showInMenu = menu,
+            showInMenuOnComplete = menuOnComplete,
+            showStartTip = startTip,
+            showCompleteTip = completeTip,
+            rewards = rewards,
+        };
 
     public static PickValue R(PickUpReward type, string id, float n = 1f) => new(type, id, n);
 

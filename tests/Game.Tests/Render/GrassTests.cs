@@ -58,7 +58,10 @@ public class GrassTests
     {
         TerrainData D(string n) => new()
         {
-            name = n, heightmapResolution = 2, size = new Vector3(100, 10, 100), heights = [0, 0, 0, 0],
+            name = n,
+            heightmapResolution = 2,
+            size = new Vector3(100, 10, 100),
+            heights = [0, 0, 0, 0],
             treePrototypes = [new TreePrototype { prefab = new SceneObject("computegrassplaceholder") }, new TreePrototype { prefab = new SceneObject("Other") }],
         };
         var oa = new SceneObject("A");
@@ -250,7 +253,9 @@ public class GrassTests
         g.followTransform = new SceneObject("Follow").Transform;
         g.grassLocation2 = new GrassLocation2
         {
-            vertices = [new SourceVertices { sourceVertices = [default] }], myHeights = [new FloatArray()], terrainBound = [default],
+            vertices = [new SourceVertices { sourceVertices = [default] }],
+            myHeights = [new FloatArray()],
+            terrainBound = [default],
         };
         o.SetActive(true);
         g.UpdateWindPerFrame();

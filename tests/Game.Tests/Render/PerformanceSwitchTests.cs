@@ -52,8 +52,13 @@ public class PerformanceSwitchTests
         var anim = new SceneObject("anim").AddComponent<Vantor.Engine.Animation.Animator>();
         PerformanceSwitch s = Switch(new PerformanceSwitchData
         {
-            turnOffCloud = true, turnOffRigidBody = true, turnOffMeshTerrain = true, deactiveObjectName = "tower",
-            turnOffLancerNew = true, turnAnimatorCullingAll = true, turnAnimatorCullingTransform = true,
+            turnOffCloud = true,
+            turnOffRigidBody = true,
+            turnOffMeshTerrain = true,
+            deactiveObjectName = "tower",
+            turnOffLancerNew = true,
+            turnAnimatorCullingAll = true,
+            turnAnimatorCullingTransform = true,
         });
         w.Step(1);
         s.RunSteps();

@@ -120,12 +120,14 @@ public class PresetTests
         Light a = new SceneObject("A").AddComponent<Light>(), b = new SceneObject("B").AddComponent<Light>(), c = new SceneObject("C").AddComponent<Light>();
         var early = new LightingPreset
         {
-            TimePoint = 6, AllIntensityMultiplier = 1f,
+            TimePoint = 6,
+            AllIntensityMultiplier = 1f,
             Items = [new() { Light = a, Enabled = true, Intensity = 2, Color = Color.white }, new() { Light = c, Enabled = true, Intensity = 3 }],
         };
         var late = new LightingPreset
         {
-            TimePoint = 18, AllIntensityMultiplier = 0.5f,
+            TimePoint = 18,
+            AllIntensityMultiplier = 0.5f,
             Items = [new() { Light = a, Enabled = true, Intensity = 4, Color = Color.black }, new() { Light = b, Enabled = true, Intensity = 5 }],
         };
         LightingPresetController lc = o.AddComponent<LightingPresetController>();

@@ -1,8 +1,8 @@
-using Vantor.Engine.UI;
-using Vantor.Engine.Services.SaveFiles;
-using Vantor.Reporting;
 using Vantor.Engine;
 using Vantor.Engine.Input;
+using Vantor.Engine.Services.SaveFiles;
+using Vantor.Engine.UI;
+using Vantor.Reporting;
 using Vantor.Settings.Model;
 using Xunit;
 

@@ -261,22 +261,22 @@ public sealed class GachaRulesTests
             var next = new double[G, P];
             gold = 0;
             for (int g = 0; g < G; g++)
-            for (int u = 0; u < P; u++)
-            {
-                if (p[g, u] == 0) continue;
-                List<float> rates = GachaHelper.ToRateList(weights);
-                var counters = new Dictionary<Quality, int> { [Quality.Gold] = g, [Quality.Purple] = u };
-                foreach ((Quality q, UpItem item) in up.QuaUpItemMap)
+                for (int u = 0; u < P; u++)
                 {
-                    int n = counters[q] + 1;
-                    if (n >= item.StartTime) GachaHelper.InsertRate(rates, (int)q, GachaHelper.GetUpTargetRate(item, n, rates[(int)q]));
+                    if (p[g, u] == 0) continue;
+                    List<float> rates = GachaHelper.ToRateList(weights);
+                    var counters = new Dictionary<Quality, int> { [Quality.Gold] = g, [Quality.Purple] = u };
+                    foreach ((Quality q, UpItem item) in up.QuaUpItemMap)
+                    {
+                        int n = counters[q] + 1;
+                        if (n >= item.StartTime) GachaHelper.InsertRate(rates, (int)q, GachaHelper.GetUpTargetRate(item, n, rates[(int)q]));
+                    }
+                    double m = p[g, u];
+                    gold += m * rates[3];
+                    next[0, Math.Min(u + 1, P - 1)] += m * rates[3];
+                    next[Math.Min(g + 1, G - 1), 0] += m * rates[2];
+                    next[Math.Min(g + 1, G - 1), Math.Min(u + 1, P - 1)] += m * (rates[0] + rates[1]);
                 }
-                double m = p[g, u];
-                gold += m * rates[3];
-                next[0, Math.Min(u + 1, P - 1)] += m * rates[3];
-                next[Math.Min(g + 1, G - 1), 0] += m * rates[2];
-                next[Math.Min(g + 1, G - 1), Math.Min(u + 1, P - 1)] += m * (rates[0] + rates[1]);
-            }
             p = next;
         }
         return gold;

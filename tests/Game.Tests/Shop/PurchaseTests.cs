@@ -13,10 +13,16 @@ public sealed class PurchaseTests
 {
     private static ShopItemInfo Item(CurrencyEnum currency, int price, float discount = 0f, OptionalInfoEnum badge = OptionalInfoEnum.None,
         string id = "prop_health_01", PickUpReward kind = PickUpReward.Prop, int count = 3) => new()
-    {
-        Id = id, ShopItemType = kind, LocKey_ShopItemName = "Prop_health_01", ShopItemNumber = count,
-        ShopItemCurrencyEnum = currency, Price = price, ShopItemOptionalInfoEnum = badge, Discount = discount,
-    };
+        {
+            Id = id,
+            ShopItemType = kind,
+            LocKey_ShopItemName = "Prop_health_01",
+            ShopItemNumber = count,
+            ShopItemCurrencyEnum = currency,
+            Price = price,
+            ShopItemOptionalInfoEnum = badge,
+            Discount = discount,
+        };
 
     private static int Owned(string id) => UsrStorageMgr.Get.ItemCount(PickUpReward.Prop, id);
 

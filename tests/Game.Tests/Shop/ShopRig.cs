@@ -2,9 +2,9 @@ using Vantor.Engine;
 using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Persistence;
-using Vantor.Utils;
 using Vantor.Shop.Exchange;
 using Vantor.Shop.Item;
+using Vantor.Utils;
 
 namespace Vantor.Game.Tests.Shop;
 

@@ -1,7 +1,7 @@
-using Vantor.Reporting;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Analytics;
+using Vantor.Reporting;
 using Xunit;
 
 namespace Vantor.Game.Tests.Startup;

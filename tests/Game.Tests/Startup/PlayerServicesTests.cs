@@ -1,4 +1,5 @@
 using PickUp.Model;
+using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.RemoteConfig;
@@ -10,7 +11,6 @@ using Vantor.Quest.Entity;
 using Vantor.Quest.Model;
 using Vantor.Settings.Entity;
 using Vantor.Settings.Model;
-using Vantor.Config.Model;
 using Vantor.Shop.Recharge;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Vantor.Addr;
-using Vantor.Reporting;
 using Vantor.DebugTools;
 using Vantor.Downloading;
 using Vantor.Engine;
@@ -11,6 +10,7 @@ using Vantor.Engine.Services.Dialogs;
 using Vantor.Engine.Services.Platform;
 using Vantor.Engine.Services.RemoteConfig;
 using Vantor.Instance;
+using Vantor.Reporting;
 using Vantor.Scene.Entity;
 using Vantor.Utils;
 using BootstrapChain = Vantor.Bootstrap.Entity.Bootstrap;

@@ -1,8 +1,8 @@
 using PickUp.Model;
+using Vantor.bag.Entity;
 using Vantor.Bag.Entity;
 using Vantor.Bag.Presenter;
 using Vantor.Bag.View;
-using Vantor.bag.Entity;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Persistence;

@@ -1,6 +1,6 @@
 using Vantor.Agent.Entity;
-using Vantor.Dynamic.Model.Bullet;
 using Vantor.DebugTools;
+using Vantor.Dynamic.Model.Bullet;
 using Vantor.Dynamic.Proxy.Bullet;
 using Vantor.Engine;
 using Vantor.Game.Tests.Level;
@@ -112,8 +112,13 @@ public sealed class BulletTests
     {
         var d = new BulletMoveJobData
         {
-            Executable = true, BulletCurveType = BulletCurveType.Ray, LaunchForward = Vector3.forward,
-            InitSpeed = 30f, DeltaTime = 0.1f, AttackDistance = 10f, TotalMotionDistance = 9f,
+            Executable = true,
+            BulletCurveType = BulletCurveType.Ray,
+            LaunchForward = Vector3.forward,
+            InitSpeed = 30f,
+            DeltaTime = 0.1f,
+            AttackDistance = 10f,
+            TotalMotionDistance = 9f,
             LastPosition = new Vector3(0f, 0f, 9f),
         };
         var pose = new TransformPose { Position = new Vector3(0f, 0f, 9f), LocalRotation = Quaternion.identity };

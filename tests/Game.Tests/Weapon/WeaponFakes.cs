@@ -1,4 +1,3 @@
-using Vantor.Weapon.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Config.Interfaces;
 using Vantor.Dynamic.Interfaces;
@@ -6,6 +5,7 @@ using Vantor.Engine;
 using Vantor.Level.Map;
 using Vantor.Player.Cameras;
 using Vantor.Player.Interfaces;
+using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

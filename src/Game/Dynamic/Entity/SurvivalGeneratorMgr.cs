@@ -3,8 +3,8 @@ using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
-using Vantor.Utils;
 using Vantor.Level.Map;
+using Vantor.Utils;
 
 namespace Vantor.Dynamic.Entity;
 

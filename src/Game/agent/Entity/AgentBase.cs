@@ -1,20 +1,20 @@
 using MiddleWare.Interfaces;
+using Vantor.Addr;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model.Agent;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
-using Vantor.Level.Pot;
-using Vantor.Addr;
-using Vantor.Quest.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Level;
 using Vantor.Level.Buff;
 using Vantor.Level.Map;
+using Vantor.Level.Pot;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
+using Vantor.Quest.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

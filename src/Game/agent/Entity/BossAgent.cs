@@ -1,9 +1,9 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
-using Vantor.Utils;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
+using Vantor.Utils;
 
 namespace Vantor.Agent.Entity;
 

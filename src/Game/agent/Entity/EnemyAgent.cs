@@ -7,11 +7,11 @@ using Vantor.Dynamic.Proxy.BehaviorTree;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
+using Vantor.Engine.UI;
 using Vantor.MiddleWare.MAction;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
-using Vantor.Engine.UI;
 
 namespace Vantor.Agent.Entity;
 

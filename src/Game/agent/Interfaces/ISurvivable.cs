@@ -1,10 +1,9 @@
+using MiddleWare.Interfaces;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
-using Vantor.MiddleWare.Model;
-
 using Vantor.MiddleWare.MAction;
-using MiddleWare.Interfaces;
+using Vantor.MiddleWare.Model;
 
 namespace Vantor.Agent.Interfaces;
 

@@ -1,8 +1,8 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Behavior.Interfaces;
 using Vantor.Animation.Behaviours;
 using Vantor.Audio;
+using Vantor.Behavior.Interfaces;
 using Vantor.Constants.Model;
 using Vantor.Engine;
 using Vantor.Engine.Animation;

@@ -1,6 +1,6 @@
 using Vantor.Engine;
-using Vantor.Engine.Effects;
 using Vantor.Engine.Animation;
+using Vantor.Engine.Effects;
 
 namespace Vantor.Animation.Enemy;
 

@@ -1,6 +1,6 @@
+using MiddleWare.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Navigation;
-using MiddleWare.Interfaces;
 
 namespace Vantor.Animation.Enemy;
 

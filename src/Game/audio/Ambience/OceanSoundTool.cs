@@ -1,5 +1,5 @@
-using Vantor.Engine;
 using Vantor.Addr;
+using Vantor.Engine;
 using Vantor.Player.Entity;
 
 namespace Vantor.Audio;

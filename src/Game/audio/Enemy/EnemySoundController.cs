@@ -127,7 +127,7 @@ public sealed class EnemySoundController : Behaviour
                     case AudioEventAction.Play: m.Play(); break;
                     case AudioEventAction.Stop: m.Stop(); break;
                     case AudioEventAction.SetParameter: m.SetParameter(b.parameterName, b.parameterValue); break;
-                    // PlayThenStop does nothing
+                        // PlayThenStop does nothing
                 }
             }
         }

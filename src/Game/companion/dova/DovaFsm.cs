@@ -9,8 +9,8 @@ using Vantor.Narrative.Entity;
 using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
 using Vantor.Tembi;
-using Trigger = Vantor.Companion.DovaTriggers;
 using S = Vantor.Companion.NpcBehaviorType;
+using Trigger = Vantor.Companion.DovaTriggers;
 
 namespace Vantor.Companion;
 

@@ -1,11 +1,11 @@
 using System.Collections;
+using PickUp.Interfaces;
 using Vantor.Agent.Entity;
 using Vantor.Animation.Dova;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Engine.Effects;
 using Vantor.Narrative.Entity;
-using PickUp.Interfaces;
 
 namespace Vantor.Companion;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Vantor.Addr;
-using Vantor.Reporting;
 using Vantor.Audio;
 using Vantor.Downloading;
 using Vantor.Engine;
@@ -9,6 +8,7 @@ using Vantor.Engine.Input;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Dialogs;
 using Vantor.Instance;
+using Vantor.Reporting;
 using Vantor.Scene.Entity;
 using Vantor.Utils;
 using Vantor.Utils.Attribution;

@@ -2,8 +2,8 @@ using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
 using Vantor.Level.Buff;
-using Vantor.SKill.Interfaces;
 using Vantor.Skill.Model;
+using Vantor.SKill.Interfaces;
 using Vantor.Weapon.Model;
 
 namespace Vantor.Skill.Model

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Vantor.Reporting;
 using Vantor.Audio;
 using Vantor.Boot;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Dialogs;
+using Vantor.Reporting;
 using Vantor.Utils;
 
 namespace Vantor.Downloading

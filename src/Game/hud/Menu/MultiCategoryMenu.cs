@@ -1,8 +1,8 @@
+using Vantor.Audio;
 using Vantor.Engine;
 using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Hud.Interfaces;
-using Vantor.Audio;
 using Vantor.Utils;
 
 namespace Vantor.Hud.Entity;

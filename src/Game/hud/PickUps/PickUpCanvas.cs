@@ -1,8 +1,8 @@
-using Vantor.Audio;
 using System.Globalization;
 using PickUp.Interfaces;
 using PickUp.Model;
 using Vantor.Agent.Interfaces;
+using Vantor.Audio;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;

@@ -1,6 +1,6 @@
 using Vantor.Engine;
-using Vantor.Utils;
 using Vantor.Quest.View;
+using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

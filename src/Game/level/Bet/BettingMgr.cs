@@ -1,6 +1,6 @@
+using Vantor.Bet;
 using Vantor.Hud.Interfaces;
 using Vantor.Level.Hub;
-using Vantor.Bet;
 using Vantor.Level.Map;
 using Vantor.Level.Scripting;
 using Vantor.Player.Interfaces;

@@ -1,8 +1,8 @@
-using Timer = Assets.Scripts.Utils.Timer;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
 using Vantor.Weapon.Model;
+using Timer = Assets.Scripts.Utils.Timer;
 
 namespace Vantor.Level.Buff;
 

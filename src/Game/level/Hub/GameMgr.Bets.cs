@@ -1,5 +1,5 @@
-using Vantor.Engine;
 using Vantor.Bet;
+using Vantor.Engine;
 
 namespace Vantor.Level.Hub;
 

@@ -1,15 +1,15 @@
 using Config.Model;
 using PickUp.Interfaces;
-using Vantor.Config.Entity;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Group.Interfaces;
 using Vantor.Bag.Entity;
+using Vantor.Config.Entity;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
+using Vantor.Group.Interfaces;
 using Vantor.Level.Map;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;

@@ -3,13 +3,13 @@ using Vantor.Audio;
 using Vantor.DebugTools;
 using Vantor.Engine;
 using Vantor.Hud.Interfaces;
+using Vantor.Level.Box;
 using Vantor.Level.Map;
 using Vantor.Level.Objects;
 using Vantor.Level.Registry;
 using Vantor.Level.State;
 using Vantor.Player.Interfaces;
 using Vantor.Scene.Entity;
-using Vantor.Level.Box;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 

@@ -1,7 +1,7 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Enemy.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.UI;
-using Vantor.Dynamic.Enemy.Interfaces;
 using Vantor.Level.Scripting;
 
 namespace Vantor.Level.Objects;

@@ -1,6 +1,6 @@
 using Vantor.Agent.Interfaces;
-using Vantor.Group.Interfaces;
 using Vantor.Engine;
+using Vantor.Group.Interfaces;
 
 namespace Vantor.Level.Objects;
 

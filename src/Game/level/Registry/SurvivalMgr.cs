@@ -1,7 +1,7 @@
-using Vantor.Weapon.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Player.Interfaces;
+using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Level.Registry;
 

@@ -80,11 +80,11 @@ public sealed class EnemyDistanceTrigger : Behaviour
         detectEnemyNum = 0;
         Vector3 here = Transform.Position;
         if (agentMgr != null)
-        foreach (IAgent a in agentMgr.AgentsDic.Values)
-        {
-            if (a.SurvivableType != SurvivableType.Enemy || a.SurvivalState != SurvivalState.Survival) continue;
-            if ((a.GameObject.Transform.Position - here).sqrMagnitude < sqrDistance) detectEnemyNum++;
-        }
+            foreach (IAgent a in agentMgr.AgentsDic.Values)
+            {
+                if (a.SurvivableType != SurvivableType.Enemy || a.SurvivalState != SurvivalState.Survival) continue;
+                if ((a.GameObject.Transform.Position - here).sqrMagnitude < sqrDistance) detectEnemyNum++;
+            }
         if (detectEnemyNum > 0) _emitterSetter1?.Set();
         else _emitterSetter2?.Set();
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Case.Model;
+using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Audio;
 using Vantor.Bet.Model;
@@ -16,9 +17,8 @@ using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.Level.State;
 using Vantor.Quest.Model;
-using Vantor.Utils;
 using Vantor.Scene.Entity;
-using Vantor.Agent.Entity;
+using Vantor.Utils;
 using Vantor.Weapon.Model;
 
 namespace Vantor.Level.Scripting;

@@ -2,7 +2,6 @@ using System.Collections;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Companion;
-using Vantor.Tembi;
 using Vantor.Engine;
 using Vantor.Level.Hub;
 using Vantor.Level.State;
@@ -11,6 +10,7 @@ using Vantor.Narrative.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
+using Vantor.Tembi;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 

@@ -4,12 +4,12 @@ using Vantor.Level.Bet;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.Level.State;
+using Vantor.MiddleWare.Model;
 using Vantor.Narrative.Entity;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Weapon.Entity;
-using Vantor.MiddleWare.Model;
 
 namespace Vantor.Level.Settle;
 

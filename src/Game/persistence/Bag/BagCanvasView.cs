@@ -1,3 +1,4 @@
+using PickUp.Model;
 using Vantor.Audio;
 using Vantor.Bag.Entity;
 using Vantor.Bag.Presenter;
@@ -5,7 +6,6 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Weapon.Model;
-using PickUp.Model;
 
 namespace Vantor.Bag.View;
 

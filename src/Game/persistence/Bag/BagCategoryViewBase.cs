@@ -1,13 +1,13 @@
 using System.Globalization;
+using PickUp.Model;
+using Vantor.bag.Entity;
 using Vantor.Bag.Entity;
 using Vantor.Bag.Presenter;
-using Vantor.bag.Entity;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Persistence.Interfaces;
-using PickUp.Model;
 
 namespace Vantor.Bag.View;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using cfg.banner;
 using PickUp.Model;
-using Vantor.Bag.Presenter;
 using Vantor.bag.Entity;
+using Vantor.Bag.Presenter;
 using Vantor.Config.Model;
 using Vantor.Config.So;
 using Vantor.Engine;

@@ -6,9 +6,9 @@ using Vantor.Bag.View;
 using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.UI;
+using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
-using Vantor.Persistence.Entity;
 
 namespace Vantor.Bag.Entity;
 

@@ -1,4 +1,7 @@
 using PickUp.Model;
+using Vantor.bag.Entity;
+using Vantor.Bag.Presenter;
+using Vantor.Bag.View;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;
@@ -13,9 +16,6 @@ using Vantor.Persistence.Model;
 using Vantor.Reporting;
 using Vantor.Utils;
 using Vantor.Warehouse;
-using Vantor.Bag.Presenter;
-using Vantor.Bag.View;
-using Vantor.bag.Entity;
 
 namespace Vatnor.Warehouse;
 

@@ -1,5 +1,5 @@
-using Vantor.Engine;
 using Vantor.Audio;
+using Vantor.Engine;
 using Vantor.Engine.Audio;
 
 namespace Vantor.Warehouse;

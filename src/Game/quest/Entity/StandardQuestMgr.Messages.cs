@@ -1,10 +1,10 @@
 using System.Globalization;
-using Quality = cfg.banner.Quality;
 using PickUp.Model;
 using Vantor.Engine;
 using Vantor.Persistence.Model;
 using Vantor.Persistence.Model.GameRecord;
 using Vantor.Quest.Model;
+using Quality = cfg.banner.Quality;
 
 namespace Vantor.Quest.Entity;
 

@@ -3,8 +3,8 @@ using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
 using Vantor.Instance;
 using Vantor.MiddleWare.Exception.QuestException;
-using Vantor.Quest.Interfaces;
 using Vantor.MiddleWare.MAction;
+using Vantor.Quest.Interfaces;
 using Vantor.Quest.Model;
 
 namespace Vantor.Quest.Menu;

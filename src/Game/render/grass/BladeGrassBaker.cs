@@ -99,7 +99,11 @@ public static class BladeGrassBaker
                 Vector3 p = anchor + side * x + up * (height * y * MathF.Cos(lean)) + facing * (height * y * MathF.Sin(lean));
                 gv[vb + k] = new GeneratedVertex
                 {
-                    position = p, normal = n, uv = new Vector2(tip ? 0.5f : (k % 2 == 0 ? 0f : 1f), y), bladeAnchor = anchor, shadowCastNormal = n,
+                    position = p,
+                    normal = n,
+                    uv = new Vector2(tip ? 0.5f : (k % 2 == 0 ? 0f : 1f), y),
+                    bladeAnchor = anchor,
+                    shadowCastNormal = n,
                 };
             }
             int ib = i0 + side2 * 3 * (2 * s - 1);

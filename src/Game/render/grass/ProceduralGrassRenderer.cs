@@ -82,7 +82,9 @@ public sealed class ProceduralGrassRenderer : Behaviour
         localBounds = GrassBlades.Grow(mesh.Bounds, margin);
         drawBuffer = new InstancedMeshBatch(GrassBlades.BladeMesh(s.maxSegments), m, BuildMatrices(), TransformBounds(localBounds))
         {
-            Layer = Owner.Layer, CastShadows = false, ReceiveShadows = true,
+            Layer = Owner.Layer,
+            CastShadows = false,
+            ReceiveShadows = true,
         };
         drawBuffer.Register();
     }

@@ -96,7 +96,9 @@ public sealed class ProceduralGrassRendererByAssets : Behaviour
         localBounds = GrassBlades.Grow(new Bounds((min + max) * 0.5f, max - min), margin);
         drawBuffer = new InstancedMeshBatch(GrassBlades.BladeMesh(s.maxSegments), instantiatedMaterial, BuildMatrices(), TransformBounds(localBounds))
         {
-            Layer = Owner.Layer, CastShadows = false, ReceiveShadows = true,
+            Layer = Owner.Layer,
+            CastShadows = false,
+            ReceiveShadows = true,
         };
         drawBuffer.Register();
     }

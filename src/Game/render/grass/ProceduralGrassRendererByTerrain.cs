@@ -195,7 +195,10 @@ public sealed class ProceduralGrassRendererByTerrain : Behaviour
         worldBounds![index] = GrassBlades.Grow(TransformBounds(localTerrainBound), margin);
         var batch = new InstancedMeshBatch(GrassBlades.BladeMesh(s.maxSegments), m, matrices, worldBounds[index])
         {
-            Layer = Owner.Layer, CastShadows = false, ReceiveShadows = true, Visible = false,
+            Layer = Owner.Layer,
+            CastShadows = false,
+            ReceiveShadows = true,
+            Visible = false,
         };
         batch.Register();
         drawBuffer![index] = batch;

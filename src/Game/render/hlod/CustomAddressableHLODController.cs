@@ -1,8 +1,8 @@
 using Vantor.Engine;
 using Vantor.Instance;
+using Vantor.Persistence.Model;
 using Vantor.Render;
 using Vantor.Settings.Entity;
-using Vantor.Persistence.Model;
 using Vantor.Settings.Model;
 
 namespace Vantor.HLOD;

@@ -1,11 +1,11 @@
+using Case.Model;
+using PickUp.Entity;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
 using Vantor.Level.Map;
-using PickUp.Entity;
 using Vantor.Level.Scripting;
-using Case.Model;
 
 namespace Vantor.Bet;
 

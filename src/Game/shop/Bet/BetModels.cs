@@ -1,5 +1,5 @@
-using Vantor.Engine;
 using Case.Model;
+using Vantor.Engine;
 using Vantor.Level.Scripting;
 using Vantor.Shop.Gacha;
 

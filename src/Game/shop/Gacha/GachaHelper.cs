@@ -1,16 +1,16 @@
+using System.Globalization;
 using cfg.banner;
 using cfg.RewardConifg;
-using Quality = cfg.banner.Quality;
-using Vantor.Config.Model;
-using Vantor.Engine;
-using System.Globalization;
 using PickUp.Entity;
 using PickUp.Model;
 using Vantor.Config.Entity;
+using Vantor.Config.Model;
+using Vantor.Engine;
 using Vantor.Instance;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
+using Quality = cfg.banner.Quality;
 
 namespace Vantor.Shop.Gacha;
 

@@ -4,9 +4,9 @@ using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Instance;
-using Vantor.Utils;
 using Vantor.Shop.Exchange;
 using Vantor.Shop.Item;
+using Vantor.Utils;
 
 namespace Vantor.Shop.Menu;
 

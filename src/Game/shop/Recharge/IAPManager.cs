@@ -1,11 +1,11 @@
 using System.Collections;
+using PickUp.Model;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Store;
 using Vantor.Instance;
-using PickUp.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;

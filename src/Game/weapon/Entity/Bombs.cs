@@ -2,11 +2,11 @@ using System.Collections;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
-using Vantor.Level.Map;
-using Vantor.Utils;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Engine.Effects;
+using Vantor.Level.Map;
+using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

@@ -1,17 +1,17 @@
+using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Engine.Effects;
-using MiddleWare.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
+using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
-using Vantor.Utils;
 
 namespace Vantor.Weapon.Entity;
 

@@ -1,9 +1,9 @@
 using Vantor.Dynamic.Model.Weapon.Offensive;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
-using Vantor.MiddleWare.Model;
 using Vantor.Hud.Bar;
 using Vantor.Hud.Interfaces;
+using Vantor.MiddleWare.Model;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;

@@ -1,3 +1,4 @@
+using PickUp.Interfaces;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Interfaces;
@@ -12,7 +13,6 @@ using Vantor.Identity.Interfaces;
 using Vantor.Level.Pool;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
-using PickUp.Interfaces;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

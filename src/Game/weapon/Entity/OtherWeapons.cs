@@ -1,3 +1,4 @@
+using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Config.Interfaces;
 using Vantor.Dynamic.Entity;
@@ -9,13 +10,12 @@ using Vantor.Dynamic.Model.Weapon.Offensive.Melee;
 using Vantor.Dynamic.Proxy.Weapon.Defensive;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Engine.Effects;
 using Vantor.Engine.Audio;
-using MiddleWare.Interfaces;
+using Vantor.Engine.Effects;
 using Vantor.Identity.Interfaces;
-using Vantor.Utils;
 using Vantor.Level.Map;
 using Vantor.Player.Interfaces;
+using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

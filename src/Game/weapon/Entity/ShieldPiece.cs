@@ -1,3 +1,4 @@
+using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
@@ -7,10 +8,9 @@ using Vantor.Engine.Audio;
 using Vantor.Engine.Effects;
 using Vantor.Identity.Interfaces;
 using Vantor.MiddleWare.MAction;
-using Vantor.Weapon.Interfaces;
-using Vantor.Player.Interfaces;
 using Vantor.MiddleWare.Model;
-using MiddleWare.Interfaces;
+using Vantor.Player.Interfaces;
+using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Weapon.Entity;
 

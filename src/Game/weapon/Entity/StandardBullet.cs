@@ -1,16 +1,16 @@
+using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
+using Vantor.Constants.Model;
 using Vantor.DebugTools;
 using Vantor.Dynamic.Interfaces;
-using Vantor.Identity.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Engine.Effects;
+using Vantor.Identity.Interfaces;
 using Vantor.Level;
 using Vantor.Level.Map;
 using Vantor.Level.Pool;
 using Vantor.MiddleWare.Wrapper;
-using MiddleWare.Interfaces;
-using Vantor.Constants.Model;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 

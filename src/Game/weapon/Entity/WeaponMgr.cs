@@ -1,10 +1,10 @@
+using MiddleWare.Interfaces;
 using PickUp.Model;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Identity.Interfaces;
-using MiddleWare.Interfaces;
 using Vantor.Level.Buff;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;

@@ -1,7 +1,7 @@
-using Vantor.Utils;
 using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
+using Vantor.Utils;
 using Xunit;
 
 namespace Vantor.Game.Tests.Agent.Minds;

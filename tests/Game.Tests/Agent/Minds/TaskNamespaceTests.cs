@@ -1,5 +1,5 @@
-using Vantor.Engine.BehaviourTrees;
 using Vantor.Dynamic.Model.BehaviorTree;
+using Vantor.Engine.BehaviourTrees;
 using Xunit;
 
 namespace Vantor.Game.Tests.Agent.Minds;

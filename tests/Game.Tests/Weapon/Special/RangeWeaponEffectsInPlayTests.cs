@@ -73,7 +73,7 @@ public sealed class RangeWeaponEffectsInPlayTests
         // the grenade leaves the muzzle with a flash and a tracer riding it
         int flashes = Live("fp_muzzle_flash"), tracers = Live("fp_bullet_tracer");
         taken["grenade_01_1"].Attack(ahead + new Vector3(0f, 0f, 20f), AttackTargetType.Point, null);
-                Assert.True(w.Host.StepUntil(() => SceneObject.FindAll<GrenadeBullet>().Any(b => b.Ready), 40), Errors(log));
+        Assert.True(w.Host.StepUntil(() => SceneObject.FindAll<GrenadeBullet>().Any(b => b.Ready), 40), Errors(log));
         Assert.True(Live("fp_muzzle_flash") > flashes, "no muzzle flash for the grenade");
         Assert.True(Live("fp_bullet_tracer") > tracers, "no tracer on the grenade");
 

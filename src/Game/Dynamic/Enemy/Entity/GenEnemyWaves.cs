@@ -1,8 +1,8 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Enemy.Interfaces;
 using Vantor.Dynamic.Enemy.Model;
+using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Proxy.Agent;

@@ -1,10 +1,10 @@
+using PickUp.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Model.BehaviorTree;
 using Vantor.Dynamic.Model.Plugin;
 using Vantor.Dynamic.Model.Reference;
 using Vantor.Dynamic.Proxy.PickUp;
 using Vantor.Engine;
-using PickUp.Model;
 
 namespace Vantor.Dynamic.Model.Agent
 {

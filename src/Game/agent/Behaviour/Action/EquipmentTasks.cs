@@ -1,10 +1,10 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Config.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
-using Vantor.Config.Entity;
 
 namespace Assets.Scripts.Agent.Behaviour.Action;
 

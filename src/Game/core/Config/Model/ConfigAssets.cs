@@ -1,6 +1,5 @@
 using Case.Model;
 using cfg.banner;
-using Quality = cfg.banner.Quality;
 using Config.Model;
 using PickUp.Entity;
 using PickUp.Model;
@@ -8,6 +7,7 @@ using Vantor.Bet.Model;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.NamedValues;
+using Quality = cfg.banner.Quality;
 
 namespace Vantor.Config.So
 {

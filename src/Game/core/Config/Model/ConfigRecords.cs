@@ -1,10 +1,10 @@
 using cfg.banner;
-using Quality = cfg.banner.Quality;
 using PickUp.Model;
 using Vantor.Engine;
 using Vantor.MiddleWare.Model;
 using Vantor.Shop.Model;
 using Vantor.Weapon.Model;
+using Quality = cfg.banner.Quality;
 
 namespace Vantor.Config.Model
 {

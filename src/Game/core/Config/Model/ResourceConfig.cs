@@ -1,6 +1,6 @@
+using PickUp.Model;
 using Vantor.Dynamic.Model;
 using Vantor.Engine;
-using PickUp.Model;
 
 namespace Config.Model
 {
