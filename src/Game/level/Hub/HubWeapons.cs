@@ -6,13 +6,28 @@ using Vantor.Weapon.Model;
 
 namespace Vantor.Level.Hub;
 
-/// <summary>The player's weapon events go to the HUD, the camera and the bag; every agent's bombs come to the hub.</summary>
-public partial class GameMgr
+/// <summary>The player's weapon events go to the HUD, the camera and the bag; every agent's bombs report their launch and shock waves.</summary>
+public sealed class HubWeapons
 {
-    /// <summary>The level's weapon run states and the thirteen weapon events of one of the player's weapon managers.</summary>
-    private void SubscribeWeaponEvents(IWeaponMgr mgr)
+    private readonly HubServices _services;
+    private readonly HubBag _bag;
+    private readonly HubBullets _bullets;
+    private Action<IBomb>? _installBomb;
+    private Action<IBomb, Collider, Vector3>? _bombHitResponsive;
+    private Action<IBomb>? _launchBomb, _bombDestroy;
+
+    /// <param name="bullets">Rolls the camera for a bomb's shock wave as for a bullet's.</param>
+    public HubWeapons(HubServices services, HubBag bag, HubBullets bullets)
     {
-        mgr.WeaponStateMgr = WeaponStateMgr;
+        _services = services;
+        _bag = bag;
+        _bullets = bullets;
+    }
+
+    /// <summary>The level's weapon run states and the thirteen weapon events of one of the player's weapon managers.</summary>
+    public void SubscribeWeaponEvents(IWeaponMgr mgr)
+    {
+        mgr.WeaponStateMgr = _services.WeaponStateMgr;
         mgr.OnWeaponLoadTaskAction += OnPlayerWeaponStartLoadTask;
         mgr.OffensiveWeaponLoadedAction += PlayerOffensiveWeaponLoad;
         mgr.EquipmentNewOffensiveWeaponAction += PlayerEquipOffensiveWeapon;
@@ -30,71 +45,53 @@ public partial class GameMgr
 
     public void OnPlayerWeaponStartLoadTask(WeaponLoadTaskModel task)
     {
-        task.StartLoadAction += () => HudViewController?.WeaponStartLoadUI();
-        task.LoadedAction += () => HudViewController?.WeaponEndLoadUI();
+        task.StartLoadAction += () => _services.HudViewController?.WeaponStartLoadUI();
+        task.LoadedAction += () => _services.HudViewController?.WeaponEndLoadUI();
     }
 
-    public void PlayerOffensiveWeaponLoad(OffensiveWeaponBase weapon) => HudViewController?.OffensiveWeaponItemLoaded(weapon);
+    public void PlayerOffensiveWeaponLoad(OffensiveWeaponBase weapon) => _services.HudViewController?.OffensiveWeaponItemLoaded(weapon);
 
     public void PlayerEquipOffensiveWeapon(OffensiveWeaponBase weapon)
     {
-        HudViewController?.EquipOffensiveWeapon(weapon);
-        PlayerCameraMgr?.EquipOffensiveWeapon(weapon);
-        if (_bagInited) _inGameBagMgr.OnEquipOffensiveWeapon(weapon);
+        _services.HudViewController?.EquipOffensiveWeapon(weapon);
+        _services.PlayerCameraMgr?.EquipOffensiveWeapon(weapon);
+        _bag.OnEquipOffensiveWeapon(weapon);
     }
 
-    public void PlayerPutAwayOffensiveWeapon(OffensiveWeaponBase weapon) => HudViewController?.PutAwayOffensiveWeapon(weapon);
+    public void PlayerPutAwayOffensiveWeapon(OffensiveWeaponBase weapon) => _services.HudViewController?.PutAwayOffensiveWeapon(weapon);
 
     public void PlayerEquipDefensiveWeapon(IWeapon shield)
     {
-        HudViewController?.EquipDefensiveWeapon(shield);
-        PlayerCameraMgr?.EquipDefensiveWeapon(shield);
+        _services.HudViewController?.EquipDefensiveWeapon(shield);
+        _services.PlayerCameraMgr?.EquipDefensiveWeapon(shield);
     }
 
-    public void PlayerPutAwayDefensiveWeapon(IWeapon shield) => HudViewController?.PutAwayDefensiveWeapon(shield);
+    public void PlayerPutAwayDefensiveWeapon(IWeapon shield) => _services.HudViewController?.PutAwayDefensiveWeapon(shield);
 
     public void PlayerOffensiveWeaponExpUpdate(MarkerBit markerBit, int lv, float exp, float maxExp, string weaponUniquieId) =>
-        HudViewController?.SetOffensiveWeaponExpHud(markerBit, lv, exp, maxExp, weaponUniquieId);
+        _services.HudViewController?.SetOffensiveWeaponExpHud(markerBit, lv, exp, maxExp, weaponUniquieId);
 
     public void PlayerDefensiveWeaponExpUpdate(MarkerBit markerBit, int lv, float exp, float maxExp, string weaponUniquieId) =>
-        HudViewController?.SetDefensiveWeaponExpHud(markerBit, lv, exp, maxExp, weaponUniquieId);
+        _services.HudViewController?.SetDefensiveWeaponExpHud(markerBit, lv, exp, maxExp, weaponUniquieId);
 
     public void PlayerOffensiveWeaponLevelUp(OffensiveWeaponBase weapon)
     {
-        HudViewController?.EquipOffensiveWeapon(weapon);
-        HudViewController?.playWeaponLevelUp(weapon);
+        _services.HudViewController?.EquipOffensiveWeapon(weapon);
+        _services.HudViewController?.playWeaponLevelUp(weapon);
     }
 
     public void PlayerOffensiveWeaponAmmoCapacityUpdate(OffensiveWeaponBase weapon) =>
-        HudViewController?.UpdateBulletCapacity(weapon.MarkerBit, weapon.UniqueId, weapon.Capacity, weapon.MaxCapacity, weapon.UnlimitedCapacity, weapon.FilledAtkType());
+        _services.HudViewController?.UpdateBulletCapacity(weapon.MarkerBit, weapon.UniqueId, weapon.Capacity, weapon.MaxCapacity, weapon.UnlimitedCapacity, weapon.FilledAtkType());
 
-    public void PlayerOffensiveWeaponInGameStateCached(OffensiveWeaponBase weapon)
-    {
-        if (_bagInited) _inGameBagMgr.SyncOffensiveWeaponInGameState(weapon);
-    }
+    public void PlayerOffensiveWeaponInGameStateCached(OffensiveWeaponBase weapon) => _bag.SyncOffensiveWeaponInGameState(weapon);
 
-    public void PlayerPutDownWeapon() => HudViewController?.EnableWeaponView(false);
+    public void PlayerPutDownWeapon() => _services.HudViewController?.EnableWeaponView(false);
 
-    public void PlayerTakeUpWeapon() => HudViewController?.EnableWeaponView(true);
-
-    /// <summary>The player confirmed a new selection in the bag: the weapon bar follows and each manager reloads its slot bit.</summary>
-    public void PlayerSelectedWeaponQueueChanged()
-    {
-        ReformHudWeaponView();
-        if (PlayerAgent == null || !_bagInited) return;
-        foreach (IWeaponMgr mgr in PlayerAgent.WeaponMgrDic.Values)
-        {
-            mgr.LoadOffensiveWeapons(_inGameBagMgr.BagValidSelectedWeaponIds(mgr.MarkerBit), 0, null);
-        }
-    }
+    public void PlayerTakeUpWeapon() => _services.HudViewController?.EnableWeaponView(true);
 
     // ---- bombs ----
 
-    private Action<IBomb>? _installBomb;
-    private Action<IBomb, Collider, Vector3>? _bombHitResponsive;
-    private Action<IBomb>? _launchBomb, _bombDestroy;
-
-    /// <summary>An agent is born: the bombs its weapon managers install come to the hub.</summary>
+    /// <summary>An agent is born: the bombs its weapon managers install come here.</summary>
     public void HookAgentBombs(IAgent agent)
     {
         _installBomb ??= InstallBomb;
@@ -111,7 +108,7 @@ public partial class GameMgr
         foreach (IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InstallBombAction.Remove(_installBomb);
     }
 
-    /// <summary>Every installed bomb reports its hits, launch and end to the hub until it is destroyed.</summary>
+    /// <summary>Every installed bomb reports its hits, launch and end here until it is destroyed.</summary>
     public void InstallBomb(IBomb bomb)
     {
         _bombHitResponsive ??= BombHitResponsive;
@@ -129,10 +126,10 @@ public partial class GameMgr
         bomb.BombDestroyAction -= _bombDestroy;
     }
 
-    public void LaunchBomb(IBomb bomb) => SurvivalMgr?.BombLaunchObserver?.Invoke(bomb);
+    public void LaunchBomb(IBomb bomb) => _services.SurvivalMgr?.BombLaunchObserver?.Invoke(bomb);
 
     public void BombHitResponsive(IBomb bomb, Collider hitCollider, Vector3 hitPosition)
     {
-        if (bomb is IShockWave { MakeShockWave: true } wave) HitShockWave(wave.ShockAnimCurve);
+        if (bomb is IShockWave { MakeShockWave: true } wave) _bullets.HitShockWave(wave.ShockAnimCurve);
     }
 }

@@ -3,18 +3,33 @@ using PickUp.Interfaces;
 using PickUp.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
-using Vantor.Hud.Interfaces;
 using Vantor.Identity.Interfaces;
 using Vantor.Persistence.Entity;
 using Vantor.Reporting;
 
 namespace Vantor.Level.Hub;
 
-/// <summary>What collected pick-ups pay: currencies, bag items with a pop-up, and what the agent and the HUD hear.</summary>
-public partial class GameMgr
+/// <summary>What collected pick-ups pay: currencies, bag items with a pop-up, and what the agent and the HUD hear; and the pick-up buttons.</summary>
+public sealed class HubPickUps
 {
     public const string BagFullTip = "Tip_BagFull";
     public const float BagFullTipSeconds = 1.5f;
+
+    private readonly HubServices _services;
+    private readonly HubBag _bag;
+
+    public HubPickUps(HubServices services, HubBag bag)
+    {
+        _services = services;
+        _bag = bag;
+    }
+
+    /// <summary>The pick-up manager's receipts and the pick-up buttons' presses come here.</summary>
+    public void Subscribe()
+    {
+        if (_services.PickUpMgr != null) _services.PickUpMgr.PickUpRecvAction += PickUpRecv;
+        if (_services.AgentPickUpCanvasController != null) _services.AgentPickUpCanvasController.ManualPickUpTriggeredAction += PickUpManuallyStart;
+    }
 
     /// <summary>
     /// One receipt of the pick-up manager. Another agent takes it itself while it lives (a dead one drops it); for
@@ -38,11 +53,11 @@ public partial class GameMgr
         else if (type != PickUpReward.Buff && reward is PickValue value)
         {
             int count = (int)value.num;
-            if (_bagInited) _inGameBagMgr.OwnNewItem(type, value.itemId, count);
-            HudMgr?.RewardPop(type, value.itemId, count);
+            _bag.OwnNewItem(type, value.itemId, count);
+            _services.HudMgr?.RewardPop(type, value.itemId, count);
         }
-        (PlayerAgent as Vantor.Agent.Entity.AgentBase)?.PickedUp(identifiable, type, reward);
-        HudViewController?.PickedUp(identifiable, type, reward);
+        (_services.PlayerAgent as Vantor.Agent.Entity.AgentBase)?.PickedUp(identifiable, type, reward);
+        _services.HudViewController?.PickedUp(identifiable, type, reward);
     }
 
     /// <summary>The player pressed a pick-up button: a number resource is collected at once, anything else when its bag category has room.</summary>
@@ -50,7 +65,7 @@ public partial class GameMgr
     {
         if (PickUpTypeTool.IsNumRes(itemToPick.PickUpReward))
         {
-            AgentPickUpCanvasController?.StartRecv(itemToPick);
+            _services.AgentPickUpCanvasController?.StartRecv(itemToPick);
             return;
         }
         Log.Info("zaq PickUpManuallyStart ");
@@ -59,11 +74,11 @@ public partial class GameMgr
 
     public void OnPickUpManuallyStart(IPickUp itemToPick, PickUpReward pickUpReward)
     {
-        if (_bagInited && _inGameBagMgr.CategoryIsFull(pickUpReward))
+        if (_bag.CategoryIsFull(pickUpReward))
         {
-            HudMgr?.ToastPop(BagFullTip, BagFullTipSeconds, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
+            _services.HudMgr?.ToastPop(BagFullTip, BagFullTipSeconds, Vantor.Hud.Model.ToastAnchor.MiddleCenter, true);
             return;
         }
-        AgentPickUpCanvasController?.StartRecv(itemToPick);
+        _services.AgentPickUpCanvasController?.StartRecv(itemToPick);
     }
 }

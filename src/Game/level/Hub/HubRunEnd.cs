@@ -1,35 +1,27 @@
 using Vantor.Engine;
 using Vantor.Level.Map;
-using Vantor.Level.Settle;
 using Vantor.Persistence.Model;
 using Vantor.Reporting;
 using Vantor.Storage.Entity;
 
 namespace Vantor.Level.Hub;
 
-/// <summary>The run's end: the wait after the player's death, the revive, the finish and the game over.</summary>
-public partial class GameMgr
+/// <summary>The run's end: the finish with its bet reward, and the game over with its saves, report and way home.</summary>
+public sealed class HubRunEnd
 {
     public const string GameOverMessage = "zaq  GameOver";
     public const string LevelEndEvent = "level_end";
 
-    /// <summary>The player is dead: time stops, game input goes off and the game view offers the revives.</summary>
-    public void GameOverWait()
-    {
-        GameState = GameState.GameOverWaiting;
-        EnableGameFlow(false);
-        GameViewPresenter?.OnGameOverWaiting();
-    }
+    private readonly HubServices _services;
+    private readonly HubFlow _flow;
+    private readonly HubBag _bag;
 
-    /// <summary>The player was revived: the run goes on.</summary>
-    public void PlayerRebornFlow()
+    public HubRunEnd(HubServices services, HubFlow flow, HubBag bag)
     {
-        GameState = GameState.Running;
-        EnableGameFlow(true);
+        _services = services;
+        _flow = flow;
+        _bag = bag;
     }
-
-    /// <summary>The run goes on without touching time or input.</summary>
-    public void OnStartGame() => GameState = GameState.Running;
 
     /// <summary>
     /// The level is finished: the bet reward is paid into the run's currency, and the run settles (with the
@@ -42,31 +34,30 @@ public partial class GameMgr
         int reward = Vantor.Level.Settle.SettleMgr.Reward();
         using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("run end") ?? default)
         {
-            SettleMgr?.GameSettlement();
-            GameState = GameState.Finished;
+            _services.SettleMgr?.GameSettlement();
+            _flow.GameState = GameState.Finished;
         }
-        GameViewPresenter?.OnGameFinish(reward);
+        _services.GameViewPresenter?.OnGameFinish(reward);
     }
 
     /// <summary>
     /// Ends the run: the state (whose fan-out settles and saves the run, once), the bag saved, the level end
     /// reported, time and input back on, and home unless the beginner level hands over to the next one.
-    /// <paramref name="showEndResult"/> has no effect.
     /// </summary>
-    public virtual void GameOver(GameOverType type, bool showEndResult)
+    public void GameOver(GameOverType type)
     {
         Log.Info(GameOverMessage);
         // the settlement (at the first end) and the bag in one commit
         using (Vantor.Persistence.Entity.PersistentDataMgr.Get?.Step("game over") ?? default)
         {
-            GameState = GameState.GameOver;
-            SyncBagAtGameOver();
+            _flow.GameState = GameState.GameOver;
+            _bag.SyncBagAtGameOver();
         }
         Reporter.StatusChanged(UserStatus.CommonInfo.Status.LevelEndPlaying);
         var weapons = new List<object[]>();
         var items = new List<object[]>();
-        ConstructBagReportValue(weapons, items);
-        TourGameData? record = GameRunTimeMgr?.TourGameData;
+        _bag.ConstructBagReportValue(weapons, items);
+        TourGameData? record = _services.GameRunTimeMgr?.TourGameData;
         double seconds = record == null ? 0d : (record.EndTime - record.StartTime) / 1000;
         Reporter.ReportCustomEvent(LevelEndEvent,
         [
@@ -76,7 +67,7 @@ public partial class GameMgr
             ("i_player_end_rebirth", (long)(record?.ReBornTimes ?? 0)),
             ("i_player_end_time", seconds),
         ]);
-        EnableGameFlow(true);
+        _flow.EnableGameFlow(true);
         switch (LevelMgr.Get.Level)
         {
             case Vantor.Level.Map.MapMgr.MeetLunaLevel:
@@ -86,8 +77,6 @@ public partial class GameMgr
                 Reporter.ReportCustomEvent("freshman_651_check_3", "i_freshman_651_completed", seconds);
                 break;
         }
-        if (type != GameOverType.BeginnerLevelDelivery) ToHomeScene();
+        if (type != GameOverType.BeginnerLevelDelivery) HubFlow.ToHomeScene();
     }
-
-    public void ShowResultView(GameOverType type) => GameOver(type, false);
 }

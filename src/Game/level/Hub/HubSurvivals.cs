@@ -2,7 +2,6 @@ using Config.Model;
 using PickUp.Interfaces;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Bag.Entity;
 using Vantor.Config.Entity;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
@@ -11,25 +10,39 @@ using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
 using Vantor.Group.Interfaces;
 using Vantor.Level.Map;
-using Vantor.Persistence.Entity;
-using Vantor.Persistence.Interfaces;
-using Vantor.Storage.Entity;
+using Vantor.Utils;
 
 namespace Vantor.Level.Hub;
 
-/// <summary>The run's bag and the level's survivables: built-in proxies, survival generators and what they produce.</summary>
-public partial class GameMgr
+/// <summary>
+/// The level's survivables: the built-in proxies, the survival generators and what they and the pools produce are
+/// loaded here, filed in the registries while they are in play, and taken out (and back to their pool) when they
+/// leave it; the survival hub's events are heard here.
+/// </summary>
+public sealed class HubSurvivals
 {
-    /// <summary>The pick-up models by kind and id that the level's drops use, registered with the configuration when the level is built.</summary>
-    public AssetRef? _pickUpPrefabConfig;
+    public const string DovaHolderMissingMessage = "GameMgr: the level loads the companion but the scene has no holder for her; she is skipped";
 
-    private readonly GameplayBagMgr _inGameBagMgr = new();
-    private bool _bagInited;
-    private PickUpMgr? _pickUpMgr;
+    private readonly HubServices _services;
+    private readonly HubFlow _flow;
+    private readonly HubBullets _bullets;
+    private readonly HubWeapons _weapons;
+    private readonly HashSet<ISurvivable> _loadedSurvivals = new(ReferenceEqualityComparer.Instance);
 
-    public IGameplayBagMgr? InGameBagMgr => _inGameBagMgr;
+    /// <summary>What is filed in the registries now; a rebirth before the agent left play files nothing twice.</summary>
+    private readonly HashSet<ISurvivable> _filedSurvivals = new(ReferenceEqualityComparer.Instance);
 
-    public IPickUpMgr? PickUpMgr => _pickUpMgr;
+    private Action<ISurvivable>? _releaseUnReachable;
+
+    /// <param name="bullets">Hears of agents born and gone, for their bullets.</param>
+    /// <param name="weapons">Hears of agents born and gone, for their bombs.</param>
+    public HubSurvivals(HubServices services, HubFlow flow, HubBullets bullets, HubWeapons weapons)
+    {
+        _services = services;
+        _flow = flow;
+        _bullets = bullets;
+        _weapons = weapons;
+    }
 
     /// <summary>The dynamic stage on the hub's object; the generators and every loaded survivable use it.</summary>
     public IDynamicStage? DynamicStage { get; set; }
@@ -38,28 +51,42 @@ public partial class GameMgr
 
     public SurvivalGeneratorMgr? SurvivalGeneratorMgr { get; set; }
 
-    /// <summary>The bag binds the saved containers at once; without the persistent data (a bare test scene) it stays empty.</summary>
-    private void WakeBag()
+    /// <summary>Takes the stage, the proxy generator and the survival generators from the hub's object.</summary>
+    public void Wake(Behaviour host)
     {
-        if (PersistentDataMgr.Get == null)
-        {
-            Log.Warning("GameMgr: no saved data to fill the bag from; the run has an empty bag");
-            return;
-        }
-        _inGameBagMgr.Init();
-        _bagInited = true;
-    }
-
-    private void WakeSurvivals()
-    {
-        DynamicStage = GetComponent<IDynamicStage>();
-        DynamicProxyGenerator = GetComponent<IDynamicProxyGenerator>();
-        SurvivalGeneratorMgr = GetComponent<SurvivalGeneratorMgr>();
+        DynamicStage = host.GetComponent<IDynamicStage>();
+        DynamicProxyGenerator = host.GetComponent<IDynamicProxyGenerator>();
+        SurvivalGeneratorMgr = host.GetComponent<SurvivalGeneratorMgr>();
         if (SurvivalGeneratorMgr != null) SurvivalGeneratorMgr.DynamicStage = DynamicStage;
     }
 
-    /// <summary>The load step of the survival generators: the pick-up registry is filled first when the hub names one (box drops look their models up in it).</summary>
-    private void LoadLevelGenerators(ILevel level)
+    /// <summary>The survival hub's events, the generators' products and the dropped pick-ups come here.</summary>
+    public void Subscribe()
+    {
+        HubServices s = _services;
+        if (s.SurvivalMgr is { } survivals)
+        {
+            survivals.SurvivableBornAction += SurvivableBorn;
+            survivals.SurvivableRebornAction += SurvivableReborn;
+            survivals.SurvivableDamagedAction += SurvivableDamaged;
+            survivals.SurvivableDieAction += SurvivableDie;
+            survivals.SurvivableOnRecycleAction += SurvivableOnRecycle;
+            survivals.SurvivableUnDieAction += SurvivableUnDie;
+            survivals.SurvivableUnReachableAction += SurvivableUnReachable;
+            survivals.SurvivableResetAction += SurvivableReset;
+        }
+        if (SurvivalGeneratorMgr != null) SurvivalGeneratorMgr.GeneratedAction += LoadSurvival;
+        if (s.PickUpMgr != null) s.PickUpMgr.PickUpGenerateAction += LoadGeneratedPickUp;
+        if (s.BoxMgr != null) s.BoxMgr.BoxGeneratePickUpAction += LoadGeneratedPickUp;
+    }
+
+    private void LoadGeneratedPickUp(IPickUp pickUp)
+    {
+        if (pickUp is ISurvivable survivable) LoadSurvival(survivable);
+    }
+
+    /// <summary>The load step of the survival generators: the pick-up registry is filled first from <paramref name="pickUpPrefabConfig"/> when there is one (box drops look their models up in it).</summary>
+    public void LoadLevelGenerators(ILevel level, AssetRef? pickUpPrefabConfig)
     {
         // the generators' pick-ups and boxes read the configuration, which only start-up makes
         if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(GameMgr)) == null)
@@ -67,12 +94,12 @@ public partial class GameMgr
             Log.Warning("GameMgr: no configuration loaded; the level's survival generators stay idle");
             return;
         }
-        if (_pickUpPrefabConfig == null || !_pickUpPrefabConfig.RuntimeKeyIsValid())
+        if (pickUpPrefabConfig == null || !pickUpPrefabConfig.RuntimeKeyIsValid())
         {
             SurvivalGeneratorMgr?.LoadSurvivalGenerators(level.SurvivalGenerators);
             return;
         }
-        AssetHandle<PickUpPrefabConfig> load = AssetLoader.LoadAsync<PickUpPrefabConfig>(_pickUpPrefabConfig.RuntimeKey);
+        AssetHandle<PickUpPrefabConfig> load = AssetLoader.LoadAsync<PickUpPrefabConfig>(pickUpPrefabConfig.RuntimeKey);
         load.Completed += h =>
         {
             ConfigMgr.Get.InitPickUpPrefabConfig(h.Status == AssetStatus.Succeeded ? h.Result : null);
@@ -86,7 +113,7 @@ public partial class GameMgr
     /// </summary>
     public void LoadSurvivals(ILevel level)
     {
-        if (PlayerAgent is { } player)
+        if (_services.PlayerAgent is { } player)
         {
             Transform t = player.GameObject.Transform;
             t.Position = level.BornPoint;
@@ -108,6 +135,18 @@ public partial class GameMgr
             }, null);
         }
         LoadDovaIfAny(level);
+    }
+
+    /// <summary>The companion, once the run has left <see cref="GameState.Awake"/>; her first line follows her arrival.</summary>
+    private static void LoadDovaIfAny(ILevel level)
+    {
+        if (!level.LoadDova) return;
+        if (SceneObject.FindFirst<Vantor.Companion.DovaAddrHolder>(true) is not { } holder)
+        {
+            Log.Warning(DovaHolderMissingMessage);
+            return;
+        }
+        holder.InitialDova(static () => Vantor.Narrative.Entity.NarrativeMgr.Get.TouchACondition(Vantor.Narrative.Entity.ConditionRef.PlayerBorn, true, null, null, Rand.Range(0.2f, 2f)));
     }
 
     /// <summary>Placed on the proxy, activated, loaded.</summary>
@@ -154,45 +193,39 @@ public partial class GameMgr
         }
         FileSurvivable(survivable);
         Transform t = survivable.GameObject.Transform;
-        SurvivalMgr?.GenerateSurvivable(survivable, t.Position, t.EulerAngles);
+        _services.SurvivalMgr?.GenerateSurvivable(survivable, t.Position, t.EulerAngles);
     }
-
-    private Action<ISurvivable>? _releaseUnReachable;
-
-    private readonly HashSet<ISurvivable> _loadedSurvivals = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>What is filed in the registries now; a rebirth before the agent left play files nothing twice.</summary>
-    private readonly HashSet<ISurvivable> _filedSurvivals = new(ReferenceEqualityComparer.Instance);
 
     private void FileSurvivable(ISurvivable survivable)
     {
         if (!_filedSurvivals.Add(survivable)) return;
+        HubServices s = _services;
         switch (survivable.SurvivableType)
         {
             case SurvivableType.Player or SurvivableType.Enemy when survivable is IAgent agent:
-                if (survivable is AgentBase ab) ab.PickUpMgr = PickUpMgr;
-                AgentMgr?.CacheAgentWithWeaponMgr(agent, agent.WeaponMgrDic);
+                if (survivable is AgentBase ab) ab.PickUpMgr = s.PickUpMgr;
+                s.AgentMgr?.CacheAgentWithWeaponMgr(agent, agent.WeaponMgrDic);
                 if (survivable.SurvivableType == SurvivableType.Player)
                 {
-                    if (agent.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) AgentMgr?.CachePlayer(player);
+                    if (agent.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) s.AgentMgr?.CachePlayer(player);
                 }
                 else
                 {
-                    if (agent.GameObject.GetComponent<IAgentGroup>() is { } group) StageController?.RegisterAgentGroup(agent.DynamicId, group);
+                    if (agent.GameObject.GetComponent<IAgentGroup>() is { } group) s.StageController?.RegisterAgentGroup(agent.DynamicId, group);
                     foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in agent.WeaponMgrDic.Values) mgr.InitAgentWeaponMgr();
                 }
                 break;
             case SurvivableType.PickUp when survivable is IPickUp pickUp:
-                PickUpMgr?.RegisterPickUp(pickUp);
+                s.PickUpMgr?.RegisterPickUp(pickUp);
                 break;
             case SurvivableType.Box:
-                if (survivable.GameObject.GetComponent<Vantor.Level.Box.IBox>() is { } box) BoxMgr?.RegisterBox(box);
+                if (survivable.GameObject.GetComponent<Vantor.Level.Box.IBox>() is { } box) s.BoxMgr?.RegisterBox(box);
                 break;
         }
         if (survivable is IDamageable damageable)
         {
-            BodyPartMgr?.CacheBodyPart(damageable);
-            BulletResponsiveMgr?.CacheBulletResponsive(damageable);
+            s.BodyPartMgr?.CacheBodyPart(damageable);
+            s.BulletResponsiveMgr?.CacheBulletResponsive(damageable);
         }
     }
 
@@ -203,16 +236,16 @@ public partial class GameMgr
     {
         if (survivable is IAgent agent)
         {
-            HookAgentBullets(agent);
-            HookAgentBombs(agent);
+            _bullets.HookAgentBullets(agent);
+            _weapons.HookAgentBombs(agent);
         }
         switch (survivable.SurvivableType)
         {
             case SurvivableType.Player:
-                if (GameRunTimeMgr?.TourGameData is { } record) record.BornTimes++;
+                if (_services.GameRunTimeMgr?.TourGameData is { } record) record.BornTimes++;
                 break;
-            case SurvivableType.Enemy when survivable is IAgent enemy && PlayerAgent != null:
-                foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in PlayerAgent.WeaponMgrDic.Values) mgr.AgentBorn(enemy);
+            case SurvivableType.Enemy when survivable is IAgent enemy && _services.PlayerAgent is { } player:
+                foreach (Vantor.Weapon.Interfaces.IWeaponMgr mgr in player.WeaponMgrDic.Values) mgr.AgentBorn(enemy);
                 break;
         }
     }
@@ -223,16 +256,16 @@ public partial class GameMgr
         if (survivable is not IAgent) return;
         LoadSurvival(survivable);
         if (survivable.SurvivableType != SurvivableType.Player) return;
-        if (GameRunTimeMgr?.TourGameData is { } record) record.ReBornTimes++;
-        PlayerRebornFlow();
+        if (_services.GameRunTimeMgr?.TourGameData is { } record) record.ReBornTimes++;
+        _flow.PlayerRebornFlow();
     }
 
     /// <summary>A dead enemy shows the kill marker and counts towards the level's music changes.</summary>
     public void SurvivableDie(ISurvivable survivable)
     {
         if (survivable.SurvivableType != SurvivableType.Enemy) return;
-        HudViewController?.SurvivalBeKill();
-        (MapMgr?.Level ?? Vantor.Utils.InstanceManager.Instance?.Level)?.AudioTriggerMgr?.EnemyDie();
+        _services.HudViewController?.SurvivalBeKill();
+        (_services.MapMgr?.Level ?? _services.Locator?.Level)?.AudioTriggerMgr?.EnemyDie();
     }
 
     /// <summary>
@@ -242,26 +275,27 @@ public partial class GameMgr
     public void SurvivableUnReachable(ISurvivable survivable)
     {
         if (!_filedSurvivals.Remove(survivable)) return;
+        HubServices s = _services;
         if (survivable is IAgent agent)
         {
-            UnhookAgentBullets(agent);
-            UnhookAgentBombs(agent);
+            _bullets.UnhookAgentBullets(agent);
+            _weapons.UnhookAgentBombs(agent);
         }
         if (survivable.SurvivableType == SurvivableType.Player)
         {
-            if (GameRunTimeMgr?.TourGameData is { } record) record.DieTimes++;
-            GameOverWait();
-            if (survivable.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) AgentMgr?.RemovePlayer(player);
+            if (s.GameRunTimeMgr?.TourGameData is { } record) record.DieTimes++;
+            _flow.GameOverWait();
+            if (survivable.GameObject.GetComponent<Vantor.Player.Interfaces.IPlayer>() is { } player) s.AgentMgr?.RemovePlayer(player);
         }
         if (survivable is IAgent && survivable.SurvivableType is SurvivableType.Player or SurvivableType.Enemy)
         {
-            AgentMgr?.RemoveCachedAgent(survivable.DynamicId);
-            StageController?.RemoveAgentGroup(survivable.DynamicId);
+            s.AgentMgr?.RemoveCachedAgent(survivable.DynamicId);
+            s.StageController?.RemoveAgentGroup(survivable.DynamicId);
         }
         if (survivable is IDamageable damageable)
         {
-            BodyPartMgr?.RemoveCachedBodyPart(damageable);
-            BulletResponsiveMgr?.RemoveBulletResponsive(damageable);
+            s.BodyPartMgr?.RemoveCachedBodyPart(damageable);
+            s.BulletResponsiveMgr?.RemoveBulletResponsive(damageable);
         }
     }
 
@@ -284,27 +318,10 @@ public partial class GameMgr
     private void ReleaseUnReachable(ISurvivable survivable)
     {
         if (survivable.SurvivableType is SurvivableType.Player or SurvivableType.Bullet) return;
-        if (Vantor.Utils.InstanceManager.Instance?.Level is not Pool.ILevelPools pools) return;
+        if (_services.Locator?.Level is not Pool.ILevelPools pools) return;
         // the pool keeps what it is given as it is: out of play means out of sight
         survivable.GameObject.SetActive(false);
         survivable.GameObject.Transform.Position = pools.PoolBlackHouse;
         pools.ReleaseSurvivable(survivable);
-    }
-
-    /// <summary>At game over the bag's weapons forget their run state and the bag is saved.</summary>
-    private void SyncBagAtGameOver()
-    {
-        if (!_bagInited) return;
-        GiveBackOwnWeapons();
-        UsrStorageMgr.Get.SyncBagDataAndSave(_inGameBagMgr);
-    }
-
-    // the lent weapons end with the run (or with the scene, when it is left without a game over); wear and records of the player's own weapons are kept as they were
-    private void GiveBackOwnWeapons()
-    {
-        if (_keptPlayerWeapons == null) return;
-        _inGameBagMgr.OwnedWeapon.Restore(_keptPlayerWeapons);
-        _keptPlayerWeapons = null;
-        (Vantor.Persistence.Entity.PersistentDataMgr.Get as Vantor.Persistence.Entity.PersistentDataMgr)?.EndLentWeapons();
     }
 }
