@@ -98,7 +98,7 @@ public class GameMgr : Behaviour, IGameMgr
     public IGameRunTimeMgr? GameRunTimeMgr { get => _services.GameRunTimeMgr; set => _services.GameRunTimeMgr = value; }
     public IStateMgr? StateMgr { get => _services.StateMgr; private set => _services.StateMgr = value; }
     public ICountDownMgr? CountDownMgr { get => _services.CountDownMgr; set => _services.CountDownMgr = value; }
-    public Action<GameState, GameState>? GameStateUpdateAction { get; set; }
+    public Action<GameState, GameState>? GameStateUpdateAction { get => _flow.GameStateUpdateAction; set => _flow.GameStateUpdateAction = value; }
     public IBoxMgr? BoxMgr { get => _services.BoxMgr; set => _services.BoxMgr = value; }
     public IBettingMgr? BettingMgr { get => _services.BettingMgr; set => _services.BettingMgr = value; }
     public ISettleMgr? SettleMgr { get => _services.SettleMgr; set => _services.SettleMgr = value; }
@@ -263,7 +263,7 @@ public class GameMgr : Behaviour, IGameMgr
     // ---- the game state, time and input (HubFlow) ----
 
     /// <summary>Tells the agents (new state only), then the listeners, the player, the camera, the clocks, the level, the run bookkeeping and the music.</summary>
-    protected virtual void GameStateUpdate(GameState prevGameState, GameState curGameState) => _flow.TellStateChange(prevGameState, curGameState, GameStateUpdateAction);
+    protected virtual void GameStateUpdate(GameState prevGameState, GameState curGameState) => _flow.TellStateChange(prevGameState, curGameState);
 
     /// <summary>Time scale 1 and game input on, or time scale 0 and game input off.</summary>
     public void EnableGameFlow(bool enable) => _flow.EnableGameFlow(enable);

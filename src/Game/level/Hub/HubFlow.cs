@@ -39,8 +39,11 @@ public sealed class HubFlow
         }
     }
 
+    /// <summary>Told (previous, current) of every state change, after the agents.</summary>
+    public Action<GameState, GameState>? GameStateUpdateAction { get; set; }
+
     /// <summary>Tells the agents (new state only), then the listeners, the player, the camera, the clocks, the level, the run bookkeeping and the music.</summary>
-    public void TellStateChange(GameState prevGameState, GameState curGameState, Action<GameState, GameState>? listeners)
+    public void TellStateChange(GameState prevGameState, GameState curGameState)
     {
         HubServices s = _services;
         if (s.AgentMgr != null)
@@ -50,7 +53,7 @@ public sealed class HubFlow
             List<Agent.Interfaces.IAgent> enemies = s.AgentMgr.EnemyAgents;
             for (int i = 0; i < enemies.Count; i++) enemies[i].GameState = curGameState;
         }
-        listeners?.Invoke(prevGameState, curGameState);
+        GameStateUpdateAction?.Invoke(prevGameState, curGameState);
         s.PlayerBase?.GameStateUpdate(prevGameState, curGameState);
         s.PlayerCameraMgr?.GameStateUpdate(prevGameState, curGameState);
         (s.TimeMgr as IGameStateNotifiable)?.GameStateUpdate(prevGameState, curGameState);
