@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Narrative.Entity;
 
 namespace Vantor.Narrative.Model;
 
