@@ -31,8 +31,7 @@ public sealed class HubBullets
     private Action<IBullet>? _preparedBullet;
     private Routine? _shockWave;
 
-    /// <param name="host">Runs the camera rolls.</param>
-    /// <param name="loadSurvival">Where a bullet that can be shot down goes as a survivable of every shot.</param>
+    /// <summary>The camera rolls run on <paramref name="host"/>; a bullet that can be shot down goes to <paramref name="loadSurvival"/> as a survivable of every shot.</summary>
     public HubBullets(HubServices services, HubFlow flow, Behaviour host, Action<ISurvivable> loadSurvival)
     {
         _services = services;

@@ -20,7 +20,7 @@ public sealed class HubFlow
     private float _framseToPause;
     private float _lastTimePause;
 
-    /// <param name="stateChanged">Told (previous, current) of every change; the hub passes its fan-out.</param>
+    /// <summary><paramref name="stateChanged"/> is told (previous, current) of every change; the hub passes its fan-out.</summary>
     public HubFlow(HubServices services, Action<GameState, GameState> stateChanged)
     {
         _services = services;

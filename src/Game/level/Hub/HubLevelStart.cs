@@ -36,7 +36,7 @@ public sealed class HubLevelStart
     private bool _playerWeaponsLoaded;
     private bool _readyStarted;
 
-    /// <param name="host">Runs the wait for the next frame, the ready wait and the start.</param>
+    /// <summary>The wait for the next frame, the ready wait and the start run on <paramref name="host"/>.</summary>
     public HubLevelStart(HubServices services, Behaviour host, HubFlow flow, HubBag bag, HubBullets bullets, HubWeapons weapons, HubSurvivals survivals, HubBets bets, HubRunEnd runEnd)
     {
         _services = services;

@@ -34,8 +34,7 @@ public sealed class HubSurvivals
 
     private Action<ISurvivable>? _releaseUnReachable;
 
-    /// <param name="bullets">Hears of agents born and gone, for their bullets.</param>
-    /// <param name="weapons">Hears of agents born and gone, for their bombs.</param>
+    /// <summary><paramref name="bullets"/> and <paramref name="weapons"/> hear of agents born and gone, for their bullets and bombs.</summary>
     public HubSurvivals(HubServices services, HubFlow flow, HubBullets bullets, HubWeapons weapons)
     {
         _services = services;

@@ -16,7 +16,7 @@ public sealed class HubWeapons
     private Action<IBomb, Collider, Vector3>? _bombHitResponsive;
     private Action<IBomb>? _launchBomb, _bombDestroy;
 
-    /// <param name="bullets">Rolls the camera for a bomb's shock wave as for a bullet's.</param>
+    /// <summary><paramref name="bullets"/> rolls the camera for a bomb's shock wave as for a bullet's.</summary>
     public HubWeapons(HubServices services, HubBag bag, HubBullets bullets)
     {
         _services = services;
