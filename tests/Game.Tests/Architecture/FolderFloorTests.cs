@@ -96,7 +96,6 @@ public sealed class FolderFloorTests
     private static readonly string[] s_twoWayFeatures =
     [
         "Dynamic <-> agent",
-        "Dynamic <-> animation",
         "Dynamic <-> hud",
         "Dynamic <-> level",
         "Dynamic <-> persistence",
@@ -138,10 +137,8 @@ public sealed class FolderFloorTests
         "level <-> persistence",
         "level <-> player",
         "level <-> quest",
-        "level <-> render",
         "level <-> shop",
         "level <-> weapon",
-        "narrative <-> persistence",
         "narrative <-> quest",
         "persistence <-> quest",
         "persistence <-> settings",
