@@ -6,7 +6,7 @@ using Vantor.Nav.Behaviour.Action;
 namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
-/// Walks back and forth between two tease points beside the line to <see cref="target"/> for
+/// Walks back and forth between two tease points beside the line to <see cref="TeaseTask.target"/> for
 /// <see cref="teaseTime"/> seconds of game time, turning towards the target; a wall on the way switches points, and
 /// while something else holds the agent off it waits and then finds its points again.
 /// </summary>

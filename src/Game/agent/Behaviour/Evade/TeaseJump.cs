@@ -4,7 +4,7 @@ using Vantor.Nav.Behaviour.Action;
 
 namespace Vantor.Agent.Behaviour.Action;
 
-/// <summary>One leap to a tease point beside the line to <see cref="target"/>, facing the target as it flies sideways.</summary>
+/// <summary>One leap to a tease point beside the line to <see cref="TeaseTask.target"/>, facing the target as it flies sideways.</summary>
 public class TeaseJump : TeaseTask
 {
     public SharedVector2 randomJumpCountLimit = new();
