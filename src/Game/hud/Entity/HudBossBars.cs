@@ -11,8 +11,7 @@ public sealed class HudBossBars
     private readonly Transform _releaseParent;
     private readonly AsyncInstantiateComponentPool<ImageWrapper>? _pool;
 
-    /// <param name="releaseParent">Where a bar given back waits: the HUD canvas.</param>
-    /// <param name="pool">The bars; none outside a game scene, where a bar asked for is refused.</param>
+    /// <summary>A bar given back waits under <c>releaseParent</c> (the HUD canvas); without a pool (outside a game scene) a bar asked for is refused.</summary>
     public HudBossBars(RectTransform? bossArea, Transform releaseParent, AsyncInstantiateComponentPool<ImageWrapper>? pool)
     {
         _bossArea = bossArea;

@@ -20,7 +20,7 @@ public sealed class HudConsoleCommands
     private readonly HudBossBars _bossBars;
     private ImageWrapper? _bossBar;
 
-    /// <param name="view">The view the commands stand for: they act while it is alive and showing.</param>
+    /// <summary>The commands stand for <c>view</c>: they act while it is alive and showing.</summary>
     public HudConsoleCommands(Component view, HudDirectionIndicators indicators, HudHurtEffect hurt, HudHitMarks marks, HudBossBars bossBars)
     {
         _view = view;

@@ -24,8 +24,7 @@ public sealed class HudDirectionIndicators
     private readonly AsyncInstantiateComponentPool<UiImage>? _bulletPool;
     private readonly AsyncInstantiateComponentPool<UiImage>? _damagePool;
 
-    /// <param name="host">The behaviour the indicators' routines run on.</param>
-    /// <param name="centre">The screen centre the arrows turn about; without it nothing shows.</param>
+    /// <summary>The arrows' routines run on <c>host</c>; they turn about the screen centre <c>centre</c>, without which nothing shows.</summary>
     public HudDirectionIndicators(Behaviour host, Transform? centre, AsyncInstantiateComponentPool<UiImage>? bulletPool, AsyncInstantiateComponentPool<UiImage>? damagePool)
     {
         _host = host;

@@ -25,8 +25,7 @@ public sealed class HudFightNotices
     private Localize_Params? _passCondTextParams;
     private Routine? _fightResultRoutine;
 
-    /// <param name="host">The behaviour the tips' and the banner's routines run on.</param>
-    /// <param name="fightResult">The win banner and the loss banner, under one parent.</param>
+    /// <summary>The tips' and the banner's routines run on <c>host</c>; <c>fightResult</c> holds the win banner and the loss banner, under one parent.</summary>
     public HudFightNotices(Behaviour host, TipAnimUI waveTip, TipAnimUI bossTimeTip, TipAnimUI bigTimeTip, LocalizedText? aliveText, SceneObject? aliveBg,
         SceneObject? passCondGo, LocalizedText? passCondText, SceneObject?[] fightResult)
     {

@@ -16,7 +16,7 @@ public sealed class HudHitMarks
     private readonly float _showTime;
     private Routine? _hitRoutine, _killRoutine;
 
-    /// <param name="host">The behaviour the markers' routines run on.</param>
+    /// <summary>The markers' routines run on <c>host</c>.</summary>
     public HudHitMarks(Behaviour host, Animator? hitAnimator, Animator? killAnimator, SceneObject? hitObject, SceneObject? killObject, float showTime)
     {
         _host = host;

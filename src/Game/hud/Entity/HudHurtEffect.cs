@@ -20,8 +20,7 @@ public sealed class HudHurtEffect
     private readonly Action _vibrate;
     private readonly WaitSeconds _dismissWait = new(0.2f);
 
-    /// <param name="host">The behaviour the damage image's routine runs on.</param>
-    /// <param name="vibrate">How a hurt asks for a vibration; <see cref="Vibrate"/> when none is given.</param>
+    /// <summary>The damage image's routine runs on <c>host</c>; a hurt asks <c>vibrate</c> for a vibration, <see cref="Vibrate"/> when none is given.</summary>
     public HudHurtEffect(Behaviour host, Parts parts, Action? vibrate = null)
     {
         _host = host;

@@ -18,8 +18,7 @@ public sealed class HudMagazineReload
     private readonly bool _shown;
     private Routine? _routine;
 
-    /// <param name="host">The behaviour the reload's routine runs on.</param>
-    /// <param name="shown">Whether the view shows reloads at all (it has slot texts for them).</param>
+    /// <summary>The reload's routine runs on <c>host</c>; <c>shown</c> is whether the view shows reloads at all (it has slot texts for them).</summary>
     public HudMagazineReload(Behaviour host, UiImage? fill, Text? timeText, bool shown)
     {
         _host = host;

@@ -25,7 +25,7 @@ public sealed class HudWeaponBar
     private readonly Action? _switched;
     private readonly StringBuilder _text = new(20);
 
-    /// <param name="switched">Told after a click on a grid other than the main one switched the weapon.</param>
+    /// <summary><c>switched</c> is told after a click on a grid other than the main one switched the weapon.</summary>
     public HudWeaponBar(SceneObject? container, HudWeaponGrid?[] grids, bool switchVisualEffect, UiImage? levelUpImage, Animator? levelUpAnimator,
         FadeLerpBarEffect? expBarLerpEffect, HudViewController? controller, Action? switched)
     {
