@@ -19,9 +19,11 @@ public sealed class FightHudViewTests
 
     private static UiImage Image(string name, Transform parent) => RectTransform.Create(name, parent).Owner.AddComponent<UiImage>();
 
-    private static Rig Make(bool subBars = true)
+    /// <summary>The view's fields wired before it wakes, as the scene wires them; <paramref name="wire"/> adds more.</summary>
+    private static Rig Make(bool subBars = true, Action<HudView>? wire = null)
     {
         RectTransform root = RectTransform.Create("hud", null);
+        root.Owner.SetActive(false);
         root.Owner.AddComponent<Canvas>();
         var rig = new Rig { Controller = root.Owner.AddComponent<HudViewController>() };
         HudView v = rig.View = root.Owner.AddComponent<HudView>();
@@ -37,6 +39,8 @@ public sealed class FightHudViewTests
         template.Owner.SetActive(false);
         v._subHpBarTemplate = template;
         v._gameTimeText = rig.Clock = RectTransform.Create("clock", root).Owner.AddComponent<Text>();
+        wire?.Invoke(v);
+        root.Owner.SetActive(true);
         return rig;
     }
 
@@ -150,18 +154,21 @@ public sealed class FightHudViewTests
     public void A_weapon_no_grid_holds_drops_only_that_ammunition_update()
     {
         using var w = new TestWorld();
-        Rig r = Make();
-        RectTransform g = RectTransform.Create("grid", r.View.Transform);
-        HudWeaponGrid grid = g.Owner.AddComponent<HudWeaponGrid>();
-        grid.WeaponAmmoText = RectTransform.Create("ammo", g).Owner.AddComponent<Text>();
-        r.View._weaponGrids = [grid];
+        HudWeaponGrid grid = null!;
+        Rig r = Make(wire: v =>
+        {
+            RectTransform g = RectTransform.Create("grid", v.Transform);
+            grid = g.Owner.AddComponent<HudWeaponGrid>();
+            grid.WeaponAmmoText = RectTransform.Create("ammo", g).Owner.AddComponent<Text>();
+            v._weaponGrids = [grid];
+        });
         r.View._weaponUiCount = 1;
         var pistol = new Vantor.Persistence.Model.UsrWeaponItem { UniqueId = "1" };
         r.Controller.UpdateWeaponViewLayout([pistol, null], 0);
         r.Controller.UpdateBulletCapacity(Vantor.Weapon.Model.MarkerBit.First, pistol.UniqueId, 7, 12, false, default);
-        Assert.Equal("7/12", grid.WeaponAmmoText.Content);
+        Assert.Equal("7/12", grid.WeaponAmmoText!.Content);
         r.Controller.UpdateBulletCapacity(Vantor.Weapon.Model.MarkerBit.First, "rifle_9", 1, 30, false, default);
-        Assert.Equal("7/12", grid.WeaponAmmoText.Content);
+        Assert.Equal("7/12", grid.WeaponAmmoText!.Content);
         Assert.Equal(0, r.View.CurrentMainWeaponIndex);
     }
 }
