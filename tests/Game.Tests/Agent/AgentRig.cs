@@ -1,6 +1,5 @@
 using Vantor.Agent.Entity;
 using Vantor.Engine;
-using Vantor.Level.Map;
 using Vantor.Level.State;
 using Vantor.Quest.Entity;
 using Vantor.Utils;

@@ -4,7 +4,6 @@ using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Game.Tests.Persistence;
-using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;

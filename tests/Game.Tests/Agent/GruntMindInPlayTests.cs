@@ -1,11 +1,9 @@
 using Vantor.Agent.Behaviour.Conditional;
 using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Behavior.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Game.Tests.Persistence;
-using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Player.Cast;
 using Vantor.Utils;

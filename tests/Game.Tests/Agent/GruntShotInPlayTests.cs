@@ -3,7 +3,6 @@ using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Input;
 using Vantor.Game.Tests.Persistence;
-using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Utils;
 using Xunit;

@@ -2,7 +2,6 @@ using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Level;
-using Vantor.Level.Hub;
 using Vantor.Utils;
 using Xunit;
 

@@ -3,9 +3,6 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Plugin;
-using Vantor.Engine;
-using Vantor.MiddleWare.MAction;
-using Vantor.MiddleWare.Model;
 using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Game.Tests.Dynamic;

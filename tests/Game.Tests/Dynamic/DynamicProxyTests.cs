@@ -1,4 +1,3 @@
-using Vantor.Addr;
 using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;

@@ -1,5 +1,4 @@
 using Vantor.Dynamic.Model.PickUp;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Dynamic;

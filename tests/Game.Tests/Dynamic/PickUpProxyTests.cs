@@ -11,7 +11,6 @@ using Vantor.Dynamic.Proxy.PickUp;
 using Vantor.Engine;
 using Vantor.Instance;
 using Vantor.Level.Box;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Dynamic;

@@ -13,7 +13,6 @@ using Vantor.Hud.Interfaces;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
-using Vantor.Tests;
 using Vantor.Utils;
 using Vantor.Weapon.Interfaces;
 using Xunit;

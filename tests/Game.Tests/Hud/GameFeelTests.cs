@@ -5,7 +5,6 @@ using Vantor.Engine.Audio;
 using Vantor.Engine.Effects;
 using Vantor.Engine.StateMachines;
 using Vantor.Hud.Entity;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Hud;

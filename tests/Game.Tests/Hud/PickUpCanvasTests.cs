@@ -1,7 +1,6 @@
 using PickUp.Interfaces;
 using PickUp.Model;
 using Vantor.Agent.Interfaces;
-using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Hud.PickUps;
 using Vantor.Identity.Interfaces;

@@ -6,7 +6,6 @@ using Vantor.Hud.Utils;
 using Vantor.Quest.Entity;
 using Vantor.Quest.View;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Vantor.Utils;
 using Xunit;
 

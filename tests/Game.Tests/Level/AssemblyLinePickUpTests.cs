@@ -4,7 +4,6 @@ using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Model.PickUp;
 using Vantor.Dynamic.Proxy.PickUp;
 using Vantor.Engine;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Level;

@@ -2,7 +2,6 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Persistence;
 using Vantor.Level;
-using Vantor.Level.Hub;
 using Vantor.Utils;
 using Xunit;
 

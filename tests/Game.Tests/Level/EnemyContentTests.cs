@@ -1,10 +1,8 @@
 using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Proxy.Agent;
 using Vantor.Dynamic.Proxy.Box;
 using Vantor.Engine;
 using Vantor.Level;
-using Vantor.Level.Map;
 using Vantor.MiddleWare.Model;
 using Vantor.Utils;
 using Xunit;

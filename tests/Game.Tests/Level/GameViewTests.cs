@@ -1,5 +1,4 @@
 using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Input;
 using Vantor.Engine.Localization;
@@ -7,7 +6,6 @@ using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Agent;
 using Vantor.Hud.Entity;
-using Vantor.Identity.Interfaces;
 using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;

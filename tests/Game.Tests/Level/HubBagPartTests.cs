@@ -1,6 +1,5 @@
 using PickUp.Model;
 using Vantor.Engine;
-using Vantor.Level.Hub;
 using Xunit;
 
 namespace Vantor.Game.Tests.Level;

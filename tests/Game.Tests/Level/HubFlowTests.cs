@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Level;
-using Vantor.Level.Hub;
 using Xunit;
 
 namespace Vantor.Game.Tests.Level;

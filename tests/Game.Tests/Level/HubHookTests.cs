@@ -8,7 +8,6 @@ using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Game.Tests.Persistence;
 using Vantor.Hud.Interfaces;
-using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Narrative.Entity;
 using Vantor.Weapon.Entity;

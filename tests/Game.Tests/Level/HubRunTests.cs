@@ -1,11 +1,9 @@
-using PickUp.Model;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.MiddleWare.Model;
-using Vantor.Persistence.Model;
 using Vantor.Player.Interfaces;
 using Vantor.Utils;
 using Xunit;

@@ -5,7 +5,6 @@ using Vantor.Engine;
 using Vantor.Hud.Interfaces;
 using Vantor.Level;
 using Vantor.Level.Hub;
-using Vantor.Level.Map;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
 using Vantor.Player.Cameras;

@@ -6,7 +6,6 @@ using Vantor.Dynamic.Model.PickUp;
 using Vantor.Dynamic.Proxy.PickUp;
 using Vantor.Engine;
 using Vantor.Level;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Level;

@@ -9,7 +9,6 @@ using Vantor.MiddleWare.Model;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
-using Vantor.Tests;
 using Vantor.Utils;
 using Vantor.Weapon.Model;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using ComputeGrass;
 using Vantor.Engine;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

@@ -4,7 +4,6 @@ using Vantor.Renderring;
 using Vantor.Scene.Entity;
 using Vantor.Tembi;
 using Vantor.Tembi.NPC;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

@@ -2,7 +2,6 @@ using ComputeGrass;
 using Vantor.DebugTools;
 using Vantor.Engine;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

@@ -3,7 +3,6 @@ using Vantor.Engine.Effects;
 using Vantor.Player.Entity;
 using Vantor.Player.Interfaces;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

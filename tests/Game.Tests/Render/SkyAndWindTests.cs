@@ -1,7 +1,6 @@
 using Vantor.Engine;
 using Vantor.Engine.Effects;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render;

@@ -1,5 +1,4 @@
 using Vantor.Dynamic.Model.Plugin;
-using Vantor.Engine;
 using Vantor.Engine.Navigation;
 
 namespace Vantor.Dynamic.Model.Plugin

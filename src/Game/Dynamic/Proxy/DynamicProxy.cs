@@ -7,7 +7,6 @@ using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Closure;
 using Vantor.Dynamic.Plugin.Entity;
 using Vantor.Engine;
-using Vantor.Identity.Interfaces;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Model;
 

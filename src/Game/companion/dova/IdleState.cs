@@ -1,7 +1,5 @@
 using System.Collections;
-using Vantor.Agent.Entity;
 using Vantor.Engine;
-using Vantor.Engine.Animation;
 using Vantor.Player.Interfaces;
 
 namespace Vantor.Companion;

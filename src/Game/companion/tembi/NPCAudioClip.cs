@@ -1,4 +1,3 @@
-using Vantor.Companion;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vantor.Engine;
 using Vantor.Engine.Effects;
-using Vantor.Engine.Navigation;
 using Vantor.Player.Cameras;
 using Vantor.Player.Interfaces;
 

@@ -71,7 +71,6 @@ public class GameMgr : Behaviour, IGameMgr
     private readonly HubBets _bets;
     private readonly HubRunEnd _runEnd;
     private readonly HubLevelStart _start;
-    private Routine? _framePause;
 
     public GameMgr()
     {
@@ -240,7 +239,7 @@ public class GameMgr : Behaviour, IGameMgr
         HudViewController?.OnRegister();
         if (GameRunTimeMgr != null) GameViewPresenter?.OnRegister(GameRunTimeMgr);
         if (_mapMgr != null) _start.LoadLevel(_mapMgr);
-        _framePause = _flow.StartFramePause(this);
+        _flow.StartFramePause(this);
     }
 
     protected override void OnDestroyed()

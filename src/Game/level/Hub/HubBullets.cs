@@ -3,7 +3,6 @@ using Vantor.Audio;
 using Vantor.Constants.Model;
 using Vantor.Engine;
 using Vantor.Level.Pool;
-using Vantor.Utils;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Job;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vantor.Engine;
 using Vantor.Hud.Interfaces;
-using Vantor.Identity.Interfaces;
 using Vantor.Scene.Entity;
 
 namespace Vantor.Level.Hub;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Level.Map;
 using Vantor.Level.PlayModel;

@@ -2,7 +2,6 @@ using Vantor.Engine;
 using Vantor.Level.Map;
 using Vantor.Persistence.Model;
 using Vantor.Reporting;
-using Vantor.Storage.Entity;
 
 namespace Vantor.Level.Hub;
 

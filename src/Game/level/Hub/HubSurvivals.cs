@@ -10,7 +10,6 @@ using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
 using Vantor.Group.Interfaces;
 using Vantor.Level.Map;
-using Vantor.Utils;
 
 namespace Vantor.Level.Hub;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Level.Hub;

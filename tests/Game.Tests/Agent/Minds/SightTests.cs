@@ -1,6 +1,5 @@
 using Vantor.Agent.Behaviour.Conditional;
 using Vantor.Agent.Entity;
-using Vantor.Behavior.Conditional;
 using Vantor.DebugTools;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;

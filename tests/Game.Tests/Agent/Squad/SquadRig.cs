@@ -2,7 +2,6 @@ using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Group.Entity;
-using Vantor.Group.Interfaces;
 
 namespace Vantor.Game.Tests.Agent.Squad;
 

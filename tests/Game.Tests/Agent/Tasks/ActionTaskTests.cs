@@ -6,7 +6,6 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Effects;
 using Vantor.Game.Tests.Animation;
 using Vantor.Game.Tests.Weapon;
-using Vantor.Player.Interfaces;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;

@@ -1,4 +1,3 @@
-using Agent.Behaviour.Action.Attack;
 using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;

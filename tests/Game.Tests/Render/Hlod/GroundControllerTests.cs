@@ -2,7 +2,6 @@ using Vantor.Engine;
 using Vantor.HLOD;
 using Vantor.Render;
 using Vantor.Settings.Model;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render.Hlod;

@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.HLOD;
-using Vantor.Tests;
 using Xunit;
 using State = Vantor.HLOD.HLODTreeNode.State;
 

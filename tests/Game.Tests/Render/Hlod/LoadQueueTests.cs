@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.HLOD;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Render.Hlod;

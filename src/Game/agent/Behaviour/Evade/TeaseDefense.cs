@@ -1,7 +1,6 @@
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;
-using Vantor.Nav.Behaviour.Action;
 
 namespace Vantor.Agent.Behaviour.Action;
 
@@ -18,7 +17,6 @@ public class TeaseDefense : TeaseTask
 
     private List<Vector3> _destinationList = [];
     private bool _calculateDestinationsRight;
-    private float _teaseTimer;
     private int _currentDestIndex = -1;
     private bool _beInterrupted;
     private List<Vector3> _tryList = new(4);
@@ -45,7 +43,6 @@ public class TeaseDefense : TeaseTask
         if (NavMeshAgent != null) NavMeshAgent.Enabled = true;
         base.OnStart();
         _calculateDestinationsRight = true;
-        _teaseTimer = 0f;
         _currentDestIndex = -1;
         _beInterrupted = false;
         _originalAcc = NavMeshAgent?.Acceleration ?? 0f;
@@ -63,7 +60,6 @@ public class TeaseDefense : TeaseTask
     public override TaskResult OnUpdate()
     {
         float now = Clock.Time;
-        _teaseTimer = now - _startTime;
         if (TimeOut(now))
         {
             RealStop();

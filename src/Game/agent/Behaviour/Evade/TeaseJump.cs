@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
-using Vantor.Nav.Behaviour.Action;
 
 namespace Vantor.Agent.Behaviour.Action;
 
@@ -20,7 +19,6 @@ public class TeaseJump : TeaseTask
     private List<Vector3> _destinationList = [];
     private bool _calculateDestinationsRight;
     private int _currentDestIndex = -1;
-    private List<Vector3> _tryList = new(4);
     private Vector3 _endPosition;
 
     public Vector3 EndPosition => _endPosition;
@@ -29,7 +27,6 @@ public class TeaseJump : TeaseTask
     public override void OnWake()
     {
         base.OnWake();
-        _tryList = new List<Vector3>(4);
         _destinationList = [];
     }
 

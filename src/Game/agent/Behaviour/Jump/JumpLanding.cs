@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Engine.Navigation;
-using Vantor.Utils;
 
 namespace Vantor.Agent.Behaviour.Action;
 

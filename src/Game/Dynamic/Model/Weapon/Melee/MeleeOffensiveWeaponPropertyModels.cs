@@ -1,4 +1,3 @@
-using Vantor.Dynamic.Model.Weapon.Offensive;
 using Vantor.Weapon.Model;
 
 namespace Vantor.Dynamic.Model.Weapon.Offensive.Melee;
