@@ -1,7 +1,6 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Game.Tests.Level;
-using Vantor.MiddleWare.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Agent;

@@ -103,6 +103,18 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     public bool Ready { get; set; }
     public bool EnableDamage { get; set; }
     public IWeaponMgr? WeaponMgr { get; set; }
+
+    private ILevel? _fightLevel;
+
+    /// <summary>The level whose pools and registries the weapon's shots use: handed over when a manager registers the weapon; the running level until then.</summary>
+    public ILevel? FightLevel
+    {
+        get => _fightLevel ?? Vantor.Utils.InstanceManager.Instance?.Level;
+        set => _fightLevel = value;
+    }
+
+    /// <summary>The developer's damage factor its bullets carry, handed over with the level; none before.</summary>
+    public Vantor.DebugTools.GoldFingerModel.IDamageFactor? DamageFactor { get; set; }
     public IConfigMgr? ConfigMgr { get; set; }
     public IDynamicStage? DynamicStage { get; set; }
     public int Index { get; set; }
@@ -308,7 +320,7 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     public void NotifyAimingAuxiliaryUpdate()
     {
         if (!IsPlayerWeapon) return;
-        if (Vantor.Utils.InstanceManager.Instance?.Level?.AgentMgr is not { } agents) return;
+        if (FightLevel?.AgentMgr is not { } agents) return;
         foreach (IAimingAuxiliary? a in agents.EnemyAimingAuxiliaries) SetAimingAuxiliary(a);
     }
 

@@ -171,6 +171,8 @@ public partial class WeaponMgr
         if (WeaponStateMgr != null && WeaponStateMgr.ContainOffensiveWeaponState(id)) weapon.InGameState = WeaponStateMgr.CacheOffensiveWeapon(weapon);
         weapon.WeaponMgr = this;
         weapon.AttachedSurvival = Agent;
+        weapon.FightLevel = Vantor.Utils.InstanceManager.Instance?.Level;
+        weapon.DamageFactor = DamageFactor;
         if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(ConfigMgr)) != null) weapon.ConfigMgr = ConfigMgr.Get;
         // agents carry no dynamic stage of their own yet: the weapon's proxies register with none
         weapon.Init(() =>
