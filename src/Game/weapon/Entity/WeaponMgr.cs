@@ -41,9 +41,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     private bool _hasAim;
     private int _activeOffensiveWeaponIdx;
-    private int _activeDefensiveWeaponIdx;
     private int _preActiveOffensiveWeaponIdx;
-    private int _preActiveDefensiveWeaponIdx;
     private SurvivalState _ownerState = SurvivalState.Loading;
     private bool _ownerHooked;
 
@@ -67,8 +65,8 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public Dictionary<string, LROffensiveWeapon> LROffensiveWeaponsDic { get; set; } = new(StringComparer.Ordinal);
     public List<OffensiveWeaponBase> OffensiveWeapons { get; set; } = [];
 
-    /// <summary>The shields of the slot; none are loaded yet.</summary>
-    public List<IWeapon> DefensiveWeapons { get; set; } = [];
+    /// <summary>The shields of the slot, in the shields part.</summary>
+    public List<IWeapon> DefensiveWeapons { get => _shields.List; set => _shields.List = value; }
 
     public Action<OffensiveWeaponBase>? OffensiveWeaponLoadedAction { get; set; }
     public Action<WeaponLoadTaskModel>? OnWeaponLoadTaskAction { get; set; }
@@ -114,9 +112,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public SurvivalState OwnerState => _ownerState;
 
     public int ActiveOffensiveWeaponIdx { get => _activeOffensiveWeaponIdx; set => _activeOffensiveWeaponIdx = value; }
-    public int ActiveDefensiveWeaponIdx { get => _activeDefensiveWeaponIdx; set => _activeDefensiveWeaponIdx = value; }
+    public int ActiveDefensiveWeaponIdx { get => _shields.ActiveIdx; set => _shields.ActiveIdx = value; }
     public int PreActiveOffensiveWeaponIdx { get => _preActiveOffensiveWeaponIdx; set => _preActiveOffensiveWeaponIdx = value; }
-    public int PreActiveDefensiveWeaponIdx { get => _preActiveDefensiveWeaponIdx; set => _preActiveDefensiveWeaponIdx = value; }
+    public int PreActiveDefensiveWeaponIdx { get => _shields.PreActiveIdx; set => _shields.PreActiveIdx = value; }
 
     /// <summary>None for an empty list or index −1; an index past the list is warned and gives none.</summary>
     public OffensiveWeaponBase? ActiveOffensiveWeapon
@@ -134,8 +132,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     }
 
     /// <summary>None for an empty list, index −1 or an index past the list.</summary>
-    public IWeapon? ActiveDefensiveWeapon =>
-        DefensiveWeapons == null || _activeDefensiveWeaponIdx < 0 || _activeDefensiveWeaponIdx >= DefensiveWeapons.Count ? null : DefensiveWeapons[_activeDefensiveWeaponIdx];
+    public IWeapon? ActiveDefensiveWeapon => _shields.Active;
 
     public bool CanAttack => ActiveOffensiveWeapon is { } w && w.CanFire;
 
