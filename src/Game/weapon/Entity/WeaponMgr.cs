@@ -43,7 +43,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     private int _activeOffensiveWeaponIdx;
     private int _preActiveOffensiveWeaponIdx;
     private SurvivalState _ownerState = SurvivalState.Loading;
-    private bool _ownerHooked;
+    private SurvivableListener? _ownerListener;
 
     public MarkerBit MarkerBit => _markerBit;
     public PlayerCameraMgr? PlayerCameraMgr { get; set; }
@@ -150,24 +150,16 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     protected override void OnStart()
     {
-        if (Agent != null && !_ownerHooked)
+        if (Agent != null && _ownerListener == null)
         {
-            _ownerHooked = true;
-            Agent.ManagedBornAction.Add(SurvivalBorn);
-            Agent.ManagedDieAction.Add(SurvivalDie);
-            Agent.ManagedOnRecycleAction.Add(SurvivalDie);
+            _ownerListener = new SurvivableListener { Born = SurvivalBorn, Die = SurvivalDie, OnRecycle = SurvivalDie };
+            _ownerListener.Bind(Agent);
         }
         EquipmentNewOffensiveWeaponAction += AddOffensiveWeaponBuffs;
         PutAwayOldOffensiveWeaponAction += RemoveOffensiveWeaponBuffs;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Agent == null || !_ownerHooked) return;
-        Agent.ManagedBornAction.Remove(SurvivalBorn);
-        Agent.ManagedDieAction.Remove(SurvivalDie);
-        Agent.ManagedOnRecycleAction.Remove(SurvivalDie);
-    }
+    protected override void OnDestroyed() => _ownerListener?.Unbind();
 
     private void SurvivalBorn(ISurvivable survivable, Vector3 position, Vector3 rotation) => _ownerState = survivable.SurvivalState;
 
