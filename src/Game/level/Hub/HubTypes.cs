@@ -2,24 +2,6 @@ using Vantor.Identity.Interfaces;
 
 namespace Vantor.Level.Hub;
 
-/// <summary>Told of every game-state change by the level hub, with the state before and after.</summary>
-public interface IGameStateNotifiable
-{
-    void GameStateUpdate(GameState prevGameState, GameState curGameState);
-}
-
-/// <summary>Why a run ended; only <see cref="BeginnerLevelDelivery"/> stays out of the home camp.</summary>
-public enum GameOverType
-{
-    SettingExit = 0,
-    BossFight = 1,
-    BetTimeOver = 2,
-    CommonExit = 3,
-    GameSettlementOver = 4,
-    DebugClickOver = 5,
-    BeginnerLevelDelivery = 6,
-}
-
 /// <summary>
 /// The HUD manager of a scene: loads single-instance panels by type into its layers, pops toasts and
 /// reward lines. The level hub, level scripts and encounter panels reach it through this.

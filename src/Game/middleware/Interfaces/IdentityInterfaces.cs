@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Level;
 
 namespace Vantor.Identity.Interfaces
 {
@@ -19,12 +18,6 @@ namespace Vantor.Identity.Interfaces
     public interface IGameObject
     {
         SceneObject GameObject { get; }
-    }
-
-    /// <summary>Told of every game-state change by the level hub.</summary>
-    public interface IGameStatePerceptible
-    {
-        GameState GameState { get; set; }
     }
 
     /// <summary>A component on which routines can run, for objects that are not components themselves.</summary>

@@ -84,10 +84,3 @@ public record struct ObtainClusterBulletParamModel
     public Vector3 HitNormal;
     public LayerMask HitLayerMask;
 }
-
-/// <summary>Where a pooled thing is; nothing changes it from <see cref="Active"/> yet.</summary>
-public enum PoolThingState
-{
-    Active = 0,
-    InPool = 1,
-}
