@@ -2,7 +2,6 @@ using Vantor.Agent.Interfaces;
 using Vantor.Config.Interfaces;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
-using Vantor.Level.Map;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;

@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Weapon.Entity;
 
