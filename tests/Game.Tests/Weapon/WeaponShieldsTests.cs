@@ -2,6 +2,7 @@ using Vantor.Agent.Interfaces;
 using Vantor.Config.Interfaces;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
+using Vantor.Level.Map;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
