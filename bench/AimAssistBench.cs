@@ -7,7 +7,6 @@ using Vantor.Hud.Interfaces;
 using Vantor.Level.Map;
 using Vantor.Level.Registry;
 using Vantor.Player.Cameras;
-using Vantor.Player.Interfaces;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;

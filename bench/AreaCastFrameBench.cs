@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Player.Cast;
-using Vantor.Utils;
 using Vantor.Weapon.Entity;
 
 namespace Vantor.Bench;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vantor.Engine;
 using Vantor.Identity.Interfaces;
-using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;
 using Vantor.MiddleWare.PoolExtends;
 using Vantor.Utils;

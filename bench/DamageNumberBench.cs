@@ -3,7 +3,6 @@ using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Hud.Bar;
-using Vantor.Level;
 using Vantor.Level.Registry;
 using Vantor.Utils;
 

@@ -32,7 +32,8 @@ public class QuestMessageBench
         _host = new HeadlessHost(new HostSetup { DataDir = _dir, ContentDir = Path.Combine(root, "content") }, 1f / 60f);
         Log.ToConsole = false;
         AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
-        QuestDataAsset asset = AssetLoader.LoadAsync<QuestDataAsset>(ConfigKey).WaitForCompletion();
+        QuestDataAsset asset = AssetLoader.LoadAsync<QuestDataAsset>(ConfigKey).WaitForCompletion()
+            ?? throw new InvalidOperationException("no quest table at " + ConfigKey);
         Dictionary<string, QuestModel> models = asset.questModels.ToDictionary(q => q.Id, StringComparer.Ordinal);
         _ids = [.. models.Keys];
         _saved = new UsrQuestContainer();

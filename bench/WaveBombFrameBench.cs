@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Engine;
-using Vantor.Utils;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 

@@ -63,6 +63,9 @@ side full-run dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --data-
 # the beginner course from a clean data folder: the camp's new-game level into the main level
 side full-run-beginner dotnet src/Desktop/bin/Debug/net10.0/Vantor.dll --full-run --course beginner --data-dir "$ROOT/out/full-run-beginner-data" --log-level warning
 
+# the layout rules of .editorconfig (braces, indentation, the order of usings): one more test, passed or failed
+side style bash -c 'dotnet format Vantor.sln --verify-no-changes --no-restore -v q && echo "style: clean (dotnet format --verify-no-changes)"'
+
 # the two test projects at once (they share no files), each printed when it ends
 test_project() {
   local name
@@ -91,12 +94,12 @@ done
 wait
 
 side_failed=0; side_passed=0
-for name in content-check full-run full-run-beginner hand-run; do
+for name in content-check style full-run full-run-beginner hand-run; do
   f="$ROOT/out/test-results/$name.rc"
   [ "$name" = hand-run ] && [ "$hand_run" -eq 0 ] && continue
   if [ -f "$f" ] && [ "$(cat "$f")" = "0" ]; then
     # the autopilot runs and the hand run print their closing line
-    grep -h -E "^(full run|hand run): " "$ROOT/out/test-results/$name.log"
+    grep -h -E "^(full run|hand run|style): " "$ROOT/out/test-results/$name.log"
     if [ "$name" != content-check ]; then side_passed=$((side_passed + 1)); fi
   else
     tail -n 30 "$ROOT/out/test-results/$name.log" 2>/dev/null
@@ -119,7 +122,7 @@ if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 failed=$((failed + side_failed))
 passed=$((passed + side_passed))
 times="build ${build_took} s"
-for name in Engine.Tests Game.Tests content-check full-run full-run-beginner hand-run; do
+for name in Engine.Tests Game.Tests content-check style full-run full-run-beginner hand-run; do
   [ -f "$ROOT/out/test-results/$name.time" ] && times+=", $name $(cat "$ROOT/out/test-results/$name.time") s"
 done
 echo "took: $times"

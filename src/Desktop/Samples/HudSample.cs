@@ -2,7 +2,6 @@ using PickUp.Model;
 using Vantor.Engine;
 using Vantor.Engine.Input;
 using Vantor.Engine.Localization;
-using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
 using Vantor.Utils;

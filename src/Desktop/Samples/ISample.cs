@@ -1,5 +1,3 @@
-using Vantor.Engine;
-
 namespace Vantor.Desktop.Samples;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Vantor.Engine.Audio;
-
 namespace Vantor.Engine.Animation;
 
 /// <summary>A span of a track, in seconds of the timeline.</summary>

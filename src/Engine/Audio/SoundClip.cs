@@ -30,7 +30,7 @@ public sealed class SoundData
     }
 }
 
-/// <summary>A sound made by <see cref="AudioSystem.CreateSound"/>: it shares the decoded data and is released by its maker.</summary>
+/// <summary>A sound made by <see cref="AudioSystem.CreateSound(string, SoundMode, out SoundClip?)"/>: it shares the decoded data and is released by its maker.</summary>
 public sealed class SoundClip
 {
     internal SoundClip(SoundData data, SoundMode mode)

@@ -19,7 +19,7 @@ public abstract class SharedVariable
 
     public abstract object? GetValue();
 
-    /// <summary>Sets the value; accepts the exact type, null for reference types, and the conversions of <see cref="ConvertValue"/>.</summary>
+    /// <summary>Sets the value; accepts the exact type, null for reference types, and the conversions of <c>ConvertValue</c>.</summary>
     public abstract void SetValue(object? value);
 
     /// <summary>True when the variable holds nothing (a null reference). Value types always hold something.</summary>

@@ -1,5 +1,3 @@
-using System.Threading;
-
 namespace Vantor.Engine;
 
 /// <summary>Something that can be destroyed and so asked whether it is still alive.</summary>
@@ -28,7 +26,7 @@ public abstract class EngineObject : ILiving
 
     internal bool IsDestroyed { get; set; }
 
-    /// <summary>True once <see cref="Destroy"/> was asked for; the object stays alive until the end of the frame.</summary>
+    /// <summary>True once <c>Destroy</c> was asked for; the object stays alive until the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
     public override string ToString() => Name + " (" + GetType().Name + ")";

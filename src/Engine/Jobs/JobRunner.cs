@@ -106,6 +106,9 @@ public sealed class JobRunner
     }
 
     /// <summary>Runs <paramref name="job"/> for indices 0 to <paramref name="count"/> - 1.</summary>
+    /// <param name="job">the work, run on each chunk of indices</param>
+    /// <param name="count">how many indices</param>
+    /// <param name="minPerChunk">the fewest indices a chunk takes</param>
     /// <param name="useWorkers">False runs every chunk on the calling thread (for comparison and debugging).</param>
     public void Run<T>(ref T job, int count, int minPerChunk = 32, bool useWorkers = true) where T : struct, IRangeJob =>
         Run(ref job, count, null, minPerChunk, useWorkers);

@@ -184,7 +184,7 @@ internal sealed class NavField
         }
     }
 
-    /// <summary>Clips a polygon by the half space axis >= value (keepGreater) or axis <= value.</summary>
+    /// <summary>Clips a polygon by the half space axis &gt;= value (keepGreater) or axis &lt;= value.</summary>
     private static int Clip(float[] src, int n, float[] dst, int axis, float value, bool keepGreater)
     {
         int m = 0;

@@ -108,7 +108,7 @@ internal sealed class NavSearch
     }
 
     /// <summary>
-    /// A* over polygons from <paramref name="start"/> (on <paramref name="startPoly"/>) toward <paramref name="end"/>.
+    /// A* over polygons from <c>start</c> (on <c>startPoly</c>) toward <c>end</c>.
     /// Without an end polygon, or when it cannot be reached, the corridor leads to the reached polygon nearest the
     /// end and the result is partial.
     /// </summary>

@@ -110,9 +110,6 @@ public sealed class RectTransform : Transform
         Sync();
     }
 
-    /// <summary>The pivot's position in the parent's space (its pivot at the origin).</summary>
-    private Vector2 PivotInParent() => ParentRect is Rect pr ? PivotIn(pr) : _anchoredPosition;
-
     private Vector2 PivotIn(Rect pr)
     {
         Vector2 amin = pr.min + Vector2.Scale(_anchorMin, pr.size);

@@ -1,5 +1,4 @@
 using System.Collections.Frozen;
-using System.Globalization;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Instance;

@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Instance;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Utils;

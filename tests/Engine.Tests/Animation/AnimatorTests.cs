@@ -1,6 +1,4 @@
-using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Engine.Tests.Core;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Animation;
@@ -24,7 +22,9 @@ public class EventReceiver : Behaviour
     [ClipEventReceiver] public void OnPlayEffect(string name) => calls.Add("effect " + name);
     [ClipEventReceiver] public void Step() => calls.Add("step");
     public void Unmarked() => calls.Add("unmarked");
+#pragma warning disable IDE0051 // never called: clip events must not reach a private method
     private void Secret() => calls.Add("secret");
+#pragma warning restore IDE0051
     protected void Guarded(int n) => calls.Add("guarded " + n);
 }
 

@@ -1,6 +1,4 @@
-using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Animation;

@@ -1,6 +1,4 @@
-using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Engine.Tests.Core;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Animation;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.BehaviourTrees;
 using Xunit;

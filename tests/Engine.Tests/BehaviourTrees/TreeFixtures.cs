@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 
 namespace Vantor.Engine.Tests.BehaviourTrees;

@@ -28,8 +28,6 @@ public class VariableTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    private HeadlessHost _host => _world.Host;
-
     public VariableTests()
     {
         TaskTypes.Register<Copy>();

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vantor.Engine;
 
 namespace Vantor.Engine.Tests.Content;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Vantor.Engine;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Content;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Content;

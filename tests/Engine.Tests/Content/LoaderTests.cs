@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
-using Vantor.Engine;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Content;

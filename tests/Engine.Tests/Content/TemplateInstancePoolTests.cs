@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantor.Engine;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Content;
@@ -14,7 +13,9 @@ public sealed class Lives : Behaviour
     private readonly Dictionary<string, int> _byName = [];
     private int _hits;
     private string? _label;
+#pragma warning disable IDE0052 // read only by the pool's reset, which the tests check
     private Vector3[] _empty = [];
+#pragma warning restore IDE0052
     [KeptOnReuse] private List<int>? _kept;
 
     // how often each callback ran, over the object's whole life (kept on reuse, so a test can read them)

@@ -1,5 +1,3 @@
-using Vantor.Engine;
-
 namespace Vantor.Engine.Tests.Core;
 
 /// <summary>Records its life-cycle calls into its world's journal.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantor.Engine;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Core;

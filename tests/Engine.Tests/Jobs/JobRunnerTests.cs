@@ -1,5 +1,3 @@
-using Vantor.Engine;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Jobs;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.Navigation;
 using Xunit;
 

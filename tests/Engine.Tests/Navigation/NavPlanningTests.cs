@@ -1,5 +1,4 @@
 using Vantor.Engine.Navigation;
-using Vantor.Engine.Tests.Core;
 using Xunit;
 using static Vantor.Engine.Tests.Navigation.NavTestLevel;
 using Nav = Vantor.Engine.Navigation.NavMeshes;

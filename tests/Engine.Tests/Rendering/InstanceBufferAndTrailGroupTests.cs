@@ -1,6 +1,4 @@
-using Vantor.Engine;
 using Vantor.Engine.Effects;
-using Vantor.Engine.Tests.Core;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Rendering;

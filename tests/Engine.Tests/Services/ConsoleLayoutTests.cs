@@ -1,5 +1,4 @@
 using Vantor.Engine.Services.DevConsole;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Services;

@@ -1,6 +1,5 @@
 using System.Text;
 using Vantor.Engine.Services.SaveFiles;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Engine.Tests.Services;

@@ -1,4 +1,3 @@
-using Stateless;
 using Vantor.Engine.StateMachines;
 using Xunit;
 

@@ -11,7 +11,9 @@ public sealed class DoorView : Behaviour
     public void Count(int n) => Calls.Add("count " + n);
     public void Place(Vector3 p, bool snap) => Calls.Add("place " + p.x + "," + p.y + "," + p.z + " " + snap);
     public void Forward(string ev) { Calls.Add("forward " + ev); GetComponent<VisualStateMachine>()!.SendEvent(ev); }
+#pragma warning disable IDE0051 // never called: events must not reach a private method
     private void Secret() => Calls.Add("secret");
+#pragma warning restore IDE0051
     internal void Hidden() => Calls.Add("hidden");
 }
 

@@ -9,17 +9,17 @@ public class EventTests : UiFixture
     private sealed class Recorder : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler
     {
         public static readonly List<string> Log = [];
-        private void Add(string what, PointerEventData e) => Log.Add(Owner.Name + " " + what);
-        public void OnPointerEnter(PointerEventData e) => Add("enter", e);
-        public void OnPointerExit(PointerEventData e) => Add("exit", e);
-        public void OnPointerDown(PointerEventData e) => Add("down", e);
-        public void OnPointerUp(PointerEventData e) => Add("up", e);
-        public void OnPointerClick(PointerEventData e) => Add("click", e);
-        public void OnBeginDrag(PointerEventData e) => Add("begin-drag at " + e.Position + " from " + e.PressPosition, e);
-        public void OnDrag(PointerEventData e) => Add("drag " + e.Delta + " over " + (e.ObjectUnderPointer?.Name ?? "-"), e);
-        public void OnEndDrag(PointerEventData e) => Add("end-drag", e);
-        public void OnDrop(PointerEventData e) => Add("drop of " + e.DraggedObject?.Name, e);
-        public void OnScroll(PointerEventData e) => Add("scroll " + e.ScrollDelta.y, e);
+        private void Add(string what) => Log.Add(Owner.Name + " " + what);
+        public void OnPointerEnter(PointerEventData e) => Add("enter");
+        public void OnPointerExit(PointerEventData e) => Add("exit");
+        public void OnPointerDown(PointerEventData e) => Add("down");
+        public void OnPointerUp(PointerEventData e) => Add("up");
+        public void OnPointerClick(PointerEventData e) => Add("click");
+        public void OnBeginDrag(PointerEventData e) => Add("begin-drag at " + e.Position + " from " + e.PressPosition);
+        public void OnDrag(PointerEventData e) => Add("drag " + e.Delta + " over " + (e.ObjectUnderPointer?.Name ?? "-"));
+        public void OnEndDrag(PointerEventData e) => Add("end-drag");
+        public void OnDrop(PointerEventData e) => Add("drop of " + e.DraggedObject?.Name);
+        public void OnScroll(PointerEventData e) => Add("scroll " + e.ScrollDelta.y);
     }
 
     public EventTests() => Recorder.Log.Clear();

@@ -1,7 +1,6 @@
 using System.Text;
 using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Engine.Tests.UI;

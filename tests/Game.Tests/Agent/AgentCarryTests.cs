@@ -26,7 +26,7 @@ public sealed class AgentCarryTests
     private static AgentPocket Pocket(PickUpReward kind, float initCount, float count = 0f) =>
         new() { PickUpRewardType = kind, PocketModel = new CarryModel { Count = count, Data = new CarryModelData { InitCount = initCount } } };
 
-    private static ThrowingEnemy Enemy(AgentRig rig, params AgentPocket[] pockets)
+    private static ThrowingEnemy Enemy(params AgentPocket[] pockets)
     {
         var o = new SceneObject("grunt");
         o.SetActive(false);
@@ -55,7 +55,7 @@ public sealed class AgentCarryTests
     {
         using var rig = new AgentRig();
         PickUpReward[] kinds = [PickUpReward.Hedron, PickUpReward.Exp];
-        ThrowingEnemy e = Enemy(rig, [.. init.Select((c, i) => Pocket(kinds[i], c, count[i]))]);
+        ThrowingEnemy e = Enemy([.. init.Select((c, i) => Pocket(kinds[i], c, count[i]))]);
         e.Damaged(null, null, 10f, Vector3.zero, Vector3.zero);
         Assert.Equal(expected, e.Journal);
     }
@@ -64,7 +64,7 @@ public sealed class AgentCarryTests
     public void A_random_subset_larger_than_the_pockets_is_clamped_with_a_warning_and_counts_restart_each_death()
     {
         using var rig = new AgentRig();
-        ThrowingEnemy e = Enemy(rig, Pocket(PickUpReward.Hedron, 1f), Pocket(PickUpReward.Exp, 1f));
+        ThrowingEnemy e = Enemy(Pocket(PickUpReward.Hedron, 1f), Pocket(PickUpReward.Exp, 1f));
         e._carryPickupRandom = true;
         e._carryPickupRandomCount = 5;
         using (LogCapture log = Log.Capture())
@@ -91,13 +91,13 @@ public sealed class AgentCarryTests
     public void Rewards_fill_pockets_health_and_experience()
     {
         using var rig = new AgentRig();
-        ThrowingEnemy e = Enemy(rig, Pocket(PickUpReward.Hedron, 1f));
+        ThrowingEnemy e = Enemy(Pocket(PickUpReward.Hedron, 1f));
         e.Health = 4f;
         e.PickedUp(null, PickUpReward.Hedron, 3f);
         e.PickedUp(null, PickUpReward.Hp, 50f);
         Assert.Equal((3f, 10f), (e.AgentPocketDic[PickUpReward.Hedron].PocketModel.Count, e.Health));
 
-        ThrowingEnemy bare = Enemy(rig);
+        ThrowingEnemy bare = Enemy();
         bare.PickedUp(null, PickUpReward.Hedron, 3f); // no pocket: nothing happens
         Assert.Empty(bare.AgentPocketDic);
     }
@@ -109,7 +109,7 @@ public sealed class AgentCarryTests
     public void A_buff_name_that_is_not_a_plain_name_loads_nothing(string name)
     {
         using var rig = new AgentRig();
-        ThrowingEnemy e = Enemy(rig);
+        ThrowingEnemy e = Enemy();
         using LogCapture log = Log.Capture();
         e.LoadBuffByName(name);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is not a valid buff name", StringComparison.Ordinal));

@@ -1,7 +1,6 @@
 using Vantor.Animation.Enemy;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Engine.Effects;
 using Vantor.Engine.Navigation;
 using Vantor.Utils;
 using Xunit;

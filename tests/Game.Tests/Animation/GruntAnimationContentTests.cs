@@ -1,6 +1,5 @@
 using Vantor.Agent.Entity;
 using Vantor.Animation.Enemy;
-using Vantor.Audio;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.Audio;

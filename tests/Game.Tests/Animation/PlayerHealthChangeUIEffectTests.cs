@@ -1,6 +1,5 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Animation;

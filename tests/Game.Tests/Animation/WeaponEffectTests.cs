@@ -1,8 +1,6 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
-using Vantor.Engine.Animation;
 using Vantor.Renderring;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Xunit;
 
@@ -10,8 +8,6 @@ namespace Vantor.Game.Tests.Animation;
 
 public sealed class WeaponEffectTests
 {
-    private const string FlashKey = "Assets/AddrData/Weapons/FirstPerson/Effects/fp_muzzle_flash.template";
-
     [Theory]
     [InlineData(EffectFollowType.Weapon, "weapon", true)]
     [InlineData(EffectFollowType.World, "weapon", false)]

@@ -9,7 +9,7 @@ namespace Vantor.Game.Tests.Animation;
 
 public sealed class WeaponModelDriverTests
 {
-    private static (FirstPersonRig rig, Animator animator, WeaponAnimationController driver) Build(TestWorld w)
+    private static (FirstPersonRig rig, Animator animator, WeaponAnimationController driver) Build()
     {
         var rig = new FirstPersonRig();
         var modelObject = new SceneObject("Model");
@@ -27,7 +27,7 @@ public sealed class WeaponModelDriverTests
     {
         using var w = new TestWorld(0.125f);
         var player = new PlayerRig(w, Vector3.zero);
-        var (rig, animator, driver) = Build(w);
+        var (rig, animator, driver) = Build();
         w.Step(80); // 10.0 s exactly: not yet
         Assert.False(animator.GetBool("idle"));
         w.Step();
@@ -45,7 +45,7 @@ public sealed class WeaponModelDriverTests
     {
         using var w = new TestWorld(0.125f);
         var player = new PlayerRig(w, Vector3.zero);
-        var (rig, _, driver) = Build(w);
+        var (rig, _, driver) = Build();
         driver.enableEmptyCapacityWarning = true;
         int warnings = 0;
         driver.EmptyCapacityWarningAction += () => warnings++;

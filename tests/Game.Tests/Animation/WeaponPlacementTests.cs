@@ -1,8 +1,6 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Tests;
-using Vantor.Weapon.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Animation;

@@ -1,11 +1,9 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Level.Map;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;

@@ -4,7 +4,6 @@ using Vantor.Bet;
 using Vantor.Engine;
 using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
-using Vantor.Level;
 using Vantor.Level.Scripting;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using PickUp.Model;
-using Vantor.Bet;
 using Vantor.Config.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;

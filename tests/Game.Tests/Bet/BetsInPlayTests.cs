@@ -1,8 +1,6 @@
 using Vantor.Bet;
 using Vantor.Engine;
-using Vantor.Engine.UI;
 using Vantor.Game.Tests.Agent;
-using Vantor.Hud.Model;
 using Vantor.Level.Bet;
 using Vantor.Level.Hub;
 using Vantor.Persistence.Entity;

@@ -3,7 +3,6 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Game.Tests.Level;
 using Vantor.Level.Box;
-using Vantor.Level.Scripting;
 using Xunit;
 
 namespace Vantor.Game.Tests.Bet;

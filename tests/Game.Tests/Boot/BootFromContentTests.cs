@@ -1,6 +1,5 @@
 using Vantor.Boot;
 using Vantor.Engine;
-using Vantor.Engine.Services;
 using Xunit;
 
 namespace Vantor.Game.Tests.Boot;

@@ -1,6 +1,5 @@
 using Vantor.Animation.Dova;
 using Vantor.Engine;
-using Vantor.Engine.Animation;
 using Vantor.Engine.Navigation;
 using Xunit;
 using static Vantor.Game.Tests.Companion.DovaRig;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Vantor.DebugTools;
 using Vantor.Engine;
 using Vantor.Engine.UI;

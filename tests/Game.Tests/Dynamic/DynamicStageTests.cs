@@ -17,7 +17,6 @@ public class DynamicStageTests
     private const string Generic = "Assets/AddrData/Models/generic.asset";
     private const string GenericProxy = "Assets/AddrData/Prefabs/generic_proxy.template";
     private const string PlainObject = "Assets/AddrData/Prefabs/plain.template";
-    private const string Broken = "Assets/AddrData/Models/broken.asset";
 
     [Fact]
     public void Each_kind_holds_a_proxy_once_and_one_unregister_takes_it_out()

@@ -9,7 +9,7 @@ namespace Vantor.Game.Tests.Hud;
 public sealed class HudIndicatorTests
 {
     /// <summary>A screen canvas with the HUD controller and its view (centre, boss area, hurt object), over the shipped indicator templates.</summary>
-    private static HudView View(AgentRig rig, int markers = 0)
+    private static HudView View(int markers = 0)
     {
         AssetLoader.Install(typeof(Vantor.Instance.GlobalInstanceMgr).Assembly);
         Canvas canvas = Canvas.CreateScreen("HUD");
@@ -39,7 +39,7 @@ public sealed class HudIndicatorTests
     public void Bullets_within_54_degrees_of_the_view_show_no_indicator_and_others_one_for_a_frame(float angle, bool shown)
     {
         using var rig = new AgentRig();
-        HudView view = View(rig);
+        HudView view = View();
         view.ShowBulletIndicator(0.25f, 0f, angle);
         Assert.True(rig.World.Host.StepUntil(() => !shown || view.BulletIndicatorPool!.CountActive == 1, 60));
         if (!shown)
@@ -96,7 +96,7 @@ public sealed class HudIndicatorTests
     public void Five_linked_objects_and_three_markers_mark_only_the_first_three()
     {
         using var rig = new AgentRig();
-        HudView view = View(rig, markers: 3);
+        HudView view = View(markers: 3);
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.Tag = "MainCamera";
         HudViewController controller = view._controller!;
@@ -121,7 +121,7 @@ public sealed class HudIndicatorTests
     public void A_hurt_vibrates_once_and_shakes_the_HUD_sideways_every_physics_step_until_the_effect_time_is_over()
     {
         using var rig = new AgentRig(0.02f);
-        HudView view = View(rig);
+        HudView view = View();
         var player = rig.Make<Vantor.Agent.Entity.EnemyAgent>(health: 100f);
         view._controller!.BindPlayer(player);
         view._controller.BindPlayer(player); // once
@@ -145,7 +145,7 @@ public sealed class HudIndicatorTests
     public void A_boss_bar_comes_from_the_pool_stretched_over_the_boss_area_and_goes_back_under_the_canvas()
     {
         using var rig = new AgentRig();
-        HudView view = View(rig);
+        HudView view = View();
         ImageWrapper? bar = null;
         view._controller!.ObtainBossHealthBar(b => bar = b);
         Assert.True(rig.World.Host.StepUntil(() => bar != null, 60));
@@ -163,7 +163,7 @@ public sealed class HudIndicatorTests
     public void The_console_shows_a_boss_bar_hits_it_and_fakes_a_hit_taken()
     {
         using var rig = new AgentRig();
-        HudView view = View(rig);
+        HudView view = View();
         var console = (Vantor.Engine.Services.DevConsole.DevConsole)Vantor.Engine.Services.PlatformServices.Console;
         console.Execute("hud.bossbar");
         Assert.True(rig.World.Host.StepUntil(() => view.BossHealthBarPool!.CountActive == 1, 60));

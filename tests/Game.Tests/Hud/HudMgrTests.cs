@@ -35,7 +35,7 @@ public sealed class HudMgrTests
         }
     }
 
-    private static HudMgr Manager(TestWorld w, SceneObject? root = null)
+    private static HudMgr Manager(SceneObject? root = null)
     {
         SceneObject template = SceneObject.CreateDetached("ChestPanel", typeof(RectTransform));
         template.AddComponent<CountingPresenter>();
@@ -54,7 +54,7 @@ public sealed class HudMgrTests
     public void Two_loads_of_one_type_in_a_frame_make_one_panel_and_only_the_first_callback_runs()
     {
         using var w = new TestWorld();
-        HudMgr hud = Manager(w);
+        HudMgr hud = Manager();
         var calls = new List<string>();
         hud.LoadHud(HudSingletonType.ChestLockTrigger, (p, m) => calls.Add("first"), null, UISort.Middle);
         hud.LoadHud(HudSingletonType.ChestLockTrigger, (p, m) => calls.Add("second"), null, UISort.Top);
@@ -77,7 +77,7 @@ public sealed class HudMgrTests
     public void Types_without_a_template_and_hides_of_unloaded_types_do_nothing()
     {
         using var w = new TestWorld();
-        HudMgr hud = Manager(w);
+        HudMgr hud = Manager();
         bool called = false;
         hud.LoadHud(HudSingletonType.GachaPanel, (p, m) => called = true, null, UISort.Middle);
         hud.HideHud(HudSingletonType.BossTrigger, p => called = true);
@@ -90,7 +90,7 @@ public sealed class HudMgrTests
     public void Leaving_while_the_panel_loads_initialises_it_unshown_and_the_next_entry_shows_it()
     {
         using var w = new TestWorld();
-        HudMgr hud = Manager(w);
+        HudMgr hud = Manager();
         var model = new UIExecutorModel();
         hud.LoadHud(HudSingletonType.ChestLockTrigger, HudViewPresenterBase.ShowPresenter, model, UISort.Middle);
         hud.HideHud(HudSingletonType.ChestLockTrigger, HudViewPresenterBase.HidePresenter);
@@ -117,11 +117,11 @@ public sealed class HudMgrTests
         RectTransform root = RectTransform.Create("Root", null);
         string[] names = ["a", "b", "c", "d", "e", "f"];
         foreach (string n in names) RectTransform.Create(n, root);
-        HudMgr prepared = Manager(w, root.Owner);
+        HudMgr prepared = Manager(root.Owner);
         Assert.Equal(6, root.ChildCount);
         Assert.Equal(["a", "b", "c", "d", "e"], Enum.GetValues<UISort>().Select(s => prepared.UIParentTFDic[s].Owner.Name));
 
-        HudMgr made = Manager(w);
+        HudMgr made = Manager();
         Assert.Equal("HudUIRoot", made.HudUIRoot!.Name);
         Assert.Equal(["Bottomer", "Bottom", "Middle", "Top", "Toper"], Enumerable.Range(0, 5).Select(i => made.HudUIRoot.Transform.GetChild(i).Owner.Name));
     }
@@ -130,7 +130,7 @@ public sealed class HudMgrTests
     public void The_first_toast_makes_its_panel_under_the_top_layer_and_later_ones_reuse_it()
     {
         using var w = new TestWorld();
-        HudMgr hud = Manager(w);
+        HudMgr hud = Manager();
         hud.toastTemplate = ToastRig.Template();
         hud.ToastPop("Tip_BagFull");
         ToastPanel first = hud.toastPanel!;
@@ -150,7 +150,7 @@ public sealed class HudMgrTests
     {
         using var w = new TestWorld();
         new SceneObject("locator").AddComponent<HomeInstanceManager>();
-        HudMgr hud = Manager(w);
+        HudMgr hud = Manager();
         hud.toastTemplate = ToastRig.Template();
         IDevConsole console = PlatformServices.Console;
         console.Execute("toast Tip_BagFull");

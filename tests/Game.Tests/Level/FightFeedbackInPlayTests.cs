@@ -55,7 +55,7 @@ public sealed class FightFeedbackInPlayTests
         }
         while (enemy.SurvivalState == SurvivalState.Survival && clicks < 12)
         {
-            AimByMouse(w, script, ref cursor, body.Collider!.Bounds.center, Frame);
+            AimByMouse(script, ref cursor, body.Collider!.Bounds.center, Frame);
             script.At(script.Frame).ButtonDown(0).At(script.Frame + 1).ButtonUp(0);
             clicks++;
             for (int f = 0; f < 4; f++) Frame();
@@ -73,7 +73,7 @@ public sealed class FightFeedbackInPlayTests
     /// Turns the view onto a point by moving the mouse as a player does, a few pixels a frame, until it is within a
     /// degree; the pixels per degree and the direction of each axis are learnt from what the view did.
     /// </summary>
-    private static void AimByMouse(TestWorld w, InputScript script, ref Vector2 cursor, Vector3 target, Action frame)
+    private static void AimByMouse(InputScript script, ref Vector2 cursor, Vector3 target, Action frame)
     {
         Vector2 sign = Vector2.one;
         Vector2 last = new(float.MaxValue, float.MaxValue);

@@ -1,4 +1,3 @@
-using System.IO;
 using Vantor.Addr.Entity;
 using Vantor.Engine;
 using Xunit;

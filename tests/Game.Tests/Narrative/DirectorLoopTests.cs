@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Narrative.Entity;
-using Vantor.Narrative.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Narrative;

@@ -4,8 +4,6 @@ using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Shop.Model;
-using Vantor.Storage.Entity;
-using Vantor.Utils;
 using Xunit;
 using InstanceManager = Vantor.Utils.InstanceManager;
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using PickUp.Model;
 using Vantor.Engine;
-using Vantor.Engine.Services;
 using Vantor.Engine.Services.SaveFiles;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Model;

@@ -4,7 +4,6 @@ using Vantor.Engine.Services;
 using Vantor.Engine.Services.SaveFiles;
 using Vantor.Game.Tests.Config;
 using Vantor.Persistence.Entity;
-using Vantor.Persistence.Model;
 using Vantor.Storage.Entity;
 
 namespace Vantor.Game.Tests.Persistence;

@@ -5,7 +5,6 @@ using Vantor.Level;
 using Vantor.MiddleWare.Model;
 using Vantor.Narrative.Model;
 using Vantor.Persistence.Entity;
-using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Settings.Model;
 using Xunit;

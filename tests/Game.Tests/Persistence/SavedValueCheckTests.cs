@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using PickUp.Model;
 using Vantor.Engine;
 using Vantor.Persistence.Entity;
-using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Xunit;
 using InstanceManager = Vantor.Utils.InstanceManager;

@@ -1,7 +1,6 @@
 using System.Text;
 using Vantor.Engine.Services.SaveFiles;
 using Vantor.Persistence.Entity;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Persistence;

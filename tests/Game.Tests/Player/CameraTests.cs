@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Engine.Input;
 using Vantor.Level;
 using Vantor.Player.Cameras;
 using Xunit;

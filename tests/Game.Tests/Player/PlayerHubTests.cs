@@ -1,7 +1,6 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Input;
-using Vantor.Game.Tests.Level;
 using Vantor.Level;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;

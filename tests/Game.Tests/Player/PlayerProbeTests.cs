@@ -4,7 +4,6 @@ using Vantor.Engine.BehaviourTrees;
 using Vantor.Player.Behaviours;
 using Vantor.Player.Cast;
 using Vantor.Player.Entity;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Player;

@@ -2,7 +2,6 @@ using Vantor.Engine;
 using Vantor.Engine.Tweening;
 using Vantor.MiddleWare.Model;
 using Vantor.Quest.Entity;
-using Vantor.Quest.Model;
 using Xunit;
 
 namespace Vantor.Game.Tests.Quest;

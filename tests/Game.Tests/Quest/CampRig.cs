@@ -2,8 +2,6 @@ using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Analytics;
 using Vantor.Instance;
-using Vantor.Level.Map;
-using Vantor.Quest.Entity;
 using Vantor.Quest.Model;
 
 namespace Vantor.Game.Tests.Quest;

@@ -1,6 +1,4 @@
 using PickUp.Model;
-using Vantor.Engine;
-using Vantor.Hud.Entity;
 using Vantor.Quest.Menu;
 using Vantor.Quest.Model;
 using Xunit;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Quest.Model;
 using Vantor.Quest.View;
 using Xunit;
@@ -8,7 +7,7 @@ namespace Vantor.Game.Tests.Quest;
 
 public sealed class QuestProgressViewTests
 {
-    private static QstProgressViewController View(QuestViewRig rig, string target, int grids = 5)
+    private static QstProgressViewController View(string target, int grids = 5)
     {
         QstProgressViewController c = ProgressView(null, grids);
         c.Init(true);
@@ -27,7 +26,7 @@ public sealed class QuestProgressViewTests
         var rig = new QuestViewRig(Ladder("INF", 4, 10, 20));
         rig.Start("INF");
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF_1", 2, false);
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
 
         Assert.Equal([true, true, true, false, false], Shown(c));
         Assert.Equal(["4", "10", "20"], c.ProgressView!._progressGrids.Take(3).Select(g => g.ProgressText!.Content));
@@ -46,7 +45,7 @@ public sealed class QuestProgressViewTests
         var rig = new QuestViewRig(Ladder("INF", [.. Enumerable.Range(1, stages).Select(i => i * 10)]));
         rig.Start("INF");
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF", current, false);
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
         Assert.Equal((start, end, current), (c.StartModelIndex, c.EndModelIndex, c.CurrentStageIndex));
     }
 
@@ -56,7 +55,7 @@ public sealed class QuestProgressViewTests
         using var w = new TestWorld();
         var rig = new QuestViewRig([.. Ladder("SHORT", 5, 10), .. Ladder("LONG", 5, 10, 15, 20, 25)]);
         rig.Start("SHORT", "LONG");
-        QstProgressViewController c = View(rig, "SHORT");
+        QstProgressViewController c = View("SHORT");
         Assert.Equal([true, true, false, false, false], Shown(c));
         c.CurrentInfinityQuestId = "LONG";
         Assert.All(Shown(c), Assert.True);
@@ -73,7 +72,7 @@ public sealed class QuestProgressViewTests
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF", 1, false);
         rig.Mgr.TestStartQuest("INF_2");
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF_2", progress, false);
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
         Assert.Equal(1, c.CurrentStageIndex);
         Assert.Equal(expected, c.GetCurrentProgressBarPercentage());
         Assert.Equal((1 + expected) / 5f, Bar(c), 5);
@@ -89,7 +88,7 @@ public sealed class QuestProgressViewTests
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF_1", 15, false);
         rig.Mgr.TestCompleteQuest("INF_1");
         Assert.Equal((QuestStateEnum.IN_PROGRESS, 3), (rig.Mgr.QuestState("INF"), rig.Mgr.GetQuestProgress("INF")));
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
         Assert.Equal(2, c.CurrentStageIndex);
         Assert.Equal(3f / 5f, Bar(c), 5);
         Assert.All(c.ProgressView!._progressGrids.Take(3), g => Assert.True(g.OnAwardedVisualEffect!.CurrentValue));
@@ -101,7 +100,7 @@ public sealed class QuestProgressViewTests
         using var w = new TestWorld();
         var rig = new QuestViewRig([.. Ladder("INF", 5, 10), Q("END"), Q("OTHER")]);
         rig.Start("INF", "END", "OTHER");
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
         c._endSubQuest = "END";
         int raised = 0;
         c._onProgressUpdated.AddListener(() => raised++);
@@ -132,7 +131,7 @@ public sealed class QuestProgressViewTests
         using var w = new TestWorld();
         var rig = new QuestViewRig(Ladder("INF", 5, 10));
         rig.Start("INF");
-        QstProgressViewController c = View(rig, "INF");
+        QstProgressViewController c = View("INF");
         rig.Mgr.UsrQuestsContainer.ModifyQuestProgress("INF_1", 5, false);
         c.CurrentInfinityQuestId = "INF";
         Assert.Equal(0f, Bar(c));

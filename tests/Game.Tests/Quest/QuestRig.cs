@@ -52,6 +52,7 @@ public sealed class QuestRig : IDisposable
     }
 
     /// <param name="realFiles">Save files in a folder (for tests of what a crash leaves), else in memory.</param>
+    /// <param name="quests">The quests of the configuration.</param>
     public QuestRig(bool realFiles, params QuestModel[] quests)
     {
         _run = new InventoryRun(memoryFiles: !realFiles);

@@ -3,7 +3,6 @@ using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Level.State;
 using Vantor.Quest.View;
-using Vantor.Tests;
 using Vantor.Utils;
 using Xunit;
 

@@ -133,7 +133,7 @@ public class SkyAndWindTests
         return so;
     }
 
-    private static WindController Wind(TestWorld w, WindFeelingToWindSettingSO map, WindFeeling feeling)
+    private static WindController Wind(WindFeelingToWindSettingSO map, WindFeeling feeling)
     {
         var o = new SceneObject("Wind");
         WindZone zone = o.AddComponent<WindZone>();
@@ -148,7 +148,7 @@ public class SkyAndWindTests
     {
         using var w = new TestWorld(0.05f);
         var gentle = new WindSetting { strength = 2f, strengthChangeInterval = 10f, ChangeNeedTime = 0.2f };
-        WindController c = Wind(w, Map((WindFeeling.gentle, gentle)), WindFeeling.gentle);
+        WindController c = Wind(Map((WindFeeling.gentle, gentle)), WindFeeling.gentle);
         w.Step();
         Vector3 target = c.targetForce;
         Assert.Equal(2f, target.magnitude, 4);
@@ -174,7 +174,7 @@ public class SkyAndWindTests
         var mid = new WindSetting { strength = 1f, strengthChangeInterval = 10f, ChangeNeedTime = 1f };
         var storm = new WindSetting { strength = 8f, strengthChangeInterval = 10f, ChangeNeedTime = 1f };
         var second = new WindSetting { strength = 100f, strengthChangeInterval = 10f };
-        WindController c = Wind(w, Map((WindFeeling.mid, mid), (WindFeeling.mid, second), (WindFeeling.storm, storm)), WindFeeling.mid);
+        WindController c = Wind(Map((WindFeeling.mid, mid), (WindFeeling.mid, second), (WindFeeling.storm, storm)), WindFeeling.mid);
         w.Step(3);
         Assert.Same(mid, c.windSetting);
         Vector3 midTarget = c.targetForce;
@@ -196,7 +196,7 @@ public class SkyAndWindTests
     {
         using var w = new TestWorld(0.05f);
         var s = new WindSetting { strength = 3f, strengthChangeInterval = 10f, ChangeNeedTime = 0f };
-        WindController c = Wind(w, Map((WindFeeling.gentle, s)), WindFeeling.gentle);
+        WindController c = Wind(Map((WindFeeling.gentle, s)), WindFeeling.gentle);
         w.Step();
         Assert.False(float.IsNaN(c.strength));
         Assert.Equal(3f, c.strength, 4);

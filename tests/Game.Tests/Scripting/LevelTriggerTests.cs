@@ -2,7 +2,6 @@ using Case.Model;
 using Vantor.Audio;
 using Vantor.Engine;
 using Vantor.Level.Scripting;
-using Vantor.Weapon.Interfaces;
 using Xunit;
 
 namespace Vantor.Game.Tests.Scripting;

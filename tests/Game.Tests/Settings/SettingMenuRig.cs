@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Settings.Menu;
 using Vantor.Settings.Model;

@@ -1,7 +1,6 @@
 using PickUp.Model;
 using Vantor.Boot;
 using Vantor.Engine;
-using Vantor.Engine.Services;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;

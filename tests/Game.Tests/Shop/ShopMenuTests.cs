@@ -1,6 +1,5 @@
 using PickUp.Model;
 using Vantor.Config.Model;
-using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.Dialogs;
 using Vantor.Engine.Services.Store;

@@ -22,6 +22,7 @@ internal sealed class ShopRig : IDisposable
     public readonly InstanceManager? Level;
     public int Recharges;
 
+    /// <param name="inLevel">A level's locator too, as in a run.</param>
     /// <param name="realFiles">Save files in a folder (for tests of what a crash leaves), else in memory.</param>
     public ShopRig(bool inLevel = false, bool realFiles = false)
     {

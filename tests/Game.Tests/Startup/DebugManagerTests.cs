@@ -1,7 +1,5 @@
 using Vantor.DebugTools;
 using Vantor.Engine;
-using Vantor.Persistence.Interfaces;
-using Vantor.Persistence.Model;
 using Vantor.Utils.RemoteConfig;
 using Xunit;
 

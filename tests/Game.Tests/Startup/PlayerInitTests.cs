@@ -1,4 +1,3 @@
-using System.Collections;
 using PickUp.Model;
 using Vantor.Addr.Entity;
 using Vantor.Boot;
@@ -15,7 +14,6 @@ using Vantor.Quest.Entity;
 using Vantor.Scene.Entity;
 using Vantor.Settings.Entity;
 using Vantor.Settings.Model;
-using Vantor.Storage.Entity;
 using Xunit;
 using BootstrapChain = Vantor.Bootstrap.Entity.Bootstrap;
 

@@ -1,4 +1,3 @@
-using Vantor.Addr;
 using Vantor.DebugTools;
 using Vantor.Downloading;
 using Vantor.Engine;
@@ -10,8 +9,6 @@ using Vantor.Engine.Services.Dialogs;
 using Vantor.Engine.Services.Platform;
 using Vantor.Engine.Services.RemoteConfig;
 using Vantor.Instance;
-using Vantor.Reporting;
-using Vantor.Scene.Entity;
 using Vantor.Utils;
 using BootstrapChain = Vantor.Bootstrap.Entity.Bootstrap;
 

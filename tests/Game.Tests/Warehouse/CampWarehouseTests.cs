@@ -2,7 +2,6 @@ using PickUp.Model;
 using Vantor.Bag.Presenter;
 using Vantor.Boot;
 using Vantor.Engine;
-using Vantor.Engine.Services;
 using Vantor.Quest.Entity;
 using Vantor.Warehouse;
 using Vatnor.Warehouse;

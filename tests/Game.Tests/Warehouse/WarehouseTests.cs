@@ -10,7 +10,6 @@ using Vantor.Game.Tests.Persistence;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
 using Vantor.Persistence.Entity;
-using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;
 using Vantor.Shop.Menu;
 using Vantor.Warehouse;

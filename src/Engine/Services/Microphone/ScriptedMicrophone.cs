@@ -1,6 +1,6 @@
 namespace Vantor.Engine.Services.Microphone;
 
-/// <summary>A microphone for tests: the devices are given, and <see cref="Feed"/> plays the part of the sound card.</summary>
+/// <summary>A microphone for tests: the devices are given, and <see cref="Feed(ReadOnlySpan{float}, string?)"/> plays the part of the sound card.</summary>
 public sealed class ScriptedMicrophone : IMicrophone
 {
     private readonly Dictionary<string, MicRecording> _recordings = new(StringComparer.Ordinal);

@@ -120,7 +120,7 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
     public void OnUpdate(int frameCount)
     {
         OnUpdateGenerate(frameCount);
-        OnUpdateDelete(frameCount);
+        OnUpdateDelete();
     }
 
     /// <summary>Forgets the element's request; a full pool destroys the element without the released callback.</summary>
@@ -268,7 +268,7 @@ public class AsyncInstantiateGoAutoReleasePool<T> : AsyncInstantiateGoPool<T> wh
         }
     }
 
-    private void OnUpdateDelete(int frameCount)
+    private void OnUpdateDelete()
     {
         _expectedToDeleteSet.Clear();
         Vector3 refer = ReferPosition;

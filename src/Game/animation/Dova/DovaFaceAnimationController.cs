@@ -1,5 +1,4 @@
 using Vantor.Animation.Behaviours;
-using Vantor.Engine;
 using Vantor.Engine.Animation;
 
 namespace Vantor.Animation.Dova;

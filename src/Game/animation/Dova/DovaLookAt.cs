@@ -30,14 +30,12 @@ public sealed class DovaLookAt : Vantor.Engine.Behaviour, ILookAtReceiver
     [NotStored] public float targetWeight;
     [NotStored] public Vector3 lookAtBias;
 
-    private Animator? _animator;
     private DovaAnimationController? _dovaAnimationController;
 
     public bool isDoingAction => _dovaAnimationController is { isDoingAction: true };
 
     protected override void OnStart()
     {
-        _animator = GetComponent<Animator>();
         _dovaAnimationController = GetComponent<DovaAnimationController>();
         FindPlayer();
         if (!setPlayerCameraAsTargetAtStart) return;

@@ -1,5 +1,4 @@
 using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Animation.Behaviours;
 using Vantor.Audio;
 using Vantor.Behavior.Interfaces;

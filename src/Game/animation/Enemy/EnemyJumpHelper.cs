@@ -1,4 +1,3 @@
-using Vantor.Agent.Interfaces;
 using Vantor.Behavior.Interfaces;
 using Vantor.Engine;
 

@@ -35,7 +35,6 @@ public partial class NPCAnimationController
         }
         right = ClampMove(right);
         forward = ClampMove(forward);
-        _moveForward = forward;
         Glide(ref _lastMoveRight, right, dt, AnimHashSet.MoveRight);
         Glide(ref _lastMoveForward, forward, dt, AnimHashSet.MoveForward);
         _lastTimeRotation = Transform.Rotation;
@@ -172,7 +171,7 @@ public partial class NPCAnimationController
                     return;
                 }
             }
-            else if (w < ApproachDistance * ApproachDistance && !TakeNextPoint(false))
+            else if (w < ApproachDistance * ApproachDistance && !TakeNextPoint())
             {
                 StopMoving();
                 return;

@@ -72,7 +72,6 @@ public partial class NPCAnimationController : Vantor.Engine.Behaviour
     private Action? _OnActionStop;
     private Quaternion _lastTimeRotation = Quaternion.identity;
     private float _lastMoveRight, _lastMoveForward;
-    private float _moveForward;
 
     public MovingSetting currentMovingSetting => MovingSettings[currentMovingSettingIndex];
 
@@ -240,7 +239,7 @@ public partial class NPCAnimationController : Vantor.Engine.Behaviour
             onMovingStop?.Invoke(true);
             return;
         }
-        if (TakeNextPoint(true))
+        if (TakeNextPoint())
         {
             _moveStopCallback = onMovingStop;
             return;
@@ -251,7 +250,7 @@ public partial class NPCAnimationController : Vantor.Engine.Behaviour
     }
 
     // takes queued points until the agent accepts one
-    private bool TakeNextPoint(bool fromPathStart)
+    private bool TakeNextPoint()
     {
         while (_movingPath.Count > 0)
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantor.Engine;
-using Vantor.Engine.Audio;
 
 namespace Vantor.Audio;
 

@@ -1,8 +1,6 @@
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Level;
-using Vantor.Level.Hub;
-using Vantor.Persistence.Model;
 using Vantor.Utils;
 
 namespace Vantor.Audio;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantor.Engine;
-using Vantor.Narrative.Entity;
 
 namespace Vantor.Companion;
 

@@ -2,7 +2,6 @@ using Vantor.Agent.Entity;
 using Vantor.Animation.Dova;
 using Vantor.Engine;
 using Vantor.Engine.Navigation;
-using Vantor.Narrative.Entity;
 
 namespace Vantor.Companion;
 

@@ -16,8 +16,6 @@ public class IdleState : NpcStateBase
 
     public float _interval = 5f;
     private DovaFsm? _dovaFsm;
-    private Animator? _animator;
-    private PlayerAgent? _player;
     private WaitSeconds? _waitForInterVal;
     private float _currentMotionStartTime;
 
@@ -31,8 +29,6 @@ public class IdleState : NpcStateBase
         _waitForInterVal = new WaitSeconds(_interval);
         if (_dovaFsm != null)
         {
-            _animator = _dovaFsm.Animator;
-            _player = _dovaFsm.Player;
         }
     }
 
@@ -78,8 +74,6 @@ public class IdleState : NpcStateBase
     {
         base.Clear();
         _dovaFsm = null;
-        _player = null;
-        _animator = null;
         _waitForInterVal = null;
         _currentMotionStartTime = 0f;
     }

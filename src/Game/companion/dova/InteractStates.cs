@@ -1,10 +1,8 @@
 using System.Collections;
-using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.Navigation;
 using Vantor.Narrative.Entity;
-using Vantor.Tembi;
 
 namespace Vantor.Companion;
 

@@ -1,5 +1,4 @@
 using Vantor.Agent.Entity;
-using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Level.Hub;

@@ -13,17 +13,13 @@ public class NPCAudioClip : Behaviour
     public const string GhostFlyId = "GhostFly";
     public const string DisappearId = "DisppearAudio";
 
-    private NarrativeTextUI? narrativeTextUI;
     private NPCSoundPlayer? npcSoundPlayer;
-    private TembiConfigsManager? tembiConfigsManager;
 
     public NPCSoundPlayer? SoundPlayer => npcSoundPlayer ??= GetComponent<NPCSoundPlayer>();
 
     protected override void OnWake()
     {
         npcSoundPlayer ??= GetComponent<NPCSoundPlayer>();
-        narrativeTextUI = SceneObject.FindFirst<NarrativeTextUI>();
-        tembiConfigsManager = SceneObject.FindFirst<TembiConfigsManager>();
     }
 
     /// <summary>

@@ -33,7 +33,6 @@ public class NPCCMChange : Behaviour
     private Transform? rawParaent;
     private PlayerCameraMgr? cameraMgrBase;
     private Vector3 increment;
-    private NavPath? path;
     private float originalFOV = 60f;
     private bool found;
 
@@ -49,7 +48,6 @@ public class NPCCMChange : Behaviour
         found = true;
         rawParaent = Transform.Parent;
         playerVCM = GetComponent<VirtualCamera>();
-        path = new NavPath();
         player = TembiReferencesHelper.FindPlayer();
         playBase = player?.Owner.GetComponent<IPlayer>();
         cameraMgrBase = SceneObject.FindFirst<PlayerCameraMgr>();

@@ -27,8 +27,6 @@ public class NPCShoot : Behaviour
 
     private Transform? player;
     private NPCAudioClipsController? npcAudioClipsController;
-    private NarrativeTextUI? narrativeTextUI;
-    private TembiConfigsManager? tembiConfigsManager;
 
     private static RunState? State => World.Current?.Services.GetOrCreate<RunState>();
 
@@ -57,8 +55,6 @@ public class NPCShoot : Behaviour
     {
         player = TembiReferencesHelper.FindPlayer();
         npcAudioClipsController = GetComponentInParent<NPCAudioClipsController>();
-        narrativeTextUI = SceneObject.FindFirst<NarrativeTextUI>();
-        tembiConfigsManager = SceneObject.FindFirst<TembiConfigsManager>();
         outCircleDis = RingRadius(Transform.Parent);
         UpdateDistance();
     }
@@ -103,13 +99,11 @@ public class NPCShootTips : Behaviour
     public bool isShowTips;
 
     private NarrativeTextUI? narrativeTextUI;
-    private NPCFirstCircle? npcFirstCircle;
     private TembiConfigsManager? tembiConfigsManager;
 
     protected override void OnStart()
     {
         narrativeTextUI = SceneObject.FindFirst<NarrativeTextUI>();
-        npcFirstCircle = GetComponentInParent<NPCFirstCircle>();
         tembiConfigsManager = SceneObject.FindFirst<TembiConfigsManager>();
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Config.Model;
 using Vantor.Config.Model;
 using Vantor.Engine;
 

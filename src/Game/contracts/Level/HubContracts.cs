@@ -1,5 +1,3 @@
-using Vantor.Identity.Interfaces;
-
 namespace Vantor.Level.Hub;
 
 /// <summary>Told of every game-state change by the level hub, with the state before and after.</summary>

@@ -1,4 +1,3 @@
-using PickUp.Entity;
 using PickUp.Model;
 
 namespace PickUp.Interfaces;

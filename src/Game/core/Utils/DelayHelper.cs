@@ -1,5 +1,3 @@
-using Vantor.Engine;
-
 namespace Vantor.Utils;
 
 /// <summary>Delayed calls on real time, whatever the time scale.</summary>

@@ -4,7 +4,6 @@ using Vantor.bag.Entity;
 using Vantor.Bag.Entity;
 using Vantor.Bag.Presenter;
 using Vantor.Config.Entity;
-using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Persistence.Interfaces;

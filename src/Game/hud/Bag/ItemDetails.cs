@@ -1,5 +1,4 @@
 using System.Globalization;
-using cfg.banner;
 using PickUp.Model;
 using Vantor.bag.Entity;
 using Vantor.Bag.Presenter;

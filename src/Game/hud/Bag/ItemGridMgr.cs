@@ -3,7 +3,6 @@ using PickUp.Model;
 using Vantor.Addr.Entity;
 using Vantor.Bag.Presenter;
 using Vantor.Bag.View;
-using Vantor.Config.Model;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Persistence.Entity;

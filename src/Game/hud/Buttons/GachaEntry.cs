@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Engine.UI;
-using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
 using Vantor.Level.Hub;
 using Vantor.Utils;

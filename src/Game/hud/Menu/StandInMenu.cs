@@ -1,5 +1,4 @@
 using Vantor.Audio;
-using Vantor.Engine;
 
 namespace Vantor.Hud.Entity;
 

@@ -9,7 +9,6 @@ using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Model;
-using Vantor.Instance;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;

@@ -1,12 +1,10 @@
 using PickUp.Model;
 using Vantor.Audio;
 using Vantor.bag.Entity;
-using Vantor.Bag.Entity;
 using Vantor.Bag.Presenter;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
-using Vantor.Instance;
 using Vantor.Persistence.Entity;
 using Vantor.Persistence.Interfaces;
 using Vantor.Persistence.Model;

@@ -3,7 +3,6 @@ using PickUp.Entity;
 using PickUp.Model;
 using Vantor.Config.Model;
 using Vantor.Persistence.Interfaces;
-using Vantor.Persistence.Model;
 
 namespace Vatnor.Warehouse
 {

@@ -3,7 +3,6 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.MiddleWare.MAction;
-using Vantor.MiddleWare.Model;
 
 namespace Vantor.Level.Box;
 

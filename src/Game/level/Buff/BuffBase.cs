@@ -1,6 +1,5 @@
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
-using Vantor.Identity.Interfaces;
 using Vantor.Weapon.Model;
 using Timer = Assets.Scripts.Utils.Timer;
 

@@ -35,7 +35,6 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
 
     public MenuView? _menuView;
     private HomeControll? _homeControll;
-    private IHudMgr? _hudMgr;
     private Action<PickUpReward>? _onResChange;
     private IPersistentDataMgr? _listenedData;
 
@@ -54,7 +53,6 @@ public sealed class MenuPresenter : Behaviour, IMenuPresenter
     public void Init(HomeControll? homeControll, IHudMgr? hudMgr)
     {
         _homeControll = homeControll;
-        _hudMgr = hudMgr;
         Init();
     }
 

@@ -1,4 +1,3 @@
-using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Group.Interfaces;
 

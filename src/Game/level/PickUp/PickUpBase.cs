@@ -5,8 +5,6 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.MiddleWare.MAction;
-using Vantor.MiddleWare.Model;
-using Vantor.Weapon.Model;
 
 namespace PickUp.Entity;
 

@@ -12,7 +12,6 @@ using Vantor.Engine.Animation;
 using Vantor.Hud.Interfaces;
 using Vantor.Hud.Model;
 using Vantor.Level.Box;
-using Vantor.Level.Buff;
 using Vantor.Level.Hub;
 using Vantor.Level.Map;
 using Vantor.Level.State;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
-using Vantor.Companion;
 using Vantor.Engine;
 using Vantor.Level.Hub;
 using Vantor.Level.State;
@@ -412,12 +411,10 @@ public class ChangePlayerPosExecutor : ExecutorBase
     public bool _playBlackOut;
     public float _blackoutDuration = 1f;
     private PlayerBase? _player;
-    private PlayerAgent? _playerAgent;
 
     public override void OnExecute()
     {
         _player = NarrativeScripting.FirstPlayer as PlayerBase;
-        _playerAgent = NarrativeScripting.FirstPlayerAgent as PlayerAgent;
         StartRoutine(ChangePosRoutine());
     }
 

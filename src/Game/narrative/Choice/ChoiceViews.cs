@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantor.Engine;
-using Vantor.Engine.Ink;
 using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 

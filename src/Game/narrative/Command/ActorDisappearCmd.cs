@@ -1,9 +1,4 @@
-using System.Collections;
 using Vantor.Agent.Entity;
-using Vantor.Animation.Dova;
-using Vantor.Companion;
-using Vantor.Engine;
-using Vantor.Engine.Animation;
 
 namespace Vantor.Narrative.Entity;
 

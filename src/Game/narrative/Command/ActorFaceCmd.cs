@@ -1,10 +1,3 @@
-using System.Collections;
-using Vantor.Agent.Entity;
-using Vantor.Animation.Dova;
-using Vantor.Companion;
-using Vantor.Engine;
-using Vantor.Engine.Animation;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"ActorFace:actor:n": the actor shows its numbered face expression.</summary>

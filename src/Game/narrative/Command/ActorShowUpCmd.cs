@@ -1,10 +1,3 @@
-using System.Collections;
-using Vantor.Agent.Entity;
-using Vantor.Animation.Dova;
-using Vantor.Companion;
-using Vantor.Engine;
-using Vantor.Engine.Animation;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"ActorShowUp:actor:position": the actor appears at a position of the current stage; the line waits until it is seen.</summary>

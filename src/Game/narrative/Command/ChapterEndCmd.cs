@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"ChapterEnd": the level director's task ends and the narrative is free again.</summary>

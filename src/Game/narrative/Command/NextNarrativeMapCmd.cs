@@ -1,5 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
 using Vantor.Persistence.Entity;
 
 namespace Vantor.Narrative.Entity;

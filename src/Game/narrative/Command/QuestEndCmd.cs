@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"QuestEnd:id": the quest is told it is completed.</summary>

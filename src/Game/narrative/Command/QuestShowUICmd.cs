@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"QuestShowUI:id": the quest's state is shown.</summary>

@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"RandomChangeStory:p": under the level director, with chance p the story jumps to the next main chapter. A malformed number does nothing.</summary>

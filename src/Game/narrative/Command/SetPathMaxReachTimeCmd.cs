@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"SetPathMaxReachTime:n": in a companion chat, the path just read may be reached n − 1 more times.</summary>

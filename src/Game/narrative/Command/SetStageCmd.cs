@@ -1,10 +1,3 @@
-using System.Collections;
-using Vantor.Agent.Entity;
-using Vantor.Animation.Dova;
-using Vantor.Companion;
-using Vantor.Engine;
-using Vantor.Engine.Animation;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"SetStage": the stage of the chunk the player entered becomes the current stage (none without one).</summary>

@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>Keeps a task name and a cool-down; no effect.</summary>

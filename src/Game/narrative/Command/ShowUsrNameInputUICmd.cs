@@ -1,9 +1,5 @@
-using System.Collections;
-using Vantor.DebugTools;
-using Vantor.Engine;
 using Vantor.Narrative.CutScene;
 using Vantor.Persistence.Entity;
-using Vantor.Renderring;
 
 namespace Vantor.Narrative.Entity;
 

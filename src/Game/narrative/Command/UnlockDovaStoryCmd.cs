@@ -1,7 +1,3 @@
-using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
-
 namespace Vantor.Narrative.Entity;
 
 /// <summary>"UnlockDovaStory:id[:tag]": the companion's chat stories of that id (and tag) open.</summary>

@@ -1,6 +1,4 @@
 using Vantor.Engine;
-using Vantor.Narrative.Model;
-using Vantor.Persistence.Entity;
 
 namespace Vantor.Narrative.Entity;
 

@@ -1,6 +1,5 @@
 using Vantor.Agent.Entity;
 using Vantor.Engine;
-using Vantor.Engine.BehaviourTrees;
 
 namespace Vantor.Narrative.Entity;
 

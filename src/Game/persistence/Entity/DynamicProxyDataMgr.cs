@@ -2,7 +2,6 @@ using Persistence.Interfaces;
 using Vantor.Engine;
 using Vantor.Engine.Services;
 using Vantor.Engine.Services.SaveFiles;
-using Vantor.Instance;
 using Vantor.Level;
 using Vantor.Persistence.Model;
 

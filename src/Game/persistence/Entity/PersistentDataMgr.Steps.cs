@@ -1,7 +1,5 @@
 using Vantor.Engine;
 using Vantor.Engine.Services.SaveFiles;
-using Vantor.Persistence.Interfaces;
-using Vantor.Persistence.Model;
 
 namespace Vantor.Persistence.Entity;
 

@@ -2,7 +2,6 @@ using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.Effects;
 using Vantor.Level;
-using Vantor.Level.Hub;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Interfaces;
 using EngineCamera = Vantor.Engine.Camera;

@@ -2,7 +2,6 @@ using Vantor.Agent.Interfaces;
 using Vantor.Engine;
 using Vantor.Hud.Interfaces;
 using Vantor.Level;
-using Vantor.Level.Hub;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Interfaces;
 

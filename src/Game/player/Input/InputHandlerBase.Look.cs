@@ -9,7 +9,6 @@ namespace Vantor.Player.Input;
 public abstract partial class InputHandlerBase
 {
     private readonly Dictionary<int, TouchWrapper> _lookTouchDic = [];
-    private readonly List<int> _touchScratch = [];
     private SessionInputWrapper _sessionInputWrapper;
     private Vector2 _frameMoveDeltaPx;
     private bool _frameLookInputSampled;

@@ -53,8 +53,6 @@ public abstract partial class InputHandlerBase : Behaviour, IInputHandler
     private bool _lastFrameAccumulateCancelInputWasHeld;
     private bool _lastFrameDovaSkillInputWasHeld;
     private PointFireDetectedState _pointFireDetectedState;
-    private PointFireWrapper _pointFireWrapper = new() { FingerId = -1 };
-    private readonly Dictionary<int, RecoilInputWrapper> _recoilLookTouchDic = [];
     private readonly Dictionary<MarkerBit, bool> _lastFrameFireInputWasHeldDic = [];
     private readonly Dictionary<MarkerBit, bool> _lastFrameReloadInputWasHeldDic = [];
     private readonly Dictionary<MarkerBit, bool> _lastFrameSwitchInputWasHeldDic = [];

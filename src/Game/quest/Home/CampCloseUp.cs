@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Engine.Effects;
 using Vantor.Engine.Input;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;

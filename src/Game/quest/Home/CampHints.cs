@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Engine.Input;
 
 namespace Vantor.Quest.Entity;
 

@@ -139,15 +139,15 @@ public class QuestMenuController : MultiCategoryMenuMgr<QuestTypeEnum, QuestMenu
         QuestTypeEnum tab = CurrentCategory;
         if (tab == QuestTypeEnum.MainStory)
         {
-            Append(mgr, mgr.GetQuestsOfType(QuestTypeEnum.Infinity));
-            Append(mgr, mgr.GetQuestsOfType(QuestTypeEnum.System));
+            Append(mgr.GetQuestsOfType(QuestTypeEnum.Infinity));
+            Append(mgr.GetQuestsOfType(QuestTypeEnum.System));
         }
         List<string>? own = mgr.GetQuestsOfType(tab);
-        Append(mgr, own);
+        Append(own);
         if (own != null) SortRows(mgr);
     }
 
-    private void Append(IStandardQuestMgr mgr, List<string>? ids)
+    private void Append(List<string>? ids)
     {
         if (ids == null) return;
         foreach (string id in ids)

@@ -43,7 +43,7 @@ public sealed class TerrainPatch : Behaviour
                 b.AddTriangle(a, d, e);
                 b.AddTriangle(a, e, c);
             }
-        if (skirt > 0f) AddSkirt(b, verts, n, step);
+        if (skirt > 0f) AddSkirt(b, verts, step);
         BuiltMesh = b.ToMesh();
         BuiltMesh.Name = Owner.Name;
         MeshRenderer r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
@@ -80,7 +80,7 @@ public sealed class TerrainPatch : Behaviour
         return new Vector3(-dx, 1f, -dz).normalized;
     }
 
-    private void AddSkirt(MeshBuilder b, int[] verts, int n, float step)
+    private void AddSkirt(MeshBuilder b, int[] verts, float step)
     {
         // walk the rim counter-clockwise seen from above and hang a strip below it, facing outwards
         Span<(int i, int j)> corners = [(0, 0), (cells, 0), (cells, cells), (0, cells)];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vantor.Engine;
 using Vantor.Engine.Input;
 using Vantor.Engine.Localization;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantor.Engine;
-using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Instance;
 using Vantor.Reporting;

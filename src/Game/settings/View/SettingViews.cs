@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Vantor.Engine;
-using Vantor.Engine.Localization;
-using Vantor.Engine.Tweening;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Settings.Model;

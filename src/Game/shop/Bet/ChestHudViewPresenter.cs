@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Level.Bet;
 using Vantor.Level.Box;
 using Vantor.Level.Hub;
 using Vantor.Persistence.Entity;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.Localization;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Config.Model;
-using PickUp.Model;
 using Vantor.Addr.Entity;
 using Vantor.Config.Model;
 using Vantor.Engine;

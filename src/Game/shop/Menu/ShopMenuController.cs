@@ -1,9 +1,5 @@
-using Vantor.Audio;
 using Vantor.Engine;
-using Vantor.Engine.Tweening;
-using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
-using Vantor.Instance;
 using Vantor.Shop.Exchange;
 using Vantor.Shop.Item;
 using Vantor.Utils;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Vantor.Addr;
 using Vantor.Audio;
 using Vantor.Downloading;
 using Vantor.Engine;

@@ -1,14 +1,9 @@
 using System.Collections;
-using Config.Model;
-using PickUp.Model;
 using Vantor.Addr;
-using Vantor.Config.Interfaces;
 using Vantor.Config.Model;
 using Vantor.Config.So;
-using Vantor.Dynamic.Model;
 using Vantor.Engine;
 using Vantor.Engine.Services;
-using Vantor.Engine.Services.NamedValues;
 using Vantor.Instance;
 using Vantor.Quest.Model;
 using Vantor.Render.ScriptableObject;

@@ -17,7 +17,7 @@ namespace Vantor.Weapon.Entity;
 
 /// <summary>
 /// The base of every projectile: its motion parameters, hit test, damage with attenuation by distance, launch
-/// frame, owner and life-cycle events. It does not move itself: the level's <see cref="BulletJobScheduler"/>
+/// frame, owner and life-cycle events. It does not move itself: the level's <see cref="Vantor.Weapon.Job.BulletJobScheduler"/>
 /// moves and tests it every frame through the job hooks. The proxy copies its property model onto the fields
 /// at every validation; the scene references (entity, trails, renders, hit effect) and the id come with the
 /// bullet's template.

@@ -166,7 +166,7 @@ public class CurveMoveTests
     }
 
     // A lower floor and, 5 up, a deck it has no path onto.
-    private static (NavAgent a, SceneObject goal) Trench(TestWorld w)
+    private static (NavAgent a, SceneObject goal) Trench()
     {
         Bake(Floor(0, 0, 10, 10), NavBuildSource.Box(new Vector3(16, 4.75f, 5), new Vector3(8, 0.5f, 10)));
         NavAgent a = Walker(new Vector3(8, 0, 5));
@@ -178,7 +178,7 @@ public class CurveMoveTests
     public void A_destination_five_above_the_reachable_end_traps_it_and_it_jumps_to_the_first_share_in_reach()
     {
         using var w = new TestWorld(1f / 30f);
-        (NavAgent a, SceneObject goal) = Trench(w);
+        (NavAgent a, SceneObject goal) = Trench();
         (BehaviourTree tree, MoveWithSpeedCurve task) = Curve(a, goal,
             "\"curveMode\": \"VELOCITY_TIME_MODE\", \"speedCurve\": [[0, 1]], \"velocityBaseValue\": 2, \"beSmart\": true, \"jumpDistance\": 4, \"JumpDestonationToleration\": 0.5");
         tree.Tick();
@@ -199,7 +199,7 @@ public class CurveMoveTests
     public void A_trap_with_every_share_out_of_reach_is_no_jump_and_fails_as_not_valid()
     {
         using var w = new TestWorld(1f / 30f);
-        (NavAgent a, SceneObject goal) = Trench(w);
+        (NavAgent a, SceneObject goal) = Trench();
         (BehaviourTree tree, MoveWithSpeedCurve task) = Curve(a, goal,
             "\"curveMode\": \"VELOCITY_TIME_MODE\", \"speedCurve\": [[0, 1]], \"velocityBaseValue\": 2, \"beSmart\": true, \"jumpDistance\": 1.5, \"JumpDestonationToleration\": 0.2");
         using var log = Log.Capture();
@@ -216,7 +216,7 @@ public class CurveMoveTests
         new(0, 3, 0), new(0, 3, 2), new(0, 1.5f, 4), new(0, 0, 6), new(2, 0, 4), new(4, 0, 2), new(6, 0, 0), new(8, 0, 0), new(10, 0, 0),
     ];
 
-    private static MoveWithSpeedCurve OnDeck(TestWorld w, float jumpDistance)
+    private static MoveWithSpeedCurve OnDeck(float jumpDistance)
     {
         Bake(Floor(-2, -2, 12, 8));
         NavAgent a = Walker(new Vector3(0, 3, 0));
@@ -239,7 +239,7 @@ public class CurveMoveTests
     public void A_ledge_where_the_path_turns_is_jumped_down_when_the_landing_is_more_than_one_point_ahead(int[] picks, MovingState expected, int landing)
     {
         using var w = new TestWorld(0.1f);
-        MoveWithSpeedCurve task = OnDeck(w, 6f);
+        MoveWithSpeedCurve task = OnDeck(6f);
         Vector3[] list = [.. picks.Select(i => s_ledgePath[i])];
         Assert.Equal(expected, task.FindSmarterWay(list, 0, out Vector3 jump));
         Assert.Equal(landing < 0 ? Vector3.zero : list[landing], jump);
@@ -257,7 +257,7 @@ public class CurveMoveTests
     public void A_jump_down_needs_a_steep_enough_deep_enough_drop_within_reach(float outward, float landingHeight, bool accepted)
     {
         using var w = new TestWorld(0.1f);
-        MoveWithSpeedCurve task = OnDeck(w, 7f);
+        MoveWithSpeedCurve task = OnDeck(7f);
         task.Transform.Position = new Vector3(0, 3, 0);
         task.MovingTowardsDestination = new Vector3(20, 0, 0);
         Assert.Equal(accepted, task.RightCornerToJumpDown(new Vector3(outward, landingHeight, 0)));

@@ -1,4 +1,3 @@
-using PickUp.Entity;
 using PickUp.Interfaces;
 using PickUp.Model;
 using Vantor.Companion;

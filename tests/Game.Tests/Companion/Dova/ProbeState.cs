@@ -14,7 +14,7 @@ internal sealed class ProbeState : NpcStateBase
         _log = log;
     }
 
-    /// <summary>Applied after <see cref="Init"/> (which makes a state leavable).</summary>
+    /// <summary>Applied after <c>Init</c> (which makes a state leavable).</summary>
     public bool Blocked
     {
         get => !StateCanExit;

@@ -2,7 +2,6 @@ using Vantor.Agent.Entity;
 using Vantor.Companion;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Companion.Dova;

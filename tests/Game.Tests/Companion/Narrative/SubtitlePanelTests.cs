@@ -1,6 +1,5 @@
 using Vantor.Companion;
 using Vantor.Engine;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Companion.Narrative;

@@ -2,7 +2,6 @@ using Vantor.Companion;
 using Vantor.Engine;
 using Vantor.Engine.Audio;
 using Vantor.Narrative.Entity;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Companion.Narrative;

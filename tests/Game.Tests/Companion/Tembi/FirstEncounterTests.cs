@@ -3,7 +3,6 @@ using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Game.Tests.Level;
 using Vantor.Tembi;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Companion.Tembi;

@@ -1,12 +1,10 @@
 using Vantor.Agent.Behaviour.Action;
 using Vantor.Agent.Entity;
-using Vantor.Companion;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.Audio;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Tembi;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Companion.Tembi;

@@ -28,7 +28,7 @@ public sealed class GroundControllerTests
         return t;
     }
 
-    private static (CustomAddressableHLODController C, Material High, Material Low) Ground(TestWorld w)
+    private static (CustomAddressableHLODController C, Material High, Material Low) Ground()
     {
         AssetLoader.Location = new ScriptedContentLocation()
             .Provide(Piece, PieceTemplate())
@@ -61,7 +61,7 @@ public sealed class GroundControllerTests
     public void Templates_and_shadows_follow_the_detail_and_shadow_tables_and_switch_live()
     {
         using var w = new TestWorld();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         c.detailSetting = SettingLevelEnum.Medium;
         c.shadowSetting = SettingLevelOffEnum.Medium;
         SceneObject hi = Load(c, true, 0, w), lo = Load(c, false, 0, w);
@@ -94,7 +94,7 @@ public sealed class GroundControllerTests
     public void A_loaded_piece_receives_shadows_unless_they_are_off(SettingLevelOffEnum shadow, bool casts, bool receives)
     {
         using var w = new TestWorld();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         c.shadowSetting = shadow;
         c.m_lowObjects[0] = Piece;
         SceneObject o = Load(c, false, 0, w);
@@ -107,7 +107,7 @@ public sealed class GroundControllerTests
     public void Loads_are_counted_per_wave_and_observers_hear_once_when_the_last_one_ends()
     {
         using var w = new TestWorld();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         var watcher = new Watcher();
         c.Attach(watcher);
         Assert.Equal(0f, c.LoadProgress);
@@ -130,7 +130,7 @@ public sealed class GroundControllerTests
     public void A_level_object_among_the_high_objects_counts_as_a_load_that_ends_at_once()
     {
         using var w = new TestWorld();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         var rock = new SceneObject("rock");
         c.m_highObjects.Add(new() { GameObject = rock });
         SceneObject? got = null;
@@ -145,7 +145,7 @@ public sealed class GroundControllerTests
     {
         using var w = new TestWorld();
         using LogCapture log = Log.Capture();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         bool answered = false;
         SceneObject? got = new SceneObject("sentinel");
         c.GetLowObject(2, 0, 0f, h => { answered = true; got = h.LoadedObject; });
@@ -163,7 +163,7 @@ public sealed class GroundControllerTests
     public void Handing_back_a_piece_still_loading_makes_nothing_and_lowers_the_count()
     {
         using var w = new TestWorld();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         Handle h = c.GetLowObject(0, 0, 0f, null);
         Assert.True(c.UnderHLODLoad);
         c.ReleaseLowObject(h);
@@ -178,7 +178,7 @@ public sealed class GroundControllerTests
     {
         using var w = new TestWorld();
         using LogCapture log = Log.Capture();
-        var (c, _, _) = Ground(w);
+        var (c, _, _) = Ground();
         c.UnloadHighObject(1);
         c.UnloadLowObject(3);
         Assert.True(log.Has(LogLevel.Error, "HighObject handle not found: 1"));

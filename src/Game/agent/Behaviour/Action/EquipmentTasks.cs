@@ -4,7 +4,6 @@ using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;
-using Vantor.Weapon.Model;
 
 namespace Assets.Scripts.Agent.Behaviour.Action;
 

@@ -1,5 +1,4 @@
 using Vantor.Agent.Entity;
-using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Player.Cast;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantor.Animation.Enemy;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Engine.Navigation;

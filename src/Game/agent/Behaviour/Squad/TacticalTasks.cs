@@ -1,4 +1,3 @@
-using Vantor.Agent.Entity;
 using Vantor.Engine;
 using Vantor.Engine.BehaviourTrees;
 using Vantor.Group.Interfaces;

@@ -1,5 +1,4 @@
 using Case.Model;
-using cfg.banner;
 using Config.Model;
 using PickUp.Entity;
 using PickUp.Model;

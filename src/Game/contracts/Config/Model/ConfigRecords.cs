@@ -1,4 +1,3 @@
-using cfg.banner;
 using PickUp.Model;
 using Vantor.Engine;
 using Vantor.MiddleWare.Model;

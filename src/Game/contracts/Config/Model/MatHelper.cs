@@ -1,4 +1,3 @@
-using cfg.banner;
 using Vantor.Config.Entity;
 using Quality = cfg.banner.Quality;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.IO;
 using Vantor.Addr.Interface;
 using Vantor.Engine;
 using Vantor.Instance;

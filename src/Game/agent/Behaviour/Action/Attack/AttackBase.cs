@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantor.Agent.Interfaces;
 using Vantor.Agent.Model;
 using Vantor.Animation.Enemy;
