@@ -50,7 +50,7 @@ public class CampGrassBakeTests
         dataNode.AsObject().Remove("treePrototypes");
         var data = (TerrainData)ContentJson.ReadNode(dataNode, typeof(TerrainData))!;
         data.treePrototypes = [new TreePrototype { prefab = new SceneObject(ProceduralGrassRendererByTerrain.ComputeGrassTreeName) }];
-        var settings = (ProceduralGrassRendererByAssets.GrassSettings)ContentJson.ReadNode(rendererComp["fields"]!["grassSettings"]!.DeepClone(), typeof(ProceduralGrassRendererByAssets.GrassSettings))!;
+        var settings = (GrassSettings)ContentJson.ReadNode(rendererComp["fields"]!["grassSettings"]!.DeepClone(), typeof(GrassSettings))!;
 
         var to = new SceneObject("Camp Terrain");
         to.Transform.Position = new Vector3(-60f, -0.06f, -60f);

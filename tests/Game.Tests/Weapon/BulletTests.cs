@@ -108,6 +108,41 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void A_parabola_bullet_packs_its_whole_law_and_the_job_flies_it()
+    {
+        using var w = new TestWorld();
+        StandardBullet b = Bullet(UserType.Agent);
+        b._bulletCurveType = BulletCurveType.Parabola;
+        b._parabolaModel = new ParabolaModel
+        {
+            parabolaBaseType = ParabolaBaseType.FixedAcc,
+            v0 = 20f,
+            g = new Vector3(1f, -9.8f, 2f),
+            runTimeG = new Vector3(0f, -4f, 0f),
+            speedXRelativeSelf = true,
+            speedZRelativeSelf = true,
+        };
+        Vector3 right = new Vector3(1f, 0f, -1f).normalized, up = Vector3.up, forward = new Vector3(1f, 0f, 1f).normalized;
+        b.LaunchPosition = new Vector3(1f, 2f, 3f);
+        b.LaunchRight = right;
+        b.LaunchUp = up;
+        b.LaunchForward = forward;
+        b.JobExecutable = true;
+        b.AttackedTime = 0.5f;
+
+        var d = new BulletMoveJobData();
+        b.PackMoveJobData(ref d);
+        var pose = new TransformPose { Position = b.LaunchPosition, LocalRotation = Quaternion.identity };
+        TransformParallelMoveJob.Step(in d, ref pose, out BulletMoveJobBackData back);
+
+        // the fall this frame is the one the bullet held; the next is g in the launch frame on the relative axes
+        Vector3 expected = new Vector3(1f, 2f, 3f) + forward * (20f * 0.5f) + new Vector3(0f, -4f, 0f) * (0.5f * 0.25f);
+        Assert.True((pose.Position - expected).magnitude < 1e-4f, pose.Position + " against " + expected);
+        Vector3 fall = right * 1f + Vector3.up * -9.8f + forward * 2f;
+        Assert.True((back.RunTimeG - fall).magnitude < 1e-4f, back.RunTimeG + " against " + fall);
+    }
+
+    [Fact]
     public void The_ray_law_ends_the_last_step_0_425_m_past_the_range_and_skips_records_that_are_not_executable()
     {
         var d = new BulletMoveJobData

@@ -12,30 +12,6 @@ public sealed class ProceduralGrassRenderer : Behaviour
     public const int DRAW_STRIDE = 60;
     public const int INDIRECT_ARGS_STRIDE = 16;
 
-    [Serializable]
-    public sealed class GrassSettings
-    {
-        public int maxSegments = 3;
-        public float maxBendAngle;
-        public float bladeCurvature = 1f;
-        public float bladeHeight = 1f;
-        public float bladeHeightVariance = 0.1f;
-        public float bladeWidth = 1f;
-        public float bladeWidthVariance = 0.1f;
-        public Texture? windNoiseTexture;
-        public float windTextureScale = 1f;
-        public float windPeriod = 1f;
-        public float windScale = 1f;
-        public float windAmplitude;
-        public float cameraLODMin = 3f;
-        public float cameraLODMax = 30f;
-        public float cameraLODFactor = 1f;
-        public float trampleMaxDistance;
-        public float trampleFallOff;
-        public float tramplePushStrength;
-        public float trampleSquishStrength;
-    }
-
     /// <summary>The mesh the blades grow from; empty takes the mesh of a renderer on this object.</summary>
     public Mesh? sourceMesh;
     public Material? material;

@@ -18,29 +18,6 @@ public sealed class ProceduralGrassRendererByAssets : Behaviour
     public const string ComputeGrassTreeName = "ComputeGrassPlaceHolder";
     public const string ComputeGrassTreeLayerName = "ComputeGrassTreePrefab";
 
-    [Serializable]
-    public sealed class GrassSettings
-    {
-        public string grassPlaceHoldName = ComputeGrassTreeName;
-        public int maxSegments = 3;
-        public float maxBendAngle;
-        public float bladeCurvature = 1f;
-        public float bladeHeight = 1f;
-        public float bladeHeightVariance = 0.1f;
-        public float bladeWidth = 1f;
-        public float bladeWidthVariance = 0.1f;
-        public int bladeNumber = 3;
-        public float bladeRadius = 0.3f;
-        public Texture? windNoiseTexture;
-        public float windTextureScale = 1f;
-        public float windPeriod = 1f;
-        public float windScale = 1f;
-        public float windAmplitude;
-        public float cameraLODMin = 3f;
-        public float cameraLODMax = 30f;
-        public float cameraLODFactor = 1f;
-    }
-
     public GrassBrushData? grassBrushData;
     public GrassLocation? grassLocation;
     public Material? material;

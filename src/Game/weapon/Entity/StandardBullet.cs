@@ -342,14 +342,8 @@ public class StandardBullet : BulletBase
                 d.TotalMotionDistance = _totalMotionDistance;
                 break;
             case BulletCurveType.Parabola:
-                d.ParabolaBaseType = _parabolaModel.parabolaBaseType;
-                d.V0 = _parabolaModel.v0;
-                d.G = _parabolaModel.g;
-                d.RunTimeG = _parabolaModel.runTimeG;
+                d.Parabola = _parabolaModel;
                 d.LastFrameV = _lastFrameV;
-                d.SpeedXRelativeSelf = _parabolaModel.speedXRelativeSelf;
-                d.SpeedYRelativeSelf = _parabolaModel.speedYRelativeSelf;
-                d.SpeedZRelativeSelf = _parabolaModel.speedZRelativeSelf;
                 if (_parabolaModel.parabolaBaseType == ParabolaBaseType.CurveAcc)
                 {
                     d.AccX = Eval(_parabolaModel.accX, t);

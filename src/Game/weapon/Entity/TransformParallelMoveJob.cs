@@ -73,30 +73,30 @@ public struct TransformParallelMoveJob : ITransformJob
 
     public static BulletMoveJobBackData ParabolaMove(in BulletMoveJobData d, ref Vector3 position)
     {
-        Vector3 r = d.SpeedXRelativeSelf ? d.LaunchRight : Vector3.right;
-        Vector3 u = d.SpeedYRelativeSelf ? d.LaunchUp : Vector3.up;
-        Vector3 f = d.SpeedZRelativeSelf ? d.LaunchForward : Vector3.forward;
+        Vector3 r = d.Parabola.speedXRelativeSelf ? d.LaunchRight : Vector3.right;
+        Vector3 u = d.Parabola.speedYRelativeSelf ? d.LaunchUp : Vector3.up;
+        Vector3 f = d.Parabola.speedZRelativeSelf ? d.LaunchForward : Vector3.forward;
         float t = d.AttackedTime;
         float dt = d.DeltaTime;
         var back = new BulletMoveJobBackData();
-        switch (d.ParabolaBaseType)
+        switch (d.Parabola.parabolaBaseType)
         {
             case ParabolaBaseType.FixedAcc:
-                position = d.LaunchPosition + d.LaunchForward * (d.V0 * t) + d.RunTimeG * (0.5f * t * t);
-                back.RunTimeG = r * d.G.x + u * d.G.y + f * d.G.z;
+                position = d.LaunchPosition + d.LaunchForward * (d.Parabola.v0 * t) + d.Parabola.runTimeG * (0.5f * t * t);
+                back.RunTimeG = r * d.Parabola.g.x + u * d.Parabola.g.y + f * d.Parabola.g.z;
                 break;
             case ParabolaBaseType.CurveAcc:
             {
                 Vector3 a = r * d.AccX + u * d.AccY + f * d.AccZ;
                 Vector3 v = d.LastFrameV + a * dt;
-                position += (d.LaunchForward * d.V0 + v) * dt;
+                position += (d.LaunchForward * d.Parabola.v0 + v) * dt;
                 back.LastFrameV = v;
                 break;
             }
             case ParabolaBaseType.CurveSpeed:
             {
                 Vector3 v = r * d.Vx + u * d.Vy + f * d.Vz;
-                position += (d.LaunchForward * d.V0 + v) * dt;
+                position += (d.LaunchForward * d.Parabola.v0 + v) * dt;
                 break;
             }
         }

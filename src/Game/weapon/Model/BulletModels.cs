@@ -59,13 +59,10 @@ public struct BulletMoveJobData
     public (Vector3, float) OtherData;
     public Space AngularRelativeTo;
     public float XAngularSpeedCurve, YAngularSpeedCurve, ZAngularSpeedCurve;
-    public ParabolaBaseType ParabolaBaseType;
-    public float V0;
-    public Vector3 G;
-    public Vector3 RunTimeG;
+    /// <summary>The bullet's parabola law as it holds it; the job reads its curves only as <see cref="AccX"/>… and <see cref="Vx"/>….</summary>
+    public ParabolaModel Parabola;
     public float AccX, AccY, AccZ;
     public float Vx, Vy, Vz;
-    public bool SpeedXRelativeSelf, SpeedYRelativeSelf, SpeedZRelativeSelf;
     public Vector3 LastFrameV;
     public float InitSpeed, Acceleration, TotalMotionDistance;
     public float XDisplacementCurve, YDisplacementCurve, ZDisplacementCurve;

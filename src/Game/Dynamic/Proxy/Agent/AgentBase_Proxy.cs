@@ -1,5 +1,6 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Agent;
 using Vantor.Dynamic.Proxy.Survivable;
@@ -14,6 +15,9 @@ namespace Vantor.Dynamic.Proxy.Agent;
 /// </summary>
 public class AgentBase_Proxy : Survivable_Proxy
 {
+    /// <summary>The model's plain fields; the maximum and the health are set by hand, in that order.</summary>
+    internal static readonly ModelCopy<AgentBasePropertyModel, AgentBase> ModelFields = new("_health", "_maxHealth");
+
     protected AgentBasePropertyModel? _agentBasePropertyModel;
     [Stored] protected AgentExtraReferModel? _agentExtraReferModel;
     [Stored] protected AgentBuiltInPropertyModel? _agentBuiltInPropertyModel;
@@ -43,19 +47,12 @@ public class AgentBase_Proxy : Survivable_Proxy
     {
         base.Validate(t);
         if (_agentBasePropertyModel is not { } m || t is not AgentBase agent) return;
+        // the maximum first: the health setter reports and sounds the new health against it
         agent._maxHealth = m._maxHealth;
         agent.Health = m._health;
-        agent._fragmentOption = m._fragmentOption;
-        agent._survivableType = m._survivableType;
-        agent._forceAttack = m._forceAttack;
-        agent._unReachableTime = m._unReachableTime;
-        agent._carryPickup = m._carryPickup;
-        agent._carryPickupRandom = m._carryPickupRandom;
-        agent._carryPickupRandomCount = m._carryPickupRandomCount;
-        agent._agentExtraStageModel = m._agentExtraStageModel;
+        ModelFields.Copy(m, agent);
         agent._agentExtraReferModel = _agentExtraReferModel;
         agent._agentBuiltInPropertyModel = _agentBuiltInPropertyModel;
-        agent.survivableEffectSwitchMask = m.survivableEffectSwitchMask;
         if (agent._agentPockets == null || m._agentPocketData == null) return;
         foreach (AgentPocket pocket in agent._agentPockets)
         {

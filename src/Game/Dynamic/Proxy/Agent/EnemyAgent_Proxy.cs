@@ -1,5 +1,6 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Agent;
@@ -68,6 +69,8 @@ public class EnemyAgent_Proxy : AgentBase_Proxy, IEnemyAgentProxy
 /// <summary>The proxy of a boss: the enemy copying, then the boss's health stages.</summary>
 public class BossAgent_Proxy : EnemyAgent_Proxy
 {
+    internal static new readonly ModelCopy<BossAgentPropertyModel, BossAgent> ModelFields = new();
+
     protected BossAgentPropertyModel? _bossAgentPropertyModel;
 
     public new BossAgentPropertyModel? EnemyAgentPropertyModel => _bossAgentPropertyModel;
@@ -82,11 +85,6 @@ public class BossAgent_Proxy : EnemyAgent_Proxy
     {
         base.Validate(t);
         if (_bossAgentPropertyModel is not { } m || t is not BossAgent boss) return;
-        boss._useBossStageHealth = m._useBossStageHealth;
-        boss._isChangingHealthStage = m._isChangingHealthStage;
-        boss._thisStageHealthInfo = m._thisStageHealthInfo;
-        boss._nextStageHealthInfo = m._nextStageHealthInfo;
-        boss._addPlayerAckDistance = m._addPlayerAckDistance;
-        boss._bossStageHealthlist = m._bossStageHealthlist;
+        ModelFields.Copy(m, boss);
     }
 }

@@ -25,9 +25,11 @@ public class BombBase_Proxy : DynamicProxy<IBomb>
     }
 }
 
-/// <summary>The proxy of standard bombs: copies the whole bomb model, in its order, onto a <see cref="StandardBomb"/>.</summary>
+/// <summary>The proxy of standard bombs: copies the whole bomb model onto a <see cref="StandardBomb"/>.</summary>
 public class StandardBomb_Proxy : BombBase_Proxy
 {
+    internal static readonly ModelCopy<StandardBombPropertyModel, StandardBomb> ModelFields = new();
+
     protected StandardBombPropertyModel? _standardBombPropertyModel;
 
     public StandardBombPropertyModel? StandardBombPropertyModel
@@ -46,23 +48,6 @@ public class StandardBomb_Proxy : BombBase_Proxy
     {
         base.Validate(t);
         if (_standardBombPropertyModel is not { } m || t is not StandardBomb b) return;
-        b._bombType = m._bombType;
-        b._userType = m._userType;
-        b._attachTo = m._attachTo;
-        b._explodeWhenAttachedDie = m._explodeWhenAttachedDie;
-        b._aoeSphereRadius = m._aoeSphereRadius;
-        b._aoeDamageAnimationCurve = m._aoeDamageAnimationCurve;
-        b._explodeReactiveLayer = m._explodeReactiveLayer;
-        b._damage = m._damage;
-        b._atkForce = m._atkForce;
-        b._installTime = m._installTime;
-        b._fixedTimeExplodeTime = m._fixedTimeExplodeTime;
-        b._installToWorld = m._installToWorld;
-        b._explosionWaveType = m._explosionWaveType;
-        b._explosionWaveTime = m._explosionWaveTime;
-        b._unReachableTime = m._unReachableTime;
-        b._makeShockWave = m._makeShockWave;
-        b._shockAnimCurve = m._shockAnimCurve;
-        b._markerBit = m._markerBit;
+        ModelFields.Copy(m, b);
     }
 }

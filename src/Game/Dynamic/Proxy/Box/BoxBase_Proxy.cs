@@ -1,4 +1,5 @@
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Box;
 using Vantor.Dynamic.Proxy.Survivable;
@@ -9,6 +10,9 @@ namespace Vantor.Dynamic.Proxy.Box;
 /// <summary>The proxy of boxes: copies its box model onto every <see cref="BoxBase"/> it binds.</summary>
 public class BoxBase_Proxy : Survivable_Proxy
 {
+    /// <summary>The model's plain fields; the health and its maximum are set by hand, in that order.</summary>
+    internal static readonly ModelCopy<BoxBasePropertyModel, BoxBase> ModelFields = new("_health", "_maxHealth");
+
     protected BoxBasePropertyModel? _boxBasePropertyModel;
 
     public BoxBasePropertyModel? BoxBasePropertyModel
@@ -28,17 +32,10 @@ public class BoxBase_Proxy : Survivable_Proxy
     {
         base.Validate(t);
         if (t is not BoxBase b || _boxBasePropertyModel is not { } m) return;
-        b._openTime = m._openTime;
-        b._openFee = m._openFee;
-        b._feeIncreaseRate = m._feeIncreaseRate;
+        ModelFields.Copy(m, b);
         // through the setter: its listeners hear the maximum the box had before this validation
         b.Health = m._health;
         b._maxHealth = m._maxHealth;
-        b._fragmentOption = m._fragmentOption;
-        b._unReachableTime = m._unReachableTime;
-        b._keepWhenUnReachable = m._keepWhenUnReachable;
-        b._delayGenPickTime = m._delayGenPickTime;
-        b.survivableEffectSwitchMask = m.survivableEffectSwitchMask;
     }
 }
 

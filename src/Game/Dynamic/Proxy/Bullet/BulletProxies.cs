@@ -67,51 +67,22 @@ public class StandardBullet_Proxy : BulletBase_Proxy
         base.UnBind(t);
     }
 
-    /// <summary>Copies the model onto a standard bullet, field by field in a fixed order.</summary>
+    /// <summary>The model's plain fields; the cast, its direction and the audio events are set by hand.</summary>
+    internal static readonly ModelCopy<BulletBasePropertyModel, StandardBullet> ModelFields =
+        new("_bulletCastType", "_ignoreCastDirection", "_passPlayerAudioEvent", "_hitPlayerAudioEvent", "_hitGroundAudioEvent", "_transformPropertyModel");
+
+    /// <summary>Copies the model onto a standard bullet.</summary>
     public override void Validate(IBullet t)
     {
         base.Validate(t);
         if (_bulletBasePropertyModel is not { } m || t is not StandardBullet b) return;
-        b._bulletCurveType = m._bulletCurveType;
-        b._userType = m._userType;
-        b._bulletHitHeapMaxSize = m._bulletHitHeapMaxSize;
-        b._speed = m._speed;
-        b._acceleration = m._acceleration;
-        b._parabolaModel = m._parabolaModel;
-        b._xAngularSpeedCurve = m._xAngularSpeedCurve;
-        b._yAngularSpeedCurve = m._yAngularSpeedCurve;
-        b._zAngularSpeedCurve = m._zAngularSpeedCurve;
-        b._xDisplacementCurve = m._xDisplacementCurve;
-        b._xAxisNormalPlaneRelativeTo = m._xAxisNormalPlaneRelativeTo;
-        b._yDisplacementCurve = m._yDisplacementCurve;
-        b._yAxisNormalPlaneRelativeTo = m._yAxisNormalPlaneRelativeTo;
-        b._zDisplacementCurve = m._zDisplacementCurve;
-        b._zAxisNormalPlaneRelativeTo = m._zAxisNormalPlaneRelativeTo;
-        b._enableAngularMove = m._enableAngularMove;
-        b._angularRelativeTo = m._angularRelativeTo;
-        b._damage = m._damage;
-        b._atkForce = m._atkForce;
-        b._recycleTime = m._recycleTime;
-        b._detectionRange = m._detectionRange;
-        b._fillBulletType = m.FillBulletType;
+        ModelFields.Copy(m, b);
+        // through the setter, which keeps the cast type before; the direction is ignored only by box casts
         b.BulletCastType = m._bulletCastType;
         b._ignoreCastDirection = b.BulletCastType == BulletCastType.Box && m._ignoreCastDirection;
-        b._renderLayerNameStr = m._renderLayerNameStr;
-        b._renderStartDistance = m._renderStartDistance;
-        b._hitFrontPsLocalScale = m._hitFrontPsLocalScale;
-        b._hitDistantPsLocalScale = m._hitDistantPsLocalScale;
         b._passPlayerAudioEvent = string.IsNullOrEmpty(m._passPlayerAudioEvent) ? PassPlayerAudioDefaultEvent : m._passPlayerAudioEvent;
         b._hitPlayerAudioEvent = string.IsNullOrEmpty(m._hitPlayerAudioEvent) ? HitPlayerAudioDefaultEvent : m._hitPlayerAudioEvent;
         b._hitGroundAudioEvent = string.IsNullOrEmpty(m._hitGroundAudioEvent) ? HitGroundAudioDefaultEvent : m._hitGroundAudioEvent;
-        b._throughLayerMask = m._throughLayerMask;
-        b._damageAttenuationCurve = m._damageAttenuationCurve;
-        b._hasTimeLimit = m._hasTimeLimit;
-        b._attackTimeLimit = m._attackTimeLimit;
-        b._attackDistance = m._attackDistance;
-        b._makeShockWave = m._makeShockWave;
-        b._shockAnimCurve = m._shockAnimCurve;
-        b._speedUpInRealSeconds = m._speedUpInRealSeconds;
-        b._speedUpSeconds = m._speedUpSeconds;
         _transformPluginProxy?.Validate(b.Transform, m._transformPropertyModel);
         if (m._bulletCurveType == BulletCurveType.Parabola && m._userType == UserType.Player) b.InitParabolaDisplacement();
     }
@@ -120,6 +91,8 @@ public class StandardBullet_Proxy : BulletBase_Proxy
 /// <summary>The proxy of area bullets: the explosion's tuning after the standard copying.</summary>
 public class AoeBullet_Proxy : StandardBullet_Proxy
 {
+    internal static new readonly ModelCopy<AoeBulletPropertyModel, AoeBullet> ModelFields = new();
+
     protected AoeBulletPropertyModel? _aoeBulletPropertyModel;
 
     public AoeBulletPropertyModel? AoeBulletPropertyModel
@@ -138,12 +111,7 @@ public class AoeBullet_Proxy : StandardBullet_Proxy
     {
         base.Validate(t);
         if (_aoeBulletPropertyModel is not { } m || t is not AoeBullet b) return;
-        b._aoeSphereRadius = m._aoeSphereRadius;
-        b._aoeDamageAnimationCurve = m._aoeDamageAnimationCurve;
-        b._fixedPointExplode = m._fixedPointExplode;
-        b._fixedTimeExplode = m._fixedTimeExplode;
-        b._fixedTimeExplodeTime = m._fixedTimeExplodeTime;
-        b._fixedExplodeIgnoreHit = m._fixedExplodeIgnoreHit;
+        ModelFields.Copy(m, b);
     }
 }
 
@@ -230,6 +198,8 @@ public class Flare_Proxy : StandardBullet_Proxy
 /// <summary>The proxy of shootable bullets; whatever the model, the bullet carries this proxy's pick-ups.</summary>
 public class DamageableBullet_Proxy : StandardBullet_Proxy
 {
+    internal static new readonly ModelCopy<DamageableBulletPropertyMode, DamageableBullet> ModelFields = new();
+
     protected DamageableBulletPropertyMode? _damageableBulletPropertyMode;
 
     /// <summary>The pick-ups a shootable bullet of this proxy carries (set on the proxy's object).</summary>
@@ -251,12 +221,7 @@ public class DamageableBullet_Proxy : StandardBullet_Proxy
     {
         base.Validate(t);
         if (_damageableBulletPropertyMode is not { } m || t is not DamageableBullet b) return;
-        b._health = m._health;
-        b._maxHealth = m._maxHealth;
-        b._unReachableTime = m._unReachableTime;
-        b._survivableType = m._survivableType;
-        b._forceAttack = m._forceAttack;
-        b._carryExtraDamage = m._carryExtraDamage;
+        ModelFields.Copy(m, b);
         b._survivable_Proxies = _survivable_Proxies;
     }
 }
@@ -287,6 +252,8 @@ public class CarrierBullet_Proxy : DamageableBullet_Proxy
 
 public class TrackingBullet_Proxy : DamageableBullet_Proxy
 {
+    internal static new readonly ModelCopy<TrackingBulletPropertyModel, TrackingBullet> ModelFields = new();
+
     protected TrackingBulletPropertyModel? _trackingBulletPropertyModel;
 
     public TrackingBulletPropertyModel? TrackingBulletPropertyModel
@@ -305,15 +272,14 @@ public class TrackingBullet_Proxy : DamageableBullet_Proxy
     {
         base.Validate(t);
         if (_trackingBulletPropertyModel is not { } m || t is not TrackingBullet b) return;
-        b._trackingAngularSpeedCurve = m._trackingAngularSpeedCurve;
-        b._positionCorrectOffset = m._positionCorrectOffset;
-        b._switchToTrackingModelTime = m._switchToTrackingModelTime;
-        b._trackingTime = m._trackingTime;
+        ModelFields.Copy(m, b);
     }
 }
 
 public class OutputBullet_Proxy : StandardBullet_Proxy
 {
+    internal static new readonly ModelCopy<OutputBulletPropertyModel, OutputBullet> ModelFields = new();
+
     protected OutputBulletPropertyModel? _outputBulletPropertyModel;
 
     public OutputBulletPropertyModel? OutputBulletPropertyModel
@@ -332,13 +298,7 @@ public class OutputBullet_Proxy : StandardBullet_Proxy
     {
         base.Validate(t);
         if (_outputBulletPropertyModel is not { } m || t is not OutputBullet b) return;
-        b._outputTime = m._outputTime;
-        b._blockLayerMask = m._blockLayerMask;
-        b._atkIntervalTime = m._atkIntervalTime;
-        b._castBoxHalfExtents = m._castBoxHalfExtents;
-        b._autoDestroySelf = m._autoDestroySelf;
-        b._notifyWeaponWhenCauseDmg = m._notifyWeaponWhenCauseDmg;
-        b._autoCorrectDir = m._autoCorrectDir;
+        ModelFields.Copy(m, b);
     }
 }
 

@@ -1,5 +1,6 @@
 using PickUp.Entity;
 using Vantor.Agent.Interfaces;
+using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.PickUp;
 
@@ -8,6 +9,8 @@ namespace Vantor.Dynamic.Proxy.PickUp;
 /// <summary>The proxy of assembly-line pick-ups: the pick-up model, then their collision models and gathering times.</summary>
 public class AssemblyLinePickUp_Proxy : StandardPickUp_Proxy
 {
+    internal static new readonly ModelCopy<AssemblyLinePickUpPropertyModel, AssemblyLinePickUp> ModelFields = new();
+
     protected AssemblyLinePickUpPropertyModel? _assemblyLinePickUpPropertyModel;
 
     public AssemblyLinePickUpPropertyModel? AssemblyLinePickUpPropertyModel
@@ -26,8 +29,6 @@ public class AssemblyLinePickUp_Proxy : StandardPickUp_Proxy
     {
         base.Validate(t);
         if (t is not AssemblyLinePickUp p || _assemblyLinePickUpPropertyModel is not { } m) return;
-        p._assemblyLinePickUpCollisionModels = m._assemblyLinePickUpCollisionModels;
-        p._accumulateTime = m._accumulateTime;
-        p._accumulatePickUpKinematicTime = m._accumulatePickUpKinematicTime;
+        ModelFields.Copy(m, p);
     }
 }

@@ -6,20 +6,12 @@ using Vantor.Nav.Behaviour.Action;
 namespace Vantor.Agent.Behaviour.Action;
 
 /// <summary>
-/// Walks back and forth between two tease points beside the line to <see cref="target"/> for
+/// Walks back and forth between two tease points beside the line to <see cref="TeaseTask.target"/> for
 /// <see cref="teaseTime"/> seconds of game time, turning towards the target; a wall on the way switches points, and
 /// while something else holds the agent off it waits and then finds its points again.
 /// </summary>
-public class TeaseDefense : NMMovement
+public class TeaseDefense : TeaseTask
 {
-    public SharedObject target = new();
-    public SharedFloat teaseDistance = 3f;
-    public SharedBool enableRandomTeaseDistance = false;
-    public SharedVector2 randomTeaseDistanceLimit = new();
-    public SharedFloat distanceToPlayer = 6f;
-    public SharedBool enableRandomDistanceToPlayer = false;
-    public SharedVector2 randomDistanceToPlayerLimit = new();
-    public SharedBool ignoreDistanceToPlayer = false;
     public SharedBool enableRandomTime = false;
     public SharedFloat teaseTime = 3f;
     public SharedVector2 ranmdomTimeLimit = new();
@@ -38,18 +30,6 @@ public class TeaseDefense : NMMovement
 
     public IReadOnlyList<Vector3> Destinations => _destinationList;
     public int CurrentDestIndex => _currentDestIndex;
-
-    public float TeaseDistance
-    {
-        get => TeaseGeometry.Length(teaseDistance, enableRandomTeaseDistance, randomTeaseDistanceLimit, keep: true);
-        set => teaseDistance = value;
-    }
-
-    public float DistanceToPlayer
-    {
-        get => TeaseGeometry.Length(distanceToPlayer, enableRandomDistanceToPlayer, randomDistanceToPlayerLimit, keep: false);
-        set => distanceToPlayer = value;
-    }
 
     public override void OnWake()
     {

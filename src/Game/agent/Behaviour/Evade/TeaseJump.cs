@@ -4,17 +4,9 @@ using Vantor.Nav.Behaviour.Action;
 
 namespace Vantor.Agent.Behaviour.Action;
 
-/// <summary>One leap to a tease point beside the line to <see cref="target"/>, facing the target as it flies sideways.</summary>
-public class TeaseJump : NMMovement
+/// <summary>One leap to a tease point beside the line to <see cref="TeaseTask.target"/>, facing the target as it flies sideways.</summary>
+public class TeaseJump : TeaseTask
 {
-    public SharedObject target = new();
-    public SharedFloat teaseDistance = 3f;
-    public SharedBool enableRandomTeaseDistance = false;
-    public SharedVector2 randomTeaseDistanceLimit = new();
-    public SharedFloat distanceToPlayer = 6f;
-    public SharedBool enableRandomDistanceToPlayer = false;
-    public SharedVector2 randomDistanceToPlayerLimit = new();
-    public SharedBool ignoreDistanceToPlayer = false;
     public SharedVector2 randomJumpCountLimit = new();
     public SharedInt jumpType = 0;
     public SharedFloat jumpHeight = 0.2f;
@@ -33,18 +25,6 @@ public class TeaseJump : NMMovement
 
     public Vector3 EndPosition => _endPosition;
     public IReadOnlyList<Vector3> Destinations => _destinationList;
-
-    public float TeaseDistance
-    {
-        get => TeaseGeometry.Length(teaseDistance, enableRandomTeaseDistance, randomTeaseDistanceLimit, keep: true);
-        set => teaseDistance = value;
-    }
-
-    public float DistanceToPlayer
-    {
-        get => TeaseGeometry.Length(distanceToPlayer, enableRandomDistanceToPlayer, randomDistanceToPlayerLimit, keep: false);
-        set => distanceToPlayer = value;
-    }
 
     public override void OnWake()
     {
