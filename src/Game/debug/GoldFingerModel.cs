@@ -75,6 +75,14 @@ public sealed class GoldFingerModel : Behaviour
     public static IDamageFactor? FindDamageFactor() => Vantor.Engine.World.Current?.Services.Find<Shared>();
 
     /// <summary>
+    /// The world's damage factor, made at 1 when none is set yet, for a weapon manager to take once when it wakes:
+    /// setting <see cref="DamageMultiply"/> changes this same object, so what the panel sets reaches every bullet
+    /// without a look-up on the hit. None outside a living world.
+    /// </summary>
+    public static IDamageFactor? DamageFactorOf(Vantor.Engine.World? world) =>
+        world is { HasEnded: false } w && !w.Services.IsDisposed ? w.Services.GetOrCreate<Shared>() : null;
+
+    /// <summary>
     /// Factor on the damage of standard bullets: 1 normally; the one-hit kill sets it to 100 and back. Outside a
     /// world it reads 1.
     /// </summary>

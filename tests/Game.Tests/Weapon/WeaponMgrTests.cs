@@ -71,6 +71,18 @@ public sealed class WeaponMgrTests
     }
 
     [Fact]
+    public void A_registered_weapon_holds_its_manager_s_damage_factor_and_the_one_hit_kill_set_later_reaches_it()
+    {
+        using var w = new TestWorld();
+        var rig = new FireRig(w);
+        Vantor.DebugTools.GoldFingerModel.IDamageFactor factor = Assert.IsAssignableFrom<Vantor.DebugTools.GoldFingerModel.IDamageFactor>(rig.Mgr.DamageFactor);
+        Assert.Same(factor, rig.Gun.DamageFactor);
+        Assert.Equal(1f, factor.DamageMultiply);
+        Vantor.DebugTools.GoldFingerModel.DamageMultiply = 100f;
+        Assert.Equal(100f, rig.Gun.DamageFactor!.DamageMultiply);
+    }
+
+    [Fact]
     public void A_bullet_weapon_that_hits_nothing_aims_at_the_full_distance_along_the_camera_ray()
     {
         using var w = new TestWorld();

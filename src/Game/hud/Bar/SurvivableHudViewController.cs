@@ -16,6 +16,7 @@ public class SurvivableHudViewController : Behaviour
     [NotStored] public SurvivableHudView? _survivableHudView;
     [NotStored] public ISurvivable? _survivable;
     [NotStored] public IDynamicRuntime<ISurvivable>? _dynamicRuntime;
+    private SurvivableListener? _listener;
 
     public ISurvivable? Survivable => _survivable;
     public SurvivableHudView? View => _survivableHudView;
@@ -28,11 +29,15 @@ public class SurvivableHudViewController : Behaviour
             ?? throw new InvalidOperationException(Owner.Name + ": a survivable view needs a survivable on its object or above it.");
         _dynamicRuntime = _survivable as IDynamicRuntime<ISurvivable>
             ?? throw new InvalidOperationException(Owner.Name + ": the survivable of a view must be a dynamic runtime object.");
-        _survivable.ManagedBornAction.Add(Born);
-        _survivable.ManagedDieAction.Add(Die);
-        _survivable.ManagedOnRecycleAction.Add(Die);
-        _survivable.ManagedUnReachableAction.Add(UnReachable);
-        _survivable.ManagedDamagedAction.Add(Damaged);
+        _listener ??= new SurvivableListener
+        {
+            Born = Born,
+            Damaged = Damaged,
+            Die = Die,
+            OnRecycle = Die,
+            UnReachable = UnReachable,
+        };
+        _listener.Bind(_survivable);
         switch (_survivable)
         {
             case AgentBase agent:

@@ -87,7 +87,7 @@ public class StandardGunWeapon : LROffensiveWeapon
         if (!IsPlayerWeapon) return base.DetectTargets();
         Array.Clear(DetectEnsureTargets);
         Camera? camera = WeaponMgr?.PlayerCameraMgr?.Camera;
-        IAgentMgr? agents = Vantor.Utils.InstanceManager.Instance?.Level?.AgentMgr;
+        IAgentMgr? agents = FightLevel?.AgentMgr;
         if (camera == null || agents == null || DetectEnsureTargets.Length == 0) return DetectEnsureTargets;
         Vector2 h = WeaponHudViewBase?.DetectToEnsureTargetHudHalfSize ?? Vector2.zero;
         float w = Math.Max(1, Screen.Width), hh = Math.Max(1, Screen.Height);

@@ -291,7 +291,7 @@ public class LROffensiveWeapon : OffensiveWeaponBase
     protected void PrepareBulletAsync(StandardBullet_Proxy proxy, Transform launchPoint, Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, Action? callBack)
     {
         ObtainBulletParamModel request = PrepareBulletData(proxy, target, attackTargetType, tTransform, callBack);
-        if (Vantor.Utils.InstanceManager.Instance?.Level is not ILevelPools level) return;
+        if (FightLevel is not ILevelPools level) return;
         string? id = proxy.Id;
         if (id == null || !level.BulletPoolDic.ContainsKey(id))
         {

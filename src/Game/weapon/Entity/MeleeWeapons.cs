@@ -221,7 +221,7 @@ public class StandardMeleeOffensiveWeapon : MeleeOffensiveWeapon
     public override IBodyPart? BodyPartDetect(Collider? tCollider)
     {
         if (tCollider == null) return null;
-        return Vantor.Utils.InstanceManager.Instance?.Level?.BodyPartMgr?.ColliderDic is { } dic && dic.TryGetValue(tCollider, out IBodyPart? part) ? part : null;
+        return FightLevel?.BodyPartMgr?.ColliderDic is { } dic && dic.TryGetValue(tCollider, out IBodyPart? part) ? part : null;
     }
 
     public override void MeleeWeaponDamage(IBodyPart? bodyPart, Vector3 hitPoint)

@@ -74,7 +74,6 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     // ---- run-time state
     private string? _idUnique;
     private UsrWeaponItem? _weaponItem;
-    private ISurvivable? _attachedSurvival;
     protected WeaponState _weaponState = WeaponState.Inactive;
     protected int _inputSessionBulletIndex;
     protected int _recoilSessionBulletIndex;
@@ -104,6 +103,18 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     public bool Ready { get; set; }
     public bool EnableDamage { get; set; }
     public IWeaponMgr? WeaponMgr { get; set; }
+
+    private ILevel? _fightLevel;
+
+    /// <summary>The level whose pools and registries the weapon's shots use: handed over when a manager registers the weapon; the running level until then.</summary>
+    public ILevel? FightLevel
+    {
+        get => _fightLevel ?? Vantor.Utils.InstanceManager.Instance?.Level;
+        set => _fightLevel = value;
+    }
+
+    /// <summary>The developer's damage factor its bullets carry, handed over with the level; none before.</summary>
+    public Vantor.DebugTools.GoldFingerModel.IDamageFactor? DamageFactor { get; set; }
     public IConfigMgr? ConfigMgr { get; set; }
     public IDynamicStage? DynamicStage { get; set; }
     public int Index { get; set; }
@@ -229,31 +240,25 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
         }
     }
 
-    // the owner's listeners, made once per weapon (they are this weapon's own methods, so a reused weapon keeps them)
-    [KeptOnReuse] private Action<ISurvivable, Vector3, Vector3>? _onBorn;
-    [KeptOnReuse] private Action<SceneObject?, IBodyPart?, float, Vector3, Vector3>? _onDamaged;
-    [KeptOnReuse] private Action<ISurvivable>? _onDie;
-    [KeptOnReuse] private Action<ISurvivable>? _onUnReachable;
+    // the owner's listeners, made once per weapon (they are this weapon's own methods, so a reused weapon keeps
+    // them; letting go of the weapon unbinds them first)
+    [KeptOnReuse] private SurvivableListener? _ownerListener;
 
     /// <summary>With an owner the weapon hears its born, damaged, die and unreachable actions; null takes those off the previous owner.</summary>
     public ISurvivable? AttachedSurvival
     {
-        get => _attachedSurvival;
+        get => _ownerListener?.Bound;
         set
         {
-            if (_attachedSurvival != null)
+            if (value == null && _ownerListener == null) return;
+            _ownerListener ??= new SurvivableListener
             {
-                _attachedSurvival.ManagedBornAction.Remove(_onBorn ??= SurvivableBorn);
-                _attachedSurvival.ManagedDamagedAction.Remove(_onDamaged ??= SurvivableDamaged);
-                _attachedSurvival.ManagedDieAction.Remove(_onDie ??= SurvivableDie);
-                _attachedSurvival.ManagedUnReachableAction.Remove(_onUnReachable ??= SurvivableUnReachable);
-            }
-            _attachedSurvival = value;
-            if (value == null) return;
-            value.ManagedBornAction.Add(_onBorn ??= SurvivableBorn);
-            value.ManagedDamagedAction.Add(_onDamaged ??= SurvivableDamaged);
-            value.ManagedDieAction.Add(_onDie ??= SurvivableDie);
-            value.ManagedUnReachableAction.Add(_onUnReachable ??= SurvivableUnReachable);
+                Born = SurvivableBorn,
+                Damaged = SurvivableDamaged,
+                Die = SurvivableDie,
+                UnReachable = SurvivableUnReachable,
+            };
+            _ownerListener.Bind(value);
         }
     }
 
@@ -315,7 +320,7 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     public void NotifyAimingAuxiliaryUpdate()
     {
         if (!IsPlayerWeapon) return;
-        if (Vantor.Utils.InstanceManager.Instance?.Level?.AgentMgr is not { } agents) return;
+        if (FightLevel?.AgentMgr is not { } agents) return;
         foreach (IAimingAuxiliary? a in agents.EnemyAimingAuxiliaries) SetAimingAuxiliary(a);
     }
 

@@ -60,7 +60,7 @@ public abstract class DefensiveWeapon : DynamicRuntime<IWeapon>, IWeapon, IIdent
     protected MarkerBit _markerBit = MarkerBit.First;
     [Stored] public DefensiveWeapon_Proxy? _defensiveWeaponProxy;
 
-    private ISurvivable? _attachedSurvival;
+    private SurvivableListener? _ownerListener;
     protected int _maxRechargeShieldCount;
     private Action? _recharged;
     private Action<bool>? _shieldPieceDestroyed;
@@ -119,24 +119,19 @@ public abstract class DefensiveWeapon : DynamicRuntime<IWeapon>, IWeapon, IIdent
     /// <summary>The carrier: its born, damaged, die (and recycle) and unreachable actions reach the shield's hooks.</summary>
     public ISurvivable? AttachedSurvival
     {
-        get => _attachedSurvival;
+        get => _ownerListener?.Bound;
         set
         {
-            if (_attachedSurvival != null)
+            if (value == null && _ownerListener == null) return;
+            _ownerListener ??= new SurvivableListener
             {
-                _attachedSurvival.ManagedBornAction.Remove(SurvivableBorn);
-                _attachedSurvival.ManagedDamagedAction.Remove(SurvivableDamaged);
-                _attachedSurvival.ManagedDieAction.Remove(SurvivableDie);
-                _attachedSurvival.ManagedOnRecycleAction.Remove(SurvivableDie);
-                _attachedSurvival.ManagedUnReachableAction.Remove(SurvivableUnReachable);
-            }
-            _attachedSurvival = value;
-            if (value == null) return;
-            value.ManagedBornAction.Add(SurvivableBorn);
-            value.ManagedDamagedAction.Add(SurvivableDamaged);
-            value.ManagedDieAction.Add(SurvivableDie);
-            value.ManagedOnRecycleAction.Add(SurvivableDie);
-            value.ManagedUnReachableAction.Add(SurvivableUnReachable);
+                Born = SurvivableBorn,
+                Damaged = SurvivableDamaged,
+                Die = SurvivableDie,
+                OnRecycle = SurvivableDie,
+                UnReachable = SurvivableUnReachable,
+            };
+            _ownerListener.Bind(value);
         }
     }
 

@@ -200,12 +200,19 @@ public class StandardBullet : BulletBase
     public override void AttachedSurvivableBorn(ISurvivable survivable, Vector3 position, Vector3 rotationAngle) { }
     public override void AttachedSurvivableUnReachable(ISurvivable survivable) { }
 
-    // the level and the developer's damage factor, looked up once a shot rather than on every hit of its flight
+    // the level and the developer's damage factor for the flight: the launching weapon's, handed to it when it
+    // was registered (a bullet without one looks them up once a shot)
     private ILevel? _shotLevel;
     private GoldFingerModel.IDamageFactor? _damageFactor;
 
     private void ResolveForShot()
     {
+        if (LaunchWeapon is OffensiveWeaponBase weapon)
+        {
+            _shotLevel = weapon.FightLevel;
+            _damageFactor = weapon.DamageFactor ?? GoldFingerModel.FindDamageFactor();
+            return;
+        }
         _shotLevel = MountLevel;
         _damageFactor = GoldFingerModel.FindDamageFactor();
     }

@@ -10,43 +10,21 @@ using Vantor.Weapon.Model;
 
 namespace Vantor.Weapon.Entity;
 
-// Bombs: the manager keeps the bomb proxies it loaded, filed by kind, and installs one bomb per proxy.
+// Bombs: the proxies it loaded and the installing are the bombs part's; the manager loads and registers them.
 public partial class WeaponMgr
 {
+    private readonly WeaponBombs _bombs = new();
+
     /// <summary>Installable bomb proxies by kind; each proxy installs one bomb.</summary>
-    public Dictionary<FillAtkType, List<BombBase_Proxy>> BombDic { get; set; } = new();
+    public Dictionary<FillAtkType, List<BombBase_Proxy>> BombDic { get => _bombs.Dic; set => _bombs.Dic = value; }
 
     /// <summary>A bomb obtained for installation was bound to its proxy and is about to be installed.</summary>
-    public ManagedAction<IBomb> InstallBombAction { get; private set; } = new();
+    public ManagedAction<IBomb> InstallBombAction => _bombs.InstallAction;
 
-    public bool CanThrow(FillAtkType bombType) => BombDic.TryGetValue(bombType, out List<BombBase_Proxy>? list) && list.Count > 0;
+    public bool CanThrow(FillAtkType bombType) => _bombs.CanThrow(bombType);
 
     /// <summary>Takes the last proxy of the kind off its list and installs a bomb of its id from the level's pools.</summary>
-    public void InstallBomb(FillAtkType bombType)
-    {
-        if (!CanThrow(bombType)) return;
-        List<BombBase_Proxy> list = BombDic[bombType];
-        BombBase_Proxy proxy = list[^1];
-        list.RemoveAt(list.Count - 1);
-        if (Vantor.Utils.InstanceManager.Instance?.Level is not Vantor.Level.Pool.ILevelPools level || string.IsNullOrEmpty(proxy.Id))
-        {
-            Log.WarningFormat("Bomb '{0}' was not installed: no level is running or the proxy has no id", proxy.Id);
-            return;
-        }
-        // planted where the proxy is (under the carrier), not at the world's origin
-        Vector3 at = proxy.Transform.Position;
-        Quaternion facing = proxy.Transform.Rotation;
-        level.ObtainBomb(proxy.Id, bomb => bomb.RegisterProxy(proxy, () =>
-        {
-            Transform t = bomb.GameObject.Transform;
-            t.Position = at;
-            t.Rotation = facing;
-            bomb.GameObject.SetActive(true);
-            InstallBombAction.Invoke(bomb);
-            bomb.BombDestroyAction += level.ReleaseBomb;
-            bomb.Install();
-        }), at, facing, null);
-    }
+    public void InstallBomb(FillAtkType bombType) => _bombs.Install(bombType, Vantor.Utils.InstanceManager.Instance?.Level as Vantor.Level.Pool.ILevelPools);
 
     public void LoadBomb(string name, WeaponLoadTaskModel task) => StartRoutine(LoadBombAsync(name, task));
 
@@ -73,11 +51,7 @@ public partial class WeaponMgr
     {
         proxy.Register((Agent as AgentBase)?.DynamicStage, StageModel.NoneStage, () =>
         {
-            if (proxy is StandardBomb_Proxy { StandardBombPropertyModel: { } model })
-            {
-                if (!BombDic.TryGetValue(model._bombType, out List<BombBase_Proxy>? list)) BombDic[model._bombType] = list = [];
-                list.Add(proxy);
-            }
+            _bombs.File(proxy);
             initialised?.Invoke();
         }, true);
     }

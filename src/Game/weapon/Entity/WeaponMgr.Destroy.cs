@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Weapon.Entity;
 
@@ -64,37 +63,10 @@ public partial class WeaponMgr
     }
 
     /// <summary>Destroys the shield in hand; the previous position becomes the one before it.</summary>
-    public void DestroyDefensiveWeapon()
-    {
-        int active = ActiveDefensiveWeaponIdx;
-        if (DefensiveWeapons == null || active < 0 || active >= DefensiveWeapons.Count) return;
-        IWeapon shield = DefensiveWeapons[active];
-        foreach (KeyValuePair<string, DefensiveWeapon> pair in DefensiveWeaponsDic)
-        {
-            if (!ReferenceEquals(pair.Value, shield)) continue;
-            DefensiveWeaponsDic.Remove(pair.Key);
-            break;
-        }
-        DefensiveWeapons.RemoveAt(active);
-        PreActiveDefensiveWeaponIdx = DefensiveWeapons.Count == 0 ? -1 : active - 1 < 0 ? DefensiveWeapons.Count - 1 : active - 1;
-        ActiveDefensiveWeaponIdx = -1;
-        shield.DoDestroy();
-    }
+    public void DestroyDefensiveWeapon() => _shields.DestroyActive();
 
     /// <summary>Forgets the active and previous shield and destroys every shield, last first.</summary>
-    public void DestroyAllDefensiveWeapon()
-    {
-        if (DefensiveWeapons == null) return;
-        PreActiveDefensiveWeaponIdx = -1;
-        ActiveDefensiveWeaponIdx = -1;
-        DefensiveWeaponsDic.Clear();
-        for (int i = DefensiveWeapons.Count - 1; i >= 0; i--)
-        {
-            IWeapon w = DefensiveWeapons[i];
-            DefensiveWeapons.RemoveAt(i);
-            w.DoDestroy();
-        }
-    }
+    public void DestroyAllDefensiveWeapon() => _shields.DestroyAll();
 
     /// <summary>Tears the manager down: the player's input and HUD hooks are let go, then <see cref="OnReset"/>.</summary>
     public void DoDestroy()

@@ -22,7 +22,7 @@ public partial class WeaponMgr
     public void InitAgentWeaponMgr()
     {
         _preActiveOffensiveWeaponIdx = -1;
-        _preActiveDefensiveWeaponIdx = -1;
+        PreActiveDefensiveWeaponIdx = -1;
         if (!_hasAim)
         {
             if (_carriedDefensiveWeapons.Length == 0 && _carriedBombs.Length == 0)
@@ -40,7 +40,7 @@ public partial class WeaponMgr
             return;
         }
         _activeOffensiveWeaponIdx = -1;
-        _activeDefensiveWeaponIdx = -1;
+        ActiveDefensiveWeaponIdx = -1;
         OnLoadWeaponTask(new WeaponLoadTaskModel(null, null, null), 0, LoadTaskStateCheck);
     }
 
@@ -48,10 +48,10 @@ public partial class WeaponMgr
     public void InitAgentWeaponMgrFromBag(IGameplayBagMgr bagMgr)
     {
         _preActiveOffensiveWeaponIdx = -1;
-        _preActiveDefensiveWeaponIdx = -1;
+        PreActiveDefensiveWeaponIdx = -1;
         List<string> carried = bagMgr.BagValidSelectedWeaponIds(_markerBit);
         _activeOffensiveWeaponIdx = carried.Count > 0 ? 0 : -1;
-        _activeDefensiveWeaponIdx = -1;
+        ActiveDefensiveWeaponIdx = -1;
         if (PlayerCameraMgr?.Player is { } player) player.InputStateUpdate += InputStateUpdate;
         if (PlayerCameraMgr != null) PlayerCameraMgr.WeaponHudUpdateAction += WeaponHudUpdate;
         var task = new WeaponLoadTaskModel(carried, null, null);
@@ -171,6 +171,8 @@ public partial class WeaponMgr
         if (WeaponStateMgr != null && WeaponStateMgr.ContainOffensiveWeaponState(id)) weapon.InGameState = WeaponStateMgr.CacheOffensiveWeapon(weapon);
         weapon.WeaponMgr = this;
         weapon.AttachedSurvival = Agent;
+        weapon.FightLevel = Vantor.Utils.InstanceManager.Instance?.Level;
+        weapon.DamageFactor = DamageFactor;
         if (Vantor.Instance.GameServices.Find<Vantor.Instance.GlobalInstanceMgr>(nameof(ConfigMgr)) != null) weapon.ConfigMgr = ConfigMgr.Get;
         // agents carry no dynamic stage of their own yet: the weapon's proxies register with none
         weapon.Init(() =>

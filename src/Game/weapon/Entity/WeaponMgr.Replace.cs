@@ -11,16 +11,12 @@ public partial class WeaponMgr
     private int _loadingOffensiveReferIdx = -1;
     private Routine? _replaceOffensiveTask;
 
-    // Weapons an index replace let go, kept by content key: the next load of that key takes one back, put back
-    // to a fresh copy of the content (fields, activity, poses), woken anew and initialised, equipped and
-    // announced as a new one is, one frame after the ask as a keyed load is; a weapon is taken back only once
-    // no bullet of it is still in flight. Only weapons loaded by index go there.
-    private TemplateInstancePool? _releasedWeapons;
-    private readonly Dictionary<OffensiveWeaponBase, string> _indexLoadedKeys = new(ReferenceEqualityComparer.Instance);
-    private static readonly Func<SceneObject, bool> s_fitForReuse = static o => o.GetComponent<OffensiveWeaponBase>() is { FitForReuse: true };
+    // Weapons an index replace let go: a weapon taken back is woken anew and initialised, equipped and announced
+    // as a new one is, one frame after the ask as a keyed load is.
+    private readonly ReleasedWeapons _releasedWeapons = new();
 
     /// <summary>Released weapons of index replaces waiting to be loaded again.</summary>
-    public int ReleasedWeaponCount => _releasedWeapons?.ReleasedCount ?? 0;
+    public int ReleasedWeaponCount => _releasedWeapons.Count;
 
     /// <summary>The asset-reference index of the weapon in hand, −1 for none.</summary>
     public int ActiveOffensiveReferIdx { get => _activeOffensiveReferIdx; set => _activeOffensiveReferIdx = value; }
@@ -118,23 +114,10 @@ public partial class WeaponMgr
     }
 
     // a weapon leaves the manager: destroyed, or let go to the released weapons
-    private void Retire(OffensiveWeaponBase w, bool keepForReuse)
-    {
-        bool indexLoaded = _indexLoadedKeys.Remove(w, out string? key);
-        if (keepForReuse && indexLoaded && w.IsAlive)
-        {
-            w.ReleaseForReuse();
-            _releasedWeapons ??= new TemplateInstancePool();
-            if (_releasedWeapons.Release(key!, w.Owner)) return;
-            Log.Warning("Weapon '" + w.UniqueId + "' cannot be kept for reuse: " + _releasedWeapons.LastRefusal);
-            w.Owner.Destroy();
-            return;
-        }
-        w.DoDestroy();
-    }
+    private void Retire(OffensiveWeaponBase w, bool keepForReuse) => _releasedWeapons.Retire(w, keepForReuse);
 
     /// <summary>Destroys the weapons let go by index replaces.</summary>
-    private void DestroyReleasedWeapons() => _releasedWeapons?.Clear();
+    private void DestroyReleasedWeapons() => _releasedWeapons.Clear();
 
     /// <summary>Loads the weapon of asset reference <paramref name="index"/> under the offensive container; the result goes to <paramref name="done"/>.</summary>
     private IEnumerator LoadOffensiveWeaponAsync(int index, bool active, Action<bool> done)
@@ -149,11 +132,11 @@ public partial class WeaponMgr
         UnderOffensiveWeaponLoadTask = true;
         string key = reference.RuntimeKey;
         SceneObject? instance;
-        if (_releasedWeapons is { ReleasedCount: > 0 } released && released.HasFit(key, s_fitForReuse))
+        if (_releasedWeapons.HasFit(key))
         {
             // the keyed load ends in a later frame: so does the reuse
             yield return null;
-            instance = released.Take(key, s_fitForReuse);
+            instance = _releasedWeapons.Take(key);
         }
         else instance = null;
         if (instance == null)
@@ -172,7 +155,7 @@ public partial class WeaponMgr
             yield break;
         }
         weapon.Index = index;
-        _indexLoadedKeys[weapon] = key;
+        _releasedWeapons.Remember(weapon, key);
         OnCacheOffensiveWeapon(weapon, active, index, () =>
         {
             OffensiveWeaponLoadedAction?.Invoke(weapon);

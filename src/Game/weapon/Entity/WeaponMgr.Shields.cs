@@ -5,16 +5,18 @@ using Vantor.Weapon.Model;
 
 namespace Vantor.Weapon.Entity;
 
-/// <summary>Shields: loading and storing them, equipping by id or by stepping, and putting away.</summary>
+/// <summary>Shields: loading them, and equipping and putting away with the manager's events; what is held and in hand is the shields part's.</summary>
 public partial class WeaponMgr
 {
+    private readonly WeaponShields _shields = new();
+
     /// <summary>An enemy's shields, by id, loaded when it is first loaded; the first is taken in hand.</summary>
     public string[] _carriedDefensiveWeapons = [];
 
     /// <summary>An enemy's bombs, by name, loaded when it is first loaded: one installable bomb each.</summary>
     public string[] _carriedBombs = [];
 
-    public Dictionary<string, DefensiveWeapon> DefensiveWeaponsDic { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, DefensiveWeapon> DefensiveWeaponsDic => _shields.Dic;
 
     public Action<DefensiveWeapon>? DefensiveWeaponLoadedAction { get; set; }
 
@@ -62,18 +64,7 @@ public partial class WeaponMgr
         {
             if (active) shield.Equipment(null);
             else shield.PutAway(null);
-            string id = shield.UniqueId;
-            if (DefensiveWeaponsDic.ContainsKey(id))
-            {
-                DefensiveWeaponsDic[id] = shield;
-                if (idx >= 0 && idx < DefensiveWeapons.Count) DefensiveWeapons[idx] = shield;
-                else DefensiveWeapons.Add(shield);
-            }
-            else
-            {
-                DefensiveWeaponsDic.Add(id, shield);
-                DefensiveWeapons.Add(shield);
-            }
+            _shields.Store(shield, idx);
             shield.ExpUpdateAction += (level, exp, maxExp) => ActiveDefensiveWeaponExpUpdateAction?.Invoke(_markerBit, level, exp, maxExp, shield.UniqueId);
             initialised?.Invoke();
         });
@@ -86,26 +77,7 @@ public partial class WeaponMgr
     /// </summary>
     public void EquipDefensiveWeapon(string? id, bool next)
     {
-        if (string.IsNullOrEmpty(id))
-        {
-            int n = DefensiveWeapons.Count;
-            int p = PreActiveDefensiveWeaponIdx;
-            ActiveDefensiveWeaponIdx = n == 0 ? -1 : next ? (p + 1 < n ? p + 1 : 0) : (p - 1 < 0 ? n - 1 : p - 1);
-        }
-        else if (DefensiveWeaponsDic.TryGetValue(id, out DefensiveWeapon? wanted))
-        {
-            for (int i = DefensiveWeapons.Count - 1; i >= 0; i--)
-            {
-                if (!ReferenceEquals(DefensiveWeapons[i], wanted)) continue;
-                ActiveDefensiveWeaponIdx = i;
-                break;
-            }
-        }
-        else
-        {
-            Log.Warning("EquipDefensiveWeapon: the manager holds no shield '" + id + "'.");
-            return;
-        }
+        if (!_shields.Select(id, next)) return;
         if (ActiveDefensiveWeapon is not DefensiveWeapon shield) return;
         shield.Equipment(() =>
         {

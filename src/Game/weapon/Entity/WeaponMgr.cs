@@ -41,11 +41,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
 
     private bool _hasAim;
     private int _activeOffensiveWeaponIdx;
-    private int _activeDefensiveWeaponIdx;
     private int _preActiveOffensiveWeaponIdx;
-    private int _preActiveDefensiveWeaponIdx;
     private SurvivalState _ownerState = SurvivalState.Loading;
-    private bool _ownerHooked;
+    private SurvivableListener? _ownerListener;
 
     public MarkerBit MarkerBit => _markerBit;
     public PlayerCameraMgr? PlayerCameraMgr { get; set; }
@@ -53,6 +51,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public IAgent? Agent { get; set; }
     public bool HasAim => _hasAim;
     public bool UnderOffensiveWeaponLoadTask { get; set; }
+
+    /// <summary>The developer's damage factor, taken once when the manager wakes and handed to each weapon it registers.</summary>
+    public Vantor.DebugTools.GoldFingerModel.IDamageFactor? DamageFactor { get; private set; }
 
     /// <summary>The level's weapon run states (the player's managers only): a weapon loaded again keeps its level, experience and ammunition.</summary>
     public IWeaponStateMgr? WeaponStateMgr { get; set; }
@@ -64,8 +65,8 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public Dictionary<string, LROffensiveWeapon> LROffensiveWeaponsDic { get; set; } = new(StringComparer.Ordinal);
     public List<OffensiveWeaponBase> OffensiveWeapons { get; set; } = [];
 
-    /// <summary>The shields of the slot; none are loaded yet.</summary>
-    public List<IWeapon> DefensiveWeapons { get; set; } = [];
+    /// <summary>The shields of the slot, in the shields part.</summary>
+    public List<IWeapon> DefensiveWeapons { get => _shields.List; set => _shields.List = value; }
 
     public Action<OffensiveWeaponBase>? OffensiveWeaponLoadedAction { get; set; }
     public Action<WeaponLoadTaskModel>? OnWeaponLoadTaskAction { get; set; }
@@ -111,9 +112,9 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public SurvivalState OwnerState => _ownerState;
 
     public int ActiveOffensiveWeaponIdx { get => _activeOffensiveWeaponIdx; set => _activeOffensiveWeaponIdx = value; }
-    public int ActiveDefensiveWeaponIdx { get => _activeDefensiveWeaponIdx; set => _activeDefensiveWeaponIdx = value; }
+    public int ActiveDefensiveWeaponIdx { get => _shields.ActiveIdx; set => _shields.ActiveIdx = value; }
     public int PreActiveOffensiveWeaponIdx { get => _preActiveOffensiveWeaponIdx; set => _preActiveOffensiveWeaponIdx = value; }
-    public int PreActiveDefensiveWeaponIdx { get => _preActiveDefensiveWeaponIdx; set => _preActiveDefensiveWeaponIdx = value; }
+    public int PreActiveDefensiveWeaponIdx { get => _shields.PreActiveIdx; set => _shields.PreActiveIdx = value; }
 
     /// <summary>None for an empty list or index −1; an index past the list is warned and gives none.</summary>
     public OffensiveWeaponBase? ActiveOffensiveWeapon
@@ -131,8 +132,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     }
 
     /// <summary>None for an empty list, index −1 or an index past the list.</summary>
-    public IWeapon? ActiveDefensiveWeapon =>
-        DefensiveWeapons == null || _activeDefensiveWeaponIdx < 0 || _activeDefensiveWeaponIdx >= DefensiveWeapons.Count ? null : DefensiveWeapons[_activeDefensiveWeaponIdx];
+    public IWeapon? ActiveDefensiveWeapon => _shields.Active;
 
     public bool CanAttack => ActiveOffensiveWeapon is { } w && w.CanFire;
 
@@ -145,28 +145,21 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
         Agent = GetComponentInParent<IAgent>(includeSelf: true, includeInactive: true);
         _hasAim = PlayerCameraMgr != null;
         PreparedBulletAction = new ManagedAction<IBullet>();
+        DamageFactor = Vantor.DebugTools.GoldFingerModel.DamageFactorOf(Owner.Scene?.World ?? World.Current);
     }
 
     protected override void OnStart()
     {
-        if (Agent != null && !_ownerHooked)
+        if (Agent != null && _ownerListener == null)
         {
-            _ownerHooked = true;
-            Agent.ManagedBornAction.Add(SurvivalBorn);
-            Agent.ManagedDieAction.Add(SurvivalDie);
-            Agent.ManagedOnRecycleAction.Add(SurvivalDie);
+            _ownerListener = new SurvivableListener { Born = SurvivalBorn, Die = SurvivalDie, OnRecycle = SurvivalDie };
+            _ownerListener.Bind(Agent);
         }
         EquipmentNewOffensiveWeaponAction += AddOffensiveWeaponBuffs;
         PutAwayOldOffensiveWeaponAction += RemoveOffensiveWeaponBuffs;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Agent == null || !_ownerHooked) return;
-        Agent.ManagedBornAction.Remove(SurvivalBorn);
-        Agent.ManagedDieAction.Remove(SurvivalDie);
-        Agent.ManagedOnRecycleAction.Remove(SurvivalDie);
-    }
+    protected override void OnDestroyed() => _ownerListener?.Unbind();
 
     private void SurvivalBorn(ISurvivable survivable, Vector3 position, Vector3 rotation) => _ownerState = survivable.SurvivalState;
 
