@@ -1,5 +1,4 @@
 using Vantor.Dynamic.Entity;
-using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Bomb;
 using Vantor.Dynamic.Model.Bullet;
@@ -13,9 +12,7 @@ using Vantor.Dynamic.Proxy.Weapon.Defensive;
 using Vantor.Dynamic.Proxy.Weapon.Offensive.LongRange;
 using Vantor.Dynamic.Proxy.Weapon.Offensive.Melee;
 using Vantor.Engine;
-using Vantor.Player.Interfaces;
 using Vantor.Weapon.Entity;
-using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 using Xunit;
 

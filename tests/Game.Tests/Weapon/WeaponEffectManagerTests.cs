@@ -1,7 +1,6 @@
 using Vantor.Animation.Weapon;
 using Vantor.Engine;
 using Vantor.Game.Tests.Animation;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;

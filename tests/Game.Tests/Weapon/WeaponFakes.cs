@@ -3,7 +3,6 @@ using Vantor.Config.Interfaces;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Engine;
 using Vantor.Level.Map;
-using Vantor.Player.Cameras;
 using Vantor.Player.Interfaces;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;

@@ -1,4 +1,3 @@
-using Vantor.Addr;
 using Vantor.Dynamic.Model.Bomb;
 using Vantor.Dynamic.Proxy.Bomb;
 using Vantor.Engine;

@@ -3,7 +3,6 @@ using Vantor.Dynamic.Proxy.Weapon.Offensive.LongRange;
 using Vantor.Engine;
 using Vantor.Game.Tests.Config;
 using Vantor.Game.Tests.Player;
-using Vantor.Persistence.Interfaces;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;

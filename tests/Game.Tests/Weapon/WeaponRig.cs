@@ -1,4 +1,3 @@
-using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Bullet;
@@ -9,10 +8,7 @@ using Vantor.Engine;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Interfaces;
 using Vantor.Level.Map;
-using Vantor.MiddleWare.MAction;
-using Vantor.MiddleWare.Model;
 using Vantor.Weapon.Entity;
-using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 
 namespace Vantor.Game.Tests.Weapon;

@@ -248,20 +248,11 @@ public class ClusterBullet : StandardBullet
 {
     [Stored] public StandardBullet_Proxy?[] _bulletBaseProxies = [];
 
-    private AttackTargetType _attackTargetType = AttackTargetType.Direction;
-    private Vector3 _target;
     private int _childBulletTotalCount;
     private int _childBulletLaunchCount;
     private Action<ObtainClusterBulletParamModel>? _childObtained, _childBound;
 
     public int ChildBulletLaunchCount => _childBulletLaunchCount;
-
-    public override void OnShoot(Vector3 target, AttackTargetType attackTargetType, Transform? tTransform)
-    {
-        _target = target;
-        _attackTargetType = attackTargetType;
-        base.OnShoot(target, attackTargetType, tTransform);
-    }
 
     public override void InitStage(IDynamicStage? dynamicStage, StageNestModel stageNestModel)
     {
@@ -368,8 +359,6 @@ public class ClusterBullet : StandardBullet
         base.Reset();
         _childBulletTotalCount = 0;
         _childBulletLaunchCount = 0;
-        _attackTargetType = AttackTargetType.Direction;
-        _target = Vector3.zero;
         if (DynamicStage == null) return;
         foreach (StandardBullet_Proxy? p in _bulletBaseProxies) p?.UnRegister();
     }
@@ -391,9 +380,6 @@ public class BulletGroup : StandardBullet
     private int _evaluateChildBulletCount;
     private Action<IBullet>? _childGone;
     private Action<ObtainBulletGroupParamModel>? _childObtained, _childBound;
-    private Vector3 _target;
-    private AttackTargetType _attackTargetType;
-    private Transform? _targetTransform;
 
     public IReadOnlyList<IBullet> ChildBullets => _cacheBullets;
     public int ChildBulletCount => _childBulletCount;
@@ -405,9 +391,6 @@ public class BulletGroup : StandardBullet
         {
             if (p != null) _evaluateChildBulletCount++;
         }
-        _target = target;
-        _attackTargetType = attackTargetType;
-        _targetTransform = tTransform;
         if (!_syncAllBullet || _evaluateChildBulletCount == 0) base.OnShoot(target, attackTargetType, tTransform);
         InitChildBullet(target, attackTargetType, tTransform);
     }
@@ -543,7 +526,6 @@ public class BulletGroup : StandardBullet
         _childBulletCount = 0;
         _evaluateChildBulletCount = 0;
         _cacheBullets.Clear();
-        _targetTransform = null;
         if (DynamicStage == null) return;
         foreach (StandardBullet_Proxy? p in _bulletBaseProxies) p?.UnRegister();
     }

@@ -9,7 +9,6 @@ using Vantor.Dynamic.Proxy.Survivable;
 using Vantor.Engine;
 using Vantor.Engine.Animation;
 using Vantor.Engine.Audio;
-using Vantor.Identity.Interfaces;
 using Vantor.Level.Pool;
 using Vantor.MiddleWare.MAction;
 using Vantor.MiddleWare.Model;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Model.Weapon.Offensive;
-using Vantor.Dynamic.Proxy.Bullet;
 using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Level.Registry;

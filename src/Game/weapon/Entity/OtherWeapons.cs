@@ -5,8 +5,6 @@ using Vantor.Dynamic.Entity;
 using Vantor.Dynamic.Interfaces;
 using Vantor.Dynamic.Model;
 using Vantor.Dynamic.Model.Weapon.Defensive;
-using Vantor.Dynamic.Model.Weapon.Offensive;
-using Vantor.Dynamic.Model.Weapon.Offensive.Melee;
 using Vantor.Dynamic.Proxy.Weapon.Defensive;
 using Vantor.Engine;
 using Vantor.Engine.Animation;

@@ -1,4 +1,3 @@
-using MiddleWare.Interfaces;
 using Vantor.Agent.Interfaces;
 using Vantor.Constants.Model;
 using Vantor.DebugTools;

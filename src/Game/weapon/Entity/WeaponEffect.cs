@@ -1,7 +1,6 @@
 using Vantor.Engine;
 using Vantor.Engine.Effects;
 using Vantor.Identity.Interfaces;
-using Vantor.MiddleWare.MAction;
 using Vantor.Weapon.Interfaces;
 
 namespace Vantor.Weapon.Entity;

@@ -1,5 +1,3 @@
-using Vantor.Engine;
-
 namespace Vantor.Weapon.Entity;
 
 // Tearing a manager's weapons down: single weapons by id or position (the active and previous positions follow

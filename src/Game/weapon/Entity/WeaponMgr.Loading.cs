@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantor.Addr;
-using Vantor.Config;
 using Vantor.Config.Entity;
 using Vantor.Engine;
 using Vantor.Persistence.Interfaces;

@@ -1,4 +1,3 @@
-using Vantor.Engine;
 using Vantor.Engine.Animation;
 
 namespace Vantor.Weapon.Model;

@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Job;
 using Vantor.Weapon.Model;

@@ -1,7 +1,6 @@
 using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Engine;
-using Vantor.Game.Tests.Agent;
 using Vantor.Level.Hub;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;

@@ -1,7 +1,6 @@
 using Vantor.Engine;
 using Vantor.Game.Tests.Level;
 using Vantor.Weapon.Entity;
-using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using Vantor.Engine;
 using Vantor.Player.Cast;
-using Vantor.Tests;
 using Xunit;
 
 namespace Vantor.Game.Tests.Weapon.Special;

@@ -1,8 +1,6 @@
 using Vantor.Dynamic.Model.Weapon.Offensive;
 using Vantor.Engine;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
-using Vantor.Weapon.Interfaces;
 using Vantor.Weapon.Model;
 using Xunit;
 

@@ -2,7 +2,6 @@ using Vantor.Dynamic.Model.Weapon.Offensive.Melee;
 using Vantor.Engine;
 using Vantor.Game.Tests.Level;
 using Vantor.Player.Cast;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;

@@ -3,7 +3,6 @@ using Vantor.Animation.Weapon;
 using Vantor.Engine;
 using Vantor.Game.Tests.Agent;
 using Vantor.Level.Hub;
-using Vantor.Tests;
 using Vantor.Utils;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Interfaces;

@@ -2,7 +2,6 @@ using Vantor.Agent.Entity;
 using Vantor.Agent.Interfaces;
 using Vantor.Dynamic.Proxy.Bullet;
 using Vantor.Engine;
-using Vantor.Tests;
 using Vantor.Weapon.Entity;
 using Vantor.Weapon.Model;
 using Xunit;
