@@ -54,7 +54,7 @@ public class BulletPoolBench
         var locator = new SceneObject("locator").AddComponent<InstanceManager>();
         _bullets = AsyncInstantiateBulletPool.NewInstance(locator, BulletKey, "bench", Bullets);
         _plain = AsyncInstantiateGoPool<BenchElement>.NewInstance(locator, PlainKey, "plain", Bullets);
-        _onBullet = m => _gotBullets[_n++] = m.Bullet!;
+        _onBullet = m => _gotBullets[_n++] = m.Request.Bullet!;
         _onPlain = e => _gotPlain[_n++] = e;
         _onPlainPlaced = e =>
         {
@@ -63,10 +63,13 @@ public class BulletPoolBench
         };
         _request = new ObtainBulletParamModel
         {
-            Target = new Vector3(0f, 1f, 30f),
-            AttackTargetType = AttackTargetType.Point,
-            AttackDistance = 50f,
-            ReactiveLayer = new LayerMask(-1),
+            Request = new BulletRequest
+            {
+                Target = new Vector3(0f, 1f, 30f),
+                AttackTargetType = AttackTargetType.Point,
+                AttackDistance = 50f,
+                ReactiveLayer = new LayerMask(-1),
+            },
         };
 
         // warm both pools: every element instantiated once and parked

@@ -116,13 +116,16 @@ public class LevelPoolBench
         proxy.Id = "bench";
         _request = new ObtainBulletParamModel
         {
-            BulletProxy = proxy,
-            Target = new Vector3(0f, 1f, 30f),
-            AttackTargetType = AttackTargetType.Point,
-            AttackDistance = 50f,
-            ReactiveLayer = new LayerMask(-1),
+            Request = new BulletRequest
+            {
+                BulletProxy = proxy,
+                Target = new Vector3(0f, 1f, 30f),
+                AttackTargetType = AttackTargetType.Point,
+                AttackDistance = 50f,
+                ReactiveLayer = new LayerMask(-1),
+            },
         };
-        _onBullet = m => _got[_n++] = m.Bullet!;
+        _onBullet = m => _got[_n++] = m.Request.Bullet!;
         _run = static t => ((Delayed)t).Runs++;
         for (int i = 0; i < Count; i++)
         {

@@ -85,11 +85,14 @@ public class DynamicRuntimeTests
         FakeBullet bullet = new SceneObject("bullet").AddComponent<FakeBullet>();
         var single = new ObtainBulletParamModel
         {
-            BulletProxy = proxy,
-            Bullet = bullet,
-            Target = new Vector3(0, 0, 9),
-            AttackTargetType = AttackTargetType.Direction,
-            StageNestModel = new StageNestModel(true, 1),
+            Request = new BulletRequest
+            {
+                BulletProxy = proxy,
+                Bullet = bullet,
+                Target = new Vector3(0, 0, 9),
+                AttackTargetType = AttackTargetType.Direction,
+                StageNestModel = new StageNestModel(true, 1),
+            },
             CallBack = () => { },
         };
         ObtainBulletParamModel? back = null;
@@ -104,12 +107,12 @@ public class DynamicRuntimeTests
         bullet.UnBind(bullet);
 
         // the model is there now: the group and cluster forms come back within the call
-        var group = new ObtainBulletGroupParamModel { BulletProxy = proxy, Bullet = bullet, AttackDistance = 3f };
+        var group = new ObtainBulletGroupParamModel { Request = new BulletRequest { BulletProxy = proxy, Bullet = bullet, AttackDistance = 3f } };
         ObtainBulletGroupParamModel groupBack = default;
         bullet.RegisterProxy(group, m => groupBack = m);
         Assert.Equal(group, groupBack);
         bullet.UnBind(bullet);
-        var cluster = new ObtainClusterBulletParamModel { BulletProxy = proxy, Bullet = bullet, HitNormal = Vector3.up };
+        var cluster = new ObtainClusterBulletParamModel { Request = new BulletRequest { BulletProxy = proxy, Bullet = bullet }, HitNormal = Vector3.up };
         ObtainClusterBulletParamModel clusterBack = default;
         bullet.RegisterProxy(cluster, m => clusterBack = m);
         Assert.Equal(cluster, clusterBack);

@@ -36,8 +36,8 @@ public class PluginTests
         Assert.NotNull(proxy.TransformPluginProxy);
 
         IBullet? bullet = null;
-        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel { BulletProxy = proxy },
-            m => ((FakeBullet)m.Bullet!).RegisterProxy(m, bound => bullet = bound.Bullet), null);
+        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel { Request = new BulletRequest { BulletProxy = proxy } },
+            m => ((FakeBullet)m.Request.Bullet!).RegisterProxy(m, bound => bullet = bound.Request.Bullet), null);
         w.Step(4);
         Transform t = bullet!.GameObject.Transform;
         Assert.Equal(spec ? Vector3.one : new Vector3(0.5f, 0.5f, 0.5f), t.LocalScale);

@@ -28,11 +28,14 @@ public class BulletPoolTests
 
     private static ObtainBulletParamModel Request(Transform target) => new()
     {
-        Target = new Vector3(1, 2, 3),
-        AttackTargetType = AttackTargetType.Point,
-        AttackDistance = 40f,
-        TargetTransform = target,
-        ReactiveLayer = new LayerMask(5),
+        Request = new BulletRequest
+        {
+            Target = new Vector3(1, 2, 3),
+            AttackTargetType = AttackTargetType.Point,
+            AttackDistance = 40f,
+            TargetTransform = target,
+            ReactiveLayer = new LayerMask(5),
+        },
         BulletAsChild = true,
     };
 
@@ -51,33 +54,33 @@ public class BulletPoolTests
         pool.Obtain(Vector3.zero, Quaternion.identity, request, m => created = m, () => Assert.Fail("failed"));
         Assert.Null(created); // an empty stack instantiates in a later frame
         w.Step(4);
-        IBullet bullet = created!.Value.Bullet!;
-        Assert.Equal(request with { Bullet = bullet }, created.Value);
+        IBullet bullet = created!.Value.Request.Bullet!;
+        Assert.Equal(request with { Request = request.Request with { Bullet = bullet } }, created.Value);
         pool.Release(bullet, null, false);
 
         // the caller's record is a value: the pool's fill-in never reaches it
-        Assert.Null(request.Bullet);
+        Assert.Null(request.Request.Bullet);
         Quaternion turn = Quaternion.Euler(0, 90, 0);
         ObtainBulletParamModel? got = null;
         pool.Obtain(new Vector3(4, 5, 6), turn, request, m => got = m, null);
         Assert.NotNull(got); // within the call
-        Assert.Same(bullet, got!.Value.Bullet);
+        Assert.Same(bullet, got!.Value.Request.Bullet);
         Assert.Equal(new Vector3(4, 5, 6), bullet.GameObject.Transform.Position);
         Assert.Equal(turn, bullet.GameObject.Transform.Rotation);
-        Assert.Equal(request with { Bullet = bullet }, got.Value);
+        Assert.Equal(request with { Request = request.Request with { Bullet = bullet } }, got.Value);
         Assert.Equal(1, pool.CountActive);
 
         // the group and cluster forms hand over the same way
         pool.Release(bullet, null, false);
-        var group = new ObtainBulletGroupParamModel { AttackDistance = 7f };
+        var group = new ObtainBulletGroupParamModel { Request = new BulletRequest { AttackDistance = 7f } };
         ObtainBulletGroupParamModel groupGot = default;
         pool.Obtain(Vector3.one, Quaternion.identity, group, m => groupGot = m, null);
-        Assert.Equal(group with { Bullet = bullet }, groupGot);
+        Assert.Equal(group with { Request = group.Request with { Bullet = bullet } }, groupGot);
         pool.Release(bullet, null, false);
         var cluster = new ObtainClusterBulletParamModel { HitPoint = Vector3.up, HitLayerMask = new LayerMask(2) };
         ObtainClusterBulletParamModel clusterGot = default;
         pool.Obtain(Vector3.one, Quaternion.identity, cluster, m => clusterGot = m, null);
-        Assert.Equal(cluster with { Bullet = bullet }, clusterGot);
+        Assert.Equal(cluster with { Request = cluster.Request with { Bullet = bullet } }, clusterGot);
     }
 
     [Fact]
@@ -87,8 +90,8 @@ public class BulletPoolTests
         InstanceManager locator = Setup();
         var pool = AsyncInstantiateBulletPool.NewInstance(locator, Key, "fake", 1);
         var bullets = new List<IBullet>();
-        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel(), m => bullets.Add(m.Bullet!), null);
-        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel(), m => bullets.Add(m.Bullet!), null);
+        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel(), m => bullets.Add(m.Request.Bullet!), null);
+        pool.Obtain(Vector3.zero, Quaternion.identity, new ObtainBulletParamModel(), m => bullets.Add(m.Request.Bullet!), null);
         w.Step(4);
         Assert.Equal(2, bullets.Count);
 

@@ -44,13 +44,13 @@ public abstract class DynamicRuntime<T> : Behaviour, IDynamicRuntime<T> where T 
 public abstract class BulletDynamicRunTime : DynamicRuntime<IBullet>
 {
     public void Bind(ObtainBulletParamModel dataModel, Action<ObtainBulletParamModel>? bindAction) =>
-        Bind(dataModel.BulletProxy, dataModel.Bullet, dataModel, bindAction);
+        Bind(dataModel.Request.BulletProxy, dataModel.Request.Bullet, dataModel, bindAction);
 
     public void Bind(ObtainBulletGroupParamModel dataModel, Action<ObtainBulletGroupParamModel>? bindAction) =>
-        Bind(dataModel.BulletProxy, dataModel.Bullet, dataModel, bindAction);
+        Bind(dataModel.Request.BulletProxy, dataModel.Request.Bullet, dataModel, bindAction);
 
     public void Bind(ObtainClusterBulletParamModel dataModel, Action<ObtainClusterBulletParamModel>? bindAction) =>
-        Bind(dataModel.BulletProxy, dataModel.Bullet, dataModel, bindAction);
+        Bind(dataModel.Request.BulletProxy, dataModel.Request.Bullet, dataModel, bindAction);
 
     // the proxy hands the same request back to bindAction once the bullet is validated
     private void Bind<M>(IDynamicProxy<IBullet>? proxy, IBullet? bullet, M dataModel, Action<M>? bindAction)

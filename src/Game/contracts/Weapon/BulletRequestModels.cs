@@ -9,10 +9,10 @@ using Vantor.Weapon.Model;
 namespace Vantor.MiddleWare.Model;
 
 /// <summary>
-/// A request for one bullet: travels with the obtain (copied at each hand-over), gets the bullet the pool hands
-/// out in <see cref="Bullet"/>, and tells the caller how to arm it.
+/// What every request for a bullet carries: travels with the obtain (copied at each hand-over) and gets the
+/// bullet the pool hands out in <see cref="Bullet"/>.
 /// </summary>
-public record struct ObtainBulletParamModel
+public record struct BulletRequest
 {
     /// <summary>The proxy of the bullet kind; its id names the pool and the bullet is bound to it.</summary>
     public IDynamicProxy<IBullet>? BulletProxy;
@@ -35,6 +35,12 @@ public record struct ObtainBulletParamModel
 
     /// <summary>The launching weapon.</summary>
     public IWeapon? Weapon;
+}
+
+/// <summary>A request for one bullet a weapon fires, and how to arm it.</summary>
+public record struct ObtainBulletParamModel
+{
+    public BulletRequest Request;
 
     /// <summary>The bullet goes under the proxy's object and the weapon keeps it as a damage carrier.</summary>
     public bool BulletAsChild;
@@ -46,17 +52,7 @@ public record struct ObtainBulletParamModel
 /// <summary>A request for one child of a bullet group.</summary>
 public record struct ObtainBulletGroupParamModel
 {
-    public IDynamicProxy<IBullet>? BulletProxy;
-    public IBullet? Bullet;
-    public IDynamicStage? Stage;
-    public StageNestModel StageNestModel;
-    public Vector3 Target;
-    public AttackTargetType AttackTargetType;
-    public float AttackDistance;
-    public Transform? TargetTransform;
-    public ISurvivable? Survival;
-    public LayerMask ReactiveLayer;
-    public IWeapon? Weapon;
+    public BulletRequest Request;
 
     /// <summary>The group bullet that asked for this child.</summary>
     public BulletGroup? BulletGroup;
@@ -65,17 +61,7 @@ public record struct ObtainBulletGroupParamModel
 /// <summary>A request for one child a cluster bullet launches where it hit.</summary>
 public record struct ObtainClusterBulletParamModel
 {
-    public IDynamicProxy<IBullet>? BulletProxy;
-    public IBullet? Bullet;
-    public IDynamicStage? Stage;
-    public StageNestModel StageNestModel;
-    public Vector3 Target;
-    public AttackTargetType AttackTargetType;
-    public float AttackDistance;
-    public Transform? TargetTransform;
-    public ISurvivable? Survival;
-    public LayerMask ReactiveLayer;
-    public IWeapon? Weapon;
+    public BulletRequest Request;
 
     /// <summary>The cluster bullet that launches this child.</summary>
     public ClusterBullet? ClusterBullet;

@@ -244,13 +244,13 @@ public sealed class LevelPools : ILevelPools
         BulletPool(id).Obtain(position, rotation, obtainedAction, obtainFailedAction);
 
     public void ObtainBullet(ObtainBulletParamModel obtainBulletParamModel, Action<ObtainBulletParamModel> obtainedAction, Vector3 position, Quaternion rotation, Action? obtainFailedAction) =>
-        BulletPool(obtainBulletParamModel.BulletProxy?.Id).Obtain(position, rotation, obtainBulletParamModel, obtainedAction, obtainFailedAction);
+        BulletPool(obtainBulletParamModel.Request.BulletProxy?.Id).Obtain(position, rotation, obtainBulletParamModel, obtainedAction, obtainFailedAction);
 
     public void ObtainBullet(ObtainBulletGroupParamModel obtainBulletGroupParamModel, Action<ObtainBulletGroupParamModel> obtainedAction, Vector3 position, Quaternion rotation, Action? obtainFailedAction) =>
-        BulletPool(obtainBulletGroupParamModel.BulletProxy?.Id).Obtain(position, rotation, obtainBulletGroupParamModel, obtainedAction, obtainFailedAction);
+        BulletPool(obtainBulletGroupParamModel.Request.BulletProxy?.Id).Obtain(position, rotation, obtainBulletGroupParamModel, obtainedAction, obtainFailedAction);
 
     public void ObtainBullet(ObtainClusterBulletParamModel obtainClusterBulletParamModel, Action<ObtainClusterBulletParamModel> obtainedAction, Vector3 position, Quaternion rotation, Action? obtainFailedAction) =>
-        BulletPool(obtainClusterBulletParamModel.BulletProxy?.Id).Obtain(position, rotation, obtainClusterBulletParamModel, obtainedAction, obtainFailedAction);
+        BulletPool(obtainClusterBulletParamModel.Request.BulletProxy?.Id).Obtain(position, rotation, obtainClusterBulletParamModel, obtainedAction, obtainFailedAction);
 
     public void ReleaseBullet(IBullet bullet) => BulletPool(bullet.Id).Release(bullet, null, false);
 

@@ -293,15 +293,18 @@ public class ClusterBullet : StandardBullet
             Transform at = proxy.Transform;
             var request = new ObtainClusterBulletParamModel
             {
-                BulletProxy = proxy,
-                Stage = DynamicStage,
-                StageNestModel = StageNestModel,
-                Target = at.Forward,
-                AttackTargetType = AttackTargetType.Direction,
-                AttackDistance = AttackDistance,
-                Survival = AttachedSurvival,
-                ReactiveLayer = BulletReactiveLayer,
-                Weapon = LaunchWeapon,
+                Request = new BulletRequest
+                {
+                    BulletProxy = proxy,
+                    Stage = DynamicStage,
+                    StageNestModel = StageNestModel,
+                    Target = at.Forward,
+                    AttackTargetType = AttackTargetType.Direction,
+                    AttackDistance = AttackDistance,
+                    Survival = AttachedSurvival,
+                    ReactiveLayer = BulletReactiveLayer,
+                    Weapon = LaunchWeapon,
+                },
                 ClusterBullet = this,
                 HitCollider = hitCollider,
                 HitPoint = hitPoint,
@@ -315,12 +318,12 @@ public class ClusterBullet : StandardBullet
     /// <summary>The child takes the cluster's owner data and is reported to the launching weapon's manager.</summary>
     public static void CloneBulletProperty(ObtainClusterBulletParamModel request)
     {
-        IBullet child = request.Bullet!;
-        child.BulletReactiveLayer = request.ReactiveLayer;
-        child.AttackDistance = request.AttackDistance;
-        child.AttachedSurvival = request.Survival;
-        child.LaunchWeapon = request.Weapon;
-        ReportPrepared(request.Weapon, child);
+        IBullet child = request.Request.Bullet!;
+        child.BulletReactiveLayer = request.Request.ReactiveLayer;
+        child.AttackDistance = request.Request.AttackDistance;
+        child.AttachedSurvival = request.Request.Survival;
+        child.LaunchWeapon = request.Request.Weapon;
+        ReportPrepared(request.Request.Weapon, child);
     }
 
     internal static void ReportPrepared(IWeapon? weapon, IBullet child)
@@ -333,15 +336,15 @@ public class ClusterBullet : StandardBullet
     {
         CloneBulletProperty(request);
         _childBound ??= ChildBound;
-        if (request.Bullet is IBulletDynamicRuntimeSpec spec) spec.RegisterProxy(request, _childBound);
+        if (request.Request.Bullet is IBulletDynamicRuntimeSpec spec) spec.RegisterProxy(request, _childBound);
         else ChildLaunched(request);
     }
 
     private void ChildBound(ObtainClusterBulletParamModel request)
     {
-        IBullet child = request.Bullet!;
-        child.InitStage(request.Stage, request.StageNestModel);
-        child.OnShoot(request.Target, request.AttackTargetType, request.TargetTransform);
+        IBullet child = request.Request.Bullet!;
+        child.InitStage(request.Request.Stage, request.Request.StageNestModel);
+        child.OnShoot(request.Request.Target, request.Request.AttackTargetType, request.Request.TargetTransform);
         ChildLaunched(request);
     }
 
@@ -405,16 +408,19 @@ public class BulletGroup : StandardBullet
             Transform at = proxy.Transform;
             var request = new ObtainBulletGroupParamModel
             {
-                BulletProxy = proxy,
-                Stage = DynamicStage,
-                StageNestModel = StageNestModel,
-                Target = target,
-                AttackTargetType = attackTargetType,
-                TargetTransform = tTransform,
-                AttackDistance = AttackDistance,
-                Survival = AttachedSurvival,
-                ReactiveLayer = BulletReactiveLayer,
-                Weapon = LaunchWeapon,
+                Request = new BulletRequest
+                {
+                    BulletProxy = proxy,
+                    Stage = DynamicStage,
+                    StageNestModel = StageNestModel,
+                    Target = target,
+                    AttackTargetType = attackTargetType,
+                    TargetTransform = tTransform,
+                    AttackDistance = AttackDistance,
+                    Survival = AttachedSurvival,
+                    ReactiveLayer = BulletReactiveLayer,
+                    Weapon = LaunchWeapon,
+                },
                 BulletGroup = this,
             };
             pools.ObtainBullet(request, _childObtained, at.Position, at.Rotation, null);
@@ -423,29 +429,29 @@ public class BulletGroup : StandardBullet
 
     public static void CloneBulletProperty(ObtainBulletGroupParamModel request)
     {
-        IBullet child = request.Bullet!;
-        child.BulletReactiveLayer = request.ReactiveLayer;
-        child.AttackDistance = request.AttackDistance;
-        child.AttachedSurvival = request.Survival;
-        child.LaunchWeapon = request.Weapon;
-        ClusterBullet.ReportPrepared(request.Weapon, child);
+        IBullet child = request.Request.Bullet!;
+        child.BulletReactiveLayer = request.Request.ReactiveLayer;
+        child.AttackDistance = request.Request.AttackDistance;
+        child.AttachedSurvival = request.Request.Survival;
+        child.LaunchWeapon = request.Request.Weapon;
+        ClusterBullet.ReportPrepared(request.Request.Weapon, child);
     }
 
     private void ChildObtained(ObtainBulletGroupParamModel request)
     {
         CloneBulletProperty(request);
-        ChildBulletRegister(request.Bullet!);
+        ChildBulletRegister(request.Request.Bullet!);
         _childBound ??= ChildBound;
-        if (request.Bullet is IBulletDynamicRuntimeSpec spec) spec.RegisterProxy(request, _childBound);
+        if (request.Request.Bullet is IBulletDynamicRuntimeSpec spec) spec.RegisterProxy(request, _childBound);
     }
 
     private void ChildBound(ObtainBulletGroupParamModel request)
     {
-        IBullet child = request.Bullet!;
-        child.InitStage(request.Stage, request.StageNestModel);
-        child.OnShoot(request.Target, request.AttackTargetType, request.TargetTransform);
+        IBullet child = request.Request.Bullet!;
+        child.InitStage(request.Request.Stage, request.Request.StageNestModel);
+        child.OnShoot(request.Request.Target, request.Request.AttackTargetType, request.Request.TargetTransform);
         child.GameObject.Transform.SetParent(Transform);
-        if (_syncAllBullet) SyncChildBullet(request.Target, request.AttackTargetType, request.TargetTransform);
+        if (_syncAllBullet) SyncChildBullet(request.Request.Target, request.Request.AttackTargetType, request.Request.TargetTransform);
     }
 
     public void ChildBulletRegister(IBullet child)

@@ -269,17 +269,20 @@ public class LROffensiveWeapon : OffensiveWeaponBase
 
     public virtual ObtainBulletParamModel PrepareBulletData(StandardBullet_Proxy proxy, Vector3 target, AttackTargetType attackTargetType, Transform? tTransform, Action? callBack) => new()
     {
-        BulletProxy = proxy,
-        Bullet = null,
-        Stage = DynamicStage,
-        StageNestModel = _bulletStageModel,
-        Target = target,
-        AttackTargetType = attackTargetType,
-        TargetTransform = tTransform,
-        AttackDistance = 0f,
-        Survival = AttachedSurvival,
-        ReactiveLayer = BulletReactiveLayer,
-        Weapon = this,
+        Request = new BulletRequest
+        {
+            BulletProxy = proxy,
+            Bullet = null,
+            Stage = DynamicStage,
+            StageNestModel = _bulletStageModel,
+            Target = target,
+            AttackTargetType = attackTargetType,
+            TargetTransform = tTransform,
+            AttackDistance = 0f,
+            Survival = AttachedSurvival,
+            ReactiveLayer = BulletReactiveLayer,
+            Weapon = this,
+        },
         BulletAsChild = false,
         CallBack = callBack,
     };
@@ -303,24 +306,24 @@ public class LROffensiveWeapon : OffensiveWeaponBase
 
     private void BulletPrepared(ObtainBulletParamModel request)
     {
-        IBullet bullet = request.Bullet!;
-        bullet.LaunchWeapon = request.Weapon;
-        bullet.AttachedSurvival = request.Survival;
-        bullet.BulletReactiveLayer = request.ReactiveLayer;
-        (request.Weapon as OffensiveWeaponBase)?.WeaponMgr?.PreparedBullet(bullet);
+        IBullet bullet = request.Request.Bullet!;
+        bullet.LaunchWeapon = request.Request.Weapon;
+        bullet.AttachedSurvival = request.Request.Survival;
+        bullet.BulletReactiveLayer = request.Request.ReactiveLayer;
+        (request.Request.Weapon as OffensiveWeaponBase)?.WeaponMgr?.PreparedBullet(bullet);
         if (request.BulletAsChild)
         {
-            if (request.BulletProxy is { } p) bullet.GameObject.Transform.SetParent(p.GameObject.Transform);
-            request.Weapon?.CacheDamageCarrier(bullet);
+            if (request.Request.BulletProxy is { } p) bullet.GameObject.Transform.SetParent(p.GameObject.Transform);
+            request.Request.Weapon?.CacheDamageCarrier(bullet);
         }
         if (bullet is IBulletDynamicRuntimeSpec spec) spec.RegisterProxy(request, BulletBound);
     }
 
     private static void BulletBound(ObtainBulletParamModel request)
     {
-        IBullet bullet = request.Bullet!;
-        bullet.InitStage(request.Stage, request.StageNestModel);
-        if (request.CallBack != null) bullet.OnShoot(request.Target, request.AttackTargetType, request.TargetTransform, request.CallBack);
-        else bullet.OnShoot(request.Target, request.AttackTargetType, request.TargetTransform);
+        IBullet bullet = request.Request.Bullet!;
+        bullet.InitStage(request.Request.Stage, request.Request.StageNestModel);
+        if (request.CallBack != null) bullet.OnShoot(request.Request.Target, request.Request.AttackTargetType, request.Request.TargetTransform, request.CallBack);
+        else bullet.OnShoot(request.Request.Target, request.Request.AttackTargetType, request.Request.TargetTransform);
     }
 }

@@ -31,7 +31,7 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
             StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainBulletParamModel, obtainedAction, obtainFailedAction));
             return;
         }
-        obtainBulletParamModel.Bullet = PopStack(position, rotation);
+        obtainBulletParamModel.Request.Bullet = PopStack(position, rotation);
         obtainedAction(obtainBulletParamModel);
     }
 
@@ -43,7 +43,7 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
             StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainBulletGroupParamModel, obtainedAction, obtainFailedAction));
             return;
         }
-        obtainBulletGroupParamModel.Bullet = PopStack(position, rotation);
+        obtainBulletGroupParamModel.Request.Bullet = PopStack(position, rotation);
         obtainedAction(obtainBulletGroupParamModel);
     }
 
@@ -55,7 +55,7 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
             StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainClusterBulletParamModel, obtainedAction, obtainFailedAction));
             return;
         }
-        obtainClusterBulletParamModel.Bullet = PopStack(position, rotation);
+        obtainClusterBulletParamModel.Request.Bullet = PopStack(position, rotation);
         obtainedAction(obtainClusterBulletParamModel);
     }
 
@@ -68,13 +68,13 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
     }
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainBulletParamModel obtainBulletParamModel, Action<ObtainBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainBulletParamModel, static (m, b) => m with { Bullet = b }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainBulletParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainBulletGroupParamModel obtainBulletGroupParamModel, Action<ObtainBulletGroupParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainBulletGroupParamModel, static (m, b) => m with { Bullet = b }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainBulletGroupParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainClusterBulletParamModel obtainClusterBulletParamModel, Action<ObtainClusterBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainClusterBulletParamModel, static (m, b) => m with { Bullet = b }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainClusterBulletParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
 
     /// <summary>Puts the bullet's object back under the pool's parent object.</summary>
     public void ResetBulletParent(IBullet element) => ResetParent(element);
