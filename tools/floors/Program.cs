@@ -8,12 +8,7 @@ var graph = FolderGraph.Of(dir, fileUses: true);
 Console.Write(graph.Report());
 
 // the same counts without the uses of the scene locators, through which every folder finds the scene's managers
-string[] locators =
-[
-    "Vantor.Instance.GlobalInstanceMgr", "Vantor.Utils.InstanceManager", "Vantor.Utils.HomeInstanceManager",
-    "Vantor.Utils.SplashInstanceManager", "Vantor.Utils.CommonInstanceMgr", "Vantor.Utils.ICommonInstanceMgr",
-];
-var links = graph.FileUses.Where(u => !locators.Contains(u.Type))
+var links = graph.FileUses.Where(u => !FolderGraph.SceneLocators.Contains(u.Type))
     .Select(u => (From: u.From[..u.From.IndexOf('/')], To: u.To[..u.To.IndexOf('/')]))
     .Where(p => p.From != p.To).ToHashSet();
 int twoWay = links.Count(p => string.CompareOrdinal(p.From, p.To) < 0 && links.Contains((p.To, p.From)));

@@ -40,12 +40,7 @@ public sealed class FolderFloorTests
     /// <summary>Types a lower floor may use from a higher one: (the used type, the lowest floor that may use it, why).</summary>
     private static readonly (string Type, int From, string Why)[] s_upward =
     [
-        ("Vantor.Instance.GlobalInstanceMgr", Ground, Locators),
-        ("Vantor.Utils.InstanceManager", Ground, Locators),
-        ("Vantor.Utils.HomeInstanceManager", Ground, Locators),
-        ("Vantor.Utils.SplashInstanceManager", Ground, Locators),
-        ("Vantor.Utils.CommonInstanceMgr", Ground, Locators),
-        ("Vantor.Utils.ICommonInstanceMgr", Ground, Locators),
+        .. FolderGraph.SceneLocators.Select(t => (t, Ground, Locators)),
         ("Vantor.Downloading.DownloadingManager", Features, "the sound banks' loading writes its progress on the splash's loading label"),
         ("Vantor.Boot.GameScenes", Features, "the sky asks whether the splash scene is the one showing"),
         ("Vantor.Group.Interfaces.IAgentGroup", Contracts, OwnInterface),

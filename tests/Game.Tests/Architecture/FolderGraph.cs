@@ -27,6 +27,16 @@ public sealed class FolderGraph
 
     public readonly record struct Use(string File, int Line, string Symbol, int Count);
 
+    /// <summary>
+    /// The scene locators: the running world's registry of the scene's managers, through which every folder finds
+    /// them; the floor test allows their uses from any floor, and the counter also counts without them.
+    /// </summary>
+    public static readonly string[] SceneLocators =
+    [
+        "Vantor.Instance.GlobalInstanceMgr", "Vantor.Utils.InstanceManager", "Vantor.Utils.HomeInstanceManager",
+        "Vantor.Utils.SplashInstanceManager", "Vantor.Utils.CommonInstanceMgr", "Vantor.Utils.ICommonInstanceMgr",
+    ];
+
     public int OrderedPairs => Folders.Count * (Folders.Count - 1);
     public int UnorderedPairs => Folders.Count * (Folders.Count - 1) / 2;
     public int Linked => Links.Count;
@@ -68,15 +78,17 @@ public sealed class FolderGraph
             foreach (SyntaxNode node in tree.GetRoot().DescendantNodes())
             {
                 if (node is not SimpleNameSyntax name) continue;
-                ISymbol? symbol = model.GetSymbolInfo(name).Symbol ?? model.GetSymbolInfo(name).CandidateSymbols.FirstOrDefault();
+                SymbolInfo info = model.GetSymbolInfo(name);
+                ISymbol? symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
                 if (symbol == null || symbol is INamespaceSymbol || symbol is ILocalSymbol || symbol is IParameterSymbol
                     || symbol is IRangeVariableSymbol || symbol is ILabelSymbol || symbol is ITypeParameterSymbol)
                     continue;
-                string? to = DeclaredIn(gameDir, symbol);
+                string? declaredIn = DeclaringFile(gameDir, symbol);
+                string? to = declaredIn == null ? null : TopFolder(gameDir, Path.Combine(gameDir, declaredIn));
                 if (to == null || to == from) continue;
                 int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
                 string file = Path.GetRelativePath(gameDir, tree.FilePath).Replace('\\', '/');
-                if (fileUses) graph.FileUses.Add(new FileUse(file, DeclaringFile(gameDir, symbol) ?? "", TypeName(symbol), line));
+                if (fileUses) graph.FileUses.Add(new FileUse(file, declaredIn!, TypeName(symbol), line));
                 found.AddOrUpdate((from, to), _ => new Use(file, line, Describe(symbol), 1), (_, u) => u with { Count = u.Count + 1 });
             }
         });
@@ -95,21 +107,8 @@ public sealed class FolderGraph
             .WithGenericsOptions(SymbolDisplayGenericsOptions.None));
     }
 
-    /// <summary>The top folder the symbol's declaration lies in (for a constructed or reduced symbol, its original).</summary>
-    static string? DeclaredIn(string gameDir, ISymbol symbol)
-    {
-        symbol = symbol switch
-        {
-            IMethodSymbol { ReducedFrom: { } reduced } => reduced,
-            _ => symbol,
-        };
-        symbol = symbol.OriginalDefinition;
-        foreach (Location location in symbol.Locations)
-            if (location.IsInSource && location.SourceTree?.FilePath is { } path)
-                return TopFolder(gameDir, path);
-        return null;
-    }
-
+    /// <summary>The file the symbol is declared in, relative to the game's folder (for a constructed or reduced symbol,
+    /// its original's), or null for a symbol from outside the game.</summary>
     static string? DeclaringFile(string gameDir, ISymbol symbol)
     {
         if (symbol is IMethodSymbol { ReducedFrom: { } reduced }) symbol = reduced;
