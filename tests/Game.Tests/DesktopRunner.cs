@@ -108,6 +108,9 @@ internal static class DesktopRunner
         if (!p.WaitForExit(max))
         {
             Stop(p);
+            // the readers hand lines over on the thread pool, which a busy machine may not have run yet: with the
+            // whole tree gone the streams end, so wait (a while, not for ever) for what was printed to arrive
+            Task.Run(() => p.WaitForExit()).Wait(TimeSpan.FromSeconds(10));
             string printed;
             lock (stdout) printed = stdout.ToString();
             lock (stderr) printed += stderr.ToString();
