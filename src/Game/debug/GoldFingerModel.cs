@@ -5,7 +5,6 @@ using Vantor.Engine;
 using Vantor.Engine.UI;
 using Vantor.Hud.Entity;
 using Vantor.Hud.Interfaces;
-using Vantor.Instance;
 using Vantor.Level.Buff;
 using Vantor.Level.Hub;
 using Vantor.Level.View;
@@ -59,37 +58,14 @@ public sealed class GoldFingerModel : Behaviour
     private bool _ifDovaFollow = true;
     private IHudViewController? _hudViewController;
 
-    // the world's multiplier: shared by every level of the process, not saved
-    private sealed class Shared : IDamageFactor
-    {
-        public float DamageMultiply { get; set; } = 1f;
-    }
-
-    /// <summary>The world's damage factor as an object a bullet can hold for its flight.</summary>
-    public interface IDamageFactor
-    {
-        float DamageMultiply { get; }
-    }
-
-    /// <summary>The current world's damage factor once the developer has set one; null until then.</summary>
-    public static IDamageFactor? FindDamageFactor() => Vantor.Engine.World.Current?.Services.Find<Shared>();
-
     /// <summary>
-    /// The world's damage factor, made at 1 when none is set yet, for a weapon manager to take once when it wakes:
-    /// setting <see cref="DamageMultiply"/> changes this same object, so what the panel sets reaches every bullet
-    /// without a look-up on the hit. None outside a living world.
-    /// </summary>
-    public static IDamageFactor? DamageFactorOf(Vantor.Engine.World? world) =>
-        world is { HasEnded: false } w && !w.Services.IsDisposed ? w.Services.GetOrCreate<Shared>() : null;
-
-    /// <summary>
-    /// Factor on the damage of standard bullets: 1 normally; the one-hit kill sets it to 100 and back. Outside a
-    /// world it reads 1.
+    /// Factor on the damage of standard bullets (<see cref="DeveloperDamage.Multiply"/>): 1 normally; the one-hit
+    /// kill sets it to 100 and back. Outside a world it reads 1.
     /// </summary>
     public static float DamageMultiply
     {
-        get => Vantor.Engine.World.Current?.Services.Find<Shared>()?.DamageMultiply ?? 1f;
-        set => GameServices.Get<Shared>(nameof(GoldFingerModel)).DamageMultiply = value;
+        get => DeveloperDamage.Multiply;
+        set => DeveloperDamage.Multiply = value;
     }
 
     public bool IfFreeControl => _ifFreeControl;

@@ -33,7 +33,7 @@ public sealed class FolderFloorTests
     };
 
     private const string Locators = "the scene locators are the running world's registry of the scene's managers: every floor finds a manager through them";
-    private const string OwnInterface = "a contract hands out a feature's own interface (an agent's group, weapon manager and aim assist, the level, the HUD view)";
+    private const string OwnInterface = "a contract hands out a feature's own interface (an agent's group, the weapon manager, the level)";
     private const string PropertyModels = "a runtime spec names its property models and proxy, which live with the other proxies";
     private const string BulletJobs = "the bullet contract names the bullet's job data, cast and curve kinds and its group, which live with the weapon's jobs";
 
@@ -44,10 +44,8 @@ public sealed class FolderFloorTests
         ("Vantor.Downloading.DownloadingManager", Features, "the sound banks' loading writes its progress on the splash's loading label"),
         ("Vantor.Boot.GameScenes", Features, "the sky asks whether the splash scene is the one showing"),
         ("Vantor.Group.Interfaces.IAgentGroup", Contracts, OwnInterface),
-        ("Vantor.Hud.Interfaces.IAimingAuxiliary", Contracts, OwnInterface),
         ("Vantor.Weapon.Interfaces.IWeaponMgr", Contracts, OwnInterface),
         ("Vantor.Level.Map.ILevel", Contracts, OwnInterface),
-        ("Vantor.Hud.Interfaces.IHudView", Contracts, OwnInterface),
         ("Vantor.Dynamic.Model.BehaviorTree.BehaviorTreeBuiltInPropertyModel", Contracts, PropertyModels),
         ("Vantor.Dynamic.Model.Reference.BehaviorTreeReferModel", Contracts, PropertyModels),
         ("Vantor.Dynamic.Proxy.BehaviorTree.BehaviorTree_Proxy", Contracts, PropertyModels),
@@ -113,15 +111,9 @@ public sealed class FolderFloorTests
         "audio <-> shop",
         "companion <-> level",
         "companion <-> narrative",
-        "debug <-> hud",
-        "debug <-> level",
-        "debug <-> quest",
-        "debug <-> render",
-        "debug <-> weapon",
         "hud <-> level",
         "hud <-> player",
         "hud <-> quest",
-        "hud <-> render",
         "hud <-> settings",
         "hud <-> shop",
         "hud <-> weapon",
@@ -132,9 +124,6 @@ public sealed class FolderFloorTests
         "level <-> shop",
         "level <-> weapon",
         "narrative <-> quest",
-        "persistence <-> quest",
-        "persistence <-> settings",
-        "persistence <-> shop",
         "persistence <-> weapon",
         "player <-> weapon",
         "render <-> settings",

@@ -74,7 +74,7 @@ public sealed class WeaponMgrTests
     {
         using var w = new TestWorld();
         var rig = new FireRig(w);
-        Vantor.DebugTools.GoldFingerModel.IDamageFactor factor = Assert.IsAssignableFrom<Vantor.DebugTools.GoldFingerModel.IDamageFactor>(rig.Mgr.DamageFactor);
+        Vantor.DebugTools.IDamageFactor factor = Assert.IsAssignableFrom<Vantor.DebugTools.IDamageFactor>(rig.Mgr.DamageFactor);
         Assert.Same(factor, rig.Gun.DamageFactor);
         Assert.Equal(1f, factor.DamageMultiply);
         Vantor.DebugTools.GoldFingerModel.DamageMultiply = 100f;

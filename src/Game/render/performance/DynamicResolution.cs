@@ -97,7 +97,7 @@ public sealed class DynamicResolution : Behaviour
     {
         float real = Clock.UnscaledDelta;
         if (real > 0f) _smoothRealDelta = _smoothRealDelta <= 0f ? real : _smoothRealDelta + (real - _smoothRealDelta) * 0.2f;
-        bool show = OverlayShown(App.IsDevelopmentBuild, Vantor.DebugTools.PerformanceDebugger.IsDebugMode(), Vantor.Hud.Entity.HudMgr.IsInGame);
+        bool show = OverlayShown(App.IsDevelopmentBuild, Vantor.DebugTools.PerformanceDebugger.IsDebugMode(), Vantor.Scene.Entity.SceneMgr.Get.CurScene == Vantor.Scene.Entity.MainScene.Game);
         if (!show)
         {
             if (_overlay != null) _overlay.Enabled = false;

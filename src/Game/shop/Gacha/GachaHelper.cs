@@ -27,23 +27,6 @@ public sealed class GachaTable
     public TbBannerUp TbBannerUp { get; }
 }
 
-/// <summary>One draw result.</summary>
-public class GachaResult
-{
-    public MainBannerItem? item;
-    public bool isError;
-
-    public bool IsSucces => !isError;
-
-    /// <summary>The Blessing Shred refund of the item's quality: Blue 5, White 1, none for Purple and Gold.</summary>
-    public int GetBackMat => item?.Quality switch
-    {
-        Quality.Blue => 5,
-        Quality.White => 1,
-        _ => 0,
-    };
-}
-
 /// <summary>
 /// The banner tables of the running world and the draw rules on them: a quality by the banner's weights
 /// (raised for Purple and Gold by the pity counters of the banner's rate-up id), the rate-up list roll, the

@@ -18,6 +18,9 @@ namespace Vantor.Instance
         /// <summary>Set by the debug manager when it starts.</summary>
         public Vantor.DebugTools.DebugManager? DebugManager;
 
+        /// <summary>Whether developer mode is on: false while no debug manager has registered.</summary>
+        public bool IsDebug => DebugManager?.IsDebug ?? false;
+
         /// <summary>Set by start-up; keeps the attribution starter alive.</summary>
         public Vantor.Utils.Attribution.AttributionManager? AttributionManager;
 

@@ -114,7 +114,7 @@ public abstract partial class OffensiveWeaponBase : DynamicRuntime<IWeapon>, IWe
     }
 
     /// <summary>The developer's damage factor its bullets carry, handed over with the level; none before.</summary>
-    public Vantor.DebugTools.GoldFingerModel.IDamageFactor? DamageFactor { get; set; }
+    public Vantor.DebugTools.IDamageFactor? DamageFactor { get; set; }
     public IConfigMgr? ConfigMgr { get; set; }
     public IDynamicStage? DynamicStage { get; set; }
     public int Index { get; set; }

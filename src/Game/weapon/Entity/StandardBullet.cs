@@ -202,18 +202,18 @@ public class StandardBullet : BulletBase
     // the level and the developer's damage factor for the flight: the launching weapon's, handed to it when it
     // was registered (a bullet without one looks them up once a shot)
     private ILevel? _shotLevel;
-    private GoldFingerModel.IDamageFactor? _damageFactor;
+    private IDamageFactor? _damageFactor;
 
     private void ResolveForShot()
     {
         if (LaunchWeapon is OffensiveWeaponBase weapon)
         {
             _shotLevel = weapon.FightLevel;
-            _damageFactor = weapon.DamageFactor ?? GoldFingerModel.FindDamageFactor();
+            _damageFactor = weapon.DamageFactor ?? DeveloperDamage.Find();
             return;
         }
         _shotLevel = MountLevel;
-        _damageFactor = GoldFingerModel.FindDamageFactor();
+        _damageFactor = DeveloperDamage.Find();
     }
 
     private ILevel? HitLevel => _shotLevel ?? MountLevel;
@@ -556,7 +556,7 @@ public class StandardBullet : BulletBase
         }
         if (bodyPart.Damageable is not IAgent owner) return;
         float baseDamage = bodyPart.IgnoreDamageAttenuation ? OriginDamage : Damage;
-        float dam = baseDamage * bodyPart.DamageMultiple * (_damageFactor?.DamageMultiply ?? GoldFingerModel.DamageMultiply);
+        float dam = baseDamage * bodyPart.DamageMultiple * (_damageFactor?.DamageMultiply ?? DeveloperDamage.Multiply);
         if (_userType == UserType.Player) LaunchWeapon?.UsrUseOnce(dam);
         owner.Damaged(GameObject, bodyPart, MathF.Ceiling(dam), _launchForward * _atkForce, hitPoint);
     }

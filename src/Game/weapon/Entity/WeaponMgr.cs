@@ -53,7 +53,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
     public bool UnderOffensiveWeaponLoadTask { get; set; }
 
     /// <summary>The developer's damage factor, taken once when the manager wakes and handed to each weapon it registers.</summary>
-    public Vantor.DebugTools.GoldFingerModel.IDamageFactor? DamageFactor { get; private set; }
+    public Vantor.DebugTools.IDamageFactor? DamageFactor { get; private set; }
 
     /// <summary>The level's weapon run states (the player's managers only): a weapon loaded again keeps its level, experience and ammunition.</summary>
     public IWeaponStateMgr? WeaponStateMgr { get; set; }
@@ -145,7 +145,7 @@ public partial class WeaponMgr : Behaviour, IWeaponMgr, IReady
         Agent = GetComponentInParent<IAgent>(includeSelf: true, includeInactive: true);
         _hasAim = PlayerCameraMgr != null;
         PreparedBulletAction = new ManagedAction<IBullet>();
-        DamageFactor = Vantor.DebugTools.GoldFingerModel.DamageFactorOf(Owner.Scene?.World ?? World.Current);
+        DamageFactor = Vantor.DebugTools.DeveloperDamage.Of(Owner.Scene?.World ?? World.Current);
     }
 
     protected override void OnStart()
