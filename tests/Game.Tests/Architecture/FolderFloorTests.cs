@@ -99,8 +99,6 @@ public sealed class FolderFloorTests
         "agent <-> hud",
         "agent <-> level",
         "agent <-> narrative",
-        "agent <-> player",
-        "agent <-> quest",
         "agent <-> weapon",
         "animation <-> audio",
         "animation <-> weapon",
