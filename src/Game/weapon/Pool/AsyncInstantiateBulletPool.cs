@@ -23,41 +23,14 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
     public static new AsyncInstantiateBulletPool NewInstance(Behaviour ctx, AssetRef assetRefer, string id, int maxCount) =>
         GetPool<AsyncInstantiateBulletPool>(assetRefer, maxCount) ?? new AsyncInstantiateBulletPool(ctx, assetRefer, id, maxCount);
 
-    public void Obtain(Vector3 position, Quaternion rotation, ObtainBulletParamModel obtainBulletParamModel, Action<ObtainBulletParamModel> obtainedAction, Action? obtainFailedAction)
-    {
-        ArgumentNullException.ThrowIfNull(obtainedAction);
-        if (CountInactive <= 0)
-        {
-            StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainBulletParamModel, obtainedAction, obtainFailedAction));
-            return;
-        }
-        obtainBulletParamModel.Request.Bullet = PopStack(position, rotation);
-        obtainedAction(obtainBulletParamModel);
-    }
+    public void Obtain(Vector3 position, Quaternion rotation, ObtainBulletParamModel obtainBulletParamModel, Action<ObtainBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
+        Obtain(position, rotation, obtainBulletParamModel, FillSingle, obtainedAction, obtainFailedAction);
 
-    public void Obtain(Vector3 position, Quaternion rotation, ObtainBulletGroupParamModel obtainBulletGroupParamModel, Action<ObtainBulletGroupParamModel> obtainedAction, Action? obtainFailedAction)
-    {
-        ArgumentNullException.ThrowIfNull(obtainedAction);
-        if (CountInactive <= 0)
-        {
-            StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainBulletGroupParamModel, obtainedAction, obtainFailedAction));
-            return;
-        }
-        obtainBulletGroupParamModel.Request.Bullet = PopStack(position, rotation);
-        obtainedAction(obtainBulletGroupParamModel);
-    }
+    public void Obtain(Vector3 position, Quaternion rotation, ObtainBulletGroupParamModel obtainBulletGroupParamModel, Action<ObtainBulletGroupParamModel> obtainedAction, Action? obtainFailedAction) =>
+        Obtain(position, rotation, obtainBulletGroupParamModel, FillGroup, obtainedAction, obtainFailedAction);
 
-    public void Obtain(Vector3 position, Quaternion rotation, ObtainClusterBulletParamModel obtainClusterBulletParamModel, Action<ObtainClusterBulletParamModel> obtainedAction, Action? obtainFailedAction)
-    {
-        ArgumentNullException.ThrowIfNull(obtainedAction);
-        if (CountInactive <= 0)
-        {
-            StartCoroutine(ObtainCoroutine(_assetRefer, _address, position, rotation, obtainClusterBulletParamModel, obtainedAction, obtainFailedAction));
-            return;
-        }
-        obtainClusterBulletParamModel.Request.Bullet = PopStack(position, rotation);
-        obtainedAction(obtainClusterBulletParamModel);
-    }
+    public void Obtain(Vector3 position, Quaternion rotation, ObtainClusterBulletParamModel obtainClusterBulletParamModel, Action<ObtainClusterBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
+        Obtain(position, rotation, obtainClusterBulletParamModel, FillCluster, obtainedAction, obtainFailedAction);
 
     /// <summary>Takes the top bullet (counted as handed out) and places it.</summary>
     public IBullet PopStack(Vector3 position, Quaternion rotation)
@@ -68,13 +41,13 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
     }
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainBulletParamModel obtainBulletParamModel, Action<ObtainBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainBulletParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainBulletParamModel, FillSingle, obtainedAction, obtainFailedAction);
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainBulletGroupParamModel obtainBulletGroupParamModel, Action<ObtainBulletGroupParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainBulletGroupParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainBulletGroupParamModel, FillGroup, obtainedAction, obtainFailedAction);
 
     public IEnumerator ObtainCoroutine(AssetRef? reference, string? path, Vector3 position, Quaternion rotation, ObtainClusterBulletParamModel obtainClusterBulletParamModel, Action<ObtainClusterBulletParamModel> obtainedAction, Action? obtainFailedAction) =>
-        Creating(reference, path, position, rotation, obtainClusterBulletParamModel, static (m, b) => m with { Request = m.Request with { Bullet = b } }, obtainedAction, obtainFailedAction);
+        Creating(reference, path, position, rotation, obtainClusterBulletParamModel, FillCluster, obtainedAction, obtainFailedAction);
 
     /// <summary>Puts the bullet's object back under the pool's parent object.</summary>
     public void ResetBulletParent(IBullet element) => ResetParent(element);
@@ -84,6 +57,23 @@ public class AsyncInstantiateBulletPool : AsyncInstantiateGoPool<IBullet>
     {
         element.ReleaseToBeDestroyedAction.Invoke(element);
         return base.DestroyObject(element);
+    }
+
+    // each request kind carries the same bullet request; these put the bullet into it
+    private static readonly Func<ObtainBulletParamModel, IBullet, ObtainBulletParamModel> FillSingle = static (m, b) => m with { Request = m.Request with { Bullet = b } };
+    private static readonly Func<ObtainBulletGroupParamModel, IBullet, ObtainBulletGroupParamModel> FillGroup = static (m, b) => m with { Request = m.Request with { Bullet = b } };
+    private static readonly Func<ObtainClusterBulletParamModel, IBullet, ObtainClusterBulletParamModel> FillCluster = static (m, b) => m with { Request = m.Request with { Bullet = b } };
+
+    // a pooled bullet is handed over at once; with none left, one is instantiated in a later frame
+    private void Obtain<M>(Vector3 position, Quaternion rotation, M request, Func<M, IBullet, M> fill, Action<M> obtainedAction, Action? obtainFailedAction)
+    {
+        ArgumentNullException.ThrowIfNull(obtainedAction);
+        if (CountInactive <= 0)
+        {
+            StartCoroutine(Creating(_assetRefer, _address, position, rotation, request, fill, obtainedAction, obtainFailedAction));
+            return;
+        }
+        obtainedAction(fill(request, PopStack(position, rotation)));
     }
 
     // An asset that failed to load instantiates nothing: the caller hears of it through obtainFailedAction.
